@@ -1,0 +1,105 @@
+using System.Buffers.Binary;
+
+namespace Yunhai.Engine.Desktop.Fonts;
+
+/// <summary>
+/// Pulls one face out of a TrueType/OpenType collection (.ttc) as a standalone font file.
+/// The glyph rasteriser only understands single-face files, and the system's CJK font ships as a collection.
+/// </summary>
+public static class FontCollection
+{
+    private const uint CollectionTag = 0x74746366; // "ttcf"
+    private const int TableRecordSize = 16;
+    private const int OffsetTableSize = 12;
+
+    public static bool IsCollection(ReadOnlySpan<byte> data) =>
+        data.Length >= 12 && BinaryPrimitives.ReadUInt32BigEndian(data) == CollectionTag;
+
+    public static int FaceCount(ReadOnlySpan<byte> data)
+    {
+        if (!IsCollection(data))
+            return 1;
+        uint faces = BinaryPrimitives.ReadUInt32BigEndian(data[8..]);
+        if (faces > (uint)(data.Length - 12) / 4)
+            throw new InvalidDataException("font collection lists more faces than the file can hold");
+        return (int)faces;
+    }
+
+    /// <summary>The face at <paramref name="index"/>; a single-face file is returned as it is for index 0.</summary>
+    public static byte[] ExtractFace(byte[] data, int index)
+    {
+        if (!IsCollection(data))
+        {
+            if (index != 0)
+                throw new InvalidDataException($"not a font collection, so it has no face {index}");
+            return data;
+        }
+        var span = data.AsSpan();
+        int faces = FaceCount(span);
+        if (index < 0 || index >= faces)
+            throw new InvalidDataException($"font collection has {faces} faces, no face {index}");
+        int faceOffset = ReadOffset(span, 12 + 4 * index, data.Length, OffsetTableSize);
+        int tableCount = BinaryPrimitives.ReadUInt16BigEndian(span[(faceOffset + 4)..]);
+        if (faceOffset + OffsetTableSize + tableCount * TableRecordSize > data.Length)
+            throw new InvalidDataException("font collection's table directory runs past the end of the file");
+
+        var tables = new (uint Tag, uint Checksum, int Offset, int Length)[tableCount];
+        for (int i = 0; i < tableCount; i++)
+        {
+            var rec = span[(faceOffset + OffsetTableSize + i * TableRecordSize)..];
+            uint tag = BinaryPrimitives.ReadUInt32BigEndian(rec);
+            uint sum = BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
+            uint off = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+            uint len = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
+            if (off > data.Length || len > data.Length - off)
+                throw new InvalidDataException($"font table {TagName(tag)} lies outside the file");
+            tables[i] = (tag, sum, (int)off, (int)len);
+        }
+
+        int headerSize = OffsetTableSize + tableCount * TableRecordSize;
+        long total = headerSize;
+        foreach (var t in tables)
+            total += Pad4(t.Length);
+        var output = new byte[checked((int)total)];
+        var o = output.AsSpan();
+
+        // The sfnt version of the face is kept (TrueType outlines or CFF); the search fields are derived from the count.
+        span.Slice(faceOffset, 4).CopyTo(o);
+        int pow = 1, log = 0;
+        while (pow * 2 <= tableCount) { pow *= 2; log++; }
+        BinaryPrimitives.WriteUInt16BigEndian(o[4..], (ushort)tableCount);
+        BinaryPrimitives.WriteUInt16BigEndian(o[6..], (ushort)(pow * 16));
+        BinaryPrimitives.WriteUInt16BigEndian(o[8..], (ushort)log);
+        BinaryPrimitives.WriteUInt16BigEndian(o[10..], (ushort)(tableCount * 16 - pow * 16));
+
+        int cursor = headerSize;
+        for (int i = 0; i < tableCount; i++)
+        {
+            var t = tables[i];
+            var rec = o[(OffsetTableSize + i * TableRecordSize)..];
+            BinaryPrimitives.WriteUInt32BigEndian(rec, t.Tag);
+            BinaryPrimitives.WriteUInt32BigEndian(rec[4..], t.Checksum);
+            BinaryPrimitives.WriteUInt32BigEndian(rec[8..], (uint)cursor);
+            BinaryPrimitives.WriteUInt32BigEndian(rec[12..], (uint)t.Length);
+            span.Slice(t.Offset, t.Length).CopyTo(o[cursor..]);
+            cursor += Pad4(t.Length);
+        }
+        return output;
+    }
+
+    private static int ReadOffset(ReadOnlySpan<byte> span, int at, int fileLength, int need)
+    {
+        uint off = BinaryPrimitives.ReadUInt32BigEndian(span[at..]);
+        if (off > fileLength - need)
+            throw new InvalidDataException("font collection points at a face outside the file");
+        return (int)off;
+    }
+
+    private static int Pad4(int length) => (length + 3) & ~3;
+
+    private static string TagName(uint tag) => string.Create(4, tag, (c, t) =>
+    {
+        for (int i = 0; i < 4; i++)
+            c[i] = (char)((t >> (24 - 8 * i)) & 0xFF);
+    });
+}

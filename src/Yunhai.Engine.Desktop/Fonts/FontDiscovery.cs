@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using StbTrueTypeSharp;
+
+namespace Yunhai.Engine.Desktop.Fonts;
+
+/// <summary>The faces text is drawn with: a CJK face first, then faces for what it lacks.</summary>
+public sealed record FontChoice(IReadOnlyList<(FontFace Face, byte[] Data)> Faces, string? Warning);
+
+/// <summary>Finds the system's fonts. Nothing is bundled: the player's own CJK font is used.</summary>
+public static class FontDiscovery
+{
+    /// <summary>A Chinese character every simplified-Chinese face has; a face without it is no CJK face.</summary>
+    public const int ProbeCodepoint = 0x4E2D; // 中
+
+    public const string MissingFontWarning =
+        "no Chinese font found: Chinese text will not show. Install one, e.g. on Debian/Ubuntu: sudo apt-get install fonts-noto-cjk";
+
+    /// <param name="overridePath">The settings' font path ("file" or "file|index"); tried first.</param>
+    public static FontChoice Discover(string? overridePath) =>
+        Choose(CjkCandidates(overridePath, FcMatch), LatinCandidates(FcMatch));
+
+    /// <summary>The first candidate that really has Chinese glyphs, then the first Latin face that is not the same.</summary>
+    public static FontChoice Choose(IEnumerable<FontFace> cjkCandidates, IEnumerable<FontFace> latinCandidates)
+    {
+        var faces = new List<(FontFace, byte[])>();
+        string? warning = null;
+        var cjk = cjkCandidates.Select(c => (Face: c, Data: TryLoad(c)))
+            .FirstOrDefault(c => c.Data != null && Covers(c.Data, ProbeCodepoint));
+        if (cjk.Data != null)
+            faces.Add((cjk.Face, cjk.Data));
+        else
+            warning = MissingFontWarning;
+
+        var latin = latinCandidates.Where(c => c != cjk.Face).Select(c => (Face: c, Data: TryLoad(c)))
+            .FirstOrDefault(c => c.Data != null && Covers(c.Data, 'A'));
+        if (latin.Data != null)
+            faces.Add((latin.Face, latin.Data));
+        return new FontChoice(faces, warning);
+    }
+
+    public static bool Covers(byte[] fontData, int codepoint)
+    {
+        var info = StbTrueType.CreateFont(fontData, 0);
+        return info != null && StbTrueType.stbtt_FindGlyphIndex(info, codepoint) != 0;
+    }
+
+    private static byte[]? TryLoad(FontFace face)
+    {
+        try
+        {
+            return File.Exists(face.Path) ? face.Load() : null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static IEnumerable<FontFace> CjkCandidates(string? overridePath, Func<string, string?> fcMatch)
+    {
+        if (!string.IsNullOrWhiteSpace(overridePath))
+            yield return FontFace.Parse(overridePath);
+        if (OperatingSystem.IsWindows())
+        {
+            string fonts = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts");
+            yield return new FontFace(Path.Combine(fonts, "msyh.ttc"), 0);
+            yield return new FontFace(Path.Combine(fonts, "msyh.ttf"), 0);
+            yield return new FontFace(Path.Combine(fonts, "simhei.ttf"), 0);
+            yield break;
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            yield return new FontFace("/System/Library/Fonts/PingFang.ttc", 0);
+            yield return new FontFace("/System/Library/Fonts/STHeiti Medium.ttc", 0);
+            yield return new FontFace("/System/Library/Fonts/STHeiti Light.ttc", 0);
+            yield break;
+        }
+        // ":lang=zh" answers a Latin font on some systems; the regional tag picks the simplified-Chinese face.
+        if (fcMatch(":lang=zh-cn") is { } answer)
+            yield return FontFace.Parse(answer);
+        // Where fontconfig itself is missing, the usual Debian/Fedora places of the Noto CJK collection (face 2 is SC).
+        yield return new FontFace("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc", 2);
+        yield return new FontFace("/usr/share/fonts/google-noto-cjk/NotoSansCJK-Regular.ttc", 2);
+    }
+
+    private static IEnumerable<FontFace> LatinCandidates(Func<string, string?> fcMatch)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            yield return new FontFace(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Windows), "Fonts", "segoeui.ttf"), 0);
+            yield break;
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            yield return new FontFace("/System/Library/Fonts/Helvetica.ttc", 0);
+            yield break;
+        }
+        if (fcMatch("DejaVu Sans") is { } answer)
+            yield return FontFace.Parse(answer);
+        yield return new FontFace("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 0);
+    }
+
+    /// <summary>Asks fontconfig for the best file for a pattern; null when fontconfig is not there.</summary>
+    public static string? FcMatch(string pattern)
+    {
+        if (!RuntimeInformation.IsOSPlatform(OSPlatform.Linux) && !RuntimeInformation.IsOSPlatform(OSPlatform.FreeBSD))
+            return null;
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            psi.ArgumentList.Add("-f");
+            psi.ArgumentList.Add("%{file}|%{index}");
+            psi.ArgumentList.Add(pattern);
+            using var process = Process.Start(psi);
+            if (process == null)
+                return null;
+            var output = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(5000))
+            {
+                process.Kill();
+                return null;
+            }
+            string text = output.Result.Trim();
+            return process.ExitCode == 0 && text.Length > 0 ? text : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+}

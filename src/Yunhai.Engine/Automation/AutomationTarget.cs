@@ -1,0 +1,62 @@
+namespace Yunhai.Engine.Automation;
+
+/// <summary>
+/// A parsed target: a name (<c>arry_button</c>, <c>endbutton</c>, <c>globe.list_button_rizhi</c>), an optional
+/// element number, then child indices, as in <c>fuqinC_sz[5]/0/1</c>.
+/// </summary>
+public sealed record AutomationTarget(string Name, int? Index, IReadOnlyList<int> ChildPath)
+{
+    public static bool TryParse(string? text, out AutomationTarget target, out string error)
+    {
+        target = null!;
+        error = "";
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            error = "missing target";
+            return false;
+        }
+        string[] parts = text.Split('/');
+        string head = parts[0];
+        int? index = null;
+        int open = head.IndexOf('[');
+        string name = head;
+        if (open >= 0)
+        {
+            if (!head.EndsWith(']') || !int.TryParse(head.AsSpan(open + 1, head.Length - open - 2), out int i) || i < 0)
+            {
+                error = $"bad element number in target '{text}'";
+                return false;
+            }
+            name = head[..open];
+            index = i;
+        }
+        if (!IsName(name))
+        {
+            error = $"bad name in target '{text}'";
+            return false;
+        }
+        var path = new List<int>(parts.Length - 1);
+        foreach (string part in parts.Skip(1))
+        {
+            if (!int.TryParse(part, out int child) || child < 0)
+            {
+                error = $"bad child index '{part}' in target '{text}'";
+                return false;
+            }
+            path.Add(child);
+        }
+        target = new AutomationTarget(name, index, path);
+        return true;
+    }
+
+    private static bool IsName(string name)
+    {
+        if (name.Length == 0)
+            return false;
+        string bare = name.StartsWith("globe.", StringComparison.Ordinal) ? name[6..] : name;
+        return bare.Length > 0 && (char.IsLetter(bare[0]) || bare[0] == '_') && bare.All(c => char.IsLetterOrDigit(c) || c == '_');
+    }
+
+    public override string ToString() =>
+        Name + (Index is { } i ? $"[{i}]" : "") + string.Concat(ChildPath.Select(c => "/" + c));
+}

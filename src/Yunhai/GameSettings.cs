@@ -1,0 +1,115 @@
+using System.Net;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Yunhai;
+
+/// <summary>
+/// What the player (or a test) may set without a rebuild, read from settings.json in the config folder or profile
+/// directory; the command line overrides it. The executable hands the server table to the client.
+/// </summary>
+public sealed class GameSettings
+{
+    public const string FileName = "settings.json";
+
+    /// <summary>Server address table; the client always connects to the entry at <see cref="ip_int"/>.</summary>
+    [JsonPropertyName("ip_sz")]
+    public string[] ip_sz { get; set; } = ["127.0.0.1", "127.0.0.1", "127.0.0.1"];
+
+    [JsonPropertyName("ip_int")]
+    public int ip_int { get; set; } = 2;
+
+    /// <summary>Server port per region.</summary>
+    [JsonPropertyName("qu_sz")]
+    public int[] qu_sz { get; set; } = [30000, 30000, 30000];
+
+    [JsonPropertyName("ticks_per_second")]
+    public int TicksPerSecond { get; set; } = 50;
+
+    /// <summary>A font file ("file" or "file|face") used before the system's own CJK font.</summary>
+    [JsonPropertyName("font_path")]
+    public string? FontPath { get; set; }
+
+    [JsonPropertyName("window_width")]
+    public int WindowWidth { get; set; } = 540;
+
+    [JsonPropertyName("window_height")]
+    public int WindowHeight { get; set; } = 960;
+
+    /// <summary>Multiplies the window size, for screens with many pixels per inch.</summary>
+    [JsonPropertyName("ui_scale")]
+    public double UiScale { get; set; } = 1.0;
+
+    /// <summary>When set, the automation endpoint listens on this loopback port (0 = any free port).</summary>
+    [JsonPropertyName("automation_port")]
+    public int? AutomationPort { get; set; }
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Reads the file; a missing file gives the defaults, a broken one is an error naming the file.</summary>
+    public static GameSettings Load(string path)
+    {
+        if (!File.Exists(path))
+            return new GameSettings();
+        GameSettings? settings;
+        try
+        {
+            settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
+        settings ??= new GameSettings();
+        settings.Validate(path);
+        return settings;
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+
+    public void Validate(string origin)
+    {
+        void Fail(string what) => throw new InvalidDataException($"{origin}: {what}");
+        if (ip_sz is not { Length: > 0 })
+            Fail("ip_sz needs at least one address");
+        if (ip_int < 0 || ip_int >= ip_sz!.Length)
+            Fail($"ip_int {ip_int} is not an index of ip_sz");
+        if (qu_sz is not { Length: > 0 } || qu_sz.Any(p => p is < 1 or > 65535))
+            Fail("qu_sz needs ports between 1 and 65535");
+        if (TicksPerSecond is < 1 or > 1000)
+            Fail("ticks_per_second must lie between 1 and 1000");
+        if (WindowWidth is < 64 or > 16384 || WindowHeight is < 64 or > 16384)
+            Fail("window size must lie between 64 and 16384 pixels");
+        if (!double.IsFinite(UiScale) || UiScale is < 0.25 or > 8)
+            Fail("ui_scale must lie between 0.25 and 8");
+        if (AutomationPort is < 0 or > 65535)
+            Fail("automation_port must lie between 0 and 65535");
+    }
+
+    /// <summary>The address the client will connect to.</summary>
+    public string ServerHost => ip_sz[ip_int];
+
+    /// <summary>Points the client at one server: its address entry and every region port.</summary>
+    public void UseServer(string host, int port)
+    {
+        ip_sz = [.. ip_sz];
+        ip_sz[ip_int] = host;
+        qu_sz = [.. qu_sz.Select(_ => port)];
+    }
+
+    /// <summary>True when the configured server is this machine, which is when the game runs its own realm.</summary>
+    public bool ServerIsLocal => IsLoopback(ServerHost);
+
+    public static bool IsLoopback(string host) =>
+        string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)
+        || (IPAddress.TryParse(host, out var address) && IPAddress.IsLoopback(address));
+
+    public int WindowPixelWidth => (int)Math.Round(WindowWidth * UiScale);
+
+    public int WindowPixelHeight => (int)Math.Round(WindowHeight * UiScale);
+}
