@@ -1,1 +1,50 @@
-System.Console.WriteLine("not written yet");
+using System.CommandLine;
+using System.Runtime.InteropServices;
+using Yunhai.Realm;
+
+var port = new Option<int[]>("--port", "-p")
+{
+    Description = "Port to listen on; repeat for one listener per region (0 picks a free port)",
+    DefaultValueFactory = _ => [30000],
+    AllowMultipleArgumentsPerToken = true,
+};
+var db = new Option<string>("--db") { Description = "SQLite database file", DefaultValueFactory = _ => "realm.db" };
+var bind = new Option<string>("--bind") { Description = "Address to listen on", DefaultValueFactory = _ => "127.0.0.1" };
+var idle = new Option<double>("--idle-timeout") { Description = "Seconds of silence before a connection is closed", DefaultValueFactory = _ => 30 };
+var action = new Option<int>("--action-interval") { Description = "Milliseconds between two battle actions", DefaultValueFactory = _ => 400 };
+var pause = new Option<int>("--battle-pause") { Description = "Milliseconds between two battles", DefaultValueFactory = _ => 1200 };
+var memory = new Option<int>("--argon-memory") { Description = "Argon2id memory per password hash, KiB", DefaultValueFactory = _ => 12288 };
+var iterations = new Option<int>("--argon-iterations") { Description = "Argon2id passes per password hash", DefaultValueFactory = _ => 3 };
+var quiet = new Option<bool>("--quiet") { Description = "Print only the listening ports, not dropped connections" };
+
+var root = new RootCommand("Yunhai realm: the game server for the Yunhai client")
+{
+    port, db, bind, idle, action, pause, memory, iterations, quiet,
+};
+root.SetAction(async (parse, ct) =>
+{
+    bool silent = parse.GetValue(quiet);
+    var options = new RealmOptions
+    {
+        Ports = parse.GetValue(port)!,
+        DatabasePath = parse.GetValue(db)!,
+        BindAddress = parse.GetValue(bind)!,
+        IdleTimeout = TimeSpan.FromSeconds(parse.GetValue(idle)),
+        ActionInterval = TimeSpan.FromMilliseconds(parse.GetValue(action)),
+        BattlePause = TimeSpan.FromMilliseconds(parse.GetValue(pause)),
+        Argon2MemoryKiB = parse.GetValue(memory),
+        Argon2Iterations = parse.GetValue(iterations),
+        Log = silent ? null : Console.WriteLine,
+    };
+    var stop = new TaskCompletionSource();
+    using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.TrySetResult(); });
+    using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.TrySetResult(); });
+    await using var realm = await RealmServer.StartAsync(options, ct);
+    // Scripts and tests that start the realm on port 0 read the bound port from this line.
+    foreach (int p in realm.Ports.Distinct())
+        Console.WriteLine($"realm listening on {options.BindAddress} port {p}");
+    Console.Out.Flush();
+    await Task.WhenAny(stop.Task, Task.Delay(Timeout.Infinite, ct));
+    return 0;
+});
+return await root.Parse(args).InvokeAsync();

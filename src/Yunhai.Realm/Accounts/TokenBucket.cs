@@ -1,0 +1,21 @@
+namespace Yunhai.Realm.Accounts;
+
+/// <summary>A rate limit: up to <c>burst</c> at once, refilled at <c>perSecond</c>. Not thread-safe; one owner.</summary>
+public sealed class TokenBucket(double perSecond, int burst, Func<long>? clockMs = null)
+{
+    readonly Func<long> _clock = clockMs ?? (() => Environment.TickCount64);
+    double _tokens = burst;
+    long _last = long.MinValue;
+
+    public bool TryTake()
+    {
+        long now = _clock();
+        if (_last != long.MinValue)
+            _tokens = Math.Min(burst, _tokens + (now - _last) / 1000.0 * perSecond);
+        _last = now;
+        if (_tokens < 1)
+            return false;
+        _tokens -= 1;
+        return true;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Text;
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Game;
+
+/// <summary>One battle worked out in full before the first message leaves: its set-up, its actions, its outcome.</summary>
+public sealed record BattlePlan(string Setup, IReadOnlyList<string> Actions, bool Victory, Spoils Spoils);
+
+/// <summary>
+/// Draws up battles. The whole fight is decided at once and then only paced out, so that nothing the client
+/// does while it plays (or a lost connection) can change an outcome halfway.
+/// </summary>
+public static class BattleEngine
+{
+    public const int MaxActions = 60;
+    public const string PlayerPortrait = "touxiang/1";
+
+    sealed class Fighter
+    {
+        public required string Name;
+        public required bool Opponent;
+        public required int Colour;
+        public required int MaxHp;
+        public required int Atk;
+        public required int Mat;
+        public required int Def;
+        public required int Spd;
+        public required string Portrait;
+        public int Level;
+        public bool Elite;
+        public int Hp;
+        public bool Alive => Hp > 0;
+    }
+
+    public static BattlePlan Draw(Store.Fighter who, Random rng)
+    {
+        var p = who.Player;
+        var all = new List<Fighter> { Hero(who) };
+        int count = rng.Next(10) switch { < 4 => 1, < 8 => 2, _ => 3 };
+        for (int i = 0; i < count; i++)
+            all.Add(Monster(p.Map, rng));
+
+        var setup = new StringBuilder("ss_a");
+        foreach (var f in all)
+            setup.Append('|').Append(f.Opponent ? "-1" : "0").Append(Fields.Record).Append(f.Name)
+                .Append(Fields.Record).Append(Fields.Int(f.Colour)).Append(Fields.Record).Append(Fraction(f))
+                .Append(Fields.Record).Append(f.Portrait);
+
+        var actions = new List<string>();
+        var order = Enumerable.Range(0, all.Count).OrderByDescending(i => all[i].Spd).ThenBy(i => i).ToArray();
+        while (actions.Count < MaxActions && all[0].Alive && all.Skip(1).Any(m => m.Alive))
+        {
+            foreach (int a in order)
+            {
+                if (actions.Count >= MaxActions || !all[a].Alive || !all[0].Alive || !all.Skip(1).Any(m => m.Alive))
+                    break;
+                actions.Add(Act(all, a, rng));
+            }
+        }
+
+        bool won = all[0].Alive && !all.Skip(1).Any(m => m.Alive);
+        return new BattlePlan(setup.ToString(), actions, won, won ? Loot(all.Skip(1), rng) : new Spoils(0, 0, null, null));
+    }
+
+    static Fighter Hero(Store.Fighter who)
+    {
+        var p = who.Player;
+        int l = p.Level - 1;
+        int hp = 100 + 25 * l, atk = 10 + 4 * l, mat = 5 + 2 * l, def = 3 + 2 * l, spd = 10 + p.Level;
+        foreach (var w in who.Worn)
+        {
+            if (w.Shiyong <= 0)
+                continue;
+            int bonus = (w.Level + 5) * (4 + w.Pz) / 4 + 3 * w.Qianghua;
+            switch (w.Wid)
+            {
+                case 0: atk += bonus; break;
+                case 1: mat += bonus; break;
+                case 2: hp += 5 * bonus; break;
+                case 3: def += bonus / 2; break;
+                case 4: spd += bonus / 4; break;
+            }
+        }
+        return new Fighter
+        {
+            Name = p.Name, Opponent = false, Colour = 1, MaxHp = hp, Hp = hp, Atk = atk, Mat = mat, Def = def, Spd = spd,
+            Portrait = PlayerPortrait, Level = p.Level,
+        };
+    }
+
+    static Fighter Monster(int map, Random rng)
+    {
+        int m = Rules.MapMinLevel(map) + rng.Next(5);
+        bool elite = rng.Next(10) == 0;
+        var (name, portrait) = Names.Monster(map, rng.Next(64));
+        int hp = 20 + 10 * m, atk = 4 + 2 * m;
+        if (elite)
+        {
+            hp = hp * 8 / 5;
+            atk = atk * 6 / 5;
+        }
+        return new Fighter
+        {
+            Name = name + "Lv" + Fields.Int(m), Opponent = true, Colour = elite ? 2 : 0, MaxHp = hp, Hp = hp, Atk = atk,
+            Mat = m / 2, Def = m, Spd = 8 + m, Portrait = "guaiwu/" + Fields.Int(portrait), Level = m, Elite = elite,
+        };
+    }
+
+    /// <summary>bat_s|subject|targets|sh]subject_bfb]target_bfb]cri]rehp]mat_sh, lists inside by "[".</summary>
+    static string Act(List<Fighter> all, int actor, Random rng)
+    {
+        var me = all[actor];
+        List<int> targets;
+        double scale = 1;
+        if (me.Opponent)
+            targets = [0];
+        else
+        {
+            var alive = Enumerable.Range(1, all.Count - 1).Where(i => all[i].Alive).ToList();
+            bool sweep = alive.Count > 1 && rng.Next(5) == 0;
+            targets = sweep ? alive : [alive[rng.Next(alive.Count)]];
+            scale = sweep ? 0.6 : 1;
+        }
+
+        bool crit = rng.Next(10) == 0;
+        var sh = new List<string>();
+        var mat = new List<string>();
+        var left = new List<string>();
+        foreach (int t in targets)
+        {
+            var target = all[t];
+            double roll = 0.9 + rng.NextDouble() * 0.2;
+            int phys = (int)Math.Max(1, (me.Atk - target.Def / 2.0) * roll * scale * (crit ? 1.5 : 1));
+            int magic = (int)(me.Mat * roll * scale);
+            target.Hp = Math.Max(0, target.Hp - phys - magic);
+            sh.Add(Fields.Int(phys));
+            mat.Add(Fields.Int(magic));
+            left.Add(Fraction(target));
+        }
+
+        int rehp = 0;
+        if (!me.Opponent && me.Hp < me.MaxHp && rng.Next(10) == 0)
+        {
+            rehp = Math.Min(me.MaxHp - me.Hp, Math.Max(1, me.MaxHp / 20));
+            me.Hp += rehp;
+        }
+
+        char r = Fields.Record, l = Fields.List;
+        return string.Concat("bat_s|", Fields.Int(actor), "|", string.Join(r, targets.Select(t => Fields.Int(t))), "|",
+            string.Join(r, sh) + l + Fraction(me) + l + string.Join(r, left) + l + (crit ? "1" : "0") + l
+            + Fields.Int(rehp) + l + string.Join(r, mat));
+    }
+
+    static string Fraction(Fighter f) => Fields.Float((float)Math.Round(f.Hp / (double)f.MaxHp, 3));
+
+    static Spoils Loot(IEnumerable<Fighter> monsters, Random rng)
+    {
+        long exp = 0, gold = 0;
+        bool elite = false;
+        int top = 1;
+        foreach (var m in monsters)
+        {
+            int k = m.Elite ? 2 : 1;
+            exp += (8 + 3 * m.Level) * k;
+            gold += (2 + m.Level) * k;
+            elite |= m.Elite;
+            top = Math.Max(top, m.Level);
+        }
+
+        Wuqi? piece = null;
+        if (rng.Next(100) < (elite ? 18 : 8))
+        {
+            int roll = rng.Next(100);
+            int pz = roll switch { < 60 => 0, < 85 => 1, < 95 => 2, < 99 => 3, _ => 4 };
+            piece = new Wuqi(0, top, 0, 0, pz, rng.Next(Names.EquipmentKinds), 0, 0);
+        }
+        Wupin? item = rng.Next(100) < 12 ? new Wupin(0, rng.Next(Names.MaterialKinds), 1 + rng.Next(3), 1, 0, 0) : null;
+        return new Spoils(exp, gold, piece, item);
+    }
+}

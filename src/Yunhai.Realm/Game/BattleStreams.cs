@@ -1,0 +1,86 @@
+using Yunhai.Realm.Net;
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Game;
+
+/// <summary>
+/// Runs each logged-in player's endless sequence of battles, paced for the battle view. A victory is committed
+/// before it is announced, so whatever the client was told it won is on disk.
+/// </summary>
+sealed class BattleStreams(RealmOptions options, RealmStore store)
+{
+    public void Start(Connection c, Session s) => _ = RunAsync(c, s);
+
+    async Task RunAsync(Connection c, Session s)
+    {
+        var ct = s.Ended;
+        var rng = new Random();
+        try
+        {
+            while (!ct.IsCancellationRequested && !c.IsClosed)
+            {
+                var fighter = await store.LoadFighterAsync(s.AccountId).ConfigureAwait(false);
+                var plan = BattleEngine.Draw(fighter, rng);
+                c.Send(plan.Setup);
+                foreach (var action in plan.Actions)
+                {
+                    await Task.Delay(options.ActionInterval, ct).ConfigureAwait(false);
+                    c.Send(action);
+                }
+                await Task.Delay(options.ActionInterval, ct).ConfigureAwait(false);
+                if (plan.Victory)
+                    Announce(c, await store.AwardVictoryAsync(s.AccountId, plan.Spoils).ConfigureAwait(false), plan.Spoils);
+                else
+                    c.Send("bat_js_sb");
+                await Task.Delay(options.BattlePause, ct).ConfigureAwait(false);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+        {
+        }
+        catch (Exception e)
+        {
+            options.Log?.Invoke($"{c.Remote}: battle stream ended: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    static void Announce(Connection c, VictoryOutcome o, Spoils spoils)
+    {
+        var reward = "金币+" + Fields.Int(spoils.Gold);
+        if (o.Equipment is { } w)
+            reward += ",获得装备" + Names.Equipment(w.Level, w.Wid);
+        else if (spoils.Equipment is not null)
+            reward += ",背包已满";
+        if (o.Stack is { } st && spoils.Item is { } item)
+            reward += ",获得" + Names.Item(st.Wid) + "x" + Fields.Int(item.Count);
+
+        var after = o.After;
+        string progress = ExpText(after);
+        if (o.Before.Level >= Rules.MaxLevel)
+            c.Send(Envelope.Reply("bat_js_sl2", reward));
+        else
+            c.Send(Envelope.Reply("bat_js_sl", Fields.Int(spoils.Exp), progress, reward));
+
+        c.Send(Envelope.Reply("jb", Fields.Int(after.Gold)));
+        if (after.Level != o.Before.Level)
+        {
+            c.Send(Envelope.Reply("level", Fields.Int(after.Level)));
+            c.Send(Envelope.Reply("jy", progress));
+        }
+        if (o.Equipment is { } piece)
+        {
+            c.Send(Envelope.Reply("wuqi_add", piece.ToWire()));
+            c.Send(Envelope.Reply("wq_sl", Fields.Int(o.EquipmentCount)));
+        }
+        if (o.Stack is { } stack)
+            c.Send(o.NewStack
+                ? Envelope.Reply("wupin_add", stack.ToWire())
+                : Envelope.Reply("wupin_add2", Fields.Int(stack.Wid), Fields.Int(stack.Bangding), Fields.Int(stack.Count)));
+    }
+
+    /// <summary>The experience line: progress towards the next level, or the bare total at the top level.</summary>
+    public static string ExpText(Player p) => p.Level >= Rules.MaxLevel
+        ? Fields.Int(p.Exp)
+        : Fields.Int(p.Exp) + "/" + Fields.Int(Rules.ExpToNext(p.Level));
+}

@@ -1,0 +1,50 @@
+using Yunhai.Realm.Store;
+
+namespace Yunhai.Realm.Game;
+
+/// <summary>The realm's numbers: growth, maps, the starting kit. docs/realm-rules.md explains them.</summary>
+public static class Rules
+{
+    public const int MaxLevel = 150;
+    public const int MapCount = 30;
+    public const int BagLimit = 40;
+    public const int StartingGold = 100;
+    public const int StartingGoldBound = 50;
+
+    /// <summary>Experience needed to go from level L to L + 1.</summary>
+    public static long ExpToNext(int level) => 30L * level * level + 70;
+
+    /// <summary>Adds experience, levelling up as often as it allows; at the top level experience stops counting.</summary>
+    public static (int Level, long Exp) Grow(int level, long exp, long gained)
+    {
+        if (level >= MaxLevel)
+            return (MaxLevel, 0);
+        exp += gained;
+        while (level < MaxLevel && exp >= ExpToNext(level))
+        {
+            exp -= ExpToNext(level);
+            level++;
+        }
+        return level >= MaxLevel ? (MaxLevel, 0) : (level, exp);
+    }
+
+    /// <summary>The lowest monster level of a map, which is also the level a player needs to enter it.</summary>
+    public static int MapMinLevel(int map) => 5 * map + 1;
+
+    /// <summary>The five pieces every new character starts with: weapon and armour worn, the rest in the bag.</summary>
+    public static IEnumerable<Wuqi> StartingEquipment() =>
+    [
+        new(0, 1, 0, 1, 0, 0, 1, 0),
+        new(0, 1, 0, 0, 0, 1, 1, 0),
+        new(0, 1, 0, 0, 0, 2, 1, 0),
+        new(0, 1, 0, 4, 0, 3, 1, 0),
+        new(0, 1, 0, 0, 0, 4, 1, 0),
+    ];
+
+    /// <summary>Building stone and upgrade stones, bound to the new character.</summary>
+    public static IEnumerable<Wupin> StartingItems() =>
+    [
+        new(0, 0, 5, 1, 0, 0),
+        new(0, 7, 10, 1, 0, 0),
+    ];
+}

@@ -1,0 +1,199 @@
+using System.Net.Sockets;
+using System.Threading.Channels;
+using Yunhai.Realm.Accounts;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Net;
+
+/// <summary>
+/// One client's TCP connection. Reading and writing are two async loops, so a connection costs no thread of its
+/// own. Requests are handled one after another in arrival order; replies, battle actions and broadcasts all go
+/// through one outgoing queue, drained by the write loop in as few sends as it can.
+/// </summary>
+sealed class Connection
+{
+    const int ReadBufferBytes = 4096;
+    const int WriteBatchBytes = 16384;
+
+    readonly Socket _socket;
+    readonly RealmOptions _options;
+    readonly Func<Connection, string, Task> _handle;
+    readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    readonly CancellationTokenSource _closing = new();
+    int _queued;
+    int _closed;
+    long _lastFloodNotice = long.MinValue;
+    int _floodRefusals;
+
+    public Connection(Socket socket, RealmOptions options, Func<Connection, string, Task> handle)
+    {
+        _socket = socket;
+        _options = options;
+        _handle = handle;
+        Requests = new TokenBucket(options.RequestsPerSecond, options.RequestBurst);
+        Logins = new TokenBucket(1 / Math.Max(0.001, options.LoginIntervalPerConnection.TotalSeconds), options.LoginBurstPerConnection);
+        Touch();
+        Remote = socket.RemoteEndPoint?.ToString() ?? "?";
+    }
+
+    public string Remote { get; }
+    public TokenBucket Requests { get; }
+    public TokenBucket Logins { get; }
+
+    /// <summary>The logged-in player, or null. Replaced by a new login on this connection.</summary>
+    public Session? Session { get; set; }
+
+    public long LastHeardMs => Volatile.Read(ref _lastHeard);
+    long _lastHeard;
+
+    public bool IsClosed => Volatile.Read(ref _closed) != 0;
+
+    void Touch() => Volatile.Write(ref _lastHeard, Environment.TickCount64);
+
+    public async Task RunAsync(Action<string>? log)
+    {
+        var writing = WriteLoop();
+        try
+        {
+            await ReadLoop().ConfigureAwait(false);
+        }
+        catch (FrameTooLongException e)
+        {
+            log?.Invoke($"{Remote}: {e.Message}; dropped");
+        }
+        catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException or IOException)
+        {
+        }
+        finally
+        {
+            Close();
+            await writing.ConfigureAwait(false);
+        }
+    }
+
+    async Task ReadLoop()
+    {
+        var decoder = new FrameDecoder(_options.MaxMessageBytes);
+        var buffer = new byte[ReadBufferBytes];
+        var messages = new List<string>();
+        var ct = _closing.Token;
+        while (!ct.IsCancellationRequested)
+        {
+            int n = await _socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None, ct).ConfigureAwait(false);
+            if (n == 0)
+                return;
+            Touch();
+            messages.Clear();
+            decoder.Feed(buffer.AsSpan(0, n), messages);
+            foreach (var m in messages)
+            {
+                if (IsClosed)
+                    return;
+                await _handle(this, m).ConfigureAwait(false);
+            }
+        }
+    }
+
+    async Task WriteLoop()
+    {
+        var reader = _outbox.Reader;
+        var batch = new byte[WriteBatchBytes];
+        try
+        {
+            while (await reader.WaitToReadAsync().ConfigureAwait(false))
+            {
+                int used = 0;
+                while (reader.TryRead(out var bytes))
+                {
+                    Interlocked.Decrement(ref _queued);
+                    if (bytes.Length > batch.Length - used)
+                    {
+                        if (used > 0)
+                            await SendAll(batch.AsMemory(0, used)).ConfigureAwait(false);
+                        used = 0;
+                        if (bytes.Length > batch.Length)
+                        {
+                            await SendAll(bytes).ConfigureAwait(false);
+                            continue;
+                        }
+                    }
+                    bytes.CopyTo(batch, used);
+                    used += bytes.Length;
+                }
+                if (used > 0)
+                    await SendAll(batch.AsMemory(0, used)).ConfigureAwait(false);
+            }
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)
+        {
+            Close();
+        }
+    }
+
+    async Task SendAll(ReadOnlyMemory<byte> bytes)
+    {
+        while (!bytes.IsEmpty)
+        {
+            int n = await _socket.SendAsync(bytes, SocketFlags.None, _closing.Token).ConfigureAwait(false);
+            bytes = bytes[n..];
+        }
+    }
+
+    public void Send(string text) => Send(Frame.Encode(text));
+
+    /// <summary>Queues framed bytes. A client that lets too much pile up is not reading; it is dropped.</summary>
+    public void Send(byte[] framed)
+    {
+        if (IsClosed)
+            return;
+        if (Interlocked.Increment(ref _queued) > _options.MaxQueuedReplies)
+        {
+            _options.Log?.Invoke($"{Remote}: {_options.MaxQueuedReplies} replies unread; dropped");
+            Close();
+            return;
+        }
+        _outbox.Writer.TryWrite(framed);
+    }
+
+    public void Notice(string text) => Send(Envelope.Reply("xinxi", text));
+
+    /// <summary>
+    /// Applies the request rate. Over it, a request is refused with a notice at most once a second (answering each
+    /// one would make the flood ours); a client that keeps on regardless is dropped.
+    /// </summary>
+    public bool AdmitRequest()
+    {
+        if (Requests.TryTake())
+        {
+            _floodRefusals = 0;
+            return true;
+        }
+        if (++_floodRefusals >= _options.FloodDropLimit)
+        {
+            _options.Log?.Invoke($"{Remote}: request flood; dropped");
+            Close();
+            return false;
+        }
+        long now = Environment.TickCount64;
+        if (now - _lastFloodNotice >= 1000)
+        {
+            _lastFloodNotice = now;
+            Notice(Notices.TooFast);
+        }
+        return false;
+    }
+
+    /// <summary>Ends the connection: pending replies still queued are dropped with it.</summary>
+    public void Close()
+    {
+        if (Interlocked.Exchange(ref _closed, 1) != 0)
+            return;
+        Session?.End();
+        _outbox.Writer.TryComplete();
+        try { _closing.Cancel(); }
+        catch (ObjectDisposedException) { }
+        try { _socket.Shutdown(SocketShutdown.Both); }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
+        _socket.Dispose();
+    }
+}

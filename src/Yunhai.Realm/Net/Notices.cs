@@ -1,0 +1,22 @@
+namespace Yunhai.Realm.Net;
+
+/// <summary>The texts of the realm's "xinxi" notices; the client shows them as they stand.</summary>
+public static class Notices
+{
+    public const string AccountTaken = "账号重复啦";
+    public const string WrongLogin = "账号或密码错误";
+    public const string BadAccount = "账号或密码格式不对";
+    public const string LoginBlocked = "登录失败次数过多,请稍后再试";
+    public const string NotLoggedIn = "请先登录";
+    public const string LoggedInElsewhere = "账号已在别处登录";
+    public const string NotOpen = "此功能还未开放";
+    public const string Malformed = "请求格式错误";
+    public const string TooFast = "操作太频繁,请稍后再试";
+    public const string ChatEmpty = "聊天内容不能为空";
+    public const string ChatTooLong = "聊天内容太长了";
+    public const string ChatTooFast = "发言太频繁,请稍后再说";
+    public const string NoSuchEquipment = "没有这件装备";
+    public const string NoSuchMap = "没有这张地图";
+    public const string MapLocked = "等级不足,不能进入该地图";
+    public const string Busy = "服务器繁忙,请稍后再试";
+}

@@ -1,0 +1,307 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Yunhai.Realm.Accounts;
+using Yunhai.Realm.Game;
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Net;
+
+/// <summary>
+/// Turns requests into game actions and replies. Nothing a client sends is trusted: field counts, numbers and ids
+/// are checked before anything changes, and every refusal is a "xinxi" notice.
+/// </summary>
+sealed class Requests(RealmOptions options, RealmStore store, PasswordHasher hasher, LoginThrottle throttle)
+{
+    const int MaxAccountLength = 32;
+    const int MaxPasswordLength = 64;
+
+    readonly ConcurrentDictionary<long, Connection> _online = new();
+    readonly ConcurrentDictionary<long, TokenBucket> _chatRate = new();
+    readonly BattleStreams _battles = new(options, store);
+
+    public int OnlineCount => _online.Count;
+
+    public async Task HandleAsync(Connection c, string message)
+    {
+        if (!c.AdmitRequest())
+            return;
+        var f = Fields.Split(message);
+        try
+        {
+            switch (f[0])
+            {
+                case "login" or "login2":
+                    await Login(c, f).ConfigureAwait(false);
+                    return;
+                case "zhuce":
+                    await Register(c, f).ConfigureAwait(false);
+                    return;
+            }
+
+            var s = c.Session;
+            if (f.Length < 3 || s is null || s.IsEnded || !s.Matches(f[^2], f[^1]))
+            {
+                c.Notice(Notices.NotLoggedIn);
+                return;
+            }
+            var args = f.AsSpan(1, f.Length - 3).ToArray();
+            switch (f[0])
+            {
+                case "xintiao":
+                    return;
+                case "get_wupin" when args.Length == 0:
+                    await SendItems(c, s).ConfigureAwait(false);
+                    return;
+                case "get_wuqi" when args.Length == 0:
+                    await SendEquipment(c, s).ConfigureAwait(false);
+                    return;
+                case "bat_start" when args.Length == 0:
+                    if (s.TryStartStream())
+                        _battles.Start(c, s);
+                    return;
+                case "ditu_change" when args.Length == 1:
+                    await ChangeMap(c, s, args[0]).ConfigureAwait(false);
+                    return;
+                case "fasonglt" when args.Length == 1:
+                    Chat(c, s, args[0], kind: 0);
+                    return;
+                case "fasonglb" when args.Length == 1:
+                    Chat(c, s, args[0], kind: 2);
+                    return;
+                case "fenxiang" when args.Length == 1:
+                    await Share(c, s, args[0]).ConfigureAwait(false);
+                    return;
+                case "get_wupin" or "get_wuqi" or "bat_start" or "ditu_change" or "fasonglt" or "fasonglb" or "fenxiang":
+                    c.Notice(Notices.Malformed);
+                    return;
+                default:
+                    c.Notice(Notices.NotOpen);
+                    return;
+            }
+        }
+        catch (ObjectDisposedException)
+        {
+            // The realm is shutting down under this request.
+        }
+        catch (Exception e)
+        {
+            options.Log?.Invoke($"{c.Remote}: {f[0]} failed: {e.GetType().Name}: {e.Message}");
+            c.Notice(Notices.Busy);
+        }
+    }
+
+    static bool TryAccountFields(string[] f, out string account, out string password)
+    {
+        account = password = "";
+        if (f.Length != 4)
+            return false;
+        account = f[1];
+        password = f[2];
+        return account.Length is > 0 and <= MaxAccountLength && password.Length is > 0 and <= MaxPasswordLength
+            && !account.Any(char.IsControl) && !password.Any(char.IsControl);
+    }
+
+    async Task Register(Connection c, string[] f)
+    {
+        if (!c.Logins.TryTake())
+        {
+            c.Notice(Notices.TooFast);
+            return;
+        }
+        if (!TryAccountFields(f, out var account, out var password))
+        {
+            c.Notice(f.Length == 4 ? Notices.BadAccount : Notices.Malformed);
+            return;
+        }
+        if (await store.FindAccountAsync(account).ConfigureAwait(false) is not null)
+        {
+            c.Notice(Notices.AccountTaken);
+            return;
+        }
+        var hash = await hasher.HashAsync(password).ConfigureAwait(false);
+        var result = await store.RegisterAsync(account, hash, CharacterName(account)).ConfigureAwait(false);
+        if (result == RegisterResult.Taken)
+            c.Notice(Notices.AccountTaken);
+        else
+            c.Send("zhuce");
+    }
+
+    /// <summary>The account as a character name, less the characters that would split the battle and chat records.</summary>
+    static string CharacterName(string account)
+    {
+        var name = new string(account.Where(ch => ch is not ('[' or ']' or '^')).ToArray());
+        return name.Length > 0 ? name : "无名氏";
+    }
+
+    async Task Login(Connection c, string[] f)
+    {
+        if (!c.Logins.TryTake())
+        {
+            c.Notice(Notices.TooFast);
+            return;
+        }
+        if (!TryAccountFields(f, out var account, out var password))
+        {
+            c.Notice(f.Length == 4 ? Notices.WrongLogin : Notices.Malformed);
+            return;
+        }
+        if (throttle.IsBlocked(account))
+        {
+            c.Notice(Notices.LoginBlocked);
+            return;
+        }
+        var found = await store.FindAccountAsync(account).ConfigureAwait(false);
+        bool ok;
+        if (found is null)
+        {
+            await hasher.VerifyNothingAsync(password).ConfigureAwait(false);
+            ok = false;
+        }
+        else
+        {
+            ok = await hasher.VerifyAsync(password, found.PasswordHash).ConfigureAwait(false);
+        }
+        if (!ok || found is null)
+        {
+            throttle.Failed(account);
+            c.Notice(Notices.WrongLogin);
+            return;
+        }
+        throttle.Succeeded(account);
+
+        var player = await store.LoadPlayerAsync(found.Id).ConfigureAwait(false);
+        if (c.IsClosed)
+            return;
+        var session = new Session(found.Id, player.Name);
+        c.Session?.End();
+        c.Session = session;
+        Connection? older = null;
+        _online.AddOrUpdate(found.Id, c, (_, existing) =>
+        {
+            older = existing;
+            return c;
+        });
+        // One session per account: a newer login ends the older one, so one player never runs two battle streams.
+        if (older is not null && older != c && older.Session is { } stale && stale.AccountId == found.Id)
+        {
+            stale.End();
+            older.Notice(Notices.LoggedInElsewhere);
+        }
+        c.Send(Envelope.Reply("login", session.Sjs, session.Szzz, player.Name));
+        c.Send(Envelope.Reply("level", Fields.Int(player.Level)));
+        c.Send(Envelope.Reply("jb", Fields.Int(player.Gold)));
+        c.Send(Envelope.Reply("jb_b", Fields.Int(player.GoldBound)));
+        c.Send(Envelope.Reply("ditu_change", Fields.Int(player.Map)));
+        if (c.IsClosed)
+            Gone(c);
+    }
+
+    public void Gone(Connection c)
+    {
+        if (c.Session is { } s)
+        {
+            s.End();
+            _online.TryRemove(new KeyValuePair<long, Connection>(s.AccountId, c));
+        }
+    }
+
+    async Task SendItems(Connection c, Session s)
+    {
+        var items = await store.ItemsAsync(s.AccountId).ConfigureAwait(false);
+        c.Send(Envelope.Reply("get_wupin", items.Select(i => i.ToWire()).ToArray()));
+    }
+
+    async Task SendEquipment(Connection c, Session s)
+    {
+        var pieces = await store.EquipmentAsync(s.AccountId).ConfigureAwait(false);
+        var count = Fields.Int(pieces.Count);
+        c.Send(Envelope.Reply("getwuqi", [.. pieces.Select(w => w.ToWire()), count]));
+        c.Send(Envelope.Reply("wq_sl", count));
+    }
+
+    async Task ChangeMap(Connection c, Session s, string arg)
+    {
+        if (!Fields.TryParseInt(arg, out int map))
+        {
+            c.Notice(Notices.Malformed);
+            return;
+        }
+        if (map is < 0 or >= Rules.MapCount)
+        {
+            c.Notice(Notices.NoSuchMap);
+            return;
+        }
+        var player = await store.LoadPlayerAsync(s.AccountId).ConfigureAwait(false);
+        if (player.Level < Rules.MapMinLevel(map))
+        {
+            c.Notice(Notices.MapLocked);
+            return;
+        }
+        await store.SetMapAsync(s.AccountId, map).ConfigureAwait(false);
+        c.Send(Envelope.Reply("ditu_change", Fields.Int(map)));
+    }
+
+    bool ChatAllowed(Connection c, Session s)
+    {
+        var bucket = _chatRate.GetOrAdd(s.AccountId,
+            _ => new TokenBucket(1 / Math.Max(0.001, options.ChatInterval.TotalSeconds), options.ChatBurst));
+        bool ok;
+        lock (bucket)
+            ok = bucket.TryTake();
+        if (!ok)
+            c.Notice(Notices.ChatTooFast);
+        return ok;
+    }
+
+    void Chat(Connection c, Session s, string text, int kind)
+    {
+        text = text.Trim();
+        if (text.Length == 0)
+        {
+            c.Notice(Notices.ChatEmpty);
+            return;
+        }
+        if (new StringInfo(text).LengthInTextElements > options.MaxChatLength)
+        {
+            c.Notice(Notices.ChatTooLong);
+            return;
+        }
+        if (!ChatAllowed(c, s))
+            return;
+        Broadcast(kind == 0
+            ? Envelope.Reply("chat", s.CharacterName, "0", text, "-1")
+            : Envelope.Reply("chat", s.CharacterName, "2", text));
+    }
+
+    async Task Share(Connection c, Session s, string arg)
+    {
+        if (!Fields.TryParseLong(arg, out long id))
+        {
+            c.Notice(Notices.Malformed);
+            return;
+        }
+        if (await store.FindEquipmentAsync(s.AccountId, id).ConfigureAwait(false) is not { } piece)
+        {
+            c.Notice(Notices.NoSuchEquipment);
+            return;
+        }
+        if (!ChatAllowed(c, s))
+            return;
+        Broadcast(Envelope.Reply("chat", s.CharacterName, "1", Fields.Int(piece.Id), Fields.Int(piece.Level), Fields.Int(piece.Wid)));
+    }
+
+    void Broadcast(string text)
+    {
+        var bytes = Frame.Encode(text);
+        foreach (var c in _online.Values)
+            c.Send(bytes);
+    }
+
+    public void PruneChatRates()
+    {
+        foreach (var id in _chatRate.Keys)
+            if (!_online.ContainsKey(id))
+                _chatRate.TryRemove(id, out _);
+    }
+}

@@ -1,0 +1,151 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using Yunhai.Realm.Accounts;
+using Yunhai.Realm.Net;
+using Yunhai.Realm.Store;
+
+namespace Yunhai.Realm;
+
+/// <summary>
+/// A running realm: its listeners, its connections, its database. Start it with <see cref="StartAsync"/>, stop it
+/// by disposing; embedded in the game or run alone by the realm executable.
+/// </summary>
+public sealed class RealmServer : IAsyncDisposable
+{
+    readonly RealmOptions _options;
+    readonly RealmStore _store;
+    readonly LoginThrottle _throttle;
+    readonly Requests _requests;
+    readonly List<Socket> _listeners = [];
+    readonly List<Task> _accepting = [];
+    readonly ConcurrentDictionary<Connection, Task> _connections = new();
+    readonly CancellationTokenSource _stopping = new();
+    readonly Timer _sweeper;
+    int _disposed;
+
+    RealmServer(RealmOptions options)
+    {
+        _options = options;
+        _store = new RealmStore(options.DatabasePath);
+        _throttle = new LoginThrottle(options.LoginFailuresPerAccount, options.LoginFailureWindow);
+        var hasher = new PasswordHasher(options.Argon2MemoryKiB, options.Argon2Iterations, options.Argon2Parallelism,
+            options.MaxConcurrentHashes);
+        _requests = new Requests(options, _store, hasher, _throttle);
+        var period = TimeSpan.FromMilliseconds(Math.Clamp(options.IdleTimeout.TotalMilliseconds / 10, 50, 1000));
+        _sweeper = new Timer(_ => Sweep(), null, period, period);
+    }
+
+    /// <summary>
+    /// The bound port of each region, in the order of <see cref="RealmOptions.Ports"/>; regions that asked for the
+    /// same port share one listener and report the same number.
+    /// </summary>
+    public IReadOnlyList<int> Ports { get; private set; } = [];
+
+    /// <summary>Connections open right now.</summary>
+    public int ConnectionCount => _connections.Count;
+
+    /// <summary>Players logged in right now.</summary>
+    public int OnlineCount => _requests.OnlineCount;
+
+    public static Task<RealmServer> StartAsync(RealmOptions options, CancellationToken ct = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Ports is not { Length: > 0 } || options.Ports.Any(p => p is < 0 or > 65535))
+            throw new ArgumentException("at least one port, each 0 to 65535", nameof(options));
+        ct.ThrowIfCancellationRequested();
+        var address = IPAddress.Parse(options.BindAddress);
+        var realm = new RealmServer(options);
+        try
+        {
+            var bound = new Dictionary<int, int>();
+            foreach (int asked in options.Ports.Distinct())
+            {
+                var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+                realm._listeners.Add(socket);
+                socket.Bind(new IPEndPoint(address, asked));
+                socket.Listen(4096);
+                bound[asked] = ((IPEndPoint)socket.LocalEndPoint!).Port;
+            }
+            realm.Ports = options.Ports.Select(p => bound[p]).ToArray();
+            foreach (var socket in realm._listeners)
+                realm._accepting.Add(realm.AcceptLoop(socket));
+        }
+        catch
+        {
+            realm.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            throw;
+        }
+        return Task.FromResult(realm);
+    }
+
+    async Task AcceptLoop(Socket listener)
+    {
+        var ct = _stopping.Token;
+        while (!ct.IsCancellationRequested)
+        {
+            Socket client;
+            try
+            {
+                client = await listener.AcceptAsync(ct).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+            {
+                return;
+            }
+            catch (SocketException e)
+            {
+                // Out of descriptors or a connection reset while queued: keep serving the others.
+                _options.Log?.Invoke($"accept failed: {e.SocketErrorCode}");
+                await Task.Delay(10, CancellationToken.None).ConfigureAwait(false);
+                continue;
+            }
+            client.NoDelay = true;
+            var connection = new Connection(client, _options, _requests.HandleAsync);
+            var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            _connections[connection] = gate.Task;
+            _ = Serve(connection, gate);
+        }
+    }
+
+    async Task Serve(Connection connection, TaskCompletionSource done)
+    {
+        try
+        {
+            await connection.RunAsync(_options.Log).ConfigureAwait(false);
+        }
+        finally
+        {
+            _requests.Gone(connection);
+            _connections.TryRemove(connection, out _);
+            done.TrySetResult();
+        }
+    }
+
+    void Sweep()
+    {
+        long now = Environment.TickCount64;
+        long idle = (long)_options.IdleTimeout.TotalMilliseconds;
+        foreach (var c in _connections.Keys)
+            if (now - c.LastHeardMs > idle)
+                c.Close();
+        _throttle.Prune();
+        _requests.PruneChatRates();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+            return;
+        await _sweeper.DisposeAsync().ConfigureAwait(false);
+        _stopping.Cancel();
+        foreach (var l in _listeners)
+            l.Dispose();
+        await Task.WhenAll(_accepting).ConfigureAwait(false);
+        foreach (var c in _connections.Keys)
+            c.Close();
+        await Task.WhenAll(_connections.Values).WaitAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
+        _store.Dispose();
+        _stopping.Dispose();
+    }
+}

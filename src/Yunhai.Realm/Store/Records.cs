@@ -1,0 +1,29 @@
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Store;
+
+/// <summary>One piece of equipment as the client's bag knows it.</summary>
+public readonly record struct Wuqi(long Id, int Level, int Suo, int Shiyong, int Pz, int Wid, int Bangding, int Qianghua)
+{
+    /// <summary>id[level[suo[shiyong[pz[wid[bangding[qianghua</summary>
+    public string ToWire() => string.Join(Fields.Record,
+        Fields.Int(Id), Fields.Int(Level), Fields.Int(Suo), Fields.Int(Shiyong),
+        Fields.Int(Pz), Fields.Int(Wid), Fields.Int(Bangding), Fields.Int(Qianghua));
+}
+
+/// <summary>One stack of a material.</summary>
+public readonly record struct Wupin(long Id, int Wid, int Count, int Bangding, int Jcount, int Jiage)
+{
+    /// <summary>id[wid[count[bangding[jcount[jiage</summary>
+    public string ToWire() => string.Join(Fields.Record,
+        Fields.Int(Id), Fields.Int(Wid), Fields.Int(Count), Fields.Int(Bangding), Fields.Int(Jcount), Fields.Int(Jiage));
+}
+
+public sealed record Player(long Id, string Name, int Level, long Exp, long Gold, long GoldBound, int Map);
+
+/// <summary>A player ready for battle: the character and what it wears.</summary>
+public sealed record Fighter(Player Player, IReadOnlyList<Wuqi> Worn);
+
+public sealed record Account(long Id, string PasswordHash);
+
+public enum RegisterResult { Created, Taken }
