@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Yunhai.Engine;
+
+public enum DrawableKind { Image, TextRun, Caret }
+
+/// <summary>Part of a sprite to draw, in 0..1 texture coordinates with v measured from the top.</summary>
+public readonly record struct UvRect(float U0, float V0, float U1, float V1)
+{
+    public static readonly UvRect Full = new(0f, 0f, 1f, 1f);
+}
+
+/// <summary>
+/// One thing to draw, in canvas coordinates (y up). Images and carets are rectangles; a text run is
+/// a string whose line box is <see cref="Rect"/>. Colours already carry the visibility groups' alpha.
+/// </summary>
+public readonly record struct Drawable(
+    DrawableKind Kind,
+    Node Node,
+    RectF Rect,
+    Rgba Color,
+    bool HasClip,
+    RectF Clip,
+    string? Sprite,
+    UvRect Uv,
+    string? Text,
+    float FontSize);
+
+/// <summary>Walks a scene back to front and lists what is visible.</summary>
+internal static class DrawList
+{
+    public const float CaretWidth = 3f;
+
+    public static void Collect(Scene scene, List<Drawable> into)
+    {
+        Visit(scene, scene.Root, WorldTransform.Of(scene.Root), 1f, false, default, into);
+    }
+
+    private static void Visit(Scene scene, Node n, WorldTransform t, float alpha, bool hasClip, RectF clip, List<Drawable> into)
+    {
+        if (!n.ActiveSelf || n.IsTemplate || n.IsDestroyed) return;
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup g) alpha *= g.Alpha;
+        if (alpha <= 0f) return;
+
+        var rect = t.RectOf(n);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Image img: AddImage(n, img, rect, alpha, hasClip, clip, into); break;
+                case Text txt: AddText(scene, n, txt, t, alpha, hasClip, clip, into); break;
+            }
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ScrollView)
+            {
+                clip = hasClip ? clip.Intersect(rect) : rect;
+                hasClip = true;
+                break;
+            }
+        }
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++)
+            Visit(scene, children[i], t.Child(children[i]), alpha, hasClip, clip, into);
+    }
+
+    private static void AddImage(Node n, Image img, RectF rect, float alpha, bool hasClip, RectF clip, List<Drawable> into)
+    {
+        if (img.HiddenByToggle) return;
+        var colour = img.Color.Fade(alpha);
+        if (colour.A <= 0f) return;
+        var uv = UvRect.Full;
+        if (img.Filled)
+        {
+            float f = img.FillAmount;
+            if (f <= 0f) return;
+            (rect, uv) = (img.FillMethod, img.FillOrigin) switch
+            {
+                (FillMethod.Horizontal, FillOrigin.Right) => (new RectF(rect.Right - rect.Width * f, rect.Y, rect.Width * f, rect.Height), new UvRect(1f - f, 0f, 1f, 1f)),
+                (FillMethod.Horizontal, _) => (rect with { Width = rect.Width * f }, new UvRect(0f, 0f, f, 1f)),
+                (FillMethod.Vertical, FillOrigin.Top) => (new RectF(rect.X, rect.Top - rect.Height * f, rect.Width, rect.Height * f), new UvRect(0f, 0f, 1f, f)),
+                (FillMethod.Vertical, _) => (rect with { Height = rect.Height * f }, new UvRect(0f, 1f - f, 1f, 1f)),
+                _ => (rect, uv),
+            };
+        }
+        if (hasClip && rect.Intersect(clip).IsEmpty) return;
+        into.Add(new Drawable(DrawableKind.Image, n, rect, colour, hasClip, clip, img.Sprite, uv, null, 0f));
+    }
+
+    private static void AddText(Scene scene, Node n, Text txt, WorldTransform t, float alpha, bool hasClip, RectF clip, List<Drawable> into)
+    {
+        if (txt.HiddenByField) return;
+        var layout = txt.GetLayout(scene.Measurer);
+        var scale = t.Scale;
+        float lineH = layout.LineHeight * MathF.Abs(scale.Y);
+        float fontSize = txt.FontSize * MathF.Abs(scale.Y);
+        for (int li = 0; li < layout.Lines.Count; li++)
+        {
+            var origin = txt.LineOrigin(layout, li);
+            var line = layout.Lines[li];
+            for (int ri = 0; ri < line.Runs.Count; ri++)
+            {
+                var run = line.Runs[ri];
+                var colour = run.Color.Fade(alpha);
+                if (colour.A <= 0f) continue;
+                var topLeft = t.Apply(origin + new Vector2(run.X, 0f));
+                var box = new RectF(topLeft.X, topLeft.Y - lineH, run.Width * MathF.Abs(scale.X), lineH);
+                if (hasClip && box.Intersect(clip).IsEmpty) continue;
+                into.Add(new Drawable(DrawableKind.TextRun, n, box, colour, hasClip, clip, null, UvRect.Full, run.Text, fontSize));
+            }
+        }
+        if (txt.Field is { IsFocused: true } field) AddCaret(scene, n, txt, field, layout, t, alpha, hasClip, clip, into);
+    }
+
+    private static void AddCaret(Scene scene, Node n, Text txt, InputField field, TextLayoutResult layout, WorldTransform t,
+        float alpha, bool hasClip, RectF clip, List<Drawable> into)
+    {
+        var display = field.DisplayText;
+        int caret = Math.Min(field.DisplayCaret, display.Length);
+        float lineH = scene.Measurer.LineHeight(txt.FontSize);
+        float before = TextLayout.MeasureLine(display.AsSpan(0, caret), txt.FontSize, scene.Measurer);
+        Vector2 origin;
+        if (layout.Lines.Count > 0) origin = txt.LineOrigin(layout, 0);
+        else
+        {
+            var size = n.Size;
+            float x = (int)txt.Alignment % 3 switch { 0 => -size.X / 2f, 1 => 0f, _ => size.X / 2f };
+            float top = (int)txt.Alignment / 3 switch { 0 => size.Y / 2f, 1 => lineH / 2f, _ => -size.Y / 2f + lineH };
+            origin = new Vector2(x, top);
+        }
+        var topLeft = t.Apply(origin + new Vector2(before, 0f));
+        float h = lineH * MathF.Abs(t.Scale.Y);
+        var rect = new RectF(topLeft.X - CaretWidth / 2f, topLeft.Y - h, CaretWidth, h);
+        if (hasClip && rect.Intersect(clip).IsEmpty) return;
+        into.Add(new Drawable(DrawableKind.Caret, n, rect, txt.Color.Fade(alpha), hasClip, clip, null, UvRect.Full, null, 0f));
+    }
+}

@@ -1,0 +1,99 @@
+namespace Yunhai.Engine;
+
+/// <summary>
+/// The running game: the loop, the screens that can be loaded by name and the current scene. Fixed
+/// ticks and frames of the loop go to the current scene; a screen change asked for during a step
+/// happens when that step ends, so the step finishes on the scene it began on.
+/// </summary>
+public sealed class Stage
+{
+    private bool _inStep;
+    private string? _pendingScreen;
+
+    public Stage(LogHub? log = null, IClock? clock = null, ITextMeasurer? measurer = null)
+    {
+        Log = log ?? Engine.Log.Hub;
+        Measurer = measurer ?? ApproximateTextMeasurer.Instance;
+        Loop = new GameLoop(clock, Log);
+        Screens = new Screens(this);
+        Loop.OnFixedTick += () => Step(s => s.FixedTick());
+        Loop.OnFrameTick += () => Step(s => s.FrameTick());
+    }
+
+    public LogHub Log { get; }
+    public GameLoop Loop { get; }
+    public Screens Screens { get; }
+
+    /// <summary>Given to every scene the stage creates.</summary>
+    public ITextMeasurer Measurer { get; set; }
+
+    public Scene? Scene { get; private set; }
+
+    /// <summary>Raised on the main thread after a new scene was built and became current.</summary>
+    public event Action<Scene>? SceneChanged;
+
+    internal void RequestScreen(string name)
+    {
+        if (_inStep) _pendingScreen = name;
+        else Switch(name);
+    }
+
+    private void Step(Action<Scene> step)
+    {
+        _inStep = true;
+        try
+        {
+            if (Scene is { } s) step(s);
+        }
+        finally
+        {
+            _inStep = false;
+        }
+        if (_pendingScreen is { } next)
+        {
+            _pendingScreen = null;
+            Switch(next);
+        }
+    }
+
+    private void Switch(string name)
+    {
+        var build = Screens.Builder(name);
+        Scene?.Unload();
+        var scene = new Scene(name, Log, Measurer);
+        Scene = scene;
+        if (!Guard.Run(() => build(scene), Log))
+            Log.Error($"Screen '{name}' failed to build completely.");
+        scene.Layout();
+        if (SceneChanged is { } h) Guard.Run(() => h(scene), Log);
+    }
+}
+
+/// <summary>Screens by name: each name has a builder that fills a fresh scene.</summary>
+public sealed class Screens
+{
+    private readonly Stage _stage;
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+
+    internal Screens(Stage stage) => _stage = stage;
+
+    public IEnumerable<string> Names => _builders.Keys;
+
+    public void Register(string name, Action<Scene> build)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        _builders[name] = build;
+    }
+
+    public bool Contains(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Makes the named screen current: now, or at the end of the step that asks for it.</summary>
+    public void Load(string name)
+    {
+        if (!_builders.ContainsKey(name)) throw new KeyNotFoundException($"No screen is registered as '{name}'.");
+        _stage.RequestScreen(name);
+    }
+
+    internal Action<Scene> Builder(string name) => _builders[name];
+}

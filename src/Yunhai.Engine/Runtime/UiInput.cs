@@ -1,0 +1,266 @@
+using System.Numerics;
+
+namespace Yunhai.Engine;
+
+public enum UiKey { Backspace, Delete, Enter, Escape, Left, Right, Home, End, Paste, Tab }
+
+/// <summary>
+/// Pointer, wheel and keyboard input of one scene, in canvas coordinates (origin at the centre, y up).
+/// A tap goes to the topmost node under the pointer and bubbles up to the first control that takes
+/// taps; it fires on release over the same control. A press inside a scroll view that moves further
+/// than <see cref="DragThreshold"/> scrolls instead of tapping.
+/// </summary>
+public sealed class UiInput
+{
+    private readonly Scene _scene;
+    private InputField? _focused;
+    private bool _pressed;
+    private bool _dragging;
+    private Node? _pressTarget;
+    private ScrollView? _pressScroll;
+    private Vector2 _pressPoint;
+    private Vector2 _lastPoint;
+
+    internal UiInput(Scene scene) => _scene = scene;
+
+    public float DragThreshold { get; set; } = 12f;
+
+    /// <summary>Where paste takes its text from; the window sets the system clipboard here.</summary>
+    public Func<string?> Clipboard { get; set; } = () => App.Host.GetClipboardText();
+
+    public InputField? Focused => _focused;
+
+    public Vector2 PointerPosition => _lastPoint;
+
+    public bool IsDragging => _dragging;
+
+    /// <summary>Keys that no focused field took (Escape as "back", for example).</summary>
+    public event Action<UiKey>? UnhandledKey;
+
+    public void PointerDown(float x, float y) => PointerDown(new Vector2(x, y));
+    public void PointerMove(float x, float y) => PointerMove(new Vector2(x, y));
+    public void PointerUp(float x, float y) => PointerUp(new Vector2(x, y));
+
+    public void PointerDown(Vector2 p)
+    {
+        _scene.Layout();
+        _lastPoint = _pressPoint = p;
+        _pressed = true;
+        _dragging = false;
+        var hit = HitTest(p);
+        _pressTarget = ResolveTapTarget(hit);
+        _pressScroll = hit is null ? null : ScrollViewAbove(hit);
+        if (_focused is not null && !ReferenceEquals(_pressTarget, _focused.Node)) Focus(null);
+    }
+
+    public void PointerMove(Vector2 p)
+    {
+        var previous = _lastPoint;
+        _lastPoint = p;
+        if (!_pressed || _pressScroll is null) return;
+        if (!_dragging && Vector2.Distance(p, _pressPoint) > DragThreshold)
+        {
+            _dragging = true;
+            previous = _pressPoint;
+        }
+        if (_dragging)
+        {
+            _pressScroll.Drag(p - previous);
+            _pressScroll.Apply();
+        }
+    }
+
+    public void PointerUp(Vector2 p)
+    {
+        PointerMove(p);
+        bool wasTap = _pressed && !_dragging && _pressTarget is not null;
+        var target = _pressTarget;
+        _pressed = false;
+        _dragging = false;
+        _pressTarget = null;
+        _pressScroll = null;
+        if (!wasTap) return;
+        _scene.Layout();
+        if (ReferenceEquals(ResolveTapTarget(HitTest(p)), target)) Activate(target!);
+    }
+
+    /// <summary>Mouse wheel over the pointer's position; positive notches scroll back towards the top.</summary>
+    public void Wheel(float notches)
+    {
+        _scene.Layout();
+        var sv = TopmostScrollViewAt(_lastPoint);
+        if (sv is null) return;
+        sv.Wheel(notches);
+        sv.Apply();
+    }
+
+    /// <summary>Committed text (typed or from the input method) for the focused field.</summary>
+    public void TextInput(string committed)
+    {
+        if (_focused is { } f) Guard.Run(() => f.Insert(committed), _scene.Log);
+    }
+
+    public void Key(UiKey key)
+    {
+        if (_focused is { } f)
+        {
+            bool handled = false;
+            Guard.Run(() => handled = f.HandleKey(key, key == UiKey.Paste ? Clipboard() : null), _scene.Log);
+            if (handled) return;
+        }
+        if (UnhandledKey is { } h) Guard.Run(() => h(key), _scene.Log);
+    }
+
+    /// <summary>Moves the focus; the field that loses it ends its edit.</summary>
+    public void Focus(InputField? field)
+    {
+        if (ReferenceEquals(field, _focused)) return;
+        var old = _focused;
+        _focused = field;
+        if (field is not null) field.CaretPosition = field.Text.Length;
+        old?.RaiseEndEdit();
+    }
+
+    public bool TryTap(Node node, out string reason)
+    {
+        reason = Refusal(node, out var target);
+        if (reason.Length > 0) return false;
+        Activate(target!);
+        return true;
+    }
+
+    /// <summary>Why a player could not tap the node now, or "" when they could.</summary>
+    public string Refusal(Node node, out Node? target)
+    {
+        target = null;
+        if (node.IsDestroyed || !ReferenceEquals(node.Scene, _scene)) return "not in the scene";
+        if (!node.ActiveInHierarchy) return "inactive";
+        for (var n = node; n is not null; n = n.Parent)
+            if (n.IsTemplate) return "a template";
+        target = ResolveTapTarget(node);
+        if (target is null || target.AbsorbsTaps && TapComponent(target) is null) return "not a control that takes taps";
+        if (node.EffectiveAlpha <= 0f) return "hidden";
+        if (!node.EffectiveBlocksRaycasts) return "hidden (lets taps through)";
+        if (!IsInteractable(target)) return "not interactable";
+        _scene.Layout();
+        var visible = VisibleRect(node);
+        if (visible.IsEmpty) return "out of view";
+        var hit = HitTest(visible.Center);
+        if (!ReferenceEquals(ResolveTapTarget(hit), target))
+            return "covered by " + (hit?.Path ?? "nothing");
+        return "";
+    }
+
+    /// <summary>The topmost node under a point that can take a tap, or null.</summary>
+    public Node? HitTest(Vector2 p) => Hit(_scene.Root, WorldTransform.Of(_scene.Root), null, 1f, p);
+
+    private static Node? Hit(Node n, WorldTransform t, RectF? clip, float alpha, Vector2 p)
+    {
+        if (!n.ActiveSelf || n.IsTemplate || n.IsDestroyed) return null;
+        if (n.GetComponent<CanvasGroup>() is { } g)
+        {
+            alpha *= g.Alpha;
+            if (!g.BlocksRaycasts) return null;
+        }
+        if (alpha <= 0f) return null;
+        var rect = t.RectOf(n);
+        var childClip = clip;
+        if (n.GetComponent<ScrollView>() is not null) childClip = clip is { } c ? c.Intersect(rect) : rect;
+        var children = n.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var r = Hit(children[i], t.Child(children[i]), childClip, alpha, p);
+            if (r is not null) return r;
+        }
+        if (IsRaycastTarget(n) && rect.Contains(p) && (clip is not { } cl || cl.Contains(p))) return n;
+        return null;
+    }
+
+    private static bool IsRaycastTarget(Node n)
+    {
+        if (n.AbsorbsTaps) return true;
+        foreach (var c in n.Components)
+        {
+            switch (c)
+            {
+                case Image { RaycastTarget: true }:
+                case Text { RaycastTarget: true }:
+                case Button or InputField or Toggle:
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The first node from <paramref name="hit"/> upwards that takes taps or absorbs them.</summary>
+    public static Node? ResolveTapTarget(Node? hit)
+    {
+        for (var n = hit; n is not null; n = n.Parent)
+            if (TapComponent(n) is not null || n.AbsorbsTaps) return n;
+        return null;
+    }
+
+    private static Component? TapComponent(Node n)
+    {
+        foreach (var c in n.Components)
+            if (c is Button or InputField or Toggle) return c;
+        return null;
+    }
+
+    private static bool IsInteractable(Node target) =>
+        target.EffectiveInteractable && TapComponent(target) switch
+        {
+            Button b => b.Interactable,
+            InputField f => f.Interactable,
+            Toggle t => t.Interactable,
+            _ => false,
+        };
+
+    private void Activate(Node target)
+    {
+        if (!IsInteractable(target)) return;
+        switch (TapComponent(target))
+        {
+            case Button b: b.Click(); break;
+            case Toggle t: Guard.Run(t.Tap, _scene.Log); break;
+            case InputField f: Focus(f); break;
+        }
+    }
+
+    private RectF VisibleRect(Node node)
+    {
+        var rect = node.WorldRect.Intersect(_scene.Root.WorldRect);
+        for (var p = node.Parent; p is not null; p = p.Parent)
+            if (p.GetComponent<ScrollView>() is not null) rect = rect.Intersect(p.WorldRect);
+        return rect;
+    }
+
+    private static ScrollView? ScrollViewAbove(Node node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (n.GetComponent<ScrollView>() is { } sv) return sv;
+        return null;
+    }
+
+    private ScrollView? TopmostScrollViewAt(Vector2 p)
+    {
+        var hit = HitTest(p);
+        if (hit is not null && ScrollViewAbove(hit) is { } above) return above;
+        ScrollView? found = null;
+        FindScrollViews(_scene.Root, WorldTransform.Of(_scene.Root), 1f, p, ref found);
+        return found;
+    }
+
+    private static void FindScrollViews(Node n, WorldTransform t, float alpha, Vector2 p, ref ScrollView? found)
+    {
+        if (!n.ActiveSelf || n.IsTemplate || n.IsDestroyed) return;
+        if (n.GetComponent<CanvasGroup>() is { } g)
+        {
+            alpha *= g.Alpha;
+            if (!g.BlocksRaycasts) return;
+        }
+        if (alpha <= 0f) return;
+        if (n.GetComponent<ScrollView>() is { } sv && t.RectOf(n).Contains(p)) found = sv;
+        foreach (var c in n.Children) FindScrollViews(c, t.Child(c), alpha, p, ref found);
+    }
+}
