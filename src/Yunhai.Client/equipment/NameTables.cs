@@ -1,0 +1,90 @@
+namespace Yunhai.Client;
+
+/// <summary>Names, icons and descriptions that turn the server's record numbers into what the player reads.</summary>
+public static partial class globe
+{
+    /// <summary>Equipment kind (which is also its slot).</summary>
+    public static readonly string[] wuqi_name_sz = ["武器", "战戒", "战盔", "战甲", "战靴"];
+
+    /// <summary>Icon path stem by kind, completed with the tier number under "zb/".</summary>
+    public static readonly string[] wuqi_pic_sz = ["wuqi_", "jie_", "tou_", "yifu_", "xie_"];
+
+    /// <summary>Name prefix by level / 10; the first 13 also label the market's level filters.</summary>
+    public static readonly string[] wuqi_name1_sz =
+    [
+        "爆裂", "星辰", "裁决", "冥日", "龙旋", "魔音", "冰龙",
+        "幽灵", "泰坦", "邪灵", "白焰", "流光", "荣光", "光明",
+        "青锋", "残阳", "纵云", "极风", "紫蕴", "弑神", "缪渊",
+        "乾元", "北斗", "封神", "昆吾", "寒螭", "八卦", "游龙",
+    ];
+
+    /// <summary>Mutation by index, 0 meaning none. The top grades really are written with two different characters.</summary>
+    public static readonly string[] bianyi_sz =
+    [
+        "未变异",
+        "低级分裂", "中级分裂", "高级分裂", "终级分裂",
+        "低级法列", "中级法列", "高级法列", "终极法列",
+        "低级毒素", "中级毒素", "高级毒素", "终极毒素",
+        "低级流血", "中级流血", "高级流血", "终级流血",
+    ];
+
+    /// <summary>Material name by kind.</summary>
+    public static readonly string[] wupin_name_sz =
+        ["建造石", "云铁", "海魂沙", "熔松", "永生浆果", "化骨石", "勾玉", "强化石", "知识碎片"];
+
+    /// <summary>Material description by kind.</summary>
+    public static readonly string[] wupin_shuoming_sz =
+    [
+        "用建造城镇的神器石头",
+        "用来打造神器的必备材料", "用来打造神器的必备材料", "用来打造神器的必备材料",
+        "用来打造神器的必备材料", "用来打造神器的必备材料",
+        "用来打造皮肤的必备材料",
+        "用来打造强化装备的宝石",
+        "非常珍贵的碎片",
+    ];
+
+    /// <summary>Artifact name by index.</summary>
+    public static readonly string[] shenqi_name_sz =
+    [
+        "长剑", "铁笔", "护臂", "巨剑", "魔法戒", "护甲", "长矛", "蓝宝石", "腰带", "银斧",
+        "羽衣", "灵动甲", "双剑", "玉女剑", "振奋铠甲", "红缨枪", "春秋笔", "蓝盾之甲", "天命战戟", "紫晶坠子",
+        "时光之甲", "月牙戟", "生花笔", "生命之甲", "混元锤", "羽衣Ⅱ", "狂徒铠甲", "青龙偃月", "至尊灵戒", "神圣之怒",
+    ];
+
+    /// <summary>Artifact bonus by index: artifacts come in tiers of three (attack, magic, life and defence).</summary>
+    public static readonly string[] shenqi_shuxing_sz = BuildShenqiShuxing();
+
+    static string[] BuildShenqiShuxing()
+    {
+        var texts = new string[shenqi_name_sz.Length];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            int tier = i / 3 + 1;
+            texts[i] = (i % 3) switch
+            {
+                0 => "攻击+" + 100 * tier,
+                1 => "法伤+" + 100 * tier,
+                _ => "生命+" + 500 * tier + "和防御+" + 50 * tier,
+            };
+        }
+        return texts;
+    }
+
+    /// <summary>
+    /// Seconds as "h:m:s", "m:s" or "s", without leading zeros; whole days are dropped. A negative duration (a
+    /// countdown past its end) shows as 0.
+    /// </summary>
+    public static string ret_time_str(int time)
+    {
+        if (time < 0)
+            time = 0;
+        int h = time / 3600 % 24;
+        int m = time / 60 % 60;
+        int s = time % 60;
+        if (h > 0)
+            return h + ":" + m + ":" + s;
+        if (m > 0)
+            return m + ":" + s;
+        return s.ToString();
+    }
+}

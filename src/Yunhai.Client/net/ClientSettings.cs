@@ -1,0 +1,34 @@
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+/// <summary>
+/// What the executable decides about the network before the main screen loads. The controller copies it when it is
+/// created, so a change takes effect with the next main screen.
+/// </summary>
+public sealed class ClientSettings
+{
+    /// <summary>The settings the next controller starts with; the executable replaces them before the scene loads.</summary>
+    public static ClientSettings Current { get; set; } = new();
+
+    /// <summary>Server address table, IPv4 only. The defaults point at this machine, where the embedded realm listens.</summary>
+    public string[] ServerAddresses { get; init; } = ["127.0.0.1", "127.0.0.1", "127.0.0.1"];
+
+    /// <summary>Which entry of <see cref="ServerAddresses"/> is used; nothing changes it at run time.</summary>
+    public int ServerIndex { get; init; } = 2;
+
+    /// <summary>Server port per region; the region the player picks chooses the port, not the address.</summary>
+    public int[] RegionPorts { get; init; } = [30000, 30000, 30000];
+
+    /// <summary>
+    /// A connect runs on the main thread and the screen stands still meanwhile, so it is given up after this long
+    /// instead of waiting for the network stack's own, much longer, limit.
+    /// </summary>
+    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>Longest unterminated message the receive side holds before it drops the connection.</summary>
+    public int MaxMessageBytes { get; init; } = Frame.DefaultMaxPending;
+
+    /// <summary>Protocol version carried by the account requests.</summary>
+    public float ProtocolVersion { get; init; } = 1.2f;
+}

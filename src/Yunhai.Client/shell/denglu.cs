@@ -1,0 +1,129 @@
+using Yunhai.Engine;
+
+namespace Yunhai.Client;
+
+/// <summary>
+/// The main screen's controller: it owns the connection and the message queue, the control tables the layout fills,
+/// the player's local model and every selection the player made. Lives exactly as long as the main screen.
+/// </summary>
+public partial class denglu : Behaviour
+{
+    /// <summary>The main thread, recorded when the screen loads; callbacks from other threads compare against it.</summary>
+    public static int mainThreadId;
+
+    /// <summary>Asks the advertising calls to deliver their listeners on the main thread.</summary>
+    public static bool callbackOnMainThread = true;
+
+    // Control tables, filled by the screen layout before the screen starts and never resized.
+    public Toggle[] arry_toggle = [];
+    public InputField[] InputField = [];
+    public Button[] arry_button2 = [];
+    public Button[] arry_button = [];
+    public Text[] arry_text = [];
+    public Node[] fuqinC_sz = [];
+    public Image[] arry_image = [];
+
+    /// <summary>The crash-notice panel.</summary>
+    public Button? endbutton;
+
+    /// <summary>Every toast row ever created; rows are reused once faded, never destroyed.</summary>
+    public readonly List<Text> texts_list = [];
+
+    /// <summary>Protocol version sent by the account requests.</summary>
+    public float vers;
+
+    public readonly List<wuqi> list_wuqi = [];
+    public int int_wuqi;
+
+    /// <summary>Which wearer the equipment view shows: 0 character, 1 pet.</summary>
+    public int wq_style;
+
+    public readonly List<wupin> list_wupin = [];
+    public int int_wupin;
+
+    /// <summary>0 while the character's attributes are shown, 1 while the pet's are.</summary>
+    public int int_shuxing;
+
+    /// <summary>1 while a market equipment view was opened from a chat line.</summary>
+    public int int_chakan;
+
+    /// <summary>Market item id last opened from a chat line.</summary>
+    public int wqidsz_wp;
+
+    /// <summary>-1 not a member, 1 member; stays -1 until the server says otherwise, so the advert button plays adverts.</summary>
+    public int huiyuan_int = -1;
+
+    /// <summary>1 while a registration is pending.</summary>
+    public int zhuce_int;
+
+    /// <summary>Market page kind; the market opens on its third kind.</summary>
+    public int get_jiaoyi_int = 2;
+
+    /// <summary>The three region buttons, gathered when the screen starts.</summary>
+    public readonly List<Button> list_xuanqu = [];
+
+    /// <summary>Quality colours by quality 0 to 4 (white, green, blue, purple, red).</summary>
+    public readonly Rgba[] clo_sz =
+    [
+        Rgba.FromBytes(255, 255, 255), Rgba.FromBytes(76, 248, 48), Rgba.FromBytes(48, 177, 248),
+        Rgba.FromBytes(226, 48, 248), Rgba.FromBytes(248, 48, 68),
+    ];
+
+    /// <summary>The quality colours, faint, for the background of a row or slot.</summary>
+    public readonly Rgba[] clo_sz2 =
+    [
+        Rgba.FromBytes(255, 255, 255, 100), Rgba.FromBytes(76, 248, 48, 100), Rgba.FromBytes(48, 177, 248, 100),
+        Rgba.FromBytes(226, 48, 248, 100), Rgba.FromBytes(248, 48, 68, 100),
+    ];
+
+    /// <summary>The five elements, coloured: metal, wood, water, fire, earth.</summary>
+    public readonly string[] wx_str =
+    [
+        "<color=#FFD400>金</color>", "<color=#10FD00>木</color>", "<color=#00A0FD>水</color>",
+        "<color=#FD3B00>火</color>", "<color=#191919>土</color>",
+    ];
+
+    /// <summary>Mine grades: iron, silver, gold.</summary>
+    public readonly string[] kuang_str =
+        ["<color=#00A0FD>铁矿</color>", "<color=#10FD00>银矿</color>", "<color=#FFD400>金矿</color>"];
+
+    /// <summary>What each element's points raise, in element order.</summary>
+    public readonly string[] wuxing_xg =
+        ["当前金属性增加攻击:", "当前木属性增加血量:", "当前水属性增加速度:", "当前火属性增加法伤:", "当前土属性增加防御:"];
+
+    /// <summary>Percent per element point, in element order.</summary>
+    public readonly int[] wuxing_add = [3, 3, 3, 3, 5];
+
+    /// <summary>Element points: the character's five, then the pet's five.</summary>
+    public readonly int[] wuxing_sz = new int[10];
+
+    /// <summary>A controller with the settings the executable has handed in.</summary>
+    public denglu() : this(ClientSettings.Current)
+    {
+    }
+
+    public denglu(ClientSettings settings)
+    {
+        ip_sz = [.. settings.ServerAddresses];
+        ip_int = settings.ServerIndex;
+        qu_sz = [.. settings.RegionPorts];
+        vers = settings.ProtocolVersion;
+        connectTimeout = settings.ConnectTimeout;
+        maxMessageBytes = settings.MaxMessageBytes;
+    }
+
+    public override void Load()
+    {
+        mainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    public override void Start()
+    {
+        ConnectToServer();
+    }
+
+    public override void FixedTick()
+    {
+        Pump();
+    }
+}

@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>Sending, losing the connection, and getting it back with the automatic re-login.</summary>
+public class ConnectionTests : NetworkTest
+{
+    [Theory]
+    [InlineData("fasonglt|你好|s|z")]
+    [InlineData("get_ggt||")]
+    public async Task RequestGoesOutAsOneTerminatedUtf8Message(string request)
+    {
+        var (d, server) = await ConnectedAsync();
+
+        d.SendMessage(request);
+
+        Assert.Equal(request, await server.NextRequestAsync());
+    }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    [InlineData("ru-RU")]
+    [InlineData("")]
+    public async Task ReloginCarriesTheVersionWithAPointWhateverTheCulture(string culture)
+    {
+        var saved = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            globe.name = "acc";
+            globe.password = "pw";
+            var d = NewClient();
+
+            d.ConnectToServer2();
+
+            var server = await Peer.NextConnectionAsync();
+            Assert.Equal("login2|acc|pw|1.2", await server.NextRequestAsync());
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = saved;
+        }
+    }
+
+    [Theory]
+    [InlineData("acc", "pw", "fasonglt|hello|s|z", "login2|acc|pw|1.2")]
+    [InlineData("", "", "zhuce|newname|secret|1.2", "login2|||1.2")]
+    public async Task RequestSentWhileDownIsReplacedByTheRelogin(string account, string password, string request, string relogin)
+    {
+        globe.name = account;
+        globe.password = password;
+        var (d, first) = await ConnectedAsync();
+        first.Close();
+        Until(() => !d.Connected, "client notices the close");
+
+        d.SendMessage(request);
+        d.SendMessage("mark|");
+
+        var second = await Peer.NextConnectionAsync();
+        Assert.Equal(relogin, await second.NextRequestAsync());
+        Assert.Equal("mark|", await second.NextRequestAsync());
+        await Assert.ThrowsAsync<IOException>(first.NextRequestAsync);
+    }
+
+    [Fact]
+    public async Task ServerClosingWhileLoggedInIsRepairedWithinOneHeartbeatPeriod()
+    {
+        globe.name = "acc";
+        globe.password = "pw";
+        var (d, first) = await ConnectedAsync();
+        d.login = true;
+        Ticks(d, 37);
+        first.Close();
+        Until(() => !d.Connected, "client notices the close");
+
+        int ticks = 0;
+        while (!d.Connected && ticks < denglu.HeartbeatTicks)
+        {
+            d.FixedTick();
+            ticks++;
+        }
+
+        Assert.True(d.Connected, "no reconnect within one heartbeat period");
+        var second = await Peer.NextConnectionAsync();
+        Assert.Equal("login2|acc|pw|1.2", await second.NextRequestAsync());
+    }
+
+    [Fact]
+    public async Task MessagesQueuedBeforeAReconnectAreStillHandled()
+    {
+        var (d, first) = await ConnectedAsync();
+        var handled = Record(d, "chat", "jb");
+        await first.SendTogetherAsync("chat|0|a", "jb|7");
+        Until(() => d.QueuedMessages == 2, "both queued");
+
+        // A region button: stop, then a plain connect.
+        d.StopConnection();
+        d.ConnectToServer();
+        var second = await Peer.NextConnectionAsync();
+        await second.SendAsync("chat|0|b");
+        Until(() => d.QueuedMessages == 3, "new message queued behind the old ones");
+        Ticks(d, 3);
+
+        Assert.Equal(["chat|0|a", "jb|7", "chat|0|b"], handled);
+        Assert.True(d.Connected);
+    }
+
+    [Fact]
+    public async Task FailedConnectIsTheCallersErrorAndTheNextSendTriesAgain()
+    {
+        var d = NewClient(port: ClosedPort());
+
+        Assert.Throws<SocketException>(d.ConnectToServer);
+        Assert.False(d.Connected);
+        Assert.Null(d.thread);
+
+        d.qu_sz[d.xuanqu_int] = Peer.Port;
+        d.SendMessage("get_ggt||");
+
+        var server = await Peer.NextConnectionAsync();
+        Assert.StartsWith("login2|", await server.NextRequestAsync());
+    }
+
+    [Theory]
+    [InlineData("localhost")]
+    [InlineData("::1")]
+    [InlineData("127.0.0.256")]
+    [InlineData("")]
+    public void AddressThatIsNotIPv4IsRefused(string address)
+    {
+        var d = NewClient();
+        d.ip_sz[d.ip_int] = address;
+
+        Assert.Throws<FormatException>(d.ConnectToServer);
+        Assert.False(d.Connected);
+    }
+
+    [Fact]
+    public async Task ConnectThatGetsNoAnswerIsGivenUp()
+    {
+        // A listener that never accepts, once its backlog is full, leaves further connects unanswered.
+        using var silent = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        silent.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        silent.Listen(0);
+        int port = ((IPEndPoint)silent.LocalEndPoint!).Port;
+        var fillers = new List<Socket>();
+        try
+        {
+            for (bool answered = true; answered && fillers.Count < 8;)
+            {
+                var f = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                fillers.Add(f);
+                answered = await Task.WhenAny(f.ConnectAsync(IPAddress.Loopback, port), Task.Delay(300)) is Task t
+                           && t.IsCompletedSuccessfully && f.Connected;
+            }
+            var d = NewClient(port: port, connectTimeout: TimeSpan.FromMilliseconds(200));
+
+            Assert.Throws<TimeoutException>(d.ConnectToServer);
+            Assert.False(d.Connected);
+        }
+        finally
+        {
+            foreach (var f in fillers)
+                f.Dispose();
+        }
+    }
+}

@@ -1,0 +1,87 @@
+namespace Yunhai.Client.Tests;
+
+/// <summary>Routing by the first field: the complete set of names, exact matches only.</summary>
+public class DispatcherTests : NetworkTest
+{
+    static readonly string[] AllReplyNames =
+    [
+        "login", "level", "zhuce", "xinxi", "chat",
+        "jb", "jb_b", "change_name", "change_mima", "change_zhanghao",
+        "getwuqi", "wq_sl", "wuqi_add",
+        "qianghua", "wuqiXq", "get_bianyi2", "tihuan", "xilian", "chuanxie", "suoding", "chushou", "wuqi_fenjie",
+        "get_wupin", "wupin_add", "wupin_add2", "wupin_jian", "wupin_jian2", "get_huishou", "zidong_huishou",
+        "get_jiaoyi", "get_jiaoyi2", "get_jiaoyi3", "wuqiXq_jiaoyi", "shangjia", "goumai_wq", "xiajia_wq",
+        "youjian_get", "lingqu_youjian", "get_paihang",
+        "get_room", "get_roomxq", "jinru_room",
+        "wp_shangjia", "get_jy_wp", "goumai_wp",
+        "get_mijing", "mijing_bat", "tiankong_bat", "get_fuben", "ditu_change", "shijie_battle",
+        "bat_js_sb", "bat_js_sl", "bat_js_sl2",
+        "ss_a", "bat_s",
+        "get_add_sanwei", "get_shuxing", "get_chongwu", "jy", "chongzhi", "get_beibao", "wuxing",
+        "lingqu_jyc", "get_jyc", "get_renwu_zx", "zx_lingqu", "get_renwu", "get_baodi", "get_chengjiu", "get_jieyu",
+        "cheng_shengji", "jiacheng_xilian", "lingqu_guolufei", "jinru_cheng", "shezhi_guolufei", "zhucheng_xq",
+        "get_cheng", "chuangjian_zc",
+        "tunshi_send", "pifu_tunshi", "pifu_shuaxin", "pifu_chuanxie", "pifu_cname", "pifu_dianji", "pifu_add",
+        "get_pifu", "fangqi_send", "fangqi_get",
+        "get_huoqu", "get_shenqi", "shenqi_bat", "get_shenqi_xq",
+        "kuang_bat", "kuang_sh", "get_kuang_xq", "kuang_ss", "kuang_cj", "get_tian",
+        "get_ggt", "get_huiyuan", "shuangbei",
+    ];
+
+    [Fact]
+    public void EveryReplyNameHasAHandlerAndNoOtherNameDoes()
+    {
+        Assert.Equal(102, AllReplyNames.Length);
+        Assert.Equal(AllReplyNames.Order(StringComparer.Ordinal), denglu.ReplyNames.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void EveryReplyNameRunsWithoutFailingWhileItsFeatureIsAbsent()
+    {
+        var d = NewClient();
+        foreach (var name in denglu.ReplyNames)
+            d.fenxi_get(name + "|1");
+        Assert.Empty(TestLog.Entries());
+    }
+
+    [Theory]
+    [InlineData("Login|s|z|name")]
+    [InlineData(" login|s|z|name")]
+    [InlineData("login |s|z|name")]
+    [InlineData("login2|s|z|name")]
+    [InlineData("xintiao|s|z")]
+    [InlineData("|login")]
+    [InlineData("")]
+    public void NameThatMatchesNothingLeavesNoTrace(string message)
+    {
+        var d = NewClient();
+        var handled = Record(d, "login");
+
+        d.fenxi_get(message);
+
+        Assert.Empty(handled);
+        Assert.Empty(TestLog.Entries());
+    }
+
+    [Theory]
+    [InlineData("chat||a|", new[] { "chat", "", "a", "" })]
+    [InlineData("chat", new[] { "chat" })]
+    [InlineData("chat|[x]^y", new[] { "chat", "[x]^y" })]
+    public void HandlerReadsEveryFieldEmptyOnesIncluded(string message, string[] fields)
+    {
+        var d = NewClient();
+        string[]? got = null;
+        d.ReplaceReplyHandler("chat", (_, f) => got = f);
+
+        d.fenxi_get(message);
+
+        Assert.Equal(fields, got);
+    }
+
+    [Fact]
+    public void OnlyKnownNamesCanBeStoodInFor()
+    {
+        var d = NewClient();
+        Assert.Throws<ArgumentException>(() => d.ReplaceReplyHandler("login2", (_, _) => { }));
+    }
+}

@@ -1,0 +1,102 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>The fixed-tick pump: the heartbeat schedule and one message per tick.</summary>
+public class PumpTests : NetworkTest
+{
+    [Fact]
+    public async Task HeartbeatGoesOutEveryPeriodOnceLoggedInAndNeverBefore()
+    {
+        globe.sjs = "S";
+        globe.szzz = "Z";
+        var (d, server) = await ConnectedAsync();
+        var expected = new List<string>();
+
+        // A marker after every tick shows exactly which tick a heartbeat belongs to.
+        for (int tick = 1; tick <= 450; tick++)
+        {
+            if (tick == 200)
+                d.login = true;
+            d.FixedTick();
+            if (tick == 150)
+                Assert.Equal(0, d.jc);
+            if (tick % 150 == 0 && tick >= 200)
+                expected.Add("xintiao|S|Z");
+            d.SendMessage("tick|" + tick);
+            expected.Add("tick|" + tick);
+        }
+
+        var sent = new List<string>();
+        for (int i = 0; i < expected.Count; i++)
+            sent.Add(await server.NextRequestAsync());
+        Assert.Equal(expected, sent);
+    }
+
+    [Fact]
+    public async Task MessagesArrivingTogetherAreHandledOnePerTickInArrivalOrder()
+    {
+        var (d, server) = await ConnectedAsync();
+        var handled = Record(d, "chat", "jb", "xinxi");
+        await server.SendTogetherAsync("jb|1", "chat|0|a", "xinxi|ok");
+        Until(() => d.QueuedMessages == 3, "all three queued");
+
+        var afterEachTick = new List<string[]>();
+        for (int i = 0; i < 4; i++)
+        {
+            d.FixedTick();
+            afterEachTick.Add([.. handled]);
+        }
+
+        Assert.Equal(
+            [["jb|1"], ["jb|1", "chat|0|a"], ["jb|1", "chat|0|a", "xinxi|ok"], ["jb|1", "chat|0|a", "xinxi|ok"]],
+            afterEachTick);
+    }
+
+    [Fact]
+    public async Task FailingHandlerEndsOnlyItsOwnMessage()
+    {
+        var d = NewClient();
+        var gold = new List<int>();
+        d.ReplaceReplyHandler("jb", (_, f) => gold.Add(Fields.ParseInt(f[1])));
+        var scene = new Scene("zhuye", TestLog);
+        scene.Root.AddChild("controller").AddComponent(d);
+        scene.LoadAndStart();
+        var server = await Peer.NextConnectionAsync();
+        await server.SendTogetherAsync("jb|1", "jb|x", "jb", "jb|4");
+        Until(() => d.QueuedMessages == 4, "all queued");
+
+        for (int i = 0; i < 4; i++)
+            scene.FixedTick();
+
+        Assert.Equal([1, 4], gold);
+        Assert.Equal(0, d.QueuedMessages);
+        var failures = TestLog.Entries().Where(e => e.Type == LogType.Exception).Select(e => e.Text).ToArray();
+        Assert.Collection(failures,
+            t => Assert.StartsWith(nameof(FormatException), t),
+            t => Assert.StartsWith(nameof(IndexOutOfRangeException), t));
+    }
+
+    [Fact]
+    public async Task HeartbeatWhoseReconnectFailsLeavesTheQueueForTheNextTick()
+    {
+        var (d, server) = await ConnectedAsync();
+        var handled = Record(d, "chat");
+        d.login = true;
+        await server.SendAsync("chat|0|waiting");
+        Until(() => d.QueuedMessages == 1, "queued");
+        d.ip_sz[d.ip_int] = "127.0.0.1";
+        d.qu_sz[d.xuanqu_int] = ClosedPort();
+        server.Close();
+        Until(() => !d.Connected, "client notices the close");
+        d.jc = denglu.HeartbeatTicks - 1;
+
+        Assert.ThrowsAny<System.Net.Sockets.SocketException>(d.FixedTick);
+        Assert.Empty(handled);
+        Assert.Equal(1, d.QueuedMessages);
+
+        d.FixedTick();
+        Assert.Equal(["chat|0|waiting"], handled);
+    }
+}

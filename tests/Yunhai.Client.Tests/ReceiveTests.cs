@@ -1,0 +1,71 @@
+using System.Text;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>Bytes from the server become whole queued messages, however the stream is cut into reads.</summary>
+public class ReceiveTests : NetworkTest
+{
+    public static TheoryData<string, string, int[], string[]> Streams => new()
+    {
+        // What the server writes, where it cuts its writes (byte offsets; the client reads each piece before the next
+        // is written), and the queue that must result.
+        { "one reply whole", "get_ggt|5|-1;", [], ["get_ggt|5|-1"] },
+        { "several in one read", "chat|0|a;jb|5;level|3;", [], ["chat|0|a", "jb|5", "level|3"] },
+        { "empty pieces", ";;chat|0|a;;jb|5;;", [], ["chat|0|a", "jb|5"] },
+        { "a lone terminator", ";", [], [] },
+        { "split inside a text field", "chat|0|张三|hello;", [15], ["chat|0|张三|hello"] },
+        // "chat|0|" is 7 bytes; 你 takes bytes 7 to 9 and 好 bytes 10 to 12.
+        { "split inside a character", "chat|0|你好;", [8, 12], ["chat|0|你好"] },
+        { "split just before the terminator", "jb|5;", [4], ["jb|5"] },
+        { "rest of one and the next in one read", "chat|1|ab;xinxi|ok;", [12], ["chat|1|ab", "xinxi|ok"] },
+        { "a byte at a time", "jb|-1;", [1, 2, 3, 4, 5], ["jb|-1"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Streams))]
+    public async Task ReadsBecomeWholeMessagesInStreamOrder(string _, string wire, int[] cuts, string[] expected)
+    {
+        var (d, server) = await ConnectedAsync();
+        var bytes = Encoding.UTF8.GetBytes(wire);
+
+        await server.SendSplitAsync(bytes, cuts, delivered => UntilAsync(() => d.BytesReceived >= delivered, "piece read"));
+        Until(() => d.BytesReceived == bytes.Length, "all bytes read");
+
+        Assert.Equal(expected, d.message.ToArray());
+    }
+
+    [Fact]
+    public async Task ALeftOverBelongsToItsConnection()
+    {
+        var (d, first) = await ConnectedAsync();
+        await first.SendTextAsync("chat|0|unfinished");
+        Until(() => d.BytesReceived > 0, "left-over read");
+
+        d.StopConnection();
+        d.ConnectToServer();
+        var second = await Peer.NextConnectionAsync();
+        await second.SendTextAsync("jb|5;");
+        Until(() => d.QueuedMessages == 1, "message on the new connection");
+
+        Assert.Equal(["jb|5"], d.message.ToArray());
+    }
+
+    [Fact]
+    public async Task UnterminatedMessagePastTheCapDropsTheConnectionOnly()
+    {
+        var (d, server) = await ConnectedAsync(maxMessageBytes: 64);
+
+        await server.SendTextAsync("jb|5;" + new string('x', 100));
+        Until(() => !d.Connected, "connection dropped");
+        await server.Ended.WaitAsync(ScriptedPeer.Patience);
+
+        Assert.Equal(["jb|5"], d.message.ToArray());
+        var error = Assert.Single(TestLog.Entries());
+        Assert.Equal(Yunhai.Engine.LogType.Error, error.Type);
+
+        // The controller is unharmed: the next request reconnects.
+        d.SendMessage("get_ggt||");
+        var again = await Peer.NextConnectionAsync();
+        Assert.StartsWith("login2|", await again.NextRequestAsync());
+    }
+}

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Yunhai.Engine;
+
+// The controller's shared statics (session values, account) are process-wide, as in the game: one test at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>A peer, controllers pointed at it, a clean account state and a log that records what the tests cause.</summary>
+public abstract class NetworkTest : IAsyncLifetime
+{
+    readonly List<denglu> clients = [];
+    readonly LogHub previousLog = Log.Hub;
+
+    protected ScriptedPeer Peer { get; } = new();
+
+    /// <summary>Everything logged while the test runs.</summary>
+    protected LogHub TestLog { get; } = new() { ConsoleSink = false };
+
+    protected NetworkTest()
+    {
+        Log.Hub = TestLog;
+        globe.name = globe.password = globe.sjs = globe.szzz = "";
+    }
+
+    protected denglu NewClient(int? port = null, int maxMessageBytes = 1 << 20, TimeSpan? connectTimeout = null)
+    {
+        int p = port ?? Peer.Port;
+        var d = new denglu(new ClientSettings
+        {
+            RegionPorts = [p, p, p],
+            MaxMessageBytes = maxMessageBytes,
+            ConnectTimeout = connectTimeout ?? TimeSpan.FromSeconds(3),
+        });
+        clients.Add(d);
+        return d;
+    }
+
+    /// <summary>A controller connected to the peer, with the peer's side of that connection.</summary>
+    protected async Task<(denglu Client, ScriptedPeer.Session Server)> ConnectedAsync(int maxMessageBytes = 1 << 20)
+    {
+        var d = NewClient(maxMessageBytes: maxMessageBytes);
+        d.ConnectToServer();
+        return (d, await Peer.NextConnectionAsync());
+    }
+
+    /// <summary>Records every message a reply name's handler receives, joined back with "|".</summary>
+    protected static List<string> Record(denglu d, params string[] names)
+    {
+        var seen = new List<string>();
+        foreach (var n in names)
+            d.ReplaceReplyHandler(n, (_, fields) => seen.Add(string.Join('|', fields)));
+        return seen;
+    }
+
+    /// <summary>Waits for a condition another thread brings about, giving up after the peer's patience.</summary>
+    protected static void Until(Func<bool> condition, string what)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed > ScriptedPeer.Patience)
+                throw new TimeoutException("still waiting for: " + what);
+            Thread.Sleep(1);
+        }
+    }
+
+    protected static Task UntilAsync(Func<bool> condition, string what) => Task.Run(() => Until(condition, what));
+
+    /// <summary>A loopback port that nothing listens on (for as long as nobody else takes it).</summary>
+    protected static int ClosedPort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+
+    protected static void Ticks(denglu d, int count)
+    {
+        for (int i = 0; i < count; i++)
+            d.FixedTick();
+    }
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public async Task DisposeAsync()
+    {
+        foreach (var d in clients)
+            d.StopConnection();
+        await Peer.DisposeAsync();
+        Log.Hub = previousLog;
+    }
+}
