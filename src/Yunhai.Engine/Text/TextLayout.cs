@@ -130,6 +130,8 @@ public static class TextLayout
         int lastBreak = -1;
         for (int i = start; i < end; i++)
         {
+            // The second half of a surrogate pair is measured with the first and never a place to cut.
+            if (char.IsLowSurrogate(s[i]) && i > start) continue;
             if (i > start && LineBreaking.CanBreakBefore(s, i)) lastBreak = i;
             width += adv[i];
             if (s[i] != ' ') widthNoTrailingSpace = width;
@@ -142,14 +144,18 @@ public static class TextLayout
         return end;
     }
 
-    /// <summary>Cuts a word that is wider than the line before <paramref name="overflowAt"/>, keeping
-    /// surrogate pairs whole and closing punctuation off the start of the next line.</summary>
+    /// <summary>
+    /// Cuts a word that is wider than the line at <paramref name="overflowAt"/>. Closing punctuation
+    /// there hangs past the edge instead, since it may not start the next line.
+    /// </summary>
     private static int CutWord(ReadOnlySpan<char> s, int start, int overflowAt)
     {
         int cut = overflowAt;
-        if (cut < s.Length && char.IsLowSurrogate(s[cut])) cut--;
-        while (cut > start + 1 && cut < s.Length && LineBreaking.IsClosing(s[cut])) cut--;
-        if (cut < s.Length && char.IsLowSurrogate(s[cut]) && cut > start + 1) cut--;
+        if (LineBreaking.IsClosing(s[cut]))
+        {
+            while (cut < s.Length && LineBreaking.IsClosing(s[cut])) cut++;
+            return cut;
+        }
         return Math.Max(cut, start + 1);
     }
 

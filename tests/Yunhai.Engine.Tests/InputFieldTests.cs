@@ -1,0 +1,126 @@
+using Yunhai.Engine;
+using static Yunhai.Engine.Tests.SceneFixture;
+
+namespace Yunhai.Engine.Tests;
+
+public class InputFieldTests
+{
+    private sealed class Form
+    {
+        public readonly Scene Scene = NewScene();
+        public readonly InputField Field;
+        public readonly Text Display;
+        public readonly List<string> Events = new();
+
+        public Form(int limit = 0, bool password = false)
+        {
+            var node = Box(Scene.Root, "field", 0, 0, 600, 80);
+            node.AddComponent<Image>();
+            Field = node.AddComponent(new InputField { CharacterLimit = limit, IsPassword = password });
+            Display = Box(node, "text", 0, 0, 580, 70).AddComponent<Text>();
+            Field.TextComponent = Display;
+            Field.OnValueChanged.Add(v => Events.Add("changed:" + v));
+            Field.OnSubmit.Add(v => Events.Add("submit:" + v));
+            Field.OnEndEdit.Add(v => Events.Add("end:" + v));
+            Button(Scene.Root, "elsewhere", 0, 500, 100, 100);
+        }
+    }
+
+    // Steps: "t:xyz" committed text, a key name, "p:xyz" paste from the clipboard.
+    [Theory]
+    [InlineData(0, "t:abc", "abc", 3)]
+    [InlineData(0, "t:abc|Left|Left|t:X", "aXbc", 2)]
+    [InlineData(0, "t:abc|Backspace", "ab", 2)]
+    [InlineData(0, "t:abc|Home|Backspace", "abc", 0)]
+    [InlineData(0, "t:abc|Home|Delete", "bc", 0)]
+    [InlineData(0, "t:abc|Home|Right|End|t:!", "abc!", 4)]
+    [InlineData(0, "t:中文|Backspace", "中", 1)]
+    [InlineData(0, "t:a😀|Backspace", "a", 1)]
+    [InlineData(0, "t:a😀|Left|t:b", "ab😀", 2)]
+    [InlineData(4, "t:账号密码多", "账号密码", 4)]
+    [InlineData(4, "t:ab|t:中文字", "ab中文", 4)]
+    [InlineData(3, "t:a😀😀😀", "a😀😀", 5)]
+    [InlineData(0, "t:a\bb\rc\n\td\u007f", "abcd", 4)]
+    [InlineData(0, "p:line1\r\nline2", "line1line2", 10)]
+    [InlineData(5, "t:ab|p:123456", "ab123", 5)]
+    [InlineData(0, "t:ab|Left|p:XY", "aXYb", 3)]
+    public void Editing_keeps_text_caret_and_limit_in_step(int limit, string steps, string text, int caret)
+    {
+        var f = new Form(limit);
+        f.Field.Focus();
+        string? clipboard = null;
+        f.Scene.Input.Clipboard = () => clipboard;
+        foreach (var step in steps.Split('|'))
+        {
+            if (step.StartsWith("t:")) f.Scene.Input.TextInput(step[2..]);
+            else if (step.StartsWith("p:")) { clipboard = step[2..]; f.Scene.Input.Key(UiKey.Paste); }
+            else f.Scene.Input.Key(Enum.Parse<UiKey>(step));
+        }
+        Assert.Equal(text, f.Field.Text);
+        Assert.Equal(caret, f.Field.CaretPosition);
+        Assert.Equal(text, f.Display.Value);
+    }
+
+    [Fact]
+    public void Enter_submits_and_ends_the_edit_once()
+    {
+        var f = new Form();
+        f.Field.Focus();
+        f.Scene.Input.TextInput("hi");
+        f.Scene.Input.Key(UiKey.Enter);
+        f.Scene.Input.TextInput("ignored");
+        Assert.Equal(new[] { "changed:hi", "submit:hi", "end:hi" }, f.Events);
+        Assert.False(f.Field.IsFocused);
+    }
+
+    [Fact]
+    public void A_click_focuses_the_field_and_a_click_elsewhere_ends_the_edit()
+    {
+        var f = new Form();
+        Tap(f.Scene, 0, 0);
+        Assert.True(f.Field.IsFocused);
+        f.Scene.Input.TextInput("x");
+        Tap(f.Scene, 0, 500);
+        Assert.False(f.Field.IsFocused);
+        Assert.Equal(new[] { "changed:x", "end:x" }, f.Events);
+    }
+
+    [Fact]
+    public void Text_without_focus_goes_nowhere()
+    {
+        var f = new Form();
+        f.Scene.Input.TextInput("x");
+        f.Scene.Input.Key(UiKey.Backspace);
+        Assert.Equal("", f.Field.Text);
+        Assert.Empty(f.Events);
+    }
+
+    [Fact]
+    public void A_password_field_displays_one_mask_per_character()
+    {
+        var f = new Form(password: true);
+        f.Field.Text = "密码a😀";
+        Assert.Equal("****", f.Display.Value);
+        Assert.Equal("密码a😀", f.Field.Text);
+        Assert.Equal(4, f.Field.DisplayCaret);
+    }
+
+    [Fact]
+    public void The_display_ignores_markup_typed_by_the_player()
+    {
+        var f = new Form();
+        f.Field.Text = "<color=#FF0000>x</color>";
+        Assert.Equal(f.Field.Text, Assert.Single(f.Display.Runs()).Text);
+    }
+
+    [Fact]
+    public void Setting_the_text_from_code_respects_the_limit_and_can_stay_silent()
+    {
+        var f = new Form(limit: 3);
+        f.Field.SetTextWithoutNotify("abcdef");
+        Assert.Equal("abc", f.Field.Text);
+        Assert.Empty(f.Events);
+        f.Field.Text = "xy";
+        Assert.Equal(new[] { "changed:xy" }, f.Events);
+    }
+}
