@@ -153,7 +153,6 @@ public partial class denglu
                 int n = socket.Receive(buffer);
                 if (n == 0)
                     return;
-                Interlocked.Add(ref bytesReceived, n);
                 try
                 {
                     decoder.Feed(buffer.AsSpan(0, n), complete);
@@ -162,6 +161,8 @@ public partial class denglu
                 {
                     // Messages cut before an oversized rest are whole and stay valid.
                     Enqueue(complete);
+                    // Counted once queued, so whoever sees the count also sees the messages of those bytes.
+                    Interlocked.Add(ref bytesReceived, n);
                 }
             }
         }
