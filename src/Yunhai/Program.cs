@@ -1,1 +1,3 @@
-System.Console.WriteLine("not written yet");
+using Yunhai;
+
+return GameCommandLine.Build(options => GameRunner.Run(options)).Parse(args).Invoke();

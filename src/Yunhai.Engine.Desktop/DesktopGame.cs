@@ -1,0 +1,149 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Yunhai.Engine.Desktop.Fonts;
+using Yunhai.Engine.Desktop.Rendering;
+
+namespace Yunhai.Engine.Desktop;
+
+/// <summary>
+/// The window: runs the game loop from the window's update, feeds it the player's input and draws the current
+/// scene letterboxed into whatever size the window has.
+/// </summary>
+public sealed class DesktopGame : Game
+{
+    private static readonly Color BarColour = new(12, 12, 16);
+
+    private readonly DesktopOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly WindowInput _input = new();
+    private readonly List<(string Path, Action<string?> Done)> _captures = [];
+    private SpriteBatch? _batch;
+    private FontChain? _fonts;
+    private SpriteTextures? _sprites;
+    private SceneRenderer? _renderer;
+    private bool _screenshotWritten;
+
+    public DesktopGame(DesktopOptions options, Stage stage)
+    {
+        _options = options;
+        Stage = stage;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+    }
+
+    public Stage Stage { get; }
+    private GameLoop Loop => Stage.Loop;
+    private LogHub Log => Stage.Log;
+
+    /// <summary>Raised once the device and fonts exist, before the first update: the moment to load the first screen,
+    /// so that its layout is measured with the real font.</summary>
+    public event Action? Ready;
+
+    /// <summary>Asks for a screenshot at the end of the next drawn frame; <paramref name="done"/> gets null or the error.</summary>
+    public void RequestScreenshot(string path, Action<string?> done) => _captures.Add((path, done));
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
+        Window.KeyDown += (_, e) =>
+        {
+            if (e.Key == Keys.F12)
+                RequestScreenshot(Path.Combine(_options.ScreenshotFolder, $"yunhai-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"),
+                    error => Log.Message(error ?? "screenshot saved"));
+            else
+                _input.OnKeyDown(e.Key, Keyboard.GetState());
+        };
+    }
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        var choice = FontDiscovery.Discover(_options.FontPath);
+        if (choice.Warning != null)
+            Log.Warning(choice.Warning);
+        _fonts = new FontChain(choice.Faces.Select(f => f.Data), Log.Warning);
+        _sprites = new SpriteTextures(GraphicsDevice, _options.SpriteSource ?? (_ => null), Log.Warning);
+        _renderer = new SceneRenderer(GraphicsDevice, _fonts, _sprites);
+        Stage.Measurer = _renderer.Measurer;
+        if (Stage.Scene is { } current)
+            current.Measurer = _renderer.Measurer;
+        if (Ready is { } ready)
+            Guard.Run(ready, Log);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (Stage.Scene is { } scene)
+        {
+            var view = CanvasView.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
+                GraphicsDevice.PresentationParameters.BackBufferHeight);
+            Guard.Run(() => _input.Apply(scene.Input, Mouse.GetState(), view), Log);
+        }
+        // A screenshot run steps exactly one fixed tick per frame, so its picture does not depend on the machine's speed.
+        Loop.Advance(_options.ScreenshotPath != null ? Loop.FixedStep : gameTime.ElapsedGameTime);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        device.Clear(BarColour);
+        if (Stage.Scene is { } scene && _renderer != null && _batch != null)
+        {
+            _renderer.CaretOn = Loop.Time.TotalMilliseconds % 1000 < 530;
+            var view = CanvasView.Fit(device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+            _renderer.Draw(_batch, scene, view, BarColour);
+            FinishCaptures(scene);
+            if (_options.ScreenshotPath is { } path && !_screenshotWritten && Loop.Frames >= _options.ScreenshotFrames)
+            {
+                _screenshotWritten = true;
+                _renderer.CaretOn = false;
+                Capture.WritePng(device, _batch, _renderer, scene, path);
+                Log.Message($"screenshot written to {path}");
+                Exit();
+            }
+        }
+        base.Draw(gameTime);
+    }
+
+    private void FinishCaptures(Scene scene)
+    {
+        if (_captures.Count == 0)
+            return;
+        var pending = _captures.ToArray();
+        _captures.Clear();
+        foreach (var (path, done) in pending)
+        {
+            string? error = null;
+            try
+            {
+                Capture.WritePng(GraphicsDevice, _batch!, _renderer!, scene, path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                error = $"screenshot to {path} failed: {e.Message}";
+            }
+            done(error);
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _sprites?.Dispose();
+        _fonts?.Dispose();
+        _batch?.Dispose();
+        base.UnloadContent();
+    }
+}

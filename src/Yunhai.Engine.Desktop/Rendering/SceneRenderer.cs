@@ -1,0 +1,154 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Yunhai.Engine.Desktop.Fonts;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Yunhai.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Sends a scene's draw list to a sprite batch: images as tinted quads, text runs through the glyph atlas,
+/// clipped runs under a scissor. Glyphs are rasterised at the pixel size they land at rather than scaled
+/// afterwards, so text stays sharp at any window size.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private static readonly RasterizerState Clipping = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+
+    private readonly GraphicsDevice _device;
+    private readonly FontChain _fonts;
+    private readonly SpriteTextures _sprites;
+    private readonly Texture2D _white;
+    private readonly List<Drawable> _drawables = new(1024);
+    private SpriteBatch _batch = null!;
+    private CanvasView _view;
+    private XRect _scissor;
+
+    public SceneRenderer(GraphicsDevice device, FontChain fonts, SpriteTextures sprites)
+    {
+        _device = device;
+        _fonts = fonts;
+        _sprites = sprites;
+        Measurer = new FontMeasurer(fonts);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData([XColor.White]);
+    }
+
+    public ITextMeasurer Measurer { get; }
+
+    /// <summary>Whether the caret is in the visible half of its blink.</summary>
+    public bool CaretOn { get; set; } = true;
+
+    /// <summary>Quads and text runs sent by the last <see cref="Draw"/>, for benchmarks and diagnostics.</summary>
+    public int Quads { get; private set; }
+    public int TextRuns { get; private set; }
+
+    public void Draw(SpriteBatch batch, Scene scene, CanvasView view, XColor? bars = null)
+    {
+        _batch = batch;
+        _view = view;
+        Quads = TextRuns = 0;
+        _drawables.Clear();
+        scene.CollectDrawables(_drawables);
+
+        var full = new XRect(0, 0, view.SurfaceWidth, view.SurfaceHeight);
+        _scissor = full;
+        _device.ScissorRectangle = full;
+        Begin();
+        if (bars is { } barColour)
+            DrawBars(barColour);
+        foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawables))
+        {
+            var clip = d.HasClip ? XRect.Intersect(Surface(d.Clip), full) : full;
+            if (clip != _scissor)
+            {
+                _batch.End();
+                _scissor = clip;
+                _device.ScissorRectangle = clip;
+                Begin();
+            }
+            switch (d.Kind)
+            {
+                case DrawableKind.Image:
+                    DrawImage(d);
+                    break;
+                case DrawableKind.TextRun:
+                    DrawRun(d);
+                    break;
+                case DrawableKind.Caret when CaretOn:
+                    DrawQuad(_white, Surface(d.Rect), _white.Bounds, d.Color);
+                    break;
+            }
+        }
+        _batch.End();
+    }
+
+    private void Begin() =>
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, Clipping);
+
+    private void DrawImage(in Drawable d)
+    {
+        var texture = _sprites.Get(d.Sprite) ?? _white;
+        var b = texture.Bounds;
+        var uv = d.Uv;
+        var source = new XRect(
+            (int)MathF.Round(uv.U0 * b.Width), (int)MathF.Round(uv.V0 * b.Height),
+            (int)MathF.Round((uv.U1 - uv.U0) * b.Width), (int)MathF.Round((uv.V1 - uv.V0) * b.Height));
+        DrawQuad(texture, Surface(d.Rect), source, d.Color);
+    }
+
+    private void DrawQuad(Texture2D texture, XRect dest, XRect source, Rgba colour)
+    {
+        if (dest.Width <= 0 || dest.Height <= 0 || source.Width <= 0 || source.Height <= 0)
+            return;
+        _batch.Draw(texture, dest, source, Premultiplied(colour));
+        Quads++;
+    }
+
+    private void DrawRun(in Drawable d)
+    {
+        float pixelSize = d.FontSize * _view.Scale;
+        if (pixelSize < 1f || string.IsNullOrEmpty(d.Text))
+            return;
+        var font = _fonts.Get(pixelSize);
+        var topLeft = _view.ToSurface(new Vector2(d.Rect.Left, d.Rect.Top));
+        float slack = (d.Rect.Height * _view.Scale - font.LineHeight) / 2f;
+        // Whole pixels: a glyph placed between pixels is resampled and goes soft.
+        font.DrawText(_batch, d.Text, new XVector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y + slack)), Premultiplied(d.Color));
+        TextRuns++;
+    }
+
+    private void DrawBars(XColor colour)
+    {
+        var canvas = Surface(new RectF(-CanvasView.CanvasWidth / 2f, -CanvasView.CanvasHeight / 2f, CanvasView.CanvasWidth, CanvasView.CanvasHeight));
+        int w = _view.SurfaceWidth, h = _view.SurfaceHeight;
+        if (canvas.X > 0)
+        {
+            _batch.Draw(_white, new XRect(0, 0, canvas.X, h), colour);
+            _batch.Draw(_white, new XRect(canvas.Right, 0, w - canvas.Right, h), colour);
+        }
+        if (canvas.Y > 0)
+        {
+            _batch.Draw(_white, new XRect(0, 0, w, canvas.Y), colour);
+            _batch.Draw(_white, new XRect(0, canvas.Bottom, w, h - canvas.Bottom), colour);
+        }
+    }
+
+    private XRect Surface(RectF rect)
+    {
+        var tl = _view.ToSurface(new Vector2(rect.Left, rect.Top));
+        var br = _view.ToSurface(new Vector2(rect.Right, rect.Bottom));
+        int x0 = (int)MathF.Round(tl.X), y0 = (int)MathF.Round(tl.Y);
+        int x1 = (int)MathF.Round(br.X), y1 = (int)MathF.Round(br.Y);
+        return new XRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static XColor Premultiplied(Rgba c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    public void Dispose() => _white.Dispose();
+}

@@ -1,0 +1,225 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+
+namespace Yunhai.Engine.Automation;
+
+/// <summary>
+/// The automation requests, carried out on the main thread against the stage's current scene. Controls are
+/// driven through the same paths a player's input takes, so a refused tap means a player could not tap either.
+/// </summary>
+public sealed class AutomationCommands
+{
+    public const int MaxWaitTicks = 1_000_000;
+
+    private readonly Stage _stage;
+    private readonly Action<string, Action<string?>>? _screenshot;
+    private readonly List<(long Until, Action<JsonObject> Reply)> _waits = [];
+
+    /// <param name="screenshot">Writes a PNG of the next frame to a path and reports null or an error; null when there is no window.</param>
+    public AutomationCommands(Stage stage, Action<string, Action<string?>>? screenshot = null)
+    {
+        _stage = stage;
+        _screenshot = screenshot;
+        stage.Loop.OnFixedTick += ReleaseWaits;
+    }
+
+    /// <summary>The names the game registered; the static registration unless one is given here.</summary>
+    public IAutomationNames? Names { get; set; }
+
+    private IAutomationNames? CurrentNames => Names ?? AutomationNames.Current;
+
+    public void Handle(JsonObject request, Action<JsonObject> reply)
+    {
+        string? cmd = Str(request, "cmd");
+        try
+        {
+            switch (cmd)
+            {
+                case "tap": reply(Tap(request)); break;
+                case "set_text": reply(SetText(request)); break;
+                case "toggle": reply(Toggle(request)); break;
+                case "get": reply(Get(request)); break;
+                case "field": reply(Field(request)); break;
+                case "ticks": reply(Ok(new JsonObject { ["fixed"] = _stage.Loop.FixedTicks, ["frames"] = _stage.Loop.Frames })); break;
+                case "wait": Wait(request, reply); break;
+                case "screenshot": Screenshot(request, reply); break;
+                case "log": reply(LogSince(request)); break;
+                case null: reply(AutomationServer.Error("missing cmd")); break;
+                default: reply(AutomationServer.Error($"unknown cmd '{cmd}'")); break;
+            }
+        }
+        catch (RequestException e)
+        {
+            reply(AutomationServer.Error(e.Message));
+        }
+    }
+
+    private JsonObject Tap(JsonObject request)
+    {
+        var (scene, node) = Target(request);
+        if (!scene.TryTap(node, out string reason))
+            throw new RequestException($"{Str(request, "target")} takes no tap: {reason}");
+        return Ok();
+    }
+
+    private JsonObject SetText(JsonObject request)
+    {
+        var (scene, node) = Target(request);
+        string text = Str(request, "text") ?? throw new RequestException("set_text needs a text");
+        var field = node.GetComponent<InputField>() ?? throw new RequestException($"{Str(request, "target")} is not an input field");
+        RefuseIfUnreachable(scene, node, request);
+        field.Text = text;
+        return Ok(new JsonObject { ["text"] = field.Text });
+    }
+
+    private JsonObject Toggle(JsonObject request)
+    {
+        var (scene, node) = Target(request);
+        if (request["on"] is not JsonValue v || !v.TryGetValue(out bool on))
+            throw new RequestException("toggle needs on: true or false");
+        var toggle = node.GetComponent<Toggle>() ?? throw new RequestException($"{Str(request, "target")} is not a toggle");
+        if (toggle.IsOn != on)
+        {
+            if (!scene.TryTap(node, out string reason))
+                throw new RequestException($"{Str(request, "target")} takes no tap: {reason}");
+            if (toggle.IsOn != on)
+                throw new RequestException($"{Str(request, "target")} stays {(toggle.IsOn ? "on" : "off")}: its group keeps one toggle on");
+        }
+        return Ok(new JsonObject { ["on"] = toggle.IsOn });
+    }
+
+    private JsonObject Get(JsonObject request)
+    {
+        var (_, node) = Target(request);
+        var texts = new JsonArray();
+        var sizes = new JsonArray();
+        foreach (var t in node.Texts())
+        {
+            texts.Add(t.Value);
+            sizes.Add(t.FontSize);
+        }
+        var images = new JsonArray();
+        foreach (var i in node.Images())
+            images.Add(new JsonObject { ["color"] = i.Color.ToHex(), ["sprite"] = i.Sprite, ["fill"] = i.FillAmount });
+        var p = node.LocalPosition;
+        var s = node.LocalScale;
+        return Ok(new JsonObject
+        {
+            ["alpha"] = node.EffectiveAlpha,
+            ["interactable"] = node.EffectiveInteractable,
+            ["blocks"] = node.EffectiveBlocksRaycasts,
+            ["texts"] = texts,
+            ["font_sizes"] = sizes,
+            ["images"] = images,
+            ["position"] = new JsonArray(p.X, p.Y, p.Z),
+            ["scale"] = new JsonArray(s.X, s.Y, s.Z),
+            ["children"] = node.Children.Count,
+            ["active"] = node.ActiveInHierarchy,
+        });
+    }
+
+    private JsonObject Field(JsonObject request)
+    {
+        string name = Str(request, "name") ?? throw new RequestException("field needs a name");
+        var names = CurrentNames ?? throw new RequestException("this screen registered no names");
+        if (!names.TryReadField(name, out object? value, out string error))
+            throw new RequestException(error);
+        return Ok(new JsonObject { ["value"] = AutomationJson.ToJson(value) });
+    }
+
+    private void Wait(JsonObject request, Action<JsonObject> reply)
+    {
+        if (request["ticks"] is not JsonValue v || !v.TryGetValue(out int ticks) || ticks < 0 || ticks > MaxWaitTicks)
+            throw new RequestException($"wait needs ticks from 0 to {MaxWaitTicks}");
+        long until = _stage.Loop.FixedTicks + ticks;
+        if (ticks == 0)
+            reply(TicksReply());
+        else
+            _waits.Add((until, reply));
+    }
+
+    private void ReleaseWaits()
+    {
+        long now = _stage.Loop.FixedTicks;
+        for (int i = _waits.Count - 1; i >= 0; i--)
+        {
+            if (_waits[i].Until > now)
+                continue;
+            var reply = _waits[i].Reply;
+            _waits.RemoveAt(i);
+            reply(TicksReply());
+        }
+    }
+
+    private JsonObject TicksReply() => Ok(new JsonObject { ["fixed"] = _stage.Loop.FixedTicks, ["frames"] = _stage.Loop.Frames });
+
+    private void Screenshot(JsonObject request, Action<JsonObject> reply)
+    {
+        string path = Str(request, "path") ?? throw new RequestException("screenshot needs a path");
+        if (_screenshot == null)
+            throw new RequestException("no window to take a screenshot of");
+        _screenshot(path, error => reply(error == null ? Ok(new JsonObject { ["path"] = path }) : AutomationServer.Error(error)));
+    }
+
+    private JsonObject LogSince(JsonObject request)
+    {
+        long since = 0;
+        if (request["since"] is JsonValue v && (!v.TryGetValue(out since) || since < 0))
+            throw new RequestException("log needs since: a number from 0");
+        var entries = new JsonArray();
+        foreach (var e in _stage.Log.Entries(since))
+        {
+            entries.Add(new JsonObject
+            {
+                ["index"] = e.Index,
+                ["type"] = e.Type.ToString(),
+                ["text"] = e.Text,
+                ["trace"] = e.Trace,
+            });
+        }
+        return Ok(new JsonObject { ["entries"] = entries, ["next"] = _stage.Log.NextIndex });
+    }
+
+    private (Scene, Node) Target(JsonObject request)
+    {
+        var scene = _stage.Scene ?? throw new RequestException("no screen is loaded");
+        if (!AutomationTarget.TryParse(Str(request, "target"), out var target, out string error))
+            throw new RequestException(error);
+        var names = CurrentNames ?? throw new RequestException("this screen registered no names");
+        if (!names.TryResolve(target.Name, target.Index, out Node? node, out error) || node == null)
+            throw new RequestException(error);
+        string walked = target.Name + (target.Index is { } i ? $"[{i}]" : "");
+        foreach (int child in target.ChildPath)
+        {
+            if (child >= node.Children.Count)
+                throw new RequestException($"{walked} has {node.Children.Count} children, no child {child}");
+            node = node.Children[child];
+            walked += "/" + child.ToString(CultureInfo.InvariantCulture);
+        }
+        return (scene, node);
+    }
+
+    private static void RefuseIfUnreachable(Scene scene, Node node, JsonObject request)
+    {
+        string reason = scene.Input.Refusal(node, out _);
+        if (reason.Length > 0)
+            throw new RequestException($"{Str(request, "target")} cannot be typed into: {reason}");
+    }
+
+    private static string? Str(JsonObject request, string key) =>
+        request[key] is JsonValue v && v.TryGetValue(out string? s) ? s : null;
+
+    private static JsonObject Ok(JsonObject? body = null)
+    {
+        var o = new JsonObject { ["ok"] = true };
+        if (body != null)
+            foreach (var (k, val) in body.ToList())
+            {
+                body.Remove(k);
+                o[k] = val;
+            }
+        return o;
+    }
+
+    private sealed class RequestException(string message) : Exception(message);
+}

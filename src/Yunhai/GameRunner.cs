@@ -1,0 +1,98 @@
+using Yunhai.Engine;
+using Yunhai.Engine.Automation;
+using Yunhai.Engine.Desktop;
+using Yunhai.Engine.Desktop.Demo;
+using Yunhai.Engine.Platform;
+using Yunhai.Realm;
+
+namespace Yunhai;
+
+/// <summary>Starts everything the command line asked for, runs the window and shuts it all down again.</summary>
+public static class GameRunner
+{
+    public static int Run(LaunchOptions options)
+    {
+        var log = Log.Hub;
+        AppPaths paths;
+        GameSettings settings;
+        try
+        {
+            paths = AppPaths.Resolve(options.ProfileDir).EnsureCreated();
+            settings = options.Apply(GameSettings.Load(Path.Combine(paths.Config, GameSettings.FileName)));
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        using var logFile = LogFile.Open(Path.Combine(paths.Logs, "yunhai.log"), log);
+
+        if (NativeEnvironment.UseOffscreenWhenHeadless())
+            log.Message("no display: rendering offscreen");
+
+        var realm = options.StartsRealm(settings) ? StartRealm(settings, paths, log) : null;
+        try
+        {
+            var stage = new Stage(log) { Loop = { FixedRate = settings.TicksPerSecond } };
+            var credentials = CredentialStores.Create(options.Credentials, options.ProfileDir, log.Warning);
+            var preferences = Preferences.Open(paths.Config, log.Warning);
+            var client = new ClientStartup(stage, settings, preferences, credentials);
+            EngineDemo.Register(stage.Screens);
+            client.Register();
+
+            using var game = new DesktopGame(new DesktopOptions
+            {
+                WindowWidth = settings.WindowPixelWidth,
+                WindowHeight = settings.WindowPixelHeight,
+                FontPath = settings.FontPath,
+                SpriteSource = client.Sprites,
+                ScreenshotPath = options.ScreenshotPath,
+                ScreenshotFrames = options.Frames ?? GameCommandLine.DefaultScreenshotFrames,
+                ScreenshotFolder = paths.Data,
+            }, stage);
+            App.Host = new DesktopAppHost(game);
+
+            AutomationServer? automation = null;
+            game.Ready += () =>
+            {
+                if (settings.AutomationPort is { } port)
+                {
+                    var commands = new AutomationCommands(stage, game.RequestScreenshot);
+                    automation = new AutomationServer(port, stage.Loop.Post, commands.Handle);
+                    automation.Start();
+                    Console.Out.WriteLine($"automation listening on 127.0.0.1:{automation.Port}");
+                    Console.Out.Flush();
+                }
+                stage.Screens.Load(options.Scene ?? client.FirstScreen ?? EngineDemo.ScreenName);
+            };
+            game.Run();
+            automation?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            return 0;
+        }
+        finally
+        {
+            realm?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+    }
+
+    private static RealmServer? StartRealm(GameSettings settings, AppPaths paths, LogHub log)
+    {
+        try
+        {
+            var realm = RealmServer.StartAsync(new RealmOptions
+            {
+                DatabasePath = Path.Combine(paths.Data, "realm.db"),
+                Ports = [.. settings.qu_sz.Distinct()],
+                Log = text => log.Message("realm: " + text),
+            }).GetAwaiter().GetResult();
+            log.Message($"realm listening on 127.0.0.1:{string.Join(",", realm.Ports)}");
+            return realm;
+        }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException or InvalidOperationException)
+        {
+            // Another copy of the game may already run one on these ports; the client can play on that.
+            log.Warning($"the embedded realm did not start: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,32 @@
+namespace Yunhai;
+
+/// <summary>What the command line asked for; null means "as the settings file says".</summary>
+public sealed record LaunchOptions
+{
+    public string? ServerHost { get; init; }
+    public int? ServerPort { get; init; }
+    public bool NoRealm { get; init; }
+    public string? ProfileDir { get; init; }
+    public string Credentials { get; init; } = "system";
+    public int? AutomationPort { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? Frames { get; init; }
+    public int? TicksPerSecond { get; init; }
+    public string? Scene { get; init; }
+
+    /// <summary>The settings file's values with the command line laid over them.</summary>
+    public GameSettings Apply(GameSettings settings)
+    {
+        if (ServerHost != null && ServerPort is { } port)
+            settings.UseServer(ServerHost, port);
+        if (TicksPerSecond is { } tps)
+            settings.TicksPerSecond = tps;
+        if (AutomationPort is { } ap)
+            settings.AutomationPort = ap;
+        settings.Validate("command line");
+        return settings;
+    }
+
+    /// <summary>The embedded realm runs when the server is this machine and nobody said otherwise.</summary>
+    public bool StartsRealm(GameSettings settings) => ServerHost == null && !NoRealm && settings.ServerIsLocal;
+}

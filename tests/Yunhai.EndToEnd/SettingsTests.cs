@@ -1,0 +1,63 @@
+namespace Yunhai.EndToEnd;
+
+public sealed class SettingsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("yunhai-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private string Write(string json)
+    {
+        string path = Path.Combine(_dir, GameSettings.FileName);
+        File.WriteAllText(path, json);
+        return path;
+    }
+
+    [Fact]
+    public void MissingFileGivesTheShippedDefaults()
+    {
+        var s = GameSettings.Load(Path.Combine(_dir, "absent.json"));
+        Assert.Equal(("127.0.0.1", 2, 50), (s.ServerHost, s.ip_int, s.TicksPerSecond));
+        Assert.Equal([30000, 30000, 30000], s.qu_sz);
+        Assert.Equal((540, 960), (s.WindowPixelWidth, s.WindowPixelHeight));
+    }
+
+    [Fact]
+    public void FileValuesAreReadAndUnsetOnesKeepTheirDefaults()
+    {
+        var s = GameSettings.Load(Write("""
+            { // comments are allowed in hand-edited settings
+              "ip_sz": ["10.1.1.1", "10.1.1.2", "10.1.1.3"], "ip_int": 0, "qu_sz": [31000, 31001, 31002],
+              "font_path": "f.ttc|1", "ui_scale": 2, "automation_port": 4000,
+            }
+            """));
+        Assert.Equal(("10.1.1.1", "f.ttc|1", 4000), (s.ServerHost, s.FontPath, s.AutomationPort));
+        Assert.Equal([31000, 31001, 31002], s.qu_sz);
+        Assert.Equal((1080, 1920, 50), (s.WindowPixelWidth, s.WindowPixelHeight, s.TicksPerSecond));
+    }
+
+    [Theory]
+    [InlineData("{\"ip_int\": 3}")]
+    [InlineData("{\"ip_sz\": []}")]
+    [InlineData("{\"qu_sz\": [0]}")]
+    [InlineData("{\"ticks_per_second\": 0}")]
+    [InlineData("{\"window_width\": 10}")]
+    [InlineData("{\"ui_scale\": 100}")]
+    [InlineData("{\"automation_port\": 70000}")]
+    [InlineData("{ not json")]
+    public void BadFileIsRefusedNamingTheFile(string json)
+    {
+        string path = Write(json);
+        var e = Assert.Throws<InvalidDataException>(() => GameSettings.Load(path));
+        Assert.Contains(path, e.Message);
+    }
+
+    [Fact]
+    public void CommandLineOverridesTheFile()
+    {
+        var s = GameSettings.Load(Write("{\"ticks_per_second\": 30, \"automation_port\": 4000}"));
+        var o = GameCommandLine.Parse(["--ticks-per-second", "10", "--automation", "0"], out _)!;
+        o.Apply(s);
+        Assert.Equal((10, 0), (s.TicksPerSecond, s.AutomationPort));
+    }
+}
