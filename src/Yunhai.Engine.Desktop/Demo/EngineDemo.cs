@@ -83,6 +83,9 @@ public sealed class EngineDemo
             typed = value;
             echo.GetComponent<Text>()!.Value = "输入：" + value;
         });
+        field.OnSubmit.Add(value => scene.Log.Message("submitted " + value));
+        // Keys no field takes are the game's: Escape is its "back".
+        scene.Input.UnhandledKey += key => scene.Log.Message("key " + key);
 
         var (toggleNode, toggle) = Toggle(root, "toggle", ToggleCentre);
         var toggleLabel = Label(root, "toggle-label", ToggleCentre + new Vector2(260f, 0f), new Vector2(380f, 70f), "开关：关", 34, Rgba.Grey(220));

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Yunhai.EndToEnd;
+
+/// <summary>
+/// The game executable started by a test, with its own profile folder so that it starts from nothing.
+/// It is ended by its process id when the test is done; every wait on it has a deadline.
+/// </summary>
+public sealed partial class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _output = [];
+    private readonly TaskCompletionSource<int> _automationPort = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private GameProcess(Process process, string profile)
+    {
+        _process = process;
+        Profile = profile;
+        _process.OutputDataReceived += (_, e) => OnLine(e.Data);
+        _process.ErrorDataReceived += (_, e) => OnLine(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public string Profile { get; }
+    public int Id => _process.Id;
+
+    public string Output
+    {
+        get { lock (_output) return string.Join("\n", _output); }
+    }
+
+    /// <param name="display">The X display to open, or null to run with no display at all.</param>
+    public static GameProcess Start(string? display, params string[] args)
+    {
+        string profile = Directory.CreateTempSubdirectory("yunhai-e2e-").FullName;
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = profile,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Yunhai.dll"));
+        psi.ArgumentList.Add("--profile");
+        psi.ArgumentList.Add(profile);
+        foreach (string a in args)
+            psi.ArgumentList.Add(a);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.Environment.Remove("SDL_VIDEODRIVER");
+        if (display != null)
+            psi.Environment["DISPLAY"] = display;
+        return new GameProcess(Process.Start(psi) ?? throw new InvalidOperationException("the game did not start"), profile);
+    }
+
+    private void OnLine(string? line)
+    {
+        if (line == null)
+            return;
+        lock (_output)
+            _output.Add(line);
+        if (ListeningLine().Match(line) is { Success: true } m)
+            _automationPort.TrySetResult(int.Parse(m.Groups[1].Value));
+    }
+
+    public int WaitForAutomationPort(TimeSpan timeout)
+    {
+        var exited = _process.WaitForExitAsync();
+        var first = Task.WhenAny(_automationPort.Task, exited, Task.Delay(timeout)).GetAwaiter().GetResult();
+        if (first == _automationPort.Task)
+            return _automationPort.Task.Result;
+        throw new TimeoutException((exited.IsCompleted ? "the game exited" : "the game did not listen in time") + ":\n" + Output);
+    }
+
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+            throw new TimeoutException("the game did not exit in time:\n" + Output);
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.Kill();
+                _process.WaitForExit(10_000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _process.Dispose();
+        try
+        {
+            Directory.Delete(Profile, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [GeneratedRegex(@"automation listening on 127\.0\.0\.1:(\d+)")]
+    private static partial Regex ListeningLine();
+}
