@@ -1,22 +1,47 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using Yunhai.Wire;
 
 namespace Yunhai.Client.Tests;
 
 /// <summary>Sending, losing the connection, and getting it back with the automatic re-login.</summary>
 public class ConnectionTests : NetworkTest
 {
-    [Theory]
-    [InlineData("fasonglt|你好|s|z")]
-    [InlineData("get_ggt||")]
-    public async Task RequestGoesOutAsOneTerminatedUtf8Message(string request)
+    [Fact]
+    public async Task RequestsGoOutWholeInOrderAsUtf8()
     {
         var (d, server) = await ConnectedAsync();
 
-        d.SendMessage(request);
+        d.SendMessage("fasonglt|你好，世界|s|z");
+        d.SendMessage("xintiao|s|z");
 
-        Assert.Equal(request, await server.NextRequestAsync());
+        Assert.Equal("fasonglt|你好，世界|s|z", await server.NextRequestAsync());
+        Assert.Equal("xintiao|s|z", await server.NextRequestAsync());
+    }
+
+    [Fact]
+    public async Task RequestBeforeLoginCarriesTwoEmptySessionValues()
+    {
+        var (d, server) = await ConnectedAsync();
+
+        d.SendMessage(Envelope.Plain("get_ggt", globe.sjs, globe.szzz));
+
+        Assert.Equal("get_ggt||", await server.NextRequestAsync());
+    }
+
+    [Fact]
+    public async Task TypedTextStaysOneFieldOfOneMessage()
+    {
+        globe.sjs = "S";
+        globe.szzz = "Z";
+        var (d, server) = await ConnectedAsync();
+
+        d.SendMessage(Envelope.WithArguments("fasonglt", globe.sjs, globe.szzz, Fields.Clean("hi|there;all")));
+        d.SendMessage("mark|");
+
+        Assert.Equal(["fasonglt", "hithereall", "S", "Z"], Fields.Split(await server.NextRequestAsync()));
+        Assert.Equal("mark|", await server.NextRequestAsync());
     }
 
     [Theory]
