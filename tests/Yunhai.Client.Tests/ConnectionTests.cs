@@ -134,6 +134,19 @@ public class ConnectionTests : NetworkTest
     }
 
     [Fact]
+    public async Task ConnectingAgainEndsThePreviousConnectionFirst()
+    {
+        var (d, first) = await ConnectedAsync();
+
+        d.ConnectToServer();
+        var second = await Peer.NextConnectionAsync();
+
+        await first.Ended.WaitAsync(ScriptedPeer.Patience);
+        d.SendMessage("mark|");
+        Assert.Equal("mark|", await second.NextRequestAsync());
+    }
+
+    [Fact]
     public async Task FailedConnectIsTheCallersErrorAndTheNextSendTriesAgain()
     {
         var d = NewClient(port: ClosedPort());
