@@ -110,8 +110,7 @@ public partial class denglu
             // Shutting down wakes the receive thread's blocking read, so the join below returns.
             try
             {
-                if (socket.Connected)
-                    socket.Shutdown(SocketShutdown.Both);
+                socket.Shutdown(SocketShutdown.Both);
             }
             catch (SocketException)
             {
