@@ -85,6 +85,30 @@ public class InputFieldTests
         Assert.Equal(new[] { "changed:x", "end:x" }, f.Events);
     }
 
+    // The field's text is left-aligned in a 580-wide box centred at 0, so it starts at x -290.
+    [Theory]
+    [InlineData("abcd", false, -300, 0)]
+    [InlineData("abcd", false, -290 + 10 * 2.4f, 2)]
+    [InlineData("abcd", false, 200, 4)]
+    [InlineData("密码ab", true, -290 + 10 * 1.6f, 2)]
+    public void A_click_puts_the_caret_at_the_nearest_character_boundary(string text, bool password, float x, int caret)
+    {
+        var f = new Form(password: password);
+        f.Scene.Measurer = new Monospace();
+        f.Display.FontSize = 10;
+        f.Display.Alignment = TextAlign.MiddleLeft;
+        f.Field.Text = text;
+        Tap(f.Scene, x, 0);
+        Assert.True(f.Field.IsFocused);
+        Assert.Equal(caret, f.Field.CaretPosition);
+    }
+
+    private sealed class Monospace : ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize;
+        public float LineHeight(float fontSize) => fontSize;
+    }
+
     [Fact]
     public void Text_without_focus_goes_nowhere()
     {

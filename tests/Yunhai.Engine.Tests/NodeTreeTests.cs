@@ -106,6 +106,10 @@ public class NodeTreeTests
         public Node? Outside;
         public List<Text> Pool = new();
         public int Counter;
+        public Image? Icon { get; set; }
+        private int _ticks;
+        public int Ticks => _ticks;
+        public override void FixedTick() => _ticks++;
     }
 
     [Fact]
@@ -115,14 +119,17 @@ public class NodeTreeTests
         var outside = scene.Root.AddChild("outside");
         var template = Row();
         scene.Root.AddChild(template);
-        var mover = template.AddComponent(new Mover { Target = template.TextAt(2), Outside = outside, Counter = 7 });
+        var mover = template.AddComponent(new Mover { Target = template.TextAt(2), Outside = outside, Counter = 7, Icon = template.ImageAt(1) });
         mover.Pool.Add(template.TextAt(0));
+        mover.FixedTick();
 
         var copy = template.Clone(scene.Root).GetComponent<Mover>()!;
 
         Assert.Same(copy.Node.TextAt(2), copy.Target);
         Assert.Same(outside, copy.Outside);
         Assert.Equal(7, copy.Counter);
+        Assert.Same(copy.Node.ImageAt(1), copy.Icon);
+        Assert.Equal(0, copy.Ticks);
         Assert.NotSame(mover.Pool, copy.Pool);
         Assert.Same(copy.Node.TextAt(0), Assert.Single(copy.Pool));
         copy.Pool.Clear();

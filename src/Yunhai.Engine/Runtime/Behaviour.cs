@@ -29,14 +29,26 @@ public abstract class Behaviour : Component
     public virtual void Unload() { }
 
     /// <summary>
-    /// A copy with the same field values, where fields that point into the cloned subtree (nodes,
-    /// components, and lists or arrays of them) point at the copies and lists are copied, so the two
-    /// behaviours never share a list. Override <see cref="Cloned"/> to adjust.
+    /// The copy for a cloned subtree. Its settings (public fields and auto-properties) are copied, with
+    /// references into the cloned subtree pointing at the copies and lists copied, so the two never
+    /// share a list; its private state starts fresh, as a newly made behaviour's would. A behaviour
+    /// without a parameterless constructor is copied field by field instead, private fields included.
+    /// Override <see cref="Cloned"/> to adjust the copy.
     /// </summary>
     protected internal sealed override Component CloneFor(CloneMap map)
     {
-        var copy = (Behaviour)MemberwiseClone();
+        var type = GetType();
+        Behaviour copy;
+        if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor)
+        {
+            copy = (Behaviour)ctor.Invoke(null);
+            foreach (var f in OwnFields(type))
+                if (IsSetting(f)) f.SetValue(copy, f.GetValue(this));
+        }
+        else copy = (Behaviour)MemberwiseClone();
         copy.Node = null!;
+        copy.Enabled = Enabled;
+        copy.RegisteredName = RegisteredName;
         copy.IsLoaded = false;
         copy.IsStarted = false;
         return copy;
@@ -44,18 +56,24 @@ public abstract class Behaviour : Component
 
     protected internal sealed override void Remap(CloneMap map)
     {
-        for (var t = GetType(); t is not null && t != typeof(Behaviour); t = t.BaseType)
+        foreach (var f in OwnFields(GetType()))
         {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly && f.FieldType.IsValueType) continue;
-                var value = f.GetValue(this);
-                var mapped = CopyValue(value, map);
-                if (!ReferenceEquals(mapped, value)) f.SetValue(this, mapped);
-            }
+            if (f.IsInitOnly && f.FieldType.IsValueType) continue;
+            var value = f.GetValue(this);
+            var mapped = CopyValue(value, map);
+            if (!ReferenceEquals(mapped, value)) f.SetValue(this, mapped);
         }
         Cloned(map);
     }
+
+    private static IEnumerable<FieldInfo> OwnFields(Type type)
+    {
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                yield return f;
+    }
+
+    private static bool IsSetting(FieldInfo f) => f.IsPublic || f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal);
 
     /// <summary>Runs on the copy after its fields were redirected.</summary>
     protected virtual void Cloned(CloneMap map) { }

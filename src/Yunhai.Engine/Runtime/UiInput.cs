@@ -81,7 +81,7 @@ public sealed class UiInput
         _pressScroll = null;
         if (!wasTap) return;
         _scene.Layout();
-        if (ReferenceEquals(ResolveTapTarget(HitTest(p)), target)) Activate(target!);
+        if (ReferenceEquals(ResolveTapTarget(HitTest(p)), target)) Activate(target!, p);
     }
 
     /// <summary>Mouse wheel over the pointer's position; positive notches scroll back towards the top.</summary>
@@ -216,14 +216,17 @@ public sealed class UiInput
             _ => false,
         };
 
-    private void Activate(Node target)
+    private void Activate(Node target, Vector2? point = null)
     {
         if (!IsInteractable(target)) return;
         switch (TapComponent(target))
         {
             case Button b: b.Click(); break;
             case Toggle t: Guard.Run(t.Tap, _scene.Log); break;
-            case InputField f: Focus(f); break;
+            case InputField f:
+                Focus(f);
+                if (point is { } at) f.PlaceCaretAt(at);
+                break;
         }
     }
 

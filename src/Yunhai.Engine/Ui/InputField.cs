@@ -145,6 +145,37 @@ public sealed class InputField : Component
         }
     }
 
+    /// <summary>Puts the caret at the character boundary nearest to a canvas point, as a click does.</summary>
+    public void PlaceCaretAt(System.Numerics.Vector2 canvasPoint)
+    {
+        if (_textComponent?.Node is not { } textNode || textNode.Scene is not { } scene) return;
+        var display = DisplayText;
+        var layout = _textComponent.GetLayout(scene.Measurer);
+        if (layout.Lines.Count == 0) { _caret = 0; return; }
+        var t = WorldTransform.Of(textNode);
+        float x = (canvasPoint.X - t.Origin.X) / (t.Scale.X == 0f ? 1f : t.Scale.X) - _textComponent.LineOrigin(layout, 0).X;
+        int best = 0;
+        float bestDistance = MathF.Abs(x);
+        int element = 0;
+        foreach (var b in Boundaries(display))
+        {
+            if (b == 0) continue;
+            element++;
+            float w = TextLayout.MeasureLine(display.AsSpan(0, b), _textComponent.FontSize, scene.Measurer);
+            if (MathF.Abs(x - w) < bestDistance) { bestDistance = MathF.Abs(x - w); best = element; }
+        }
+        // The display may be a mask: count characters, then find the same boundary in the value.
+        _caret = ElementToIndex(_text, best);
+    }
+
+    private static int ElementToIndex(string s, int elements)
+    {
+        int n = 0;
+        foreach (var b in Boundaries(s))
+            if (n++ == elements) return b;
+        return s.Length;
+    }
+
     internal void RaiseEndEdit() => OnEndEdit.Invoke(_text, Scene?.Log);
 
     private void SetText(string? value, bool notify, bool keepCaret = false)
