@@ -125,4 +125,25 @@ public static class Log
     public static void Error(string text) => Hub.Error(text);
     public static void Assertion(string text) => Hub.Assertion(text);
     public static void Exception(System.Exception ex) => Hub.Exception(ex);
+
+    private static int s_capturing;
+
+    /// <summary>
+    /// Sends exceptions that escape any thread, and faults of tasks nobody awaited, to the hub as type
+    /// Exception, so they reach the same subscribers as guarded steps. Installs once per process.
+    /// </summary>
+    public static void CaptureUnhandledExceptions()
+    {
+        if (Interlocked.Exchange(ref s_capturing, 1) == 1) return;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is System.Exception ex) Hub.Exception(ex);
+            else Hub.Write(LogType.Exception, e.ExceptionObject?.ToString() ?? "unknown error");
+        };
+        TaskScheduler.UnobservedTaskException += (_, e) =>
+        {
+            Hub.Exception(e.Exception);
+            e.SetObserved();
+        };
+    }
 }

@@ -40,14 +40,14 @@ public sealed class Scene
     public void FixedTick()
     {
         foreach (var b in Prepare())
-            if (Runs(b)) Guard.Run(b.FixedTick, Log);
+            if (Runs(b)) RunHook(b, Hook.Fixed);
     }
 
     /// <summary>One frame: pending loads and starts, every FrameTick, then the end-of-frame destroys and the layout pass.</summary>
     public void FrameTick()
     {
         foreach (var b in Prepare())
-            if (Runs(b)) Guard.Run(b.FrameTick, Log);
+            if (Runs(b)) RunHook(b, Hook.Frame);
         EndFrame();
     }
 
@@ -117,7 +117,7 @@ public sealed class Scene
             if (b.IsLoaded || !Lives(b)) continue;
             b.IsLoaded = true;
             loadedAny = true;
-            Guard.Run(b.Load, Log);
+            RunHook(b, Hook.Load);
         }
         // A Load may have cloned or attached more behaviours; they load before anything starts.
         if (loadedAny && Node.StructureVersion != _behavioursVersion) return Prepare();
@@ -125,9 +125,30 @@ public sealed class Scene
         {
             if (b.IsStarted || !b.IsLoaded || !b.Enabled || !Lives(b)) continue;
             b.IsStarted = true;
-            Guard.Run(b.Start, Log);
+            RunHook(b, Hook.Start);
         }
         return list;
+    }
+
+    private enum Hook { Load, Start, Fixed, Frame }
+
+    /// <summary>A guarded hook call without a delegate, since it runs for every behaviour at every tick.</summary>
+    private void RunHook(Behaviour b, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Load: b.Load(); break;
+                case Hook.Start: b.Start(); break;
+                case Hook.Fixed: b.FixedTick(); break;
+                case Hook.Frame: b.FrameTick(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
     }
 
     private bool Runs(Behaviour b) => b.IsStarted && b.Enabled && Lives(b);
