@@ -29,7 +29,7 @@ static class CredentialKeys
     public static void Check(string key)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
-        if (key.Length > 64 || !key.All(c => c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '_' or '-' or '.'))
-            throw new ArgumentException("A credential key is 1 to 64 letters, digits, '_', '-' or '.'.", nameof(key));
+        if (key.Length > 64 || !char.IsAsciiLetterOrDigit(key[0]) || !key.All(c => c is (>= 'a' and <= 'z') or (>= 'A' and <= 'Z') or (>= '0' and <= '9') or '_' or '-' or '.'))
+            throw new ArgumentException("A credential key is 1 to 64 letters, digits, '_', '-' or '.', starting with a letter or digit.", nameof(key));
     }
 }

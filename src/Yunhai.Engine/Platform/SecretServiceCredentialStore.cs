@@ -1,4 +1,3 @@
-using System.Runtime.Versioning;
 using System.Text;
 using Tmds.DBus.Protocol;
 
@@ -15,7 +14,6 @@ namespace Yunhai.Engine.Platform;
 /// by processes of this user, which could read the keyring anyway.
 /// All calls block the caller for at most a few seconds (an unlock prompt waits for the user longer).
 /// </remarks>
-[UnsupportedOSPlatform("windows")]
 public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
 {
     const string Service = "org.freedesktop.secrets";
@@ -87,7 +85,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
             if (locked.Length > 0) await UnlockAsync(locked);
             foreach (var item in unlocked.Concat(locked))
             {
-                var prompt = await CallAsync(item, ItemInterface, "Delete", "", _ => { }, m => m.GetBodyReader().ReadObjectPathAsString());
+                var prompt = await CallAsync(item, ItemInterface, "Delete", "", (ref MessageWriter _) => { }, m => m.GetBodyReader().ReadObjectPathAsString());
                 await CompletePromptAsync(prompt);
             }
             return true;
@@ -143,7 +141,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
         {
             await c.ConnectAsync().AsTask().WaitAsync(CallTimeout);
             connection = c;
-            session = await CallAsync(ServicePath, ServiceInterface, "OpenSession", "sv", w =>
+            session = await CallAsync(ServicePath, ServiceInterface, "OpenSession", "sv", (ref MessageWriter w) =>
             {
                 w.WriteString("plain");
                 w.WriteVariantString("");
@@ -163,7 +161,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
     }
 
     Task<(ObjectPath[] Unlocked, ObjectPath[] Locked)> SearchAsync(string key) =>
-        CallAsync(ServicePath, ServiceInterface, "SearchItems", "a{ss}", w => WriteAttributes(w, key), m =>
+        CallAsync(ServicePath, ServiceInterface, "SearchItems", "a{ss}", (ref MessageWriter w) => WriteAttributes(ref w, key), m =>
         {
             var r = m.GetBodyReader();
             return (r.ReadArrayOfObjectPath(), r.ReadArrayOfObjectPath());
@@ -171,7 +169,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
 
     async Task<ObjectPath> DefaultCollectionAsync()
     {
-        var alias = await CallAsync(ServicePath, ServiceInterface, "ReadAlias", "s", w => w.WriteString("default"),
+        var alias = await CallAsync(ServicePath, ServiceInterface, "ReadAlias", "s", (ref MessageWriter w) => w.WriteString("default"),
             m => m.GetBodyReader().ReadObjectPathAsString());
         // Keyrings set up without a desktop session may have a "login" collection but no default alias.
         return alias == NoObject ? new ObjectPath(LoginCollection) : new ObjectPath(alias);
@@ -179,7 +177,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
 
     async Task UnlockAsync(ObjectPath[] objects)
     {
-        var prompt = await CallAsync(ServicePath, ServiceInterface, "Unlock", "ao", w => w.WriteArray(objects), m =>
+        var prompt = await CallAsync(ServicePath, ServiceInterface, "Unlock", "ao", (ref MessageWriter w) => w.WriteArray(objects), m =>
         {
             var r = m.GetBodyReader();
             r.ReadArrayOfObjectPath();
@@ -201,12 +199,12 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
                 else done.TrySetException(n.CompletionReason ?? new InvalidOperationException("the prompt went away"));
             },
             ObserverFlags.None, false, null);
-        await CallAsync(prompt, PromptInterface, "Prompt", "s", w => w.WriteString(""), _ => true);
+        await CallAsync(prompt, PromptInterface, "Prompt", "s", (ref MessageWriter w) => w.WriteString(""), _ => true);
         return await done.Task.WaitAsync(PromptTimeout);
     }
 
     Task<string> GetSecretAsync(ObjectPath item) =>
-        CallAsync(item, ItemInterface, "GetSecret", "o", w => w.WriteObjectPath(session), m =>
+        CallAsync(item, ItemInterface, "GetSecret", "o", (ref MessageWriter w) => w.WriteObjectPath(session), m =>
         {
             var r = m.GetBodyReader();
             r.AlignStruct();
@@ -221,7 +219,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
         var value = Encoding.UTF8.GetBytes(secret);
         try
         {
-            var prompt = await CallAsync(collection, CollectionInterface, "CreateItem", "a{sv}(oayays)b", w =>
+            var prompt = await CallAsync(collection, CollectionInterface, "CreateItem", "a{sv}(oayays)b", (ref MessageWriter w) =>
             {
                 var properties = w.WriteDictionaryStart();
                 w.WriteDictionaryEntryStart();
@@ -230,7 +228,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
                 w.WriteDictionaryEntryStart();
                 w.WriteString(ItemInterface + ".Attributes");
                 w.WriteSignature("a{ss}");
-                WriteAttributes(w, key);
+                WriteAttributes(ref w, key);
                 w.WriteDictionaryEnd(properties);
                 w.WriteStructureStart();
                 w.WriteObjectPath(session);
@@ -252,7 +250,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
         }
     }
 
-    static void WriteAttributes(MessageWriter w, string key)
+    static void WriteAttributes(ref MessageWriter w, string key)
     {
         var attributes = w.WriteDictionaryStart();
         w.WriteDictionaryEntryStart();
@@ -264,16 +262,24 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
         w.WriteDictionaryEnd(attributes);
     }
 
-    Task<T> CallAsync<T>(string path, string @interface, string member, string signature, Action<MessageWriter> body, Func<Message, T> read)
+    Task<T> CallAsync<T>(string path, string @interface, string member, string signature, BodyWriter body, Func<Message, T> read)
     {
         var c = connection ?? throw new InvalidOperationException("not connected");
+        var writer = c.GetMessageWriter();
         MessageBuffer message;
-        using (var w = c.GetMessageWriter())
+        try
         {
-            w.WriteMethodCallHeader(Service, path, @interface, member, signature.Length == 0 ? null : signature);
-            body(w);
-            message = w.CreateMessage();
+            writer.WriteMethodCallHeader(Service, path, @interface, member, signature.Length == 0 ? null : signature);
+            body(ref writer);
+            message = writer.CreateMessage();
+        }
+        finally
+        {
+            writer.Dispose();
         }
         return c.CallMethodAsync(message, (m, _) => read(m), null).WaitAsync(CallTimeout);
     }
+
+    // The writer is a struct: the body must advance this very writer, not a copy of it.
+    delegate void BodyWriter(ref MessageWriter writer);
 }
