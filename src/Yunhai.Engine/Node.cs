@@ -105,6 +105,8 @@ public sealed class Node
     {
         for (var p = parent; p is not null; p = p._parent)
             if (ReferenceEquals(p, this)) throw new InvalidOperationException($"'{Name}' cannot be put under its own subtree.");
+        // Re-parenting to the same parent without a place keeps the node where it is in the order.
+        if (parent is not null && ReferenceEquals(parent, _parent) && index < 0) return;
         _parent?._children.Remove(this);
         _parent = parent;
         if (parent is not null)
