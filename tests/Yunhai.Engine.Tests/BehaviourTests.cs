@@ -203,4 +203,26 @@ public class BehaviourTests
         }, calls);
         Assert.Throws<KeyNotFoundException>(() => stage.Screens.Load("missing"));
     }
+
+    [Fact]
+    public void A_screen_loaded_by_a_tap_replaces_the_scene_before_the_next_step_and_the_tap_finishes_on_the_old_one()
+    {
+        var stage = new Stage(QuietLog());
+        var seen = new List<string>();
+        stage.Screens.Register("second", s => s.Root.AddChild("z"));
+        stage.Screens.Register("first", s =>
+        {
+            var b = Button(s.Root, "go", 0, 0, 100, 100).GetComponent<Button>()!;
+            b.OnClick.Add(() => stage.Screens.Load("second"));
+            b.OnClick.Add(() => seen.Add(stage.Scene!.Name));
+        });
+        stage.Screens.Load("first");
+
+        Tap(stage.Scene!, 0, 0);
+        Assert.Equal("first", stage.Scene!.Name);
+        stage.Loop.RunFrame();
+
+        Assert.Equal(new[] { "first" }, seen);
+        Assert.Equal("second", stage.Scene!.Name);
+    }
 }

@@ -2,8 +2,9 @@ namespace Yunhai.Engine;
 
 /// <summary>
 /// The running game: the loop, the screens that can be loaded by name and the current scene. Fixed
-/// ticks and frames of the loop go to the current scene; a screen change asked for during a step
-/// happens when that step ends, so the step finishes on the scene it began on.
+/// ticks and frames of the loop go to the current scene. The first screen is built at once; a later
+/// change happens between steps (at the end of the step that asks for it, or before the next step
+/// when a tap or posted work asks), so no step ever sees the scene swapped under it.
 /// </summary>
 public sealed class Stage
 {
@@ -34,12 +35,21 @@ public sealed class Stage
 
     internal void RequestScreen(string name)
     {
-        if (_inStep) _pendingScreen = name;
-        else Switch(name);
+        if (Scene is null && !_inStep) Switch(name);
+        else _pendingScreen = name;
+    }
+
+    /// <summary>Applies a screen change that is waiting; the loop does this before and after each step.</summary>
+    public void ApplyPendingScreen()
+    {
+        if (_inStep || _pendingScreen is not { } next) return;
+        _pendingScreen = null;
+        Switch(next);
     }
 
     private void Step(Action<Scene> step)
     {
+        ApplyPendingScreen();
         _inStep = true;
         try
         {
@@ -49,11 +59,7 @@ public sealed class Stage
         {
             _inStep = false;
         }
-        if (_pendingScreen is { } next)
-        {
-            _pendingScreen = null;
-            Switch(next);
-        }
+        ApplyPendingScreen();
     }
 
     private void Switch(string name)
@@ -88,7 +94,7 @@ public sealed class Screens
 
     public bool Contains(string name) => _builders.ContainsKey(name);
 
-    /// <summary>Makes the named screen current: now, or at the end of the step that asks for it.</summary>
+    /// <summary>Makes the named screen current: the first one now, later ones between steps.</summary>
     public void Load(string name)
     {
         if (!_builders.ContainsKey(name)) throw new KeyNotFoundException($"No screen is registered as '{name}'.");
