@@ -225,4 +225,45 @@ public class BehaviourTests
         Assert.Equal(new[] { "first" }, seen);
         Assert.Equal("second", stage.Scene!.Name);
     }
+
+    private sealed class Fader : Behaviour
+    {
+        public int Steps = 3;
+    }
+
+    [Fact]
+    public void The_registry_attaches_behaviours_by_name_and_refuses_unknown_or_doubled_names()
+    {
+        var registry = new BehaviourRegistry().Register<Fader>("text_dis");
+        var node = new Node("toast");
+
+        var b = registry.Attach(node, "text_dis");
+
+        Assert.IsType<Fader>(b);
+        Assert.Same(node, b.Node);
+        Assert.Equal("text_dis", b.RegisteredName);
+        Assert.Equal("text_dis", node.Clone(new Node()).GetComponent<Fader>()!.RegisteredName);
+        Assert.Contains("nope", Assert.Throws<KeyNotFoundException>(() => registry.Create("nope")).Message);
+        Assert.Throws<ArgumentException>(() => registry.Register<Fader>("text_dis"));
+    }
+
+    [Fact]
+    public void Leaving_a_screen_unloads_its_behaviours_once()
+    {
+        var stage = new Stage(QuietLog());
+        var unloads = new Journal();
+        stage.Screens.Register("a", s => s.Root.AddChild("x").AddComponent(new Unloading(unloads)));
+        stage.Screens.Register("b", _ => { });
+        stage.Screens.Load("a");
+        stage.Loop.RunFrame();
+        stage.Screens.Load("b");
+        stage.Loop.RunFrame();
+        stage.Loop.RunFrame();
+        Assert.Equal(new[] { "unload" }, unloads.Lines);
+    }
+
+    private sealed class Unloading(Journal journal) : Behaviour
+    {
+        public override void Unload() => journal.Lines.Add("unload");
+    }
 }
