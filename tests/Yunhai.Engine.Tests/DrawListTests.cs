@@ -135,4 +135,27 @@ public class DrawListTests
         Assert.Equal(-200 + 20, list[1].Rect.Center.X);
         Assert.DoesNotContain(list, d => d.Text == "密码");
     }
+
+    [Theory]
+    [InlineData(false, -100f)]
+    [InlineData(true, -100f - (300 - 200 + 3))]
+    public void A_value_wider_than_its_field_is_clipped_and_scrolls_to_keep_the_caret_in_view(bool focused, float firstRunX)
+    {
+        var scene = NewScene();
+        scene.Measurer = new Monospace();
+        var node = Box(scene.Root, "field", 0, 0, 200, 40);
+        var field = node.AddComponent<InputField>();
+        var text = Box(node, "text", 0, 0, 200, 40).AddComponent(new Text { FontSize = 10, Alignment = TextAlign.MiddleCenter });
+        field.TextComponent = text;
+        field.Text = new string('x', 30);
+        if (focused) field.Focus();
+
+        var list = Draw(scene);
+
+        var run = list[0];
+        Assert.Equal(firstRunX, run.Rect.X);
+        Assert.True(run.HasClip);
+        Assert.Equal(new RectF(-100, -20, 200, 40), run.Clip);
+        if (focused) Assert.InRange(list[1].Rect.Center.X, -100f, 100f);
+    }
 }

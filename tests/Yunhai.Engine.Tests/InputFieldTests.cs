@@ -91,6 +91,7 @@ public class InputFieldTests
     [InlineData("abcd", false, -290 + 10 * 2.4f, 2)]
     [InlineData("abcd", false, 200, 4)]
     [InlineData("密码ab", true, -290 + 10 * 1.6f, 2)]
+    [InlineData("abcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyzabcdefghijklmnopqrstuvwxyz", false, -290 + 10 * 3.2f, 3)]
     public void A_click_puts_the_caret_at_the_nearest_character_boundary(string text, bool password, float x, int caret)
     {
         var f = new Form(password: password);

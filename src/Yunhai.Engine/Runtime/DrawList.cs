@@ -98,9 +98,17 @@ internal static class DrawList
         var scale = t.Scale;
         float lineH = layout.LineHeight * MathF.Abs(scale.Y);
         float fontSize = txt.FontSize * MathF.Abs(scale.Y);
+        float shift = 0f;
+        if (txt.Field is { } f && Overflows(n, layout))
+        {
+            var rect = t.RectOf(n);
+            clip = hasClip ? clip.Intersect(rect) : rect;
+            hasClip = true;
+            shift = FieldShift(scene, txt, f, layout);
+        }
         for (int li = 0; li < layout.Lines.Count; li++)
         {
-            var origin = txt.LineOrigin(layout, li);
+            var origin = txt.LineOrigin(layout, li) + new Vector2(shift, 0f);
             var line = layout.Lines[li];
             for (int ri = 0; ri < line.Runs.Count; ri++)
             {
@@ -113,16 +121,37 @@ internal static class DrawList
                 into.Add(new Drawable(DrawableKind.TextRun, n, box, colour, hasClip, clip, null, UvRect.Full, run.Text, fontSize));
             }
         }
-        if (txt.Field is { IsFocused: true } field) AddCaret(scene, n, txt, field, layout, t, alpha, hasClip, clip, into);
+        if (txt.Field is { IsFocused: true } field) AddCaret(scene, n, txt, field, layout, t, shift, alpha, hasClip, clip, into);
     }
 
-    private static void AddCaret(Scene scene, Node n, Text txt, InputField field, TextLayoutResult layout, WorldTransform t,
-        float alpha, bool hasClip, RectF clip, List<Drawable> into)
+    private static bool Overflows(Node n, TextLayoutResult layout) => layout.Lines.Count == 1 && layout.Lines[0].Width > n.Size.X;
+
+    /// <summary>
+    /// How far a field's value is moved sideways: a value wider than its field is drawn from its left
+    /// edge, scrolled just enough to keep the caret in view while focused (and from the start otherwise).
+    /// </summary>
+    internal static float FieldShift(Scene scene, Text txt, InputField field, TextLayoutResult layout)
+    {
+        var n = txt.Node;
+        if (!Overflows(n, layout)) return 0f;
+        float caretX = field.IsFocused ? CaretOffset(scene, txt, field) : 0f;
+        float overhang = layout.Lines[0].Width - n.Size.X + CaretWidth;
+        float scroll = Math.Clamp(caretX - n.Size.X + CaretWidth, 0f, overhang);
+        return -n.Size.X / 2f - txt.LineOrigin(layout, 0).X - scroll;
+    }
+
+    private static float CaretOffset(Scene scene, Text txt, InputField field)
     {
         var display = field.DisplayText;
         int caret = Math.Min(field.DisplayCaret, display.Length);
+        return TextLayout.MeasureLine(display.AsSpan(0, caret), txt.FontSize, scene.Measurer);
+    }
+
+    private static void AddCaret(Scene scene, Node n, Text txt, InputField field, TextLayoutResult layout, WorldTransform t,
+        float shift, float alpha, bool hasClip, RectF clip, List<Drawable> into)
+    {
         float lineH = scene.Measurer.LineHeight(txt.FontSize);
-        float before = TextLayout.MeasureLine(display.AsSpan(0, caret), txt.FontSize, scene.Measurer);
+        float before = CaretOffset(scene, txt, field) + shift;
         Vector2 origin;
         if (layout.Lines.Count > 0) origin = txt.LineOrigin(layout, 0);
         else

@@ -224,8 +224,10 @@ public sealed class UiInput
             case Button b: b.Click(); break;
             case Toggle t: Guard.Run(t.Tap, _scene.Log); break;
             case InputField f:
+                // Where the click landed is read from the value as drawn before the focus moves it.
+                int? caret = point is { } at ? f.CaretIndexAt(at) : null;
                 Focus(f);
-                if (point is { } at) f.PlaceCaretAt(at);
+                if (caret is { } c) f.CaretPosition = c;
                 break;
         }
     }

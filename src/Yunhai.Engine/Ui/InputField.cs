@@ -146,14 +146,18 @@ public sealed class InputField : Component
     }
 
     /// <summary>Puts the caret at the character boundary nearest to a canvas point, as a click does.</summary>
-    public void PlaceCaretAt(System.Numerics.Vector2 canvasPoint)
+    public void PlaceCaretAt(System.Numerics.Vector2 canvasPoint) => _caret = CaretIndexAt(canvasPoint);
+
+    /// <summary>The character boundary nearest to a canvas point, as the value is drawn now.</summary>
+    public int CaretIndexAt(System.Numerics.Vector2 canvasPoint)
     {
-        if (_textComponent?.Node is not { } textNode || textNode.Scene is not { } scene) return;
+        if (_textComponent?.Node is not { } textNode || textNode.Scene is not { } scene) return _text.Length;
         var display = DisplayText;
         var layout = _textComponent.GetLayout(scene.Measurer);
-        if (layout.Lines.Count == 0) { _caret = 0; return; }
+        if (layout.Lines.Count == 0) return 0;
         var t = WorldTransform.Of(textNode);
-        float x = (canvasPoint.X - t.Origin.X) / (t.Scale.X == 0f ? 1f : t.Scale.X) - _textComponent.LineOrigin(layout, 0).X;
+        float x = (canvasPoint.X - t.Origin.X) / (t.Scale.X == 0f ? 1f : t.Scale.X)
+            - _textComponent.LineOrigin(layout, 0).X - DrawList.FieldShift(scene, _textComponent, this, layout);
         int best = 0;
         float bestDistance = MathF.Abs(x);
         int element = 0;
@@ -165,7 +169,7 @@ public sealed class InputField : Component
             if (MathF.Abs(x - w) < bestDistance) { bestDistance = MathF.Abs(x - w); best = element; }
         }
         // The display may be a mask: count characters, then find the same boundary in the value.
-        _caret = ElementToIndex(_text, best);
+        return ElementToIndex(_text, best);
     }
 
     private static int ElementToIndex(string s, int elements)
@@ -194,6 +198,7 @@ public sealed class InputField : Component
         if (_placeholder is not null) _placeholder.HiddenByField = _text.Length > 0;
         if (_textComponent is null) return;
         _textComponent.RichText = false;
+        _textComponent.Wrap = false;
         _textComponent.Value = DisplayText;
     }
 
