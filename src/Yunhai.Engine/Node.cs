@@ -231,22 +231,18 @@ public sealed class Node
         var map = new CloneMap();
         var copy = CopyTree(map);
         copy.IsTemplate = false;
-        foreach (var (_, component) in AllComponents(copy))
+        // Every copy exists before any is remapped, so references between copies can be redirected.
+        foreach (var component in AllComponents(copy))
             component.Remap(map);
         parent.AddChild(copy);
         return copy;
     }
 
-    private static IEnumerable<(Node, Component)> AllComponents(Node root)
+    private static List<Component> AllComponents(Node root)
     {
-        var stack = new Stack<Node>();
-        stack.Push(root);
-        while (stack.Count > 0)
-        {
-            var n = stack.Pop();
-            foreach (var c in n._components) yield return (n, c);
-            foreach (var ch in n._children) stack.Push(ch);
-        }
+        var list = new List<Component>();
+        root.CollectInTree(list);
+        return list;
     }
 
     private Node CopyTree(CloneMap map)
@@ -309,14 +305,7 @@ public sealed class Node
     }
 
     /// <summary>World position of the node's centre on the canvas.</summary>
-    public Vector2 WorldPosition
-    {
-        get
-        {
-            var t = WorldTransform.Of(this);
-            return t.Origin;
-        }
-    }
+    public Vector2 WorldPosition => WorldTransform.Of(this).Origin;
 
     /// <summary>Product of the local scales from the root down to this node.</summary>
     public Vector2 WorldScale => WorldTransform.Of(this).Scale;
