@@ -1,1 +1,17 @@
-System.Console.WriteLine("not written yet");
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Yunhai.Bench.Frame;
+using Yunhai.Engine.Desktop;
+
+// Run with: dotnet run -c Release --project bench/Yunhai.Bench.Frame
+// The GL context belongs to the thread that made it, so the benchmarks run in this process (in-process toolchain);
+// with no display SDL's offscreen driver gives the context.
+NativeEnvironment.UseOffscreenWhenHeadless();
+var config = DefaultConfig.Instance
+    .AddJob(Job.ShortRun.WithWarmupCount(5).WithIterationCount(15).WithToolchain(InProcessEmitToolchain.Instance))
+    .AddDiagnoser(MemoryDiagnoser.Default)
+    .WithOptions(ConfigOptions.DisableOptimizationsValidator);
+BenchmarkSwitcher.FromAssembly(typeof(FrameBench).Assembly).Run(args, config);

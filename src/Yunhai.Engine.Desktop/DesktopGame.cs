@@ -55,6 +55,7 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
         Window.KeyDown += (_, e) =>
         {
@@ -66,13 +67,26 @@ public sealed class DesktopGame : Game
         };
     }
 
+    /// <summary>Keeps the back buffer the size of the resized window, so the canvas is fitted to what is really there.</summary>
+    private void FollowWindowSize()
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+            return;
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight)
+            return;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+    }
+
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
         var choice = FontDiscovery.Discover(_options.FontPath);
         if (choice.Warning != null)
             Log.Warning(choice.Warning);
-        _fonts = new FontChain(choice.Faces.Select(f => f.Data), Log.Warning);
+        _fonts = new FontChain(choice.Faces.Select(f => f.Data), Log.Warning, GraphicsDevice);
         _sprites = new SpriteTextures(GraphicsDevice, _options.SpriteSource ?? (_ => null), Log.Warning);
         _renderer = new SceneRenderer(GraphicsDevice, _fonts, _sprites);
         Stage.Measurer = _renderer.Measurer;

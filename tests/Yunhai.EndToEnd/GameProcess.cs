@@ -32,9 +32,13 @@ public sealed partial class GameProcess : IDisposable
     }
 
     /// <param name="display">The X display to open, or null to run with no display at all.</param>
-    public static GameProcess Start(string? display, params string[] args)
+    public static GameProcess Start(string? display, params string[] args) => Start(display, null, args);
+
+    /// <param name="prepare">Writes into the fresh profile folder (settings, say) before the game starts.</param>
+    public static GameProcess Start(string? display, Action<string>? prepare, params string[] args)
     {
         string profile = Directory.CreateTempSubdirectory("yunhai-e2e-").FullName;
+        prepare?.Invoke(profile);
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,

@@ -1,4 +1,6 @@
 using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
@@ -14,17 +16,33 @@ public sealed class FontChain : IDisposable
     private readonly HashSet<int> _reported = [];
     private readonly Action<string> _warn;
     private readonly List<TrackingSource> _sources = [];
+    private const int AtlasSize = 2048;
+    private const int WhiteBlock = 4;
 
-    public FontChain(IEnumerable<byte[]> faces, Action<string> warn)
+    /// <param name="device">When given, the first atlas page also carries a white block (<see cref="White"/>), so
+    /// plain quads and glyphs come from one texture and a sprite batch need not flush between them.</param>
+    public FontChain(IEnumerable<byte[]> faces, Action<string> warn, GraphicsDevice? device = null)
     {
         _warn = warn;
         var settings = new FontSystemSettings
         {
             FontLoader = new TrackingLoader(this, FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings())),
             // The atlas grows by whole textures; one big page keeps a screen of mixed sizes in one texture.
-            TextureWidth = 2048,
-            TextureHeight = 2048,
+            TextureWidth = AtlasSize,
+            TextureHeight = AtlasSize,
         };
+        if (device != null)
+        {
+            var page = new Texture2D(device, AtlasSize, AtlasSize);
+            var white = new Color[WhiteBlock * WhiteBlock];
+            Array.Fill(white, Color.White);
+            page.SetData(0, new Rectangle(0, 0, WhiteBlock, WhiteBlock), white, 0, white.Length);
+            settings.ExistingTexture = page;
+            settings.ExistingTextureUsedSpace = new Rectangle(0, 0, WhiteBlock, WhiteBlock);
+            White = page;
+            // The middle of the block: bilinear sampling at its edge would blend in the glyphs beside it.
+            WhiteSource = new Rectangle(1, 1, WhiteBlock - 2, WhiteBlock - 2);
+        }
         _system = new FontSystem(settings) { DefaultCharacter = null };
         foreach (var face in faces)
             _system.AddFont(face);
@@ -32,6 +50,11 @@ public sealed class FontChain : IDisposable
     }
 
     public int FaceCount { get; }
+
+    /// <summary>The atlas page with the white block, or null when the chain was made without a device.</summary>
+    public Texture2D? White { get; }
+
+    public Rectangle WhiteSource { get; }
 
     public IReadOnlyCollection<int> MissingCodepoints => _reported;
 
@@ -44,7 +67,11 @@ public sealed class FontChain : IDisposable
             _warn($"no installed font has the character U+{codepoint:X4} '{char.ConvertFromUtf32(codepoint)}'; it is drawn as nothing");
     }
 
-    public void Dispose() => _system.Dispose();
+    public void Dispose()
+    {
+        _system.Dispose();
+        White?.Dispose();
+    }
 
     private sealed class TrackingLoader(FontChain owner, IFontLoader inner) : IFontLoader
     {

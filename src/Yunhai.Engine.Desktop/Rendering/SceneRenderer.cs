@@ -20,6 +20,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly FontChain _fonts;
     private readonly SpriteTextures _sprites;
     private readonly Texture2D _white;
+    private readonly XRect _whiteSource;
+    private readonly Texture2D? _ownWhite;
     private readonly List<Drawable> _drawables = new(1024);
     private SpriteBatch _batch = null!;
     private CanvasView _view;
@@ -31,8 +33,17 @@ public sealed class SceneRenderer : IDisposable
         _fonts = fonts;
         _sprites = sprites;
         Measurer = new FontMeasurer(fonts);
-        _white = new Texture2D(device, 1, 1);
-        _white.SetData([XColor.White]);
+        if (fonts.White is { } atlas)
+        {
+            _white = atlas;
+            _whiteSource = fonts.WhiteSource;
+        }
+        else
+        {
+            _white = _ownWhite = new Texture2D(device, 1, 1);
+            _white.SetData([XColor.White]);
+            _whiteSource = _white.Bounds;
+        }
     }
 
     public ITextMeasurer Measurer { get; }
@@ -77,7 +88,7 @@ public sealed class SceneRenderer : IDisposable
                     DrawRun(d);
                     break;
                 case DrawableKind.Caret when CaretOn:
-                    DrawQuad(_white, Surface(d.Rect), _white.Bounds, d.Color);
+                    DrawQuad(_white, Surface(d.Rect), _whiteSource, d.Color);
                     break;
             }
         }
@@ -89,7 +100,12 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawImage(in Drawable d)
     {
-        var texture = _sprites.Get(d.Sprite) ?? _white;
+        var texture = _sprites.Get(d.Sprite);
+        if (texture == null)
+        {
+            DrawQuad(_white, Surface(d.Rect), _whiteSource, d.Color);
+            return;
+        }
         var b = texture.Bounds;
         var uv = d.Uv;
         var source = new XRect(
@@ -125,13 +141,13 @@ public sealed class SceneRenderer : IDisposable
         int w = _view.SurfaceWidth, h = _view.SurfaceHeight;
         if (canvas.X > 0)
         {
-            _batch.Draw(_white, new XRect(0, 0, canvas.X, h), colour);
-            _batch.Draw(_white, new XRect(canvas.Right, 0, w - canvas.Right, h), colour);
+            _batch.Draw(_white, new XRect(0, 0, canvas.X, h), _whiteSource, colour);
+            _batch.Draw(_white, new XRect(canvas.Right, 0, w - canvas.Right, h), _whiteSource, colour);
         }
         if (canvas.Y > 0)
         {
-            _batch.Draw(_white, new XRect(0, 0, w, canvas.Y), colour);
-            _batch.Draw(_white, new XRect(0, canvas.Bottom, w, h - canvas.Bottom), colour);
+            _batch.Draw(_white, new XRect(0, 0, w, canvas.Y), _whiteSource, colour);
+            _batch.Draw(_white, new XRect(0, canvas.Bottom, w, h - canvas.Bottom), _whiteSource, colour);
         }
     }
 
@@ -150,5 +166,5 @@ public sealed class SceneRenderer : IDisposable
         return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    public void Dispose() => _white.Dispose();
+    public void Dispose() => _ownWhite?.Dispose();
 }

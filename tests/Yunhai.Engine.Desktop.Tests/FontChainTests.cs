@@ -1,0 +1,56 @@
+using Yunhai.Engine.Desktop.Fonts;
+using Yunhai.Engine.Desktop.Rendering;
+
+namespace Yunhai.Engine.Desktop.Tests;
+
+public class FontChainTests
+{
+    private static FontChoice? System()
+    {
+        var choice = FontDiscovery.Discover(null);
+        return choice.Warning == null ? choice : null;
+    }
+
+    [Fact]
+    public void CharacterNoFaceHasIsReportedOnceWhateverTheSize()
+    {
+        if (System() is not { } choice)
+            return; // no CJK font on this machine: discovery's own tests say so
+        var warnings = new List<string>();
+        using var chain = new FontChain(choice.Faces.Select(f => f.Data), warnings.Add);
+        var measurer = new FontMeasurer(chain);
+
+        foreach (float size in new[] { 16f, 30f, 52f })
+            measurer.MeasureWidth("云海 Yunhai \U0001FB00", size);
+
+        Assert.Equal(["U+1FB00"], warnings.Select(w => w.Split(' ').First(p => p.StartsWith("U+"))));
+        Assert.Equal([0x1FB00], chain.MissingCodepoints);
+    }
+
+    [Fact]
+    public void LatinTheCjkFaceLacksComesFromTheFallbackFace()
+    {
+        if (System() is not { } choice)
+            return;
+        var warnings = new List<string>();
+        // U+2603 (snowman) is in the Latin fallback but not in every CJK face.
+        using var chain = new FontChain(choice.Faces.Select(f => f.Data), warnings.Add);
+        Assert.True(new FontMeasurer(chain).MeasureWidth("\u2603", 30f) > 0f);
+        Assert.Empty(warnings);
+    }
+
+    [Theory]
+    [InlineData("ab", "a", "b")]
+    [InlineData("云 海", "云 ", "海")]
+    [InlineData("x\U0001F600", "x", "\U0001F600")]
+    public void WidthsAddUpCharacterByCharacterAsLayoutAsksForThem(string whole, string left, string right)
+    {
+        if (System() is not { } choice)
+            return;
+        using var chain = new FontChain(choice.Faces.Select(f => f.Data), _ => { });
+        var m = new FontMeasurer(chain);
+        Assert.Equal(m.MeasureWidth(left, 30f) + m.MeasureWidth(right, 30f), m.MeasureWidth(whole, 30f), 3);
+        Assert.True(m.MeasureWidth(" ", 30f) > 0f);
+        Assert.InRange(m.LineHeight(30f), 30f, 60f);
+    }
+}
