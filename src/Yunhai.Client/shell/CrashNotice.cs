@@ -1,0 +1,45 @@
+using Yunhai.Engine;
+
+namespace Yunhai.Client;
+
+// The client's one way of reporting an unexpected error: the trace on a panel that stays up, with a plea for a
+// screenshot. Only errors that escaped a step reach it; logged warnings and errors do not.
+public partial class denglu
+{
+    /// <summary>The request that follows the trace, with its leading blank.</summary>
+    public const string CrashPlea = " 兄弟出错了,烦请您截个图,向作者反馈一下.";
+
+    /// <summary>How to reach the author; the executable may set it from its settings before the screen loads.</summary>
+    public string CrashContact = "";
+
+    IDisposable? crashSubscription;
+
+    /// <summary>
+    /// Subscribes <see cref="handler"/>, once, to the given log, else the scene's, else the process log.
+    /// </summary>
+    public void InstallCrashNotice(LogHub? log = null)
+    {
+        crashSubscription ??= (log ?? Scene?.Log ?? Log.Hub).Subscribe(handler);
+    }
+
+    /// <summary>Ends the subscription, for a screen that goes away while the process stays.</summary>
+    public void RemoveCrashNotice()
+    {
+        crashSubscription?.Dispose();
+        crashSubscription = null;
+    }
+
+    /// <summary>
+    /// Shows an escaped error on <see cref="endbutton"/>. Entries logged on other threads are ignored: an error that
+    /// ends the receive thread is that thread's business, and controls belong to the main thread.
+    /// </summary>
+    public void handler(string logString, string stackTrace, LogType type)
+    {
+        if (type != LogType.Exception || endbutton is null) return;
+        if (Environment.CurrentManagedThreadId != mainThreadId) return;
+        // The error's own line first: a bare stack trace does not say what went wrong.
+        string trace = stackTrace.Length == 0 ? logString : logString + "\n" + stackTrace;
+        endbutton.Node.TextAt(0).Value = trace + "\n" + CrashPlea + CrashContact;
+        CanvasGroup_dis(endbutton, 1);
+    }
+}

@@ -1,0 +1,104 @@
+using Yunhai.Engine;
+
+namespace Yunhai.Client;
+
+// Rows are cloned from template controls of the layout. Short lists with a fixed maximum get their rows once, when
+// the screen starts; open-ended lists are rebuilt whole whenever their data changes.
+public partial class denglu
+{
+    public readonly List<Button> list_button_xzfj = [];
+    public readonly List<Button> list_button_tian = [];
+    public readonly List<Button> list_button_wqxz = [];
+    public readonly List<Button> list_button_wupin = [];
+    public readonly List<Button> list_button_jy_wupin = [];
+    public readonly List<Button> list_button_shenqi = [];
+    public readonly List<Button> list_button_kuang = [];
+    public readonly List<Button> list_button_pifu = [];
+    public readonly List<Button> list_button_battle = [];
+
+    /// <summary>Kind of market listing the level filters ask for; the filter rows pass it on.</summary>
+    public int int_jiaoyi_lx;
+
+    /// <summary>Home positions of the eight battle slots: 0 and 1 the player's row, 2 to 7 the two opponent rows.</summary>
+    public static readonly float[] BattleSlotX = [-270, 270, -360, 0, 360, -360, 0, 360];
+    public static readonly float[] BattleSlotY = [-270, -270, 40, 40, 40, 290, 290, 290];
+
+    // The operations the pool rows call; each feature implements its own.
+    partial void get_room(int i);
+    partial void get_tian(int sz);
+    partial void get_jiaoyi2(int sz, int lx);
+    partial void chakan(int i);
+    partial void getwp_xq(int sz);
+    partial void getwp_jy_xq(int sz);
+    partial void get_shenqi_xq(int i);
+    partial void get_kuang_xq(int k);
+    partial void pifu_dianji(int k);
+
+    /// <summary>
+    /// Creates every fixed row pool. Runs once when the screen starts, before the connection opens, so that no reply
+    /// can find a pool empty; the pools never gain or lose rows afterwards.
+    /// </summary>
+    public void BuildRowPools()
+    {
+        FillPool(list_button_xzfj, arry_button[68], fuqinC_sz[8], 20, (row, i) => row.Node.TextAt(0).Value = (i + 1).ToString(), i => get_room(i));
+        FillPool(list_button_tian, arry_button2[41], fuqinC_sz[19], 20, (row, i) => row.Node.TextAt(0).Value = "灵田" + (i + 1), i =>
+        {
+            heibai_sz(list_button_tian, i);
+            get_tian(i);
+        });
+        FillPool(list_button_wqxz, arry_button[68], fuqinC_sz[9], 13, (row, i) => row.Node.TextAt(0).Value = globe.wuqi_name1_sz[i],
+            i => get_jiaoyi2(i, int_jiaoyi_lx));
+        FillPool(globe.list_button_rizhi, arry_button[33], fuqinC_sz[10], 15, (row, _) => row.Node.TextAt(0).Value = "", i => chakan(i));
+        FillPool(list_button_wupin, arry_button2[1], fuqinC_sz[11], 32, null, i => getwp_xq(i));
+        FillPool(list_button_jy_wupin, arry_button2[1], fuqinC_sz[13], 32, null, i => getwp_jy_xq(i));
+        FillPool(list_button_shenqi, arry_button2[34], fuqinC_sz[14], 30, (row, i) =>
+        {
+            row.Node.TextAt(0).Value = globe.shenqi_name_sz[i];
+            row.Node.TextAt(1).Value = "X0";
+        }, i => get_shenqi_xq(i));
+        FillPool(list_button_kuang, arry_button2[48], fuqinC_sz[15], 20, (row, _) => row.Node.TextAt(0).Value = "", i => get_kuang_xq(i));
+        FillPool(list_button_pifu, arry_button2[55], fuqinC_sz[16], 20, (row, _) => row.Node.TextAt(0).Value = "", i => pifu_dianji(i));
+        FillPool(list_button_battle, arry_button2[44], fuqinC_sz[20], 8, (row, i) =>
+            row.Node.LocalPosition = new(BattleSlotX[i], BattleSlotY[i], 0f), null);
+    }
+
+    static void FillPool(List<Button> rows, Button template, Node container, int count, Action<Button, int>? write, Action<int>? tap)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var row = template.Node.Clone(container).GetComponent<Button>()!;
+            rows.Add(row);
+            write?.Invoke(row, i);
+            if (tap is not null)
+            {
+                int index = i;
+                row.OnClick.Add(() => tap(index));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Replaces every row of an open-ended list: the list field and the container are emptied (every child the
+    /// container has now, including rows of an earlier rebuild still waiting for their destroy), then one row per
+    /// record, in record order, is cloned, written and given a tap on its first button that passes the record's index.
+    /// </summary>
+    public static void RebuildRows<T>(List<T> rows, T template, Node container, int count, Action<T, int>? write, Action<int>? tap)
+        where T : Component
+    {
+        rows.Clear();
+        foreach (var old in container.Children.ToArray())
+            old.Destroy();
+        for (int i = 0; i < count; i++)
+        {
+            var node = template.Node.Clone(container);
+            var row = node.GetComponent<T>()!;
+            rows.Add(row);
+            write?.Invoke(row, i);
+            if (tap is not null && node.Buttons() is [var first, ..])
+            {
+                int index = i;
+                first.OnClick.Add(() => tap(index));
+            }
+        }
+    }
+}
