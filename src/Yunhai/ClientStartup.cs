@@ -22,8 +22,15 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
     public Func<string, Stream?> Sprites { get; } =
         Engine.Desktop.Rendering.SpriteTextures.FromFolder(Path.Combine(AppContext.BaseDirectory, "sprites"));
 
-    // SEAM: the client registers its screens here once it has them.
+    /// <summary>Hands the server table to the client's next controller.</summary>
+    // SEAM: the client's screens ("shouye", "zhuye") and its services are registered here once they exist.
     public void Register()
     {
+        Client.ClientSettings.Current = new Client.ClientSettings
+        {
+            ServerAddresses = [.. Settings.ip_sz],
+            ServerIndex = Settings.ip_int,
+            RegionPorts = [.. Settings.qu_sz],
+        };
     }
 }
