@@ -31,8 +31,7 @@ sealed partial class LayoutBuild
         Node root;
         if (Parse(screenFile, null, "") is { } screen)
         {
-            root = BuildNode(screen.Root, screenFile, new Scope(screen.Prefabs, null), null, [screenFile]);
-            if (!screen.Root.ContainsKey("name")) root.Name = StemOf(screenFile);
+            root = BuildNode(screen.Root, screenFile, new Scope(screen.Prefabs, null), null, [screenFile], StemOf(screenFile));
         }
         else root = new Node(StemOf(screenFile));
 
@@ -146,7 +145,7 @@ sealed partial class LayoutBuild
         return new Prefab(name, path, root, parameters.ToArray(), defaults, filePrefabs);
     }
 
-    Node BuildNode(JsonObject obj, string file, Scope scope, Node? parent, IReadOnlyList<string> chain)
+    Node BuildNode(JsonObject obj, string file, Scope scope, Node? parent, IReadOnlyList<string> chain, string defaultName = "node")
     {
         Node node;
         string[] skip;
@@ -163,7 +162,7 @@ sealed partial class LayoutBuild
         else
         {
             skip = [];
-            node = new Node("node");
+            node = new Node(defaultName);
             parent?.AddChild(node);
         }
         ApplyNode(node, obj, file, scope, chain, skip);
@@ -221,7 +220,7 @@ sealed partial class LayoutBuild
                 foreach (var (key, value) in list)
                 {
                     if (prefab.Params.Contains(key)) args[key] = value;
-                    else values.Fault(file, here, $"prefab \"{name}\" has no parameter \"{key}\" (it has {string.Join(", ", prefab.Params)})");
+                    else values.Fault(file, here, $"prefab \"{name}\" has no parameter \"{key}\" (it has {(prefab.Params.Length == 0 ? "none" : string.Join(", ", prefab.Params))})");
                 }
         }
         var missing = prefab.Params.Where(p => !args.ContainsKey(p)).ToArray();
@@ -265,15 +264,15 @@ sealed partial class LayoutBuild
 
     void ApplyNode(Node node, JsonObject obj, string file, Scope scope, IReadOnlyList<string> chain, string[] skip)
     {
-        foreach (var (key, _) in obj)
-            if (Array.IndexOf(NodeKeys, key) < 0 && Array.IndexOf(ComponentKeys, key) < 0)
-                values.Fault(file, node, $"unknown component or property \"{key}\"");
-
         if (obj["name"] is { } nameValue && values.String(nameValue, file, node, "name", out var name))
         {
             if (name.Length == 0 || name.Contains('/')) values.Fault(file, node, "a node name is not empty and has no '/'");
             else node.Name = name;
         }
+        foreach (var (key, _) in obj)
+            if (Array.IndexOf(NodeKeys, key) < 0 && Array.IndexOf(ComponentKeys, key) < 0)
+                values.Fault(file, node, $"unknown component or property \"{key}\"");
+
         if (obj["pos"] is { } pos && values.Vector3(pos, file, node, "pos", 0, out var p)) node.LocalPosition = p;
         if (obj["size"] is { } size && values.Vector2(size, file, node, "size", out var s)) node.Size = s;
         if (obj["scale"] is { } scale && values.Vector3(scale, file, node, "scale", 1, out var sc)) node.LocalScale = sc;
