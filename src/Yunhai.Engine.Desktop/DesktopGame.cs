@@ -60,8 +60,16 @@ public sealed class DesktopGame : Game
         Window.KeyDown += (_, e) =>
         {
             if (e.Key == Keys.F12)
-                RequestScreenshot(Path.Combine(_options.ScreenshotFolder, $"yunhai-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"),
-                    error => Log.Message(error ?? "screenshot saved"));
+            {
+                string path = Path.Combine(_options.ScreenshotFolder, $"yunhai-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                RequestScreenshot(path, error =>
+                {
+                    if (error == null)
+                        Log.Message($"screenshot saved to {path}");
+                    else
+                        Log.Warning(error);
+                });
+            }
             else
                 _input.OnKeyDown(e.Key, Keyboard.GetState());
         };

@@ -48,7 +48,7 @@ public static class GameRunner
                 SpriteSource = client.Sprites,
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFrames = options.Frames ?? GameCommandLine.DefaultScreenshotFrames,
-                ScreenshotFolder = paths.Data,
+                ScreenshotFolder = Path.Combine(paths.Data, "screenshots"),
             }, stage);
             App.Host = new DesktopAppHost(game);
 

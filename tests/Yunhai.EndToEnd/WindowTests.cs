@@ -92,6 +92,13 @@ public sealed class WindowTests(XServerFixture x)
         var log = automation.AskUntil(new { cmd = "log", since }, a => Texts(a).Contains("key Escape"));
         Assert.Equal(["submitted 云海 a", "key Escape"], Texts(log).Where(t => t.StartsWith("submitted") || t.StartsWith("key")));
 
+        // F12 saves what is on screen into the profile's screenshots folder.
+        Display.XDoTool("key", "F12");
+        var saved = automation.AskUntil(new { cmd = "log", since }, a => Texts(a).Any(t => t.StartsWith("screenshot saved to ")));
+        string f12 = Texts(saved).Single(t => t.StartsWith("screenshot saved to "))["screenshot saved to ".Length..];
+        Assert.Equal(Path.Combine(game.Profile, "data", "screenshots"), Path.GetDirectoryName(f12));
+        Assert.Equal(1920, new Screenshot(f12).Height);
+
         string shot = Path.Combine(game.Profile, "live.png");
         var answer = automation.Ask(new { cmd = "screenshot", path = shot });
         Assert.True(answer["ok"]!.GetValue<bool>(), answer.ToJsonString());
