@@ -54,3 +54,15 @@ public class FontChainTests
         Assert.InRange(m.LineHeight(30f), 30f, 60f);
     }
 }
+
+public class NoFontTests
+{
+    [Fact]
+    public void WithNoFontInstalledTextStillLaysOutByTheEstimate()
+    {
+        using var chain = new FontChain([], _ => { });
+        var m = new FontMeasurer(chain);
+        Assert.Equal(ApproximateTextMeasurer.Instance.MeasureWidth("云海 ab", 30f), m.MeasureWidth("云海 ab", 30f));
+        Assert.Equal(ApproximateTextMeasurer.Instance.LineHeight(30f), m.LineHeight(30f));
+    }
+}

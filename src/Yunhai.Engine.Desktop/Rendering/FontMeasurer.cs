@@ -5,15 +5,20 @@ namespace Yunhai.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Measures with the real font, so wrapped lines break where the drawn glyphs really end.
-/// Advances are cached per character and size: layouts ask character by character.
+/// Advances are cached per character and size: layouts ask character by character. With no font at all
+/// (nothing installed) it falls back to the headless estimate, so the screens still lay out.
 /// </summary>
 public sealed class FontMeasurer(FontChain fonts) : ITextMeasurer
 {
+    private readonly bool _noFont = fonts.FaceCount == 0;
+
     private readonly Dictionary<(int Codepoint, float Size), float> _advances = [];
     private readonly Dictionary<float, float> _lineHeights = [];
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
     {
+        if (_noFont)
+            return ApproximateTextMeasurer.Instance.MeasureWidth(text, fontSize);
         float width = 0f;
         for (int i = 0; i < text.Length; i++)
         {
@@ -30,6 +35,8 @@ public sealed class FontMeasurer(FontChain fonts) : ITextMeasurer
 
     public float LineHeight(float fontSize)
     {
+        if (_noFont)
+            return ApproximateTextMeasurer.Instance.LineHeight(fontSize);
         ref float h = ref CollectionsMarshal.GetValueRefOrAddDefault(_lineHeights, fontSize, out bool known);
         if (!known)
             h = fonts.Get(fontSize).LineHeight;

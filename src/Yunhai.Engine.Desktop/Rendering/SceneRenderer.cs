@@ -125,7 +125,7 @@ public sealed class SceneRenderer : IDisposable
     private void DrawRun(in Drawable d)
     {
         float pixelSize = d.FontSize * _view.Scale;
-        if (pixelSize < 1f || string.IsNullOrEmpty(d.Text))
+        if (pixelSize < 1f || string.IsNullOrEmpty(d.Text) || _fonts.FaceCount == 0)
             return;
         var font = _fonts.Get(pixelSize);
         var topLeft = _view.ToSurface(new Vector2(d.Rect.Left, d.Rect.Top));
