@@ -31,6 +31,13 @@ public static class AutomationJson
                 return double.IsFinite(d) ? JsonValue.Create(d) : JsonValue.Create(d.ToString(System.Globalization.CultureInfo.InvariantCulture));
             case sbyte or byte or short or ushort or int or uint or long or ulong or decimal:
                 return JsonValue.Create(Convert.ToDecimal(value, System.Globalization.CultureInfo.InvariantCulture));
+            // Controls are named by their place in the tree; walking into them would drag the whole scene along.
+            case Node node:
+                return JsonValue.Create(node.Path);
+            case Component component:
+                return JsonValue.Create($"{component.Node?.Path}:{component.GetType().Name}");
+            case Delegate or Type or System.Threading.Thread or System.Net.Sockets.Socket:
+                return JsonValue.Create(value.ToString());
         }
         if (depth >= MaxDepth)
             return JsonValue.Create(value.ToString());
