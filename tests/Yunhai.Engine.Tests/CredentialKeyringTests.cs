@@ -15,6 +15,7 @@ public sealed class CredentialKeyringTests
         Assert.True(store.Set("mima", "密码 \"one\""), string.Join("; ", warnings));
         Assert.True(store.Set("zhanghao2", "other"));
         Assert.Equal("密码 \"one\"", store.Get("mima"));
+        Assert.True(store.TransferEncrypted);
         Assert.True(store.Set("mima", "two"));
         using (var later = new SecretServiceCredentialStore(bus.Address, warnings.Add))
             Assert.Equal("two", later.Get("mima"));

@@ -10,8 +10,8 @@ namespace Yunhai.Engine.Platform;
 /// <remarks>
 /// The connection is made at the first use. When there is no session bus, no keyring service, or the keyring
 /// stays locked, the store gives up for the rest of the process: nothing is remembered and ONE warning says
-/// why. The secret crosses the user's own session bus in a "plain" transfer session; the bus is reachable only
-/// by processes of this user, which could read the keyring anyway.
+/// why. Secrets cross the session bus encrypted (<see cref="SecretTransfer"/>); only a service that does not
+/// offer that gets them in a "plain" session, on a bus that only this user's processes can reach.
 /// All calls block the caller for at most a few seconds (an unlock prompt waits for the user longer).
 /// </remarks>
 public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
@@ -35,6 +35,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
     readonly SemaphoreSlim gate = new(1, 1);
     DBusConnection? connection;
     ObjectPath session;
+    SecretTransfer? transfer;
     bool failed;
 
     /// <param name="busAddress">The session bus to use; null for the user's own (DBUS_SESSION_BUS_ADDRESS).</param>
@@ -45,6 +46,9 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
     }
 
     public string Kind => "secret-service";
+
+    /// <summary>Whether secrets cross the bus encrypted; known after the first use.</summary>
+    public bool TransferEncrypted => transfer is not null;
 
     public string? Get(string key)
     {
@@ -141,16 +145,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
         {
             await c.ConnectAsync().AsTask().WaitAsync(CallTimeout);
             connection = c;
-            session = await CallAsync(ServicePath, ServiceInterface, "OpenSession", "sv", (ref MessageWriter w) =>
-            {
-                w.WriteString("plain");
-                w.WriteVariantString("");
-            }, m =>
-            {
-                var r = m.GetBodyReader();
-                r.ReadVariantValue();
-                return r.ReadObjectPath();
-            });
+            (session, transfer) = await OpenSessionAsync();
         }
         catch
         {
@@ -158,6 +153,43 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
             c.Dispose();
             throw;
         }
+    }
+
+    /// <summary>An encrypted transfer session when the service offers one, else a plain one.</summary>
+    async Task<(ObjectPath, SecretTransfer?)> OpenSessionAsync()
+    {
+        var exchange = new SecretTransfer();
+        try
+        {
+            var (output, path) = await CallAsync(ServicePath, ServiceInterface, "OpenSession", "sv", (ref MessageWriter w) =>
+            {
+                w.WriteString(SecretTransfer.Algorithm);
+                w.WriteSignature("ay");
+                w.WriteArray(exchange.PublicKey);
+            }, m =>
+            {
+                var r = m.GetBodyReader();
+                var value = r.ReadVariantValue();
+                return (value.Type == VariantValueType.Array && value.ItemType == VariantValueType.Byte ? value.GetArray<byte>() : [], r.ReadObjectPath());
+            });
+            if (exchange.Complete(output)) return (path, exchange);
+            throw new InvalidOperationException("the keyring answered the key exchange with an unusable key");
+        }
+        catch (DBusErrorReplyException e) when (e.ErrorName == "org.freedesktop.DBus.Error.NotSupported")
+        {
+            // An older or smaller service offers the plain transfer only.
+        }
+        var plain = await CallAsync(ServicePath, ServiceInterface, "OpenSession", "sv", (ref MessageWriter w) =>
+        {
+            w.WriteString("plain");
+            w.WriteVariantString("");
+        }, m =>
+        {
+            var r = m.GetBodyReader();
+            r.ReadVariantValue();
+            return r.ReadObjectPath();
+        });
+        return (plain, null);
     }
 
     Task<(ObjectPath[] Unlocked, ObjectPath[] Locked)> SearchAsync(string key) =>
@@ -209,14 +241,17 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
             var r = m.GetBodyReader();
             r.AlignStruct();
             r.ReadObjectPath();
-            r.ReadArrayOfByte();
+            var parameters = r.ReadArrayOfByte();
             var value = r.ReadArrayOfByte();
-            return Encoding.UTF8.GetString(value);
+            var plain = transfer is null ? value : transfer.Decrypt(parameters, value);
+            try { return Encoding.UTF8.GetString(plain); }
+            finally { Array.Clear(plain); }
         });
 
     async Task CreateItemAsync(ObjectPath collection, string key, string secret)
     {
         var value = Encoding.UTF8.GetBytes(secret);
+        var (parameters, sent) = transfer is null ? ([], value) : transfer.Encrypt(value);
         try
         {
             var prompt = await CallAsync(collection, CollectionInterface, "CreateItem", "a{sv}(oayays)b", (ref MessageWriter w) =>
@@ -232,8 +267,8 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
                 w.WriteDictionaryEnd(properties);
                 w.WriteStructureStart();
                 w.WriteObjectPath(session);
-                w.WriteArray(Array.Empty<byte>());
-                w.WriteArray(value);
+                w.WriteArray(parameters);
+                w.WriteArray(sent);
                 w.WriteString("text/plain; charset=utf8");
                 w.WriteBool(true);
             }, m =>
