@@ -45,6 +45,9 @@ public sealed class DesktopGame : Game
     private GameLoop Loop => Stage.Loop;
     private LogHub Log => Stage.Log;
 
+    /// <summary>True when the screenshot run could not write its picture.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>Raised once the device and fonts exist, before the first update: the moment to load the first screen,
     /// so that its layout is measured with the real font.</summary>
     public event Action? Ready;
@@ -131,8 +134,16 @@ public sealed class DesktopGame : Game
             {
                 _screenshotWritten = true;
                 _renderer.CaretOn = false;
-                Capture.WritePng(device, _batch, _renderer, scene, path);
-                Log.Message($"screenshot written to {path}");
+                try
+                {
+                    Capture.WritePng(device, _batch, _renderer, scene, path);
+                    Log.Message($"screenshot written to {path}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    ScreenshotFailed = true;
+                    Log.Error($"screenshot to {path} failed: {e.Message}");
+                }
                 Exit();
             }
         }

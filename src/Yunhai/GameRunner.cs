@@ -18,7 +18,11 @@ public static class GameRunner
         try
         {
             paths = AppPaths.Resolve(options.ProfileDir).EnsureCreated();
-            settings = options.Apply(GameSettings.Load(Path.Combine(paths.Config, GameSettings.FileName)));
+            string file = Path.Combine(paths.Config, GameSettings.FileName);
+            // A first run leaves the defaults behind, so the player has a file to edit.
+            if (!File.Exists(file))
+                File.WriteAllText(file, new GameSettings().ToJson());
+            settings = options.Apply(GameSettings.Load(file));
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -39,6 +43,12 @@ public static class GameRunner
             var client = new ClientStartup(stage, settings, preferences, credentials);
             EngineDemo.Register(stage.Screens);
             client.Register();
+            string first = options.Scene ?? client.FirstScreen ?? EngineDemo.ScreenName;
+            if (!stage.Screens.Contains(first))
+            {
+                Console.Error.WriteLine($"no screen is called '{first}'; there are: {string.Join(", ", stage.Screens.Names)}");
+                return 2;
+            }
 
             using var game = new DesktopGame(new DesktopOptions
             {
@@ -63,11 +73,11 @@ public static class GameRunner
                     Console.Out.WriteLine($"automation listening on 127.0.0.1:{automation.Port}");
                     Console.Out.Flush();
                 }
-                stage.Screens.Load(options.Scene ?? client.FirstScreen ?? EngineDemo.ScreenName);
+                stage.Screens.Load(first);
             };
             game.Run();
             automation?.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            return 0;
+            return game.ScreenshotFailed ? 1 : 0;
         }
         finally
         {
