@@ -25,4 +25,24 @@ public sealed class CredentialKeyringTests
         Assert.Equal("other", store.Get("zhanghao2"));
         Assert.Empty(warnings);
     }
+
+    [KeyringFact]
+    public void A_locked_keyring_that_cannot_be_unlocked_remembers_nothing_and_warns_once()
+    {
+        using var bus = PlatformSessionBus.TryStart(withKeyring: true)!;
+        using (var before = new SecretServiceCredentialStore(bus.Address))
+            Assert.True(before.Set("mima", "kept"));
+        bus.LockKeyring();
+        var warnings = new List<string>();
+        // No prompter can run on the test bus, so the unlock prompt is dismissed.
+        using var store = new SecretServiceCredentialStore(bus.Address, warnings.Add);
+
+        Assert.Null(store.Get("mima"));
+        Assert.False(store.Set("mima", "new-secret"));
+        store.Delete("mima");
+
+        var warning = Assert.Single(warnings);
+        Assert.Contains("locked", warning);
+        Assert.DoesNotContain("new-secret", warning);
+    }
 }

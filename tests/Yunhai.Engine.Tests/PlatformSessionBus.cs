@@ -104,6 +104,19 @@ sealed class PlatformSessionBus : IDisposable
         }
     }
 
+    /// <summary>Locks the keyring's login collection, as a screen lock or a timeout would.</summary>
+    public void LockKeyring()
+    {
+        using var connection = new DBusConnection(Address);
+        connection.ConnectAsync().AsTask().WaitAsync(StartTimeout).GetAwaiter().GetResult();
+        var writer = connection.GetMessageWriter();
+        writer.WriteMethodCallHeader("org.freedesktop.secrets", "/org/freedesktop/secrets", "org.freedesktop.Secret.Service", "Lock", "ao");
+        writer.WriteArray(new ObjectPath[] { new("/org/freedesktop/secrets/collection/login") });
+        var message = writer.CreateMessage();
+        writer.Dispose();
+        connection.CallMethodAsync(message).WaitAsync(StartTimeout).GetAwaiter().GetResult();
+    }
+
     public void Dispose()
     {
         Stop(session);
