@@ -97,6 +97,8 @@ public sealed class DesktopGame : Game
         var choice = FontDiscovery.Discover(_options.FontPath);
         if (choice.Warning != null)
             Log.Warning(choice.Warning);
+        if (_options.FontPath is { Length: > 0 } wanted && (choice.Faces.Count == 0 || choice.Faces[0].Face != FontFace.Parse(wanted)))
+            Log.Warning($"the font '{wanted}' from the settings is missing or has no Chinese characters; the system's font is used");
         _fonts = new FontChain(choice.Faces.Select(f => f.Data), Log.Warning, GraphicsDevice);
         _sprites = new SpriteTextures(GraphicsDevice, _options.SpriteSource ?? (_ => null), Log.Warning);
         _renderer = new SceneRenderer(GraphicsDevice, _fonts, _sprites);

@@ -121,6 +121,7 @@ public static class FontDiscovery
             if (process == null)
                 return null;
             var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
             if (!process.WaitForExit(5000))
             {
                 process.Kill();
