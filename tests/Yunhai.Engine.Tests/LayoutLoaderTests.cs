@@ -57,7 +57,8 @@ public sealed class LayoutLoaderTests
     public void A_screen_split_over_included_files_keeps_order_and_takes_overrides()
     {
         var result = Load("""
-            { "root": { "children": [
+            { "prefabs": { "cell": { "root": { "name": "cell", "image": {} } } },
+              "root": { "children": [
                 { "include": "panels/bag.json", "pos": [5, 6], "bind": "arry_button[1]" },
                 { "name": "after" }
             ] } }
@@ -69,7 +70,7 @@ public sealed class LayoutLoaderTests
                     { "include": "rows.json" },
                 ] } }
                 """,
-            ["panels/rows.json"] = """{ "root": { "name": "rows", "bind": "fuqinC_sz[1]" } }""",
+            ["panels/rows.json"] = """{ "root": { "name": "rows", "bind": "fuqinC_sz[1]", "children": [ { "use": "cell" } ] } }""",
         });
 
         Assert.Empty(result.Faults);
@@ -78,6 +79,8 @@ public sealed class LayoutLoaderTests
         Assert.Equal(new Vector3(5, 6, 0), bag.LocalPosition);
         Assert.Same(bag, result.Tables.arry_button[1]!.Node);
         Assert.Same(result.Root.Find("bag/rows"), result.Tables.fuqinC_sz[1]);
+        // A prefab of the screen file serves the files it includes.
+        Assert.NotNull(result.Root.Find("bag/rows/cell")!.GetComponent<Image>());
     }
 
     [Fact]

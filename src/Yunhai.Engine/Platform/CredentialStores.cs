@@ -9,6 +9,9 @@ public static class CredentialStores
     /// folder, in clear text; weaker, only on request. "memory": the life of the process.
     /// </summary>
     /// <param name="profileDir">The profile folder given on the command line, or null for the user's folders.</param>
+    public static ICredentialStore Create(string kind, string? profileDir, LogHub log) => Create(kind, profileDir, log.Warning);
+
+    /// <inheritdoc cref="Create(string, string?, LogHub)"/>
     public static ICredentialStore Create(string kind, string? profileDir, Action<string> warn)
     {
         ArgumentNullException.ThrowIfNull(warn);
