@@ -37,12 +37,10 @@ public sealed class CredentialFallbackTests
         }
     }
 
-    [Fact]
+    [KeyringFact(withKeyring: false)]
     public void A_bus_without_the_keyring_service_counts_as_no_keyring()
     {
-        if (!OperatingSystem.IsLinux()) return;
-        using var bus = PlatformSessionBus.TryStart(withKeyring: false);
-        if (bus is null) return;
+        using var bus = PlatformSessionBus.TryStart(withKeyring: false)!;
         var warnings = new List<string>();
         using var store = new SecretServiceCredentialStore(bus.Address, warnings.Add);
 

@@ -140,12 +140,14 @@ sealed class PlatformSessionBus : IDisposable
         .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
 }
 
-/// <summary>Skips, rather than fails, where the keyring tools are not installed.</summary>
+/// <summary>Skips, rather than fails, where the session bus or keyring tools are not installed.</summary>
 public sealed class KeyringFactAttribute : FactAttribute
 {
-    public KeyringFactAttribute()
+    public KeyringFactAttribute(bool withKeyring = true)
     {
-        if (!PlatformSessionBus.ToolsPresent(withKeyring: true))
-            Skip = "needs dbus-run-session and gnome-keyring-daemon (packages dbus, gnome-keyring)";
+        if (!PlatformSessionBus.ToolsPresent(withKeyring))
+            Skip = withKeyring
+                ? "needs dbus-run-session and gnome-keyring-daemon (packages dbus, gnome-keyring)"
+                : "needs dbus-run-session (package dbus)";
     }
 }
