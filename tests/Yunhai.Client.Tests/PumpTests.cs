@@ -57,18 +57,18 @@ public class PumpTests : NetworkTest
     [Fact]
     public async Task FailingHandlerEndsOnlyItsOwnMessage()
     {
-        var d = NewClient();
+        using var profile = new TestProfile();
+        var screen = new MainScreen(new ClientSettings { RegionPorts = [Peer.Port, Peer.Port, Peer.Port] }, profile.Services(), TestLog);
+        var d = screen.D;
+        Adopt(d);
         var gold = new List<int>();
         d.ReplaceReplyHandler("jb", (_, f) => gold.Add(Fields.ParseInt(f[1])));
-        var scene = new Scene("zhuye", TestLog);
-        scene.Root.AddChild("controller").AddComponent(d);
-        scene.LoadAndStart();
+        screen.Start();
         var server = await Peer.NextConnectionAsync();
         await server.SendTogetherAsync("jb|1", "jb|x", "jb", "jb|4");
         Until(() => d.QueuedMessages == 4, "all queued");
 
-        for (int i = 0; i < 4; i++)
-            scene.FixedTick();
+        screen.Ticks(4);
 
         Assert.Equal([1, 4], gold);
         Assert.Equal(0, d.QueuedMessages);

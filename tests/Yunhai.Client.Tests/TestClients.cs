@@ -22,7 +22,7 @@ public abstract class NetworkTest : IAsyncLifetime
     protected NetworkTest()
     {
         Log.Hub = TestLog;
-        globe.name = globe.password = globe.sjs = globe.szzz = "";
+        globe.name = globe.password = globe.sjs = globe.szzz = globe.username = "";
     }
 
     protected denglu NewClient(int? port = null, int maxMessageBytes = 1 << 20, TimeSpan? connectTimeout = null)
@@ -37,6 +37,9 @@ public abstract class NetworkTest : IAsyncLifetime
         clients.Add(d);
         return d;
     }
+
+    /// <summary>Makes the test stop a controller it built some other way when it ends.</summary>
+    protected void Adopt(denglu d) => clients.Add(d);
 
     /// <summary>A controller connected to the peer, with the peer's side of that connection.</summary>
     protected async Task<(denglu Client, ScriptedPeer.Session Server)> ConnectedAsync(int maxMessageBytes = 1 << 20)

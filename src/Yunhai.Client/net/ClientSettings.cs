@@ -3,7 +3,7 @@ using Yunhai.Wire;
 namespace Yunhai.Client;
 
 /// <summary>
-/// What the executable decides about the network before the main screen loads. The controller copies it when it is
+/// What the executable decides before the screens load: the network, the document links and the advert slot. The controller copies it when it is
 /// created, so a change takes effect with the next main screen.
 /// </summary>
 public sealed class ClientSettings
@@ -31,4 +31,13 @@ public sealed class ClientSettings
 
     /// <summary>Protocol version carried by the account requests.</summary>
     public float ProtocolVersion { get; init; } = 1.2f;
+
+    /// <summary>The privacy-policy document, offered from both consent panels.</summary>
+    public string PrivacyPolicyLink { get; init; } = "https://yunhai.example.com/privacy.html";
+
+    /// <summary>The user-agreement document, offered from both consent panels.</summary>
+    public string UserAgreementLink { get; init; } = "https://yunhai.example.com/agreement.html";
+
+    /// <summary>The rewarded-video slot the advertising network issued to this game.</summary>
+    public string AdSlotCode { get; init; } = "901121365";
 }

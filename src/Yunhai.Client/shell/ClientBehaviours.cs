@@ -5,8 +5,11 @@ namespace Yunhai.Client;
 /// <summary>The behaviours the client's screen layouts attach by name.</summary>
 public static class ClientBehaviours
 {
-    public static void Register(BehaviourRegistry registry)
+    /// <summary>Registers the screen controllers with the settings and services they are to run with.</summary>
+    public static void Register(BehaviourRegistry registry, ClientSettings? settings = null, ClientServices? services = null)
     {
-        registry.Register("denglu", () => new denglu());
+        registry.Register("denglu", () => new denglu(settings ?? ClientSettings.Current, services));
+        registry.Register("shouye", () => new shouye(settings ?? ClientSettings.Current, services));
+        UiBehaviours.Register(registry);
     }
 }

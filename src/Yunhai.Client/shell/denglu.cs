@@ -97,13 +97,15 @@ public partial class denglu : Behaviour
     /// <summary>Element points: the character's five, then the pet's five.</summary>
     public readonly int[] wuxing_sz = new int[10];
 
-    /// <summary>A controller with the settings the executable has handed in.</summary>
-    public denglu() : this(ClientSettings.Current)
+    /// <summary>A controller with the settings and services the executable has handed in.</summary>
+    public denglu() : this(ClientSettings.Current, ClientServices.Current)
     {
     }
 
-    public denglu(ClientSettings settings)
+    public denglu(ClientSettings settings, ClientServices? services = null)
     {
+        this.settings = settings;
+        this.services = services;
         ip_sz = [.. settings.ServerAddresses];
         ip_int = settings.ServerIndex;
         qu_sz = [.. settings.RegionPorts];
@@ -112,18 +114,16 @@ public partial class denglu : Behaviour
         maxMessageBytes = settings.MaxMessageBytes;
     }
 
-    public override void Load()
-    {
-        mainThreadId = Environment.CurrentManagedThreadId;
-    }
+    readonly ClientSettings settings;
+    readonly ClientServices? services;
 
-    public override void Start()
-    {
-        ConnectToServer();
-    }
+    /// <summary>The machine's preferences, password store, browser and quitting.</summary>
+    public ClientServices Services =>
+        services ?? ClientServices.Current ?? throw new InvalidOperationException("the client was given no services");
 
     public override void FixedTick()
     {
-        Pump();
+        if (!quitting)
+            Pump();
     }
 }

@@ -1,0 +1,103 @@
+using Yunhai.Client.Ads;
+using Yunhai.Engine;
+using Yunhai.Engine.Automation;
+using Yunhai.Engine.Layouts;
+
+namespace Yunhai.Client;
+
+/// <summary>The one place where a host (the executable, an end-to-end test) plugs the client into a stage.</summary>
+public static class ClientApp
+{
+    /// <summary>The screen the application starts on: consent, then the main screen.</summary>
+    public const string FirstScreen = "shouye";
+    public const string MainScreen = "zhuye";
+
+    /// <summary>
+    /// Registers the client's screens on <paramref name="stage"/>, built from the layout files in
+    /// <paramref name="layouts"/> ("shouye.json", "zhuye.json"), with the behaviours they attach; makes
+    /// <paramref name="settings"/> and <paramref name="services"/> the current ones, registers the client's names
+    /// for the automation endpoint and routes advert callbacks through the loop. Load <see cref="FirstScreen"/>
+    /// afterwards.
+    /// </summary>
+    public static BehaviourRegistry Register(Stage stage, ClientSettings settings, ClientServices services, ILayoutFiles layouts)
+    {
+        services = services with { LoadScreen = stage.Screens.Load };
+        ClientSettings.Current = settings;
+        ClientServices.Current = services;
+
+        var registry = new BehaviourRegistry();
+        ClientBehaviours.Register(registry, settings, services);
+        var loader = new LayoutLoader(registry);
+        stage.Screens.Register(FirstScreen, scene => BuildFirstScreen(scene, loader.Load(layouts, FirstScreen + ".json", FirstScreenRequirements())));
+        stage.Screens.Register(MainScreen, scene => BuildMainScreen(scene, loader.Load(layouts, MainScreen + ".json", MainScreenRequirements())));
+
+        AutomationNames.Current = new ClientNames(stage);
+        RewardedAds.MainThread = stage.Loop.Post;
+        return registry;
+    }
+
+    /// <summary>The controls the first screen's behaviour reads, by name.</summary>
+    public static readonly string[] FirstScreenControls = ["zhengce", "tongyi", "jujue", "yinsi", "xieyi"];
+
+    public static LayoutRequirements FirstScreenRequirements()
+    {
+        var r = new LayoutRequirements();
+        foreach (var name in FirstScreenControls)
+            r.Name(name);
+        return r;
+    }
+
+    /// <summary>The smallest tables the main screen's code addresses, and the crash notice.</summary>
+    public static LayoutRequirements MainScreenRequirements() => new LayoutRequirements()
+        .Table(ControlTable.arry_toggle, 3)
+        .Table(ControlTable.InputField, 22)
+        .Table(ControlTable.arry_button2, 102)
+        .Table(ControlTable.arry_button, 116)
+        .Table(ControlTable.arry_text, 81)
+        .Table(ControlTable.fuqinC_sz, 21)
+        .Table(ControlTable.arry_image, 27)
+        .Name("endbutton");
+
+    /// <summary>Puts a loaded first screen into <paramref name="scene"/> and hands its five controls to its behaviour.</summary>
+    public static shouye BuildFirstScreen(Scene scene, LayoutResult layout)
+    {
+        layout.ThrowIfFaulty();
+        scene.Root.AddChild(layout.Root);
+        var screen = Single<shouye>(layout.Root, FirstScreen);
+        Button Named(string name) => layout.Tables.Named[name].GetComponent<Button>()
+            ?? throw new InvalidOperationException($"{FirstScreen} control \"{name}\" is not a button");
+        screen.zhengce = Named("zhengce");
+        screen.tongyi = Named("tongyi");
+        screen.jujue = Named("jujue");
+        screen.yinsi = Named("yinsi");
+        screen.xieyi = Named("xieyi");
+        return screen;
+    }
+
+    /// <summary>Puts a loaded main screen into <paramref name="scene"/> and hands its control tables to the controller.</summary>
+    public static denglu BuildMainScreen(Scene scene, LayoutResult layout)
+    {
+        layout.ThrowIfFaulty();
+        scene.Root.AddChild(layout.Root);
+        var d = Single<denglu>(layout.Root, MainScreen);
+        var t = layout.Tables;
+        // Validation has checked every element the code addresses; gaps beyond those stay empty.
+        d.arry_toggle = [.. t.arry_toggle!];
+        d.InputField = [.. t.InputField!];
+        d.arry_button2 = [.. t.arry_button2!];
+        d.arry_button = [.. t.arry_button!];
+        d.arry_text = [.. t.arry_text!];
+        d.fuqinC_sz = [.. t.fuqinC_sz!];
+        d.arry_image = [.. t.arry_image!];
+        d.endbutton = t.endbutton;
+        return d;
+    }
+
+    static T Single<T>(Node root, string screen) where T : Behaviour
+    {
+        var found = root.ComponentsInTree<T>();
+        return found.Count == 1
+            ? found[0]
+            : throw new InvalidOperationException($"the {screen} layout attaches {found.Count} {typeof(T).Name} behaviours instead of one");
+    }
+}

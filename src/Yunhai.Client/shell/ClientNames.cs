@@ -1,0 +1,45 @@
+using Yunhai.Engine;
+using Yunhai.Engine.Automation;
+
+namespace Yunhai.Client;
+
+/// <summary>
+/// The client's names for the automation endpoint, looked up in whatever screen is current: the first screen's
+/// controls as <c>shouye.zhengce</c>, the main controller's tables, fields and lists by their own names, and the
+/// shared state as <c>globe.NAME</c>.
+/// </summary>
+public sealed class ClientNames(Stage stage) : IAutomationNames
+{
+    public const string FirstScreenPrefix = "shouye.";
+
+    readonly ReflectedNames main = new(typeof(globe), () => Current<denglu>(stage));
+
+    public bool TryResolve(string name, int? index, out Node? node, out string error) =>
+        FirstScreen(name, out var bare, out var screen)
+            ? ScreenNames(screen).TryResolve(bare, index, out node, out error)
+            : main.TryResolve(name, index, out node, out error);
+
+    public bool TryReadField(string name, out object? value, out string error) =>
+        FirstScreen(name, out var bare, out var screen)
+            ? ScreenNames(screen).TryReadField(bare, out value, out error)
+            : main.TryReadField(name, out value, out error);
+
+    bool FirstScreen(string name, out string bare, out shouye? screen)
+    {
+        screen = null;
+        bare = name;
+        if (!name.StartsWith(FirstScreenPrefix, StringComparison.Ordinal))
+            return false;
+        bare = name[FirstScreenPrefix.Length..];
+        screen = Current<shouye>(stage);
+        return true;
+    }
+
+    static ReflectedNames ScreenNames(shouye? screen) => new(null, () => screen);
+
+    static T? Current<T>(Stage stage) where T : Behaviour
+    {
+        var found = stage.Scene?.Root.ComponentsInTree<T>();
+        return found is { Count: > 0 } ? found[0] : null;
+    }
+}

@@ -1,0 +1,36 @@
+using Yunhai.Engine;
+using Yunhai.Engine.Platform;
+
+namespace Yunhai.Client;
+
+/// <summary>
+/// What the client needs from the machine it runs on. The executable hands in the real ones; tests hand in a
+/// profile folder of their own, an in-memory password store and recorders for the browser and quitting.
+/// </summary>
+public sealed record ClientServices
+{
+    /// <summary>The services the next screen's behaviours start with; the executable sets them before the first screen loads.</summary>
+    public static ClientServices? Current { get; set; }
+
+    /// <summary>Account, region and consent marks. Never the password.</summary>
+    public required Preferences Preferences { get; init; }
+
+    /// <summary>Where the remembered password lives.</summary>
+    public required ICredentialStore Credentials { get; init; }
+
+    /// <summary>Opens a web address in the browser; false when it was refused or nothing could open it.</summary>
+    public Func<string, bool> OpenUrl { get; init; } = App.OpenUrl;
+
+    /// <summary>Ends the application.</summary>
+    public Action Quit { get; init; } = App.Quit;
+
+    /// <summary>Keeps the screen from dimming and the game running while the window is in the background.</summary>
+    public Action KeepAwake { get; init; } = static () =>
+    {
+        App.KeepAwake = true;
+        App.RunInBackground = true;
+    };
+
+    /// <summary>Makes the named screen current (between steps).</summary>
+    public Action<string> LoadScreen { get; init; } = static name => throw new InvalidOperationException($"no stage to load screen \"{name}\" on");
+}

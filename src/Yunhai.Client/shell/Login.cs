@@ -1,0 +1,118 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// Login and registration: the stored account, the two taps and the account replies.
+public partial class denglu
+{
+    public const string AccountKey = "zhanghao";
+    public const string PasswordKey = "mima";
+    public const string EmptyLoginToast = "账号或者密码不为空";
+    public const string RegisteringToast = "正在注册请稍后";
+    public const string RegisteredToast = "注册成功!";
+
+    /// <summary>The server's refusal of a registration for an account that exists already.</summary>
+    public const string AccountTakenNotice = "账号重复啦";
+
+    /// <summary>Puts the remembered account and password back into the login fields.</summary>
+    void RestoreAccount()
+    {
+        var prefs = Services.Preferences;
+        if (prefs.HasKey(AccountKey))
+            InputField[0].Text = prefs.GetString(AccountKey);
+        if (StoredPassword.Restore(prefs, Services.Credentials) is { } password)
+            InputField[1].Text = password;
+    }
+
+    /// <summary>Login tap.</summary>
+    public void denglu_dj()
+    {
+        if (!TypedAccount(out string account, out string password))
+            return;
+        Remember(account, password);
+        globe.name = account;
+        globe.password = password;
+        SendMessage(Envelope.Account("login", account, password, vers));
+    }
+
+    /// <summary>
+    /// Registration tap. Every tap sends; from the second tap on, while the first is unanswered, the player is told
+    /// to wait. The automatic re-login keeps the account of the last login tap.
+    /// </summary>
+    public void zhuce_dj()
+    {
+        if (!TypedAccount(out string account, out string password))
+            return;
+        Remember(account, password);
+        SendMessage(Envelope.Account("zhuce", account, password, vers));
+        if (zhuce_int == 1)
+        {
+            text_dis_f(RegisteringToast);
+            return;
+        }
+        zhuce_int = 1;
+    }
+
+    bool TypedAccount(out string account, out string password)
+    {
+        account = Fields.Clean(InputField[0].Text);
+        password = Fields.Clean(InputField[1].Text);
+        if (InputField[0].Text.Length > 0 && InputField[1].Text.Length > 0)
+            return true;
+        text_dis_f(EmptyLoginToast);
+        return false;
+    }
+
+    void Remember(string account, string password)
+    {
+        var prefs = Services.Preferences;
+        prefs.SetString(AccountKey, account);
+        StoredPassword.Save(Services.Credentials, password);
+        prefs.Save();
+    }
+
+    partial void on_login(string[] str)
+    {
+        globe.sjs = str[1];
+        globe.szzz = str[2];
+        CanvasGroup_image_dis(arry_image[0], 1);
+        CanvasGroup_image_dis(arry_image[1], 0);
+        SendMessage(Envelope.Plain("get_wupin", globe.sjs, globe.szzz));
+        SendMessage(Envelope.Plain("get_renwu_zx", globe.sjs, globe.szzz));
+        SendMessage(Envelope.Plain("bat_start", globe.sjs, globe.szzz));
+        globe.username = str[3];
+        login = true;
+    }
+
+    /// <summary>Unlocks feature entries by level; it only ever shows.</summary>
+    partial void on_level(string[] str)
+    {
+        int level = Fields.ParseInt(str[1]);
+        if (level >= 30)
+        {
+            CanvasGroup_dis(arry_button2[46], 1);
+            CanvasGroup_dis(arry_button2[54], 1);
+            CanvasGroup_dis(arry_button2[91], 1);
+            CanvasGroup_dis(arry_button2[95], 1);
+        }
+        if (level >= 40)
+            CanvasGroup_dis(arry_button2[32], 1);
+        if (level >= 80)
+            CanvasGroup_dis(arry_button2[99], 1);
+    }
+
+    partial void on_zhuce(string[] str)
+    {
+        zhuce_int = 0;
+        text_dis_f(RegisteredToast);
+    }
+
+    /// <summary>The server's general notice, shown as it stands.</summary>
+    partial void on_xinxi(string[] str)
+    {
+        if (str[1] == AccountTakenNotice)
+            zhuce_int = 0;
+        text_dis_f(str[1]);
+    }
+}

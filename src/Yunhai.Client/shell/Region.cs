@@ -1,0 +1,51 @@
+namespace Yunhai.Client;
+
+// Choosing the server region, and reconnecting by hand.
+public partial class denglu
+{
+    public const string RegionKey = "xuanqu";
+
+    /// <summary>The region a first start connects to.</summary>
+    public const int DefaultRegion = 2;
+
+    void WireRegions()
+    {
+        list_xuanqu.Add(arry_button2[72]);
+        list_xuanqu.Add(arry_button2[73]);
+        list_xuanqu.Add(arry_button2[82]);
+        xuanqu_int = StoredRegion();
+        heibai_sz(list_xuanqu, xuanqu_int);
+        for (int k = 0; k < list_xuanqu.Count; k++)
+        {
+            int region = k;
+            list_xuanqu[k].OnClick.Add(() => xuanqu(region));
+        }
+    }
+
+    // A stored number without a port of its own (a damaged file, a shorter table) would make every start's connect
+    // fail on the same index, so it counts as no choice at all.
+    int StoredRegion()
+    {
+        int k = Services.Preferences.GetInt(RegionKey, DefaultRegion);
+        return k >= 0 && k < qu_sz.Length ? k : DefaultRegion;
+    }
+
+    /// <summary>Region tap: the region picks the port. The session, the login flag and the queue stay as they are.</summary>
+    public void xuanqu(int k)
+    {
+        xuanqu_int = k;
+        heibai_sz(list_xuanqu, k);
+        StopConnection();
+        Services.Preferences.SetInt(RegionKey, k);
+        Services.Preferences.Save();
+        ConnectToServer();
+    }
+
+    /// <summary>Reconnect tap: a new connection without re-login, and the login panel back so the player can log in.</summary>
+    public void chonglian()
+    {
+        StopConnection();
+        ConnectToServer();
+        CanvasGroup_image_dis(arry_image[1], 1);
+    }
+}

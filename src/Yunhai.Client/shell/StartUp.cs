@@ -1,0 +1,100 @@
+using Yunhai.Engine;
+
+namespace Yunhai.Client;
+
+// What the main screen does when it loads and when it starts, in that order.
+public partial class denglu
+{
+    /// <summary>
+    /// The compiled-in feature switch: 0 hides the market opener, the chat tab, the gold and membership texts and
+    /// four feature entries from the start. Nothing changes it at run time.
+    /// </summary>
+    public int down_int;
+
+    // Set by refusing consent: the application is on its way out and must not talk to the server any more.
+    bool quitting;
+
+    public override void Load()
+    {
+        InstallCrashNotice();
+        mainThreadId = Environment.CurrentManagedThreadId;
+        if (Services.Preferences.HasKey(ConsentKey))
+            CanvasGroup_dis(arry_button[50], 0);
+    }
+
+    /// <summary>
+    /// The start-up sequence. A step that throws ends the sequence there: when the first connect fails the buttons
+    /// are already wired, and the next request reconnects on its own.
+    /// </summary>
+    public override void Start()
+    {
+        WireButtons();
+        CanvasGroup_image_dis(arry_image[1], 1);
+        Services.KeepAwake();
+        RestoreAccount();
+        wire_huishou();
+        arry_button[1].OnClick.Add(denglu_dj);
+        arry_button[0].OnClick.Add(zhuce_dj);
+        BuildRowPools();
+        CanvasGroup_image_dis(arry_image[18], 0);
+        heibai(arry_button[71], 0);
+        heibai(arry_button[72], 1);
+        ConnectToServer();
+        InitialiseAds();
+        ApplyFeatureSwitch();
+    }
+
+    public override void Unload()
+    {
+        RemoveCrashNotice();
+        // The receive thread would otherwise outlive the screen that reads its queue.
+        StopConnection();
+    }
+
+    void WireButtons()
+    {
+        WireRegions();
+        WireConsentPanel();
+        arry_button[114].OnClick.Add(chonglian);
+        WireAccountChanges();
+        // Two panels that only open and close.
+        arry_button2[0].OnClick.Add(() => CanvasGroup_dis(arry_button2[2], 1));
+        arry_button2[2].OnClick.Add(() => CanvasGroup_dis(arry_button2[2], 0));
+        arry_button[65].OnClick.Add(() => CanvasGroup_dis(arry_button[66], 1));
+        arry_button[66].OnClick.Add(() => CanvasGroup_dis(arry_button[66], 0));
+        wire_chat();
+        wire_equipment();
+        wire_market();
+        wire_world();
+        wire_growth();
+        wire_territory();
+        wire_ads();
+    }
+
+    // Each feature wires its own buttons beside its code; a feature not written yet wires nothing.
+    partial void wire_chat();
+    partial void wire_equipment();
+    partial void wire_market();
+    partial void wire_world();
+    partial void wire_growth();
+    partial void wire_territory();
+    partial void wire_ads();
+
+    /// <summary>The automatic-recycling toggles, wired after the stored account is back in its fields.</summary>
+    partial void wire_huishou();
+
+    void ApplyFeatureSwitch()
+    {
+        int shown = down_int != 0 ? 1 : 0;
+        CanvasGroup_dis(arry_button2[78], shown);
+        CanvasGroup_dis(arry_button2[32], shown);
+        CanvasGroup_dis(arry_button2[46], shown);
+        CanvasGroup_dis(arry_button[23], shown);
+        CanvasGroup_dis(arry_button2[54], shown);
+        CanvasGroup_dis(arry_button[72], shown);
+        CanvasGroup_text_dis(arry_text[20], shown);
+        CanvasGroup_text_dis(arry_text[8], shown);
+        CanvasGroup_dis(arry_button[65], 1);
+        CanvasGroup_dis(arry_button2[70], 1);
+    }
+}

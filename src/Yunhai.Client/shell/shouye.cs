@@ -1,0 +1,69 @@
+using Yunhai.Engine;
+
+namespace Yunhai.Client;
+
+/// <summary>
+/// The first screen: asks once for consent to the privacy policy and the user agreement, then hands over to the
+/// main screen, straight away on every later start.
+/// </summary>
+public sealed class shouye : Behaviour
+{
+    public const string ConsentKey = "yinsi2";
+    public const string MainScreen = "zhuye";
+
+    /// <summary>The consent panel.</summary>
+    public Button? zhengce;
+    public Button? tongyi;
+    public Button? jujue;
+    public Button? yinsi;
+    public Button? xieyi;
+
+    readonly ClientSettings settings;
+    readonly ClientServices? services;
+
+    public shouye() : this(ClientSettings.Current, ClientServices.Current)
+    {
+    }
+
+    public shouye(ClientSettings settings, ClientServices? services)
+    {
+        this.settings = settings;
+        this.services = services;
+    }
+
+    ClientServices Services =>
+        services ?? ClientServices.Current ?? throw new InvalidOperationException("the client was given no services");
+
+    public override void Load()
+    {
+        if (!Services.Preferences.HasKey(ConsentKey))
+        {
+            Show(zhengce!, true);
+            return;
+        }
+        Show(zhengce!, false);
+        Services.LoadScreen(MainScreen);
+    }
+
+    public override void Start()
+    {
+        yinsi!.OnClick.Add(() => Services.OpenUrl(settings.PrivacyPolicyLink));
+        xieyi!.OnClick.Add(() => Services.OpenUrl(settings.UserAgreementLink));
+        jujue!.OnClick.Add(() => Services.Quit());
+        tongyi!.OnClick.Add(Agree);
+    }
+
+    void Agree()
+    {
+        Show(zhengce!, false);
+        Services.Preferences.SetString(ConsentKey, "1");
+        Services.Preferences.Save();
+        Services.LoadScreen(MainScreen);
+    }
+
+    static void Show(Button panel, bool shown)
+    {
+        var group = panel.Node.GetComponent<CanvasGroup>() ?? panel.Node.AddComponent<CanvasGroup>();
+        group.SetShown(shown);
+    }
+}

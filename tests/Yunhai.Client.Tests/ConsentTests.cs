@@ -1,0 +1,197 @@
+using Yunhai.Client.Ads;
+using Yunhai.Engine;
+using Yunhai.Engine.Automation;
+using Yunhai.Engine.Layouts;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>The first screen's consent, the main screen's own panel, the document links and quitting.</summary>
+public sealed class ConsentTests : ShellTest
+{
+    static readonly ClientSettings Links = new()
+    {
+        PrivacyPolicyLink = "https://docs.test/privacy",
+        UserAgreementLink = "https://docs.test/agreement",
+    };
+
+    /// <summary>The first screen from its layout file, loaded as a start of the game does.</summary>
+    shouye FirstScreen(TestProfile profile)
+    {
+        var services = profile.Services();
+        var registry = new BehaviourRegistry();
+        ClientBehaviours.Register(registry, Links, services);
+        var scene = new Scene(ClientApp.FirstScreen, TestLog);
+        var layout = new LayoutLoader(registry).Load(LayoutFiles.FromMemory(new Dictionary<string, string> { ["shouye.json"] = TestLayouts.FirstScreen }),
+            "shouye.json", ClientApp.FirstScreenRequirements());
+        var screen = ClientApp.BuildFirstScreen(scene, layout);
+        scene.LoadAndStart();
+        return screen;
+    }
+
+    [Fact]
+    public void TheFirstStartAsksAndOpensTheMainScreenOnlyOnAgreement()
+    {
+        var screen = FirstScreen(Profile);
+
+        Assert.True(MainScreen.Shown(screen.zhengce!));
+        Assert.Empty(Profile.ScreensLoaded);
+
+        screen.tongyi!.Click();
+
+        Assert.False(MainScreen.Shown(screen.zhengce!));
+        Assert.Equal(["zhuye"], Profile.ScreensLoaded);
+        Assert.Equal("1", Profile.Preferences().GetString("yinsi2"));
+    }
+
+    [Fact]
+    public void ALaterStartGoesStraightToTheMainScreen()
+    {
+        FirstScreen(Profile).tongyi!.Click();
+        Profile.ScreensLoaded.Clear();
+
+        var screen = FirstScreen(Profile);
+
+        Assert.False(MainScreen.Shown(screen.zhengce!));
+        Assert.Equal(["zhuye"], Profile.ScreensLoaded);
+    }
+
+    [Theory]
+    [InlineData("yinsi", "https://docs.test/privacy")]
+    [InlineData("xieyi", "https://docs.test/agreement")]
+    public void AFirstScreenLinkOpensItsDocumentAndChangesNothingElse(string button, string link)
+    {
+        var screen = FirstScreen(Profile);
+
+        (button == "yinsi" ? screen.yinsi : screen.xieyi)!.Click();
+
+        Assert.Equal([link], Profile.Opened);
+        Assert.True(MainScreen.Shown(screen.zhengce!));
+        Assert.Empty(Profile.Preferences().Keys);
+        Assert.Empty(Profile.ScreensLoaded);
+    }
+
+    [Fact]
+    public void RefusingOnTheFirstScreenQuitsAndRemembersNothing()
+    {
+        var screen = FirstScreen(Profile);
+
+        screen.jujue!.Click();
+
+        Assert.Equal(1, Profile.Quits);
+        Assert.Empty(Profile.Preferences().Keys);
+        Assert.Empty(Profile.ScreensLoaded);
+    }
+
+    MainScreen MainWithLinks() =>
+        new MainScreen(new ClientSettings
+        {
+            RegionPorts = [Peer.Port, Peer.Port, Peer.Port],
+            PrivacyPolicyLink = Links.PrivacyPolicyLink,
+            UserAgreementLink = Links.UserAgreementLink,
+        }, Profile.Services(), TestLog);
+
+    [Fact]
+    public async Task AgreeingOnTheMainPanelHidesItNowAndAtTheNextStart()
+    {
+        var (first, _) = await StartedAsync();
+        Assert.True(MainScreen.Shown(first.D.arry_button[50]));
+
+        first.D.arry_button[49].Click();
+
+        Assert.False(MainScreen.Shown(first.D.arry_button[50]));
+        var (second, _) = await StartedAsync();
+        Assert.False(MainScreen.Shown(second.D.arry_button[50]));
+    }
+
+    [Fact]
+    public async Task TheTwoPanelsAreRememberedApart()
+    {
+        FirstScreen(Profile).tongyi!.Click();
+        var (main, _) = await StartedAsync();
+        main.D.arry_button[48].Click();
+        Profile.ScreensLoaded.Clear();
+
+        var next = FirstScreen(Profile);
+        var (nextMain, _) = await StartedAsync();
+
+        Assert.Equal(["zhuye"], Profile.ScreensLoaded);
+        Assert.False(MainScreen.Shown(next.zhengce!));
+        Assert.True(MainScreen.Shown(nextMain.D.arry_button[50]));
+    }
+
+    [Theory]
+    [InlineData(47, "https://docs.test/privacy")]
+    [InlineData(46, "https://docs.test/agreement")]
+    public async Task AMainPanelLinkOpensItsDocumentAndChangesNothingElse(int button, string link)
+    {
+        var screen = MainWithLinks().Start();
+        Adopt(screen.D);
+        var server = await Peer.NextConnectionAsync();
+
+        screen.D.arry_button[button].Click();
+
+        Assert.Equal([link], Profile.Opened);
+        Assert.True(MainScreen.Shown(screen.D.arry_button[50]));
+        Assert.Empty(Profile.Preferences().Keys);
+        await AssertNothingSentAsync(screen, server);
+    }
+
+    [Fact]
+    public async Task RefusingOnTheMainPanelQuitsWithoutAWordToTheServer()
+    {
+        var (screen, server) = await StartedAsync();
+        await DeliverAsync(screen, server, "login|s1|z1|大侠");
+        for (int i = 0; i < 3; i++)
+            await server.NextRequestAsync();
+
+        screen.D.arry_button[48].Click();
+        // Long enough for a heartbeat, which would otherwise reconnect and log in again.
+        screen.Ticks(2 * denglu.HeartbeatTicks);
+
+        Assert.Equal(1, Profile.Quits);
+        await server.Ended.WaitAsync(ScriptedPeer.Patience);
+        await Assert.ThrowsAsync<IOException>(server.NextRequestAsync);
+        Assert.False(Peer.HasPendingConnection);
+    }
+}
+
+/// <summary>The client plugged into a stage as the executable does, driven through its automation names.</summary>
+public sealed class ConsentAutomationTests : ShellTest
+{
+    [Fact]
+    public async Task APlayerPassesTheConsentScreenByItsNamesAndReachesTheLogin()
+    {
+        var stage = new Stage(TestLog);
+        var settings = new ClientSettings { RegionPorts = [Peer.Port, Peer.Port, Peer.Port] };
+        try
+        {
+            ClientApp.Register(stage, settings, Profile.Services(), TestLayouts.Both());
+            var names = AutomationNames.Current!;
+            stage.Screens.Load(ClientApp.FirstScreen);
+            stage.Loop.RunFixedTicks(1);
+
+            foreach (var control in ClientApp.FirstScreenControls)
+                Assert.True(names.TryResolve("shouye." + control, null, out var node, out var error) && node is not null, error);
+            Assert.True(names.TryResolve("shouye.tongyi", null, out var agree, out _));
+            Assert.True(stage.Scene!.TryTap(agree!, out var refusal), refusal);
+            stage.Loop.RunFixedTicks(2);
+
+            Assert.Equal(ClientApp.MainScreen, stage.Scene!.Name);
+            Assert.True(names.TryReadField("zhuce_int", out var pending, out _));
+            Assert.Equal(0, pending);
+            Assert.False(names.TryResolve("shouye.tongyi", null, out _, out _));
+            Assert.True(names.TryResolve("arry_button", 1, out var loginButton, out var why), why);
+            Assert.NotNull(loginButton!.GetComponent<Button>());
+            await Peer.NextConnectionAsync();
+            Assert.Contains(TestLog.Entries(), e => e.Text.Contains("初始化``````True"));
+        }
+        finally
+        {
+            stage.Scene?.Unload();
+            AutomationNames.Current = null;
+            RewardedAds.MainThread = null;
+            ClientServices.Current = null;
+            ClientSettings.Current = new ClientSettings();
+        }
+    }
+}

@@ -1,0 +1,67 @@
+namespace Yunhai.Client.Tests;
+
+/// <summary>Choosing a region and reconnecting by hand: new connections without a re-login.</summary>
+public sealed class LoginRegionTests : ShellTest
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public async Task ARegionTapReconnectsOnItsPortAndIsRemembered(int k)
+    {
+        var (screen, first) = await StartedAsync();
+        var d = screen.D;
+        await DeliverAsync(screen, first, "login|s1|z1|大侠");
+        for (int i = 0; i < 3; i++)
+            await first.NextRequestAsync();
+        // A message already queued from the old connection is still handled after the switch.
+        var seen = Record(d, "jb");
+        await first.SendAsync("jb|7");
+        await UntilAsync(() => d.QueuedMessages == 1, "the message to be queued");
+
+        d.list_xuanqu[k].Click();
+
+        var second = await Peer.NextConnectionAsync();
+        await first.Ended.WaitAsync(ScriptedPeer.Patience);
+        Assert.Equal(k, d.xuanqu_int);
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i == k), d.list_xuanqu.Select(MainScreen.Selected));
+        Assert.Equal(k, Profile.Preferences().GetInt("xuanqu", -1));
+        Assert.Equal(("s1", "z1", true), (globe.sjs, globe.szzz, d.login));
+        screen.Ticks(1);
+        Assert.Equal(["jb|7"], seen);
+        await AssertNothingSentAsync(screen, second);
+    }
+
+    [Fact]
+    public async Task ARegionWithoutAServerIsStoredAndLeavesTheConnectionDown()
+    {
+        int closed = ClosedPort();
+        var screen = new MainScreen(new ClientSettings { RegionPorts = [closed, Peer.Port, Peer.Port] }, Profile.Services(), TestLog).Start();
+        Adopt(screen.D);
+        await Peer.NextConnectionAsync();
+
+        screen.D.list_xuanqu[0].Click();
+
+        Assert.False(screen.D.Connected);
+        Assert.Equal(0, Profile.Preferences().GetInt("xuanqu", -1));
+        Assert.Contains(TestLog.Entries(), e => e.Type == Engine.LogType.Exception);
+    }
+
+    [Fact]
+    public async Task TheReconnectTapOpensANewConnectionAndBringsBackTheLoginPanel()
+    {
+        var (screen, first) = await StartedAsync();
+        var d = screen.D;
+        await DeliverAsync(screen, first, "login|s1|z1|大侠");
+        for (int i = 0; i < 3; i++)
+            await first.NextRequestAsync();
+
+        d.arry_button[114].Click();
+
+        var second = await Peer.NextConnectionAsync();
+        await first.Ended.WaitAsync(ScriptedPeer.Patience);
+        Assert.True(MainScreen.Shown(d.arry_image[1]));
+        Assert.True(MainScreen.Shown(d.arry_image[0]));
+        await AssertNothingSentAsync(screen, second);
+    }
+}

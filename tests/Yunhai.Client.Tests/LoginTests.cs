@@ -1,0 +1,167 @@
+namespace Yunhai.Client.Tests;
+
+/// <summary>The login and registration taps and the account replies, against the scripted peer.</summary>
+public sealed class LoginTests : ShellTest
+{
+    static void Type(MainScreen s, string account, string password)
+    {
+        s.D.InputField[0].Text = account;
+        s.D.InputField[1].Text = password;
+    }
+
+    [Theory]
+    [InlineData(1, "a", "")]
+    [InlineData(1, "", "pw")]
+    [InlineData(0, "", "")]
+    [InlineData(0, "a", "")]
+    public async Task AnEmptyAccountOrPasswordIsToastedAndNothingIsSentOrStored(int button, string account, string password)
+    {
+        var (screen, server) = await StartedAsync();
+        Type(screen, account, password);
+
+        screen.D.arry_button[button].Click();
+
+        Assert.Equal(["账号或者密码不为空"], screen.Toasts);
+        await AssertNothingSentAsync(screen, server);
+        Assert.False(Profile.Preferences().HasKey("zhanghao"));
+        Assert.Null(Profile.Credentials.Get("mima"));
+        Assert.Equal(0, screen.D.zhuce_int);
+    }
+
+    [Theory]
+    [InlineData("amy", "pw1", "amy", "pw1")]
+    // Separators typed into the fields would split the request into other fields or another message.
+    [InlineData("a|m;y", "p;w|1", "amy", "pw1")]
+    public async Task LoginSendsRemembersAndKeepsTheAccountForTheReLogin(string account, string password, string sentAccount, string sentPassword)
+    {
+        var (screen, server) = await StartedAsync();
+        Type(screen, account, password);
+
+        screen.D.arry_button[1].Click();
+
+        Assert.Equal($"login|{sentAccount}|{sentPassword}|1.2", await server.NextRequestAsync());
+        Assert.Equal((sentAccount, sentPassword), (globe.name, globe.password));
+        Assert.Equal(sentAccount, Profile.Preferences().GetString("zhanghao"));
+        Assert.Equal(sentPassword, Profile.Credentials.Get("mima"));
+        Assert.False(Profile.Preferences().HasKey("mima"));
+    }
+
+    [Fact]
+    public async Task TwoRegistrationTapsSendTwiceAndAskToWaitOnce()
+    {
+        var (screen, server) = await StartedAsync();
+        Type(screen, "amy", "pw1");
+
+        screen.D.arry_button[0].Click();
+        screen.D.arry_button[0].Click();
+
+        Assert.Equal("zhuce|amy|pw1|1.2", await server.NextRequestAsync());
+        Assert.Equal("zhuce|amy|pw1|1.2", await server.NextRequestAsync());
+        Assert.Equal(["正在注册请稍后"], screen.Toasts);
+        Assert.Equal(1, screen.D.zhuce_int);
+        // Registering remembers the account but does not make it the one the re-login uses.
+        Assert.Equal(("", ""), (globe.name, globe.password));
+        Assert.Equal("amy", Profile.Preferences().GetString("zhanghao"));
+    }
+
+    [Theory]
+    [InlineData("zhuce", "注册成功!", false)]
+    [InlineData("xinxi|账号重复啦", "账号重复啦", false)]
+    [InlineData("xinxi|账号或密码错误", "账号或密码错误", true)]
+    public async Task OnlyTheRegistrationAnswersEndThePendingRegistration(string reply, string toast, bool stillPending)
+    {
+        var (screen, server) = await StartedAsync();
+        Type(screen, "amy", "pw1");
+        screen.D.arry_button[0].Click();
+        await server.NextRequestAsync();
+
+        await DeliverAsync(screen, server, reply);
+        screen.D.arry_button[0].Click();
+
+        string[] expected = stillPending ? [toast, "正在注册请稍后"] : [toast];
+        Assert.Equal(expected, screen.Toasts);
+        Assert.Equal("zhuce|amy|pw1|1.2", await server.NextRequestAsync());
+    }
+
+    [Fact]
+    public async Task EachLoginReplyInstallsItsSessionAndReloadsItemsTaskAndBattles()
+    {
+        var (screen, server) = await StartedAsync();
+        var d = screen.D;
+        d.arry_image[0].Node.Group!.SetShown(false);
+
+        await DeliverAsync(screen, server, "login|s1|z1|大侠");
+
+        Assert.Equal(("s1", "z1", "大侠"), (globe.sjs, globe.szzz, globe.username));
+        Assert.True(d.login);
+        Assert.True(MainScreen.Shown(d.arry_image[0]));
+        Assert.False(MainScreen.Shown(d.arry_image[1]));
+        Assert.Equal("get_wupin|s1|z1", await server.NextRequestAsync());
+        Assert.Equal("get_renwu_zx|s1|z1", await server.NextRequestAsync());
+        Assert.Equal("bat_start|s1|z1", await server.NextRequestAsync());
+
+        await DeliverAsync(screen, server, "login|s2|z2|大侠");
+
+        Assert.Equal(("s2", "z2"), (globe.sjs, globe.szzz));
+        Assert.Equal("get_wupin|s2|z2", await server.NextRequestAsync());
+        Assert.Equal("get_renwu_zx|s2|z2", await server.NextRequestAsync());
+        Assert.Equal("bat_start|s2|z2", await server.NextRequestAsync());
+    }
+
+    [Fact]
+    public async Task ALoginReplyWithoutTheNameKeepsWhatWasDoneBeforeTheMissingField()
+    {
+        var (screen, server) = await StartedAsync();
+
+        await DeliverAsync(screen, server, "login|s1|z1");
+
+        Assert.Equal(("s1", "z1", ""), (globe.sjs, globe.szzz, globe.username));
+        Assert.Equal("get_wupin|s1|z1", await server.NextRequestAsync());
+        Assert.Equal("get_renwu_zx|s1|z1", await server.NextRequestAsync());
+        Assert.Equal("bat_start|s1|z1", await server.NextRequestAsync());
+        Assert.False(screen.D.login);
+        Assert.Contains(TestLog.Entries(), e => e.Type == Engine.LogType.Exception);
+    }
+
+    // The six entries a level can unlock, in the order of the expected flags below.
+    static readonly int[] Unlockable = [46, 54, 91, 95, 32, 99];
+
+    [Theory]
+    [InlineData("29", "000000")]
+    [InlineData("30", "111100")]
+    [InlineData("39", "111100")]
+    [InlineData("40", "111110")]
+    [InlineData("79", "111110")]
+    [InlineData("80", "111111")]
+    [InlineData("85", "111111")]
+    public async Task TheLevelUnlocksEntriesAtThirtyFortyAndEighty(string level, string shown)
+    {
+        var (screen, server) = await StartedAsync();
+        foreach (int k in Unlockable)
+            screen.D.arry_button2[k].Node.Group!.SetShown(false);
+
+        await DeliverAsync(screen, server, "level|" + level);
+
+        Assert.Equal(shown, string.Concat(Unlockable.Select(k => MainScreen.Shown(screen.D.arry_button2[k]) ? '1' : '0')));
+    }
+
+    [Fact]
+    public async Task ALowerLevelLaterHidesNothing()
+    {
+        var (screen, server) = await StartedAsync();
+
+        await DeliverAsync(screen, server, "level|85", "level|1");
+
+        Assert.All(Unlockable, k => Assert.True(MainScreen.Shown(screen.D.arry_button2[k])));
+    }
+
+    [Fact]
+    public async Task ANoticeIsToastedAsItStands()
+    {
+        var (screen, server) = await StartedAsync();
+
+        await DeliverAsync(screen, server, "xinxi|<color=#FF0000>服务器</color>维护");
+
+        Assert.Equal(["<color=#FF0000>服务器</color>维护"], screen.Toasts);
+    }
+}

@@ -1,0 +1,129 @@
+using Yunhai.Client.Ads;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>What the main screen does when it loads and starts, before the player has tapped anything.</summary>
+public sealed class StartTests : ShellTest
+{
+    [Fact]
+    public async Task FirstStartWithoutPreferencesOffersAnEmptyLoginOnRegionTwo()
+    {
+        var (screen, _) = await StartedAsync();
+        var d = screen.D;
+
+        Assert.Equal(2, d.xuanqu_int);
+        Assert.Equal([false, false, true], d.list_xuanqu.Select(MainScreen.Selected));
+        Assert.Equal(["", ""], new[] { d.InputField[0].Text, d.InputField[1].Text });
+        Assert.True(MainScreen.Shown(d.arry_image[1]));
+        Assert.False(MainScreen.Shown(d.arry_image[18]));
+        Assert.True(MainScreen.Selected(d.arry_button[71]));
+        Assert.False(MainScreen.Selected(d.arry_button[72]));
+        Assert.True(Profile.KeptAwake);
+        Assert.True(d.Connected);
+        Assert.False(MainScreen.Shown(d.endbutton!));
+    }
+
+    [Fact]
+    public async Task StoredAccountPasswordAndRegionAreRestored()
+    {
+        var prefs = Profile.Preferences();
+        prefs.SetString("zhanghao", "amy");
+        prefs.SetInt("xuanqu", 0);
+        prefs.Save();
+        Profile.Credentials.Set("mima", "pw1");
+        int closed = ClosedPort();
+        // Only region 0 reaches the peer: the stored region must pick the port.
+        var screen = new MainScreen(new ClientSettings { RegionPorts = [Peer.Port, closed, closed] }, Profile.Services(), TestLog);
+        Adopt(screen.D);
+
+        screen.Start();
+        await Peer.NextConnectionAsync();
+
+        Assert.Equal(("amy", "pw1"), (screen.D.InputField[0].Text, screen.D.InputField[1].Text));
+        Assert.Equal([true, false, false], screen.D.list_xuanqu.Select(MainScreen.Selected));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public async Task AStoredRegionWithoutAPortCountsAsNone(int stored)
+    {
+        var prefs = Profile.Preferences();
+        prefs.SetInt("xuanqu", stored);
+        prefs.Save();
+
+        var (screen, _) = await StartedAsync();
+
+        Assert.Equal(2, screen.D.xuanqu_int);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public async Task TheFeatureSwitchDecidesTheGatedControls(int downInt, bool shown)
+    {
+        var screen = Screen();
+        screen.D.down_int = downInt;
+        foreach (var b in new[] { screen.D.arry_button[65], screen.D.arry_button2[70] })
+            b.Node.Group!.SetShown(false);
+
+        screen.Start();
+        await Peer.NextConnectionAsync();
+
+        var d = screen.D;
+        var gated = new Engine.Component[]
+        {
+            d.arry_button2[78], d.arry_button2[32], d.arry_button2[46], d.arry_button[23], d.arry_button2[54],
+            d.arry_button[72], d.arry_text[20], d.arry_text[8],
+        };
+        Assert.All(gated, c => Assert.Equal(shown, MainScreen.Shown(c)));
+        Assert.True(MainScreen.Shown(d.arry_button[65]));
+        Assert.True(MainScreen.Shown(d.arry_button2[70]));
+    }
+
+    [Fact]
+    public async Task TheAdvertisingSdkIsInitialisedAndItsAnswerLogged()
+    {
+        await StartedAsync();
+
+        Assert.Contains(TestLog.Entries(), e =>
+            e.Type == Engine.LogType.Message && e.Text == "`````````````````初始化``````True-----" + RewardedAds.ReadyMessage);
+    }
+
+    [Fact]
+    public async Task AFailedFirstConnectShowsTheNoticeStopsTheStartAndTheNextLoginReconnects()
+    {
+        var prefs = Profile.Preferences();
+        prefs.SetString("zhanghao", "amy");
+        prefs.Save();
+        var screen = Screen(port: ClosedPort());
+        var d = screen.D;
+
+        screen.Start();
+
+        Assert.True(MainScreen.Shown(d.endbutton!));
+        Assert.Contains("SocketException", d.endbutton!.Node.TextAt(0).Value);
+        Assert.DoesNotContain(TestLog.Entries(), e => e.Text.Contains("初始化"));
+        Assert.True(MainScreen.Shown(d.arry_button[23]), "the feature switch step must not have run");
+
+        // The server comes up; the login tap's own request gives way to the automatic re-login.
+        d.qu_sz[d.xuanqu_int] = Peer.Port;
+        d.InputField[1].Text = "pw1";
+        d.arry_button[1].Click();
+
+        var server = await Peer.NextConnectionAsync();
+        Assert.Equal("login2|amy|pw1|1.2", await server.NextRequestAsync());
+        await AssertNothingSentAsync(screen, server);
+    }
+
+    [Fact]
+    public async Task LeavingTheScreenEndsItsConnection()
+    {
+        var (screen, server) = await StartedAsync();
+
+        screen.Scene.Unload();
+
+        await server.Ended.WaitAsync(ScriptedPeer.Patience);
+        Assert.False(screen.D.Connected);
+    }
+}
