@@ -179,7 +179,8 @@ public sealed class ConsentAutomationTests : ShellTest
             Assert.Equal(ClientApp.MainScreen, stage.Scene!.Name);
             Assert.True(names.TryReadField("zhuce_int", out var pending, out _));
             Assert.Equal(0, pending);
-            Assert.False(names.TryResolve("shouye.tongyi", null, out _, out _));
+            Assert.False(names.TryResolve("shouye.tongyi", null, out _, out var gone));
+            Assert.Equal("the first screen is not the current screen", gone);
             Assert.True(names.TryResolve("arry_button", 1, out var loginButton, out var why), why);
             Assert.NotNull(loginButton!.GetComponent<Button>());
             await Peer.NextConnectionAsync();

@@ -12,6 +12,7 @@ public sealed class LoginPasswordTests : ShellTest
     {
         readonly MemoryCredentialStore inner = new();
         public string? PlainFileAtWrite;
+        public bool Throws = throws;
 
         public string Kind => "watched";
         public string? Get(string key) => inner.Get(key);
@@ -19,7 +20,7 @@ public sealed class LoginPasswordTests : ShellTest
         public bool Set(string key, string secret)
         {
             PlainFileAtWrite = profile.PlainFile;
-            if (throws)
+            if (Throws)
                 throw new IOException("keyring went away");
             return !refuses && inner.Set(key, secret);
         }
@@ -83,6 +84,26 @@ public sealed class LoginPasswordTests : ShellTest
         var (screen, _) = await StartedAsync();
         Assert.Equal(Secret, screen.D.InputField[1].Text);
         Assert.DoesNotContain(Secret, Profile.PlainFile);
+    }
+
+    [Fact]
+    public async Task ALoginDropsAPlainCopyThatAFailedMoveLeftBehind()
+    {
+        StorePlainPassword("old-secret");
+        var store = new WatchedStore(Profile, throws: true);
+        Profile.Credentials = store;
+        var screen = Screen().Start();
+        store.Throws = false;
+
+        screen.D.InputField[0].Text = "amy";
+        screen.D.InputField[1].Text = Secret;
+        // The failed start never got as far as wiring the login button.
+        screen.D.denglu_dj();
+        await Peer.NextConnectionAsync();
+
+        Assert.Equal(Secret, store.Get("mima"));
+        Assert.DoesNotContain("old-secret", Profile.PlainFile);
+        Assert.False(Profile.Preferences().HasKey("mima"));
     }
 
     [Fact]

@@ -36,6 +36,9 @@ public static class ClientApp
         return registry;
     }
 
+    /// <summary>The layout files shipped beside the executable, in its "layouts" folder.</summary>
+    public static ILayoutFiles ShippedLayouts() => LayoutFiles.FromFolder(Path.Combine(AppContext.BaseDirectory, "layouts"));
+
     /// <summary>The controls the first screen's behaviour reads, by name.</summary>
     public static readonly string[] FirstScreenControls = ["zhengce", "tongyi", "jujue", "yinsi", "xieyi"];
 

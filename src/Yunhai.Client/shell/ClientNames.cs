@@ -35,7 +35,27 @@ public sealed class ClientNames(Stage stage) : IAutomationNames
         return true;
     }
 
-    static ReflectedNames ScreenNames(shouye? screen) => new(null, () => screen);
+    static IAutomationNames ScreenNames(shouye? screen) => screen is null ? NotShown.Instance : new ReflectedNames(null, () => screen);
+
+    sealed class NotShown : IAutomationNames
+    {
+        public static readonly NotShown Instance = new();
+        const string Error = "the first screen is not the current screen";
+
+        public bool TryResolve(string name, int? index, out Node? node, out string error)
+        {
+            node = null;
+            error = Error;
+            return false;
+        }
+
+        public bool TryReadField(string name, out object? value, out string error)
+        {
+            value = null;
+            error = Error;
+            return false;
+        }
+    }
 
     static T? Current<T>(Stage stage) where T : Behaviour
     {

@@ -68,7 +68,7 @@ public partial class denglu
     {
         var prefs = Services.Preferences;
         prefs.SetString(AccountKey, account);
-        StoredPassword.Save(Services.Credentials, password);
+        StoredPassword.Remember(prefs, Services.Credentials, password);
         prefs.Save();
     }
 

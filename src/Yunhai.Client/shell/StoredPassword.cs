@@ -24,18 +24,25 @@ public static class StoredPassword
         string legacy = plain.GetString(denglu.PasswordKey);
         if (password is null && legacy.Length > 0)
         {
-            Save(protectedStore, legacy);
+            Remember(plain, protectedStore, legacy);
             password = legacy;
         }
-        plain.DeleteKey(denglu.PasswordKey);
+        else
+        {
+            plain.DeleteKey(denglu.PasswordKey);
+        }
         plain.Save();
         return password;
     }
 
-    /// <summary>Remembers <paramref name="password"/> in the protected store; not remembered when it cannot keep it.</summary>
-    public static void Save(ICredentialStore protectedStore, string password)
+    /// <summary>
+    /// Remembers <paramref name="password"/> in the protected store (not at all when it cannot keep it) and drops
+    /// any plain copy from <paramref name="plain"/>; the caller commits the preferences afterwards.
+    /// </summary>
+    public static void Remember(Preferences plain, ICredentialStore protectedStore, string password)
     {
-        if (!protectedStore.Set(denglu.PasswordKey, password))
+        if (password.Length > 0 && !protectedStore.Set(denglu.PasswordKey, password))
             Log.Warning($"The password is not remembered: the {protectedStore.Kind} store did not keep it.");
+        plain.DeleteKey(denglu.PasswordKey);
     }
 }

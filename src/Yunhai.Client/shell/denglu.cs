@@ -117,6 +117,9 @@ public partial class denglu : Behaviour
     readonly ClientSettings settings;
     readonly ClientServices? services;
 
+    /// <summary>What the executable decided for this screen: servers, document links, the advert slot.</summary>
+    public ClientSettings Settings => settings;
+
     /// <summary>The machine's preferences, password store, browser and quitting.</summary>
     public ClientServices Services =>
         services ?? ClientServices.Current ?? throw new InvalidOperationException("the client was given no services");
