@@ -64,6 +64,24 @@ public sealed class LoginTests : ShellTest
         Assert.Equal("amy", Profile.Preferences().GetString("zhanghao"));
     }
 
+    [Fact]
+    public async Task ARegistrationWhileTheConnectionIsDownReLogsInWithTheLastLoginInstead()
+    {
+        var (screen, server) = await StartedAsync();
+        Type(screen, "amy", "pw1");
+        screen.D.arry_button[1].Click();
+        await server.NextRequestAsync();
+        server.Close();
+        await UntilAsync(() => !screen.D.Connected, "the client to see the connection end");
+
+        Type(screen, "newbie", "pw2");
+        screen.D.arry_button[0].Click();
+
+        var again = await Peer.NextConnectionAsync();
+        Assert.Equal("login2|amy|pw1|1.2", await again.NextRequestAsync());
+        await AssertNothingSentAsync(screen, again);
+    }
+
     [Theory]
     [InlineData("zhuce", "注册成功!", false)]
     [InlineData("xinxi|账号重复啦", "账号重复啦", false)]
