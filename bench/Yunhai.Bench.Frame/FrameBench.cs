@@ -11,7 +11,8 @@ namespace Yunhai.Bench.Frame;
 
 /// <summary>
 /// One frame of a main-screen-sized scene: the engine's frame step (behaviours, destroys, layout) and its draw
-/// submission, beside a plain sprite batch drawing the very same quads and strings from a prepared list.
+/// submission, beside a plain sprite batch drawing the very same quads (same textures) and strings from a prepared
+/// list, quads first and strings after, which is the best order a sprite batch can get.
 /// </summary>
 public class FrameBench
 {
@@ -24,8 +25,7 @@ public class FrameBench
     private RenderTarget2D _target = null!;
     private Scene _scene = null!;
     private CanvasView _view;
-    private Texture2D _white = null!;
-    private (Rectangle Dest, Color Colour)[] _quads = [];
+    private (Texture2D Texture, Rectangle Source, Rectangle Dest, Color Colour)[] _quads = [];
     private (SpriteFontBase Font, string Text, Vector2 At, Color Colour)[] _runs = [];
 
     private Action _baseline = null!;
@@ -49,14 +49,12 @@ public class FrameBench
         _batch = new SpriteBatch(_device);
         var choice = FontDiscovery.Discover(null);
         _fonts = new FontChain(choice.Faces.Select(f => f.Data), _ => { }, _device);
-        _sprites = new SpriteTextures(_device, _ => null, _ => { });
+        _sprites = new SpriteTextures(_device, _ => null, _ => { }, _fonts.White, _fonts.SpriteBand);
         _renderer = new SceneRenderer(_device, _fonts, _sprites);
         _target = new RenderTarget2D(_device, 540, 960);
         _view = CanvasView.Fit(540, 960);
         _scene = MainScreenLike.Build(_renderer.Measurer);
         Console.WriteLine($"// controls on the screen: {MainScreenLike.CountControls(_scene.Root)}");
-        _white = new Texture2D(_device, 1, 1);
-        _white.SetData([Color.White]);
         PrepareBaseline();
         // Fill the glyph atlas once, as a running game has.
         EngineFrame();
@@ -69,14 +67,18 @@ public class FrameBench
     {
         var drawables = new List<Drawable>();
         _scene.CollectDrawables(drawables);
-        var quads = new List<(Rectangle, Color)>();
+        var quads = new List<(Texture2D, Rectangle, Rectangle, Color)>();
         var runs = new List<(SpriteFontBase, string, Vector2, Color)>();
         foreach (var d in drawables)
         {
             var tl = _view.ToSurface(new System.Numerics.Vector2(d.Rect.Left, d.Rect.Top));
             var c = new Color(d.Color.R * d.Color.A, d.Color.G * d.Color.A, d.Color.B * d.Color.A, d.Color.A);
             if (d.Kind == DrawableKind.Image)
-                quads.Add((new Rectangle((int)tl.X, (int)tl.Y, (int)(d.Rect.Width * _view.Scale), (int)(d.Rect.Height * _view.Scale)), c));
+            {
+                // The same texture and source the engine uses: the sprite where there is one, the atlas's white block otherwise.
+                var sprite = _sprites.Get(d.Sprite) ?? new SpriteImage(_fonts.White!, _fonts.WhiteSource);
+                quads.Add((sprite.Texture, sprite.Source, new Rectangle((int)tl.X, (int)tl.Y, (int)(d.Rect.Width * _view.Scale), (int)(d.Rect.Height * _view.Scale)), c));
+            }
             else if (d.Kind == DrawableKind.TextRun && d.Text != null)
                 runs.Add((_fonts.Get(d.FontSize * _view.Scale), d.Text, new Vector2(MathF.Round(tl.X), MathF.Round(tl.Y)), c));
         }
@@ -98,8 +100,8 @@ public class FrameBench
     {
         _device.SetRenderTarget(_target);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
-        foreach (var (dest, colour) in _quads)
-            _batch.Draw(_white, dest, colour);
+        foreach (var (texture, source, dest, colour) in _quads)
+            _batch.Draw(texture, dest, source, colour);
         foreach (var (font, text, at, colour) in _runs)
             font.DrawText(_batch, text, at, colour);
         _batch.End();
@@ -124,7 +126,6 @@ public class FrameBench
     private void CleanupOnGraphicsThread()
     {
         _target.Dispose();
-        _white.Dispose();
         _renderer.Dispose();
         _sprites.Dispose();
         _fonts.Dispose();

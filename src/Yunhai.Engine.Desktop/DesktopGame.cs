@@ -100,7 +100,7 @@ public sealed class DesktopGame : Game
         if (_options.FontPath is { Length: > 0 } wanted && (choice.Faces.Count == 0 || choice.Faces[0].Face != FontFace.Parse(wanted)))
             Log.Warning($"the font '{wanted}' from the settings is missing or has no Chinese characters; the system's font is used");
         _fonts = new FontChain(choice.Faces.Select(f => f.Data), Log.Warning, GraphicsDevice);
-        _sprites = new SpriteTextures(GraphicsDevice, _options.SpriteSource ?? (_ => null), Log.Warning);
+        _sprites = new SpriteTextures(GraphicsDevice, _options.SpriteSource ?? (_ => null), Log.Warning, _fonts.White, _fonts.SpriteBand);
         _renderer = new SceneRenderer(GraphicsDevice, _fonts, _sprites);
         Stage.Measurer = _renderer.Measurer;
         if (Stage.Scene is { } current)

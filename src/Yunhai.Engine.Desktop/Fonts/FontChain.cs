@@ -18,9 +18,11 @@ public sealed class FontChain : IDisposable
     private readonly List<TrackingSource> _sources = [];
     private const int AtlasSize = 2048;
     private const int WhiteBlock = 4;
+    private const int SpriteBandHeight = 768;
 
-    /// <param name="device">When given, the first atlas page also carries a white block (<see cref="White"/>), so
-    /// plain quads and glyphs come from one texture and a sprite batch need not flush between them.</param>
+    /// <param name="device">When given, the first atlas page also carries a white block (<see cref="White"/>) and
+    /// a band kept free for small sprites (<see cref="SpriteBand"/>), so that plain quads, icons and glyphs come
+    /// from one texture and a sprite batch need not flush between them.</param>
     public FontChain(IEnumerable<byte[]> faces, Action<string> warn, GraphicsDevice? device = null)
     {
         _warn = warn;
@@ -38,8 +40,9 @@ public sealed class FontChain : IDisposable
             Array.Fill(white, Color.White);
             page.SetData(0, new Rectangle(0, 0, WhiteBlock, WhiteBlock), white, 0, white.Length);
             settings.ExistingTexture = page;
-            settings.ExistingTextureUsedSpace = new Rectangle(0, 0, WhiteBlock, WhiteBlock);
+            settings.ExistingTextureUsedSpace = new Rectangle(0, 0, AtlasSize, SpriteBandHeight);
             White = page;
+            SpriteBand = new Rectangle(WhiteBlock + 2, 0, AtlasSize - WhiteBlock - 2, SpriteBandHeight);
             // The middle of the block: bilinear sampling at its edge would blend in the glyphs beside it.
             WhiteSource = new Rectangle(1, 1, WhiteBlock - 2, WhiteBlock - 2);
         }
@@ -55,6 +58,9 @@ public sealed class FontChain : IDisposable
     public Texture2D? White { get; }
 
     public Rectangle WhiteSource { get; }
+
+    /// <summary>The part of <see cref="White"/>'s page that glyphs leave alone, for sprites.</summary>
+    public Rectangle SpriteBand { get; }
 
     public IReadOnlyCollection<int> MissingCodepoints => _reported;
 

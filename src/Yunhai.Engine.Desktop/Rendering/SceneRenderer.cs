@@ -100,18 +100,17 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawImage(in Drawable d)
     {
-        var texture = _sprites.Get(d.Sprite);
-        if (texture == null)
+        if (_sprites.Get(d.Sprite) is not { } sprite)
         {
             DrawQuad(_white, Surface(d.Rect), _whiteSource, d.Color);
             return;
         }
-        var b = texture.Bounds;
+        var b = sprite.Source;
         var uv = d.Uv;
         var source = new XRect(
-            (int)MathF.Round(uv.U0 * b.Width), (int)MathF.Round(uv.V0 * b.Height),
+            b.X + (int)MathF.Round(uv.U0 * b.Width), b.Y + (int)MathF.Round(uv.V0 * b.Height),
             (int)MathF.Round((uv.U1 - uv.U0) * b.Width), (int)MathF.Round((uv.V1 - uv.V0) * b.Height));
-        DrawQuad(texture, Surface(d.Rect), source, d.Color);
+        DrawQuad(sprite.Texture, Surface(d.Rect), source, d.Color);
     }
 
     private void DrawQuad(Texture2D texture, XRect dest, XRect source, Rgba colour)

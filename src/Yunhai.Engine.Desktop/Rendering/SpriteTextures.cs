@@ -3,36 +3,98 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Yunhai.Engine.Desktop.Rendering;
 
+/// <summary>Where a sprite's pixels are: a texture and the part of it that is the sprite.</summary>
+public readonly record struct SpriteImage(Texture2D Texture, Rectangle Source);
+
 /// <summary>
-/// Textures for sprite resource paths, loaded once. A path with no art gets generated art instead: a framed tile
-/// whose shade comes from the path, so that different icons stay told apart while their art is missing.
+/// Textures for sprite resource paths, loaded once. Small sprites are copied into a shared atlas page when one is
+/// given, so that a screen of icons and text is drawn from one texture. A path with no art gets generated art: a
+/// framed tile whose shade comes from the path, so that different icons stay told apart while their art is missing.
 /// </summary>
-public sealed class SpriteTextures(GraphicsDevice device, Func<string, Stream?> open, Action<string> warn) : IDisposable
+public sealed class SpriteTextures : IDisposable
 {
     public const int GeneratedSize = 64;
 
-    private readonly Dictionary<string, Texture2D> _loaded = new(StringComparer.Ordinal);
+    /// <summary>Larger sprites keep a texture of their own rather than filling the shared page.</summary>
+    public const int MaxPackedSize = 256;
 
-    public Texture2D? Get(string? path)
+    private readonly GraphicsDevice _device;
+    private readonly Func<string, Stream?> _open;
+    private readonly Action<string> _warn;
+    private readonly Texture2D? _page;
+    private readonly ShelfPacker? _packer;
+    private readonly Dictionary<string, SpriteImage> _loaded = new(StringComparer.Ordinal);
+    private readonly List<Texture2D> _owned = [];
+
+    /// <param name="page">A texture to pack small sprites into, inside <paramref name="band"/>; null gives every sprite its own.</param>
+    public SpriteTextures(GraphicsDevice device, Func<string, Stream?> open, Action<string> warn, Texture2D? page = null, Rectangle band = default)
+    {
+        _device = device;
+        _open = open;
+        _warn = warn;
+        if (page != null && !band.IsEmpty)
+        {
+            _page = page;
+            _packer = new ShelfPacker(band);
+        }
+    }
+
+    public SpriteImage? Get(string? path)
     {
         if (string.IsNullOrEmpty(path))
             return null;
         if (_loaded.TryGetValue(path, out var known))
             return known;
-        Texture2D? texture = null;
+        Color[]? pixels = null;
+        int width = GeneratedSize, height = GeneratedSize;
         try
         {
-            using var stream = open(path);
+            using var stream = _open(path);
             if (stream != null)
-                texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+            {
+                using var decoded = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
+                (width, height) = (decoded.Width, decoded.Height);
+                pixels = new Color[width * height];
+                decoded.GetData(pixels);
+            }
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
         {
-            warn($"sprite '{path}' could not be read, generated art stands in: {e.Message}");
+            _warn($"sprite '{path}' could not be read, generated art stands in: {e.Message}");
         }
-        texture ??= Generate(path);
-        _loaded[path] = texture;
-        return texture;
+        if (pixels == null)
+            (pixels, width, height) = (GeneratedPixels(path), GeneratedSize, GeneratedSize);
+        var image = Place(pixels, width, height);
+        _loaded[path] = image;
+        return image;
+    }
+
+    private SpriteImage Place(Color[] pixels, int width, int height)
+    {
+        // One pixel of the sprite's own edge all round, then a gap: filtering at the edge then samples the sprite, not its neighbour.
+        if (_packer != null && width <= MaxPackedSize && height <= MaxPackedSize && _packer.TryPlace(width + 3, height + 3, out var at))
+        {
+            var framed = Extrude(pixels, width, height);
+            _page!.SetData(0, new Rectangle(at.X, at.Y, width + 2, height + 2), framed, 0, framed.Length);
+            return new SpriteImage(_page, new Rectangle(at.X + 1, at.Y + 1, width, height));
+        }
+        var texture = new Texture2D(_device, width, height);
+        texture.SetData(pixels);
+        _owned.Add(texture);
+        return new SpriteImage(texture, texture.Bounds);
+    }
+
+    public static Color[] Extrude(Color[] pixels, int width, int height)
+    {
+        int w = width + 2, h = height + 2;
+        var framed = new Color[w * h];
+        for (int y = 0; y < h; y++)
+        {
+            int sy = Math.Clamp(y - 1, 0, height - 1);
+            for (int x = 0; x < w; x++)
+                framed[y * w + x] = pixels[sy * width + Math.Clamp(x - 1, 0, width - 1)];
+        }
+        return framed;
     }
 
     /// <summary>The generated tile's pixels: a light face, a darker frame and a diagonal, all opaque.</summary>
@@ -67,13 +129,6 @@ public sealed class SpriteTextures(GraphicsDevice device, Func<string, Stream?> 
             light + 0.2f * MathF.Cos(hue + 2.0944f));
     }
 
-    private Texture2D Generate(string path)
-    {
-        var texture = new Texture2D(device, GeneratedSize, GeneratedSize);
-        texture.SetData(GeneratedPixels(path));
-        return texture;
-    }
-
     /// <summary>Sprites as PNG files under a folder, "zb/12" being zb/12.png; paths cannot leave the folder.</summary>
     public static Func<string, Stream?> FromFolder(string root)
     {
@@ -87,8 +142,9 @@ public sealed class SpriteTextures(GraphicsDevice device, Func<string, Stream?> 
 
     public void Dispose()
     {
-        foreach (var t in _loaded.Values)
+        foreach (var t in _owned)
             t.Dispose();
+        _owned.Clear();
         _loaded.Clear();
     }
 }
