@@ -103,6 +103,7 @@ public sealed class StartTests : ShellTest
 
         Assert.True(MainScreen.Shown(d.endbutton!));
         Assert.Contains("SocketException", d.endbutton!.Node.TextAt(0).Value);
+        Assert.EndsWith(denglu.CrashPlea + new ClientSettings().CrashContact, d.endbutton.Node.TextAt(0).Value);
         Assert.DoesNotContain(TestLog.Entries(), e => e.Text.Contains("初始化"));
         Assert.True(MainScreen.Shown(d.arry_button[23]), "the feature switch step must not have run");
 

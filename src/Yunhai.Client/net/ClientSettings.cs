@@ -38,6 +38,9 @@ public sealed class ClientSettings
     /// <summary>The user-agreement document, offered from both consent panels.</summary>
     public string UserAgreementLink { get; init; } = "https://yunhai.example.com/agreement.html";
 
+    /// <summary>How players reach the author; it ends the crash notice.</summary>
+    public string CrashContact { get; init; } = "联系作者: yunhai@example.com";
+
     /// <summary>The rewarded-video slot the advertising network issued to this game.</summary>
     public string AdSlotCode { get; init; } = "901121365";
 }

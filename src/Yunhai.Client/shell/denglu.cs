@@ -112,6 +112,7 @@ public partial class denglu : Behaviour
         vers = settings.ProtocolVersion;
         connectTimeout = settings.ConnectTimeout;
         maxMessageBytes = settings.MaxMessageBytes;
+        CrashContact = settings.CrashContact;
     }
 
     readonly ClientSettings settings;
