@@ -16,6 +16,20 @@ public static class Visibility
 
     /// <summary>Alpha of the control's own group; a control without a group is fully visible.</summary>
     public static float AlphaOf(Node node) => node.GetComponent<CanvasGroup>()?.Alpha ?? 1f;
+
+    /// <summary>
+    /// The first descendant with this name, depth-first in child order. Layouts attach behaviours by name only,
+    /// so a behaviour finds the parts it works on by the names the layout gives them.
+    /// </summary>
+    public static Node? Descendant(Node node, string name)
+    {
+        foreach (var child in node.Children)
+        {
+            if (child.Name == name) return child;
+            if (Descendant(child, name) is { } found) return found;
+        }
+        return null;
+    }
 }
 
 // Show, hide and highlight operations of the controller; main thread only.

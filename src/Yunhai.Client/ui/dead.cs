@@ -10,7 +10,10 @@ public sealed class dead : Behaviour
 {
     public const float Step = 0.01f;
 
+    /// <summary>The image it fades; left unset, its own node's image.</summary>
     public Image? ima;
+
+    public override void Load() => ima ??= Node.GetComponent<Image>();
 
     public override void FrameTick()
     {

@@ -14,10 +14,10 @@ public sealed class hong_bai : Behaviour
     /// <summary>Tint of <see cref="ima"/> at rest.</summary>
     public static readonly Rgba Resting = Rgba.Grey(79);
 
-    /// <summary>The image that pops (scaled).</summary>
+    /// <summary>The image that pops (scaled). Left unset, the descendant named "ima2".</summary>
     public Image? ima2;
 
-    /// <summary>The image that is tinted.</summary>
+    /// <summary>The image that is tinted. Left unset, the unit's own image.</summary>
     public Image? ima;
 
     /// <summary>Frame ticks since the flash started.</summary>
@@ -25,6 +25,12 @@ public sealed class hong_bai : Behaviour
 
     /// <summary>Trigger: 1 while a flash runs.</summary>
     public int tt;
+
+    public override void Load()
+    {
+        ima2 ??= Visibility.Descendant(Node, "ima2")?.GetComponent<Image>();
+        ima ??= Node.GetComponent<Image>();
+    }
 
     public override void FrameTick()
     {

@@ -15,10 +15,10 @@ public sealed class sh_pp2 : Behaviour
     /// <summary>Font size a number is left at when it hides, until its next first tick.</summary>
     public const int RestingFontSize = 20;
 
-    /// <summary>Template of one number; laid out shown, kept inert as a template.</summary>
+    /// <summary>Template of one number; laid out shown, kept inert as a template. Left unset, the descendant named "tt_pre".</summary>
     public Text? tt_pre;
 
-    /// <summary>Where new numbers are cloned.</summary>
+    /// <summary>Where new numbers are cloned. Left unset, the descendant named "fuqinC".</summary>
     public Node? fuqinC;
 
     public List<Text> texts_list = [];
@@ -31,6 +31,13 @@ public sealed class sh_pp2 : Behaviour
 
     /// <summary>Source of the sideways scatter; shared unless a test seeds its own.</summary>
     public Random random = Random.Shared;
+
+    public override void Load()
+    {
+        fuqinC ??= Visibility.Descendant(Node, "fuqinC");
+        tt_pre ??= (fuqinC is null ? null : Visibility.Descendant(fuqinC, "tt_pre"))?.GetComponent<Text>()
+            ?? Visibility.Descendant(Node, "tt_pre")?.GetComponent<Text>();
+    }
 
     public override void Start()
     {

@@ -19,7 +19,7 @@ public sealed class text_dis : Behaviour
     /// <summary>Ticks since the text was shown.</summary>
     public int jc;
 
-    public override void Start() => tt_dis ??= Node.GetComponent<Text>();
+    public override void Load() => tt_dis ??= Node.GetComponent<Text>();
 
     public override void FixedTick()
     {

@@ -1,0 +1,31 @@
+using System.Runtime.CompilerServices;
+using Yunhai.Engine;
+using Yunhai.Engine.Layouts;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>The client's real layout files, loaded as the game loads them.</summary>
+public static class ShippedLayouts
+{
+    public static string RepositoryRoot { get; } = FindRoot();
+
+    public static string LayoutsFolder => Path.Combine(RepositoryRoot, "src", "Yunhai.Client", "layouts");
+
+    // The build output may live anywhere; this source file does not move.
+    static string FindRoot([CallerFilePath] string here = "") =>
+        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", ".."));
+
+    public static BehaviourRegistry Registry()
+    {
+        var registry = new BehaviourRegistry();
+        ClientBehaviours.Register(registry, new ClientSettings());
+        return registry;
+    }
+
+    public static LayoutResult MainScreen() => new LayoutLoader(Registry()).Load(
+        Engine.Layouts.LayoutFiles.FromFolder(LayoutsFolder), ClientApp.MainScreen + ".json",
+        ClientApp.MainScreenRequirements().WithRowTemplates());
+
+    public static LayoutResult FirstScreen() => new LayoutLoader(Registry()).Load(
+        Engine.Layouts.LayoutFiles.FromFolder(LayoutsFolder), ClientApp.FirstScreen + ".json", ClientApp.FirstScreenRequirements());
+}
