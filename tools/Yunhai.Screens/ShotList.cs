@@ -1,0 +1,251 @@
+using Yunhai.Client;
+using Yunhai.Engine;
+using Yunhai.Engine.Layouts;
+
+namespace Yunhai.Screens;
+
+/// <summary>
+/// The pictures of the main screen and the sample data they show, written through the controller's own operations
+/// so that rows and looks are what the game draws.
+/// </summary>
+public sealed class ShotList
+{
+    readonly ControlTables tables;
+    readonly denglu d = new(new ClientSettings());
+    readonly List<Node> opened = [];
+
+    public ShotList(ControlTables tables)
+    {
+        this.tables = tables;
+        d.arry_toggle = [.. tables.arry_toggle!];
+        d.InputField = [.. tables.InputField!];
+        d.arry_button2 = [.. tables.arry_button2!];
+        d.arry_button = [.. tables.arry_button!];
+        d.arry_text = [.. tables.arry_text!];
+        d.fuqinC_sz = [.. tables.fuqinC_sz!];
+        d.arry_image = [.. tables.arry_image!];
+        d.endbutton = tables.endbutton;
+    }
+
+    Node N(string reference) => tables.Find(reference) ?? throw new InvalidOperationException(reference + " is not bound");
+
+    static void Show(Node node, bool shown) => Visibility.Set(node, shown);
+
+    void Open(params string[] references)
+    {
+        foreach (var r in references)
+        {
+            var node = N(r);
+            Show(node, true);
+            opened.Add(node);
+        }
+    }
+
+    /// <summary>Back to the game panel with nothing opened over it.</summary>
+    void Reset()
+    {
+        foreach (var node in opened) Show(node, false);
+        opened.Clear();
+        Show(N("arry_image[0]"), true);
+        Show(N("arry_image[1]"), false);
+        Show(N("arry_button[50]"), false);
+    }
+
+    Shot Panel(string name, params string[] references) => new(name, () =>
+    {
+        Reset();
+        Open(references);
+    });
+
+    public IReadOnlyList<Shot> All() =>
+    [
+        new("zhuye-consent", () => { }),
+        new("zhuye-login", () => Show(N("arry_button[50]"), false)),
+        new("zhuye-game", Reset),
+        Panel("bag", "arry_button[12]"),
+        Panel("equipment-detail", "arry_button[54]"),
+        Panel("equipment-mutation", "arry_button2[83]"),
+        Panel("confirm", "arry_button[41]"),
+        Panel("item-detail", "arry_button2[3]"),
+        Panel("recycling", "arry_button[78]"),
+        Panel("item-market", "arry_button2[22]"),
+        Panel("item-offer", "arry_button2[23]"),
+        Panel("market-equipment", "arry_button[24]"),
+        new("market-fruit", () =>
+        {
+            Reset();
+            Open("arry_button[24]");
+            d.CanvasGroup_image_dis(d.arry_image[14], 1);
+            d.CanvasGroup_image_dis(d.arry_image[15], 0);
+            d.heibai(d.arry_button[60], 0);
+            d.heibai(d.arry_button[61], 1);
+        }),
+        Panel("market-offer", "arry_button[62]"),
+        Panel("mail", "arry_button[26]"),
+        Panel("ranking", "arry_button[29]"),
+        Panel("adverts", "arry_button[44]"),
+        Panel("membership", "arry_button[96]"),
+        Panel("settings", "arry_button[66]"),
+        Panel("notice", "arry_button2[2]"),
+        Panel("map-forest", "arry_button[86]"),
+        new("map-continent", () =>
+        {
+            Reset();
+            Open("arry_button[86]");
+            d.heibai_image_sz([d.arry_image[20], d.arry_image[21]], 1);
+            d.heibai_sz([d.arry_button2[9], d.arry_button2[10], d.arry_button2[31], d.arry_button2[71], d.arry_button2[43]], 1);
+        }),
+        Panel("city-detail", "arry_button2[15]"),
+        Panel("found-city", "arry_button2[12]"),
+        Panel("dungeons", "arry_button2[7]"),
+        new("dungeons-room", () =>
+        {
+            Reset();
+            Open("arry_button2[7]");
+            d.CanvasGroup_image_dis(d.arry_image[4], 0);
+            d.CanvasGroup_image_dis(d.arry_image[3], 1);
+        }),
+        Panel("room-detail", "arry_button[2]"),
+        Panel("secret-realm", "arry_button2[92]"),
+        Panel("attributes", "arry_button[70]"),
+        Panel("bonus", "arry_button2[81]"),
+        Panel("main-task", "arry_button2[97]"),
+        Panel("daily-task", "arry_button2[87]"),
+        Panel("achievements", "arry_button[99]"),
+        Panel("exchange", "arry_button2[100]"),
+        Panel("realm-time", "arry_button[106]"),
+        Panel("skins", "arry_button2[53]"),
+        Panel("skin-detail", "arry_button2[57]"),
+        Panel("skin-devour", "arry_button2[63]"),
+        Panel("skin-abandon", "arry_button2[69]"),
+        Panel("artifacts", "arry_button2[33]"),
+        Panel("artifact-obtain", "arry_button2[38]"),
+        Panel("land", "arry_button2[47]"),
+        Panel("mine-detail", "arry_button2[49]"),
+        new("toasts", () =>
+        {
+            Reset();
+            d.text_dis_f("强化成功");
+        }),
+        new("crash-notice", () =>
+        {
+            Reset();
+            denglu.mainThreadId = Environment.CurrentManagedThreadId;
+            d.handler("InvalidOperationException: 示例错误",
+                "   at Yunhai.Client.denglu.on_getwuqi(String[] str)\n   at Yunhai.Client.denglu.fenxi_get(String str)\n   at Yunhai.Client.denglu.Pump()",
+                LogType.Exception);
+        }),
+    ];
+
+    /// <summary>Rows and texts as a short session would leave them, so the pictures show filled panels.</summary>
+    public void FillSamples()
+    {
+        globe.list_button_rizhi.Clear();
+        d.BuildRowPools();
+        d.heibai_sz(d.list_xuanqu.Count > 0 ? d.list_xuanqu : [d.arry_button2[72], d.arry_button2[73], d.arry_button2[82]], 2);
+        d.heibai(d.arry_button[71], 0);
+        d.heibai(d.arry_button[72], 1);
+        foreach (var tab in new[] { ("arry_button[88]", 0), ("arry_button[89]", 1), ("arry_button[60]", 1), ("arry_button[61]", 0),
+                     ("arry_button2[79]", 0), ("arry_button2[80]", 1), ("arry_button2[75]", 0), ("arry_button2[76]", 1), ("arry_button2[9]", 0) })
+            d.heibai(N(tab.Item1).GetComponent<Button>()!, tab.Item2);
+        d.heibai_sz(d.list_button_tian, 0);
+        d.heibai_sz(d.list_button_xzfj, 0);
+        d.heibai_sz(d.list_button_wqxz, 0);
+        d.heibai_sz(N("arry_image[13]").Buttons(), 0);
+        d.heibai_sz(N("arry_image[22]").Buttons(), 0);
+        d.arry_text[9].Value = "无尽森林 Lv6-10";
+        d.arry_text[65].Value = "主线任务:击败森林狼(3/10)";
+        d.arry_text[21].Value = "[金币 ]:12800";
+
+        string[] names = ["<color=#4CF830>剑客</color>", "<color=#30B1F8>灵狐</color>", "森林狼", "森林狼", "狼王"];
+        int[] slots = [0, 1, 2, 3, 4];
+        float[] health = [0.9f, 0.6f, 1f, 0.35f, 0.8f];
+        for (int p = 0; p < slots.Length; p++)
+        {
+            var slot = d.list_button_battle[slots[p]];
+            d.CanvasGroup_dis(slot, 1);
+            slot.Node.TextAt(0).Value = names[p];
+            slot.Node.ImageAt(1).Sprite = "portrait/" + p;
+            slot.Node.ImageAt(4).FillAmount = health[p];
+        }
+
+        string[] lines =
+        [
+            "<color=#B4B4B4><color=#FF0909>剑客:</color>战斗胜利,获得经验奖励:<color=#FF0909>120</color>,铁矿石X2</color>",
+            "<color=#B4B4B4><color=#FF0909>剑客</color>战斗失败什么都没有获得.</color>",
+            "<color=#B4B4B4><color=#FF0909>剑客</color>战斗胜利,<color=#FF0909>获得星辰战戒</color></color>",
+        ];
+        for (int i = 0; i < globe.list_button_rizhi.Count; i++)
+            globe.list_button_rizhi[i].Node.TextAt(0).Value = lines[i % lines.Length];
+
+        string[] equipment = ["爆裂武器", "星辰战戒", "裁决战盔", "冥日战甲", "龙旋战靴", "魔音武器", "冰龙战戒", "幽灵战盔"];
+        var bag = new List<Button>();
+        denglu.RebuildRows(bag, d.arry_button[51], d.fuqinC_sz[5], equipment.Length, (row, i) =>
+        {
+            row.Node.TextAt(0).Value = equipment[i];
+            row.Node.TextAt(1).Value = i % 3 == 0 ? "锁" : "";
+            row.Node.TextAt(2).Value = i % 2 == 0 ? "交" : "";
+            row.Node.TextAt(3).Value = "+" + i;
+            row.Node.ImageAt(0).Color = d.clo_sz2[i % 5];
+            row.Node.ImageAt(1).Color = d.clo_sz[i % 5];
+            row.Node.ImageAt(2).Sprite = "zb/" + (i + 1);
+        }, null);
+        for (int s = 0; s < 5; s++)
+        {
+            var slot = d.arry_button[73 + s].Node;
+            slot.TextAt(0).Value = s < 2 ? equipment[s] : "";
+            slot.TextAt(2).Value = s < 2 ? "+3" : "";
+            slot.ImageAt(1).Color = s < 2 ? d.clo_sz[s + 2] : Rgba.Grey(79);
+            slot.ImageAt(0).Color = s < 2 ? d.clo_sz2[s + 2] : Rgba.Grey(142);
+            slot.ImageAt(2).Sprite = s < 2 ? "zb/" + (s + 1) : "equipicon_0" + (s + 2);
+        }
+        string[] items = ["铁矿石", "强化石", "洗练石", "知识碎片", "灵草"];
+        for (int r = 0; r < items.Length; r++)
+        {
+            d.list_button_wupin[r].Node.TextAt(0).Value = items[r];
+            d.list_button_wupin[r].Node.TextAt(1).Value = "X" + (r * 7 + 3);
+        }
+
+        var attributes = N("arry_image[6]").Texts();
+        string[] values = ["剑客", "等级:32", "生命:5200", "攻击:860", "防御:310", "法伤:420", "暴击:12", "爆伤:150",
+            "力量:40", "身法:35", "智慧:20", "速度:118", "118", "经验:3200/9000", "点击切换", "分裂:0", "法列:0", "毒素:0", "流血:0"];
+        for (int i = 0; i < values.Length; i++) attributes[i].Value = values[i];
+
+        var detail = N("arry_image[12]").Texts();
+        string[] labels = ["血量:+", "攻击:+", "法伤:+", "防御:+", "速度:+", "变异:"];
+        for (int k = 0; k < 6; k++)
+        {
+            detail[4 + 2 * k].Value = labels[k] + (k < 5 ? (k + 1) * 37 : "无");
+            detail[3 + 2 * k].Value = k < 5 ? labels[k] + (k + 1) * 30 : "变异:无";
+        }
+        d.arry_text[15].Value = "+3 星辰战戒 ID:10234 " + d.wx_str[0] + " " + d.wx_str[2];
+
+        d.arry_text[11].Value = "增加角色力量";
+        d.arry_text[14].Value = "消增加一点力量可以获得4点攻击和1点暴击2点暴伤.";
+        var recipe = N("arry_text[43]").Texts();
+        recipe[1].Value = globe.shenqi_name_sz[1] + "X2";
+        recipe[2].Value = globe.shenqi_name_sz[2] + "X1";
+        recipe[3].Value = "灵草X100";
+        d.arry_text[42].Value = globe.shenqi_shuxing_sz[0];
+        for (int k = 0; k < 4; k++)
+        {
+            d.list_button_kuang[k].Node.TextAt(0).Value = d.kuang_str[k % 3];
+            d.list_button_kuang[k].Node.TextAt(1).Value = "矿" + (k + 1);
+            d.list_button_pifu[k].Node.TextAt(0).Value = "皮肤" + (k + 1);
+            d.list_button_pifu[k].Node.TextAt(1).Value = k == 0 ? "角色已穿" : "";
+        }
+        var rooms = new List<Image>();
+        denglu.RebuildRows(rooms, d.arry_image[2], d.fuqinC_sz[1], 4,
+            (row, i) => row.Node.TextAt(0).Value = $"1阶魔洞 {i + 1}房 人数:{i}/6,精英怪:{3 - i % 3}", null);
+        d.arry_text[5].Value = "1阶魔洞";
+        var mail = new List<Image>();
+        denglu.RebuildRows(mail, d.arry_image[7], d.fuqinC_sz[3], 3,
+            (row, i) => row.Node.TextAt(0).Value = $"系统奖励:恭喜获得强化石X{i + 1},请及时领取。", null);
+        var achievements = new[] { "arry_button[100]", "arry_button[101]", "arry_button[102]" };
+        for (int i = 0; i < achievements.Length; i++)
+        {
+            N(achievements[i]).TextAt(0).Value = $"击败怪物({(i + 1) * 100}/1000)";
+            N(achievements[i]).TextAt(1).Value = "奖励:金币X5000";
+        }
+    }
+}
