@@ -128,7 +128,7 @@ public sealed class RealmServer : IAsyncDisposable
         long idle = (long)_options.IdleTimeout.TotalMilliseconds;
         foreach (var c in _connections.Keys)
             if (now - c.LastHeardMs > idle)
-                c.Close();
+                c.DropIdle();
         _throttle.Prune();
         _requests.PruneChatRates();
     }

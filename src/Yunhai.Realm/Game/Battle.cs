@@ -53,9 +53,10 @@ public static class BattleEngine
         {
             foreach (int a in order)
             {
-                if (actions.Count >= MaxActions || !all[a].Alive || !all[0].Alive || !all.Skip(1).Any(m => m.Alive))
+                if (actions.Count >= MaxActions || !all[0].Alive || !all.Skip(1).Any(m => m.Alive))
                     break;
-                actions.Add(Act(all, a, rng));
+                if (all[a].Alive)
+                    actions.Add(Act(all, a, rng));
             }
         }
 

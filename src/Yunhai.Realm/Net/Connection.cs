@@ -14,15 +14,17 @@ sealed class Connection
 {
     const int ReadBufferBytes = 4096;
     const int WriteBatchBytes = 16384;
+    static readonly TimeSpan DropGrace = TimeSpan.FromSeconds(2);
 
     readonly Socket _socket;
     readonly RealmOptions _options;
     readonly Func<Connection, string, Task> _handle;
     readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
-    readonly CancellationTokenSource _closing = new();
+    readonly CancellationTokenSource _readStop = new();
+    readonly CancellationTokenSource _writeStop = new();
     int _queued;
     int _closed;
-    long _lastFloodNotice = long.MinValue;
+    long? _lastFloodNotice;
     int _floodRefusals;
 
     public Connection(Socket socket, RealmOptions options, Func<Connection, string, Task> handle)
@@ -66,7 +68,8 @@ sealed class Connection
         }
         finally
         {
-            Close();
+            if (!IsClosed)
+                Close();
             await writing.ConfigureAwait(false);
         }
     }
@@ -76,7 +79,7 @@ sealed class Connection
         var decoder = new FrameDecoder(_options.MaxMessageBytes);
         var buffer = new byte[ReadBufferBytes];
         var messages = new List<string>();
-        var ct = _closing.Token;
+        var ct = _readStop.Token;
         while (!ct.IsCancellationRequested)
         {
             int n = await _socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None, ct).ConfigureAwait(false);
@@ -98,22 +101,23 @@ sealed class Connection
     {
         var reader = _outbox.Reader;
         var batch = new byte[WriteBatchBytes];
+        var ct = _writeStop.Token;
         try
         {
             while (await reader.WaitToReadAsync().ConfigureAwait(false))
             {
                 int used = 0;
-                while (reader.TryRead(out var bytes))
+                while (!ct.IsCancellationRequested && reader.TryRead(out var bytes))
                 {
                     Interlocked.Decrement(ref _queued);
                     if (bytes.Length > batch.Length - used)
                     {
                         if (used > 0)
-                            await SendAll(batch.AsMemory(0, used)).ConfigureAwait(false);
+                            await SendAll(batch.AsMemory(0, used), ct).ConfigureAwait(false);
                         used = 0;
                         if (bytes.Length > batch.Length)
                         {
-                            await SendAll(bytes).ConfigureAwait(false);
+                            await SendAll(bytes, ct).ConfigureAwait(false);
                             continue;
                         }
                     }
@@ -121,20 +125,28 @@ sealed class Connection
                     used += bytes.Length;
                 }
                 if (used > 0)
-                    await SendAll(batch.AsMemory(0, used)).ConfigureAwait(false);
+                    await SendAll(batch.AsMemory(0, used), ct).ConfigureAwait(false);
+                if (ct.IsCancellationRequested)
+                    break;
             }
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)
         {
+        }
+        finally
+        {
             Close();
+            try { _socket.Shutdown(SocketShutdown.Both); }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
+            _socket.Dispose();
         }
     }
 
-    async Task SendAll(ReadOnlyMemory<byte> bytes)
+    async Task SendAll(ReadOnlyMemory<byte> bytes, CancellationToken ct)
     {
         while (!bytes.IsEmpty)
         {
-            int n = await _socket.SendAsync(bytes, SocketFlags.None, _closing.Token).ConfigureAwait(false);
+            int n = await _socket.SendAsync(bytes, SocketFlags.None, ct).ConfigureAwait(false);
             bytes = bytes[n..];
         }
     }
@@ -155,6 +167,9 @@ sealed class Connection
         _outbox.Writer.TryWrite(framed);
     }
 
+    /// <summary>Closes a connection that has been silent too long, letting queued replies go first.</summary>
+    public void DropIdle() => Drop(DropGrace);
+
     public void Notice(string text) => Send(Envelope.Reply("xinxi", text));
 
     /// <summary>
@@ -171,11 +186,11 @@ sealed class Connection
         if (++_floodRefusals >= _options.FloodDropLimit)
         {
             _options.Log?.Invoke($"{Remote}: request flood; dropped");
-            Close();
+            Drop(DropGrace);
             return false;
         }
         long now = Environment.TickCount64;
-        if (now - _lastFloodNotice >= 1000)
+        if (_lastFloodNotice is not { } last || now - last >= 1000)
         {
             _lastFloodNotice = now;
             Notice(Notices.TooFast);
@@ -183,17 +198,33 @@ sealed class Connection
         return false;
     }
 
-    /// <summary>Ends the connection: pending replies still queued are dropped with it.</summary>
-    public void Close()
+    /// <summary>Ends the connection at once; replies still queued are dropped with it.</summary>
+    public void Close() => Drop(TimeSpan.Zero);
+
+    /// <summary>
+    /// Ends the connection after the replies already queued have gone out (the notice telling why, above all),
+    /// waiting at most <paramref name="grace"/> for a client that does not read them.
+    /// </summary>
+    public void Drop(TimeSpan grace)
     {
         if (Interlocked.Exchange(ref _closed, 1) != 0)
+        {
+            if (grace <= TimeSpan.Zero)
+                Cancel(_writeStop);
             return;
+        }
         Session?.End();
         _outbox.Writer.TryComplete();
-        try { _closing.Cancel(); }
+        Cancel(_readStop);
+        if (grace <= TimeSpan.Zero)
+            Cancel(_writeStop);
+        else
+            _writeStop.CancelAfter(grace);
+    }
+
+    static void Cancel(CancellationTokenSource cts)
+    {
+        try { cts.Cancel(); }
         catch (ObjectDisposedException) { }
-        try { _socket.Shutdown(SocketShutdown.Both); }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
-        _socket.Dispose();
     }
 }

@@ -1,0 +1,106 @@
+using Yunhai.Realm.Game;
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Tests;
+
+public class BattleTests
+{
+    static Fighter Hero(int level, int map, params Wuqi[] worn) =>
+        new(new Player(1, "hero", level, 0, 0, 0, map), worn);
+
+    /// <summary>
+    /// Every drawn battle must be playable by the client's battle view: indexes inside the battle, one health
+    /// fraction per target, at most two on the player's side and six opponents, and a result that matches the end.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(1, 5)]
+    [InlineData(30, 6)]
+    [InlineData(40, 7)]
+    [InlineData(150, 29)]
+    public void Drawn_battles_keep_to_what_the_battle_view_can_play(int level, int map)
+    {
+        for (int seed = 0; seed < 300; seed++)
+        {
+            var plan = BattleEngine.Draw(Hero(level, map, new Wuqi(1, level, 0, 1, 2, 0, 0, 3)), new Random(seed));
+
+            var setup = Fields.Split(plan.Setup);
+            Assert.Equal("ss_a", setup[0]);
+            var sides = setup[1..].Select(p => p.Split('[')).ToArray();
+            Assert.All(sides, p =>
+            {
+                Assert.Equal(5, p.Length);
+                Assert.InRange(Fields.ParseInt(p[2]), 0, 2);
+                Assert.Equal(1f, Fields.ParseFloat(p[3]));
+            });
+            Assert.Equal("0", sides[0][0]);
+            Assert.All(sides[1..], p => Assert.Equal("-1", p[0]));
+            Assert.InRange(sides.Length - 1, 1, 6);
+
+            var hp = Enumerable.Repeat(1f, sides.Length).ToArray();
+            Assert.InRange(plan.Actions.Count, 1, BattleEngine.MaxActions);
+            foreach (var action in plan.Actions)
+            {
+                var f = Fields.Split(action);
+                Assert.Equal(4, f.Length);
+                Assert.Equal("bat_s", f[0]);
+                int subject = Fields.ParseInt(f[1]);
+                Assert.InRange(subject, 0, sides.Length - 1);
+                Assert.True(hp[subject] > 0, "a fallen fighter acted");
+                var targets = f[2].Split('[').Select(Fields.ParseInt).ToArray();
+                var d = f[3].Split(']');
+                Assert.Equal(6, d.Length);
+                var sh = d[0].Split('[');
+                var left = d[2].Split('[').Select(Fields.ParseFloat).ToArray();
+                var mat = d[5].Split('[');
+                Assert.Equal(targets.Length, sh.Length);
+                Assert.Equal(targets.Length, left.Length);
+                Assert.Equal(targets.Length, mat.Length);
+                Assert.All(sh.Concat(mat), n => Assert.True(Fields.ParseInt(n) >= 0));
+                Assert.Contains(Fields.ParseInt(d[3]), new[] { 0, 1 });
+                Assert.True(Fields.ParseInt(d[4]) >= 0);
+                for (int i = 0; i < targets.Length; i++)
+                {
+                    Assert.InRange(targets[i], 0, sides.Length - 1);
+                    Assert.NotEqual(subject == 0, targets[i] == 0);
+                    Assert.InRange(left[i], 0f, hp[targets[i]]);
+                    hp[targets[i]] = left[i];
+                }
+                hp[subject] = Fields.ParseFloat(d[1]);
+            }
+
+            bool heroStands = hp[0] > 0, monstersStand = hp[1..].Any(h => h > 0);
+            Assert.Equal(plan.Victory, heroStands && !monstersStand);
+            Assert.True(plan.Victory || !heroStands || plan.Actions.Count == BattleEngine.MaxActions);
+            Assert.Equal(plan.Victory, plan.Spoils.Exp > 0);
+        }
+    }
+
+    [Fact]
+    public void A_fresh_character_on_the_first_map_wins_most_of_its_battles()
+    {
+        int won = Enumerable.Range(0, 200).Count(seed =>
+            BattleEngine.Draw(Hero(1, 0, Rules.StartingEquipment().ToArray()), new Random(seed)).Victory);
+        Assert.InRange(won, 120, 200);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 99, 1, 99)]
+    [InlineData(1, 0, 100, 2, 0)]
+    [InlineData(1, 99, 1 + 190 + 340, 4, 0)]
+    [InlineData(149, 0, 100_000_000, 150, 0)]
+    [InlineData(150, 0, 500, 150, 0)]
+    public void Experience_levels_up_as_often_as_it_allows_and_stops_at_the_top(int level, long exp, long gained, int newLevel, long newExp)
+    {
+        Assert.Equal((newLevel, newExp), Rules.Grow(level, exp, gained));
+    }
+
+    [Fact]
+    public void Experience_needed_grows_with_the_level()
+    {
+        var need = Enumerable.Range(1, Rules.MaxLevel - 1).Select(Rules.ExpToNext).ToArray();
+        Assert.Equal(100, need[0]);
+        Assert.True(need.Zip(need.Skip(1)).All(p => p.First < p.Second));
+    }
+}

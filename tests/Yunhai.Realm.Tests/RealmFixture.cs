@@ -1,0 +1,75 @@
+namespace Yunhai.Realm.Tests;
+
+/// <summary>A realm on an ephemeral loopback port with its own database folder, cheap hashing and fast battles.</summary>
+sealed class TestRealm : IAsyncDisposable
+{
+    public RealmServer Server { get; private set; } = null!;
+    public RealmOptions Options { get; }
+    public string Folder { get; }
+    readonly bool _ownsFolder;
+
+    TestRealm(RealmOptions options, string folder, bool ownsFolder)
+    {
+        Options = options;
+        Folder = folder;
+        _ownsFolder = ownsFolder;
+    }
+
+    public int Port => Server.Ports[0];
+
+    public static RealmOptions Cheap(string folder, Action<RealmOptions>? tune = null)
+    {
+        var o = new RealmOptions
+        {
+            DatabasePath = Path.Combine(folder, "realm.db"),
+            Ports = [0],
+            Argon2MemoryKiB = 64,
+            Argon2Iterations = 1,
+            Argon2Parallelism = 1,
+            ActionInterval = TimeSpan.FromMilliseconds(2),
+            BattlePause = TimeSpan.FromMilliseconds(2),
+            LoginBurstPerConnection = 50,
+            RequestBurst = 1000,
+            RequestsPerSecond = 1000,
+            ChatBurst = 100,
+        };
+        tune?.Invoke(o);
+        return o;
+    }
+
+    public static string NewFolder()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "yunhai-realm-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    public static async Task<TestRealm> StartAsync(Action<RealmOptions>? tune = null)
+    {
+        var folder = NewFolder();
+        var realm = new TestRealm(Cheap(folder, tune), folder, ownsFolder: true);
+        realm.Server = await RealmServer.StartAsync(realm.Options);
+        return realm;
+    }
+
+    /// <summary>Stops the realm and starts a new one on the same database.</summary>
+    public async Task RestartAsync()
+    {
+        await Server.DisposeAsync();
+        Options.Ports = [0];
+        Server = await RealmServer.StartAsync(Options);
+    }
+
+    public Task<TestClient> ConnectAsync() => TestClient.ConnectAsync(Port);
+
+    public async ValueTask DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        if (_ownsFolder)
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(Folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

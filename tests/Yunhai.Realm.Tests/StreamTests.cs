@@ -1,0 +1,92 @@
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Tests;
+
+public class StreamTests
+{
+    static bool IsResult(string m) => m == "bat_js_sb" || m.StartsWith("bat_js_sl", StringComparison.Ordinal);
+
+    [Fact]
+    public async Task Battles_stream_as_set_up_then_actions_then_a_result_one_after_another()
+    {
+        await using var realm = await TestRealm.StartAsync();
+        await using var c = await realm.ConnectAsync();
+        await c.JoinAsync("hero");
+        await c.RequestAsync("bat_start");
+        await c.RequestAsync("bat_start");
+
+        for (int battle = 0; battle < 4; battle++)
+        {
+            Assert.StartsWith("ss_a|0[hero[1[1[", await c.NextMatchingAsync(m => !m.StartsWith("jb|") && !m.StartsWith("level|")
+                && !m.StartsWith("jy|") && !m.StartsWith("wuqi_add|") && !m.StartsWith("wq_sl|") && !m.StartsWith("wupin_add")));
+            int actions = 0;
+            string m;
+            while ((m = await c.NextAsync()).StartsWith("bat_s|", StringComparison.Ordinal))
+                actions++;
+            Assert.True(actions > 0);
+            Assert.True(IsResult(m), m);
+        }
+    }
+
+    [Fact]
+    public async Task A_victory_is_announced_with_what_it_changed_and_survives_a_restart()
+    {
+        await using var realm = await TestRealm.StartAsync(o => o.BattlePause = TimeSpan.FromHours(1));
+        await using (var setup = await realm.ConnectAsync())
+            await setup.RegisterAsync("hero", "pw");
+        string result;
+        var told = new List<string>();
+        while (true)
+        {
+            // Each login starts a new stream; the long pause leaves exactly one battle to look at.
+            await using var c = await realm.ConnectAsync();
+            await c.LoginAsync("hero", "pw");
+            await c.RequestAsync("bat_start");
+            result = await c.NextMatchingAsync(IsResult);
+            if (result == "bat_js_sb")
+                continue;
+            string m;
+            do
+            {
+                m = await c.NextAsync();
+                told.Add(m);
+            } while (!m.StartsWith("jb|", StringComparison.Ordinal));
+            // Whatever follows "jb" belongs to the same victory and comes at once.
+            while (await TryNext(c) is { } more)
+                told.Add(more);
+            break;
+        }
+
+        var sl = Fields.Split(result);
+        Assert.Equal(4, sl.Length);
+        Assert.True(Fields.ParseInt(sl[1]) > 0);
+        Assert.Matches(@"^\d+/\d+$", sl[2]);
+        Assert.StartsWith("金币+", sl[3]);
+        string gold = told.First(t => t.StartsWith("jb|"));
+        string? level = told.FirstOrDefault(t => t.StartsWith("level|"));
+        string? piece = told.FirstOrDefault(t => t.StartsWith("wuqi_add|"));
+
+        await realm.RestartAsync();
+        await using var after = await realm.ConnectAsync();
+        var login = await after.LoginAsync("hero", "pw");
+        Assert.Equal(gold, login[2]);
+        Assert.Equal(level ?? "level|1", login[1]);
+        await after.RequestAsync("get_wuqi");
+        var bag = Fields.Split(await after.NextAsync());
+        Assert.Equal(piece is null ? 5 : 6, bag.Length - 2);
+        if (piece is not null)
+            Assert.Equal(Fields.Split(piece)[1], bag[^2]);
+    }
+
+    static async Task<string?> TryNext(TestClient c)
+    {
+        try
+        {
+            return await c.NextAsync(TimeSpan.FromMilliseconds(300));
+        }
+        catch (TimeoutException)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using System.Net.Sockets;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Tests;
+
+/// <summary>A bare protocol client over loopback, reading messages exactly as the wire delivers them.</summary>
+sealed class TestClient : IAsyncDisposable
+{
+    static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(10);
+
+    readonly TcpClient _tcp;
+    readonly NetworkStream _stream;
+    readonly FrameDecoder _decoder = new(1 << 22);
+    readonly Queue<string> _ready = new();
+    readonly byte[] _buffer = new byte[65536];
+
+    TestClient(TcpClient tcp)
+    {
+        _tcp = tcp;
+        _stream = tcp.GetStream();
+    }
+
+    public string Sjs { get; private set; } = "";
+    public string Szzz { get; private set; } = "";
+
+    public static async Task<TestClient> ConnectAsync(int port)
+    {
+        var tcp = new TcpClient { NoDelay = true };
+        await tcp.ConnectAsync("127.0.0.1", port);
+        return new TestClient(tcp);
+    }
+
+    public Task SendAsync(string text) => SendRawAsync(Frame.Encode(text));
+
+    public async Task SendRawAsync(byte[] bytes) => await _stream.WriteAsync(bytes);
+
+    /// <summary>A request carrying this client's session values.</summary>
+    public Task RequestAsync(string name, params string[] args) =>
+        SendAsync(args.Length == 0 ? Envelope.Plain(name, Sjs, Szzz) : Envelope.WithArguments(name, Sjs, Szzz, args));
+
+    /// <summary>The next message; fails the test if none comes within the wait.</summary>
+    public async Task<string> NextAsync(TimeSpan? wait = null)
+    {
+        using var cts = new CancellationTokenSource(wait ?? DefaultWait);
+        while (_ready.Count == 0)
+        {
+            int n;
+            try
+            {
+                n = await _stream.ReadAsync(_buffer, cts.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                throw new TimeoutException("no message from the realm");
+            }
+            if (n == 0)
+                throw new IOException("the realm closed the connection");
+            var got = new List<string>();
+            _decoder.Feed(_buffer.AsSpan(0, n), got);
+            foreach (var m in got)
+                _ready.Enqueue(m);
+        }
+        return _ready.Dequeue();
+    }
+
+    /// <summary>The next message that satisfies <paramref name="match"/>, skipping others (battle stream, broadcasts).</summary>
+    public async Task<string> NextMatchingAsync(Func<string, bool> match, TimeSpan? wait = null)
+    {
+        var deadline = DateTime.UtcNow + (wait ?? DefaultWait);
+        while (true)
+        {
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero)
+                throw new TimeoutException("no matching message from the realm");
+            var m = await NextAsync(left);
+            if (match(m))
+                return m;
+        }
+    }
+
+    public Task<string> NextNamedAsync(string name, TimeSpan? wait = null) =>
+        NextMatchingAsync(m => m == name || m.StartsWith(name + "|", StringComparison.Ordinal), wait);
+
+    /// <summary>True once the realm has closed the connection (within the wait), whatever it sent before.</summary>
+    public async Task<bool> ClosedByRealmAsync(TimeSpan? wait = null)
+    {
+        using var cts = new CancellationTokenSource(wait ?? DefaultWait);
+        try
+        {
+            while (true)
+            {
+                int n = await _stream.ReadAsync(_buffer, cts.Token);
+                if (n == 0)
+                    return true;
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    public async Task<string> RegisterAsync(string account, string password)
+    {
+        await SendAsync(Envelope.Account("zhuce", account, password, 1.2f));
+        return await NextAsync();
+    }
+
+    /// <summary>Logs in and keeps the session values; returns the five messages that answer a good login.</summary>
+    public async Task<string[]> LoginAsync(string account, string password, string name = "login")
+    {
+        await SendAsync(Envelope.Account(name, account, password, 1.2f));
+        var first = await NextAsync();
+        if (!first.StartsWith("login|", StringComparison.Ordinal))
+            return [first];
+        var f = Fields.Split(first);
+        Sjs = f[1];
+        Szzz = f[2];
+        return [first, await NextAsync(), await NextAsync(), await NextAsync(), await NextAsync()];
+    }
+
+    public async Task<string[]> JoinAsync(string account, string password = "pw")
+    {
+        Assert.Equal("zhuce", await RegisterAsync(account, password));
+        return await LoginAsync(account, password);
+    }
+
+    /// <summary>Forgets the session values, as a client that was never logged in.</summary>
+    public void UseSession(string sjs, string szzz)
+    {
+        Sjs = sjs;
+        Szzz = szzz;
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        _tcp.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}
