@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Yunhai.Realm;
 
 namespace Yunhai.Client.Tests;
@@ -35,18 +34,8 @@ public sealed class RealmTests : ShellTest, IAsyncLifetime
         return screen;
     }
 
-    /// <summary>Runs fixed ticks, as the game loop does, until the condition holds.</summary>
-    static void TickUntil(MainScreen screen, Func<bool> condition, string what)
-    {
-        var waited = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (waited.Elapsed > ScriptedPeer.Patience)
-                throw new TimeoutException("still waiting for: " + what);
-            screen.Ticks(1);
-            Thread.Sleep(1);
-        }
-    }
+    static void TickUntil(MainScreen screen, Func<bool> condition, string what) =>
+        ShellTest.TickUntil(() => screen.Ticks(1), condition, what);
 
     static void Tap(MainScreen screen, int button, string account, string password)
     {

@@ -1,0 +1,68 @@
+using Yunhai.Client.Ads;
+using Yunhai.Engine;
+using Yunhai.Engine.Automation;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>The layout files as the game ships them beside the executable, driven from consent to a login as a player would.</summary>
+public sealed class StartShippedLayoutTests : ShellTest
+{
+    static Node Resolve(IAutomationNames names, string name, int? index = null)
+    {
+        Assert.True(names.TryResolve(name, index, out var node, out var error), error);
+        return node!;
+    }
+
+    static void Tap(Stage stage, Node node)
+    {
+        Assert.True(stage.Scene!.TryTap(node, out var refusal), refusal);
+        stage.Loop.RunFixedTicks(1);
+    }
+
+    [Fact]
+    public async Task FromConsentToLoginOnTheShippedScreens()
+    {
+        var stage = new Stage(TestLog);
+        var settings = new ClientSettings { RegionPorts = [Peer.Port, Peer.Port, Peer.Port] };
+        try
+        {
+            ClientApp.Register(stage, settings, Profile.Services(), ClientApp.ShippedLayouts());
+            var names = AutomationNames.Current!;
+            stage.Screens.Load(ClientApp.FirstScreen);
+            stage.Loop.RunFixedTicks(1);
+
+            Tap(stage, Resolve(names, "shouye.tongyi"));
+            stage.Loop.RunFixedTicks(1);
+            Assert.Equal(ClientApp.MainScreen, stage.Scene!.Name);
+            // A faulty layout names every fault in one entry; show it whole.
+            Assert.Equal("", string.Join("\n", TestLog.Entries().Where(e => e.Type is LogType.Exception or LogType.Error).Select(e => e.Text)));
+            var server = await Peer.NextConnectionAsync();
+            Assert.True(names.TryReadField(nameof(denglu.list_xuanqu), out var regions, out _));
+            Assert.Equal([false, false, true], ((List<Button>)regions!).Select(MainScreen.Selected));
+
+            // The main screen's own consent panel stands over the login until it is agreed to as well.
+            Tap(stage, Resolve(names, "arry_button", 49));
+            Assert.True(names.TryReadField(nameof(denglu.InputField), out var fields, out _));
+            var inputs = (Engine.InputField[])fields!;
+            inputs[0].Text = "amy";
+            inputs[1].Text = "pw1";
+            Tap(stage, Resolve(names, "arry_button", 1));
+
+            Assert.Equal("login|amy|pw1|1.2", await server.NextRequestAsync());
+            await server.SendAsync("login|s1|z1|大侠");
+            var gamePanel = Resolve(names, "arry_image", 0);
+            var loginPanel = Resolve(names, "arry_image", 1);
+            TickUntil(() => stage.Loop.RunFixedTicks(1), () => gamePanel.Group!.Alpha == 1f, "the game panel");
+            Assert.Equal(0f, loginPanel.Group!.Alpha);
+            Assert.DoesNotContain(TestLog.Entries(), e => e.Type == LogType.Exception);
+        }
+        finally
+        {
+            stage.Scene?.Unload();
+            AutomationNames.Current = null;
+            RewardedAds.MainThread = null;
+            ClientServices.Current = null;
+            ClientSettings.Current = new ClientSettings();
+        }
+    }
+}
