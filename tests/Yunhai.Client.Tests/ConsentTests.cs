@@ -1,6 +1,4 @@
-using Yunhai.Client.Ads;
 using Yunhai.Engine;
-using Yunhai.Engine.Automation;
 using Yunhai.Engine.Layouts;
 
 namespace Yunhai.Client.Tests;
@@ -14,15 +12,14 @@ public sealed class ConsentTests : ShellTest
         UserAgreementLink = "https://docs.test/agreement",
     };
 
-    /// <summary>The first screen from its layout file, loaded as a start of the game does.</summary>
+    /// <summary>The first screen from its shipped layout file, loaded as a start of the game does.</summary>
     shouye FirstScreen(TestProfile profile)
     {
         var services = profile.Services();
         var registry = new BehaviourRegistry();
         ClientBehaviours.Register(registry, Links, services);
         var scene = new Scene(ClientApp.FirstScreen, TestLog);
-        var layout = new LayoutLoader(registry).Load(LayoutFiles.FromMemory(new Dictionary<string, string> { ["shouye.json"] = TestLayouts.FirstScreen }),
-            "shouye.json", ClientApp.FirstScreenRequirements());
+        var layout = new LayoutLoader(registry).Load(ClientApp.ShippedLayouts(), "shouye.json", ClientApp.FirstScreenRequirements());
         var screen = ClientApp.BuildFirstScreen(scene, layout);
         scene.LoadAndStart();
         return screen;
@@ -152,47 +149,5 @@ public sealed class ConsentTests : ShellTest
         await server.Ended.WaitAsync(ScriptedPeer.Patience);
         await Assert.ThrowsAsync<IOException>(server.NextRequestAsync);
         Assert.False(Peer.HasPendingConnection);
-    }
-}
-
-/// <summary>The client plugged into a stage as the executable does, driven through its automation names.</summary>
-public sealed class ConsentAutomationTests : ShellTest
-{
-    [Fact]
-    public async Task APlayerPassesTheConsentScreenByItsNamesAndReachesTheLogin()
-    {
-        var stage = new Stage(TestLog);
-        var settings = new ClientSettings { RegionPorts = [Peer.Port, Peer.Port, Peer.Port] };
-        try
-        {
-            ClientApp.Register(stage, settings, Profile.Services(), TestLayouts.Both());
-            var names = AutomationNames.Current!;
-            stage.Screens.Load(ClientApp.FirstScreen);
-            stage.Loop.RunFixedTicks(1);
-
-            foreach (var control in ClientApp.FirstScreenControls)
-                Assert.True(names.TryResolve("shouye." + control, null, out var node, out var error) && node is not null, error);
-            Assert.True(names.TryResolve("shouye.tongyi", null, out var agree, out _));
-            Assert.True(stage.Scene!.TryTap(agree!, out var refusal), refusal);
-            stage.Loop.RunFixedTicks(2);
-
-            Assert.Equal(ClientApp.MainScreen, stage.Scene!.Name);
-            Assert.True(names.TryReadField("zhuce_int", out var pending, out _));
-            Assert.Equal(0, pending);
-            Assert.False(names.TryResolve("shouye.tongyi", null, out _, out var gone));
-            Assert.Equal("the first screen is not the current screen", gone);
-            Assert.True(names.TryResolve("arry_button", 1, out var loginButton, out var why), why);
-            Assert.NotNull(loginButton!.GetComponent<Button>());
-            await Peer.NextConnectionAsync();
-            Assert.Contains(TestLog.Entries(), e => e.Text.Contains("初始化``````True"));
-        }
-        finally
-        {
-            stage.Scene?.Unload();
-            AutomationNames.Current = null;
-            RewardedAds.MainThread = null;
-            ClientServices.Current = null;
-            ClientSettings.Current = new ClientSettings();
-        }
     }
 }

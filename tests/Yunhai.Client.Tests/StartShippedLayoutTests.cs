@@ -19,42 +19,15 @@ public sealed class StartShippedLayoutTests : ShellTest
         stage.Loop.RunFixedTicks(1);
     }
 
-    [Fact]
-    public async Task FromConsentToLoginOnTheShippedScreens()
+    /// <summary>Runs <paramref name="play"/> on a stage the client is registered on, then takes the registration back.</summary>
+    async Task OnStageAsync(Func<Stage, IAutomationNames, Task> play)
     {
         var stage = new Stage(TestLog);
         var settings = new ClientSettings { RegionPorts = [Peer.Port, Peer.Port, Peer.Port] };
         try
         {
             ClientApp.Register(stage, settings, Profile.Services(), ClientApp.ShippedLayouts());
-            var names = AutomationNames.Current!;
-            stage.Screens.Load(ClientApp.FirstScreen);
-            stage.Loop.RunFixedTicks(1);
-
-            Tap(stage, Resolve(names, "shouye.tongyi"));
-            stage.Loop.RunFixedTicks(1);
-            Assert.Equal(ClientApp.MainScreen, stage.Scene!.Name);
-            // A faulty layout names every fault in one entry; show it whole.
-            Assert.Equal("", string.Join("\n", TestLog.Entries().Where(e => e.Type is LogType.Exception or LogType.Error).Select(e => e.Text)));
-            var server = await Peer.NextConnectionAsync();
-            Assert.True(names.TryReadField(nameof(denglu.list_xuanqu), out var regions, out _));
-            Assert.Equal([false, false, true], ((List<Button>)regions!).Select(MainScreen.Selected));
-
-            // The main screen's own consent panel stands over the login until it is agreed to as well.
-            Tap(stage, Resolve(names, "arry_button", 49));
-            Assert.True(names.TryReadField(nameof(denglu.InputField), out var fields, out _));
-            var inputs = (Engine.InputField[])fields!;
-            inputs[0].Text = "amy";
-            inputs[1].Text = "pw1";
-            Tap(stage, Resolve(names, "arry_button", 1));
-
-            Assert.Equal("login|amy|pw1|1.2", await server.NextRequestAsync());
-            await server.SendAsync("login|s1|z1|大侠");
-            var gamePanel = Resolve(names, "arry_image", 0);
-            var loginPanel = Resolve(names, "arry_image", 1);
-            TickUntil(() => stage.Loop.RunFixedTicks(1), () => gamePanel.Group!.Alpha == 1f, "the game panel");
-            Assert.Equal(0f, loginPanel.Group!.Alpha);
-            Assert.DoesNotContain(TestLog.Entries(), e => e.Type == LogType.Exception);
+            await play(stage, AutomationNames.Current!);
         }
         finally
         {
@@ -64,5 +37,59 @@ public sealed class StartShippedLayoutTests : ShellTest
             ClientServices.Current = null;
             ClientSettings.Current = new ClientSettings();
         }
+    }
+
+    [Fact]
+    public Task FromConsentToLoginOnTheShippedScreens() => OnStageAsync(async (stage, names) =>
+    {
+        stage.Screens.Load(ClientApp.FirstScreen);
+        stage.Loop.RunFixedTicks(1);
+        foreach (var control in ClientApp.FirstScreenControls)
+            Resolve(names, "shouye." + control);
+
+        Tap(stage, Resolve(names, "shouye.tongyi"));
+        stage.Loop.RunFixedTicks(1);
+        Assert.Equal(ClientApp.MainScreen, stage.Scene!.Name);
+        Assert.False(names.TryResolve("shouye.tongyi", null, out _, out var gone));
+        Assert.Equal("the first screen is not the current screen", gone);
+        // A faulty layout names every fault in one entry; show it whole.
+        Assert.Equal("", string.Join("\n", TestLog.Entries().Where(e => e.Type is LogType.Exception or LogType.Error).Select(e => e.Text)));
+        var server = await Peer.NextConnectionAsync();
+        Assert.True(names.TryReadField(nameof(denglu.list_xuanqu), out var regions, out _));
+        Assert.Equal([false, false, true], ((List<Button>)regions!).Select(MainScreen.Selected));
+
+        // The main screen's own consent panel stands over the login until it is agreed to as well.
+        Tap(stage, Resolve(names, "arry_button", 49));
+        Assert.True(names.TryReadField(nameof(denglu.InputField), out var fields, out _));
+        var inputs = (Engine.InputField[])fields!;
+        inputs[0].Text = "amy";
+        inputs[1].Text = "pw1";
+        Tap(stage, Resolve(names, "arry_button", 1));
+
+        Assert.Equal("login|amy|pw1|1.2", await server.NextRequestAsync());
+        Assert.Contains(TestLog.Entries(), e => e.Text.Contains("初始化``````True"));
+        await server.SendAsync("login|s1|z1|大侠");
+        var gamePanel = Resolve(names, "arry_image", 0);
+        var loginPanel = Resolve(names, "arry_image", 1);
+        TickUntil(() => stage.Loop.RunFixedTicks(1), () => gamePanel.Group!.Alpha == 1f, "the game panel");
+        Assert.Equal(0f, loginPanel.Group!.Alpha);
+        Assert.DoesNotContain(TestLog.Entries(), e => e.Type == LogType.Exception);
+    });
+
+    [Fact]
+    public Task ALaterStartPassesTheFirstScreenAtOnce()
+    {
+        var prefs = Profile.Preferences();
+        prefs.SetString(shouye.ConsentKey, "1");
+        prefs.Save();
+
+        return OnStageAsync(async (stage, _) =>
+        {
+            stage.Screens.Load(ClientApp.FirstScreen);
+            stage.Loop.RunFixedTicks(2);
+
+            Assert.Equal(ClientApp.MainScreen, stage.Scene!.Name);
+            await Peer.NextConnectionAsync();
+        });
     }
 }
