@@ -1,0 +1,146 @@
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The log panel: fifteen rows showing either the system log (newest on top) or the chat (newest in row 1, row 0
+// left blank), the two tabs, the three send buttons and the tap on a chat line that opens what it links to.
+public partial class denglu
+{
+    public const int LogLines = 15;
+    public const int ChatLines = 14;
+    public const string EmptyChatToast = "聊天内容不能为空啊1!";
+    public const string EmptyBroadcastToast = "内容不能为空啊!";
+
+    partial void wire_chat()
+    {
+        arry_button[72].OnClick.Add(() => ShowLog(1));
+        arry_button[71].OnClick.Add(() => ShowLog(0));
+        arry_button[93].OnClick.Add(fasonglt);
+        arry_button[97].OnClick.Add(fasonglb);
+        arry_button[94].OnClick.Add(fenxiang);
+    }
+
+    void ShowLog(int mode)
+    {
+        heibai(arry_button[71], mode == 0 ? 0 : 1);
+        heibai(arry_button[72], mode == 0 ? 1 : 0);
+        globe.int_rizhi = mode;
+        rizhi_dis();
+    }
+
+    /// <summary>Adds one line to the system log, dropping the oldest beyond fifteen, and redraws the panel.</summary>
+    public void rizhi_add(string line)
+    {
+        globe.rizhi.Add(line);
+        if (globe.rizhi.Count > LogLines)
+            globe.rizhi.RemoveAt(0);
+        rizhi_dis();
+    }
+
+    public void rizhi_dis()
+    {
+        var rows = globe.list_button_rizhi;
+        if (globe.int_rizhi != 0)
+        {
+            var chat = globe.liaotian;
+            rows[0].Node.TextAt(0).Value = "";
+            for (int k = 1; k < rows.Count; k++)
+                rows[k].Node.TextAt(0).Value = k <= chat.Count ? chat[chat.Count - k] : "";
+            CanvasGroup_image_dis(arry_image[18], 1);
+            return;
+        }
+        CanvasGroup_image_dis(arry_image[18], 0);
+        var log = globe.rizhi;
+        for (int k = 0; k < rows.Count; k++)
+            rows[k].Node.TextAt(0).Value = k < log.Count ? log[log.Count - 1 - k] : "";
+    }
+
+    /// <summary>
+    /// A broadcast chat line. The line and its link ids are built before any list changes, so a malformed reply
+    /// appends nothing and the three lists stay the same length. Every line switches the panel to the chat, though
+    /// the tabs keep their looks.
+    /// </summary>
+    partial void on_chat(string[] str)
+    {
+        string line;
+        int lt = -1, jy = -1;
+        switch (str[2])
+        {
+            case "0":
+                line = "<color=#FF0909>" + str[1] + ":</color>" + "<color=#08FFE4>" + str[3] + "</color>";
+                jy = Fields.ParseInt(str[4]);
+                break;
+            case "1":
+                string name = globe.wuqi_name1_sz[Fields.ParseInt(str[4]) / 10] + globe.wuqi_name_sz[Fields.ParseInt(str[5])];
+                line = "<color=#B4B4B4><color=#FF0909>" + str[1] + "</color>分享了装备:" + "<color=#08FFE4>" + name
+                    + "</color>,请点击查看</color>";
+                lt = Fields.ParseInt(str[3]);
+                break;
+            case "2":
+                line = "<color=#B4B4B4><color=#FF0909>" + str[1] + "</color>" + "<color=#08FFE4>" + str[3] + "</color></color>";
+                break;
+            default:
+                line = "";
+                break;
+        }
+        Append(globe.lt_id, lt);
+        Append(globe.jy_id, jy);
+        Append(globe.liaotian, line);
+        globe.int_rizhi = 1;
+        rizhi_dis();
+    }
+
+    static void Append<T>(List<T> list, T item)
+    {
+        list.Add(item);
+        if (list.Count > ChatLines)
+            list.RemoveAt(0);
+    }
+
+    /// <summary>
+    /// Tap on log row i: in the chat, row i shows the i-th newest line, whose shared equipment and market item it
+    /// opens. Rows of the system log and row 0 of the chat link to nothing.
+    /// </summary>
+    partial void chakan(int i)
+    {
+        if (i < 1 || globe.int_rizhi != 1)
+            return;
+        if (globe.lt_id.Count >= i)
+        {
+            int v = globe.lt_id[globe.lt_id.Count - i];
+            if (v >= 0)
+            {
+                int_chakan = 1;
+                SendMessage(Envelope.WithArguments("wuqiXq_jiaoyi_fx", globe.sjs, globe.szzz, Fields.Int(v)));
+            }
+        }
+        if (globe.jy_id.Count >= i)
+        {
+            int w = globe.jy_id[globe.jy_id.Count - i];
+            wqidsz_wp = w;
+            if (w >= 0)
+                SendMessage(Envelope.WithArguments("get_jy_wp", globe.sjs, globe.szzz, Fields.Int(w)));
+        }
+    }
+
+    public void fasonglt() => SendTyped("fasonglt", InputField[9], EmptyChatToast);
+
+    public void fasonglb() => SendTyped("fasonglb", InputField[10], EmptyBroadcastToast);
+
+    void SendTyped(string request, Engine.InputField field, string emptyToast)
+    {
+        if (field.Text.Length == 0)
+        {
+            text_dis_f(emptyToast);
+            return;
+        }
+        SendMessage(Envelope.WithArguments(request, globe.sjs, globe.szzz, Fields.Clean(field.Text)));
+    }
+
+    /// <summary>Shares the equipment open in the detail view, when there is one.</summary>
+    public void fenxiang()
+    {
+        if (int_wuqi >= 0 && int_wuqi < list_wuqi.Count)
+            SendMessage(Envelope.WithArguments("fenxiang", globe.sjs, globe.szzz, Fields.Int(list_wuqi[int_wuqi].id)));
+    }
+}

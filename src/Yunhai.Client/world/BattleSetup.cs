@@ -1,0 +1,136 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+public static partial class globe
+{
+    /// <summary>
+    /// Participant p of the current battle -> its entry in <see cref="list_battle"/> and <see cref="list_chushix"/>,
+    /// or -1 when the set-up had no slot for it. Within the limits of a battle this is the identity; it only keeps
+    /// later participants addressable when a set-up had to leave one out.
+    /// </summary>
+    public static readonly List<int> list_canzhan = [];
+
+    public static int ParticipantCount => list_canzhan.Count;
+
+    /// <summary>The slot and home height of participant p, when the current battle placed it.</summary>
+    public static bool TryParticipant(int p, out Button slot, out float home)
+    {
+        slot = null!;
+        home = 0;
+        if (p < 0 || p >= list_canzhan.Count || list_canzhan[p] < 0)
+            return false;
+        slot = list_battle[list_canzhan[p]];
+        home = list_chushix[list_canzhan[p]];
+        return true;
+    }
+}
+
+// Battle set-up and the arrival of actions; the playback itself is the battle component's.
+public partial class denglu
+{
+    /// <summary>Image k of a battle slot: the portrait and the health bar.</summary>
+    public const int SlotPortrait = 1;
+    public const int SlotHealthBar = 4;
+
+    public const int PlayerSideSlots = 2;
+    public const int OpponentSlots = 6;
+
+    /// <summary>Name colours by the index a set-up sends: white, green, red.</summary>
+    public static readonly Rgba[] BattleNameColours = [Rgba.White, Rgba.FromBytes(64, 253, 0), new Rgba(1f, 0f, 0f, 1f)];
+
+    /// <summary>Set by the first set-up; until then actions have no battle to play in and are dropped.</summary>
+    public int dengluss;
+
+    readonly record struct Participant(bool Opponent, string Name, int Colour, float Health, string Portrait);
+
+    /// <summary>
+    /// A new battle: every slot hidden, then one slot per participant, the player's side from slot 0 and the
+    /// opponents from slot 2, each in message order. Actions still queued or playing go on against the new battle.
+    /// Every field is read before anything changes, so a malformed set-up leaves the last battle on screen.
+    /// </summary>
+    partial void on_ss_a(string[] str)
+    {
+        var participants = new Participant[str.Length - 1];
+        for (int p = 0; p < participants.Length; p++)
+        {
+            var sub = Fields.Split(str[p + 1], Fields.Record);
+            if (sub.Length < 5)
+                throw new FormatException($"battle participant {p} has {sub.Length} parts, five expected: \"{str[p + 1]}\"");
+            participants[p] = new Participant(sub[0] == "-1", sub[1], Fields.ParseInt(sub[2]), Fields.ParseFloat(sub[3]), sub[4]);
+        }
+
+        globe.list_battle.Clear();
+        globe.list_chushix.Clear();
+        globe.list_canzhan.Clear();
+        foreach (var slot in list_button_battle)
+            CanvasGroup_dis(slot, 0);
+
+        var refused = new List<string>();
+        int players = 0, opponents = 0;
+        for (int p = 0; p < participants.Length; p++)
+        {
+            var who = participants[p];
+            int k = who.Opponent ? PlayerSideSlots + opponents : players;
+            if (who.Opponent ? opponents >= OpponentSlots : players >= PlayerSideSlots)
+                refused.Add($"{p} (no free {(who.Opponent ? "opponent" : "player-side")} slot)");
+            else if (who.Colour is < 0 or > 2)
+                refused.Add($"{p} (name colour {who.Colour})");
+            else
+            {
+                if (who.Opponent) opponents++;
+                else players++;
+                globe.list_canzhan.Add(globe.list_battle.Count);
+                PlaceParticipant(list_button_battle[k], k, who);
+                continue;
+            }
+            globe.list_canzhan.Add(-1);
+        }
+        if (refused.Count > 0)
+            (Scene?.Log ?? Log.Hub).Warning("battle set-up: participants " + string.Join(", ", refused) + " are left out");
+        dengluss = 1;
+    }
+
+    void PlaceParticipant(Button slot, int k, Participant who)
+    {
+        CanvasGroup_dis(slot, 1);
+        globe.list_battle.Add(slot);
+        slot.Node.ImageAt(SlotHealthBar).FillAmount = who.Health;
+        slot.Node.ImageAt(SlotPortrait).Sprite = who.Portrait.Length == 0 ? null : who.Portrait;
+        var name = slot.Node.TextAt(0);
+        name.Value = who.Name;
+        name.Color = BattleNameColours[who.Colour];
+        globe.list_chushix.Add(BattleSlotY[k]);
+    }
+
+    /// <summary>
+    /// Queues one action. Its numbers are read now, so a malformed action is refused here instead of failing at
+    /// every tick of its playback; whether its participants exist is up to the battle on screen when it plays.
+    /// </summary>
+    partial void on_bat_s(string[] str)
+    {
+        if (dengluss == 0)
+            return;
+        var d = Fields.Split(str[3], Fields.List);
+        if (d.Length < 6)
+            throw new FormatException($"battle action details have {d.Length} parts, six expected: \"{str[3]}\"");
+        foreach (var t in Fields.Split(str[2], Fields.Record))
+            Fields.ParseInt(t);
+        var fractions = Fields.Split(d[2], Fields.Record);
+        foreach (var f in fractions)
+            if (f.Length > 0)
+                Fields.ParseFloat(f);
+        globe.battle_ss_log.Add(new ss_bat_log
+        {
+            subject = Fields.ParseInt(str[1]),
+            targer = str[2],
+            sh = d[0],
+            subject_bfb = Fields.ParseFloat(d[1]),
+            target_bfb = d[2],
+            cri = Fields.ParseInt(d[3]),
+            rehp = Fields.ParseInt(d[4]),
+            mat_sh = d[5],
+        });
+    }
+}

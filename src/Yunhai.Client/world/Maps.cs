@@ -1,0 +1,120 @@
+using System.Globalization;
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The map panel: five regions, the forest's six maps, the continent's sub-maps, and the name of the map the
+// server now fights the player's battles on.
+public partial class denglu
+{
+    /// <summary>Map names by the number the server sends when the battle map changes.</summary>
+    public static readonly string[] ditu_name_sz =
+    [
+        "无尽森林 Lv1-5", "无尽森林 Lv6-10", "无尽森林 Lv11-15", "无尽森林 Lv16-20", "无尽森林 Lv21-25", "无尽森林 Lv26-30",
+        "艾森大陆 Lv30-35", "艾森大陆 Lv36-40", "艾森大陆 Lv41-45", "艾森大陆 Lv46-50", "艾森大陆 Lv51-55",
+        "艾森大陆 Lv56-60", "艾森大陆 Lv61-65", "艾森大陆 Lv66-70", "艾森大陆 Lv71-75", "艾森大陆 Lv76-80",
+        "艾森大陆 Lv81-85", "艾森大陆 Lv85-90", "艾森大陆 Lv91-95", "艾森大陆 Lv96-100", "艾森大陆 Lv101-105",
+        "艾森大陆 Lv106-110", "艾森大陆 Lv111-115", "艾森大陆 Lv116-120", "艾森大陆 Lv121-125", "艾森大陆 Lv126-130",
+        "艾森大陆 Lv131-135", "艾森大陆 Lv136-140", "艾森大陆 Lv141-145", "艾森大陆 Lv146-150",
+    ];
+
+    /// <summary>Selected region, 0 (the forest) to 4; opening the map panel goes back to 0.</summary>
+    public int ditu_int_da;
+
+    /// <summary>Selected sub-map inside a continent region.</summary>
+    public int ditu_int_xiao;
+
+    public readonly List<Button> list_button_dituda = [];
+
+    /// <summary>The two area views: 0 the forest, 1 the continent.</summary>
+    public readonly List<Image> list_image_dituda = [];
+
+    public readonly List<Button> list_button_dituxiao = [];
+
+    void wire_maps()
+    {
+        list_button_dituda.AddRange([arry_button2[9], arry_button2[10], arry_button2[31], arry_button2[71], arry_button2[43]]);
+        list_image_dituda.AddRange([arry_image[20], arry_image[21]]);
+        list_button_dituxiao.AddRange(arry_image[22].Node.Buttons());
+
+        arry_button[87].OnClick.Add(OpenMap);
+        arry_button[86].OnClick.Add(() => CanvasGroup_dis(arry_button[86], 0));
+        for (int r = 0; r < list_button_dituda.Count; r++)
+        {
+            int region = r;
+            list_button_dituda[r].OnClick.Add(() => ditu_da(region));
+        }
+        for (int k = 0; k < list_button_dituxiao.Count; k++)
+        {
+            int sub = k;
+            list_button_dituxiao[k].OnClick.Add(() => ditu_xiao(sub));
+        }
+        Button[] forest = [arry_button[81], arry_button[82], arry_button[83], arry_button[84], arry_button[85], arry_button[90]];
+        for (int n = 0; n < forest.Length; n++)
+        {
+            int map = n;
+            forest[n].OnClick.Add(() => ditu_change(map));
+        }
+    }
+
+    /// <summary>Opens the map panel on the forest; the continent's sub-map choice and labels stay as they were.</summary>
+    public void OpenMap()
+    {
+        CanvasGroup_dis(arry_button[86], 1);
+        ditu_int_da = 0;
+        heibai_sz(list_button_dituda, 0);
+        heibai_image_sz(list_image_dituda, 0);
+    }
+
+    /// <summary>
+    /// Region r: the forest only switches the view back; a continent region relabels its sub-maps by level band,
+    /// selects the first and asks for its cities.
+    /// </summary>
+    public void ditu_da(int r)
+    {
+        ditu_int_da = r;
+        heibai_sz(list_button_dituda, r);
+        if (r == 0)
+        {
+            heibai_image_sz(list_image_dituda, 0);
+            return;
+        }
+        heibai_image_sz(list_image_dituda, 1);
+        for (int i = 0; i < list_button_dituxiao.Count; i++)
+        {
+            int low = 30 * r + 5 * i + 1;
+            list_button_dituxiao[i].Node.TextAt(0).Value = Fields.Int(low) + "-" + Fields.Int(low + 4);
+        }
+        heibai_sz(list_button_dituxiao, 0);
+        ditu_int_xiao = 0;
+        get_cheng();
+    }
+
+    public void ditu_xiao(int k)
+    {
+        heibai_sz(list_button_dituxiao, k);
+        ditu_int_xiao = k;
+        get_cheng();
+    }
+
+    /// <summary>The city list of the selected region and sub-map; its reply belongs to the cities.</summary>
+    public void get_cheng() =>
+        SendMessage(Envelope.WithArguments("get_cheng", globe.sjs, globe.szzz, Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), ""));
+
+    public void ditu_change(int n) => SendMessage(Envelope.WithArguments("ditu_change", globe.sjs, globe.szzz, Fields.Int(n)));
+
+    /// <summary>The server moved the player's battles; a map number it should never send leaves the label alone.</summary>
+    partial void on_ditu_change(string[] str)
+    {
+        int n = Fields.ParseInt(str[1]);
+        if (n >= 0 && n < ditu_name_sz.Length)
+            arry_text[9].Value = ditu_name_sz[n];
+        else
+            (Scene?.Log ?? Log.Hub).Warning($"ditu_change: no map {n}; the map name stays \"{arry_text[9].Value}\"");
+        CanvasGroup_dis(arry_button[86], 0);
+    }
+
+    /// <summary>The shortest text that reads back as the same float, without trailing zeros: 2.5, 3, 0.5.</summary>
+    public static string ShortFloat(float value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,90 @@
+using Yunhai.Engine;
+using Yunhai.Engine.Layouts;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>
+/// The shipped main screen, started against the scripted peer, with the shared battle, log and chat state emptied
+/// first: those lists live for the whole process, so one test's battle would otherwise play into the next.
+/// </summary>
+public abstract class WorldTest : NetworkTest, IDisposable
+{
+    protected TestProfile Profile { get; } = new();
+    protected Scene Scene { get; }
+    protected denglu D { get; }
+
+    protected WorldTest()
+    {
+        ResetShared();
+        globe.sjs = "s";
+        globe.szzz = "z";
+        globe.username = "大侠";
+        var settings = new ClientSettings { RegionPorts = [Peer.Port, Peer.Port, Peer.Port] };
+        var registry = new BehaviourRegistry();
+        ClientBehaviours.Register(registry, settings, Profile.Services());
+        var layout = new LayoutLoader(registry).Load(LayoutFiles.FromFolder(ShippedLayouts.LayoutsFolder),
+            ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements().WithRowTemplates());
+        Scene = new Scene(ClientApp.MainScreen, TestLog);
+        D = ClientApp.BuildMainScreen(Scene, layout);
+        Adopt(D);
+        Scene.LoadAndStart();
+        // The slots and rows cloned while the screen started load and start in the next step.
+        Scene.LoadAndStart();
+    }
+
+    static void ResetShared()
+    {
+        globe.rizhi.Clear();
+        globe.liaotian.Clear();
+        globe.lt_id.Clear();
+        globe.jy_id.Clear();
+        globe.int_rizhi = 0;
+        globe.list_button_rizhi.Clear();
+        globe.battle_ss_log.Clear();
+        globe.list_battle.Clear();
+        globe.list_chushix.Clear();
+        globe.list_canzhan.Clear();
+        battle.ss_act.Clear();
+    }
+
+    protected async Task<ScriptedPeer.Session> ServerAsync() => server ??= await Peer.NextConnectionAsync();
+    ScriptedPeer.Session? server;
+
+    /// <summary>The requests sent from now until the marker sent here reaches the peer.</summary>
+    protected async Task<List<string>> SentAsync()
+    {
+        var s = await ServerAsync();
+        D.SendMessage("marker|");
+        var sent = new List<string>();
+        for (string r; (r = await s.NextRequestAsync()) != "marker|";)
+            sent.Add(r);
+        return sent;
+    }
+
+    /// <summary>Hands replies to the controller as the pump does.</summary>
+    protected void Reply(params string[] messages)
+    {
+        foreach (var m in messages)
+            D.fenxi_get(m);
+    }
+
+    protected void Ticks(int n)
+    {
+        for (int i = 0; i < n; i++)
+            Scene.FixedTick();
+    }
+
+    protected static bool Shown(Component c) => c.Node.Group!.Alpha == 1f;
+
+    protected static bool Selected(Button b) => b.Node.ImageAt(0).Color == denglu.SelectedPlate;
+
+    protected IEnumerable<LogEntry> Warnings => TestLog.Entries().Where(e => e.Type == LogType.Warning);
+
+    protected IEnumerable<LogEntry> Faults => TestLog.Entries().Where(e => e.Type is LogType.Exception or LogType.Error);
+
+    public void Dispose()
+    {
+        Scene.Unload();
+        Profile.Dispose();
+    }
+}
