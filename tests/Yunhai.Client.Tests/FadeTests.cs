@@ -81,17 +81,17 @@ public class FadeTests
         var group = node.AddComponent<CanvasGroup>();
         group.Alpha = alpha;
         group.Interactable = group.BlocksRaycasts = interactable;
-        var fade = node.AddComponent<dead>();
-        fade.ima = node.AddComponent<Image>();
-        return fade;
+        node.AddComponent<Image>();
+        // Laid out by name only: the fade finds its image on its own node.
+        return node.AddComponent<dead>();
     }
 
     [Fact]
     public void A_partly_visible_image_fades_away_and_stays_hidden()
     {
         var fade = Fading(0.99f, true);
-        var group = fade.ima!.Node.Group!;
         ui.Frames(1);
+        var group = fade.ima!.Node.Group!;
         Assert.Equal(0.98f, group.Alpha, 5);
 
         ui.Frames(150);
@@ -107,7 +107,7 @@ public class FadeTests
         var fade = Fading(alpha, interactable);
         ui.Frames(150);
 
-        var group = fade.ima!.Node.Group!;
+        var group = fade.Node.Group!;
         Assert.Equal((alpha, interactable, interactable), (group.Alpha, group.Interactable, group.BlocksRaycasts));
     }
 }

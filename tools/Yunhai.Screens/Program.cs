@@ -5,7 +5,8 @@ using Yunhai.Engine.Layouts;
 using Yunhai.Screens;
 
 // Renders the first screen and the main screen with each of its panels opened in turn into PNG files, so that the
-// layout can be looked at without playing up to every panel. Run from the repository root:
+// layout can be looked at without playing up to every panel, and writes the catalogue of the main screen's controls
+// beside the pictures' folder. Run from the repository root:
 //   dotnet run --project tools/Yunhai.Screens [-- <output folder> [<layouts folder>]]
 string output = args.Length > 0 ? args[0] : Path.Combine("docs", "screens");
 string layouts = args.Length > 1 ? args[1] : Path.Combine("src", "Yunhai.Client", "layouts");
@@ -29,6 +30,7 @@ var files = LayoutFiles.FromFolder(layouts);
 
 var first = loader.Load(files, ClientApp.FirstScreen + ".json", ClientApp.FirstScreenRequirements()).ThrowIfFaulty();
 var main = loader.Load(files, ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements().WithRowTemplates()).ThrowIfFaulty();
+File.WriteAllText(Path.Combine(output, "..", "controls.md"), Catalogue.Of(main));
 var shots = new ShotList(main.Tables);
 
 using var game = new DesktopGame(new DesktopOptions { WindowWidth = 540, WindowHeight = 960 }, stage);

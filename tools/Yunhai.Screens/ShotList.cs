@@ -126,6 +126,13 @@ public sealed class ShotList
         {
             Reset();
             d.text_dis_f("强化成功");
+            d.text_dis_f("领取成功");
+            // Held at their start, so the picture does not depend on how fast the frames came.
+            foreach (var row in d.texts_list)
+            {
+                row.Node.GetComponent<text_dis>()!.Enabled = false;
+                row.Node.LocalPosition = new(0f, 80f + 110f * d.texts_list.IndexOf(row), 0f);
+            }
         }),
         new("crash-notice", () =>
         {
