@@ -1,1 +1,40 @@
-System.Console.WriteLine("not written yet");
+using System.CommandLine;
+using Yunhai.Bench.Load;
+
+var clients = new Option<int>("--clients", "-n") { Description = "Simulated clients", DefaultValueFactory = _ => 1000 };
+var seconds = new Option<int>("--seconds") { Description = "Length of the measured phase, after every client is in", DefaultValueFactory = _ => 30 };
+var ramp = new Option<int>("--ramp") { Description = "Seconds over which the clients connect", DefaultValueFactory = _ => 10 };
+var itemEvery = new Option<double>("--item-every") { Description = "Seconds between two item requests of one client", DefaultValueFactory = _ => 5 };
+var chatRate = new Option<double>("--chat-rate") { Description = "Chat lines per second over all clients", DefaultValueFactory = _ => 5 };
+var argonMemory = new Option<int>("--argon-memory") { Description = "Realm's Argon2id memory, KiB (the realm's default is far costlier)", DefaultValueFactory = _ => 1024 };
+var argonIterations = new Option<int>("--argon-iterations") { Description = "Realm's Argon2id passes", DefaultValueFactory = _ => 1 };
+var target = new Option<string>("--target") { Description = "realm, echo or both", DefaultValueFactory = _ => "both" };
+var echoServer = new Option<int?>("--echo-server") { Description = "Run only the bare echo server on this port (used by the bench itself)", Hidden = true };
+
+var root = new RootCommand("Load generator: simulated clients against the realm over loopback, beside a bare echo server")
+{
+    clients, seconds, ramp, itemEvery, chatRate, argonMemory, argonIterations, target, echoServer,
+};
+root.SetAction(async (parse, ct) =>
+{
+    if (parse.GetValue(echoServer) is { } echoPort)
+    {
+        await EchoServer.RunAsync(echoPort, ct);
+        return 0;
+    }
+    var plan = new LoadPlan(parse.GetValue(clients), TimeSpan.FromSeconds(parse.GetValue(seconds)),
+        TimeSpan.FromSeconds(parse.GetValue(ramp)), TimeSpan.FromSeconds(parse.GetValue(itemEvery)), parse.GetValue(chatRate));
+    var which = parse.GetValue(target)!;
+    if (which is "realm" or "both")
+    {
+        using var realm = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations));
+        Report.Print("realm", await LoadRun.RunAsync(plan, realm, realmProtocol: true, ct));
+    }
+    if (which is "echo" or "both")
+    {
+        using var echo = await ChildServer.StartEchoAsync();
+        Report.Print("echo", await LoadRun.RunAsync(plan, echo, realmProtocol: false, ct));
+    }
+    return 0;
+});
+return await root.Parse(args).InvokeAsync();

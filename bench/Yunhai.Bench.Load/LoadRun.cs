@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using Yunhai.Wire;
+
+namespace Yunhai.Bench.Load;
+
+public sealed record LoadPlan(int Clients, TimeSpan Measure, TimeSpan Ramp, TimeSpan ItemEvery, double ChatPerSecond);
+
+public sealed record LoadResult(
+    int Clients, int Connected, int LoggedIn, int HeldAtEnd, double Seconds, long Requests, long Received,
+    double[] ItemLatencyMs, double[] LoginLatencyMs, long BattleActions, long Failures, double RssMiB, double PeakMiB);
+
+/// <summary>
+/// One run: the clients connect over the ramp (register, log in, start their battle stream), then all of them
+/// heartbeat, ask for their items and chat for the measured phase; then everything stops.
+/// </summary>
+static class LoadRun
+{
+    sealed class Counters
+    {
+        public long Requests, Received, Actions, Failures;
+        public int Connected, LoggedIn;
+    }
+
+    public static async Task<LoadResult> RunAsync(LoadPlan plan, ChildServer server, bool realmProtocol, CancellationToken ct)
+    {
+        var counters = new Counters();
+        var items = new List<double>[plan.Clients];
+        var logins = new double[plan.Clients];
+        var sockets = new Socket?[plan.Clients];
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        var start = Stopwatch.StartNew();
+        var measureFrom = plan.Ramp + TimeSpan.FromSeconds(5);
+        var end = measureFrom + plan.Measure;
+        long requestsAtStart = 0, receivedAtStart = 0;
+        var clock = Task.Run(async () =>
+        {
+            await Task.Delay(measureFrom, stop.Token);
+            requestsAtStart = Interlocked.Read(ref counters.Requests);
+            receivedAtStart = Interlocked.Read(ref counters.Received);
+        });
+
+        var tasks = new Task[plan.Clients];
+        for (int i = 0; i < plan.Clients; i++)
+        {
+            int id = i;
+            items[id] = [];
+            var delay = plan.Ramp * ((double)id / plan.Clients);
+            tasks[id] = Task.Run(() => Client(id, delay, server.Port, plan, realmProtocol, counters, items[id],
+                ms => logins[id] = ms, s => sockets[id] = s, start, measureFrom, end, stop.Token));
+        }
+
+        await Task.Delay(end, CancellationToken.None);
+        var (rss, peak) = server.Memory();
+        int held = sockets.Count(s => s is { Connected: true });
+        long requests = Interlocked.Read(ref counters.Requests) - requestsAtStart;
+        long received = Interlocked.Read(ref counters.Received) - receivedAtStart;
+        stop.Cancel();
+        foreach (var s in sockets)
+            s?.Dispose();
+        await Task.WhenAll(tasks).WaitAsync(TimeSpan.FromSeconds(20));
+        try { await clock; } catch (OperationCanceledException) { }
+
+        return new LoadResult(plan.Clients, counters.Connected, counters.LoggedIn, held, plan.Measure.TotalSeconds,
+            requests, received, items.SelectMany(l => l).ToArray(), logins.Where(l => l > 0).ToArray(),
+            counters.Actions, counters.Failures, rss, peak);
+    }
+
+    static async Task Client(int id, TimeSpan delay, int port, LoadPlan plan, bool realm, Counters k, List<double> itemLatency,
+        Action<double> loginLatency, Action<Socket> keep, Stopwatch clock, TimeSpan measureFrom, TimeSpan end, CancellationToken ct)
+    {
+        try
+        {
+            await Task.Delay(delay, ct);
+            var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            keep(s);
+            await s.ConnectAsync("127.0.0.1", port, ct);
+            Interlocked.Increment(ref k.Connected);
+            var conn = new SimConnection(s);
+            var rng = new Random(id);
+            string account = "load" + id, sjs = "", szzz = "";
+
+            async Task Send(string text)
+            {
+                await conn.SendAsync(text, ct);
+                Interlocked.Increment(ref k.Requests);
+            }
+
+            if (realm)
+            {
+                await Send(Envelope.Account("zhuce", account, "pw", 1.2f));
+                await conn.WaitForAsync(m => m == "zhuce" || m.StartsWith("xinxi|"), k, ct);
+                long t0 = Stopwatch.GetTimestamp();
+                await Send(Envelope.Account("login", account, "pw", 1.2f));
+                var login = await conn.WaitForAsync(m => m.StartsWith("login|") || m.StartsWith("xinxi|"), k, ct);
+                if (!login.StartsWith("login|"))
+                {
+                    Interlocked.Increment(ref k.Failures);
+                    return;
+                }
+                loginLatency(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                var f = Fields.Split(login);
+                (sjs, szzz) = (f[1], f[2]);
+                await Send(Envelope.Plain("bat_start", sjs, szzz));
+            }
+            Interlocked.Increment(ref k.LoggedIn);
+
+            var heartbeat = TimeSpan.FromSeconds(3);
+            var nextBeat = clock.Elapsed + heartbeat * rng.NextDouble();
+            var nextItem = clock.Elapsed + plan.ItemEvery * rng.NextDouble();
+            double chatChance = plan.ChatPerSecond / plan.Clients;
+            while (clock.Elapsed < end && !ct.IsCancellationRequested)
+            {
+                var now = clock.Elapsed;
+                if (now >= nextBeat)
+                {
+                    nextBeat += heartbeat;
+                    await Send(Envelope.Plain("xintiao", sjs, szzz));
+                    if (rng.NextDouble() < chatChance * heartbeat.TotalSeconds)
+                        await Send(Envelope.WithArguments("fasonglt", sjs, szzz, "大家好" + id));
+                }
+                if (now >= nextItem)
+                {
+                    nextItem += plan.ItemEvery;
+                    long t0 = Stopwatch.GetTimestamp();
+                    var ask = Envelope.Plain("get_wupin", sjs, szzz);
+                    await Send(ask);
+                    // The realm answers with the item list; the echo server with the request itself.
+                    await conn.WaitForAsync(m => m.StartsWith("get_wupin|"), k, ct);
+                    if (now >= measureFrom)
+                        itemLatency.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+                var wake = (nextBeat < nextItem ? nextBeat : nextItem) - clock.Elapsed;
+                await conn.DrainAsync(wake > TimeSpan.Zero ? wake : TimeSpan.Zero, k, ct);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+        {
+        }
+        catch (Exception e) when (e is SocketException or IOException)
+        {
+            Interlocked.Increment(ref k.Failures);
+        }
+    }
+
+    sealed class SimConnection(Socket socket)
+    {
+        readonly FrameDecoder _decoder = new(1 << 20);
+        readonly byte[] _buffer = new byte[8192];
+        readonly Queue<string> _ready = new();
+        readonly List<string> _scratch = [];
+
+        public async Task SendAsync(string text, CancellationToken ct)
+        {
+            var bytes = Frame.Encode(text);
+            await socket.SendAsync(bytes, SocketFlags.None, ct);
+        }
+
+        async Task ReadOnce(Counters k, CancellationToken ct)
+        {
+            int n = await socket.ReceiveAsync(_buffer.AsMemory(), SocketFlags.None, ct);
+            if (n == 0)
+                throw new IOException("closed by the server");
+            _scratch.Clear();
+            _decoder.Feed(_buffer.AsSpan(0, n), _scratch);
+            foreach (var m in _scratch)
+            {
+                Interlocked.Increment(ref k.Received);
+                if (m.StartsWith("bat_s|", StringComparison.Ordinal))
+                    Interlocked.Increment(ref k.Actions);
+                _ready.Enqueue(m);
+            }
+        }
+
+        public async Task<string> WaitForAsync(Func<string, bool> match, Counters k, CancellationToken ct)
+        {
+            while (true)
+            {
+                while (_ready.TryDequeue(out var m))
+                    if (match(m))
+                        return m;
+                await ReadOnce(k, ct);
+            }
+        }
+
+        /// <summary>Reads (and counts) whatever arrives for a while; the streams must be consumed as a client would.</summary>
+        public async Task DrainAsync(TimeSpan span, Counters k, CancellationToken ct)
+        {
+            _ready.Clear();
+            using var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
+            cts.CancelAfter(span);
+            try
+            {
+                while (true)
+                {
+                    await ReadOnce(k, cts.Token);
+                    _ready.Clear();
+                }
+            }
+            catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+            {
+            }
+        }
+    }
+}

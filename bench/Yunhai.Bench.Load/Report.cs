@@ -1,0 +1,23 @@
+namespace Yunhai.Bench.Load;
+
+static class Report
+{
+    public static void Print(string name, LoadResult r)
+    {
+        Console.WriteLine($"== {name}: {r.Clients} clients");
+        Console.WriteLine($"   connected {r.Connected}, logged in {r.LoggedIn}, held at the end {r.HeldAtEnd}, failures {r.Failures}");
+        Console.WriteLine($"   requests/s {r.Requests / r.Seconds:F0}, messages received/s {r.Received / r.Seconds:F0}, battle actions {r.BattleActions}");
+        Console.WriteLine($"   item reply latency ms: p50 {Pct(r.ItemLatencyMs, 50):F2}, p99 {Pct(r.ItemLatencyMs, 99):F2} ({r.ItemLatencyMs.Length} samples)");
+        if (r.LoginLatencyMs.Length > 0)
+            Console.WriteLine($"   login latency ms: p50 {Pct(r.LoginLatencyMs, 50):F1}, p99 {Pct(r.LoginLatencyMs, 99):F1}");
+        Console.WriteLine($"   server memory: rss {r.RssMiB:F0} MiB, peak {r.PeakMiB:F0} MiB");
+    }
+
+    static double Pct(double[] xs, double p)
+    {
+        if (xs.Length == 0)
+            return double.NaN;
+        var sorted = xs.OrderBy(x => x).ToArray();
+        return sorted[Math.Clamp((int)Math.Ceiling(p / 100 * sorted.Length) - 1, 0, sorted.Length - 1)];
+    }
+}
