@@ -160,7 +160,28 @@ public partial class LayoutZhuyeTests
         d.fuqinC_sz = [.. t.fuqinC_sz!];
         d.arry_button = [.. t.arry_button!];
         d.arry_button2 = [.. t.arry_button2!];
+        d.endbutton = t.endbutton;
         return (scene, d);
+    }
+
+    [Fact]
+    public void The_crash_notice_writes_the_trace_into_its_first_text_and_shows()
+    {
+        var (_, d) = Running();
+        var previous = denglu.mainThreadId;
+        denglu.mainThreadId = Environment.CurrentManagedThreadId;
+        try
+        {
+            d.handler("NullReferenceException: x", "   at here", LogType.Exception);
+        }
+        finally
+        {
+            denglu.mainThreadId = previous;
+        }
+
+        var notice = d.endbutton!.Node;
+        Assert.StartsWith("NullReferenceException: x\n   at here\n", notice.Find("card/trace")!.GetComponent<Text>()!.Value);
+        Assert.Equal(1f, notice.Group!.Alpha);
     }
 
     [Fact]
@@ -198,6 +219,7 @@ public partial class LayoutZhuyeTests
         Assert.True(slot.IsAncestorOf(number.Node));
         Assert.Equal((16, new Rgba(1f, 0f, 0f)), (number.FontSize, number.Color));
         Assert.True(slot.Find("ima2")!.LocalScale.X > 1f);
+        Assert.Same(slot.Find("ima2")!.GetComponent<Image>(), slot.ImageAt(1));
         Assert.Equal(new Vector3(0, 40, 0), slot.LocalPosition);
     }
 }
