@@ -5,8 +5,8 @@ namespace Yunhai;
 
 /// <summary>
 /// Where the executable hands the game client what it needs: its screens, the server table, the stored preferences
-/// and the credential store. The client's screens are not written yet; until they are, <see cref="FirstScreen"/>
-/// is null and the window shows the engine's demo screen.
+/// and the credential store. The engine's demo screen stays reachable with
+/// <c>--scene engine-demo</c>.
 /// </summary>
 public sealed class ClientStartup(Stage stage, GameSettings settings, Preferences preferences, ICredentialStore credentials)
 {
@@ -22,15 +22,17 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
     public Func<string, Stream?> Sprites { get; } =
         Engine.Desktop.Rendering.SpriteTextures.FromFolder(Path.Combine(AppContext.BaseDirectory, "sprites"));
 
-    /// <summary>Hands the server table to the client's next controller.</summary>
-    // SEAM: the client's screens ("shouye", "zhuye") and its services are registered here once they exist.
+    /// <summary>Registers the client's screens, behaviours and automation names, with the server table and services.</summary>
     public void Register()
     {
-        Client.ClientSettings.Current = new Client.ClientSettings
-        {
-            ServerAddresses = [.. Settings.ip_sz],
-            ServerIndex = Settings.ip_int,
-            RegionPorts = [.. Settings.qu_sz],
-        };
+        Client.ClientApp.Register(Stage,
+            new Client.ClientSettings
+            {
+                ServerAddresses = [.. Settings.ip_sz],
+                ServerIndex = Settings.ip_int,
+                RegionPorts = [.. Settings.qu_sz],
+            },
+            new Client.ClientServices { Preferences = Preferences, Credentials = Credentials },
+            Client.ClientApp.ShippedLayouts());
     }
 }

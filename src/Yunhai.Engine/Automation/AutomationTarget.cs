@@ -53,8 +53,16 @@ public sealed record AutomationTarget(string Name, int? Index, IReadOnlyList<int
     {
         if (name.Length == 0)
             return false;
-        string bare = name.StartsWith("globe.", StringComparison.Ordinal) ? name[6..] : name;
-        return bare.Length > 0 && (char.IsLetter(bare[0]) || bare[0] == '_') && bare.All(c => char.IsLetterOrDigit(c) || c == '_');
+        // One qualifier at most: "globe.NAME" for the shared statics, "shouye.NAME" for a screen's own controls.
+        int dot = name.IndexOf('.');
+        if (dot >= 0 && name.IndexOf('.', dot + 1) >= 0)
+            return false;
+        return dot < 0 ? IsIdentifier(name) : IsIdentifier(name[..dot]) && IsIdentifier(name[(dot + 1)..]);
+    }
+
+    private static bool IsIdentifier(string s)
+    {
+        return s.Length > 0 && (char.IsLetter(s[0]) || s[0] == '_') && s.All(c => char.IsLetterOrDigit(c) || c == '_');
     }
 
     public override string ToString() =>
