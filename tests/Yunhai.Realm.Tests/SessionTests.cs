@@ -57,6 +57,23 @@ public class SessionTests
         Assert.StartsWith("get_wupin|", await second.NextAsync());
     }
 
+    [Fact]
+    public async Task Logging_in_as_another_account_on_the_same_connection_leaves_the_first_one_offline()
+    {
+        await using var realm = await TestRealm.StartAsync();
+        await using var c = await realm.ConnectAsync();
+        await c.JoinAsync("first");
+        await c.JoinAsync("second");
+        await using var speaker = await realm.ConnectAsync();
+        await speaker.JoinAsync("speaker");
+
+        await speaker.RequestAsync("fasonglt", "hi");
+        await speaker.RequestAsync("fasonglt", "again");
+        Assert.Equal("chat|speaker|0|hi|-1", await c.NextAsync());
+        Assert.Equal("chat|speaker|0|again|-1", await c.NextAsync());
+        Assert.Equal(2, realm.Server.OnlineCount);
+    }
+
     [Theory]
     [InlineData("get_renwu_zx")]
     [InlineData("qianghua", "1")]

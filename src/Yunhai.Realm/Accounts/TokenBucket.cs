@@ -9,13 +9,28 @@ public sealed class TokenBucket(double perSecond, int burst, Func<long>? clockMs
 
     public bool TryTake()
     {
-        long now = _clock();
-        if (_last != long.MinValue)
-            _tokens = Math.Min(burst, _tokens + (now - _last) / 1000.0 * perSecond);
-        _last = now;
+        Refill();
         if (_tokens < 1)
             return false;
         _tokens -= 1;
         return true;
+    }
+
+    /// <summary>True when the bucket has refilled completely: forgetting it then changes nothing.</summary>
+    public bool IsFull
+    {
+        get
+        {
+            Refill();
+            return _tokens >= burst;
+        }
+    }
+
+    void Refill()
+    {
+        long now = _clock();
+        if (_last != long.MinValue)
+            _tokens = Math.Min(burst, _tokens + (now - _last) / 1000.0 * perSecond);
+        _last = now;
     }
 }

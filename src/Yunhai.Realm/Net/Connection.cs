@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Sockets;
 using System.Threading.Channels;
 using Yunhai.Realm.Accounts;
@@ -100,32 +101,21 @@ sealed class Connection
     async Task WriteLoop()
     {
         var reader = _outbox.Reader;
-        var batch = new byte[WriteBatchBytes];
         var ct = _writeStop.Token;
         try
         {
             while (await reader.WaitToReadAsync().ConfigureAwait(false))
             {
-                int used = 0;
-                while (!ct.IsCancellationRequested && reader.TryRead(out var bytes))
+                // Borrowed per wake-up: thousands of mostly idle connections need not each hold a batch buffer.
+                var batch = ArrayPool<byte>.Shared.Rent(WriteBatchBytes);
+                try
                 {
-                    Interlocked.Decrement(ref _queued);
-                    if (bytes.Length > batch.Length - used)
-                    {
-                        if (used > 0)
-                            await SendAll(batch.AsMemory(0, used), ct).ConfigureAwait(false);
-                        used = 0;
-                        if (bytes.Length > batch.Length)
-                        {
-                            await SendAll(bytes, ct).ConfigureAwait(false);
-                            continue;
-                        }
-                    }
-                    bytes.CopyTo(batch, used);
-                    used += bytes.Length;
+                    await WriteBatch(reader, batch, ct).ConfigureAwait(false);
                 }
-                if (used > 0)
-                    await SendAll(batch.AsMemory(0, used), ct).ConfigureAwait(false);
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(batch);
+                }
                 if (ct.IsCancellationRequested)
                     break;
             }
@@ -140,6 +130,30 @@ sealed class Connection
             catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
             _socket.Dispose();
         }
+    }
+
+    async Task WriteBatch(ChannelReader<byte[]> reader, byte[] batch, CancellationToken ct)
+    {
+        int used = 0;
+        while (!ct.IsCancellationRequested && reader.TryRead(out var bytes))
+        {
+            Interlocked.Decrement(ref _queued);
+            if (bytes.Length > batch.Length - used)
+            {
+                if (used > 0)
+                    await SendAll(batch.AsMemory(0, used), ct).ConfigureAwait(false);
+                used = 0;
+                if (bytes.Length > batch.Length)
+                {
+                    await SendAll(bytes, ct).ConfigureAwait(false);
+                    continue;
+                }
+            }
+            bytes.CopyTo(batch, used);
+            used += bytes.Length;
+        }
+        if (used > 0)
+            await SendAll(batch.AsMemory(0, used), ct).ConfigureAwait(false);
     }
 
     async Task SendAll(ReadOnlyMemory<byte> bytes, CancellationToken ct)

@@ -174,7 +174,12 @@ sealed class Requests(RealmOptions options, RealmStore store, PasswordHasher has
         if (c.IsClosed)
             return;
         var session = new Session(found.Id, player.Name);
-        c.Session?.End();
+        if (c.Session is { } previous)
+        {
+            previous.End();
+            if (previous.AccountId != found.Id)
+                _online.TryRemove(new KeyValuePair<long, Connection>(previous.AccountId, c));
+        }
         c.Session = session;
         Connection? older = null;
         _online.AddOrUpdate(found.Id, c, (_, existing) =>
@@ -300,8 +305,14 @@ sealed class Requests(RealmOptions options, RealmStore store, PasswordHasher has
 
     public void PruneChatRates()
     {
-        foreach (var id in _chatRate.Keys)
-            if (!_online.ContainsKey(id))
+        // Only a refilled bucket is forgotten, so logging out and in again does not buy a fresh burst.
+        foreach (var (id, bucket) in _chatRate)
+        {
+            bool full;
+            lock (bucket)
+                full = bucket.IsFull;
+            if (full && !_online.ContainsKey(id))
                 _chatRate.TryRemove(id, out _);
+        }
     }
 }
