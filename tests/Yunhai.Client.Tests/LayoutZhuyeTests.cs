@@ -161,6 +161,7 @@ public partial class LayoutZhuyeTests
         d.arry_button = [.. t.arry_button!];
         d.arry_button2 = [.. t.arry_button2!];
         d.endbutton = t.endbutton;
+        d.arry_image = [.. t.arry_image!];
         return (scene, d);
     }
 
@@ -182,6 +183,29 @@ public partial class LayoutZhuyeTests
         var notice = d.endbutton!.Node;
         Assert.StartsWith("NullReferenceException: x\n   at here\n", notice.Find("card/trace")!.GetComponent<Text>()!.Value);
         Assert.Equal(1f, notice.Group!.Alpha);
+    }
+
+    [Theory]
+    [InlineData("card/title", 0)]
+    [InlineData("card", 0)]
+    [InlineData("close", 1)]
+    public void Only_a_tap_beside_an_overlay_card_reaches_its_dim_layer(string where, int closes)
+    {
+        var (scene, d) = Running();
+        var bag = d.arry_button[12];
+        Visibility.Set(d.arry_image[1].Node, false);
+        Visibility.Set(d.arry_button[50].Node, false);
+        Visibility.Set(d.arry_image[0].Node, true);
+        Visibility.Set(bag.Node, true);
+        scene.EndFrame();
+        int taps = 0;
+        bag.OnClick.Add(() => taps++);
+
+        var at = bag.Node.Find(where)!.WorldRect.Center;
+        scene.Input.PointerDown(at);
+        scene.Input.PointerUp(at);
+
+        Assert.Equal(closes, taps);
     }
 
     [Fact]
