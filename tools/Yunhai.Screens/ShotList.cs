@@ -248,6 +248,36 @@ public sealed class ShotList
         var mail = new List<Image>();
         denglu.RebuildRows(mail, d.arry_image[7], d.fuqinC_sz[3], 3,
             (row, i) => row.Node.TextAt(0).Value = $"系统奖励:恭喜获得强化石X{i + 1},请及时领取。", null);
+        d.arry_text[27].Value = "强化石";
+        d.arry_text[24].Value = "强化装备所需的材料,可在市场上出售给其他玩家。";
+        d.arry_text[25].Value = "10";
+        d.arry_text[26].Value = "2";
+        d.arry_text[28].Value = "150";
+        d.arry_text[41].Value = "洗练石";
+        d.arry_text[40].Value = "洗练装备属性所需的材料。";
+        d.arry_text[38].Value = "25";
+        d.arry_text[39].Value = "80";
+        d.arry_text[16].Value = "冥日战甲 ID:20871 " + d.wx_str[3];
+        var offer = N("arry_image[17]").Texts();
+        string[] offerLines = ["血量:+320", "攻击:+45", "法伤:+30", "防御:+88", "速度:+12", "变异:无", "价格:5000"];
+        for (int i = 0; i < offerLines.Length; i++) offer[i + 1].Value = offerLines[i];
+        d.arry_text[56].Value = "皮肤1";
+        string[] skinBonuses = ["攻击加成:+3%", "血量加成:+5%", "速度加成:+2%", "法伤加成:+4%", "防御加成:+1%"];
+        for (int k = 0; k < 5; k++) d.arry_text[51 + k].Value = skinBonuses[k];
+        d.arry_text[31].Value = "青石城 Lv3";
+        d.arry_text[32].Value = "5%";
+        d.arry_text[33].Value = "3%";
+        d.arry_text[34].Value = "8%";
+        d.arry_text[35].Value = "城主:剑客";
+        d.arry_text[36].Value = "50";
+        d.arry_text[37].Value = "1200";
+        d.arry_text[46].Value = "矿详情:" + d.kuang_str[2];
+        d.arry_text[47].Value = "发现者:剑客";
+        d.arry_text[48].Value = "占领者:未占领";
+        d.arry_text[49].Value = "成熟剩余时间:28800";
+        d.arry_text[50].Value = "发起占领冷却:已经完成";
+        var cities = new List<Button>();
+        denglu.RebuildRows(cities, d.arry_button2[14], d.fuqinC_sz[12], 3, (row, i) => row.Node.TextAt(0).Value = new[] { "青石城", "落霞城", "白云城" }[i], null);
         var achievements = new[] { "arry_button[100]", "arry_button[101]", "arry_button[102]" };
         for (int i = 0; i < achievements.Length; i++)
         {
