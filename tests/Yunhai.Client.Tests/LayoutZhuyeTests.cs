@@ -228,7 +228,6 @@ public partial class LayoutZhuyeTests
     public void Battle_slots_cloned_from_the_layout_float_numbers_and_flash()
     {
         var (scene, d) = Running();
-        globe.list_button_rizhi.Clear();
         d.BuildRowPools();
         scene.LoadAndStart();
         var slot = d.list_button_battle[3].Node;

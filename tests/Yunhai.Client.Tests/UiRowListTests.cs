@@ -24,7 +24,7 @@ public class UiRowListTests
 
     public static TheoryData<int, int, string, string, string> Pools() => new()
     {
-        // container, rows, text 0 of row 0, of the last row, text 1 of row 0 ("-" when the pool writes none)
+        // container, rows, text 0 of row 0, text 0 of the last row, text 1 of row 0
         { 8, 20, "1", "20", "" },
         { 19, 20, "灵田1", "灵田20", "" },
         { 9, 13, "爆裂", "荣光", "" },
@@ -41,7 +41,6 @@ public class UiRowListTests
     [MemberData(nameof(Pools))]
     public void The_pools_start_with_their_rows_and_initial_texts(int container, int rows, string first, string last, string second)
     {
-        globe.list_button_rizhi.Clear();
         var d = WithPoolTemplates();
         d.BuildRowPools();
 
@@ -56,7 +55,6 @@ public class UiRowListTests
     [Fact]
     public void Each_pool_list_holds_its_container_rows_in_order()
     {
-        globe.list_button_rizhi.Clear();
         var d = WithPoolTemplates();
         d.BuildRowPools();
 
@@ -71,9 +69,24 @@ public class UiRowListTests
     }
 
     [Fact]
+    public void A_later_main_screen_keeps_only_its_own_log_rows()
+    {
+        var earlier = WithPoolTemplates();
+        earlier.BuildRowPools();
+        var later = new denglu(new ClientSettings())
+        {
+            arry_button = earlier.arry_button, arry_button2 = earlier.arry_button2,
+            fuqinC_sz = Enumerable.Range(0, 21).Select(i => ui.Scene.Root.AddChild($"later{i}")).ToArray(),
+        };
+
+        later.BuildRowPools();
+
+        Assert.Equal(later.fuqinC_sz[10].Children, globe.list_button_rizhi.Select(b => b.Node));
+    }
+
+    [Fact]
     public void Battle_slots_stand_at_their_fixed_places()
     {
-        globe.list_button_rizhi.Clear();
         var d = WithPoolTemplates();
         d.BuildRowPools();
 
@@ -85,7 +98,6 @@ public class UiRowListTests
     [Fact]
     public void A_land_plot_row_marks_itself_chosen_when_tapped()
     {
-        globe.list_button_rizhi.Clear();
         var d = WithPoolTemplates();
         d.BuildRowPools();
 
@@ -98,7 +110,6 @@ public class UiRowListTests
     [Fact]
     public void Only_the_rows_of_the_tappable_pools_get_a_handler()
     {
-        globe.list_button_rizhi.Clear();
         var d = WithPoolTemplates();
         d.BuildRowPools();
 

@@ -147,7 +147,6 @@ public sealed class ShotList
     /// <summary>Rows and texts as a short session would leave them, so the pictures show filled panels.</summary>
     public void FillSamples()
     {
-        globe.list_button_rizhi.Clear();
         d.BuildRowPools();
         d.heibai_sz(d.list_xuanqu.Count > 0 ? d.list_xuanqu : [d.arry_button2[72], d.arry_button2[73], d.arry_button2[82]], 2);
         d.heibai(d.arry_button[71], 0);

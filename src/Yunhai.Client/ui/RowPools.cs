@@ -40,6 +40,8 @@ public partial class denglu
     /// </summary>
     public void BuildRowPools()
     {
+        // The log rows live in a process-wide list; rows of an earlier main screen are gone with that screen.
+        globe.list_button_rizhi.Clear();
         FillPool(list_button_xzfj, arry_button[68], fuqinC_sz[8], 20, (row, i) => row.Node.TextAt(0).Value = (i + 1).ToString(), i => get_room(i));
         FillPool(list_button_tian, arry_button2[41], fuqinC_sz[19], 20, (row, i) => row.Node.TextAt(0).Value = "灵田" + (i + 1), i =>
         {
