@@ -13,8 +13,8 @@ var bind = new Option<string>("--bind") { Description = "Address to listen on", 
 var idle = new Option<double>("--idle-timeout") { Description = "Seconds of silence before a connection is closed", DefaultValueFactory = _ => 30 };
 var action = new Option<int>("--action-interval") { Description = "Milliseconds between two battle actions", DefaultValueFactory = _ => 400 };
 var pause = new Option<int>("--battle-pause") { Description = "Milliseconds between two battles", DefaultValueFactory = _ => 1200 };
-var memory = new Option<int>("--argon-memory") { Description = "Argon2id memory per password hash, KiB", DefaultValueFactory = _ => 12288 };
-var iterations = new Option<int>("--argon-iterations") { Description = "Argon2id passes per password hash", DefaultValueFactory = _ => 3 };
+var memory = new Option<int>("--argon-memory") { Description = "Argon2id memory per password hash, KiB", DefaultValueFactory = _ => 19456 };
+var iterations = new Option<int>("--argon-iterations") { Description = "Argon2id passes per password hash", DefaultValueFactory = _ => 1 };
 var quiet = new Option<bool>("--quiet") { Description = "Print only the listening ports, not dropped connections" };
 
 var root = new RootCommand("Yunhai realm: the game server for the Yunhai client")

@@ -49,8 +49,8 @@ public sealed class RealmOptions
     public TimeSpan ChatInterval { get; set; } = TimeSpan.FromSeconds(2);
 
     /// <summary>Argon2id cost of password hashes. New hashes use these; stored hashes keep their own.</summary>
-    public int Argon2MemoryKiB { get; set; } = 12288;
-    public int Argon2Iterations { get; set; } = 3;
+    public int Argon2MemoryKiB { get; set; } = 19456;
+    public int Argon2Iterations { get; set; } = 1;
     public int Argon2Parallelism { get; set; } = 2;
 
     /// <summary>Hashes computed at once; each takes <see cref="Argon2MemoryKiB"/> of memory while it runs.</summary>
