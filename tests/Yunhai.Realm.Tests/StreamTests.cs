@@ -6,6 +6,10 @@ public class StreamTests
 {
     static bool IsResult(string m) => m == "bat_js_sb" || m.StartsWith("bat_js_sl", StringComparison.Ordinal);
 
+    static readonly string[] Announcements = ["jb", "level", "jy", "wuqi_add", "wq_sl", "wupin_add", "wupin_add2"];
+
+    static bool IsAnnouncement(string m) => Announcements.Contains(Fields.Split(m)[0]);
+
     [Fact]
     public async Task Battles_stream_as_set_up_then_actions_then_a_result_one_after_another()
     {
@@ -17,8 +21,7 @@ public class StreamTests
 
         for (int battle = 0; battle < 4; battle++)
         {
-            Assert.StartsWith("ss_a|0[hero[1[1[", await c.NextMatchingAsync(m => !m.StartsWith("jb|") && !m.StartsWith("level|")
-                && !m.StartsWith("jy|") && !m.StartsWith("wuqi_add|") && !m.StartsWith("wq_sl|") && !m.StartsWith("wupin_add")));
+            Assert.StartsWith("ss_a|0[hero[1[1[", await c.NextMatchingAsync(m => !IsAnnouncement(m)));
             int actions = 0;
             string m;
             while ((m = await c.NextAsync()).StartsWith("bat_s|", StringComparison.Ordinal))

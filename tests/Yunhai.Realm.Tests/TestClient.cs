@@ -129,13 +129,6 @@ sealed class TestClient : IAsyncDisposable
         return await LoginAsync(account, password);
     }
 
-    /// <summary>Forgets the session values, as a client that was never logged in.</summary>
-    public void UseSession(string sjs, string szzz)
-    {
-        Sjs = sjs;
-        Szzz = szzz;
-    }
-
     public ValueTask DisposeAsync()
     {
         _tcp.Dispose();
