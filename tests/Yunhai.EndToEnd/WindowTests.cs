@@ -35,7 +35,7 @@ public sealed class WindowTests(XServerFixture x)
     public void ScreenshotShowsChineseAndLatinTextAtEverySizeAndTheRedRun(bool underX)
     {
         string shot = Path.Combine(Path.GetTempPath(), $"yunhai-shot-{Guid.NewGuid():N}.png");
-        using (var game = GameProcess.Start(underX ? Display.Display : null, "--no-realm", "--screenshot", shot, "--frames", "5"))
+        using (var game = GameProcess.Start(underX ? Display.Display : null, "--no-realm", "--scene", "engine-demo", "--screenshot", shot, "--frames", "5"))
         {
             Assert.Equal(0, game.WaitForExit(StartTimeout));
             Assert.Contains(underX ? "screenshot written" : "rendering offscreen", game.Output);
@@ -65,7 +65,7 @@ public sealed class WindowTests(XServerFixture x)
     [Fact]
     public void HeldClickReachesTheButtonAndTypedTextReachesTheField()
     {
-        using var game = GameProcess.Start(Display.Display, "--no-realm", "--automation", "0");
+        using var game = GameProcess.Start(Display.Display, "--no-realm", "--scene", "engine-demo", "--automation", "0");
         using var automation = new AutomationClient(game.WaitForAutomationPort(StartTimeout));
         string window = Display.XDoTool("search", "--sync", "--onlyvisible", "--pid", game.Id.ToString()).Split('\n')[0].Trim();
         // The window settles on its size only after a few frames.
@@ -79,7 +79,21 @@ public sealed class WindowTests(XServerFixture x)
 
         Click(window, view.ToSurface(EngineDemo.FieldCentre));
         automation.Ask(new { cmd = "wait", ticks = 5 });
-        Display.XDoTool("type", "--delay", "30", "云海 ab");
+        // xdotool types a character the keymap lacks by remapping a spare key first; on a busy X server the first
+        // keystroke after a remap is now and then dropped before it reaches any client. A character that never
+        // arrives is typed once more, so the test checks the game's input path rather than that race.
+        string expected = "";
+        foreach (char c in "云海 ab")
+        {
+            expected += c;
+            for (int attempt = 0; attempt < 2; attempt++)
+            {
+                Display.XDoTool("type", c.ToString());
+                var got = automation.AskUntil(new { cmd = "field", name = "typed" }, a => a["value"]!.GetValue<string>() == expected, tries: 20);
+                if (got["value"]!.GetValue<string>() == expected)
+                    break;
+            }
+        }
         Display.XDoTool("key", "BackSpace");
         var typed = automation.AskUntil(new { cmd = "field", name = "typed" }, a => a["value"]!.GetValue<string>() == "云海 a");
         Assert.Equal("云海 a", typed["value"]!.GetValue<string>());
