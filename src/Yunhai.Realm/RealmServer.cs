@@ -144,7 +144,14 @@ public sealed class RealmServer : IAsyncDisposable
         await Task.WhenAll(_accepting).ConfigureAwait(false);
         foreach (var c in _connections.Keys)
             c.Close();
-        await Task.WhenAll(_connections.Values).WaitAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
+        try
+        {
+            await Task.WhenAll(_connections.Values).WaitAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            // A connection stuck in the kernel must not keep the database open; its socket is already closed.
+        }
         _store.Dispose();
         _stopping.Dispose();
     }
