@@ -24,7 +24,7 @@ public static class ShippedLayouts
 
     public static LayoutResult MainScreen() => new LayoutLoader(Registry()).Load(
         Engine.Layouts.LayoutFiles.FromFolder(LayoutsFolder), ClientApp.MainScreen + ".json",
-        ClientApp.MainScreenRequirements().WithRowTemplates());
+        ClientApp.MainScreenRequirements());
 
     public static LayoutResult FirstScreen() => new LayoutLoader(Registry()).Load(
         Engine.Layouts.LayoutFiles.FromFolder(LayoutsFolder), ClientApp.FirstScreen + ".json", ClientApp.FirstScreenRequirements());

@@ -50,7 +50,7 @@ public static class ClientApp
         return r;
     }
 
-    /// <summary>The smallest tables the main screen's code addresses, and the crash notice.</summary>
+    /// <summary>The smallest tables the main screen's code addresses, the crash notice, and what each row template must hold.</summary>
     public static LayoutRequirements MainScreenRequirements() => new LayoutRequirements()
         .Table(ControlTable.arry_toggle, 3)
         .Table(ControlTable.InputField, 22)
@@ -59,7 +59,8 @@ public static class ClientApp
         .Table(ControlTable.arry_text, 81)
         .Table(ControlTable.fuqinC_sz, 21)
         .Table(ControlTable.arry_image, 27)
-        .Name("endbutton");
+        .Name("endbutton")
+        .WithRowTemplates();
 
     /// <summary>Puts a loaded first screen into <paramref name="scene"/> and hands its five controls to its behaviour.</summary>
     public static shouye BuildFirstScreen(Scene scene, LayoutResult layout)
