@@ -13,13 +13,15 @@ public abstract class WorldTest : NetworkTest, IDisposable
     protected Scene Scene { get; }
     protected denglu D { get; }
 
-    protected WorldTest()
+    /// <summary>A screen connected to <paramref name="port"/>, or to the scripted peer when none is given.</summary>
+    protected WorldTest(int? port = null)
     {
         ResetShared();
         globe.sjs = "s";
         globe.szzz = "z";
         globe.username = "大侠";
-        var settings = new ClientSettings { RegionPorts = [Peer.Port, Peer.Port, Peer.Port] };
+        int p = port ?? Peer.Port;
+        var settings = new ClientSettings { RegionPorts = [p, p, p] };
         var registry = new BehaviourRegistry();
         ClientBehaviours.Register(registry, settings, Profile.Services());
         var layout = new LayoutLoader(registry).Load(LayoutFiles.FromFolder(ShippedLayouts.LayoutsFolder),
@@ -67,6 +69,8 @@ public abstract class WorldTest : NetworkTest, IDisposable
         foreach (var m in messages)
             D.fenxi_get(m);
     }
+
+    protected void TickUntil(Func<bool> condition, string what) => ShellTest.TickUntil(() => Ticks(1), condition, what);
 
     protected void Ticks(int n)
     {

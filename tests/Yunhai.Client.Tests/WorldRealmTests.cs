@@ -1,0 +1,100 @@
+using Yunhai.Realm;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>
+/// Battles, maps and chat against the real realm, paced fast: whatever the realm streams must play on
+/// the shipped screen without a participant the battle view has to leave out.
+/// </summary>
+public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
+{
+    readonly RealmServer realm;
+    readonly string realmFolder;
+
+    public WorldRealmTests() : this(Directory.CreateTempSubdirectory("yunhai-world-").FullName)
+    {
+    }
+
+    WorldRealmTests(string folder) : this(folder, StartRealm(folder))
+    {
+    }
+
+    WorldRealmTests(string folder, RealmServer realm) : base(realm.Ports[0])
+    {
+        realmFolder = folder;
+        this.realm = realm;
+    }
+
+    static RealmServer StartRealm(string folder) => RealmServer.StartAsync(new RealmOptions
+    {
+        DatabasePath = Path.Combine(folder, "realm.db"),
+        Ports = [0],
+        ActionInterval = TimeSpan.FromMilliseconds(2),
+        BattlePause = TimeSpan.FromMilliseconds(5),
+        Argon2MemoryKiB = 64,
+        Argon2Iterations = 1,
+        Argon2Parallelism = 1,
+    }).GetAwaiter().GetResult();
+
+    Task IAsyncLifetime.InitializeAsync() => Task.CompletedTask;
+
+    async Task IAsyncLifetime.DisposeAsync()
+    {
+        await DisposeAsync();
+        await realm.DisposeAsync();
+        Directory.Delete(realmFolder, recursive: true);
+    }
+
+    void LogIn()
+    {
+        D.InputField[0].Text = "hero01";
+        D.InputField[1].Text = "pw-1234";
+        D.arry_button[0].Click();
+        TickUntil(() => D.texts_list.Any(t => t.Node.TextAt(1).Value == denglu.RegisteredToast), "the registration");
+        D.arry_button[1].Click();
+        TickUntil(() => D.login, "the login");
+    }
+
+    [Fact]
+    public void StreamedBattlesPlayInFullAndEndInTheSystemLog()
+    {
+        LogIn();
+
+        TickUntil(() => globe.rizhi.Count >= 2, "two battle results");
+        TickUntil(() => globe.battle_ss_log.Count == 0 && battle.ss_act.All(a => a.zt == battle.Ended), "the last actions to play");
+
+        // At this pace the last actions of one battle may still be playing when the next set-up arrives, and then
+        // rightly miss participants; a set-up itself must always fit the eight slots.
+        Assert.DoesNotContain(Warnings, w => w.Text.StartsWith("battle set-up"));
+        Assert.Empty(Faults);
+        Assert.All(globe.rizhi, line => Assert.StartsWith("<color=#B4B4B4><color=#FF0909>hero01", line));
+        Assert.Equal(globe.list_battle, D.list_button_battle.Where(Shown));
+        Assert.Same(D.list_button_battle[0], globe.list_battle[0]);
+    }
+
+    [Fact]
+    public void TheMapButtonMovesTheBattlesAndNamesTheMap()
+    {
+        LogIn();
+        D.arry_button[87].Click();
+
+        D.arry_button[81].Click();
+
+        TickUntil(() => D.arry_text[9].Value == "无尽森林 Lv1-5", "the map change");
+        Assert.False(Shown(D.arry_button[86]));
+    }
+
+    [Fact]
+    public void ASentChatLineComesBackAndSwitchesThePanelToTheChat()
+    {
+        LogIn();
+        D.InputField[9].Text = "大家好";
+
+        D.arry_button[93].Click();
+
+        TickUntil(() => globe.liaotian.Any(l => l.Contains("大家好")), "the chat line");
+        Assert.Equal(1, globe.int_rizhi);
+        Assert.Contains("大家好", globe.list_button_rizhi[1].Node.TextAt(0).Value);
+        Assert.Equal(globe.liaotian.Count, globe.lt_id.Count);
+    }
+}
