@@ -72,20 +72,19 @@ public partial class denglu
         for (int p = 0; p < participants.Length; p++)
         {
             var who = participants[p];
-            int k = who.Opponent ? PlayerSideSlots + opponents : players;
-            if (who.Opponent ? opponents >= OpponentSlots : players >= PlayerSideSlots)
-                refused.Add($"{p} (no free {(who.Opponent ? "opponent" : "player-side")} slot)");
-            else if (who.Colour is < 0 or > 2)
-                refused.Add($"{p} (name colour {who.Colour})");
-            else
+            bool full = who.Opponent ? opponents >= OpponentSlots : players >= PlayerSideSlots;
+            string? refusal = full ? $"no free {(who.Opponent ? "opponent" : "player-side")} slot"
+                : who.Colour is < 0 or > 2 ? $"name colour {who.Colour}"
+                : null;
+            if (refusal is not null)
             {
-                if (who.Opponent) opponents++;
-                else players++;
-                globe.list_canzhan.Add(globe.list_battle.Count);
-                PlaceParticipant(list_button_battle[k], k, who);
+                refused.Add($"{p} ({refusal})");
+                globe.list_canzhan.Add(-1);
                 continue;
             }
-            globe.list_canzhan.Add(-1);
+            int k = who.Opponent ? PlayerSideSlots + opponents++ : players++;
+            globe.list_canzhan.Add(globe.list_battle.Count);
+            PlaceParticipant(list_button_battle[k], k, who);
         }
         if (refused.Count > 0)
             (Scene?.Log ?? Log.Hub).Warning("battle set-up: participants " + string.Join(", ", refused) + " are left out");
