@@ -35,7 +35,11 @@ public sealed class DesktopGame : Game
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = false;
+        // Where vsync does not hold the frame rate (offscreen, a virtual X screen), an uncapped loop would draw
+        // thousands of frames a second and starve everything else; cap it at 60. A screenshot run is not capped:
+        // it steps one fixed tick per frame and should finish as fast as it can.
+        IsFixedTimeStep = options.ScreenshotPath == null;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;

@@ -79,21 +79,11 @@ public sealed class WindowTests(XServerFixture x)
 
         Click(window, view.ToSurface(EngineDemo.FieldCentre));
         automation.Ask(new { cmd = "wait", ticks = 5 });
-        // xdotool types a character the keymap lacks by remapping a spare key first; on a busy X server the first
-        // keystroke after a remap is now and then dropped before it reaches any client. A character that never
-        // arrives is typed once more, so the test checks the game's input path rather than that race.
-        string expected = "";
-        foreach (char c in "云海 ab")
-        {
-            expected += c;
-            for (int attempt = 0; attempt < 2; attempt++)
-            {
-                Display.XDoTool("type", c.ToString());
-                var got = automation.AskUntil(new { cmd = "field", name = "typed" }, a => a["value"]!.GetValue<string>() == expected, tries: 20);
-                if (got["value"]!.GetValue<string>() == expected)
-                    break;
-            }
-        }
+        // xdotool types a character the keymap lacks by remapping a key for the length of one keystroke, and a
+        // game that reads its events once a frame sees the keystroke after the map is restored. Typing through
+        // keys mapped beforehand, as an input method's keyboard would be, leaves no such race.
+        Display.Run("xmodmap", "-e", "keycode 248 = U4E91", "-e", "keycode 230 = U6D77");
+        Display.XDoTool("type", "--delay", "30", "云海 ab");
         Display.XDoTool("key", "BackSpace");
         var typed = automation.AskUntil(new { cmd = "field", name = "typed" }, a => a["value"]!.GetValue<string>() == "云海 a");
         Assert.Equal("云海 a", typed["value"]!.GetValue<string>());

@@ -44,9 +44,12 @@ public sealed class XServer : IDisposable
     }
 
     /// <summary>Runs xdotool on this display and returns its output.</summary>
-    public string XDoTool(params string[] args)
+    public string XDoTool(params string[] args) => Run("xdotool", args);
+
+    /// <summary>Runs an X client tool (xdotool, xmodmap) on this display and returns its output.</summary>
+    public string Run(string tool, params string[] args)
     {
-        var psi = new ProcessStartInfo("xdotool")
+        var psi = new ProcessStartInfo(tool)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -61,10 +64,10 @@ public sealed class XServer : IDisposable
         if (!process.WaitForExit(TimeSpan.FromSeconds(20)))
         {
             process.Kill();
-            throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
+            throw new TimeoutException(tool + " " + string.Join(' ', args) + " did not finish");
         }
         if (process.ExitCode != 0)
-            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {error.Result}");
+            throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed: {error.Result}");
         return output.Result;
     }
 
