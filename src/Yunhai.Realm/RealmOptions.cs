@@ -20,6 +20,12 @@ public sealed class RealmOptions
     /// <summary>Pause between the result of one battle and the set-up of the next.</summary>
     public TimeSpan BattlePause { get; set; } = TimeSpan.FromMilliseconds(1200);
 
+    /// <summary>How long after an attempt a player may challenge the world boss again.</summary>
+    public TimeSpan WorldBossCooldown { get; set; } = TimeSpan.FromMinutes(10);
+
+    /// <summary>The realm's clock, for the world boss countdown; tests substitute their own.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>An unterminated request growing past this many bytes ends its connection.</summary>
     public int MaxMessageBytes { get; set; } = 8192;
 

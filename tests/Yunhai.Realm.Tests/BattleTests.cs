@@ -22,59 +22,101 @@ public class BattleTests
     public void Drawn_battles_keep_to_what_the_battle_view_can_play(int level, int map)
     {
         for (int seed = 0; seed < 300; seed++)
+            AssertPlayable(BattleEngine.Draw(Hero(level, map, new Wuqi(1, level, 0, 1, 2, 0, 0, 3)), new Random(seed)));
+    }
+
+    /// <summary>The dungeon fights, up to six opponents, go through the same battle view.</summary>
+    [Theory]
+    [InlineData(FightKind.WorldBoss, 10, 1, 1)]
+    [InlineData(FightKind.WorldBoss, 150, 150, 1)]
+    [InlineData(FightKind.SkyCity, 1, 30, 2)]
+    [InlineData(FightKind.SkyCity, 40, 80, 6)]
+    [InlineData(FightKind.SecretRealm, 1, 30, 1)]
+    [InlineData(FightKind.SecretRealm, 16, 60, 6)]
+    public void Dungeon_fights_keep_to_what_the_battle_view_can_play(FightKind kind, int step, int level, int opponents)
+    {
+        for (int seed = 0; seed < 100; seed++)
         {
-            var plan = BattleEngine.Draw(Hero(level, map, new Wuqi(1, level, 0, 1, 2, 0, 0, 3)), new Random(seed));
-
-            var setup = Fields.Split(plan.Setup);
-            Assert.Equal("ss_a", setup[0]);
-            var sides = setup[1..].Select(p => p.Split('[')).ToArray();
-            Assert.All(sides, p =>
+            var rng = new Random(seed);
+            var encounter = kind switch
             {
-                Assert.Equal(5, p.Length);
-                Assert.InRange(Fields.ParseInt(p[2]), 0, 2);
-                Assert.Equal(1f, Fields.ParseFloat(p[3]));
-            });
-            Assert.Equal("0", sides[0][0]);
-            Assert.All(sides[1..], p => Assert.Equal("-1", p[0]));
-            Assert.InRange(sides.Length - 1, 1, 6);
-
-            var hp = Enumerable.Repeat(1f, sides.Length).ToArray();
-            Assert.InRange(plan.Actions.Count, 1, BattleEngine.MaxActions);
-            foreach (var action in plan.Actions)
-            {
-                var f = Fields.Split(action);
-                Assert.Equal(4, f.Length);
-                Assert.Equal("bat_s", f[0]);
-                int subject = Fields.ParseInt(f[1]);
-                Assert.InRange(subject, 0, sides.Length - 1);
-                Assert.True(hp[subject] > 0, "a fallen fighter acted");
-                var targets = f[2].Split('[').Select(Fields.ParseInt).ToArray();
-                var d = f[3].Split(']');
-                Assert.Equal(6, d.Length);
-                var sh = d[0].Split('[');
-                var left = d[2].Split('[').Select(Fields.ParseFloat).ToArray();
-                var mat = d[5].Split('[');
-                Assert.Equal(targets.Length, sh.Length);
-                Assert.Equal(targets.Length, left.Length);
-                Assert.Equal(targets.Length, mat.Length);
-                Assert.All(sh.Concat(mat), n => Assert.True(Fields.ParseInt(n) >= 0));
-                Assert.Contains(Fields.ParseInt(d[3]), new[] { 0, 1 });
-                Assert.True(Fields.ParseInt(d[4]) >= 0);
-                for (int i = 0; i < targets.Length; i++)
-                {
-                    Assert.InRange(targets[i], 0, sides.Length - 1);
-                    Assert.NotEqual(subject == 0, targets[i] == 0);
-                    Assert.InRange(left[i], 0f, hp[targets[i]]);
-                    hp[targets[i]] = left[i];
-                }
-                hp[subject] = Fields.ParseFloat(d[1]);
-            }
-
-            bool heroStands = hp[0] > 0, monstersStand = hp[1..].Any(h => h > 0);
-            Assert.Equal(plan.Victory, heroStands && !monstersStand);
-            Assert.True(plan.Victory || !heroStands || plan.Actions.Count == BattleEngine.MaxActions);
-            Assert.Equal(plan.Victory, plan.Spoils.Exp > 0);
+                FightKind.WorldBoss => Encounters.WorldBoss(step),
+                FightKind.SkyCity => Encounters.SkyCity(step, rng),
+                _ => Encounters.SecretRealm(step, rng),
+            };
+            Assert.Equal(opponents, encounter.Foes.Count);
+            var plan = BattleEngine.Draw(Hero(level, 0, new Wuqi(1, level, 0, 1, 2, 0, 0, 3)), encounter, rng);
+            AssertPlayable(plan);
+            Assert.Equal(kind, plan.Spoils.Kind);
         }
+    }
+
+    [Fact]
+    public void An_action_without_magic_damage_sends_an_empty_magic_list_and_one_with_it_a_number_per_target()
+    {
+        var dull = new Foe("木桩Lv1", 1, 0, 400, 30, 0, 0, 1, "guaiwu/1", false);
+        var plan = BattleEngine.Draw(Hero(1, 0), new Encounter(FightKind.Map, [dull]), new Random(1));
+
+        var details = plan.Actions.Select(a => Fields.Split(a)).Select(f => (Actor: f[1], Magic: f[3].Split(']')[5])).ToArray();
+        Assert.Contains(details, d => d.Actor == "1");
+        Assert.All(details.Where(d => d.Actor == "1"), d => Assert.Equal("", d.Magic));
+        Assert.All(details.Where(d => d.Actor == "0"), d => Assert.True(Fields.ParseInt(d.Magic) > 0, d.Magic));
+    }
+
+    static void AssertPlayable(BattlePlan plan)
+    {
+        var setup = Fields.Split(plan.Setup);
+        Assert.Equal("ss_a", setup[0]);
+        var sides = setup[1..].Select(p => p.Split('[')).ToArray();
+        Assert.All(sides, p =>
+        {
+            Assert.Equal(5, p.Length);
+            Assert.InRange(Fields.ParseInt(p[2]), 0, 2);
+            Assert.Equal(1f, Fields.ParseFloat(p[3]));
+        });
+        Assert.Equal("0", sides[0][0]);
+        Assert.All(sides[1..], p => Assert.Equal("-1", p[0]));
+        Assert.InRange(sides.Length - 1, 1, 6);
+
+        var hp = Enumerable.Repeat(1f, sides.Length).ToArray();
+        Assert.InRange(plan.Actions.Count, 1, BattleEngine.MaxActions);
+        foreach (var action in plan.Actions)
+        {
+            var f = Fields.Split(action);
+            Assert.Equal(4, f.Length);
+            Assert.Equal("bat_s", f[0]);
+            int subject = Fields.ParseInt(f[1]);
+            Assert.InRange(subject, 0, sides.Length - 1);
+            Assert.True(hp[subject] > 0, "a fallen fighter acted");
+            var targets = f[2].Split('[').Select(Fields.ParseInt).ToArray();
+            var d = f[3].Split(']');
+            Assert.Equal(6, d.Length);
+            var sh = d[0].Split('[');
+            var left = d[2].Split('[').Select(Fields.ParseFloat).ToArray();
+            // The client floats every magic entry, so there is none past the last target with magic damage.
+            var mat = d[5].Length == 0 ? [] : d[5].Split('[');
+            Assert.Equal(targets.Length, sh.Length);
+            Assert.Equal(targets.Length, left.Length);
+            Assert.InRange(mat.Length, 0, targets.Length);
+            Assert.All(sh.Concat(mat), n => Assert.True(Fields.ParseInt(n) >= 0));
+            if (mat.Length > 0)
+                Assert.NotEqual("0", mat[^1]);
+            Assert.Contains(Fields.ParseInt(d[3]), new[] { 0, 1 });
+            Assert.True(Fields.ParseInt(d[4]) >= 0);
+            for (int i = 0; i < targets.Length; i++)
+            {
+                Assert.InRange(targets[i], 0, sides.Length - 1);
+                Assert.NotEqual(subject == 0, targets[i] == 0);
+                Assert.InRange(left[i], 0f, hp[targets[i]]);
+                hp[targets[i]] = left[i];
+            }
+            hp[subject] = Fields.ParseFloat(d[1]);
+        }
+
+        bool heroStands = hp[0] > 0, monstersStand = hp[1..].Any(h => h > 0);
+        Assert.Equal(plan.Victory, heroStands && !monstersStand);
+        Assert.True(plan.Victory || !heroStands || plan.Actions.Count == BattleEngine.MaxActions);
+        Assert.Equal(plan.Victory, plan.Spoils.Exp > 0);
     }
 
     [Fact]

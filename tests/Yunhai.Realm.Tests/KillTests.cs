@@ -84,7 +84,7 @@ public class KillTests
             await using var c = await TestClient.ConnectAsync(realm.Port);
             await c.JoinAsync("hero");
             await c.RequestAsync("bat_start");
-            lastGold = 100;
+            lastGold = 50;
             var seen = new List<string>();
             while (victories < 5)
             {
@@ -101,7 +101,7 @@ public class KillTests
                 }
                 if (m.StartsWith("bat_js_sl", StringComparison.Ordinal))
                     victories++;
-                else if (m.StartsWith("jb|", StringComparison.Ordinal))
+                else if (m.StartsWith("jb_b|", StringComparison.Ordinal))
                     lastGold = Fields.ParseLong(Fields.Split(m)[1]);
                 else if (m.StartsWith("wq_sl|", StringComparison.Ordinal))
                     lastPieces = Fields.ParseInt(Fields.Split(m)[1]);
@@ -113,7 +113,7 @@ public class KillTests
         {
             await using var c = await TestClient.ConnectAsync(again.Port);
             var login = await c.LoginAsync("hero", "pw");
-            Assert.True(Fields.ParseLong(Fields.Split(login[2])[1]) >= lastGold, $"{login[2]} after {lastGold}");
+            Assert.True(Fields.ParseLong(Fields.Split(login[3])[1]) >= lastGold, $"{login[3]} after {lastGold}");
             await c.RequestAsync("get_wuqi");
             Assert.True(Fields.Split(await c.NextAsync()).Length - 2 >= lastPieces);
         }

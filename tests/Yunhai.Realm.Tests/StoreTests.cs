@@ -41,7 +41,7 @@ public class StoreTests
 
         var o = await store.AwardVictoryAsync(1, spoils);
 
-        Assert.Equal((2, 150L, 140L), (o.After.Level, o.After.Exp, o.After.Gold));
+        Assert.Equal((2, 150L, 100L, 90L), (o.After.Level, o.After.Exp, o.After.Gold, o.After.GoldBound));
         Assert.Equal(new Wuqi(6, 7, 0, 0, 3, 1, 0, 0), o.Equipment);
         Assert.Equal(6, o.EquipmentCount);
         Assert.False(o.NewStack);
@@ -63,6 +63,6 @@ public class StoreTests
         Assert.Null(o.Equipment);
         Assert.Equal(Game.Rules.BagLimit, o.EquipmentCount);
         Assert.True(o.NewStack);
-        Assert.Equal(107, o.After.Gold);
+        Assert.Equal(57, o.After.GoldBound);
     }
 }

@@ -6,7 +6,7 @@ public class StreamTests
 {
     static bool IsResult(string m) => m == "bat_js_sb" || m.StartsWith("bat_js_sl", StringComparison.Ordinal);
 
-    static readonly string[] Announcements = ["jb", "level", "jy", "wuqi_add", "wq_sl", "wupin_add", "wupin_add2"];
+    static readonly string[] Announcements = ["jb", "jb_b", "level", "jy", "wuqi_add", "wq_sl", "wupin_add", "wupin_add2"];
 
     static bool IsAnnouncement(string m) => Announcements.Contains(Fields.Split(m)[0]);
 

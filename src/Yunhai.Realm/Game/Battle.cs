@@ -33,13 +33,19 @@ public static class BattleEngine
         public bool Alive => Hp > 0;
     }
 
-    public static BattlePlan Draw(Store.Fighter who, Random rng)
+    /// <summary>An ordinary battle on the player's map.</summary>
+    public static BattlePlan Draw(Store.Fighter who, Random rng) => Draw(who, Encounters.OnMap(who.Player.Map, rng), rng);
+
+    public static BattlePlan Draw(Store.Fighter who, Encounter encounter, Random rng)
     {
-        var p = who.Player;
         var all = new List<Fighter> { Hero(who) };
-        int count = rng.Next(10) switch { < 4 => 1, < 8 => 2, _ => 3 };
-        for (int i = 0; i < count; i++)
-            all.Add(Monster(p.Map, rng));
+        foreach (var foe in encounter.Foes.Take(Encounters.MaxFoes))
+            all.Add(new Fighter
+            {
+                Name = foe.Name, Opponent = true, Colour = foe.Colour, MaxHp = Math.Max(1, foe.Hp), Hp = Math.Max(1, foe.Hp),
+                Atk = foe.Atk, Mat = foe.Mat, Def = foe.Def, Spd = foe.Spd, Portrait = foe.Portrait, Level = foe.Level,
+                Elite = foe.Elite,
+            });
 
         var setup = new StringBuilder("ss_a");
         foreach (var f in all)
@@ -61,7 +67,8 @@ public static class BattleEngine
         }
 
         bool won = all[0].Alive && !all.Skip(1).Any(m => m.Alive);
-        return new BattlePlan(setup.ToString(), actions, won, won ? Loot(all.Skip(1), rng) : new Spoils(0, 0, null, null));
+        var spoils = won ? Loot(all.Skip(1), encounter, rng) : new Spoils(0, 0, null, null, encounter.Kind);
+        return new BattlePlan(setup.ToString(), actions, won, spoils);
     }
 
     static Fighter Hero(Store.Fighter who)
@@ -83,28 +90,13 @@ public static class BattleEngine
                 case 4: spd += bonus / 4; break;
             }
         }
+        // The secret realm's floor lifts all five values by what its panel shows.
+        double lift = 1 + Rules.FloorBonusPercent(Math.Clamp(p.MijingFloor, 1, Rules.MaxFloor)) / 100;
+        int Up(int v) => (int)(v * lift);
         return new Fighter
         {
-            Name = p.Name, Opponent = false, Colour = 1, MaxHp = hp, Hp = hp, Atk = atk, Mat = mat, Def = def, Spd = spd,
-            Portrait = PlayerPortrait, Level = p.Level,
-        };
-    }
-
-    static Fighter Monster(int map, Random rng)
-    {
-        int m = Rules.MapMinLevel(map) + rng.Next(5);
-        bool elite = rng.Next(10) == 0;
-        var (name, portrait) = Names.Monster(map, rng.Next(64));
-        int hp = 20 + 10 * m, atk = 4 + 2 * m;
-        if (elite)
-        {
-            hp = hp * 8 / 5;
-            atk = atk * 6 / 5;
-        }
-        return new Fighter
-        {
-            Name = name + "Lv" + Fields.Int(m), Opponent = true, Colour = elite ? 2 : 0, MaxHp = hp, Hp = hp, Atk = atk,
-            Mat = m / 2, Def = m, Spd = 8 + m, Portrait = "guaiwu/" + Fields.Int(portrait), Level = m, Elite = elite,
+            Name = p.Name, Opponent = false, Colour = 1, MaxHp = Up(hp), Hp = Up(hp), Atk = Up(atk), Mat = Up(mat),
+            Def = Up(def), Spd = Up(spd), Portrait = PlayerPortrait, Level = p.Level,
         };
     }
 
@@ -150,12 +142,24 @@ public static class BattleEngine
         char r = Fields.Record, l = Fields.List;
         return string.Concat("bat_s|", Fields.Int(actor), "|", string.Join(r, targets.Select(t => Fields.Int(t))), "|",
             string.Join(r, sh) + l + Fraction(me) + l + string.Join(r, left) + l + (crit ? "1" : "0") + l
-            + Fields.Int(rehp) + l + string.Join(r, mat));
+            + Fields.Int(rehp) + l + MagicList(mat));
+    }
+
+    /// <summary>
+    /// The client floats one magic number per entry, so entries of no magic damage at the end are left out, and an
+    /// action with none at all sends an empty list rather than a row of "-0" texts.
+    /// </summary>
+    static string MagicList(List<string> mat)
+    {
+        int n = mat.Count;
+        while (n > 0 && mat[n - 1] == "0")
+            n--;
+        return string.Join(Fields.Record, mat.Take(n));
     }
 
     static string Fraction(Fighter f) => Fields.Float((float)Math.Round(f.Hp / (double)f.MaxHp, 3));
 
-    static Spoils Loot(IEnumerable<Fighter> monsters, Random rng)
+    static Spoils Loot(IEnumerable<Fighter> monsters, Encounter encounter, Random rng)
     {
         long exp = 0, gold = 0;
         bool elite = false;
@@ -169,6 +173,9 @@ public static class BattleEngine
             top = Math.Max(top, m.Level);
         }
 
+        exp = (long)(exp * encounter.ExpFactor);
+        gold = (long)(gold * encounter.GoldFactor);
+
         Wuqi? piece = null;
         if (rng.Next(100) < (elite ? 18 : 8))
         {
@@ -177,6 +184,6 @@ public static class BattleEngine
             piece = new Wuqi(0, top, 0, 0, pz, rng.Next(Names.EquipmentKinds), 0, 0);
         }
         Wupin? item = rng.Next(100) < 12 ? new Wupin(0, rng.Next(Names.MaterialKinds), 1 + rng.Next(3), 1, 0, 0) : null;
-        return new Spoils(exp, gold, piece, item);
+        return new Spoils(exp, gold, piece, item, encounter.Kind);
     }
 }

@@ -21,7 +21,14 @@ sealed class BattleStreams(RealmOptions options, RealmStore store)
             while (!ct.IsCancellationRequested && !c.IsClosed)
             {
                 var fighter = await store.LoadFighterAsync(s.AccountId).ConfigureAwait(false);
-                var plan = BattleEngine.Draw(fighter, rng);
+                var encounter = s.TakeQueuedFight() switch
+                {
+                    { Kind: FightKind.WorldBoss } q => Encounters.WorldBoss(q.BossLevel),
+                    { Kind: FightKind.SkyCity } => Encounters.SkyCity(fighter.Player.SkyFloor, rng),
+                    { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(fighter.Player.MijingFloor, rng),
+                    _ => Encounters.OnMap(fighter.Player.Map, rng),
+                };
+                var plan = BattleEngine.Draw(fighter, encounter, rng);
                 c.Send(plan.Setup);
                 foreach (var action in plan.Actions)
                 {
@@ -54,6 +61,13 @@ sealed class BattleStreams(RealmOptions options, RealmStore store)
             reward += ",背包已满";
         if (o.Stack is { } st && spoils.Item is { } item)
             reward += ",获得" + Names.Item(st.Wid) + "x" + Fields.Int(item.Count);
+        reward += spoils.Kind switch
+        {
+            FightKind.SkyCity => ",登上天空之城第" + Fields.Int(o.After.SkyFloor) + "层",
+            FightKind.SecretRealm => ",进入秘境第" + Fields.Int(o.After.MijingFloor) + "层",
+            FightKind.WorldBoss => ",世界Boss升至Lv" + Fields.Int(o.WorldBossLevel),
+            _ => "",
+        };
 
         var after = o.After;
         string progress = ExpText(after);
@@ -62,7 +76,9 @@ sealed class BattleStreams(RealmOptions options, RealmStore store)
         else
             c.Send(Envelope.Reply("bat_js_sl", Fields.Int(spoils.Exp), progress, reward));
 
+        // Both purses, so whichever counter the client shows is current; the battle gold is in the bound one.
         c.Send(Envelope.Reply("jb", Fields.Int(after.Gold)));
+        c.Send(Envelope.Reply("jb_b", Fields.Int(after.GoldBound)));
         if (after.Level != o.Before.Level)
         {
             c.Send(Envelope.Reply("level", Fields.Int(after.Level)));

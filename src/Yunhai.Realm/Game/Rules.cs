@@ -11,6 +11,15 @@ public static class Rules
     public const int StartingGold = 100;
     public const int StartingGoldBound = 50;
 
+    /// <summary>The sky city and the secret realm stop climbing here; the panels' bonuses stay sane.</summary>
+    public const int MaxFloor = 999;
+
+    /// <summary>The level at which the sky city and the secret realm open, as the client shows their buttons.</summary>
+    public const int DungeonLevel = 30;
+
+    /// <summary>Bonus of a floor in percent: what the panels show (floor × 0.5) is what the realm grants.</summary>
+    public static double FloorBonusPercent(int floor) => floor * 0.5;
+
     /// <summary>Experience needed to go from level L to L + 1.</summary>
     public static long ExpToNext(int level) => 30L * level * level + 70;
 

@@ -18,5 +18,8 @@ public static class Notices
     public const string NoSuchEquipment = "没有这件装备";
     public const string NoSuchMap = "没有这张地图";
     public const string MapLocked = "等级不足,不能进入该地图";
+    public const string DungeonLocked = "等级达到30级才能进入";
+    public const string BossNotReady = "世界boss还未刷新";
+    public const string FightWaiting = "已有挑战在等待开始";
     public const string Busy = "服务器繁忙,请稍后再试";
 }

@@ -72,7 +72,23 @@ sealed class Requests(RealmOptions options, RealmStore store, PasswordHasher has
                 case "fenxiang" when args.Length == 1:
                     await Share(c, s, args[0]).ConfigureAwait(false);
                     return;
-                case "get_wupin" or "get_wuqi" or "bat_start" or "ditu_change" or "fasonglt" or "fasonglb" or "fenxiang":
+                case "get_fuben" when args.Length == 0:
+                    await SendDungeons(c, s).ConfigureAwait(false);
+                    return;
+                case "get_mijing" when args.Length == 0:
+                    await SendSecretRealm(c, s).ConfigureAwait(false);
+                    return;
+                case "shijie_battle" when args is [""]:
+                    await ChallengeWorldBoss(c, s).ConfigureAwait(false);
+                    return;
+                case "tiankong_bat" when args.Length == 0:
+                    await EnterDungeon(c, s, FightKind.SkyCity, "tiankong_bat").ConfigureAwait(false);
+                    return;
+                case "mijing_bat" when args.Length == 0:
+                    await EnterDungeon(c, s, FightKind.SecretRealm, "mijing_bat").ConfigureAwait(false);
+                    return;
+                case "get_wupin" or "get_wuqi" or "bat_start" or "ditu_change" or "fasonglt" or "fasonglb" or "fenxiang"
+                    or "get_fuben" or "get_mijing" or "shijie_battle" or "tiankong_bat" or "mijing_bat":
                     c.Notice(Notices.Malformed);
                     return;
                 default:
@@ -245,6 +261,66 @@ sealed class Requests(RealmOptions options, RealmStore store, PasswordHasher has
         }
         await store.SetMapAsync(s.AccountId, map).ConfigureAwait(false);
         c.Send(Envelope.Reply("ditu_change", Fields.Int(map)));
+    }
+
+    long NowMs => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    async Task SendDungeons(Connection c, Session s)
+    {
+        var d = await store.DungeonsAsync(s.AccountId).ConfigureAwait(false);
+        c.Send(Envelope.Reply("get_fuben", Countdown(d.BossReadyMs - NowMs), Fields.Int(d.WorldBossLevel), Fields.Int(d.SkyFloor)));
+    }
+
+    /// <summary>Minutes and seconds until the world boss can be challenged again, "00:00" once it can.</summary>
+    public static string Countdown(long ms)
+    {
+        long seconds = ms <= 0 ? 0 : (ms + 999) / 1000;
+        return (seconds / 60).ToString("00", CultureInfo.InvariantCulture) + ":"
+            + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    async Task SendSecretRealm(Connection c, Session s)
+    {
+        var d = await store.DungeonsAsync(s.AccountId).ConfigureAwait(false);
+        c.Send(Envelope.Reply("get_mijing", Fields.Int(d.MijingFloor)));
+    }
+
+    async Task ChallengeWorldBoss(Connection c, Session s)
+    {
+        if (s.HasQueuedFight)
+        {
+            c.Notice(Notices.FightWaiting);
+            return;
+        }
+        // The attempt is taken before the fight is booked, in one transaction, so a burst of requests buys one fight.
+        if (await store.TakeBossAttemptAsync(s.AccountId, NowMs, (long)options.WorldBossCooldown.TotalMilliseconds)
+                .ConfigureAwait(false) is not { } level)
+        {
+            c.Notice(Notices.BossNotReady);
+            return;
+        }
+        if (!s.TryQueueFight(new QueuedFight(FightKind.WorldBoss, level)))
+        {
+            c.Notice(Notices.FightWaiting);
+            return;
+        }
+        c.Send("shijie_battle");
+    }
+
+    async Task EnterDungeon(Connection c, Session s, FightKind kind, string reply)
+    {
+        var player = await store.LoadPlayerAsync(s.AccountId).ConfigureAwait(false);
+        if (player.Level < Rules.DungeonLevel)
+        {
+            c.Notice(Notices.DungeonLocked);
+            return;
+        }
+        if (!s.TryQueueFight(new QueuedFight(kind)))
+        {
+            c.Notice(Notices.FightWaiting);
+            return;
+        }
+        c.Send(reply);
     }
 
     bool ChatAllowed(Connection c, Session s)

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Yunhai.Realm.Game;
 
 namespace Yunhai.Realm.Net;
 
@@ -12,6 +13,7 @@ sealed class Session
     readonly byte[] _szzz;
     readonly CancellationTokenSource _cts = new();
     int _streaming;
+    QueuedFight? _queued;
 
     public Session(long accountId, string characterName)
     {
@@ -44,9 +46,20 @@ sealed class Session
     /// <summary>True for the first caller only: one battle stream per session, however often it is asked for.</summary>
     public bool TryStartStream() => Interlocked.Exchange(ref _streaming, 1) == 0;
 
+    /// <summary>Books a dungeon fight as the stream's next battle; false while another one is still waiting.</summary>
+    public bool TryQueueFight(QueuedFight fight) => Interlocked.CompareExchange(ref _queued, fight, null) is null;
+
+    public bool HasQueuedFight => Volatile.Read(ref _queued) is not null;
+
+    /// <summary>The waiting dungeon fight, if any, taken so that it is fought once.</summary>
+    public QueuedFight? TakeQueuedFight() => Interlocked.Exchange(ref _queued, null);
+
     public void End()
     {
         try { _cts.Cancel(); }
         catch (ObjectDisposedException) { }
     }
 }
+
+/// <summary>A dungeon fight asked for and not yet drawn up; the world boss's level is fixed when the attempt is taken.</summary>
+sealed record QueuedFight(FightKind Kind, int BossLevel = 0);

@@ -49,6 +49,16 @@ static class Migrations
             UNIQUE (owner, wid, bangding)
         );
         """,
+        """
+        ALTER TABLE player ADD COLUMN sky_floor INTEGER NOT NULL DEFAULT 1;
+        ALTER TABLE player ADD COLUMN mijing_floor INTEGER NOT NULL DEFAULT 1;
+        ALTER TABLE player ADD COLUMN boss_ready_ms INTEGER NOT NULL DEFAULT 0;
+        CREATE TABLE realm_state (
+            key TEXT PRIMARY KEY,
+            value INTEGER NOT NULL
+        );
+        INSERT INTO realm_state(key, value) VALUES('world_boss_level', 10);
+        """,
     ];
 
     public static int Latest => Steps.Length;

@@ -132,13 +132,51 @@ public sealed class RealmStore : IDisposable
     public Task SetMapAsync(long id, int map) => InTransaction((db, tx) =>
         NonQuery(db, tx, "UPDATE player SET map = $m WHERE id = $id", ("$m", map), ("$id", id)));
 
+    public Task<Dungeons> DungeonsAsync(long id) => Enqueue(db =>
+    {
+        using var cmd = Command(db, null, "SELECT boss_ready_ms, sky_floor, mijing_floor FROM player WHERE id = $id", ("$id", id));
+        using var r = cmd.ExecuteReader();
+        if (!r.Read())
+            throw new InvalidOperationException($"no player {id}");
+        return new Dungeons(ReadBossLevel(db, null), r.GetInt64(0), r.GetInt32(1), r.GetInt32(2));
+    });
+
+    /// <summary>
+    /// Takes the player's world boss attempt if it is ready, as one transaction, so two quick requests cannot both
+    /// win one. Returns the boss level to fight, or null (and leaves everything as it was) while it is not ready.
+    /// </summary>
+    public Task<int?> TakeBossAttemptAsync(long id, long nowMs, long cooldownMs) => InTransaction<int?>((db, tx) =>
+    {
+        int taken = NonQuery(db, tx, "UPDATE player SET boss_ready_ms = $next WHERE id = $id AND boss_ready_ms <= $now",
+            ("$next", nowMs + cooldownMs), ("$id", id), ("$now", nowMs));
+        return taken == 1 ? ReadBossLevel(db, tx) : null;
+    });
+
     /// <summary>Books a won battle: experience (with level-ups), gold and the drop, as one transaction.</summary>
     public Task<VictoryOutcome> AwardVictoryAsync(long id, Spoils spoils) => InTransaction((db, tx) =>
     {
         var before = ReadPlayer(db, tx, id);
         var (level, exp) = Rules.Grow(before.Level, before.Exp, spoils.Exp);
-        NonQuery(db, tx, "UPDATE player SET level = $l, exp = $e, gold = gold + $g WHERE id = $id",
+        // Battle gold goes to the purse the status bar shows ("jb_b"), like every other battle drop it is bound.
+        NonQuery(db, tx, "UPDATE player SET level = $l, exp = $e, gold_bound = gold_bound + $g WHERE id = $id",
             ("$l", level), ("$e", exp), ("$g", spoils.Gold), ("$id", id));
+        int bossLevel = 0;
+        switch (spoils.Kind)
+        {
+            case FightKind.SkyCity:
+                NonQuery(db, tx, "UPDATE player SET sky_floor = MIN(sky_floor + 1, $max) WHERE id = $id",
+                    ("$max", Rules.MaxFloor), ("$id", id));
+                break;
+            case FightKind.SecretRealm:
+                NonQuery(db, tx, "UPDATE player SET mijing_floor = MIN(mijing_floor + 1, $max) WHERE id = $id",
+                    ("$max", Rules.MaxFloor), ("$id", id));
+                break;
+            case FightKind.WorldBoss:
+                NonQuery(db, tx, "UPDATE realm_state SET value = MIN(value + 1, $max) WHERE key = 'world_boss_level'",
+                    ("$max", Rules.MaxLevel));
+                bossLevel = ReadBossLevel(db, tx);
+                break;
+        }
 
         Wuqi? piece = null;
         int pieces = Convert.ToInt32(Scalar(db, tx, "SELECT COUNT(*) FROM wuqi WHERE owner = $o", ("$o", id)));
@@ -171,7 +209,7 @@ public sealed class RealmStore : IDisposable
                 stack = item with { Id = sid };
             }
         }
-        return new VictoryOutcome(before, ReadPlayer(db, tx, id), piece, pieces, stack, newStack);
+        return new VictoryOutcome(before, ReadPlayer(db, tx, id), piece, pieces, stack, newStack, bossLevel);
     });
 
     static long InsertWuqi(SqliteConnection db, SqliteTransaction tx, long owner, Wuqi w) => Convert.ToInt64(Scalar(db, tx,
@@ -184,11 +222,19 @@ public sealed class RealmStore : IDisposable
 
     static Player ReadPlayer(SqliteConnection db, SqliteTransaction? tx, long id)
     {
-        using var cmd = Command(db, tx, "SELECT id, name, level, exp, gold, gold_bound, map FROM player WHERE id = $id", ("$id", id));
+        using var cmd = Command(db, tx,
+            "SELECT id, name, level, exp, gold, gold_bound, map, sky_floor, mijing_floor FROM player WHERE id = $id", ("$id", id));
         using var r = cmd.ExecuteReader();
         if (!r.Read())
             throw new InvalidOperationException($"no player {id}");
-        return new Player(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5), r.GetInt32(6));
+        return new Player(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5), r.GetInt32(6),
+            r.GetInt32(7), r.GetInt32(8));
+    }
+
+    static int ReadBossLevel(SqliteConnection db, SqliteTransaction? tx)
+    {
+        using var cmd = Command(db, tx, "SELECT value FROM realm_state WHERE key = 'world_boss_level'");
+        return Convert.ToInt32(cmd.ExecuteScalar());
     }
 
     static IReadOnlyList<Wuqi> ReadEquipment(SqliteConnection db, SqliteTransaction? tx, long owner, bool wornOnly)
@@ -241,7 +287,11 @@ public sealed class RealmStore : IDisposable
 }
 
 /// <summary>What a won battle brings, decided when the battle is drawn up.</summary>
-public sealed record Spoils(long Exp, long Gold, Wuqi? Equipment, Wupin? Item);
+public sealed record Spoils(long Exp, long Gold, Wuqi? Equipment, Wupin? Item, FightKind Kind = FightKind.Map);
 
 /// <summary>The player before and after a victory, and what the drop became (null: none, or the bag was full).</summary>
-public sealed record VictoryOutcome(Player Before, Player After, Wuqi? Equipment, int EquipmentCount, Wupin? Stack, bool NewStack);
+public sealed record VictoryOutcome(Player Before, Player After, Wuqi? Equipment, int EquipmentCount, Wupin? Stack, bool NewStack,
+    int WorldBossLevel = 0);
+
+/// <summary>Where the dungeon panels stand for one player: the realm's world boss and the player's own floors.</summary>
+public sealed record Dungeons(int WorldBossLevel, long BossReadyMs, int SkyFloor, int MijingFloor);

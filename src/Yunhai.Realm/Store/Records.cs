@@ -19,7 +19,9 @@ public readonly record struct Wupin(long Id, int Wid, int Count, int Bangding, i
         Fields.Int(Id), Fields.Int(Wid), Fields.Int(Count), Fields.Int(Bangding), Fields.Int(Jcount), Fields.Int(Jiage));
 }
 
-public sealed record Player(long Id, string Name, int Level, long Exp, long Gold, long GoldBound, int Map);
+/// <summary>A character. The two floors are the next floor to fight in the sky city and the secret realm.</summary>
+public sealed record Player(long Id, string Name, int Level, long Exp, long Gold, long GoldBound, int Map,
+    int SkyFloor = 1, int MijingFloor = 1);
 
 /// <summary>A player ready for battle: the character and what it wears.</summary>
 public sealed record Fighter(Player Player, IReadOnlyList<Wuqi> Worn);
