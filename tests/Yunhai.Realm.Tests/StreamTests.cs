@@ -53,8 +53,8 @@ public class StreamTests
             {
                 m = await c.NextAsync();
                 told.Add(m);
-            } while (!m.StartsWith("jb|", StringComparison.Ordinal));
-            // Whatever follows "jb" belongs to the same victory and comes at once.
+            } while (!m.StartsWith("jb_b|", StringComparison.Ordinal));
+            // Whatever follows the gold totals belongs to the same victory and comes at once.
             while (await TryNext(c) is { } more)
                 told.Add(more);
             break;
@@ -66,6 +66,9 @@ public class StreamTests
         Assert.Matches(@"^\d+/\d+$", sl[2]);
         Assert.StartsWith("金币+", sl[3]);
         string gold = told.First(t => t.StartsWith("jb|"));
+        // The status bar shows the "jb_b" purse: the gold won must reach it.
+        string shown = told.First(t => t.StartsWith("jb_b|"));
+        Assert.Equal("jb_b|" + Fields.Int(50 + Fields.ParseLong(sl[3]["金币+".Length..].Split(',')[0])), shown);
         string? level = told.FirstOrDefault(t => t.StartsWith("level|"));
         string? piece = told.FirstOrDefault(t => t.StartsWith("wuqi_add|"));
 
@@ -73,6 +76,7 @@ public class StreamTests
         await using var after = await realm.ConnectAsync();
         var login = await after.LoginAsync("hero", "pw");
         Assert.Equal(gold, login[2]);
+        Assert.Equal(shown, login[3]);
         Assert.Equal(level ?? "level|1", login[1]);
         await after.RequestAsync("get_wuqi");
         var bag = Fields.Split(await after.NextAsync());
