@@ -15,11 +15,12 @@ var action = new Option<int>("--action-interval") { Description = "Milliseconds 
 var pause = new Option<int>("--battle-pause") { Description = "Milliseconds between two battles", DefaultValueFactory = _ => 1200 };
 var memory = new Option<int>("--argon-memory") { Description = "Argon2id memory per password hash, KiB", DefaultValueFactory = _ => 19456 };
 var iterations = new Option<int>("--argon-iterations") { Description = "Argon2id passes per password hash", DefaultValueFactory = _ => 1 };
+var boss = new Option<double>("--world-boss-cooldown") { Description = "Minutes between two world boss attempts of a player", DefaultValueFactory = _ => 10 };
 var quiet = new Option<bool>("--quiet") { Description = "Print only the listening ports, not dropped connections" };
 
 var root = new RootCommand("Yunhai realm: the game server for the Yunhai client")
 {
-    port, db, bind, idle, action, pause, memory, iterations, quiet,
+    port, db, bind, idle, action, pause, memory, iterations, boss, quiet,
 };
 root.SetAction(async (parse, ct) =>
 {
@@ -34,6 +35,7 @@ root.SetAction(async (parse, ct) =>
         BattlePause = TimeSpan.FromMilliseconds(parse.GetValue(pause)),
         Argon2MemoryKiB = parse.GetValue(memory),
         Argon2Iterations = parse.GetValue(iterations),
+        WorldBossCooldown = TimeSpan.FromMinutes(parse.GetValue(boss)),
         Log = silent ? null : Console.WriteLine,
     };
     var stop = new TaskCompletionSource();
