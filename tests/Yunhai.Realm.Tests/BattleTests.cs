@@ -63,6 +63,17 @@ public class BattleTests
         Assert.All(details.Where(d => d.Actor == "0"), d => Assert.True(Fields.ParseInt(d.Magic) > 0, d.Magic));
     }
 
+    [Theory]
+    [InlineData(100, 100, "1")]
+    [InlineData(50, 100, "0.5")]
+    [InlineData(1, 3, "0.333")]
+    [InlineData(1, 12160, "0.001")]
+    [InlineData(0, 12160, "0")]
+    public void A_health_bar_is_empty_only_for_a_fallen_fighter(int hp, int maxHp, string sent)
+    {
+        Assert.Equal(sent, BattleEngine.HealthFraction(hp, maxHp));
+    }
+
     static void AssertPlayable(BattlePlan plan)
     {
         var setup = Fields.Split(plan.Setup);

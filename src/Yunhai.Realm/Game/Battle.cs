@@ -157,7 +157,14 @@ public static class BattleEngine
         return string.Join(Fields.Record, mat.Take(n));
     }
 
-    static string Fraction(Fighter f) => Fields.Float((float)Math.Round(f.Hp / (double)f.MaxHp, 3));
+    /// <summary>The health bar's fill: a fighter still standing never shows an empty bar, however big its health.</summary>
+    static string Fraction(Fighter f) => HealthFraction(f.Hp, f.MaxHp);
+
+    public static string HealthFraction(int hp, int maxHp)
+    {
+        double v = Math.Round(hp / (double)maxHp, 3);
+        return Fields.Float((float)(hp > 0 ? Math.Max(v, 0.001) : 0));
+    }
 
     static Spoils Loot(IEnumerable<Fighter> monsters, Encounter encounter, Random rng)
     {
