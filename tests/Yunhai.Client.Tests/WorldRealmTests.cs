@@ -1,9 +1,11 @@
 using Yunhai.Realm;
 
+using Yunhai.Engine;
+
 namespace Yunhai.Client.Tests;
 
 /// <summary>
-/// Battles, maps and chat against the real realm, paced fast: whatever the realm streams must play on
+/// Battles, maps, dungeons and chat against the real realm, paced fast: whatever the realm streams must play on
 /// the shipped screen without a participant the battle view has to leave out.
 /// </summary>
 public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
@@ -82,6 +84,40 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
 
         TickUntil(() => D.arry_text[9].Value == "无尽森林 Lv1-5", "the map change");
         Assert.False(Shown(D.arry_button[86]));
+    }
+
+    [Theory]
+    [InlineData(6, 29, "世界boss进入倒计时:")]
+    [InlineData(6, 30, "世界Boss:Lv")]
+    [InlineData(6, 73, "天空之城 第")]
+    [InlineData(91, 72, "秘境第")]
+    public void TheDungeonPanelsShowWhatTheRealmSays(int opener, int text, string prefix)
+    {
+        LogIn();
+        string before = D.arry_text[text].Value;
+
+        D.arry_button2[opener].Click();
+
+        TickUntil(() => D.arry_text[text].Value != before, "the panel's reply");
+        Assert.StartsWith(prefix, D.arry_text[text].Value);
+        Assert.True(D.arry_text[text].Value.Length > prefix.Length);
+        Assert.Empty(Faults);
+    }
+
+    [Fact]
+    public void TheWorldBossFightClosesThePanelAndArrivesThroughTheBattleStream()
+    {
+        LogIn();
+        D.arry_button2[6].Click();
+
+        D.arry_button2[8].Click();
+
+        static bool IsBoss(Button s) => s.Node.TextAt(0).Value.StartsWith("世界Boss炎魔");
+        TickUntil(() => globe.list_battle.Any(IsBoss), "the world boss in a battle");
+        var boss = globe.list_battle.Single(IsBoss);
+        Assert.Equal(denglu.BattleNameColours[2], boss.Node.TextAt(0).Color);
+        Assert.InRange(D.list_button_battle.IndexOf(boss), 2, 7);
+        Assert.False(Shown(D.arry_button2[7]));
     }
 
     [Fact]
