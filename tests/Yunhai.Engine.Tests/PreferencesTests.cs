@@ -72,6 +72,28 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(1, Open().GetInt("xuanqu"));
     }
 
+    [Fact]
+    public void A_deleted_value_is_gone_from_every_file_after_the_next_commit()
+    {
+        var p = Open();
+        p.SetString("mima", "hunter2-secret");
+        p.Save();
+        p.SetString("zhanghao", "player");
+        p.Save(); // the backup now holds the secret too
+
+        p.DeleteKey("mima");
+        p.Save();
+
+        foreach (var file in Directory.GetFiles(folder.Path))
+            Assert.DoesNotContain("hunter2-secret", File.ReadAllText(file));
+        Assert.Equal("player", Open().GetString("zhanghao"));
+
+        // The next ordinary commit keeps a backup again.
+        p.SetInt("xuanqu", 1);
+        p.Save();
+        Assert.True(File.Exists(p.FilePath + AtomicFile.BackupSuffix));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("{ \"format\": 1, \"entries\": { \"zhanghao\": { \"str")]

@@ -5,7 +5,8 @@ namespace Yunhai.Engine.Platform;
 /// <summary>
 /// The persistent key-value store of the game (account, region, consent marks). Values are typed: a key holds a
 /// string, an int or a float, and reading it as another type gives the default. Changes stay in memory until
-/// <see cref="Save"/>, which replaces the file atomically and keeps the previous version as a backup.
+/// <see cref="Save"/>, which replaces the file atomically and keeps the previous version as a backup (unless a key
+/// was deleted since the last commit; see <see cref="Save"/>).
 /// </summary>
 /// <remarks>
 /// Loading never throws for a damaged file: a file that cannot be read is set aside as ".corrupt", the backup
@@ -23,6 +24,7 @@ public sealed class Preferences
     readonly object saveGate = new();
     readonly Dictionary<string, Value> values;
     readonly Action<string> warn;
+    bool removedSinceSave;
 
     Preferences(string path, Dictionary<string, Value> values, Action<string> warn)
     {
@@ -77,7 +79,9 @@ public sealed class Preferences
 
     public void DeleteKey(string key)
     {
-        lock (gate) values.Remove(key);
+        lock (gate)
+            if (values.Remove(key))
+                removedSinceSave = true;
     }
 
     /// <summary>The keys present now, in no particular order.</summary>
@@ -87,11 +91,34 @@ public sealed class Preferences
     }
 
     /// <summary>Commits every change to the disk. Throws <see cref="IOException"/> when the folder cannot be written.</summary>
+    /// <remarks>
+    /// A commit that follows a deletion keeps no backup and drops the old one: a deleted value (a password moved
+    /// to the protected store) must not live on in a copy of an earlier commit. The single rename is atomic, so
+    /// the file is still never half-written.
+    /// </remarks>
     public void Save()
     {
         byte[] bytes;
-        lock (gate) bytes = Serialize(values);
-        lock (saveGate) AtomicFile.Write(FilePath, bytes, keepBackup: true);
+        bool removed;
+        lock (gate)
+        {
+            bytes = Serialize(values);
+            removed = removedSinceSave;
+            removedSinceSave = false;
+        }
+        lock (saveGate)
+        {
+            if (removed)
+            {
+                // The backup goes first: until the rename, the main file still holds the last complete state.
+                File.Delete(FilePath + AtomicFile.BackupSuffix);
+                AtomicFile.Write(FilePath, bytes, keepBackup: false);
+            }
+            else
+            {
+                AtomicFile.Write(FilePath, bytes, keepBackup: true);
+            }
+        }
     }
 
     void Put(string key, Value value)
