@@ -50,6 +50,21 @@ public sealed class BattleTests : WorldTest
     }
 
     [Fact]
+    public void ASlotCaughtMidLungeBySetUpStandsAtHomeForItsNewParticipant()
+    {
+        // Participant 3 (slot 4) is halfway through its lunge when the next battle moves participant 3 to slot 3.
+        Reply(OneAgainstThree, Action(3, "0", "5", "0.5"));
+        Ticks(5);
+        Assert.Equal(15f, Height(4));
+
+        Reply("ss_a|0[a[1[1[p|0[b[1[1[p|-1[c[0[1[p|-1[d[0[1[p|-1[e[0[1[p");
+
+        Assert.Equal(40f, Height(4));
+        Ticks(5);
+        Assert.Equal((40f, 40f), (Height(3), Height(4)));
+    }
+
+    [Fact]
     public void ActionsBeforeTheFirstSetUpAreDropped()
     {
         Reply(Action(0, "1", "10", "0.5"));

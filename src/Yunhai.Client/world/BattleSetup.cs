@@ -94,6 +94,9 @@ public partial class denglu
     void PlaceParticipant(Button slot, int k, Participant who)
     {
         CanvasGroup_dis(slot, 1);
+        // A slot caught mid-lunge by the set-up would otherwise stand off its row until its new participant acts:
+        // the action that moved it may now belong to another slot, or to none.
+        slot.Node.LocalPosition = slot.Node.LocalPosition with { Y = BattleSlotY[k] };
         globe.list_battle.Add(slot);
         slot.Node.ImageAt(SlotHealthBar).FillAmount = who.Health;
         slot.Node.ImageAt(SlotPortrait).Sprite = who.Portrait.Length == 0 ? null : who.Portrait;
