@@ -68,4 +68,42 @@ public class ReceiveTests : NetworkTest
         var again = await Peer.NextConnectionAsync();
         Assert.StartsWith("login2|", await again.NextRequestAsync());
     }
+
+    [Fact]
+    public async Task ConnectionStoppedWhileTheReceiveThreadDropsAnOversizedMessageEndsQuietly()
+    {
+        var (d, server) = await ConnectedAsync(maxMessageBytes: 64);
+        var socket = d.clientSocket!;
+        using var reported = new ManualResetEventSlim();
+        // Holds the receive thread inside its report of the oversized message until the main thread has closed the
+        // socket, so the thread's own shutdown of it comes after the close.
+        using var hold = TestLog.Subscribe((_, _, type) =>
+        {
+            if (type != Yunhai.Engine.LogType.Error)
+                return;
+            reported.Set();
+            Until(() => IsClosed(socket), "socket closed by the main thread");
+        });
+
+        await server.SendTextAsync(new string('x', 100));
+        Assert.True(reported.Wait(ScriptedPeer.Patience), "the oversized message was never reported");
+        d.StopConnection();
+
+        Assert.Null(d.thread);
+        Assert.False(d.Connected);
+        Assert.DoesNotContain(TestLog.Entries(), e => e.Type == Yunhai.Engine.LogType.Exception);
+    }
+
+    static bool IsClosed(System.Net.Sockets.Socket socket)
+    {
+        try
+        {
+            _ = socket.Available;
+            return false;
+        }
+        catch (ObjectDisposedException)
+        {
+            return true;
+        }
+    }
 }

@@ -108,16 +108,7 @@ public partial class denglu
         if (clientSocket is { } socket)
         {
             // Shutting down wakes the receive thread's blocking read, so the join below returns.
-            try
-            {
-                socket.Shutdown(SocketShutdown.Both);
-            }
-            catch (SocketException)
-            {
-            }
-            catch (ObjectDisposedException)
-            {
-            }
+            ShutDown(socket);
             socket.Dispose();
         }
         thread?.Join();
@@ -168,13 +159,8 @@ public partial class denglu
         catch (FrameTooLongException e)
         {
             Log.Error($"server connection dropped: {e.Message}");
-            try
-            {
-                socket.Shutdown(SocketShutdown.Both);
-            }
-            catch (SocketException)
-            {
-            }
+            // The main thread may have closed the socket meanwhile; nothing may escape this thread.
+            ShutDown(socket);
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
@@ -188,6 +174,18 @@ public partial class denglu
         finally
         {
             connectionUp = false;
+        }
+    }
+
+    /// <summary>Shuts both directions down; a socket already broken or closed needs nothing more.</summary>
+    static void ShutDown(Socket socket)
+    {
+        try
+        {
+            socket.Shutdown(SocketShutdown.Both);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
         }
     }
 
