@@ -35,6 +35,7 @@ public class ItemTests
     }
 
     [Theory]
+    [InlineData("xintiao", "x")]
     [InlineData("get_wupin", "x")]
     [InlineData("get_wuqi", "", "")]
     [InlineData("bat_start", "1")]

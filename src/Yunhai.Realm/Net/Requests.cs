@@ -48,7 +48,7 @@ sealed class Requests(RealmOptions options, RealmStore store, PasswordHasher has
             var args = f.AsSpan(1, f.Length - 3).ToArray();
             switch (f[0])
             {
-                case "xintiao":
+                case "xintiao" when args.Length == 0:
                     return;
                 case "get_wupin" when args.Length == 0:
                     await SendItems(c, s).ConfigureAwait(false);
@@ -87,7 +87,7 @@ sealed class Requests(RealmOptions options, RealmStore store, PasswordHasher has
                 case "mijing_bat" when args.Length == 0:
                     await EnterDungeon(c, s, FightKind.SecretRealm, "mijing_bat").ConfigureAwait(false);
                     return;
-                case "get_wupin" or "get_wuqi" or "bat_start" or "ditu_change" or "fasonglt" or "fasonglb" or "fenxiang"
+                case "xintiao" or "get_wupin" or "get_wuqi" or "bat_start" or "ditu_change" or "fasonglt" or "fasonglb" or "fenxiang"
                     or "get_fuben" or "get_mijing" or "shijie_battle" or "tiankong_bat" or "mijing_bat":
                     c.Notice(Notices.Malformed);
                     return;

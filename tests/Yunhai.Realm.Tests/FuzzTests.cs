@@ -1,0 +1,236 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Text;
+using Yunhai.Realm.Net;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Tests;
+
+/// <summary>
+/// Random malformed requests over loopback, from a fixed seed and in a bounded number: whatever arrives, the realm
+/// answers with its own notices or ordinary replies, never fails inside a handler, changes nothing it should not,
+/// and goes on serving.
+/// </summary>
+public class FuzzTests
+{
+    const int Requests = 400;
+    const int GarbageConnections = 20;
+
+    static readonly HashSet<string> KnownNotices = typeof(Notices)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => (string)f.GetValue(null)!).ToHashSet();
+
+    static readonly string[] Names =
+    [
+        "login", "login2", "zhuce", "xintiao", "get_wupin", "get_wuqi", "bat_start", "ditu_change", "fasonglt",
+        "fasonglb", "fenxiang", "get_fuben", "get_mijing", "shijie_battle", "tiankong_bat", "mijing_bat", "qianghua",
+        "get_renwu_zx", "", "LOGIN", "get_wupin ",
+    ];
+
+    /// <summary>Replies a fuzzed request may draw while no battle stream runs.</summary>
+    static readonly HashSet<string> Replies =
+    [
+        "xinxi", "zhuce", "get_wupin", "getwuqi", "wq_sl", "ditu_change", "chat", "get_fuben", "get_mijing",
+        "shijie_battle", "tiankong_bat", "mijing_bat",
+    ];
+
+    static RealmOptions Tuned(RealmOptions o, ConcurrentQueue<string> log)
+    {
+        o.ChatBurst = 100_000;
+        o.LoginBurstPerConnection = 100_000;
+        o.Log = log.Enqueue;
+        return o;
+    }
+
+    sealed class Gen(Random rng)
+    {
+        public T Pick<T>(IReadOnlyList<T> items) => items[rng.Next(items.Count)];
+
+        public string Field() => rng.Next(14) switch
+        {
+            0 => "",
+            1 => rng.Next(-40, 60).ToString(),
+            2 => "99999999999999999999",
+            3 => "-",
+            4 => "1.5",
+            5 => "１２",
+            6 => "\u0001\u007f",
+            7 => "[]^[",
+            8 => new string('字', rng.Next(1, 100)),
+            9 => "\ud800",
+            10 => " 3 ",
+            11 => "-0",
+            12 => Convert.ToHexStringLower(Guid.NewGuid().ToByteArray()),
+            _ => "x" + rng.Next(1000),
+        };
+
+        public bool Chance(int percent) => rng.Next(100) < percent;
+
+        public int Next(int max) => rng.Next(max);
+
+        /// <summary>A request of a known or unknown name with a random number of random fields, and some session values.</summary>
+        public string Request(string sjs, string szzz)
+        {
+            var fields = new List<string> { Pick(Names) };
+            int n = rng.Next(4);
+            for (int i = 0; i < n; i++)
+                fields.Add(Field());
+            switch (rng.Next(6))
+            {
+                case 0: break;
+                case 1: fields.Add(sjs); break;
+                case 2: fields.Add(szzz); fields.Add(sjs); break;
+                case 3: fields.Add(Field()); fields.Add(Field()); break;
+                default: fields.Add(sjs); fields.Add(szzz); break;
+            }
+            return string.Join('|', fields);
+        }
+
+        /// <summary>The bytes of one message, sometimes with a byte that is no UTF-8 at all.</summary>
+        public byte[] Bytes(string text)
+        {
+            var bytes = Frame.Encode(text).ToList();
+            if (Chance(10))
+                bytes.Insert(rng.Next(bytes.Count), (byte)(0x80 + rng.Next(0x80)));
+            return bytes.ToArray();
+        }
+
+        public byte[] Garbage(int length)
+        {
+            var bytes = new byte[length];
+            rng.NextBytes(bytes);
+            for (int i = 0; i < bytes.Length; i++)
+                if (rng.Next(8) == 0)
+                    bytes[i] = rng.Next(3) switch { 0 => (byte)';', 1 => (byte)'|', _ => (byte)'[' };
+            return bytes;
+        }
+    }
+
+    static void AssertWellFormed(string reply, string request)
+    {
+        var f = Fields.Split(reply);
+        Assert.True(Replies.Contains(f[0]), $"\"{reply}\" answering \"{request}\"");
+        if (f[0] == "xinxi")
+        {
+            Assert.Equal(2, f.Length);
+            Assert.True(KnownNotices.Contains(f[1]), $"\"{reply}\" answering \"{request}\"");
+            Assert.NotEqual(Notices.Busy, f[1]);
+        }
+    }
+
+    /// <summary>A valid request that would start the battle stream; the fuzz keeps the character idle.</summary>
+    static bool StartsStream(string request, TestClient c) => request == Envelope.Plain("bat_start", c.Sjs, c.Szzz);
+
+    static bool IsValidHeartbeat(string request, TestClient c) => request == Envelope.Plain("xintiao", c.Sjs, c.Szzz);
+
+    static async Task<string> Answer(TestClient c, string request)
+    {
+        try
+        {
+            return await c.NextAsync();
+        }
+        catch (Exception e) when (e is TimeoutException or IOException)
+        {
+            throw new Xunit.Sdk.XunitException($"{e.Message} after \"{request}\"");
+        }
+    }
+
+    [Fact]
+    public async Task Random_malformed_requests_draw_only_notices_and_replies_and_change_nothing()
+    {
+        var log = new ConcurrentQueue<string>();
+        await using var realm = await TestRealm.StartAsync(o => Tuned(o, log));
+        var gen = new Gen(new Random(20261223));
+
+        // Before any login every request draws exactly one reply.
+        await using (var anonymous = await realm.ConnectAsync())
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                var request = gen.Request("", "");
+                if (request.Length == 0)
+                    continue;
+                await anonymous.SendRawAsync(gen.Bytes(request));
+                var reply = await Answer(anonymous, request);
+                AssertWellFormed(reply, request);
+                Assert.NotEqual("login", Fields.Split(reply)[0]);
+            }
+        }
+
+        await using var c = await realm.ConnectAsync();
+        var login = await c.JoinAsync("hero");
+        await c.RequestAsync("get_wupin");
+        var items = await c.NextAsync();
+        await c.RequestAsync("get_wuqi");
+        var equipment = await c.NextAsync();
+        Assert.StartsWith("wq_sl|", await c.NextAsync());
+
+        for (int i = 0; i < Requests; i++)
+        {
+            var request = gen.Request(c.Sjs, c.Szzz);
+            if (request.Length == 0 || StartsStream(request, c))
+                continue;
+            var bytes = gen.Bytes(request);
+            // Now and then the message arrives in two pieces.
+            if (gen.Chance(20) && bytes.Length > 2)
+            {
+                int cut = 1 + gen.Next(bytes.Length - 1);
+                await c.SendRawAsync(bytes[..cut]);
+                await c.SendRawAsync(bytes[cut..]);
+            }
+            else
+            {
+                await c.SendRawAsync(bytes);
+            }
+            // A broadcast line of our own marks where the answers to this request end.
+            string probe = "probe" + i;
+            await c.RequestAsync("fasonglb", probe);
+            var answers = new List<string>();
+            string m;
+            while ((m = await Answer(c, request)) != $"chat|hero|2|{probe}")
+            {
+                AssertWellFormed(m, request);
+                answers.Add(m);
+            }
+            if (!IsValidHeartbeat(request, c))
+                Assert.True(answers.Count > 0, $"no answer to \"{request}\"");
+        }
+
+        Assert.DoesNotContain(log, l => l.Contains(" failed: ", StringComparison.Ordinal));
+        await c.RequestAsync("get_wupin");
+        Assert.Equal(items, await c.NextAsync());
+        await c.RequestAsync("get_wuqi");
+        Assert.Equal(equipment, await c.NextAsync());
+
+        // A second login sees the character exactly as the first one did.
+        await using var again = await realm.ConnectAsync();
+        var relogin = await again.LoginAsync("hero", "pw");
+        Assert.Equal(login[1..], relogin[1..]);
+    }
+
+    [Fact]
+    public async Task Random_bytes_draw_only_notices_and_leave_the_realm_serving()
+    {
+        var log = new ConcurrentQueue<string>();
+        await using var realm = await TestRealm.StartAsync(o => Tuned(o, log));
+        var gen = new Gen(new Random(7));
+
+        for (int k = 0; k < GarbageConnections; k++)
+        {
+            await using var c = await realm.ConnectAsync();
+            var garbage = gen.Garbage(1 + gen.Next(2000));
+            await c.SendRawAsync(garbage);
+            // Whatever the garbage left unterminated is ended here; the registration after it shows where the
+            // answers to the garbage stop.
+            await c.SendRawAsync(Frame.Encode(""));
+            await c.SendAsync(Envelope.Account("zhuce", "probe" + k, "pw", 1.2f));
+            string m;
+            while ((m = await c.NextAsync()) != "zhuce")
+                AssertWellFormed(m, Encoding.UTF8.GetString(garbage));
+        }
+
+        Assert.DoesNotContain(log, l => l.Contains(" failed: ", StringComparison.Ordinal));
+        await using var last = await realm.ConnectAsync();
+        Assert.StartsWith("login|", (await last.JoinAsync("hero"))[0]);
+    }
+}
