@@ -277,6 +277,40 @@ public sealed class ShotList
         d.arry_text[50].Value = "发起占领冷却:已经完成";
         var cities = new List<Button>();
         denglu.RebuildRows(cities, d.arry_button2[14], d.fuqinC_sz[12], 3, (row, i) => row.Node.TextAt(0).Value = new[] { "青石城", "落霞城", "白云城" }[i], null);
+        // The room detail's second line takes a random size up to 64; the picture shows the largest.
+        d.arry_text[10].Value = "房主:剑客 等级:32";
+        d.arry_text[1].Value = "魔洞深处";
+        d.arry_text[1].FontSize = 64;
+        var fruits = new List<Button>();
+        denglu.RebuildRows(fruits, d.arry_button[19], d.fuqinC_sz[2], 3, (row, i) =>
+        {
+            row.Node.TextAt(0).Value = "力量";
+            row.Node.TextAt(1).Value = "力量果实 数量:" + (i + 1) * 5;
+            row.Node.TextAt(2).Value = "力量单价:" + (i + 2) * 40;
+        }, null);
+        var offers = new List<Button>();
+        denglu.RebuildRows(offers, d.arry_button[51], d.fuqinC_sz[6], 5, (row, i) =>
+        {
+            row.Node.TextAt(0).Value = equipment[i];
+            row.Node.TextAt(1).Value = "";
+            row.Node.TextAt(3).Value = "+" + i;
+            row.Node.ImageAt(0).Color = d.clo_sz2[i % 5];
+            row.Node.ImageAt(1).Color = d.clo_sz[i % 5];
+            row.Node.ImageAt(2).Sprite = "zb/" + (i + 1);
+        }, null);
+        for (int i = 0; i < 3; i++)
+            d.list_button_jy_wupin[i].Node.TextAt(0).Value = globe.wupin_name_sz[i + 1];
+        var ranking = new List<Image>();
+        denglu.RebuildRows(ranking, d.arry_image[8], d.fuqinC_sz[4], 3, (row, i) =>
+        {
+            row.Node.TextAt(0).Value = (i + 1).ToString();
+            row.Node.TextAt(1).Value = new[] { "剑客", "灵狐", "狼王" }[i];
+            row.Node.TextAt(2).Value = ((3 - i) * 1000).ToString();
+        }, null);
+        var devour = new List<Image>();
+        denglu.RebuildRows(devour, d.arry_image[23], d.fuqinC_sz[17], 2, (row, i) => row.Node.TextAt(0).Value = "皮肤" + (i + 2), null);
+        var abandon = new List<Image>();
+        denglu.RebuildRows(abandon, d.arry_image[24], d.fuqinC_sz[18], 2, (row, i) => row.Node.TextAt(0).Value = "攻击加成:+" + (i + 2) + "%", null);
         var achievements = new[] { "arry_button[100]", "arry_button[101]", "arry_button[102]" };
         for (int i = 0; i < achievements.Length; i++)
         {
