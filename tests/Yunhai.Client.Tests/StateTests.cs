@@ -65,4 +65,69 @@ public class StateTests
     {
         Assert.Equal(text, globe.shenqi_shuxing_sz[index]);
     }
+
+    [Fact]
+    public void NewControllerStartsLoggedOutWithTheDefaultSelections()
+    {
+        var d = new denglu(new ClientSettings());
+
+        Assert.Equal("1.2", Yunhai.Wire.Fields.Float(d.vers));
+        Assert.Equal(-1, d.huiyuan_int);
+        Assert.Equal(2, d.get_jiaoyi_int);
+        Assert.Equal(0, d.xuanqu_int);
+        Assert.Equal(0, d.jc);
+        Assert.False(d.login);
+        Assert.Empty(d.message);
+        Assert.Equal(new int[10], d.wuxing_sz);
+        Assert.Equal([3, 3, 3, 3, 5], d.wuxing_add);
+    }
+
+    // Quality colours are compared by the floats the game stores: the 0-255 value divided by 255.
+    [Theory]
+    [InlineData(0, 1f, 1f, 1f)]
+    [InlineData(1, 0.29803923f, 0.972549f, 0.1882353f)]
+    [InlineData(2, 0.1882353f, 0.69411767f, 0.972549f)]
+    [InlineData(3, 0.8862745f, 0.1882353f, 0.972549f)]
+    [InlineData(4, 0.972549f, 0.1882353f, 0.26666668f)]
+    public void QualityColoursStrongAndFaint(int pz, float r, float g, float b)
+    {
+        var d = new denglu(new ClientSettings());
+
+        Assert.Equal(new Rgba(r, g, b, 1f), d.clo_sz[pz]);
+        Assert.Equal(new Rgba(r, g, b, 0.39215687f), d.clo_sz2[pz]);
+    }
+
+    // Display names join the level prefix and the kind; the ends of each table catch an entry lost or shifted.
+    [Theory]
+    [InlineData(0, 0, "爆裂武器")]
+    [InlineData(9, 1, "爆裂战戒")]
+    [InlineData(35, 2, "冥日战盔")]
+    [InlineData(129, 3, "荣光战甲")]
+    [InlineData(130, 3, "光明战甲")]
+    [InlineData(279, 4, "游龙战靴")]
+    public void EquipmentNamesFromLevelAndKind(int level, int wid, string name)
+    {
+        Assert.Equal(name, globe.wuqi_name1_sz[level / 10] + globe.wuqi_name_sz[wid]);
+    }
+
+    [Fact]
+    public void NameTablesHaveOneEntryPerNumberTheServerSends()
+    {
+        Assert.Equal(
+            [5, 5, 28, 17, 9, 9, 30, 30],
+            [
+                globe.wuqi_name_sz.Length, globe.wuqi_pic_sz.Length, globe.wuqi_name1_sz.Length, globe.bianyi_sz.Length,
+                globe.wupin_name_sz.Length, globe.wupin_shuoming_sz.Length, globe.shenqi_name_sz.Length,
+                globe.shenqi_shuxing_sz.Length,
+            ]);
+    }
+
+    // The top grades are written with two different characters, and must stay so.
+    [Theory]
+    [InlineData(0, "未变异")]
+    [InlineData(4, "终级分裂")]
+    [InlineData(8, "终极法列")]
+    [InlineData(12, "终极毒素")]
+    [InlineData(16, "终级流血")]
+    public void MutationTexts(int index, string text) => Assert.Equal(text, globe.bianyi_sz[index]);
 }
