@@ -220,6 +220,9 @@ public sealed class BattleTests : WorldTest
         { Action(1, "2[9[3", "5[6[7", "0.5[0.5[0.5"), [3, 4] },
         { Action(1, "2[3", "5[6", "0.5"), [3] },
         { Action(1, "2[3", "5[6", "0.5["), [3] },
+        // No target at all, or an empty one after the last.
+        { Action(1, "", "5", "0.5"), [] },
+        { Action(1, "2[", "5[6", "0.5[0.5"), [3] },
     };
 
     [Theory]

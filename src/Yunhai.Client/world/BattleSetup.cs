@@ -117,8 +117,11 @@ public partial class denglu
         var d = Fields.Split(str[3], Fields.List);
         if (d.Length < 6)
             throw new FormatException($"battle action details have {d.Length} parts, six expected: \"{str[3]}\"");
+        // An empty target names no participant, like a missing fraction: the playback skips it with a warning
+        // instead of refusing the whole action.
         foreach (var t in Fields.Split(str[2], Fields.Record))
-            Fields.ParseInt(t);
+            if (t.Length > 0)
+                Fields.ParseInt(t);
         var fractions = Fields.Split(d[2], Fields.Record);
         foreach (var f in fractions)
             if (f.Length > 0)
