@@ -76,6 +76,22 @@ public class CrashNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_puts_the_notice_away_until_the_next_error()
+    {
+        Guard.Run(() => Fail("第一"), ui.Log);
+
+        notice.Click();
+
+        Assert.Equal(0f, Alpha);
+        Assert.False(notice.Node.Group!.Interactable || notice.Node.Group.BlocksRaycasts);
+
+        Guard.Run(() => Fail("第二"), ui.Log);
+
+        Assert.Equal(1f, Alpha);
+        Assert.Contains("第二", Shown);
+    }
+
+    [Fact]
     public void An_error_without_a_trace_shows_its_description()
     {
         ui.Log.Write(LogType.Exception, "NullReferenceException: 无");

@@ -19,11 +19,19 @@ public sealed class StartShippedLayoutTests : ShellTest
         stage.Loop.RunFixedTicks(1);
     }
 
+    static void TapAt(Stage stage, float x, float y)
+    {
+        stage.Scene!.Input.PointerDown(x, y);
+        stage.Scene.Input.PointerUp(x, y);
+        stage.Loop.RunFixedTicks(1);
+    }
+
     /// <summary>Runs <paramref name="play"/> on a stage the client is registered on, then takes the registration back.</summary>
-    async Task OnStageAsync(Func<Stage, IAutomationNames, Task> play)
+    async Task OnStageAsync(Func<Stage, IAutomationNames, Task> play, int? firstPort = null)
     {
         var stage = new Stage(TestLog);
-        var settings = new ClientSettings { RegionPorts = [Peer.Port, Peer.Port, Peer.Port] };
+        int port = firstPort ?? Peer.Port;
+        var settings = new ClientSettings { RegionPorts = [port, port, port] };
         try
         {
             ClientApp.Register(stage, settings, Profile.Services(), ClientApp.ShippedLayouts());
@@ -91,5 +99,40 @@ public sealed class StartShippedLayoutTests : ShellTest
             Assert.Equal(ClientApp.MainScreen, stage.Scene!.Name);
             await Peer.NextConnectionAsync();
         });
+    }
+
+    [Fact]
+    public Task AfterAFailedFirstConnectThePlayerTapsTheNoticeAwayAndLogsIn()
+    {
+        int closed = ClosedPort();
+        return OnStageAsync(async (stage, names) =>
+        {
+            stage.Screens.Load(ClientApp.FirstScreen);
+            stage.Loop.RunFixedTicks(1);
+            Tap(stage, Resolve(names, "shouye.tongyi"));
+            stage.Loop.RunFixedTicks(1);
+            Assert.True(names.TryReadField(nameof(denglu.qu_sz), out var ports, out var error), error);
+            var regionPorts = (int[])ports!;
+            var notice = Resolve(names, "endbutton");
+            Assert.Equal(1f, notice.Group!.Alpha);
+            Assert.Contains("SocketException", notice.TextAt(0).Value);
+            var login = Resolve(names, "arry_button", 1);
+            Assert.False(stage.Scene!.TryTap(login, out _), "the notice stands over the login");
+
+            // The card itself takes taps without acting; the dimmed border around it puts the notice away.
+            TapAt(stage, notice.WorldRect.Left + 10, notice.WorldRect.Bottom + 10);
+            Assert.Equal(0f, notice.Group!.Alpha);
+            Tap(stage, Resolve(names, "arry_button", 49));
+            Assert.True(names.TryReadField(nameof(denglu.InputField), out var fields, out _));
+            var inputs = (Engine.InputField[])fields!;
+            inputs[0].Text = "amy";
+            inputs[1].Text = "pw1";
+            // The server is back; the login tap reconnects and logs in through the automatic re-login.
+            Array.Fill(regionPorts, Peer.Port);
+            Tap(stage, login);
+
+            var server = await Peer.NextConnectionAsync();
+            Assert.Equal("login2|amy|pw1|1.2", await server.NextRequestAsync());
+        }, firstPort: closed);
     }
 }

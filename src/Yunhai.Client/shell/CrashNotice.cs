@@ -3,7 +3,8 @@ using Yunhai.Engine;
 namespace Yunhai.Client;
 
 // The client's one way of reporting an unexpected error: the trace on a panel that stays up, with a plea for a
-// screenshot. Only errors that escaped a step reach it; logged warnings and errors do not.
+// screenshot, until the player taps it away. Only errors that escaped a step reach it; logged warnings and errors
+// do not.
 public partial class denglu
 {
     /// <summary>The request that follows the trace, with its leading blank.</summary>
@@ -14,12 +15,22 @@ public partial class denglu
 
     IDisposable? crashSubscription;
 
+    bool crashNoticeCloses;
+
     /// <summary>
     /// Subscribes <see cref="handler"/>, once, to the given log, else the scene's, else the process log.
     /// </summary>
     public void InstallCrashNotice(LogHub? log = null)
     {
         crashSubscription ??= (log ?? Scene?.Log ?? Log.Hub).Subscribe(handler);
+        // The panel covers the whole screen and takes every tap while it is up. The application goes on after an
+        // error (a failed first connect is put right by the next login tap), so the player must be able to get
+        // back to the controls beneath it once the screenshot is taken.
+        if (endbutton is { } panel && !crashNoticeCloses)
+        {
+            crashNoticeCloses = true;
+            panel.OnClick.Add(() => CanvasGroup_dis(panel, 0));
+        }
     }
 
     /// <summary>Ends the subscription, for a screen that goes away while the process stays.</summary>
