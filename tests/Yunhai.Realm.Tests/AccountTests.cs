@@ -112,6 +112,27 @@ public class AccountTests
     }
 
     [Fact]
+    public async Task Guesses_sent_at_once_from_many_connections_get_no_more_tries_than_guesses_one_after_another()
+    {
+        await using var realm = await TestRealm.StartAsync(o => o.LoginFailuresPerAccount = 3);
+        await using (var setup = await realm.ConnectAsync())
+            await setup.RegisterAsync("hero", "pw");
+
+        var guessers = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => realm.ConnectAsync()));
+        try
+        {
+            var answers = await Task.WhenAll(guessers.Select((g, i) => g.LoginAsync("hero", "guess" + i)));
+            Assert.Equal(3, answers.Count(a => a.SequenceEqual(["xinxi|" + Notices.WrongLogin])));
+            Assert.Equal(17, answers.Count(a => a.SequenceEqual(["xinxi|" + Notices.LoginBlocked])));
+        }
+        finally
+        {
+            foreach (var g in guessers)
+                await g.DisposeAsync();
+        }
+    }
+
+    [Fact]
     public async Task A_connection_may_only_try_so_many_logins_in_a_row()
     {
         await using var realm = await TestRealm.StartAsync(o =>

@@ -21,21 +21,29 @@ public class LimitTests
     }
 
     [Fact]
-    public void Failures_block_an_account_until_they_leave_the_window()
+    public void Attempts_count_as_failures_until_they_leave_the_window_or_one_succeeds()
     {
         long now = 0;
         var throttle = new LoginThrottle(maxFailures: 2, window: TimeSpan.FromSeconds(10), clockMs: () => now);
-        throttle.Failed("a");
+        Assert.True(throttle.TryAttempt("a"));
         now = 5000;
-        throttle.Failed("a");
+        Assert.True(throttle.TryAttempt("a"));
+        // Two attempts whose outcome is not known yet already use up the account's tries.
+        Assert.False(throttle.TryAttempt("a"));
         Assert.True(throttle.IsBlocked("a"));
         Assert.False(throttle.IsBlocked("b"));
         now = 10_001;
         Assert.False(throttle.IsBlocked("a"));
-        throttle.Failed("a");
-        Assert.True(throttle.IsBlocked("a"));
+        Assert.True(throttle.TryAttempt("a"));
+        Assert.False(throttle.TryAttempt("a"));
         throttle.Succeeded("a");
-        Assert.False(throttle.IsBlocked("a"));
+        Assert.True(throttle.TryAttempt("a"));
+        // A pruned account starts afresh, and an attempt after pruning is counted again.
+        now = 100_000;
+        throttle.Prune();
+        Assert.True(throttle.TryAttempt("a"));
+        Assert.True(throttle.TryAttempt("a"));
+        Assert.False(throttle.TryAttempt("a"));
     }
 
     [Fact]

@@ -162,7 +162,7 @@ sealed class Requests(RealmOptions options, RealmStore store, PasswordHasher has
             c.Notice(f.Length == 4 ? Notices.WrongLogin : Notices.Malformed);
             return;
         }
-        if (throttle.IsBlocked(account))
+        if (!throttle.TryAttempt(account))
         {
             c.Notice(Notices.LoginBlocked);
             return;
@@ -180,7 +180,6 @@ sealed class Requests(RealmOptions options, RealmStore store, PasswordHasher has
         }
         if (!ok || found is null)
         {
-            throttle.Failed(account);
             c.Notice(Notices.WrongLogin);
             return;
         }
