@@ -131,3 +131,27 @@ public class StateTests
     [InlineData(16, "终级流血")]
     public void MutationTexts(int index, string text) => Assert.Equal(text, globe.bianyi_sz[index]);
 }
+
+/// <summary>What the screen's start leaves wired.</summary>
+public class WiringTests : ShellTest
+{
+    [Fact]
+    public async Task EveryControlGetsAtMostOneHandler()
+    {
+        var screen = Screen().Start();
+        await Peer.NextConnectionAsync();
+        var d = screen.D;
+
+        string[] twice =
+        [
+            .. d.arry_button.Select((b, i) => (b, $"arry_button[{i}]"))
+                .Concat(d.arry_button2.Select((b, i) => (b, $"arry_button2[{i}]")))
+                .Where(x => x.b.OnClick.Count > 1).Select(x => $"{x.Item2}: {x.b.OnClick.Count}"),
+            .. d.arry_toggle.Select((t, i) => (t, $"arry_toggle[{i}]"))
+                .Where(x => x.t.OnValueChanged.Count > 1).Select(x => $"{x.Item2}: {x.t.OnValueChanged.Count}"),
+        ];
+
+        Assert.Empty(twice);
+        Assert.DoesNotContain(TestLog.Entries(), e => e.Type == LogType.Exception);
+    }
+}
