@@ -18,8 +18,11 @@ public sealed class TestProfile : IDisposable
     /// <summary>The preferences as a new start of the game reads them from the disk.</summary>
     public Preferences Preferences() => Engine.Platform.Preferences.Open(Folder);
 
-    /// <summary>What is on the disk in clear.</summary>
-    public string PlainFile => File.Exists(PlainPath) ? File.ReadAllText(PlainPath) : "";
+    /// <summary>
+    /// What is on the disk in clear: the preferences file and whatever lies beside it (its backup, a half-written
+    /// copy), since a secret in any of them is as readable as in the file itself.
+    /// </summary>
+    public string PlainFile => string.Concat(Directory.EnumerateFiles(Folder, "*", SearchOption.AllDirectories).Order().Select(File.ReadAllText));
     public string PlainPath => Path.Combine(Folder, Engine.Platform.Preferences.FileName);
 
     public ClientServices Services() => new()
