@@ -88,10 +88,16 @@ public class SessionTests
         Assert.Equal("xinxi|" + Notices.NotOpen, await c.NextAsync());
     }
 
-    [Fact]
-    public async Task A_silent_connection_is_closed_and_a_heartbeating_one_is_not()
+    /// <summary>What a connection that sends no request keeps sending, a little at a time.</summary>
+    public enum Trickle { Nothing, EmptyMessages, PartOfOneMessage }
+
+    [Theory]
+    [InlineData(Trickle.Nothing)]
+    [InlineData(Trickle.EmptyMessages)]
+    [InlineData(Trickle.PartOfOneMessage)]
+    public async Task A_connection_sending_no_request_is_closed_and_a_heartbeating_one_is_not(Trickle trickle)
     {
-        await using var realm = await TestRealm.StartAsync(o => o.IdleTimeout = TimeSpan.FromMilliseconds(1500));
+        await using var realm = await TestRealm.StartAsync(o => o.IdleTimeout = TimeSpan.FromMilliseconds(1000));
         await using var silent = await realm.ConnectAsync();
         await using var beating = await realm.ConnectAsync();
         await beating.JoinAsync("hero");
@@ -100,6 +106,18 @@ public class SessionTests
         while (!closing.IsCompleted)
         {
             await beating.RequestAsync("xintiao");
+            try
+            {
+                switch (trickle)
+                {
+                    case Trickle.EmptyMessages: await silent.SendRawAsync(";"u8.ToArray()); break;
+                    case Trickle.PartOfOneMessage: await silent.SendRawAsync("x"u8.ToArray()); break;
+                }
+            }
+            catch (IOException)
+            {
+                // Closed between the check and the write.
+            }
             await Task.WhenAny(closing, Task.Delay(200));
         }
         Assert.True(await closing);

@@ -86,9 +86,12 @@ sealed class Connection
             int n = await _socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None, ct).ConfigureAwait(false);
             if (n == 0)
                 return;
-            Touch();
             messages.Clear();
             decoder.Feed(buffer.AsSpan(0, n), messages);
+            // Only a request keeps a connection alive: bytes that never finish one, or bare terminators, would
+            // otherwise hold it open for as long as the sender cares to drip them.
+            if (messages.Count > 0)
+                Touch();
             foreach (var m in messages)
             {
                 if (IsClosed)
