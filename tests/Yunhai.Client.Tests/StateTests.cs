@@ -154,4 +154,24 @@ public class WiringTests : ShellTest
         Assert.Empty(twice);
         Assert.DoesNotContain(TestLog.Entries(), e => e.Type == LogType.Exception);
     }
+
+    // Panels with no request of their own: one button opens each, a tap on the panel itself closes it.
+    [Theory]
+    [InlineData(2, 0, 2)]
+    [InlineData(1, 65, 66)]
+    public async Task PanelsThatOnlyOpenAndClose(int table, int opener, int panel)
+    {
+        var screen = Screen().Start();
+        await Peer.NextConnectionAsync();
+        var buttons = table == 2 ? screen.D.arry_button2 : screen.D.arry_button;
+
+        var shown = new List<bool>();
+        foreach (var tap in new[] { buttons[panel], buttons[opener], buttons[opener], buttons[panel] })
+        {
+            tap.Click();
+            shown.Add(MainScreen.Shown(buttons[panel]));
+        }
+
+        Assert.Equal([false, true, true, false], shown);
+    }
 }
