@@ -252,13 +252,11 @@ sealed class Requests(RealmOptions options, RealmStore store, PasswordHasher has
             c.Notice(Notices.NoSuchMap);
             return;
         }
-        var player = await store.LoadPlayerAsync(s.AccountId).ConfigureAwait(false);
-        if (player.Level < Rules.MapMinLevel(map))
+        if (!await store.ChangeMapAsync(s.AccountId, map, Rules.MapMinLevel(map)).ConfigureAwait(false))
         {
             c.Notice(Notices.MapLocked);
             return;
         }
-        await store.SetMapAsync(s.AccountId, map).ConfigureAwait(false);
         c.Send(Envelope.Reply("ditu_change", Fields.Int(map)));
     }
 

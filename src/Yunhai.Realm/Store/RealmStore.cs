@@ -129,8 +129,10 @@ public sealed class RealmStore : IDisposable
     public Task<Fighter> LoadFighterAsync(long id) => Enqueue(db =>
         new Fighter(ReadPlayer(db, null, id), ReadEquipment(db, null, id, wornOnly: true)));
 
-    public Task SetMapAsync(long id, int map) => InTransaction((db, tx) =>
-        NonQuery(db, tx, "UPDATE player SET map = $m WHERE id = $id", ("$m", map), ("$id", id)));
+    /// <summary>Moves the player to <paramref name="map"/> if its level allows, checked and stored in one transaction.</summary>
+    public Task<bool> ChangeMapAsync(long id, int map, int minLevel) => InTransaction((db, tx) =>
+        NonQuery(db, tx, "UPDATE player SET map = $m WHERE id = $id AND level >= $min",
+            ("$m", map), ("$id", id), ("$min", minLevel)) == 1);
 
     public Task<Dungeons> DungeonsAsync(long id) => Enqueue(db =>
     {
