@@ -208,6 +208,33 @@ public partial class LayoutZhuyeTests
         Assert.Equal(closes, taps);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reconnect_button_can_be_tapped_on_the_login_panel_and_on_the_game_panel(bool onLogin)
+    {
+        var (scene, d) = Running();
+        Visibility.Set(d.arry_button[50].Node, false);
+        Visibility.Set(d.arry_image[1].Node, onLogin);
+        Visibility.Set(d.arry_image[0].Node, !onLogin);
+        scene.EndFrame();
+
+        Assert.True(scene.TryTap(d.arry_button[114].Node, out var refusal), refusal);
+    }
+
+    [Fact]
+    public void An_open_overlay_covers_the_reconnect_button()
+    {
+        var (scene, d) = Running();
+        Visibility.Set(d.arry_button[50].Node, false);
+        Visibility.Set(d.arry_image[1].Node, false);
+        Visibility.Set(d.arry_image[0].Node, true);
+        Visibility.Set(d.arry_button[12].Node, true);
+        scene.EndFrame();
+
+        Assert.False(scene.TryTap(d.arry_button[114].Node, out _));
+    }
+
     [Fact]
     public void A_toast_through_the_laid_out_template_shows_and_rises()
     {
