@@ -70,10 +70,13 @@ public class ReceiveTests : NetworkTest
     }
 
     [Fact]
-    public async Task ConnectionStoppedWhileTheReceiveThreadDropsAnOversizedMessageEndsQuietly()
+    public async Task RequestWhileTheReceiveThreadDropsAnOversizedMessageReconnectsAndTheThreadEndsQuietly()
     {
+        globe.name = "acc";
+        globe.password = "pw";
         var (d, server) = await ConnectedAsync(maxMessageBytes: 64);
         var socket = d.clientSocket!;
+        var oldThread = d.thread!;
         using var reported = new ManualResetEventSlim();
         // Holds the receive thread inside its report of the oversized message until the main thread has closed the
         // socket, so the thread's own shutdown of it comes after the close.
@@ -87,10 +90,11 @@ public class ReceiveTests : NetworkTest
 
         await server.SendTextAsync(new string('x', 100));
         Assert.True(reported.Wait(ScriptedPeer.Patience), "the oversized message was never reported");
-        d.StopConnection();
+        d.SendMessage("get_ggt||");
 
-        Assert.Null(d.thread);
-        Assert.False(d.Connected);
+        var again = await Peer.NextConnectionAsync();
+        Assert.Equal("login2|acc|pw|1.2", await again.NextRequestAsync());
+        Assert.False(oldThread.IsAlive);
         Assert.DoesNotContain(TestLog.Entries(), e => e.Type == Yunhai.Engine.LogType.Exception);
     }
 

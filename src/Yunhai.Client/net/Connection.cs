@@ -158,6 +158,8 @@ public partial class denglu
         }
         catch (FrameTooLongException e)
         {
+            // Down first: a request sent from here on reconnects instead of going into a socket about to be shut.
+            connectionUp = false;
             Log.Error($"server connection dropped: {e.Message}");
             // The main thread may have closed the socket meanwhile; nothing may escape this thread.
             ShutDown(socket);
