@@ -233,4 +233,51 @@ public class FuzzTests
         await using var last = await realm.ConnectAsync();
         Assert.StartsWith("login|", (await last.JoinAsync("hero"))[0]);
     }
+    [Fact]
+    public async Task Players_taking_over_each_others_sessions_while_fuzzing_leave_nothing_behind()
+    {
+        var log = new ConcurrentQueue<string>();
+        await using var realm = await TestRealm.StartAsync(o => Tuned(o, log));
+        string[] accounts = ["a", "b", "c"];
+        await using (var setup = await realm.ConnectAsync())
+            foreach (var a in accounts)
+                Assert.Equal("zhuce", await setup.RegisterAsync(a, "pw"));
+
+        async Task Play(int seed)
+        {
+            var gen = new Gen(new Random(seed));
+            await using var c = await realm.ConnectAsync();
+            for (int i = 0; i < 40; i++)
+            {
+                if (gen.Chance(15))
+                {
+                    await c.SendAsync(Envelope.Account("login", gen.Pick(accounts), "pw", 1.2f));
+                }
+                else
+                {
+                    var request = gen.Chance(30) ? Envelope.Plain("bat_start", c.Sjs, c.Szzz) : gen.Request(c.Sjs, c.Szzz);
+                    if (request.Length > 0)
+                        await c.SendRawAsync(gen.Bytes(request));
+                }
+                // Read what has come so far, keeping the session values of the latest login.
+                await c.RequestAsync("fasonglb", "");
+                string m;
+                while ((m = await c.NextAsync()) != "xinxi|" + Notices.ChatEmpty && m != "xinxi|" + Notices.NotLoggedIn)
+                {
+                    if (m.StartsWith("login|", StringComparison.Ordinal))
+                        c.Adopt(m);
+                    Assert.False(m.StartsWith("xinxi|", StringComparison.Ordinal) && !KnownNotices.Contains(m[6..]), m);
+                    Assert.NotEqual("xinxi|" + Notices.Busy, m);
+                }
+            }
+        }
+
+        await Task.WhenAll(Enumerable.Range(1, 8).Select(Play));
+
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while ((realm.Server.ConnectionCount > 0 || realm.Server.OnlineCount > 0) && DateTime.UtcNow < deadline)
+            await Task.Delay(20);
+        Assert.Equal((0, 0), (realm.Server.ConnectionCount, realm.Server.OnlineCount));
+        Assert.DoesNotContain(log, l => l.Contains(" failed: ", StringComparison.Ordinal) || l.Contains("ended: ", StringComparison.Ordinal));
+    }
 }

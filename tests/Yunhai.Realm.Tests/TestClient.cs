@@ -104,6 +104,14 @@ sealed class TestClient : IAsyncDisposable
         }
     }
 
+    /// <summary>Takes the session values of a "login" reply read some other way than <see cref="LoginAsync"/>.</summary>
+    public void Adopt(string loginReply)
+    {
+        var f = Fields.Split(loginReply);
+        Sjs = f[1];
+        Szzz = f[2];
+    }
+
     public async Task<string> RegisterAsync(string account, string password)
     {
         await SendAsync(Envelope.Account("zhuce", account, password, 1.2f));
