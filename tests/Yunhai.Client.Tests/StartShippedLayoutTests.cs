@@ -82,6 +82,13 @@ public sealed class StartShippedLayoutTests : ShellTest
         TickUntil(() => stage.Loop.RunFixedTicks(1), () => gamePanel.Group!.Alpha == 1f, "the game panel");
         Assert.Equal(0f, loginPanel.Group!.Alpha);
         Assert.DoesNotContain(TestLog.Entries(), e => e.Type == LogType.Exception);
+
+        // The automation endpoint reads the session out, but never the password typed at the login.
+        Assert.True(names.TryReadField("globe.username", out var name, out _));
+        Assert.Equal("大侠", name);
+        Assert.False(names.TryReadField("globe.password", out var password, out var refusal));
+        Assert.Null(password);
+        Assert.DoesNotContain("pw1", refusal);
     });
 
     [Fact]

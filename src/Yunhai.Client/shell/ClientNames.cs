@@ -19,10 +19,21 @@ public sealed class ClientNames(Stage stage) : IAutomationNames
             ? ScreenNames(screen).TryResolve(bare, index, out node, out error)
             : main.TryResolve(name, index, out node, out error);
 
-    public bool TryReadField(string name, out object? value, out string error) =>
-        FirstScreen(name, out var bare, out var screen)
+    /// <summary>Fields that hold the player's password: the endpoint never reads them out, to anyone on this machine.</summary>
+    public static readonly IReadOnlySet<string> Secrets = new HashSet<string>(StringComparer.Ordinal) { "globe.password" };
+
+    public bool TryReadField(string name, out object? value, out string error)
+    {
+        if (Secrets.Contains(name))
+        {
+            value = null;
+            error = $"{name} holds a password and is not read out";
+            return false;
+        }
+        return FirstScreen(name, out var bare, out var screen)
             ? ScreenNames(screen).TryReadField(bare, out value, out error)
             : main.TryReadField(name, out value, out error);
+    }
 
     bool FirstScreen(string name, out string bare, out shouye? screen)
     {

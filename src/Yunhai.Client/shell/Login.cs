@@ -80,7 +80,7 @@ public partial class denglu
         CanvasGroup_image_dis(arry_image[1], 0);
         SendMessage(Envelope.Plain("get_wupin", globe.sjs, globe.szzz));
         SendMessage(Envelope.Plain("get_renwu_zx", globe.sjs, globe.szzz));
-        SendMessage(Envelope.Plain("bat_start", globe.sjs, globe.szzz));
+        bat_start();
         globe.username = str[3];
         login = true;
     }

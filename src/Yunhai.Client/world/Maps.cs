@@ -102,6 +102,9 @@ public partial class denglu
     public void get_cheng() =>
         SendMessage(Envelope.WithArguments("get_cheng", globe.sjs, globe.szzz, Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), ""));
 
+    /// <summary>Starts the server's battle stream; asked for once per login, never again.</summary>
+    public void bat_start() => SendMessage(Envelope.Plain("bat_start", globe.sjs, globe.szzz));
+
     public void ditu_change(int n) => SendMessage(Envelope.WithArguments("ditu_change", globe.sjs, globe.szzz, Fields.Int(n)));
 
     /// <summary>The server moved the player's battles; a map number it should never send leaves the label alone.</summary>
