@@ -42,11 +42,14 @@ public sealed class AccountTests : ShellTest
     public async Task AnEmptyChangeIsToastedAndNotSent(string table, int button, int input, string toast)
     {
         var (screen, server) = await StartedAsync();
-        screen.D.InputField[input].Text = "";
+        // Nothing at all, and nothing but separators, are both empty.
+        foreach (var typed in new[] { "", "|;|" })
+        {
+            screen.D.InputField[input].Text = typed;
+            ButtonOf(screen.D, table, button).Click();
+        }
 
-        ButtonOf(screen.D, table, button).Click();
-
-        Assert.Equal([toast], screen.Toasts);
+        Assert.Equal([toast, toast], screen.Toasts);
         await AssertNothingSentAsync(screen, server);
     }
 

@@ -169,6 +169,7 @@ public sealed class ChatLogTests : WorldTest
     [Theory]
     [InlineData(93, 9, "", "聊天内容不能为空啊1!", null)]
     [InlineData(97, 10, "", "内容不能为空啊!", null)]
+    [InlineData(93, 9, "|;", "聊天内容不能为空啊1!", null)]
     [InlineData(93, 9, "你好", null, "fasonglt|你好|s|z")]
     [InlineData(97, 10, "a|b;c", null, "fasonglb|abc|s|z")]
     public async Task TheSendButtonsRefuseAnEmptyTextAndSendACleanedOne(int button, int field, string typed, string? toast, string? request)

@@ -14,6 +14,8 @@ public sealed class LoginTests : ShellTest
     [InlineData(1, "", "pw")]
     [InlineData(0, "", "")]
     [InlineData(0, "a", "")]
+    [InlineData(1, "|;", "pw")]
+    [InlineData(0, "amy", ";")]
     public async Task AnEmptyAccountOrPasswordIsToastedAndNothingIsSentOrStored(int button, string account, string password)
     {
         var (screen, server) = await StartedAsync();

@@ -21,12 +21,14 @@ public partial class denglu
 
     void SendChange(string request, Engine.InputField input, string emptyToast)
     {
-        if (input.Text.Length == 0)
+        // A value of nothing but separators is empty once they are removed.
+        string value = Fields.Clean(input.Text);
+        if (value.Length == 0)
         {
             text_dis_f(emptyToast);
             return;
         }
-        SendMessage(Envelope.WithArguments(request, globe.sjs, globe.szzz, Fields.Clean(input.Text)));
+        SendMessage(Envelope.WithArguments(request, globe.sjs, globe.szzz, value));
     }
 
     /// <summary>Shows whatever the name field holds when the answer comes.</summary>

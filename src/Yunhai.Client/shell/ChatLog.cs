@@ -129,12 +129,14 @@ public partial class denglu
 
     void SendTyped(string request, Engine.InputField field, string emptyToast)
     {
-        if (field.Text.Length == 0)
+        // A line of nothing but separators is empty once they are removed.
+        string line = Fields.Clean(field.Text);
+        if (line.Length == 0)
         {
             text_dis_f(emptyToast);
             return;
         }
-        SendMessage(Envelope.WithArguments(request, globe.sjs, globe.szzz, Fields.Clean(field.Text)));
+        SendMessage(Envelope.WithArguments(request, globe.sjs, globe.szzz, line));
     }
 
     /// <summary>Shares the equipment open in the detail view, when there is one.</summary>

@@ -58,7 +58,8 @@ public partial class denglu
     {
         account = Fields.Clean(InputField[0].Text);
         password = Fields.Clean(InputField[1].Text);
-        if (InputField[0].Text.Length > 0 && InputField[1].Text.Length > 0)
+        // Checked on what is left after the separators go, so "|" alone counts as empty.
+        if (account.Length > 0 && password.Length > 0)
             return true;
         text_dis_f(EmptyLoginToast);
         return false;
