@@ -12,24 +12,12 @@ public partial class denglu
         arry_button2[30].OnClick.Add(change_zhanghao);
     }
 
-    public void change_name() => SendChange("change_name", InputField[8], "设置的名字不为空");
+    public void change_name() => SendTyped("change_name", InputField[8], "设置的名字不为空");
 
     /// <summary>The new password goes to the server only; the remembered one and the re-login keep the old.</summary>
-    public void change_mima() => SendChange("change_mima", InputField[12], "设置的密码不为空");
+    public void change_mima() => SendTyped("change_mima", InputField[12], "设置的密码不为空");
 
-    public void change_zhanghao() => SendChange("change_zhanghao", InputField[18], "设置的账号不为空");
-
-    void SendChange(string request, Engine.InputField input, string emptyToast)
-    {
-        // A value of nothing but separators is empty once they are removed.
-        string value = Fields.Clean(input.Text);
-        if (value.Length == 0)
-        {
-            text_dis_f(emptyToast);
-            return;
-        }
-        SendMessage(Envelope.WithArguments(request, globe.sjs, globe.szzz, value));
-    }
+    public void change_zhanghao() => SendTyped("change_zhanghao", InputField[18], "设置的账号不为空");
 
     /// <summary>Shows whatever the name field holds when the answer comes.</summary>
     partial void on_change_name(string[] str)

@@ -127,18 +127,6 @@ public partial class denglu
 
     public void fasonglb() => SendTyped("fasonglb", InputField[10], EmptyBroadcastToast);
 
-    void SendTyped(string request, Engine.InputField field, string emptyToast)
-    {
-        // A line of nothing but separators is empty once they are removed.
-        string line = Fields.Clean(field.Text);
-        if (line.Length == 0)
-        {
-            text_dis_f(emptyToast);
-            return;
-        }
-        SendMessage(Envelope.WithArguments(request, globe.sjs, globe.szzz, line));
-    }
-
     /// <summary>Shares the equipment open in the detail view, when there is one.</summary>
     public void fenxiang()
     {
