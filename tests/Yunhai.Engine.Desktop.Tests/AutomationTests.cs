@@ -149,13 +149,24 @@ public sealed class AutomationTests : IDisposable
     [Fact]
     public void WaitAnswersAfterExactlyThatManyFixedTicks()
     {
+        // Over the connection the fixture keeps ticking while a request is in transit, so only the lower bound
+        // holds there; the exact count is checked on the commands themselves.
         var before = _f.Ask("{\"cmd\":\"ticks\"}");
         long start = before["fixed"]!.GetValue<long>();
         Assert.True(before["frames"]!.GetValue<long>() >= 0);
         var after = _f.Ask("{\"cmd\":\"wait\",\"ticks\":25}");
         AssertOk(after);
-        Assert.InRange(after["fixed"]!.GetValue<long>() - start, 25, 26);
+        Assert.True(after["fixed"]!.GetValue<long>() - start >= 25);
         Assert.Contains("ticks", AssertError(_f.Ask("{\"cmd\":\"wait\",\"ticks\":-1}")));
+
+        JsonObject? answer = null;
+        long posted = _f.Stage.Loop.FixedTicks;
+        _f.Commands.Handle((JsonObject)JsonNode.Parse("{\"cmd\":\"wait\",\"ticks\":25}")!, a => answer = a);
+        _f.Stage.Loop.RunFixedTicks(24);
+        Assert.Null(answer);
+        _f.Stage.Loop.RunFixedTicks(1);
+        Assert.NotNull(answer);
+        Assert.Equal(posted + 25, answer!["fixed"]!.GetValue<long>());
     }
 
     [Fact]
