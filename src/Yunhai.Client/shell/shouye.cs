@@ -38,10 +38,10 @@ public sealed class shouye : Behaviour
     {
         if (!Services.Preferences.HasKey(ConsentKey))
         {
-            Show(zhengce!, true);
+            Visibility.Set(zhengce!.Node, true);
             return;
         }
-        Show(zhengce!, false);
+        Visibility.Set(zhengce!.Node, false);
         Services.LoadScreen(MainScreen);
     }
 
@@ -55,15 +55,9 @@ public sealed class shouye : Behaviour
 
     void Agree()
     {
-        Show(zhengce!, false);
+        Visibility.Set(zhengce!.Node, false);
         Services.Preferences.SetString(ConsentKey, "1");
         Services.Preferences.Save();
         Services.LoadScreen(MainScreen);
-    }
-
-    static void Show(Button panel, bool shown)
-    {
-        var group = panel.Node.GetComponent<CanvasGroup>() ?? panel.Node.AddComponent<CanvasGroup>();
-        group.SetShown(shown);
     }
 }
