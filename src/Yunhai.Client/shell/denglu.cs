@@ -122,8 +122,7 @@ public partial class denglu : Behaviour
     public ClientSettings Settings => settings;
 
     /// <summary>The machine's preferences, password store, browser and quitting.</summary>
-    public ClientServices Services =>
-        services ?? ClientServices.Current ?? throw new InvalidOperationException("the client was given no services");
+    public ClientServices Services => ClientServices.Resolve(services);
 
     public override void FixedTick()
     {

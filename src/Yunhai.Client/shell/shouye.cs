@@ -31,8 +31,7 @@ public sealed class shouye : Behaviour
         this.services = services;
     }
 
-    ClientServices Services =>
-        services ?? ClientServices.Current ?? throw new InvalidOperationException("the client was given no services");
+    ClientServices Services => ClientServices.Resolve(services);
 
     public override void Load()
     {
