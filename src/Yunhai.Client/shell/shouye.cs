@@ -9,7 +9,7 @@ namespace Yunhai.Client;
 public sealed class shouye : Behaviour
 {
     public const string ConsentKey = "yinsi2";
-    public const string MainScreen = "zhuye";
+    public const string MainScreen = ClientApp.MainScreen;
 
     /// <summary>The consent panel.</summary>
     public Button? zhengce;
