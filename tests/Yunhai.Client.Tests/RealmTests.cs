@@ -35,7 +35,7 @@ public sealed class RealmTests : ShellTest, IAsyncLifetime
     }
 
     static void TickUntil(MainScreen screen, Func<bool> condition, string what) =>
-        ShellTest.TickUntil(() => screen.Ticks(1), condition, what);
+        NetworkTest.TickUntil(() => screen.Ticks(1), condition, what);
 
     static void Tap(MainScreen screen, int button, string account, string password)
     {

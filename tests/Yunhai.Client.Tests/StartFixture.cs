@@ -169,19 +169,6 @@ public abstract class ShellTest : NetworkTest, IDisposable
         Assert.Equal("marker|", await server.NextRequestAsync());
     }
 
-    /// <summary>Runs fixed ticks on this thread, as the game loop does, until the condition holds.</summary>
-    protected internal static void TickUntil(Action tick, Func<bool> condition, string what)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (waited.Elapsed > ScriptedPeer.Patience)
-                throw new TimeoutException("still waiting for: " + what);
-            tick();
-            Thread.Sleep(1);
-        }
-    }
-
     /// <summary>Everything the log received, text and trace.</summary>
     protected string LogText => string.Join("\n", TestLog.Entries().Select(e => e.Text + "\n" + e.Trace));
 

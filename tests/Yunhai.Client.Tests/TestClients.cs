@@ -59,13 +59,17 @@ public abstract class NetworkTest : IAsyncLifetime
     }
 
     /// <summary>Waits for a condition another thread brings about, giving up after the peer's patience.</summary>
-    protected static void Until(Func<bool> condition, string what)
+    protected static void Until(Func<bool> condition, string what) => TickUntil(static () => { }, condition, what);
+
+    /// <summary>Runs fixed ticks on this thread, as the game loop does, until the condition holds.</summary>
+    protected internal static void TickUntil(Action tick, Func<bool> condition, string what)
     {
         var waited = Stopwatch.StartNew();
         while (!condition())
         {
             if (waited.Elapsed > ScriptedPeer.Patience)
                 throw new TimeoutException("still waiting for: " + what);
+            tick();
             Thread.Sleep(1);
         }
     }

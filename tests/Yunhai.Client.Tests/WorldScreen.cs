@@ -70,7 +70,7 @@ public abstract class WorldTest : NetworkTest, IDisposable
             D.fenxi_get(m);
     }
 
-    protected void TickUntil(Func<bool> condition, string what) => ShellTest.TickUntil(() => Ticks(1), condition, what);
+    protected void TickUntil(Func<bool> condition, string what) => NetworkTest.TickUntil(() => Ticks(1), condition, what);
 
     protected void Ticks(int n)
     {
@@ -78,9 +78,9 @@ public abstract class WorldTest : NetworkTest, IDisposable
             Scene.FixedTick();
     }
 
-    protected static bool Shown(Component c) => c.Node.Group!.Alpha == 1f;
+    protected static bool Shown(Component c) => MainScreen.Shown(c);
 
-    protected static bool Selected(Button b) => b.Node.ImageAt(0).Color == denglu.SelectedPlate;
+    protected static bool Selected(Button b) => MainScreen.Selected(b);
 
     protected IEnumerable<LogEntry> Warnings => TestLog.Entries().Where(e => e.Type == LogType.Warning);
 
