@@ -7,6 +7,10 @@ public sealed class TokenBucket(double perSecond, int burst, Func<long>? clockMs
     double _tokens = burst;
     long _last = long.MinValue;
 
+    /// <summary>Up to <paramref name="burst"/> at once, then one per <paramref name="interval"/> (at least a millisecond).</summary>
+    public static TokenBucket OnePer(TimeSpan interval, int burst) =>
+        new(1 / Math.Max(0.001, interval.TotalSeconds), burst);
+
     public bool TryTake()
     {
         Refill();

@@ -34,7 +34,7 @@ sealed class Connection
         _options = options;
         _handle = handle;
         Requests = new TokenBucket(options.RequestsPerSecond, options.RequestBurst);
-        Logins = new TokenBucket(1 / Math.Max(0.001, options.LoginIntervalPerConnection.TotalSeconds), options.LoginBurstPerConnection);
+        Logins = TokenBucket.OnePer(options.LoginIntervalPerConnection, options.LoginBurstPerConnection);
         Touch();
         Remote = socket.RemoteEndPoint?.ToString() ?? "?";
     }

@@ -322,8 +322,7 @@ sealed class Requests(RealmOptions options, RealmStore store, PasswordHasher has
 
     bool ChatAllowed(Connection c, Session s)
     {
-        var bucket = _chatRate.GetOrAdd(s.AccountId,
-            _ => new TokenBucket(1 / Math.Max(0.001, options.ChatInterval.TotalSeconds), options.ChatBurst));
+        var bucket = _chatRate.GetOrAdd(s.AccountId, _ => TokenBucket.OnePer(options.ChatInterval, options.ChatBurst));
         bool ok;
         lock (bucket)
             ok = bucket.TryTake();
