@@ -88,9 +88,7 @@ public sealed class RealmStore : IDisposable
             foreach (var w in Rules.StartingEquipment())
                 InsertWuqi(db, tx, id, w);
             foreach (var p in Rules.StartingItems())
-                NonQuery(db, tx,
-                    "INSERT INTO wupin(owner, wid, count, bangding, jcount, jiage) VALUES($o, $w, $c, $b, 0, 0)",
-                    ("$o", id), ("$w", p.Wid), ("$c", p.Count), ("$b", p.Bangding));
+                InsertWupin(db, tx, id, p);
             return RegisterResult.Created;
         });
 
@@ -120,7 +118,7 @@ public sealed class RealmStore : IDisposable
     public Task<Wuqi?> FindEquipmentAsync(long owner, long wuqiId) => Enqueue(db =>
     {
         using var cmd = Command(db, null,
-            "SELECT id, level, suo, shiyong, pz, wid, bangding, qianghua FROM wuqi WHERE id = $id AND owner = $o",
+            $"SELECT {WuqiColumns} FROM wuqi WHERE id = $id AND owner = $o",
             ("$id", wuqiId), ("$o", owner));
         using var r = cmd.ExecuteReader();
         return r.Read() ? ReadWuqi(r) : (Wuqi?)null;
@@ -205,10 +203,7 @@ public sealed class RealmStore : IDisposable
             else
             {
                 newStack = true;
-                long sid = Convert.ToInt64(Scalar(db, tx,
-                    "INSERT INTO wupin(owner, wid, count, bangding, jcount, jiage) VALUES($o, $w, $c, $b, 0, 0) RETURNING id",
-                    ("$o", id), ("$w", item.Wid), ("$c", item.Count), ("$b", item.Bangding)));
-                stack = item with { Id = sid };
+                stack = item with { Id = InsertWupin(db, tx, id, item) };
             }
         }
         return new VictoryOutcome(before, ReadPlayer(db, tx, id), piece, pieces, stack, newStack, bossLevel);
@@ -221,6 +216,10 @@ public sealed class RealmStore : IDisposable
         """,
         ("$o", owner), ("$l", w.Level), ("$s", w.Suo), ("$u", w.Shiyong), ("$p", w.Pz), ("$w", w.Wid),
         ("$b", w.Bangding), ("$q", w.Qianghua)));
+
+    static long InsertWupin(SqliteConnection db, SqliteTransaction tx, long owner, Wupin p) => Convert.ToInt64(Scalar(db, tx,
+        "INSERT INTO wupin(owner, wid, count, bangding, jcount, jiage) VALUES($o, $w, $c, $b, 0, 0) RETURNING id",
+        ("$o", owner), ("$w", p.Wid), ("$c", p.Count), ("$b", p.Bangding)));
 
     static Player ReadPlayer(SqliteConnection db, SqliteTransaction? tx, long id)
     {
@@ -242,7 +241,7 @@ public sealed class RealmStore : IDisposable
     static IReadOnlyList<Wuqi> ReadEquipment(SqliteConnection db, SqliteTransaction? tx, long owner, bool wornOnly)
     {
         using var cmd = Command(db, tx,
-            "SELECT id, level, suo, shiyong, pz, wid, bangding, qianghua FROM wuqi WHERE owner = $o"
+            $"SELECT {WuqiColumns} FROM wuqi WHERE owner = $o"
             + (wornOnly ? " AND shiyong <> 0" : "") + " ORDER BY id", ("$o", owner));
         using var r = cmd.ExecuteReader();
         var list = new List<Wuqi>();
@@ -250,6 +249,9 @@ public sealed class RealmStore : IDisposable
             list.Add(ReadWuqi(r));
         return list;
     }
+
+    /// <summary>The columns <see cref="ReadWuqi"/> reads, in its order.</summary>
+    const string WuqiColumns = "id, level, suo, shiyong, pz, wid, bangding, qianghua";
 
     static Wuqi ReadWuqi(SqliteDataReader r) => new(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3),
         r.GetInt32(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7));
