@@ -25,7 +25,7 @@ public abstract class WorldTest : NetworkTest, IDisposable
         var registry = new BehaviourRegistry();
         ClientBehaviours.Register(registry, settings, Profile.Services());
         var layout = new LayoutLoader(registry).Load(LayoutFiles.FromFolder(ShippedLayouts.LayoutsFolder),
-            ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements().WithRowTemplates());
+            ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements());
         Scene = new Scene(ClientApp.MainScreen, TestLog);
         D = ClientApp.BuildMainScreen(Scene, layout);
         Adopt(D);
