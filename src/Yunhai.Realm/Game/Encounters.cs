@@ -46,13 +46,8 @@ public static class Encounters
         floor = Math.Clamp(floor, 1, Rules.MaxFloor);
         int count = Math.Min(MaxFoes, 2 + (floor - 1) / 5);
         int level = Math.Min(Rules.MaxLevel, 29 + floor);
-        var foes = new List<Foe>();
-        for (int i = 0; i < count; i++)
-        {
-            var (name, portrait) = Names.Monster(Rules.MapCount - 1, rng.Next(64));
-            foes.Add(Monster(name, portrait, level, 10, 10, elite: false));
-        }
-        return new Encounter(FightKind.SkyCity, foes, 1 + Rules.FloorBonusPercent(floor) / 100);
+        return new Encounter(FightKind.SkyCity, ContinentCrowd(count, level, 10, 10, elite: false, rng),
+            1 + Rules.FloorBonusPercent(floor) / 100);
     }
 
     /// <summary>A secret realm floor: elite guards, one more every three floors.</summary>
@@ -61,13 +56,19 @@ public static class Encounters
         floor = Math.Clamp(floor, 1, Rules.MaxFloor);
         int count = Math.Min(MaxFoes, 1 + (floor - 1) / 3);
         int level = Math.Min(Rules.MaxLevel, 25 + 2 * floor);
+        return new Encounter(FightKind.SecretRealm, ContinentCrowd(count, level, 16, 12, elite: true, rng));
+    }
+
+    /// <summary>Monsters of the last map's kind, all of one level, as both dungeons field them.</summary>
+    static List<Foe> ContinentCrowd(int count, int level, int hpTenths, int atkTenths, bool elite, Random rng)
+    {
         var foes = new List<Foe>();
         for (int i = 0; i < count; i++)
         {
             var (name, portrait) = Names.Monster(Rules.MapCount - 1, rng.Next(64));
-            foes.Add(Monster(name, portrait, level, 16, 12, elite: true));
+            foes.Add(Monster(name, portrait, level, hpTenths, atkTenths, elite));
         }
-        return new Encounter(FightKind.SecretRealm, foes);
+        return foes;
     }
 
     /// <summary>A monster of level m; health and attack scaled in tenths, so an elite's 1.6 is exact.</summary>
