@@ -55,18 +55,20 @@ public static class BattleEngine
 
         var actions = new List<string>();
         var order = Enumerable.Range(0, all.Count).OrderByDescending(i => all[i].Spd).ThenBy(i => i).ToArray();
-        while (actions.Count < MaxActions && all[0].Alive && all.Skip(1).Any(m => m.Alive))
+        bool FoesStand() => all.Skip(1).Any(m => m.Alive);
+        bool Fighting() => actions.Count < MaxActions && all[0].Alive && FoesStand();
+        while (Fighting())
         {
             foreach (int a in order)
             {
-                if (actions.Count >= MaxActions || !all[0].Alive || !all.Skip(1).Any(m => m.Alive))
+                if (!Fighting())
                     break;
                 if (all[a].Alive)
                     actions.Add(Act(all, a, rng));
             }
         }
 
-        bool won = all[0].Alive && !all.Skip(1).Any(m => m.Alive);
+        bool won = all[0].Alive && !FoesStand();
         var spoils = won ? Loot(all.Skip(1), encounter, rng) : new Spoils(0, 0, null, null, encounter.Kind);
         return new BattlePlan(setup.ToString(), actions, won, spoils);
     }
