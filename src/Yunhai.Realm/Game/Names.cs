@@ -13,8 +13,8 @@ public static class Names
 
     static readonly string[] Material = ["建造石", "云铁", "海魂沙", "熔松", "永生浆果", "化骨石", "勾玉", "强化石", "知识碎片"];
 
-    public const int MaterialKinds = 9;
-    public const int EquipmentKinds = 5;
+    public static int MaterialKinds => Material.Length;
+    public static int EquipmentKinds => Kind.Length;
 
     public static string Equipment(int level, int wid) => Prefix[Math.Clamp(level / 10, 0, Prefix.Length - 1)] + Kind[wid];
 
