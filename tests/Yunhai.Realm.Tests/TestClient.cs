@@ -125,9 +125,7 @@ sealed class TestClient : IAsyncDisposable
         var first = await NextAsync();
         if (!first.StartsWith("login|", StringComparison.Ordinal))
             return [first];
-        var f = Fields.Split(first);
-        Sjs = f[1];
-        Szzz = f[2];
+        Adopt(first);
         return [first, await NextAsync(), await NextAsync(), await NextAsync(), await NextAsync()];
     }
 

@@ -6,13 +6,11 @@ sealed class TestRealm : IAsyncDisposable
     public RealmServer Server { get; private set; } = null!;
     public RealmOptions Options { get; }
     public string Folder { get; }
-    readonly bool _ownsFolder;
 
-    TestRealm(RealmOptions options, string folder, bool ownsFolder)
+    TestRealm(RealmOptions options, string folder)
     {
         Options = options;
         Folder = folder;
-        _ownsFolder = ownsFolder;
     }
 
     public int Port => Server.Ports[0];
@@ -47,7 +45,7 @@ sealed class TestRealm : IAsyncDisposable
     public static async Task<TestRealm> StartAsync(Action<RealmOptions>? tune = null)
     {
         var folder = NewFolder();
-        var realm = new TestRealm(Cheap(folder, tune), folder, ownsFolder: true);
+        var realm = new TestRealm(Cheap(folder, tune), folder);
         realm.Server = await RealmServer.StartAsync(realm.Options);
         return realm;
     }
@@ -65,11 +63,8 @@ sealed class TestRealm : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Server.DisposeAsync();
-        if (_ownsFolder)
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            try { Directory.Delete(Folder, recursive: true); }
-            catch (IOException) { }
-        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
     }
 }
