@@ -1,5 +1,5 @@
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
-using System.Text;
 using Yunhai.Realm.Game;
 
 namespace Yunhai.Realm.Net;
@@ -9,8 +9,6 @@ sealed class Session
 {
     public const int ValueBytes = 16;
 
-    readonly byte[] _sjs;
-    readonly byte[] _szzz;
     readonly CancellationTokenSource _cts = new();
     int _streaming;
     QueuedFight? _queued;
@@ -21,8 +19,6 @@ sealed class Session
         CharacterName = characterName;
         Sjs = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(ValueBytes));
         Szzz = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(ValueBytes));
-        _sjs = Encoding.ASCII.GetBytes(Sjs);
-        _szzz = Encoding.ASCII.GetBytes(Szzz);
     }
 
     public long AccountId { get; }
@@ -38,8 +34,8 @@ sealed class Session
     /// <summary>Constant-time, so the reply time does not leak how much of a guessed value was right.</summary>
     public bool Matches(string sjs, string szzz)
     {
-        bool a = CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(sjs), _sjs);
-        bool b = CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(szzz), _szzz);
+        bool a = CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(sjs.AsSpan()), MemoryMarshal.AsBytes(Sjs.AsSpan()));
+        bool b = CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(szzz.AsSpan()), MemoryMarshal.AsBytes(Szzz.AsSpan()));
         return a & b;
     }
 
