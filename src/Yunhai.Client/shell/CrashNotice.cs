@@ -22,7 +22,7 @@ public partial class denglu
     /// </summary>
     public void InstallCrashNotice(LogHub? log = null)
     {
-        crashSubscription ??= (log ?? Scene?.Log ?? Log.Hub).Subscribe(handler);
+        crashSubscription ??= (log ?? ScreenLog).Subscribe(handler);
         // The panel covers the whole screen and takes every tap while it is up. The application goes on after an
         // error (a failed first connect is put right by the next login tap), so the player must be able to get
         // back to the controls beneath it once the screenshot is taken.

@@ -124,6 +124,9 @@ public partial class denglu : Behaviour
     /// <summary>The machine's preferences, password store, browser and quitting.</summary>
     public ClientServices Services => ClientServices.Resolve(services);
 
+    /// <summary>Where the screen's warnings go: its scene's log, or the process log while it is in no scene.</summary>
+    LogHub ScreenLog => Scene?.Log ?? Log.Hub;
+
     public override void FixedTick()
     {
         if (!quitting)

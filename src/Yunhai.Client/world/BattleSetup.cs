@@ -87,7 +87,7 @@ public partial class denglu
             PlaceParticipant(list_button_battle[k], k, who);
         }
         if (refused.Count > 0)
-            (Scene?.Log ?? Log.Hub).Warning("battle set-up: participants " + string.Join(", ", refused) + " are left out");
+            ScreenLog.Warning("battle set-up: participants " + string.Join(", ", refused) + " are left out");
         dengluss = 1;
     }
 

@@ -114,7 +114,7 @@ public partial class denglu
         if (n >= 0 && n < ditu_name_sz.Length)
             arry_text[9].Value = ditu_name_sz[n];
         else
-            (Scene?.Log ?? Log.Hub).Warning($"ditu_change: no map {n}; the map name stays \"{arry_text[9].Value}\"");
+            ScreenLog.Warning($"ditu_change: no map {n}; the map name stays \"{arry_text[9].Value}\"");
         CanvasGroup_dis(arry_button[86], 0);
     }
 
