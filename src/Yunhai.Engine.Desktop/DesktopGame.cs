@@ -117,8 +117,7 @@ public sealed class DesktopGame : Game
     {
         if (Stage.Scene is { } scene)
         {
-            var view = CanvasView.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
-                GraphicsDevice.PresentationParameters.BackBufferHeight);
+            var view = BackBufferView();
             Guard.Run(() => _input.Apply(scene.Input, Mouse.GetState(), view), Log);
         }
         // A screenshot run steps exactly one fixed tick per frame, so its picture does not depend on the machine's speed.
@@ -128,28 +127,23 @@ public sealed class DesktopGame : Game
 
     protected override void Draw(GameTime gameTime)
     {
-        var device = GraphicsDevice;
-        device.Clear(BarColour);
+        GraphicsDevice.Clear(BarColour);
         if (Stage.Scene is { } scene && _renderer != null && _batch != null)
         {
             _renderer.CaretOn = Loop.Time.TotalMilliseconds % 1000 < 530;
-            var view = CanvasView.Fit(device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-            _renderer.Draw(_batch, scene, view, BarColour);
+            _renderer.Draw(_batch, scene, BackBufferView(), BarColour);
             FinishCaptures(scene);
             if (_options.ScreenshotPath is { } path && !_screenshotWritten && Loop.Frames >= _options.ScreenshotFrames)
             {
                 _screenshotWritten = true;
                 _renderer.CaretOn = false;
-                try
-                {
-                    Capture.WritePng(device, _batch, _renderer, scene, path);
-                    Log.Message($"screenshot written to {path}");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                if (TryCapture(scene, path) is { } error)
                 {
                     ScreenshotFailed = true;
-                    Log.Error($"screenshot to {path} failed: {e.Message}");
+                    Log.Error(error);
                 }
+                else
+                    Log.Message($"screenshot written to {path}");
                 Exit();
             }
         }
@@ -163,19 +157,25 @@ public sealed class DesktopGame : Game
         var pending = _captures.ToArray();
         _captures.Clear();
         foreach (var (path, done) in pending)
+            done(TryCapture(scene, path));
+    }
+
+    /// <summary>Writes the scene to <paramref name="path"/>; null when it was written, otherwise what went wrong.</summary>
+    private string? TryCapture(Scene scene, string path)
+    {
+        try
         {
-            string? error = null;
-            try
-            {
-                Capture.WritePng(GraphicsDevice, _batch!, _renderer!, scene, path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                error = $"screenshot to {path} failed: {e.Message}";
-            }
-            done(error);
+            Capture.WritePng(GraphicsDevice, _batch!, _renderer!, scene, path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"screenshot to {path} failed: {e.Message}";
         }
     }
+
+    private CanvasView BackBufferView() =>
+        CanvasView.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
     protected override void UnloadContent()
     {
