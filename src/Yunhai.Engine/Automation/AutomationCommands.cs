@@ -40,7 +40,7 @@ public sealed class AutomationCommands
                 case "toggle": reply(Toggle(request)); break;
                 case "get": reply(Get(request)); break;
                 case "field": reply(Field(request)); break;
-                case "ticks": reply(Ok(new JsonObject { ["fixed"] = _stage.Loop.FixedTicks, ["frames"] = _stage.Loop.Frames })); break;
+                case "ticks": reply(TicksReply()); break;
                 case "wait": Wait(request, reply); break;
                 case "screenshot": Screenshot(request, reply); break;
                 case "log": reply(LogSince(request)); break;
@@ -57,8 +57,7 @@ public sealed class AutomationCommands
     private JsonObject Tap(JsonObject request)
     {
         var (scene, node) = Target(request);
-        if (!scene.TryTap(node, out string reason))
-            throw new RequestException($"{Str(request, "target")} takes no tap: {reason}");
+        TapOrRefuse(scene, node, request);
         return Ok();
     }
 
@@ -80,8 +79,7 @@ public sealed class AutomationCommands
         var toggle = node.GetComponent<Toggle>() ?? throw new RequestException($"{Str(request, "target")} is not a toggle");
         if (toggle.IsOn != on)
         {
-            if (!scene.TryTap(node, out string reason))
-                throw new RequestException($"{Str(request, "target")} takes no tap: {reason}");
+            TapOrRefuse(scene, node, request);
             if (toggle.IsOn != on)
                 throw new RequestException($"{Str(request, "target")} stays {(toggle.IsOn ? "on" : "off")}: its group keeps one toggle on");
         }
@@ -197,6 +195,12 @@ public sealed class AutomationCommands
             walked += "/" + child.ToString(CultureInfo.InvariantCulture);
         }
         return (scene, node);
+    }
+
+    private static void TapOrRefuse(Scene scene, Node node, JsonObject request)
+    {
+        if (!scene.TryTap(node, out string reason))
+            throw new RequestException($"{Str(request, "target")} takes no tap: {reason}");
     }
 
     private static void RefuseIfUnreachable(Scene scene, Node node, JsonObject request)
