@@ -2,20 +2,22 @@ using System.CommandLine;
 using System.Runtime.InteropServices;
 using Yunhai.Realm;
 
+// The settings' defaults are the embedded realm's own, so the two cannot drift apart.
+var defaults = new RealmOptions();
 var port = new Option<int[]>("--port", "-p")
 {
     Description = "Port to listen on; repeat for one listener per region (0 picks a free port)",
     DefaultValueFactory = _ => [30000],
     AllowMultipleArgumentsPerToken = true,
 };
-var db = new Option<string>("--db") { Description = "SQLite database file", DefaultValueFactory = _ => "realm.db" };
-var bind = new Option<string>("--bind") { Description = "Address to listen on", DefaultValueFactory = _ => "127.0.0.1" };
-var idle = new Option<double>("--idle-timeout") { Description = "Seconds of silence before a connection is closed", DefaultValueFactory = _ => 30 };
-var action = new Option<int>("--action-interval") { Description = "Milliseconds between two battle actions", DefaultValueFactory = _ => 400 };
-var pause = new Option<int>("--battle-pause") { Description = "Milliseconds between two battles", DefaultValueFactory = _ => 1200 };
-var memory = new Option<int>("--argon-memory") { Description = "Argon2id memory per password hash, KiB", DefaultValueFactory = _ => 19456 };
-var iterations = new Option<int>("--argon-iterations") { Description = "Argon2id passes per password hash", DefaultValueFactory = _ => 1 };
-var boss = new Option<double>("--world-boss-cooldown") { Description = "Minutes between two world boss attempts of a player", DefaultValueFactory = _ => 10 };
+var db = new Option<string>("--db") { Description = "SQLite database file", DefaultValueFactory = _ => defaults.DatabasePath };
+var bind = new Option<string>("--bind") { Description = "Address to listen on", DefaultValueFactory = _ => defaults.BindAddress };
+var idle = new Option<double>("--idle-timeout") { Description = "Seconds of silence before a connection is closed", DefaultValueFactory = _ => defaults.IdleTimeout.TotalSeconds };
+var action = new Option<int>("--action-interval") { Description = "Milliseconds between two battle actions", DefaultValueFactory = _ => (int)defaults.ActionInterval.TotalMilliseconds };
+var pause = new Option<int>("--battle-pause") { Description = "Milliseconds between two battles", DefaultValueFactory = _ => (int)defaults.BattlePause.TotalMilliseconds };
+var memory = new Option<int>("--argon-memory") { Description = "Argon2id memory per password hash, KiB", DefaultValueFactory = _ => defaults.Argon2MemoryKiB };
+var iterations = new Option<int>("--argon-iterations") { Description = "Argon2id passes per password hash", DefaultValueFactory = _ => defaults.Argon2Iterations };
+var boss = new Option<double>("--world-boss-cooldown") { Description = "Minutes between two world boss attempts of a player", DefaultValueFactory = _ => defaults.WorldBossCooldown.TotalMinutes };
 var quiet = new Option<bool>("--quiet") { Description = "Print only the listening ports, not dropped connections" };
 
 var root = new RootCommand("Yunhai realm: the game server for the Yunhai client")
