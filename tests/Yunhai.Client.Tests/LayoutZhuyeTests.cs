@@ -149,19 +149,9 @@ public partial class LayoutZhuyeTests
     static (Scene Scene, denglu Controller) Running()
     {
         var scene = new Scene("zhuye", new LogHub { ConsoleSink = false });
-        var layout = ShippedLayouts.MainScreen();
-        var root = layout.Root;
-        var controller = root.GetComponent<denglu>()!;
-        root.RemoveComponent(controller);
-        scene.Root.AddChild(root);
-        var d = new denglu(new ClientSettings());
-        var t = layout.Tables;
-        d.arry_text = [.. t.arry_text!];
-        d.fuqinC_sz = [.. t.fuqinC_sz!];
-        d.arry_button = [.. t.arry_button!];
-        d.arry_button2 = [.. t.arry_button2!];
-        d.endbutton = t.endbutton;
-        d.arry_image = [.. t.arry_image!];
+        var d = ClientApp.BuildMainScreen(scene, ShippedLayouts.MainScreen());
+        // Taken off its node, so the scene's steps never start it and nothing connects.
+        d.Node.RemoveComponent(d);
         return (scene, d);
     }
 
