@@ -9,11 +9,11 @@ public static class GameCommandLine
 {
     public const int DefaultScreenshotFrames = 5;
 
-    private static readonly Option<string?> Server = new("--server")
+    private static readonly Option<(string Host, int Port)?> Server = new("--server")
     {
         Description = "Play on the server at HOST:PORT (every region); no embedded realm is started",
         HelpName = "HOST:PORT",
-        CustomParser = r => ParseServer(r) is var (h, p) ? $"{h}:{p.ToString(CultureInfo.InvariantCulture)}" : null,
+        CustomParser = ParseServer,
     };
 
     private static readonly Option<bool> NoRealm = new("--no-realm") { Description = "Do not start the embedded realm" };
@@ -84,20 +84,12 @@ public static class GameCommandLine
 
     private static LaunchOptions Read(ParseResult result)
     {
-        string? server = result.GetValue(Server);
-        string? host = null;
-        int? port = null;
-        if (server != null)
-        {
-            int cut = server.LastIndexOf(':');
-            host = server[..cut];
-            port = int.Parse(server[(cut + 1)..], CultureInfo.InvariantCulture);
-        }
+        var server = result.GetValue(Server);
         string? screenshot = result.GetValue(Screenshot);
         return new LaunchOptions
         {
-            ServerHost = host,
-            ServerPort = port,
+            ServerHost = server?.Host,
+            ServerPort = server?.Port,
             NoRealm = result.GetValue(NoRealm),
             ProfileDir = result.GetValue(Profile),
             Credentials = result.GetValue(Credentials) ?? "system",
