@@ -12,8 +12,6 @@ public class DungeonTests
         public override DateTimeOffset GetUtcNow() => Now;
     }
 
-    static bool IsResult(string m) => m == "bat_js_sb" || m.StartsWith("bat_js_sl", StringComparison.Ordinal);
-
     static void SetLevel(TestRealm realm, int level)
     {
         using var db = new SqliteConnection($"Data Source={realm.Options.DatabasePath};Pooling=False");
@@ -89,7 +87,7 @@ public class DungeonTests
         await c.RequestAsync("bat_start");
         Assert.Equal("ss_a|0[hero[1[1[touxiang/1|-1[世界Boss炎魔Lv10[2[1[guaiwu/14", await c.NextNamedAsync("ss_a"));
         // A fresh character cannot bring the boss down; the defeat leaves its level alone.
-        Assert.Equal("bat_js_sb", await c.NextMatchingAsync(IsResult));
+        Assert.Equal("bat_js_sb", await c.NextMatchingAsync(TestClient.IsBattleResult));
         await c.RequestAsync("shijie_battle", "");
         Assert.Equal("xinxi|" + Notices.BossNotReady, await c.NextNamedAsync("xinxi"));
 
@@ -117,7 +115,7 @@ public class DungeonTests
             var foes = Opponents(await c.NextNamedAsync("ss_a"));
             Assert.Equal(opponents, foes.Length);
             Assert.All(foes, f => Assert.Equal(colour, f.Colour));
-            var result = Fields.Split(await c.NextMatchingAsync(IsResult));
+            var result = Fields.Split(await c.NextMatchingAsync(TestClient.IsBattleResult));
             Assert.Equal("bat_js_sl", result[0]);
             Assert.EndsWith(rewardEnd, result[3]);
             // The next battle is an ordinary one again, on the first map.

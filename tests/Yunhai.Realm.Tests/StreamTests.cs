@@ -4,8 +4,6 @@ namespace Yunhai.Realm.Tests;
 
 public class StreamTests
 {
-    static bool IsResult(string m) => m == "bat_js_sb" || m.StartsWith("bat_js_sl", StringComparison.Ordinal);
-
     static readonly string[] Announcements = ["jb", "jb_b", "level", "jy", "wuqi_add", "wq_sl", "wupin_add", "wupin_add2"];
 
     static bool IsAnnouncement(string m) => Announcements.Contains(Fields.Split(m)[0]);
@@ -27,7 +25,7 @@ public class StreamTests
             while ((m = await c.NextAsync()).StartsWith("bat_s|", StringComparison.Ordinal))
                 actions++;
             Assert.True(actions > 0);
-            Assert.True(IsResult(m), m);
+            Assert.True(TestClient.IsBattleResult(m), m);
         }
     }
 
@@ -45,7 +43,7 @@ public class StreamTests
             await using var c = await realm.ConnectAsync();
             await c.LoginAsync("hero", "pw");
             await c.RequestAsync("bat_start");
-            result = await c.NextMatchingAsync(IsResult);
+            result = await c.NextMatchingAsync(TestClient.IsBattleResult);
             if (result == "bat_js_sb")
                 continue;
             string m;

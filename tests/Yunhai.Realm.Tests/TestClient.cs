@@ -78,6 +78,9 @@ sealed class TestClient : IAsyncDisposable
         }
     }
 
+    /// <summary>The end of a battle: a defeat, or a victory at any level.</summary>
+    public static bool IsBattleResult(string m) => m == "bat_js_sb" || m.StartsWith("bat_js_sl", StringComparison.Ordinal);
+
     public Task<string> NextNamedAsync(string name, TimeSpan? wait = null) =>
         NextMatchingAsync(m => m == name || m.StartsWith(name + "|", StringComparison.Ordinal), wait);
 
