@@ -10,7 +10,7 @@ public partial class denglu
     /// <summary>The request that follows the trace, with its leading blank.</summary>
     public const string CrashPlea = " 兄弟出错了,烦请您截个图,向作者反馈一下.";
 
-    /// <summary>How to reach the author; the executable may set it from its settings before the screen loads.</summary>
+    /// <summary>How to reach the author; copied from the settings when the controller is created.</summary>
     public string CrashContact = "";
 
     IDisposable? crashSubscription;
