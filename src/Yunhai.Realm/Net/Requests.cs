@@ -118,18 +118,27 @@ sealed class Requests(RealmOptions options, RealmStore store, PasswordHasher has
             && !account.Any(char.IsControl) && !password.Any(char.IsControl);
     }
 
-    async Task Register(Connection c, string[] f)
+    /// <summary>The login rate, then the account fields, alike for a login and a registration; a refusal is answered here.</summary>
+    static bool TryAdmitAccount(Connection c, string[] f, string badAccount, out string account, out string password)
     {
+        account = password = "";
         if (!c.Logins.TryTake())
         {
             c.Notice(Notices.TooFast);
-            return;
+            return false;
         }
-        if (!TryAccountFields(f, out var account, out var password))
+        if (!TryAccountFields(f, out account, out password))
         {
-            c.Notice(f.Length == 4 ? Notices.BadAccount : Notices.Malformed);
-            return;
+            c.Notice(f.Length == 4 ? badAccount : Notices.Malformed);
+            return false;
         }
+        return true;
+    }
+
+    async Task Register(Connection c, string[] f)
+    {
+        if (!TryAdmitAccount(c, f, Notices.BadAccount, out var account, out var password))
+            return;
         if (await store.FindAccountAsync(account).ConfigureAwait(false) is not null)
         {
             c.Notice(Notices.AccountTaken);
@@ -152,16 +161,8 @@ sealed class Requests(RealmOptions options, RealmStore store, PasswordHasher has
 
     async Task Login(Connection c, string[] f)
     {
-        if (!c.Logins.TryTake())
-        {
-            c.Notice(Notices.TooFast);
+        if (!TryAdmitAccount(c, f, Notices.WrongLogin, out var account, out var password))
             return;
-        }
-        if (!TryAccountFields(f, out var account, out var password))
-        {
-            c.Notice(f.Length == 4 ? Notices.WrongLogin : Notices.Malformed);
-            return;
-        }
         if (!throttle.TryAttempt(account))
         {
             c.Notice(Notices.LoginBlocked);
