@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Yunhai.Engine.Desktop.Rendering;
+using Yunhai.Engine.Platform;
 
 namespace Yunhai.Engine.Desktop;
 
@@ -19,12 +20,8 @@ public static class Capture
         device.Clear(Color.Black);
         renderer.Draw(batch, scene, CanvasView.Fit(w, h));
         device.SetRenderTargets(previous);
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder != null)
-            Directory.CreateDirectory(folder);
-        string temp = path + ".part";
-        using (var file = File.Create(temp))
-            target.SaveAsPng(file, w, h);
-        File.Move(temp, path, overwrite: true);
+        using var png = new MemoryStream();
+        target.SaveAsPng(png, w, h);
+        AtomicFile.Write(path, png.GetBuffer().AsSpan(0, (int)png.Length));
     }
 }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using StbImageSharp;
+using Yunhai.Engine.Platform;
 
 namespace Yunhai.Screens;
 
@@ -27,10 +28,9 @@ public static class HalfSize
                     int sum = source[at] + source[at + 4] + source[at + stride] + source[at + stride + 4];
                     pixels[(y * w + x) * 4 + c] = (byte)((sum + 2) / 4);
                 }
-        string temp = path + ".part";
-        using (var output = File.Create(temp))
-            WritePng(output, w, h, pixels);
-        File.Move(temp, path, overwrite: true);
+        using var png = new MemoryStream();
+        WritePng(png, w, h, pixels);
+        AtomicFile.Write(path, png.GetBuffer().AsSpan(0, (int)png.Length));
     }
 
     /// <summary>An 8-bit RGBA PNG; every row uses the "up" filter, which suits flat panels well.</summary>
