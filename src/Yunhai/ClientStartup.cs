@@ -16,7 +16,7 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
     public ICredentialStore Credentials { get; } = credentials;
 
     /// <summary>The client's first screen once it registers one ("shouye", the consent screen).</summary>
-    public string? FirstScreen => Stage.Screens.Contains("shouye") ? "shouye" : null;
+    public string? FirstScreen => Stage.Screens.Contains(Client.ClientApp.FirstScreen) ? Client.ClientApp.FirstScreen : null;
 
     /// <summary>Art for sprite paths: the client's sprites folder beside the executable.</summary>
     public Func<string, Stream?> Sprites { get; } =
