@@ -232,17 +232,10 @@ public sealed class Node
         var copy = CopyTree(map);
         copy.IsTemplate = false;
         // Every copy exists before any is remapped, so references between copies can be redirected.
-        foreach (var component in AllComponents(copy))
+        foreach (var component in copy.ComponentsInTree<Component>())
             component.Remap(map);
         parent.AddChild(copy);
         return copy;
-    }
-
-    private static List<Component> AllComponents(Node root)
-    {
-        var list = new List<Component>();
-        root.CollectInTree(list);
-        return list;
     }
 
     private Node CopyTree(CloneMap map)
