@@ -58,6 +58,17 @@ public sealed class Node
     /// </summary>
     public bool IsTemplate { get; set; }
 
+    /// <summary>True when this node or one of its ancestors is a template.</summary>
+    internal bool InTemplate
+    {
+        get
+        {
+            for (var n = this; n is not null; n = n._parent)
+                if (n.IsTemplate) return true;
+            return false;
+        }
+    }
+
     /// <summary>Set by <see cref="Destroy"/>; the node stays in the tree until the end of the frame.</summary>
     public bool IsDestroyPending { get; private set; }
 
