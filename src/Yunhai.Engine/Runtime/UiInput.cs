@@ -135,8 +135,7 @@ public sealed class UiInput
         target = null;
         if (node.IsDestroyed || !ReferenceEquals(node.Scene, _scene)) return "not in the scene";
         if (!node.ActiveInHierarchy) return "inactive";
-        for (var n = node; n is not null; n = n.Parent)
-            if (n.IsTemplate) return "a template";
+        if (node.InTemplate) return "a template";
         target = ResolveTapTarget(node);
         if (target is null || target.AbsorbsTaps && TapComponent(target) is null) return "not a control that takes taps";
         if (node.EffectiveAlpha <= 0f) return "hidden";
@@ -156,13 +155,7 @@ public sealed class UiInput
 
     private static Node? Hit(Node n, WorldTransform t, RectF? clip, float alpha, Vector2 p)
     {
-        if (!n.ActiveSelf || n.IsTemplate || n.IsDestroyed) return null;
-        if (n.GetComponent<CanvasGroup>() is { } g)
-        {
-            alpha *= g.Alpha;
-            if (!g.BlocksRaycasts) return null;
-        }
-        if (alpha <= 0f) return null;
+        if (!ReachedByInput(n, ref alpha)) return null;
         var rect = t.RectOf(n);
         var childClip = clip;
         if (n.GetComponent<ScrollView>() is not null) childClip = clip is { } c ? c.Intersect(rect) : rect;
@@ -174,6 +167,21 @@ public sealed class UiInput
         }
         if (IsRaycastTarget(n) && rect.Contains(p) && (clip is not { } cl || cl.Contains(p))) return n;
         return null;
+    }
+
+    /// <summary>
+    /// Whether a pointer can reach the node and its subtree: active, not a template, not destroyed, not
+    /// faded out or let through by a visibility group. Folds the node's group alpha into <paramref name="alpha"/>.
+    /// </summary>
+    private static bool ReachedByInput(Node n, ref float alpha)
+    {
+        if (!n.ActiveSelf || n.IsTemplate || n.IsDestroyed) return false;
+        if (n.GetComponent<CanvasGroup>() is { } g)
+        {
+            alpha *= g.Alpha;
+            if (!g.BlocksRaycasts) return false;
+        }
+        return alpha > 0f;
     }
 
     private static bool IsRaycastTarget(Node n)
@@ -258,13 +266,7 @@ public sealed class UiInput
 
     private static void FindScrollViews(Node n, WorldTransform t, float alpha, Vector2 p, ref ScrollView? found)
     {
-        if (!n.ActiveSelf || n.IsTemplate || n.IsDestroyed) return;
-        if (n.GetComponent<CanvasGroup>() is { } g)
-        {
-            alpha *= g.Alpha;
-            if (!g.BlocksRaycasts) return;
-        }
-        if (alpha <= 0f) return;
+        if (!ReachedByInput(n, ref alpha)) return;
         if (n.GetComponent<ScrollView>() is { } sv && t.RectOf(n).Contains(p)) found = sv;
         foreach (var c in n.Children) FindScrollViews(c, t.Child(c), alpha, p, ref found);
     }
