@@ -152,15 +152,7 @@ internal static class DrawList
     {
         float lineH = scene.Measurer.LineHeight(txt.FontSize);
         float before = CaretOffset(scene, txt, field) + shift;
-        Vector2 origin;
-        if (layout.Lines.Count > 0) origin = txt.LineOrigin(layout, 0);
-        else
-        {
-            var size = n.Size;
-            float x = (int)txt.Alignment % 3 switch { 0 => -size.X / 2f, 1 => 0f, _ => size.X / 2f };
-            float top = (int)txt.Alignment / 3 switch { 0 => size.Y / 2f, 1 => lineH / 2f, _ => -size.Y / 2f + lineH };
-            origin = new Vector2(x, top);
-        }
+        var origin = layout.Lines.Count > 0 ? txt.LineOrigin(layout, 0) : txt.EmptyLineOrigin(lineH);
         var topLeft = t.Apply(origin + new Vector2(before, 0f));
         float h = lineH * MathF.Abs(t.Scale.Y);
         var rect = new RectF(topLeft.X - CaretWidth / 2f, topLeft.Y - h, CaretWidth, h);

@@ -58,23 +58,29 @@ public sealed class Text : Component
     }
 
     /// <summary>Top-left corner of line <paramref name="index"/> relative to the node's centre (y up).</summary>
-    public System.Numerics.Vector2 LineOrigin(TextLayoutResult layout, int index)
+    public System.Numerics.Vector2 LineOrigin(TextLayoutResult layout, int index) =>
+        BlockOrigin(layout.Lines[index].Width, layout.Height) - new System.Numerics.Vector2(0f, index * layout.LineHeight);
+
+    /// <summary>Where an empty value's line would start: a zero-width line one <paramref name="lineHeight"/> high.</summary>
+    internal System.Numerics.Vector2 EmptyLineOrigin(float lineHeight) => BlockOrigin(0f, lineHeight);
+
+    /// <summary>Top-left corner of the first line of a block placed by the alignment in the node's rectangle.</summary>
+    private System.Numerics.Vector2 BlockOrigin(float lineWidth, float blockHeight)
     {
         var size = Node?.Size ?? default;
-        var line = layout.Lines[index];
         float x = Column switch
         {
             0 => -size.X / 2f,
-            1 => -line.Width / 2f,
-            _ => size.X / 2f - line.Width,
+            1 => -lineWidth / 2f,
+            _ => size.X / 2f - lineWidth,
         };
-        float blockTop = Row switch
+        float top = Row switch
         {
             0 => size.Y / 2f,
-            1 => layout.Height / 2f,
-            _ => -size.Y / 2f + layout.Height,
+            1 => blockHeight / 2f,
+            _ => -size.Y / 2f + blockHeight,
         };
-        return new(x, blockTop - index * layout.LineHeight);
+        return new(x, top);
     }
 
     private int Column => (int)Alignment % 3;
