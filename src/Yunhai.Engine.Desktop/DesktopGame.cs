@@ -24,10 +24,14 @@ public sealed class DesktopGame : Game
     private SceneRenderer? _renderer;
     private bool _screenshotWritten;
 
+    // Made once: a lambda over this frame's scene and view would be a new allocation every frame.
+    private readonly Action<UiInput> _applyInput;
+
     public DesktopGame(DesktopOptions options, Stage stage)
     {
         _options = options;
         Stage = stage;
+        _applyInput = input => _input.Apply(input, Mouse.GetState(), BackBufferView());
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -116,10 +120,7 @@ public sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (Stage.Scene is { } scene)
-        {
-            var view = BackBufferView();
-            Guard.Run(() => _input.Apply(scene.Input, Mouse.GetState(), view), Log);
-        }
+            Guard.Run(_applyInput, scene.Input, Log);
         // A screenshot run steps exactly one fixed tick per frame, so its picture does not depend on the machine's speed.
         Loop.Advance(_options.ScreenshotPath != null ? Loop.FixedStep : gameTime.ElapsedGameTime);
         base.Update(gameTime);
