@@ -34,6 +34,6 @@ public sealed class UiEvent<T>
     public void Invoke(T value, LogHub? log = null)
     {
         foreach (var h in _handlers.ToArray())
-            Guard.Run(() => h(value), log);
+            Guard.Run(h, value, log);
     }
 }
