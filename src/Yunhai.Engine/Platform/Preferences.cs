@@ -108,16 +108,9 @@ public sealed class Preferences
         }
         lock (saveGate)
         {
-            if (removed)
-            {
-                // The backup goes first: until the rename, the main file still holds the last complete state.
-                File.Delete(FilePath + AtomicFile.BackupSuffix);
-                AtomicFile.Write(FilePath, bytes, keepBackup: false);
-            }
-            else
-            {
-                AtomicFile.Write(FilePath, bytes, keepBackup: true);
-            }
+            // The backup goes first: until the rename, the main file still holds the last complete state.
+            if (removed) File.Delete(FilePath + AtomicFile.BackupSuffix);
+            AtomicFile.Write(FilePath, bytes, keepBackup: !removed);
         }
     }
 
