@@ -8,7 +8,6 @@ namespace Yunhai.Engine.Platform;
 public sealed class FileCredentialStore : ICredentialStore
 {
     public const string FileName = "credentials.json";
-    const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     readonly object gate = new();
     readonly Action<string> warn;
@@ -70,8 +69,8 @@ public sealed class FileCredentialStore : ICredentialStore
     void TightenMode()
     {
         if (OperatingSystem.IsWindows() || !File.Exists(FilePath)) return;
-        if ((File.GetUnixFileMode(FilePath) & ~OwnerOnly) == 0) return;
-        File.SetUnixFileMode(FilePath, OwnerOnly);
+        if ((File.GetUnixFileMode(FilePath) & ~SecretsFile.OwnerOnly) == 0) return;
+        File.SetUnixFileMode(FilePath, SecretsFile.OwnerOnly);
         warn($"The credential file {FilePath} was readable by others; it is now owner-only.");
     }
 }

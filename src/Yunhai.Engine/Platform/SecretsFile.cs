@@ -5,6 +5,9 @@ namespace Yunhai.Engine.Platform;
 /// <summary>A small JSON object of key to text, shared by the file-backed credential stores.</summary>
 static class SecretsFile
 {
+    /// <summary>The file's mode on Unix: its owner alone may read or write it.</summary>
+    public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     public static Dictionary<string, string> Read(string path, Action<string> warn)
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -34,6 +37,6 @@ static class SecretsFile
             foreach (var (key, value) in secrets.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(key, value);
             w.WriteEndObject();
         }
-        AtomicFile.Write(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), unixMode: UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        AtomicFile.Write(path, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), unixMode: OwnerOnly);
     }
 }
