@@ -20,7 +20,7 @@ sealed class LayoutValues(List<LayoutFault> faults)
     public bool Float(JsonNode? value, string file, Node node, string key, out float result, float min = float.MinValue, float max = float.MaxValue)
     {
         result = 0;
-        if (value is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<double>(out var d) && double.IsFinite(d) && d >= min && d <= max)
+        if (Number(value, out var d) && d >= min && d <= max)
         {
             result = (float)d;
             return true;
@@ -88,7 +88,7 @@ sealed class LayoutValues(List<LayoutFault> faults)
     public bool Padding(JsonNode? value, string file, Node node, string key, out Padding result)
     {
         result = default;
-        if (value is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<double>(out var d) && double.IsFinite(d))
+        if (Number(value, out var d))
         {
             result = Yunhai.Engine.Padding.All((float)d);
             return true;
@@ -114,12 +114,19 @@ sealed class LayoutValues(List<LayoutFault> faults)
         return false;
     }
 
+    /// <summary>A finite JSON number; a number written as text does not count.</summary>
+    static bool Number(JsonNode? value, out double d)
+    {
+        d = 0;
+        return value is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out d) && double.IsFinite(d);
+    }
+
     static bool Numbers(JsonArray a, out float[] numbers)
     {
         numbers = new float[a.Count];
         for (var i = 0; i < a.Count; i++)
         {
-            if (a[i] is not JsonValue v || v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue<double>(out var d) || !double.IsFinite(d)) return false;
+            if (!Number(a[i], out var d)) return false;
             numbers[i] = (float)d;
         }
         return true;
