@@ -95,16 +95,9 @@ sealed partial class LayoutBuild
         if (field is null)
         {
             field = node.AddComponent<InputField>();
-            var shown = node.AddChild("Text").AddComponent<Text>();
-            shown.Alignment = TextAlign.MiddleLeft;
-            shown.RichText = false;
-            shown.Wrap = false;
-            field.TextComponent = shown;
-            var placeholder = node.AddChild("Placeholder").AddComponent<Text>();
-            placeholder.Alignment = TextAlign.MiddleLeft;
+            field.TextComponent = FieldText(node, "Text");
+            var placeholder = FieldText(node, "Placeholder");
             placeholder.Color = Rgba.Grey(150);
-            placeholder.RichText = false;
-            placeholder.Wrap = false;
             field.Placeholder = placeholder;
             inputs.Add(field);
         }
@@ -125,6 +118,15 @@ sealed partial class LayoutBuild
                 case "placeholderLook": if (Object(value, file, node, key) is { } pl) ApplyText(pl, field.Placeholder!, node, file, "placeholderLook"); break;
             }
         }
+    }
+
+    static Text FieldText(Node field, string name)
+    {
+        var text = field.AddChild(name).AddComponent<Text>();
+        text.Alignment = TextAlign.MiddleLeft;
+        text.RichText = false;
+        text.Wrap = false;
+        return text;
     }
 
     void ApplyToggle(JsonObject props, Node node, string file)
