@@ -283,8 +283,7 @@ sealed partial class LayoutBuild
         foreach (var key in ComponentKeys)
         {
             if (!obj.TryGetPropertyValue(key, out var props)) continue;
-            if (props is JsonObject o) ApplyComponent(key, o, node, file);
-            else values.Fault(file, node, $"\"{key}\" must be an object {{ ... }}");
+            if (Object(props, file, node, key) is { } o) ApplyComponent(key, o, node, file);
         }
 
         if (obj["bind"] is { } bind) ApplyBind(bind, node, file);
