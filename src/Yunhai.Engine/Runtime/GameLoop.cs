@@ -112,8 +112,8 @@ public sealed class GameLoop
 
     private void Raise(Action? handlers)
     {
-        if (handlers is null) return;
-        foreach (Action h in handlers.GetInvocationList())
+        // Runs at every tick: walk the handlers in place rather than copying them into a fresh array.
+        foreach (var h in Delegate.EnumerateInvocationList(handlers))
             Guard.Run(h, Log);
     }
 }
