@@ -69,6 +69,19 @@ public sealed class Node
         }
     }
 
+    /// <summary>
+    /// In <paramref name="scene"/>'s tree, active all the way up and outside any template. One walk up
+    /// instead of three, since the scene asks this of every behaviour at every tick.
+    /// </summary>
+    internal bool LivesIn(Scene scene)
+    {
+        for (var n = this; ; n = n._parent)
+        {
+            if (!n._activeSelf || n.IsTemplate) return false;
+            if (n._parent is null) return ReferenceEquals(n._ownerScene, scene);
+        }
+    }
+
     /// <summary>Set by <see cref="Destroy"/>; the node stays in the tree until the end of the frame.</summary>
     public bool IsDestroyPending { get; private set; }
 

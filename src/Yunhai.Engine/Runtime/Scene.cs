@@ -154,7 +154,7 @@ public sealed class Scene
     private bool Runs(Behaviour b) => b.IsStarted && b.Enabled && Lives(b);
 
     private bool Lives(Behaviour b) =>
-        !_unloaded && b.Node is { IsDestroyed: false } n && ReferenceEquals(n.Scene, this) && n.ActiveInHierarchy && !n.InTemplate;
+        !_unloaded && b.Node is { IsDestroyed: false } n && n.LivesIn(this);
 
     /// <summary>A snapshot of the tree's behaviours in tree order, rebuilt only after the tree changed.</summary>
     private List<Behaviour> CollectBehaviours()
