@@ -29,7 +29,7 @@ var loader = new LayoutLoader(registry);
 var files = LayoutFiles.FromFolder(layouts);
 
 var first = loader.Load(files, ClientApp.FirstScreen + ".json", ClientApp.FirstScreenRequirements()).ThrowIfFaulty();
-var main = loader.Load(files, ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements().WithRowTemplates()).ThrowIfFaulty();
+var main = loader.Load(files, ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements()).ThrowIfFaulty();
 File.WriteAllText(Path.Combine(output, "..", "controls.md"), Catalogue.Of(main));
 var shots = new ShotList(main.Tables);
 
