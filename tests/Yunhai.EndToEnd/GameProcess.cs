@@ -89,18 +89,7 @@ public sealed partial class GameProcess : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill();
-                _process.WaitForExit(10_000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-        _process.Dispose();
+        ChildProcess.End(_process);
         try
         {
             Directory.Delete(Profile, true);

@@ -73,18 +73,7 @@ public sealed class XServer : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill();
-                _process.WaitForExit(10_000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-        _process.Dispose();
+        ChildProcess.End(_process);
     }
 
     private static bool Which(string program) =>
