@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using Yunhai.Realm.Accounts;
+using Yunhai.Realm.Features;
 using Yunhai.Realm.Net;
 using Yunhai.Realm.Store;
 
@@ -31,7 +32,15 @@ public sealed class RealmServer : IAsyncDisposable
         _throttle = new LoginThrottle(options.LoginFailuresPerAccount, options.LoginFailureWindow);
         var hasher = new PasswordHasher(options.Argon2MemoryKiB, options.Argon2Iterations, options.Argon2Parallelism,
             options.MaxConcurrentHashes);
-        _requests = new Requests(options, _store, hasher, _throttle);
+        _store.Clock = options.Clock;
+        var realm = new RealmContext(options, _store, hasher, _throttle);
+        var features = RealmFeature.CreateAll(realm);
+        var routes = new RouteTable();
+        foreach (var feature in features)
+            feature.Routes(routes);
+        Routes = routes.Seal();
+        _store.Features = features;
+        _requests = new Requests(realm, routes, features);
         var period = TimeSpan.FromMilliseconds(Math.Clamp(options.IdleTimeout.TotalMilliseconds / 10, 50, 1000));
         _sweeper = new Timer(_ => Sweep(), null, period, period);
     }
@@ -41,6 +50,9 @@ public sealed class RealmServer : IAsyncDisposable
     /// same port share one listener and report the same number.
     /// </summary>
     public IReadOnlyList<int> Ports { get; private set; } = [];
+
+    /// <summary>Every request the realm serves, as its features declared them.</summary>
+    internal RouteTable Routes { get; }
 
     /// <summary>Connections open right now.</summary>
     public int ConnectionCount => _connections.Count;
@@ -130,7 +142,7 @@ public sealed class RealmServer : IAsyncDisposable
             if (now - c.LastHeardMs > idle)
                 c.DropIdle();
         _throttle.Prune();
-        _requests.PruneChatRates();
+        _requests.Sweep();
     }
 
     public async ValueTask DisposeAsync()

@@ -6,8 +6,14 @@ namespace Yunhai.Realm.Tests;
 
 public class BattleTests
 {
-    static Fighter Hero(int level, int map, params Wuqi[] worn) =>
-        new(new Player(1, "hero", level, 0, 0, 0, map), worn);
+    /// <summary>The character as the battle stream fields it: what it wears, and the first secret-realm floor's lift.</summary>
+    static Team Hero(int level, int map, params Wuqi[] worn)
+    {
+        var team = new Team(new Player(1, "hero", level, 0, 0, 0, map));
+        Equipment.EquipmentFeature.Wear(team.Hero, worn);
+        team.Hero.Lift(Rules.FloorBonusPercent(1));
+        return team.Finish();
+    }
 
     /// <summary>
     /// Every drawn battle must be playable by the client's battle view: indexes inside the battle, one health

@@ -20,18 +20,16 @@ public class FuzzTests
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(f => (string)f.GetValue(null)!).ToHashSet();
 
-    static readonly string[] Names =
-    [
-        "login", "login2", "zhuce", "xintiao", "get_wupin", "get_wuqi", "bat_start", "ditu_change", "fasonglt",
-        "fasonglb", "fenxiang", "get_fuben", "get_mijing", "shijie_battle", "tiankong_bat", "mijing_bat", "qianghua",
-        "get_renwu_zx", "", "LOGIN", "get_wupin ",
-    ];
+    /// <summary>Every name the realm serves, as its features declare them, and a few it must not mistake for one.</summary>
+    static readonly string[] Names = [.. TestRealm.Routes.OpenNames, .. TestRealm.Routes.All.Select(r => r.Name), "", "LOGIN", "get_wupin ", "no_such_request"];
 
-    /// <summary>Replies a fuzzed request may draw while no battle stream runs.</summary>
+    /// <summary>
+    /// Replies a fuzzed request may draw while no battle stream runs: a notice, a reply named like a request, or
+    /// one of the replies whose names differ from their requests'.
+    /// </summary>
     static readonly HashSet<string> Replies =
     [
-        "xinxi", "zhuce", "get_wupin", "getwuqi", "wq_sl", "ditu_change", "chat", "get_fuben", "get_mijing",
-        "shijie_battle", "tiankong_bat", "mijing_bat",
+        "xinxi", "getwuqi", "wq_sl", "chat", .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
     ];
 
     static RealmOptions Tuned(RealmOptions o, ConcurrentQueue<string> log)

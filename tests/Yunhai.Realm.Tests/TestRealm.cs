@@ -15,6 +15,9 @@ sealed class TestRealm : IAsyncDisposable
 
     public int Port => Server.Ports[0];
 
+    /// <summary>The requests every realm serves.</summary>
+    public static Features.RouteTable Routes { get; } = Features.RouteTable.Describe();
+
     public static RealmOptions Cheap(string folder, Action<RealmOptions>? tune = null)
     {
         var o = new RealmOptions

@@ -63,21 +63,40 @@ public partial class denglu
         arry_button[65].OnClick.Add(() => CanvasGroup_dis(arry_button[66], 1));
         arry_button[66].OnClick.Add(() => CanvasGroup_dis(arry_button[66], 0));
         wire_chat();
-        wire_equipment();
-        wire_market();
         wire_world();
-        wire_growth();
-        wire_territory();
+        wire_equipment_list();
+        wire_equipment_detail();
+        wire_items();
+        wire_market();
+        wire_mail();
+        wire_rooms();
+        wire_item_market();
+        wire_attributes();
+        wire_tasks();
+        wire_cities();
+        wire_skins();
+        wire_artifacts();
+        wire_land();
         wire_ads();
     }
 
-    // Each feature wires its own buttons beside its code; a feature not written yet wires nothing.
+    // One hook per feature, each filled beside its feature's code (a partial method takes one body, so a folder
+    // cannot share one hook between its features); a feature not written yet wires nothing.
     partial void wire_chat();
-    partial void wire_equipment();
-    partial void wire_market();
     partial void wire_world();
-    partial void wire_growth();
-    partial void wire_territory();
+    partial void wire_equipment_list();
+    partial void wire_equipment_detail();
+    partial void wire_items();
+    partial void wire_market();
+    partial void wire_mail();
+    partial void wire_rooms();
+    partial void wire_item_market();
+    partial void wire_attributes();
+    partial void wire_tasks();
+    partial void wire_cities();
+    partial void wire_skins();
+    partial void wire_artifacts();
+    partial void wire_land();
     partial void wire_ads();
 
     /// <summary>The automatic-recycling toggles, wired after the stored account is back in its fields.</summary>

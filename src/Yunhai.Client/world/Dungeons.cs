@@ -43,17 +43,17 @@ public partial class denglu
 
     partial void on_get_fuben(string[] str)
     {
-        float bonus = Fields.ParseFloat(str[3]) * 0.5f;
-        arry_text[29].Value = "世界boss进入倒计时:" + str[1];
-        arry_text[30].Value = "世界Boss:Lv" + str[2];
-        arry_text[73].Value = "天空之城 第" + str[3] + "层";
+        float bonus = Fields.ParseFloat(str[GetFuben.SkyFloor]) * 0.5f;
+        arry_text[29].Value = "世界boss进入倒计时:" + str[GetFuben.Countdown];
+        arry_text[30].Value = "世界Boss:Lv" + str[GetFuben.BossLevel];
+        arry_text[73].Value = "天空之城 第" + str[GetFuben.SkyFloor] + "层";
         arry_text[74].Value = "经验加成" + ShortFloat(bonus) + "% 点击进入战斗";
     }
 
     partial void on_get_mijing(string[] str)
     {
-        string v = ShortFloat(Fields.ParseFloat(str[1]) * 0.5f);
-        arry_text[72].Value = "秘境第" + str[1] + "层";
+        string v = ShortFloat(Fields.ParseFloat(str[GetMijing.Floor]) * 0.5f);
+        arry_text[72].Value = "秘境第" + str[GetMijing.Floor] + "层";
         arry_text[67].Value = "血量:+" + v + "%";
         arry_text[68].Value = "速度:+" + v + "%";
         arry_text[69].Value = "攻击:+" + v + "%";

@@ -34,11 +34,18 @@ public static class BattleEngine
     }
 
     /// <summary>An ordinary battle on the player's map.</summary>
-    public static BattlePlan Draw(Store.Fighter who, Random rng) => Draw(who, Encounters.OnMap(who.Player.Map, rng), rng);
+    public static BattlePlan Draw(Team team, Random rng) => Draw(team, Encounters.OnMap(team.Player.Map, rng), rng);
 
-    public static BattlePlan Draw(Store.Fighter who, Encounter encounter, Random rng)
+    public static BattlePlan Draw(Team team, Encounter encounter, Random rng)
     {
-        var all = new List<Fighter> { Hero(who) };
+        var all = new List<Fighter>();
+        foreach (var m in team.Members.Take(Encounters.MaxAllies))
+            all.Add(new Fighter
+            {
+                Name = m.Name, Opponent = false, Colour = m.Colour, MaxHp = Math.Max(1, m.Hp), Hp = Math.Max(1, m.Hp),
+                Atk = m.Atk, Mat = m.Mat, Def = m.Def, Spd = m.Spd, Portrait = m.Portrait, Level = m.Level,
+            });
+        int allies = all.Count;
         foreach (var foe in encounter.Foes.Take(Encounters.MaxFoes))
             all.Add(new Fighter
             {
@@ -55,8 +62,9 @@ public static class BattleEngine
 
         var actions = new List<string>();
         var order = Enumerable.Range(0, all.Count).OrderByDescending(i => all[i].Spd).ThenBy(i => i).ToArray();
-        bool FoesStand() => all.Skip(1).Any(m => m.Alive);
-        bool Fighting() => actions.Count < MaxActions && all[0].Alive && FoesStand();
+        bool FoesStand() => all.Skip(allies).Any(m => m.Alive);
+        bool AlliesStand() => all.Take(allies).Any(m => m.Alive);
+        bool Fighting() => actions.Count < MaxActions && AlliesStand() && FoesStand();
         while (Fighting())
         {
             foreach (int a in order)
@@ -64,55 +72,30 @@ public static class BattleEngine
                 if (!Fighting())
                     break;
                 if (all[a].Alive)
-                    actions.Add(Act(all, a, rng));
+                    actions.Add(Act(all, allies, a, rng));
             }
         }
 
-        bool won = all[0].Alive && !FoesStand();
-        var spoils = won ? Loot(all.Skip(1), encounter, rng) : new Spoils(0, 0, null, null, encounter.Kind);
+        bool won = AlliesStand() && !FoesStand();
+        var spoils = won ? Loot(all.Skip(allies), encounter, rng) : new Spoils(0, 0, null, null, encounter.Kind);
         return new BattlePlan(setup.ToString(), actions, won, spoils);
     }
 
-    static Fighter Hero(Store.Fighter who)
-    {
-        var p = who.Player;
-        int l = p.Level - 1;
-        int hp = 100 + 25 * l, atk = 10 + 4 * l, mat = 5 + 2 * l, def = 3 + 2 * l, spd = 10 + p.Level;
-        foreach (var w in who.Worn)
-        {
-            if (w.Shiyong <= 0)
-                continue;
-            int bonus = (w.Level + 5) * (4 + w.Pz) / 4 + 3 * w.Qianghua;
-            switch (w.Wid)
-            {
-                case 0: atk += bonus; break;
-                case 1: mat += bonus; break;
-                case 2: hp += 5 * bonus; break;
-                case 3: def += bonus / 2; break;
-                case 4: spd += bonus / 4; break;
-            }
-        }
-        // The secret realm's floor lifts all five values by what its panel shows.
-        double lift = 1 + Rules.FloorBonusPercent(Math.Clamp(p.MijingFloor, 1, Rules.MaxFloor)) / 100;
-        int Up(int v) => (int)(v * lift);
-        return new Fighter
-        {
-            Name = p.Name, Opponent = false, Colour = 1, MaxHp = Up(hp), Hp = Up(hp), Atk = Up(atk), Mat = Up(mat),
-            Def = Up(def), Spd = Up(spd), Portrait = PlayerPortrait, Level = p.Level,
-        };
-    }
-
     /// <summary>bat_s|subject|targets|sh]subject_bfb]target_bfb]cri]rehp]mat_sh, lists inside by "[".</summary>
-    static string Act(List<Fighter> all, int actor, Random rng)
+    static string Act(List<Fighter> all, int allies, int actor, Random rng)
     {
         var me = all[actor];
         List<int> targets;
         double scale = 1;
         if (me.Opponent)
-            targets = [0];
+        {
+            var standing = Enumerable.Range(0, allies).Where(i => all[i].Alive).ToList();
+            // A lone character is the only target; no roll is spent on it, so a seed plays as it always did.
+            targets = [standing.Count == 1 ? standing[0] : standing[rng.Next(standing.Count)]];
+        }
         else
         {
-            var alive = Enumerable.Range(1, all.Count - 1).Where(i => all[i].Alive).ToList();
+            var alive = Enumerable.Range(allies, all.Count - allies).Where(i => all[i].Alive).ToList();
             bool sweep = alive.Count > 1 && rng.Next(5) == 0;
             targets = sweep ? alive : [alive[rng.Next(alive.Count)]];
             scale = sweep ? 0.6 : 1;

@@ -13,6 +13,9 @@ public sealed record Encounter(FightKind Kind, IReadOnlyList<Foe> Foes, double E
 public static class Encounters
 {
     public const int MaxFoes = 6;
+
+    /// <summary>The battle view's player row has two slots: the character and one ally.</summary>
+    public const int MaxAllies = 2;
     public const string BossName = "世界Boss炎魔";
     const string BossPortrait = "guaiwu/14";
 

@@ -37,6 +37,17 @@ public static class Rules
         return level >= MaxLevel ? (MaxLevel, 0) : (level, exp);
     }
 
+    /// <summary>The character's own values at its level, before anything it wears or has earned.</summary>
+    public static Combatant Hero(Player p)
+    {
+        int l = p.Level - 1;
+        return new Combatant
+        {
+            Name = p.Name, Portrait = Game.BattleEngine.PlayerPortrait, Level = p.Level,
+            Hp = 100 + 25 * l, Atk = 10 + 4 * l, Mat = 5 + 2 * l, Def = 3 + 2 * l, Spd = 10 + p.Level,
+        };
+    }
+
     /// <summary>The lowest monster level of a map, which is also the level a player needs to enter it.</summary>
     public static int MapMinLevel(int map) => 5 * map + 1;
 

@@ -2,85 +2,85 @@ using Microsoft.Data.Sqlite;
 
 namespace Yunhai.Realm.Store;
 
+/// <summary>One schema step of a feature, named "feature.n"; it never changes once it has shipped.</summary>
+public sealed record Migration(string Id, string Sql);
+
 /// <summary>
-/// The schema as an ordered list of steps. PRAGMA user_version records how many have run, so an older database
-/// is brought forward on open and a newer one (written by a later realm) is refused rather than misread.
+/// Brings a database forward through <see cref="Schema.Steps"/>. Each applied step is recorded by id, so a
+/// database is upgraded step by step whatever it was written by, and one that holds a step this realm does not
+/// know (written by a later realm) is refused rather than misread.
 /// </summary>
 static class Migrations
 {
-    static readonly string[] Steps =
-    [
-        """
-        CREATE TABLE account (
-            id INTEGER PRIMARY KEY,
-            name TEXT NOT NULL UNIQUE,
-            password_hash TEXT NOT NULL,
-            created_utc TEXT NOT NULL
-        );
-        CREATE TABLE player (
-            id INTEGER PRIMARY KEY REFERENCES account(id),
-            name TEXT NOT NULL,
-            level INTEGER NOT NULL,
-            exp INTEGER NOT NULL,
-            gold INTEGER NOT NULL,
-            gold_bound INTEGER NOT NULL,
-            map INTEGER NOT NULL
-        );
-        CREATE TABLE wuqi (
-            id INTEGER PRIMARY KEY,
-            owner INTEGER NOT NULL REFERENCES player(id),
-            level INTEGER NOT NULL,
-            suo INTEGER NOT NULL,
-            shiyong INTEGER NOT NULL,
-            pz INTEGER NOT NULL,
-            wid INTEGER NOT NULL,
-            bangding INTEGER NOT NULL,
-            qianghua INTEGER NOT NULL
-        );
-        CREATE INDEX wuqi_owner ON wuqi(owner);
-        CREATE TABLE wupin (
-            id INTEGER PRIMARY KEY,
-            owner INTEGER NOT NULL REFERENCES player(id),
-            wid INTEGER NOT NULL,
-            count INTEGER NOT NULL,
-            bangding INTEGER NOT NULL,
-            jcount INTEGER NOT NULL,
-            jiage INTEGER NOT NULL,
-            UNIQUE (owner, wid, bangding)
-        );
-        """,
-        """
-        ALTER TABLE player ADD COLUMN sky_floor INTEGER NOT NULL DEFAULT 1;
-        ALTER TABLE player ADD COLUMN mijing_floor INTEGER NOT NULL DEFAULT 1;
-        ALTER TABLE player ADD COLUMN boss_ready_ms INTEGER NOT NULL DEFAULT 0;
-        CREATE TABLE realm_state (
-            key TEXT PRIMARY KEY,
-            value INTEGER NOT NULL
-        );
-        INSERT INTO realm_state(key, value) VALUES('world_boss_level', 10);
-        """,
-    ];
+    /// <summary>
+    /// Databases of the first realm counted their steps in PRAGMA user_version; those two steps are the core's
+    /// first two, and are recorded by id on the first open by this realm.
+    /// </summary>
+    static readonly string[] Legacy = ["core.1", "core.2"];
 
-    public static int Latest => Steps.Length;
+    public static int Latest => Schema.Steps.Count;
 
     public static void Apply(SqliteConnection db)
     {
-        int version = Convert.ToInt32(Scalar(db, "PRAGMA user_version;"));
-        if (version > Steps.Length)
-            throw new InvalidOperationException(
-                $"the database has schema version {version}, newer than this realm's {Steps.Length}");
-        for (int v = version; v < Steps.Length; v++)
+        var known = Schema.Steps.Select(s => s.Id).ToHashSet(StringComparer.Ordinal);
+        if (known.Count != Schema.Steps.Count)
+            throw new InvalidOperationException("two schema steps share an id");
+        Exec(db, null, "CREATE TABLE IF NOT EXISTS schema_step (id TEXT PRIMARY KEY, applied_utc TEXT NOT NULL)");
+        var applied = Applied(db);
+        if (applied.Count == 0)
         {
+            int version = Convert.ToInt32(Scalar(db, "PRAGMA user_version;"));
+            if (version > Legacy.Length)
+                throw new InvalidOperationException($"the database has schema version {version}, newer than this realm knows");
+            foreach (var id in Legacy.Take(version))
+                Record(db, null, id);
+            applied = Applied(db);
+        }
+        else if (Convert.ToInt32(Scalar(db, "PRAGMA user_version;")) > applied.Count)
+            throw new InvalidOperationException("the database has more schema steps than this realm knows");
+        if (applied.FirstOrDefault(id => !known.Contains(id)) is { } unknown)
+            throw new InvalidOperationException($"the database has schema step \"{unknown}\", newer than this realm knows");
+        foreach (var step in Schema.Steps)
+        {
+            if (applied.Contains(step.Id))
+                continue;
             using var tx = db.BeginTransaction();
-            using (var cmd = db.CreateCommand())
-            {
-                cmd.Transaction = tx;
-                // PRAGMA takes no parameters; the value is our own loop counter, never outside input.
-                cmd.CommandText = Steps[v] + $"\nPRAGMA user_version = {v + 1};";
-                cmd.ExecuteNonQuery();
-            }
+            Exec(db, tx, step.Sql);
+            Record(db, tx, step.Id);
+            applied.Add(step.Id);
+            // PRAGMA takes no parameters; the value is our own count, never outside input.
+            Exec(db, tx, $"PRAGMA user_version = {applied.Count};");
             tx.Commit();
         }
+    }
+
+    static HashSet<string> Applied(SqliteConnection db)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT id FROM schema_step";
+        using var r = cmd.ExecuteReader();
+        var set = new HashSet<string>(StringComparer.Ordinal);
+        while (r.Read())
+            set.Add(r.GetString(0));
+        return set;
+    }
+
+    static void Record(SqliteConnection db, SqliteTransaction? tx, string id)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = "INSERT INTO schema_step(id, applied_utc) VALUES($id, $t)";
+        cmd.Parameters.AddWithValue("$id", id);
+        cmd.Parameters.AddWithValue("$t", DateTime.UtcNow.ToString("O"));
+        cmd.ExecuteNonQuery();
+    }
+
+    static void Exec(SqliteConnection db, SqliteTransaction? tx, string sql)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
     }
 
     static object? Scalar(SqliteConnection db, string sql)

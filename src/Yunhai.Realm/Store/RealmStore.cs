@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
+using Yunhai.Realm.Features;
 using Yunhai.Realm.Game;
 
 namespace Yunhai.Realm.Store;
@@ -9,7 +10,7 @@ namespace Yunhai.Realm.Store;
 /// sessions queue up instead of fighting over locks, and no caller's I/O loop ever blocks on the disk.
 /// Every game action is one transaction: it either happened whole or not at all.
 /// </summary>
-public sealed class RealmStore : IDisposable
+public sealed partial class RealmStore : IDisposable
 {
     readonly BlockingCollection<Action> _work = new();
     readonly Thread _thread;
@@ -74,21 +75,54 @@ public sealed class RealmStore : IDisposable
         return result;
     });
 
-    public Task<RegisterResult> RegisterAsync(string account, string passwordHash, string characterName) =>
-        InTransaction((db, tx) =>
+    /// <summary>The features whose hooks (fighters, victories, events) run inside the store's transactions.</summary>
+    internal IReadOnlyList<Features.RealmFeature> Features { get; set; } = [];
+
+    /// <summary>The clock that stamps every transaction; the realm's own, so tests can move it.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>
+    /// Runs one game action as one transaction on the store's thread. A <see cref="Features.Refusal"/> (or any
+    /// exception) rolls it back and reaches the caller; the messages in <see cref="StoreTx.Outbox"/> are the
+    /// caller's to send once this returns.
+    /// </summary>
+    public Task<T> Transact<T>(Func<StoreTx, T> work) => Enqueue(db =>
+    {
+        using var tx = db.BeginTransaction();
+        var result = work(new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds()));
+        tx.Commit();
+        return result;
+    });
+
+    /// <summary>A transaction whose outbox is sent through <paramref name="send"/> after the commit.</summary>
+    public async Task<T> Transact<T>(Func<StoreTx, T> work, Action<long, string> send)
+    {
+        StoreTx? done = null;
+        var result = await Transact(tx =>
         {
-            if (Scalar(db, tx, "SELECT 1 FROM account WHERE name = $n", ("$n", account)) is not null)
+            done = tx;
+            return work(tx);
+        }).ConfigureAwait(false);
+        foreach (var (player, message) in done!.Outbox)
+            send(player, message);
+        return result;
+    }
+
+    public Task<RegisterResult> RegisterAsync(string account, string passwordHash, string characterName) =>
+        Transact(tx =>
+        {
+            if (tx.Scalar("SELECT 1 FROM account WHERE name = $n", ("$n", account)) is not null)
                 return RegisterResult.Taken;
-            long id = Convert.ToInt64(Scalar(db, tx,
-                "INSERT INTO account(name, password_hash, created_utc) VALUES($n, $h, $t) RETURNING id",
-                ("$n", account), ("$h", passwordHash), ("$t", DateTime.UtcNow.ToString("O"))));
-            NonQuery(db, tx,
-                "INSERT INTO player(id, name, level, exp, gold, gold_bound, map) VALUES($id, $name, 1, 0, $g, $gb, 0)",
-                ("$id", id), ("$name", characterName), ("$g", Rules.StartingGold), ("$gb", Rules.StartingGoldBound));
+            long id = tx.Long("INSERT INTO account(name, password_hash, created_utc) VALUES($n, $h, $t) RETURNING id",
+                ("$n", account), ("$h", passwordHash), ("$t", DateTime.UtcNow.ToString("O")));
+            tx.Exec("INSERT INTO player(id, name, level, exp, gold, gold_bound, map) VALUES($id, $name, 1, 0, 0, 0, 0)",
+                ("$id", id), ("$name", characterName));
+            tx.AddGold(id, Rules.StartingGold, Causes.Start);
+            tx.AddGold(id, Rules.StartingGoldBound, Causes.Start, bound: true);
             foreach (var w in Rules.StartingEquipment())
-                InsertWuqi(db, tx, id, w);
+                tx.GiveWuqi(id, w, Causes.Start);
             foreach (var p in Rules.StartingItems())
-                InsertWupin(db, tx, id, p);
+                tx.AddItem(id, p.Wid, p.Bangding, p.Count, Causes.Start);
             return RegisterResult.Created;
         });
 
@@ -124,8 +158,17 @@ public sealed class RealmStore : IDisposable
         return r.Read() ? ReadWuqi(r) : (Wuqi?)null;
     });
 
-    public Task<Fighter> LoadFighterAsync(long id) => Enqueue(db =>
-        new Fighter(ReadPlayer(db, null, id), ReadEquipment(db, null, id, wornOnly: true)));
+    /// <summary>The player's side for the next battle, with every feature's contribution; read-only.</summary>
+    public Task<Team> LoadTeamAsync(long id) => Transact(tx =>
+    {
+        var team = new Team(ReadPlayer(tx.Db, tx.Tx, id));
+        foreach (var f in Features)
+            f.Fighters(tx, team);
+        return team.Finish();
+    });
+
+    /// <summary>The pieces the player wears, for the features that add them to fighters.</summary>
+    public static IReadOnlyList<Wuqi> WornEquipment(StoreTx tx, long owner) => ReadEquipment(tx.Db, tx.Tx, owner, wornOnly: true);
 
     /// <summary>Moves the player to <paramref name="map"/> if its level allows, checked and stored in one transaction.</summary>
     public Task<bool> ChangeMapAsync(long id, int map, int minLevel) => InTransaction((db, tx) =>
@@ -152,37 +195,41 @@ public sealed class RealmStore : IDisposable
         return taken == 1 ? ReadBossLevel(db, tx) : null;
     });
 
-    /// <summary>Books a won battle: experience (with level-ups), gold and the drop, as one transaction.</summary>
-    public Task<VictoryOutcome> AwardVictoryAsync(long id, Spoils spoils) => InTransaction((db, tx) =>
+    /// <summary>
+    /// Books a won battle as one transaction: the features' adjustments, experience (with level-ups), gold and
+    /// the drop. A drop into a full bag is not kept: the result line says so.
+    /// </summary>
+    public Task<VictoryOutcome> AwardVictoryAsync(long id, Spoils spoils) => Transact(tx =>
     {
-        var before = ReadPlayer(db, tx, id);
-        var (level, exp) = Rules.Grow(before.Level, before.Exp, spoils.Exp);
+        var db = tx.Db;
+        var before = ReadPlayer(db, tx.Tx, id);
+        var victory = new Victory(before, spoils);
+        foreach (var f in Features)
+            f.Victory(tx, victory);
+        var (level, exp) = Rules.Grow(before.Level, before.Exp, Math.Max(0, victory.Exp));
+        tx.Exec("UPDATE player SET level = $l, exp = $e WHERE id = $id", ("$l", level), ("$e", exp), ("$id", id));
         // Battle gold goes to the purse the status bar shows ("jb_b"), like every other battle drop it is bound.
-        NonQuery(db, tx, "UPDATE player SET level = $l, exp = $e, gold_bound = gold_bound + $g WHERE id = $id",
-            ("$l", level), ("$e", exp), ("$g", spoils.Gold), ("$id", id));
+        tx.AddGold(id, Math.Max(0, victory.Gold), Causes.Battle, bound: true);
         int bossLevel = 0;
         switch (spoils.Kind)
         {
             case FightKind.SkyCity:
-                NonQuery(db, tx, "UPDATE player SET sky_floor = MIN(sky_floor + 1, $max) WHERE id = $id",
-                    ("$max", Rules.MaxFloor), ("$id", id));
+                tx.Exec("UPDATE player SET sky_floor = MIN(sky_floor + 1, $max) WHERE id = $id", ("$max", Rules.MaxFloor), ("$id", id));
                 break;
             case FightKind.SecretRealm:
-                NonQuery(db, tx, "UPDATE player SET mijing_floor = MIN(mijing_floor + 1, $max) WHERE id = $id",
-                    ("$max", Rules.MaxFloor), ("$id", id));
+                tx.Exec("UPDATE player SET mijing_floor = MIN(mijing_floor + 1, $max) WHERE id = $id", ("$max", Rules.MaxFloor), ("$id", id));
                 break;
             case FightKind.WorldBoss:
-                NonQuery(db, tx, "UPDATE realm_state SET value = MIN(value + 1, $max) WHERE key = 'world_boss_level'",
-                    ("$max", Rules.MaxLevel));
-                bossLevel = ReadBossLevel(db, tx);
+                tx.Exec("UPDATE realm_state SET value = MIN(value + 1, $max) WHERE key = 'world_boss_level'", ("$max", Rules.MaxLevel));
+                bossLevel = ReadBossLevel(db, tx.Tx);
                 break;
         }
 
         Wuqi? piece = null;
-        int pieces = Convert.ToInt32(Scalar(db, tx, "SELECT COUNT(*) FROM wuqi WHERE owner = $o", ("$o", id)));
+        int pieces = tx.EquipmentCount(id);
         if (spoils.Equipment is { } drop && pieces < Rules.BagLimit)
         {
-            piece = drop with { Id = InsertWuqi(db, tx, id, drop) };
+            piece = tx.GiveWuqi(id, drop, Causes.Battle);
             pieces++;
         }
 
@@ -190,36 +237,14 @@ public sealed class RealmStore : IDisposable
         bool newStack = false;
         if (spoils.Item is { } item)
         {
-            using (var cmd = Command(db, tx,
-                "SELECT id, count FROM wupin WHERE owner = $o AND wid = $w AND bangding = $b",
-                ("$o", id), ("$w", item.Wid), ("$b", item.Bangding)))
-            using (var r = cmd.ExecuteReader())
-            {
-                if (r.Read())
-                    stack = item with { Id = r.GetInt64(0), Count = (int)Math.Min(int.MaxValue, (long)r.GetInt32(1) + item.Count) };
-            }
-            if (stack is { } s)
-                NonQuery(db, tx, "UPDATE wupin SET count = $c WHERE id = $id", ("$c", s.Count), ("$id", s.Id));
-            else
-            {
-                newStack = true;
-                stack = item with { Id = InsertWupin(db, tx, id, item) };
-            }
+            newStack = tx.Scalar("SELECT 1 FROM wupin WHERE owner = $o AND wid = $w AND bangding = $b",
+                ("$o", id), ("$w", item.Wid), ("$b", item.Bangding)) is null;
+            stack = tx.AddItem(id, item.Wid, item.Bangding, item.Count, Causes.Battle);
         }
-        return new VictoryOutcome(before, ReadPlayer(db, tx, id), piece, pieces, stack, newStack, bossLevel);
+        tx.Raise(new GameEvent(id, GameEvents.Victory, 1, (int)spoils.Kind));
+        return new VictoryOutcome(before, ReadPlayer(db, tx.Tx, id), piece, pieces, stack, newStack, bossLevel, victory,
+            [.. tx.Outbox]);
     });
-
-    static long InsertWuqi(SqliteConnection db, SqliteTransaction tx, long owner, Wuqi w) => Convert.ToInt64(Scalar(db, tx,
-        """
-        INSERT INTO wuqi(owner, level, suo, shiyong, pz, wid, bangding, qianghua)
-        VALUES($o, $l, $s, $u, $p, $w, $b, $q) RETURNING id
-        """,
-        ("$o", owner), ("$l", w.Level), ("$s", w.Suo), ("$u", w.Shiyong), ("$p", w.Pz), ("$w", w.Wid),
-        ("$b", w.Bangding), ("$q", w.Qianghua)));
-
-    static long InsertWupin(SqliteConnection db, SqliteTransaction tx, long owner, Wupin p) => Convert.ToInt64(Scalar(db, tx,
-        "INSERT INTO wupin(owner, wid, count, bangding, jcount, jiage) VALUES($o, $w, $c, $b, 0, 0) RETURNING id",
-        ("$o", owner), ("$w", p.Wid), ("$c", p.Count), ("$b", p.Bangding)));
 
     static Player ReadPlayer(SqliteConnection db, SqliteTransaction? tx, long id)
     {
@@ -293,9 +318,12 @@ public sealed class RealmStore : IDisposable
 /// <summary>What a won battle brings, decided when the battle is drawn up.</summary>
 public sealed record Spoils(long Exp, long Gold, Wuqi? Equipment, Wupin? Item, FightKind Kind = FightKind.Map);
 
-/// <summary>The player before and after a victory, and what the drop became (null: none, or the bag was full).</summary>
+/// <summary>
+/// The player before and after a victory, and what the drop became (null: none, or the bag was full); the
+/// features' notes for the result line and the messages they queued for after the commit.
+/// </summary>
 public sealed record VictoryOutcome(Player Before, Player After, Wuqi? Equipment, int EquipmentCount, Wupin? Stack, bool NewStack,
-    int WorldBossLevel = 0);
+    int WorldBossLevel, Victory Victory, IReadOnlyList<(long Player, string Message)> Outbox);
 
 /// <summary>Where the dungeon panels stand for one player: the realm's world boss and the player's own floors.</summary>
 public sealed record Dungeons(int WorldBossLevel, long BossReadyMs, int SkyFloor, int MijingFloor);

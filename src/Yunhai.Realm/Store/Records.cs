@@ -23,9 +23,6 @@ public readonly record struct Wupin(long Id, int Wid, int Count, int Bangding, i
 public sealed record Player(long Id, string Name, int Level, long Exp, long Gold, long GoldBound, int Map,
     int SkyFloor = 1, int MijingFloor = 1);
 
-/// <summary>A player ready for battle: the character and what it wears.</summary>
-public sealed record Fighter(Player Player, IReadOnlyList<Wuqi> Worn);
-
 public sealed record Account(long Id, string PasswordHash);
 
 public enum RegisterResult { Created, Taken }

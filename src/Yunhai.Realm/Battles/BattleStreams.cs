@@ -1,34 +1,38 @@
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Game;
 using Yunhai.Realm.Net;
 using Yunhai.Realm.Store;
 using Yunhai.Wire;
 
-namespace Yunhai.Realm.Game;
+namespace Yunhai.Realm.Battles;
 
 /// <summary>
 /// Runs each logged-in player's endless sequence of battles, paced for the battle view. A victory is committed
 /// before it is announced, so whatever the client was told it won is on disk.
 /// </summary>
-sealed class BattleStreams(RealmOptions options, RealmStore store)
+sealed class BattleStreams(RealmContext realm)
 {
     public void Start(Connection c, Session s) => _ = RunAsync(c, s);
 
     async Task RunAsync(Connection c, Session s)
     {
         var ct = s.Ended;
+        var options = realm.Options;
+        var store = realm.Store;
         var rng = new Random();
         try
         {
             while (!ct.IsCancellationRequested && !c.IsClosed)
             {
-                var fighter = await store.LoadFighterAsync(s.AccountId).ConfigureAwait(false);
+                var team = await store.LoadTeamAsync(s.AccountId).ConfigureAwait(false);
                 var encounter = s.TakeQueuedFight() switch
                 {
                     { Kind: FightKind.WorldBoss } q => Encounters.WorldBoss(q.BossLevel),
-                    { Kind: FightKind.SkyCity } => Encounters.SkyCity(fighter.Player.SkyFloor, rng),
-                    { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(fighter.Player.MijingFloor, rng),
-                    _ => Encounters.OnMap(fighter.Player.Map, rng),
+                    { Kind: FightKind.SkyCity } => Encounters.SkyCity(team.Player.SkyFloor, rng),
+                    { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(team.Player.MijingFloor, rng),
+                    _ => Encounters.OnMap(team.Player.Map, rng),
                 };
-                var plan = BattleEngine.Draw(fighter, encounter, rng);
+                var plan = BattleEngine.Draw(team, encounter, rng);
                 c.Send(plan.Setup);
                 foreach (var action in plan.Actions)
                 {
@@ -37,7 +41,12 @@ sealed class BattleStreams(RealmOptions options, RealmStore store)
                 }
                 await Task.Delay(options.ActionInterval, ct).ConfigureAwait(false);
                 if (plan.Victory)
-                    Announce(c, await store.AwardVictoryAsync(s.AccountId, plan.Spoils).ConfigureAwait(false), plan.Spoils);
+                {
+                    var outcome = await store.AwardVictoryAsync(s.AccountId, plan.Spoils).ConfigureAwait(false);
+                    Announce(c, outcome, plan.Spoils);
+                    foreach (var (player, message) in outcome.Outbox)
+                        realm.Online.TrySend(player, message);
+                }
                 else
                     c.Send("bat_js_sb");
                 await Task.Delay(options.BattlePause, ct).ConfigureAwait(false);
@@ -48,13 +57,13 @@ sealed class BattleStreams(RealmOptions options, RealmStore store)
         }
         catch (Exception e)
         {
-            options.Log?.Invoke($"{c.Remote}: battle stream ended: {e.GetType().Name}: {e.Message}");
+            realm.Log($"{c.Remote}: battle stream ended: {e.GetType().Name}: {e.Message}");
         }
     }
 
     static void Announce(Connection c, VictoryOutcome o, Spoils spoils)
     {
-        var reward = "金币+" + Fields.Int(spoils.Gold);
+        var reward = "金币+" + Fields.Int(o.Victory.Gold);
         if (o.Equipment is { } w)
             reward += ",获得装备" + Names.Equipment(w.Level, w.Wid);
         else if (spoils.Equipment is not null)
@@ -68,13 +77,15 @@ sealed class BattleStreams(RealmOptions options, RealmStore store)
             FightKind.WorldBoss => ",世界Boss升至Lv" + Fields.Int(o.WorldBossLevel),
             _ => "",
         };
+        foreach (var note in o.Victory.RewardNotes)
+            reward += "," + note;
 
         var after = o.After;
         string progress = ExpText(after);
         if (o.Before.Level >= Rules.MaxLevel)
             c.Send(Envelope.Reply("bat_js_sl2", reward));
         else
-            c.Send(Envelope.Reply("bat_js_sl", Fields.Int(spoils.Exp), progress, reward));
+            c.Send(Envelope.Reply("bat_js_sl", Fields.Int(o.Victory.Exp), progress, reward));
 
         // Both purses, so whichever counter the client shows is current; the battle gold is in the bound one.
         c.Send(Envelope.Reply("jb", Fields.Int(after.Gold)));

@@ -1,0 +1,131 @@
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Net;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Accounts;
+
+/// <summary>Registration and login: the two requests served before a session exists.</summary>
+sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
+{
+    public const int MaxAccountLength = 32;
+    public const int MaxPasswordLength = 64;
+
+    public override void Routes(RouteTable routes)
+    {
+        routes.AddOpen("login", Login);
+        routes.AddOpen("login2", Login);
+        routes.AddOpen("zhuce", Register);
+    }
+
+    static bool TryAccountFields(string[] f, out string account, out string password)
+    {
+        account = password = "";
+        if (f.Length != 4)
+            return false;
+        account = f[1];
+        password = f[2];
+        return account.Length is > 0 and <= MaxAccountLength && password.Length is > 0 and <= MaxPasswordLength
+            && !account.Any(char.IsControl) && !password.Any(char.IsControl);
+    }
+
+    /// <summary>The login rate, then the account fields, alike for a login and a registration; a refusal is answered here.</summary>
+    static bool TryAdmitAccount(Connection c, string[] f, string badAccount, out string account, out string password)
+    {
+        account = password = "";
+        if (!c.Logins.TryTake())
+        {
+            c.Notice(Notices.TooFast);
+            return false;
+        }
+        if (!TryAccountFields(f, out account, out password))
+        {
+            c.Notice(f.Length == 4 ? badAccount : Notices.Malformed);
+            return false;
+        }
+        return true;
+    }
+
+    async Task Register(OpenRequest r)
+    {
+        var c = r.Connection;
+        if (!TryAdmitAccount(c, r.Fields, Notices.BadAccount, out var account, out var password))
+            return;
+        var store = Realm.Store;
+        if (await store.FindAccountAsync(account).ConfigureAwait(false) is not null)
+        {
+            c.Notice(Notices.AccountTaken);
+            return;
+        }
+        var hash = await Realm.Hasher.HashAsync(password).ConfigureAwait(false);
+        var result = await store.RegisterAsync(account, hash, CharacterName(account)).ConfigureAwait(false);
+        if (result == Store.RegisterResult.Taken)
+            c.Notice(Notices.AccountTaken);
+        else
+            c.Send("zhuce");
+    }
+
+    /// <summary>The account as a character name, less the characters that would split the battle and chat records.</summary>
+    static string CharacterName(string account)
+    {
+        var name = new string(account.Where(ch => ch is not ('[' or ']' or '^')).ToArray());
+        return name.Length > 0 ? name : "无名氏";
+    }
+
+    async Task Login(OpenRequest r)
+    {
+        var c = r.Connection;
+        if (!TryAdmitAccount(c, r.Fields, Notices.WrongLogin, out var account, out var password))
+            return;
+        var throttle = Realm.Throttle;
+        if (!throttle.TryAttempt(account))
+        {
+            c.Notice(Notices.LoginBlocked);
+            return;
+        }
+        var store = Realm.Store;
+        var hasher = Realm.Hasher;
+        var found = await store.FindAccountAsync(account).ConfigureAwait(false);
+        bool ok;
+        if (found is null)
+        {
+            await hasher.VerifyNothingAsync(password).ConfigureAwait(false);
+            ok = false;
+        }
+        else
+        {
+            ok = await hasher.VerifyAsync(password, found.PasswordHash).ConfigureAwait(false);
+        }
+        if (!ok || found is null)
+        {
+            c.Notice(Notices.WrongLogin);
+            return;
+        }
+        throttle.Succeeded(account);
+
+        var player = await store.LoadPlayerAsync(found.Id).ConfigureAwait(false);
+        if (c.IsClosed)
+            return;
+        var session = new Session(found.Id, player.Name);
+        if (c.Session is { } previous)
+        {
+            previous.End();
+            if (previous.AccountId != found.Id)
+                Realm.Online.Remove(previous.AccountId, c);
+        }
+        c.Session = session;
+        var older = Realm.Online.Put(found.Id, c);
+        // One session per account: a newer login ends the older one, so one player never runs two battle streams.
+        if (older is not null && older.Session is { } stale && stale.AccountId == found.Id)
+        {
+            stale.End();
+            older.Notice(Notices.LoggedInElsewhere);
+        }
+        c.Send(Envelope.Reply("login", session.Sjs, session.Szzz, player.Name));
+        c.Send(Envelope.Reply("level", Fields.Int(player.Level)));
+        c.Send(Envelope.Reply("jb", Fields.Int(player.Gold)));
+        c.Send(Envelope.Reply("jb_b", Fields.Int(player.GoldBound)));
+        c.Send(Envelope.Reply("ditu_change", Fields.Int(player.Map)));
+        if (c.IsClosed && Realm.Online.Remove(found.Id, c))
+            session.End();
+    }
+}

@@ -1,0 +1,72 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using Yunhai.Realm.Accounts;
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Net;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Chat;
+
+/// <summary>World chat, broadcasts and shared pieces of equipment, with a rate per player.</summary>
+sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
+{
+    readonly ConcurrentDictionary<long, TokenBucket> _rates = new();
+
+    public override void Routes(RouteTable routes)
+    {
+        routes.Add("fasonglt", 1, r => Say(r, kind: 0));
+        routes.Add("fasonglb", 1, r => Say(r, kind: 2));
+        routes.Add("fenxiang", 1, Share);
+    }
+
+    bool Allowed(Request r)
+    {
+        var options = Realm.Options;
+        var bucket = _rates.GetOrAdd(r.Player, _ => TokenBucket.OnePer(options.ChatInterval, options.ChatBurst));
+        bool ok;
+        lock (bucket)
+            ok = bucket.TryTake();
+        if (!ok)
+            r.Notice(Notices.ChatTooFast);
+        return ok;
+    }
+
+    void Say(Request r, int kind)
+    {
+        var text = r.Args[0].Trim();
+        if (text.Length == 0)
+            throw new Refusal(Notices.ChatEmpty);
+        if (new StringInfo(text).LengthInTextElements > Realm.Options.MaxChatLength)
+            throw new Refusal(Notices.ChatTooLong);
+        if (!Allowed(r))
+            return;
+        var name = r.Session.CharacterName;
+        Realm.Online.Broadcast(kind == 0
+            ? Envelope.Reply("chat", name, "0", text, "-1")
+            : Envelope.Reply("chat", name, "2", text));
+    }
+
+    async Task Share(Request r)
+    {
+        long id = r.Long(0);
+        if (await Realm.Store.FindEquipmentAsync(r.Player, id).ConfigureAwait(false) is not { } piece)
+            throw new Refusal(Notices.NoSuchEquipment);
+        if (!Allowed(r))
+            return;
+        Realm.Online.Broadcast(Envelope.Reply("chat", r.Session.CharacterName, "1", Fields.Int(piece.Id), Fields.Int(piece.Level),
+            Fields.Int(piece.Wid)));
+    }
+
+    public override void Sweep()
+    {
+        // Only a refilled bucket is forgotten, so logging out and in again does not buy a fresh burst.
+        foreach (var (id, bucket) in _rates)
+        {
+            bool full;
+            lock (bucket)
+                full = bucket.IsFull;
+            if (full && !Realm.Online.Contains(id))
+                _rates.TryRemove(id, out _);
+        }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Game;
+using Yunhai.Realm.Net;
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Dungeons;
+
+/// <summary>The world boss, the sky city and the secret realm: panels, and fights booked into the battle stream.</summary>
+sealed class DungeonsFeature(RealmContext realm) : RealmFeature(realm)
+{
+    public override void Routes(RouteTable routes)
+    {
+        routes.Add(GetFuben.Name, 0, async r =>
+        {
+            var d = await Realm.Store.DungeonsAsync(r.Player).ConfigureAwait(false);
+            r.Send(GetFuben.Reply(Countdown(d.BossReadyMs - Realm.NowMs), d.WorldBossLevel, d.SkyFloor));
+        });
+        routes.Add(GetMijing.Name, 0, async r =>
+        {
+            var d = await Realm.Store.DungeonsAsync(r.Player).ConfigureAwait(false);
+            r.Send(GetMijing.Reply(d.MijingFloor));
+        });
+        routes.Add("shijie_battle", 1, ChallengeWorldBoss);
+        routes.Add("tiankong_bat", 0, r => Enter(r, FightKind.SkyCity));
+        routes.Add("mijing_bat", 0, r => Enter(r, FightKind.SecretRealm));
+    }
+
+    /// <summary>Minutes and seconds until the world boss can be challenged again, "00:00" once it can.</summary>
+    public static string Countdown(long ms)
+    {
+        long seconds = ms <= 0 ? 0 : (ms + 999) / 1000;
+        return (seconds / 60).ToString("00", CultureInfo.InvariantCulture) + ":"
+            + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    async Task ChallengeWorldBoss(Request r)
+    {
+        if (r.Args[0].Length != 0)
+            throw new Refusal(Notices.Malformed);
+        var s = r.Session;
+        if (s.HasQueuedFight)
+            throw new Refusal(Notices.FightWaiting);
+        // The attempt is taken before the fight is booked, in one transaction, so a burst of requests buys one fight.
+        if (await Realm.Store.TakeBossAttemptAsync(r.Player, Realm.NowMs, (long)Realm.Options.WorldBossCooldown.TotalMilliseconds)
+                .ConfigureAwait(false) is not { } level)
+            throw new Refusal(Notices.BossNotReady);
+        if (!s.TryQueueFight(new QueuedFight(FightKind.WorldBoss, level)))
+            throw new Refusal(Notices.FightWaiting);
+        r.Send("shijie_battle");
+    }
+
+    async Task Enter(Request r, FightKind kind)
+    {
+        var player = await Realm.Store.LoadPlayerAsync(r.Player).ConfigureAwait(false);
+        if (player.Level < Rules.DungeonLevel)
+            throw new Refusal(Notices.DungeonLocked);
+        if (!r.Session.TryQueueFight(new QueuedFight(kind)))
+            throw new Refusal(Notices.FightWaiting);
+        r.Send(r.Name);
+    }
+
+    /// <summary>The secret realm's floor lifts all five values of the character by what its panel shows.</summary>
+    public override void Fighters(StoreTx tx, Team team) =>
+        team.Hero.Lift(Rules.FloorBonusPercent(Math.Clamp(team.Player.MijingFloor, 1, Rules.MaxFloor)));
+}

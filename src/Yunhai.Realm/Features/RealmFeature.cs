@@ -1,0 +1,57 @@
+using System.Reflection;
+using Yunhai.Realm.Game;
+using Yunhai.Realm.Store;
+
+namespace Yunhai.Realm.Features;
+
+/// <summary>
+/// One feature of the realm, in its own folder: the requests it serves, and what it adds to the fighters, the
+/// victories and the game events of every other feature. A feature registers itself by existing: the realm finds
+/// every concrete subclass with a constructor taking a <see cref="RealmContext"/> when it starts. A constructor
+/// only keeps the context (the route table is also described without a running realm, see
+/// <see cref="RouteTable.Describe"/>); work starts in the handlers and hooks.
+/// </summary>
+abstract class RealmFeature(RealmContext realm)
+{
+    protected RealmContext Realm { get; } = realm;
+
+    /// <summary>Adds this feature's requests to the table.</summary>
+    public abstract void Routes(RouteTable routes);
+
+    /// <summary>Raises the values of the player's side before a battle is drawn up; runs on the store's thread.</summary>
+    public virtual void Fighters(StoreTx tx, Team team)
+    {
+    }
+
+    /// <summary>Adjusts a won battle's rewards and books what follows from it, inside the victory's transaction.</summary>
+    public virtual void Victory(StoreTx tx, Victory victory)
+    {
+    }
+
+    /// <summary>Reacts to something that happened in another feature, inside that action's transaction.</summary>
+    public virtual void Event(StoreTx tx, GameEvent e)
+    {
+    }
+
+    /// <summary>Periodic housekeeping (about once a second): expiries, refreshes. Never blocks.</summary>
+    public virtual void Sweep()
+    {
+    }
+
+    /// <summary>A player's session has ended (logout, a newer login, a lost connection).</summary>
+    public virtual void Left(long player)
+    {
+    }
+
+    /// <summary>Every feature of this assembly, in a fixed order (by type name), so hooks run the same way every time.</summary>
+    public static IReadOnlyList<RealmFeature> CreateAll(RealmContext realm) =>
+        typeof(RealmFeature).Assembly.GetTypes()
+            .Where(t => t.IsSubclassOf(typeof(RealmFeature)) && !t.IsAbstract)
+            .OrderBy(t => t.FullName, StringComparer.Ordinal)
+            .Select(t => (RealmFeature)Activator.CreateInstance(t, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
+                null, [realm], null)!)
+            .ToArray();
+}
+
+/// <summary>Something a player did that other features may count: a kill, an upgrade, a purchase.</summary>
+public readonly record struct GameEvent(long Player, string Kind, long Amount = 1, int Arg = 0);

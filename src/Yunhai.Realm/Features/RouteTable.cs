@@ -1,0 +1,73 @@
+using System.Collections.Frozen;
+
+namespace Yunhai.Realm.Features;
+
+/// <summary>A request the realm serves: its name, how many arguments it takes between the name and the session values, its handler.</summary>
+sealed record Route(string Name, int Arity, Func<Request, Task> Handler);
+
+/// <summary>A request served before login ("login", "zhuce"); it sees the raw fields, session values included.</summary>
+sealed record OpenRoute(string Name, Func<OpenRequest, Task> Handler);
+
+/// <summary>Every request name the realm knows, filled by the features. A name is served by one feature only.</summary>
+sealed class RouteTable
+{
+    readonly Dictionary<string, Route> _routes = new(StringComparer.Ordinal);
+    readonly Dictionary<string, OpenRoute> _open = new(StringComparer.Ordinal);
+    FrozenDictionary<string, Route>? _frozen;
+    FrozenDictionary<string, OpenRoute>? _frozenOpen;
+
+    public void Add(string name, int arity, Func<Request, Task> handler)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(arity);
+        Claim(name);
+        _routes.Add(name, new Route(name, arity, handler));
+    }
+
+    /// <summary>A handler that needs no waiting, written without the task plumbing.</summary>
+    public void Add(string name, int arity, Action<Request> handler) => Add(name, arity, r =>
+    {
+        handler(r);
+        return Task.CompletedTask;
+    });
+
+    public void AddOpen(string name, Func<OpenRequest, Task> handler)
+    {
+        Claim(name);
+        _open.Add(name, new OpenRoute(name, handler));
+    }
+
+    void Claim(string name)
+    {
+        if (_frozen is not null)
+            throw new InvalidOperationException("the route table is sealed");
+        if (_routes.ContainsKey(name) || _open.ContainsKey(name))
+            throw new InvalidOperationException($"\"{name}\" is served twice");
+    }
+
+    /// <summary>Ends the filling; lookups after this are lock-free.</summary>
+    public RouteTable Seal()
+    {
+        _frozen = _routes.ToFrozenDictionary(StringComparer.Ordinal);
+        _frozenOpen = _open.ToFrozenDictionary(StringComparer.Ordinal);
+        return this;
+    }
+
+    public bool TryGet(string name, out Route route) => (_frozen ?? (IReadOnlyDictionary<string, Route>)_routes).TryGetValue(name, out route!);
+
+    public bool TryGetOpen(string name, out OpenRoute route) =>
+        (_frozenOpen ?? (IReadOnlyDictionary<string, OpenRoute>)_open).TryGetValue(name, out route!);
+
+    /// <summary>Every served name with its arity; session requests only.</summary>
+    public IEnumerable<Route> All => _routes.Values.OrderBy(r => r.Name, StringComparer.Ordinal);
+
+    public IEnumerable<string> OpenNames => _open.Keys.Order(StringComparer.Ordinal);
+
+    /// <summary>The table every realm serves, without a realm behind it: for the tools and tests that list requests.</summary>
+    public static RouteTable Describe()
+    {
+        var table = new RouteTable();
+        foreach (var feature in RealmFeature.CreateAll(new RealmContext(new RealmOptions(), null!, null!, null!)))
+            feature.Routes(table);
+        return table.Seal();
+    }
+}

@@ -1,0 +1,15 @@
+namespace Yunhai.Realm.Store;
+
+/// <summary>
+/// The order in which the features' schema steps run; the one place that lists them. A new feature appends its
+/// steps at the end; a shipped step is never edited or moved.
+/// </summary>
+static class Schema
+{
+    public static readonly IReadOnlyList<Migration> Steps =
+    [
+        CoreSchema.Accounts,
+        CoreSchema.Dungeons,
+        CoreSchema.Ledger,
+    ];
+}

@@ -1,0 +1,179 @@
+using Microsoft.Data.Sqlite;
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Net;
+
+namespace Yunhai.Realm.Store;
+
+/// <summary>
+/// One game action's transaction on the store's thread. Gold, materials and equipment change only through the
+/// methods here, each writing its ledger row in the same transaction; a <see cref="Refusal"/> thrown anywhere
+/// inside rolls everything back.
+/// </summary>
+public sealed class StoreTx
+{
+    readonly RealmStore _store;
+
+    internal StoreTx(RealmStore store, SqliteConnection db, SqliteTransaction tx, long nowMs)
+    {
+        _store = store;
+        Db = db;
+        Tx = tx;
+        NowMs = nowMs;
+    }
+
+    public SqliteConnection Db { get; }
+    public SqliteTransaction Tx { get; }
+
+    /// <summary>The realm clock's instant when the transaction began, in Unix milliseconds; one time for the whole action.</summary>
+    public long NowMs { get; }
+
+    /// <summary>Messages to send once the transaction has committed: (player, message). Unsent if it rolls back.</summary>
+    public List<(long Player, string Message)> Outbox { get; } = [];
+
+    public SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
+    {
+        var cmd = Db.CreateCommand();
+        cmd.Transaction = Tx;
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args)
+            cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    public int Exec(string sql, params (string, object?)[] args)
+    {
+        using var cmd = Command(sql, args);
+        return cmd.ExecuteNonQuery();
+    }
+
+    public object? Scalar(string sql, params (string, object?)[] args)
+    {
+        using var cmd = Command(sql, args);
+        var v = cmd.ExecuteScalar();
+        return v is DBNull ? null : v;
+    }
+
+    public long Long(string sql, params (string, object?)[] args) => Convert.ToInt64(Scalar(sql, args) ?? 0L);
+
+    public List<T> Query<T>(string sql, Func<SqliteDataReader, T> read, params (string, object?)[] args)
+    {
+        using var cmd = Command(sql, args);
+        using var r = cmd.ExecuteReader();
+        var list = new List<T>();
+        while (r.Read())
+            list.Add(read(r));
+        return list;
+    }
+
+    /// <summary>The first row, or default when there is none.</summary>
+    public T? One<T>(string sql, Func<SqliteDataReader, T> read, params (string, object?)[] args)
+    {
+        using var cmd = Command(sql, args);
+        using var r = cmd.ExecuteReader();
+        return r.Read() ? read(r) : default;
+    }
+
+    /// <summary>Stops the action and rolls it back; the player is told <paramref name="notice"/>.</summary>
+    public static Refusal Refuse(string notice) => new(notice);
+
+    /// <summary>Lets every feature react to <paramref name="e"/> inside this transaction.</summary>
+    public void Raise(GameEvent e)
+    {
+        foreach (var f in _store.Features)
+            f.Event(this, e);
+    }
+
+    /// <summary>Writes one ledger row. Prefer the methods below, which change the balance and book it together.</summary>
+    public void Book(long player, string cause, string asset, long delta, long balance, long reference = 0) => Exec(
+        "INSERT INTO ledger(at_ms, player, cause, asset, delta, balance, ref) VALUES($t, $p, $c, $a, $d, $b, $r)",
+        ("$t", NowMs), ("$p", player), ("$c", cause), ("$a", asset), ("$d", delta), ("$b", balance), ("$r", reference));
+
+    /// <summary>
+    /// Changes a purse by <paramref name="delta"/> (bound: the battle purse "jb_b"); a change that would make it
+    /// negative refuses the action with <paramref name="shortNotice"/>. Returns the new balance.
+    /// </summary>
+    public long AddGold(long player, long delta, string cause, bool bound = false, string shortNotice = Notices.NotEnoughGold)
+    {
+        string column = bound ? "gold_bound" : "gold";
+        long balance = Long($"SELECT {column} FROM player WHERE id = $p", ("$p", player));
+        if (balance + delta < 0)
+            throw Refuse(shortNotice);
+        if (delta == 0)
+            return balance;
+        balance = checked(balance + delta);
+        Exec($"UPDATE player SET {column} = $b WHERE id = $p", ("$b", balance), ("$p", player));
+        Book(player, cause, column, delta, balance);
+        return balance;
+    }
+
+    /// <summary>
+    /// Changes the player's stack of material <paramref name="wid"/> (bound or not) by <paramref name="delta"/>,
+    /// creating the stack when needed; a change below zero refuses the action. Returns the stack afterwards.
+    /// </summary>
+    public Wupin AddItem(long player, int wid, int bangding, long delta, string cause, string shortNotice = Notices.NotEnoughItems)
+    {
+        var found = Query("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE owner = $o AND wid = $w AND bangding = $b",
+            ReadWupin, ("$o", player), ("$w", wid), ("$b", bangding));
+        Wupin? stack = found.Count > 0 ? found[0] : null;
+        long count = (stack?.Count ?? 0) + delta;
+        if (count < 0)
+            throw Refuse(shortNotice);
+        if (count > int.MaxValue)
+            throw Refuse(Notices.TooMany);
+        if (stack is { } s)
+        {
+            Exec("UPDATE wupin SET count = $c WHERE id = $id", ("$c", count), ("$id", s.Id));
+            stack = s with { Count = (int)count };
+        }
+        else
+        {
+            long id = Long("INSERT INTO wupin(owner, wid, count, bangding, jcount, jiage) VALUES($o, $w, $c, $b, 0, 0) RETURNING id",
+                ("$o", player), ("$w", wid), ("$c", count), ("$b", bangding));
+            stack = new Wupin(id, wid, (int)count, bangding, 0, 0);
+        }
+        if (delta != 0)
+            Book(player, cause, ItemAsset(wid, bangding), delta, count, stack.Value.Id);
+        return stack.Value;
+    }
+
+    /// <summary>The ledger's name for a stack of material: "item:WID:BOUND".</summary>
+    public static string ItemAsset(int wid, int bangding) => $"item:{wid}:{bangding}";
+
+    /// <summary>Puts a new piece into the player's bag; returns it with its id.</summary>
+    public Wuqi GiveWuqi(long player, Wuqi w, string cause)
+    {
+        long id = Long(
+            """
+            INSERT INTO wuqi(owner, level, suo, shiyong, pz, wid, bangding, qianghua)
+            VALUES($o, $l, $s, $u, $p, $w, $b, $q) RETURNING id
+            """,
+            ("$o", player), ("$l", w.Level), ("$s", w.Suo), ("$u", w.Shiyong), ("$p", w.Pz), ("$w", w.Wid),
+            ("$b", w.Bangding), ("$q", w.Qianghua));
+        Book(player, cause, "wuqi", 1, EquipmentCount(player), id);
+        return w with { Id = id };
+    }
+
+    /// <summary>Destroys the player's piece <paramref name="id"/> (sold, decomposed, recycled); false if it is not the player's.</summary>
+    public bool DestroyWuqi(long player, long id, string cause)
+    {
+        if (Exec("DELETE FROM wuqi WHERE id = $id AND owner = $o", ("$id", id), ("$o", player)) != 1)
+            return false;
+        Book(player, cause, "wuqi", -1, EquipmentCount(player), id);
+        return true;
+    }
+
+    /// <summary>Hands the piece from one owner to another (a sale, an escrow, a mail); false if <paramref name="from"/> does not own it.</summary>
+    public bool MoveWuqi(long id, long from, long to, string cause)
+    {
+        if (Exec("UPDATE wuqi SET owner = $to, shiyong = 0 WHERE id = $id AND owner = $from", ("$to", to), ("$id", id), ("$from", from)) != 1)
+            return false;
+        Book(from, cause, "wuqi", -1, EquipmentCount(from), id);
+        Book(to, cause, "wuqi", 1, EquipmentCount(to), id);
+        return true;
+    }
+
+    public int EquipmentCount(long player) => (int)Long("SELECT COUNT(*) FROM wuqi WHERE owner = $o", ("$o", player));
+
+    public static Wupin ReadWupin(SqliteDataReader r) =>
+        new(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5));
+}
