@@ -24,7 +24,7 @@ sealed class ChildServer : IDisposable
         var folder = Path.Combine(Path.GetTempPath(), "yunhai-load-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         return StartAsync(folder, typeof(RealmServer).Assembly.Location, "--port", "0", "--db", Path.Combine(folder, "realm.db"),
-            "--quiet", "--argon-memory", argonMemory.ToString(), "--argon-iterations", argonIterations.ToString());
+            "--quiet", "--weak-hashing-for-tests", "--max-connections-per-address", "1000000", "--account-requests-per-address", "1000000", "--argon-memory", argonMemory.ToString(), "--argon-iterations", argonIterations.ToString());
     }
 
     public static Task<ChildServer> StartEchoAsync() =>

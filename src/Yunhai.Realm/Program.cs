@@ -19,10 +19,14 @@ var memory = new Option<int>("--argon-memory") { Description = "Argon2id memory 
 var iterations = new Option<int>("--argon-iterations") { Description = "Argon2id passes per password hash", DefaultValueFactory = _ => defaults.Argon2Iterations };
 var boss = new Option<double>("--world-boss-cooldown") { Description = "Minutes between two world boss attempts of a player", DefaultValueFactory = _ => defaults.WorldBossCooldown.TotalMinutes };
 var quiet = new Option<bool>("--quiet") { Description = "Print only the listening ports, not dropped connections" };
+var perAddress = new Option<int>("--max-connections-per-address") { Description = "Connections held at once from one source address", DefaultValueFactory = _ => defaults.MaxConnectionsPerAddress };
+var maxConnections = new Option<int>("--max-connections") { Description = "Connections held at once in all (held below the descriptor limit too)", DefaultValueFactory = _ => defaults.MaxConnections };
+var accountRate = new Option<int>("--account-requests-per-address") { Description = "Logins and registrations one source address may send at once before it is paced", DefaultValueFactory = _ => defaults.AccountRequestsPerAddressBurst };
+var weak = new Option<bool>("--weak-hashing-for-tests") { Description = "Allow password hashing below the safe floor; for tests and load runs only" };
 
 var root = new RootCommand("Yunhai realm: the game server for the Yunhai client")
 {
-    port, db, bind, idle, action, pause, memory, iterations, boss, quiet,
+    port, db, bind, idle, action, pause, memory, iterations, boss, quiet, perAddress, maxConnections, accountRate, weak,
 };
 root.SetAction(async (parse, ct) =>
 {
@@ -38,8 +42,18 @@ root.SetAction(async (parse, ct) =>
         Argon2MemoryKiB = parse.GetValue(memory),
         Argon2Iterations = parse.GetValue(iterations),
         WorldBossCooldown = TimeSpan.FromMinutes(parse.GetValue(boss)),
+        MaxConnectionsPerAddress = parse.GetValue(perAddress),
+        MaxConnections = parse.GetValue(maxConnections),
+        AccountRequestsPerAddressBurst = parse.GetValue(accountRate),
+        AllowWeakHashingForTests = parse.GetValue(weak),
         Log = silent ? null : Console.WriteLine,
     };
+    if (options.Problems() is { Count: > 0 } problems)
+    {
+        foreach (var problem in problems)
+            Console.Error.WriteLine("yunhai-realm: " + problem);
+        return 2;
+    }
     var stop = new TaskCompletionSource();
     using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.TrySetResult(); });
     using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.TrySetResult(); });

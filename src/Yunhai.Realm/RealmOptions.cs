@@ -14,6 +14,16 @@ public sealed class RealmOptions
     /// <summary>A connection that sends nothing for this long is closed (the client's heartbeat comes every 3 s).</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>A connection that has not logged in this long after it was accepted is closed.</summary>
+    public TimeSpan LoginDeadline { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Connections held at once, in all and from one source address; past either, a new connection is closed as
+    /// soon as it is accepted. The total is further held below the process's descriptor limit.
+    /// </summary>
+    public int MaxConnections { get; set; } = 20_000;
+    public int MaxConnectionsPerAddress { get; set; } = 256;
+
     /// <summary>Pause between two streamed battle actions, so that the battle view can play each one.</summary>
     public TimeSpan ActionInterval { get; set; } = TimeSpan.FromMilliseconds(400);
 
@@ -43,7 +53,10 @@ public sealed class RealmOptions
     public int LoginBurstPerConnection { get; set; } = 5;
     public TimeSpan LoginIntervalPerConnection { get; set; } = TimeSpan.FromSeconds(2);
 
-    /// <summary>Failed logins an account may take within <see cref="LoginFailureWindow"/> before further attempts are refused.</summary>
+    /// <summary>
+    /// Failed logins of an account from one source address within <see cref="LoginFailureWindow"/> before that
+    /// source must wait a doubling delay between attempts (other addresses are not slowed).
+    /// </summary>
     public int LoginFailuresPerAccount { get; set; } = 5;
     public TimeSpan LoginFailureWindow { get; set; } = TimeSpan.FromMinutes(5);
 
@@ -54,13 +67,89 @@ public sealed class RealmOptions
     public int ChatBurst { get; set; } = 3;
     public TimeSpan ChatInterval { get; set; } = TimeSpan.FromSeconds(2);
 
-    /// <summary>Argon2id cost of password hashes. New hashes use these; stored hashes keep their own.</summary>
+    /// <summary>
+    /// Argon2id cost of password hashes (a current recommendation: 19 MiB, two passes). New hashes use these;
+    /// stored hashes keep their own.
+    /// </summary>
     public int Argon2MemoryKiB { get; set; } = 19456;
-    public int Argon2Iterations { get; set; } = 1;
+    public int Argon2Iterations { get; set; } = 2;
     public int Argon2Parallelism { get; set; } = 2;
 
     /// <summary>Hashes computed at once; each takes <see cref="Argon2MemoryKiB"/> of memory while it runs.</summary>
     public int MaxConcurrentHashes { get; set; } = Math.Max(1, Environment.ProcessorCount / 2);
+
+    /// <summary>Hashes waiting for a turn; past them a login or registration is refused at once with a notice.</summary>
+    public int MaxQueuedHashes { get; set; } = 64;
+
+    /// <summary>Logins and registrations from one source address: burst, then one per this interval.</summary>
+    public int AccountRequestsPerAddressBurst { get; set; } = 20;
+    public TimeSpan AccountRequestsPerAddressInterval { get; set; } = TimeSpan.FromSeconds(3);
+
+    /// <summary>The weakest hash cost accepted unless <see cref="AllowWeakHashingForTests"/> is set.</summary>
+    public const int MinArgon2MemoryKiB = 19456;
+    public const int MinArgon2Iterations = 2;
+
+    /// <summary>
+    /// Lets tests and the load generator hash with a cost below the floor, so thousands of accounts fit a test run.
+    /// Never for a realm that holds real passwords.
+    /// </summary>
+    public bool AllowWeakHashingForTests { get; set; }
+
+    /// <summary>Every setting that makes no sense, in words an operator can act on; empty when all are sane.</summary>
+    public IReadOnlyList<string> Problems()
+    {
+        var p = new List<string>();
+        void Positive(TimeSpan t, string name)
+        {
+            if (t <= TimeSpan.Zero)
+                p.Add($"{name} must be more than 0 (it is {t.TotalMilliseconds} ms)");
+        }
+        void AtLeast(long v, long min, string name)
+        {
+            if (v < min)
+                p.Add($"{name} must be at least {min} (it is {v})");
+        }
+        if (string.IsNullOrWhiteSpace(DatabasePath))
+            p.Add("the database path is empty");
+        if (Ports is not { Length: > 0 } || Ports.Any(x => x is < 0 or > 65535))
+            p.Add("at least one port, each 0 to 65535");
+        if (!System.Net.IPAddress.TryParse(BindAddress, out _))
+            p.Add($"the bind address \"{BindAddress}\" is not an IP address");
+        Positive(IdleTimeout, "the idle timeout");
+        Positive(LoginDeadline, "the login deadline");
+        AtLeast(MaxConnections, 1, "the connections in all");
+        AtLeast(MaxConnectionsPerAddress, 1, "the connections per address");
+        Positive(ActionInterval, "the action interval");
+        if (BattlePause < TimeSpan.Zero)
+            p.Add("the battle pause must not be negative");
+        if (WorldBossCooldown < TimeSpan.Zero)
+            p.Add("the world boss cooldown must not be negative");
+        Positive(LoginIntervalPerConnection, "the login interval");
+        Positive(LoginFailureWindow, "the login failure window");
+        Positive(ChatInterval, "the chat interval");
+        AtLeast(MaxMessageBytes, 256, "the longest message in bytes");
+        AtLeast(MaxQueuedReplies, 16, "the queued replies per connection");
+        if (!(RequestsPerSecond > 0) || double.IsInfinity(RequestsPerSecond))
+            p.Add("the requests per second must be a number more than 0");
+        AtLeast(RequestBurst, 1, "the request burst");
+        AtLeast(FloodDropLimit, 1, "the flood drop limit");
+        AtLeast(LoginBurstPerConnection, 1, "the login burst");
+        AtLeast(LoginFailuresPerAccount, 1, "the login failures per account");
+        AtLeast(MaxChatLength, 1, "the longest chat line");
+        AtLeast(ChatBurst, 1, "the chat burst");
+        AtLeast(Argon2Parallelism, 1, "the Argon2id parallelism");
+        AtLeast(MaxConcurrentHashes, 1, "the concurrent hashes");
+        AtLeast(MaxQueuedHashes, 0, "the queued hashes");
+        AtLeast(AccountRequestsPerAddressBurst, 1, "the account requests per address");
+        Positive(AccountRequestsPerAddressInterval, "the account request interval per address");
+        // Argon2id itself needs at least 8 KiB per lane and one pass.
+        AtLeast(Argon2MemoryKiB, Math.Max(8, 8L * Argon2Parallelism), "the Argon2id memory in KiB");
+        AtLeast(Argon2Iterations, 1, "the Argon2id passes");
+        if (!AllowWeakHashingForTests && (Argon2MemoryKiB < MinArgon2MemoryKiB || Argon2Iterations < MinArgon2Iterations))
+            p.Add($"password hashing below {MinArgon2MemoryKiB} KiB with {MinArgon2Iterations} passes is refused " +
+                "(--weak-hashing-for-tests allows it, for tests only)");
+        return p;
+    }
 
     /// <summary>Messages about listeners and dropped connections; null keeps the realm silent.</summary>
     public Action<string>? Log { get; set; }

@@ -21,6 +21,8 @@ public sealed class RealmServer : IAsyncDisposable
     readonly List<Socket> _listeners = [];
     readonly List<Task> _accepting = [];
     readonly ConcurrentDictionary<Connection, Task> _connections = new();
+    readonly ConcurrentDictionary<IPAddress, int> _perAddress = new();
+    readonly int _maxConnections;
     readonly CancellationTokenSource _stopping = new();
     readonly Timer _sweeper;
     int _disposed;
@@ -31,7 +33,7 @@ public sealed class RealmServer : IAsyncDisposable
         _store = new RealmStore(options.DatabasePath);
         _throttle = new LoginThrottle(options.LoginFailuresPerAccount, options.LoginFailureWindow);
         var hasher = new PasswordHasher(options.Argon2MemoryKiB, options.Argon2Iterations, options.Argon2Parallelism,
-            options.MaxConcurrentHashes);
+            options.MaxConcurrentHashes, options.MaxQueuedHashes);
         _store.Clock = options.Clock;
         var realm = new RealmContext(options, _store, hasher, _throttle);
         var features = RealmFeature.CreateAll(realm);
@@ -41,6 +43,7 @@ public sealed class RealmServer : IAsyncDisposable
         Routes = routes.Seal();
         _store.Features = features;
         _requests = new Requests(realm, routes, features);
+        _maxConnections = DescriptorLimit.Cap(options.MaxConnections);
         var period = TimeSpan.FromMilliseconds(Math.Clamp(options.IdleTimeout.TotalMilliseconds / 10, 50, 1000));
         _sweeper = new Timer(_ => Sweep(), null, period, period);
     }
@@ -63,8 +66,8 @@ public sealed class RealmServer : IAsyncDisposable
     public static Task<RealmServer> StartAsync(RealmOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.Ports is not { Length: > 0 } || options.Ports.Any(p => p is < 0 or > 65535))
-            throw new ArgumentException("at least one port, each 0 to 65535", nameof(options));
+        if (options.Problems() is { Count: > 0 } problems)
+            throw new ArgumentException("the realm's settings are not usable: " + string.Join("; ", problems), nameof(options));
         ct.ThrowIfCancellationRequested();
         var address = IPAddress.Parse(options.BindAddress);
         var realm = new RealmServer(options);
@@ -94,6 +97,9 @@ public sealed class RealmServer : IAsyncDisposable
     async Task AcceptLoop(Socket listener)
     {
         var ct = _stopping.Token;
+        var backoff = TimeSpan.Zero;
+        int failures = 0;
+        long lastReport = 0;
         while (!ct.IsCancellationRequested)
         {
             Socket client;
@@ -107,20 +113,66 @@ public sealed class RealmServer : IAsyncDisposable
             }
             catch (SocketException e)
             {
-                // Out of descriptors or a connection reset while queued: keep serving the others.
-                _options.Log?.Invoke($"accept failed: {e.SocketErrorCode}");
-                await Task.Delay(10, CancellationToken.None).ConfigureAwait(false);
+                // Out of descriptors or a connection reset while queued: keep serving the others, and wait longer
+                // each time so that a failing accept does not spin; one log line a second says how often it failed.
+                failures++;
+                long now = Environment.TickCount64;
+                if (now - lastReport >= 1000)
+                {
+                    _options.Log?.Invoke($"accept failed: {e.SocketErrorCode} ({failures} since the last report)");
+                    lastReport = now;
+                    failures = 0;
+                }
+                backoff = TimeSpan.FromMilliseconds(Math.Clamp(backoff.TotalMilliseconds * 2, 10, 1000));
+                try { await Task.Delay(backoff, ct).ConfigureAwait(false); }
+                catch (OperationCanceledException) { return; }
+                continue;
+            }
+            backoff = TimeSpan.Zero;
+            if (!TryAdmit(client, out var address))
+            {
+                client.Dispose();
                 continue;
             }
             client.NoDelay = true;
             var connection = new Connection(client, _options, _requests.HandleAsync);
             var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             _connections[connection] = gate.Task;
-            _ = Serve(connection, gate);
+            _ = Serve(connection, gate, address);
         }
     }
 
-    async Task Serve(Connection connection, TaskCompletionSource done)
+    /// <summary>Counts the connection against the caps; false (counted nowhere) when it would pass one.</summary>
+    bool TryAdmit(Socket client, out IPAddress? address)
+    {
+        address = (client.RemoteEndPoint as IPEndPoint)?.Address;
+        if (_connections.Count >= _maxConnections)
+        {
+            _options.Log?.Invoke($"connection refused: {_maxConnections} connections held");
+            return false;
+        }
+        if (address is null)
+            return true;
+        int held = _perAddress.AddOrUpdate(address, 1, (_, n) => n + 1);
+        if (held <= _options.MaxConnectionsPerAddress)
+            return true;
+        Release(address);
+        _options.Log?.Invoke($"connection refused: {_options.MaxConnectionsPerAddress} connections from {address}");
+        return false;
+    }
+
+    void Release(IPAddress? address)
+    {
+        if (address is null)
+            return;
+        while (_perAddress.TryGetValue(address, out int n))
+        {
+            if (n <= 1 ? _perAddress.TryRemove(new KeyValuePair<IPAddress, int>(address, n)) : _perAddress.TryUpdate(address, n - 1, n))
+                return;
+        }
+    }
+
+    async Task Serve(Connection connection, TaskCompletionSource done, IPAddress? address)
     {
         try
         {
@@ -130,6 +182,7 @@ public sealed class RealmServer : IAsyncDisposable
         {
             _requests.Gone(connection);
             _connections.TryRemove(connection, out _);
+            Release(address);
             done.TrySetResult();
         }
     }
@@ -138,8 +191,9 @@ public sealed class RealmServer : IAsyncDisposable
     {
         long now = Environment.TickCount64;
         long idle = (long)_options.IdleTimeout.TotalMilliseconds;
+        long deadline = (long)_options.LoginDeadline.TotalMilliseconds;
         foreach (var c in _connections.Keys)
-            if (now - c.LastHeardMs > idle)
+            if (now - c.LastHeardMs > idle || (c.Session is null && now - c.OpenedMs > deadline))
                 c.DropIdle();
         _throttle.Prune();
         _requests.Sweep();

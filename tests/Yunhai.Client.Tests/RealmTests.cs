@@ -15,6 +15,8 @@ public sealed class RealmTests : ShellTest, IAsyncLifetime
             Ports = [0],
             // Hashing at the shipped cost would make every registration the slowest step of the suite.
             Argon2MemoryKiB = 64,
+            AllowWeakHashingForTests = true,
+            AccountRequestsPerAddressBurst = 100_000,
             Argon2Iterations = 1,
             Argon2Parallelism = 1,
         });

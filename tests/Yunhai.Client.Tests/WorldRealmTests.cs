@@ -34,6 +34,8 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
         ActionInterval = TimeSpan.FromMilliseconds(2),
         BattlePause = TimeSpan.FromMilliseconds(5),
         Argon2MemoryKiB = 64,
+        AllowWeakHashingForTests = true,
+        AccountRequestsPerAddressBurst = 100_000,
         Argon2Iterations = 1,
         Argon2Parallelism = 1,
     }).GetAwaiter().GetResult();

@@ -94,7 +94,7 @@ public class AccountTests
     }
 
     [Fact]
-    public async Task Failed_logins_lock_the_account_even_across_connections_and_even_for_the_right_password()
+    public async Task Failed_logins_slow_their_source_even_across_connections_but_not_the_owner_elsewhere()
     {
         await using var realm = await TestRealm.StartAsync(o => o.LoginFailuresPerAccount = 3);
         await using (var setup = await realm.ConnectAsync())
@@ -105,10 +105,16 @@ public class AccountTests
             await using var guess = await realm.ConnectAsync();
             Assert.Equal(["xinxi|" + Notices.WrongLogin], await guess.LoginAsync("hero", "guess" + i));
         }
-        await using var owner = await realm.ConnectAsync();
-        Assert.Equal(["xinxi|" + Notices.LoginBlocked], await owner.LoginAsync("hero", "pw"));
-        // Another account is not affected.
-        Assert.StartsWith("login|", (await owner.JoinAsync("other"))[0]);
+        // The guesser's address waits, even with the right password ...
+        await using (var again = await realm.ConnectAsync())
+        {
+            Assert.Equal(["xinxi|" + Notices.LoginBlocked], await again.LoginAsync("hero", "pw"));
+            // ... for this account only.
+            Assert.StartsWith("login|", (await again.JoinAsync("other"))[0]);
+        }
+        // The owner, from elsewhere, is not slowed at all.
+        await using var owner = await realm.ConnectAsync(from: "127.0.0.2");
+        Assert.StartsWith("login|", (await owner.LoginAsync("hero", "pw"))[0]);
     }
 
     [Fact]

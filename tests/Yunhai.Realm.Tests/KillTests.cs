@@ -32,7 +32,7 @@ public class KillTests
                 UseShellExecute = false,
             };
             foreach (var a in new[] { dll, "--port", "0", "--db", db, "--action-interval", "3", "--battle-pause", "3",
-                         "--argon-memory", "64", "--argon-iterations", "1" })
+                         "--argon-memory", "64", "--argon-iterations", "1", "--weak-hashing-for-tests" })
                 psi.ArgumentList.Add(a);
             var realm = new RealmProcess(new Process { StartInfo = psi });
             var port = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);

@@ -21,29 +21,26 @@ public class LimitTests
     }
 
     [Fact]
-    public void Attempts_count_as_failures_until_they_leave_the_window_or_one_succeeds()
+    public void Failures_past_the_free_ones_make_that_source_wait_a_doubling_delay_and_no_other()
     {
         long now = 0;
-        var throttle = new LoginThrottle(maxFailures: 2, window: TimeSpan.FromSeconds(10), clockMs: () => now);
-        Assert.True(throttle.TryAttempt("a"));
-        now = 5000;
-        Assert.True(throttle.TryAttempt("a"));
-        // Two attempts whose outcome is not known yet already use up the account's tries.
-        Assert.False(throttle.TryAttempt("a"));
-        Assert.True(throttle.IsBlocked("a"));
-        Assert.False(throttle.IsBlocked("b"));
-        now = 10_001;
-        Assert.False(throttle.IsBlocked("a"));
-        Assert.True(throttle.TryAttempt("a"));
-        Assert.False(throttle.TryAttempt("a"));
-        throttle.Succeeded("a");
-        Assert.True(throttle.TryAttempt("a"));
-        // A pruned account starts afresh, and an attempt after pruning is counted again.
+        var throttle = new LoginThrottle(freeFailures: 2, window: TimeSpan.FromSeconds(10), clockMs: () => now);
+        string Try(params long[] times) => string.Concat(times.Select(t =>
+        {
+            now = t;
+            return throttle.TryAttempt("a", "1.1.1.1") ? "Y" : "N";
+        }));
+        // Two attempts whose outcome is not known yet already use up the free tries; then 1 s, then 2 s.
+        Assert.Equal("YYNNYNY", Try(0, 0, 0, 999, 1000, 2999, 3000));
+        Assert.True(throttle.TryAttempt("a", "2.2.2.2"));
+        Assert.True(throttle.TryAttempt("b", "1.1.1.1"));
+        // The delay never passes the window, and once the failures have left it the source starts afresh.
+        Assert.Equal("NY", Try(6999, 7000));
         now = 100_000;
         throttle.Prune();
-        Assert.True(throttle.TryAttempt("a"));
-        Assert.True(throttle.TryAttempt("a"));
-        Assert.False(throttle.TryAttempt("a"));
+        Assert.Equal("YYN", Try(100_000, 100_000, 100_000));
+        throttle.Succeeded("a", "1.1.1.1");
+        Assert.Equal("Y", Try(100_000));
     }
 
     [Fact]

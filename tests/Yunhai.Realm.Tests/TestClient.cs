@@ -23,9 +23,9 @@ sealed class TestClient : IAsyncDisposable
     public string Sjs { get; private set; } = "";
     public string Szzz { get; private set; } = "";
 
-    public static async Task<TestClient> ConnectAsync(int port)
+    public static async Task<TestClient> ConnectAsync(int port, string from = "127.0.0.1")
     {
-        var tcp = new TcpClient { NoDelay = true };
+        var tcp = new TcpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Parse(from), 0)) { NoDelay = true };
         await tcp.ConnectAsync("127.0.0.1", port);
         return new TestClient(tcp);
     }

@@ -25,6 +25,8 @@ sealed class TestRealm : IAsyncDisposable
             DatabasePath = Path.Combine(folder, "realm.db"),
             Ports = [0],
             Argon2MemoryKiB = 64,
+            AllowWeakHashingForTests = true,
+            AccountRequestsPerAddressBurst = 100_000,
             Argon2Iterations = 1,
             Argon2Parallelism = 1,
             ActionInterval = TimeSpan.FromMilliseconds(2),
@@ -61,7 +63,8 @@ sealed class TestRealm : IAsyncDisposable
         Server = await RealmServer.StartAsync(Options);
     }
 
-    public Task<TestClient> ConnectAsync() => TestClient.ConnectAsync(Port);
+    /// <summary>A connection from <paramref name="from"/>, any loopback address, so tests can play several sources.</summary>
+    public Task<TestClient> ConnectAsync(string from = "127.0.0.1") => TestClient.ConnectAsync(Port, from);
 
     public async ValueTask DisposeAsync()
     {

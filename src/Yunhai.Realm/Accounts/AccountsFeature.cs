@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Net;
 using Yunhai.Wire;
@@ -7,14 +8,56 @@ namespace Yunhai.Realm.Accounts;
 /// <summary>Registration and login: the two requests served before a session exists.</summary>
 sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
 {
+    readonly ConcurrentDictionary<string, TokenBucket> _perAddress = new(StringComparer.Ordinal);
+
     public const int MaxAccountLength = 32;
     public const int MaxPasswordLength = 64;
 
     public override void Routes(RouteTable routes)
     {
-        routes.AddOpen("login", Login);
-        routes.AddOpen("login2", Login);
-        routes.AddOpen("zhuce", Register);
+        routes.AddOpen("login", r => Hashing(r, Login));
+        routes.AddOpen("login2", r => Hashing(r, Login));
+        routes.AddOpen("zhuce", r => Hashing(r, Register));
+    }
+
+    /// <summary>Both requests hash a password; when too many hashes are waiting, the player is told to come back.</summary>
+    static async Task Hashing(OpenRequest r, Func<OpenRequest, Task> run)
+    {
+        try
+        {
+            await run(r).ConfigureAwait(false);
+        }
+        catch (HashQueueFullException)
+        {
+            r.Connection.Notice(Notices.HashBusy);
+        }
+    }
+
+    /// <summary>
+    /// Logins and registrations from one address share a rate, whatever connections they come through, so that
+    /// many connections from one place register or guess no faster than one.
+    /// </summary>
+    bool AddressAllows(Connection c)
+    {
+        if (c.Address is not { } address)
+            return true;
+        var options = Realm.Options;
+        var bucket = _perAddress.GetOrAdd(address.ToString(),
+            _ => TokenBucket.OnePer(options.AccountRequestsPerAddressInterval, options.AccountRequestsPerAddressBurst));
+        lock (bucket)
+            return bucket.TryTake();
+    }
+
+    public override void Sweep()
+    {
+        foreach (var (address, bucket) in _perAddress)
+        {
+            bool full;
+            lock (bucket)
+                full = bucket.IsFull;
+            if (full)
+                _perAddress.TryRemove(address, out _);
+        }
     }
 
     static bool TryAccountFields(string[] f, out string account, out string password)
@@ -29,10 +72,10 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
     }
 
     /// <summary>The login rate, then the account fields, alike for a login and a registration; a refusal is answered here.</summary>
-    static bool TryAdmitAccount(Connection c, string[] f, string badAccount, out string account, out string password)
+    bool TryAdmitAccount(Connection c, string[] f, string badAccount, out string account, out string password)
     {
         account = password = "";
-        if (!c.Logins.TryTake())
+        if (!c.Logins.TryTake() || !AddressAllows(c))
         {
             c.Notice(Notices.TooFast);
             return false;
@@ -77,7 +120,8 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
         if (!TryAdmitAccount(c, r.Fields, Notices.WrongLogin, out var account, out var password))
             return;
         var throttle = Realm.Throttle;
-        if (!throttle.TryAttempt(account))
+        string source = c.Address?.ToString() ?? c.Remote;
+        if (!throttle.TryAttempt(account, source))
         {
             c.Notice(Notices.LoginBlocked);
             return;
@@ -100,7 +144,7 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
             c.Notice(Notices.WrongLogin);
             return;
         }
-        throttle.Succeeded(account);
+        throttle.Succeeded(account, source);
 
         var player = await store.LoadPlayerAsync(found.Id).ConfigureAwait(false);
         if (c.IsClosed)

@@ -3,76 +3,76 @@ using System.Collections.Concurrent;
 namespace Yunhai.Realm.Accounts;
 
 /// <summary>
-/// Counts failed logins per account over a sliding window, so that guessing one account's password from many
-/// connections is as slow as from one. An attempt counts as a failure from the moment it is admitted, before its
-/// password is checked: guesses sent at once from many connections are then held to the same number as guesses
-/// sent one after another. A successful login clears the count.
+/// Slows whoever guesses an account's password, not its owner: failures are counted per account and source
+/// address over a sliding window. The first few are free; after them each further attempt from that source must
+/// wait a delay that doubles with every failure (1 s, 2 s, 4 s, ... up to the window), while the same account from
+/// another address logs in as usual. An attempt counts as a failure from the moment it is admitted, before its
+/// password is checked, so guesses sent at once from many connections get no more tries than guesses sent one
+/// after another. A successful login clears the count of that source.
 /// </summary>
-public sealed class LoginThrottle(int maxFailures, TimeSpan window, Func<long>? clockMs = null)
+public sealed class LoginThrottle(int freeFailures, TimeSpan window, Func<long>? clockMs = null)
 {
+    const long FirstDelayMs = 1000;
+
     readonly Func<long> _clock = clockMs ?? (() => Environment.TickCount64);
-    readonly ConcurrentDictionary<string, Failures> _byAccount = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<(string Account, string Source), Failures> _failures = new();
 
     sealed class Failures
     {
         public readonly Queue<long> Times = new();
+        public long NextAllowedMs = long.MinValue;
     }
 
+    long WindowMs => (long)window.TotalMilliseconds;
+
     /// <summary>
-    /// Admits one login attempt of <paramref name="account"/> and counts it as failed until
-    /// <see cref="Succeeded"/> says otherwise; false (and nothing counted) while the account is blocked.
+    /// Admits one login attempt of <paramref name="account"/> from <paramref name="source"/> and counts it as failed
+    /// until <see cref="Succeeded"/> says otherwise; false (and nothing counted) while that source must wait.
     /// </summary>
-    public bool TryAttempt(string account)
+    public bool TryAttempt(string account, string source)
     {
+        var key = (account, source);
         while (true)
         {
-            var f = _byAccount.GetOrAdd(account, _ => new Failures());
+            var f = _failures.GetOrAdd(key, _ => new Failures());
             lock (f)
             {
                 // Pruned or cleared between the lookup and the lock: an attempt counted here would be lost.
-                if (!_byAccount.TryGetValue(account, out var current) || current != f)
+                if (!_failures.TryGetValue(key, out var current) || current != f)
                     continue;
                 long now = _clock();
                 Expire(f, now);
-                if (f.Times.Count >= maxFailures)
+                if (now < f.NextAllowedMs)
                     return false;
                 f.Times.Enqueue(now);
+                int over = f.Times.Count - freeFailures;
+                if (over >= 0)
+                    f.NextAllowedMs = now + Math.Min(WindowMs, FirstDelayMs << Math.Min(over, 30));
                 return true;
             }
         }
     }
 
-    public bool IsBlocked(string account)
-    {
-        if (!_byAccount.TryGetValue(account, out var f))
-            return false;
-        lock (f)
-        {
-            Expire(f, _clock());
-            return f.Times.Count >= maxFailures;
-        }
-    }
+    public void Succeeded(string account, string source) => _failures.TryRemove((account, source), out _);
 
-    public void Succeeded(string account) => _byAccount.TryRemove(account, out _);
-
-    /// <summary>Forgets accounts whose failures have all expired, so the table does not grow without end.</summary>
+    /// <summary>Forgets sources whose failures have all expired, so the table does not grow without end.</summary>
     public void Prune()
     {
         long now = _clock();
-        foreach (var (account, f) in _byAccount)
+        foreach (var (key, f) in _failures)
         {
             lock (f)
             {
                 Expire(f, now);
-                if (f.Times.Count == 0)
-                    _byAccount.TryRemove(new KeyValuePair<string, Failures>(account, f));
+                if (f.Times.Count == 0 && now >= f.NextAllowedMs)
+                    _failures.TryRemove(new KeyValuePair<(string, string), Failures>(key, f));
             }
         }
     }
 
     void Expire(Failures f, long now)
     {
-        long cutoff = now - (long)window.TotalMilliseconds;
+        long cutoff = now - WindowMs;
         while (f.Times.Count > 0 && f.Times.Peek() <= cutoff)
             f.Times.Dequeue();
     }

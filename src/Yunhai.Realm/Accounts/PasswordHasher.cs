@@ -9,12 +9,14 @@ namespace Yunhai.Realm.Accounts;
 /// raising the cost later leaves every stored hash verifiable. Hashing is expensive on purpose: it runs on the
 /// thread pool behind a gate, never on a connection's I/O path, and at most a few at once to bound memory.
 /// </summary>
-public sealed class PasswordHasher(int memoryKiB, int iterations, int parallelism, int maxConcurrent)
+public sealed class PasswordHasher(int memoryKiB, int iterations, int parallelism, int maxConcurrent, int maxQueued = int.MaxValue)
 {
     const int SaltBytes = 16;
     const int HashBytes = 32;
 
     readonly SemaphoreSlim _gate = new(maxConcurrent, maxConcurrent);
+    readonly long _maxPending = (long)maxConcurrent + maxQueued;
+    long _pending;
     string? _decoyHash;
 
     public async Task<string> HashAsync(string password)
@@ -43,7 +45,29 @@ public sealed class PasswordHasher(int memoryKiB, int iterations, int parallelis
         await VerifyAsync(password, _decoyHash).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// One hash, behind the gate. Past the running and queued bound it is refused at once with
+    /// <see cref="HashQueueFullException"/>: a flood of logins then costs the realm neither memory nor an honest
+    /// player's wait.
+    /// </summary>
     async Task<byte[]> Compute(string password, byte[] salt, int m, int t, int p)
+    {
+        if (Interlocked.Increment(ref _pending) > _maxPending)
+        {
+            Interlocked.Decrement(ref _pending);
+            throw new HashQueueFullException();
+        }
+        try
+        {
+            return await Gated(password, salt, m, t, p).ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _pending);
+        }
+    }
+
+    async Task<byte[]> Gated(string password, byte[] salt, int m, int t, int p)
     {
         await _gate.WaitAsync().ConfigureAwait(false);
         try
@@ -100,3 +124,6 @@ public sealed class PasswordHasher(int memoryKiB, int iterations, int parallelis
         return salt.Length > 0 && hash.Length > 0;
     }
 }
+
+/// <summary>Too many password hashes are running and waiting; the request is refused rather than queued.</summary>
+public sealed class HashQueueFullException() : Exception("too many password hashes in flight");

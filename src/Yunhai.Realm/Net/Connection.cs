@@ -36,8 +36,16 @@ sealed class Connection
         Requests = new TokenBucket(options.RequestsPerSecond, options.RequestBurst);
         Logins = TokenBucket.OnePer(options.LoginIntervalPerConnection, options.LoginBurstPerConnection);
         Touch();
+        OpenedMs = LastHeardMs;
         Remote = socket.RemoteEndPoint?.ToString() ?? "?";
+        Address = (socket.RemoteEndPoint as System.Net.IPEndPoint)?.Address;
     }
+
+    /// <summary>The peer's address, for the limits per source; null for a socket that has none.</summary>
+    public System.Net.IPAddress? Address { get; }
+
+    /// <summary>When the connection was accepted, on <see cref="Environment.TickCount64"/>.</summary>
+    public long OpenedMs { get; }
 
     public string Remote { get; }
     public TokenBucket Requests { get; }
@@ -51,7 +59,12 @@ sealed class Connection
 
     public bool IsClosed => Volatile.Read(ref _closed) != 0;
 
-    void Touch() => Volatile.Write(ref _lastHeard, Environment.TickCount64);
+    /// <summary>
+    /// Resets the idle clock. Only a well-formed request does (the request loop calls this once it has found the
+    /// request's route): junk, bare terminators or bytes that never finish a request would otherwise hold a
+    /// connection open for as long as the sender cares to drip them.
+    /// </summary>
+    public void Touch() => Volatile.Write(ref _lastHeard, Environment.TickCount64);
 
     public async Task RunAsync(Action<string>? log)
     {
@@ -88,10 +101,6 @@ sealed class Connection
                 return;
             messages.Clear();
             decoder.Feed(buffer.AsSpan(0, n), messages);
-            // Only a request keeps a connection alive: bytes that never finish one, or bare terminators, would
-            // otherwise hold it open for as long as the sender cares to drip them.
-            if (messages.Count > 0)
-                Touch();
             foreach (var m in messages)
             {
                 if (IsClosed)

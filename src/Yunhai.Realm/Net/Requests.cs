@@ -20,6 +20,7 @@ sealed class Requests(RealmContext realm, RouteTable routes, IReadOnlyList<Realm
         {
             if (routes.TryGetOpen(f[0], out var open))
             {
+                c.Touch();
                 await open.Handler(new OpenRequest(c, f, realm)).ConfigureAwait(false);
                 return;
             }
@@ -39,6 +40,7 @@ sealed class Requests(RealmContext realm, RouteTable routes, IReadOnlyList<Realm
                 c.Notice(Notices.Malformed);
                 return;
             }
+            c.Touch();
             await route.Handler(new Request(c, s, f[0], f[1..^2], realm)).ConfigureAwait(false);
         }
         catch (Refusal r)
