@@ -57,7 +57,18 @@ root.SetAction(async (parse, ct) =>
     var stop = new TaskCompletionSource();
     using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.TrySetResult(); });
     using var intr = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.TrySetResult(); });
-    await using var realm = await RealmServer.StartAsync(options, ct);
+    RealmServer realm;
+    try
+    {
+        realm = await RealmServer.StartAsync(options, ct);
+    }
+    catch (Exception e) when (e is Yunhai.Realm.Store.StoreUnavailableException or InvalidOperationException
+        or System.Net.Sockets.SocketException or IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine("yunhai-realm: cannot start: " + e.Message);
+        return 1;
+    }
+    await using var running = realm;
     // Scripts and tests that start the realm on port 0 read the bound port from this line.
     foreach (int p in realm.Ports.Distinct())
         Console.WriteLine($"realm listening on {options.BindAddress} port {p}");

@@ -98,9 +98,10 @@ public static class GameRunner
             log.Message($"realm listening on 127.0.0.1:{string.Join(",", realm.Ports)}");
             return realm;
         }
-        catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Another copy of the game may already run one on these ports; the client can play on that.
+            // Another copy of the game may already run one on these ports, and the client can play on that; or the
+            // realm's database cannot be used. Either way the window must still open and say what it can.
             log.Warning($"the embedded realm did not start: {e.Message}");
             return null;
         }

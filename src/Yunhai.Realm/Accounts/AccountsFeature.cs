@@ -107,10 +107,10 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
             c.Send("zhuce");
     }
 
-    /// <summary>The account as a character name, less the characters that would split the battle and chat records.</summary>
+    /// <summary>The account as a character name, screened like every name a player types; the store makes it unique.</summary>
     static string CharacterName(string account)
     {
-        var name = new string(account.Where(ch => ch is not ('[' or ']' or '^')).ToArray());
+        var name = PlayerText.Clean(account, forName: true);
         return name.Length > 0 ? name : "无名氏";
     }
 

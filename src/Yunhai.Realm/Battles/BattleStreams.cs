@@ -18,47 +18,68 @@ sealed class BattleStreams(RealmContext realm)
     {
         var ct = s.Ended;
         var options = realm.Options;
-        var store = realm.Store;
         var rng = new Random();
+        var failures = 0;
         try
         {
             while (!ct.IsCancellationRequested && !c.IsClosed)
             {
-                var team = await store.LoadTeamAsync(s.AccountId).ConfigureAwait(false);
-                var encounter = s.TakeQueuedFight() switch
+                try
                 {
-                    { Kind: FightKind.WorldBoss } q => Encounters.WorldBoss(q.BossLevel),
-                    { Kind: FightKind.SkyCity } => Encounters.SkyCity(team.Player.SkyFloor, rng),
-                    { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(team.Player.MijingFloor, rng),
-                    _ => Encounters.OnMap(team.Player.Map, rng),
-                };
-                var plan = BattleEngine.Draw(team, encounter, rng);
-                c.Send(plan.Setup);
-                foreach (var action in plan.Actions)
-                {
-                    await Task.Delay(options.ActionInterval, ct).ConfigureAwait(false);
-                    c.Send(action);
+                    await FightOne(c, s, rng, ct).ConfigureAwait(false);
+                    failures = 0;
                 }
-                await Task.Delay(options.ActionInterval, ct).ConfigureAwait(false);
-                if (plan.Victory)
+                catch (Exception e) when (e is not (OperationCanceledException or ObjectDisposedException))
                 {
-                    var outcome = await store.AwardVictoryAsync(s.AccountId, plan.Spoils).ConfigureAwait(false);
-                    Announce(c, outcome, plan.Spoils);
-                    foreach (var (player, message) in outcome.Outbox)
-                        realm.Online.TrySend(player, message);
+                    // A store that fails (a full disk, say) fails this battle only: the player is told its result
+                    // was not kept, and the stream waits longer after each failure in a row, then goes on.
+                    failures++;
+                    realm.Log($"{c.Remote}: a battle failed ({failures} in a row): {e.GetType().Name}: {e.Message}");
+                    c.Notice(Notices.BattleNotKept);
+                    var wait = options.BattlePause * Math.Min(64, 1 << Math.Min(failures, 6));
+                    await Task.Delay(wait, ct).ConfigureAwait(false);
                 }
-                else
-                    c.Send("bat_js_sb");
-                await Task.Delay(options.BattlePause, ct).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
         {
         }
-        catch (Exception e)
+        finally
         {
-            realm.Log($"{c.Remote}: battle stream ended: {e.GetType().Name}: {e.Message}");
+            s.StreamEnded();
         }
+    }
+
+    async Task FightOne(Connection c, Session s, Random rng, CancellationToken ct)
+    {
+        var options = realm.Options;
+        var store = realm.Store;
+        var team = await store.LoadTeamAsync(s.AccountId).ConfigureAwait(false);
+        var encounter = s.TakeQueuedFight() switch
+        {
+            { Kind: FightKind.WorldBoss } q => Encounters.WorldBoss(q.BossLevel),
+            { Kind: FightKind.SkyCity } => Encounters.SkyCity(team.Player.SkyFloor, rng),
+            { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(team.Player.MijingFloor, rng),
+            _ => Encounters.OnMap(team.Player.Map, rng),
+        };
+        var plan = BattleEngine.Draw(team, encounter, rng);
+        c.Send(plan.Setup);
+        foreach (var action in plan.Actions)
+        {
+            await Task.Delay(options.ActionInterval, ct).ConfigureAwait(false);
+            c.Send(action);
+        }
+        await Task.Delay(options.ActionInterval, ct).ConfigureAwait(false);
+        if (plan.Victory)
+        {
+            var outcome = await store.AwardVictoryAsync(s.AccountId, plan.Spoils).ConfigureAwait(false);
+            Announce(c, outcome, plan.Spoils);
+            foreach (var (player, message) in outcome.Outbox)
+                realm.Online.TrySend(player, message);
+        }
+        else
+            c.Send("bat_js_sb");
+        await Task.Delay(options.BattlePause, ct).ConfigureAwait(false);
     }
 
     static void Announce(Connection c, VictoryOutcome o, Spoils spoils)

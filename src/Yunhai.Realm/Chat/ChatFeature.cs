@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Globalization;
 using Yunhai.Realm.Accounts;
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Net;
@@ -33,10 +32,11 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
 
     void Say(Request r, int kind)
     {
-        var text = r.Args[0].Trim();
+        var text = PlayerText.Clean(r.Args[0]);
         if (text.Length == 0)
             throw new Refusal(Notices.ChatEmpty);
-        if (new StringInfo(text).LengthInTextElements > Realm.Options.MaxChatLength)
+        int max = Realm.Options.MaxChatLength;
+        if (!PlayerText.Fits(text, max, PlayerText.BytesFor(max)))
             throw new Refusal(Notices.ChatTooLong);
         if (!Allowed(r))
             return;

@@ -22,6 +22,7 @@ public static class Notices
     public const string BossNotReady = "世界boss还未刷新";
     public const string FightWaiting = "已有挑战在等待开始";
     public const string Busy = "服务器繁忙,请稍后再试";
+    public const string BattleNotKept = "服务器繁忙,这场战斗的奖励没有保存";
     public const string HashBusy = "登录的人太多了,请稍后再试";
     public const string NotEnoughGold = "金币不足";
     public const string NotEnoughItems = "材料不足";

@@ -42,6 +42,9 @@ sealed class Session
     /// <summary>True for the first caller only: one battle stream per session, however often it is asked for.</summary>
     public bool TryStartStream() => Interlocked.Exchange(ref _streaming, 1) == 0;
 
+    /// <summary>The stream has stopped; a later "bat_start" of this session may start it again.</summary>
+    public void StreamEnded() => Volatile.Write(ref _streaming, 0);
+
     /// <summary>Books a dungeon fight as the stream's next battle; false while another one is still waiting.</summary>
     public bool TryQueueFight(QueuedFight fight) => Interlocked.CompareExchange(ref _queued, fight, null) is null;
 

@@ -74,4 +74,14 @@ static class CoreSchema
         );
         CREATE INDEX ledger_player ON ledger(player, asset, id);
         """);
+
+    /// <summary>
+    /// Character names are unique. Names that an older realm let two accounts share keep the first holder's, the
+    /// others get their account's number after them.
+    /// </summary>
+    public static readonly Migration UniqueNames = new("core.4",
+        """
+        UPDATE player SET name = name || id WHERE id NOT IN (SELECT MIN(id) FROM player GROUP BY name);
+        CREATE UNIQUE INDEX player_name ON player(name);
+        """);
 }

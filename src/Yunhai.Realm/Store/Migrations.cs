@@ -40,6 +40,9 @@ static class Migrations
             throw new InvalidOperationException("the database has more schema steps than this realm knows");
         if (applied.FirstOrDefault(id => !known.Contains(id)) is { } unknown)
             throw new InvalidOperationException($"the database has schema step \"{unknown}\", newer than this realm knows");
+        // Written on every open, so a database the realm can read but not write is found now, at start, rather
+        // than at the first registration.
+        Exec(db, null, $"PRAGMA user_version = {applied.Count};");
         foreach (var step in Schema.Steps)
         {
             if (applied.Contains(step.Id))

@@ -27,13 +27,26 @@ public sealed partial class RealmStore : IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
         }.ToString());
-        _db.Open();
+        try
+        {
+            _db.Open();
+            Prepare();
+        }
+        catch (SqliteException e)
+        {
+            _db.Dispose();
+            throw new StoreUnavailableException($"the database {path} cannot be opened for writing: {e.Message}", e);
+        }
+        _thread = new Thread(Run) { IsBackground = true, Name = "realm-store" };
+        _thread.Start();
+    }
+
+    void Prepare()
+    {
         // WAL with NORMAL sync survives a killed process with every committed transaction; only a power loss
         // can take back the last few, which a game realm accepts for the write rate it gains.
         Exec("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000;");
         Migrations.Apply(_db);
-        _thread = new Thread(Run) { IsBackground = true, Name = "realm-store" };
-        _thread.Start();
     }
 
     void Run()
@@ -116,7 +129,7 @@ public sealed partial class RealmStore : IDisposable
             long id = tx.Long("INSERT INTO account(name, password_hash, created_utc) VALUES($n, $h, $t) RETURNING id",
                 ("$n", account), ("$h", passwordHash), ("$t", DateTime.UtcNow.ToString("O")));
             tx.Exec("INSERT INTO player(id, name, level, exp, gold, gold_bound, map) VALUES($id, $name, 1, 0, 0, 0, 0)",
-                ("$id", id), ("$name", characterName));
+                ("$id", id), ("$name", UniqueName(tx, characterName, id)));
             tx.AddGold(id, Rules.StartingGold, Causes.Start);
             tx.AddGold(id, Rules.StartingGoldBound, Causes.Start, bound: true);
             foreach (var w in Rules.StartingEquipment())
@@ -125,6 +138,18 @@ public sealed partial class RealmStore : IDisposable
                 tx.AddItem(id, p.Wid, p.Bangding, p.Count, Causes.Start);
             return RegisterResult.Created;
         });
+
+    /// <summary>
+    /// <paramref name="name"/> if no character bears it yet, else the name with the account's number after it (and
+    /// further numbers if even that is taken): two accounts that clean to the same name never show the same one.
+    /// </summary>
+    public static string UniqueName(StoreTx tx, string name, long id)
+    {
+        string candidate = name;
+        for (long n = id; tx.Scalar("SELECT 1 FROM player WHERE name = $n", ("$n", candidate)) is not null; n++)
+            candidate = name + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return candidate;
+    }
 
     public Task<Account?> FindAccountAsync(string account) => Enqueue(db =>
     {
@@ -327,3 +352,6 @@ public sealed record VictoryOutcome(Player Before, Player After, Wuqi? Equipment
 
 /// <summary>Where the dungeon panels stand for one player: the realm's world boss and the player's own floors.</summary>
 public sealed record Dungeons(int WorldBossLevel, long BossReadyMs, int SkyFloor, int MijingFloor);
+
+/// <summary>The database cannot be used at all (missing rights, read-only, not a database); the realm cannot start.</summary>
+public sealed class StoreUnavailableException(string message, Exception inner) : Exception(message, inner);

@@ -11,5 +11,6 @@ static class Schema
         CoreSchema.Accounts,
         CoreSchema.Dungeons,
         CoreSchema.Ledger,
+        CoreSchema.UniqueNames,
     ];
 }
