@@ -67,6 +67,10 @@ public sealed class RealmOptions
     public int ChatBurst { get; set; } = 3;
     public TimeSpan ChatInterval { get; set; } = TimeSpan.FromSeconds(2);
 
+    /// <summary>Chat lines per second over all players, for each channel, and the burst a channel takes at once.</summary>
+    public double ChatLinesPerSecondPerChannel { get; set; } = 10;
+    public int ChatChannelBurst { get; set; } = 20;
+
     /// <summary>
     /// Argon2id cost of password hashes (a current recommendation: 19 MiB, two passes). New hashes use these;
     /// stored hashes keep their own.
@@ -127,6 +131,9 @@ public sealed class RealmOptions
         Positive(LoginIntervalPerConnection, "the login interval");
         Positive(LoginFailureWindow, "the login failure window");
         Positive(ChatInterval, "the chat interval");
+        if (!(ChatLinesPerSecondPerChannel > 0) || double.IsInfinity(ChatLinesPerSecondPerChannel))
+            p.Add("the chat lines per second must be a number more than 0");
+        AtLeast(ChatChannelBurst, 1, "the chat channel burst");
         AtLeast(MaxMessageBytes, 256, "the longest message in bytes");
         AtLeast(MaxQueuedReplies, 16, "the queued replies per connection");
         if (!(RequestsPerSecond > 0) || double.IsInfinity(RequestsPerSecond))

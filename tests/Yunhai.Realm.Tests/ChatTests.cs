@@ -71,4 +71,38 @@ public class ChatTests
         await again.RequestAsync("fasonglt", "3");
         Assert.Equal("xinxi|" + Notices.ChatTooFast, await again.NextAsync());
     }
+
+    [Fact]
+    public async Task A_channel_carries_so_many_lines_over_all_players_and_the_one_past_it_is_told()
+    {
+        await using var realm = await TestRealm.StartAsync(o =>
+        {
+            o.ChatChannelBurst = 2;
+            o.ChatLinesPerSecondPerChannel = 0.001;
+        });
+        var players = new List<TestClient>();
+        try
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var p = await realm.ConnectAsync();
+                players.Add(p);
+                await p.JoinAsync("p" + i);
+            }
+            await players[0].RequestAsync("fasonglt", "一");
+            Assert.Equal("chat|p0|0|一|-1", await players[2].NextAsync());
+            await players[1].RequestAsync("fasonglt", "二");
+            Assert.Equal("chat|p1|0|二|-1", await players[2].NextAsync());
+            await players[2].RequestAsync("fasonglt", "三");
+            Assert.Equal("xinxi|" + Notices.ChannelBusy, await players[2].NextAsync());
+            // The broadcast channel has a rate of its own.
+            await players[2].RequestAsync("fasonglb", "四");
+            Assert.Equal("chat|p2|2|四", await players[2].NextAsync());
+        }
+        finally
+        {
+            foreach (var p in players)
+                await p.DisposeAsync();
+        }
+    }
 }

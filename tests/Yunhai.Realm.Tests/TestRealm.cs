@@ -35,6 +35,7 @@ sealed class TestRealm : IAsyncDisposable
             RequestBurst = 1000,
             RequestsPerSecond = 1000,
             ChatBurst = 100,
+            ChatChannelBurst = 100_000,
         };
         tune?.Invoke(o);
         return o;

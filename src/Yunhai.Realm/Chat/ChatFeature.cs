@@ -11,6 +11,11 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
 {
     readonly ConcurrentDictionary<long, TokenBucket> _rates = new();
 
+    // One rate for each channel (world, shared pieces, broadcast) over all players, so that many players at their
+    // own allowed rate still cannot bury every client under more lines than it can show.
+    readonly TokenBucket[] _channels = [.. Enumerable.Range(0, 3).Select(_ =>
+        new TokenBucket(realm.Options.ChatLinesPerSecondPerChannel, realm.Options.ChatChannelBurst))];
+
     public override void Routes(RouteTable routes)
     {
         routes.Add("fasonglt", 1, r => Say(r, kind: 0));
@@ -18,8 +23,17 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
         routes.Add("fenxiang", 1, Share);
     }
 
-    bool Allowed(Request r)
+    bool Allowed(Request r, int kind)
     {
+        var channel = _channels[kind];
+        bool open;
+        lock (channel)
+            open = channel.TryTake();
+        if (!open)
+        {
+            r.Notice(Notices.ChannelBusy);
+            return false;
+        }
         var options = Realm.Options;
         var bucket = _rates.GetOrAdd(r.Player, _ => TokenBucket.OnePer(options.ChatInterval, options.ChatBurst));
         bool ok;
@@ -38,7 +52,7 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
         int max = Realm.Options.MaxChatLength;
         if (!PlayerText.Fits(text, max, PlayerText.BytesFor(max)))
             throw new Refusal(Notices.ChatTooLong);
-        if (!Allowed(r))
+        if (!Allowed(r, kind))
             return;
         var name = r.Session.CharacterName;
         Realm.Online.Broadcast(kind == 0
@@ -51,7 +65,7 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
         long id = r.Long(0);
         if (await Realm.Store.FindEquipmentAsync(r.Player, id).ConfigureAwait(false) is not { } piece)
             throw new Refusal(Notices.NoSuchEquipment);
-        if (!Allowed(r))
+        if (!Allowed(r, 1))
             return;
         Realm.Online.Broadcast(Envelope.Reply("chat", r.Session.CharacterName, "1", Fields.Int(piece.Id), Fields.Int(piece.Level),
             Fields.Int(piece.Wid)));

@@ -15,6 +15,7 @@ public static class Notices
     public const string ChatEmpty = "聊天内容不能为空";
     public const string ChatTooLong = "聊天内容太长了";
     public const string ChatTooFast = "发言太频繁,请稍后再说";
+    public const string ChannelBusy = "频道太热闹了,请稍后再说";
     public const string NoSuchEquipment = "没有这件装备";
     public const string NoSuchMap = "没有这张地图";
     public const string MapLocked = "等级不足,不能进入该地图";
