@@ -57,6 +57,7 @@ sealed class BattleStreams(RealmContext realm)
         var team = await store.LoadTeamAsync(s.AccountId).ConfigureAwait(false);
         var encounter = s.TakeQueuedFight() switch
         {
+            { Prepared: { } prepared } => prepared,
             { Kind: FightKind.WorldBoss } q => Encounters.WorldBoss(q.BossLevel),
             { Kind: FightKind.SkyCity } => Encounters.SkyCity(team.Player.SkyFloor, rng),
             { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(team.Player.MijingFloor, rng),

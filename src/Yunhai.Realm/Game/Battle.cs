@@ -77,7 +77,7 @@ public static class BattleEngine
         }
 
         bool won = AlliesStand() && !FoesStand();
-        var spoils = won ? Loot(all.Skip(allies), encounter, rng) : new Spoils(0, 0, null, null, encounter.Kind);
+        var spoils = won ? Loot(all.Skip(allies), encounter, rng) : new Spoils(0, 0, null, null, encounter.Kind, encounter.Tag, encounter.Arg);
         return new BattlePlan(setup.ToString(), actions, won, spoils);
     }
 
@@ -176,6 +176,6 @@ public static class BattleEngine
             piece = new Wuqi(0, top, 0, 0, pz, rng.Next(Names.EquipmentKinds), 0, 0);
         }
         Wupin? item = rng.Next(100) < 12 ? new Wupin(0, rng.Next(Names.MaterialKinds), 1 + rng.Next(3), 1, 0, 0) : null;
-        return new Spoils(exp, gold, piece, item, encounter.Kind);
+        return new Spoils(exp, gold, piece, item, encounter.Kind, encounter.Tag, encounter.Arg);
     }
 }

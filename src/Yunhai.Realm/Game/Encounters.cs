@@ -1,13 +1,20 @@
 namespace Yunhai.Realm.Game;
 
-/// <summary>What a battle is fought for; a victory in a dungeon also moves that dungeon on.</summary>
-public enum FightKind { Map, WorldBoss, SkyCity, SecretRealm }
+/// <summary>
+/// What a battle is fought for; a victory in a dungeon also moves that dungeon on. A feature's own fight (an
+/// occupation, an artifact fight) is <see cref="Feature"/>, told apart by its encounter's tag.
+/// </summary>
+public enum FightKind { Map, WorldBoss, SkyCity, SecretRealm, Feature }
 
 /// <summary>One opponent as drawn up, before the fight starts.</summary>
 public sealed record Foe(string Name, int Level, int Colour, int Hp, int Atk, int Mat, int Def, int Spd, string Portrait, bool Elite);
 
-/// <summary>The opponents of one battle (one to six) and how its rewards are scaled.</summary>
-public sealed record Encounter(FightKind Kind, IReadOnlyList<Foe> Foes, double ExpFactor = 1, double GoldFactor = 1);
+/// <summary>
+/// The opponents of one battle (one to six) and how its rewards are scaled. A feature's fight carries its tag and
+/// argument (say "mine" and the mine's id) through to the victory, where the feature books what it was fought for.
+/// </summary>
+public sealed record Encounter(FightKind Kind, IReadOnlyList<Foe> Foes, double ExpFactor = 1, double GoldFactor = 1,
+    string? Tag = null, long Arg = 0);
 
 /// <summary>The opponents of each kind of fight. docs/realm-rules.md gives the numbers.</summary>
 public static class Encounters
@@ -74,8 +81,12 @@ public static class Encounters
         return foes;
     }
 
+    /// <summary>Another player's side as opponents, for the fights between players (occupations).</summary>
+    public static IReadOnlyList<Foe> Opponents(Team team) => [.. team.Members.Select(m =>
+        new Foe(m.Name, m.Level, 2, m.Hp, m.Atk, m.Mat, m.Def, m.Spd, m.Portrait, Elite: false))];
+
     /// <summary>A monster of level m; health and attack scaled in tenths, so an elite's 1.6 is exact.</summary>
-    static Foe Monster(string name, int portrait, int m, int hpTenths, int atkTenths, bool elite) => new(
+    public static Foe Monster(string name, int portrait, int m, int hpTenths, int atkTenths, bool elite) => new(
         name + "Lv" + Yunhai.Wire.Fields.Int(m), m, elite ? 2 : 0,
         (20 + 10 * m) * hpTenths / 10, (4 + 2 * m) * atkTenths / 10, m / 2, m, 8 + m,
         "guaiwu/" + Yunhai.Wire.Fields.Int(portrait), elite);

@@ -60,5 +60,8 @@ sealed class Session
     }
 }
 
-/// <summary>A dungeon fight asked for and not yet drawn up; the world boss's level is fixed when the attempt is taken.</summary>
-sealed record QueuedFight(FightKind Kind, int BossLevel = 0);
+/// <summary>
+/// A fight asked for and not yet drawn up; the world boss's level is fixed when the attempt is taken. A feature's
+/// fight comes with its opponents already drawn up (<see cref="Prepared"/>).
+/// </summary>
+sealed record QueuedFight(FightKind Kind, int BossLevel = 0, Encounter? Prepared = null);

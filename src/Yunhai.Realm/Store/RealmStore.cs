@@ -340,8 +340,9 @@ public sealed partial class RealmStore : IDisposable
     }
 }
 
-/// <summary>What a won battle brings, decided when the battle is drawn up.</summary>
-public sealed record Spoils(long Exp, long Gold, Wuqi? Equipment, Wupin? Item, FightKind Kind = FightKind.Map);
+/// <summary>What a won battle brings, decided when the battle is drawn up; a feature's fight keeps its tag and argument.</summary>
+public sealed record Spoils(long Exp, long Gold, Wuqi? Equipment, Wupin? Item, FightKind Kind = FightKind.Map, string? Tag = null,
+    long Arg = 0);
 
 /// <summary>
 /// The player before and after a victory, and what the drop became (null: none, or the bag was full); the
