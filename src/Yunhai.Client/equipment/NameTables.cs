@@ -44,12 +44,7 @@ public static partial class globe
     ];
 
     /// <summary>Artifact name by index.</summary>
-    public static readonly string[] shenqi_name_sz =
-    [
-        "长剑", "铁笔", "护臂", "巨剑", "魔法戒", "护甲", "长矛", "蓝宝石", "腰带", "银斧",
-        "羽衣", "灵动甲", "双剑", "玉女剑", "振奋铠甲", "红缨枪", "春秋笔", "蓝盾之甲", "天命战戟", "紫晶坠子",
-        "时光之甲", "月牙戟", "生花笔", "生命之甲", "混元锤", "羽衣Ⅱ", "狂徒铠甲", "青龙偃月", "至尊灵戒", "神圣之怒",
-    ];
+    public static readonly string[] shenqi_name_sz = Yunhai.Wire.Artifacts.Names;
 
     /// <summary>Artifact bonus by index: artifacts come in tiers of three (attack, magic, life and defence).</summary>
     public static readonly string[] shenqi_shuxing_sz = BuildShenqiShuxing();

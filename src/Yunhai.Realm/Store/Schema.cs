@@ -12,5 +12,9 @@ static class Schema
         CoreSchema.Dungeons,
         CoreSchema.Ledger,
         CoreSchema.UniqueNames,
+        Cities.CitySchema.Cities,
+        Skins.SkinRules.Schema,
+        Artifacts.ArtifactRules.Schema,
+        Land.LandRules.Schema,
     ];
 }

@@ -136,6 +136,33 @@ public sealed class StoreTx
         return stack.Value;
     }
 
+    /// <summary>
+    /// Pays <paramref name="amount"/> from the battle purse first and the rest from the free purse, refusing the
+    /// action when both together fall short.
+    /// </summary>
+    public void SpendGold(long player, long amount, string cause, string shortNotice = Notices.NotEnoughGold)
+    {
+        long bound = Long("SELECT gold_bound FROM player WHERE id = $p", ("$p", player));
+        long fromBound = Math.Min(bound, amount);
+        if (Long("SELECT gold FROM player WHERE id = $p", ("$p", player)) < amount - fromBound)
+            throw Refuse(shortNotice);
+        AddGold(player, -fromBound, cause, bound: true);
+        AddGold(player, -(amount - fromBound), cause);
+    }
+
+    /// <summary>Uses <paramref name="amount"/> of a material, bound pieces first, refusing the action when there are too few.</summary>
+    public void SpendItem(long player, int wid, long amount, string cause, string shortNotice = Notices.NotEnoughItems)
+    {
+        long bound = Long("SELECT count FROM wupin WHERE owner = $o AND wid = $w AND bangding = 1", ("$o", player), ("$w", wid));
+        long fromBound = Math.Min(bound, amount);
+        if (Long("SELECT count FROM wupin WHERE owner = $o AND wid = $w AND bangding = 0", ("$o", player), ("$w", wid)) < amount - fromBound)
+            throw Refuse(shortNotice);
+        if (fromBound > 0)
+            AddItem(player, wid, 1, -fromBound, cause);
+        if (amount > fromBound)
+            AddItem(player, wid, 0, -(amount - fromBound), cause);
+    }
+
     /// <summary>The ledger's name for a stack of material: "item:WID:BOUND".</summary>
     public static string ItemAsset(int wid, int bangding) => $"item:{wid}:{bangding}";
 

@@ -1,0 +1,209 @@
+using Yunhai.Realm.Accounts;
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Game;
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Cities;
+
+/// <summary>
+/// Cities on the sub-maps: founded at a cost, upgraded and rerolled by their owner, entered by anyone for the toll
+/// the owner sets, which waits in the city's purse until the owner collects it. The owner fights with the city's
+/// bonuses, and so does a visitor for an hour after entering.
+/// </summary>
+sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
+{
+    public override void Routes(RouteTable routes)
+    {
+        routes.Add(GetCheng.Name, 3, List);
+        routes.Add(ZhuchengXq.Name, 1, Detail);
+        routes.Add("chuangjian_zc", 3, Found);
+        routes.Add(ShezhiGuolufei.Name, 2, SetToll);
+        routes.Add("jinru_cheng", 1, Enter);
+        routes.Add("lingqu_guolufei", 1, Collect);
+        routes.Add(JiachengXilian.Name, 1, Reroll);
+        routes.Add("cheng_shengji", 1, Upgrade);
+    }
+
+    static (int Region, int SubMap) Place(Request r, int first) =>
+        (r.Int(first, 0, CityRules.Regions - 1, CityNotices.NoSuchPlace), r.Int(first + 1, 0, CityRules.SubMaps - 1, CityNotices.NoSuchPlace));
+
+    async Task List(Request r)
+    {
+        var (region, subMap) = Place(r, 0);
+        var cities = await Realm.Store.Transact(tx => tx.Query(
+            "SELECT id, name FROM city WHERE region = $r AND submap = $s ORDER BY id",
+            x => GetCheng.Record(x.GetInt64(0), x.GetString(1)), ("$r", region), ("$s", subMap))).ConfigureAwait(false);
+        r.Send(Envelope.Reply(GetCheng.Name, [.. cities]));
+    }
+
+    async Task Detail(Request r)
+    {
+        long id = r.Long(0);
+        var text = await Realm.Store.Transact(tx =>
+        {
+            var c = City.Read(tx, id);
+            string owner = Convert.ToString(tx.Scalar("SELECT name FROM player WHERE id = $p", ("$p", c.Owner)))!;
+            return ZhuchengXq.Reply(c.Name + " 城主:" + owner, c.Bonus0, c.Bonus1, c.Bonus2, "城池等级:Lv" + Fields.Int(c.Level),
+                c.Toll, c.Owner == r.Player ? c.Purse : 0);
+        }).ConfigureAwait(false);
+        r.Send(text);
+    }
+
+    async Task Found(Request r)
+    {
+        var (region, subMap) = Place(r, 0);
+        var name = PlayerText.Clean(r.Args[2], forName: true);
+        if (name.Length == 0 || !PlayerText.Fits(name, CityRules.MaxNameLength, PlayerText.BytesFor(CityRules.MaxNameLength)))
+            throw new Refusal(CityNotices.BadName);
+        var purses = await Realm.Store.Transact(tx =>
+        {
+            if (tx.Long("SELECT COUNT(*) FROM city WHERE region = $r AND submap = $s", ("$r", region), ("$s", subMap)) >= CityRules.PerSubMap)
+                throw StoreTx.Refuse(CityNotices.SubMapFull);
+            if (tx.Long("SELECT COUNT(*) FROM city WHERE owner = $o", ("$o", r.Player)) >= CityRules.PerPlayer)
+                throw StoreTx.Refuse(CityNotices.TooManyCities);
+            if (tx.Scalar("SELECT 1 FROM city WHERE name = $n", ("$n", name)) is not null)
+                throw StoreTx.Refuse(CityNotices.NameTaken);
+            tx.SpendGold(r.Player, CityRules.FoundGold, CityCauses.Found);
+            tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.FoundStones, CityCauses.Found, CityNotices.NoStones);
+            var b = CityRules.Roll(1, Random.Shared);
+            tx.Exec("""
+                INSERT INTO city(region, submap, name, owner, level, bonus0, bonus1, bonus2, toll, purse, founded_ms)
+                VALUES($r, $s, $n, $o, 1, $b0, $b1, $b2, 0, 0, $t)
+                """, ("$r", region), ("$s", subMap), ("$n", name), ("$o", r.Player), ("$b0", b[0]), ("$b1", b[1]), ("$b2", b[2]),
+                ("$t", tx.NowMs));
+            return Purses.Read(tx, r.Player);
+        }).ConfigureAwait(false);
+        r.Reply();
+        purses.Send(r);
+        r.Notice(CityNotices.Founded);
+    }
+
+    async Task SetToll(Request r)
+    {
+        long id = r.Long(0);
+        long toll = r.Int(1, 0, CityRules.MaxToll, CityNotices.BadToll);
+        await Realm.Store.Transact(tx =>
+        {
+            City.Owned(tx, id, r.Player);
+            tx.Exec("UPDATE city SET toll = $t WHERE id = $id", ("$t", toll), ("$id", id));
+            return 0;
+        }).ConfigureAwait(false);
+        r.Send(ShezhiGuolufei.Reply(toll));
+    }
+
+    async Task Enter(Request r)
+    {
+        long id = r.Long(0);
+        var purses = await Realm.Store.Transact(tx =>
+        {
+            var c = City.Read(tx, id);
+            if (c.Owner != r.Player && c.Toll > 0)
+            {
+                tx.SpendGold(r.Player, c.Toll, CityCauses.TollPaid);
+                tx.Exec("UPDATE city SET purse = purse + $t WHERE id = $id", ("$t", c.Toll), ("$id", id));
+            }
+            tx.Exec("INSERT INTO city_visit(player, city, until_ms) VALUES($p, $c, $u) ON CONFLICT(player) DO UPDATE SET city = $c, until_ms = $u",
+                ("$p", r.Player), ("$c", id), ("$u", tx.NowMs + CityRules.VisitMs));
+            return Purses.Read(tx, r.Player);
+        }).ConfigureAwait(false);
+        r.Reply();
+        purses.Send(r);
+    }
+
+    async Task Collect(Request r)
+    {
+        long id = r.Long(0);
+        // The purse is emptied and paid in one transaction, so two collections pay it once.
+        var purses = await Realm.Store.Transact(tx =>
+        {
+            var c = City.Owned(tx, id, r.Player);
+            if (c.Purse <= 0)
+                throw StoreTx.Refuse(CityNotices.NothingToCollect);
+            tx.Exec("UPDATE city SET purse = 0 WHERE id = $id", ("$id", id));
+            tx.AddGold(r.Player, c.Purse, CityCauses.TollCollected);
+            return Purses.Read(tx, r.Player);
+        }).ConfigureAwait(false);
+        r.Reply();
+        purses.Send(r);
+    }
+
+    async Task Reroll(Request r)
+    {
+        long id = r.Long(0);
+        var (b, purses) = await Realm.Store.Transact(tx =>
+        {
+            var c = City.Owned(tx, id, r.Player);
+            tx.SpendGold(r.Player, CityRules.RerollGold, CityCauses.Reroll);
+            var b = CityRules.Roll(c.Level, Random.Shared);
+            tx.Exec("UPDATE city SET bonus0 = $b0, bonus1 = $b1, bonus2 = $b2 WHERE id = $id",
+                ("$b0", b[0]), ("$b1", b[1]), ("$b2", b[2]), ("$id", id));
+            return (b, Purses.Read(tx, r.Player));
+        }).ConfigureAwait(false);
+        r.Send(JiachengXilian.Reply(b[0], b[1], b[2]));
+        purses.Send(r);
+    }
+
+    async Task Upgrade(Request r)
+    {
+        long id = r.Long(0);
+        var purses = await Realm.Store.Transact(tx =>
+        {
+            var c = City.Owned(tx, id, r.Player);
+            if (c.Level >= CityRules.MaxLevel)
+                throw StoreTx.Refuse(CityNotices.TopLevel);
+            tx.SpendGold(r.Player, CityRules.UpgradeGold(c.Level), CityCauses.Upgrade);
+            tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.UpgradeStones(c.Level), CityCauses.Upgrade, CityNotices.NoStones);
+            tx.Exec("UPDATE city SET level = level + 1 WHERE id = $id", ("$id", id));
+            return Purses.Read(tx, r.Player);
+        }).ConfigureAwait(false);
+        r.Reply();
+        purses.Send(r);
+    }
+
+    /// <summary>The best of each bonus among the cities the player owns and the one visited, if the visit still runs.</summary>
+    static (int Exp, int Gold, int Lift) Bonuses(StoreTx tx, long player) => tx.One(
+        """
+        SELECT COALESCE(MAX(bonus0), 0), COALESCE(MAX(bonus1), 0), COALESCE(MAX(bonus2), 0) FROM city
+        WHERE owner = $p OR id = (SELECT city FROM city_visit WHERE player = $p AND until_ms > $now)
+        """, x => (x.GetInt32(0), x.GetInt32(1), x.GetInt32(2)), ("$p", player), ("$now", tx.NowMs));
+
+    public override void Fighters(StoreTx tx, Team team) => team.Hero.Lift(Bonuses(tx, team.Player.Id).Lift);
+
+    public override void Victory(StoreTx tx, Victory v)
+    {
+        var (exp, gold, _) = Bonuses(tx, v.Player.Id);
+        v.Exp += v.Exp * exp / 100;
+        v.Gold += v.Gold * gold / 100;
+    }
+}
+
+/// <summary>A city as stored.</summary>
+sealed record City(long Id, string Name, long Owner, int Level, int Bonus0, int Bonus1, int Bonus2, long Toll, long Purse)
+{
+    public static City Read(StoreTx tx, long id) => tx.Query(
+            "SELECT id, name, owner, level, bonus0, bonus1, bonus2, toll, purse FROM city WHERE id = $id",
+            x => new City(x.GetInt64(0), x.GetString(1), x.GetInt64(2), x.GetInt32(3), x.GetInt32(4), x.GetInt32(5), x.GetInt32(6),
+                x.GetInt64(7), x.GetInt64(8)), ("$id", id))
+        .FirstOrDefault() ?? throw StoreTx.Refuse(CityNotices.NoSuchCity);
+
+    /// <summary>The city, if the player owns it; anyone else is refused.</summary>
+    public static City Owned(StoreTx tx, long id, long player)
+    {
+        var c = Read(tx, id);
+        return c.Owner == player ? c : throw StoreTx.Refuse(CityNotices.NotOwner);
+    }
+}
+
+/// <summary>Both purses after an action, sent so the status bar shows what was paid.</summary>
+readonly record struct Purses(long Gold, long GoldBound)
+{
+    public static Purses Read(StoreTx tx, long player) =>
+        tx.One("SELECT gold, gold_bound FROM player WHERE id = $p", x => new Purses(x.GetInt64(0), x.GetInt64(1)), ("$p", player));
+
+    public void Send(Request r)
+    {
+        r.Send(Envelope.Reply("jb", Fields.Int(Gold)));
+        r.Send(Envelope.Reply("jb_b", Fields.Int(GoldBound)));
+    }
+}

@@ -1,0 +1,50 @@
+namespace Yunhai.Realm.Cities;
+
+/// <summary>The numbers of cities; docs/realm-rules.md explains them.</summary>
+static class CityRules
+{
+    public const int Regions = 5;
+    public const int SubMaps = 6;
+    public const int PerSubMap = 5;
+    public const int PerPlayer = 2;
+    public const int MaxNameLength = 8;
+    public const int MaxLevel = 10;
+    public const int MaxToll = 1000;
+    public const int BuildingStone = 0;
+    public const long FoundGold = 1000;
+    public const long FoundStones = 10;
+    public const long RerollGold = 200;
+    public const long VisitMs = 3_600_000;
+
+    public static long UpgradeGold(int level) => 500L * level;
+
+    public static long UpgradeStones(int level) => 5L * level;
+
+    /// <summary>Three bonuses in percent (experience, gold, all five values), each 1 to 3 + 2 × level.</summary>
+    public static int[] Roll(int level, Random rng) => [.. Enumerable.Range(0, 3).Select(_ => 1 + rng.Next(3 + 2 * level))];
+}
+
+static class CityCauses
+{
+    public const string Found = "city_found";
+    public const string Upgrade = "city_upgrade";
+    public const string Reroll = "city_reroll";
+    public const string TollPaid = "toll_paid";
+    public const string TollCollected = "toll_collected";
+}
+
+static class CityNotices
+{
+    public const string NoSuchPlace = "没有这块地图";
+    public const string NoSuchCity = "没有这座城池";
+    public const string NotOwner = "你不是这座城池的城主";
+    public const string BadName = "城池名字不合适";
+    public const string NameTaken = "城池名字已被使用";
+    public const string SubMapFull = "这块地图的城池已满";
+    public const string TooManyCities = "你的城池已经够多了";
+    public const string NoStones = "建造石不足";
+    public const string BadToll = "过路费要在0到1000之间";
+    public const string NothingToCollect = "没有可领取的过路费";
+    public const string TopLevel = "城池已经是最高等级";
+    public const string Founded = "城池建造成功";
+}

@@ -1,0 +1,220 @@
+using Yunhai.Realm.Accounts;
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Game;
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Skins;
+
+/// <summary>
+/// Skins: made from the skin material with five rolled bonus entries, one of each kind (speed, life, attack, magic,
+/// defence); worn by the character or the pet, whose values they raise; renamed, rerolled, fed to each other (the
+/// eaten skin is destroyed and a share of its entries carried over), and single entries abandoned.
+/// </summary>
+sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
+{
+    public override void Routes(RouteTable routes)
+    {
+        routes.Add(GetPifu.Name, 1, r => SendList(r));
+        routes.Add("pifu_zhizuo", 1, Make);
+        routes.Add("pifu_dianji", 1, Detail);
+        routes.Add("pifu_cname", 2, Rename);
+        routes.Add("pifu_chuanxie", 2, Wear);
+        routes.Add("pifu_shuaxin", 1, Reroll);
+        routes.Add("pifu_tunshi", 1, Choices);
+        routes.Add(TunshiSend.Name, 2, Devour);
+        routes.Add(FangqiGet.Name, 2, AbandonChoices);
+        routes.Add("fangqi_send", 3, Abandon);
+    }
+
+    async Task SendList(Request r)
+    {
+        var rows = await Realm.Store.Transact(tx => tx.Query("SELECT id, name, shiyong FROM pifu WHERE owner = $o ORDER BY id",
+            x => GetPifu.Record(x.GetInt64(0), x.GetString(1), x.GetInt32(2)), ("$o", r.Player))).ConfigureAwait(false);
+        r.Send(Envelope.Reply(GetPifu.Name, [.. rows]));
+    }
+
+    async Task Make(Request r)
+    {
+        if (r.Args[0].Length != 0)
+            throw new Refusal(Net.Notices.Malformed);
+        var (id, name) = await Realm.Store.Transact(tx =>
+        {
+            if (tx.Long("SELECT COUNT(*) FROM pifu WHERE owner = $o", ("$o", r.Player)) >= SkinRules.MaxSkins)
+                throw StoreTx.Refuse(SkinNotices.TooMany);
+            tx.SpendItem(r.Player, SkinRules.Material, SkinRules.MakeMaterial, SkinCauses.Make, SkinNotices.NoMaterial);
+            long id = tx.Long("INSERT INTO pifu(owner, name, shiyong) VALUES($o, '', 0) RETURNING id", ("$o", r.Player));
+            string name = "皮肤" + Fields.Int(id);
+            tx.Exec("UPDATE pifu SET name = $n WHERE id = $id", ("$n", name), ("$id", id));
+            for (int kind = 0; kind < SkinRules.Kinds; kind++)
+                tx.Exec("INSERT INTO pifu_entry(pifu, kind, value) VALUES($s, $k, $v)",
+                    ("$s", id), ("$k", kind), ("$v", SkinRules.Roll(kind, Random.Shared)));
+            return (id, name);
+        }).ConfigureAwait(false);
+        r.Send(PifuAdd.Reply(id, name));
+    }
+
+    async Task Detail(Request r)
+    {
+        long id = r.Long(0);
+        var totals = await Realm.Store.Transact(tx =>
+        {
+            Skin.Owned(tx, id, r.Player);
+            return Totals(tx, id);
+        }).ConfigureAwait(false);
+        r.Send(PifuBonuses.Reply("pifu_dianji", totals));
+    }
+
+    async Task Rename(Request r)
+    {
+        long id = r.Long(0);
+        var name = PlayerText.Clean(r.Args[1], forName: true);
+        if (name.Length == 0 || !PlayerText.Fits(name, SkinRules.MaxNameLength, PlayerText.BytesFor(SkinRules.MaxNameLength)))
+            throw new Refusal(SkinNotices.BadName);
+        await Realm.Store.Transact(tx =>
+        {
+            Skin.Owned(tx, id, r.Player);
+            return tx.Exec("UPDATE pifu SET name = $n WHERE id = $id", ("$n", name), ("$id", id));
+        }).ConfigureAwait(false);
+        r.Reply();
+    }
+
+    /// <summary>Option 0 dresses the character, 1 the pet; wearing what that wearer already wears takes it off.</summary>
+    async Task Wear(Request r)
+    {
+        long id = r.Long(0);
+        int wearer = r.Int(1, 0, 1) + 1;
+        await Realm.Store.Transact(tx =>
+        {
+            var skin = Skin.Owned(tx, id, r.Player);
+            tx.Exec("UPDATE pifu SET shiyong = 0 WHERE owner = $o AND shiyong = $w", ("$o", r.Player), ("$w", wearer));
+            if (skin.Shiyong != wearer)
+                tx.Exec("UPDATE pifu SET shiyong = $w WHERE id = $id", ("$w", wearer), ("$id", id));
+            return 0;
+        }).ConfigureAwait(false);
+        r.Reply();
+        await SendList(r).ConfigureAwait(false);
+    }
+
+    async Task Reroll(Request r)
+    {
+        long id = r.Long(0);
+        var totals = await Realm.Store.Transact(tx =>
+        {
+            Skin.Owned(tx, id, r.Player);
+            tx.SpendItem(r.Player, SkinRules.Material, SkinRules.RerollMaterial, SkinCauses.Reroll, SkinNotices.NoMaterial);
+            foreach (var (entry, kind) in tx.Query("SELECT id, kind FROM pifu_entry WHERE pifu = $s", x => (x.GetInt64(0), x.GetInt32(1)), ("$s", id)))
+                tx.Exec("UPDATE pifu_entry SET value = $v WHERE id = $e", ("$v", SkinRules.Roll(kind, Random.Shared)), ("$e", entry));
+            return Totals(tx, id);
+        }).ConfigureAwait(false);
+        r.Send(PifuBonuses.Reply("pifu_shuaxin", totals));
+    }
+
+    async Task Choices(Request r)
+    {
+        long id = r.Long(0);
+        var rows = await Realm.Store.Transact(tx =>
+        {
+            Skin.Owned(tx, id, r.Player);
+            return tx.Query("SELECT id, name FROM pifu WHERE owner = $o AND id <> $id AND shiyong = 0 ORDER BY id",
+                x => GetPifu.ChoiceRecord(x.GetInt64(0), x.GetString(1)), ("$o", r.Player), ("$id", id));
+        }).ConfigureAwait(false);
+        r.Send(Envelope.Reply("pifu_tunshi", [.. rows]));
+    }
+
+    async Task Devour(Request r)
+    {
+        long id = r.Long(0);
+        long eaten = r.Long(1);
+        if (id == eaten)
+            throw new Refusal(SkinNotices.NotItself);
+        int share = SkinRules.DevourShare(Random.Shared);
+        await Realm.Store.Transact(tx =>
+        {
+            Skin.Owned(tx, id, r.Player);
+            if (Skin.Owned(tx, eaten, r.Player).Shiyong != 0)
+                throw StoreTx.Refuse(SkinNotices.EatenWorn);
+            foreach (var (kind, value) in tx.Query("SELECT kind, value FROM pifu_entry WHERE pifu = $s ORDER BY id",
+                         x => (x.GetInt32(0), x.GetInt64(1)), ("$s", eaten)))
+            {
+                if (tx.Long("SELECT COUNT(*) FROM pifu_entry WHERE pifu = $s AND kind = $k", ("$s", id), ("$k", kind)) >= SkinRules.MaxEntriesPerKind)
+                    continue;
+                tx.Exec("INSERT INTO pifu_entry(pifu, kind, value) VALUES($s, $k, $v)",
+                    ("$s", id), ("$k", kind), ("$v", Math.Max(1, value * share / 100)));
+            }
+            tx.Exec("DELETE FROM pifu_entry WHERE pifu = $s", ("$s", eaten));
+            return tx.Exec("DELETE FROM pifu WHERE id = $s", ("$s", eaten));
+        }).ConfigureAwait(false);
+        r.Send(TunshiSend.Reply(share));
+        await SendList(r).ConfigureAwait(false);
+    }
+
+    async Task AbandonChoices(Request r)
+    {
+        long id = r.Long(0);
+        int kind = r.Int(1, 0, SkinRules.Kinds - 1);
+        var values = await Realm.Store.Transact(tx =>
+        {
+            Skin.Owned(tx, id, r.Player);
+            return Entries(tx, id, kind).Select(e => e.Value).ToList();
+        }).ConfigureAwait(false);
+        r.Send(FangqiGet.Reply(values));
+    }
+
+    async Task Abandon(Request r)
+    {
+        long id = r.Long(0);
+        int kind = r.Int(1, 0, SkinRules.Kinds - 1);
+        int index = r.Int(2, 0, int.MaxValue);
+        await Realm.Store.Transact(tx =>
+        {
+            Skin.Owned(tx, id, r.Player);
+            var entries = Entries(tx, id, kind);
+            if (index >= entries.Count)
+                throw StoreTx.Refuse(SkinNotices.NoSuchEntry);
+            return tx.Exec("DELETE FROM pifu_entry WHERE id = $e", ("$e", entries[index].Id));
+        }).ConfigureAwait(false);
+        r.Reply();
+    }
+
+    static List<(long Id, long Value)> Entries(StoreTx tx, long skin, int kind) => tx.Query(
+        "SELECT id, value FROM pifu_entry WHERE pifu = $s AND kind = $k ORDER BY id", x => (x.GetInt64(0), x.GetInt64(1)),
+        ("$s", skin), ("$k", kind));
+
+    /// <summary>The five bonuses of a skin: the sum of its entries of each kind.</summary>
+    static long[] Totals(StoreTx tx, long skin)
+    {
+        var totals = new long[SkinRules.Kinds];
+        foreach (var (kind, sum) in tx.Query("SELECT kind, SUM(value) FROM pifu_entry WHERE pifu = $s GROUP BY kind",
+                     x => (x.GetInt32(0), x.GetInt64(1)), ("$s", skin)))
+            if (kind is >= 0 and < SkinRules.Kinds)
+                totals[kind] = sum;
+        return totals;
+    }
+
+    /// <summary>The worn skins raise their wearer: the character's and, when the pet fights, the pet's.</summary>
+    public override void Fighters(StoreTx tx, Team team)
+    {
+        foreach (var (id, wearer) in tx.Query("SELECT id, shiyong FROM pifu WHERE owner = $o AND shiyong IN (1, 2)",
+                     x => (x.GetInt64(0), x.GetInt32(1)), ("$o", team.Player.Id)))
+        {
+            if (wearer > team.Members.Count)
+                continue;
+            var who = team.Members[wearer - 1];
+            var t = Totals(tx, id);
+            who.Spd += (int)Math.Min(int.MaxValue / 4, t[0]);
+            who.Hp += (int)Math.Min(int.MaxValue / 4, t[1]);
+            who.Atk += (int)Math.Min(int.MaxValue / 4, t[2]);
+            who.Mat += (int)Math.Min(int.MaxValue / 4, t[3]);
+            who.Def += (int)Math.Min(int.MaxValue / 4, t[4]);
+        }
+    }
+}
+
+sealed record Skin(long Id, string Name, int Shiyong)
+{
+    public static Skin Owned(StoreTx tx, long id, long player) => tx.Query(
+            "SELECT id, name, shiyong FROM pifu WHERE id = $id AND owner = $o", x => new Skin(x.GetInt64(0), x.GetString(1), x.GetInt32(2)),
+            ("$id", id), ("$o", player))
+        .FirstOrDefault() ?? throw StoreTx.Refuse(SkinNotices.NoSuchSkin);
+}

@@ -1,0 +1,164 @@
+namespace Yunhai.Wire;
+
+/// <summary>"get_cheng": the cities of one sub-map, one "id[name" record per field.</summary>
+public static class GetCheng
+{
+    public const string Name = "get_cheng";
+    public const int Id = 0, CityName = 1;
+
+    public static string Record(long id, string name) => Fields.Int(id) + Fields.Record + name;
+}
+
+/// <summary>"zhucheng_xq": a city's detail.</summary>
+public static class ZhuchengXq
+{
+    public const string Name = "zhucheng_xq";
+    public const int Title = 1, Bonus0 = 2, Bonus1 = 3, Bonus2 = 4, Level = 5, Toll = 6, Purse = 7;
+
+    public static string Reply(string title, int bonus0, int bonus1, int bonus2, string level, long toll, long purse) =>
+        Envelope.Reply(Name, title, Fields.Int(bonus0), Fields.Int(bonus1), Fields.Int(bonus2), level, Fields.Int(toll), Fields.Int(purse));
+}
+
+/// <summary>"jiacheng_xilian": a city's three new bonuses.</summary>
+public static class JiachengXilian
+{
+    public const string Name = "jiacheng_xilian";
+    public const int Bonus0 = 1, Bonus1 = 2, Bonus2 = 3;
+
+    public static string Reply(int b0, int b1, int b2) => Envelope.Reply(Name, Fields.Int(b0), Fields.Int(b1), Fields.Int(b2));
+}
+
+/// <summary>"shezhi_guolufei": the toll now in force.</summary>
+public static class ShezhiGuolufei
+{
+    public const string Name = "shezhi_guolufei";
+    public const int Toll = 1;
+
+    public static string Reply(long toll) => Envelope.Reply(Name, Fields.Int(toll));
+}
+
+/// <summary>"get_pifu" records "id[name[shiyong"; "pifu_tunshi" records "id[name".</summary>
+public static class GetPifu
+{
+    public const string Name = "get_pifu";
+    public const int Id = 0, SkinName = 1, Shiyong = 2;
+
+    public static string Record(long id, string name, int shiyong) =>
+        Fields.Int(id) + Fields.Record + name + Fields.Record + Fields.Int(shiyong);
+
+    public static string ChoiceRecord(long id, string name) => Fields.Int(id) + Fields.Record + name;
+}
+
+/// <summary>"pifu_add": a new skin.</summary>
+public static class PifuAdd
+{
+    public const string Name = "pifu_add";
+    public const int Id = 1, SkinName = 2;
+
+    public static string Reply(long id, string name) => Envelope.Reply(Name, Fields.Int(id), name);
+}
+
+/// <summary>"pifu_dianji" and "pifu_shuaxin": the five bonuses of a skin, in the order speed, life, attack, magic, defence.</summary>
+public static class PifuBonuses
+{
+    public const int First = 1, Count = 5;
+
+    public static string Reply(string name, IReadOnlyList<long> bonuses) =>
+        Envelope.Reply(name, [.. bonuses.Take(Count).Select(Fields.Int)]);
+}
+
+/// <summary>"tunshi_send": the share of the devoured skin's bonuses inherited, in percent.</summary>
+public static class TunshiSend
+{
+    public const string Name = "tunshi_send";
+    public const int Share = 1;
+
+    public static string Reply(int share) => Envelope.Reply(Name, Fields.Int(share));
+}
+
+/// <summary>"fangqi_get": the entries of one bonus kind of a skin, joined by "]".</summary>
+public static class FangqiGet
+{
+    public const string Name = "fangqi_get";
+    public const int Entries = 1;
+
+    public static string Reply(IEnumerable<long> entries) => Envelope.Reply(Name, string.Join(Fields.List, entries.Select(Fields.Int)));
+}
+
+/// <summary>The artifacts by index, as both the client's panel and the realm's result lines name them.</summary>
+public static class Artifacts
+{
+    public static readonly string[] Names =
+    [
+        "长剑", "铁笔", "护臂", "巨剑", "魔法戒", "护甲", "长矛", "蓝宝石", "腰带", "银斧",
+        "羽衣", "灵动甲", "双剑", "玉女剑", "振奋铠甲", "红缨枪", "春秋笔", "蓝盾之甲", "天命战戟", "紫晶坠子",
+        "时光之甲", "月牙戟", "生花笔", "生命之甲", "混元锤", "羽衣Ⅱ", "狂徒铠甲", "青龙偃月", "至尊灵戒", "神圣之怒",
+    ];
+}
+
+/// <summary>"get_shenqi": the 30 artifact counts, joined by "]".</summary>
+public static class GetShenqi
+{
+    public const string Name = "get_shenqi";
+    public const int Counts = 1;
+    public const int Artifacts = 30;
+
+    public static string Reply(IEnumerable<long> counts) => Envelope.Reply(Name, string.Join(Fields.List, counts.Select(Fields.Int)));
+}
+
+/// <summary>"get_shenqi_xq": an artifact's recipe, two "index[amount" ingredients, or two empty fields.</summary>
+public static class GetShenqiXq
+{
+    public const string Name = "get_shenqi_xq";
+    public const int First = 1, Second = 2;
+
+    public static string Reply((int Index, int Amount)? a, (int Index, int Amount)? b) => Envelope.Reply(Name,
+        a is { } x ? Fields.Int(x.Index) + Fields.Record + Fields.Int(x.Amount) : "",
+        b is { } y ? Fields.Int(y.Index) + Fields.Record + Fields.Int(y.Amount) : "");
+}
+
+/// <summary>"get_huoqu": the artifact fights left today.</summary>
+public static class GetHuoqu
+{
+    public const string Name = "get_huoqu";
+    public const int Left = 1;
+
+    public static string Reply(int left) => Envelope.Reply(Name, Fields.Int(left));
+}
+
+/// <summary>"get_tian" records "id[name[pz".</summary>
+public static class GetTian
+{
+    public const string Name = "get_tian";
+    public const int Id = 0, MineName = 1, Grade = 2;
+
+    public static string Record(long id, string name, int grade) =>
+        Fields.Int(id) + Fields.Record + name + Fields.Record + Fields.Int(grade);
+}
+
+/// <summary>"get_kuang_xq": a mine's grade, discoverer, occupant, seconds to ripeness and to the next occupation.</summary>
+public static class GetKuangXq
+{
+    public const string Name = "get_kuang_xq";
+    public const int Grade = 1, Discoverer = 2, Occupant = 3, Ripening = 4, Cooldown = 5;
+
+    public static string Reply(int grade, string discoverer, string occupant, string ripening, long cooldown) =>
+        Envelope.Reply(Name, Fields.Int(grade), discoverer, occupant, ripening, Fields.Int(cooldown));
+}
+
+/// <summary>"kuang_ss": a searched mine's grade; "kuang_cj": a discovered mine.</summary>
+public static class KuangSs
+{
+    public const string Name = "kuang_ss";
+    public const int Grade = 1;
+
+    public static string Reply(int grade) => Envelope.Reply(Name, Fields.Int(grade));
+}
+
+public static class KuangCj
+{
+    public const string Name = "kuang_cj";
+    public const int Id = 1, MineName = 2, Grade = 3;
+
+    public static string Reply(long id, string name, int grade) => Envelope.Reply(Name, Fields.Int(id), name, Fields.Int(grade));
+}

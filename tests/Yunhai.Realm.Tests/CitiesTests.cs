@@ -1,0 +1,104 @@
+using Yunhai.Realm.Cities;
+using Yunhai.Realm.Net;
+
+namespace Yunhai.Realm.Tests;
+
+public class CitiesTests
+{
+    [Fact]
+    public async Task A_founded_city_takes_the_tolls_of_its_visitors_and_its_owner_collects_them_once_across_a_restart()
+    {
+        await using var f = await TerritoryFixture.StartAsync();
+        var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
+        await using var b = await f.PlayerAsync("b", gold: 100);
+
+        await a.RequestAsync("chuangjian_zc", "1", "2", "长安<b>");
+        Assert.Equal(["chuangjian_zc", "jb|4000", "jb_b|0", "xinxi|" + CityNotices.Founded], await Next(a, 4));
+        await b.RequestAsync("get_cheng", "1", "2", "");
+        Assert.Equal("get_cheng|1[长安＜b＞", await b.NextAsync());
+        await a.RequestAsync("shezhi_guolufei", "1", "50");
+        Assert.Equal("shezhi_guolufei|50", await a.NextAsync());
+
+        await b.RequestAsync("jinru_cheng", "1");
+        Assert.Equal(["jinru_cheng", "jb|50", "jb_b|0"], await Next(b, 3));
+        await b.RequestAsync("zhucheng_xq", "1");
+        Assert.EndsWith("|城池等级:Lv1|50|0", await b.NextAsync());
+        await a.DisposeAsync();
+
+        await f.Realm.RestartAsync();
+        await using var owner = await f.Realm.ConnectAsync();
+        await owner.LoginAsync("a", "pw");
+        await owner.RequestAsync("zhucheng_xq", "1");
+        Assert.EndsWith("|50|50", await owner.NextAsync());
+        await owner.RequestAsync("lingqu_guolufei", "1");
+        Assert.Equal(["lingqu_guolufei", "jb|4050", "jb_b|0"], await Next(owner, 3));
+        await owner.RequestAsync("lingqu_guolufei", "1");
+        Assert.Equal("xinxi|" + CityNotices.NothingToCollect, await owner.NextAsync());
+        Assert.True(f.LedgerBalances());
+        Assert.Equal(50, f.Scalar("SELECT SUM(delta) FROM ledger WHERE cause = 'toll_collected'"));
+    }
+
+    [Theory]
+    [InlineData("shezhi_guolufei", "1|10", CityNotices.NotOwner)]
+    [InlineData("lingqu_guolufei", "1", CityNotices.NotOwner)]
+    [InlineData("jiacheng_xilian", "1", CityNotices.NotOwner)]
+    [InlineData("cheng_shengji", "1", CityNotices.NotOwner)]
+    [InlineData("zhucheng_xq", "9", CityNotices.NoSuchCity)]
+    [InlineData("jinru_cheng", "x", Notices.Malformed)]
+    [InlineData("get_cheng", "5|0|", CityNotices.NoSuchPlace)]
+    [InlineData("chuangjian_zc", "1|2|\u202e", CityNotices.BadName)]
+    [InlineData("chuangjian_zc", "1|2|长安", CityNotices.NameTaken)]
+    public async Task City_requests_that_do_not_fit_are_refused_and_change_nothing(string name, string args, string notice)
+    {
+        await using var f = await TerritoryFixture.StartAsync();
+        await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
+        await using var b = await f.PlayerAsync("b", gold: 5000, materials: 100);
+        await a.RequestAsync("chuangjian_zc", "1", "2", "长安");
+        await Next(a, 4);
+
+        await b.RequestAsync(name, args.Split('|'));
+        Assert.Equal("xinxi|" + notice, await b.NextAsync());
+        Assert.Equal(5000, f.Scalar("SELECT gold FROM player WHERE name = 'b'"));
+        Assert.Equal(1, f.Scalar("SELECT COUNT(*) FROM city"));
+    }
+
+    [Theory]
+    [InlineData("1001")]
+    [InlineData("-1")]
+    public async Task A_toll_outside_its_bounds_is_refused(string toll)
+    {
+        await using var f = await TerritoryFixture.StartAsync();
+        await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
+        await a.RequestAsync("chuangjian_zc", "0", "0", "城");
+        await Next(a, 4);
+        await a.RequestAsync("shezhi_guolufei", "1", toll);
+        Assert.Equal("xinxi|" + CityNotices.BadToll, await a.NextAsync());
+    }
+
+    [Fact]
+    public async Task Founding_past_the_players_cap_or_without_the_cost_is_refused_before_anything_is_paid()
+    {
+        await using var f = await TerritoryFixture.StartAsync();
+        await using var a = await f.PlayerAsync("a", gold: 2500, materials: 100);
+        for (int i = 0; i < CityRules.PerPlayer; i++)
+        {
+            await a.RequestAsync("chuangjian_zc", "2", "0", "城" + i);
+            await Next(a, 4);
+        }
+        await a.RequestAsync("chuangjian_zc", "2", "0", "又一城");
+        Assert.Equal("xinxi|" + CityNotices.TooManyCities, await a.NextAsync());
+        await using var poor = await f.PlayerAsync("poor", gold: 999, materials: 100);
+        await poor.RequestAsync("chuangjian_zc", "2", "1", "穷城");
+        Assert.Equal("xinxi|" + Notices.NotEnoughGold, await poor.NextAsync());
+        Assert.Equal(999, f.Scalar("SELECT gold FROM player WHERE name = 'poor'"));
+        Assert.Equal(100, f.Scalar("SELECT count FROM wupin WHERE wid = 0 AND owner = (SELECT id FROM player WHERE name = 'poor')"));
+    }
+
+    static async Task<string[]> Next(TestClient c, int n)
+    {
+        var got = new string[n];
+        for (int i = 0; i < n; i++)
+            got[i] = await c.NextAsync();
+        return got;
+    }
+}

@@ -1,0 +1,91 @@
+using Microsoft.Data.Sqlite;
+
+namespace Yunhai.Realm.Tests;
+
+/// <summary>A realm whose clock the test moves, and a way to give players what a test needs (levels, gold, materials).</summary>
+sealed class TerritoryFixture : IAsyncDisposable
+{
+    sealed class ManualClock : TimeProvider
+    {
+        public DateTimeOffset Now = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    readonly ManualClock _clock;
+
+    TerritoryFixture(TestRealm realm, ManualClock clock)
+    {
+        Realm = realm;
+        _clock = clock;
+    }
+
+    public TestRealm Realm { get; }
+
+    public static async Task<TerritoryFixture> StartAsync()
+    {
+        var clock = new ManualClock();
+        return new TerritoryFixture(await TestRealm.StartAsync(o => o.Clock = clock), clock);
+    }
+
+    public void Advance(TimeSpan by) => _clock.Now += by;
+
+    /// <summary>A logged-in player with a level, gold in both purses and some of each material.</summary>
+    public async Task<TestClient> PlayerAsync(string account, int level = 1, long gold = 0, int materials = 0)
+    {
+        var c = await Realm.ConnectAsync();
+        await c.JoinAsync(account);
+        // Booked like any grant, so that the ledger still explains every purse.
+        Sql("""
+            INSERT INTO ledger(at_ms, player, cause, asset, delta, balance, ref)
+            SELECT 0, id, 'test', 'gold', $g - gold, $g, 0 FROM player WHERE name = $n;
+            INSERT INTO ledger(at_ms, player, cause, asset, delta, balance, ref)
+            SELECT 0, id, 'test', 'gold_bound', -gold_bound, 0, 0 FROM player WHERE name = $n;
+            UPDATE player SET level = $l, gold = $g, gold_bound = 0 WHERE name = $n;
+            """, ("$l", level), ("$g", gold), ("$n", account));
+        for (int wid = 0; wid < 9 && materials > 0; wid++)
+            Sql("""
+                INSERT INTO wupin(owner, wid, count, bangding, jcount, jiage) SELECT id, $w, $c, 1, 0, 0 FROM player WHERE name = $n
+                ON CONFLICT(owner, wid, bangding) DO UPDATE SET count = $c
+                """, ("$w", wid), ("$c", materials), ("$n", account));
+        return c;
+    }
+
+    public long Scalar(string sql, params (string, object)[] args)
+    {
+        using var db = Open();
+        using var cmd = Command(db, sql, args);
+        return Convert.ToInt64(cmd.ExecuteScalar() ?? 0L);
+    }
+
+    public void Sql(string sql, params (string, object)[] args)
+    {
+        using var db = Open();
+        using var cmd = Command(db, sql, args);
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>Whether every player's gold agrees with the sum of its ledger rows.</summary>
+    public bool LedgerBalances() => Scalar(
+        """
+        SELECT COUNT(*) FROM player p WHERE p.gold <> COALESCE((SELECT SUM(delta) FROM ledger WHERE player = p.id AND asset = 'gold'), 0)
+            OR p.gold_bound <> COALESCE((SELECT SUM(delta) FROM ledger WHERE player = p.id AND asset = 'gold_bound'), 0)
+        """) == 0;
+
+    SqliteConnection Open()
+    {
+        var db = new SqliteConnection($"Data Source={Realm.Options.DatabasePath};Pooling=False");
+        db.Open();
+        return db;
+    }
+
+    static SqliteCommand Command(SqliteConnection db, string sql, (string, object)[] args)
+    {
+        var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (n, v) in args)
+            cmd.Parameters.AddWithValue(n, v);
+        return cmd;
+    }
+
+    public ValueTask DisposeAsync() => Realm.DisposeAsync();
+}
