@@ -16,9 +16,16 @@ public class FuzzTests
     const int Requests = 400;
     const int GarbageConnections = 20;
 
-    static readonly HashSet<string> KnownNotices = typeof(Notices)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (string)f.GetValue(null)!).ToHashSet();
+    /// <summary>Every notice text of the realm: the core's and each feature's own (static classes named "...Notices").</summary>
+    static readonly string[] KnownNotices = typeof(Notices).Assembly.GetTypes()
+        .Where(t => t.Name.EndsWith("Notices", StringComparison.Ordinal))
+        .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+        .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+        .Select(f => (string)f.GetValue(null)!).ToArray();
+
+    /// <summary>A known notice, or one that starts with a known notice and goes on with a number (a wait in seconds).</summary>
+    static bool IsKnownNotice(string text) =>
+        KnownNotices.Contains(text) || KnownNotices.Any(n => text.StartsWith(n, StringComparison.Ordinal) && text.Length > n.Length);
 
     /// <summary>Every name the realm serves, as its features declare them, and a few it must not mistake for one.</summary>
     static readonly string[] Names = [.. TestRealm.Routes.OpenNames, .. TestRealm.Routes.All.Select(r => r.Name), "", "LOGIN", "get_wupin ", "no_such_request"];
@@ -111,7 +118,7 @@ public class FuzzTests
         if (f[0] == "xinxi")
         {
             Assert.Equal(2, f.Length);
-            Assert.True(KnownNotices.Contains(f[1]), $"\"{reply}\" answering \"{request}\"");
+            Assert.True(IsKnownNotice(f[1]), $"\"{reply}\" answering \"{request}\"");
             Assert.NotEqual(Notices.Busy, f[1]);
         }
     }
@@ -264,7 +271,7 @@ public class FuzzTests
                 {
                     if (m.StartsWith("login|", StringComparison.Ordinal))
                         c.Adopt(m);
-                    Assert.False(m.StartsWith("xinxi|", StringComparison.Ordinal) && !KnownNotices.Contains(m[6..]), m);
+                    Assert.False(m.StartsWith("xinxi|", StringComparison.Ordinal) && !IsKnownNotice(m[6..]), m);
                     Assert.NotEqual("xinxi|" + Notices.Busy, m);
                 }
             }
