@@ -23,6 +23,11 @@ public sealed class DesktopGame : Game
     private SpriteTextures? _sprites;
     private SceneRenderer? _renderer;
     private bool _screenshotWritten;
+    private CompositionEvents? _compositions;
+    private string? _titleDetail;
+    private float _uiScale;
+    private WindowPlacement _placement;
+    private Sdl.Rect _inputRect;
 
     // Made once: a lambda over this frame's scene and view would be a new allocation every frame.
     private readonly Action<UiInput> _applyInput;
@@ -32,10 +37,15 @@ public sealed class DesktopGame : Game
         _options = options;
         Stage = stage;
         _applyInput = input => _input.Apply(input, Mouse.GetState(), BackBufferView());
+        _uiScale = WindowPlacement.ClampScale(options.UiScale);
+        var (width, height) = WindowPlacement.Pixels(options.WindowWidth, options.WindowHeight, _uiScale);
+        _placement = new WindowPlacement(options.WindowX ?? 0, options.WindowY ?? 0, width, height, _uiScale, options.FullScreen);
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.WindowWidth,
-            PreferredBackBufferHeight = options.WindowHeight,
+            PreferredBackBufferWidth = width,
+            PreferredBackBufferHeight = height,
+            // Fullscreen covers the desktop as it is instead of switching the display's mode.
+            HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
@@ -47,6 +57,79 @@ public sealed class DesktopGame : Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
+    }
+
+    /// <summary>Shown after the game's name in the title: the character and the region once logged in.</summary>
+    public string? TitleDetail
+    {
+        get => _titleDetail;
+        set
+        {
+            _titleDetail = string.IsNullOrWhiteSpace(value) ? null : value;
+            Window.Title = _titleDetail is null ? _options.Title : $"{_options.Title} — {_titleDetail}";
+        }
+    }
+
+    /// <summary>
+    /// How large the window shows the canvas: a new scale resizes the window to the same size at scale 1 times
+    /// the new scale; raised afterwards so the choice can be kept.
+    /// </summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set
+        {
+            float scale = WindowPlacement.ClampScale(value);
+            if (scale == _uiScale)
+                return;
+            var now = Placement;
+            _uiScale = scale;
+            var (width, height) = WindowPlacement.Pixels(now.Width, now.Height, scale);
+            _placement = now with { UiScale = scale };
+            if (!_graphics.IsFullScreen)
+                Resize(width, height);
+            UiScaleChanged?.Invoke(scale);
+        }
+    }
+
+    public event Action<float>? UiScaleChanged;
+
+    /// <summary>Where the window is now, or was before it went fullscreen, with its size at scale 1.</summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            if (!_graphics.IsFullScreen && Window != null && Window.ClientBounds.Width > 0)
+            {
+                var b = Window.ClientBounds;
+                var p = Window.Position;
+                _placement = new WindowPlacement(p.X, p.Y, (int)MathF.Round(b.Width / _uiScale), (int)MathF.Round(b.Height / _uiScale), _uiScale, false);
+            }
+            return _placement with { FullScreen = _graphics.IsFullScreen };
+        }
+    }
+
+    public void ToggleFullScreen()
+    {
+        if (!_graphics.IsFullScreen)
+            _placement = Placement;
+        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        if (!_graphics.IsFullScreen)
+        {
+            var (width, height) = WindowPlacement.Pixels(_placement.Width, _placement.Height, _uiScale);
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
+        }
+        _graphics.ApplyChanges();
+        if (!_graphics.IsFullScreen)
+            Window.Position = new Point(_placement.X, _placement.Y);
+    }
+
+    private void Resize(int width, int height)
+    {
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
+        _graphics.ApplyChanges();
     }
 
     public Stage Stage { get; }
@@ -66,11 +149,21 @@ public sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        Sdl.SetMinimumSize(Window.Handle, WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
+        var displays = Sdl.Displays().Select(d => (d.X, d.Y, d.W, d.H));
+        if (_options.WindowX is { } x && _options.WindowY is { } y && WindowPlacement.Reachable(x, y, displays))
+            Window.Position = new Point(x, y);
+        if (_options.FullScreen)
+            ToggleFullScreen();
+        Exiting += (_, _) => _placement = Placement;
+        _compositions = new CompositionEvents(_input.OnComposition);
         Window.ClientSizeChanged += (_, _) => FollowWindowSize();
         Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
         Window.KeyDown += (_, e) =>
         {
-            if (e.Key == Keys.F12)
+            if (e.Key == Keys.F11)
+                ToggleFullScreen();
+            else if (e.Key == Keys.F12)
             {
                 string path = Path.Combine(_options.ScreenshotFolder, $"yunhai-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
                 RequestScreenshot(path, error =>
@@ -102,7 +195,7 @@ public sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        var choice = FontDiscovery.Discover(_options.FontPath);
+        var choice = FontDiscovery.Discover(_options.FontPath, _options.BundledFonts);
         if (choice.Warning != null)
             Log.Warning(choice.Warning);
         if (_options.FontPath is { Length: > 0 } wanted && (choice.Faces.Count == 0 || choice.Faces[0].Face != FontFace.Parse(wanted)))
@@ -119,8 +212,11 @@ public sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (Stage.Scene is { } scene)
+        if (Stage.Scene is { } scene && _options.LiveInput)
+        {
             Guard.Run(_applyInput, scene.Input, Log);
+            FollowCaret(scene);
+        }
         // A screenshot run steps exactly one fixed tick per frame, so its picture does not depend on the machine's speed.
         Loop.Advance(_options.ScreenshotPath != null ? Loop.FixedStep : gameTime.ElapsedGameTime);
         base.Update(gameTime);
@@ -175,11 +271,28 @@ public sealed class DesktopGame : Game
         }
     }
 
+    /// <summary>Keeps the input method's candidate list just under the focused field.</summary>
+    private void FollowCaret(Scene scene)
+    {
+        if (scene.Input.Focused?.Node is not { } field)
+            return;
+        var view = BackBufferView();
+        var r = field.WorldRect;
+        var topLeft = view.ToSurface(new System.Numerics.Vector2(r.Left, r.Top));
+        var bottomRight = view.ToSurface(new System.Numerics.Vector2(r.Right, r.Bottom));
+        var rect = new Sdl.Rect { X = (int)topLeft.X, Y = (int)topLeft.Y, W = (int)(bottomRight.X - topLeft.X), H = (int)(bottomRight.Y - topLeft.Y) };
+        if (rect.Equals(_inputRect))
+            return;
+        _inputRect = rect;
+        Sdl.SetTextInputRect(rect);
+    }
+
     private CanvasView BackBufferView() =>
         CanvasView.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
     protected override void UnloadContent()
     {
+        _compositions?.Dispose();
         _renderer?.Dispose();
         _sprites?.Dispose();
         _fonts?.Dispose();

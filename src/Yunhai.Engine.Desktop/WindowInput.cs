@@ -17,6 +17,7 @@ public sealed class WindowInput
     private Vector2 _lastPointer = new(float.NaN);
     private int _lastWheel;
     private bool _wheelKnown;
+    private (string Text, int Cursor)? _composition;
 
     /// <summary>The window also reports editing keys (backspace, return) as characters; only printable text counts.</summary>
     public static bool IsTypedText(char c) => !char.IsControl(c);
@@ -27,18 +28,29 @@ public sealed class WindowInput
             _typed.Append(c);
     }
 
-    public static UiKey? Map(Keys key, bool control) => key switch
+    public static UiKey? Map(Keys key, bool control, bool shift) => (key, control, shift) switch
     {
-        Keys.Back => UiKey.Backspace,
-        Keys.Delete => UiKey.Delete,
-        Keys.Enter => UiKey.Enter,
-        Keys.Escape => UiKey.Escape,
-        Keys.Left => UiKey.Left,
-        Keys.Right => UiKey.Right,
-        Keys.Home => UiKey.Home,
-        Keys.End => UiKey.End,
-        Keys.Tab => UiKey.Tab,
-        Keys.V when control => UiKey.Paste,
+        (Keys.Back, _, _) => UiKey.Backspace,
+        (Keys.Delete, _, true) => UiKey.Cut,
+        (Keys.Delete, _, _) => UiKey.Delete,
+        (Keys.Enter, _, _) => UiKey.Enter,
+        (Keys.Escape, _, _) => UiKey.Escape,
+        (Keys.Left, _, true) => UiKey.SelectLeft,
+        (Keys.Left, _, _) => UiKey.Left,
+        (Keys.Right, _, true) => UiKey.SelectRight,
+        (Keys.Right, _, _) => UiKey.Right,
+        (Keys.Home, _, true) => UiKey.SelectHome,
+        (Keys.Home, _, _) => UiKey.Home,
+        (Keys.End, _, true) => UiKey.SelectEnd,
+        (Keys.End, _, _) => UiKey.End,
+        (Keys.Tab, _, true) => UiKey.BackTab,
+        (Keys.Tab, _, _) => UiKey.Tab,
+        (Keys.A, true, _) => UiKey.SelectAll,
+        (Keys.C, true, _) => UiKey.Copy,
+        (Keys.X, true, _) => UiKey.Cut,
+        (Keys.V, true, _) => UiKey.Paste,
+        (Keys.Insert, true, _) => UiKey.Copy,
+        (Keys.Insert, _, true) => UiKey.Paste,
         _ => null,
     };
 
@@ -46,11 +58,12 @@ public sealed class WindowInput
     {
         bool control = keyboard.IsKeyDown(Keys.LeftControl) || keyboard.IsKeyDown(Keys.RightControl);
         bool shift = keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift);
-        if (key == Keys.Insert && shift)
-            _keys.Enqueue(UiKey.Paste);
-        else if (Map(key, control) is { } k)
+        if (Map(key, control, shift) is { } k)
             _keys.Enqueue(k);
     }
+
+    /// <summary>The input method's composition as it changes; the latest one wins.</summary>
+    public void OnComposition(string text, int cursor) => _composition = (text, cursor);
 
     /// <summary>Feeds what happened since the last update into <paramref name="input"/>.</summary>
     public void Apply(UiInput input, MouseState mouse, CanvasView view)
@@ -78,6 +91,11 @@ public sealed class WindowInput
             string text = _typed.ToString();
             _typed.Clear();
             input.TextInput(text);
+        }
+        if (_composition is { } composing)
+        {
+            _composition = null;
+            input.Compose(composing.Text, composing.Cursor);
         }
         while (_keys.TryDequeue(out var key))
             input.Key(key);

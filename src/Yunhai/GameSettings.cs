@@ -36,7 +36,17 @@ public sealed class GameSettings
     [JsonPropertyName("window_height")]
     public int WindowHeight { get; set; } = 960;
 
-    /// <summary>Multiplies the window size, for screens with many pixels per inch.</summary>
+    /// <summary>Where the window was when the game last closed; unset, the system places it.</summary>
+    [JsonPropertyName("window_x")]
+    public int? WindowX { get; set; }
+
+    [JsonPropertyName("window_y")]
+    public int? WindowY { get; set; }
+
+    [JsonPropertyName("fullscreen")]
+    public bool FullScreen { get; set; }
+
+    /// <summary>Multiplies the window size, for screens with many pixels per inch; the settings panel changes it.</summary>
     [JsonPropertyName("ui_scale")]
     public double UiScale { get; set; } = 1.0;
 
@@ -92,6 +102,7 @@ public sealed class GameSettings
     }
 
     /// <summary>The address the client will connect to.</summary>
+    [JsonIgnore]
     public string ServerHost => ip_sz[ip_int];
 
     /// <summary>Points the client at one server: its address entry and every region port.</summary>
@@ -103,13 +114,16 @@ public sealed class GameSettings
     }
 
     /// <summary>True when the configured server is this machine, which is when the game runs its own realm.</summary>
+    [JsonIgnore]
     public bool ServerIsLocal => IsLoopback(ServerHost);
 
     public static bool IsLoopback(string host) =>
         string.Equals(host, "localhost", StringComparison.OrdinalIgnoreCase)
         || (IPAddress.TryParse(host, out var address) && IPAddress.IsLoopback(address));
 
+    [JsonIgnore]
     public int WindowPixelWidth => (int)Math.Round(WindowWidth * UiScale);
 
+    [JsonIgnore]
     public int WindowPixelHeight => (int)Math.Round(WindowHeight * UiScale);
 }

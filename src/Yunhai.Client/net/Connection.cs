@@ -117,6 +117,7 @@ public partial class denglu
 
     void Send(Socket socket, string text)
     {
+        Traffic?.Sent(text);
         var bytes = Frame.Encode(text);
         try
         {

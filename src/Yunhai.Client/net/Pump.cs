@@ -32,7 +32,9 @@ public partial class denglu
         string? next;
         lock (messageLock)
             message.TryDequeue(out next);
-        if (next is not null)
-            fenxi_get(next);
+        if (next is null)
+            return;
+        Traffic?.Received(next);
+        fenxi_get(next);
     }
 }

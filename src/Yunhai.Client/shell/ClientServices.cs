@@ -35,6 +35,15 @@ public sealed record ClientServices
         App.RunInBackground = true;
     };
 
+    /// <summary>Names the character and region in the window's title after the game's name.</summary>
+    public Action<string?> WindowTitle { get; init; } = static detail => App.Host.SetTitleDetail(detail);
+
+    /// <summary>Sees every request and every handled message, for a recording of the session; null for none.</summary>
+    public ITraffic? Traffic { get; init; }
+
+    /// <summary>The crash report written for the error the crash notice is about to show, or null when none was.</summary>
+    public Func<string?> CrashReport { get; init; } = static () => null;
+
     /// <summary>Makes the named screen current (between steps).</summary>
     public Action<string> LoadScreen { get; init; } = static name => throw new InvalidOperationException($"no stage to load screen \"{name}\" on");
 }

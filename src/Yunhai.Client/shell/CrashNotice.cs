@@ -10,6 +10,9 @@ public partial class denglu
     /// <summary>The request that follows the trace, with its leading blank.</summary>
     public const string CrashPlea = " 兄弟出错了,烦请您截个图,向作者反馈一下.";
 
+    /// <summary>Introduces where the report of the error was saved, to send along with the screenshot.</summary>
+    public const string CrashReportSaved = "错误报告已保存: ";
+
     /// <summary>How to reach the author; copied from the settings when the controller is created.</summary>
     public string CrashContact = "";
 
@@ -50,7 +53,8 @@ public partial class denglu
         if (Environment.CurrentManagedThreadId != mainThreadId) return;
         // The error's own line first: a bare stack trace does not say what went wrong.
         string trace = stackTrace.Length == 0 ? logString : logString + "\n" + stackTrace;
-        endbutton.Node.TextAt(0).Value = trace + "\n" + CrashPlea + CrashContact;
+        string report = (services ?? ClientServices.Current)?.CrashReport() is { } path ? "\n" + CrashReportSaved + path : "";
+        endbutton.Node.TextAt(0).Value = trace + "\n" + CrashPlea + CrashContact + report;
         CanvasGroup_dis(endbutton, 1);
     }
 }

@@ -84,6 +84,7 @@ public partial class denglu
         bat_start();
         globe.username = str[3];
         login = true;
+        ShowWindowTitle();
     }
 
     /// <summary>Unlocks feature entries by level; it only ever shows.</summary>

@@ -78,6 +78,7 @@ public partial class denglu
         wire_artifacts();
         wire_land();
         wire_ads();
+        WireKeys();
     }
 
     // One hook per feature, each filled beside its feature's code (a partial method takes one body, so a folder

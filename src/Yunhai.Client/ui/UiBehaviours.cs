@@ -11,5 +11,6 @@ public static class UiBehaviours
         registry.Register<sh_pp2>("sh_pp2");
         registry.Register<hong_bai>("hong_bai");
         registry.Register<dead>("dead");
+        registry.Register<UiScaleControl>("ui_scale");
     }
 }

@@ -7,7 +7,10 @@ namespace Yunhai.Engine.Desktop.Fonts;
 /// <summary>The faces text is drawn with: a CJK face first, then faces for what it lacks.</summary>
 public sealed record FontChoice(IReadOnlyList<(FontFace Face, byte[] Data)> Faces, string? Warning);
 
-/// <summary>Finds the system's fonts. Nothing is bundled: the player's own CJK font is used.</summary>
+/// <summary>
+/// Finds the fonts to draw with: the player's own CJK font first, and only where the system has none the open
+/// font a package may ship in a folder beside the game.
+/// </summary>
 public static class FontDiscovery
 {
     /// <summary>A Chinese character every simplified-Chinese face has; a face without it is no CJK face.</summary>
@@ -17,8 +20,27 @@ public static class FontDiscovery
         "no Chinese font found: Chinese text will not show. Install one, e.g. on Debian/Ubuntu: sudo apt-get install fonts-noto-cjk";
 
     /// <param name="overridePath">The settings' font path ("file" or "file|index"); tried first.</param>
-    public static FontChoice Discover(string? overridePath) =>
-        Choose(CjkCandidates(overridePath, FcMatch), LatinCandidates(FcMatch));
+    /// <param name="bundledFolder">Fonts shipped with the game; tried after the system's.</param>
+    public static FontChoice Discover(string? overridePath, string? bundledFolder = null) =>
+        Choose(CjkCandidates(overridePath, FcMatch).Concat(Bundled(bundledFolder)), LatinCandidates(FcMatch));
+
+    /// <summary>Every face of the folder's font files; in a collection the simplified-Chinese face of the Noto set (2) comes first.</summary>
+    public static IEnumerable<FontFace> Bundled(string? folder)
+    {
+        if (folder is null || !Directory.Exists(folder))
+            yield break;
+        foreach (string file in Directory.EnumerateFiles(folder).Order(StringComparer.Ordinal))
+        {
+            string ext = Path.GetExtension(file).ToLowerInvariant();
+            if (ext is ".ttc" or ".otc")
+            {
+                yield return new FontFace(file, 2);
+                yield return new FontFace(file, 0);
+            }
+            else if (ext is ".ttf" or ".otf")
+                yield return new FontFace(file, 0);
+        }
+    }
 
     /// <summary>The first candidate that really has Chinese glyphs, then the first Latin face that is not the same.</summary>
     public static FontChoice Choose(IEnumerable<FontFace> cjkCandidates, IEnumerable<FontFace> latinCandidates)

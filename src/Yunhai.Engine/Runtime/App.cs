@@ -11,6 +11,14 @@ public interface IAppHost
     void SetKeepAwake(bool keepAwake);
 
     string? GetClipboardText();
+
+    void SetClipboardText(string text);
+
+    /// <summary>Shown after the game's name in the window's title (the character and region once logged in); null for the name alone.</summary>
+    void SetTitleDetail(string? detail);
+
+    /// <summary>How large the window shows the canvas, 1 for the default size; the window keeps it across runs.</summary>
+    float UiScale { get; set; }
 }
 
 /// <summary>
@@ -25,11 +33,15 @@ public sealed class HeadlessAppHost : IAppHost
     public bool QuitRequested { get; private set; }
     public bool KeepAwake { get; private set; }
     public string? Clipboard { get; set; }
+    public string? TitleDetail { get; private set; }
+    public float UiScale { get; set; } = 1f;
 
     public void OpenUrl(Uri address) { lock (_opened) _opened.Add(address); }
     public void Quit() => QuitRequested = true;
     public void SetKeepAwake(bool keepAwake) => KeepAwake = keepAwake;
     public string? GetClipboardText() => Clipboard;
+    public void SetClipboardText(string text) => Clipboard = text;
+    public void SetTitleDetail(string? detail) => TitleDetail = detail;
 }
 
 /// <summary>Application services for game code: web addresses, quitting, keeping the screen awake.</summary>

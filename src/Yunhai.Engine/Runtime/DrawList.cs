@@ -30,6 +30,8 @@ public readonly record struct Drawable(
 internal static class DrawList
 {
     public const float CaretWidth = 3f;
+    public const float UnderlineHeight = 3f;
+    public const float SelectionAlpha = 0.35f;
 
     public static void Collect(Scene scene, List<Drawable> into)
     {
@@ -106,6 +108,9 @@ internal static class DrawList
             hasClip = true;
             shift = FieldShift(scene, txt, f, layout);
         }
+        var editing = txt.Field is { IsFocused: true } focused ? focused : null;
+        if (editing is not null)
+            AddMarks(scene, n, txt, editing.DisplaySelection, layout, t, shift, txt.Color.Fade(alpha * SelectionAlpha), 0f, hasClip, clip, into);
         for (int li = 0; li < layout.Lines.Count; li++)
         {
             var origin = txt.LineOrigin(layout, li) + new Vector2(shift, 0f);
@@ -121,7 +126,29 @@ internal static class DrawList
                 into.Add(new Drawable(DrawableKind.TextRun, n, box, colour, hasClip, clip, null, UvRect.Full, run.Text, fontSize));
             }
         }
-        if (txt.Field is { IsFocused: true } field) AddCaret(scene, n, txt, field, layout, t, shift, alpha, hasClip, clip, into);
+        if (editing is null) return;
+        AddMarks(scene, n, txt, editing.DisplayComposition, layout, t, shift, txt.Color.Fade(alpha), UnderlineHeight, hasClip, clip, into);
+        AddCaret(scene, n, txt, editing, layout, t, shift, alpha, hasClip, clip, into);
+    }
+
+    /// <summary>
+    /// A band under a range of a field's display: the selection's full-height highlight (height 0), or the
+    /// underline that marks what an input method is still composing.
+    /// </summary>
+    private static void AddMarks(Scene scene, Node n, Text txt, (int Start, int End) range, TextLayoutResult layout, WorldTransform t,
+        float shift, Rgba colour, float height, bool hasClip, RectF clip, List<Drawable> into)
+    {
+        if (range.End <= range.Start || layout.Lines.Count == 0) return;
+        var display = txt.Field!.DisplayText;
+        int end = Math.Min(range.End, display.Length);
+        float x0 = TextLayout.MeasureLine(display.AsSpan(0, Math.Min(range.Start, end)), txt.FontSize, scene.Measurer);
+        float x1 = TextLayout.MeasureLine(display.AsSpan(0, end), txt.FontSize, scene.Measurer);
+        var topLeft = t.Apply(txt.LineOrigin(layout, 0) + new Vector2(x0 + shift, 0f));
+        float lineH = layout.LineHeight * MathF.Abs(t.Scale.Y);
+        float h = height > 0f ? height * MathF.Abs(t.Scale.Y) : lineH;
+        var rect = new RectF(topLeft.X, topLeft.Y - lineH, (x1 - x0) * MathF.Abs(t.Scale.X), h);
+        if (hasClip && rect.Intersect(clip).IsEmpty) return;
+        into.Add(new Drawable(DrawableKind.Image, n, rect, colour, hasClip, clip, null, UvRect.Full, null, 0f));
     }
 
     private static bool Overflows(Node n, TextLayoutResult layout) => layout.Lines.Count == 1 && layout.Lines[0].Width > n.Size.X;

@@ -2,7 +2,13 @@ using System.Numerics;
 
 namespace Yunhai.Engine;
 
-public enum UiKey { Backspace, Delete, Enter, Escape, Left, Right, Home, End, Paste, Tab }
+public enum UiKey
+{
+    Backspace, Delete, Enter, Escape, Left, Right, Home, End, Paste, Tab,
+    /// <summary>Shift+Tab: the focus goes back to the previous field.</summary>
+    BackTab,
+    SelectLeft, SelectRight, SelectHome, SelectEnd, SelectAll, Copy, Cut,
+}
 
 /// <summary>
 /// Pointer, wheel and keyboard input of one scene, in canvas coordinates (origin at the centre, y up).
@@ -28,6 +34,15 @@ public sealed class UiInput
     /// <summary>Where paste takes its text from; the window sets the system clipboard here.</summary>
     public Func<string?> Clipboard { get; set; } = () => App.Host.GetClipboardText();
 
+    /// <summary>Where copy and cut put their text.</summary>
+    public Action<string> ClipboardWrite { get; set; } = text => App.Host.SetClipboardText(text);
+
+    /// <summary>
+    /// Every pointer, wheel, key and text input as it arrives, for a recording; text that goes into a password
+    /// field comes marked as secret.
+    /// </summary>
+    public event Action<UiInputEvent>? Observed;
+
     public InputField? Focused => _focused;
 
     public Vector2 PointerPosition => _lastPoint;
@@ -43,6 +58,7 @@ public sealed class UiInput
 
     public void PointerDown(Vector2 p)
     {
+        Observe(new UiInputEvent(UiInputKind.PointerDown, p));
         _scene.Layout();
         _lastPoint = _pressPoint = p;
         _pressed = true;
@@ -54,6 +70,12 @@ public sealed class UiInput
     }
 
     public void PointerMove(Vector2 p)
+    {
+        Observe(new UiInputEvent(UiInputKind.PointerMove, p));
+        Move(p);
+    }
+
+    private void Move(Vector2 p)
     {
         var previous = _lastPoint;
         _lastPoint = p;
@@ -72,7 +94,8 @@ public sealed class UiInput
 
     public void PointerUp(Vector2 p)
     {
-        PointerMove(p);
+        Observe(new UiInputEvent(UiInputKind.PointerUp, p));
+        Move(p);
         bool wasTap = _pressed && !_dragging && _pressTarget is not null;
         var target = _pressTarget;
         _pressed = false;
@@ -87,6 +110,7 @@ public sealed class UiInput
     /// <summary>Mouse wheel over the pointer's position; positive notches scroll back towards the top.</summary>
     public void Wheel(float notches)
     {
+        Observe(new UiInputEvent(UiInputKind.Wheel, _lastPoint, notches));
         _scene.Layout();
         var sv = TopmostScrollViewAt(_lastPoint);
         if (sv is null) return;
@@ -97,18 +121,65 @@ public sealed class UiInput
     /// <summary>Committed text (typed or from the input method) for the focused field.</summary>
     public void TextInput(string committed)
     {
+        Observe(new UiInputEvent(UiInputKind.Text, Text: committed, Secret: _focused?.IsPassword == true));
         if (_focused is { } f) Guard.Run(() => f.Insert(committed), _scene.Log);
+    }
+
+    /// <summary>Text from the clipboard for the focused field, as Ctrl+V brings it.</summary>
+    public void Paste(string? text)
+    {
+        Observe(new UiInputEvent(UiInputKind.Paste, Text: text, Secret: _focused?.IsPassword == true));
+        if (_focused is { } f && text is not null) Guard.Run(() => f.Insert(text), _scene.Log);
+    }
+
+    /// <summary>What the input method composes now, with its cursor in characters; empty when it ends.</summary>
+    public void Compose(string text, int cursor)
+    {
+        if (_focused is { } f) Guard.Run(() => f.SetComposition(text, cursor), _scene.Log);
     }
 
     public void Key(UiKey key)
     {
+        if (key == UiKey.Paste)
+        {
+            Paste(_focused is null ? null : Clipboard());
+            return;
+        }
+        Observe(new UiInputEvent(UiInputKind.Key, Key: key));
         if (_focused is { } f)
         {
             bool handled = false;
-            Guard.Run(() => handled = f.HandleKey(key, key == UiKey.Paste ? Clipboard() : null), _scene.Log);
+            Guard.Run(() => handled = key is UiKey.Copy or UiKey.Cut ? CopyFrom(f, key == UiKey.Cut) : f.HandleKey(key), _scene.Log);
             if (handled) return;
         }
+        if (key is UiKey.Tab or UiKey.BackTab && MoveFocus(key == UiKey.BackTab)) return;
         if (UnhandledKey is { } h) Guard.Run(() => h(key), _scene.Log);
+    }
+
+    private bool CopyFrom(InputField field, bool cut)
+    {
+        if (field.CopySelection(cut) is { } text) ClipboardWrite(text);
+        return true;
+    }
+
+    /// <summary>
+    /// Tab moves to the next field a player could click now (so only the fields of the panel on top), in
+    /// layout order and round again; its text is selected, ready to be typed over.
+    /// </summary>
+    private bool MoveFocus(bool back)
+    {
+        var fields = _scene.Root.ComponentsInTree<InputField>().Where(f => Refusal(f.Node, out _).Length == 0).ToList();
+        if (fields.Count == 0) return false;
+        int at = _focused is null ? -1 : fields.IndexOf(_focused);
+        int next = at < 0 ? (back ? fields.Count - 1 : 0) : (at + (back ? -1 : 1) + fields.Count) % fields.Count;
+        Focus(fields[next]);
+        fields[next].SelectAll();
+        return true;
+    }
+
+    private void Observe(UiInputEvent e)
+    {
+        if (Observed is { } o) Guard.Run(o, e, _scene.Log);
     }
 
     /// <summary>Moves the focus; the field that loses it ends its edit.</summary>

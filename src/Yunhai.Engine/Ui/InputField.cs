@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace Yunhai.Engine;
 
 /// <summary>
@@ -12,6 +9,9 @@ public sealed class InputField : Component
 {
     private string _text = "";
     private int _caret;
+    private int _anchor;
+    private string _composition = "";
+    private int _compositionCursor;
     private Text? _textComponent;
     private Text? _placeholder;
 
@@ -59,12 +59,25 @@ public sealed class InputField : Component
 
     public bool IsFocused => Scene?.Input.Focused == this;
 
-    /// <summary>Caret as a UTF-16 index into <see cref="Text"/>; always on a character boundary.</summary>
+    /// <summary>Caret as a UTF-16 index into <see cref="Text"/>; always on a character boundary. Setting it drops the selection.</summary>
     public int CaretPosition
     {
         get => Math.Min(_caret, _text.Length);
-        set => _caret = SnapToBoundary(_text, Math.Clamp(value, 0, _text.Length));
+        set => _caret = _anchor = TextElements.Snap(_text, value);
     }
+
+    /// <summary>The other end of the selection; equal to the caret when nothing is selected.</summary>
+    public int SelectionAnchor => Math.Min(_anchor, _text.Length);
+
+    public bool HasSelection => SelectionAnchor != CaretPosition;
+
+    /// <summary>The selected part of the value as a UTF-16 range, start before end.</summary>
+    public (int Start, int End) Selection => (Math.Min(SelectionAnchor, CaretPosition), Math.Max(SelectionAnchor, CaretPosition));
+
+    public string SelectedText => _text[Selection.Start..Selection.End];
+
+    /// <summary>What an input method is composing at the caret, not yet part of the value.</summary>
+    public string Composition => _composition;
 
     public string Text
     {
@@ -74,11 +87,31 @@ public sealed class InputField : Component
 
     public void SetTextWithoutNotify(string value) => SetText(value, notify: false);
 
-    /// <summary>What is drawn: the value, or one mask character per character of it.</summary>
-    public string DisplayText => IsPassword ? new string(MaskChar, CountCharacters(_text)) : _text;
+    /// <summary>What is drawn: the value (or one mask character per character of it) with the composition at the caret.</summary>
+    public string DisplayText => _composition.Length == 0
+        ? Shown(_text)
+        : Shown(_text[..CaretPosition]) + Shown(_composition) + Shown(_text[CaretPosition..]);
 
-    /// <summary>Caret index into <see cref="DisplayText"/>.</summary>
-    public int DisplayCaret => IsPassword ? CountCharacters(_text.AsSpan(0, CaretPosition).ToString()) : CaretPosition;
+    /// <summary>Caret index into <see cref="DisplayText"/>; inside a composition it is the input method's cursor.</summary>
+    public int DisplayCaret => ToDisplay(CaretPosition) + Shown(_composition[.._compositionCursor]).Length;
+
+    /// <summary>The selection as a range of <see cref="DisplayText"/>; empty while composing.</summary>
+    public (int Start, int End) DisplaySelection =>
+        _composition.Length > 0 ? (DisplayCaret, DisplayCaret) : (ToDisplay(Selection.Start), ToDisplay(Selection.End));
+
+    /// <summary>The composition as a range of <see cref="DisplayText"/>.</summary>
+    public (int Start, int End) DisplayComposition
+    {
+        get
+        {
+            int start = ToDisplay(CaretPosition);
+            return (start, start + Shown(_composition).Length);
+        }
+    }
+
+    private string Shown(string s) => IsPassword ? TextElements.Mask(s, MaskChar) : s;
+
+    private int ToDisplay(int index) => IsPassword ? TextElements.Count(_text[..index]) : index;
 
     public void Focus() => Scene?.Input.Focus(this);
 
@@ -87,42 +120,99 @@ public sealed class InputField : Component
         if (IsFocused) Scene!.Input.Focus(null);
     }
 
-    /// <summary>Inserts committed text at the caret. Control characters are dropped and the limit is kept.</summary>
+    /// <summary>
+    /// Inserts committed text at the caret in place of the selection. Control characters are dropped and the
+    /// limit is kept. A commit ends the composition it came from.
+    /// </summary>
     public void Insert(string committed)
     {
-        var clean = Clean(committed);
+        SetCompositionText("", 0);
+        var clean = TextElements.SingleLine(committed);
         if (clean.Length == 0) return;
+        var (start, end) = Selection;
+        var rest = _text.Remove(start, end - start);
         if (CharacterLimit > 0)
         {
-            int room = CharacterLimit - CountCharacters(_text);
+            int room = CharacterLimit - TextElements.Count(rest);
             if (room <= 0) return;
-            clean = TakeCharacters(clean, room);
+            clean = TextElements.Take(clean, room);
         }
-        int caret = CaretPosition;
-        var next = _text.Insert(caret, clean);
-        _caret = caret + clean.Length;
-        SetText(next, notify: true, keepCaret: true);
+        _caret = _anchor = start + clean.Length;
+        SetText(rest.Insert(start, clean), notify: true, keepCaret: true);
     }
 
     public void Backspace()
     {
+        if (DeleteSelection()) return;
         int caret = CaretPosition;
         if (caret == 0) return;
-        int prev = PreviousBoundary(_text, caret);
-        _caret = prev;
+        int prev = TextElements.Previous(_text, caret);
+        _caret = _anchor = prev;
         SetText(_text.Remove(prev, caret - prev), notify: true, keepCaret: true);
     }
 
     public void Delete()
     {
+        if (DeleteSelection()) return;
         int caret = CaretPosition;
         if (caret >= _text.Length) return;
-        int next = NextBoundary(_text, caret);
+        int next = TextElements.Next(_text, caret);
         SetText(_text.Remove(caret, next - caret), notify: true, keepCaret: true);
     }
 
-    public void MoveCaret(int direction) =>
-        _caret = direction < 0 ? PreviousBoundary(_text, CaretPosition) : NextBoundary(_text, CaretPosition);
+    /// <summary>Moves the caret one character; a selection collapses to the side moved towards instead.</summary>
+    public void MoveCaret(int direction)
+    {
+        if (HasSelection)
+        {
+            CaretPosition = direction < 0 ? Selection.Start : Selection.End;
+            return;
+        }
+        CaretPosition = direction < 0 ? TextElements.Previous(_text, CaretPosition) : TextElements.Next(_text, CaretPosition);
+    }
+
+    /// <summary>Moves the caret and keeps the anchor, so the selection grows or shrinks.</summary>
+    public void ExtendSelection(int to) => _caret = TextElements.Snap(_text, to);
+
+    public void SelectAll()
+    {
+        _anchor = 0;
+        _caret = _text.Length;
+    }
+
+    /// <summary>
+    /// The selection for the clipboard, cut from the value when <paramref name="cut"/>; null when nothing is
+    /// selected or the field is a password field, whose value never leaves it.
+    /// </summary>
+    public string? CopySelection(bool cut)
+    {
+        if (!HasSelection || IsPassword) return null;
+        string copied = SelectedText;
+        if (cut) DeleteSelection();
+        return copied;
+    }
+
+    /// <summary>What an input method composes; shown at the caret until it commits through <see cref="Insert"/>.</summary>
+    public void SetComposition(string text, int cursor)
+    {
+        SetCompositionText(TextElements.SingleLine(text), cursor);
+        SyncDisplay();
+    }
+
+    private void SetCompositionText(string text, int cursor)
+    {
+        _composition = text;
+        _compositionCursor = TextElements.IndexOf(text, Math.Max(0, cursor));
+    }
+
+    private bool DeleteSelection()
+    {
+        if (!HasSelection) return false;
+        var (start, end) = Selection;
+        _caret = _anchor = start;
+        SetText(_text.Remove(start, end - start), notify: true, keepCaret: true);
+        return true;
+    }
 
     /// <summary>Applies one editing key; returns false for keys a field does not handle.</summary>
     public bool HandleKey(UiKey key, string? clipboard = null)
@@ -133,8 +223,13 @@ public sealed class InputField : Component
             case UiKey.Delete: Delete(); return true;
             case UiKey.Left: MoveCaret(-1); return true;
             case UiKey.Right: MoveCaret(+1); return true;
-            case UiKey.Home: _caret = 0; return true;
-            case UiKey.End: _caret = _text.Length; return true;
+            case UiKey.Home: CaretPosition = 0; return true;
+            case UiKey.End: CaretPosition = _text.Length; return true;
+            case UiKey.SelectLeft: ExtendSelection(TextElements.Previous(_text, CaretPosition)); return true;
+            case UiKey.SelectRight: ExtendSelection(TextElements.Next(_text, CaretPosition)); return true;
+            case UiKey.SelectHome: ExtendSelection(0); return true;
+            case UiKey.SelectEnd: ExtendSelection(_text.Length); return true;
+            case UiKey.SelectAll: SelectAll(); return true;
             case UiKey.Paste: if (clipboard is not null) Insert(clipboard); return true;
             case UiKey.Enter:
                 OnSubmit.Invoke(_text, Scene?.Log);
@@ -146,7 +241,7 @@ public sealed class InputField : Component
     }
 
     /// <summary>Puts the caret at the character boundary nearest to a canvas point, as a click does.</summary>
-    public void PlaceCaretAt(System.Numerics.Vector2 canvasPoint) => _caret = CaretIndexAt(canvasPoint);
+    public void PlaceCaretAt(System.Numerics.Vector2 canvasPoint) => CaretPosition = CaretIndexAt(canvasPoint);
 
     /// <summary>The character boundary nearest to a canvas point, as the value is drawn now.</summary>
     public int CaretIndexAt(System.Numerics.Vector2 canvasPoint)
@@ -161,7 +256,7 @@ public sealed class InputField : Component
         int best = 0;
         float bestDistance = MathF.Abs(x);
         int element = 0;
-        foreach (var b in Boundaries(display))
+        foreach (var b in TextElements.Boundaries(display))
         {
             if (b == 0) continue;
             element++;
@@ -169,33 +264,31 @@ public sealed class InputField : Component
             if (MathF.Abs(x - w) < bestDistance) { bestDistance = MathF.Abs(x - w); best = element; }
         }
         // The display may be a mask: count characters, then find the same boundary in the value.
-        return ElementToIndex(_text, best);
+        return TextElements.IndexOf(_text, best);
     }
 
-    private static int ElementToIndex(string s, int elements)
+    internal void RaiseEndEdit()
     {
-        int n = 0;
-        foreach (var b in Boundaries(s))
-            if (n++ == elements) return b;
-        return s.Length;
+        SetComposition("", 0);
+        _anchor = _caret;
+        OnEndEdit.Invoke(_text, Scene?.Log);
     }
-
-    internal void RaiseEndEdit() => OnEndEdit.Invoke(_text, Scene?.Log);
 
     private void SetText(string? value, bool notify, bool keepCaret = false)
     {
         value ??= "";
-        if (CharacterLimit > 0 && CountCharacters(value) > CharacterLimit) value = TakeCharacters(value, CharacterLimit);
+        if (CharacterLimit > 0 && TextElements.Count(value) > CharacterLimit) value = TextElements.Take(value, CharacterLimit);
         bool changed = value != _text;
         _text = value;
-        _caret = keepCaret ? SnapToBoundary(_text, Math.Min(_caret, _text.Length)) : _text.Length;
+        _caret = keepCaret ? TextElements.Snap(_text, Math.Min(_caret, _text.Length)) : _text.Length;
+        _anchor = keepCaret ? TextElements.Snap(_text, Math.Min(_anchor, _text.Length)) : _caret;
         SyncDisplay();
         if (changed && notify) OnValueChanged.Invoke(_text, Scene?.Log);
     }
 
     private void SyncDisplay()
     {
-        if (_placeholder is not null) _placeholder.HiddenByField = _text.Length > 0;
+        if (_placeholder is not null) _placeholder.HiddenByField = _text.Length > 0 || _composition.Length > 0;
         if (_textComponent is null) return;
         _textComponent.RichText = false;
         _textComponent.Wrap = false;
@@ -203,71 +296,11 @@ public sealed class InputField : Component
     }
 
     /// <summary>Counts characters as a reader does: a surrogate pair or a combined sequence is one.</summary>
-    public static int CountCharacters(string s) => s.Length == 0 ? 0 : new StringInfo(s).LengthInTextElements;
-
-    private static string TakeCharacters(string s, int count)
-    {
-        var e = StringInfo.GetTextElementEnumerator(s);
-        int taken = 0, end = 0;
-        while (taken < count && e.MoveNext())
-        {
-            taken++;
-            end = e.ElementIndex + ((string)e.Current).Length;
-        }
-        return s[..end];
-    }
-
-    /// <summary>A single line takes no control characters: keyboards deliver Backspace and Enter as text too.</summary>
-    private static string Clean(string? s)
-    {
-        if (string.IsNullOrEmpty(s)) return "";
-        var sb = new StringBuilder(s.Length);
-        foreach (var c in s)
-            if (!char.IsControl(c) && c != '\u2028' && c != '\u2029') sb.Append(c);
-        return sb.ToString();
-    }
-
-    private static int SnapToBoundary(string s, int index)
-    {
-        if (index <= 0 || index >= s.Length) return index;
-        int last = 0;
-        foreach (var b in Boundaries(s))
-        {
-            if (b == index) return index;
-            if (b > index) return last;
-            last = b;
-        }
-        return last;
-    }
-
-    private static int PreviousBoundary(string s, int index)
-    {
-        int last = 0;
-        foreach (var b in Boundaries(s))
-        {
-            if (b >= index) break;
-            last = b;
-        }
-        return last;
-    }
-
-    private static int NextBoundary(string s, int index)
-    {
-        foreach (var b in Boundaries(s))
-            if (b > index) return b;
-        return s.Length;
-    }
-
-    private static IEnumerable<int> Boundaries(string s)
-    {
-        var e = StringInfo.GetTextElementEnumerator(s);
-        while (e.MoveNext()) yield return e.ElementIndex;
-        yield return s.Length;
-    }
+    public static int CountCharacters(string s) => TextElements.Count(s);
 
     protected internal override Component CloneFor(CloneMap map) => new InputField
     {
-        _text = _text, _caret = _caret, Interactable = Interactable, CharacterLimit = CharacterLimit,
+        _text = _text, _caret = _caret, _anchor = _anchor, Interactable = Interactable, CharacterLimit = CharacterLimit,
         IsPassword = IsPassword, MaskChar = MaskChar, _textComponent = _textComponent, _placeholder = _placeholder,
     };
 

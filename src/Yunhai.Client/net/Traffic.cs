@@ -1,0 +1,24 @@
+namespace Yunhai.Client;
+
+/// <summary>
+/// Sees the client's traffic as it happens: each request as it goes out, and each message as the pump hands it to
+/// the dispatcher (on the tick it is handled). A recording of a session listens here.
+/// </summary>
+public interface ITraffic
+{
+    void Sent(string request);
+
+    void Received(string message);
+}
+
+public partial class denglu
+{
+    ITraffic? Traffic => (services ?? ClientServices.Current)?.Traffic;
+
+    /// <summary>Queues a message as if the server had sent it, for a recording played back with no server.</summary>
+    public void Deliver(string text)
+    {
+        lock (messageLock)
+            message.Enqueue(text);
+    }
+}
