@@ -66,7 +66,7 @@ public sealed class DesktopGame : Game
         set
         {
             _titleDetail = string.IsNullOrWhiteSpace(value) ? null : value;
-            Window.Title = _titleDetail is null ? _options.Title : $"{_options.Title} — {_titleDetail}";
+            Sdl.SetTitle(Window.Handle, _titleDetail is null ? _options.Title : $"{_options.Title} — {_titleDetail}");
         }
     }
 

@@ -12,6 +12,25 @@ public static class NativeEnvironment
     [DllImport("libc", EntryPoint = "setenv", CharSet = CharSet.Ansi)]
     private static extern int SetEnv(string name, string value, int overwrite);
 
+    [DllImport("libc", EntryPoint = "setlocale", CharSet = CharSet.Ansi)]
+    private static extern IntPtr SetLocale(int category, string? locale);
+
+    private const int LcCtype = 0;
+
+    /// <summary>
+    /// A process starts in the C library's "C" locale until it asks for the user's; in it X11 converts the
+    /// window's title as Latin-1 and input methods do not start. Asks for the user's character set, and for
+    /// UTF-8 where the user's is plain "C".
+    /// </summary>
+    public static void UseUtf8Text()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+            return;
+        string? chosen = Marshal.PtrToStringAnsi(SetLocale(LcCtype, ""));
+        if (chosen is null or "C" or "POSIX")
+            SetLocale(LcCtype, "C.UTF-8");
+    }
+
     public static void Set(string name, string value)
     {
         Environment.SetEnvironmentVariable(name, value);

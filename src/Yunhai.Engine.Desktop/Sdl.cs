@@ -30,6 +30,8 @@ internal static class Sdl
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void NoArguments();
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void WindowText(IntPtr window, [MarshalAs(UnmanagedType.LPUTF8Str)] string text);
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void WindowSize(IntPtr window, int w, int h);
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void InputRect(ref Rect rect);
@@ -65,6 +67,9 @@ internal static class Sdl
 
     public static void SetScreenSaver(bool enabled) =>
         Function<NoArguments>(enabled ? "SDL_EnableScreenSaver" : "SDL_DisableScreenSaver")?.Invoke();
+
+    /// <summary>The framework's own title setter garbles text outside Latin-1 on X11; SDL takes UTF-8.</summary>
+    public static void SetTitle(IntPtr window, string title) => Function<WindowText>("SDL_SetWindowTitle")?.Invoke(window, title);
 
     public static void SetMinimumSize(IntPtr window, int width, int height) =>
         Function<WindowSize>("SDL_SetWindowMinimumSize")?.Invoke(window, width, height);

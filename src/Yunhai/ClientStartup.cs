@@ -18,6 +18,12 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
     /// <summary>The client's first screen once it registers one ("shouye", the consent screen).</summary>
     public string? FirstScreen => Stage.Screens.Contains(Client.ClientApp.FirstScreen) ? Client.ClientApp.FirstScreen : null;
 
+    /// <summary>Sees the session's traffic: a recording, or a replay that compares what is sent.</summary>
+    public Client.ITraffic? Traffic { get; init; }
+
+    /// <summary>Where the report of the error on the crash notice was written.</summary>
+    public Func<string?> CrashReport { get; init; } = static () => null;
+
     /// <summary>Art for sprite paths: the client's sprites folder beside the executable.</summary>
     public Func<string, Stream?> Sprites { get; } =
         Engine.Desktop.Rendering.SpriteTextures.FromFolder(Path.Combine(AppContext.BaseDirectory, "sprites"));
@@ -32,7 +38,7 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
                 ServerIndex = Settings.ip_int,
                 RegionPorts = [.. Settings.qu_sz],
             },
-            new Client.ClientServices { Preferences = Preferences, Credentials = Credentials },
+            new Client.ClientServices { Preferences = Preferences, Credentials = Credentials, Traffic = Traffic, CrashReport = CrashReport },
             Client.ClientApp.ShippedLayouts());
     }
 }

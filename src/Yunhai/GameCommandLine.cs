@@ -54,6 +54,18 @@ public static class GameCommandLine
         HelpName = "N",
     };
 
+    private static readonly Option<string?> Record = new("--record")
+    {
+        Description = "Write the session to FILE: requests, replies, taps and typed text with their ticks (no passwords or session values)",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string?> Replay = new("--replay")
+    {
+        Description = "Play a recording back with no server, in a fresh profile that is removed afterwards",
+        HelpName = "FILE",
+    };
+
     private static readonly Option<string?> Scene = new("--scene") { Hidden = true };
 
     static GameCommandLine()
@@ -68,8 +80,13 @@ public static class GameCommandLine
     {
         var root = new RootCommand("Yunhai: the game window, with its own realm when the server is this machine")
         {
-            Server, NoRealm, Profile, Credentials, Automation, Screenshot, Frames, TicksPerSecond, Scene,
+            Server, NoRealm, Profile, Credentials, Automation, Screenshot, Frames, TicksPerSecond, Record, Replay, Scene,
         };
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(Record) != null && r.GetValue(Replay) != null)
+                r.AddError("--record and --replay cannot be used together");
+        });
         root.SetAction(result => run(Read(result)));
         return root;
     }
@@ -97,6 +114,8 @@ public static class GameCommandLine
             ScreenshotPath = screenshot,
             Frames = result.GetValue(Frames) ?? (screenshot != null ? DefaultScreenshotFrames : null),
             TicksPerSecond = result.GetValue(TicksPerSecond),
+            RecordPath = result.GetValue(Record),
+            ReplayPath = result.GetValue(Replay),
             Scene = result.GetValue(Scene),
         };
     }

@@ -1,9 +1,11 @@
+using System.Runtime.InteropServices;
 using Yunhai.Engine;
 using Yunhai.Engine.Automation;
 using Yunhai.Engine.Desktop;
 using Yunhai.Engine.Desktop.Demo;
 using Yunhai.Engine.Platform;
 using Yunhai.Realm;
+using Yunhai.Recording;
 
 namespace Yunhai;
 
@@ -13,24 +15,37 @@ public static class GameRunner
     public static int Run(LaunchOptions options)
     {
         var log = Log.Hub;
+        ReplaySession? replay = null;
         AppPaths paths;
         GameSettings settings;
+        string settingsFile;
         try
         {
+            if (options.ReplayPath is { } recording)
+            {
+                replay = ReplaySession.Prepare(recording);
+                options = replay.Options(options);
+            }
             paths = AppPaths.Resolve(options.ProfileDir).EnsureCreated();
-            string file = Path.Combine(paths.Config, GameSettings.FileName);
+            settingsFile = Path.Combine(paths.Config, GameSettings.FileName);
             // A first run leaves the defaults behind, so the player has a file to edit.
-            if (!File.Exists(file))
-                File.WriteAllText(file, new GameSettings().ToJson());
-            settings = options.Apply(GameSettings.Load(file));
+            if (!File.Exists(settingsFile))
+                File.WriteAllText(settingsFile, new GameSettings().ToJson());
+            settings = options.Apply(GameSettings.Load(settingsFile));
+            replay?.Apply(paths, settings);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine(e.Message);
+            replay?.Dispose();
             return 2;
         }
+        using var cleanup = replay;
         using var logFile = LogFile.Open(Path.Combine(paths.Logs, "yunhai.log"), log);
+        using var crashes = new CrashReports(paths.Logs, log, GameVersion.Text);
+        log.Message($"Yunhai {GameVersion.Text}");
 
+        NativeEnvironment.UseUtf8Text();
         if (NativeEnvironment.UseOffscreenWhenHeadless())
             log.Message("no display: rendering offscreen");
 
@@ -38,9 +53,18 @@ public static class GameRunner
         try
         {
             var stage = new Stage(log) { Loop = { FixedRate = settings.TicksPerSecond } };
-            var credentials = CredentialStores.Create(options.Credentials, options.ProfileDir, log.Warning);
+            var credentials = replay?.Credentials() ?? CredentialStores.Create(options.Credentials, options.ProfileDir, log.Warning);
             var preferences = Preferences.Open(paths.Config, log.Warning);
-            var client = new ClientStartup(stage, settings, preferences, credentials);
+            using var recorder = options.RecordPath is { } record
+                ? new SessionRecorder(record, stage, RecordingFile.Header(GameVersion.Text, settings.TicksPerSecond,
+                    RecordingFile.Preferences(preferences.FilePath)))
+                : null;
+            var player = replay?.Attach(stage);
+            var client = new ClientStartup(stage, settings, preferences, recorder?.Watch(credentials) ?? credentials)
+            {
+                Traffic = (Client.ITraffic?)recorder ?? player,
+                CrashReport = () => crashes.LastReport,
+            };
             EngineDemo.Register(stage.Screens);
             client.Register();
             string first = options.Scene ?? client.FirstScreen ?? EngineDemo.ScreenName;
@@ -52,15 +76,33 @@ public static class GameRunner
 
             using var game = new DesktopGame(new DesktopOptions
             {
-                WindowWidth = settings.WindowPixelWidth,
-                WindowHeight = settings.WindowPixelHeight,
+                WindowWidth = settings.WindowWidth,
+                WindowHeight = settings.WindowHeight,
+                UiScale = (float)settings.UiScale,
+                WindowX = settings.WindowX,
+                WindowY = settings.WindowY,
+                FullScreen = settings.FullScreen,
+                LiveInput = player == null,
                 FontPath = settings.FontPath,
+                BundledFonts = Path.Combine(AppContext.BaseDirectory, "fonts"),
                 SpriteSource = client.Sprites,
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFrames = options.Frames ?? GameCommandLine.DefaultScreenshotFrames,
                 ScreenshotFolder = Path.Combine(paths.Data, "screenshots"),
             }, stage);
             App.Host = new DesktopAppHost(game);
+            bool keepsWindow = options.ScreenshotPath == null;
+            if (keepsWindow)
+                game.UiScaleChanged += _ => WindowMemory.Save(settingsFile, game.Placement, log.Warning);
+
+            // Logging out or Ctrl+C in a terminal ends the game as closing its window does, keeping its place.
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Exit);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Exit);
+            void Exit(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                stage.Loop.Post(game.Exit);
+            }
 
             AutomationServer? automation = null;
             game.Ready += () =>
@@ -74,8 +116,11 @@ public static class GameRunner
                     Console.Out.Flush();
                 }
                 stage.Screens.Load(first);
+                player?.Begin();
             };
             game.Run();
+            if (keepsWindow)
+                WindowMemory.Save(settingsFile, game.Placement, log.Warning);
             automation?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             return game.ScreenshotFailed ? 1 : 0;
         }

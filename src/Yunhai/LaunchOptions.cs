@@ -13,6 +13,8 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public int? TicksPerSecond { get; init; }
     public string? Scene { get; init; }
+    public string? RecordPath { get; init; }
+    public string? ReplayPath { get; init; }
 
     /// <summary>The settings file's values with the command line laid over them.</summary>
     public GameSettings Apply(GameSettings settings)
@@ -28,5 +30,5 @@ public sealed record LaunchOptions
     }
 
     /// <summary>The embedded realm runs when the server is this machine and nobody said otherwise.</summary>
-    public bool StartsRealm(GameSettings settings) => ServerHost == null && !NoRealm && settings.ServerIsLocal;
+    public bool StartsRealm(GameSettings settings) => ServerHost == null && !NoRealm && ReplayPath == null && settings.ServerIsLocal;
 }
