@@ -158,4 +158,31 @@ public class DrawListTests
         Assert.Equal(new RectF(-100, -20, 200, 40), run.Clip);
         if (focused) Assert.InRange(list[1].Rect.Center.X, -100f, 100f);
     }
+
+    [Fact]
+    public void A_selection_is_highlighted_behind_its_text_and_a_composition_underlined()
+    {
+        var scene = NewScene();
+        scene.Measurer = new Monospace();
+        var node = Box(scene.Root, "field", 0, 0, 400, 60);
+        var field = node.AddComponent<InputField>();
+        field.TextComponent = Box(node, "text", 0, 0, 400, 60).AddComponent(new Text { FontSize = 10, Alignment = TextAlign.MiddleLeft });
+        field.Focus();
+        scene.Input.TextInput("abcd");
+        scene.Input.Key(UiKey.SelectLeft);
+        scene.Input.Key(UiKey.SelectLeft);
+
+        var selected = Draw(scene);
+        Assert.Equal(new[] { DrawableKind.Image, DrawableKind.TextRun, DrawableKind.Caret }, selected.Select(d => d.Kind));
+        Assert.Equal((-200f + 20, 20f), (selected[0].Rect.X, selected[0].Rect.Width));
+        Assert.True(selected[0].Color.A < 1f);
+
+        scene.Input.Key(UiKey.Right);
+        scene.Input.Compose("xy", 2);
+        var composing = Draw(scene);
+        Assert.Equal(new[] { DrawableKind.TextRun, DrawableKind.Image, DrawableKind.Caret }, composing.Select(d => d.Kind));
+        Assert.Equal("abcdxy", composing[0].Text);
+        Assert.Equal((-200f + 40, 20f, 3f), (composing[1].Rect.X, composing[1].Rect.Width, composing[1].Rect.Height));
+        Assert.Equal(-200f + 60, composing[2].Rect.Center.X);
+    }
 }

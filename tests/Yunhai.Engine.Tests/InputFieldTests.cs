@@ -44,6 +44,15 @@ public class InputFieldTests
     [InlineData(0, "p:line1\r\nline2", "line1line2", 10)]
     [InlineData(5, "t:ab|p:123456", "ab123", 5)]
     [InlineData(0, "t:ab|Left|p:XY", "aXYb", 3)]
+    [InlineData(0, "t:abc|SelectAll|t:X", "X", 1)]
+    [InlineData(0, "t:abcd|SelectLeft|SelectLeft|Backspace", "ab", 2)]
+    [InlineData(0, "t:abcd|Home|SelectRight|Delete", "bcd", 0)]
+    [InlineData(0, "t:abcd|SelectHome|Right|t:!", "abcd!", 5)]
+    [InlineData(0, "t:abcd|SelectHome|Left|t:!", "!abcd", 1)]
+    [InlineData(0, "t:ab中😀|SelectLeft|SelectLeft|t:文", "ab文", 3)]
+    [InlineData(4, "t:abcd|SelectLeft|t:XYZ", "abcX", 4)]
+    [InlineData(0, "t:abcd|SelectAll|p:Z", "Z", 1)]
+    [InlineData(0, "t:abcd|Home|SelectEnd|Cut", "", 0)]
     public void Editing_keeps_text_caret_and_limit_in_step(int limit, string steps, string text, int caret)
     {
         var f = new Form(limit);
@@ -147,5 +156,51 @@ public class InputFieldTests
         Assert.Empty(f.Events);
         f.Field.Text = "xy";
         Assert.Equal(new[] { "changed:xy" }, f.Events);
+    }
+
+    [Theory]
+    [InlineData(false, "t:abc|SelectLeft|SelectLeft|Copy", "bc", "abc")]
+    [InlineData(false, "t:abc|SelectHome|Cut", "abc", "")]
+    [InlineData(false, "t:abc|Copy", null, "abc")]
+    [InlineData(true, "t:abc|SelectAll|Copy", null, "abc")]
+    [InlineData(true, "t:abc|SelectAll|Cut", null, "abc")]
+    public void Copy_and_cut_take_the_selection_to_the_clipboard_but_never_a_password(bool password, string steps, string? copied, string left)
+    {
+        var f = new Form(password: password);
+        f.Field.Focus();
+        string? clipboard = null;
+        f.Scene.Input.ClipboardWrite = text => clipboard = text;
+        foreach (var step in steps.Split('|'))
+        {
+            if (step.StartsWith("t:")) f.Scene.Input.TextInput(step[2..]);
+            else f.Scene.Input.Key(Enum.Parse<UiKey>(step));
+        }
+        Assert.Equal(copied, clipboard);
+        Assert.Equal(left, f.Field.Text);
+    }
+
+    [Theory]
+    [InlineData(false, "zhong", 5, "azhongb", 6)]
+    [InlineData(false, "中文", 1, "a中文b", 2)]
+    [InlineData(true, "中文", 2, "****", 3)]
+    public void A_composition_shows_at_the_caret_until_it_commits_and_changes_nothing_before(bool password, string composing, int cursor, string shown, int displayCaret)
+    {
+        var f = new Form(password: password);
+        f.Field.Focus();
+        f.Scene.Input.TextInput("ab");
+        f.Scene.Input.Key(UiKey.Left);
+        f.Events.Clear();
+
+        f.Scene.Input.Compose(composing, cursor);
+        Assert.Equal(("ab", shown, displayCaret), (f.Field.Text, f.Display.Value, f.Field.DisplayCaret));
+        Assert.Empty(f.Events);
+
+        f.Scene.Input.TextInput("中");
+        Assert.Equal(("a中b", "", 2), (f.Field.Text, f.Field.Composition, f.Field.CaretPosition));
+
+        f.Scene.Input.Compose("x", 1);
+        f.Field.Unfocus();
+        Assert.Equal("", f.Field.Composition);
+        Assert.Equal(password ? "***" : "a中b", f.Display.Value);
     }
 }
