@@ -1,0 +1,114 @@
+using Yunhai.Client.Ads;
+using Yunhai.Engine;
+using Yunhai.Engine.Automation;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>Escape, Enter and Tab on the shipped main screen, as a desktop player presses them.</summary>
+public sealed class DesktopKeysTests : ShellTest
+{
+    readonly List<string?> titles = [];
+
+    /// <summary>The shipped main screen, consent already given, on its own stage; the registration is taken back afterwards.</summary>
+    async Task OnMainScreenAsync(Func<Stage, denglu, ScriptedPeer.Session, Task> play)
+    {
+        var prefs = Profile.Preferences();
+        prefs.SetString(shouye.ConsentKey, "1");
+        prefs.SetString(denglu.ConsentKey, "1");
+        prefs.Save();
+        var stage = new Stage(TestLog);
+        var settings = new ClientSettings { RegionPorts = [Peer.Port, Peer.Port, Peer.Port] };
+        try
+        {
+            ClientApp.Register(stage, settings, Profile.Services() with { WindowTitle = titles.Add }, ClientApp.ShippedLayouts());
+            stage.Screens.Load(ClientApp.MainScreen);
+            stage.Loop.RunFixedTicks(2);
+            var d = stage.Scene!.Root.ComponentsInTree<denglu>().Single();
+            await play(stage, d, await Peer.NextConnectionAsync());
+        }
+        finally
+        {
+            stage.Scene?.Unload();
+            AutomationNames.Current = null;
+            RewardedAds.MainThread = null;
+            ClientServices.Current = null;
+            ClientSettings.Current = new ClientSettings();
+        }
+    }
+
+    static void Press(Stage stage, params UiKey[] keys)
+    {
+        foreach (var k in keys)
+            stage.Scene!.Input.Key(k);
+        stage.Loop.RunFixedTicks(1);
+    }
+
+    static bool Shown(Button b) => b.Node.EffectiveAlpha > 0f;
+
+    [Fact]
+    public Task TabWalksTheLoginFieldsAndEnterLogsInThenTheTitleNamesCharacterAndRegion() => OnMainScreenAsync(async (stage, d, server) =>
+    {
+        Press(stage, UiKey.Tab);
+        stage.Scene!.Input.TextInput("amy");
+        Press(stage, UiKey.Tab);
+        stage.Scene.Input.TextInput("pw1");
+        Press(stage, UiKey.BackTab);
+        Assert.Equal(d.InputField[0], stage.Scene.Input.Focused);
+        Assert.Equal("amy", d.InputField[0].SelectedText);
+        Press(stage, UiKey.Tab, UiKey.Enter);
+
+        Assert.Equal("login|amy|pw1|1.2", await server.NextRequestAsync());
+        await server.SendAsync("login|s1|z1|大侠");
+        TickUntil(() => stage.Loop.RunFixedTicks(1), () => titles.Count > 0, "the window title");
+        Assert.Equal(["大侠 · 三区"], titles);
+    });
+
+    [Fact]
+    public Task EscapeClosesWhatStandsOnTopOneAtATimeAndNothingOnTheBareScreen() => OnMainScreenAsync((stage, d, _) =>
+    {
+        var settingsPanel = d.arry_button[66];
+        var confirm = d.arry_button[41];
+        var notice = d.endbutton!;
+        d.CanvasGroup_image_dis(d.arry_image[1], 0);
+        d.CanvasGroup_image_dis(d.arry_image[0], 1);
+
+        Press(stage, UiKey.Escape);
+        Assert.False(Shown(settingsPanel) || Shown(confirm) || Shown(notice));
+
+        Assert.True(stage.Scene!.TryTap(d.arry_button[65].Node, out var refusal), refusal);
+        confirm.OnClick.Add(() => d.CanvasGroup_dis(confirm, 0));
+        d.CanvasGroup_dis(confirm, 1);
+        d.text_dis_f("提示");
+        d.handler("InvalidOperationException: boom", "at somewhere", LogType.Exception);
+        var toast = d.texts_list.Single();
+
+        var seen = new List<(bool Notice, bool Toast, bool Confirm, bool Settings)>();
+        for (int i = 0; i < 4; i++)
+        {
+            Press(stage, UiKey.Escape);
+            seen.Add((Shown(notice), Visibility.AlphaOf(toast.Node) > 0f, Shown(confirm), Shown(settingsPanel)));
+        }
+        Assert.Equal([(false, true, true, true), (false, false, true, true), (false, false, false, true), (false, false, false, false)], seen);
+        return Task.CompletedTask;
+    });
+
+    [Fact]
+    public Task EnterOnTheConfirmDialogConfirmsAndInTheChatFieldSends() => OnMainScreenAsync(async (stage, d, server) =>
+    {
+        d.CanvasGroup_image_dis(d.arry_image[1], 0);
+        d.CanvasGroup_image_dis(d.arry_image[0], 1);
+        int confirmed = 0;
+        d.arry_button[42].OnClick.Add(() => confirmed++);
+        Press(stage, UiKey.Enter);
+        d.CanvasGroup_dis(d.arry_button[41], 1);
+        Press(stage, UiKey.Enter);
+        Assert.Equal(1, confirmed);
+        d.CanvasGroup_dis(d.arry_button[41], 0);
+
+        d.CanvasGroup_image_dis(d.arry_image[18], 1);
+        d.InputField[9].Focus();
+        stage.Scene!.Input.TextInput("你好");
+        Press(stage, UiKey.Enter);
+        Assert.Equal("fasonglt|你好||", await server.NextRequestAsync());
+    });
+}
