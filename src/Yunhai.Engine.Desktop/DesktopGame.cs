@@ -123,6 +123,7 @@ public sealed class DesktopGame : Game
         _graphics.ApplyChanges();
         if (!_graphics.IsFullScreen)
             Window.Position = new Point(_placement.X, _placement.Y);
+        Log.Message(_graphics.IsFullScreen ? "fullscreen" : "windowed");
     }
 
     private void Resize(int width, int height)
