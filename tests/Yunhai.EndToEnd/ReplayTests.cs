@@ -7,8 +7,12 @@ using Yunhai.Recording;
 
 namespace Yunhai.EndToEnd;
 
+[Collection(InProcessClient)]
 public sealed class ReplayTests
 {
+    /// <summary>Tests that run the client in this process, whose static state they share.</summary>
+    public const string InProcessClient = "in-process client";
+
     /// <summary>
     /// Recorded in the window against the embedded realm: both consent panels agreed to, an account registered,
     /// Enter in the password field to log in, then battles on the first map until four had ended.

@@ -1,0 +1,60 @@
+using Yunhai.Client;
+using Yunhai.Engine;
+using Yunhai.Engine.Platform;
+
+namespace Yunhai.EndToEnd;
+
+// The client's process-wide state (globe, the main thread) is shared with the replay tests: they take turns.
+[Collection(ReplayTests.InProcessClient)]
+public sealed class CrashReportTests : IDisposable
+{
+    private readonly string _logs = Directory.CreateTempSubdirectory("yunhai-crash-").FullName;
+    private readonly LogHub _log = new() { ConsoleSink = false };
+    private readonly (string, string, string, int) _saved = (globe.password, globe.sjs, globe.szzz, denglu.mainThreadId);
+
+    public void Dispose()
+    {
+        (globe.password, globe.sjs, globe.szzz, denglu.mainThreadId) = _saved;
+        Directory.Delete(_logs, recursive: true);
+    }
+
+    [Fact]
+    public void AnErrorOnTheNoticeIsWrittenWithTheVersionAndTheLastLogLinesAndTheNoticeNamesTheFile()
+    {
+        (globe.password, globe.sjs, globe.szzz) = ("hunter2pw", "sess-4711", "check-0815");
+        using var reports = new CrashReports(_logs, _log, "9.9.9-test");
+        var d = new denglu(new ClientSettings(), new ClientServices
+        {
+            Preferences = Preferences.Open(_logs), Credentials = new MemoryCredentialStore(), CrashReport = () => reports.LastReport,
+        });
+        var scene = new Scene("test", _log);
+        var panel = scene.Root.AddChild("crash");
+        panel.AddComponent<CanvasGroup>();
+        d.endbutton = panel.AddComponent<Button>();
+        panel.AddChild("trace").AddComponent<Text>();
+        denglu.mainThreadId = Environment.CurrentManagedThreadId;
+        d.InstallCrashNotice(_log);
+
+        for (int i = 0; i < 250; i++)
+            _log.Message($"line {i}");
+        _log.Message("sent fasonglt|hi|sess-4711|check-0815 after login|amy|hunter2pw");
+        var other = new Thread(() => _log.Exception(new InvalidOperationException("off the main thread")));
+        other.Start();
+        other.Join();
+        Assert.Null(reports.LastReport);
+        _log.Exception(new InvalidOperationException("boom"));
+
+        string path = Assert.IsType<string>(reports.LastReport);
+        Assert.Equal(_logs, Path.GetDirectoryName(path));
+        string report = File.ReadAllText(path);
+        Assert.Contains("9.9.9-test", report);
+        Assert.Contains("InvalidOperationException: boom", report);
+        Assert.Contains("line 249", report);
+        // 250 lines, the line with secrets, the error of the other thread and this one: the oldest 53 drop out.
+        Assert.DoesNotContain("line 52\n", report);
+        Assert.Contains("line 53\n", report);
+        foreach (string secret in new[] { "hunter2pw", "sess-4711", "check-0815" })
+            Assert.DoesNotContain(secret, report);
+        Assert.EndsWith(denglu.CrashReportSaved + path, d.endbutton.Node.TextAt(0).Value);
+    }
+}
