@@ -60,4 +60,22 @@ public sealed class SettingsTests : IDisposable
         o.Apply(s);
         Assert.Equal((10, 0), (s.TicksPerSecond, s.AutomationPort));
     }
+
+    [Fact]
+    public void TheWindowsPlaceIsKeptInTheFileAndNothingTheCommandLineLaidOverIt()
+    {
+        string path = Write("""
+            { // hand-edited
+              "qu_sz": [31000, 31001, 31002], "ticks_per_second": 40, "font_path": "f.ttc" }
+            """);
+        var running = new LaunchOptions { TicksPerSecond = 200, ServerHost = "127.0.0.1", ServerPort = 4000 }.Apply(GameSettings.Load(path));
+        Assert.Equal(200, running.TicksPerSecond);
+
+        WindowMemory.Save(path, new Engine.Desktop.WindowPlacement(12, 34, 700, 900, 1.25f, true), _ => Assert.Fail("no warning expected"));
+
+        var s = GameSettings.Load(path);
+        Assert.Equal((12, 34, 700, 900, 1.25, true), (s.WindowX, s.WindowY, s.WindowWidth, s.WindowHeight, s.UiScale, s.FullScreen));
+        Assert.Equal((40, "f.ttc"), (s.TicksPerSecond, s.FontPath));
+        Assert.Equal([31000, 31001, 31002], s.qu_sz);
+    }
 }
