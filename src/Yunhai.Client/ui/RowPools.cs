@@ -30,9 +30,9 @@ public partial class denglu
     partial void chakan(int i);
     partial void getwp_xq(int sz);
     partial void getwp_jy_xq(int sz);
-    partial void get_shenqi_xq(int i);
-    partial void get_kuang_xq(int k);
-    partial void pifu_dianji(int k);
+    partial void get_shenqi_xq(int sz);
+    partial void get_kuang_xq(int sz);
+    partial void pifu_dianji(int sz);
 
     /// <summary>
     /// Creates every fixed row pool. Runs once when the screen starts, before the connection opens, so that no reply

@@ -1,0 +1,105 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The artifact panel: the 30 artifacts with their counts, the selected one's bonus and recipe (its ingredients
+// highlighted in the grid), synthesis, and the obtain panel with its three fights.
+public partial class denglu
+{
+    public int int_shenqi;
+
+    static readonly Rgba ShenqiPlain = Rgba.FromBytes(60, 60, 60);
+    static readonly Rgba ShenqiSelected = Rgba.FromBytes(120, 50, 50);
+    static readonly Rgba ShenqiIngredient = Rgba.FromBytes(90, 157, 50);
+
+    partial void wire_artifacts()
+    {
+        arry_button2[32].OnClick.Add(() =>
+        {
+            CanvasGroup_dis(arry_button2[33], 1);
+            get_shenqi();
+        });
+        arry_button2[33].OnClick.Add(() => CanvasGroup_dis(arry_button2[33], 0));
+        arry_button2[40].OnClick.Add(shenqi_hc);
+        arry_button2[39].OnClick.Add(() =>
+        {
+            CanvasGroup_dis(arry_button2[38], 1);
+            get_huoqu();
+        });
+        arry_button2[38].OnClick.Add(() => CanvasGroup_dis(arry_button2[38], 0));
+        arry_button2[35].OnClick.Add(() => shenqi_bat(0));
+        arry_button2[36].OnClick.Add(() => shenqi_bat(1));
+        arry_button2[37].OnClick.Add(() => shenqi_bat(2));
+    }
+
+    public void get_shenqi() => SendMessage(Envelope.Plain("get_shenqi", globe.sjs, globe.szzz));
+
+    partial void get_shenqi_xq(int sz)
+    {
+        int_shenqi = sz;
+        SendMessage(Envelope.WithArguments("get_shenqi_xq", globe.sjs, globe.szzz, Fields.Int(sz)));
+    }
+
+    public void shenqi_hc() => SendMessage(Envelope.WithArguments("shenqi_hc", globe.sjs, globe.szzz, Fields.Int(int_shenqi)));
+
+    public void get_huoqu() => SendMessage(Envelope.Plain("get_huoqu", globe.sjs, globe.szzz));
+
+    public void shenqi_bat(int sz) =>
+        SendMessage(Envelope.WithArguments("shenqi_bat", globe.sjs, globe.szzz, Fields.Int(int_shenqi), Fields.Int(sz)));
+
+    partial void on_get_shenqi(string[] str)
+    {
+        var counts = Fields.Split(str[GetShenqi.Counts], Fields.List);
+        if (counts.Length < list_button_shenqi.Count)
+            throw new FormatException($"\"get_shenqi\" names {counts.Length} counts for {list_button_shenqi.Count} artifacts");
+        for (int i = 0; i < list_button_shenqi.Count; i++)
+            list_button_shenqi[i].Node.TextAt(1).Value = "X" + counts[i];
+    }
+
+    partial void on_get_shenqi_xq(string[] str)
+    {
+        int i = int_shenqi;
+        arry_text[42].Value = globe.shenqi_shuxing_sz[i];
+        foreach (var row in list_button_shenqi)
+            row.Node.ImageAt(0).Color = ShenqiPlain;
+        list_button_shenqi[i].Node.ImageAt(0).Color = ShenqiSelected;
+        var recipe = arry_text[43].Node;
+        if (str[GetShenqiXq.First].Length == 0)
+        {
+            recipe.TextAt(1).Value = "";
+            recipe.TextAt(2).Value = "";
+            recipe.TextAt(3).Value = "";
+            return;
+        }
+        var (a0, a1) = Ingredient(str[GetShenqiXq.First]);
+        var (b0, b1) = Ingredient(str[GetShenqiXq.Second]);
+        recipe.TextAt(1).Value = globe.shenqi_name_sz[a0] + "X" + a1;
+        recipe.TextAt(2).Value = globe.shenqi_name_sz[b0] + "X" + b1;
+        recipe.TextAt(3).Value = globe.wupin_name_sz[i % 5 + 1] + "X100";
+        list_button_shenqi[a0].Node.ImageAt(0).Color = ShenqiIngredient;
+        list_button_shenqi[b0].Node.ImageAt(0).Color = ShenqiIngredient;
+    }
+
+    /// <summary>An ingredient "index[amount"; an index outside the 30 artifacts makes the reply malformed.</summary>
+    static (int Index, string Amount) Ingredient(string field)
+    {
+        var part = Fields.Split(field, Fields.Record);
+        int index = Fields.ParseInt(part[0]);
+        if (index < 0 || index >= globe.shenqi_name_sz.Length)
+            throw new FormatException($"no artifact {index}");
+        return (index, part[1]);
+    }
+
+    partial void on_get_huoqu(string[] str)
+    {
+        arry_text[44].Value = "剩余战斗次数:" + str[GetHuoqu.Left];
+        arry_text[45].Value = globe.shenqi_name_sz[int_shenqi] + "掉落副本";
+    }
+
+    partial void on_shenqi_bat(string[] str)
+    {
+        CanvasGroup_dis(arry_button2[38], 0);
+        CanvasGroup_dis(arry_button2[33], 0);
+    }
+}

@@ -1,0 +1,133 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The cities of the chosen sub-map: list, detail and the owner's and visitor's actions. The map panel asks for the
+// list; every outcome is the server's.
+public partial class denglu
+{
+    public readonly List<chengc> list_chengc = [];
+    public readonly List<Button> list_button_cheng = [];
+    public int int_cheng;
+
+    partial void wire_cities()
+    {
+        arry_button2[15].OnClick.Add(() => CanvasGroup_dis(arry_button2[15], 0));
+        arry_button2[16].OnClick.Add(shezhi_guolufei);
+        arry_button2[17].OnClick.Add(jinru_cheng);
+        arry_button2[18].OnClick.Add(lingqu_guolufei);
+        arry_button2[20].OnClick.Add(jiacheng_xilian);
+        arry_button2[21].OnClick.Add(cheng_shengji);
+        arry_button2[11].OnClick.Add(() => CanvasGroup_dis(arry_button2[12], 1));
+        arry_button2[12].OnClick.Add(() => CanvasGroup_dis(arry_button2[12], 0));
+        arry_button2[13].OnClick.Add(chuangjian_zc);
+    }
+
+    public void zhucheng_xq(int sz)
+    {
+        int_cheng = sz;
+        SendMessage(Envelope.WithArguments("zhucheng_xq", globe.sjs, globe.szzz, Fields.Int(list_chengc[sz].id)));
+    }
+
+    /// <summary>The city the detail actions name; none while the list has no city at the index last opened.</summary>
+    chengc? OpenCity => int_cheng >= 0 && int_cheng < list_chengc.Count ? list_chengc[int_cheng] : null;
+
+    void SendCityAction(string name, params string[] extra)
+    {
+        if (OpenCity is not { } city)
+            return;
+        SendMessage(Envelope.WithArguments(name, globe.sjs, globe.szzz, [Fields.Int(city.id), .. extra]));
+    }
+
+    public void shezhi_guolufei()
+    {
+        // A text of nothing but separators is empty once they are removed.
+        var toll = Fields.Clean(InputField[16].Text);
+        if (toll.Length == 0)
+        {
+            text_dis_f("过路费不为空");
+            return;
+        }
+        SendCityAction("shezhi_guolufei", toll);
+    }
+
+    public void jinru_cheng() => SendCityAction("jinru_cheng");
+
+    public void lingqu_guolufei() => SendCityAction("lingqu_guolufei");
+
+    public void jiacheng_xilian() => SendCityAction("jiacheng_xilian");
+
+    public void cheng_shengji() => SendCityAction("cheng_shengji");
+
+    public void chuangjian_zc()
+    {
+        var name = Fields.Clean(InputField[15].Text);
+        if (name.Length == 0)
+        {
+            text_dis_f("内容不能为空啊!");
+            return;
+        }
+        SendMessage(Envelope.WithArguments("chuangjian_zc", globe.sjs, globe.szzz, Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), name));
+    }
+
+    partial void on_get_cheng(string[] str)
+    {
+        var cities = new List<chengc>();
+        for (int i = 1; i < str.Length; i++)
+        {
+            var part = Fields.Split(str[i], Fields.Record);
+            cities.Add(new chengc { id = Fields.ParseInt(part[GetCheng.Id]), cname = part[GetCheng.CityName] });
+        }
+        list_chengc.Clear();
+        list_chengc.AddRange(cities);
+        RebuildRows(list_button_cheng, arry_button2[14], fuqinC_sz[12], list_chengc.Count,
+            (row, j) => row.Node.TextAt(0).Value = list_chengc[j].cname, zhucheng_xq);
+    }
+
+    partial void on_zhucheng_xq(string[] str)
+    {
+        arry_text[31].Value = str[ZhuchengXq.Title];
+        arry_text[32].Value = str[ZhuchengXq.Bonus0] + "%";
+        arry_text[33].Value = str[ZhuchengXq.Bonus1] + "%";
+        arry_text[34].Value = str[ZhuchengXq.Bonus2] + "%";
+        arry_text[35].Value = str[ZhuchengXq.Level];
+        arry_text[36].Value = str[ZhuchengXq.Toll];
+        arry_text[37].Value = str[ZhuchengXq.Purse];
+        CanvasGroup_dis(arry_button2[15], 1);
+    }
+
+    partial void on_shezhi_guolufei(string[] str)
+    {
+        arry_text[36].Value = str[ShezhiGuolufei.Toll];
+        text_dis_f("设置成功!");
+    }
+
+    partial void on_lingqu_guolufei(string[] str)
+    {
+        arry_text[37].Value = "0";
+        text_dis_f("领取成功!");
+    }
+
+    partial void on_jiacheng_xilian(string[] str)
+    {
+        arry_text[32].Value = str[JiachengXilian.Bonus0] + "%";
+        arry_text[33].Value = str[JiachengXilian.Bonus1] + "%";
+        arry_text[34].Value = str[JiachengXilian.Bonus2] + "%";
+        text_dis_f("洗练成功!");
+    }
+
+    partial void on_cheng_shengji(string[] str)
+    {
+        CanvasGroup_dis(arry_button2[15], 0);
+        text_dis_f("升级成功!");
+    }
+
+    partial void on_jinru_cheng(string[] str)
+    {
+        CanvasGroup_dis(arry_button2[15], 0);
+        CanvasGroup_dis(arry_button[86], 0);
+    }
+
+    partial void on_chuangjian_zc(string[] str) => CanvasGroup_dis(arry_button2[12], 0);
+}

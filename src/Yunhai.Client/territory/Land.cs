@@ -1,0 +1,154 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The land panel: 20 plots, up to 20 mine rows of the chosen plot, and the mine detail with searching (or
+// discovering, on an empty row), occupying and harvesting. The client runs no timers: it shows the server's numbers.
+public partial class denglu
+{
+    public readonly List<tian> list_tian = [];
+    public int int_tian;
+    public int int_kuang;
+
+    partial void wire_land()
+    {
+        arry_button2[46].OnClick.Add(() =>
+        {
+            CanvasGroup_dis(arry_button2[47], 1);
+            get_tian(0);
+        });
+        arry_button2[77].OnClick.Add(() => get_tian(-1));
+        arry_button2[47].OnClick.Add(() => CanvasGroup_dis(arry_button2[47], 0));
+        arry_button2[49].OnClick.Add(() => CanvasGroup_dis(arry_button2[49], 0));
+        arry_button2[50].OnClick.Add(kuang_ss);
+        arry_button2[51].OnClick.Add(zhanling);
+        arry_button2[52].OnClick.Add(kuang_sh);
+    }
+
+    partial void get_tian(int sz)
+    {
+        int_tian = sz;
+        SendMessage(Envelope.WithArguments("get_tian", globe.sjs, globe.szzz, Fields.Int(sz)));
+    }
+
+    bool RowHasMine => int_kuang >= 0 && int_kuang < list_tian.Count;
+
+    partial void get_kuang_xq(int sz)
+    {
+        int_kuang = sz;
+        if (RowHasMine)
+        {
+            SendMessage(Envelope.WithArguments("get_kuang_xq", globe.sjs, globe.szzz, Fields.Int(list_tian[sz].id)));
+            CanvasGroup_dis(arry_button2[49], 1);
+            return;
+        }
+        arry_text[46].Value = "矿详情:空";
+        arry_text[47].Value = "发现者:未发现";
+        arry_text[48].Value = "占领者:未占领";
+        arry_text[49].Value = "";
+        if (int_tian != -1)
+            CanvasGroup_dis(arry_button2[49], 1);
+    }
+
+    public void kuang_ss()
+    {
+        if (RowHasMine)
+            SendMessage(Envelope.WithArguments("kuang_ss", globe.sjs, globe.szzz, Fields.Int(list_tian[int_kuang].id)));
+        else if (int_tian != -1)
+            SendMessage(Envelope.WithArguments("kuang_cj", globe.sjs, globe.szzz, Fields.Int(int_tian)));
+    }
+
+    public void zhanling() => SendMineAction("zhanling");
+
+    public void kuang_sh() => SendMineAction("kuang_sh");
+
+    void SendMineAction(string name)
+    {
+        if (!RowHasMine)
+        {
+            text_dis_f("此矿还没被发现呢!");
+            return;
+        }
+        SendMessage(Envelope.WithArguments(name, globe.sjs, globe.szzz, Fields.Int(list_tian[int_kuang].id)));
+    }
+
+    /// <summary>Redraws the 20 mine rows; mines after the 20th keep their place in the list but have no row.</summary>
+    public void kuang_dis()
+    {
+        for (int a = 0; a < list_button_kuang.Count; a++)
+        {
+            var row = list_button_kuang[a].Node;
+            bool mine = a < list_tian.Count;
+            row.TextAt(0).Value = mine ? kuang_str[list_tian[a].pz] : "";
+            row.TextAt(1).Value = mine ? list_tian[a].name : "";
+        }
+    }
+
+    /// <summary>A grade outside the three makes the reply malformed.</summary>
+    int Grade(string field)
+    {
+        int pz = Fields.ParseInt(field);
+        if (pz < 0 || pz >= kuang_str.Length)
+            throw new FormatException($"no mine grade {pz}");
+        return pz;
+    }
+
+    partial void on_get_tian(string[] str)
+    {
+        var mines = new List<tian>();
+        for (int i = 1; i < str.Length; i++)
+        {
+            var part = Fields.Split(str[i], Fields.Record);
+            mines.Add(new tian { id = Fields.ParseInt(part[GetTian.Id]), name = part[GetTian.MineName], pz = Grade(part[GetTian.Grade]) });
+        }
+        list_tian.Clear();
+        list_tian.AddRange(mines);
+        kuang_dis();
+    }
+
+    partial void on_get_kuang_xq(string[] str)
+    {
+        arry_text[46].Value = "矿详情:" + kuang_str[Grade(str[GetKuangXq.Grade])];
+        arry_text[47].Value = "发现者:" + str[GetKuangXq.Discoverer];
+        arry_text[48].Value = "占领者:" + str[GetKuangXq.Occupant];
+        var ripening = str[GetKuangXq.Ripening];
+        arry_text[49].Value = "成熟剩余时间:" + (ripening == "0" ? "已成熟" : ripening);
+        var cooldown = str[GetKuangXq.Cooldown];
+        arry_text[50].Value = "发起占领冷却:" + (cooldown == "0" ? "已经完成" : cooldown);
+    }
+
+    partial void on_kuang_ss(string[] str)
+    {
+        int pz = Grade(str[KuangSs.Grade]);
+        if (RowHasMine)
+            list_tian[int_kuang].pz = pz;
+        arry_text[46].Value = "矿详情:" + kuang_str[pz];
+        arry_text[49].Value = "成熟剩余时间:28800";
+        kuang_dis();
+        text_dis_f("搜索成功");
+    }
+
+    partial void on_kuang_cj(string[] str)
+    {
+        list_tian.Add(new tian { id = Fields.ParseInt(str[KuangCj.Id]), name = str[KuangCj.MineName], pz = Grade(str[KuangCj.Grade]) });
+        kuang_dis();
+        CanvasGroup_dis(arry_button2[49], 0);
+    }
+
+    partial void on_kuang_sh(string[] str)
+    {
+        if (RowHasMine)
+            list_tian.RemoveAt(int_kuang);
+        kuang_dis();
+        CanvasGroup_dis(arry_button2[49], 0);
+        text_dis_f("收货成功");
+    }
+
+    partial void on_kuang_bat(string[] str)
+    {
+        CanvasGroup_dis(arry_button2[49], 0);
+        CanvasGroup_dis(arry_button2[47], 0);
+        CanvasGroup_dis(arry_button2[7], 0);
+    }
+}

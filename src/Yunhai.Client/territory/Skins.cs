@@ -1,0 +1,205 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The skin panel: 20 rows of the player's skins, the detail with its five bonuses, and making, renaming, wearing,
+// rerolling, devouring and abandoning. The client never changes who wears a skin itself: the server's next list does.
+public partial class denglu
+{
+    public readonly List<pifu> list_pifu = [];
+    public int int_pifu;
+    public readonly List<pifu> list_pifu_tunshi = [];
+    public readonly List<Image> list_image_pf_tunshi = [];
+    public int int_fangqi;
+    public readonly List<Image> list_image_fangqi = [];
+
+    static readonly string[] PifuLabels = ["速度:", "血量:", "攻击:", "法伤:", "防御:"];
+    static readonly string[] FangqiLabels = ["速度:+", "血量:+", "攻击:+", "法伤:+", "防御:+"];
+
+    partial void wire_skins()
+    {
+        arry_button2[54].OnClick.Add(() =>
+        {
+            CanvasGroup_dis(arry_button2[53], 1);
+            get_pifu();
+        });
+        arry_button2[53].OnClick.Add(() => CanvasGroup_dis(arry_button2[53], 0));
+        arry_button2[56].OnClick.Add(pifu_zhizuo);
+        arry_button2[57].OnClick.Add(() => CanvasGroup_dis(arry_button2[57], 0));
+        arry_button2[58].OnClick.Add(pifu_gaiming);
+        arry_button2[59].OnClick.Add(() => pifu_chuanxie(0));
+        arry_button2[60].OnClick.Add(() => pifu_chuanxie(1));
+        arry_button2[61].OnClick.Add(pifu_shuaxin);
+        arry_button2[62].OnClick.Add(pifu_tunshi);
+        arry_button2[63].OnClick.Add(() => CanvasGroup_dis(arry_button2[63], 0));
+        for (int k = 0; k < 5; k++)
+        {
+            int kind = k;
+            arry_button2[64 + k].OnClick.Add(() => fangqi_get(kind));
+        }
+        arry_button2[69].OnClick.Add(() => CanvasGroup_dis(arry_button2[69], 0));
+    }
+
+    public void get_pifu() => SendMessage(Envelope.EmptyArgument("get_pifu", globe.sjs, globe.szzz));
+
+    public void pifu_zhizuo() => SendMessage(Envelope.EmptyArgument("pifu_zhizuo", globe.sjs, globe.szzz));
+
+    /// <summary>The skin the detail actions name; none after an empty row was tapped or a shorter list arrived.</summary>
+    pifu? OpenSkin => int_pifu >= 0 && int_pifu < list_pifu.Count ? list_pifu[int_pifu] : null;
+
+    void SendSkinAction(string name, params string[] extra)
+    {
+        if (OpenSkin is not { } skin)
+            return;
+        SendMessage(Envelope.WithArguments(name, globe.sjs, globe.szzz, [Fields.Int(skin.id), .. extra]));
+    }
+
+    partial void pifu_dianji(int sz)
+    {
+        int_pifu = sz;
+        SendSkinAction("pifu_dianji");
+    }
+
+    public void pifu_gaiming()
+    {
+        var name = Fields.Clean(InputField[19].Text);
+        if (name.Length == 0)
+        {
+            text_dis_f("皮肤名字不为空");
+            return;
+        }
+        SendSkinAction("pifu_cname", name);
+    }
+
+    public void pifu_chuanxie(int sz) => SendSkinAction("pifu_chuanxie", Fields.Int(sz));
+
+    public void pifu_shuaxin() => SendSkinAction("pifu_shuaxin");
+
+    public void pifu_tunshi() => SendSkinAction("pifu_tunshi");
+
+    public void tunshi_send(int sz)
+    {
+        if (sz < list_pifu_tunshi.Count)
+            SendSkinAction("tunshi_send", Fields.Int(list_pifu_tunshi[sz].id));
+    }
+
+    public void fangqi_get(int sz)
+    {
+        int_fangqi = sz;
+        SendSkinAction("fangqi_get", Fields.Int(sz));
+    }
+
+    public void fangqi_send(int sz) => SendSkinAction("fangqi_send", Fields.Int(int_fangqi), Fields.Int(sz));
+
+    /// <summary>Redraws the 20 skin rows; skins after the 20th keep their place in the list but have no row.</summary>
+    public void pifu_dis()
+    {
+        for (int a = 0; a < list_button_pifu.Count; a++)
+        {
+            var row = list_button_pifu[a].Node;
+            if (a < list_pifu.Count)
+            {
+                row.TextAt(0).Value = list_pifu[a].pname;
+                row.TextAt(1).Value = list_pifu[a].shiyong switch { 1 => "角色已穿", 2 => "宠物已穿", _ => "" };
+            }
+            else
+            {
+                row.TextAt(0).Value = "";
+                row.TextAt(1).Value = "";
+            }
+        }
+    }
+
+    partial void on_get_pifu(string[] str)
+    {
+        var skins = new List<pifu>();
+        for (int i = 1; i < str.Length; i++)
+        {
+            var part = Fields.Split(str[i], Fields.Record);
+            skins.Add(new pifu
+            {
+                id = Fields.ParseInt(part[GetPifu.Id]), pname = part[GetPifu.SkinName], shiyong = Fields.ParseInt(part[GetPifu.Shiyong]),
+            });
+        }
+        list_pifu.Clear();
+        list_pifu.AddRange(skins);
+        pifu_dis();
+    }
+
+    partial void on_pifu_add(string[] str)
+    {
+        list_pifu.Add(new pifu { id = Fields.ParseInt(str[PifuAdd.Id]), pname = str[PifuAdd.SkinName] });
+        pifu_dis();
+    }
+
+    void ShowSkinBonuses(string[] str)
+    {
+        for (int k = 0; k < PifuBonuses.Count; k++)
+            arry_text[51 + k].Value = PifuLabels[k] + str[PifuBonuses.First + k];
+    }
+
+    partial void on_pifu_dianji(string[] str)
+    {
+        ShowSkinBonuses(str);
+        arry_text[56].Value = OpenSkin?.pname ?? "";
+        CanvasGroup_dis(arry_button2[57], 1);
+    }
+
+    partial void on_pifu_shuaxin(string[] str)
+    {
+        ShowSkinBonuses(str);
+        text_dis_f("刷新成功");
+    }
+
+    partial void on_pifu_cname(string[] str)
+    {
+        // The name is the one in the field when the answer comes, as the player sees it there.
+        var name = InputField[19].Text;
+        if (OpenSkin is { } skin)
+            skin.pname = name;
+        arry_text[56].Value = name;
+        pifu_dis();
+        text_dis_f("改名成功");
+    }
+
+    partial void on_pifu_chuanxie(string[] str) => CanvasGroup_dis(arry_button2[57], 0);
+
+    partial void on_pifu_tunshi(string[] str)
+    {
+        var choices = new List<pifu>();
+        for (int i = 1; i < str.Length; i++)
+        {
+            var part = Fields.Split(str[i], Fields.Record);
+            choices.Add(new pifu { id = Fields.ParseInt(part[GetPifu.Id]), pname = part[GetPifu.SkinName] });
+        }
+        list_pifu_tunshi.Clear();
+        list_pifu_tunshi.AddRange(choices);
+        RebuildRows(list_image_pf_tunshi, arry_image[23], fuqinC_sz[17], list_pifu_tunshi.Count,
+            (row, i) => row.Node.TextAt(0).Value = list_pifu_tunshi[i].pname, tunshi_send);
+        CanvasGroup_dis(arry_button2[63], 1);
+    }
+
+    partial void on_tunshi_send(string[] str)
+    {
+        CanvasGroup_dis(arry_button2[57], 0);
+        CanvasGroup_dis(arry_button2[63], 0);
+        text_dis_f("恭喜,成功吞噬,继承" + str[TunshiSend.Share] + "%属性.");
+    }
+
+    partial void on_fangqi_get(string[] str)
+    {
+        var field = str[FangqiGet.Entries];
+        string[] entries = field.Length == 0 ? [] : Fields.Split(field, Fields.List);
+        RebuildRows(list_image_fangqi, arry_image[24], fuqinC_sz[18], entries.Length,
+            (row, m) => row.Node.TextAt(0).Value = FangqiLabels[int_fangqi] + entries[m], fangqi_send);
+        CanvasGroup_dis(arry_button2[69], 1);
+    }
+
+    partial void on_fangqi_send(string[] str)
+    {
+        CanvasGroup_dis(arry_button2[57], 0);
+        CanvasGroup_dis(arry_button2[69], 0);
+        text_dis_f("放弃成功.");
+    }
+}
