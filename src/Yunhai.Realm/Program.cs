@@ -22,11 +22,12 @@ var quiet = new Option<bool>("--quiet") { Description = "Print only the listenin
 var perAddress = new Option<int>("--max-connections-per-address") { Description = "Connections held at once from one source address", DefaultValueFactory = _ => defaults.MaxConnectionsPerAddress };
 var maxConnections = new Option<int>("--max-connections") { Description = "Connections held at once in all (held below the descriptor limit too)", DefaultValueFactory = _ => defaults.MaxConnections };
 var accountRate = new Option<int>("--account-requests-per-address") { Description = "Logins and registrations one source address may send at once before it is paced", DefaultValueFactory = _ => defaults.AccountRequestsPerAddressBurst };
+var ahead = new Option<double>("--clock-ahead") { Description = "Run the realm's clock this many seconds ahead of the system's, to try out timers (mines, daily tasks) without waiting" };
 var weak = new Option<bool>("--weak-hashing-for-tests") { Description = "Allow password hashing below the safe floor; for tests and load runs only" };
 
 var root = new RootCommand("Yunhai realm: the game server for the Yunhai client")
 {
-    port, db, bind, idle, action, pause, memory, iterations, boss, quiet, perAddress, maxConnections, accountRate, weak,
+    port, db, bind, idle, action, pause, memory, iterations, boss, quiet, perAddress, maxConnections, accountRate, ahead, weak,
 };
 root.SetAction(async (parse, ct) =>
 {
@@ -46,6 +47,7 @@ root.SetAction(async (parse, ct) =>
         MaxConnections = parse.GetValue(maxConnections),
         AccountRequestsPerAddressBurst = parse.GetValue(accountRate),
         AllowWeakHashingForTests = parse.GetValue(weak),
+        Clock = parse.GetValue(ahead) is var seconds and not 0 ? new AheadClock(TimeSpan.FromSeconds(seconds)) : TimeProvider.System,
         Log = silent ? null : Console.WriteLine,
     };
     if (options.Problems() is { Count: > 0 } problems)
@@ -77,3 +79,9 @@ root.SetAction(async (parse, ct) =>
     return 0;
 });
 return await root.Parse(args).InvokeAsync();
+
+/// <summary>The system's clock, moved ahead by a fixed span.</summary>
+sealed class AheadClock(TimeSpan ahead) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => System.GetUtcNow() + ahead;
+}
