@@ -27,6 +27,7 @@ public sealed class HouseAdProvider : IRewardedAdProvider, IAdLoader
     readonly List<(long Due, Action Work)> _timers = [];
     Task _offThread = Task.CompletedTask;
     long _tick;
+    Node? _driver;
     int _shown;
 
     public HouseAdProvider(AdvertOptions options, Func<Scene?> surface)
@@ -91,10 +92,9 @@ public sealed class HouseAdProvider : IRewardedAdProvider, IAdLoader
         if (_surface() is not { } scene)
             return null;
         var root = scene.Root;
-        var driver = root.Find(DriverName);
-        if (driver is null)
+        if (_driver is not { IsDestroyed: false } driver || !ReferenceEquals(driver.Scene, scene))
         {
-            driver = root.AddChild(DriverName);
+            driver = _driver = root.AddChild(DriverName);
             driver.AddComponent(new HouseAdDriver(this));
         }
         else if (!ReferenceEquals(root.Children[^1], driver))
