@@ -70,17 +70,17 @@ public sealed class HouseAdOverlay : Behaviour
         Label(root, "title", new(0, 720), new(1000, 90), p.Title, 64, Gold);
         Label(root, "tagline", new(0, 630), new(1000, 60), p.Tagline, 32, Light);
 
-        o._foe = Plate(root, "foe", new(0, 330), new(328, 368), Border);
+        o._foe = Plate(root, "foe", new(0, 290), new(328, 368), Border);
         o._foeFace = Plate(o._foe, "face", default, new(320, 360), p.FoeColour).GetComponent<Image>()!;
         Plate(o._foe, "emblem", new(0, 40), new(160, 160), new Rgba(p.FoeColour.R * 0.6f, p.FoeColour.G * 0.6f, p.FoeColour.B * 0.6f));
         Label(o._foe, "name", new(0, -120), new(300, 56), p.Foe, 36, Light);
-        Plate(root, "health_back", new(0, 120), new(328, 28), Card);
-        o._health = Plate(root, "health", new(0, 120), new(320, 20), Rgba.FromBytes(248, 48, 68)).GetComponent<Image>()!;
+        Plate(root, "health_back", new(0, 80), new(328, 28), Card);
+        o._health = Plate(root, "health", new(0, 80), new(320, 20), Rgba.FromBytes(248, 48, 68)).GetComponent<Image>()!;
         o._health.Filled = true;
         o._damage = root.AddChild("damage");
         o._damage.Size = new(300, 70);
         o._damage.AddComponent(new CanvasGroup { Alpha = 0f, Interactable = false, BlocksRaycasts = false });
-        o._damageText = Label(o._damage, "", 52, Rgba.FromBytes(255, 90, 90));
+        o._damageText = Label(o._damage, "", 52, Rgba.FromBytes(255, 210, 74));
 
         o._heroes = new Node[Heroes.Length];
         o._homes = new Vector3[Heroes.Length];
@@ -159,7 +159,7 @@ public sealed class HouseAdOverlay : Behaviour
         // The hit lands as the lunge ends: the foe flashes and the number rises and fades until the next turn.
         int since = phase >= LungeTicks ? phase - LungeTicks : phase + TurnTicks - LungeTicks;
         _foe.GetComponent<Image>()!.Color = since < 4 ? Light : Border;
-        _damage.LocalPosition = new(0, 420 + 3 * since, 0);
+        _damage.LocalPosition = new(0, 500 + 2 * since, 0);
         _damage.Group!.Alpha = Math.Max(0f, 1f - since / (float)TurnTicks);
         _damageText.Value = "-" + (620 + (turn * 373) % 540);
     }
