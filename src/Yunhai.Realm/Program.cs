@@ -29,6 +29,7 @@ var root = new RootCommand("Yunhai realm: the game server for the Yunhai client"
 {
     port, db, bind, idle, action, pause, memory, iterations, boss, quiet, perAddress, maxConnections, accountRate, ahead, weak,
 };
+root.Subcommands.Add(Yunhai.Realm.Ads.MembershipCommand.Create(defaults));
 root.SetAction(async (parse, ct) =>
 {
     bool silent = parse.GetValue(quiet);

@@ -37,6 +37,8 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
                 ServerAddresses = [.. Settings.ip_sz],
                 ServerIndex = Settings.ip_int,
                 RegionPorts = [.. Settings.qu_sz],
+                AdSlotCode = Settings.Adverts.Slot,
+                Adverts = Settings.Adverts.ToOptions(Settings.TicksPerSecond),
             },
             new Client.ClientServices { Preferences = Preferences, Credentials = Credentials, Traffic = Traffic, CrashReport = CrashReport },
             Client.ClientApp.ShippedLayouts());

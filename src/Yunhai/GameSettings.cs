@@ -54,6 +54,9 @@ public sealed class GameSettings
     [JsonPropertyName("automation_port")]
     public int? AutomationPort { get; set; }
 
+    [JsonPropertyName("adverts")]
+    public AdvertSettings Adverts { get; set; } = new();
+
     private static readonly JsonSerializerOptions JsonOptions = new()
     {
         WriteIndented = true,
@@ -99,6 +102,7 @@ public sealed class GameSettings
             Fail("ui_scale must lie between 0.25 and 8");
         if (AutomationPort is < 0 or > 65535)
             Fail("automation_port must lie between 0 and 65535");
+        (Adverts ?? throw new InvalidDataException($"{origin}: adverts must be an object")).Validate(Fail);
     }
 
     /// <summary>The address the client will connect to.</summary>

@@ -60,7 +60,8 @@ public sealed class ScriptedPeer : IAsyncDisposable
                 accepted.Writer.TryWrite(session);
             }
         }
-        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+        // A loop that comes round again after DisposeAsync stopped the listener finds it "not listening".
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException or InvalidOperationException)
         {
         }
     }

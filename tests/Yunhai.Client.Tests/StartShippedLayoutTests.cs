@@ -1,4 +1,3 @@
-using Yunhai.Client.Ads;
 using Yunhai.Engine;
 using Yunhai.Engine.Automation;
 
@@ -41,7 +40,6 @@ public sealed class StartShippedLayoutTests : ShellTest
         {
             stage.Scene?.Unload();
             AutomationNames.Current = null;
-            RewardedAds.MainThread = null;
             ClientServices.Current = null;
             ClientSettings.Current = new ClientSettings();
         }

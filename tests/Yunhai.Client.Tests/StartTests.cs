@@ -1,4 +1,4 @@
-using Yunhai.Client.Ads;
+using Yunhai.Engine.Platform.Adverts;
 
 namespace Yunhai.Client.Tests;
 
@@ -87,7 +87,7 @@ public sealed class StartTests : ShellTest
         await StartedAsync();
 
         Assert.Contains(TestLog.Entries(), e =>
-            e.Type == Engine.LogType.Message && e.Text == "`````````````````初始化``````True-----" + RewardedAds.ReadyMessage);
+            e.Type == Engine.LogType.Message && e.Text == "`````````````````初始化``````True-----" + HouseAdProvider.ReadyMessage);
     }
 
     [Fact]

@@ -13,15 +13,18 @@ public abstract class WorldTest : NetworkTest, IDisposable
     protected Scene Scene { get; }
     protected denglu D { get; }
 
-    /// <summary>A screen connected to <paramref name="port"/>, or to the scripted peer when none is given.</summary>
-    protected WorldTest(int? port = null)
+    /// <summary>
+    /// A screen connected to <paramref name="port"/>, or to the scripted peer when none is given, with the advert
+    /// provider <paramref name="adverts"/> chooses.
+    /// </summary>
+    protected WorldTest(int? port = null, Engine.Platform.Adverts.AdvertOptions? adverts = null)
     {
         ResetShared();
         globe.sjs = "s";
         globe.szzz = "z";
         globe.username = "大侠";
         int p = port ?? Peer.Port;
-        var settings = new ClientSettings { RegionPorts = [p, p, p] };
+        var settings = new ClientSettings { RegionPorts = [p, p, p], Adverts = adverts ?? new() };
         var registry = new BehaviourRegistry();
         ClientBehaviours.Register(registry, settings, Profile.Services());
         var layout = new LayoutLoader(registry).Load(LayoutFiles.FromFolder(ShippedLayouts.LayoutsFolder),

@@ -1,5 +1,4 @@
 using Yunhai.Client;
-using Yunhai.Client.Ads;
 using Yunhai.Engine;
 using Yunhai.Engine.Automation;
 using Yunhai.Engine.Platform;
@@ -64,7 +63,6 @@ public sealed class ReplayTests
         {
             stage.Scene?.Unload();
             AutomationNames.Current = null;
-            RewardedAds.MainThread = null;
             ClientServices.Current = null;
             ClientSettings.Current = new ClientSettings();
             Directory.Delete(profile, recursive: true);

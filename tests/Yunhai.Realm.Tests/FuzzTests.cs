@@ -36,7 +36,7 @@ public class FuzzTests
     /// </summary>
     static readonly HashSet<string> Replies =
     [
-        "xinxi", "getwuqi", "wq_sl", "chat", .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
+        "xinxi", "getwuqi", "wq_sl", "chat", "shuangbei", .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
     ];
 
     static RealmOptions Tuned(RealmOptions o, ConcurrentQueue<string> log)

@@ -78,7 +78,7 @@ public class SessionTests
     [InlineData("get_renwu_zx")]
     [InlineData("qianghua", "1")]
     [InlineData("Get_wupin")]
-    [InlineData("get_ggt")]
+    [InlineData("no_such_request")]
     public async Task Requests_not_served_yet_get_a_notice_never_silence(string name, params string[] args)
     {
         await using var realm = await TestRealm.StartAsync();

@@ -1,16 +1,21 @@
-using Yunhai.Client.Ads;
 using Yunhai.Engine;
+using Yunhai.Engine.Platform.Adverts;
 using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// Bringing the advertising SDK up when the main screen starts.
+// Bringing the advertising provider up when the main screen starts.
 public partial class denglu
 {
-    /// <summary>Starts the rewarded-video SDK; the outcome only goes to the log.</summary>
-    public void InitialiseAds() => RewardedAds.Initialise(callbackmethod);
+    IRewardedAdProvider? adverts;
 
-    /// <summary>The SDK's initialisation callback.</summary>
+    /// <summary>The advert provider the settings choose; house adverts draw over this screen.</summary>
+    public IRewardedAdProvider Adverts => adverts ??= settings.Adverts.CreateProvider(() => Scene);
+
+    /// <summary>Starts the rewarded-video provider; the outcome only goes to the log.</summary>
+    public void InitialiseAds() => Adverts.Initialise(callbackmethod);
+
+    /// <summary>The provider's initialisation callback.</summary>
     public void callbackmethod(bool success, string message) =>
         Log.Message("`````````````````初始化``````" + Fields.Flag(success) + "-----" + message);
 }

@@ -43,4 +43,7 @@ public sealed class ClientSettings
 
     /// <summary>The rewarded-video slot the advertising network issued to this game.</summary>
     public string AdSlotCode { get; init; } = "901121365";
+
+    /// <summary>Which advert provider serves the slot, and how its house adverts behave.</summary>
+    public Engine.Platform.Adverts.AdvertOptions Adverts { get; init; } = new();
 }

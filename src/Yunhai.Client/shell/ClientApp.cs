@@ -1,4 +1,3 @@
-using Yunhai.Client.Ads;
 using Yunhai.Engine;
 using Yunhai.Engine.Automation;
 using Yunhai.Engine.Layouts;
@@ -15,8 +14,8 @@ public static class ClientApp
     /// <summary>
     /// Registers the client's screens on <paramref name="stage"/>, built from the layout files in
     /// <paramref name="layouts"/> ("shouye.json", "zhuye.json"), with the behaviours they attach; makes
-    /// <paramref name="settings"/> and <paramref name="services"/> the current ones, registers the client's names
-    /// for the automation endpoint and routes advert callbacks through the loop. Load <see cref="FirstScreen"/>
+    /// <paramref name="settings"/> and <paramref name="services"/> the current ones, and registers the client's names
+    /// for the automation endpoint. Load <see cref="FirstScreen"/>
     /// afterwards.
     /// </summary>
     public static BehaviourRegistry Register(Stage stage, ClientSettings settings, ClientServices services, ILayoutFiles layouts)
@@ -32,7 +31,6 @@ public static class ClientApp
         stage.Screens.Register(MainScreen, scene => BuildMainScreen(scene, loader.Load(layouts, MainScreen + ".json", MainScreenRequirements())));
 
         AutomationNames.Current = new ClientNames(stage);
-        RewardedAds.MainThread = stage.Loop.Post;
         return registry;
     }
 

@@ -16,5 +16,6 @@ static class Schema
         Skins.SkinRules.Schema,
         Artifacts.ArtifactRules.Schema,
         Land.LandRules.Schema,
+        Ads.AdsSchema.Step1,
     ];
 }

@@ -1,0 +1,41 @@
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Game;
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Ads;
+
+/// <summary>
+/// Rewarded adverts and membership: the advert panel's counters, the claim of a watched advert (or a member's
+/// claim without one), and the double battle rewards a claim buys, honoured by every victory while they last.
+/// </summary>
+sealed class AdsFeature(RealmContext realm) : RealmFeature(realm)
+{
+    public override void Routes(RouteTable routes)
+    {
+        routes.Add(GetGgt.Name, 0, async r => Counters(r, await Realm.Store.OpenAdvertsAsync(r.Player).ConfigureAwait(false)));
+        routes.Add(AdSend.Name, 0, async r =>
+        {
+            Counters(r, await Realm.Store.ClaimAdvertAsync(r.Player).ConfigureAwait(false));
+            r.Notice(AdsNotices.Rewarded);
+        });
+        routes.Add(GetHuiyuan.Name, 0, async r =>
+            r.Send(GetHuiyuan.Reply((await Realm.Store.AdStandingAsync(r.Player).ConfigureAwait(false)).HuiyuanDays)));
+    }
+
+    /// <summary>Both counters of the advert panel; sent for the panel and again after every claim.</summary>
+    static void Counters(Request r, AdStanding s)
+    {
+        r.Send(GetGgt.Reply(s.Remaining, s.Member));
+        r.Send(Shuangbei.Reply(s.ShuangbeiMinutes));
+    }
+
+    public override void Victory(StoreTx tx, Victory victory)
+    {
+        if (!RealmStore.Doubled(tx, victory.Player.Id))
+            return;
+        victory.Exp *= 2;
+        victory.Gold *= 2;
+        victory.RewardNotes.Add(AdsNotices.Doubled);
+    }
+}
