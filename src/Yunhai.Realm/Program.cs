@@ -19,6 +19,8 @@ var memory = new Option<int>("--argon-memory") { Description = "Argon2id memory 
 var iterations = new Option<int>("--argon-iterations") { Description = "Argon2id passes per password hash", DefaultValueFactory = _ => defaults.Argon2Iterations };
 var boss = new Option<double>("--world-boss-cooldown") { Description = "Minutes between two world boss attempts of a player", DefaultValueFactory = _ => defaults.WorldBossCooldown.TotalMinutes };
 var quiet = new Option<bool>("--quiet") { Description = "Print only the listening ports, not dropped connections" };
+var seed = new Option<int?>("--seed") { Description = "Seed the realm's dice (upgrades, rerolls) to replay the same rolls" };
+var ledger = new Option<string?>("--ledger") { Description = "Print the ledger of the account with this name from the database and exit" };
 var perAddress = new Option<int>("--max-connections-per-address") { Description = "Connections held at once from one source address", DefaultValueFactory = _ => defaults.MaxConnectionsPerAddress };
 var maxConnections = new Option<int>("--max-connections") { Description = "Connections held at once in all (held below the descriptor limit too)", DefaultValueFactory = _ => defaults.MaxConnections };
 var accountRate = new Option<int>("--account-requests-per-address") { Description = "Logins and registrations one source address may send at once before it is paced", DefaultValueFactory = _ => defaults.AccountRequestsPerAddressBurst };
@@ -27,11 +29,13 @@ var weak = new Option<bool>("--weak-hashing-for-tests") { Description = "Allow p
 
 var root = new RootCommand("Yunhai realm: the game server for the Yunhai client")
 {
-    port, db, bind, idle, action, pause, memory, iterations, boss, quiet, perAddress, maxConnections, accountRate, ahead, weak,
+    port, db, bind, idle, action, pause, memory, iterations, boss, quiet, perAddress, maxConnections, accountRate, ahead, weak, seed, ledger,
 };
 root.Subcommands.Add(Yunhai.Realm.Ads.MembershipCommand.Create(defaults));
 root.SetAction(async (parse, ct) =>
 {
+    if (parse.GetValue(ledger) is { } account)
+        return Yunhai.Realm.Store.LedgerReport.Write(parse.GetValue(db)!, account, Console.Out, Console.Error) ? 0 : 1;
     bool silent = parse.GetValue(quiet);
     var options = new RealmOptions
     {
@@ -49,6 +53,7 @@ root.SetAction(async (parse, ct) =>
         AccountRequestsPerAddressBurst = parse.GetValue(accountRate),
         AllowWeakHashingForTests = parse.GetValue(weak),
         Clock = parse.GetValue(ahead) is var seconds and not 0 ? new AheadClock(TimeSpan.FromSeconds(seconds)) : TimeProvider.System,
+        Seed = parse.GetValue(seed),
         Log = silent ? null : Console.WriteLine,
     };
     if (options.Problems() is { Count: > 0 } problems)

@@ -36,6 +36,12 @@ public sealed class RealmOptions
     /// <summary>The realm's clock, for the world boss countdown; tests substitute their own.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>
+    /// Seeds the realm's own dice (upgrade attempts, mutation rerolls), so that a test or a replay gets the same rolls
+    /// for the same requests; null draws a fresh seed.
+    /// </summary>
+    public int? Seed { get; set; }
+
     /// <summary>An unterminated request growing past this many bytes ends its connection.</summary>
     public int MaxMessageBytes { get; set; } = 8192;
 

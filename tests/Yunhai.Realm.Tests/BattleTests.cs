@@ -10,7 +10,7 @@ public class BattleTests
     static Team Hero(int level, int map, params Wuqi[] worn)
     {
         var team = new Team(new Player(1, "hero", level, 0, 0, 0, map));
-        Equipment.EquipmentFeature.Wear(team.Hero, worn);
+        Equipment.PieceStats.Wear(team.Hero, worn.Select(w => new Equipment.Piece(w)));
         team.Hero.Lift(Rules.FloorBonusPercent(1));
         return team.Finish();
     }

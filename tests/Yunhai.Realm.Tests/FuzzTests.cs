@@ -36,7 +36,8 @@ public class FuzzTests
     /// </summary>
     static readonly HashSet<string> Replies =
     [
-        "xinxi", "getwuqi", "wq_sl", "chat", "shuangbei", .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
+        "xinxi", "getwuqi", "wq_sl", "chat", "shuangbei", "jb", "jb_b", "xilian", "wupin_add", "wupin_add2", "wupin_jian",
+        .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
     ];
 
     static RealmOptions Tuned(RealmOptions o, ConcurrentQueue<string> log)
@@ -123,8 +124,12 @@ public class FuzzTests
         }
     }
 
-    /// <summary>A valid request that would start the battle stream; the fuzz keeps the character idle.</summary>
-    static bool StartsStream(string request, TestClient c) => request == Envelope.Plain("bat_start", c.Sjs, c.Szzz);
+    /// <summary>
+    /// A valid request that changes the character by design (starting the battle stream, selling the whole bag);
+    /// the fuzz keeps the character as it is.
+    /// </summary>
+    static bool ChangesByDesign(string request, TestClient c) =>
+        request == Envelope.Plain("bat_start", c.Sjs, c.Szzz) || request == Envelope.Plain("yijian", c.Sjs, c.Szzz);
 
     static bool IsValidHeartbeat(string request, TestClient c) => request == Envelope.Plain("xintiao", c.Sjs, c.Szzz);
 
@@ -173,7 +178,7 @@ public class FuzzTests
         for (int i = 0; i < Requests; i++)
         {
             var request = gen.Request(c.Sjs, c.Szzz);
-            if (request.Length == 0 || StartsStream(request, c))
+            if (request.Length == 0 || ChangesByDesign(request, c))
                 continue;
             var bytes = gen.Bytes(request);
             // Now and then the message arrives in two pieces.

@@ -76,7 +76,7 @@ public class SessionTests
 
     [Theory]
     [InlineData("get_renwu_zx")]
-    [InlineData("qianghua", "1")]
+    [InlineData("nobody_serves_this", "1")]
     [InlineData("Get_wupin")]
     [InlineData("no_such_request")]
     public async Task Requests_not_served_yet_get_a_notice_never_silence(string name, params string[] args)

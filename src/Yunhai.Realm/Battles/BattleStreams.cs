@@ -88,7 +88,7 @@ sealed class BattleStreams(RealmContext realm)
         var reward = "金币+" + Fields.Int(o.Victory.Gold);
         if (o.Equipment is { } w)
             reward += ",获得装备" + Names.Equipment(w.Level, w.Wid);
-        else if (spoils.Equipment is not null)
+        else if (o.Victory.Equipment is not null)
             reward += ",背包已满";
         if (o.Stack is { } st && spoils.Item is { } item)
             reward += ",获得" + Names.Item(st.Wid) + "x" + Fields.Int(item.Count);

@@ -1,41 +1,94 @@
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Game;
+using Yunhai.Realm.Items;
 using Yunhai.Realm.Store;
 using Yunhai.Wire;
 
 namespace Yunhai.Realm.Equipment;
 
-/// <summary>The equipment bag, and what worn pieces add to the character.</summary>
+/// <summary>The bag: its list, a piece's detail, wearing and locking; what worn pieces add; where a drop goes.</summary>
 sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
 {
-    public override void Routes(RouteTable routes) => routes.Add("get_wuqi", 0, SendEquipment);
-
-    async Task SendEquipment(Request r)
+    public override void Routes(RouteTable routes)
     {
-        var pieces = await Realm.Store.EquipmentAsync(r.Player).ConfigureAwait(false);
-        var count = Fields.Int(pieces.Count);
-        r.Send(Envelope.Reply("getwuqi", [.. pieces.Select(w => w.ToWire()), count]));
-        r.Send(Envelope.Reply("wq_sl", count));
+        routes.Add(GetWuqi.Request, 0, r => Actions.Answer(r, tx => List(tx, r.Player)));
+        routes.Add(WuqiXq.Name, WuqiXq.Arity, Detail);
+        routes.Add(Chuanxie.Name, Chuanxie.Arity, Wear);
+        routes.Add(Suoding.Name, PieceRequest.Arity, Lock);
     }
 
-    public override void Fighters(StoreTx tx, Team team) => Wear(team.Hero, RealmStore.WornEquipment(tx, team.Player.Id));
-
-    /// <summary>What worn pieces add to a fighter: each kind raises its own value, by level, quality and upgrades.</summary>
-    public static void Wear(Combatant who, IEnumerable<Wuqi> worn)
+    /// <summary>The whole bag and its count, as after a login or a change too big for single replies.</summary>
+    public static IEnumerable<string> List(StoreTx tx, long player)
     {
-        foreach (var w in worn)
+        var pieces = Pieces.All(tx, player);
+        return [GetWuqi.Reply(pieces.Select(p => p.Wuqi.ToWire()), pieces.Count), WqSl.Reply(pieces.Count)];
+    }
+
+    static Task Detail(Request r)
+    {
+        long id = r.Long(WuqiXq.ArgId);
+        bool pet = r.Int(WuqiXq.ArgWearer, 0, 1) == 1;
+        return Actions.Answer(r, tx =>
         {
-            if (w.Shiyong <= 0)
-                continue;
-            int bonus = (w.Level + 5) * (4 + w.Pz) / 4 + 3 * w.Qianghua;
-            switch (w.Wid)
+            var piece = Pieces.Owned(tx, r.Player, id);
+            (PieceValues, int)? worn = Pieces.InSlot(tx, r.Player, Pieces.Slot(piece.Wuqi.Wid, pet)) is { } w
+                ? (PieceStats.Of(w), w.Bianyi)
+                : null;
+            return [WuqiXq.Reply(PieceStats.Of(piece), piece.Bianyi, PieceStats.Elements(id), worn)];
+        });
+    }
+
+    /// <summary>A worn piece comes off; a piece in the bag goes into its slot on the wearer shown, pushing out what was there.</summary>
+    static Task Wear(Request r)
+    {
+        long id = r.Long(Chuanxie.ArgId);
+        bool pet = r.Int(Chuanxie.ArgWearer, 0, 1) == 1;
+        return Actions.Answer(r, tx =>
+        {
+            var w = Pieces.Owned(tx, r.Player, id).Wuqi;
+            if (w.Shiyong != 0)
+                tx.Exec("UPDATE wuqi SET shiyong = 0 WHERE id = $id", ("$id", id));
+            else
             {
-                case 0: who.Atk += bonus; break;
-                case 1: who.Mat += bonus; break;
-                case 2: who.Hp += 5 * bonus; break;
-                case 3: who.Def += bonus / 2; break;
-                case 4: who.Spd += bonus / 4; break;
+                int slot = Pieces.Slot(w.Wid, pet);
+                tx.Exec("UPDATE wuqi SET shiyong = 0 WHERE owner = $o AND shiyong = $s", ("$o", r.Player), ("$s", slot));
+                tx.Exec("UPDATE wuqi SET shiyong = $s WHERE id = $id", ("$s", slot), ("$id", id));
             }
-        }
+            return [Envelope.Reply(Chuanxie.Name)];
+        });
+    }
+
+    static Task Lock(Request r)
+    {
+        long id = r.Long(PieceRequest.ArgId);
+        return Actions.Answer(r, tx =>
+        {
+            int suo = Pieces.Owned(tx, r.Player, id).Wuqi.Suo == 0 ? 1 : 0;
+            tx.Exec("UPDATE wuqi SET suo = $s WHERE id = $id", ("$s", suo), ("$id", id));
+            return [Suoding.Reply(suo)];
+        });
+    }
+
+    public override void Fighters(StoreTx tx, Team team) => PieceStats.Wear(team.Hero, Pieces.Worn(tx, team.Player.Id, pet: false));
+
+    /// <summary>What the pet wears, for the feature that brings the pet into battle.</summary>
+    public static void WearPet(StoreTx tx, long player, Combatant pet) => PieceStats.Wear(pet, Pieces.Worn(tx, player, pet: true));
+
+    /// <summary>
+    /// A drop of a quality the player recycles, or one that finds the bag full, is recycled at once for its sale
+    /// price instead of entering the bag; the result line says so.
+    /// </summary>
+    public override void Victory(StoreTx tx, Victory v)
+    {
+        if (v.Equipment is not { } drop)
+            return;
+        long player = v.Player.Id;
+        bool full = !Bag.HasRoom(tx, player);
+        if (!full && !Recycling.IsOn(tx, player, drop.Pz))
+            return;
+        long gold = EquipmentRules.SalePrice(drop);
+        Purse.Earn(tx, player, gold, EquipmentCauses.Recycle);
+        v.Equipment = null;
+        v.RewardNotes.Add((full ? "背包已满," : "") + "自动回收" + Names.Equipment(drop.Level, drop.Wid) + ",金币+" + Fields.Int(gold));
     }
 }

@@ -63,6 +63,9 @@ public sealed class Victory(Player player, Spoils spoils)
     public long Exp { get; set; } = spoils.Exp;
     public long Gold { get; set; } = spoils.Gold;
 
+    /// <summary>The piece that goes into the bag; a feature that disposes of the drop otherwise sets it to null.</summary>
+    public Wuqi? Equipment { get; set; } = spoils.Equipment;
+
     /// <summary>Extra words for the result line, after the drops.</summary>
     public List<string> RewardNotes { get; } = [];
 }

@@ -252,7 +252,7 @@ public sealed partial class RealmStore : IDisposable
 
         Wuqi? piece = null;
         int pieces = tx.EquipmentCount(id);
-        if (spoils.Equipment is { } drop && pieces < Rules.BagLimit)
+        if (victory.Equipment is { } drop && pieces < Rules.BagLimit)
         {
             piece = tx.GiveWuqi(id, drop, Causes.Battle);
             pieces++;

@@ -6,17 +6,14 @@ namespace Yunhai.Realm.Store;
 public readonly record struct Wuqi(long Id, int Level, int Suo, int Shiyong, int Pz, int Wid, int Bangding, int Qianghua)
 {
     /// <summary>id[level[suo[shiyong[pz[wid[bangding[qianghua</summary>
-    public string ToWire() => string.Join(Fields.Record,
-        Fields.Int(Id), Fields.Int(Level), Fields.Int(Suo), Fields.Int(Shiyong),
-        Fields.Int(Pz), Fields.Int(Wid), Fields.Int(Bangding), Fields.Int(Qianghua));
+    public string ToWire() => WuqiRecord.Write(Id, Level, Suo, Shiyong, Pz, Wid, Bangding, Qianghua);
 }
 
 /// <summary>One stack of a material.</summary>
 public readonly record struct Wupin(long Id, int Wid, int Count, int Bangding, int Jcount, int Jiage)
 {
     /// <summary>id[wid[count[bangding[jcount[jiage</summary>
-    public string ToWire() => string.Join(Fields.Record,
-        Fields.Int(Id), Fields.Int(Wid), Fields.Int(Count), Fields.Int(Bangding), Fields.Int(Jcount), Fields.Int(Jiage));
+    public string ToWire() => WupinRecord.Write(Id, Wid, Count, Bangding, Jcount, Jiage);
 }
 
 /// <summary>A character. The two floors are the next floor to fight in the sky city and the secret realm.</summary>
