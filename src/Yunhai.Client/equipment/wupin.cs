@@ -1,3 +1,5 @@
+using Yunhai.Wire;
+
 namespace Yunhai.Client;
 
 /// <summary>One stack of a material the player holds.</summary>
@@ -9,4 +11,23 @@ public class wupin
     public int bangding;
     public int jcount;
     public int jiage;
+
+    /// <summary>Reads the text form: the first six "["-separated numbers; anything after them is ignored.</summary>
+    /// <exception cref="FormatException">a part that is not a whole number</exception>
+    /// <exception cref="IndexOutOfRangeException">fewer than six parts</exception>
+    public static wupin Parse(string text)
+    {
+        var p = Fields.Split(text, Fields.Record);
+        return new wupin
+        {
+            id = Fields.ParseInt(p[WupinRecord.Id]),
+            wid = Fields.ParseInt(p[WupinRecord.Wid]),
+            count = Fields.ParseInt(p[WupinRecord.Count]),
+            bangding = Fields.ParseInt(p[WupinRecord.Bangding]),
+            jcount = Fields.ParseInt(p[WupinRecord.Jcount]),
+            jiage = Fields.ParseInt(p[WupinRecord.Jiage]),
+        };
+    }
+
+    public override string ToString() => WupinRecord.Write(id, wid, count, bangding, jcount, jiage);
 }

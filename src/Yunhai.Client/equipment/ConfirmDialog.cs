@@ -1,0 +1,71 @@
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The confirm dialog: spending and resetting attribute points (kinds 0 to 3), one-key selling (4) and decomposing
+// the selected piece (5). It stands above every other panel.
+public partial class denglu
+{
+    /// <summary>The kind of the dialog last opened, 0 to 5.</summary>
+    public int xinxi_int;
+
+    // Spending points (kind sz: 0 strength, 1 agility, 2 wisdom; the amount is InputField[20]'s text) and resetting
+    // them are the attribute panel's operations; the dialog only calls them.
+    partial void chongwu_add(int sz);
+    partial void chongzhgi();
+
+    void wire_confirm()
+    {
+        arry_button[35].OnClick.Add(() => xinxi_peizhi(0));
+        arry_button[36].OnClick.Add(() => xinxi_peizhi(1));
+        arry_button[37].OnClick.Add(() => xinxi_peizhi(2));
+        arry_button[40].OnClick.Add(() => xinxi_peizhi(3));
+        arry_button[69].OnClick.Add(() => xinxi_peizhi(4));
+        arry_button[41].OnClick.Add(() => CanvasGroup_dis(arry_button[41], 0));
+        arry_button[42].OnClick.Add(xinxi_fasong);
+    }
+
+    /// <summary>Writes the dialog for kind sz and shows it; an unknown kind shows it with the texts it had.</summary>
+    public void xinxi_peizhi(int sz)
+    {
+        CanvasGroup_input_dis(InputField[20], 0);
+        xinxi_int = sz;
+        string w = int_shuxing == 1 ? "宠物" : "角色";
+        var (title, body) = sz switch
+        {
+            0 => ("增加" + w + "力量", "消增加一点力量可以获得4点攻击和1点暴击2点暴伤."),
+            1 => ("增加" + w + "身法", "消增加一点身法可以增加100血量和2点防御."),
+            2 => ("增加" + w + "智力", "增加一点智慧可以增加8点法伤."),
+            3 => ("重置" + w + "加点", "重置" + w + "的力量,身法,智力为0,可以重新加点."),
+            4 => ("一键出售", "出售除穿戴和锁定以外的所有装备,慎用"),
+            5 => ("分解装备", DecomposeText()),
+            _ => (arry_text[11].Value, arry_text[14].Value),
+        };
+        if (sz is >= 0 and <= 2)
+            CanvasGroup_input_dis(InputField[20], 1);
+        arry_text[11].Value = title;
+        arry_text[14].Value = body;
+        CanvasGroup_dis(arry_button[41], 1);
+    }
+
+    /// <summary>What decomposing the selected piece would give; the server decides whether it does.</summary>
+    string DecomposeText()
+    {
+        if (!TrySelected(out var p))
+            return "";
+        return p.pz < 4 ? "只有红色装备可以分解,此装备不行." : "只有红色装备可以分解,当前分解能获得" + (p.level / 10 + 1) + "个碎片";
+    }
+
+    /// <summary>Carries out the open kind, then hides the dialog.</summary>
+    public void xinxi_fasong()
+    {
+        switch (xinxi_int)
+        {
+            case >= 0 and <= 2: chongwu_add(xinxi_int); break;
+            case 3: chongzhgi(); break;
+            case 4: SendMessage(Envelope.Plain(Yijian.Request, globe.sjs, globe.szzz)); break;
+            case 5: SendForSelected(WuqiFenjie.Name); break;
+        }
+        CanvasGroup_dis(arry_button[41], 0);
+    }
+}

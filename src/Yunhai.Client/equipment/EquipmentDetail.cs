@@ -1,0 +1,197 @@
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The detail of the selected piece and its actions. Every request names the piece at int_wuqi; replies that name no
+// piece act on the piece selected when they arrive, while upgrade and reroll replies match it by id.
+public partial class denglu
+{
+    public const string SoldToast = "出售成功";
+    public const string DecomposedToast = "分解成功";
+    public const string UpgradedToast = "强化成功";
+    public const string ReplacedToast = "替换成功";
+    public const string MutatedToast = "洗练成功,变异出啦";
+    public const string NotMutatedToast = "洗练成功,未出变异";
+
+    /// <summary>Labels of the six attribute lines, in the order of the reply's values.</summary>
+    static readonly string[] DetailLabels = ["血量:+", "攻击:+", "法伤:+", "防御:+", "速度:+", "变异:"];
+
+    partial void wire_equipment_detail()
+    {
+        arry_button[54].OnClick.Add(() => CanvasGroup_dis(arry_button[54], 0));
+        arry_button[57].OnClick.Add(chuanxie);
+        arry_button[58].OnClick.Add(suoding);
+        arry_button[59].OnClick.Add(chushou);
+        arry_button2[70].OnClick.Add(qianghua);
+        arry_button2[98].OnClick.Add(() => xinxi_peizhi(5));
+        arry_button[56].OnClick.Add(() =>
+        {
+            CanvasGroup_dis(arry_button2[83], 1);
+            get_bianyi2();
+        });
+        arry_button2[83].OnClick.Add(() => CanvasGroup_dis(arry_button2[83], 0));
+        arry_button2[84].OnClick.Add(xilian);
+        arry_button2[85].OnClick.Add(tihuan);
+        wire_confirm();
+    }
+
+    /// <summary>
+    /// The selected piece. A reply that comes when nothing is selected any more (its piece went with a new list)
+    /// has nothing to act on and is left alone rather than applied to whatever now sits at that index.
+    /// </summary>
+    bool TrySelected(out wuqi piece)
+    {
+        bool ok = int_wuqi >= 0 && int_wuqi < list_wuqi.Count;
+        piece = ok ? list_wuqi[int_wuqi] : null!;
+        if (!ok)
+            ScreenLog.Warning($"equipment: no piece is selected (index {int_wuqi} of {list_wuqi.Count})");
+        return ok;
+    }
+
+    /// <summary>Sends the request for the selected piece: its id, then <paramref name="more"/>.</summary>
+    void SendForSelected(string request, params string[] more)
+    {
+        if (TrySelected(out var p))
+            SendMessage(Envelope.WithArguments(request, globe.sjs, globe.szzz, [Fields.Int(p.id), .. more]));
+    }
+
+    /// <summary>Selects piece sz and asks for its values beside those of what the shown wearer has in its slot.</summary>
+    public void wuqiXq(int sz)
+    {
+        int_wuqi = sz;
+        SendForSelected(WuqiXq.Name, Fields.Int(wq_style));
+    }
+
+    public void chuanxie() => SendForSelected(Chuanxie.Name, Fields.Int(wq_style));
+
+    public void suoding() => SendForSelected(Suoding.Name);
+
+    public void chushou() => SendForSelected(Chushou.Name);
+
+    public void qianghua() => SendForSelected(Qianghua.Name);
+
+    public void get_bianyi2() => SendForSelected(GetBianyi2.Name);
+
+    /// <summary>The reroll goes out as "xilian2"; its reply is "xilian".</summary>
+    public void xilian() => SendForSelected(Xilian.Request);
+
+    public void tihuan() => SendForSelected(Tihuan.Name);
+
+    /// <summary>The title and the two columns come from the reply; the selected piece itself stays as the bag has it.</summary>
+    partial void on_wuqiXq(string[] str)
+    {
+        if (!TrySelected(out var p))
+            return;
+        arry_text[15].Value = globe.DisplayName(p) + " ID:" + p.id;
+        var block = arry_image[12].Node;
+        for (int t = 3; t <= 14; t++)
+            block.TextAt(t).Value = "";
+        for (int k = 0; k < 6; k++)
+            block.TextAt(4 + 2 * k).Value = DetailLabels[k] + DetailValue(str, WuqiXq.Hp + k, k);
+        bool worn = str.Length > WuqiXq.FieldsWithoutWorn;
+        for (int k = 0; k < 6; k++)
+            block.TextAt(3 + 2 * k).Value = worn ? DetailLabels[k] + DetailValue(str, WuqiXq.WornHp + k, k) : "未穿戴";
+        if (str[WuqiXq.Elements] != "")
+            foreach (var t in Fields.Split(str[WuqiXq.Elements], Fields.List))
+            {
+                int e = Fields.ParseInt(t);
+                if (e >= 0 && e < wx_str.Length)
+                    arry_text[15].Value += " " + wx_str[e];
+            }
+        CanvasGroup_image_dis(arry_image[25], p.bangding == 0 ? 1 : 0);
+        CanvasGroup_dis(arry_button[54], 1);
+    }
+
+    /// <summary>Line k's value: a number for the five values, the mutation's name for the sixth.</summary>
+    static string DetailValue(string[] str, int field, int k) => k < 5 ? str[field] : globe.MutationName(str[field]);
+
+    /// <summary>
+    /// Puts the selected piece on, into slot kind + 1 of the wearer shown (taking off what was there), or takes it
+    /// off when it is worn.
+    /// </summary>
+    partial void on_chuanxie(string[] str)
+    {
+        if (!TrySelected(out var p))
+            return;
+        int w = wq_style == 1 ? -1 : 1;
+        if (p.shiyong != 0)
+            p.shiyong = 0;
+        else
+        {
+            int slot = (p.wid + 1) * w;
+            foreach (var other in list_wuqi)
+                if (other.shiyong == slot)
+                    other.shiyong = 0;
+            p.shiyong = slot;
+        }
+        wuqi_dis(wq_style);
+        CanvasGroup_dis(arry_button[54], 0);
+    }
+
+    partial void on_suoding(string[] str)
+    {
+        int suo = Fields.ParseInt(str[Suoding.Suo]);
+        if (!TrySelected(out var p))
+            return;
+        p.suo = suo;
+        wuqi_dis(wq_style);
+        CanvasGroup_dis(arry_button[54], 0);
+    }
+
+    partial void on_chushou(string[] str) => RemoveSelected(SoldToast);
+
+    partial void on_wuqi_fenjie(string[] str) => RemoveSelected(DecomposedToast);
+
+    void RemoveSelected(string toast)
+    {
+        if (!TrySelected(out _))
+            return;
+        list_wuqi.RemoveAt(int_wuqi);
+        wuqi_dis(wq_style);
+        CanvasGroup_dis(arry_button[54], 0);
+        text_dis_f(toast);
+    }
+
+    partial void on_qianghua(string[] str)
+    {
+        if (!TrySelected(out var p))
+            return;
+        int id = p.id;
+        foreach (var w in list_wuqi)
+            if (w.id == id)
+                w.qianghua++;
+        wuqi_dis(wq_style);
+        CanvasGroup_dis(arry_button[54], 0);
+        text_dis_f(UpgradedToast);
+    }
+
+    partial void on_get_bianyi2(string[] str)
+    {
+        arry_text[60].Value = "变异:" + globe.MutationName(str[GetBianyi2.Current]);
+        arry_text[59].Value = "变异:" + globe.MutationName(str[GetBianyi2.Candidate]);
+    }
+
+    partial void on_xilian(string[] str)
+    {
+        int candidate = Fields.ParseInt(str[Xilian.Candidate]);
+        int bangding = Fields.ParseInt(str[Xilian.Bangding]);
+        if (!TrySelected(out var p))
+            return;
+        int id = p.id;
+        foreach (var w in list_wuqi)
+            if (w.id == id)
+                w.bangding = bangding;
+        arry_text[59].Value = "变异:" + globe.MutationName(str[Xilian.Candidate]);
+        wuqi_dis(wq_style);
+        text_dis_f(candidate != 0 ? MutatedToast : NotMutatedToast);
+    }
+
+    partial void on_tihuan(string[] str)
+    {
+        string current = "变异:" + globe.MutationName(str[Tihuan.Current]);
+        arry_image[12].Node.TextAt(14).Value = current;
+        arry_text[60].Value = current;
+        arry_text[59].Value = "变异:" + globe.MutationName(str[Tihuan.Candidate]);
+        text_dis_f(ReplacedToast);
+    }
+}

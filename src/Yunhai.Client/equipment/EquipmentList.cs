@@ -1,0 +1,135 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The bag: the five slots of the wearer shown, one row per piece still in the bag, the wearer's five elements and
+// the count line. Every change redraws the whole panel from the local model.
+public partial class denglu
+{
+    /// <summary>The bag rows on screen, in the order they were drawn (worn pieces have none).</summary>
+    public readonly List<Button> list_button_wuqi = [];
+
+    /// <summary>What an empty slot shows, slot 1 to 5.</summary>
+    public static readonly string[] EmptySlotIcons = ["equipicon_07", "equipicon_05", "equipicon_06", "equipicon_02", "equipicon_03"];
+
+    static readonly Rgba EmptySlotPlate = Rgba.Grey(79);
+    static readonly Rgba EmptySlotBack = Rgba.Grey(142);
+
+    partial void wire_equipment_list()
+    {
+        arry_button[13].OnClick.Add(() =>
+        {
+            CanvasGroup_dis(arry_button[12], 1);
+            ShowWearerTab(0);
+            // The guarantee timer of the bag's header belongs to the tasks; its request goes out with the opening.
+            SendMessage(Envelope.Plain("get_baodi", globe.sjs, globe.szzz));
+        });
+        arry_button[12].OnClick.Add(() => CanvasGroup_dis(arry_button[12], 0));
+        arry_button[88].OnClick.Add(() => ShowWearerTab(0));
+        arry_button[89].OnClick.Add(() => ShowWearerTab(1));
+        for (int k = 0; k < 5; k++)
+        {
+            int slot = k;
+            arry_button[73 + k].OnClick.Add(() => wuqi_upXq(slot));
+            arry_button[108 + k].OnClick.Add(() => arry_text[23].Value = wuxing_xg[slot] + ElementPoints(slot) * wuxing_add[slot] + "%");
+        }
+    }
+
+    void ShowWearerTab(int wearer)
+    {
+        heibai(arry_button[88], wearer);
+        heibai(arry_button[89], 1 - wearer);
+        wuqi_dis(wearer);
+    }
+
+    /// <summary>The shown wearer's points in element i: the pet's when the bag shows the pet.</summary>
+    int ElementPoints(int i) => wuxing_sz[wq_style != 0 ? i + 5 : i];
+
+    public void get_wuqi() => SendMessage(Envelope.Plain(GetWuqi.Request, globe.sjs, globe.szzz));
+
+    /// <summary>
+    /// The whole bag: every field but the name and the last (the count) is a record. Always drawn for the character.
+    /// The selection follows its piece into the new list; a piece that is gone takes its detail panels with it, so
+    /// no later tap acts on whatever came to stand at its old index.
+    /// </summary>
+    partial void on_getwuqi(string[] str)
+    {
+        int? selected = int_wuqi >= 0 && int_wuqi < list_wuqi.Count ? list_wuqi[int_wuqi].id : null;
+        list_wuqi.Clear();
+        for (int i = GetWuqi.FirstRecord; i < str.Length - 1; i++)
+            list_wuqi.Add(wuqi.Parse(str[i]));
+        if (selected is { } id)
+        {
+            int_wuqi = list_wuqi.FindIndex(w => w.id == id);
+            if (int_wuqi < 0)
+            {
+                CanvasGroup_dis(arry_button[54], 0);
+                CanvasGroup_dis(arry_button2[83], 0);
+            }
+        }
+        wuqi_dis(0);
+    }
+
+    partial void on_wq_sl(string[] str) => arry_text[19].Value = "装备数量:" + str[WqSl.Count] + "件,40件背包满了.";
+
+    partial void on_wuqi_add(string[] str)
+    {
+        list_wuqi.Add(wuqi.Parse(str[WuqiAdd.Record]));
+        wuqi_dis(wq_style);
+    }
+
+    /// <summary>Redraws the bag for wearer sz (0 character, 1 pet), whether or not the bag is open.</summary>
+    public void wuqi_dis(int sz)
+    {
+        wq_style = sz;
+        for (int i = 0; i < 5; i++)
+            arry_button[108 + i].Node.TextAt(0).Value = wx_str[i] + "(" + ElementPoints(i) + ")";
+        arry_text[23].Value = "";
+        RebuildRows(list_button_wuqi, arry_button[51], fuqinC_sz[5], 0, null, null);
+        for (int s = 1; s <= 5; s++)
+        {
+            var slot = arry_button[72 + s].Node;
+            slot.TextAt(0).Value = slot.TextAt(1).Value = slot.TextAt(2).Value = "";
+            slot.ImageAt(1).Color = EmptySlotPlate;
+            slot.ImageAt(0).Color = EmptySlotBack;
+            slot.ImageAt(2).Sprite = globe.Sprite(EmptySlotIcons[s - 1]);
+        }
+        for (int a = 0; a < list_wuqi.Count; a++)
+        {
+            var w = list_wuqi[a];
+            if (w.shiyong != 0)
+            {
+                int s = sz == 1 ? -w.shiyong : w.shiyong;
+                // A piece the other wearer has on is drawn nowhere; a slot number outside 1 to 5 has no slot.
+                if (s is < 1 or > 5)
+                    continue;
+                var slot = arry_button[72 + s].Node;
+                slot.TextAt(2).Value = "+" + w.qianghua;
+                slot.TextAt(0).Value = globe.DisplayName(w);
+                slot.TextAt(1).Value = w.suo != 0 ? "锁" : "";
+                ShowPiece(slot, w);
+                continue;
+            }
+            var row = arry_button[51].Node.Clone(fuqinC_sz[5]);
+            var button = row.GetComponent<Button>()!;
+            list_button_wuqi.Add(button);
+            row.TextAt(0).Value = globe.DisplayName(w);
+            row.TextAt(3).Value = "+" + w.qianghua;
+            row.TextAt(1).Value = w.suo != 0 ? "锁" : "";
+            row.TextAt(2).Value = w.bangding == 0 ? "交" : "";
+            int index = a;
+            button.OnClick.Add(() => wuqiXq(index));
+            ShowPiece(row, w);
+        }
+    }
+
+    /// <summary>A tap on slot k + 1 asks for the details of every piece the shown wearer has there, in list order.</summary>
+    public void wuqi_upXq(int k)
+    {
+        int w = wq_style == 1 ? -1 : 1;
+        for (int a = 0; a < list_wuqi.Count; a++)
+            if (list_wuqi[a].shiyong == (k + 1) * w)
+                wuqiXq(a);
+    }
+}

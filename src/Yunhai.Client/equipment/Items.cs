@@ -1,0 +1,83 @@
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The materials: 32 fixed rows in the bag, a detail panel drawn from the local record, and the replies that keep
+// the counts current. The item list is the first thing loaded after login; its reply asks for the equipment.
+public partial class denglu
+{
+    partial void wire_items() => arry_button2[3].OnClick.Add(() => CanvasGroup_dis(arry_button2[3], 0));
+
+    partial void on_get_wupin(string[] str)
+    {
+        list_wupin.Clear();
+        for (int i = GetWupin.FirstRecord; i < str.Length; i++)
+            list_wupin.Add(wupin.Parse(str[i]));
+        wupin_dis();
+        get_wuqi();
+    }
+
+    partial void on_wupin_add(string[] str)
+    {
+        list_wupin.Add(wupin.Parse(str[WupinAdd.Record]));
+        wupin_dis();
+    }
+
+    partial void on_wupin_add2(string[] str) => SetCounts(str, market: false);
+
+    partial void on_wupin_jian(string[] str) => SetCounts(str, market: false);
+
+    partial void on_wupin_jian2(string[] str) => SetCounts(str, market: true);
+
+    /// <summary>
+    /// Every stack of the reply's kind and bound flag takes the new count (and, from the market, the quantity on
+    /// offer). A stack never leaves the list: at 0 it is drawn with 0.
+    /// </summary>
+    void SetCounts(string[] str, bool market)
+    {
+        int wid = Fields.ParseInt(str[WupinCount.Wid]);
+        int bangding = Fields.ParseInt(str[WupinCount.Bangding]);
+        int count = Fields.ParseInt(str[WupinCount.Count]);
+        int jcount = market ? Fields.ParseInt(str[WupinCount.Jcount]) : 0;
+        foreach (var s in list_wupin)
+        {
+            if (s.wid != wid || s.bangding != bangding)
+                continue;
+            s.count = count;
+            if (market)
+                s.jcount = jcount;
+        }
+        wupin_dis();
+    }
+
+    /// <summary>Rewrites the 32 rows: the first ones name the stacks, the rest are blank; stacks past the 32nd are not shown.</summary>
+    public void wupin_dis()
+    {
+        for (int r = 0; r < list_button_wupin.Count; r++)
+        {
+            var row = list_button_wupin[r].Node;
+            bool held = r < list_wupin.Count;
+            row.TextAt(0).Value = held ? MaterialName(list_wupin[r].wid) : "";
+            row.TextAt(1).Value = held ? "X" + list_wupin[r].count : "";
+            row.TextAt(2).Value = "";
+        }
+    }
+
+    static string MaterialName(int wid) => wid >= 0 && wid < globe.wupin_name_sz.Length ? globe.wupin_name_sz[wid] : "";
+
+    /// <summary>A tap on item row sz shows that stack's detail; a row past the last stack does nothing.</summary>
+    partial void getwp_xq(int sz)
+    {
+        if (sz >= list_wupin.Count)
+            return;
+        int_wupin = sz;
+        var s = list_wupin[sz];
+        arry_text[27].Value = MaterialName(s.wid);
+        arry_text[24].Value = s.wid >= 0 && s.wid < globe.wupin_shuoming_sz.Length ? globe.wupin_shuoming_sz[s.wid] : "";
+        arry_text[25].Value = s.count.ToString();
+        arry_text[26].Value = s.jcount.ToString();
+        arry_text[28].Value = s.jiage.ToString();
+        CanvasGroup_image_dis(arry_image[26], s.bangding != 0 ? 1 : 0);
+        CanvasGroup_dis(arry_button2[3], 1);
+    }
+}

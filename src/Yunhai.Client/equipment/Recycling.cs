@@ -1,0 +1,47 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The three automatic-recycling switches (white, green, blue drops). A change is reported to the server once the
+// player is logged in; the server's settings come back through "get_huishou" when the panel opens.
+public partial class denglu
+{
+    partial void wire_huishou()
+    {
+        arry_toggle[0].OnValueChanged.Add(baise_huishou);
+        arry_toggle[1].OnValueChanged.Add(lvse_huishou);
+        arry_toggle[2].OnValueChanged.Add(lanse_huishou);
+        arry_button[79].OnClick.Add(() =>
+        {
+            CanvasGroup_dis(arry_button[78], 1);
+            get_huishou();
+        });
+        arry_button[78].OnClick.Add(() => CanvasGroup_dis(arry_button[78], 0));
+    }
+
+    public void baise_huishou(bool yn) => zidong_huishou(0, yn);
+
+    public void lvse_huishou(bool yn) => zidong_huishou(1, yn);
+
+    public void lanse_huishou(bool yn) => zidong_huishou(2, yn);
+
+    void zidong_huishou(int quality, bool on)
+    {
+        if (login)
+            SendMessage(Envelope.WithArguments(ZidongHuishou.Name, globe.sjs, globe.szzz, Fields.Int(quality), Fields.Flag(on)));
+    }
+
+    public void get_huishou() => SendMessage(Envelope.Plain(GetHuishou.Name, globe.sjs, globe.szzz));
+
+    /// <summary>
+    /// Only the exact text "0" means off. Each toggle is set as a tap would set it, so one the server sees
+    /// differently reports its new state back, and one that already agrees sends nothing.
+    /// </summary>
+    partial void on_get_huishou(string[] str)
+    {
+        Toggle[] switches = [arry_toggle[0], arry_toggle[1], arry_toggle[2]];
+        for (int i = 0; i < switches.Length; i++)
+            switches[i].IsOn = str[GetHuishou.White + i] != "0";
+    }
+}
