@@ -1,0 +1,148 @@
+using Yunhai.Engine;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>The bag panel: slots of the wearer shown, rows of the pieces in the bag, elements and the count.</summary>
+public sealed class EquipmentListTests : BagTest
+{
+    Node SlotOf(int s) => D.arry_button[72 + s].Node;
+
+    void AssertEmpty(int s)
+    {
+        var slot = SlotOf(s);
+        Assert.Equal(["", "", ""], TextsOf(slot, 3));
+        Assert.Equal((Rgba.Grey(142), Rgba.Grey(79)), (slot.ImageAt(0).Color, slot.ImageAt(1).Color));
+        Assert.Equal(denglu.EmptySlotIcons[s - 1], slot.ImageAt(2).Sprite);
+    }
+
+    [Fact]
+    public async Task Opening_the_bag_draws_the_character_from_the_model_and_asks_only_for_the_guarantee_timer()
+    {
+        Bag("1[35[0[1[4[0[0[3", "2[12[0[0[2[1[1[0");
+        OpenBag();
+        Tap(D.arry_button[89]);
+        Close(D.arry_button[12]);
+        await SentAsync();
+
+        OpenBag();
+
+        Assert.True(Shown(D.arry_button[12]));
+        Assert.True(Selected(D.arry_button[88]));
+        Assert.False(Selected(D.arry_button[89]));
+        Assert.Equal(0, D.wq_style);
+        Assert.Equal(["冥日武器", "", "+3"], TextsOf(SlotOf(1), 3));
+        Assert.Equal([D.clo_sz2[4], D.clo_sz[4]], new[] { SlotOf(1).ImageAt(0).Color, SlotOf(1).ImageAt(1).Color });
+        Assert.Equal("zb/wuqi_4", SlotOf(1).ImageAt(2).Sprite);
+        Assert.Equal(["get_baodi|s|z"], await SentAsync());
+    }
+
+    [Fact]
+    public void An_empty_list_leaves_no_rows_and_five_empty_slots()
+    {
+        Bag("1[35[0[1[4[0[0[3", "2[12[0[0[2[1[1[0");
+
+        Reply("getwuqi|0");
+
+        Assert.Empty(D.list_wuqi);
+        Assert.Empty(D.list_button_wuqi);
+        Assert.DoesNotContain(D.fuqinC_sz[5].Children, c => !c.IsDestroyPending);
+        for (int s = 1; s <= 5; s++)
+            AssertEmpty(s);
+    }
+
+    [Fact]
+    public void A_pet_piece_is_drawn_in_its_slot_in_the_pet_view_and_nowhere_in_the_characters()
+    {
+        Bag("1[20[0[-2[1[1[0[0", "2[5[0[0[0[3[0[0");
+        OpenBag();
+
+        Assert.Equal("爆裂战甲", Assert.Single(D.list_button_wuqi).Node.TextAt(0).Value);
+        AssertEmpty(2);
+
+        Tap(D.arry_button[89]);
+
+        Assert.Equal(["裁决战戒", "", "+0"], TextsOf(SlotOf(2), 3));
+        Assert.Single(D.list_button_wuqi);
+        Tap(D.arry_button[88]);
+        AssertEmpty(2);
+    }
+
+    [Fact]
+    public async Task The_later_of_two_pieces_in_one_slot_is_drawn_and_a_tap_on_the_slot_asks_for_both()
+    {
+        Bag("4[10[0[3[0[2[0[0", "5[20[1[3[1[2[0[1");
+        OpenBag();
+        await SentAsync();
+
+        Assert.Equal(["裁决战盔", "锁", "+1"], TextsOf(SlotOf(3), 3));
+        Tap(D.arry_button[75]);
+
+        Assert.Equal(["wuqiXq|4|0|s|z", "wuqiXq|5|0|s|z"], await SentAsync());
+        Assert.Equal(1, D.int_wuqi);
+    }
+
+    [Fact]
+    public async Task An_empty_slot_asks_for_nothing()
+    {
+        Bag("4[10[0[3[0[2[0[0");
+        OpenBag();
+        await SentAsync();
+
+        Tap(D.arry_button[77]);
+
+        Assert.Empty(await SentAsync());
+    }
+
+    [Fact]
+    public async Task A_row_shows_lock_trade_mark_and_upgrades_and_its_tap_names_the_piece_by_its_place_in_the_model()
+    {
+        Bag("1[1[0[1[0[0[1[0", "7[15[1[0[3[4[0[0", "9[60[0[0[1[1[1[12");
+        OpenBag();
+        await SentAsync();
+
+        Assert.Equal(["星辰战靴", "锁", "交", "+0"], TextsOf(D.list_button_wuqi[0].Node, 4));
+        Assert.Equal(["冰龙战戒", "", "", "+12"], TextsOf(D.list_button_wuqi[1].Node, 4));
+        Assert.Equal((D.clo_sz2[3], D.clo_sz[3], "zb/xie_2"),
+            (D.list_button_wuqi[0].Node.ImageAt(0).Color, D.list_button_wuqi[0].Node.ImageAt(1).Color, D.list_button_wuqi[0].Node.ImageAt(2).Sprite));
+
+        Tap(D.list_button_wuqi[1]);
+
+        Assert.Equal(["wuqiXq|9|0|s|z"], await SentAsync());
+        Assert.Equal(2, D.int_wuqi);
+    }
+
+    [Fact]
+    public void A_new_piece_joins_the_view_shown_and_the_count_line_says_how_many()
+    {
+        Bag("1[1[0[0[0[0[1[0");
+        OpenBag();
+        Tap(D.arry_button[89]);
+
+        Reply("wuqi_add|2[30[0[0[2[4[0[0", "wq_sl|2");
+
+        Assert.Equal(1, D.wq_style);
+        Assert.Equal(["爆裂武器", "冥日战靴"], D.list_button_wuqi.Select(r => r.Node.TextAt(0).Value));
+        Assert.Equal("装备数量:2件,40件背包满了.", D.arry_text[19].Value);
+    }
+
+    [Fact]
+    public void The_elements_show_the_points_of_the_wearer_shown_and_a_tap_their_bonus()
+    {
+        Bag();
+        OpenBag();
+        Assert.Equal(D.wx_str.Select(t => t + "(0)"), Enumerable.Range(108, 5).Select(k => D.arry_button[k].Node.TextAt(0).Value));
+        Tap(D.arry_button[108]);
+        Assert.Equal("当前金属性增加攻击:0%", D.arry_text[23].Value);
+
+        int[] points = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+        points.CopyTo(D.wuxing_sz, 0);
+        Tap(D.arry_button[89]);
+        Assert.Equal("", D.arry_text[23].Value);
+        Assert.Equal(D.wx_str[2] + "(8)", D.arry_button[110].Node.TextAt(0).Value);
+        Tap(D.arry_button[110]);
+        Assert.Equal("当前水属性增加速度:24%", D.arry_text[23].Value);
+        Tap(D.arry_button[88]);
+        Tap(D.arry_button[112]);
+        Assert.Equal("当前土属性增加防御:25%", D.arry_text[23].Value);
+    }
+}

@@ -1,0 +1,58 @@
+namespace Yunhai.Client.Tests;
+
+/// <summary>The three automatic-recycling switches and how they agree with the server.</summary>
+public sealed class RecyclingTests : BagTest
+{
+    bool[] Switches => D.arry_toggle.Take(3).Select(t => t.IsOn).ToArray();
+
+    async Task OpenRecyclingAsync()
+    {
+        OpenBag();
+        Tap(D.arry_button[79]);
+        Assert.True(Shown(D.arry_button[78]));
+        Assert.Equal(["get_baodi|s|z", "get_huishou|s|z"], await SentAsync());
+    }
+
+    [Theory]
+    [InlineData("1|0|2", new[] { true, false, true }, new[] { "zidong_huishou|0|True|s|z", "zidong_huishou|2|True|s|z" })]
+    [InlineData("00||0", new[] { true, true, false }, new[] { "zidong_huishou|0|True|s|z", "zidong_huishou|1|True|s|z" })]
+    [InlineData("0|0|0", new[] { false, false, false }, new string[0])]
+    public async Task Only_the_text_0_means_off_and_only_a_switch_that_changes_reports_back(string fields, bool[] on, string[] sent)
+    {
+        await OpenRecyclingAsync();
+
+        Reply("get_huishou|" + fields);
+
+        Assert.Equal(on, Switches);
+        Assert.Equal(sent, await SentAsync());
+    }
+
+    [Fact]
+    public async Task A_tap_on_a_switch_reports_its_new_state()
+    {
+        await OpenRecyclingAsync();
+        Reply("get_huishou|0|1|0");
+        await SentAsync();
+
+        Tap(D.arry_toggle[1]);
+        Tap(D.arry_toggle[2]);
+
+        Assert.Equal([false, false, true], Switches);
+        Assert.Equal(["zidong_huishou|1|False|s|z", "zidong_huishou|2|True|s|z"], await SentAsync());
+        Reply("zidong_huishou");
+        Assert.Equal([false, false, true], Switches);
+        Close(D.arry_button[78]);
+        Assert.False(Shown(D.arry_button[78]));
+    }
+
+    [Fact]
+    public async Task A_switch_changed_before_login_is_not_reported_then_or_later()
+    {
+        D.login = false;
+        D.arry_toggle[0].IsOn = true;
+        D.login = true;
+
+        Assert.Empty(await SentAsync());
+        Assert.True(D.arry_toggle[0].IsOn);
+    }
+}
