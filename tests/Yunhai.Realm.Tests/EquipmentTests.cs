@@ -134,6 +134,17 @@ public class EquipmentTests
     }
 
     [Fact]
+    public async Task A_piece_id_is_never_given_twice_even_once_the_newest_piece_is_gone()
+    {
+        await using var bag = await BagRealm.StartAsync();
+        long newest = await bag.GiveAsync(level: 3, pz: 0, wid: 1);
+        await bag.AskAsync("chushou", Fields.Int(newest));
+        await bag.RestartAsync();
+
+        Assert.Equal(newest + 1, await bag.GiveAsync(level: 3, pz: 0, wid: 1));
+    }
+
+    [Fact]
     public async Task Everything_the_bag_holds_is_as_it_was_after_a_restart()
     {
         await using var bag = await BagRealm.StartAsync();

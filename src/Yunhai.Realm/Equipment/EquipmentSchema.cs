@@ -2,12 +2,19 @@ using Yunhai.Realm.Store;
 
 namespace Yunhai.Realm.Equipment;
 
-/// <summary>What a piece carries beyond the bag's eight numbers: its mutation and the candidate a reroll left.</summary>
+/// <summary>
+/// What a piece carries beyond the bag's eight numbers: its mutation and the candidate a reroll left. And the last
+/// piece id given: SQLite would give the highest id again once its piece is gone, so ids are counted instead,
+/// from the highest any piece or ledger row has used.
+/// </summary>
 static class EquipmentSchema
 {
-    public static readonly Migration Mutations = new("equipment.1",
+    public static readonly Migration Pieces = new("equipment.1",
         """
         ALTER TABLE wuqi ADD COLUMN bianyi INTEGER NOT NULL DEFAULT 0;
         ALTER TABLE wuqi ADD COLUMN bianyi2 INTEGER NOT NULL DEFAULT 0;
+        INSERT INTO realm_state(key, value) VALUES('wuqi_last', MAX(
+            COALESCE((SELECT MAX(id) FROM wuqi), 0),
+            COALESCE((SELECT MAX(ref) FROM ledger WHERE asset = 'wuqi'), 0)));
         """);
 }

@@ -17,7 +17,7 @@ static class Schema
         Artifacts.ArtifactRules.Schema,
         Land.LandRules.Schema,
         Ads.AdsSchema.Step1,
-        Equipment.EquipmentSchema.Mutations,
+        Equipment.EquipmentSchema.Pieces,
         Items.ItemsSchema.Recycling,
     ];
 }

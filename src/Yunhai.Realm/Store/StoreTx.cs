@@ -166,15 +166,19 @@ public sealed class StoreTx
     /// <summary>The ledger's name for a stack of material: "item:WID:BOUND".</summary>
     public static string ItemAsset(int wid, int bangding) => $"item:{wid}:{bangding}";
 
-    /// <summary>Puts a new piece into the player's bag; returns it with its id.</summary>
+    /// <summary>
+    /// Puts a new piece into the player's bag; returns it with its id. Ids are never given twice, even after the
+    /// piece with the highest one is gone, so a ledger row, a chat link or an offer names one piece for ever.
+    /// </summary>
     public Wuqi GiveWuqi(long player, Wuqi w, string cause)
     {
-        long id = Long(
+        long id = Long("UPDATE realm_state SET value = value + 1 WHERE key = 'wuqi_last' RETURNING value");
+        Exec(
             """
-            INSERT INTO wuqi(owner, level, suo, shiyong, pz, wid, bangding, qianghua)
-            VALUES($o, $l, $s, $u, $p, $w, $b, $q) RETURNING id
+            INSERT INTO wuqi(id, owner, level, suo, shiyong, pz, wid, bangding, qianghua)
+            VALUES($id, $o, $l, $s, $u, $p, $w, $b, $q)
             """,
-            ("$o", player), ("$l", w.Level), ("$s", w.Suo), ("$u", w.Shiyong), ("$p", w.Pz), ("$w", w.Wid),
+            ("$id", id), ("$o", player), ("$l", w.Level), ("$s", w.Suo), ("$u", w.Shiyong), ("$p", w.Pz), ("$w", w.Wid),
             ("$b", w.Bangding), ("$q", w.Qianghua));
         Book(player, cause, "wuqi", 1, EquipmentCount(player), id);
         return w with { Id = id };
