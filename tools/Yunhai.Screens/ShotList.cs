@@ -144,6 +144,39 @@ public sealed class ShotList
         }),
     ];
 
+    /// <summary>
+    /// The bag, its detail, the mutation panel, the decompose dialog and the materials, drawn by the bag's own
+    /// handlers from replies as the realm answers a player some hours into the game.
+    /// </summary>
+    void FillBag()
+    {
+        int[] elements = [2, 1, 0, 3, 1, 1, 0, 0, 0, 0];
+        elements.CopyTo(d.wuxing_sz, 0);
+        string[] pieces =
+        [
+            "1[35[0[1[3[0[0[5", "2[28[1[2[2[1[1[3", "3[41[0[3[4[2[1[7", "4[22[0[4[2[3[1[2", "5[18[0[5[1[4[1[1",
+            "6[35[0[0[3[3[0[4", "7[52[1[0[4[0[0[0", "8[33[0[0[0[1[0[0", "9[47[0[0[1[4[1[0", "10[60[0[0[2[2[0[1",
+            "11[12[0[-1[1[0[1[0", "12[95[0[0[4[3[0[9",
+        ];
+        d.fenxi_get("getwuqi|" + string.Join("|", pieces) + "|12");
+        d.fenxi_get("wq_sl|12");
+        foreach (var stack in new[] { "1[0[25[1[0[0", "2[7[38[1[0[0", "3[7[12[0[4[80", "4[8[6[1[0[0", "5[1[14[1[0[0", "6[3[9[1[0[0", "7[6[3[0[0[0" })
+            d.fenxi_get("wupin_add|" + stack);
+        d.fenxi_get("get_huishou|1|0|0");
+        d.list_button_wupin[2].Click();
+        d.arry_text[23].Value = d.wuxing_xg[3] + d.wuxing_sz[3] * d.wuxing_add[3] + "%";
+
+        // The purple armour in the bag beside the blue one worn: the realm's values for both.
+        d.int_wuqi = 5;
+        d.fenxi_get("wuqiXq|196|0|0|49|0|6|3]1|92|0|0|23|0|0");
+        d.fenxi_get("get_bianyi2|6|9");
+        d.int_wuqi = 11;
+        d.xinxi_peizhi(5);
+        d.int_wuqi = 5;
+        foreach (var panel in new[] { "arry_button[54]", "arry_button2[3]", "arry_button[41]", "arry_button[78]" })
+            Show(N(panel), false);
+    }
+
     /// <summary>Rows and texts as a short session would leave them, so the pictures show filled panels.</summary>
     public void FillSamples()
     {
@@ -185,49 +218,13 @@ public sealed class ShotList
             globe.list_button_rizhi[i].Node.TextAt(0).Value = lines[i % lines.Length];
 
         string[] equipment = ["爆裂武器", "星辰战戒", "裁决战盔", "冥日战甲", "龙旋战靴", "魔音武器", "冰龙战戒", "幽灵战盔"];
-        var bag = new List<Button>();
-        denglu.RebuildRows(bag, d.arry_button[51], d.fuqinC_sz[5], equipment.Length, (row, i) =>
-        {
-            row.Node.TextAt(0).Value = equipment[i];
-            row.Node.TextAt(1).Value = i % 3 == 0 ? "锁" : "";
-            row.Node.TextAt(2).Value = i % 2 == 0 ? "交" : "";
-            row.Node.TextAt(3).Value = "+" + i;
-            row.Node.ImageAt(0).Color = d.clo_sz2[i % 5];
-            row.Node.ImageAt(1).Color = d.clo_sz[i % 5];
-            row.Node.ImageAt(2).Sprite = "zb/" + (i + 1);
-        }, null);
-        for (int s = 0; s < 5; s++)
-        {
-            var slot = d.arry_button[73 + s].Node;
-            slot.TextAt(0).Value = s < 2 ? equipment[s] : "";
-            slot.TextAt(2).Value = s < 2 ? "+3" : "";
-            slot.ImageAt(1).Color = s < 2 ? d.clo_sz[s + 2] : Rgba.Grey(79);
-            slot.ImageAt(0).Color = s < 2 ? d.clo_sz2[s + 2] : Rgba.Grey(142);
-            slot.ImageAt(2).Sprite = s < 2 ? "zb/" + (s + 1) : "equipicon_0" + (s + 2);
-        }
-        string[] items = ["铁矿石", "强化石", "洗练石", "知识碎片", "灵草"];
-        for (int r = 0; r < items.Length; r++)
-        {
-            d.list_button_wupin[r].Node.TextAt(0).Value = items[r];
-            d.list_button_wupin[r].Node.TextAt(1).Value = "X" + (r * 7 + 3);
-        }
+        FillBag();
 
         var attributes = N("arry_image[6]").Texts();
         string[] values = ["剑客", "等级:32", "生命:5200", "攻击:860", "防御:310", "法伤:420", "暴击:12", "爆伤:150",
             "力量:40", "身法:35", "智慧:20", "速度:118", "118", "经验:3200/9000", "点击切换", "分裂:0", "法列:0", "毒素:0", "流血:0"];
         for (int i = 0; i < values.Length; i++) attributes[i].Value = values[i];
 
-        var detail = N("arry_image[12]").Texts();
-        string[] labels = ["血量:+", "攻击:+", "法伤:+", "防御:+", "速度:+", "变异:"];
-        for (int k = 0; k < 6; k++)
-        {
-            detail[4 + 2 * k].Value = labels[k] + (k < 5 ? (k + 1) * 37 : "无");
-            detail[3 + 2 * k].Value = k < 5 ? labels[k] + (k + 1) * 30 : "变异:无";
-        }
-        d.arry_text[15].Value = "+3 星辰战戒 ID:10234 " + d.wx_str[0] + " " + d.wx_str[2];
-
-        d.arry_text[11].Value = "增加角色力量";
-        d.arry_text[14].Value = "消增加一点力量可以获得4点攻击和1点暴击2点暴伤.";
         var recipe = N("arry_text[43]").Texts();
         recipe[1].Value = globe.shenqi_name_sz[1] + "X2";
         recipe[2].Value = globe.shenqi_name_sz[2] + "X1";
@@ -247,11 +244,6 @@ public sealed class ShotList
         var mail = new List<Image>();
         denglu.RebuildRows(mail, d.arry_image[7], d.fuqinC_sz[3], 3,
             (row, i) => row.Node.TextAt(0).Value = $"系统奖励:恭喜获得强化石X{i + 1},请及时领取。", null);
-        d.arry_text[27].Value = "强化石";
-        d.arry_text[24].Value = "强化装备所需的材料,可在市场上出售给其他玩家。";
-        d.arry_text[25].Value = "10";
-        d.arry_text[26].Value = "2";
-        d.arry_text[28].Value = "150";
         d.arry_text[41].Value = "洗练石";
         d.arry_text[40].Value = "洗练装备属性所需的材料。";
         d.arry_text[38].Value = "25";
