@@ -54,9 +54,6 @@ public sealed class RealmServer : IAsyncDisposable
     /// </summary>
     public IReadOnlyList<int> Ports { get; private set; } = [];
 
-    /// <summary>The realm's store, for tests that arrange or inspect the game state through its transactions.</summary>
-    internal RealmStore Store => _store;
-
     /// <summary>Every request the realm serves, as its features declared them.</summary>
     internal RouteTable Routes { get; }
 

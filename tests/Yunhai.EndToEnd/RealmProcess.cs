@@ -28,7 +28,7 @@ public sealed partial class RealmProcess : IDisposable
             UseShellExecute = false,
         };
         string[] args = [Path.Combine(AppContext.BaseDirectory, "Yunhai.Realm.dll"), "--port", port.ToString(), "--db", database,
-            "--argon-memory", "64", "--quiet", .. options];
+            "--argon-memory", "64", "--weak-hashing-for-tests", "--quiet", .. options];
         foreach (string a in args)
             psi.ArgumentList.Add(a);
         var process = Process.Start(psi) ?? throw new InvalidOperationException("the realm did not start");
