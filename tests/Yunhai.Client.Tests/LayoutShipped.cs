@@ -15,6 +15,22 @@ public static class ShippedLayouts
     static string FindRoot([CallerFilePath] string here = "") =>
         Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", ".."));
 
+    /// <summary>The shipped layout files with one of them changed by <paramref name="edit"/>, which must change it.</summary>
+    public static ILayoutFiles Edited(string file, Func<string, string> edit)
+    {
+        var shipped = Engine.Layouts.LayoutFiles.FromFolder(LayoutsFolder);
+        string original = shipped.Read(file) ?? throw new FileNotFoundException("no shipped layout " + file);
+        string changed = edit(original);
+        if (changed == original)
+            throw new ArgumentException($"the edit left {file} as it was", nameof(edit));
+        return new EditedFiles(shipped, file, changed);
+    }
+
+    sealed class EditedFiles(ILayoutFiles shipped, string file, string changed) : ILayoutFiles
+    {
+        public string? Read(string path) => path == file ? changed : shipped.Read(path);
+    }
+
     public static BehaviourRegistry Registry()
     {
         var registry = new BehaviourRegistry();

@@ -5,7 +5,8 @@ namespace Yunhai.Client.Tests;
 
 /// <summary>
 /// The shipped main screen, started against the scripted peer, with the shared battle, log and chat state emptied
-/// first: those lists live for the whole process, so one test's battle would otherwise play into the next.
+/// first: those lists live for the whole process, so one test's battle would otherwise play into the next. The
+/// profile has agreed to the consent panel already, as a returning player's has, so it covers nothing.
 /// </summary>
 public abstract class WorldTest : NetworkTest, IDisposable
 {
@@ -14,20 +15,24 @@ public abstract class WorldTest : NetworkTest, IDisposable
     protected denglu D { get; }
 
     /// <summary>
-    /// A screen connected to <paramref name="port"/>, or to the scripted peer when none is given, with the advert
-    /// provider <paramref name="adverts"/> chooses.
+    /// A screen connected to <paramref name="port"/>, or to the scripted peer when none is given, built from the
+    /// shipped layouts or from <paramref name="layouts"/> (the shipped ones with a change, see ShippedLayouts.Edited),
+    /// with the advert provider <paramref name="adverts"/> chooses.
     /// </summary>
-    protected WorldTest(int? port = null, Engine.Platform.Adverts.AdvertOptions? adverts = null)
+    protected WorldTest(int? port = null, ILayoutFiles? layouts = null, Engine.Platform.Adverts.AdvertOptions? adverts = null)
     {
         ResetShared();
         globe.sjs = "s";
         globe.szzz = "z";
         globe.username = "大侠";
+        var preferences = Profile.Preferences();
+        preferences.SetString(denglu.ConsentKey, "1");
+        preferences.Save();
         int p = port ?? Peer.Port;
         var settings = new ClientSettings { RegionPorts = [p, p, p], Adverts = adverts ?? new() };
         var registry = new BehaviourRegistry();
         ClientBehaviours.Register(registry, settings, Profile.Services());
-        var layout = new LayoutLoader(registry).Load(LayoutFiles.FromFolder(ShippedLayouts.LayoutsFolder),
+        var layout = new LayoutLoader(registry).Load(layouts ?? LayoutFiles.FromFolder(ShippedLayouts.LayoutsFolder),
             ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements());
         Scene = new Scene(ClientApp.MainScreen, TestLog);
         D = ClientApp.BuildMainScreen(Scene, layout);
@@ -72,6 +77,9 @@ public abstract class WorldTest : NetworkTest, IDisposable
         foreach (var m in messages)
             D.fenxi_get(m);
     }
+
+    /// <summary>Taps a control as a player does, through the hit test; fails the test when a player could not.</summary>
+    protected void Tap(Component control) => Scene.Tap(control);
 
     protected void TickUntil(Func<bool> condition, string what) => NetworkTest.TickUntil(() => Ticks(1), condition, what);
 

@@ -1,0 +1,32 @@
+namespace Yunhai.Client.Tests;
+
+/// <summary>
+/// The login button made non-interactable in the layout: a test that taps it as a player does must fail, where
+/// calling its click handlers directly went on passing.
+/// </summary>
+public sealed class TapsTests() : WorldTest(layouts: ShippedLayouts.Edited("zhuye/login.json", text => text.Replace(
+    "\"bind\": \"arry_button[1]\",", "\"bind\": \"arry_button[1]\", \"button\": { \"interactable\": false },")))
+{
+    [Fact]
+    public async Task A_tap_on_a_control_the_layout_makes_non_interactable_fails_and_sends_nothing()
+    {
+        D.InputField[0].Text = "amy";
+        D.InputField[1].Text = "pw1";
+
+        var refused = Assert.Throws<TapRefused>(() => Tap(D.arry_button[1]));
+
+        Assert.Equal("not interactable", refused.Reason);
+        Assert.Empty(await SentAsync());
+    }
+
+    [Fact]
+    public async Task A_tap_on_its_neighbour_in_the_same_layout_goes_through()
+    {
+        D.InputField[0].Text = "amy";
+        D.InputField[1].Text = "pw1";
+
+        Tap(D.arry_button[0]);
+
+        Assert.Equal(["zhuce|amy|pw1|1.2"], await SentAsync());
+    }
+}
