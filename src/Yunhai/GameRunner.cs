@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Yunhai.Engine;
 using Yunhai.Engine.Automation;
 using Yunhai.Engine.Desktop;
-using Yunhai.Engine.Desktop.Demo;
+using Yunhai.Engine.Demo;
 using Yunhai.Engine.Platform;
 using Yunhai.Realm;
 using Yunhai.Recording;

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Yunhai.Engine;
 using Yunhai.Engine.Desktop;
-using Yunhai.Engine.Desktop.Demo;
+using Yunhai.Engine.Demo;
 
 namespace Yunhai.EndToEnd;
 

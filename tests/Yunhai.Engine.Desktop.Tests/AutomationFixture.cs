@@ -2,7 +2,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
 using Yunhai.Engine.Automation;
-using Yunhai.Engine.Desktop.Demo;
+using Yunhai.Engine.Demo;
 
 namespace Yunhai.Engine.Desktop.Tests;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Yunhai.Engine.Automation;
 
-namespace Yunhai.Engine.Desktop.Demo;
+namespace Yunhai.Engine.Demo;
 
 /// <summary>
 /// A built-in screen that shows what the window can do: Chinese and Latin text at three sizes, a coloured run,
