@@ -1,21 +1,53 @@
 namespace Yunhai.Wire;
 
-/// <summary>"get_fuben": the dungeon panel. The realm builds it with <see cref="Reply"/>, the client reads it by these positions.</summary>
+/// <summary>
+/// "get_fuben": the dungeon panel, asked for by the request of the same name. The realm builds it with
+/// <see cref="Reply"/>, the client reads it by these positions.
+/// </summary>
 public static class GetFuben
 {
     public const string Name = "get_fuben";
     public const int Countdown = 1, BossLevel = 2, SkyFloor = 3;
 
-    /// <summary>get_fuben|countdown "mm:ss"|world boss level|sky city floor</summary>
-    public static string Reply(string countdown, int bossLevel, int skyFloor) =>
-        Envelope.Reply(Name, countdown, Fields.Int(bossLevel), Fields.Int(skyFloor));
+    /// <param name="countdown">"mm:ss" until the world boss may be challenged again.</param>
+    public static string Reply(string countdown, int bossLevel, int skyFloor) => Positions.Message(Name,
+        (Countdown, countdown), (BossLevel, Fields.Int(bossLevel)), (SkyFloor, Fields.Int(skyFloor)));
 }
 
-/// <summary>"get_mijing": the secret realm's floor.</summary>
+/// <summary>"get_mijing": the secret realm's floor, asked for by the request of the same name.</summary>
 public static class GetMijing
 {
     public const string Name = "get_mijing";
     public const int Floor = 1;
 
-    public static string Reply(int floor) => Envelope.Reply(Name, Fields.Int(floor));
+    public static string Reply(int floor) => Positions.Message(Name, (Floor, Fields.Int(floor)));
+}
+
+/// <summary>
+/// "shijie_battle": a world boss fight is asked for with one argument that must be empty, and booked as the next
+/// battle of the stream; the reply carries nothing but the name.
+/// </summary>
+public static class ShijieBattle
+{
+    public const string Name = "shijie_battle";
+    public const int Arity = 1;
+}
+
+/// <summary>"tiankong_bat": a sky city fight, booked like the world boss; the reply is the name alone.</summary>
+public static class TiankongBat
+{
+    public const string Name = "tiankong_bat";
+}
+
+/// <summary>"mijing_bat": a secret realm fight, booked like the world boss; the reply is the name alone.</summary>
+public static class MijingBat
+{
+    public const string Name = "mijing_bat";
+}
+
+public static class DungeonsContract
+{
+    public static readonly FeatureContract Messages = new("dungeons",
+        Requests: [GetFuben.Name, GetMijing.Name, ShijieBattle.Name, TiankongBat.Name, MijingBat.Name],
+        Replies: [GetFuben.Name, GetMijing.Name, ShijieBattle.Name, TiankongBat.Name, MijingBat.Name]);
 }

@@ -26,10 +26,7 @@ public abstract class BagTest : WorldTest, IDisposable
         public bool Exists(string path) => true;
     }
 
-    /// <summary>A player's tap: refused (failing the test) when a player could not tap the control now.</summary>
-    protected void Tap(Component control) => Tap(control.Node);
-
-    protected void Tap(Node node) => Assert.True(Scene.TryTap(node, out var refusal), node.Path + ": " + refusal);
+    protected void Tap(Node node) => Scene.Tap(node);
 
     /// <summary>The close mark of an overlay, which sits on its dim layer beside the card.</summary>
     protected void Close(Component panel) => Tap(panel.Node.Find("close")!);

@@ -1,3 +1,5 @@
+using Yunhai.Wire;
+
 namespace Yunhai.Client.Tests;
 
 /// <summary>Routing by the first field: the complete set of names, exact matches only.</summary>
@@ -35,13 +37,28 @@ public class DispatcherTests : NetworkTest
         Assert.Equal(AllReplyNames.Order(StringComparer.Ordinal), denglu.ReplyNames.Order(StringComparer.Ordinal));
     }
 
+    // A handler that is not written yet leaves no method behind.
+    static bool Handled(string reply) =>
+        typeof(denglu).GetMethod("on_" + reply, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic) is not null;
+
+    public static TheoryData<string> FinishedFeatures => [.. FeatureContract.All.Select(c => c.Feature)];
+
+    [Theory]
+    [MemberData(nameof(FinishedFeatures))]
+    public void EveryReplyOfAFinishedFeatureHasItsHandler(string feature)
+    {
+        var replies = FeatureContract.All.Single(c => c.Feature == feature).Replies;
+
+        Assert.All(replies, name => Assert.Contains(name, denglu.ReplyNames));
+        Assert.Equal([], replies.Where(name => !Handled(name)));
+    }
+
     [Fact]
     public void EveryReplyNameRunsWithoutFailingWhileItsFeatureIsAbsent()
     {
         var d = NewClient();
-        // A handler that is not written yet leaves no method behind; the written ones read fields of their own.
-        var absent = denglu.ReplyNames.Where(n =>
-            typeof(denglu).GetMethod("on_" + n, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic) is null);
+        // The written handlers read fields of their own.
+        var absent = denglu.ReplyNames.Where(n => !Handled(n));
         foreach (var name in absent)
             d.fenxi_get(name + "|1");
         Assert.Empty(TestLog.Entries());

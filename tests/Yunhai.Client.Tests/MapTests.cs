@@ -1,3 +1,5 @@
+using Yunhai.Wire;
+
 namespace Yunhai.Client.Tests;
 
 /// <summary>The map panel, the change of battle map and the dungeon panels, on the shipped screen.</summary>
@@ -133,23 +135,23 @@ public sealed class MapTests : WorldTest
     }
 
     [Theory]
-    [InlineData("7", "天空之城 第7层", "经验加成3.5% 点击进入战斗")]
-    [InlineData("6", "天空之城 第6层", "经验加成3% 点击进入战斗")]
-    [InlineData("1", "天空之城 第1层", "经验加成0.5% 点击进入战斗")]
-    public void TheDungeonReplyShowsTheBossAndTheSkyCityFloor(string floor, string floorText, string bonus)
+    [InlineData(7, "天空之城 第7层", "经验加成3.5% 点击进入战斗")]
+    [InlineData(6, "天空之城 第6层", "经验加成3% 点击进入战斗")]
+    [InlineData(1, "天空之城 第1层", "经验加成0.5% 点击进入战斗")]
+    public void TheDungeonReplyShowsTheBossAndTheSkyCityFloor(int floor, string floorText, string bonus)
     {
-        Reply($"get_fuben|00:12:30|45|{floor}");
+        Reply(GetFuben.Reply("00:12:30", 45, floor));
 
         Assert.Equal(["世界boss进入倒计时:00:12:30", "世界Boss:Lv45", floorText, bonus],
             new[] { 29, 30, 73, 74 }.Select(t => D.arry_text[t].Value));
     }
 
     [Theory]
-    [InlineData("4", "秘境第4层", "2")]
-    [InlineData("5", "秘境第5层", "2.5")]
-    public void TheSecretRealmReplyShowsTheFloorAndTheSameBonusFiveTimes(string floor, string floorText, string v)
+    [InlineData(4, "秘境第4层", "2")]
+    [InlineData(5, "秘境第5层", "2.5")]
+    public void TheSecretRealmReplyShowsTheFloorAndTheSameBonusFiveTimes(int floor, string floorText, string v)
     {
-        Reply("get_mijing|" + floor);
+        Reply(GetMijing.Reply(floor));
 
         Assert.Equal(floorText, D.arry_text[72].Value);
         Assert.Equal([$"血量:+{v}%", $"速度:+{v}%", $"攻击:+{v}%", $"法伤:+{v}%", $"防御:+{v}%"],

@@ -88,12 +88,13 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
         Assert.False(Shown(D.arry_button[86]));
     }
 
+    /// <summary>A new realm's world boss is at level 10 and a new character on floor 1 of both dungeons.</summary>
     [Theory]
-    [InlineData(6, 29, "世界boss进入倒计时:")]
-    [InlineData(6, 30, "世界Boss:Lv")]
-    [InlineData(6, 73, "天空之城 第")]
-    [InlineData(91, 72, "秘境第")]
-    public void TheDungeonPanelsShowWhatTheRealmSays(int opener, int text, string prefix)
+    [InlineData(6, 29, "世界boss进入倒计时:00:00")]
+    [InlineData(6, 30, "世界Boss:Lv10")]
+    [InlineData(6, 73, "天空之城 第1层")]
+    [InlineData(91, 72, "秘境第1层")]
+    public void TheDungeonPanelsShowWhatTheRealmSays(int opener, int text, string shown)
     {
         LogIn();
         string before = D.arry_text[text].Value;
@@ -101,8 +102,7 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
         D.arry_button2[opener].Click();
 
         TickUntil(() => D.arry_text[text].Value != before, "the panel's reply");
-        Assert.StartsWith(prefix, D.arry_text[text].Value);
-        Assert.True(D.arry_text[text].Value.Length > prefix.Length);
+        Assert.Equal(shown, D.arry_text[text].Value);
         Assert.Empty(Faults);
     }
 

@@ -33,9 +33,9 @@ public class DungeonTests
         await using var c = await realm.ConnectAsync();
         await c.JoinAsync("hero");
         await c.RequestAsync("get_fuben");
-        Assert.Equal("get_fuben|00:00|10|1", await c.NextAsync());
+        Assert.Equal(GetFuben.Reply("00:00", 10, 1), await c.NextAsync());
         await c.RequestAsync("get_mijing");
-        Assert.Equal("get_mijing|1", await c.NextAsync());
+        Assert.Equal(GetMijing.Reply(1), await c.NextAsync());
     }
 
     [Theory]
@@ -82,7 +82,7 @@ public class DungeonTests
         Assert.Equal("xinxi|" + Notices.FightWaiting, await c.NextAsync());
         clock.Now += TimeSpan.FromSeconds(61.5);
         await c.RequestAsync("get_fuben");
-        Assert.Equal("get_fuben|08:59|10|1", await c.NextAsync());
+        Assert.Equal(GetFuben.Reply("08:59", 10, 1), await c.NextAsync());
 
         await c.RequestAsync("bat_start");
         Assert.Equal("ss_a|0[hero[1[1[touxiang/1|-1[世界Boss炎魔Lv10[2[1[guaiwu/14", await c.NextNamedAsync("ss_a"));
@@ -93,16 +93,16 @@ public class DungeonTests
 
         clock.Now += TimeSpan.FromMinutes(9);
         await c.RequestAsync("get_fuben");
-        Assert.Equal("get_fuben|00:00|10|1", await c.NextNamedAsync("get_fuben"));
+        Assert.Equal(GetFuben.Reply("00:00", 10, 1), await c.NextNamedAsync(GetFuben.Name));
         await c.RequestAsync("shijie_battle", "");
         Assert.Equal("shijie_battle", await c.NextNamedAsync("shijie_battle"));
     }
 
     [Theory]
-    [InlineData("tiankong_bat", 2, "0", ",登上天空之城第2层", "get_fuben|00:00|10|2", "get_mijing|1")]
-    [InlineData("mijing_bat", 1, "2", ",进入秘境第2层", "get_fuben|00:00|10|1", "get_mijing|2")]
+    [InlineData("tiankong_bat", 2, "0", ",登上天空之城第2层", 2, 1)]
+    [InlineData("mijing_bat", 1, "2", ",进入秘境第2层", 1, 2)]
     public async Task A_dungeon_victory_climbs_one_floor_and_the_floor_survives_a_restart(
-        string request, int opponents, string colour, string rewardEnd, string fuben, string mijing)
+        string request, int opponents, string colour, string rewardEnd, int skyFloor, int mijingFloor)
     {
         await using var realm = await TestRealm.StartAsync();
         await using (var c = await realm.ConnectAsync())
@@ -126,9 +126,9 @@ public class DungeonTests
         await using var again = await realm.ConnectAsync();
         await again.LoginAsync("hero", "pw");
         await again.RequestAsync("get_fuben");
-        Assert.Equal(fuben, await again.NextAsync());
+        Assert.Equal(GetFuben.Reply("00:00", 10, skyFloor), await again.NextAsync());
         await again.RequestAsync("get_mijing");
-        Assert.Equal(mijing, await again.NextAsync());
+        Assert.Equal(GetMijing.Reply(mijingFloor), await again.NextAsync());
     }
 
     [Fact]

@@ -36,8 +36,8 @@ public class FuzzTests
     /// </summary>
     static readonly HashSet<string> Replies =
     [
-        "xinxi", "getwuqi", "wq_sl", "chat", "shuangbei", "jb", "jb_b", "xilian", "wupin_add", "wupin_add2", "wupin_jian",
-        .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
+        Xinxi.Name, GetWuqi.Name, WqSl.Name, Wire.Chat.Name, "shuangbei", Jb.Name, JbB.Name, "xilian", WupinAdd.Name, WupinCount.More,
+        WupinCount.Fewer, .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
     ];
 
     static RealmOptions Tuned(RealmOptions o, ConcurrentQueue<string> log)

@@ -27,7 +27,7 @@ public static partial class globe
     /// <summary>The sprite at a resource path, or none when nothing is there.</summary>
     public static string? Sprite(string path) => Sprites.Exists(path) ? path : null;
 
-    static string Entry(string[] table, int index) => index >= 0 && index < table.Length ? table[index] : "";
+    static string Entry(IReadOnlyList<string> table, int index) => index >= 0 && index < table.Count ? table[index] : "";
 }
 
 public partial class denglu

@@ -1,22 +1,19 @@
+using System.Collections.Immutable;
+using Yunhai.Wire;
+
 namespace Yunhai.Client;
 
 /// <summary>Names, icons and descriptions that turn the server's record numbers into what the player reads.</summary>
 public static partial class globe
 {
     /// <summary>Equipment kind (which is also its slot).</summary>
-    public static readonly string[] wuqi_name_sz = ["武器", "战戒", "战盔", "战甲", "战靴"];
+    public static readonly ImmutableArray<string> wuqi_name_sz = DisplayNames.EquipmentKinds;
 
     /// <summary>Icon path stem by kind, completed with the tier number under "zb/".</summary>
     public static readonly string[] wuqi_pic_sz = ["wuqi_", "jie_", "tou_", "yifu_", "xie_"];
 
     /// <summary>Name prefix by level / 10; the first 13 also label the market's level filters.</summary>
-    public static readonly string[] wuqi_name1_sz =
-    [
-        "爆裂", "星辰", "裁决", "冥日", "龙旋", "魔音", "冰龙",
-        "幽灵", "泰坦", "邪灵", "白焰", "流光", "荣光", "光明",
-        "青锋", "残阳", "纵云", "极风", "紫蕴", "弑神", "缪渊",
-        "乾元", "北斗", "封神", "昆吾", "寒螭", "八卦", "游龙",
-    ];
+    public static readonly ImmutableArray<string> wuqi_name1_sz = DisplayNames.EquipmentPrefixes;
 
     /// <summary>Mutation by index, 0 meaning none. The top grades really are written with two different characters.</summary>
     public static readonly string[] bianyi_sz =
@@ -29,8 +26,7 @@ public static partial class globe
     ];
 
     /// <summary>Material name by kind.</summary>
-    public static readonly string[] wupin_name_sz =
-        ["建造石", "云铁", "海魂沙", "熔松", "永生浆果", "化骨石", "勾玉", "强化石", "知识碎片"];
+    public static readonly ImmutableArray<string> wupin_name_sz = DisplayNames.Materials;
 
     /// <summary>Material description by kind.</summary>
     public static readonly string[] wupin_shuoming_sz =

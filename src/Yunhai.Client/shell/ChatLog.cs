@@ -64,20 +64,22 @@ public partial class denglu
     {
         string line;
         int lt = -1, jy = -1;
-        switch (str[2])
+        switch (str[Chat.Kind])
         {
-            case "0":
-                line = "<color=#FF0909>" + str[1] + ":</color>" + "<color=#08FFE4>" + str[3] + "</color>";
-                jy = Fields.ParseInt(str[4]);
+            case Chat.Said:
+                line = "<color=#FF0909>" + str[Chat.Speaker] + ":</color>" + "<color=#08FFE4>" + str[Chat.Text] + "</color>";
+                jy = Fields.ParseInt(str[Chat.ItemLink]);
                 break;
-            case "1":
-                string name = globe.wuqi_name1_sz[Fields.ParseInt(str[4]) / 10] + globe.wuqi_name_sz[Fields.ParseInt(str[5])];
-                line = "<color=#B4B4B4><color=#FF0909>" + str[1] + "</color>分享了装备:" + "<color=#08FFE4>" + name
+            case Chat.Shared:
+                string name = globe.wuqi_name1_sz[Fields.ParseInt(str[Chat.EquipmentLevel]) / 10]
+                    + globe.wuqi_name_sz[Fields.ParseInt(str[Chat.EquipmentWid])];
+                line = "<color=#B4B4B4><color=#FF0909>" + str[Chat.Speaker] + "</color>分享了装备:" + "<color=#08FFE4>" + name
                     + "</color>,请点击查看</color>";
-                lt = Fields.ParseInt(str[3]);
+                lt = Fields.ParseInt(str[Chat.EquipmentId]);
                 break;
-            case "2":
-                line = "<color=#B4B4B4><color=#FF0909>" + str[1] + "</color>" + "<color=#08FFE4>" + str[3] + "</color></color>";
+            case Chat.Announced:
+                line = "<color=#B4B4B4><color=#FF0909>" + str[Chat.Speaker] + "</color>" + "<color=#08FFE4>" + str[Chat.Text]
+                    + "</color></color>";
                 break;
             default:
                 line = "";
@@ -123,14 +125,14 @@ public partial class denglu
         }
     }
 
-    public void fasonglt() => SendTyped("fasonglt", InputField[9], EmptyChatToast);
+    public void fasonglt() => SendTyped(ChatRequests.Fasonglt, InputField[9], EmptyChatToast);
 
-    public void fasonglb() => SendTyped("fasonglb", InputField[10], EmptyBroadcastToast);
+    public void fasonglb() => SendTyped(ChatRequests.Fasonglb, InputField[10], EmptyBroadcastToast);
 
     /// <summary>Shares the equipment open in the detail view, when there is one.</summary>
     public void fenxiang()
     {
         if (int_wuqi >= 0 && int_wuqi < list_wuqi.Count)
-            SendMessage(Envelope.WithArguments("fenxiang", globe.sjs, globe.szzz, Fields.Int(list_wuqi[int_wuqi].id)));
+            SendMessage(Envelope.WithArguments(ChatRequests.Fenxiang, globe.sjs, globe.szzz, Fields.Int(list_wuqi[int_wuqi].id)));
     }
 }

@@ -1,9 +1,11 @@
+using Yunhai.Wire;
+
 namespace Yunhai.Client;
 
 // The two gold counters the server refreshes unasked; written even while hidden.
 public partial class denglu
 {
-    partial void on_jb(string[] str) => arry_text[8].Value = "[金币]:" + str[1];
+    partial void on_jb(string[] str) => arry_text[8].Value = "[金币]:" + str[Jb.Gold];
 
-    partial void on_jb_b(string[] str) => arry_text[21].Value = "[金币 ]:" + str[1];
+    partial void on_jb_b(string[] str) => arry_text[21].Value = "[金币 ]:" + str[JbB.Gold];
 }

@@ -33,7 +33,7 @@ public partial class denglu
         Remember(account, password);
         globe.name = account;
         globe.password = password;
-        SendMessage(Envelope.Account("login", account, password, vers));
+        SendMessage(AccountRequest.Text(Wire.Login.Name, account, password, vers));
     }
 
     /// <summary>
@@ -45,7 +45,7 @@ public partial class denglu
         if (!TypedAccount(out string account, out string password))
             return;
         Remember(account, password);
-        SendMessage(Envelope.Account("zhuce", account, password, vers));
+        SendMessage(AccountRequest.Text(Zhuce.Name, account, password, vers));
         if (zhuce_int == 1)
         {
             text_dis_f(RegisteringToast);
@@ -75,14 +75,14 @@ public partial class denglu
 
     partial void on_login(string[] str)
     {
-        globe.sjs = str[1];
-        globe.szzz = str[2];
+        globe.sjs = str[Wire.Login.Sjs];
+        globe.szzz = str[Wire.Login.Szzz];
         CanvasGroup_image_dis(arry_image[0], 1);
         CanvasGroup_image_dis(arry_image[1], 0);
-        SendMessage(Envelope.Plain("get_wupin", globe.sjs, globe.szzz));
+        SendMessage(Envelope.Plain(GetWupin.Name, globe.sjs, globe.szzz));
         SendMessage(Envelope.Plain("get_renwu_zx", globe.sjs, globe.szzz));
         bat_start();
-        globe.username = str[3];
+        globe.username = str[Wire.Login.CharacterName];
         login = true;
         ShowWindowTitle();
     }
@@ -90,7 +90,7 @@ public partial class denglu
     /// <summary>Unlocks feature entries by level; it only ever shows.</summary>
     partial void on_level(string[] str)
     {
-        int level = Fields.ParseInt(str[1]);
+        int level = Fields.ParseInt(str[Level.Value]);
         if (level >= 30)
         {
             CanvasGroup_dis(arry_button2[46], 1);
@@ -113,8 +113,8 @@ public partial class denglu
     /// <summary>The server's general notice, shown as it stands.</summary>
     partial void on_xinxi(string[] str)
     {
-        if (str[1] == AccountTakenNotice)
+        if (str[Xinxi.Text] == AccountTakenNotice)
             zhuce_int = 0;
-        text_dis_f(str[1]);
+        text_dis_f(str[Xinxi.Text]);
     }
 }

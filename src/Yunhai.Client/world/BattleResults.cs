@@ -1,3 +1,5 @@
+using Yunhai.Wire;
+
 namespace Yunhai.Client;
 
 // The end of each battle, as one line of the system log: grey sentence, the player's name and gains in red.
@@ -12,11 +14,11 @@ public partial class denglu
     partial void on_bat_js_sl(string[] str)
     {
         string line = "<color=#B4B4B4><color=#FF0909>" + globe.username + ":</color>战斗胜利,获得经验奖励:<color=#FF0909>"
-            + str[1] + "</color>," + str[3] + "</color>";
-        arry_image[6].Node.TextAt(CharacterExperienceText).Value = "经验:" + str[2];
+            + str[BatJsSl.Exp] + "</color>," + str[BatJsSl.Reward] + "</color>";
+        arry_image[6].Node.TextAt(CharacterExperienceText).Value = "经验:" + str[BatJsSl.Progress];
         rizhi_add(line);
     }
 
     partial void on_bat_js_sl2(string[] str) =>
-        rizhi_add("<color=#B4B4B4><color=#FF0909>" + globe.username + "</color>战斗胜利,<color=#FF0909>" + str[1] + "</color></color>");
+        rizhi_add("<color=#B4B4B4><color=#FF0909>" + globe.username + "</color>战斗胜利,<color=#FF0909>" + str[BatJsSl2.Reward] + "</color></color>");
 }

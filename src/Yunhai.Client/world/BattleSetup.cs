@@ -43,7 +43,7 @@ public partial class denglu
     /// <summary>Set by the first set-up; until then actions have no battle to play in and are dropped.</summary>
     public int dengluss;
 
-    readonly record struct Participant(bool Opponent, string Name, int Colour, float Health, string Portrait);
+    readonly record struct Entrant(bool Opponent, string Name, int Colour, float Health, string Portrait);
 
     /// <summary>
     /// A new battle: every slot hidden, then one slot per participant, the player's side from slot 0 and the
@@ -52,13 +52,15 @@ public partial class denglu
     /// </summary>
     partial void on_ss_a(string[] str)
     {
-        var participants = new Participant[str.Length - 1];
+        var participants = new Entrant[str.Length - SsA.FirstParticipant];
         for (int p = 0; p < participants.Length; p++)
         {
-            var sub = Fields.Split(str[p + 1], Fields.Record);
-            if (sub.Length < 5)
-                throw new FormatException($"battle participant {p} has {sub.Length} parts, five expected: \"{str[p + 1]}\"");
-            participants[p] = new Participant(sub[0] == "-1", sub[1], Fields.ParseInt(sub[2]), Fields.ParseFloat(sub[3]), sub[4]);
+            string field = str[SsA.FirstParticipant + p];
+            var sub = Fields.Split(field, Fields.Record);
+            if (sub.Length < Participant.Length)
+                throw new FormatException($"battle participant {p} has {sub.Length} parts, {Participant.Length} expected: \"{field}\"");
+            participants[p] = new Entrant(sub[Participant.Side] == Participant.OpponentSide, sub[Participant.Name],
+                Fields.ParseInt(sub[Participant.Colour]), Fields.ParseFloat(sub[Participant.Health]), sub[Participant.Portrait]);
         }
 
         globe.list_battle.Clear();
@@ -91,7 +93,7 @@ public partial class denglu
         dengluss = 1;
     }
 
-    void PlaceParticipant(Button slot, int k, Participant who)
+    void PlaceParticipant(Button slot, int k, Entrant who)
     {
         CanvasGroup_dis(slot, 1);
         // A slot caught mid-lunge by the set-up would otherwise stand off its row until its new participant acts:
@@ -114,28 +116,28 @@ public partial class denglu
     {
         if (dengluss == 0)
             return;
-        var d = Fields.Split(str[3], Fields.List);
-        if (d.Length < 6)
-            throw new FormatException($"battle action details have {d.Length} parts, six expected: \"{str[3]}\"");
+        var d = Fields.Split(str[BatS.Details], Fields.List);
+        if (d.Length < BatS.DetailsLength)
+            throw new FormatException($"battle action details have {d.Length} parts, {BatS.DetailsLength} expected: \"{str[BatS.Details]}\"");
         // An empty target names no participant, like a missing fraction: the playback skips it with a warning
         // instead of refusing the whole action.
-        foreach (var t in Fields.Split(str[2], Fields.Record))
+        foreach (var t in Fields.Split(str[BatS.Targets], Fields.Record))
             if (t.Length > 0)
                 Fields.ParseInt(t);
-        var fractions = Fields.Split(d[2], Fields.Record);
+        var fractions = Fields.Split(d[BatS.TargetBfb], Fields.Record);
         foreach (var f in fractions)
             if (f.Length > 0)
                 Fields.ParseFloat(f);
         globe.battle_ss_log.Add(new ss_bat_log
         {
-            subject = Fields.ParseInt(str[1]),
-            targer = str[2],
-            sh = d[0],
-            subject_bfb = Fields.ParseFloat(d[1]),
-            target_bfb = d[2],
-            cri = Fields.ParseInt(d[3]),
-            rehp = Fields.ParseInt(d[4]),
-            mat_sh = d[5],
+            subject = Fields.ParseInt(str[BatS.Subject]),
+            targer = str[BatS.Targets],
+            sh = d[BatS.Sh],
+            subject_bfb = Fields.ParseFloat(d[BatS.SubjectBfb]),
+            target_bfb = d[BatS.TargetBfb],
+            cri = Fields.ParseInt(d[BatS.Cri]),
+            rehp = Fields.ParseInt(d[BatS.Rehp]),
+            mat_sh = d[BatS.MatSh],
         });
     }
 }

@@ -31,15 +31,15 @@ public partial class denglu
         arry_button2[5].OnClick.Add(() => text_dis_f(NotBuiltToast));
     }
 
-    public void get_fuben() => SendMessage(Envelope.Plain("get_fuben", globe.sjs, globe.szzz));
+    public void get_fuben() => SendMessage(Envelope.Plain(GetFuben.Name, globe.sjs, globe.szzz));
 
-    public void get_mijing() => SendMessage(Envelope.Plain("get_mijing", globe.sjs, globe.szzz));
+    public void get_mijing() => SendMessage(Envelope.Plain(GetMijing.Name, globe.sjs, globe.szzz));
 
-    public void shijie_battle() => SendMessage(Envelope.EmptyArgument("shijie_battle", globe.sjs, globe.szzz));
+    public void shijie_battle() => SendMessage(Envelope.EmptyArgument(ShijieBattle.Name, globe.sjs, globe.szzz));
 
-    public void tiankong_bat() => SendMessage(Envelope.Plain("tiankong_bat", globe.sjs, globe.szzz));
+    public void tiankong_bat() => SendMessage(Envelope.Plain(TiankongBat.Name, globe.sjs, globe.szzz));
 
-    public void mijing_bat() => SendMessage(Envelope.Plain("mijing_bat", globe.sjs, globe.szzz));
+    public void mijing_bat() => SendMessage(Envelope.Plain(MijingBat.Name, globe.sjs, globe.szzz));
 
     partial void on_get_fuben(string[] str)
     {

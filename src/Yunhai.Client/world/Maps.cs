@@ -9,15 +9,7 @@ namespace Yunhai.Client;
 public partial class denglu
 {
     /// <summary>Map names by the number the server sends when the battle map changes.</summary>
-    public static readonly string[] ditu_name_sz =
-    [
-        "无尽森林 Lv1-5", "无尽森林 Lv6-10", "无尽森林 Lv11-15", "无尽森林 Lv16-20", "无尽森林 Lv21-25", "无尽森林 Lv26-30",
-        "艾森大陆 Lv30-35", "艾森大陆 Lv36-40", "艾森大陆 Lv41-45", "艾森大陆 Lv46-50", "艾森大陆 Lv51-55",
-        "艾森大陆 Lv56-60", "艾森大陆 Lv61-65", "艾森大陆 Lv66-70", "艾森大陆 Lv71-75", "艾森大陆 Lv76-80",
-        "艾森大陆 Lv81-85", "艾森大陆 Lv85-90", "艾森大陆 Lv91-95", "艾森大陆 Lv96-100", "艾森大陆 Lv101-105",
-        "艾森大陆 Lv106-110", "艾森大陆 Lv111-115", "艾森大陆 Lv116-120", "艾森大陆 Lv121-125", "艾森大陆 Lv126-130",
-        "艾森大陆 Lv131-135", "艾森大陆 Lv136-140", "艾森大陆 Lv141-145", "艾森大陆 Lv146-150",
-    ];
+    public static readonly IReadOnlyList<string> ditu_name_sz = DituChange.MapNames;
 
     /// <summary>Selected region, 0 (the forest) to 4; opening the map panel goes back to 0.</summary>
     public int ditu_int_da;
@@ -103,15 +95,15 @@ public partial class denglu
         SendMessage(Envelope.WithArguments("get_cheng", globe.sjs, globe.szzz, Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), ""));
 
     /// <summary>Starts the server's battle stream; asked for once per login, never again.</summary>
-    public void bat_start() => SendMessage(Envelope.Plain("bat_start", globe.sjs, globe.szzz));
+    public void bat_start() => SendMessage(Envelope.Plain(BattleRequests.BatStart, globe.sjs, globe.szzz));
 
-    public void ditu_change(int n) => SendMessage(Envelope.WithArguments("ditu_change", globe.sjs, globe.szzz, Fields.Int(n)));
+    public void ditu_change(int n) => SendMessage(DituChange.Request(globe.sjs, globe.szzz, n));
 
     /// <summary>The server moved the player's battles; a map number it should never send leaves the label alone.</summary>
     partial void on_ditu_change(string[] str)
     {
-        int n = Fields.ParseInt(str[1]);
-        if (n >= 0 && n < ditu_name_sz.Length)
+        int n = Fields.ParseInt(str[DituChange.Map]);
+        if (n >= 0 && n < ditu_name_sz.Count)
             arry_text[9].Value = ditu_name_sz[n];
         else
             ScreenLog.Warning($"ditu_change: no map {n}; the map name stays \"{arry_text[9].Value}\"");

@@ -15,9 +15,9 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
 
     public override void Routes(RouteTable routes)
     {
-        routes.AddOpen("login", r => Hashing(r, Login));
-        routes.AddOpen("login2", r => Hashing(r, Login));
-        routes.AddOpen("zhuce", r => Hashing(r, Register));
+        routes.AddOpen(Wire.Login.Name, r => Hashing(r, Login));
+        routes.AddOpen(Wire.Login.Again, r => Hashing(r, Login));
+        routes.AddOpen(Zhuce.Name, r => Hashing(r, Register));
     }
 
     /// <summary>Both requests hash a password; when too many hashes are waiting, the player is told to come back.</summary>
@@ -63,10 +63,10 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
     static bool TryAccountFields(string[] f, out string account, out string password)
     {
         account = password = "";
-        if (f.Length != 4)
+        if (f.Length != AccountRequest.Length)
             return false;
-        account = f[1];
-        password = f[2];
+        account = f[AccountRequest.Account];
+        password = f[AccountRequest.Password];
         return account.Length is > 0 and <= MaxAccountLength && password.Length is > 0 and <= MaxPasswordLength
             && !account.Any(char.IsControl) && !password.Any(char.IsControl);
     }
@@ -82,7 +82,7 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
         }
         if (!TryAccountFields(f, out account, out password))
         {
-            c.Notice(f.Length == 4 ? badAccount : Notices.Malformed);
+            c.Notice(f.Length == AccountRequest.Length ? badAccount : Notices.Malformed);
             return false;
         }
         return true;
@@ -104,7 +104,7 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
         if (result == Store.RegisterResult.Taken)
             c.Notice(Notices.AccountTaken);
         else
-            c.Send("zhuce");
+            c.Send(Zhuce.Name);
     }
 
     /// <summary>The account as a character name, screened like every name a player types; the store makes it unique.</summary>
@@ -164,11 +164,11 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
             stale.End();
             older.Notice(Notices.LoggedInElsewhere);
         }
-        c.Send(Envelope.Reply("login", session.Sjs, session.Szzz, player.Name));
-        c.Send(Envelope.Reply("level", Fields.Int(player.Level)));
-        c.Send(Envelope.Reply("jb", Fields.Int(player.Gold)));
-        c.Send(Envelope.Reply("jb_b", Fields.Int(player.GoldBound)));
-        c.Send(Envelope.Reply("ditu_change", Fields.Int(player.Map)));
+        c.Send(Wire.Login.Reply(session.Sjs, session.Szzz, player.Name));
+        c.Send(Level.Reply(player.Level));
+        c.Send(Jb.Reply(player.Gold));
+        c.Send(JbB.Reply(player.GoldBound));
+        c.Send(DituChange.Reply(player.Map));
         if (c.IsClosed && Realm.Online.Remove(found.Id, c))
             session.End();
     }

@@ -79,7 +79,7 @@ sealed class BattleStreams(RealmContext realm)
                 realm.Online.TrySend(player, message);
         }
         else
-            c.Send("bat_js_sb");
+            c.Send(BatJsSb.Name);
         await Task.Delay(options.BattlePause, ct).ConfigureAwait(false);
     }
 
@@ -87,11 +87,11 @@ sealed class BattleStreams(RealmContext realm)
     {
         var reward = "金币+" + Fields.Int(o.Victory.Gold);
         if (o.Equipment is { } w)
-            reward += ",获得装备" + Names.Equipment(w.Level, w.Wid);
+            reward += ",获得装备" + DisplayNames.Equipment(w.Level, w.Wid);
         else if (o.Victory.Equipment is not null)
             reward += ",背包已满";
         if (o.Stack is { } st && spoils.Item is { } item)
-            reward += ",获得" + Names.Item(st.Wid) + "x" + Fields.Int(item.Count);
+            reward += ",获得" + DisplayNames.Material(st.Wid) + "x" + Fields.Int(item.Count);
         reward += spoils.Kind switch
         {
             FightKind.SkyCity => ",登上天空之城第" + Fields.Int(o.After.SkyFloor) + "层",
@@ -105,27 +105,27 @@ sealed class BattleStreams(RealmContext realm)
         var after = o.After;
         string progress = ExpText(after);
         if (o.Before.Level >= Rules.MaxLevel)
-            c.Send(Envelope.Reply("bat_js_sl2", reward));
+            c.Send(BatJsSl2.Reply(reward));
         else
-            c.Send(Envelope.Reply("bat_js_sl", Fields.Int(o.Victory.Exp), progress, reward));
+            c.Send(BatJsSl.Reply(o.Victory.Exp, progress, reward));
 
         // Both purses, so whichever counter the client shows is current; the battle gold is in the bound one.
-        c.Send(Envelope.Reply("jb", Fields.Int(after.Gold)));
-        c.Send(Envelope.Reply("jb_b", Fields.Int(after.GoldBound)));
+        c.Send(Jb.Reply(after.Gold));
+        c.Send(JbB.Reply(after.GoldBound));
         if (after.Level != o.Before.Level)
         {
-            c.Send(Envelope.Reply("level", Fields.Int(after.Level)));
-            c.Send(Envelope.Reply("jy", progress));
+            c.Send(Level.Reply(after.Level));
+            c.Send(Jy.Reply(progress));
         }
         if (o.Equipment is { } piece)
         {
-            c.Send(Envelope.Reply("wuqi_add", piece.ToWire()));
-            c.Send(Envelope.Reply("wq_sl", Fields.Int(o.EquipmentCount)));
+            c.Send(WuqiAdd.Reply(piece.ToWire()));
+            c.Send(WqSl.Reply(o.EquipmentCount));
         }
         if (o.Stack is { } stack)
             c.Send(o.NewStack
-                ? Envelope.Reply("wupin_add", stack.ToWire())
-                : Envelope.Reply("wupin_add2", Fields.Int(stack.Wid), Fields.Int(stack.Bangding), Fields.Int(stack.Count)));
+                ? WupinAdd.Reply(stack.ToWire())
+                : WupinCount.Reply(rose: true, stack.Wid, stack.Bangding, stack.Count));
     }
 
     /// <summary>The experience line: progress towards the next level, or the bare total at the top level.</summary>

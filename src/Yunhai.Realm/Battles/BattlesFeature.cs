@@ -1,4 +1,5 @@
 using Yunhai.Realm.Features;
+using Yunhai.Wire;
 
 namespace Yunhai.Realm.Battles;
 
@@ -9,8 +10,8 @@ sealed class BattlesFeature(RealmContext realm) : RealmFeature(realm)
 
     public override void Routes(RouteTable routes)
     {
-        routes.Add("xintiao", 0, static _ => { });
-        routes.Add("bat_start", 0, r =>
+        routes.Add(BattleRequests.Xintiao, 0, static _ => { });
+        routes.Add(BattleRequests.BatStart, 0, r =>
         {
             if (r.Session.TryStartStream())
                 _streams.Start(r.Connection, r.Session);

@@ -18,9 +18,9 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
 
     public override void Routes(RouteTable routes)
     {
-        routes.Add("fasonglt", 1, r => Say(r, kind: 0));
-        routes.Add("fasonglb", 1, r => Say(r, kind: 2));
-        routes.Add("fenxiang", 1, Share);
+        routes.Add(ChatRequests.Fasonglt, ChatRequests.Arity, r => Say(r, kind: 0));
+        routes.Add(ChatRequests.Fasonglb, ChatRequests.Arity, r => Say(r, kind: 2));
+        routes.Add(ChatRequests.Fenxiang, ChatRequests.Arity, Share);
     }
 
     bool Allowed(Request r, int kind)
@@ -46,7 +46,7 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
 
     void Say(Request r, int kind)
     {
-        var text = PlayerText.Clean(r.Args[0]);
+        var text = PlayerText.Clean(r.Args[ChatRequests.Argument]);
         if (text.Length == 0)
             throw new Refusal(Notices.ChatEmpty);
         int max = Realm.Options.MaxChatLength;
@@ -55,20 +55,17 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
         if (!Allowed(r, kind))
             return;
         var name = r.Session.CharacterName;
-        Realm.Online.Broadcast(kind == 0
-            ? Envelope.Reply("chat", name, "0", text, "-1")
-            : Envelope.Reply("chat", name, "2", text));
+        Realm.Online.Broadcast(kind == 0 ? Wire.Chat.Line(name, text) : Wire.Chat.Announcement(name, text));
     }
 
     async Task Share(Request r)
     {
-        long id = r.Long(0);
+        long id = r.Long(ChatRequests.Argument);
         if (await Realm.Store.FindEquipmentAsync(r.Player, id).ConfigureAwait(false) is not { } piece)
             throw new Refusal(Notices.NoSuchEquipment);
         if (!Allowed(r, 1))
             return;
-        Realm.Online.Broadcast(Envelope.Reply("chat", r.Session.CharacterName, "1", Fields.Int(piece.Id), Fields.Int(piece.Level),
-            Fields.Int(piece.Wid)));
+        Realm.Online.Broadcast(Wire.Chat.Share(r.Session.CharacterName, piece.Id, piece.Level, piece.Wid));
     }
 
     public override void Sweep()

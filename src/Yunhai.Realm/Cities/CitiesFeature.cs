@@ -203,7 +203,7 @@ readonly record struct Purses(long Gold, long GoldBound)
 
     public void Send(Request r)
     {
-        r.Send(Envelope.Reply("jb", Fields.Int(Gold)));
-        r.Send(Envelope.Reply("jb_b", Fields.Int(GoldBound)));
+        r.Send(Jb.Reply(Gold));
+        r.Send(JbB.Reply(GoldBound));
     }
 }

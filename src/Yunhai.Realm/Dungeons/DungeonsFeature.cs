@@ -22,9 +22,9 @@ sealed class DungeonsFeature(RealmContext realm) : RealmFeature(realm)
             var d = await Realm.Store.DungeonsAsync(r.Player).ConfigureAwait(false);
             r.Send(GetMijing.Reply(d.MijingFloor));
         });
-        routes.Add("shijie_battle", 1, ChallengeWorldBoss);
-        routes.Add("tiankong_bat", 0, r => Enter(r, FightKind.SkyCity));
-        routes.Add("mijing_bat", 0, r => Enter(r, FightKind.SecretRealm));
+        routes.Add(ShijieBattle.Name, ShijieBattle.Arity, ChallengeWorldBoss);
+        routes.Add(TiankongBat.Name, 0, r => Enter(r, FightKind.SkyCity));
+        routes.Add(MijingBat.Name, 0, r => Enter(r, FightKind.SecretRealm));
     }
 
     /// <summary>Minutes and seconds until the world boss can be challenged again, "00:00" once it can.</summary>
@@ -48,7 +48,7 @@ sealed class DungeonsFeature(RealmContext realm) : RealmFeature(realm)
             throw new Refusal(Notices.BossNotReady);
         if (!s.TryQueueFight(new QueuedFight(FightKind.WorldBoss, level)))
             throw new Refusal(Notices.FightWaiting);
-        r.Send("shijie_battle");
+        r.Send(ShijieBattle.Name);
     }
 
     async Task Enter(Request r, FightKind kind)

@@ -89,6 +89,6 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
         long gold = EquipmentRules.SalePrice(drop);
         Purse.Earn(tx, player, gold, EquipmentCauses.Recycle);
         v.Equipment = null;
-        v.RewardNotes.Add((full ? "背包已满," : "") + "自动回收" + Names.Equipment(drop.Level, drop.Wid) + ",金币+" + Fields.Int(gold));
+        v.RewardNotes.Add((full ? "背包已满," : "") + "自动回收" + DisplayNames.Equipment(drop.Level, drop.Wid) + ",金币+" + Fields.Int(gold));
     }
 }

@@ -27,7 +27,7 @@ public static class Purse
     public static IEnumerable<string> Counters(StoreTx tx, long player)
     {
         var (gold, bound) = Balances(tx, player);
-        return [Envelope.Reply("jb", Fields.Int(gold)), Envelope.Reply("jb_b", Fields.Int(bound))];
+        return [Jb.Reply(gold), JbB.Reply(bound)];
     }
 
     static (long Gold, long Bound) Balances(StoreTx tx, long player) =>

@@ -49,7 +49,7 @@ sealed class SalesFeature(RealmContext realm) : RealmFeature(realm)
             tx.DestroyWuqi(r.Player, p.Wuqi.Id, EquipmentCauses.SaleAll);
             Purse.Earn(tx, r.Player, EquipmentRules.SalePrice(p.Wuqi), EquipmentCauses.SaleAll);
         }
-        return [.. EquipmentFeature.List(tx, r.Player), .. Purse.Counters(tx, r.Player), Envelope.Reply("xinxi", EquipmentNotices.SoldAll)];
+        return [.. EquipmentFeature.List(tx, r.Player), .. Purse.Counters(tx, r.Player), Xinxi.Reply(EquipmentNotices.SoldAll)];
     });
 
     /// <summary>Only a red piece decomposes: into fragments, bound as the piece was.</summary>

@@ -50,7 +50,7 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
                 replies.Add(Envelope.Reply(Qianghua.Name));
             }
             else
-                replies.Add(Envelope.Reply("xinxi", EquipmentNotices.UpgradeFailed));
+                replies.Add(Xinxi.Reply(EquipmentNotices.UpgradeFailed));
             return replies;
         });
     }

@@ -37,7 +37,7 @@ sealed class Online
         return true;
     }
 
-    public void Notice(long player, string text) => TrySend(player, Envelope.Reply("xinxi", text));
+    public void Notice(long player, string text) => TrySend(player, Xinxi.Reply(text));
 
     public void Broadcast(string text)
     {

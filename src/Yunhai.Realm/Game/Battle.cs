@@ -1,4 +1,3 @@
-using System.Text;
 using Yunhai.Realm.Store;
 using Yunhai.Wire;
 
@@ -54,11 +53,7 @@ public static class BattleEngine
                 Elite = foe.Elite,
             });
 
-        var setup = new StringBuilder("ss_a");
-        foreach (var f in all)
-            setup.Append('|').Append(f.Opponent ? "-1" : "0").Append(Fields.Record).Append(f.Name)
-                .Append(Fields.Record).Append(Fields.Int(f.Colour)).Append(Fields.Record).Append(Fraction(f))
-                .Append(Fields.Record).Append(f.Portrait);
+        var setup = SsA.Reply(all.Select(f => Participant.Write(f.Opponent, f.Name, f.Colour, Fraction(f), f.Portrait)));
 
         var actions = new List<string>();
         var order = Enumerable.Range(0, all.Count).OrderByDescending(i => all[i].Spd).ThenBy(i => i).ToArray();
@@ -78,10 +73,10 @@ public static class BattleEngine
 
         bool won = AlliesStand() && !FoesStand();
         var spoils = won ? Loot(all.Skip(allies), encounter, rng) : new Spoils(0, 0, null, null, encounter.Kind, encounter.Tag, encounter.Arg);
-        return new BattlePlan(setup.ToString(), actions, won, spoils);
+        return new BattlePlan(setup, actions, won, spoils);
     }
 
-    /// <summary>bat_s|subject|targets|sh]subject_bfb]target_bfb]cri]rehp]mat_sh, lists inside by "[".</summary>
+    /// <summary>One action of the fighter <paramref name="actor"/>, applied to the fighters as it is written.</summary>
     static string Act(List<Fighter> all, int allies, int actor, Random rng)
     {
         var me = all[actor];
@@ -124,22 +119,19 @@ public static class BattleEngine
             me.Hp += rehp;
         }
 
-        char r = Fields.Record, l = Fields.List;
-        return string.Concat("bat_s|", Fields.Int(actor), "|", string.Join(r, targets.Select(t => Fields.Int(t))), "|",
-            string.Join(r, sh) + l + Fraction(me) + l + string.Join(r, left) + l + (crit ? "1" : "0") + l
-            + Fields.Int(rehp) + l + MagicList(mat));
+        return BatS.Reply(actor, targets, sh, Fraction(me), left, crit, rehp, MagicList(mat));
     }
 
     /// <summary>
     /// The client floats one magic number per entry, so entries of no magic damage at the end are left out, and an
     /// action with none at all sends an empty list rather than a row of "-0" texts.
     /// </summary>
-    static string MagicList(List<string> mat)
+    static IEnumerable<string> MagicList(List<string> mat)
     {
         int n = mat.Count;
         while (n > 0 && mat[n - 1] == "0")
             n--;
-        return string.Join(Fields.Record, mat.Take(n));
+        return mat.Take(n);
     }
 
     /// <summary>The health bar's fill: a fighter still standing never shows an empty bar, however big its health.</summary>
@@ -173,9 +165,9 @@ public static class BattleEngine
         {
             int roll = rng.Next(100);
             int pz = roll switch { < 60 => 0, < 85 => 1, < 95 => 2, < 99 => 3, _ => 4 };
-            piece = new Wuqi(0, top, 0, 0, pz, rng.Next(Names.EquipmentKinds), 0, 0);
+            piece = new Wuqi(0, top, 0, 0, pz, rng.Next(DisplayNames.EquipmentKinds.Length), 0, 0);
         }
-        Wupin? item = rng.Next(100) < 12 ? new Wupin(0, rng.Next(Names.MaterialKinds), 1 + rng.Next(3), 1, 0, 0) : null;
+        Wupin? item = rng.Next(100) < 12 ? new Wupin(0, rng.Next(DisplayNames.Materials.Length), 1 + rng.Next(3), 1, 0, 0) : null;
         return new Spoils(exp, gold, piece, item, encounter.Kind, encounter.Tag, encounter.Arg);
     }
 }

@@ -36,7 +36,7 @@ public static class Encounters
         {
             int m = Rules.MapMinLevel(map) + rng.Next(5);
             bool elite = rng.Next(10) == 0;
-            var (name, portrait) = Names.Monster(map, rng.Next(64));
+            var (name, portrait) = Monsters.Pick(map, rng.Next(64));
             foes.Add(Monster(name, portrait, m, elite ? 16 : 10, elite ? 12 : 10, elite));
         }
         return new Encounter(FightKind.Map, foes);
@@ -75,7 +75,7 @@ public static class Encounters
         var foes = new List<Foe>();
         for (int i = 0; i < count; i++)
         {
-            var (name, portrait) = Names.Monster(Rules.MapCount - 1, rng.Next(64));
+            var (name, portrait) = Monsters.Pick(Rules.MapCount - 1, rng.Next(64));
             foes.Add(Monster(name, portrait, level, hpTenths, atkTenths, elite));
         }
         return foes;

@@ -1,4 +1,5 @@
 using Yunhai.Realm.Store;
+using Yunhai.Wire;
 
 namespace Yunhai.Realm.Game;
 
@@ -6,7 +7,9 @@ namespace Yunhai.Realm.Game;
 public static class Rules
 {
     public const int MaxLevel = 150;
-    public const int MapCount = 30;
+    /// <summary>The maps the client can name, and no more.</summary>
+    public static int MapCount => DituChange.MapNames.Count;
+
     public const int BagLimit = 40;
     public const int StartingGold = 100;
     public const int StartingGoldBound = 50;

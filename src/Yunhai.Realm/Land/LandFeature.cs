@@ -140,8 +140,8 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
             return (tx.Long("SELECT gold FROM player WHERE id = $p", ("$p", r.Player)), b);
         }).ConfigureAwait(false);
         r.Reply();
-        r.Send(Envelope.Reply("jb", Fields.Int(gold)));
-        r.Send(Envelope.Reply("jb_b", Fields.Int(bound)));
+        r.Send(Jb.Reply(gold));
+        r.Send(JbB.Reply(bound));
     }
 
     /// <summary>A won occupation hands the mine over, if it is still there (its holder may have harvested it meanwhile).</summary>

@@ -8,13 +8,13 @@ namespace Yunhai.Realm.Maps;
 /// <summary>The map the battle stream fights on.</summary>
 sealed class MapsFeature(RealmContext realm) : RealmFeature(realm)
 {
-    public override void Routes(RouteTable routes) => routes.Add("ditu_change", 1, async r =>
+    public override void Routes(RouteTable routes) => routes.Add(DituChange.Name, DituChange.Arity, async r =>
     {
-        int map = r.Int(0);
-        if (map is < 0 or >= Rules.MapCount)
+        int map = r.Int(DituChange.MapArgument);
+        if (map < 0 || map >= Rules.MapCount)
             throw new Refusal(Notices.NoSuchMap);
         if (!await Realm.Store.ChangeMapAsync(r.Player, map, Rules.MapMinLevel(map)).ConfigureAwait(false))
             throw new Refusal(Notices.MapLocked);
-        r.Reply(Fields.Int(map));
+        r.Send(DituChange.Reply(map));
     });
 }

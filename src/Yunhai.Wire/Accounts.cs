@@ -1,0 +1,49 @@
+namespace Yunhai.Wire;
+
+/// <summary>
+/// The shape of the account requests ("login", "login2", "zhuce"): name|account|password|version, with no session
+/// values. They are served before a session exists, so the realm reads them by these positions of the whole message.
+/// </summary>
+public static class AccountRequest
+{
+    public const int Account = 1, Password = 2, Version = 3, Length = 4;
+
+    public static string Text(string name, string account, string password, float version) => Positions.Message(name,
+        (Account, account), (Password, password), (Version, Fields.Float(version)));
+}
+
+/// <summary>"login": the request (an <see cref="AccountRequest"/>) and the reply that installs the session.</summary>
+public static class Login
+{
+    public const string Name = "login";
+
+    /// <summary>The same request, sent by the automatic re-login after a lost connection.</summary>
+    public const string Again = "login2";
+
+    public const int Sjs = 1, Szzz = 2, CharacterName = 3;
+
+    public static string Reply(string sjs, string szzz, string characterName) => Positions.Message(Name,
+        (Sjs, sjs), (Szzz, szzz), (CharacterName, characterName));
+}
+
+/// <summary>"zhuce": a registration (an <see cref="AccountRequest"/>); the reply is the name alone.</summary>
+public static class Zhuce
+{
+    public const string Name = "zhuce";
+}
+
+/// <summary>"xinxi": the realm's notice, shown as it stands; every refusal is one.</summary>
+public static class Xinxi
+{
+    public const string Name = "xinxi";
+    public const int Text = 1;
+
+    public static string Reply(string text) => Positions.Message(Name, (Text, text));
+}
+
+public static class AccountsContract
+{
+    public static readonly FeatureContract Messages = new("accounts",
+        Requests: [Login.Name, Login.Again, Zhuce.Name],
+        Replies: [Login.Name, Zhuce.Name, Xinxi.Name]);
+}

@@ -1,0 +1,85 @@
+namespace Yunhai.Wire;
+
+/// <summary>"ss_a": a new battle, one <see cref="Participant"/> per field from the first, the player's side first.</summary>
+public static class SsA
+{
+    public const string Name = "ss_a";
+    public const int FirstParticipant = 1;
+
+    public static string Reply(IEnumerable<string> participants) => Envelope.Reply(Name, [.. participants]);
+}
+
+/// <summary>One participant of a set-up as a record inside a field: side[name[name colour[health fraction[portrait.</summary>
+public static class Participant
+{
+    public const int Side = 0, Name = 1, Colour = 2, Health = 3, Portrait = 4, Length = 5;
+
+    /// <summary>The two sides as the side part writes them.</summary>
+    public const string PlayerSide = "0", OpponentSide = "-1";
+
+    public static string Write(bool opponent, string name, int colour, string health, string portrait) => Positions.Record(Fields.Record,
+        (Side, opponent ? OpponentSide : PlayerSide), (Name, name), (Colour, Fields.Int(colour)), (Health, health), (Portrait, portrait));
+}
+
+/// <summary>
+/// "bat_s": one action: bat_s|actor|targets|details, the targets a list inside the field ("["), the details a
+/// record whose parts are separated by "]" and whose lists are again separated by "[".
+/// </summary>
+public static class BatS
+{
+    public const string Name = "bat_s";
+    public const int Subject = 1, Targets = 2, Details = 3;
+
+    /// <summary>The parts of the details: damage per target, the actor's health, each target's health, critical 1/0, healed, magic per target.</summary>
+    public const int Sh = 0, SubjectBfb = 1, TargetBfb = 2, Cri = 3, Rehp = 4, MatSh = 5, DetailsLength = 6;
+
+    public static string Reply(int subject, IEnumerable<int> targets, IEnumerable<string> sh, string subjectBfb,
+        IEnumerable<string> targetBfb, bool cri, int rehp, IEnumerable<string> matSh) => Positions.Message(Name,
+        (Subject, Fields.Int(subject)),
+        (Targets, string.Join(Fields.Record, targets.Select(t => Fields.Int(t)))),
+        (Details, Positions.Record(Fields.List,
+            (Sh, string.Join(Fields.Record, sh)), (SubjectBfb, subjectBfb), (TargetBfb, string.Join(Fields.Record, targetBfb)),
+            (Cri, cri ? "1" : "0"), (Rehp, Fields.Int(rehp)), (MatSh, string.Join(Fields.Record, matSh)))));
+}
+
+/// <summary>"bat_js_sl": a victory below the top level: experience won, "exp/needed", the reward text.</summary>
+public static class BatJsSl
+{
+    public const string Name = "bat_js_sl";
+    public const int Exp = 1, Progress = 2, Reward = 3;
+
+    public static string Reply(long exp, string progress, string reward) => Positions.Message(Name,
+        (Exp, Fields.Int(exp)), (Progress, progress), (Reward, reward));
+}
+
+/// <summary>"bat_js_sl2": a victory at the top level, where experience no longer counts: the reward text.</summary>
+public static class BatJsSl2
+{
+    public const string Name = "bat_js_sl2";
+    public const int Reward = 1;
+
+    public static string Reply(string reward) => Positions.Message(Name, (Reward, reward));
+}
+
+/// <summary>"bat_js_sb": a defeat; the name alone.</summary>
+public static class BatJsSb
+{
+    public const string Name = "bat_js_sb";
+}
+
+/// <summary>The requests of the battle stream, neither with an argument nor with a reply of its own.</summary>
+public static class BattleRequests
+{
+    /// <summary>Starts the player's stream of battles, once per login.</summary>
+    public const string BatStart = "bat_start";
+
+    /// <summary>The heartbeat.</summary>
+    public const string Xintiao = "xintiao";
+}
+
+public static class BattlesContract
+{
+    public static readonly FeatureContract Messages = new("battles",
+        Requests: [BattleRequests.BatStart, BattleRequests.Xintiao],
+        Replies: [SsA.Name, BatS.Name, BatJsSl.Name, BatJsSl2.Name, BatJsSb.Name]);
+}

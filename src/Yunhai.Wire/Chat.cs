@@ -1,0 +1,57 @@
+namespace Yunhai.Wire;
+
+/// <summary>
+/// "chat": one line of the world chat, broadcast to every player: chat|speaker|kind|..., where the kind decides
+/// the fields after it.
+/// </summary>
+public static class Chat
+{
+    public const string Name = "chat";
+    public const int Speaker = 1, Kind = 2;
+
+    /// <summary>The kinds: a player's line, a shared piece of equipment, an announcement.</summary>
+    public const string Said = "0", Shared = "1", Announced = "2";
+
+    /// <summary>A line or an announcement: its text.</summary>
+    public const int Text = 3;
+
+    /// <summary>A player's line: the market item it links to, "-1" for none.</summary>
+    public const int ItemLink = 4;
+
+    /// <summary>A shared piece: its id, level and kind, from which the client names it.</summary>
+    public const int EquipmentId = 3, EquipmentLevel = 4, EquipmentWid = 5;
+
+    public const int NoItem = -1;
+
+    public static string Line(string speaker, string text) => Positions.Message(Name,
+        (Speaker, speaker), (Kind, Said), (Text, text), (ItemLink, Fields.Int(NoItem)));
+
+    public static string Announcement(string speaker, string text) => Positions.Message(Name,
+        (Speaker, speaker), (Kind, Announced), (Text, text));
+
+    public static string Share(string speaker, long equipmentId, int level, int wid) => Positions.Message(Name,
+        (Speaker, speaker), (Kind, Shared), (EquipmentId, Fields.Int(equipmentId)), (EquipmentLevel, Fields.Int(level)),
+        (EquipmentWid, Fields.Int(wid)));
+}
+
+/// <summary>The three chat requests, each with one argument: the typed text, or the id of the piece to share.</summary>
+public static class ChatRequests
+{
+    /// <summary>A line for the world chat.</summary>
+    public const string Fasonglt = "fasonglt";
+
+    /// <summary>An announcement.</summary>
+    public const string Fasonglb = "fasonglb";
+
+    /// <summary>Shares one of the player's pieces of equipment.</summary>
+    public const string Fenxiang = "fenxiang";
+
+    public const int Argument = 0, Arity = 1;
+}
+
+public static class ChatContract
+{
+    public static readonly FeatureContract Messages = new("chat",
+        Requests: [ChatRequests.Fasonglt, ChatRequests.Fasonglb, ChatRequests.Fenxiang],
+        Replies: [Chat.Name]);
+}
