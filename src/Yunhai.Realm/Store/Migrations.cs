@@ -18,32 +18,21 @@ static class Migrations
     /// </summary>
     static readonly string[] Legacy = ["core.1", "core.2"];
 
-    public static int Latest => Schema.Steps.Count;
+    public static void Apply(SqliteConnection db) => Apply(db, Schema.Steps);
 
-    public static void Apply(SqliteConnection db)
+    /// <summary>Brings the database forward through <paramref name="steps"/> (the tests build earlier databases with a prefix of them).</summary>
+    internal static void Apply(SqliteConnection db, IReadOnlyList<Migration> steps)
     {
-        var known = Schema.Steps.Select(s => s.Id).ToHashSet(StringComparer.Ordinal);
-        if (known.Count != Schema.Steps.Count)
+        var known = steps.Select(s => s.Id).ToHashSet(StringComparer.Ordinal);
+        if (known.Count != steps.Count)
             throw new InvalidOperationException("two schema steps share an id");
-        Exec(db, null, "CREATE TABLE IF NOT EXISTS schema_step (id TEXT PRIMARY KEY, applied_utc TEXT NOT NULL)");
-        var applied = Applied(db);
-        if (applied.Count == 0)
-        {
-            int version = Convert.ToInt32(Scalar(db, "PRAGMA user_version;"));
-            if (version > Legacy.Length)
-                throw new InvalidOperationException($"the database has schema version {version}, newer than this realm knows");
-            foreach (var id in Legacy.Take(version))
-                Record(db, null, id);
-            applied = Applied(db);
-        }
-        else if (Convert.ToInt32(Scalar(db, "PRAGMA user_version;")) > applied.Count)
-            throw new InvalidOperationException("the database has more schema steps than this realm knows");
+        var applied = AppliedSteps(db);
         if (applied.FirstOrDefault(id => !known.Contains(id)) is { } unknown)
             throw new InvalidOperationException($"the database has schema step \"{unknown}\", newer than this realm knows");
         // Written on every open, so a database the realm can read but not write is found now, at start, rather
         // than at the first registration.
         Exec(db, null, $"PRAGMA user_version = {applied.Count};");
-        foreach (var step in Schema.Steps)
+        foreach (var step in steps)
         {
             if (applied.Contains(step.Id))
                 continue;
@@ -57,9 +46,37 @@ static class Migrations
         }
     }
 
-    static HashSet<string> Applied(SqliteConnection db)
+    /// <summary>
+    /// The steps the database has run, its table of them created first. A database of the first realm gets its
+    /// steps recorded by id, in one transaction with the table, so that an open cut short in between cannot leave
+    /// a record of fewer steps than the database has run.
+    /// </summary>
+    static HashSet<string> AppliedSteps(SqliteConnection db)
+    {
+        using var tx = db.BeginTransaction();
+        Exec(db, tx, "CREATE TABLE IF NOT EXISTS schema_step (id TEXT PRIMARY KEY, applied_utc TEXT NOT NULL)");
+        var applied = Applied(db, tx);
+        int version = Convert.ToInt32(Scalar(db, tx, "PRAGMA user_version;"));
+        if (applied.Count == 0)
+        {
+            if (version > Legacy.Length)
+                throw new InvalidOperationException($"the database has schema version {version}, newer than this realm knows");
+            foreach (var id in Legacy.Take(version))
+            {
+                Record(db, tx, id);
+                applied.Add(id);
+            }
+        }
+        else if (version > applied.Count)
+            throw new InvalidOperationException("the database has more schema steps than this realm knows");
+        tx.Commit();
+        return applied;
+    }
+
+    static HashSet<string> Applied(SqliteConnection db, SqliteTransaction tx)
     {
         using var cmd = db.CreateCommand();
+        cmd.Transaction = tx;
         cmd.CommandText = "SELECT id FROM schema_step";
         using var r = cmd.ExecuteReader();
         var set = new HashSet<string>(StringComparer.Ordinal);
@@ -86,9 +103,10 @@ static class Migrations
         cmd.ExecuteNonQuery();
     }
 
-    static object? Scalar(SqliteConnection db, string sql)
+    static object? Scalar(SqliteConnection db, SqliteTransaction tx, string sql)
     {
         using var cmd = db.CreateCommand();
+        cmd.Transaction = tx;
         cmd.CommandText = sql;
         return cmd.ExecuteScalar();
     }
