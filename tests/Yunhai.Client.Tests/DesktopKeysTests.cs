@@ -29,8 +29,6 @@ public sealed class DesktopKeysTests : ShellTest
         {
             stage.Scene?.Unload();
             AutomationNames.Current = null;
-            ClientServices.Current = null;
-            ClientSettings.Current = new ClientSettings();
         }
     }
 

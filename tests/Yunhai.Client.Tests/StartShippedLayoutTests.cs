@@ -40,8 +40,6 @@ public sealed class StartShippedLayoutTests : ShellTest
         {
             stage.Scene?.Unload();
             AutomationNames.Current = null;
-            ClientServices.Current = null;
-            ClientSettings.Current = new ClientSettings();
         }
     }
 

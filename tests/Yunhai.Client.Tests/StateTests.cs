@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Reflection;
 using Yunhai.Engine;
 
 namespace Yunhai.Client.Tests;
@@ -9,7 +11,7 @@ public class StateTests
     public void LayoutAttachesTheControllerByName()
     {
         var registry = new BehaviourRegistry();
-        ClientBehaviours.Register(registry);
+        ClientBehaviours.Register(registry, new ClientSettings());
 
         Assert.IsType<denglu>(registry.Create("denglu"));
     }
@@ -122,6 +124,42 @@ public class StateTests
             ]);
     }
 
+    [Fact]
+    public void ResetPutsEverySharedFieldAndListBackAsAtStartAndLeavesTheTables()
+    {
+        const BindingFlags statics = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+        var fields = typeof(globe).GetFields(statics).Where(f => !f.IsLiteral).ToArray();
+        static string Seen(FieldInfo f) => f.GetValue(null) switch
+        {
+            IList { IsFixedSize: false, IsReadOnly: false } list => "list of " + list.Count,
+            IEnumerable table and not string => string.Join(",", table.Cast<object>()),
+            var value => value?.ToString() ?? "null",
+        };
+        globe.Reset();
+        var atStart = fields.ToDictionary(f => f.Name, Seen);
+
+        foreach (var f in fields)
+        {
+            var value = f.GetValue(null);
+            if (!f.IsInitOnly && f.FieldType == typeof(string))
+                f.SetValue(null, "changed");
+            else if (!f.IsInitOnly && f.FieldType == typeof(int))
+                f.SetValue(null, 7);
+            else if (value is IList { IsFixedSize: false, IsReadOnly: false } list)
+            {
+                var item = f.FieldType.GetGenericArguments()[0];
+                list.Add(item.IsValueType ? Activator.CreateInstance(item) : null);
+            }
+        }
+        battle.ss_act.Add(new ss_act_log());
+        Assert.NotEqual(atStart, fields.ToDictionary(f => f.Name, Seen));
+
+        globe.Reset();
+
+        Assert.Equal(atStart, fields.ToDictionary(f => f.Name, Seen));
+        Assert.Empty(battle.ss_act);
+    }
+
     // The top grades are written with two different characters, and must stay so.
     [Theory]
     [InlineData(0, "未变异")]
@@ -130,48 +168,4 @@ public class StateTests
     [InlineData(12, "终极毒素")]
     [InlineData(16, "终级流血")]
     public void MutationTexts(int index, string text) => Assert.Equal(text, globe.bianyi_sz[index]);
-}
-
-/// <summary>What the screen's start leaves wired.</summary>
-public class WiringTests : ShellTest
-{
-    [Fact]
-    public async Task EveryControlGetsAtMostOneHandler()
-    {
-        var screen = Screen().Start();
-        await Peer.NextConnectionAsync();
-        var d = screen.D;
-
-        string[] twice =
-        [
-            .. d.arry_button.Select((b, i) => (b, $"arry_button[{i}]"))
-                .Concat(d.arry_button2.Select((b, i) => (b, $"arry_button2[{i}]")))
-                .Where(x => x.b.OnClick.Count > 1).Select(x => $"{x.Item2}: {x.b.OnClick.Count}"),
-            .. d.arry_toggle.Select((t, i) => (t, $"arry_toggle[{i}]"))
-                .Where(x => x.t.OnValueChanged.Count > 1).Select(x => $"{x.Item2}: {x.t.OnValueChanged.Count}"),
-        ];
-
-        Assert.Empty(twice);
-        Assert.DoesNotContain(TestLog.Entries(), e => e.Type == LogType.Exception);
-    }
-
-    // Panels with no request of their own: one button opens each, a tap on the panel itself closes it.
-    [Theory]
-    [InlineData(2, 0, 2)]
-    [InlineData(1, 65, 66)]
-    public async Task PanelsThatOnlyOpenAndClose(int table, int opener, int panel)
-    {
-        var screen = Screen().Start();
-        await Peer.NextConnectionAsync();
-        var buttons = table == 2 ? screen.D.arry_button2 : screen.D.arry_button;
-
-        var shown = new List<bool>();
-        foreach (var tap in new[] { buttons[panel], buttons[opener], buttons[opener], buttons[panel] })
-        {
-            tap.Click();
-            shown.Add(MainScreen.Shown(buttons[panel]));
-        }
-
-        Assert.Equal([false, true, true, false], shown);
-    }
 }

@@ -8,7 +8,7 @@ using Yunhai.Engine;
 
 namespace Yunhai.Client.Tests;
 
-/// <summary>A peer, controllers pointed at it, a clean account state and a log that records what the tests cause.</summary>
+/// <summary>A peer, controllers pointed at it, the shared state as at start and a log that records what the tests cause.</summary>
 public abstract class NetworkTest : IAsyncLifetime
 {
     readonly List<denglu> clients = [];
@@ -22,7 +22,7 @@ public abstract class NetworkTest : IAsyncLifetime
     protected NetworkTest()
     {
         Log.Hub = TestLog;
-        globe.name = globe.password = globe.sjs = globe.szzz = globe.username = "";
+        globe.Reset();
     }
 
     protected denglu NewClient(int? port = null, int maxMessageBytes = 1 << 20, TimeSpan? connectTimeout = null)

@@ -4,8 +4,7 @@ using Yunhai.Engine.Layouts;
 namespace Yunhai.Client.Tests;
 
 /// <summary>
-/// The shipped main screen, started against the scripted peer, with the shared battle, log and chat state emptied
-/// first: those lists live for the whole process, so one test's battle would otherwise play into the next. The
+/// The shipped main screen, started against the scripted peer on the shared state as at start (see globe.Reset). The
 /// profile has agreed to the consent panel already, as a returning player's has, so it covers nothing.
 /// </summary>
 public abstract class WorldTest : NetworkTest, IDisposable
@@ -21,7 +20,6 @@ public abstract class WorldTest : NetworkTest, IDisposable
     /// </summary>
     protected WorldTest(int? port = null, ILayoutFiles? layouts = null, Engine.Platform.Adverts.AdvertOptions? adverts = null)
     {
-        ResetShared();
         globe.sjs = "s";
         globe.szzz = "z";
         globe.username = "大侠";
@@ -40,21 +38,6 @@ public abstract class WorldTest : NetworkTest, IDisposable
         Scene.LoadAndStart();
         // The slots and rows cloned while the screen started load and start in the next step.
         Scene.LoadAndStart();
-    }
-
-    static void ResetShared()
-    {
-        globe.rizhi.Clear();
-        globe.liaotian.Clear();
-        globe.lt_id.Clear();
-        globe.jy_id.Clear();
-        globe.int_rizhi = 0;
-        globe.list_button_rizhi.Clear();
-        globe.battle_ss_log.Clear();
-        globe.list_battle.Clear();
-        globe.list_chushix.Clear();
-        globe.list_canzhan.Clear();
-        battle.ss_act.Clear();
     }
 
     protected async Task<ScriptedPeer.Session> ServerAsync() => server ??= await Peer.NextConnectionAsync();

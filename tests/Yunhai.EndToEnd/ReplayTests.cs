@@ -63,8 +63,6 @@ public sealed class ReplayTests
         {
             stage.Scene?.Unload();
             AutomationNames.Current = null;
-            ClientServices.Current = null;
-            ClientSettings.Current = new ClientSettings();
             Directory.Delete(profile, recursive: true);
         }
     }

@@ -8,9 +8,6 @@ namespace Yunhai.Client;
 /// </summary>
 public sealed class ClientSettings
 {
-    /// <summary>The settings the next controller starts with; the executable replaces them before the scene loads.</summary>
-    public static ClientSettings Current { get; set; } = new();
-
     /// <summary>Server address table, IPv4 only. The defaults point at this machine, where the embedded realm listens.</summary>
     public string[] ServerAddresses { get; init; } = ["127.0.0.1", "127.0.0.1", "127.0.0.1"];
 

@@ -13,7 +13,7 @@ public interface ITraffic
 
 public partial class denglu
 {
-    ITraffic? Traffic => (services ?? ClientServices.Current)?.Traffic;
+    ITraffic? Traffic => services?.Traffic;
 
     /// <summary>Queues a message as if the server had sent it, for a recording played back with no server.</summary>
     public void Deliver(string text)

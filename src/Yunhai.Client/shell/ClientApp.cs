@@ -13,16 +13,14 @@ public static class ClientApp
 
     /// <summary>
     /// Registers the client's screens on <paramref name="stage"/>, built from the layout files in
-    /// <paramref name="layouts"/> ("shouye.json", "zhuye.json"), with the behaviours they attach; makes
-    /// <paramref name="settings"/> and <paramref name="services"/> the current ones, and registers the client's names
-    /// for the automation endpoint. Load <see cref="FirstScreen"/>
+    /// <paramref name="layouts"/> ("shouye.json", "zhuye.json"), with the behaviours they attach, which are handed
+    /// <paramref name="settings"/> and <paramref name="services"/>; registers the client's names for the automation
+    /// endpoint. Load <see cref="FirstScreen"/>
     /// afterwards.
     /// </summary>
     public static BehaviourRegistry Register(Stage stage, ClientSettings settings, ClientServices services, ILayoutFiles layouts)
     {
         services = services with { LoadScreen = stage.Screens.Load };
-        ClientSettings.Current = settings;
-        ClientServices.Current = services;
 
         var registry = new BehaviourRegistry();
         ClientBehaviours.Register(registry, settings, services);

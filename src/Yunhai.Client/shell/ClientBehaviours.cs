@@ -6,10 +6,10 @@ namespace Yunhai.Client;
 public static class ClientBehaviours
 {
     /// <summary>Registers the screen controllers with the settings and services they are to run with.</summary>
-    public static void Register(BehaviourRegistry registry, ClientSettings? settings = null, ClientServices? services = null)
+    public static void Register(BehaviourRegistry registry, ClientSettings settings, ClientServices? services = null)
     {
-        registry.Register("denglu", () => new denglu(settings ?? ClientSettings.Current, services));
-        registry.Register("shouye", () => new shouye(settings ?? ClientSettings.Current, services));
+        registry.Register("denglu", () => new denglu(settings, services));
+        registry.Register("shouye", () => new shouye(settings, services));
         UiBehaviours.Register(registry);
     }
 }

@@ -9,12 +9,9 @@ namespace Yunhai.Client;
 /// </summary>
 public sealed record ClientServices
 {
-    /// <summary>The services the next screen's behaviours start with; the executable sets them before the first screen loads.</summary>
-    public static ClientServices? Current { get; set; }
-
-    /// <summary>The services a screen was built with, else the current ones; a screen cannot run without.</summary>
+    /// <summary>The services a screen was built with; a screen that uses them cannot run without.</summary>
     internal static ClientServices Resolve(ClientServices? given) =>
-        given ?? Current ?? throw new InvalidOperationException("the client was given no services");
+        given ?? throw new InvalidOperationException("the client was given no services");
 
     /// <summary>Account, region and consent marks. Never the password.</summary>
     public required Preferences Preferences { get; init; }

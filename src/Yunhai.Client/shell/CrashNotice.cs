@@ -53,7 +53,7 @@ public partial class denglu
         if (Environment.CurrentManagedThreadId != mainThreadId) return;
         // The error's own line first: a bare stack trace does not say what went wrong.
         string trace = stackTrace.Length == 0 ? logString : logString + "\n" + stackTrace;
-        string report = (services ?? ClientServices.Current)?.CrashReport() is { } path ? "\n" + CrashReportSaved + path : "";
+        string report = services?.CrashReport() is { } path ? "\n" + CrashReportSaved + path : "";
         endbutton.Node.TextAt(0).Value = trace + "\n" + CrashPlea + CrashContact + report;
         CanvasGroup_dis(endbutton, 1);
     }

@@ -97,11 +97,6 @@ public partial class denglu : Behaviour
     /// <summary>Element points: the character's five, then the pet's five.</summary>
     public readonly int[] wuxing_sz = new int[10];
 
-    /// <summary>A controller with the settings and services the executable has handed in.</summary>
-    public denglu() : this(ClientSettings.Current, ClientServices.Current)
-    {
-    }
-
     public denglu(ClientSettings settings, ClientServices? services = null)
     {
         this.settings = settings;

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Reflection;
 using Yunhai.Engine;
 
 namespace Yunhai.Client;
@@ -34,4 +36,28 @@ public static partial class globe
     public static readonly List<Text> list_text = [];
     public static readonly List<Button> list_battle = [];
     public static readonly List<float> list_chushix = [];
+
+    const BindingFlags Statics = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+
+    // The settable fields of every part of this class as the process began, for Reset.
+    static readonly (FieldInfo Field, object? Value)[] initial;
+
+    static globe() => initial = [.. typeof(globe).GetFields(Statics).Where(f => !f.IsInitOnly && !f.IsLiteral)
+        .Select(f => (f, f.GetValue(null)))];
+
+    /// <summary>
+    /// Puts all of this state back as the process began with it, and the battle playback's queue with it: every
+    /// settable field to its first value, every list emptied; the name tables stay. The game starts once per
+    /// process and never needs it; tests start each case from here. A field added in any part of this class is
+    /// covered without a line here.
+    /// </summary>
+    public static void Reset()
+    {
+        foreach (var (field, value) in initial)
+            field.SetValue(null, value);
+        foreach (var field in typeof(globe).GetFields(Statics))
+            if (field.GetValue(null) is IList { IsReadOnly: false, IsFixedSize: false } list)
+                list.Clear();
+        battle.ss_act.Clear();
+    }
 }

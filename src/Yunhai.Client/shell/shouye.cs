@@ -21,10 +21,6 @@ public sealed class shouye : Behaviour
     readonly ClientSettings settings;
     readonly ClientServices? services;
 
-    public shouye() : this(ClientSettings.Current, ClientServices.Current)
-    {
-    }
-
     public shouye(ClientSettings settings, ClientServices? services)
     {
         this.settings = settings;
