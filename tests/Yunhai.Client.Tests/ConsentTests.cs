@@ -4,7 +4,7 @@ using Yunhai.Engine.Layouts;
 namespace Yunhai.Client.Tests;
 
 /// <summary>The first screen's consent, the main screen's own panel, the document links and quitting.</summary>
-public sealed class ConsentTests : ShellTest
+public sealed class ConsentTests() : ShellTest(consented: false)
 {
     static readonly ClientSettings Links = new()
     {

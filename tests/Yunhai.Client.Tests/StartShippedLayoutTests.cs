@@ -4,7 +4,7 @@ using Yunhai.Engine.Automation;
 namespace Yunhai.Client.Tests;
 
 /// <summary>The layout files as the game ships them beside the executable, driven from consent to a login as a player would.</summary>
-public sealed class StartShippedLayoutTests : ShellTest
+public sealed class StartShippedLayoutTests() : ShellTest(consented: false)
 {
     static Node Resolve(IAutomationNames names, string name, int? index = null)
     {

@@ -98,6 +98,8 @@ public sealed class StartTests : ShellTest
         prefs.Save();
         var screen = Screen(port: ClosedPort());
         var d = screen.D;
+        // A control the feature switch hides, shown beforehand: had the switch's step run, it would be hidden now.
+        d.arry_button[23].Node.Group!.SetShown(true);
 
         screen.Start();
 

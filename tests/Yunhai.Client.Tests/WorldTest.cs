@@ -4,14 +4,15 @@ using Yunhai.Engine.Layouts;
 namespace Yunhai.Client.Tests;
 
 /// <summary>
-/// The shipped main screen, started against the scripted peer on the shared state as at start (see globe.Reset). The
-/// profile has agreed to the consent panel already, as a returning player's has, so it covers nothing.
+/// The shipped main screen (see <see cref="MainScreen"/>), started against the scripted peer on the shared state
+/// as at start (see globe.Reset), for a returning player: the consent panel is agreed to.
 /// </summary>
 public abstract class WorldTest : NetworkTest, IDisposable
 {
-    protected TestProfile Profile { get; } = new();
-    protected Scene Scene { get; }
-    protected denglu D { get; }
+    protected TestProfile Profile { get; } = new TestProfile().Consented();
+    protected MainScreen Screen { get; }
+    protected Scene Scene => Screen.Scene;
+    protected denglu D => Screen.D;
 
     /// <summary>
     /// A screen connected to <paramref name="port"/>, or to the scripted peer when none is given, built from the
@@ -23,21 +24,11 @@ public abstract class WorldTest : NetworkTest, IDisposable
         globe.sjs = "s";
         globe.szzz = "z";
         globe.username = "大侠";
-        var preferences = Profile.Preferences();
-        preferences.SetString(denglu.ConsentKey, "1");
-        preferences.Save();
         int p = port ?? Peer.Port;
-        var settings = new ClientSettings { RegionPorts = [p, p, p], Adverts = adverts ?? new() };
-        var registry = new BehaviourRegistry();
-        ClientBehaviours.Register(registry, settings, Profile.Services());
-        var layout = new LayoutLoader(registry).Load(layouts ?? LayoutFiles.FromFolder(ShippedLayouts.LayoutsFolder),
-            ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements());
-        Scene = new Scene(ClientApp.MainScreen, TestLog);
-        D = ClientApp.BuildMainScreen(Scene, layout);
+        Screen = new MainScreen(new ClientSettings { RegionPorts = [p, p, p], Adverts = adverts ?? new() }, Profile.Services(), TestLog,
+            layouts);
         Adopt(D);
-        Scene.LoadAndStart();
-        // The slots and rows cloned while the screen started load and start in the next step.
-        Scene.LoadAndStart();
+        Screen.Start();
     }
 
     protected async Task<ScriptedPeer.Session> ServerAsync() => server ??= await Peer.NextConnectionAsync();
@@ -62,15 +53,11 @@ public abstract class WorldTest : NetworkTest, IDisposable
     }
 
     /// <summary>Taps a control as a player does, through the hit test; fails the test when a player could not.</summary>
-    protected void Tap(Component control) => Scene.Tap(control);
+    protected void Tap(Component control) => Screen.Tap(control);
 
     protected void TickUntil(Func<bool> condition, string what) => NetworkTest.TickUntil(() => Ticks(1), condition, what);
 
-    protected void Ticks(int n)
-    {
-        for (int i = 0; i < n; i++)
-            Scene.FixedTick();
-    }
+    protected void Ticks(int n) => Screen.Ticks(n);
 
     protected static bool Shown(Component c) => MainScreen.Shown(c);
 

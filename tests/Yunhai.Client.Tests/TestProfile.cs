@@ -1,0 +1,54 @@
+using Yunhai.Engine;
+using Yunhai.Engine.Platform;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>
+/// A profile folder standing for one installation: its preferences file, its password store, and recorders for
+/// the browser, quitting and screen changes. Several starts of the game can share one.
+/// </summary>
+public sealed class TestProfile : IDisposable
+{
+    public string Folder { get; } = Directory.CreateTempSubdirectory("yunhai-shell-").FullName;
+    public ICredentialStore Credentials { get; set; } = new MemoryCredentialStore();
+    public List<string> Opened { get; } = [];
+    public List<string> ScreensLoaded { get; } = [];
+    public int Quits { get; private set; }
+
+    /// <summary>The preferences as a new start of the game reads them from the disk.</summary>
+    public Preferences Preferences() => Engine.Platform.Preferences.Open(Folder);
+
+    /// <summary>
+    /// What is on the disk in clear: the preferences file and whatever lies beside it (its backup, a half-written
+    /// copy), since a secret in any of them is as readable as in the file itself.
+    /// </summary>
+    public string PlainFile => string.Concat(Directory.EnumerateFiles(Folder, "*", SearchOption.AllDirectories).Order().Select(File.ReadAllText));
+    public string PlainPath => Path.Combine(Folder, Engine.Platform.Preferences.FileName);
+
+    public ClientServices Services() => new()
+    {
+        Preferences = Preferences(),
+        Credentials = Credentials,
+        OpenUrl = url =>
+        {
+            Opened.Add(url);
+            return true;
+        },
+        Quit = () => Quits++,
+        KeepAwake = () => KeptAwake = true,
+        LoadScreen = ScreensLoaded.Add,
+    };
+
+    public bool KeptAwake { get; private set; }
+
+    /// <summary>Agrees to the main screen's consent panel, as a returning player has, so that it covers nothing.</summary>
+    public TestProfile Consented()
+    {
+        var preferences = Preferences();
+        preferences.SetString(denglu.ConsentKey, "1");
+        preferences.Save();
+        return this;
+    }
+
+    public void Dispose() => Directory.Delete(Folder, recursive: true);
+}
