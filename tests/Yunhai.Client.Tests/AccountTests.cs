@@ -21,6 +21,13 @@ public sealed class AccountTests : ShellTest
     static Engine.Button ButtonOf(denglu d, string table, int element) =>
         (table == "arry_button2" ? d.arry_button2 : d.arry_button)[element];
 
+    /// <summary>The settings panel, opened from the game panel's status bar as a player opens it.</summary>
+    static void OpenSettings(MainScreen screen)
+    {
+        screen.ShowGame();
+        screen.Tap(screen.D.arry_button[65]);
+    }
+
     [Theory]
     [MemberData(nameof(Changes))]
     public async Task AChangeSendsTheCleanedTextWithTheSession(string table, int button, int input, string request, string toast)
@@ -29,9 +36,10 @@ public sealed class AccountTests : ShellTest
         await DeliverAsync(screen, server, "login|s1|z1|大侠");
         for (int i = 0; i < 3; i++)
             await server.NextRequestAsync();
+        OpenSettings(screen);
         screen.D.InputField[input].Text = "新|值;";
 
-        ButtonOf(screen.D, table, button).Click();
+        screen.Tap(ButtonOf(screen.D, table, button));
 
         Assert.Equal($"{request}|新值|s1|z1", await server.NextRequestAsync());
         Assert.DoesNotContain(toast, screen.Toasts);
@@ -42,11 +50,12 @@ public sealed class AccountTests : ShellTest
     public async Task AnEmptyChangeIsToastedAndNotSent(string table, int button, int input, string toast)
     {
         var (screen, server) = await StartedAsync();
+        OpenSettings(screen);
         // Nothing at all, and nothing but separators, are both empty.
         foreach (var typed in new[] { "", "|;|" })
         {
             screen.D.InputField[input].Text = typed;
-            ButtonOf(screen.D, table, button).Click();
+            screen.Tap(ButtonOf(screen.D, table, button));
         }
 
         Assert.Equal([toast, toast], screen.Toasts);
@@ -70,8 +79,9 @@ public sealed class AccountTests : ShellTest
     public async Task TheNewNameShownIsWhatTheFieldHoldsWhenTheAnswerArrives()
     {
         var (screen, server) = await StartedAsync();
+        OpenSettings(screen);
         screen.D.InputField[8].Text = "张三";
-        screen.D.arry_button[67].Click();
+        screen.Tap(screen.D.arry_button[67]);
         screen.D.InputField[8].Text = "李四";
 
         await DeliverAsync(screen, server, "change_name");
@@ -86,10 +96,11 @@ public sealed class AccountTests : ShellTest
         var d = screen.D;
         d.InputField[0].Text = "amy";
         d.InputField[1].Text = "old";
-        d.arry_button[1].Click();
+        screen.Tap(d.arry_button[1]);
         await server.NextRequestAsync();
+        OpenSettings(screen);
         d.InputField[12].Text = "new";
-        d.arry_button[115].Click();
+        screen.Tap(d.arry_button[115]);
         await server.NextRequestAsync();
         await DeliverAsync(screen, server, "change_mima");
 

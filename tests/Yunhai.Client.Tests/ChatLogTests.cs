@@ -5,6 +5,13 @@ public sealed class ChatLogTests : WorldTest
 {
     string[] Rows => globe.list_button_rizhi.Select(r => r.Node.TextAt(0).Value).ToArray();
 
+    /// <summary>The chat tab, shown as the feature switch shows it when it is on, then tapped.</summary>
+    void OpenChat()
+    {
+        Visibility.Set(D.arry_button[72].Node, true);
+        Tap(D.arry_button[72]);
+    }
+
     static string ChatLine(string speaker, string text) => $"<color=#FF0909>{speaker}:</color><color=#08FFE4>{text}</color>";
 
     public static TheoryData<string, string> Results => new()
@@ -79,12 +86,13 @@ public sealed class ChatLogTests : WorldTest
     public void TheTabsSwitchModeAndLook()
     {
         Reply("bat_js_sb", "chat|amy|2|x");
+        Visibility.Set(D.arry_button[72].Node, true);
 
-        D.arry_button[71].Click();
+        Tap(D.arry_button[71]);
         Assert.Equal((0, true, false, false), (globe.int_rizhi, Selected(D.arry_button[71]), Selected(D.arry_button[72]), Shown(D.arry_image[18])));
         Assert.Contains("战斗失败", Rows[0]);
 
-        D.arry_button[72].Click();
+        Tap(D.arry_button[72]);
         Assert.Equal((1, false, true, true), (globe.int_rizhi, Selected(D.arry_button[71]), Selected(D.arry_button[72]), Shown(D.arry_image[18])));
         Assert.Equal("", Rows[0]);
     }
@@ -135,7 +143,7 @@ public sealed class ChatLogTests : WorldTest
     {
         Reply(lines);
 
-        globe.list_button_rizhi[row].Click();
+        Tap(globe.list_button_rizhi[row]);
 
         Assert.Equal(sent, await SentAsync());
         Assert.Equal(chakan, D.int_chakan);
@@ -145,10 +153,11 @@ public sealed class ChatLogTests : WorldTest
     public async Task ATapInTheSystemLogSendsNothing()
     {
         Reply("chat|amy|0|hi|7", "chat|bob|1|8|3|1");
-        D.arry_button[71].Click();
+        Tap(D.arry_button[71]);
 
-        foreach (var row in globe.list_button_rizhi)
-            row.Click();
+        // The rows that show the two chat lines in the chat, and the blank one above them.
+        foreach (var row in globe.list_button_rizhi.Take(3))
+            Tap(row);
 
         Assert.Empty(await SentAsync());
         Assert.Equal(0, D.int_chakan);
@@ -158,10 +167,10 @@ public sealed class ChatLogTests : WorldTest
     public void ATapOnAChatRowRemembersItsMarketItemEvenWhenItHasNone()
     {
         Reply("chat|amy|0|hi|7");
-        globe.list_button_rizhi[1].Click();
+        Tap(globe.list_button_rizhi[1]);
         Reply("chat|bob|2|hi");
 
-        globe.list_button_rizhi[1].Click();
+        Tap(globe.list_button_rizhi[1]);
 
         Assert.Equal(-1, D.wqidsz_wp);
     }
@@ -174,9 +183,10 @@ public sealed class ChatLogTests : WorldTest
     [InlineData(97, 10, "a|b;c", null, "fasonglb|abc|s|z")]
     public async Task TheSendButtonsRefuseAnEmptyTextAndSendACleanedOne(int button, int field, string typed, string? toast, string? request)
     {
+        OpenChat();
         D.InputField[field].Text = typed;
 
-        D.arry_button[button].Click();
+        Tap(D.arry_button[button]);
 
         Assert.Equal(toast is null ? [] : [toast], D.texts_list.Select(t => t.Node.TextAt(1).Value));
         Assert.Equal(request is null ? [] : [request], await SentAsync());
@@ -191,8 +201,10 @@ public sealed class ChatLogTests : WorldTest
     {
         D.list_wuqi.AddRange([new wuqi { id = 11 }, new wuqi { id = 22 }]);
         D.int_wuqi = open;
+        // The detail view of a piece, as opening it from the bag shows it.
+        Visibility.Set(D.arry_button[54].Node, true);
 
-        D.arry_button[94].Click();
+        Tap(D.arry_button[94]);
 
         Assert.Equal(request is null ? [] : [request], await SentAsync());
     }

@@ -33,7 +33,7 @@ public sealed class ConsentTests() : ShellTest(consented: false)
         Assert.True(MainScreen.Shown(screen.zhengce!));
         Assert.Empty(Profile.ScreensLoaded);
 
-        screen.tongyi!.Click();
+        screen.Scene!.Tap(screen.tongyi!);
 
         Assert.False(MainScreen.Shown(screen.zhengce!));
         Assert.Equal(["zhuye"], Profile.ScreensLoaded);
@@ -43,7 +43,8 @@ public sealed class ConsentTests() : ShellTest(consented: false)
     [Fact]
     public void ALaterStartGoesStraightToTheMainScreen()
     {
-        FirstScreen(Profile).tongyi!.Click();
+        var first = FirstScreen(Profile);
+        first.Scene!.Tap(first.tongyi!);
         Profile.ScreensLoaded.Clear();
 
         var screen = FirstScreen(Profile);
@@ -59,7 +60,7 @@ public sealed class ConsentTests() : ShellTest(consented: false)
     {
         var screen = FirstScreen(Profile);
 
-        (button == "yinsi" ? screen.yinsi : screen.xieyi)!.Click();
+        screen.Scene!.Tap((button == "yinsi" ? screen.yinsi : screen.xieyi)!);
 
         Assert.Equal([link], Profile.Opened);
         Assert.True(MainScreen.Shown(screen.zhengce!));
@@ -72,7 +73,7 @@ public sealed class ConsentTests() : ShellTest(consented: false)
     {
         var screen = FirstScreen(Profile);
 
-        screen.jujue!.Click();
+        screen.Scene!.Tap(screen.jujue!);
 
         Assert.Equal(1, Profile.Quits);
         Assert.Empty(Profile.Preferences().Keys);
@@ -93,7 +94,7 @@ public sealed class ConsentTests() : ShellTest(consented: false)
         var (first, _) = await StartedAsync();
         Assert.True(MainScreen.Shown(first.D.arry_button[50]));
 
-        first.D.arry_button[49].Click();
+        first.Tap(first.D.arry_button[49]);
 
         Assert.False(MainScreen.Shown(first.D.arry_button[50]));
         var (second, _) = await StartedAsync();
@@ -103,9 +104,10 @@ public sealed class ConsentTests() : ShellTest(consented: false)
     [Fact]
     public async Task TheTwoPanelsAreRememberedApart()
     {
-        FirstScreen(Profile).tongyi!.Click();
+        var first = FirstScreen(Profile);
+        first.Scene!.Tap(first.tongyi!);
         var (main, _) = await StartedAsync();
-        main.D.arry_button[48].Click();
+        main.Tap(main.D.arry_button[48]);
         Profile.ScreensLoaded.Clear();
 
         var next = FirstScreen(Profile);
@@ -125,7 +127,7 @@ public sealed class ConsentTests() : ShellTest(consented: false)
         Adopt(screen.D);
         var server = await Peer.NextConnectionAsync();
 
-        screen.D.arry_button[button].Click();
+        screen.Tap(screen.D.arry_button[button]);
 
         Assert.Equal([link], Profile.Opened);
         Assert.True(MainScreen.Shown(screen.D.arry_button[50]));
@@ -141,7 +143,7 @@ public sealed class ConsentTests() : ShellTest(consented: false)
         for (int i = 0; i < 3; i++)
             await server.NextRequestAsync();
 
-        screen.D.arry_button[48].Click();
+        screen.Tap(screen.D.arry_button[48]);
         // Long enough for a heartbeat, which would otherwise reconnect and log in again.
         screen.Ticks(2 * denglu.HeartbeatTicks);
 

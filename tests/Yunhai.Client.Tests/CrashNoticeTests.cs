@@ -11,6 +11,7 @@ public class CrashNoticeTests : IDisposable
     public CrashNoticeTests()
     {
         notice = UiFixture.Plate(ui.Scene.Root, "endbutton", shown: false).GetComponent<Button>()!;
+        notice.Node.Size = new(1080, 1920);
         var d = ui.Controller;
         d.endbutton = notice;
         d.CrashContact = "联系:作者";
@@ -80,7 +81,7 @@ public class CrashNoticeTests : IDisposable
     {
         Guard.Run(() => Fail("第一"), ui.Log);
 
-        notice.Click();
+        ui.Scene.Tap(notice);
 
         Assert.Equal(0f, Alpha);
         Assert.False(notice.Node.Group!.Interactable || notice.Node.Group.BlocksRaycasts);

@@ -126,8 +126,8 @@ public sealed class LoginPasswordTests : ShellTest
         var d = screen.D;
         d.InputField[0].Text = "amy";
         d.InputField[1].Text = Secret;
-        d.arry_button[0].Click();
-        d.arry_button[1].Click();
+        screen.Tap(d.arry_button[0]);
+        screen.Tap(d.arry_button[1]);
         await server.NextRequestAsync();
         await server.NextRequestAsync();
 
@@ -136,7 +136,7 @@ public sealed class LoginPasswordTests : ShellTest
         d.qu_sz[d.xuanqu_int] = ClosedPort();
         // The notice only takes errors of the thread the screen runs on; the awaits above may have moved this test.
         denglu.mainThreadId = Environment.CurrentManagedThreadId;
-        d.arry_button[1].Click();
+        screen.Tap(d.arry_button[1]);
 
         Assert.True(MainScreen.Shown(d.endbutton!));
         Assert.DoesNotContain(Secret, LogText);

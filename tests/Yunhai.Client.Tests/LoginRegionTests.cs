@@ -18,8 +18,10 @@ public sealed class LoginRegionTests : ShellTest
         var seen = Record(d, "jb");
         await first.SendAsync("jb|7");
         await UntilAsync(() => d.QueuedMessages == 1, "the message to be queued");
+        // The regions are on the login panel, which the reconnect tap brings back over the game.
+        Visibility.Set(d.arry_image[1].Node, true);
 
-        d.list_xuanqu[k].Click();
+        screen.Tap(d.list_xuanqu[k]);
 
         var second = await Peer.NextConnectionAsync();
         await first.Ended.WaitAsync(ScriptedPeer.Patience);
@@ -40,7 +42,7 @@ public sealed class LoginRegionTests : ShellTest
         Adopt(screen.D);
         await Peer.NextConnectionAsync();
 
-        screen.D.list_xuanqu[0].Click();
+        screen.Tap(screen.D.list_xuanqu[0]);
 
         Assert.False(screen.D.Connected);
         Assert.Equal(0, Profile.Preferences().GetInt("xuanqu", -1));
@@ -56,7 +58,7 @@ public sealed class LoginRegionTests : ShellTest
         for (int i = 0; i < 3; i++)
             await first.NextRequestAsync();
 
-        d.arry_button[114].Click();
+        screen.Tap(d.arry_button[114]);
 
         var second = await Peer.NextConnectionAsync();
         await first.Ended.WaitAsync(ScriptedPeer.Patience);

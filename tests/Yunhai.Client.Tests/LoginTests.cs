@@ -21,7 +21,7 @@ public sealed class LoginTests : ShellTest
         var (screen, server) = await StartedAsync();
         Type(screen, account, password);
 
-        screen.D.arry_button[button].Click();
+        screen.Tap(screen.D.arry_button[button]);
 
         Assert.Equal(["账号或者密码不为空"], screen.Toasts);
         await AssertNothingSentAsync(screen, server);
@@ -39,7 +39,7 @@ public sealed class LoginTests : ShellTest
         var (screen, server) = await StartedAsync();
         Type(screen, account, password);
 
-        screen.D.arry_button[1].Click();
+        screen.Tap(screen.D.arry_button[1]);
 
         Assert.Equal($"login|{sentAccount}|{sentPassword}|1.2", await server.NextRequestAsync());
         Assert.Equal((sentAccount, sentPassword), (globe.name, globe.password));
@@ -54,8 +54,8 @@ public sealed class LoginTests : ShellTest
         var (screen, server) = await StartedAsync();
         Type(screen, "amy", "pw1");
 
-        screen.D.arry_button[0].Click();
-        screen.D.arry_button[0].Click();
+        screen.Tap(screen.D.arry_button[0]);
+        screen.Tap(screen.D.arry_button[0]);
 
         Assert.Equal("zhuce|amy|pw1|1.2", await server.NextRequestAsync());
         Assert.Equal("zhuce|amy|pw1|1.2", await server.NextRequestAsync());
@@ -71,13 +71,13 @@ public sealed class LoginTests : ShellTest
     {
         var (screen, server) = await StartedAsync();
         Type(screen, "amy", "pw1");
-        screen.D.arry_button[1].Click();
+        screen.Tap(screen.D.arry_button[1]);
         await server.NextRequestAsync();
         server.Close();
         await UntilAsync(() => !screen.D.Connected, "the client to see the connection end");
 
         Type(screen, "newbie", "pw2");
-        screen.D.arry_button[0].Click();
+        screen.Tap(screen.D.arry_button[0]);
 
         var again = await Peer.NextConnectionAsync();
         Assert.Equal("login2|amy|pw1|1.2", await again.NextRequestAsync());
@@ -92,11 +92,11 @@ public sealed class LoginTests : ShellTest
     {
         var (screen, server) = await StartedAsync();
         Type(screen, "amy", "pw1");
-        screen.D.arry_button[0].Click();
+        screen.Tap(screen.D.arry_button[0]);
         await server.NextRequestAsync();
 
         await DeliverAsync(screen, server, reply);
-        screen.D.arry_button[0].Click();
+        screen.Tap(screen.D.arry_button[0]);
 
         string[] expected = stillPending ? [toast, "正在注册请稍后"] : [toast];
         Assert.Equal(expected, screen.Toasts);

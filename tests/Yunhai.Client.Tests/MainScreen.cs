@@ -1,4 +1,5 @@
 using Yunhai.Engine;
+using Yunhai.Engine.Automation;
 using Yunhai.Engine.Layouts;
 
 namespace Yunhai.Client.Tests;
@@ -40,6 +41,23 @@ public sealed class MainScreen
 
     /// <summary>Taps a control as a player does; fails the test when a player could not.</summary>
     public void Tap(Component control) => Scene.Tap(control);
+
+    /// <summary>Taps the control the automation endpoint would find under <paramref name="target"/> ("arry_button2[6]", "globe.list_button_rizhi[1]").</summary>
+    public void Tap(string target) => Scene.Tap(Resolve(target));
+
+    /// <summary>The node a target names, as the automation endpoint resolves it.</summary>
+    public Node Resolve(string target)
+    {
+        if (!AutomationTarget.TryParse(target, out var parsed, out string error)
+            || !new ReflectedNames(typeof(globe), () => D).TryResolve(parsed.Name, parsed.Index, out var node, out error))
+            throw new ArgumentException(error, nameof(target));
+        foreach (int child in parsed.ChildPath)
+            node = node!.Children[child];
+        return node!;
+    }
+
+    /// <summary>Puts an overlay away as a player does, with a tap beside its card.</summary>
+    public void TapBeside(Component overlay) => Scene.TapBeside(overlay);
 
     /// <summary>Shows the game panel in place of the login panel, as a login reply does, without the requests it sends.</summary>
     public void ShowGame()

@@ -8,15 +8,15 @@ public sealed class MapTests : WorldTest
     string MapName => D.arry_text[9].Value;
 
     [Theory]
-    [InlineData("0", "无尽森林 Lv1-5")]
-    [InlineData("6", "艾森大陆 Lv30-35")]
-    [InlineData("17", "艾森大陆 Lv85-90")]
-    [InlineData("29", "艾森大陆 Lv146-150")]
-    public void AMapChangeNamesTheMapAndClosesThePanel(string map, string name)
+    [InlineData(0, "无尽森林 Lv1-5")]
+    [InlineData(6, "艾森大陆 Lv30-35")]
+    [InlineData(17, "艾森大陆 Lv85-90")]
+    [InlineData(29, "艾森大陆 Lv146-150")]
+    public void AMapChangeNamesTheMapAndClosesThePanel(int map, string name)
     {
-        D.arry_button[87].Click();
+        Tap(D.arry_button[87]);
 
-        Reply("ditu_change|" + map);
+        Reply(DituChange.Reply(map));
 
         Assert.Equal(name, MapName);
         Assert.False(Shown(D.arry_button[86]));
@@ -42,11 +42,11 @@ public sealed class MapTests : WorldTest
     [InlineData(4, new[] { "121-125", "126-130", "131-135", "136-140", "141-145", "146-150" })]
     public async Task AContinentRegionRelabelsItsSubMapsAndAsksForTheFirstOnesCities(int region, string[] labels)
     {
-        D.arry_button[87].Click();
+        Tap(D.arry_button[87]);
         D.ditu_xiao(3);
         await SentAsync();
 
-        D.list_button_dituda[region].Click();
+        Tap(D.list_button_dituda[region]);
 
         Assert.Equal(labels, D.list_button_dituxiao.Select(b => b.Node.TextAt(0).Value));
         Assert.Equal((region, 0), (D.ditu_int_da, D.ditu_int_xiao));
@@ -59,11 +59,12 @@ public sealed class MapTests : WorldTest
     [Fact]
     public async Task TheForestAfterAContinentKeepsTheLabelsAndAsksForNothing()
     {
-        D.list_button_dituda[1].Click();
-        D.list_button_dituxiao[2].Click();
+        Tap(D.arry_button[87]);
+        Tap(D.list_button_dituda[1]);
+        Tap(D.list_button_dituxiao[2]);
         Assert.Equal(["get_cheng|1|0||s|z", "get_cheng|1|2||s|z"], await SentAsync());
 
-        D.list_button_dituda[0].Click();
+        Tap(D.list_button_dituda[0]);
 
         Assert.Equal(["31-35", "36-40", "41-45"], D.list_button_dituxiao.Take(3).Select(b => b.Node.TextAt(0).Value));
         Assert.Equal((0, 2), (D.ditu_int_da, D.ditu_int_xiao));
@@ -74,11 +75,12 @@ public sealed class MapTests : WorldTest
     [Fact]
     public void OpeningTheMapGoesBackToTheForestButKeepsTheSubMapChoice()
     {
-        D.list_button_dituda[3].Click();
-        D.list_button_dituxiao[4].Click();
-        D.arry_button[86].Click();
+        Tap(D.arry_button[87]);
+        Tap(D.list_button_dituda[3]);
+        Tap(D.list_button_dituxiao[4]);
+        TapBeside(D.arry_button[86]);
 
-        D.arry_button[87].Click();
+        Tap(D.arry_button[87]);
 
         Assert.True(Shown(D.arry_button[86]));
         Assert.Equal((0, 4), (D.ditu_int_da, D.ditu_int_xiao));
@@ -87,23 +89,30 @@ public sealed class MapTests : WorldTest
         Assert.Equal("91-95", D.list_button_dituxiao[0].Node.TextAt(0).Value);
     }
 
-    public static TheoryData<string, int, string> Requests => new()
+    /// <summary>The taps that reach a button, the button last, and the request it sends.</summary>
+    public static TheoryData<string[], string> Requests => new()
     {
-        { "arry_button", 81, "ditu_change|0|s|z" },
-        { "arry_button", 85, "ditu_change|4|s|z" },
-        { "arry_button", 90, "ditu_change|5|s|z" },
-        { "arry_button2", 6, "get_fuben|s|z" },
-        { "arry_button2", 8, "shijie_battle||s|z" },
-        { "arry_button2", 91, "get_mijing|s|z" },
-        { "arry_button2", 93, "mijing_bat|s|z" },
-        { "arry_button2", 95, "tiankong_bat|s|z" },
+        { ["arry_button[87]", "arry_button[81]"], "ditu_change|0|s|z" },
+        { ["arry_button[87]", "arry_button[85]"], "ditu_change|4|s|z" },
+        { ["arry_button[87]", "arry_button[90]"], "ditu_change|5|s|z" },
+        { ["arry_button2[6]"], "get_fuben|s|z" },
+        { ["arry_button2[6]", "arry_button2[8]"], "shijie_battle||s|z" },
+        { ["arry_button2[91]"], "get_mijing|s|z" },
+        { ["arry_button2[91]", "arry_button2[93]"], "mijing_bat|s|z" },
+        { ["arry_button2[6]", "arry_button2[95]"], "tiankong_bat|s|z" },
     };
 
     [Theory]
     [MemberData(nameof(Requests))]
-    public async Task EachButtonSendsItsRequest(string table, int element, string request)
+    public async Task EachButtonSendsItsRequest(string[] taps, string request)
     {
-        (table == "arry_button" ? D.arry_button : D.arry_button2)[element].Click();
+        // The secret realm and the sky city open at level 30.
+        Reply(Level.Reply(30));
+        foreach (var step in taps[..^1])
+            Tap(step);
+        await SentAsync();
+
+        Tap(taps[^1]);
 
         Assert.Equal([request], await SentAsync());
     }
@@ -113,25 +122,30 @@ public sealed class MapTests : WorldTest
     [InlineData(91, 92)]
     public void TheDungeonOpenersShowTheirPanelsAndThePanelsCloseOnATap(int opener, int panel)
     {
-        D.arry_button2[opener].Click();
+        Reply(Level.Reply(30));
+        Tap(D.arry_button2[opener]);
         Assert.True(Shown(D.arry_button2[panel]));
 
-        D.arry_button2[panel].Click();
+        TapBeside(D.arry_button2[panel]);
         Assert.False(Shown(D.arry_button2[panel]));
     }
 
+    /// <summary>A player has one panel open at a time: each answer against each panel it may close, opened by its button.</summary>
     [Theory]
-    [InlineData("shijie_battle", new[] { 7 })]
-    [InlineData("tiankong_bat", new[] { 7 })]
-    [InlineData("mijing_bat", new[] { 7, 92 })]
-    public void AFightRequestAnsweredClosesItsPanels(string reply, int[] closed)
+    [InlineData(ShijieBattle.Name, 6, 7, true)]
+    [InlineData(ShijieBattle.Name, 91, 92, false)]
+    [InlineData(TiankongBat.Name, 6, 7, true)]
+    [InlineData(TiankongBat.Name, 91, 92, false)]
+    [InlineData(MijingBat.Name, 6, 7, true)]
+    [InlineData(MijingBat.Name, 91, 92, true)]
+    public void AFightRequestAnsweredClosesItsPanels(string reply, int opener, int panel, bool closes)
     {
-        D.arry_button2[6].Click();
-        D.arry_button2[91].Click();
+        Reply(Level.Reply(30));
+        Tap(D.arry_button2[opener]);
 
         Reply(reply);
 
-        Assert.Equal(closed, new[] { 7, 92 }.Where(p => !Shown(D.arry_button2[p])));
+        Assert.Equal(!closes, Shown(D.arry_button2[panel]));
     }
 
     [Theory]
@@ -163,7 +177,7 @@ public sealed class MapTests : WorldTest
     [InlineData(5, "此功能还未做")]
     public async Task TheUnfinishedEntriesOnlyToast(int element, string toast)
     {
-        D.arry_button2[element].Click();
+        Tap(D.arry_button2[element]);
 
         Assert.Equal([toast], D.texts_list.Select(t => t.Node.TextAt(1).Value));
         Assert.Empty(await SentAsync());

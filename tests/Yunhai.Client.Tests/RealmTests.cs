@@ -43,7 +43,7 @@ public sealed class RealmTests : ShellTest, IAsyncLifetime
     {
         screen.D.InputField[0].Text = account;
         screen.D.InputField[1].Text = password;
-        screen.D.arry_button[button].Click();
+        screen.Tap(screen.D.arry_button[button]);
     }
 
     [Fact]

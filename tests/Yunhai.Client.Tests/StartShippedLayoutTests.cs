@@ -14,14 +14,7 @@ public sealed class StartShippedLayoutTests() : ShellTest(consented: false)
 
     static void Tap(Stage stage, Node node)
     {
-        Assert.True(stage.Scene!.TryTap(node, out var refusal), refusal);
-        stage.Loop.RunFixedTicks(1);
-    }
-
-    static void TapAt(Stage stage, float x, float y)
-    {
-        stage.Scene!.Input.PointerDown(x, y);
-        stage.Scene.Input.PointerUp(x, y);
+        stage.Scene!.Tap(node);
         stage.Loop.RunFixedTicks(1);
     }
 
@@ -123,7 +116,8 @@ public sealed class StartShippedLayoutTests() : ShellTest(consented: false)
             Assert.False(stage.Scene!.TryTap(login, out _), "the notice stands over the login");
 
             // The card itself takes taps without acting; the dimmed border around it puts the notice away.
-            TapAt(stage, notice.WorldRect.Left + 10, notice.WorldRect.Bottom + 10);
+            stage.Scene.TapBeside(notice.GetComponent<Button>()!);
+            stage.Loop.RunFixedTicks(1);
             Assert.Equal(0f, notice.Group!.Alpha);
             Tap(stage, Resolve(names, "arry_button", 49));
             Assert.True(names.TryReadField(nameof(denglu.InputField), out var fields, out _));

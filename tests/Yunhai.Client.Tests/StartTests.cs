@@ -109,10 +109,12 @@ public sealed class StartTests : ShellTest
         Assert.DoesNotContain(TestLog.Entries(), e => e.Text.Contains("初始化"));
         Assert.True(MainScreen.Shown(d.arry_button[23]), "the feature switch step must not have run");
 
-        // The server comes up; the login tap's own request gives way to the automatic re-login.
+        // The server comes up; the player taps the notice away, and the login tap's own request gives way to the
+        // automatic re-login.
         d.qu_sz[d.xuanqu_int] = Peer.Port;
         d.InputField[1].Text = "pw1";
-        d.arry_button[1].Click();
+        screen.TapBeside(d.endbutton!);
+        screen.Tap(d.arry_button[1]);
 
         var server = await Peer.NextConnectionAsync();
         Assert.Equal("login2|amy|pw1|1.2", await server.NextRequestAsync());

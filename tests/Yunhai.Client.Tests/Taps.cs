@@ -1,3 +1,4 @@
+using System.Numerics;
 using Xunit.Sdk;
 using Yunhai.Engine;
 
@@ -16,6 +17,24 @@ public static class Taps
     {
         if (!scene.TryTap(node, out string reason))
             throw new TapRefused(node, reason);
+    }
+
+    /// <summary>A press and release at a point of the canvas, wherever the hit test sends it.</summary>
+    public static void TapAt(this Scene scene, Vector2 point)
+    {
+        scene.Input.PointerDown(point);
+        scene.Input.PointerUp(point);
+    }
+
+    /// <summary>
+    /// A tap on an overlay's dimmed border, beside the card it holds, which is where a player taps to put the
+    /// overlay away (the card itself takes taps without acting).
+    /// </summary>
+    public static void TapBeside(this Scene scene, Component overlay)
+    {
+        scene.Layout();
+        var rect = overlay.Node.WorldRect;
+        scene.TapAt(new Vector2(rect.Left + 10, rect.Bottom + 10));
     }
 }
 

@@ -4,7 +4,7 @@ namespace Yunhai.Client.Tests;
 /// The login button made non-interactable in the layout: a test that taps it as a player does must fail, where
 /// calling its click handlers directly went on passing.
 /// </summary>
-public sealed class TapsTests() : WorldTest(layouts: ShippedLayouts.Edited("zhuye/login.json", text => text.Replace(
+public sealed class TapsTests() : WorldTest(inGame: false, layouts: ShippedLayouts.Edited("zhuye/login.json", text => text.Replace(
     "\"bind\": \"arry_button[1]\",", "\"bind\": \"arry_button[1]\", \"button\": { \"interactable\": false },")))
 {
     [Fact]

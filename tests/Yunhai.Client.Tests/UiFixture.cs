@@ -40,6 +40,20 @@ public sealed class UiFixture
         return row;
     }
 
+    /// <summary>
+    /// Gives rows built by hand the places a layout's list gives them, one under another, so that each can be
+    /// tapped through the hit test.
+    /// </summary>
+    public static void Spread(IEnumerable<Component> rows)
+    {
+        int k = 0;
+        foreach (var row in rows)
+        {
+            row.Node.Size = new(400, 60);
+            row.Node.LocalPosition = new(0, -70 * k++, 0);
+        }
+    }
+
     public void Ticks(int n)
     {
         for (int i = 0; i < n; i++) Scene.FixedTick();

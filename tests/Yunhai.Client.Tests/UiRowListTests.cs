@@ -100,8 +100,9 @@ public class UiRowListTests
     {
         var d = WithPoolTemplates();
         d.BuildRowPools();
+        UiFixture.Spread(d.list_button_tian);
 
-        d.list_button_tian[3].Click();
+        ui.Scene.Tap(d.list_button_tian[3]);
 
         Assert.Equal(3, d.list_button_tian.FindIndex(b => b.Node.ImageAt(0).Color == denglu.SelectedPlate));
         Assert.Single(d.list_button_tian, b => b.Node.ImageAt(0).Color == denglu.SelectedPlate);
@@ -133,8 +134,9 @@ public class UiRowListTests
         var tapped = new List<int>();
 
         denglu.RebuildRows(rows, template, container, records.Length, (row, i) => row.Node.TextAt(0).Value = records[i], tapped.Add);
-        rows[2].Node.GetComponent<Button>()!.Click();
-        rows[0].Node.GetComponent<Button>()!.Click();
+        UiFixture.Spread(rows);
+        ui.Scene.Tap(rows[2]);
+        ui.Scene.Tap(rows[0]);
 
         Assert.Equal(records, rows.Select(r => r.Node.TextAt(0).Value));
         Assert.Equal(container.Children, rows.Select(r => r.Node));

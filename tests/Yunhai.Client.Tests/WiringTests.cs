@@ -25,23 +25,21 @@ public class WiringTests : ShellTest
         Assert.DoesNotContain(TestLog.Entries(), e => e.Type == LogType.Exception);
     }
 
-    // Panels with no request of their own: one button opens each, a tap on the panel itself closes it.
+    // Panels with no request of their own: one button on the game panel opens each, a tap beside its card closes it.
     [Theory]
     [InlineData(2, 0, 2)]
     [InlineData(1, 65, 66)]
     public async Task PanelsThatOnlyOpenAndClose(int table, int opener, int panel)
     {
-        var screen = Screen().Start();
-        await Peer.NextConnectionAsync();
+        var (screen, server) = await StartedAsync();
+        screen.ShowGame();
         var buttons = table == 2 ? screen.D.arry_button2 : screen.D.arry_button;
 
-        var shown = new List<bool>();
-        foreach (var tap in new[] { buttons[panel], buttons[opener], buttons[opener], buttons[panel] })
-        {
-            tap.Click();
-            shown.Add(MainScreen.Shown(buttons[panel]));
-        }
+        screen.Tap(buttons[opener]);
+        bool opened = MainScreen.Shown(buttons[panel]);
+        screen.TapBeside(buttons[panel]);
 
-        Assert.Equal([false, true, true, false], shown);
+        Assert.Equal((true, false), (opened, MainScreen.Shown(buttons[panel])));
+        await AssertNothingSentAsync(screen, server);
     }
 }

@@ -1,6 +1,6 @@
-using Yunhai.Realm;
-
+using Microsoft.Data.Sqlite;
 using Yunhai.Engine;
+using Yunhai.Realm;
 
 namespace Yunhai.Client.Tests;
 
@@ -21,7 +21,7 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
     {
     }
 
-    WorldRealmTests(string folder, RealmServer realm) : base(realm.Ports[0])
+    WorldRealmTests(string folder, RealmServer realm) : base(realm.Ports[0], inGame: false)
     {
         realmFolder = folder;
         this.realm = realm;
@@ -49,14 +49,25 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
         Directory.Delete(realmFolder, recursive: true);
     }
 
-    void LogIn()
+    /// <summary>Registers and logs in, the new character first raised to <paramref name="level"/> in the realm's database.</summary>
+    void LogIn(int level = 1)
     {
         D.InputField[0].Text = "hero01";
         D.InputField[1].Text = "pw-1234";
-        D.arry_button[0].Click();
+        Tap(D.arry_button[0]);
         TickUntil(() => D.texts_list.Any(t => t.Node.TextAt(1).Value == denglu.RegisteredToast), "the registration");
-        D.arry_button[1].Click();
+        using (var db = new SqliteConnection($"Data Source={Path.Combine(realmFolder, "realm.db")};Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "UPDATE player SET level = $l";
+            cmd.Parameters.AddWithValue("$l", level);
+            cmd.ExecuteNonQuery();
+        }
+        Tap(D.arry_button[1]);
         TickUntil(() => D.login, "the login");
+        if (level >= Realm.Game.Rules.DungeonLevel)
+            TickUntil(() => Shown(D.arry_button2[91]), "the level's unlocks");
     }
 
     [Fact]
@@ -80,15 +91,18 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
     public void TheMapButtonMovesTheBattlesAndNamesTheMap()
     {
         LogIn();
-        D.arry_button[87].Click();
+        Tap(D.arry_button[87]);
 
-        D.arry_button[81].Click();
+        Tap(D.arry_button[81]);
 
         TickUntil(() => D.arry_text[9].Value == "无尽森林 Lv1-5", "the map change");
         Assert.False(Shown(D.arry_button[86]));
     }
 
-    /// <summary>A new realm's world boss is at level 10 and a new character on floor 1 of both dungeons.</summary>
+    /// <summary>
+    /// A new realm's world boss is at level 10 and a new character on floor 1 of both dungeons; the secret realm's
+    /// button shows from level 30.
+    /// </summary>
     [Theory]
     [InlineData(6, 29, "世界boss进入倒计时:00:00")]
     [InlineData(6, 30, "世界Boss:Lv10")]
@@ -96,10 +110,10 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
     [InlineData(91, 72, "秘境第1层")]
     public void TheDungeonPanelsShowWhatTheRealmSays(int opener, int text, string shown)
     {
-        LogIn();
+        LogIn(level: 30);
         string before = D.arry_text[text].Value;
 
-        D.arry_button2[opener].Click();
+        Tap(D.arry_button2[opener]);
 
         TickUntil(() => D.arry_text[text].Value != before, "the panel's reply");
         Assert.Equal(shown, D.arry_text[text].Value);
@@ -110,9 +124,9 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
     public void TheWorldBossFightClosesThePanelAndArrivesThroughTheBattleStream()
     {
         LogIn();
-        D.arry_button2[6].Click();
+        Tap(D.arry_button2[6]);
 
-        D.arry_button2[8].Click();
+        Tap(D.arry_button2[8]);
 
         static bool IsBoss(Button s) => s.Node.TextAt(0).Value.StartsWith("世界Boss炎魔");
         TickUntil(() => globe.list_battle.Any(IsBoss), "the world boss in a battle");
@@ -126,9 +140,12 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
     public void ASentChatLineComesBackAndSwitchesThePanelToTheChat()
     {
         LogIn();
+        // The chat tab, shown as the feature switch shows it when it is on.
+        Visibility.Set(D.arry_button[72].Node, true);
+        Tap(D.arry_button[72]);
         D.InputField[9].Text = "大家好";
 
-        D.arry_button[93].Click();
+        Tap(D.arry_button[93]);
 
         TickUntil(() => globe.liaotian.Any(l => l.Contains("大家好")), "the chat line");
         Assert.Equal(1, globe.int_rizhi);

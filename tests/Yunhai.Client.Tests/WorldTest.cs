@@ -5,7 +5,8 @@ namespace Yunhai.Client.Tests;
 
 /// <summary>
 /// The shipped main screen (see <see cref="MainScreen"/>), started against the scripted peer on the shared state
-/// as at start (see globe.Reset), for a returning player: the consent panel is agreed to.
+/// as at start (see globe.Reset), for a returning player: the consent panel is agreed to, and the game panel is up
+/// as after a login unless the test logs in itself.
 /// </summary>
 public abstract class WorldTest : NetworkTest, IDisposable
 {
@@ -19,7 +20,8 @@ public abstract class WorldTest : NetworkTest, IDisposable
     /// shipped layouts or from <paramref name="layouts"/> (the shipped ones with a change, see ShippedLayouts.Edited),
     /// with the advert provider <paramref name="adverts"/> chooses.
     /// </summary>
-    protected WorldTest(int? port = null, ILayoutFiles? layouts = null, Engine.Platform.Adverts.AdvertOptions? adverts = null)
+    protected WorldTest(int? port = null, ILayoutFiles? layouts = null, Engine.Platform.Adverts.AdvertOptions? adverts = null,
+        bool inGame = true)
     {
         globe.sjs = "s";
         globe.szzz = "z";
@@ -29,6 +31,8 @@ public abstract class WorldTest : NetworkTest, IDisposable
             layouts);
         Adopt(D);
         Screen.Start();
+        if (inGame)
+            Screen.ShowGame();
     }
 
     protected async Task<ScriptedPeer.Session> ServerAsync() => server ??= await Peer.NextConnectionAsync();
@@ -54,6 +58,12 @@ public abstract class WorldTest : NetworkTest, IDisposable
 
     /// <summary>Taps a control as a player does, through the hit test; fails the test when a player could not.</summary>
     protected void Tap(Component control) => Screen.Tap(control);
+
+    /// <inheritdoc cref="MainScreen.Tap(string)"/>
+    protected void Tap(string target) => Screen.Tap(target);
+
+    /// <summary>Puts an overlay away as a player does, with a tap beside its card.</summary>
+    protected void TapBeside(Component overlay) => Screen.TapBeside(overlay);
 
     protected void TickUntil(Func<bool> condition, string what) => NetworkTest.TickUntil(() => Ticks(1), condition, what);
 
