@@ -1,4 +1,5 @@
 using Yunhai.Engine;
+using Yunhai.Wire;
 
 namespace Yunhai.Client.Tests;
 
@@ -9,13 +10,26 @@ public sealed class TerritoryTests : WorldTest
 
     static string[] Rows(IEnumerable<Component> rows, int text) => [.. rows.Select(r => r.Node.TextAt(text).Value)];
 
+    /// <summary>Opens an overlay as a player at <paramref name="level"/> does, through its taps; what they send is drained.</summary>
+    async Task OpenAsync(int level, params Component[] taps)
+    {
+        Reply(Level.Reply(level));
+        foreach (var tap in taps)
+            Tap(tap);
+        await SentAsync();
+    }
+
+    /// <summary>The city list of the first continent region, on the map.</summary>
+    Task OpenCitiesAsync() => OpenAsync(1, D.arry_button[87], D.list_button_dituda[1]);
+
     [Fact]
     public async Task A_city_list_fills_its_rows_and_a_row_opens_that_citys_detail()
     {
+        await OpenCitiesAsync();
         Reply("get_cheng|4[长安|7[洛阳|9[汴梁");
         Assert.Equal(["长安", "洛阳", "汴梁"], Rows(D.list_button_cheng, 0));
 
-        D.list_button_cheng[1].Click();
+        Tap(D.list_button_cheng[1]);
         Assert.Equal(1, D.int_cheng);
         Assert.Equal(["zhucheng_xq|7|s|z"], await SentAsync());
         Reply("zhucheng_xq|洛阳 城主:甲|3|4|5|城池等级:Lv2|10|30");
@@ -24,7 +38,7 @@ public sealed class TerritoryTests : WorldTest
 
         // The toll shown is the server's, and a reroll touches the three bonus lines only.
         D.InputField[16].Text = "50";
-        D.arry_button2[16].Click();
+        Tap(D.arry_button2[16]);
         Assert.Equal(["shezhi_guolufei|7|50|s|z"], await SentAsync());
         Reply("shezhi_guolufei|45", "jiacheng_xilian|9|8|7", "lingqu_guolufei");
         Assert.Equal(["洛阳 城主:甲", "9%", "8%", "7%", "城池等级:Lv2", "45", "0"], Enumerable.Range(31, 7).Select(i => D.arry_text[i].Value));
@@ -32,23 +46,27 @@ public sealed class TerritoryTests : WorldTest
 
         Reply("get_cheng");
         Assert.Empty(D.list_button_cheng);
-        D.arry_button2[17].Click();
+        Tap(D.arry_button2[17]);
         Assert.Empty(await SentAsync());
     }
 
     [Fact]
     public async Task Empty_toll_and_empty_city_name_are_refused_on_the_client()
     {
+        await OpenCitiesAsync();
         Reply("get_cheng|4[长安");
-        D.list_button_cheng[0].Click();
+        Tap(D.list_button_cheng[0]);
+        Reply("zhucheng_xq|长安 城主:甲|3|4|5|城池等级:Lv2|10|30");
         D.InputField[16].Text = "";
-        D.arry_button2[16].Click();
+        Tap(D.arry_button2[16]);
+        TapBeside(D.arry_button2[15]);
         D.ditu_int_da = 2;
         D.ditu_int_xiao = 3;
+        Tap(D.arry_button2[11]);
         D.InputField[15].Text = "|;";
-        D.arry_button2[13].Click();
+        Tap(D.arry_button2[13]);
         D.InputField[15].Text = "新城";
-        D.arry_button2[13].Click();
+        Tap(D.arry_button2[13]);
         Assert.Equal(["zhucheng_xq|4|s|z", "chuangjian_zc|2|3|新城|s|z"], await SentAsync());
         Assert.Equal(["过路费不为空", "内容不能为空啊!"], Toasts.Take(2));
     }
@@ -56,13 +74,13 @@ public sealed class TerritoryTests : WorldTest
     [Fact]
     public async Task Skin_rows_show_who_wears_what_and_empty_rows_send_nothing()
     {
+        await OpenAsync(30, D.arry_button2[54]);
         Reply("get_pifu|1[火[0|2[冰[2|3[风[1");
         Assert.Equal(["火", "冰", "风", ""], Rows(D.list_button_pifu, 0).Take(4));
         Assert.Equal(["", "宠物已穿", "角色已穿", ""], Rows(D.list_button_pifu, 1).Take(4));
         Assert.Equal(20, D.list_button_pifu.Count);
 
-        D.list_button_pifu[5].Click();
-        D.arry_button2[61].Click();
+        Tap(D.list_button_pifu[5]);
         Assert.Empty(await SentAsync());
         Assert.False(Shown(D.arry_button2[57]));
 
@@ -70,7 +88,7 @@ public sealed class TerritoryTests : WorldTest
         Assert.Equal("雷", D.list_button_pifu[3].Node.TextAt(0).Value);
         Assert.Equal("", D.list_button_pifu[3].Node.TextAt(1).Value);
 
-        D.list_button_pifu[1].Click();
+        Tap(D.list_button_pifu[1]);
         Assert.Equal(["pifu_dianji|2|s|z"], await SentAsync());
         Reply("pifu_dianji|1|2|3|4|5");
         Assert.Equal(["速度:1", "血量:2", "攻击:3", "法伤:4", "防御:5", "冰"], Enumerable.Range(51, 6).Select(i => D.arry_text[i].Value));
@@ -78,7 +96,7 @@ public sealed class TerritoryTests : WorldTest
 
         // The new name is the field's when the answer comes.
         D.InputField[19].Text = "寒冰";
-        D.arry_button2[58].Click();
+        Tap(D.arry_button2[58]);
         D.InputField[19].Text = "玄冰";
         Reply("pifu_cname");
         Assert.Equal(["pifu_cname|2|寒冰|s|z"], await SentAsync());
@@ -89,9 +107,11 @@ public sealed class TerritoryTests : WorldTest
     [Fact]
     public async Task Abandon_and_devour_choices_are_rebuilt_and_tapped_by_index()
     {
+        await OpenAsync(30, D.arry_button2[54]);
         Reply("get_pifu|1[火[0|2[冰[0");
-        D.list_button_pifu[0].Click();
-        D.arry_button2[65].Click();
+        Tap(D.list_button_pifu[0]);
+        Reply("pifu_dianji|1|2|3|4|5");
+        Tap(D.arry_button2[65]);
         Assert.Equal(["pifu_dianji|1|s|z", "fangqi_get|1|1|s|z"], await SentAsync());
 
         Reply("fangqi_get|");
@@ -100,12 +120,13 @@ public sealed class TerritoryTests : WorldTest
         Reply("fangqi_get|12]7");
         Scene.LoadAndStart();
         Assert.Equal(["血量:+12", "血量:+7"], Rows(D.list_image_fangqi, 0));
-        D.list_image_fangqi[1].Node.Buttons()[0].Click();
+        Tap(D.list_image_fangqi[1].Node.Buttons()[0]);
         Assert.Equal(["fangqi_send|1|1|1|s|z"], await SentAsync());
+        TapBeside(D.arry_button2[69]);
 
         Reply("pifu_tunshi|2[冰");
         Scene.LoadAndStart();
-        D.list_image_pf_tunshi[0].Node.Buttons()[0].Click();
+        Tap(D.list_image_pf_tunshi[0].Node.Buttons()[0]);
         Assert.Equal(["tunshi_send|1|2|s|z"], await SentAsync());
         Reply("tunshi_send|30");
         Assert.False(Shown(D.arry_button2[57]));
@@ -116,7 +137,8 @@ public sealed class TerritoryTests : WorldTest
     [Fact]
     public async Task An_artifact_recipe_names_its_ingredients_and_colours_their_rows()
     {
-        D.list_button_shenqi[7].Click();
+        await OpenAsync(40, D.arry_button2[32]);
+        Tap(D.list_button_shenqi[7]);
         Assert.Equal(["get_shenqi_xq|7|s|z"], await SentAsync());
         Reply("get_shenqi_xq|3[2|4[1");
         var recipe = D.arry_text[43].Node;
@@ -134,9 +156,10 @@ public sealed class TerritoryTests : WorldTest
         Reply("get_shenqi|" + string.Join("]", Enumerable.Range(0, 30)));
         Assert.Equal("X29", D.list_button_shenqi[29].Node.TextAt(1).Value);
 
-        D.list_button_shenqi[12].Click();
-        D.arry_button2[37].Click();
-        Assert.Equal(["get_shenqi_xq|12|s|z", "shenqi_bat|12|2|s|z"], await SentAsync());
+        Tap(D.list_button_shenqi[12]);
+        Tap(D.arry_button2[39]);
+        Tap(D.arry_button2[37]);
+        Assert.Equal(["get_shenqi_xq|12|s|z", "get_huoqu|s|z", "shenqi_bat|12|2|s|z"], await SentAsync());
     }
 
     [Fact]
@@ -149,31 +172,31 @@ public sealed class TerritoryTests : WorldTest
     [Fact]
     public async Task Mine_rows_show_grade_and_name_and_the_detail_and_harvest_follow_the_list()
     {
-        D.list_button_tian[3].Click();
+        await OpenAsync(30, D.arry_button2[46]);
+        Tap(D.list_button_tian[3]);
         Reply("get_tian|5[a[2|9[b[0|11[c[1");
         Assert.Equal([D.kuang_str[2], D.kuang_str[0], D.kuang_str[1], ""], Rows(D.list_button_kuang, 0).Take(4));
         Assert.Equal(["a", "b", "c", ""], Rows(D.list_button_kuang, 1).Take(4));
 
-        D.list_button_kuang[1].Click();
+        Tap(D.list_button_kuang[1]);
         Reply("get_kuang_xq|0|甲|乙|0|120");
         Assert.Equal(["成熟剩余时间:已成熟", "发起占领冷却:120"], new[] { D.arry_text[49].Value, D.arry_text[50].Value });
-        D.arry_button2[52].Click();
+        Tap(D.arry_button2[52]);
         Reply("kuang_sh");
         Assert.Equal(["a", "c", ""], Rows(D.list_button_kuang, 1).Take(3));
         Assert.Equal(["get_tian|3|s|z", "get_kuang_xq|9|s|z", "kuang_sh|9|s|z"], await SentAsync());
 
         // An empty row of a plot offers discovery; of the own list it opens nothing.
-        D.list_button_kuang[7].Click();
+        Tap(D.list_button_kuang[7]);
         Assert.Equal(["矿详情:空", "发现者:未发现", "占领者:未占领", ""], Enumerable.Range(46, 4).Select(i => D.arry_text[i].Value));
-        D.arry_button2[50].Click();
-        D.arry_button2[51].Click();
+        Tap(D.arry_button2[50]);
+        Tap(D.arry_button2[51]);
         Assert.Equal(["kuang_cj|3|s|z"], await SentAsync());
         Assert.Equal("此矿还没被发现呢!", Toasts.Last());
-        D.arry_button2[49].Click();
-        D.arry_button2[77].Click();
+        TapBeside(D.arry_button2[49]);
+        Tap(D.arry_button2[77]);
         Reply("get_tian");
-        D.list_button_kuang[0].Click();
-        D.arry_button2[50].Click();
+        Tap(D.list_button_kuang[0]);
         Assert.Equal(["get_tian|-1|s|z"], await SentAsync());
         Assert.False(Shown(D.arry_button2[49]));
     }
