@@ -1,3 +1,4 @@
+using Yunhai.Engine;
 using Yunhai.Wire;
 
 namespace Yunhai.Client;
@@ -11,19 +12,33 @@ public partial class denglu
     public const string EmptyChatToast = "聊天内容不能为空啊1!";
     public const string EmptyBroadcastToast = "内容不能为空啊!";
 
+    public Button LogTab => arry_button[71];
+    public Button ChatTab => arry_button[72];
+
+    /// <summary>The chat's part of the log panel: the two fields and their send buttons, shown while the chat is.</summary>
+    public Image ChatView => arry_image[18];
+
+    public InputField ChatField => InputField[9];
+    public Button ChatSend => arry_button[93];
+    public InputField BroadcastField => InputField[10];
+    public Button BroadcastSend => arry_button[97];
+
+    /// <summary>The share button of the equipment detail.</summary>
+    public Button ShareButton => arry_button[94];
+
     partial void wire_chat()
     {
-        arry_button[72].OnClick.Add(() => ShowLog(1));
-        arry_button[71].OnClick.Add(() => ShowLog(0));
-        arry_button[93].OnClick.Add(fasonglt);
-        arry_button[97].OnClick.Add(fasonglb);
-        arry_button[94].OnClick.Add(fenxiang);
+        ChatTab.OnClick.Add(() => ShowLog(1));
+        LogTab.OnClick.Add(() => ShowLog(0));
+        ChatSend.OnClick.Add(fasonglt);
+        BroadcastSend.OnClick.Add(fasonglb);
+        ShareButton.OnClick.Add(fenxiang);
     }
 
     void ShowLog(int mode)
     {
-        heibai(arry_button[71], mode == 0 ? 0 : 1);
-        heibai(arry_button[72], mode == 0 ? 1 : 0);
+        heibai(LogTab, mode == 0 ? 0 : 1);
+        heibai(ChatTab, mode == 0 ? 1 : 0);
         globe.int_rizhi = mode;
         rizhi_dis();
     }
@@ -46,10 +61,10 @@ public partial class denglu
             rows[0].Node.TextAt(0).Value = "";
             for (int k = 1; k < rows.Count; k++)
                 rows[k].Node.TextAt(0).Value = k <= chat.Count ? chat[chat.Count - k] : "";
-            CanvasGroup_image_dis(arry_image[18], 1);
+            CanvasGroup_image_dis(ChatView, 1);
             return;
         }
-        CanvasGroup_image_dis(arry_image[18], 0);
+        CanvasGroup_image_dis(ChatView, 0);
         var log = globe.rizhi;
         for (int k = 0; k < rows.Count; k++)
             rows[k].Node.TextAt(0).Value = k < log.Count ? log[log.Count - 1 - k] : "";
@@ -125,9 +140,9 @@ public partial class denglu
         }
     }
 
-    public void fasonglt() => SendTyped(ChatRequests.Fasonglt, InputField[9], EmptyChatToast);
+    public void fasonglt() => SendTyped(ChatRequests.Fasonglt, ChatField, EmptyChatToast);
 
-    public void fasonglb() => SendTyped(ChatRequests.Fasonglb, InputField[10], EmptyBroadcastToast);
+    public void fasonglb() => SendTyped(ChatRequests.Fasonglb, BroadcastField, EmptyBroadcastToast);
 
     /// <summary>Shares the equipment open in the detail view, when there is one.</summary>
     public void fenxiang()

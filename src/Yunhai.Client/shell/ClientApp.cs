@@ -28,7 +28,7 @@ public static class ClientApp
         stage.Screens.Register(FirstScreen, scene => BuildFirstScreen(scene, loader.Load(layouts, FirstScreen + ".json", FirstScreenRequirements())));
         stage.Screens.Register(MainScreen, scene => BuildMainScreen(scene, loader.Load(layouts, MainScreen + ".json", MainScreenRequirements())));
 
-        AutomationNames.Current = new ClientNames(stage);
+        AutomationNames.Current = new ClientAutomationNames(stage);
         return registry;
     }
 
@@ -46,7 +46,10 @@ public static class ClientApp
         return r;
     }
 
-    /// <summary>The smallest tables the main screen's code addresses, the crash notice, and what each row template must hold.</summary>
+    /// <summary>
+    /// The smallest tables the main screen's code addresses, the crash notice, and what each row template must
+    /// hold: the inner texts and images its list writes, or a redraw would fail half way through a row.
+    /// </summary>
     public static LayoutRequirements MainScreenRequirements() => new LayoutRequirements()
         .Table(ControlTable.arry_toggle, 3)
         .Table(ControlTable.InputField, 22)
@@ -56,7 +59,23 @@ public static class ClientApp
         .Table(ControlTable.fuqinC_sz, 21)
         .Table(ControlTable.arry_image, 27)
         .Name("endbutton")
-        .WithRowTemplates();
+        .Template("arry_text[0]", minTexts: 2) // toast
+        .Template("arry_button[33]", minTexts: 1) // log row
+        .Template("arry_button[68]", minTexts: 1, minImages: 1) // choice row: room tiers, market level bands
+        .Template("arry_button[51]", minTexts: 4, minImages: 3) // equipment row
+        .Template("arry_button[19]", minTexts: 3) // fruit row
+        .Template("arry_button2[1]", minTexts: 3) // item row
+        .Template("arry_button2[14]", minTexts: 1) // city row
+        .Template("arry_button2[34]", minTexts: 2, minImages: 1) // artifact row
+        .Template("arry_button2[41]", minTexts: 1, minImages: 1) // plot row
+        .Template("arry_button2[44]", minTexts: 1, minImages: 5) // battle slot
+        .Template("arry_button2[48]", minTexts: 2) // mine row
+        .Template("arry_button2[55]", minTexts: 2) // skin row
+        .Template("arry_image[2]", minTexts: 1) // room row
+        .Template("arry_image[7]", minTexts: 1) // mail row
+        .Template("arry_image[8]", minTexts: 3) // ranking row
+        .Template("arry_image[23]", minTexts: 1) // devour row
+        .Template("arry_image[24]", minTexts: 1); // abandon row
 
     /// <summary>Puts a loaded first screen into <paramref name="scene"/> and hands its five controls to its behaviour.</summary>
     public static shouye BuildFirstScreen(Scene scene, LayoutResult layout)

@@ -1,3 +1,5 @@
+using Yunhai.Engine;
+
 namespace Yunhai.Client;
 
 // The main screen's own consent panel, remembered apart from the first screen's.
@@ -5,18 +7,23 @@ public partial class denglu
 {
     public const string ConsentKey = "yinsi1";
 
+    public Button ConsentAgree => arry_button[49];
+    public Button ConsentRefuse => arry_button[48];
+    public Button PrivacyPolicyButton => arry_button[47];
+    public Button UserAgreementButton => arry_button[46];
+
     void WireConsentPanel()
     {
-        arry_button[49].OnClick.Add(tongyi);
-        arry_button[48].OnClick.Add(jujue);
-        arry_button[47].OnClick.Add(() => Services.OpenUrl(settings.PrivacyPolicyLink));
-        arry_button[46].OnClick.Add(() => Services.OpenUrl(settings.UserAgreementLink));
+        ConsentAgree.OnClick.Add(tongyi);
+        ConsentRefuse.OnClick.Add(jujue);
+        PrivacyPolicyButton.OnClick.Add(() => Services.OpenUrl(settings.PrivacyPolicyLink));
+        UserAgreementButton.OnClick.Add(() => Services.OpenUrl(settings.UserAgreementLink));
     }
 
     /// <summary>Agree: the panel goes and stays away at the next start.</summary>
     public void tongyi()
     {
-        CanvasGroup_dis(arry_button[50], 0);
+        CanvasGroup_dis(ConsentPanel, 0);
         Services.Preferences.SetString(ConsentKey, "1");
         Services.Preferences.Save();
     }

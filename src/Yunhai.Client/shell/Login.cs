@@ -12,6 +12,11 @@ public partial class denglu
     public const string RegisteringToast = "正在注册请稍后";
     public const string RegisteredToast = "注册成功!";
 
+    public InputField AccountField => InputField[0];
+    public InputField PasswordField => InputField[1];
+    public Button LoginButton => arry_button[1];
+    public Button RegisterButton => arry_button[0];
+
     /// <summary>The server's refusal of a registration for an account that exists already.</summary>
     public const string AccountTakenNotice = "账号重复啦";
 
@@ -20,9 +25,9 @@ public partial class denglu
     {
         var prefs = Services.Preferences;
         if (prefs.HasKey(AccountKey))
-            InputField[0].Text = prefs.GetString(AccountKey);
+            AccountField.Text = prefs.GetString(AccountKey);
         if (StoredPassword.Restore(prefs, Services.Credentials) is { } password)
-            InputField[1].Text = password;
+            PasswordField.Text = password;
     }
 
     /// <summary>Login tap.</summary>
@@ -56,8 +61,8 @@ public partial class denglu
 
     bool TypedAccount(out string account, out string password)
     {
-        account = Fields.Clean(InputField[0].Text);
-        password = Fields.Clean(InputField[1].Text);
+        account = Fields.Clean(AccountField.Text);
+        password = Fields.Clean(PasswordField.Text);
         // Checked on what is left after the separators go, so "|" alone counts as empty.
         if (account.Length > 0 && password.Length > 0)
             return true;
@@ -77,8 +82,8 @@ public partial class denglu
     {
         globe.sjs = str[Wire.Login.Sjs];
         globe.szzz = str[Wire.Login.Szzz];
-        CanvasGroup_image_dis(arry_image[0], 1);
-        CanvasGroup_image_dis(arry_image[1], 0);
+        CanvasGroup_image_dis(GameView, 1);
+        CanvasGroup_image_dis(LoginView, 0);
         SendMessage(Envelope.Plain(GetWupin.Name, globe.sjs, globe.szzz));
         SendMessage(Envelope.Plain("get_renwu_zx", globe.sjs, globe.szzz));
         bat_start();
@@ -93,15 +98,15 @@ public partial class denglu
         int level = Fields.ParseInt(str[Level.Value]);
         if (level >= 30)
         {
-            CanvasGroup_dis(arry_button2[46], 1);
-            CanvasGroup_dis(arry_button2[54], 1);
-            CanvasGroup_dis(arry_button2[91], 1);
-            CanvasGroup_dis(arry_button2[95], 1);
+            CanvasGroup_dis(LandOpener, 1);
+            CanvasGroup_dis(SkinsOpener, 1);
+            CanvasGroup_dis(SecretRealmOpener, 1);
+            CanvasGroup_dis(SkyFight, 1);
         }
         if (level >= 40)
-            CanvasGroup_dis(arry_button2[32], 1);
+            CanvasGroup_dis(ArtifactsOpener, 1);
         if (level >= 80)
-            CanvasGroup_dis(arry_button2[99], 1);
+            CanvasGroup_dis(ExchangeOpener, 1);
     }
 
     partial void on_zhuce(string[] str)

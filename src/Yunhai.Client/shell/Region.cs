@@ -10,9 +10,7 @@ public partial class denglu
 
     void WireRegions()
     {
-        list_xuanqu.Add(arry_button2[72]);
-        list_xuanqu.Add(arry_button2[73]);
-        list_xuanqu.Add(arry_button2[82]);
+        list_xuanqu.AddRange([arry_button2[72], arry_button2[73], arry_button2[82]]);
         xuanqu_int = StoredRegion();
         heibai_sz(list_xuanqu, xuanqu_int);
         for (int k = 0; k < list_xuanqu.Count; k++)
@@ -46,6 +44,6 @@ public partial class denglu
     {
         StopConnection();
         ConnectToServer();
-        CanvasGroup_image_dis(arry_image[1], 1);
+        CanvasGroup_image_dis(LoginView, 1);
     }
 }

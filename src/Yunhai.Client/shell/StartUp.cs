@@ -19,7 +19,7 @@ public partial class denglu
         InstallCrashNotice();
         mainThreadId = Environment.CurrentManagedThreadId;
         if (Services.Preferences.HasKey(ConsentKey))
-            CanvasGroup_dis(arry_button[50], 0);
+            CanvasGroup_dis(ConsentPanel, 0);
     }
 
     /// <summary>
@@ -29,16 +29,16 @@ public partial class denglu
     public override void Start()
     {
         WireButtons();
-        CanvasGroup_image_dis(arry_image[1], 1);
+        CanvasGroup_image_dis(LoginView, 1);
         Services.KeepAwake();
         RestoreAccount();
         wire_huishou();
-        arry_button[1].OnClick.Add(denglu_dj);
-        arry_button[0].OnClick.Add(zhuce_dj);
+        LoginButton.OnClick.Add(denglu_dj);
+        RegisterButton.OnClick.Add(zhuce_dj);
         BuildRowPools();
-        CanvasGroup_image_dis(arry_image[18], 0);
-        heibai(arry_button[71], 0);
-        heibai(arry_button[72], 1);
+        CanvasGroup_image_dis(ChatView, 0);
+        heibai(LogTab, 0);
+        heibai(ChatTab, 1);
         ConnectToServer();
         InitialiseAds();
         ApplyFeatureSwitch();
@@ -55,13 +55,13 @@ public partial class denglu
     {
         WireRegions();
         WireConsentPanel();
-        arry_button[114].OnClick.Add(chonglian);
+        ReconnectButton.OnClick.Add(chonglian);
         WireAccountChanges();
         // Two panels that only open and close.
-        arry_button2[0].OnClick.Add(() => CanvasGroup_dis(arry_button2[2], 1));
-        arry_button2[2].OnClick.Add(() => CanvasGroup_dis(arry_button2[2], 0));
-        arry_button[65].OnClick.Add(() => CanvasGroup_dis(arry_button[66], 1));
-        arry_button[66].OnClick.Add(() => CanvasGroup_dis(arry_button[66], 0));
+        NoticeOpener.OnClick.Add(() => CanvasGroup_dis(NoticePanel, 1));
+        NoticePanel.OnClick.Add(() => CanvasGroup_dis(NoticePanel, 0));
+        SettingsOpener.OnClick.Add(() => CanvasGroup_dis(SettingsPanel, 1));
+        SettingsPanel.OnClick.Add(() => CanvasGroup_dis(SettingsPanel, 0));
         wire_chat();
         wire_world();
         wire_equipment_list();
@@ -106,15 +106,15 @@ public partial class denglu
     void ApplyFeatureSwitch()
     {
         int shown = down_int != 0 ? 1 : 0;
-        CanvasGroup_dis(arry_button2[78], shown);
-        CanvasGroup_dis(arry_button2[32], shown);
-        CanvasGroup_dis(arry_button2[46], shown);
-        CanvasGroup_dis(arry_button[23], shown);
-        CanvasGroup_dis(arry_button2[54], shown);
-        CanvasGroup_dis(arry_button[72], shown);
-        CanvasGroup_text_dis(arry_text[20], shown);
-        CanvasGroup_text_dis(arry_text[8], shown);
-        CanvasGroup_dis(arry_button[65], 1);
-        CanvasGroup_dis(arry_button2[70], 1);
+        CanvasGroup_dis(BonusOpener, shown);
+        CanvasGroup_dis(ArtifactsOpener, shown);
+        CanvasGroup_dis(LandOpener, shown);
+        CanvasGroup_dis(MarketOpener, shown);
+        CanvasGroup_dis(SkinsOpener, shown);
+        CanvasGroup_dis(ChatTab, shown);
+        CanvasGroup_text_dis(MembershipTimeText, shown);
+        CanvasGroup_text_dis(GoldText, shown);
+        CanvasGroup_dis(SettingsOpener, 1);
+        CanvasGroup_dis(UpgradeButton, 1);
     }
 }

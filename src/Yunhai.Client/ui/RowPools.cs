@@ -23,6 +23,26 @@ public partial class denglu
     public static readonly float[] BattleSlotX = [-270, 270, -360, 0, 360, -360, 0, 360];
     public static readonly float[] BattleSlotY = [-270, -270, 40, 40, 40, 290, 290, 290];
 
+    // The pools' row templates (see the main screen's requirements) and the containers their rows go into.
+    public Button ChoiceRowTemplate => arry_button[68];
+    public Node RoomTierRows => fuqinC_sz[8];
+    public Node MarketLevelBands => fuqinC_sz[9];
+    public Button PlotRowTemplate => arry_button2[41];
+    public Node PlotRows => fuqinC_sz[19];
+    public Button LogRowTemplate => arry_button[33];
+    public Node LogRows => fuqinC_sz[10];
+    public Button ItemRowTemplate => arry_button2[1];
+    public Node BagItemRows => fuqinC_sz[11];
+    public Node MarketItemRows => fuqinC_sz[13];
+    public Button ArtifactRowTemplate => arry_button2[34];
+    public Node ArtifactRows => fuqinC_sz[14];
+    public Button MineRowTemplate => arry_button2[48];
+    public Node MineRows => fuqinC_sz[15];
+    public Button SkinRowTemplate => arry_button2[55];
+    public Node SkinRows => fuqinC_sz[16];
+    public Button BattleSlotTemplate => arry_button2[44];
+    public Node BattleSlots => fuqinC_sz[20];
+
     // The operations the pool rows call; each feature implements its own.
     partial void get_room(int i);
     partial void get_tian(int sz);
@@ -42,25 +62,25 @@ public partial class denglu
     {
         // The log rows live in a process-wide list; rows of an earlier main screen are gone with that screen.
         globe.list_button_rizhi.Clear();
-        FillPool(list_button_xzfj, arry_button[68], fuqinC_sz[8], 20, (row, i) => row.Node.TextAt(0).Value = (i + 1).ToString(), i => get_room(i));
-        FillPool(list_button_tian, arry_button2[41], fuqinC_sz[19], 20, (row, i) => row.Node.TextAt(0).Value = "灵田" + (i + 1), i =>
+        FillPool(list_button_xzfj, ChoiceRowTemplate, RoomTierRows, 20, (row, i) => row.Node.TextAt(0).Value = (i + 1).ToString(), i => get_room(i));
+        FillPool(list_button_tian, PlotRowTemplate, PlotRows, 20, (row, i) => row.Node.TextAt(0).Value = "灵田" + (i + 1), i =>
         {
             heibai_sz(list_button_tian, i);
             get_tian(i);
         });
-        FillPool(list_button_wqxz, arry_button[68], fuqinC_sz[9], 13, (row, i) => row.Node.TextAt(0).Value = globe.wuqi_name1_sz[i],
+        FillPool(list_button_wqxz, ChoiceRowTemplate, MarketLevelBands, 13, (row, i) => row.Node.TextAt(0).Value = globe.wuqi_name1_sz[i],
             i => get_jiaoyi2(i, int_jiaoyi_lx));
-        FillPool(globe.list_button_rizhi, arry_button[33], fuqinC_sz[10], 15, (row, _) => row.Node.TextAt(0).Value = "", i => chakan(i));
-        FillPool(list_button_wupin, arry_button2[1], fuqinC_sz[11], 32, null, i => getwp_xq(i));
-        FillPool(list_button_jy_wupin, arry_button2[1], fuqinC_sz[13], 32, null, i => getwp_jy_xq(i));
-        FillPool(list_button_shenqi, arry_button2[34], fuqinC_sz[14], 30, (row, i) =>
+        FillPool(globe.list_button_rizhi, LogRowTemplate, LogRows, 15, (row, _) => row.Node.TextAt(0).Value = "", i => chakan(i));
+        FillPool(list_button_wupin, ItemRowTemplate, BagItemRows, 32, null, i => getwp_xq(i));
+        FillPool(list_button_jy_wupin, ItemRowTemplate, MarketItemRows, 32, null, i => getwp_jy_xq(i));
+        FillPool(list_button_shenqi, ArtifactRowTemplate, ArtifactRows, 30, (row, i) =>
         {
             row.Node.TextAt(0).Value = globe.shenqi_name_sz[i];
             row.Node.TextAt(1).Value = "X0";
         }, i => get_shenqi_xq(i));
-        FillPool(list_button_kuang, arry_button2[48], fuqinC_sz[15], 20, (row, _) => row.Node.TextAt(0).Value = "", i => get_kuang_xq(i));
-        FillPool(list_button_pifu, arry_button2[55], fuqinC_sz[16], 20, (row, _) => row.Node.TextAt(0).Value = "", i => pifu_dianji(i));
-        FillPool(list_button_battle, arry_button2[44], fuqinC_sz[20], 8, (row, i) =>
+        FillPool(list_button_kuang, MineRowTemplate, MineRows, 20, (row, _) => row.Node.TextAt(0).Value = "", i => get_kuang_xq(i));
+        FillPool(list_button_pifu, SkinRowTemplate, SkinRows, 20, (row, _) => row.Node.TextAt(0).Value = "", i => pifu_dianji(i));
+        FillPool(list_button_battle, BattleSlotTemplate, BattleSlots, 8, (row, i) =>
             row.Node.LocalPosition = new(BattleSlotX[i], BattleSlotY[i], 0f), null);
     }
 

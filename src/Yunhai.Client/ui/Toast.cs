@@ -10,6 +10,9 @@ public partial class denglu
     /// <summary>Where every toast row starts its rise, relative to the toast container.</summary>
     public static readonly Vector3 ToastStart = new(0f, 80f, 0f);
 
+    public Text ToastTemplate => arry_text[0];
+    public Node ToastRows => fuqinC_sz[0];
+
     /// <summary>Shows str as a toast in the first faded row, or in a new row when every row is still showing.</summary>
     public void text_dis_f(string str)
     {
@@ -23,7 +26,7 @@ public partial class denglu
         }
 
         // The clone takes the template's place and visibility: the template stays shown at the start point.
-        var clone = arry_text[0].Node.Clone(fuqinC_sz[0]);
+        var clone = ToastTemplate.Node.Clone(ToastRows);
         clone.TextAt(1).Value = str;
         texts_list.Add(clone.TextAt(0));
     }

@@ -15,7 +15,7 @@ public partial class denglu
     {
         string line = "<color=#B4B4B4><color=#FF0909>" + globe.username + ":</color>战斗胜利,获得经验奖励:<color=#FF0909>"
             + str[BatJsSl.Exp] + "</color>," + str[BatJsSl.Reward] + "</color>";
-        arry_image[6].Node.TextAt(CharacterExperienceText).Value = "经验:" + str[BatJsSl.Progress];
+        CharacterBlock.Node.TextAt(CharacterExperienceText).Value = "经验:" + str[BatJsSl.Progress];
         rizhi_add(line);
     }
 

@@ -10,25 +10,50 @@ public partial class denglu
     public const string NextUpdateToast = "等下次更新";
     public const string NotBuiltToast = "此功能还未做";
 
+    static readonly string[] SecretRealmBonusLabels = ["血量:+", "速度:+", "攻击:+", "法伤:+", "防御:+"];
+
+    public Button DungeonsOpener => arry_button2[6];
+    public Button DungeonsPanel => arry_button2[7];
+    public Button BossFight => arry_button2[8];
+    public Text BossCountdownText => arry_text[29];
+    public Text BossLevelText => arry_text[30];
+
+    /// <summary>The sky city's fight button, shown from level 30.</summary>
+    public Button SkyFight => arry_button2[95];
+    public Text SkyFloorText => arry_text[73];
+    public Text SkyBonusText => arry_text[74];
+
+    /// <summary>The secret realm's entry on the game view, shown from level 30.</summary>
+    public Button SecretRealmOpener => arry_button2[91];
+    public Button SecretRealmPanel => arry_button2[92];
+    public Button SecretRealmFight => arry_button2[93];
+    public Text SecretRealmFloorText => arry_text[72];
+
+    /// <summary>The secret realm's five bonus lines: health, speed, attack, magic, defence.</summary>
+    public IEnumerable<Text> SecretRealmBonusTexts => arry_text[67..72];
+
+    public Button EventsEntry => arry_button2[94];
+    public Button ShopEntry => arry_button2[5];
+
     void wire_dungeons()
     {
-        arry_button2[6].OnClick.Add(() =>
+        DungeonsOpener.OnClick.Add(() =>
         {
-            CanvasGroup_dis(arry_button2[7], 1);
+            CanvasGroup_dis(DungeonsPanel, 1);
             get_fuben();
         });
-        arry_button2[7].OnClick.Add(() => CanvasGroup_dis(arry_button2[7], 0));
-        arry_button2[8].OnClick.Add(shijie_battle);
-        arry_button2[95].OnClick.Add(tiankong_bat);
-        arry_button2[91].OnClick.Add(() =>
+        DungeonsPanel.OnClick.Add(() => CanvasGroup_dis(DungeonsPanel, 0));
+        BossFight.OnClick.Add(shijie_battle);
+        SkyFight.OnClick.Add(tiankong_bat);
+        SecretRealmOpener.OnClick.Add(() =>
         {
-            CanvasGroup_dis(arry_button2[92], 1);
+            CanvasGroup_dis(SecretRealmPanel, 1);
             get_mijing();
         });
-        arry_button2[92].OnClick.Add(() => CanvasGroup_dis(arry_button2[92], 0));
-        arry_button2[93].OnClick.Add(mijing_bat);
-        arry_button2[94].OnClick.Add(() => text_dis_f(NextUpdateToast));
-        arry_button2[5].OnClick.Add(() => text_dis_f(NotBuiltToast));
+        SecretRealmPanel.OnClick.Add(() => CanvasGroup_dis(SecretRealmPanel, 0));
+        SecretRealmFight.OnClick.Add(mijing_bat);
+        EventsEntry.OnClick.Add(() => text_dis_f(NextUpdateToast));
+        ShopEntry.OnClick.Add(() => text_dis_f(NotBuiltToast));
     }
 
     public void get_fuben() => SendMessage(Envelope.Plain(GetFuben.Name, globe.sjs, globe.szzz));
@@ -44,30 +69,27 @@ public partial class denglu
     partial void on_get_fuben(string[] str)
     {
         float bonus = Fields.ParseFloat(str[GetFuben.SkyFloor]) * 0.5f;
-        arry_text[29].Value = "世界boss进入倒计时:" + str[GetFuben.Countdown];
-        arry_text[30].Value = "世界Boss:Lv" + str[GetFuben.BossLevel];
-        arry_text[73].Value = "天空之城 第" + str[GetFuben.SkyFloor] + "层";
-        arry_text[74].Value = "经验加成" + ShortFloat(bonus) + "% 点击进入战斗";
+        BossCountdownText.Value = "世界boss进入倒计时:" + str[GetFuben.Countdown];
+        BossLevelText.Value = "世界Boss:Lv" + str[GetFuben.BossLevel];
+        SkyFloorText.Value = "天空之城 第" + str[GetFuben.SkyFloor] + "层";
+        SkyBonusText.Value = "经验加成" + ShortFloat(bonus) + "% 点击进入战斗";
     }
 
     partial void on_get_mijing(string[] str)
     {
         string v = ShortFloat(Fields.ParseFloat(str[GetMijing.Floor]) * 0.5f);
-        arry_text[72].Value = "秘境第" + str[GetMijing.Floor] + "层";
-        arry_text[67].Value = "血量:+" + v + "%";
-        arry_text[68].Value = "速度:+" + v + "%";
-        arry_text[69].Value = "攻击:+" + v + "%";
-        arry_text[70].Value = "法伤:+" + v + "%";
-        arry_text[71].Value = "防御:+" + v + "%";
+        SecretRealmFloorText.Value = "秘境第" + str[GetMijing.Floor] + "层";
+        foreach (var (text, label) in SecretRealmBonusTexts.Zip(SecretRealmBonusLabels))
+            text.Value = label + v + "%";
     }
 
-    partial void on_shijie_battle(string[] str) => CanvasGroup_dis(arry_button2[7], 0);
+    partial void on_shijie_battle(string[] str) => CanvasGroup_dis(DungeonsPanel, 0);
 
-    partial void on_tiankong_bat(string[] str) => CanvasGroup_dis(arry_button2[7], 0);
+    partial void on_tiankong_bat(string[] str) => CanvasGroup_dis(DungeonsPanel, 0);
 
     partial void on_mijing_bat(string[] str)
     {
-        CanvasGroup_dis(arry_button2[7], 0);
-        CanvasGroup_dis(arry_button2[92], 0);
+        CanvasGroup_dis(DungeonsPanel, 0);
+        CanvasGroup_dis(SecretRealmPanel, 0);
     }
 }

@@ -24,14 +24,30 @@ public partial class denglu
 
     public readonly List<Button> list_button_dituxiao = [];
 
+    public Button MapOpener => arry_button[87];
+    public Button MapPanel => arry_button[86];
+
+    /// <summary>The status bar's name of the map the battles are on.</summary>
+    public Text MapNameText => arry_text[9];
+
+    /// <summary>The region buttons: the forest, then the four continent regions.</summary>
+    IEnumerable<Button> RegionButtons => [arry_button2[9], arry_button2[10], arry_button2[31], arry_button2[71], arry_button2[43]];
+
+    public Image ForestView => arry_image[20];
+    public Image ContinentView => arry_image[21];
+    public Image SubMaps => arry_image[22];
+
+    /// <summary>The forest's six maps, 0 to 5.</summary>
+    IEnumerable<Button> ForestMaps => [arry_button[81], arry_button[82], arry_button[83], arry_button[84], arry_button[85], arry_button[90]];
+
     void wire_maps()
     {
-        list_button_dituda.AddRange([arry_button2[9], arry_button2[10], arry_button2[31], arry_button2[71], arry_button2[43]]);
-        list_image_dituda.AddRange([arry_image[20], arry_image[21]]);
-        list_button_dituxiao.AddRange(arry_image[22].Node.Buttons());
+        list_button_dituda.AddRange(RegionButtons);
+        list_image_dituda.AddRange([ForestView, ContinentView]);
+        list_button_dituxiao.AddRange(SubMaps.Node.Buttons());
 
-        arry_button[87].OnClick.Add(OpenMap);
-        arry_button[86].OnClick.Add(() => CanvasGroup_dis(arry_button[86], 0));
+        MapOpener.OnClick.Add(OpenMap);
+        MapPanel.OnClick.Add(() => CanvasGroup_dis(MapPanel, 0));
         for (int r = 0; r < list_button_dituda.Count; r++)
         {
             int region = r;
@@ -42,18 +58,18 @@ public partial class denglu
             int sub = k;
             list_button_dituxiao[k].OnClick.Add(() => ditu_xiao(sub));
         }
-        Button[] forest = [arry_button[81], arry_button[82], arry_button[83], arry_button[84], arry_button[85], arry_button[90]];
-        for (int n = 0; n < forest.Length; n++)
+        int next = 0;
+        foreach (var forest in ForestMaps)
         {
-            int map = n;
-            forest[n].OnClick.Add(() => ditu_change(map));
+            int map = next++;
+            forest.OnClick.Add(() => ditu_change(map));
         }
     }
 
     /// <summary>Opens the map panel on the forest; the continent's sub-map choice and labels stay as they were.</summary>
     public void OpenMap()
     {
-        CanvasGroup_dis(arry_button[86], 1);
+        CanvasGroup_dis(MapPanel, 1);
         ditu_int_da = 0;
         heibai_sz(list_button_dituda, 0);
         heibai_image_sz(list_image_dituda, 0);
@@ -104,10 +120,10 @@ public partial class denglu
     {
         int n = Fields.ParseInt(str[DituChange.Map]);
         if (n >= 0 && n < ditu_name_sz.Count)
-            arry_text[9].Value = ditu_name_sz[n];
+            MapNameText.Value = ditu_name_sz[n];
         else
-            ScreenLog.Warning($"ditu_change: no map {n}; the map name stays \"{arry_text[9].Value}\"");
-        CanvasGroup_dis(arry_button[86], 0);
+            ScreenLog.Warning($"ditu_change: no map {n}; the map name stays \"{MapNameText.Value}\"");
+        CanvasGroup_dis(MapPanel, 0);
     }
 
     /// <summary>The shortest text that reads back as the same float, without trailing zeros: 2.5, 3, 0.5.</summary>

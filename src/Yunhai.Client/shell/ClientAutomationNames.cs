@@ -8,7 +8,7 @@ namespace Yunhai.Client;
 /// controls as <c>shouye.zhengce</c>, the main controller's tables, fields and lists by their own names, and the
 /// shared state as <c>globe.NAME</c>.
 /// </summary>
-public sealed class ClientNames(Stage stage) : IAutomationNames
+public sealed class ClientAutomationNames(Stage stage) : IAutomationNames
 {
     public const string FirstScreenPrefix = "shouye.";
 
