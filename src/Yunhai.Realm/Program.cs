@@ -84,7 +84,45 @@ root.SetAction(async (parse, ct) =>
     await Task.WhenAny(stop.Task, Task.Delay(Timeout.Infinite, ct));
     return 0;
 });
+root.Subcommands.Add(MailCommand(defaults));
 return await root.Parse(args).InvokeAsync();
+
+// Operator mail: compensation and event gifts, to one account or to every player, into the realm's database.
+static Command MailCommand(RealmOptions defaults)
+{
+    var db = new Option<string>("--db") { Description = "SQLite database file of the realm", DefaultValueFactory = _ => defaults.DatabasePath };
+    var to = new Option<string?>("--to") { Description = "Account to send to" };
+    var all = new Option<bool>("--all") { Description = "Send to every player" };
+    var text = new Option<string>("--text") { Description = "What the mail says", Required = true };
+    var gold = new Option<long>("--gold") { Description = "Gold it carries" };
+    var bound = new Option<long>("--bound-gold") { Description = "Bound gold it carries" };
+    var item = new Option<int>("--item") { Description = "Material kind it carries (0 to 8)", DefaultValueFactory = _ => -1 };
+    var count = new Option<long>("--count") { Description = "How many of the material" };
+    var tradeable = new Option<bool>("--tradeable") { Description = "The material can be traded (otherwise it is bound)" };
+    var fruit = new Option<int>("--fruit") { Description = "Attribute fruit it carries (0 strength, 1 agility, 2 wisdom)", DefaultValueFactory = _ => -1 };
+    var fruits = new Option<long>("--fruits") { Description = "How many fruit" };
+    var command = new Command("mail", "Send mail to one player or to everyone") { db, to, all, text, gold, bound, item, count, tradeable, fruit, fruits };
+    command.SetAction(async (parse, ct) =>
+    {
+        string? account = parse.GetValue(to);
+        if ((account is null) == !parse.GetValue(all))
+        {
+            Console.Error.WriteLine("name one account with --to, or --all");
+            return 2;
+        }
+        var parcel = new Yunhai.Realm.Mail.Parcel(parse.GetValue(gold), parse.GetValue(bound), parse.GetValue(item),
+            parse.GetValue(tradeable) ? 0 : 1, parse.GetValue(count), FruitKind: parse.GetValue(fruit), FruitCount: parse.GetValue(fruits));
+        var (sent, error) = await Yunhai.Realm.Mail.OperatorMail.SendAsync(parse.GetValue(db)!, account, parse.GetValue(text)!, parcel);
+        if (error is not null)
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        Console.WriteLine($"mail sent to {sent} player(s)");
+        return 0;
+    });
+    return command;
+}
 
 /// <summary>The system's clock, moved ahead by a fixed span.</summary>
 sealed class AheadClock(TimeSpan ahead) : TimeProvider

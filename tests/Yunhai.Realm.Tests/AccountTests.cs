@@ -87,10 +87,12 @@ public class AccountTests
         await using var db = new SqliteConnection($"Data Source={realm.Options.DatabasePath};Mode=ReadOnly;Pooling=False");
         db.Open();
         using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT password_hash FROM account";
+        // The market's escrow has an account without any password; the player's is the one registered here.
+        cmd.CommandText = "SELECT password_hash FROM account WHERE name = 'hero'";
         var stored = (string)cmd.ExecuteScalar()!;
         Assert.StartsWith("argon2id$", stored);
-        Assert.DoesNotContain("hunter2-plain", stored);
+        cmd.CommandText = "SELECT group_concat(password_hash) FROM account";
+        Assert.DoesNotContain("hunter2-plain", (string)cmd.ExecuteScalar()!);
     }
 
     [Fact]

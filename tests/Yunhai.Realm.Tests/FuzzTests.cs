@@ -37,7 +37,7 @@ public class FuzzTests
     static readonly HashSet<string> Replies =
     [
         Xinxi.Name, GetWuqi.Name, WqSl.Name, Wire.Chat.Name, "shuangbei", Jb.Name, JbB.Name, "xilian", WupinAdd.Name, WupinCount.More,
-        WupinCount.Fewer, .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
+        WupinCount.Fewer, GetJiaoyi3.Name, .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
     ];
 
     static RealmOptions Tuned(RealmOptions o, ConcurrentQueue<string> log)

@@ -61,7 +61,8 @@ sealed class BattleStreams(RealmContext realm)
             { Kind: FightKind.WorldBoss } q => Encounters.WorldBoss(q.BossLevel),
             { Kind: FightKind.SkyCity } => Encounters.SkyCity(team.Player.SkyFloor, rng),
             { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(team.Player.MijingFloor, rng),
-            _ => Encounters.OnMap(team.Player.Map, rng),
+            _ => store.Features.Select(f => f.Arena(team, rng)).FirstOrDefault(e => e is not null)
+                ?? Encounters.OnMap(team.Player.Map, rng),
         };
         var plan = BattleEngine.Draw(team, encounter, rng);
         c.Send(plan.Setup);
@@ -71,6 +72,8 @@ sealed class BattleStreams(RealmContext realm)
             c.Send(action);
         }
         await Task.Delay(options.ActionInterval, ct).ConfigureAwait(false);
+        foreach (var f in store.Features)
+            f.Fought(s.AccountId, encounter, plan);
         if (plan.Victory)
         {
             var outcome = await store.AwardVictoryAsync(s.AccountId, plan.Spoils).ConfigureAwait(false);

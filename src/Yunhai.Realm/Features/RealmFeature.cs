@@ -33,6 +33,17 @@ abstract class RealmFeature(RealmContext realm)
     {
     }
 
+    /// <summary>
+    /// The player's next battle when this feature holds him somewhere other than his map (a room of the demon
+    /// cave); null leaves it to the others and to the map. Runs on the battle stream, outside any transaction.
+    /// </summary>
+    public virtual Encounter? Arena(Team team, Random rng) => null;
+
+    /// <summary>A battle of the player's stream has been played out, before its rewards are booked.</summary>
+    public virtual void Fought(long player, Encounter encounter, BattlePlan plan)
+    {
+    }
+
     /// <summary>Periodic housekeeping (about once a second): expiries, refreshes. Never blocks.</summary>
     public virtual void Sweep()
     {

@@ -3,8 +3,11 @@ using Yunhai.Wire;
 
 namespace Yunhai.Realm.Game;
 
-/// <summary>One battle worked out in full before the first message leaves: its set-up, its actions, its outcome.</summary>
-public sealed record BattlePlan(string Setup, IReadOnlyList<string> Actions, bool Victory, Spoils Spoils);
+/// <summary>
+/// One battle worked out in full before the first message leaves: its set-up, its actions, its outcome, and the
+/// health each participant is left with (a fraction, in set-up order).
+/// </summary>
+public sealed record BattlePlan(string Setup, IReadOnlyList<string> Actions, bool Victory, Spoils Spoils, IReadOnlyList<float> Left);
 
 /// <summary>
 /// Draws up battles. The whole fight is decided at once and then only paced out, so that nothing the client
@@ -73,7 +76,7 @@ public static class BattleEngine
 
         bool won = AlliesStand() && !FoesStand();
         var spoils = won ? Loot(all.Skip(allies), encounter, rng) : new Spoils(0, 0, null, null, encounter.Kind, encounter.Tag, encounter.Arg);
-        return new BattlePlan(setup, actions, won, spoils);
+        return new BattlePlan(setup, actions, won, spoils, all.Select(f => (float)f.Hp / f.MaxHp).ToArray());
     }
 
     /// <summary>One action of the fighter <paramref name="actor"/>, applied to the fighters as it is written.</summary>

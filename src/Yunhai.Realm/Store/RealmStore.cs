@@ -184,13 +184,16 @@ public sealed partial class RealmStore : IDisposable
     });
 
     /// <summary>The player's side for the next battle, with every feature's contribution; read-only.</summary>
-    public Task<Team> LoadTeamAsync(long id) => Transact(tx =>
+    public Task<Team> LoadTeamAsync(long id) => Transact(tx => TeamOf(tx, id));
+
+    /// <summary>The player's side as <see cref="LoadTeamAsync"/> draws it up, inside the caller's transaction.</summary>
+    internal Team TeamOf(StoreTx tx, long id)
     {
         var team = new Team(ReadPlayer(tx.Db, tx.Tx, id));
         foreach (var f in Features)
             f.Fighters(tx, team);
         return team.Finish();
-    });
+    }
 
     /// <summary>The pieces the player wears, for the features that add them to fighters.</summary>
     public static IReadOnlyList<Wuqi> WornEquipment(StoreTx tx, long owner) => ReadEquipment(tx.Db, tx.Tx, owner, wornOnly: true);

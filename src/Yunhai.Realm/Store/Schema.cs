@@ -19,5 +19,9 @@ static class Schema
         Ads.AdsSchema.Step1,
         Equipment.EquipmentSchema.Pieces,
         Items.ItemsSchema.Recycling,
+        Market.MarketSchema.Step1,
+        Mail.MailSchema.Step1,
+        Ranking.RankingSchema.Step1,
+        ItemMarket.ItemMarketSchema.Step1,
     ];
 }

@@ -203,6 +203,23 @@ public sealed class StoreTx
         return true;
     }
 
+    /// <summary>
+    /// Changes the player's attribute fruit of <paramref name="kind"/> (0 strength, 1 agility, 2 wisdom) by
+    /// <paramref name="delta"/>; below zero refuses the action. Asset "fruit:KIND". Returns the count afterwards.
+    /// </summary>
+    public long AddFruit(long player, int kind, long delta, string cause, string shortNotice = Notices.NotEnoughItems)
+    {
+        long count = Long("SELECT count FROM fruit WHERE owner = $o AND kind = $k", ("$o", player), ("$k", kind)) + delta;
+        if (count < 0)
+            throw Refuse(shortNotice);
+        if (delta == 0)
+            return count;
+        Exec("INSERT INTO fruit(owner, kind, count) VALUES($o, $k, $c) ON CONFLICT(owner, kind) DO UPDATE SET count = $c",
+            ("$o", player), ("$k", kind), ("$c", count));
+        Book(player, cause, "fruit:" + kind, delta, count);
+        return count;
+    }
+
     public int EquipmentCount(long player) => (int)Long("SELECT COUNT(*) FROM wuqi WHERE owner = $o", ("$o", player));
 
     public static Wupin ReadWupin(SqliteDataReader r) =>

@@ -1,0 +1,153 @@
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Game;
+using Yunhai.Realm.Mail;
+using Yunhai.Realm.Market;
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.ItemMarket;
+
+/// <summary>
+/// The material market. Part of a stack put up for sale moves to the escrow and is announced in the chat with a
+/// link to the offer; buyers take any quantity of it; what is left when its time is up goes back by mail.
+/// </summary>
+sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
+{
+    const string ListCause = "market.list", BuyCause = "market.buy";
+    const int Unbound = 0;
+
+    readonly Expiry _expiry = new(realm, Expire);
+
+    public override void Routes(RouteTable routes)
+    {
+        routes.Add(GetJyWp.Name, 1, Linked);
+        routes.Add(GetJyWp.Search, 1, Search);
+        routes.Add(WpShangjia.Name, 3, PutUp);
+        routes.Add(GoumaiWp.Name, 3, Buy);
+    }
+
+    public override void Sweep() => _expiry.Run();
+
+    /// <summary>The open offers of one material, the linked one first, then cheapest first.</summary>
+    static string List(StoreTx tx, int wid, long first) => GetJyWp.Reply(tx.Query(
+        $"""
+        SELECT id, wid, jcount, jiage, seller FROM item_offer WHERE state = {OfferState.Open} AND wid = $w
+        ORDER BY id <> $first, jiage, id LIMIT {GetJyWp.Rows}
+        """,
+        rd => GetJyWp.Offer(rd.GetInt64(0), rd.GetInt32(1), rd.GetInt64(2), rd.GetInt64(3), rd.GetInt64(4)),
+        ("$w", wid), ("$first", first)));
+
+    async Task Linked(Request r)
+    {
+        long listing = r.Long(GetJyWp.ArgListing);
+        r.Send(await Realm.Store.Transact(tx =>
+        {
+            var wid = tx.Scalar("SELECT wid FROM item_offer WHERE id = $id", ("$id", listing))
+                ?? throw StoreTx.Refuse(MarketNotices.Gone);
+            return List(tx, Convert.ToInt32(wid), listing);
+        }).ConfigureAwait(false));
+    }
+
+    async Task Search(Request r)
+    {
+        string name = r.Args[GetJyWp.ArgName].Trim();
+        var kinds = Enumerable.Range(0, Names.MaterialKinds).ToArray();
+        // An exact name first: a short name may be part of a longer one.
+        int wid = Array.FindIndex(kinds, k => Names.Item(k) == name);
+        if (wid < 0 && name.Length > 0)
+            wid = Array.FindIndex(kinds, k => Names.Item(k).Contains(name, StringComparison.Ordinal));
+        if (wid < 0)
+            throw new Refusal(MarketNotices.NoSuchMaterial);
+        r.Send(await Realm.Store.Transact(tx => List(tx, wid, 0)).ConfigureAwait(false));
+    }
+
+    async Task PutUp(Request r)
+    {
+        long stackId = r.Long(WpShangjia.ArgStack);
+        long price = Typed.Price(r.Args[WpShangjia.ArgPrice]);
+        long count = Typed.Quantity(r.Args[WpShangjia.ArgQuantity]);
+        long seller = r.Player;
+        var (reply, offer, wid) = await Realm.Store.Transact(tx =>
+        {
+            var stack = tx.One("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE id = $id AND owner = $o",
+                StoreTx.ReadWupin, ("$id", stackId), ("$o", seller));
+            if (stack.Id == 0)
+                throw StoreTx.Refuse(MarketNotices.NoSuchMaterial);
+            if (stack.Bangding != Unbound)
+                throw StoreTx.Refuse(MarketNotices.Bound);
+            if (tx.Long($"SELECT COUNT(*) FROM item_offer WHERE seller = $s AND state = {OfferState.Open}", ("$s", seller))
+                >= MarketRules.MaxOpenOffers)
+                throw StoreTx.Refuse(MarketNotices.TooManyOffers);
+            var left = tx.AddItem(seller, stack.Wid, Unbound, -count, ListCause);
+            tx.AddItem(MarketRules.Escrow, stack.Wid, Unbound, count, ListCause);
+            tx.Exec("UPDATE wupin SET jcount = jcount + $c, jiage = $p WHERE id = $id", ("$c", count), ("$p", price), ("$id", stack.Id));
+            long id = tx.Long(
+                """
+                INSERT INTO item_offer(seller, wid, jcount, jiage, listed_ms, expires_ms, state)
+                VALUES($s, $w, $c, $p, $t, $e, 0) RETURNING id
+                """,
+                ("$s", seller), ("$w", stack.Wid), ("$c", count), ("$p", price), ("$t", tx.NowMs),
+                ("$e", tx.NowMs + (long)MarketRules.OfferLifetime.TotalMilliseconds));
+            return (WpShangjia.Reply(left.Count, stack.Jcount + count), id, stack.Wid);
+        }).ConfigureAwait(false);
+        r.Send(reply);
+        Realm.Online.Broadcast(Envelope.Reply("chat", r.Session.CharacterName, "0",
+            $"上架了{Names.Item(wid)}x{count},单价{price},点击查看", Fields.Int(offer)));
+    }
+
+    async Task Buy(Request r)
+    {
+        long offerId = r.Long(GoumaiWp.ArgOffer);
+        long count = Typed.Quantity(r.Args[GoumaiWp.ArgQuantity]);
+        long aid = r.Long(GoumaiWp.ArgAid);
+        long buyer = r.Player;
+        var told = await Realm.Store.Transact(tx =>
+        {
+            var o = tx.One($"SELECT id, seller, wid, jcount, jiage FROM item_offer WHERE id = $id AND state = {OfferState.Open}",
+                rd => (Id: rd.GetInt64(0), Seller: rd.GetInt64(1), Wid: rd.GetInt32(2), Left: rd.GetInt64(3), Price: rd.GetInt64(4)),
+                ("$id", offerId));
+            if (o.Id == 0)
+                throw StoreTx.Refuse(MarketNotices.Gone);
+            if (o.Seller != aid)
+                throw StoreTx.Refuse(MarketNotices.Stale);
+            if (o.Seller == buyer)
+                throw StoreTx.Refuse(MarketNotices.OwnOffer);
+            if (count > o.Left)
+                throw StoreTx.Refuse(MarketNotices.NotEnoughOffered);
+            long cost = count * o.Price;
+            var told = new List<string> { Envelope.Reply("jb", Fields.Int(tx.AddGold(buyer, -cost, BuyCause))) };
+            tx.AddItem(MarketRules.Escrow, o.Wid, Unbound, -count, BuyCause);
+            told.Add(Goods.Added(tx, buyer, o.Wid, Unbound, count, BuyCause));
+            tx.Exec("UPDATE item_offer SET jcount = jcount - $c, state = CASE WHEN jcount = $c THEN $sold ELSE state END WHERE id = $id",
+                ("$c", count), ("$sold", OfferState.Sold), ("$id", o.Id));
+            TakeOffStack(tx, o.Seller, o.Wid, count);
+            long fee = MarketRules.Fee(cost);
+            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{Names.Item(o.Wid)}售出{count}个,共{cost}金币,扣除手续费{fee},获得{cost - fee}金币",
+                new Parcel(Gold: cost - fee));
+            tx.Outbox.Add((o.Seller, Envelope.Reply("xinxi", MarketNotices.Sold)));
+            told.Add(GoumaiWp.Name);
+            return told;
+        }, (p, m) => Realm.Online.TrySend(p, m)).ConfigureAwait(false);
+        foreach (var m in told)
+            r.Send(m);
+    }
+
+    /// <summary>The seller's stack shows how much of it is still on offer.</summary>
+    static void TakeOffStack(StoreTx tx, long seller, int wid, long count) => tx.Exec(
+        "UPDATE wupin SET jcount = MAX(0, jcount - $c) WHERE owner = $o AND wid = $w AND bangding = $b",
+        ("$c", count), ("$o", seller), ("$w", wid), ("$b", Unbound));
+
+    static void Expire(StoreTx tx)
+    {
+        var due = tx.Query($"SELECT id, seller, wid, jcount FROM item_offer WHERE state = {OfferState.Open} AND expires_ms <= $now LIMIT $n",
+            rd => (Id: rd.GetInt64(0), Seller: rd.GetInt64(1), Wid: rd.GetInt32(2), Left: rd.GetInt64(3)),
+            ("$now", tx.NowMs), ("$n", MarketRules.ExpiriesPerSweep));
+        foreach (var o in due)
+        {
+            tx.Exec("UPDATE item_offer SET state = $st WHERE id = $id", ("$st", OfferState.Expired), ("$id", o.Id));
+            TakeOffStack(tx, o.Seller, o.Wid, o.Left);
+            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{Names.Item(o.Wid)}x{o.Left}已过期下架,材料随邮件退回",
+                new Parcel(ItemWid: o.Wid, ItemCount: o.Left, Escrowed: true));
+        }
+    }
+}

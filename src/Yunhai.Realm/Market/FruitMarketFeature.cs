@@ -1,0 +1,71 @@
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Mail;
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Market;
+
+/// <summary>
+/// The fruit market: attribute fruit put up for sale move to the escrow and are listed by kind; what is still on
+/// offer when the offer's time is up goes back to the seller by mail.
+/// </summary>
+sealed class FruitMarketFeature(RealmContext realm) : RealmFeature(realm)
+{
+    const string ListCause = "market.list";
+
+    readonly Expiry _expiry = new(realm, Expire);
+
+    public override void Routes(RouteTable routes)
+    {
+        routes.Add(GetJiaoyi.Name, 1, async r =>
+        {
+            int kind = r.Int(GetJiaoyi.ArgKind, 0, MarketRules.FruitKinds - 1);
+            r.Send(await Realm.Store.Transact(tx => List(tx, kind)).ConfigureAwait(false));
+        });
+        routes.Add(ShangjiaGuoshi.Name, 3, PutUp);
+    }
+
+    public override void Sweep() => _expiry.Run();
+
+    static string List(StoreTx tx, int kind) => GetJiaoyi.Reply(tx.Query(
+        $"SELECT count, price, id FROM fruit_offer WHERE state = {OfferState.Open} AND kind = $k ORDER BY price, id LIMIT $n",
+        rd => GetJiaoyi.Offer(rd.GetInt64(0), rd.GetInt64(1), rd.GetInt64(2)), ("$k", kind), ("$n", MarketRules.ListLength)));
+
+    async Task PutUp(Request r)
+    {
+        int kind = r.Int(ShangjiaGuoshi.ArgKind, 0, MarketRules.FruitKinds - 1);
+        long count = Typed.Quantity(r.Args[ShangjiaGuoshi.ArgQuantity]);
+        long price = Typed.Price(r.Args[ShangjiaGuoshi.ArgPrice]);
+        long seller = r.Player;
+        r.Send(await Realm.Store.Transact(tx =>
+        {
+            if (tx.Long($"SELECT COUNT(*) FROM fruit_offer WHERE seller = $s AND state = {OfferState.Open}", ("$s", seller))
+                >= MarketRules.MaxOpenOffers)
+                throw StoreTx.Refuse(MarketNotices.TooManyOffers);
+            tx.AddFruit(seller, kind, -count, ListCause, MarketNotices.NotEnoughFruit);
+            tx.AddFruit(MarketRules.Escrow, kind, count, ListCause);
+            tx.Exec(
+                """
+                INSERT INTO fruit_offer(seller, kind, count, price, listed_ms, expires_ms, state)
+                VALUES($s, $k, $c, $p, $t, $e, 0)
+                """,
+                ("$s", seller), ("$k", kind), ("$c", count), ("$p", price), ("$t", tx.NowMs),
+                ("$e", tx.NowMs + (long)MarketRules.OfferLifetime.TotalMilliseconds));
+            return List(tx, kind);
+        }).ConfigureAwait(false));
+        r.Notice(MarketNotices.FruitListed);
+    }
+
+    static void Expire(StoreTx tx)
+    {
+        var due = tx.Query($"SELECT id, seller, kind, count FROM fruit_offer WHERE state = {OfferState.Open} AND expires_ms <= $now LIMIT $n",
+            rd => (Id: rd.GetInt64(0), Seller: rd.GetInt64(1), Kind: rd.GetInt32(2), Count: rd.GetInt64(3)),
+            ("$now", tx.NowMs), ("$n", MarketRules.ExpiriesPerSweep));
+        foreach (var o in due)
+        {
+            tx.Exec("UPDATE fruit_offer SET state = $st WHERE id = $id", ("$st", OfferState.Expired), ("$id", o.Id));
+            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{MarketRules.FruitNames[o.Kind]}果实x{o.Count}已过期下架,果实随邮件退回",
+                new Parcel(FruitKind: o.Kind, FruitCount: o.Count, Escrowed: true));
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Market;
+
+/// <summary>Goods handed to a player, with the messages that tell the player's bag what arrived.</summary>
+static class Goods
+{
+    /// <summary>
+    /// Adds <paramref name="count"/> of a material to the player's stack; returns "wupin_add" with the whole stack
+    /// when it is new, or "wupin_add2" with its new count.
+    /// </summary>
+    public static string Added(StoreTx tx, long player, int wid, int bangding, long count, string cause)
+    {
+        bool isNew = tx.Scalar("SELECT 1 FROM wupin WHERE owner = $o AND wid = $w AND bangding = $b",
+            ("$o", player), ("$w", wid), ("$b", bangding)) is null;
+        var stack = tx.AddItem(player, wid, bangding, count, cause);
+        return isNew
+            ? Envelope.Reply("wupin_add", stack.ToWire())
+            : Envelope.Reply("wupin_add2", Fields.Int(stack.Wid), Fields.Int(stack.Bangding), Fields.Int(stack.Count));
+    }
+
+    /// <summary>"wuqi_add" with the piece now in the player's bag, and the bag's new count.</summary>
+    public static IEnumerable<string> PieceAdded(StoreTx tx, long player, long piece)
+    {
+        var (w, _) = RealmStore.Piece(tx, piece) ?? throw new InvalidOperationException($"no piece {piece}");
+        return [Envelope.Reply("wuqi_add", w.ToWire()), Envelope.Reply("wq_sl", Fields.Int(tx.EquipmentCount(player)))];
+    }
+}

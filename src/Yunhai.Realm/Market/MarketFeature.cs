@@ -1,0 +1,160 @@
+using Yunhai.Realm.Equipment;
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Game;
+using Yunhai.Realm.Mail;
+using Yunhai.Realm.Net;
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Market;
+
+/// <summary>
+/// The equipment market. A piece put up for sale moves to the escrow at once and stays there until it is bought
+/// (to the buyer), taken down (back to the seller) or expires (back to the seller by mail); the seller's
+/// proceeds arrive by mail, less the market's fee.
+/// </summary>
+sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
+{
+    const string ListCause = "market.list", BuyCause = "market.buy", TakeDownCause = "market.takedown";
+
+    readonly Expiry _expiry = new(realm, Expire);
+
+    public override void Routes(RouteTable routes)
+    {
+        routes.Add(GetJiaoyi2.Name, 2, r =>
+        {
+            int band = r.Int(GetJiaoyi2.ArgBand, 0, GetJiaoyi2.Bands - 1);
+            int kind = r.Int(GetJiaoyi2.ArgKind, 0, GetJiaoyi2.Kinds - 1);
+            return List(r, GetJiaoyi2.Reply, false, "o.band = $b AND o.wid = $k", ("$b", band), ("$k", kind));
+        });
+        routes.Add(GetJiaoyi3.Request, 0, r => List(r, GetJiaoyi3.Reply, false, "o.seller = $s", ("$s", r.Player)));
+        routes.Add(SsWuqi.Name, 1, r => Fields.TryParseLong(r.Args[SsWuqi.ArgPiece].Trim(), out long piece)
+            ? List(r, GetJiaoyi2.Reply, true, "o.wuqi = $w", ("$w", piece))
+            : throw new Refusal(MarketNotices.NoSuchPiece));
+        routes.Add(WuqiXqJiaoyi.Name, 1, r => Detail(r, offeredOnly: true));
+        routes.Add(WuqiXqJiaoyi.SharedRequest, 1, r => Detail(r, offeredOnly: false));
+        routes.Add(Shangjia.Name, 2, PutUp);
+        routes.Add(GoumaiWq.Name, 2, BuyOrTakeDown);
+    }
+
+    public override void Sweep() => _expiry.Run();
+
+    async Task List(Request r, Func<IEnumerable<string>, string> reply, bool mustFind, string where, params (string, object?)[] args)
+    {
+        var pieces = await Realm.Store.Transact(tx => RealmStore.OfferedPieces(tx, where, args)).ConfigureAwait(false);
+        if (mustFind && pieces.Count == 0)
+            throw new Refusal(MarketNotices.NoSuchPiece);
+        r.Send(reply(pieces.Select(w => w.ToWire())));
+    }
+
+    /// <summary>
+    /// The values a piece adds when worn, and its price while it is on offer. A chat link may show any piece that
+    /// exists; the market's own detail only pieces on offer.
+    /// </summary>
+    async Task Detail(Request r, bool offeredOnly)
+    {
+        long id = r.Long(WuqiXqJiaoyi.ArgPiece);
+        var found = await Realm.Store.Transact(tx =>
+        {
+            var piece = RealmStore.Piece(tx, id);
+            var price = tx.Scalar($"SELECT price FROM wuqi_offer WHERE wuqi = $w AND state = {OfferState.Open}", ("$w", id));
+            return (piece, price);
+        }).ConfigureAwait(false);
+        if (found.piece is not { } p || (offeredOnly && found.price is null))
+            throw new Refusal(offeredOnly ? MarketNotices.Gone : Notices.NoSuchEquipment);
+        var values = new Combatant { Name = "", Portrait = "" };
+        EquipmentFeature.Wear(values, [p.Piece with { Shiyong = 1 }]);
+        r.Send(WuqiXqJiaoyi.Reply(values.Hp, values.Atk, values.Mat, values.Def, values.Spd, 0,
+            found.price is null ? "" : Fields.Int(Convert.ToInt64(found.price)), []));
+    }
+
+    async Task PutUp(Request r)
+    {
+        long id = r.Long(Shangjia.ArgPiece);
+        long price = Typed.Price(r.Args[Shangjia.ArgPrice]);
+        long seller = r.Player;
+        var told = await Realm.Store.Transact(tx =>
+        {
+            if (RealmStore.Piece(tx, id) is not ({ } w, var owner) || owner != seller)
+                throw StoreTx.Refuse(Notices.NoSuchEquipment);
+            if (w.Shiyong != 0)
+                throw StoreTx.Refuse(MarketNotices.Worn);
+            if (w.Suo != 0)
+                throw StoreTx.Refuse(MarketNotices.Locked);
+            if (w.Bangding != 0)
+                throw StoreTx.Refuse(MarketNotices.Bound);
+            if (tx.Long($"SELECT COUNT(*) FROM wuqi_offer WHERE seller = $s AND state = {OfferState.Open}", ("$s", seller))
+                >= MarketRules.MaxOpenOffers)
+                throw StoreTx.Refuse(MarketNotices.TooManyOffers);
+            tx.MoveWuqi(id, seller, MarketRules.Escrow, ListCause);
+            tx.Exec(
+                """
+                INSERT INTO wuqi_offer(seller, wuqi, band, wid, price, listed_ms, expires_ms, state)
+                VALUES($s, $w, $b, $k, $p, $t, $e, 0)
+                """,
+                ("$s", seller), ("$w", id), ("$b", MarketRules.Band(w.Level)), ("$k", w.Wid), ("$p", price), ("$t", tx.NowMs),
+                ("$e", tx.NowMs + (long)MarketRules.OfferLifetime.TotalMilliseconds));
+            return new[] { Shangjia.Reply(id), Envelope.Reply("wq_sl", Fields.Int(tx.EquipmentCount(seller))) };
+        }).ConfigureAwait(false);
+        foreach (var m in told)
+            r.Send(m);
+    }
+
+    async Task BuyOrTakeDown(Request r)
+    {
+        long id = r.Long(GoumaiWq.ArgPiece);
+        int mode = r.Int(GoumaiWq.ArgMode, GoumaiWq.ModeBuy, GoumaiWq.ModeTakeDown);
+        long player = r.Player;
+        var told = await Realm.Store.Transact(tx =>
+        {
+            var offer = tx.One($"SELECT id, seller, price FROM wuqi_offer WHERE wuqi = $w AND state = {OfferState.Open}",
+                rd => (Id: rd.GetInt64(0), Seller: rd.GetInt64(1), Price: rd.GetInt64(2)), ("$w", id));
+            if (offer.Id == 0)
+                throw StoreTx.Refuse(MarketNotices.Gone);
+            bool buying = mode == GoumaiWq.ModeBuy;
+            if (buying && offer.Seller == player)
+                throw StoreTx.Refuse(MarketNotices.OwnOffer);
+            if (!buying && offer.Seller != player)
+                throw StoreTx.Refuse(MarketNotices.NotYours);
+            // The bag is checked before any gold moves, so a refused purchase costs nothing.
+            if (tx.EquipmentCount(player) >= Rules.BagLimit)
+                throw StoreTx.Refuse(MarketNotices.BagFull);
+            var told = new List<string>();
+            if (buying)
+                told.Add(Envelope.Reply("jb", Fields.Int(tx.AddGold(player, -offer.Price, BuyCause))));
+            tx.MoveWuqi(id, MarketRules.Escrow, player, buying ? BuyCause : TakeDownCause);
+            tx.Exec("UPDATE wuqi_offer SET state = $st, buyer = $b, closed_ms = $t WHERE id = $id",
+                ("$st", buying ? OfferState.Sold : OfferState.TakenDown), ("$b", buying ? player : null), ("$t", tx.NowMs),
+                ("$id", offer.Id));
+            told.AddRange(Goods.PieceAdded(tx, player, id));
+            if (buying)
+            {
+                var (w, _) = RealmStore.Piece(tx, id)!.Value;
+                long fee = MarketRules.Fee(offer.Price);
+                Mailbox.Send(tx, offer.Seller,
+                    $"交易所:你上架的{Names.Equipment(w.Level, w.Wid)}(ID:{id})以{offer.Price}金币售出,扣除手续费{fee},获得{offer.Price - fee}金币",
+                    new Parcel(Gold: offer.Price - fee));
+                tx.Outbox.Add((offer.Seller, Envelope.Reply("xinxi", MarketNotices.Sold)));
+            }
+            told.Add(buying ? GoumaiWq.Name : GoumaiWq.TakenDown);
+            return told;
+        }, (p, m) => Realm.Online.TrySend(p, m)).ConfigureAwait(false);
+        foreach (var m in told)
+            r.Send(m);
+    }
+
+    /// <summary>Offers past their time go back to their sellers by mail, the pieces still held by the escrow until claimed.</summary>
+    static void Expire(StoreTx tx)
+    {
+        var due = tx.Query($"SELECT id, seller, wuqi FROM wuqi_offer WHERE state = {OfferState.Open} AND expires_ms <= $now LIMIT $n",
+            rd => (Id: rd.GetInt64(0), Seller: rd.GetInt64(1), Piece: rd.GetInt64(2)), ("$now", tx.NowMs), ("$n", MarketRules.ExpiriesPerSweep));
+        foreach (var o in due)
+        {
+            tx.Exec("UPDATE wuqi_offer SET state = $st, closed_ms = $t WHERE id = $id",
+                ("$st", OfferState.Expired), ("$t", tx.NowMs), ("$id", o.Id));
+            var (w, _) = RealmStore.Piece(tx, o.Piece)!.Value;
+            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{Names.Equipment(w.Level, w.Wid)}(ID:{o.Piece})已过期下架,装备随邮件退回",
+                new Parcel(Wuqi: o.Piece, Escrowed: true));
+        }
+    }
+}

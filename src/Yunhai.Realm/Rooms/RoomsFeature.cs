@@ -1,0 +1,181 @@
+using Yunhai.Realm.Equipment;
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Game;
+using Yunhai.Realm.Market;
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Rooms;
+
+/// <summary>
+/// The rooms of the demon cave. A member's battle stream fights the room's elites, with a fellow member at his
+/// side, and every member is told the room's bars whenever one of those battles ends or someone comes or goes.
+/// </summary>
+sealed class RoomsFeature(RealmContext realm) : RealmFeature(realm)
+{
+    /// <summary>The tag of a room's fights, and the cause of what they yield.</summary>
+    const string Tag = "room";
+
+    readonly RoomHall _hall = new();
+
+    public override void Routes(RouteTable routes)
+    {
+        routes.Add(GetRoom.Name, 1, r =>
+        {
+            int tier = r.Int(GetRoom.ArgTier, 0, RoomRules.Tiers - 1);
+            long now = Realm.NowMs;
+            string reply;
+            lock (_hall.Gate)
+                reply = GetRoom.Reply(_hall.Tier(tier).Select(room =>
+                {
+                    room.Refresh(now);
+                    return GetRoom.Room(Fields.Int(room.Members.Count) + "/" + Fields.Int(RoomRules.Places), room.Elites);
+                }).ToArray());
+            r.Send(reply);
+        });
+        routes.Add(GetRoomxq.Name, 2, r =>
+        {
+            var room = Addressed(r, GetRoomxq.ArgTier, GetRoomxq.ArgRoom);
+            string reply;
+            lock (_hall.Gate)
+            {
+                room.Refresh(Realm.NowMs);
+                string host = room.Members.Count > 0 ? "房主:" + room.Members[0].Name : "空房间";
+                string title = $"{RoomRules.Title(room.Tier)} {room.Index + 1}房 {host}" + (room.Password is null ? "" : " 需要口令");
+                reply = GetRoomxq.Reply(title, room.Elites > 0 ? $"精英怪×{room.Elites} Lv{RoomRules.EliteLevel(room.Tier)}" : "精英怪刷新中");
+            }
+            r.Send(reply);
+        });
+        routes.Add(JinruRoom.Name, 3, Enter);
+        routes.Add(TuichuRoom.Name, 0, r =>
+        {
+            Leave(r.Player);
+            r.Send(TuichuRoom.Name);
+        });
+    }
+
+    Room Addressed(Request r, int tierArg, int roomArg) =>
+        _hall.At(r.Int(tierArg, 0, RoomRules.Tiers - 1), r.Int(roomArg, 0, RoomRules.RoomsPerTier - 1));
+
+    async Task Enter(Request r)
+    {
+        var room = Addressed(r, JinruRoom.ArgTier, JinruRoom.ArgRoom);
+        string typed = r.Args[JinruRoom.ArgPassword];
+        if (typed.Length > RoomRules.MaxPasswordLength)
+            throw new Refusal(RoomNotices.PasswordTooLong);
+        var player = await Realm.Store.LoadPlayerAsync(r.Player).ConfigureAwait(false);
+        if (player.Level < RoomRules.MinLevel(room.Tier))
+            throw new Refusal(RoomNotices.TooLow);
+        Room? left = null;
+        lock (_hall.Gate)
+        {
+            if (_hall.Of(r.Player) != room)
+            {
+                if (room.Members.Count >= RoomRules.Places)
+                    throw new Refusal(RoomNotices.Full);
+                if (room.Members.Count > 0 && !room.Admits(typed))
+                    throw new Refusal(RoomNotices.WrongPassword);
+                left = _hall.Remove(r.Player);
+                if (room.Members.Count == 0)
+                    room.Password = typed.Length > 0 ? typed : null;
+                _hall.Put(r.Player, r.Session.CharacterName, room);
+            }
+        }
+        Tell(left);
+        Tell(room);
+    }
+
+    void Leave(long player)
+    {
+        Room? left;
+        lock (_hall.Gate)
+            left = _hall.Remove(player);
+        Tell(left);
+    }
+
+    /// <summary>Sends every member of the room its state as it is now.</summary>
+    void Tell(Room? room)
+    {
+        if (room is null)
+            return;
+        string state;
+        long[] members;
+        lock (_hall.Gate)
+        {
+            state = room.State();
+            members = room.Members.Select(m => m.Player).ToArray();
+        }
+        foreach (long m in members)
+            Realm.Online.TrySend(m, state);
+    }
+
+    public override void Left(long player) => Leave(player);
+
+    /// <summary>The first fellow member fights at the player's side.</summary>
+    public override void Fighters(StoreTx tx, Team team)
+    {
+        long ally;
+        lock (_hall.Gate)
+            ally = _hall.Of(team.Player.Id)?.Members.FirstOrDefault(m => m.Player != team.Player.Id)?.Player ?? -1;
+        if (ally < 0)
+            return;
+        var fellow = Rules.Hero(RealmStore.PlayerOf(tx, ally));
+        fellow.Colour = 1;
+        EquipmentFeature.Wear(fellow, RealmStore.WornEquipment(tx, ally));
+        team.Members.Add(fellow);
+    }
+
+    /// <summary>While the room has elites, a member fights them instead of his map.</summary>
+    public override Encounter? Arena(Team team, Random rng)
+    {
+        int tier, count;
+        lock (_hall.Gate)
+        {
+            if (_hall.Of(team.Player.Id) is not { } room)
+                return null;
+            room.Refresh(Realm.NowMs);
+            (tier, count) = (room.Tier, Math.Min(room.Elites, RoomRules.ElitesPerBattle));
+        }
+        if (count == 0)
+            return null;
+        int level = RoomRules.EliteLevel(tier);
+        int map = Math.Clamp((level - 1) / 5, 0, Rules.MapCount - 1);
+        var foes = Enumerable.Range(0, count).Select(_ =>
+        {
+            var (name, portrait) = Names.Monster(map, rng.Next(64));
+            return Encounters.Monster("魔洞" + name, portrait, level, 16, 12, elite: true);
+        }).ToArray();
+        return new Encounter(FightKind.Feature, foes, 1.5, 1.5, Tag);
+    }
+
+    /// <summary>The member's bar shows what the battle left him; a victory takes its elites out of the room.</summary>
+    public override void Fought(long player, Encounter encounter, BattlePlan plan)
+    {
+        if (encounter.Tag != Tag)
+            return;
+        Room? room;
+        lock (_hall.Gate)
+        {
+            room = _hall.Of(player);
+            if (room is null)
+                return;
+            room.Members.Single(m => m.Player == player).Bar = plan.Left[0];
+            if (plan.Victory)
+            {
+                room.Elites = Math.Max(0, room.Elites - encounter.Foes.Count);
+                if (room.Elites == 0)
+                    room.RespawnAtMs = Realm.NowMs + (long)RoomRules.Respawn.TotalMilliseconds;
+            }
+        }
+        Tell(room);
+    }
+
+    public override void Victory(StoreTx tx, Victory victory)
+    {
+        if (victory.Spoils.Tag != Tag || Random.Shared.Next(100) >= RoomRules.FruitChance)
+            return;
+        int kind = Random.Shared.Next(MarketRules.FruitKinds);
+        tx.AddFruit(victory.Player.Id, kind, 1, Tag);
+        victory.RewardNotes.Add($"获得{MarketRules.FruitNames[kind]}果实x1");
+    }
+}

@@ -1,0 +1,86 @@
+namespace Yunhai.Wire;
+
+/// <summary>"get_jiaoyi": the fruit offers of one kind. Request: the kind. Reply: one field per offer.</summary>
+public static class GetJiaoyi
+{
+    public const string Name = "get_jiaoyi";
+    public const int ArgKind = 0;
+
+    /// <summary>Parts of an offer field.</summary>
+    public const int Quantity = 0, Price = 1, Id = 2;
+
+    /// <summary>quantity[unit price[offer id</summary>
+    public static string Offer(long quantity, long price, long id) =>
+        string.Join(Fields.Record, Fields.Int(quantity), Fields.Int(price), Fields.Int(id));
+
+    public static string Reply(IEnumerable<string> offers) => Envelope.Reply(Name, [.. offers]);
+}
+
+/// <summary>"get_jiaoyi2": the equipment offers of one level band and kind, each a piece in its text form.</summary>
+public static class GetJiaoyi2
+{
+    public const string Name = "get_jiaoyi2";
+    public const int ArgBand = 0, ArgKind = 1;
+    public const int Bands = 13, Kinds = 5;
+
+    public static string Reply(IEnumerable<string> pieces) => Envelope.Reply(Name, [.. pieces]);
+}
+
+/// <summary>"get_jiaoyi3": the player's own open equipment offers; asked for with "wodeshangjia".</summary>
+public static class GetJiaoyi3
+{
+    public const string Name = "get_jiaoyi3";
+    public const string Request = "wodeshangjia";
+
+    public static string Reply(IEnumerable<string> pieces) => Envelope.Reply(Name, [.. pieces]);
+}
+
+/// <summary>
+/// "wuqiXq_jiaoyi": the values of a piece on offer ("wuqiXq_jiaoyi|piece") or shared in the chat
+/// ("wuqiXq_jiaoyi_fx|piece"); both are answered by this reply.
+/// </summary>
+public static class WuqiXqJiaoyi
+{
+    public const string Name = "wuqiXq_jiaoyi";
+    public const string SharedRequest = "wuqiXq_jiaoyi_fx";
+    public const int ArgPiece = 0;
+    public const int Hp = 1, Atk = 2, Mat = 3, Def = 4, Spd = 5, Mutation = 6, Price = 7, Elements = 8;
+
+    /// <summary>wuqiXq_jiaoyi|hp|atk|mat|def|spd|mutation|price|elements joined by "]"</summary>
+    public static string Reply(int hp, int atk, int mat, int def, int spd, int mutation, string price, IEnumerable<int> elements) =>
+        Envelope.Reply(Name, Fields.Int(hp), Fields.Int(atk), Fields.Int(mat), Fields.Int(def), Fields.Int(spd), Fields.Int(mutation),
+            price, string.Join(Fields.List, elements.Select(e => Fields.Int(e))));
+}
+
+/// <summary>"shangjia": a piece of the bag put up for sale at a price.</summary>
+public static class Shangjia
+{
+    public const string Name = "shangjia";
+    public const int ArgPiece = 0, ArgPrice = 1;
+    public const int Piece = 1;
+
+    public static string Reply(long piece) => Envelope.Reply(Name, Fields.Int(piece));
+}
+
+/// <summary>"goumai_wq|piece|mode": buys an offer (mode 2) or takes the player's own offer down (mode 3).</summary>
+public static class GoumaiWq
+{
+    public const string Name = "goumai_wq";
+    public const string TakenDown = "xiajia_wq";
+    public const int ArgPiece = 0, ArgMode = 1;
+    public const int ModeBuy = 2, ModeTakeDown = 3;
+}
+
+/// <summary>"ss_wuqi|piece": the offer of one piece, answered as a "get_jiaoyi2" list.</summary>
+public static class SsWuqi
+{
+    public const string Name = "ss_wuqi";
+    public const int ArgPiece = 0;
+}
+
+/// <summary>"shangjia_guoshi|kind|quantity|unit price": fruit put up for sale, answered with the kind's "get_jiaoyi" list.</summary>
+public static class ShangjiaGuoshi
+{
+    public const string Name = "shangjia_guoshi";
+    public const int ArgKind = 0, ArgQuantity = 1, ArgPrice = 2;
+}
