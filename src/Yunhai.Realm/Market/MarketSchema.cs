@@ -7,13 +7,14 @@ static class MarketSchema
 {
     /// <summary>
     /// Player 0 is the market's escrow: goods put up for sale, and goods waiting in mail, belong to it, so that every
-    /// piece and every unit of a material or fruit always has an owner whose ledger shows it. Its account has no name
-    /// and no usable password, so nobody logs in as it; a fresh database's first player is still number 1.
+    /// piece and every unit of a material or fruit always has an owner whose ledger shows it. Its account and its
+    /// character have empty names, which no player can take, and it has no usable password, so nobody logs in as
+    /// it; a fresh database's first player is still number 1.
     /// </summary>
     public static readonly Migration Step1 = new("market.1",
         """
         INSERT INTO account(id, name, password_hash, created_utc) VALUES(0, '', '!', '1970-01-01T00:00:00.0000000Z');
-        INSERT INTO player(id, name, level, exp, gold, gold_bound, map) VALUES(0, '交易所', 1, 0, 0, 0, 0);
+        INSERT INTO player(id, name, level, exp, gold, gold_bound, map) VALUES(0, '', 1, 0, 0, 0, 0);
         CREATE TABLE fruit (
             owner INTEGER NOT NULL REFERENCES player(id),
             kind INTEGER NOT NULL,
