@@ -1,0 +1,59 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The mail panel: the messages the server holds for the player, oldest first, and the claim of the first one.
+public partial class denglu
+{
+    public const string NoMailToast = "没有要领取的邮件";
+    public const string MailClaimedToast = "邮件领取成功.";
+
+    public readonly List<Image> list_image_youjian = [];
+    public readonly List<int> list_youjian_id = [];
+
+    partial void wire_mail()
+    {
+        arry_button[25].OnClick.Add(() =>
+        {
+            CanvasGroup_dis(arry_button[26], 1);
+            get_youjian();
+        });
+        arry_button[26].OnClick.Add(() => CanvasGroup_dis(arry_button[26], 0));
+        arry_button[27].OnClick.Add(lingqu_youjian);
+        wire_ranking();
+    }
+
+    public void get_youjian() => SendMessage(Envelope.EmptyArgument(YoujianGet.Name, globe.sjs, globe.szzz));
+
+    /// <summary>Claims the first mail listed; what it gives is the server's to decide and deliver.</summary>
+    public void lingqu_youjian()
+    {
+        if (list_youjian_id.Count == 0)
+        {
+            text_dis_f(NoMailToast);
+            return;
+        }
+        SendMessage(Envelope.WithArguments(LingquYoujian.Name, globe.sjs, globe.szzz, Fields.Int(list_youjian_id[0])));
+    }
+
+    /// <summary>Every mail is read before the list changes, so a malformed one leaves the panel as it was.</summary>
+    partial void on_youjian_get(string[] str)
+    {
+        var mails = new (int Id, string Text)[str.Length - 1];
+        for (int i = 1; i < str.Length; i++)
+        {
+            var parts = Fields.Split(str[i], Fields.Mail);
+            mails[i - 1] = (Fields.ParseInt(parts[YoujianGet.Id]), parts[YoujianGet.Text]);
+        }
+        list_youjian_id.Clear();
+        RebuildRows(list_image_youjian, arry_image[7], fuqinC_sz[3], mails.Length, (row, i) =>
+        {
+            row.Node.TextAt(0).Value = mails[i].Text;
+            ScreenLog.Message(str[i + 1]);
+            list_youjian_id.Add(mails[i].Id);
+        }, null);
+    }
+
+    partial void on_lingqu_youjian(string[] str) => text_dis_f(MailClaimedToast);
+}

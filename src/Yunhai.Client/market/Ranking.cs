@@ -1,0 +1,53 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The ranking panel: one of three rankings as numbered rows, the number being the row's place.
+public partial class denglu
+{
+    public readonly List<Image> list_image_paihang = [];
+
+    Button[] RankingKinds => [arry_button[30], arry_button[31], arry_button[32]];
+
+    /// <summary>Wired from the mail's hook: the two panels are one feature of the main screen.</summary>
+    void wire_ranking()
+    {
+        for (int k = 0; k < GetPaihang.Kinds; k++)
+        {
+            int kind = k;
+            RankingKinds[k].OnClick.Add(() => get_paihang(kind));
+        }
+        arry_button[29].OnClick.Add(() => CanvasGroup_dis(arry_button[29], 0));
+        // Nothing else opens the panel: the feature bar has a button for it.
+        arry_button[34].OnClick.Add(() =>
+        {
+            CanvasGroup_dis(arry_button[29], 1);
+            get_paihang(GetPaihang.Level);
+        });
+    }
+
+    /// <summary>Asks for ranking sz and marks its button, so the panel says which ranking it shows.</summary>
+    public void get_paihang(int sz)
+    {
+        heibai_sz(RankingKinds, sz);
+        SendMessage(Envelope.WithArguments(GetPaihang.Name, globe.sjs, globe.szzz, Fields.Int(sz)));
+    }
+
+    partial void on_get_paihang(string[] str)
+    {
+        var rows = new string[str.Length - 1][];
+        for (int j = 1; j < str.Length; j++)
+        {
+            rows[j - 1] = Fields.Split(str[j], Fields.Record);
+            if (rows[j - 1].Length < 2)
+                throw new FormatException($"ranking row {j} has no second column: \"{str[j]}\"");
+        }
+        RebuildRows(list_image_paihang, arry_image[8], fuqinC_sz[4], rows.Length, (row, i) =>
+        {
+            row.Node.TextAt(0).Value = Fields.Int(i + 1);
+            row.Node.TextAt(1).Value = rows[i][GetPaihang.First];
+            row.Node.TextAt(2).Value = rows[i][GetPaihang.Second];
+        }, null);
+    }
+}

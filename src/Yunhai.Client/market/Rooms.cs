@@ -1,0 +1,113 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The rooms of the demon cave: 20 tiers, the rooms of a tier, one room's details, entering, and the six member
+// places of the room view.
+public partial class denglu
+{
+    public const string WaitingPlace = "等待进入";
+
+    /// <summary>The six member places, written and reset alike: arry_button[4] to arry_button[9].</summary>
+    public const int FirstMemberPlace = 4;
+    public const int MemberBar = 2;
+
+    public int int_room_jie;
+    public int int_room_sz;
+    public readonly List<Image> list_image_room = [];
+
+    partial void wire_rooms()
+    {
+        arry_button[2].OnClick.Add(() => CanvasGroup_dis(arry_button[2], 0));
+        arry_button[3].OnClick.Add(jinru_room);
+        arry_button[11].OnClick.Add(likai_room);
+    }
+
+    static string TierTitle(int tier) => Fields.Int(tier + 1) + "阶魔洞";
+
+    partial void get_room(int i)
+    {
+        int_room_jie = i;
+        SendMessage(Envelope.WithArguments(GetRoom.Name, globe.sjs, globe.szzz, Fields.Int(i)));
+        roomXz(i);
+    }
+
+    public void roomXz(int sz) => heibai_sz(list_button_xzfj, sz);
+
+    public void get_roomxq(int sz)
+    {
+        int_room_sz = sz;
+        SendMessage(Envelope.WithArguments(GetRoomxq.Name, globe.sjs, globe.szzz, Fields.Int(int_room_jie), Fields.Int(sz)));
+    }
+
+    /// <summary>Enters the room whose details were asked for last, with whatever the player typed.</summary>
+    public void jinru_room() => SendMessage(Envelope.WithArguments(JinruRoom.Name, globe.sjs, globe.szzz,
+        Fields.Int(int_room_jie), Fields.Int(int_room_sz), Fields.Clean(InputField[5].Text)));
+
+    /// <summary>Back to the lobby; the server takes the player out of the room.</summary>
+    void likai_room()
+    {
+        CanvasGroup_dis(arry_button[11], 0);
+        CanvasGroup_image_dis(arry_image[4], 1);
+        CanvasGroup_image_dis(arry_image[3], 0);
+        SendMessage(Envelope.Plain(TuichuRoom.Name, globe.sjs, globe.szzz));
+    }
+
+    partial void on_get_room(string[] str)
+    {
+        var rooms = new (string Players, int Elites)[str.Length - 1];
+        for (int i = 1; i < str.Length; i++)
+        {
+            var parts = Fields.Split(str[i], Fields.Record);
+            rooms[i - 1] = (parts[GetRoom.Players], Fields.ParseInt(parts[GetRoom.Elites]));
+        }
+        string title = TierTitle(int_room_jie);
+        RebuildRows(list_image_room, arry_image[2], fuqinC_sz[1], rooms.Length, (row, i) =>
+        {
+            row.Node.TextAt(0).Value = title + " " + Fields.Int(i + 1) + "房 人数:" + rooms[i].Players + ",精英怪:" + Fields.Int(rooms[i].Elites);
+            arry_text[5].Value = title;
+        }, get_roomxq);
+    }
+
+    partial void on_get_roomxq(string[] str)
+    {
+        string title = str[GetRoomxq.Title], monsters = str[GetRoomxq.Monsters];
+        var rng = Random.Shared;
+        int r = rng.Next(200), g = rng.Next(200), b = rng.Next(200);
+        var big = arry_text[1];
+        big.Color = new Rgba((r + 6) / 255f, (g + 6) / 255f, (b + 6) / 255f, 1f);
+        big.FontSize = 55 + rng.Next(10);
+        arry_text[10].Value = title;
+        big.Value = monsters;
+        CanvasGroup_dis(arry_button[2], 1);
+    }
+
+    /// <summary>
+    /// The room view with its members, sent on entering and again whenever the room changes. The way back to the
+    /// lobby is shown each time: it hides itself when tapped, and a second visit would otherwise have none.
+    /// </summary>
+    partial void on_jinru_room(string[] str)
+    {
+        var members = new (string Name, float Bar)[str.Length - 1];
+        for (int m = 1; m < str.Length; m++)
+        {
+            var parts = Fields.Split(str[m], Fields.Record);
+            members[m - 1] = (parts[JinruRoom.MemberName], Fields.ParseFloat(parts[JinruRoom.Bar]));
+        }
+        if (members.Length > JinruRoom.Places)
+            ScreenLog.Warning($"room with {members.Length} members: only {JinruRoom.Places} have a place");
+        CanvasGroup_dis(arry_button[2], 0);
+        CanvasGroup_image_dis(arry_image[4], 0);
+        for (int k = 0; k < JinruRoom.Places; k++)
+        {
+            var place = arry_button[FirstMemberPlace + k].Node;
+            bool taken = k < members.Length;
+            place.ImageAt(MemberBar).FillAmount = taken ? members[k].Bar : 1f;
+            place.TextAt(0).Value = taken ? members[k].Name : WaitingPlace;
+        }
+        globe.rizhi.Clear();
+        CanvasGroup_image_dis(arry_image[3], 1);
+        CanvasGroup_dis(arry_button[11], 1);
+    }
+}

@@ -1,0 +1,81 @@
+using Yunhai.Engine;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>The mail panel and the ranking panel on the shipped screen, against the scripted peer.</summary>
+public sealed class MailTests : WorldTest
+{
+    IEnumerable<string> Toasts => D.texts_list.Select(t => t.Node.TextAt(1).Value);
+
+    static string[] Texts(IEnumerable<Image> rows, int k) => rows.Select(r => r.Node.TextAt(k).Value).ToArray();
+
+    [Fact]
+    public async Task Opening_the_mail_asks_for_it_and_the_list_shows_each_text_oldest_first()
+    {
+        D.arry_button[25].Click();
+
+        Assert.True(Shown(D.arry_button[26]));
+        Assert.Equal(["youjian_get||s|z"], await SentAsync());
+        Reply("youjian_get|12^交易所:已售出|15^系统奖励");
+        Assert.Equal(["交易所:已售出", "系统奖励"], Texts(D.list_image_youjian, 0));
+        Assert.Equal([12, 15], D.list_youjian_id);
+        Assert.Contains(TestLog.Entries(), e => e.Type == LogType.Message && e.Text == "15^系统奖励");
+
+        D.arry_button[26].Click();
+        Assert.False(Shown(D.arry_button[26]));
+    }
+
+    [Fact]
+    public async Task A_claim_names_the_first_mail_and_an_empty_list_claims_nothing()
+    {
+        Reply("youjian_get|7^a|8^b");
+        D.arry_button[27].Click();
+        D.arry_button[27].Click();
+        Assert.Equal(["lingqu_youjian|7|s|z", "lingqu_youjian|7|s|z"], await SentAsync());
+
+        Reply("lingqu_youjian", "youjian_get");
+        Assert.Empty(D.list_image_youjian);
+        D.arry_button[27].Click();
+
+        Assert.Equal(["邮件领取成功.", "没有要领取的邮件"], Toasts);
+        Assert.Empty(await SentAsync());
+    }
+
+    [Fact]
+    public void A_malformed_mail_list_leaves_the_panel_as_it_was()
+    {
+        Reply("youjian_get|7^a");
+
+        Assert.Throws<FormatException>(() => Reply("youjian_get|8^b|x^c"));
+
+        Assert.Equal(["a"], Texts(D.list_image_youjian, 0));
+        Assert.Equal([7], D.list_youjian_id);
+    }
+
+    [Fact]
+    public async Task The_ranking_opens_on_the_level_ranking_and_each_kind_asks_for_its_own_and_is_marked()
+    {
+        D.arry_button[34].Click();
+        Assert.True(Shown(D.arry_button[29]));
+        D.arry_button[32].Click();
+        D.arry_button[31].Click();
+
+        Assert.Equal(["get_paihang|0|s|z", "get_paihang|2|s|z", "get_paihang|1|s|z"], await SentAsync());
+        Assert.Equal([false, true, false], new[] { 30, 31, 32 }.Select(b => Selected(D.arry_button[b])));
+        D.arry_button[29].Click();
+        Assert.False(Shown(D.arry_button[29]));
+    }
+
+    [Fact]
+    public void Ranking_rows_are_numbered_by_their_place_whatever_they_hold()
+    {
+        Reply("get_paihang|甲[Lv40|乙[Lv30|丙[7");
+
+        Assert.Equal(["1", "2", "3"], Texts(D.list_image_paihang, 0));
+        Assert.Equal(["甲", "乙", "丙"], Texts(D.list_image_paihang, 1));
+        Assert.Equal(["Lv40", "Lv30", "7"], Texts(D.list_image_paihang, 2));
+
+        Assert.Throws<FormatException>(() => Reply("get_paihang|丁"));
+        Assert.Equal(3, D.list_image_paihang.Count);
+    }
+}
