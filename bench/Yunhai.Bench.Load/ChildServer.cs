@@ -19,10 +19,18 @@ sealed class ChildServer : IDisposable
 
     public int Port { get; }
 
-    public static Task<ChildServer> StartRealmAsync(int argonMemory, int argonIterations)
+    /// <param name="storedPlayers">Players the database holds before the realm starts.</param>
+    public static Task<ChildServer> StartRealmAsync(int argonMemory, int argonIterations, int storedPlayers)
     {
         var folder = Path.Combine(Path.GetTempPath(), "yunhai-load-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
+        if (storedPlayers > 0)
+        {
+            var path = Path.Combine(folder, "realm.db");
+            StoredPlayers.Seed(path, storedPlayers);
+            var ms = StoredPlayers.QueryMilliseconds(path);
+            Console.WriteLine($"   ranking queries alone over {storedPlayers} stored players, median ms: level {ms[0]:F3}, gold {ms[1]:F3}, power {ms[2]:F3}");
+        }
         return StartAsync(folder, typeof(RealmServer).Assembly.Location, "--port", "0", "--db", Path.Combine(folder, "realm.db"),
             "--quiet", "--weak-hashing-for-tests", "--max-connections-per-address", "1000000", "--account-requests-per-address", "1000000", "--argon-memory", argonMemory.ToString(), "--argon-iterations", argonIterations.ToString());
     }

@@ -4,11 +4,14 @@ using Yunhai.Wire;
 
 namespace Yunhai.Bench.Load;
 
-public sealed record LoadPlan(int Clients, TimeSpan Measure, TimeSpan Ramp, TimeSpan ItemEvery, double ChatPerSecond);
+/// <param name="RankingEvery">Between two ranking requests of one client; zero asks for none.</param>
+public sealed record LoadPlan(int Clients, TimeSpan Measure, TimeSpan Ramp, TimeSpan ItemEvery, double ChatPerSecond,
+    TimeSpan RankingEvery = default, int StoredPlayers = 0);
 
 public sealed record LoadResult(
     int Clients, int Connected, int LoggedIn, int HeldAtEnd, double Seconds, long Requests, long Received,
-    double[] ItemLatencyMs, double[] LoginLatencyMs, long BattleActions, long Failures, double RssMiB, double PeakMiB);
+    double[] ItemLatencyMs, double[] LoginLatencyMs, long BattleActions, long Failures, double RssMiB, double PeakMiB,
+    double[] RankingLatencyMs, int StoredPlayers);
 
 /// <summary>
 /// One run: the clients connect over the ramp (register, log in, start their battle stream), then all of them
@@ -26,6 +29,7 @@ static class LoadRun
     {
         var counters = new Counters();
         var items = new List<double>[plan.Clients];
+        var rankings = new List<double>[plan.Clients];
         var logins = new double[plan.Clients];
         var sockets = new Socket?[plan.Clients];
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(ct);
@@ -45,8 +49,9 @@ static class LoadRun
         {
             int id = i;
             items[id] = [];
+            rankings[id] = [];
             var delay = plan.Ramp * ((double)id / plan.Clients);
-            tasks[id] = Task.Run(() => Client(id, delay, server.Port, plan, realmProtocol, counters, items[id],
+            tasks[id] = Task.Run(() => Client(id, delay, server.Port, plan, realmProtocol, counters, items[id], rankings[id],
                 ms => logins[id] = ms, s => sockets[id] = s, start, measureFrom, end, stop.Token));
         }
 
@@ -63,10 +68,11 @@ static class LoadRun
 
         return new LoadResult(plan.Clients, counters.Connected, counters.LoggedIn, held, plan.Measure.TotalSeconds,
             requests, received, items.SelectMany(l => l).ToArray(), logins.Where(l => l > 0).ToArray(),
-            counters.Actions, counters.Failures, rss, peak);
+            counters.Actions, counters.Failures, rss, peak, rankings.SelectMany(l => l).ToArray(), plan.StoredPlayers);
     }
 
     static async Task Client(int id, TimeSpan delay, int port, LoadPlan plan, bool realm, Counters k, List<double> itemLatency,
+        List<double> rankingLatency,
         Action<double> loginLatency, Action<Socket> keep, Stopwatch clock, TimeSpan measureFrom, TimeSpan end, CancellationToken ct)
     {
         try
@@ -108,6 +114,8 @@ static class LoadRun
             var heartbeat = TimeSpan.FromSeconds(3);
             var nextBeat = clock.Elapsed + heartbeat * rng.NextDouble();
             var nextItem = clock.Elapsed + plan.ItemEvery * rng.NextDouble();
+            bool ranks = plan.RankingEvery > TimeSpan.Zero;
+            var nextRanking = ranks ? clock.Elapsed + plan.RankingEvery * rng.NextDouble() : TimeSpan.MaxValue;
             double chatChance = plan.ChatPerSecond / plan.Clients;
             while (clock.Elapsed < end && !ct.IsCancellationRequested)
             {
@@ -130,7 +138,17 @@ static class LoadRun
                     if (now >= measureFrom)
                         itemLatency.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
-                var wake = (nextBeat < nextItem ? nextBeat : nextItem) - clock.Elapsed;
+                if (now >= nextRanking)
+                {
+                    nextRanking += plan.RankingEvery;
+                    long t0 = Stopwatch.GetTimestamp();
+                    await Send(Envelope.WithArguments("get_paihang", sjs, szzz, Fields.Int(rng.Next(3))));
+                    await conn.WaitForAsync(m => m.StartsWith("get_paihang|", StringComparison.Ordinal), k, ct);
+                    if (now >= measureFrom)
+                        rankingLatency.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                }
+                var next = nextBeat < nextItem ? nextBeat : nextItem;
+                var wake = (next < nextRanking ? next : nextRanking) - clock.Elapsed;
                 await conn.DrainAsync(wake > TimeSpan.Zero ? wake : TimeSpan.Zero, k, ct);
             }
         }

@@ -8,12 +8,14 @@ var itemEvery = new Option<double>("--item-every") { Description = "Seconds betw
 var chatRate = new Option<double>("--chat-rate") { Description = "Chat lines per second over all clients", DefaultValueFactory = _ => 5 };
 var argonMemory = new Option<int>("--argon-memory") { Description = "Realm's Argon2id memory, KiB (the realm's default is far costlier)", DefaultValueFactory = _ => 1024 };
 var argonIterations = new Option<int>("--argon-iterations") { Description = "Realm's Argon2id passes", DefaultValueFactory = _ => 1 };
+var rankingEvery = new Option<double>("--ranking-every") { Description = "Seconds between two ranking requests of one client (0: none)", DefaultValueFactory = _ => 0 };
+var storedPlayers = new Option<int>("--stored-players") { Description = "Players the realm's database holds before the run (they do not log in)", DefaultValueFactory = _ => 0 };
 var target = new Option<string>("--target") { Description = "realm, echo or both", DefaultValueFactory = _ => "both" };
 var echoServer = new Option<int?>("--echo-server") { Description = "Run only the bare echo server on this port (used by the bench itself)", Hidden = true };
 
 var root = new RootCommand("Load generator: simulated clients against the realm over loopback, beside a bare echo server")
 {
-    clients, seconds, ramp, itemEvery, chatRate, argonMemory, argonIterations, target, echoServer,
+    clients, seconds, ramp, itemEvery, chatRate, rankingEvery, storedPlayers, argonMemory, argonIterations, target, echoServer,
 };
 root.SetAction(async (parse, ct) =>
 {
@@ -23,11 +25,12 @@ root.SetAction(async (parse, ct) =>
         return 0;
     }
     var plan = new LoadPlan(parse.GetValue(clients), TimeSpan.FromSeconds(parse.GetValue(seconds)),
-        TimeSpan.FromSeconds(parse.GetValue(ramp)), TimeSpan.FromSeconds(parse.GetValue(itemEvery)), parse.GetValue(chatRate));
+        TimeSpan.FromSeconds(parse.GetValue(ramp)), TimeSpan.FromSeconds(parse.GetValue(itemEvery)), parse.GetValue(chatRate),
+        TimeSpan.FromSeconds(parse.GetValue(rankingEvery)), parse.GetValue(storedPlayers));
     var which = parse.GetValue(target)!;
     if (which is "realm" or "both")
     {
-        using var realm = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations));
+        using var realm = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), plan.StoredPlayers);
         Report.Print("realm", await LoadRun.RunAsync(plan, realm, realmProtocol: true, ct));
     }
     if (which is "echo" or "both")
