@@ -47,9 +47,9 @@ public static class WuqiXqJiaoyi
     public const int Hp = 1, Atk = 2, Mat = 3, Def = 4, Spd = 5, Mutation = 6, Price = 7, Elements = 8;
 
     /// <summary>wuqiXq_jiaoyi|hp|atk|mat|def|spd|mutation|price|elements joined by "]"</summary>
-    public static string Reply(int hp, int atk, int mat, int def, int spd, int mutation, string price, IEnumerable<int> elements) =>
-        Envelope.Reply(Name, Fields.Int(hp), Fields.Int(atk), Fields.Int(mat), Fields.Int(def), Fields.Int(spd), Fields.Int(mutation),
-            price, string.Join(Fields.List, elements.Select(e => Fields.Int(e))));
+    public static string Reply(PieceValues v, int mutation, string price, IEnumerable<int> elements) =>
+        Envelope.Reply(Name, Fields.Int(v.Hp), Fields.Int(v.Atk), Fields.Int(v.Mat), Fields.Int(v.Def), Fields.Int(v.Spd),
+            Fields.Int(mutation), price, string.Join(Fields.List, elements.Select(e => Fields.Int(e))));
 }
 
 /// <summary>"shangjia": a piece of the bag put up for sale at a price.</summary>

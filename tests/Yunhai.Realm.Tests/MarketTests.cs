@@ -41,7 +41,10 @@ public class MarketTests
         Assert.Equal(["get_jiaoyi2", $"{piece}[35[0[0[2[3[0[0"], listed);
         Assert.Equal(["get_jiaoyi2"], await AskAsync(buyer, GetJiaoyi2.Name, "3", "2"));
         var detail = await AskAsync(buyer, WuqiXqJiaoyi.Name, Fields.Int(piece));
-        Assert.Equal(["wuqiXq_jiaoyi", "0", "0", "0", "30", "0", "0", "1000", ""], detail);
+        // The values are what the piece adds when worn, as the bag's own detail shows them.
+        var v = Equipment.PieceStats.Of(new Equipment.Piece(new Store.Wuqi(piece, 35, 0, 0, 2, 3, 0, 0)));
+        Assert.Equal(["wuqiXq_jiaoyi", .. new[] { v.Hp, v.Atk, v.Mat, v.Def, v.Spd }.Select(x => Fields.Int(x)), "0", "1000",
+            string.Join(Fields.List, Equipment.PieceStats.Elements(piece).Select(e => Fields.Int(e)))], detail);
 
         await buyer.RequestAsync(GoumaiWq.Name, Fields.Int(piece), "2");
         Assert.Equal("jb|0", await buyer.NextAsync());
@@ -121,7 +124,7 @@ public class MarketTests
         await Trade.GoldAsync(realm, "buyer", 1000);
         for (int i = 5; i < Game.Rules.BagLimit; i++)
             await Trade.PieceAsync(realm, "buyer");
-        Assert.Equal(["xinxi", MarketNotices.BagFull], await AskAsync(buyer, GoumaiWq.Name, Fields.Int(piece), "2"));
+        Assert.Equal(["xinxi", Equipment.EquipmentNotices.BagFull], await AskAsync(buyer, GoumaiWq.Name, Fields.Int(piece), "2"));
 
         Assert.Equal(1100, Trade.Gold(realm, "buyer"));
         Assert.Equal(MarketRules.Escrow, Trade.Owner(realm, piece));

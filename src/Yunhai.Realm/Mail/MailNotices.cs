@@ -4,5 +4,4 @@ namespace Yunhai.Realm.Mail;
 public static class MailNotices
 {
     public const string Gone = "邮件不存在或已经领取";
-    public const string BagFull = "背包已满,请先整理背包再领取";
 }

@@ -1,4 +1,4 @@
-using Yunhai.Realm.Game;
+using Yunhai.Realm.Equipment;
 using Yunhai.Realm.Market;
 using Yunhai.Realm.Store;
 using Yunhai.Wire;
@@ -90,8 +90,7 @@ static class Mailbox
         }
         if (m.Wuqi is { } piece)
         {
-            if (tx.EquipmentCount(player) >= Rules.BagLimit)
-                throw StoreTx.Refuse(MailNotices.BagFull);
+            Bag.EnsureRoom(tx, player);
             if (!tx.MoveWuqi(piece, MarketRules.Escrow, player, ClaimCause))
                 throw new InvalidOperationException($"mail {mail} carries piece {piece}, which the escrow does not hold");
             told.AddRange(Goods.PieceAdded(tx, player, piece));

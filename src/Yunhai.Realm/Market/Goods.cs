@@ -1,3 +1,4 @@
+using Yunhai.Realm.Equipment;
 using Yunhai.Realm.Store;
 using Yunhai.Wire;
 
@@ -15,15 +16,13 @@ static class Goods
         bool isNew = tx.Scalar("SELECT 1 FROM wupin WHERE owner = $o AND wid = $w AND bangding = $b",
             ("$o", player), ("$w", wid), ("$b", bangding)) is null;
         var stack = tx.AddItem(player, wid, bangding, count, cause);
-        return isNew
-            ? Envelope.Reply("wupin_add", stack.ToWire())
-            : Envelope.Reply("wupin_add2", Fields.Int(stack.Wid), Fields.Int(stack.Bangding), Fields.Int(stack.Count));
+        return isNew ? WupinAdd.Reply(stack.ToWire()) : WupinCount.Reply(true, stack.Wid, stack.Bangding, stack.Count);
     }
 
     /// <summary>"wuqi_add" with the piece now in the player's bag, and the bag's new count.</summary>
     public static IEnumerable<string> PieceAdded(StoreTx tx, long player, long piece)
     {
-        var (w, _) = RealmStore.Piece(tx, piece) ?? throw new InvalidOperationException($"no piece {piece}");
-        return [Envelope.Reply("wuqi_add", w.ToWire()), Envelope.Reply("wq_sl", Fields.Int(tx.EquipmentCount(player)))];
+        var w = Pieces.Find(tx, piece)?.Wuqi ?? throw new InvalidOperationException($"no piece {piece}");
+        return [WuqiAdd.Reply(w.ToWire()), WqSl.Reply(tx.EquipmentCount(player))];
     }
 }

@@ -54,18 +54,11 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
     async Task Detail(Request r, bool offeredOnly)
     {
         long id = r.Long(WuqiXqJiaoyi.ArgPiece);
-        var found = await Realm.Store.Transact(tx =>
-        {
-            var piece = RealmStore.Piece(tx, id);
-            var price = tx.Scalar($"SELECT price FROM wuqi_offer WHERE wuqi = $w AND state = {OfferState.Open}", ("$w", id));
-            return (piece, price);
-        }).ConfigureAwait(false);
-        if (found.piece is not { } p || (offeredOnly && found.price is null))
+        var (piece, price) = await Realm.Store.Transact(tx => (Pieces.Find(tx, id),
+            tx.Scalar($"SELECT price FROM wuqi_offer WHERE wuqi = $w AND state = {OfferState.Open}", ("$w", id)))).ConfigureAwait(false);
+        if (piece is not { } p || (offeredOnly && price is null))
             throw new Refusal(offeredOnly ? MarketNotices.Gone : Notices.NoSuchEquipment);
-        var values = new Combatant { Name = "", Portrait = "" };
-        EquipmentFeature.Wear(values, [p.Piece with { Shiyong = 1 }]);
-        r.Send(WuqiXqJiaoyi.Reply(values.Hp, values.Atk, values.Mat, values.Def, values.Spd, 0,
-            found.price is null ? "" : Fields.Int(Convert.ToInt64(found.price)), []));
+        r.Send(WuqiXqJiaoyi.Reply(PieceStats.Of(p), p.Bianyi, price is null ? "" : Fields.Int(Convert.ToInt64(price)), PieceStats.Elements(id)));
     }
 
     async Task PutUp(Request r)
@@ -75,8 +68,7 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
         long seller = r.Player;
         var told = await Realm.Store.Transact(tx =>
         {
-            if (RealmStore.Piece(tx, id) is not ({ } w, var owner) || owner != seller)
-                throw StoreTx.Refuse(Notices.NoSuchEquipment);
+            var w = Pieces.Owned(tx, seller, id).Wuqi;
             if (w.Shiyong != 0)
                 throw StoreTx.Refuse(MarketNotices.Worn);
             if (w.Suo != 0)
@@ -94,7 +86,7 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
                 """,
                 ("$s", seller), ("$w", id), ("$b", MarketRules.Band(w.Level)), ("$k", w.Wid), ("$p", price), ("$t", tx.NowMs),
                 ("$e", tx.NowMs + (long)MarketRules.OfferLifetime.TotalMilliseconds));
-            return new[] { Shangjia.Reply(id), Envelope.Reply("wq_sl", Fields.Int(tx.EquipmentCount(seller))) };
+            return new[] { Shangjia.Reply(id), WqSl.Reply(tx.EquipmentCount(seller)) };
         }).ConfigureAwait(false);
         foreach (var m in told)
             r.Send(m);
@@ -117,8 +109,7 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
             if (!buying && offer.Seller != player)
                 throw StoreTx.Refuse(MarketNotices.NotYours);
             // The bag is checked before any gold moves, so a refused purchase costs nothing.
-            if (tx.EquipmentCount(player) >= Rules.BagLimit)
-                throw StoreTx.Refuse(MarketNotices.BagFull);
+            Bag.EnsureRoom(tx, player);
             var told = new List<string>();
             if (buying)
                 told.Add(Envelope.Reply("jb", Fields.Int(tx.AddGold(player, -offer.Price, BuyCause))));
@@ -129,7 +120,7 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
             told.AddRange(Goods.PieceAdded(tx, player, id));
             if (buying)
             {
-                var (w, _) = RealmStore.Piece(tx, id)!.Value;
+                var w = Pieces.Find(tx, id)!.Value.Wuqi;
                 long fee = MarketRules.Fee(offer.Price);
                 Mailbox.Send(tx, offer.Seller,
                     $"交易所:你上架的{Names.Equipment(w.Level, w.Wid)}(ID:{id})以{offer.Price}金币售出,扣除手续费{fee},获得{offer.Price - fee}金币",
@@ -152,7 +143,7 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
         {
             tx.Exec("UPDATE wuqi_offer SET state = $st, closed_ms = $t WHERE id = $id",
                 ("$st", OfferState.Expired), ("$t", tx.NowMs), ("$id", o.Id));
-            var (w, _) = RealmStore.Piece(tx, o.Piece)!.Value;
+            var w = Pieces.Find(tx, o.Piece)!.Value.Wuqi;
             Mailbox.Send(tx, o.Seller, $"交易所:你上架的{Names.Equipment(w.Level, w.Wid)}(ID:{o.Piece})已过期下架,装备随邮件退回",
                 new Parcel(Wuqi: o.Piece, Escrowed: true));
         }

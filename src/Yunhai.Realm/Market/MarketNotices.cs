@@ -12,7 +12,6 @@ public static class MarketNotices
     public const string Gone = "该商品已经下架或被买走了";
     public const string OwnOffer = "不能购买自己上架的商品";
     public const string NotYours = "这不是你上架的商品";
-    public const string BagFull = "背包已满,请先整理背包";
     public const string NoSuchPiece = "没有找到该装备";
     public const string NotEnoughFruit = "果实数量不足";
     public const string FruitListed = "果实上架成功";

@@ -2,13 +2,9 @@ using Yunhai.Realm.Market;
 
 namespace Yunhai.Realm.Store;
 
-// The market's reads of pieces it holds or hands over, with the bag's own record reader.
+// The pieces the market holds for its open offers, read with the bag's own record reader.
 public sealed partial class RealmStore
 {
-    /// <summary>Piece <paramref name="id"/> whoever holds it, and its owner; null when no such piece exists.</summary>
-    internal static (Wuqi Piece, long Owner)? Piece(StoreTx tx, long id) => tx.One(
-        $"SELECT {WuqiColumns}, owner FROM wuqi WHERE id = $id", r => ((Wuqi, long)?)(ReadWuqi(r), r.GetInt64(8)), ("$id", id));
-
     /// <summary>The pieces of the open offers matching <paramref name="where"/> (a fixed condition on o and w), cheapest first.</summary>
     internal static List<Wuqi> OfferedPieces(StoreTx tx, string where, params (string, object?)[] args) => tx.Query(
         $"SELECT {QualifiedWuqiColumns} FROM wuqi_offer o JOIN wuqi w ON w.id = o.wuqi WHERE o.state = {OfferState.Open} AND {where} "

@@ -121,7 +121,7 @@ sealed class RoomsFeature(RealmContext realm) : RealmFeature(realm)
             return;
         var fellow = Rules.Hero(RealmStore.PlayerOf(tx, ally));
         fellow.Colour = 1;
-        EquipmentFeature.Wear(fellow, RealmStore.WornEquipment(tx, ally));
+        PieceStats.Wear(fellow, Pieces.Worn(tx, ally, pet: false));
         team.Members.Add(fellow);
     }
 
