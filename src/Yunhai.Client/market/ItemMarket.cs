@@ -1,0 +1,131 @@
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The item market: material offers reached through a chat link or a search by name, their detail, buying a
+// quantity, and putting part of a bag stack up for sale from the item detail.
+public partial class denglu
+{
+    public const string BadQuantityToast = "设置的数量不对啊";
+    public const string EmptyUnitPriceToast = "物品单价不能为空啊!";
+    public const string EmptySaleQuantityToast = "物品数量不能为空啊!";
+    public const string EmptyNameToast = "名字不能为空啊";
+
+    public readonly List<wupin_jy> list_wupin_jy = [];
+    public int int_jy_wupin;
+
+    partial void wire_item_market()
+    {
+        arry_button2[22].OnClick.Add(() => CanvasGroup_dis(arry_button2[22], 0));
+        arry_button2[23].OnClick.Add(() => CanvasGroup_dis(arry_button2[23], 0));
+        arry_button2[24].OnClick.Add(goumai_wp);
+        arry_button2[4].OnClick.Add(wp_shangjia);
+        arry_button2[74].OnClick.Add(wupin_ss);
+    }
+
+    public void goumai_wp()
+    {
+        string count = Fields.Clean(InputField[17].Text);
+        if (count.Length == 0 || count == "0")
+        {
+            text_dis_f(BadQuantityToast);
+            return;
+        }
+        if (int_jy_wupin < 0 || int_jy_wupin >= list_wupin_jy.Count)
+            return;
+        var offer = list_wupin_jy[int_jy_wupin];
+        SendMessage(Envelope.WithArguments(GoumaiWp.Name, globe.sjs, globe.szzz, Fields.Int(offer.id), count, Fields.Int(offer.aid)));
+    }
+
+    /// <summary>Puts part of the stack selected in the bag up for sale; the unit price is asked for first.</summary>
+    public void wp_shangjia()
+    {
+        string price = Fields.Clean(InputField[13].Text);
+        if (price.Length == 0)
+        {
+            text_dis_f(EmptyUnitPriceToast);
+            return;
+        }
+        string count = Fields.Clean(InputField[14].Text);
+        if (count.Length == 0)
+        {
+            text_dis_f(EmptySaleQuantityToast);
+            return;
+        }
+        if (int_wupin < 0 || int_wupin >= list_wupin.Count)
+            return;
+        SendMessage(Envelope.WithArguments(WpShangjia.Name, globe.sjs, globe.szzz, Fields.Int(list_wupin[int_wupin].id), price, count));
+    }
+
+    public void wupin_ss() => SendTyped(GetJyWp.Search, InputField[21], EmptyNameToast);
+
+    /// <summary>A tap on offer row sz shows its detail; rows without an offer ignore taps.</summary>
+    partial void getwp_jy_xq(int sz)
+    {
+        if (sz >= list_wupin_jy.Count)
+            return;
+        int_jy_wupin = sz;
+        var offer = list_wupin_jy[sz];
+        arry_text[41].Value = MaterialName(offer.wid);
+        arry_text[40].Value = offer.wid >= 0 && offer.wid < globe.wupin_shuoming_sz.Length ? globe.wupin_shuoming_sz[offer.wid] : "";
+        arry_text[38].Value = Fields.Int(offer.jcount);
+        arry_text[39].Value = Fields.Int(offer.jiage);
+        CanvasGroup_dis(arry_button2[23], 1);
+    }
+
+    /// <summary>The 32 rows: the first ones name the offers' materials, the rest are blank.</summary>
+    public void wupin_dis_jy()
+    {
+        for (int i = 0; i < list_button_jy_wupin.Count; i++)
+        {
+            var row = list_button_jy_wupin[i].Node;
+            row.TextAt(0).Value = i < list_wupin_jy.Count ? MaterialName(list_wupin_jy[i].wid) : "";
+            row.TextAt(1).Value = "";
+            row.TextAt(2).Value = "";
+        }
+    }
+
+    partial void on_get_jy_wp(string[] str)
+    {
+        var offers = str.Skip(1).Select(wupin_jy.Parse).ToArray();
+        list_wupin_jy.Clear();
+        list_wupin_jy.AddRange(offers);
+        wupin_dis_jy();
+        CanvasGroup_dis(arry_button2[22], 1);
+    }
+
+    partial void on_goumai_wp(string[] str)
+    {
+        CanvasGroup_dis(arry_button2[23], 0);
+        CanvasGroup_dis(arry_button2[22], 0);
+        text_dis_f(BoughtToast);
+    }
+
+    /// <summary>
+    /// The stack put up shows what is left of it and what is on offer; its unit price is the one typed, read again
+    /// now (a text that is not a whole number leaves the price it had).
+    /// </summary>
+    partial void on_wp_shangjia(string[] str)
+    {
+        ScreenLog.Message(str[WpShangjia.Held]);
+        int held = Fields.ParseInt(str[WpShangjia.Held]);
+        int offered = Fields.ParseInt(str[WpShangjia.Offered]);
+        if (int_wupin >= 0 && int_wupin < list_wupin.Count)
+        {
+            int id = list_wupin[int_wupin].id;
+            bool typed = Fields.TryParseInt(Fields.Clean(InputField[13].Text), out int price);
+            foreach (var s in list_wupin.Where(s => s.id == id))
+            {
+                if (typed)
+                    s.jiage = price;
+                s.count = held;
+                s.jcount = offered;
+                arry_text[25].Value = Fields.Int(s.count);
+                arry_text[26].Value = Fields.Int(s.jcount);
+                arry_text[28].Value = Fields.Int(s.jiage);
+            }
+        }
+        wupin_dis();
+        text_dis_f(ListedToast);
+    }
+}

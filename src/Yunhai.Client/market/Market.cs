@@ -1,0 +1,243 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The market panel: the fruit tab and the equipment tab with its level-band and kind filters, the offer detail
+// (which also shows equipment shared in the chat), buying and taking down, the player's own offers, putting a
+// piece up and the search by id.
+public partial class denglu
+{
+    public const string BadPriceToast = "设置的价格不对啊";
+    public const string EmptyIdToast = "设置的ID不为空";
+    public const string ZeroQuantityToast = "数量不能为0";
+    public const string BoughtToast = "购买成功";
+    public const string TakenDownToast = "下架成功";
+    public const string ListedToast = "上架成功";
+    public const string BuyLabel = "购买";
+    public const string TakeDownLabel = "下架";
+
+    public static readonly string[] FruitKinds = ["力量", "身法", "智慧"];
+
+    public int int_jiaoyi;
+    public readonly List<Button> list_button_jiaoyi = [];
+    public readonly List<int> list_jiaoyi_id = [];
+    public int int_jiaoyi2;
+    public readonly List<wuqi> list_jiaoyi_wuqi = [];
+    public readonly List<Button> list_button_jiaoyi_wuqi = [];
+    public int int_jiaoyi_wuqi;
+
+    /// <summary>The fruit kind of the fruit panel; nothing in the client changes it from 0.</summary>
+    public int int_beibao;
+
+    /// <summary>The five kind filters inside arry_image[13], in layout order.</summary>
+    IReadOnlyList<Button> KindFilters => arry_image[13].Node.Buttons();
+
+    partial void wire_market()
+    {
+        arry_button[23].OnClick.Add(() =>
+        {
+            CanvasGroup_dis(arry_button[24], 1);
+            jiaoyiXz(1);
+            get_jiaoyi2(0, 0);
+        });
+        arry_button[24].OnClick.Add(() => CanvasGroup_dis(arry_button[24], 0));
+        arry_button[60].OnClick.Add(() =>
+        {
+            jiaoyiXz(0);
+            get_jiaoyi(0);
+        });
+        arry_button[61].OnClick.Add(() =>
+        {
+            jiaoyiXz(1);
+            get_jiaoyi2(0, 0);
+        });
+        for (int k = 0; k < FruitKinds.Length; k++)
+        {
+            int kind = k;
+            arry_button[20 + k].OnClick.Add(() => get_jiaoyi(kind));
+        }
+        var kinds = KindFilters;
+        for (int k = 0; k < kinds.Count; k++)
+        {
+            int kind = k;
+            kinds[k].OnClick.Add(() => get_jiaoyi2(int_jiaoyi2, kind));
+        }
+        arry_button[62].OnClick.Add(() => CanvasGroup_dis(arry_button[62], 0));
+        arry_button[63].OnClick.Add(goumai_wq);
+        arry_button[92].OnClick.Add(wodeshangjia);
+        arry_button[55].OnClick.Add(shangjia);
+        arry_button[64].OnClick.Add(ss_wuqi);
+        arry_button[18].OnClick.Add(shangjia_guoshi);
+    }
+
+    /// <summary>Tab 0 the fruit view, any other the equipment view.</summary>
+    public void jiaoyiXz(int sz)
+    {
+        bool fruit = sz == 0;
+        CanvasGroup_image_dis(arry_image[14], fruit ? 1 : 0);
+        CanvasGroup_image_dis(arry_image[15], fruit ? 0 : 1);
+        heibai(arry_button[60], fruit ? 0 : 1);
+        heibai(arry_button[61], fruit ? 1 : 0);
+    }
+
+    public void get_jiaoyi(int sz)
+    {
+        int_jiaoyi = sz;
+        SendMessage(Envelope.WithArguments(GetJiaoyi.Name, globe.sjs, globe.szzz, Fields.Int(sz)));
+    }
+
+    partial void get_jiaoyi2(int sz, int lx)
+    {
+        int_jiaoyi2 = sz;
+        int_jiaoyi_lx = lx;
+        heibai_sz(list_button_wqxz, sz);
+        heibai_sz(KindFilters, lx);
+        SendMessage(Envelope.WithArguments(GetJiaoyi2.Name, globe.sjs, globe.szzz, Fields.Int(sz), Fields.Int(lx)));
+    }
+
+    public void wuqiXq_jiaoyi(int sz)
+    {
+        int_chakan = 0;
+        int_jiaoyi_wuqi = sz;
+        SendMessage(Envelope.WithArguments(WuqiXqJiaoyi.Name, globe.sjs, globe.szzz, Fields.Int(list_jiaoyi_wuqi[sz].id)));
+    }
+
+    /// <summary>Buys the offer open in the detail (mode 2) or takes the player's own offer down (mode 3).</summary>
+    public void goumai_wq()
+    {
+        if (int_jiaoyi_wuqi < 0 || int_jiaoyi_wuqi >= list_jiaoyi_wuqi.Count)
+            return;
+        SendMessage(Envelope.WithArguments(GoumaiWq.Name, globe.sjs, globe.szzz,
+            Fields.Int(list_jiaoyi_wuqi[int_jiaoyi_wuqi].id), Fields.Int(get_jiaoyi_int)));
+    }
+
+    public void wodeshangjia() => SendMessage(Envelope.Plain(GetJiaoyi3.Request, globe.sjs, globe.szzz));
+
+    /// <summary>Puts the piece selected in the bag up for sale at the typed price.</summary>
+    public void shangjia()
+    {
+        string price = Fields.Clean(InputField[6].Text);
+        if (price.Length == 0 || price == "0")
+        {
+            text_dis_f(BadPriceToast);
+            return;
+        }
+        if (int_wuqi < 0 || int_wuqi >= list_wuqi.Count)
+            return;
+        SendMessage(Envelope.WithArguments(Shangjia.Name, globe.sjs, globe.szzz, Fields.Int(list_wuqi[int_wuqi].id), price));
+    }
+
+    public void ss_wuqi()
+    {
+        string id = Fields.Clean(InputField[7].Text);
+        if (id.Length == 0)
+        {
+            text_dis_f(EmptyIdToast);
+            return;
+        }
+        SendMessage(Envelope.WithArguments(SsWuqi.Name, globe.sjs, globe.szzz, id));
+    }
+
+    public void shangjia_guoshi()
+    {
+        string count = Fields.Clean(InputField[3].Text);
+        if (count.Length == 0 || count == "0")
+        {
+            text_dis_f(ZeroQuantityToast);
+            return;
+        }
+        SendMessage(Envelope.WithArguments(ShangjiaGuoshi.Name, globe.sjs, globe.szzz, Fields.Int(int_beibao), count,
+            Fields.Clean(InputField[4].Text)));
+    }
+
+    partial void on_get_jiaoyi(string[] str)
+    {
+        var offers = new (string Count, string Price, int Id)[str.Length - 1];
+        for (int i = 1; i < str.Length; i++)
+        {
+            var p = Fields.Split(str[i], Fields.Record);
+            offers[i - 1] = (p[GetJiaoyi.Quantity], p[GetJiaoyi.Price], Fields.ParseInt(p[GetJiaoyi.Id]));
+        }
+        string k = FruitKinds[int_jiaoyi];
+        list_jiaoyi_id.Clear();
+        RebuildRows(list_button_jiaoyi, arry_button[19], fuqinC_sz[2], offers.Length, (row, i) =>
+        {
+            row.Node.TextAt(0).Value = k;
+            row.Node.TextAt(1).Value = k + "果实 数量:" + offers[i].Count;
+            row.Node.TextAt(2).Value = k + "单价:" + offers[i].Price;
+            list_jiaoyi_id.Add(offers[i].Id);
+        }, null);
+    }
+
+    partial void on_get_jiaoyi2(string[] str) => ShowOffers(str, 2, BuyLabel);
+
+    partial void on_get_jiaoyi3(string[] str) => ShowOffers(str, 3, TakeDownLabel);
+
+    /// <summary>The records are parsed before anything changes, so a malformed list leaves the one on screen.</summary>
+    void ShowOffers(string[] str, int mode, string action)
+    {
+        var offers = str.Skip(1).Select(wuqi.Parse).ToArray();
+        get_jiaoyi_int = mode;
+        list_jiaoyi_wuqi.Clear();
+        list_jiaoyi_wuqi.AddRange(offers);
+        wuqi_jiaoyi_dis();
+        arry_button[63].Node.TextAt(0).Value = action;
+    }
+
+    public void wuqi_jiaoyi_dis() => RebuildRows(list_button_jiaoyi_wuqi, arry_button[51], fuqinC_sz[6], list_jiaoyi_wuqi.Count,
+        (row, a) =>
+        {
+            var w = list_jiaoyi_wuqi[a];
+            row.Node.TextAt(0).Value = globe.DisplayName(w);
+            row.Node.TextAt(1).Value = "";
+            row.Node.TextAt(3).Value = "+" + w.qianghua;
+            ShowPiece(row.Node, w);
+        }, wuqiXq_jiaoyi);
+
+    /// <summary>
+    /// The values of an offer, or of a piece shared in the chat (int_chakan 1: no name, no price, no action). A
+    /// mutation or element index outside its table shows nothing for it.
+    /// </summary>
+    partial void on_wuqiXq_jiaoyi(string[] str)
+    {
+        string mutation = globe.MutationName(str[WuqiXqJiaoyi.Mutation]);
+        var elements = str[WuqiXqJiaoyi.Elements].Length == 0 ? [] : Fields.Split(str[WuqiXqJiaoyi.Elements], Fields.List);
+        bool market = int_chakan == 0 && int_jiaoyi_wuqi >= 0 && int_jiaoyi_wuqi < list_jiaoyi_wuqi.Count;
+        string title = "";
+        if (market)
+        {
+            var w = list_jiaoyi_wuqi[int_jiaoyi_wuqi];
+            title = globe.DisplayName(w) + " ID:" + w.id;
+        }
+        var values = arry_image[17].Node.Texts();
+        values[1].Value = "血量:+" + str[WuqiXqJiaoyi.Hp];
+        values[2].Value = "攻击:+" + str[WuqiXqJiaoyi.Atk];
+        values[3].Value = "法伤:+" + str[WuqiXqJiaoyi.Mat];
+        values[4].Value = "防御:+" + str[WuqiXqJiaoyi.Def];
+        values[5].Value = "速度:+" + str[WuqiXqJiaoyi.Spd];
+        values[6].Value = "变异:" + mutation;
+        values[7].Value = market ? "价格:" + str[WuqiXqJiaoyi.Price] : "";
+        CanvasGroup_dis(arry_button[63], market ? 1 : 0);
+        CanvasGroup_dis(arry_button[62], 1);
+        foreach (var e in elements)
+            if (Fields.TryParseInt(e, out int k) && k >= 0 && k < wx_str.Length)
+                title += " " + wx_str[k];
+        arry_text[16].Value = title;
+    }
+
+    partial void on_goumai_wq(string[] str) => RemoveOffer(BoughtToast);
+
+    partial void on_xiajia_wq(string[] str) => RemoveOffer(TakenDownToast);
+
+    void RemoveOffer(string toast)
+    {
+        CanvasGroup_dis(arry_button[62], 0);
+        if (int_jiaoyi_wuqi >= 0 && int_jiaoyi_wuqi < list_jiaoyi_wuqi.Count)
+            list_jiaoyi_wuqi.RemoveAt(int_jiaoyi_wuqi);
+        wuqi_jiaoyi_dis();
+        text_dis_f(toast);
+    }
+
+    partial void on_shangjia(string[] str) => RemoveSelected(ListedToast);
+}
