@@ -39,6 +39,7 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
                 RegionPorts = [.. Settings.qu_sz],
                 AdSlotCode = Settings.Adverts.Slot,
                 Adverts = Settings.Adverts.ToOptions(Settings.TicksPerSecond),
+                FeatureSwitch = Settings.DownInt,
             },
             new Client.ClientServices { Preferences = Preferences, Credentials = Credentials, Traffic = Traffic, CrashReport = CrashReport },
             Client.ClientApp.ShippedLayouts());

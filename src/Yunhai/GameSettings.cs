@@ -50,6 +50,13 @@ public sealed class GameSettings
     [JsonPropertyName("ui_scale")]
     public double UiScale { get; set; } = 1.0;
 
+    /// <summary>
+    /// The feature switch: non-zero shows the market opener, the chat tab, the gold and membership texts and the
+    /// gated feature entries from the start, as an operator may want; 0 (the game as built) hides them.
+    /// </summary>
+    [JsonPropertyName("down_int")]
+    public int DownInt { get; set; }
+
     /// <summary>When set, the automation endpoint listens on this loopback port (0 = any free port).</summary>
     [JsonPropertyName("automation_port")]
     public int? AutomationPort { get; set; }

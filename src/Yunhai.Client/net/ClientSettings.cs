@@ -23,6 +23,9 @@ public sealed class ClientSettings
     /// </summary>
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(3);
 
+    /// <summary>The controller's feature switch <c>down_int</c>; 0 as the game is built.</summary>
+    public int FeatureSwitch { get; init; }
+
     /// <summary>Longest unterminated message the receive side holds before it drops the connection.</summary>
     public int MaxMessageBytes { get; init; } = Frame.DefaultMaxPending;
 

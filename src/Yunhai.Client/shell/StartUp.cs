@@ -7,7 +7,8 @@ public partial class denglu
 {
     /// <summary>
     /// The compiled-in feature switch: 0 hides the market opener, the chat tab, the gold and membership texts and
-    /// four feature entries from the start. Nothing changes it at run time.
+    /// four feature entries from the start. It comes from the settings (0 unless an operator sets it) and nothing
+    /// changes it at run time.
     /// </summary>
     public int down_int;
 

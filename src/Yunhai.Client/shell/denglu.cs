@@ -106,6 +106,7 @@ public partial class denglu : Behaviour
         qu_sz = [.. settings.RegionPorts];
         vers = settings.ProtocolVersion;
         connectTimeout = settings.ConnectTimeout;
+        down_int = settings.FeatureSwitch;
         maxMessageBytes = settings.MaxMessageBytes;
         CrashContact = settings.CrashContact;
     }
