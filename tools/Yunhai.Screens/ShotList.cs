@@ -14,9 +14,13 @@ public sealed class ShotList
     readonly denglu d = new(new ClientSettings());
     readonly List<Node> opened = [];
 
-    public ShotList(ControlTables tables)
+    readonly IReadOnlyDictionary<string, string> trade;
+
+    /// <param name="trade">Recorded replies of the trading panels (<see cref="TradeSession"/>).</param>
+    public ShotList(ControlTables tables, IReadOnlyDictionary<string, string> trade)
     {
         this.tables = tables;
+        this.trade = trade;
         d.arry_toggle = [.. tables.arry_toggle!];
         d.InputField = [.. tables.InputField!];
         d.arry_button2 = [.. tables.arry_button2!];
@@ -237,21 +241,6 @@ public sealed class ShotList
             d.list_button_pifu[k].Node.TextAt(0).Value = "皮肤" + (k + 1);
             d.list_button_pifu[k].Node.TextAt(1).Value = k == 0 ? "角色已穿" : "";
         }
-        var rooms = new List<Image>();
-        denglu.RebuildRows(rooms, d.arry_image[2], d.fuqinC_sz[1], 4,
-            (row, i) => row.Node.TextAt(0).Value = $"1阶魔洞 {i + 1}房 人数:{i}/6,精英怪:{3 - i % 3}", null);
-        d.arry_text[5].Value = "1阶魔洞";
-        var mail = new List<Image>();
-        denglu.RebuildRows(mail, d.arry_image[7], d.fuqinC_sz[3], 3,
-            (row, i) => row.Node.TextAt(0).Value = $"系统奖励:恭喜获得强化石X{i + 1},请及时领取。", null);
-        d.arry_text[41].Value = "洗练石";
-        d.arry_text[40].Value = "洗练装备属性所需的材料。";
-        d.arry_text[38].Value = "25";
-        d.arry_text[39].Value = "80";
-        d.arry_text[16].Value = "冥日战甲 ID:20871 " + d.wx_str[3];
-        var offer = N("arry_image[17]").Texts();
-        string[] offerLines = ["血量:+320", "攻击:+45", "法伤:+30", "防御:+88", "速度:+12", "变异:无", "价格:5000"];
-        for (int i = 0; i < offerLines.Length; i++) offer[i + 1].Value = offerLines[i];
         d.arry_text[56].Value = "皮肤1";
         string[] skinBonuses = ["攻击加成:+3%", "血量加成:+5%", "速度加成:+2%", "法伤加成:+4%", "防御加成:+1%"];
         for (int k = 0; k < 5; k++) d.arry_text[51 + k].Value = skinBonuses[k];
@@ -269,36 +258,7 @@ public sealed class ShotList
         d.arry_text[50].Value = "发起占领冷却:已经完成";
         var cities = new List<Button>();
         denglu.RebuildRows(cities, d.arry_button2[14], d.fuqinC_sz[12], 3, (row, i) => row.Node.TextAt(0).Value = new[] { "青石城", "落霞城", "白云城" }[i], null);
-        // The room detail's second line takes a random size up to 64; the picture shows the largest.
-        d.arry_text[10].Value = "房主:剑客 等级:32";
-        d.arry_text[1].Value = "魔洞深处";
-        d.arry_text[1].FontSize = 64;
-        var fruits = new List<Button>();
-        denglu.RebuildRows(fruits, d.arry_button[19], d.fuqinC_sz[2], 3, (row, i) =>
-        {
-            row.Node.TextAt(0).Value = "力量";
-            row.Node.TextAt(1).Value = "力量果实 数量:" + (i + 1) * 5;
-            row.Node.TextAt(2).Value = "力量单价:" + (i + 2) * 40;
-        }, null);
-        var offers = new List<Button>();
-        denglu.RebuildRows(offers, d.arry_button[51], d.fuqinC_sz[6], 5, (row, i) =>
-        {
-            row.Node.TextAt(0).Value = equipment[i];
-            row.Node.TextAt(1).Value = "";
-            row.Node.TextAt(3).Value = "+" + i;
-            row.Node.ImageAt(0).Color = d.clo_sz2[i % 5];
-            row.Node.ImageAt(1).Color = d.clo_sz[i % 5];
-            row.Node.ImageAt(2).Sprite = "zb/" + (i + 1);
-        }, null);
-        for (int i = 0; i < 3; i++)
-            d.list_button_jy_wupin[i].Node.TextAt(0).Value = globe.wupin_name_sz[i + 1];
-        var ranking = new List<Image>();
-        denglu.RebuildRows(ranking, d.arry_image[8], d.fuqinC_sz[4], 3, (row, i) =>
-        {
-            row.Node.TextAt(0).Value = (i + 1).ToString();
-            row.Node.TextAt(1).Value = new[] { "剑客", "灵狐", "狼王" }[i];
-            row.Node.TextAt(2).Value = ((3 - i) * 1000).ToString();
-        }, null);
+        TradeShots.Draw(d, trade);
         var devour = new List<Image>();
         denglu.RebuildRows(devour, d.arry_image[23], d.fuqinC_sz[17], 2, (row, i) => row.Node.TextAt(0).Value = "皮肤" + (i + 2), null);
         var abandon = new List<Image>();

@@ -1,0 +1,30 @@
+using Yunhai.Client;
+using Yunhai.Wire;
+
+namespace Yunhai.Screens;
+
+/// <summary>
+/// Draws the recorded replies of <see cref="TradeSession"/> through the controller's own handlers, then closes what
+/// the handlers opened, so each picture opens only its own panel.
+/// </summary>
+public static class TradeShots
+{
+    public static void Draw(denglu d, IReadOnlyDictionary<string, string> replies)
+    {
+        foreach (var name in new[] { GetJiaoyi.Name, GetJiaoyi2.Name, WuqiXqJiaoyi.Name, GetJyWp.Name, YoujianGet.Name, GetPaihang.Name,
+                     JinruRoom.Name, GetRoom.Name, GetRoomxq.Name })
+            d.fenxi_get(replies[name]);
+        // The filters and tabs as the player chose them for these lists.
+        d.heibai_sz(d.list_button_wqxz, 3);
+        d.heibai_sz(d.arry_image[13].Node.Buttons(), 3);
+        d.heibai_sz([d.arry_button[30], d.arry_button[31], d.arry_button[32]], GetPaihang.Level);
+        d.roomXz(0);
+        d.list_button_jy_wupin[0].Click();
+        // The detail's big line takes a random size up to 64; the picture shows the largest.
+        d.arry_text[1].FontSize = 64;
+        foreach (var panel in new[] { d.arry_button[62], d.arry_button[2], d.arry_button2[22], d.arry_button2[23] })
+            d.CanvasGroup_dis(panel, 0);
+        d.CanvasGroup_image_dis(d.arry_image[4], 1);
+        d.CanvasGroup_image_dis(d.arry_image[3], 0);
+    }
+}
