@@ -51,7 +51,7 @@ public class ItemMarketTests
         // The seller's stack shows what is still on offer; the proceeds wait in his mail.
         Assert.Equal(5, Trade.Long(realm, "SELECT jcount FROM wupin WHERE id = $s", ("$s", stack)));
         Assert.Equal(125 - MarketRules.Fee(125), Trade.Long(realm, "SELECT gold FROM mail WHERE player = $p", ("$p", sellerId)));
-        Trade.AssertLedgerBalances(realm);
+        await Trade.AssertLedgerBalancesAsync(realm);
     }
 
     public static TheoryData<string, string, string> BuyRefusals => new()
@@ -80,7 +80,7 @@ public class ItemMarketTests
 
         Assert.Equal(10, Trade.Long(realm, "SELECT jcount FROM item_offer"));
         Assert.Equal(100, Trade.Gold(realm, "buyer"));
-        Trade.AssertLedgerBalances(realm);
+        await Trade.AssertLedgerBalancesAsync(realm);
     }
 
     [Theory]
@@ -129,6 +129,6 @@ public class ItemMarketTests
         Assert.Equal("交易所:你上架的海魂沙x8已过期下架,材料随邮件退回", mail[1]);
         await seller.RequestAsync(Wire.LingquYoujian.Name, mail[0]);
         Assert.Equal("wupin_add2|2|0|10", await seller.NextNamedAsync("wupin_add2"));
-        Trade.AssertLedgerBalances(realm);
+        await Trade.AssertLedgerBalancesAsync(realm);
     }
 }

@@ -23,6 +23,9 @@ static class LedgerCheck
         foreach (var asset in booked.Except(stacks.Select(s => StoreTx.ItemAsset(s.Item1, s.Item2))))
             AssertAsset(tx, player, asset, 0);
 
+        foreach (var (kind, count) in tx.Query("SELECT kind, count FROM fruit WHERE owner = $o", r => (r.GetInt32(0), r.GetInt64(1)), ("$o", player)))
+            AssertAsset(tx, player, "fruit:" + kind, count);
+
         var owned = tx.Query("SELECT id FROM wuqi WHERE owner = $o ORDER BY id", r => r.GetInt64(0), ("$o", player));
         AssertAsset(tx, player, "wuqi", owned.Count);
         var nets = tx.Query("SELECT ref, SUM(delta) FROM ledger WHERE player = $p AND asset = 'wuqi' GROUP BY ref ORDER BY ref",

@@ -41,7 +41,7 @@ public class MailTests
 
         await c.RequestAsync(LingquYoujian.Name, first);
         Assert.Equal("xinxi|" + MailNotices.Gone, await c.NextAsync());
-        Trade.AssertLedgerBalances(realm);
+        await Trade.AssertLedgerBalancesAsync(realm);
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public class MarketTests
         Assert.Equal("jb|1050", await seller.NextAsync());
         Assert.Equal(LingquYoujian.Name, await seller.NextAsync());
         Assert.Equal(YoujianGet.Name, await seller.NextAsync());
-        Trade.AssertLedgerBalances(realm);
+        await Trade.AssertLedgerBalancesAsync(realm);
 
         await seller.DisposeAsync();
         await buyer.DisposeAsync();
@@ -128,7 +128,7 @@ public class MarketTests
 
         Assert.Equal(1100, Trade.Gold(realm, "buyer"));
         Assert.Equal(MarketRules.Escrow, Trade.Owner(realm, piece));
-        Trade.AssertLedgerBalances(realm);
+        await Trade.AssertLedgerBalancesAsync(realm);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public class MarketTests
         Assert.Equal(["xinxi", MarketNotices.Gone], await AskAsync(buyer, WuqiXqJiaoyi.Name, Fields.Int(piece)));
         // A chat link still shows the piece, without a price.
         Assert.Equal("", (await AskAsync(buyer, WuqiXqJiaoyi.SharedRequest, Fields.Int(piece)))[WuqiXqJiaoyi.Price]);
-        Trade.AssertLedgerBalances(realm);
+        await Trade.AssertLedgerBalancesAsync(realm);
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public class MarketTests
         Assert.Equal(YoujianGet.Name, await seller.NextAsync());
         Assert.Equal(["xinxi", MailNotices.Gone], await AskAsync(seller, LingquYoujian.Name, id));
         Assert.Equal(Trade.Id(realm, "seller"), Trade.Owner(realm, piece));
-        Trade.AssertLedgerBalances(realm);
+        await Trade.AssertLedgerBalancesAsync(realm);
     }
 
     /// <summary>The mail list once it holds a mail; the sweep runs about once a second.</summary>
@@ -226,6 +226,6 @@ public class MarketTests
         Assert.Equal(2, first.Length);
         Assert.Equal(["get_jiaoyi"], await AskAsync(buyer, GetJiaoyi.Name, "1"));
         Assert.Equal(0, Trade.Long(realm, "SELECT count FROM fruit WHERE owner = $p AND kind = 0", ("$p", Trade.Id(realm, "seller"))));
-        Trade.AssertLedgerBalances(realm);
+        await Trade.AssertLedgerBalancesAsync(realm);
     }
 }

@@ -133,6 +133,6 @@ public class RoomTests
 
         await b.RequestAsync(GetRoom.Name, "0");
         Assert.Equal("0/6[3|0/6[3|0/6[3|2/6[0|0/6[3", (await b.NextNamedAsync(GetRoom.Name))[(GetRoom.Name.Length + 1)..]);
-        Trade.AssertLedgerBalances(realm);
+        await Trade.AssertLedgerBalancesAsync(realm);
     }
 }

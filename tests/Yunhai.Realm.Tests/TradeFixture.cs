@@ -12,18 +12,15 @@ sealed class TestClock : TimeProvider
 }
 
 /// <summary>
-/// Goods for the traders of a test, given through the store's own booking methods (a second connection to the
-/// running realm's database), and the ledger check that every balance is the sum of its ledger rows.
+/// Goods for the traders of a test, given through the store's own booking methods in the running realm's
+/// transactions, and the ledger check over every player.
 /// </summary>
 static class Trade
 {
     public static long Id(TestRealm realm, string account) => Convert.ToInt64(Scalar(realm, "SELECT id FROM account WHERE name = $n", ("$n", account)));
 
-    public static async Task<T> WithStoreAsync<T>(TestRealm realm, Func<StoreTx, T> work)
-    {
-        using var store = new RealmStore(realm.Options.DatabasePath) { Clock = realm.Options.Clock };
-        return await store.Transact(work);
-    }
+    /// <summary>One transaction of the running realm's own store, on its writer thread.</summary>
+    public static Task<T> WithStoreAsync<T>(TestRealm realm, Func<StoreTx, T> work) => realm.Server.Store.Transact(work);
 
     /// <summary>A tradeable piece of this level and kind in the account's bag; returns its id.</summary>
     public static Task<long> PieceAsync(TestRealm realm, string account, int level = 35, int wid = 3, int pz = 2) =>
@@ -62,35 +59,11 @@ static class Trade
         return db;
     }
 
-    /// <summary>
-    /// Each holding (gold, bound gold, every stack, every fruit, the number of pieces) of every player, the escrow
-    /// included, equals the sum of its ledger rows; a holding with no rows must be empty.
-    /// </summary>
-    public static void AssertLedgerBalances(TestRealm realm)
+    /// <summary>Every player's holdings, the escrow's included, agree with the ledger.</summary>
+    public static Task AssertLedgerBalancesAsync(TestRealm realm) => WithStoreAsync(realm, tx =>
     {
-        using var db = Open(realm);
-        using var cmd = db.CreateCommand();
-        cmd.CommandText =
-            """
-            WITH held(player, asset, amount) AS (
-                SELECT id, 'gold', gold FROM player
-                UNION ALL SELECT id, 'gold_bound', gold_bound FROM player
-                UNION ALL SELECT owner, 'item:' || wid || ':' || bangding, count FROM wupin
-                UNION ALL SELECT owner, 'fruit:' || kind, count FROM fruit
-                UNION ALL SELECT p.id, 'wuqi', (SELECT COUNT(*) FROM wuqi w WHERE w.owner = p.id) FROM player p
-            ),
-            booked(player, asset, amount) AS (SELECT player, asset, SUM(delta) FROM ledger GROUP BY player, asset)
-            SELECT h.player, h.asset, h.amount, COALESCE(b.amount, 0) FROM held h
-            LEFT JOIN booked b ON b.player = h.player AND b.asset = h.asset
-            WHERE h.amount <> COALESCE(b.amount, 0)
-            UNION ALL
-            SELECT b.player, b.asset, 0, b.amount FROM booked b
-            WHERE b.amount <> 0 AND NOT EXISTS (SELECT 1 FROM held h WHERE h.player = b.player AND h.asset = b.asset)
-            """;
-        using var r = cmd.ExecuteReader();
-        var wrong = new List<string>();
-        while (r.Read())
-            wrong.Add($"player {r.GetInt64(0)} {r.GetString(1)}: holds {r.GetInt64(2)}, ledger says {r.GetInt64(3)}");
-        Assert.Empty(wrong);
-    }
+        foreach (long player in tx.Query("SELECT id FROM player ORDER BY id", r => r.GetInt64(0)))
+            LedgerCheck.AssertAgrees(tx, player);
+        return 0;
+    });
 }

@@ -76,7 +76,7 @@ public class TradeRaceTests
             Assert.Equal(100 + 300 - MarketRules.Fee(300), Trade.Gold(realm, "seller"));
             Assert.Equal(1, Trade.Long(realm, "SELECT COUNT(*) FROM ledger WHERE cause = 'mail'"));
             Assert.Equal(1, Trade.Long(realm, $"SELECT COUNT(*) FROM wuqi_offer WHERE state = {OfferState.Sold}"));
-            Trade.AssertLedgerBalances(realm);
+            await Trade.AssertLedgerBalancesAsync(realm);
         }
         finally
         {
