@@ -12,24 +12,19 @@ public class ItemMarketTests
         return Fields.Split(await c.NextMatchingAsync(m => !m.StartsWith("chat|", StringComparison.Ordinal)));
     }
 
-    static async Task<(TestRealm, TestClient, TestClient, long Stack)> MarketAsync(TestClock? clock = null)
+    /// <summary>Traders, the seller with a tradeable stack of ten 海魂沙.</summary>
+    static async Task<(Traders, long Stack)> MarketAsync(TestClock? clock = null)
     {
-        var realm = await TestRealm.StartAsync(o => o.Clock = clock ?? o.Clock);
-        var seller = await realm.ConnectAsync();
-        await seller.JoinAsync("seller");
-        var buyer = await realm.ConnectAsync();
-        await buyer.JoinAsync("buyer");
-        long stack = await Trade.StackAsync(realm, "seller", 2, 10);
-        return (realm, seller, buyer, stack);
+        var t = await Traders.StartAsync(clock);
+        return (t, await Trade.StackAsync(t.Realm, "seller", 2, 10));
     }
 
     [Fact]
     public async Task A_listing_is_announced_with_a_link_and_buyers_take_parts_of_it()
     {
-        var (realm, seller, buyer, stack) = await MarketAsync();
-        await using var _ = realm;
-        await using var __ = seller;
-        await using var ___ = buyer;
+        var (t, stack) = await MarketAsync();
+        await using var _ = t;
+        var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         await Trade.GoldAsync(realm, "buyer", 900);
 
         Assert.Equal(["wp_shangjia", "4", "6"], await AskAsync(seller, WpShangjia.Name, Fields.Int(stack), "25", "6"));
@@ -68,10 +63,9 @@ public class ItemMarketTests
     [MemberData(nameof(BuyRefusals))]
     public async Task A_purchase_that_cannot_be_made_moves_nothing(string quantity, string who, string notice)
     {
-        var (realm, seller, buyer, stack) = await MarketAsync();
-        await using var _ = realm;
-        await using var __ = seller;
-        await using var ___ = buyer;
+        var (t, stack) = await MarketAsync();
+        await using var _ = t;
+        var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         await AskAsync(seller, WpShangjia.Name, Fields.Int(stack), "12", "10");
         long offer = Trade.Long(realm, "SELECT id FROM item_offer");
         long aid = who == "stale" ? Trade.Id(realm, "buyer") : Trade.Id(realm, "seller");
@@ -91,10 +85,9 @@ public class ItemMarketTests
     [InlineData("other", "5", "3", MarketNotices.NoSuchMaterial)]
     public async Task A_stack_that_cannot_be_sold_stays_whole(string which, string price, string quantity, string notice)
     {
-        var (realm, seller, buyer, stack) = await MarketAsync();
-        await using var _ = realm;
-        await using var __ = seller;
-        await using var ___ = buyer;
+        var (t, stack) = await MarketAsync();
+        await using var _ = t;
+        var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         long target = which switch
         {
             "bound" => Trade.Long(realm, "SELECT id FROM wupin WHERE owner = $p AND bangding = 1", ("$p", Trade.Id(realm, "seller"))),
@@ -112,10 +105,9 @@ public class ItemMarketTests
     public async Task What_is_left_of_an_expired_offer_comes_back_by_mail_and_the_search_needs_a_known_name()
     {
         var clock = new TestClock();
-        var (realm, seller, buyer, stack) = await MarketAsync(clock);
-        await using var _ = realm;
-        await using var __ = seller;
-        await using var ___ = buyer;
+        var (t, stack) = await MarketAsync(clock);
+        await using var _ = t;
+        var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         await AskAsync(seller, WpShangjia.Name, Fields.Int(stack), "3", "8");
         Assert.Equal(["xinxi", MarketNotices.NoSuchMaterial], await AskAsync(buyer, GetJyWp.Search, "不存在"));
 

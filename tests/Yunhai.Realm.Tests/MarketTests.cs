@@ -8,16 +8,6 @@ namespace Yunhai.Realm.Tests;
 /// <summary>The equipment and fruit markets: escrow, purchase, take-down, expiry, and every refusal, over loopback.</summary>
 public class MarketTests
 {
-    static async Task<(TestRealm Realm, TestClient Seller, TestClient Buyer)> TradersAsync(TestClock? clock = null)
-    {
-        var realm = await TestRealm.StartAsync(o => o.Clock = clock ?? o.Clock);
-        var seller = await realm.ConnectAsync();
-        await seller.JoinAsync("seller");
-        var buyer = await realm.ConnectAsync();
-        await buyer.JoinAsync("buyer");
-        return (realm, seller, buyer);
-    }
-
     static async Task<string[]> AskAsync(TestClient c, string name, params string[] args)
     {
         await c.RequestAsync(name, args);
@@ -27,8 +17,8 @@ public class MarketTests
     [Fact]
     public async Task A_sale_moves_the_piece_through_the_escrow_and_the_gold_less_the_fee_by_mail_and_survives_a_restart()
     {
-        var (realm, seller, buyer) = await TradersAsync();
-        await using var _ = realm;
+        await using var t = await Traders.StartAsync();
+        var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         long piece = await Trade.PieceAsync(realm, "seller", level: 35, wid: 3);
         await Trade.GoldAsync(realm, "buyer", 900);
 
@@ -87,10 +77,8 @@ public class MarketTests
     [MemberData(nameof(PutUpRefusals))]
     public async Task A_piece_that_cannot_be_sold_stays_in_the_bag(string which, string price, string notice)
     {
-        var (realm, seller, buyer) = await TradersAsync();
-        await using var _ = realm;
-        await using var __ = seller;
-        await using var ___ = buyer;
+        await using var t = await Traders.StartAsync();
+        var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         long free = await Trade.PieceAsync(realm, "seller");
         long other = await Trade.PieceAsync(realm, "buyer");
         long piece = which switch { "other" => other, "free" => free, _ => free };
@@ -108,10 +96,8 @@ public class MarketTests
     [Fact]
     public async Task Buying_is_refused_for_ones_own_offer_a_full_bag_and_too_little_gold_before_anything_moves()
     {
-        var (realm, seller, buyer) = await TradersAsync();
-        await using var _ = realm;
-        await using var __ = seller;
-        await using var ___ = buyer;
+        await using var t = await Traders.StartAsync();
+        var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         long piece = await Trade.PieceAsync(realm, "seller");
         await AskAsync(seller, Shangjia.Name, Fields.Int(piece), "500");
         await seller.NextAsync();
@@ -134,10 +120,8 @@ public class MarketTests
     [Fact]
     public async Task The_seller_sees_and_takes_down_his_own_offers_and_gets_the_piece_back()
     {
-        var (realm, seller, buyer) = await TradersAsync();
-        await using var _ = realm;
-        await using var __ = seller;
-        await using var ___ = buyer;
+        await using var t = await Traders.StartAsync();
+        var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         long piece = await Trade.PieceAsync(realm, "seller", level: 125, wid: 0, pz: 4);
         await AskAsync(seller, Shangjia.Name, Fields.Int(piece), "77");
         await seller.NextAsync();
@@ -164,10 +148,8 @@ public class MarketTests
     public async Task An_offer_past_its_time_leaves_the_market_and_its_piece_comes_back_by_mail_once()
     {
         var clock = new TestClock();
-        var (realm, seller, buyer) = await TradersAsync(clock);
-        await using var _ = realm;
-        await using var __ = seller;
-        await using var ___ = buyer;
+        await using var t = await Traders.StartAsync(clock);
+        var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         long piece = await Trade.PieceAsync(realm, "seller");
         await AskAsync(seller, Shangjia.Name, Fields.Int(piece), "10");
         await seller.NextAsync();
@@ -207,10 +189,8 @@ public class MarketTests
     [Fact]
     public async Task Fruit_put_up_leave_the_seller_at_once_and_are_listed_cheapest_first_by_kind()
     {
-        var (realm, seller, buyer) = await TradersAsync();
-        await using var _ = realm;
-        await using var __ = seller;
-        await using var ___ = buyer;
+        await using var t = await Traders.StartAsync();
+        var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         await Trade.FruitAsync(realm, "seller", 0, 10);
 
         Assert.Equal(["xinxi", MarketNotices.NotEnoughFruit], await AskAsync(seller, ShangjiaGuoshi.Name, "0", "11", "5"));

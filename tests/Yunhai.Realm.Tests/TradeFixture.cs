@@ -67,3 +67,28 @@ static class Trade
         return 0;
     });
 }
+
+/// <summary>A realm with a seller and a buyer logged in, ended together.</summary>
+sealed class Traders(TestRealm realm, TestClient seller, TestClient buyer) : IAsyncDisposable
+{
+    public TestRealm Realm { get; } = realm;
+    public TestClient Seller { get; } = seller;
+    public TestClient Buyer { get; } = buyer;
+
+    public static async Task<Traders> StartAsync(TestClock? clock = null)
+    {
+        var realm = await TestRealm.StartAsync(o => o.Clock = clock ?? o.Clock);
+        var seller = await realm.ConnectAsync();
+        await seller.JoinAsync("seller");
+        var buyer = await realm.ConnectAsync();
+        await buyer.JoinAsync("buyer");
+        return new Traders(realm, seller, buyer);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Seller.DisposeAsync();
+        await Buyer.DisposeAsync();
+        await Realm.DisposeAsync();
+    }
+}

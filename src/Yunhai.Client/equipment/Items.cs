@@ -65,6 +65,8 @@ public partial class denglu
 
     static string MaterialName(int wid) => wid >= 0 && wid < globe.wupin_name_sz.Length ? globe.wupin_name_sz[wid] : "";
 
+    static string MaterialNote(int wid) => wid >= 0 && wid < globe.wupin_shuoming_sz.Length ? globe.wupin_shuoming_sz[wid] : "";
+
     /// <summary>A tap on item row sz shows that stack's detail; a row past the last stack does nothing.</summary>
     partial void getwp_xq(int sz)
     {
@@ -73,7 +75,7 @@ public partial class denglu
         int_wupin = sz;
         var s = list_wupin[sz];
         arry_text[27].Value = MaterialName(s.wid);
-        arry_text[24].Value = s.wid >= 0 && s.wid < globe.wupin_shuoming_sz.Length ? globe.wupin_shuoming_sz[s.wid] : "";
+        arry_text[24].Value = MaterialNote(s.wid);
         arry_text[25].Value = s.count.ToString();
         arry_text[26].Value = s.jcount.ToString();
         arry_text[28].Value = s.jiage.ToString();

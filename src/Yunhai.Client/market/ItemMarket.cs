@@ -67,7 +67,7 @@ public partial class denglu
         int_jy_wupin = sz;
         var offer = list_wupin_jy[sz];
         arry_text[41].Value = MaterialName(offer.wid);
-        arry_text[40].Value = offer.wid >= 0 && offer.wid < globe.wupin_shuoming_sz.Length ? globe.wupin_shuoming_sz[offer.wid] : "";
+        arry_text[40].Value = MaterialNote(offer.wid);
         arry_text[38].Value = Fields.Int(offer.jcount);
         arry_text[39].Value = Fields.Int(offer.jiage);
         CanvasGroup_dis(arry_button2[23], 1);

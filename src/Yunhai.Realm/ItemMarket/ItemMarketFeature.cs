@@ -139,12 +139,9 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
 
     static void Expire(StoreTx tx)
     {
-        var due = tx.Query($"SELECT id, seller, wid, jcount FROM item_offer WHERE state = {OfferState.Open} AND expires_ms <= $now LIMIT $n",
-            rd => (Id: rd.GetInt64(0), Seller: rd.GetInt64(1), Wid: rd.GetInt32(2), Left: rd.GetInt64(3)),
-            ("$now", tx.NowMs), ("$n", MarketRules.ExpiriesPerSweep));
-        foreach (var o in due)
+        foreach (var o in Expiry.TakeDue(tx, "item_offer", "seller, wid, jcount",
+                     rd => (Seller: rd.GetInt64(1), Wid: rd.GetInt32(2), Left: rd.GetInt64(3))))
         {
-            tx.Exec("UPDATE item_offer SET state = $st WHERE id = $id", ("$st", OfferState.Expired), ("$id", o.Id));
             TakeOffStack(tx, o.Seller, o.Wid, o.Left);
             Mailbox.Send(tx, o.Seller, $"交易所:你上架的{Names.Item(o.Wid)}x{o.Left}已过期下架,材料随邮件退回",
                 new Parcel(ItemWid: o.Wid, ItemCount: o.Left, Escrowed: true));

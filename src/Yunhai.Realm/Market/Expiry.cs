@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Store;
 
@@ -16,6 +17,19 @@ sealed class Expiry(RealmContext realm, Action<StoreTx> expire)
         if (Interlocked.Exchange(ref _running, 1) != 0)
             return;
         _ = RunAsync();
+    }
+
+    /// <summary>
+    /// The open offers of <paramref name="table"/> (one of the markets' own) whose time is up, a sweep's worth at
+    /// most, each marked expired as it is taken; <paramref name="columns"/> are read after the id.
+    /// </summary>
+    public static List<T> TakeDue<T>(StoreTx tx, string table, string columns, Func<SqliteDataReader, T> read)
+    {
+        var due = tx.Query($"SELECT id, {columns} FROM {table} WHERE state = {OfferState.Open} AND expires_ms <= $now LIMIT $n",
+            r => (Id: r.GetInt64(0), Offer: read(r)), ("$now", tx.NowMs), ("$n", MarketRules.ExpiriesPerSweep));
+        foreach (var d in due)
+            tx.Exec($"UPDATE {table} SET state = {OfferState.Expired} WHERE id = $id", ("$id", d.Id));
+        return due.ConvertAll(d => d.Offer);
     }
 
     async Task RunAsync()

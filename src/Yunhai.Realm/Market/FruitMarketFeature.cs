@@ -58,14 +58,9 @@ sealed class FruitMarketFeature(RealmContext realm) : RealmFeature(realm)
 
     static void Expire(StoreTx tx)
     {
-        var due = tx.Query($"SELECT id, seller, kind, count FROM fruit_offer WHERE state = {OfferState.Open} AND expires_ms <= $now LIMIT $n",
-            rd => (Id: rd.GetInt64(0), Seller: rd.GetInt64(1), Kind: rd.GetInt32(2), Count: rd.GetInt64(3)),
-            ("$now", tx.NowMs), ("$n", MarketRules.ExpiriesPerSweep));
-        foreach (var o in due)
-        {
-            tx.Exec("UPDATE fruit_offer SET state = $st WHERE id = $id", ("$st", OfferState.Expired), ("$id", o.Id));
+        foreach (var o in Expiry.TakeDue(tx, "fruit_offer", "seller, kind, count",
+                     rd => (Seller: rd.GetInt64(1), Kind: rd.GetInt32(2), Count: rd.GetInt64(3))))
             Mailbox.Send(tx, o.Seller, $"交易所:你上架的{MarketRules.FruitNames[o.Kind]}果实x{o.Count}已过期下架,果实随邮件退回",
                 new Parcel(FruitKind: o.Kind, FruitCount: o.Count, Escrowed: true));
-        }
     }
 }

@@ -137,12 +137,8 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
     /// <summary>Offers past their time go back to their sellers by mail, the pieces still held by the escrow until claimed.</summary>
     static void Expire(StoreTx tx)
     {
-        var due = tx.Query($"SELECT id, seller, wuqi FROM wuqi_offer WHERE state = {OfferState.Open} AND expires_ms <= $now LIMIT $n",
-            rd => (Id: rd.GetInt64(0), Seller: rd.GetInt64(1), Piece: rd.GetInt64(2)), ("$now", tx.NowMs), ("$n", MarketRules.ExpiriesPerSweep));
-        foreach (var o in due)
+        foreach (var o in Expiry.TakeDue(tx, "wuqi_offer", "seller, wuqi", rd => (Seller: rd.GetInt64(1), Piece: rd.GetInt64(2))))
         {
-            tx.Exec("UPDATE wuqi_offer SET state = $st, closed_ms = $t WHERE id = $id",
-                ("$st", OfferState.Expired), ("$t", tx.NowMs), ("$id", o.Id));
             var w = Pieces.Find(tx, o.Piece)!.Value.Wuqi;
             Mailbox.Send(tx, o.Seller, $"交易所:你上架的{Names.Equipment(w.Level, w.Wid)}(ID:{o.Piece})已过期下架,装备随邮件退回",
                 new Parcel(Wuqi: o.Piece, Escrowed: true));
