@@ -72,6 +72,7 @@ public class RoomTests
         await a.RequestAsync(TuichuRoom.Name);
         Assert.Equal("jinru_room|b[1", await StateAsync(b));
         await b.RequestAsync(TuichuRoom.Name);
+        await b.NextNamedAsync(TuichuRoom.Name);
         await a.RequestAsync(JinruRoom.Name, "0", "0", "");
         Assert.Equal("jinru_room|a[1", await StateAsync(a));
     }
