@@ -3,6 +3,8 @@ namespace Yunhai.Client.Tests;
 /// <summary>The item market: offers from a link or a search, their detail, buying a quantity and selling part of a stack.</summary>
 public sealed class ItemMarketTests : WorldTest
 {
+    const string Offers = "get_jy_wp|5[2[6[25[9|6[2[4[20[9|8[7[1[3[4";
+
     IEnumerable<string> Toasts => D.texts_list.Select(t => t.Node.TextAt(1).Value);
 
     string[] RowNames => D.list_button_jy_wupin.Select(b => b.Node.TextAt(0).Value).ToArray();
@@ -10,16 +12,17 @@ public sealed class ItemMarketTests : WorldTest
     [Fact]
     public void Three_offers_fill_the_first_three_rows_and_a_row_without_an_offer_ignores_taps()
     {
-        Reply("get_jy_wp|5[2[6[25[9|6[2[4[20[9|8[7[1[3[4");
+        Reply(Offers);
 
-        Assert.True(Shown(D.arry_button2[22]));
+        Assert.True(Shown(D.ItemMarketPanel));
         Assert.Equal(["海魂沙", "海魂沙", "强化石", .. Enumerable.Repeat("", 29)], RowNames);
-        D.list_button_jy_wupin[5].Click();
-        Assert.False(Shown(D.arry_button2[23]));
+        Tap(D.list_button_jy_wupin[5]);
+        Assert.False(Shown(D.ItemOfferPanel));
 
-        D.list_button_jy_wupin[2].Click();
-        Assert.True(Shown(D.arry_button2[23]));
-        Assert.Equal(["强化石", "用来打造强化装备的宝石", "1", "3"], new[] { 41, 40, 38, 39 }.Select(t => D.arry_text[t].Value));
+        Tap(D.list_button_jy_wupin[2]);
+        Assert.True(Shown(D.ItemOfferPanel));
+        Assert.Equal(["强化石", "用来打造强化装备的宝石", "1", "3"],
+            new[] { D.ItemOfferNameText, D.ItemOfferNoteText, D.ItemOfferQuantityText, D.ItemOfferPriceText }.Select(t => t.Value));
         Assert.Equal(2, D.int_jy_wupin);
     }
 
@@ -29,11 +32,11 @@ public sealed class ItemMarketTests : WorldTest
     [InlineData("3", null, "goumai_wp|6|3|9|s|z")]
     public async Task Buying_sends_the_offer_the_quantity_and_the_offers_aid(string typed, string? toast, string? request)
     {
-        Reply("get_jy_wp|5[2[6[25[9|6[2[4[20[9");
-        D.list_button_jy_wupin[1].Click();
-        D.InputField[17].Text = typed;
+        Reply(Offers);
+        Tap(D.list_button_jy_wupin[1]);
+        D.ItemBuyQuantityField.Text = typed;
 
-        D.arry_button2[24].Click();
+        Tap(D.ItemBuyButton);
 
         Assert.Equal(toast is null ? [] : [toast], Toasts);
         Assert.Equal(request is null ? [] : [request], await SentAsync());
@@ -42,17 +45,26 @@ public sealed class ItemMarketTests : WorldTest
     [Fact]
     public async Task A_purchase_closes_both_panels_and_a_link_asks_the_server_again()
     {
-        Reply("get_jy_wp|5[2[6[25[9");
-        D.list_button_jy_wupin[0].Click();
+        Reply(Offers);
+        Tap(D.list_button_jy_wupin[0]);
 
         Reply("goumai_wp");
 
-        Assert.False(Shown(D.arry_button2[23]));
-        Assert.False(Shown(D.arry_button2[22]));
+        Assert.False(Shown(D.ItemOfferPanel));
+        Assert.False(Shown(D.ItemMarketPanel));
         Assert.Equal(["购买成功"], Toasts);
         Reply("chat|乙|0|上架了海魂沙x6,单价25,点击查看|5");
-        globe.list_button_rizhi[1].Click();
+        Tap(globe.list_button_rizhi[1]);
         Assert.Equal(["get_jy_wp|5|s|z"], await SentAsync());
+    }
+
+    /// <summary>The bag opened on one tradeable stack of 海魂沙 and its detail shown, as a player gets there.</summary>
+    async Task OpenStackAsync()
+    {
+        Reply("get_wupin|41[2[10[0[0[7");
+        Tap(D.arry_button[13]);
+        Tap(D.list_button_wupin[0]);
+        await SentAsync();
     }
 
     [Theory]
@@ -61,13 +73,11 @@ public sealed class ItemMarketTests : WorldTest
     [InlineData("5", "3", null, "wp_shangjia|41|5|3|s|z")]
     public async Task Selling_part_of_a_stack_asks_for_the_price_first_then_the_quantity(string price, string count, string? toast, string? request)
     {
-        Reply("get_wupin|41[2[10[0[0[0");
-        await SentAsync();
-        D.list_button_wupin[0].Click();
-        D.InputField[13].Text = price;
-        D.InputField[14].Text = count;
+        await OpenStackAsync();
+        D.ItemUnitPriceField.Text = price;
+        D.ItemSaleQuantityField.Text = count;
 
-        D.arry_button2[4].Click();
+        Tap(D.ItemSellButton);
 
         Assert.Equal(toast is null ? [] : [toast], Toasts);
         Assert.Equal(request is null ? [] : [request], await SentAsync());
@@ -76,17 +86,16 @@ public sealed class ItemMarketTests : WorldTest
     [Theory]
     [InlineData("15", 15)]
     [InlineData("1.5", 7)]
-    public void The_price_kept_after_a_sale_is_the_typed_one_and_the_counts_are_the_servers(string typed, int kept)
+    public async Task The_price_kept_after_a_sale_is_the_typed_one_and_the_counts_are_the_servers(string typed, int kept)
     {
-        Reply("get_wupin|41[2[10[0[0[7");
-        D.list_button_wupin[0].Click();
-        D.InputField[13].Text = typed;
+        await OpenStackAsync();
+        D.ItemUnitPriceField.Text = typed;
 
         Reply("wp_shangjia|7|3");
 
         var s = D.list_wupin[0];
         Assert.Equal((7, 3, kept), (s.count, s.jcount, s.jiage));
-        Assert.Equal(["7", "3", kept.ToString()], new[] { 25, 26, 28 }.Select(t => D.arry_text[t].Value));
+        Assert.Equal(["7", "3", kept.ToString()], new[] { D.HeldCountText, D.OfferedCountText, D.OfferedPriceText }.Select(t => t.Value));
         Assert.Equal("X7", D.list_button_wupin[0].Node.TextAt(1).Value);
         Assert.Equal(["上架成功"], Toasts);
     }
@@ -97,9 +106,11 @@ public sealed class ItemMarketTests : WorldTest
     [InlineData("海魂", null, "wupin_ss|海魂|s|z")]
     public async Task The_search_by_name_needs_a_name(string typed, string? toast, string? request)
     {
-        D.InputField[21].Text = typed;
+        Tap(D.arry_button[13]);
+        await SentAsync();
+        D.ItemSearchField.Text = typed;
 
-        D.arry_button2[74].Click();
+        Tap(D.ItemSearchButton);
 
         Assert.Equal(toast is null ? [] : [toast], Toasts);
         Assert.Equal(request is null ? [] : [request], await SentAsync());

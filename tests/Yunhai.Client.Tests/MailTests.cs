@@ -9,33 +9,41 @@ public sealed class MailTests : WorldTest
 
     static string[] Texts(IEnumerable<Image> rows, int k) => rows.Select(r => r.Node.TextAt(k).Value).ToArray();
 
+    /// <summary>The mail panel opened as a player opens it, with a list of the given mails; what it sent is drained.</summary>
+    async Task OpenMailAsync(string list)
+    {
+        Tap(D.MailOpener);
+        Reply(list);
+        await SentAsync();
+    }
+
     [Fact]
     public async Task Opening_the_mail_asks_for_it_and_the_list_shows_each_text_oldest_first()
     {
-        D.arry_button[25].Click();
+        Tap(D.MailOpener);
 
-        Assert.True(Shown(D.arry_button[26]));
+        Assert.True(Shown(D.MailPanel));
         Assert.Equal(["youjian_get||s|z"], await SentAsync());
         Reply("youjian_get|12^交易所:已售出|15^系统奖励");
         Assert.Equal(["交易所:已售出", "系统奖励"], Texts(D.list_image_youjian, 0));
         Assert.Equal([12, 15], D.list_youjian_id);
         Assert.Contains(TestLog.Entries(), e => e.Type == LogType.Message && e.Text == "15^系统奖励");
 
-        D.arry_button[26].Click();
-        Assert.False(Shown(D.arry_button[26]));
+        TapBeside(D.MailPanel);
+        Assert.False(Shown(D.MailPanel));
     }
 
     [Fact]
     public async Task A_claim_names_the_first_mail_and_an_empty_list_claims_nothing()
     {
-        Reply("youjian_get|7^a|8^b");
-        D.arry_button[27].Click();
-        D.arry_button[27].Click();
+        await OpenMailAsync("youjian_get|7^a|8^b");
+        Tap(D.ClaimButton);
+        Tap(D.ClaimButton);
         Assert.Equal(["lingqu_youjian|7|s|z", "lingqu_youjian|7|s|z"], await SentAsync());
 
         Reply("lingqu_youjian", "youjian_get");
         Assert.Empty(D.list_image_youjian);
-        D.arry_button[27].Click();
+        Tap(D.ClaimButton);
 
         Assert.Equal(["邮件领取成功.", "没有要领取的邮件"], Toasts);
         Assert.Empty(await SentAsync());
@@ -55,15 +63,15 @@ public sealed class MailTests : WorldTest
     [Fact]
     public async Task The_ranking_opens_on_the_level_ranking_and_each_kind_asks_for_its_own_and_is_marked()
     {
-        D.arry_button[34].Click();
-        Assert.True(Shown(D.arry_button[29]));
-        D.arry_button[32].Click();
-        D.arry_button[31].Click();
+        Tap(D.RankingOpener);
+        Assert.True(Shown(D.RankingPanel));
+        Tap(D.RankingKinds[2]);
+        Tap(D.RankingKinds[1]);
 
         Assert.Equal(["get_paihang|0|s|z", "get_paihang|2|s|z", "get_paihang|1|s|z"], await SentAsync());
-        Assert.Equal([false, true, false], new[] { 30, 31, 32 }.Select(b => Selected(D.arry_button[b])));
-        D.arry_button[29].Click();
-        Assert.False(Shown(D.arry_button[29]));
+        Assert.Equal([false, true, false], D.RankingKinds.Select(Selected));
+        TapBeside(D.RankingPanel);
+        Assert.False(Shown(D.RankingPanel));
     }
 
     [Fact]

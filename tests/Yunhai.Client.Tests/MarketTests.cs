@@ -2,55 +2,76 @@ using Yunhai.Engine;
 
 namespace Yunhai.Client.Tests;
 
-/// <summary>The market panel's two tabs, filters, offer detail, buying and taking down, on the shipped screen.</summary>
-public sealed class MarketTests : WorldTest
+/// <summary>
+/// The market panel's two tabs, filters, offer detail, buying and taking down, on the shipped screen with the
+/// operator's feature switch on, so that the market opener is there.
+/// </summary>
+public sealed class MarketTests() : WorldTest(featureSwitch: 1)
 {
     const string Piece = "31[35[0[0[2[3[0[4";
+    const string OtherPiece = "32[1[0[0[0[0[0[0";
 
     IEnumerable<string> Toasts => D.texts_list.Select(t => t.Node.TextAt(1).Value);
 
-    string[] DetailValues => D.arry_image[17].Node.Texts().Skip(1).Take(7).Select(t => t.Value).ToArray();
-
-    IReadOnlyList<Button> KindFilters => D.arry_image[13].Node.Buttons();
+    string[] DetailValues => D.OfferValues.Node.Texts().Skip(1).Take(7).Select(t => t.Value).ToArray();
 
     static int[] SelectedOnes(IReadOnlyList<Button> buttons) => buttons.Select((b, i) => (b, i)).Where(p => Selected(p.b)).Select(p => p.i).ToArray();
+
+    /// <summary>The market opened as a player opens it; what the opening sent is drained.</summary>
+    async Task OpenMarketAsync()
+    {
+        Tap(D.MarketOpener);
+        await SentAsync();
+    }
+
+    /// <summary>The offers of a list reply, the detail of offer <paramref name="row"/> asked for and answered.</summary>
+    async Task OpenOfferAsync(string list, int row, string detail = "wuqiXq_jiaoyi|60|0|0|15|0|2|1000|0]3")
+    {
+        await OpenMarketAsync();
+        Reply(list);
+        Tap(D.list_button_jiaoyi_wuqi[row]);
+        Reply(detail);
+    }
 
     [Fact]
     public async Task Opening_the_market_shows_the_equipment_tab_with_band_0_and_kind_0_chosen_before_any_reply()
     {
-        D.down_int = 1;
-        D.CanvasGroup_dis(D.arry_button[23], 1);
+        Tap(D.MarketOpener);
 
-        D.arry_button[23].Click();
-
-        Assert.True(Shown(D.arry_button[24]));
-        Assert.Equal((false, true), (Shown(D.arry_image[14]), Shown(D.arry_image[15])));
-        Assert.Equal((false, true), (Selected(D.arry_button[60]), Selected(D.arry_button[61])));
+        Assert.True(Shown(D.MarketPanel));
+        Assert.Equal((false, true), (Shown(D.FruitView), Shown(D.EquipmentView)));
+        Assert.Equal((false, true), (Selected(D.FruitTab), Selected(D.EquipmentTab)));
         Assert.Equal([0], SelectedOnes(D.list_button_wqxz));
-        Assert.Equal([0], SelectedOnes(KindFilters));
+        Assert.Equal([0], SelectedOnes(D.KindFilters));
         Assert.Equal(["get_jiaoyi2|0|0|s|z"], await SentAsync());
+        TapBeside(D.MarketPanel);
+        Assert.False(Shown(D.MarketPanel));
     }
 
     [Fact]
     public async Task The_filters_keep_each_other_and_the_fruit_tab_asks_for_its_kinds()
     {
-        D.list_button_wqxz[7].Click();
-        KindFilters[3].Click();
-        D.list_button_wqxz[12].Click();
-        D.arry_button[60].Click();
-        D.arry_button[22].Click();
+        await OpenMarketAsync();
+
+        Tap(D.list_button_wqxz[7]);
+        Tap(D.KindFilters[3]);
+        Tap(D.list_button_wqxz[12]);
+        Assert.Equal([12], SelectedOnes(D.list_button_wqxz));
+        Assert.Equal([3], SelectedOnes(D.KindFilters));
+        Tap(D.FruitTab);
+        Tap(D.FruitKindButtons[2]);
 
         Assert.Equal(["get_jiaoyi2|7|0|s|z", "get_jiaoyi2|7|3|s|z", "get_jiaoyi2|12|3|s|z", "get_jiaoyi|0|s|z", "get_jiaoyi|2|s|z"],
             await SentAsync());
-        Assert.Equal([12], SelectedOnes(D.list_button_wqxz));
-        Assert.Equal([3], SelectedOnes(KindFilters));
-        Assert.Equal((true, false), (Shown(D.arry_image[14]), Shown(D.arry_image[15])));
+        Assert.Equal((true, false), (Shown(D.FruitView), Shown(D.EquipmentView)));
     }
 
     [Fact]
-    public void Fruit_offers_name_their_kind_and_an_empty_reply_empties_the_view()
+    public async Task Fruit_offers_name_their_kind_and_an_empty_reply_empties_the_view()
     {
-        D.arry_button[21].Click();
+        await OpenMarketAsync();
+        Tap(D.FruitTab);
+        Tap(D.FruitKindButtons[1]);
         Reply("get_jiaoyi|4[30[9|6[20[10");
 
         Assert.Equal(["身法果实 数量:4", "身法果实 数量:6"], D.list_button_jiaoyi.Select(b => b.Node.TextAt(1).Value));
@@ -65,67 +86,76 @@ public sealed class MarketTests : WorldTest
     [Fact]
     public async Task The_action_button_follows_the_last_list_between_buying_and_taking_down()
     {
-        Reply("get_jiaoyi3|" + Piece);
-        D.list_button_jiaoyi_wuqi[0].Click();
-        D.arry_button[63].Click();
-        Assert.Equal("下架", D.arry_button[63].Node.TextAt(0).Value);
+        await OpenOfferAsync("get_jiaoyi3|" + Piece, 0);
+        Assert.Equal("下架", D.OfferAction.Node.TextAt(0).Value);
+        Tap(D.OfferAction);
+        TapBeside(D.OfferDetailPanel);
 
-        Reply("get_jiaoyi2|" + Piece + "|32[1[0[0[0[0[0[0");
-        D.list_button_jiaoyi_wuqi[1].Click();
-        D.arry_button[63].Click();
+        Tap(D.MyOffersButton);
+        Reply("get_jiaoyi2|" + Piece + "|" + OtherPiece);
+        Tap(D.list_button_jiaoyi_wuqi[1]);
+        Reply("wuqiXq_jiaoyi|5|0|0|0|0|0|80|");
+        Tap(D.OfferAction);
 
-        Assert.Equal("购买", D.arry_button[63].Node.TextAt(0).Value);
-        Assert.Equal(["wuqiXq_jiaoyi|31|s|z", "goumai_wq|31|3|s|z", "wuqiXq_jiaoyi|32|s|z", "goumai_wq|32|2|s|z"], await SentAsync());
+        Assert.Equal("购买", D.OfferAction.Node.TextAt(0).Value);
+        Assert.Equal(["wuqiXq_jiaoyi|31|s|z", "goumai_wq|31|3|s|z", "wodeshangjia|s|z", "wuqiXq_jiaoyi|32|s|z", "goumai_wq|32|2|s|z"],
+            await SentAsync());
         Assert.Equal(["冥日战甲", "爆裂武器"], D.list_button_jiaoyi_wuqi.Select(b => b.Node.TextAt(0).Value));
         Assert.Equal("+4", D.list_button_jiaoyi_wuqi[0].Node.TextAt(3).Value);
     }
 
     [Fact]
-    public void An_offers_detail_lists_its_values_price_and_element_tags()
+    public async Task An_offers_detail_lists_its_values_price_and_element_tags()
     {
-        Reply("get_jiaoyi2|" + Piece);
-        D.list_button_jiaoyi_wuqi[0].Click();
+        await OpenOfferAsync("get_jiaoyi2|" + Piece, 0);
 
-        Reply("wuqiXq_jiaoyi|60|0|0|15|0|2|1000|0]3");
-
-        Assert.Equal("冥日战甲 ID:31 " + D.wx_str[0] + " " + D.wx_str[3], D.arry_text[16].Value);
+        Assert.Equal("冥日战甲 ID:31 " + D.wx_str[0] + " " + D.wx_str[3], D.OfferTitle.Value);
         Assert.Equal(["血量:+60", "攻击:+0", "法伤:+0", "防御:+15", "速度:+0", "变异:中级分裂", "价格:1000"], DetailValues);
-        Assert.True(Shown(D.arry_button[62]));
-        Assert.True(Shown(D.arry_button[63]));
+        Assert.True(Shown(D.OfferDetailPanel));
+        Assert.True(Shown(D.OfferAction));
     }
 
     [Fact]
     public async Task A_piece_shared_in_the_chat_opens_the_detail_without_name_price_or_action()
     {
-        Reply("get_jiaoyi2|" + Piece);
-        D.list_button_jiaoyi_wuqi[0].Click();
+        await OpenOfferAsync("get_jiaoyi2|" + Piece, 0);
+        TapBeside(D.OfferDetailPanel);
+        TapBeside(D.MarketPanel);
         Reply("chat|甲|1|77|35|3");
-        globe.list_button_rizhi[1].Click();
+        Tap(globe.list_button_rizhi[1]);
         Assert.Equal(["wuqiXq_jiaoyi|31|s|z", "wuqiXq_jiaoyi_fx|77|s|z"], await SentAsync());
 
         Reply("wuqiXq_jiaoyi|60|0|0|15|0|0||");
 
-        Assert.Equal("", D.arry_text[16].Value);
+        Assert.Equal("", D.OfferTitle.Value);
         Assert.Equal("", DetailValues[6]);
-        Assert.True(Shown(D.arry_button[62]));
-        Assert.False(Shown(D.arry_button[63]));
+        Assert.True(Shown(D.OfferDetailPanel));
+        Assert.False(Shown(D.OfferAction));
     }
 
     [Fact]
-    public void A_purchase_and_a_take_down_remove_the_offer_shown_and_say_so()
+    public async Task A_purchase_and_a_take_down_remove_the_offer_shown_and_say_so()
     {
-        Reply("get_jiaoyi2|" + Piece + "|32[1[0[0[0[0[0[0");
-        D.list_button_jiaoyi_wuqi[0].Click();
-        D.CanvasGroup_dis(D.arry_button[62], 1);
+        await OpenOfferAsync("get_jiaoyi2|" + Piece + "|" + OtherPiece, 0);
 
         Reply("goumai_wq");
         Assert.Equal([32], D.list_jiaoyi_wuqi.Select(w => w.id));
-        Assert.False(Shown(D.arry_button[62]));
-        D.list_button_jiaoyi_wuqi[0].Click();
+        Assert.False(Shown(D.OfferDetailPanel));
+        Tap(D.list_button_jiaoyi_wuqi[0]);
         Reply("xiajia_wq");
 
         Assert.Empty(D.list_jiaoyi_wuqi);
         Assert.Equal(["购买成功", "下架成功"], Toasts);
+    }
+
+    /// <summary>The bag opened on a list of these pieces and the first one's detail shown, as a player gets there.</summary>
+    async Task OpenPieceAsync(params string[] pieces)
+    {
+        Reply("getwuqi|" + string.Join('|', pieces) + "|" + pieces.Length);
+        Tap(D.arry_button[13]);
+        Tap(D.list_button_wuqi[0]);
+        Reply("wuqiXq|60|0|0|15|0|0|");
+        await SentAsync();
     }
 
     [Theory]
@@ -135,22 +165,19 @@ public sealed class MarketTests : WorldTest
     [InlineData("12|5", null, "shangjia|31|125|s|z")]
     public async Task Putting_the_selected_piece_up_needs_a_price(string typed, string? toast, string? request)
     {
-        Reply("getwuqi|" + Piece + "|1");
-        D.int_wuqi = 0;
-        D.InputField[6].Text = typed;
+        await OpenPieceAsync(Piece);
+        D.PutUpPriceField.Text = typed;
 
-        D.arry_button[55].Click();
+        Tap(D.PutUpButton);
 
         Assert.Equal(toast is null ? [] : [toast], Toasts);
-        Assert.Equal(request is null ? [] : [request], (await SentAsync()).Where(r => r.StartsWith("shangjia")));
+        Assert.Equal(request is null ? [] : [request], await SentAsync());
     }
 
     [Fact]
-    public void A_piece_put_up_leaves_the_bag_and_its_detail_closes()
+    public async Task A_piece_put_up_leaves_the_bag_and_its_detail_closes()
     {
-        Reply("getwuqi|" + Piece + "|32[1[0[0[0[0[0[0|2");
-        D.int_wuqi = 0;
-        D.CanvasGroup_dis(D.arry_button[54], 1);
+        await OpenPieceAsync(Piece, OtherPiece);
 
         Reply("shangjia|31");
 
@@ -160,18 +187,31 @@ public sealed class MarketTests : WorldTest
     }
 
     [Theory]
-    [InlineData(64, 7, "", "设置的ID不为空", null)]
-    [InlineData(64, 7, "31", null, "ss_wuqi|31|s|z")]
-    [InlineData(18, 3, "", "数量不能为0", null)]
-    [InlineData(18, 3, "0", "数量不能为0", null)]
-    [InlineData(18, 3, "5", null, "shangjia_guoshi|0|5|40|s|z")]
-    public async Task The_search_and_the_fruit_sale_check_only_for_an_empty_or_zero_text(int button, int field, string typed, string? toast,
-        string? request)
+    [InlineData("", "设置的ID不为空", null)]
+    [InlineData("31", null, "ss_wuqi|31|s|z")]
+    public async Task The_search_by_id_needs_an_id(string typed, string? toast, string? request)
     {
-        D.InputField[4].Text = "40";
-        D.InputField[field].Text = typed;
+        await OpenMarketAsync();
+        D.SearchField.Text = typed;
 
-        D.arry_button[button].Click();
+        Tap(D.SearchButton);
+
+        Assert.Equal(toast is null ? [] : [toast], Toasts);
+        Assert.Equal(request is null ? [] : [request], await SentAsync());
+    }
+
+    [Theory]
+    [InlineData("", "数量不能为0", null)]
+    [InlineData("0", "数量不能为0", null)]
+    [InlineData("5", null, "shangjia_guoshi|0|5|40|s|z")]
+    public async Task The_fruit_sale_checks_only_for_an_empty_or_zero_quantity(string typed, string? toast, string? request)
+    {
+        // The attribute panel, where the fruit are sold, is opened by its own feature.
+        D.CanvasGroup_dis(D.arry_button[70], 1);
+        D.FruitPriceField.Text = "40";
+        D.FruitQuantityField.Text = typed;
+
+        Tap(D.FruitSaleButton);
 
         Assert.Equal(toast is null ? [] : [toast], Toasts);
         Assert.Equal(request is null ? [] : [request], await SentAsync());
@@ -185,6 +225,6 @@ public sealed class MarketTests : WorldTest
         Assert.Throws<FormatException>(() => Reply("get_jiaoyi3|32[x[0[0[0[0[0[0"));
 
         Assert.Equal([31], D.list_jiaoyi_wuqi.Select(w => w.id));
-        Assert.Equal("购买", D.arry_button[63].Node.TextAt(0).Value);
+        Assert.Equal("购买", D.OfferAction.Node.TextAt(0).Value);
     }
 }

@@ -20,14 +20,15 @@ public abstract class WorldTest : NetworkTest, IDisposable
     /// shipped layouts or from <paramref name="layouts"/> (the shipped ones with a change, see ShippedLayouts.Edited),
     /// with the advert provider <paramref name="adverts"/> chooses.
     /// </summary>
+    /// <param name="featureSwitch">The operator's feature switch (down_int) of the screen's settings; 0 as the game is built.</param>
     protected WorldTest(int? port = null, ILayoutFiles? layouts = null, Engine.Platform.Adverts.AdvertOptions? adverts = null,
-        bool inGame = true)
+        bool inGame = true, int featureSwitch = 0)
     {
         globe.sjs = "s";
         globe.szzz = "z";
         globe.username = "大侠";
         int p = port ?? Peer.Port;
-        Screen = new MainScreen(new ClientSettings { RegionPorts = [p, p, p], Adverts = adverts ?? new() }, Profile.Services(), TestLog,
+        Screen = new MainScreen(new ClientSettings { RegionPorts = [p, p, p], Adverts = adverts ?? new(), FeatureSwitch = featureSwitch }, Profile.Services(), TestLog,
             layouts);
         Adopt(D);
         Screen.Start();

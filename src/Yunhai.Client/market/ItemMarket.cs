@@ -1,3 +1,4 @@
+using Yunhai.Engine;
 using Yunhai.Wire;
 
 namespace Yunhai.Client;
@@ -14,18 +15,37 @@ public partial class denglu
     public readonly List<wupin_jy> list_wupin_jy = [];
     public int int_jy_wupin;
 
+    public Button ItemMarketPanel => arry_button2[22];
+    public Button ItemOfferPanel => arry_button2[23];
+    public Text ItemOfferNameText => arry_text[41];
+    public Text ItemOfferNoteText => arry_text[40];
+    public Text ItemOfferQuantityText => arry_text[38];
+    public Text ItemOfferPriceText => arry_text[39];
+    public Button ItemBuyButton => arry_button2[24];
+    public InputField ItemBuyQuantityField => InputField[17];
+    public Button ItemSearchButton => arry_button2[74];
+    public InputField ItemSearchField => InputField[21];
+
+    // In the bag's item detail: putting the stack shown up for sale, and what of it is held and on offer.
+    public Button ItemSellButton => arry_button2[4];
+    public InputField ItemUnitPriceField => InputField[13];
+    public InputField ItemSaleQuantityField => InputField[14];
+    public Text HeldCountText => arry_text[25];
+    public Text OfferedCountText => arry_text[26];
+    public Text OfferedPriceText => arry_text[28];
+
     partial void wire_item_market()
     {
-        arry_button2[22].OnClick.Add(() => CanvasGroup_dis(arry_button2[22], 0));
-        arry_button2[23].OnClick.Add(() => CanvasGroup_dis(arry_button2[23], 0));
-        arry_button2[24].OnClick.Add(goumai_wp);
-        arry_button2[4].OnClick.Add(wp_shangjia);
-        arry_button2[74].OnClick.Add(wupin_ss);
+        ItemMarketPanel.OnClick.Add(() => CanvasGroup_dis(ItemMarketPanel, 0));
+        ItemOfferPanel.OnClick.Add(() => CanvasGroup_dis(ItemOfferPanel, 0));
+        ItemBuyButton.OnClick.Add(goumai_wp);
+        ItemSellButton.OnClick.Add(wp_shangjia);
+        ItemSearchButton.OnClick.Add(wupin_ss);
     }
 
     public void goumai_wp()
     {
-        string count = Fields.Clean(InputField[17].Text);
+        string count = Fields.Clean(ItemBuyQuantityField.Text);
         if (count.Length == 0 || count == "0")
         {
             text_dis_f(BadQuantityToast);
@@ -40,13 +60,13 @@ public partial class denglu
     /// <summary>Puts part of the stack selected in the bag up for sale; the unit price is asked for first.</summary>
     public void wp_shangjia()
     {
-        string price = Fields.Clean(InputField[13].Text);
+        string price = Fields.Clean(ItemUnitPriceField.Text);
         if (price.Length == 0)
         {
             text_dis_f(EmptyUnitPriceToast);
             return;
         }
-        string count = Fields.Clean(InputField[14].Text);
+        string count = Fields.Clean(ItemSaleQuantityField.Text);
         if (count.Length == 0)
         {
             text_dis_f(EmptySaleQuantityToast);
@@ -57,7 +77,7 @@ public partial class denglu
         SendMessage(Envelope.WithArguments(WpShangjia.Name, globe.sjs, globe.szzz, Fields.Int(list_wupin[int_wupin].id), price, count));
     }
 
-    public void wupin_ss() => SendTyped(GetJyWp.Search, InputField[21], EmptyNameToast);
+    public void wupin_ss() => SendTyped(GetJyWp.Search, ItemSearchField, EmptyNameToast);
 
     /// <summary>A tap on offer row sz shows its detail; rows without an offer ignore taps.</summary>
     partial void getwp_jy_xq(int sz)
@@ -66,11 +86,11 @@ public partial class denglu
             return;
         int_jy_wupin = sz;
         var offer = list_wupin_jy[sz];
-        arry_text[41].Value = MaterialName(offer.wid);
-        arry_text[40].Value = MaterialNote(offer.wid);
-        arry_text[38].Value = Fields.Int(offer.jcount);
-        arry_text[39].Value = Fields.Int(offer.jiage);
-        CanvasGroup_dis(arry_button2[23], 1);
+        ItemOfferNameText.Value = MaterialName(offer.wid);
+        ItemOfferNoteText.Value = MaterialNote(offer.wid);
+        ItemOfferQuantityText.Value = Fields.Int(offer.jcount);
+        ItemOfferPriceText.Value = Fields.Int(offer.jiage);
+        CanvasGroup_dis(ItemOfferPanel, 1);
     }
 
     /// <summary>The 32 rows: the first ones name the offers' materials, the rest are blank.</summary>
@@ -91,13 +111,13 @@ public partial class denglu
         list_wupin_jy.Clear();
         list_wupin_jy.AddRange(offers);
         wupin_dis_jy();
-        CanvasGroup_dis(arry_button2[22], 1);
+        CanvasGroup_dis(ItemMarketPanel, 1);
     }
 
     partial void on_goumai_wp(string[] str)
     {
-        CanvasGroup_dis(arry_button2[23], 0);
-        CanvasGroup_dis(arry_button2[22], 0);
+        CanvasGroup_dis(ItemOfferPanel, 0);
+        CanvasGroup_dis(ItemMarketPanel, 0);
         text_dis_f(BoughtToast);
     }
 
@@ -113,16 +133,16 @@ public partial class denglu
         if (int_wupin >= 0 && int_wupin < list_wupin.Count)
         {
             int id = list_wupin[int_wupin].id;
-            bool typed = Fields.TryParseInt(Fields.Clean(InputField[13].Text), out int price);
+            bool typed = Fields.TryParseInt(Fields.Clean(ItemUnitPriceField.Text), out int price);
             foreach (var s in list_wupin.Where(s => s.id == id))
             {
                 if (typed)
                     s.jiage = price;
                 s.count = held;
                 s.jcount = offered;
-                arry_text[25].Value = Fields.Int(s.count);
-                arry_text[26].Value = Fields.Int(s.jcount);
-                arry_text[28].Value = Fields.Int(s.jiage);
+                HeldCountText.Value = Fields.Int(s.count);
+                OfferedCountText.Value = Fields.Int(s.jcount);
+                OfferedPriceText.Value = Fields.Int(s.jiage);
             }
         }
         wupin_dis();

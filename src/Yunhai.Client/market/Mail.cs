@@ -12,15 +12,21 @@ public partial class denglu
     public readonly List<Image> list_image_youjian = [];
     public readonly List<int> list_youjian_id = [];
 
+    public Button MailOpener => arry_button[25];
+    public Button MailPanel => arry_button[26];
+    public Button ClaimButton => arry_button[27];
+    public Image MailRowTemplate => arry_image[7];
+    public Node MailRows => fuqinC_sz[3];
+
     partial void wire_mail()
     {
-        arry_button[25].OnClick.Add(() =>
+        MailOpener.OnClick.Add(() =>
         {
-            CanvasGroup_dis(arry_button[26], 1);
+            CanvasGroup_dis(MailPanel, 1);
             get_youjian();
         });
-        arry_button[26].OnClick.Add(() => CanvasGroup_dis(arry_button[26], 0));
-        arry_button[27].OnClick.Add(lingqu_youjian);
+        MailPanel.OnClick.Add(() => CanvasGroup_dis(MailPanel, 0));
+        ClaimButton.OnClick.Add(lingqu_youjian);
         wire_ranking();
     }
 
@@ -47,7 +53,7 @@ public partial class denglu
             mails[i - 1] = (Fields.ParseInt(parts[YoujianGet.Id]), parts[YoujianGet.Text]);
         }
         list_youjian_id.Clear();
-        RebuildRows(list_image_youjian, arry_image[7], fuqinC_sz[3], mails.Length, (row, i) =>
+        RebuildRows(list_image_youjian, MailRowTemplate, MailRows, mails.Length, (row, i) =>
         {
             row.Node.TextAt(0).Value = mails[i].Text;
             ScreenLog.Message(str[i + 1]);

@@ -30,24 +30,54 @@ public partial class denglu
     /// <summary>The fruit kind of the fruit panel; nothing in the client changes it from 0.</summary>
     public int int_beibao;
 
-    /// <summary>The five kind filters inside arry_image[13], in layout order.</summary>
-    IReadOnlyList<Button> KindFilters => arry_image[13].Node.Buttons();
+    public Button MarketPanel => arry_button[24];
+    public Button FruitTab => arry_button[60];
+    public Button EquipmentTab => arry_button[61];
+    public Image FruitView => arry_image[14];
+    public Image EquipmentView => arry_image[15];
+    public Button[] FruitKindButtons => [arry_button[20], arry_button[21], arry_button[22]];
+    public Button FruitOfferTemplate => arry_button[19];
+    public Node FruitOfferRows => fuqinC_sz[2];
+    public Image KindFilterBar => arry_image[13];
+    public Button OfferRowTemplate => arry_button[51];
+    public Node OfferRows => fuqinC_sz[6];
+    public Button OfferDetailPanel => arry_button[62];
+    public Button OfferAction => arry_button[63];
+    public Text OfferTitle => arry_text[16];
+
+    /// <summary>The detail's values: texts 1 to 7 (health, attack, magic, defence, speed, mutation, price).</summary>
+    public Image OfferValues => arry_image[17];
+    public Button MyOffersButton => arry_button[92];
+    public Button SearchButton => arry_button[64];
+    public InputField SearchField => InputField[7];
+
+    // In the bag's equipment detail: putting the piece shown up for sale.
+    public Button PutUpButton => arry_button[55];
+    public InputField PutUpPriceField => InputField[6];
+
+    // In the attribute panel's fruit block: putting fruit up for sale.
+    public Button FruitSaleButton => arry_button[18];
+    public InputField FruitQuantityField => InputField[3];
+    public InputField FruitPriceField => InputField[4];
+
+    /// <summary>The five kind filters of the filter bar, in layout order.</summary>
+    public IReadOnlyList<Button> KindFilters => KindFilterBar.Node.Buttons();
 
     partial void wire_market()
     {
-        arry_button[23].OnClick.Add(() =>
+        MarketOpener.OnClick.Add(() =>
         {
-            CanvasGroup_dis(arry_button[24], 1);
+            CanvasGroup_dis(MarketPanel, 1);
             jiaoyiXz(1);
             get_jiaoyi2(0, 0);
         });
-        arry_button[24].OnClick.Add(() => CanvasGroup_dis(arry_button[24], 0));
-        arry_button[60].OnClick.Add(() =>
+        MarketPanel.OnClick.Add(() => CanvasGroup_dis(MarketPanel, 0));
+        FruitTab.OnClick.Add(() =>
         {
             jiaoyiXz(0);
             get_jiaoyi(0);
         });
-        arry_button[61].OnClick.Add(() =>
+        EquipmentTab.OnClick.Add(() =>
         {
             jiaoyiXz(1);
             get_jiaoyi2(0, 0);
@@ -55,7 +85,7 @@ public partial class denglu
         for (int k = 0; k < FruitKinds.Length; k++)
         {
             int kind = k;
-            arry_button[20 + k].OnClick.Add(() => get_jiaoyi(kind));
+            FruitKindButtons[k].OnClick.Add(() => get_jiaoyi(kind));
         }
         var kinds = KindFilters;
         for (int k = 0; k < kinds.Count; k++)
@@ -63,22 +93,22 @@ public partial class denglu
             int kind = k;
             kinds[k].OnClick.Add(() => get_jiaoyi2(int_jiaoyi2, kind));
         }
-        arry_button[62].OnClick.Add(() => CanvasGroup_dis(arry_button[62], 0));
-        arry_button[63].OnClick.Add(goumai_wq);
-        arry_button[92].OnClick.Add(wodeshangjia);
-        arry_button[55].OnClick.Add(shangjia);
-        arry_button[64].OnClick.Add(ss_wuqi);
-        arry_button[18].OnClick.Add(shangjia_guoshi);
+        OfferDetailPanel.OnClick.Add(() => CanvasGroup_dis(OfferDetailPanel, 0));
+        OfferAction.OnClick.Add(goumai_wq);
+        MyOffersButton.OnClick.Add(wodeshangjia);
+        PutUpButton.OnClick.Add(shangjia);
+        SearchButton.OnClick.Add(ss_wuqi);
+        FruitSaleButton.OnClick.Add(shangjia_guoshi);
     }
 
     /// <summary>Tab 0 the fruit view, any other the equipment view.</summary>
     public void jiaoyiXz(int sz)
     {
         bool fruit = sz == 0;
-        CanvasGroup_image_dis(arry_image[14], fruit ? 1 : 0);
-        CanvasGroup_image_dis(arry_image[15], fruit ? 0 : 1);
-        heibai(arry_button[60], fruit ? 0 : 1);
-        heibai(arry_button[61], fruit ? 1 : 0);
+        CanvasGroup_image_dis(FruitView, fruit ? 1 : 0);
+        CanvasGroup_image_dis(EquipmentView, fruit ? 0 : 1);
+        heibai(FruitTab, fruit ? 0 : 1);
+        heibai(EquipmentTab, fruit ? 1 : 0);
     }
 
     public void get_jiaoyi(int sz)
@@ -117,7 +147,7 @@ public partial class denglu
     /// <summary>Puts the piece selected in the bag up for sale at the typed price.</summary>
     public void shangjia()
     {
-        string price = Fields.Clean(InputField[6].Text);
+        string price = Fields.Clean(PutUpPriceField.Text);
         if (price.Length == 0 || price == "0")
         {
             text_dis_f(BadPriceToast);
@@ -130,7 +160,7 @@ public partial class denglu
 
     public void ss_wuqi()
     {
-        string id = Fields.Clean(InputField[7].Text);
+        string id = Fields.Clean(SearchField.Text);
         if (id.Length == 0)
         {
             text_dis_f(EmptyIdToast);
@@ -141,14 +171,14 @@ public partial class denglu
 
     public void shangjia_guoshi()
     {
-        string count = Fields.Clean(InputField[3].Text);
+        string count = Fields.Clean(FruitQuantityField.Text);
         if (count.Length == 0 || count == "0")
         {
             text_dis_f(ZeroQuantityToast);
             return;
         }
         SendMessage(Envelope.WithArguments(ShangjiaGuoshi.Name, globe.sjs, globe.szzz, Fields.Int(int_beibao), count,
-            Fields.Clean(InputField[4].Text)));
+            Fields.Clean(FruitPriceField.Text)));
     }
 
     partial void on_get_jiaoyi(string[] str)
@@ -161,7 +191,7 @@ public partial class denglu
         }
         string k = FruitKinds[int_jiaoyi];
         list_jiaoyi_id.Clear();
-        RebuildRows(list_button_jiaoyi, arry_button[19], fuqinC_sz[2], offers.Length, (row, i) =>
+        RebuildRows(list_button_jiaoyi, FruitOfferTemplate, FruitOfferRows, offers.Length, (row, i) =>
         {
             row.Node.TextAt(0).Value = k;
             row.Node.TextAt(1).Value = k + "果实 数量:" + offers[i].Count;
@@ -182,10 +212,10 @@ public partial class denglu
         list_jiaoyi_wuqi.Clear();
         list_jiaoyi_wuqi.AddRange(offers);
         wuqi_jiaoyi_dis();
-        arry_button[63].Node.TextAt(0).Value = action;
+        OfferAction.Node.TextAt(0).Value = action;
     }
 
-    public void wuqi_jiaoyi_dis() => RebuildRows(list_button_jiaoyi_wuqi, arry_button[51], fuqinC_sz[6], list_jiaoyi_wuqi.Count,
+    public void wuqi_jiaoyi_dis() => RebuildRows(list_button_jiaoyi_wuqi, OfferRowTemplate, OfferRows, list_jiaoyi_wuqi.Count,
         (row, a) =>
         {
             var w = list_jiaoyi_wuqi[a];
@@ -210,7 +240,7 @@ public partial class denglu
             var w = list_jiaoyi_wuqi[int_jiaoyi_wuqi];
             title = globe.DisplayName(w) + " ID:" + w.id;
         }
-        var values = arry_image[17].Node.Texts();
+        var values = OfferValues.Node.Texts();
         values[1].Value = "血量:+" + str[WuqiXqJiaoyi.Hp];
         values[2].Value = "攻击:+" + str[WuqiXqJiaoyi.Atk];
         values[3].Value = "法伤:+" + str[WuqiXqJiaoyi.Mat];
@@ -218,12 +248,12 @@ public partial class denglu
         values[5].Value = "速度:+" + str[WuqiXqJiaoyi.Spd];
         values[6].Value = "变异:" + mutation;
         values[7].Value = market ? "价格:" + str[WuqiXqJiaoyi.Price] : "";
-        CanvasGroup_dis(arry_button[63], market ? 1 : 0);
-        CanvasGroup_dis(arry_button[62], 1);
+        CanvasGroup_dis(OfferAction, market ? 1 : 0);
+        CanvasGroup_dis(OfferDetailPanel, 1);
         foreach (var e in elements)
             if (Fields.TryParseInt(e, out int k) && k >= 0 && k < wx_str.Length)
                 title += " " + wx_str[k];
-        arry_text[16].Value = title;
+        OfferTitle.Value = title;
     }
 
     partial void on_goumai_wq(string[] str) => RemoveOffer(BoughtToast);
@@ -232,7 +262,7 @@ public partial class denglu
 
     void RemoveOffer(string toast)
     {
-        CanvasGroup_dis(arry_button[62], 0);
+        CanvasGroup_dis(OfferDetailPanel, 0);
         if (int_jiaoyi_wuqi >= 0 && int_jiaoyi_wuqi < list_jiaoyi_wuqi.Count)
             list_jiaoyi_wuqi.RemoveAt(int_jiaoyi_wuqi);
         wuqi_jiaoyi_dis();

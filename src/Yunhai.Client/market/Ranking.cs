@@ -8,7 +8,13 @@ public partial class denglu
 {
     public readonly List<Image> list_image_paihang = [];
 
-    Button[] RankingKinds => [arry_button[30], arry_button[31], arry_button[32]];
+    /// <summary>The feature bar's entry to the ranking panel.</summary>
+    public Button RankingOpener => arry_button[34];
+    public Button RankingPanel => arry_button[29];
+    public Image RankingRowTemplate => arry_image[8];
+    public Node RankingRows => fuqinC_sz[4];
+
+    public Button[] RankingKinds => [arry_button[30], arry_button[31], arry_button[32]];
 
     /// <summary>Wired from the mail's hook: the two panels are one feature of the main screen.</summary>
     void wire_ranking()
@@ -18,11 +24,11 @@ public partial class denglu
             int kind = k;
             RankingKinds[k].OnClick.Add(() => get_paihang(kind));
         }
-        arry_button[29].OnClick.Add(() => CanvasGroup_dis(arry_button[29], 0));
+        RankingPanel.OnClick.Add(() => CanvasGroup_dis(RankingPanel, 0));
         // Nothing else opens the panel: the feature bar has a button for it.
-        arry_button[34].OnClick.Add(() =>
+        RankingOpener.OnClick.Add(() =>
         {
-            CanvasGroup_dis(arry_button[29], 1);
+            CanvasGroup_dis(RankingPanel, 1);
             get_paihang(GetPaihang.Level);
         });
     }
@@ -43,7 +49,7 @@ public partial class denglu
             if (rows[j - 1].Length < 2)
                 throw new FormatException($"ranking row {j} has no second column: \"{str[j]}\"");
         }
-        RebuildRows(list_image_paihang, arry_image[8], fuqinC_sz[4], rows.Length, (row, i) =>
+        RebuildRows(list_image_paihang, RankingRowTemplate, RankingRows, rows.Length, (row, i) =>
         {
             row.Node.TextAt(0).Value = Fields.Int(i + 1);
             row.Node.TextAt(1).Value = rows[i][GetPaihang.First];

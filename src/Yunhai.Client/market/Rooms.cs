@@ -9,7 +9,7 @@ public partial class denglu
 {
     public const string WaitingPlace = "等待进入";
 
-    /// <summary>The six member places, written and reset alike: arry_button[4] to arry_button[9].</summary>
+    /// <summary>The first of the six member places (arry_button[4] to arry_button[9]).</summary>
     public const int FirstMemberPlace = 4;
     public const int MemberBar = 2;
 
@@ -17,11 +17,26 @@ public partial class denglu
     public int int_room_sz;
     public readonly List<Image> list_image_room = [];
 
+    public Image RoomLobby => arry_image[4];
+    public Image RoomView => arry_image[3];
+    public Text RoomLobbyTitle => arry_text[5];
+    public Image RoomRowTemplate => arry_image[2];
+    public Node RoomRows => fuqinC_sz[1];
+    public Button RoomDetailPanel => arry_button[2];
+    public Text RoomDetailText => arry_text[10];
+    public Text RoomDetailBigText => arry_text[1];
+    public Button EnterRoomButton => arry_button[3];
+    public InputField RoomPasswordField => InputField[5];
+    public Button LeaveRoomButton => arry_button[11];
+
+    /// <summary>The six member places, written and reset alike.</summary>
+    public IReadOnlyList<Button> MemberPlaces => arry_button[FirstMemberPlace..(FirstMemberPlace + JinruRoom.Places)];
+
     partial void wire_rooms()
     {
-        arry_button[2].OnClick.Add(() => CanvasGroup_dis(arry_button[2], 0));
-        arry_button[3].OnClick.Add(jinru_room);
-        arry_button[11].OnClick.Add(likai_room);
+        RoomDetailPanel.OnClick.Add(() => CanvasGroup_dis(RoomDetailPanel, 0));
+        EnterRoomButton.OnClick.Add(jinru_room);
+        LeaveRoomButton.OnClick.Add(likai_room);
     }
 
     static string TierTitle(int tier) => Fields.Int(tier + 1) + "阶魔洞";
@@ -43,14 +58,14 @@ public partial class denglu
 
     /// <summary>Enters the room whose details were asked for last, with whatever the player typed.</summary>
     public void jinru_room() => SendMessage(Envelope.WithArguments(JinruRoom.Name, globe.sjs, globe.szzz,
-        Fields.Int(int_room_jie), Fields.Int(int_room_sz), Fields.Clean(InputField[5].Text)));
+        Fields.Int(int_room_jie), Fields.Int(int_room_sz), Fields.Clean(RoomPasswordField.Text)));
 
     /// <summary>Back to the lobby; the server takes the player out of the room.</summary>
     void likai_room()
     {
-        CanvasGroup_dis(arry_button[11], 0);
-        CanvasGroup_image_dis(arry_image[4], 1);
-        CanvasGroup_image_dis(arry_image[3], 0);
+        CanvasGroup_dis(LeaveRoomButton, 0);
+        CanvasGroup_image_dis(RoomLobby, 1);
+        CanvasGroup_image_dis(RoomView, 0);
         SendMessage(Envelope.Plain(TuichuRoom.Name, globe.sjs, globe.szzz));
     }
 
@@ -63,10 +78,10 @@ public partial class denglu
             rooms[i - 1] = (parts[GetRoom.Players], Fields.ParseInt(parts[GetRoom.Elites]));
         }
         string title = TierTitle(int_room_jie);
-        RebuildRows(list_image_room, arry_image[2], fuqinC_sz[1], rooms.Length, (row, i) =>
+        RebuildRows(list_image_room, RoomRowTemplate, RoomRows, rooms.Length, (row, i) =>
         {
             row.Node.TextAt(0).Value = title + " " + Fields.Int(i + 1) + "房 人数:" + rooms[i].Players + ",精英怪:" + Fields.Int(rooms[i].Elites);
-            arry_text[5].Value = title;
+            RoomLobbyTitle.Value = title;
         }, get_roomxq);
     }
 
@@ -75,12 +90,12 @@ public partial class denglu
         string title = str[GetRoomxq.Title], monsters = str[GetRoomxq.Monsters];
         var rng = Random.Shared;
         int r = rng.Next(200), g = rng.Next(200), b = rng.Next(200);
-        var big = arry_text[1];
+        var big = RoomDetailBigText;
         big.Color = new Rgba((r + 6) / 255f, (g + 6) / 255f, (b + 6) / 255f, 1f);
         big.FontSize = 55 + rng.Next(10);
-        arry_text[10].Value = title;
+        RoomDetailText.Value = title;
         big.Value = monsters;
-        CanvasGroup_dis(arry_button[2], 1);
+        CanvasGroup_dis(RoomDetailPanel, 1);
     }
 
     /// <summary>
@@ -97,17 +112,17 @@ public partial class denglu
         }
         if (members.Length > JinruRoom.Places)
             ScreenLog.Warning($"room with {members.Length} members: only {JinruRoom.Places} have a place");
-        CanvasGroup_dis(arry_button[2], 0);
-        CanvasGroup_image_dis(arry_image[4], 0);
+        CanvasGroup_dis(RoomDetailPanel, 0);
+        CanvasGroup_image_dis(RoomLobby, 0);
         for (int k = 0; k < JinruRoom.Places; k++)
         {
-            var place = arry_button[FirstMemberPlace + k].Node;
+            var place = MemberPlaces[k].Node;
             bool taken = k < members.Length;
             place.ImageAt(MemberBar).FillAmount = taken ? members[k].Bar : 1f;
             place.TextAt(0).Value = taken ? members[k].Name : WaitingPlace;
         }
         globe.rizhi.Clear();
-        CanvasGroup_image_dis(arry_image[3], 1);
-        CanvasGroup_dis(arry_button[11], 1);
+        CanvasGroup_image_dis(RoomView, 1);
+        CanvasGroup_dis(LeaveRoomButton, 1);
     }
 }

@@ -51,11 +51,11 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
     async Task Search(Request r)
     {
         string name = r.Args[GetJyWp.ArgName].Trim();
-        var kinds = Enumerable.Range(0, Names.MaterialKinds).ToArray();
+        var kinds = Enumerable.Range(0, DisplayNames.Materials.Length).ToArray();
         // An exact name first: a short name may be part of a longer one.
-        int wid = Array.FindIndex(kinds, k => Names.Item(k) == name);
+        int wid = Array.FindIndex(kinds, k => DisplayNames.Material(k) == name);
         if (wid < 0 && name.Length > 0)
-            wid = Array.FindIndex(kinds, k => Names.Item(k).Contains(name, StringComparison.Ordinal));
+            wid = Array.FindIndex(kinds, k => DisplayNames.Material(k).Contains(name, StringComparison.Ordinal));
         if (wid < 0)
             throw new Refusal(MarketNotices.NoSuchMaterial);
         r.Send(await Realm.Store.Transact(tx => List(tx, wid, 0)).ConfigureAwait(false));
@@ -92,7 +92,7 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
         }).ConfigureAwait(false);
         r.Send(reply);
         Realm.Online.Broadcast(Envelope.Reply("chat", r.Session.CharacterName, "0",
-            $"上架了{Names.Item(wid)}x{count},单价{price},点击查看", Fields.Int(offer)));
+            $"上架了{DisplayNames.Material(wid)}x{count},单价{price},点击查看", Fields.Int(offer)));
     }
 
     async Task Buy(Request r)
@@ -122,7 +122,7 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
                 ("$c", count), ("$sold", OfferState.Sold), ("$id", o.Id));
             TakeOffStack(tx, o.Seller, o.Wid, count);
             long fee = MarketRules.Fee(cost);
-            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{Names.Item(o.Wid)}售出{count}个,共{cost}金币,扣除手续费{fee},获得{cost - fee}金币",
+            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{DisplayNames.Material(o.Wid)}售出{count}个,共{cost}金币,扣除手续费{fee},获得{cost - fee}金币",
                 new Parcel(Gold: cost - fee));
             tx.Outbox.Add((o.Seller, Envelope.Reply("xinxi", MarketNotices.Sold)));
             told.Add(GoumaiWp.Name);
@@ -143,7 +143,7 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
                      rd => (Seller: rd.GetInt64(1), Wid: rd.GetInt32(2), Left: rd.GetInt64(3))))
         {
             TakeOffStack(tx, o.Seller, o.Wid, o.Left);
-            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{Names.Item(o.Wid)}x{o.Left}已过期下架,材料随邮件退回",
+            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{DisplayNames.Material(o.Wid)}x{o.Left}已过期下架,材料随邮件退回",
                 new Parcel(ItemWid: o.Wid, ItemCount: o.Left, Escrowed: true));
         }
     }

@@ -123,7 +123,7 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
                 var w = Pieces.Find(tx, id)!.Value.Wuqi;
                 long fee = MarketRules.Fee(offer.Price);
                 Mailbox.Send(tx, offer.Seller,
-                    $"交易所:你上架的{Names.Equipment(w.Level, w.Wid)}(ID:{id})以{offer.Price}金币售出,扣除手续费{fee},获得{offer.Price - fee}金币",
+                    $"交易所:你上架的{DisplayNames.Equipment(w.Level, w.Wid)}(ID:{id})以{offer.Price}金币售出,扣除手续费{fee},获得{offer.Price - fee}金币",
                     new Parcel(Gold: offer.Price - fee));
                 tx.Outbox.Add((offer.Seller, Envelope.Reply("xinxi", MarketNotices.Sold)));
             }
@@ -140,7 +140,7 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
         foreach (var o in Expiry.TakeDue(tx, "wuqi_offer", "seller, wuqi", rd => (Seller: rd.GetInt64(1), Piece: rd.GetInt64(2))))
         {
             var w = Pieces.Find(tx, o.Piece)!.Value.Wuqi;
-            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{Names.Equipment(w.Level, w.Wid)}(ID:{o.Piece})已过期下架,装备随邮件退回",
+            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{DisplayNames.Equipment(w.Level, w.Wid)}(ID:{o.Piece})已过期下架,装备随邮件退回",
                 new Parcel(Wuqi: o.Piece, Escrowed: true));
         }
     }

@@ -142,7 +142,7 @@ sealed class RoomsFeature(RealmContext realm) : RealmFeature(realm)
         int map = Math.Clamp((level - 1) / 5, 0, Rules.MapCount - 1);
         var foes = Enumerable.Range(0, count).Select(_ =>
         {
-            var (name, portrait) = Names.Monster(map, rng.Next(64));
+            var (name, portrait) = Monsters.Pick(map, rng.Next(64));
             return Encounters.Monster("魔洞" + name, portrait, level, 16, 12, elite: true);
         }).ToArray();
         return new Encounter(FightKind.Feature, foes, 1.5, 1.5, Tag);
