@@ -1,4 +1,5 @@
 using Yunhai.Client;
+using Yunhai.Engine;
 using Yunhai.Wire;
 
 namespace Yunhai.Screens;
@@ -20,8 +21,10 @@ public static class TradeShots
         d.heibai_sz([d.arry_button[30], d.arry_button[31], d.arry_button[32]], GetPaihang.Level);
         d.roomXz(0);
         d.list_button_jy_wupin[0].Click();
-        // The detail's big line takes a random size up to 64; the picture shows the largest.
-        d.arry_text[1].FontSize = 64;
+        // The detail's big line takes a random colour and size; the picture shows the largest size in one colour,
+        // so that it does not change from one run of the tool to the next.
+        d.RoomDetailBigText.FontSize = 64;
+        d.RoomDetailBigText.Color = Rgba.FromBytes(206, 160, 60);
         foreach (var panel in new[] { d.arry_button[62], d.arry_button[2], d.arry_button2[22], d.arry_button2[23] })
             d.CanvasGroup_dis(panel, 0);
         d.CanvasGroup_image_dis(d.arry_image[4], 1);
