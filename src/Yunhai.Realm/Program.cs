@@ -18,6 +18,13 @@ var pause = new Option<int>("--battle-pause") { Description = "Milliseconds betw
 var memory = new Option<int>("--argon-memory") { Description = "Argon2id memory per password hash, KiB", DefaultValueFactory = _ => defaults.Argon2MemoryKiB };
 var iterations = new Option<int>("--argon-iterations") { Description = "Argon2id passes per password hash", DefaultValueFactory = _ => defaults.Argon2Iterations };
 var boss = new Option<double>("--world-boss-cooldown") { Description = "Minutes between two world boss attempts of a player", DefaultValueFactory = _ => defaults.WorldBossCooldown.TotalMinutes };
+var zone = new Option<string>("--time-zone") { Description = "Time zone whose midnight starts the realm's day (daily tasks, exchanges), e.g. Asia/Shanghai; default the machine's", DefaultValueFactory = _ => defaults.DayZone.Id };
+zone.Validators.Add(r =>
+{
+    string id = r.GetValueOrDefault<string>() ?? "";
+    if (!TimeZoneInfo.TryFindSystemTimeZoneById(id, out _))
+        r.AddError($"--time-zone: no time zone '{id}' on this machine");
+});
 var quiet = new Option<bool>("--quiet") { Description = "Print only the listening ports, not dropped connections" };
 var seed = new Option<int?>("--seed") { Description = "Seed the realm's dice (upgrades, rerolls) to replay the same rolls" };
 var ledger = new Option<string?>("--ledger") { Description = "Print the ledger of the account with this name from the database and exit" };
@@ -29,7 +36,7 @@ var weak = new Option<bool>("--weak-hashing-for-tests") { Description = "Allow p
 
 var root = new RootCommand("Yunhai realm: the game server for the Yunhai client")
 {
-    port, db, bind, idle, action, pause, memory, iterations, boss, quiet, perAddress, maxConnections, accountRate, ahead, weak, seed, ledger,
+    port, db, bind, idle, action, pause, memory, iterations, boss, zone, quiet, perAddress, maxConnections, accountRate, ahead, weak, seed, ledger,
 };
 root.Subcommands.Add(Yunhai.Realm.Ads.MembershipCommand.Create(defaults));
 root.SetAction(async (parse, ct) =>
@@ -54,6 +61,7 @@ root.SetAction(async (parse, ct) =>
         AllowWeakHashingForTests = parse.GetValue(weak),
         Clock = parse.GetValue(ahead) is var seconds and not 0 ? new AheadClock(TimeSpan.FromSeconds(seconds)) : TimeProvider.System,
         Seed = parse.GetValue(seed),
+        DayZone = TimeZoneInfo.FindSystemTimeZoneById(parse.GetValue(zone)!),
         Log = silent ? null : Console.WriteLine,
     };
     if (options.Problems() is { Count: > 0 } problems)

@@ -42,6 +42,9 @@ public sealed class RealmOptions
     /// </summary>
     public int? Seed { get; set; }
 
+    /// <summary>The time zone whose midnight starts a new realm day: daily tasks and exchange counts renew then.</summary>
+    public TimeZoneInfo DayZone { get; set; } = TimeZoneInfo.Local;
+
     /// <summary>An unterminated request growing past this many bytes ends its connection.</summary>
     public int MaxMessageBytes { get; set; } = 8192;
 

@@ -57,7 +57,7 @@ public sealed class RealmServer : IAsyncDisposable
     /// <summary>Every request the realm serves, as its features declared them.</summary>
     internal RouteTable Routes { get; }
 
-    /// <summary>The realm's store, for tests that look at what the features compute from it.</summary>
+    /// <summary>The realm's store, for tests that look at what the features compute from it or book an action without a connection.</summary>
     internal RealmStore Store => _store;
 
     /// <summary>Connections open right now.</summary>

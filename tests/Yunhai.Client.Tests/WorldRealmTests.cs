@@ -152,4 +152,29 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
         Assert.Contains("大家好", globe.list_button_rizhi[1].Node.TextAt(0).Value);
         Assert.Equal(globe.liaotian.Count, globe.lt_id.Count);
     }
+
+    [Fact]
+    public void ANewPlayerFightsThroughTheFirstMainTaskClaimsItOnceAndSpendsAPointBesideItsPet()
+    {
+        LogIn();
+        IEnumerable<string> Toasts() => D.texts_list.Select(t => t.Node.TextAt(1).Value);
+
+        TickUntil(() => D.arry_text[65].Value.EndsWith("(10/10)"), "the first main-line task done by fighting");
+        Assert.Equal("灵宠", D.list_button_battle[1].Node.TextAt(0).Value);
+        D.arry_button2[86].Click();
+        D.arry_button2[45].Click();
+        D.arry_button2[45].Click();
+        TickUntil(() => Toasts().Contains("任务还未完成"), "both claims answered");
+        Assert.Single(Toasts(), denglu.ClaimedToast);
+        Assert.StartsWith("主线任务:在属性面板给角色或宠物加一次点", D.arry_text[65].Value);
+
+        var block = D.arry_image[6].Node.Texts();
+        D.arry_button[39].Click();
+        TickUntil(() => block[12].Value.StartsWith("可用点数:") && block[12].Value != "可用点数:0", "free points after a level-up");
+        D.InputField[20].Text = "1";
+        D.chongwu_add(0);
+        TickUntil(() => block[8].Value == "力量:1", "the point on the panel");
+        Assert.DoesNotContain("此功能还未开放", Toasts());
+        Assert.Empty(Faults);
+    }
 }

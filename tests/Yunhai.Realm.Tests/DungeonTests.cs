@@ -6,12 +6,6 @@ namespace Yunhai.Realm.Tests;
 
 public class DungeonTests
 {
-    sealed class ManualClock : TimeProvider
-    {
-        public DateTimeOffset Now = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
-        public override DateTimeOffset GetUtcNow() => Now;
-    }
-
     static void SetLevel(TestRealm realm, int level)
     {
         using var db = new SqliteConnection($"Data Source={realm.Options.DatabasePath};Pooling=False");
@@ -85,7 +79,7 @@ public class DungeonTests
         Assert.Equal(GetFuben.Reply("08:59", 10, 1), await c.NextAsync());
 
         await c.RequestAsync("bat_start");
-        Assert.Equal("ss_a|0[hero[1[1[touxiang/1|-1[世界Boss炎魔Lv10[2[1[guaiwu/14", await c.NextNamedAsync("ss_a"));
+        Assert.Equal("ss_a|0[hero[1[1[touxiang/1|0[灵宠[1[1[touxiang/2|-1[世界Boss炎魔Lv10[2[1[guaiwu/14", await c.NextNamedAsync("ss_a"));
         // A fresh character cannot bring the boss down; the defeat leaves its level alone.
         Assert.Equal("bat_js_sb", await c.NextMatchingAsync(TestClient.IsBattleResult));
         await c.RequestAsync("shijie_battle", "");

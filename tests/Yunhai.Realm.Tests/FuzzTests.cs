@@ -38,6 +38,8 @@ public class FuzzTests
     [
         Xinxi.Name, GetWuqi.Name, WqSl.Name, Wire.Chat.Name, "shuangbei", Jb.Name, JbB.Name, "xilian", WupinAdd.Name, WupinCount.More,
         WupinCount.Fewer, GetJiaoyi3.Name, .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
+        // the attribute panel, the tasks and what they grant
+        "get_shuxing", "get_beibao", "wuxing", "chongzhi", "jy", "level", "zx_lingqu",
     ];
 
     static RealmOptions Tuned(RealmOptions o, ConcurrentQueue<string> log)
@@ -168,7 +170,10 @@ public class FuzzTests
         }
 
         await using var c = await realm.ConnectAsync();
-        var login = await c.JoinAsync("hero");
+        Assert.Equal("zhuce", await c.RegisterAsync("hero", "pw"));
+        // With empty purses a request that happens to be a well-formed purchase is refused too, and changes nothing.
+        realm.Sql("UPDATE player SET gold = 0, gold_bound = 0");
+        var login = await c.LoginAsync("hero", "pw");
         await c.RequestAsync("get_wupin");
         var items = await c.NextAsync();
         await c.RequestAsync("get_wuqi");

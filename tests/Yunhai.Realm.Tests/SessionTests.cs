@@ -75,7 +75,7 @@ public class SessionTests
     }
 
     [Theory]
-    [InlineData("get_renwu_zx")]
+    [InlineData("weilai_gongneng")]
     [InlineData("nobody_serves_this", "1")]
     [InlineData("Get_wupin")]
     [InlineData("no_such_request")]

@@ -4,7 +4,7 @@ namespace Yunhai.Realm.Tests;
 
 public class StreamTests
 {
-    static readonly string[] Announcements = ["jb", "jb_b", "level", "jy", "wuqi_add", "wq_sl", "wupin_add", "wupin_add2"];
+    static readonly string[] Announcements = ["jb", "jb_b", "level", "jy", "wuqi_add", "wq_sl", "wupin_add", "wupin_add2", "get_renwu_zx", "xinxi"];
 
     static bool IsAnnouncement(string m) => Announcements.Contains(Fields.Split(m)[0]);
 

@@ -67,6 +67,18 @@ sealed class TestRealm : IAsyncDisposable
     /// <summary>A connection from <paramref name="from"/>, any loopback address, so tests can play several sources.</summary>
     public Task<TestClient> ConnectAsync(string from = "127.0.0.1") => TestClient.ConnectAsync(Port, from);
 
+    /// <summary>Changes the database behind the realm's back, as an operator would: to set a test's starting point.</summary>
+    public long Sql(string sql, params (string Name, object Value)[] args)
+    {
+        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Options.DatabasePath};Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args)
+            cmd.Parameters.AddWithValue(name, value);
+        return Convert.ToInt64(cmd.ExecuteScalar() ?? 0L);
+    }
+
     public async ValueTask DisposeAsync()
     {
         await Server.DisposeAsync();

@@ -31,7 +31,7 @@ var files = LayoutFiles.FromFolder(layouts);
 var first = loader.Load(files, ClientApp.FirstScreen + ".json", ClientApp.FirstScreenRequirements()).ThrowIfFaulty();
 var main = loader.Load(files, ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements()).ThrowIfFaulty();
 File.WriteAllText(Path.Combine(output, "..", "controls.md"), Catalogue.Of(main));
-var shots = new ShotList(main.Tables, await TradeSession.RecordAsync());
+var shots = new ShotList(main.Tables, await TradeSession.RecordAsync()) { Answers = await RealmSamples.CollectAsync() };
 
 using var game = new DesktopGame(new DesktopOptions { WindowWidth = 540, WindowHeight = 960 }, stage);
 var director = new Director(game, output, shots.All());

@@ -61,6 +61,19 @@ public sealed class ShotList
         Open(references);
     });
 
+    /// <summary>The realm's answers the growth panels are drawn from; none when no realm could be asked.</summary>
+    public IReadOnlyDictionary<string, string> Answers { get; set; } = new Dictionary<string, string>();
+
+    /// <summary>A panel filled by the controller's own handlers from the realm's answers of these names.</summary>
+    Shot Answered(string name, string panel, params string[] replies) => new(name, () =>
+    {
+        Reset();
+        foreach (var reply in replies)
+            if (Answers.TryGetValue(reply, out var message))
+                d.fenxi_get(message);
+        Open(panel);
+    });
+
     public IReadOnlyList<Shot> All() =>
     [
         new("zhuye-consent", () => { }),
@@ -111,13 +124,14 @@ public sealed class ShotList
         }),
         Panel("room-detail", "arry_button[2]"),
         Panel("secret-realm", "arry_button2[92]"),
-        Panel("attributes", "arry_button[70]"),
-        Panel("bonus", "arry_button2[81]"),
-        Panel("main-task", "arry_button2[97]"),
-        Panel("daily-task", "arry_button2[87]"),
-        Panel("achievements", "arry_button[99]"),
-        Panel("exchange", "arry_button2[100]"),
-        Panel("realm-time", "arry_button[106]"),
+        Answered("attributes", "arry_button[70]", "get_shuxing", "get_beibao"),
+        Answered("attributes-pet", "arry_button[70]", "get_chongwu"),
+        Answered("bonus", "arry_button2[81]", "get_add_sanwei"),
+        Answered("main-task", "arry_button2[97]", "get_renwu_zx"),
+        Answered("daily-task", "arry_button2[87]", "get_renwu"),
+        Answered("achievements", "arry_button[99]", "get_chengjiu"),
+        Answered("exchange", "arry_button2[100]", "get_jyc"),
+        Answered("realm-time", "arry_button[106]", "get_jieyu"),
         Panel("skins", "arry_button2[53]"),
         Panel("skin-detail", "arry_button2[57]"),
         Panel("skin-devour", "arry_button2[63]"),
@@ -224,11 +238,6 @@ public sealed class ShotList
         string[] equipment = ["爆裂武器", "星辰战戒", "裁决战盔", "冥日战甲", "龙旋战靴", "魔音武器", "冰龙战戒", "幽灵战盔"];
         FillBag();
 
-        var attributes = N("arry_image[6]").Texts();
-        string[] values = ["剑客", "等级:32", "生命:5200", "攻击:860", "防御:310", "法伤:420", "暴击:12", "爆伤:150",
-            "力量:40", "身法:35", "智慧:20", "速度:118", "118", "经验:3200/9000", "点击切换", "分裂:0", "法列:0", "毒素:0", "流血:0"];
-        for (int i = 0; i < values.Length; i++) attributes[i].Value = values[i];
-
         var recipe = N("arry_text[43]").Texts();
         recipe[1].Value = globe.shenqi_name_sz[1] + "X2";
         recipe[2].Value = globe.shenqi_name_sz[2] + "X1";
@@ -263,11 +272,5 @@ public sealed class ShotList
         denglu.RebuildRows(devour, d.arry_image[23], d.fuqinC_sz[17], 2, (row, i) => row.Node.TextAt(0).Value = "皮肤" + (i + 2), null);
         var abandon = new List<Image>();
         denglu.RebuildRows(abandon, d.arry_image[24], d.fuqinC_sz[18], 2, (row, i) => row.Node.TextAt(0).Value = "攻击加成:+" + (i + 2) + "%", null);
-        var achievements = new[] { "arry_button[100]", "arry_button[101]", "arry_button[102]" };
-        for (int i = 0; i < achievements.Length; i++)
-        {
-            N(achievements[i]).TextAt(0).Value = $"击败怪物({(i + 1) * 100}/1000)";
-            N(achievements[i]).TextAt(1).Value = "奖励:金币X5000";
-        }
     }
 }

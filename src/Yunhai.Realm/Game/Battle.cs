@@ -28,6 +28,8 @@ public static class BattleEngine
         public required int Mat;
         public required int Def;
         public required int Spd;
+        public int Crit = Rules.BaseCrit;
+        public int CritDamage = Rules.BaseCritDamage;
         public required string Portrait;
         public int Level;
         public bool Elite;
@@ -46,6 +48,7 @@ public static class BattleEngine
             {
                 Name = m.Name, Opponent = false, Colour = m.Colour, MaxHp = Math.Max(1, m.Hp), Hp = Math.Max(1, m.Hp),
                 Atk = m.Atk, Mat = m.Mat, Def = m.Def, Spd = m.Spd, Portrait = m.Portrait, Level = m.Level,
+                Crit = m.Crit, CritDamage = m.CritDamage,
             });
         int allies = all.Count;
         foreach (var foe in encounter.Foes.Take(Encounters.MaxFoes))
@@ -99,7 +102,7 @@ public static class BattleEngine
             scale = sweep ? 0.6 : 1;
         }
 
-        bool crit = rng.Next(10) == 0;
+        bool crit = rng.Next(100) < Math.Min(me.Crit, Rules.MaxCrit);
         var sh = new List<string>();
         var mat = new List<string>();
         var left = new List<string>();
@@ -107,7 +110,7 @@ public static class BattleEngine
         {
             var target = all[t];
             double roll = 0.9 + rng.NextDouble() * 0.2;
-            int phys = (int)Math.Max(1, (me.Atk - target.Def / 2.0) * roll * scale * (crit ? 1.5 : 1));
+            int phys = (int)Math.Max(1, (me.Atk - target.Def / 2.0) * roll * scale * (crit ? me.CritDamage / 100.0 : 1));
             int magic = (int)(me.Mat * roll * scale);
             target.Hp = Math.Max(0, target.Hp - phys - magic);
             sh.Add(Fields.Int(phys));
@@ -150,9 +153,10 @@ public static class BattleEngine
     {
         long exp = 0, gold = 0;
         bool elite = false;
-        int top = 1;
+        int top = 1, foes = 0;
         foreach (var m in monsters)
         {
+            foes++;
             int k = m.Elite ? 2 : 1;
             exp += (8 + 3 * m.Level) * k;
             gold += (2 + m.Level) * k;
@@ -171,6 +175,6 @@ public static class BattleEngine
             piece = new Wuqi(0, top, 0, 0, pz, rng.Next(DisplayNames.EquipmentKinds.Length), 0, 0);
         }
         Wupin? item = rng.Next(100) < 12 ? new Wupin(0, rng.Next(DisplayNames.Materials.Length), 1 + rng.Next(3), 1, 0, 0) : null;
-        return new Spoils(exp, gold, piece, item, encounter.Kind, encounter.Tag, encounter.Arg);
+        return new Spoils(exp, gold, piece, item, encounter.Kind, encounter.Tag, encounter.Arg, foes);
     }
 }

@@ -14,6 +14,11 @@ public static class Rules
     public const int StartingGold = 100;
     public const int StartingGoldBound = 50;
 
+    /// <summary>Critical chance and damage (percent) of every fighter before points; the chance never passes the cap.</summary>
+    public const int BaseCrit = 10;
+    public const int BaseCritDamage = 150;
+    public const int MaxCrit = 60;
+
     /// <summary>The sky city and the secret realm stop climbing here; the panels' bonuses stay sane.</summary>
     public const int MaxFloor = 999;
 

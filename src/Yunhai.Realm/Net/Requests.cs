@@ -35,7 +35,7 @@ sealed class Requests(RealmContext realm, RouteTable routes, IReadOnlyList<Realm
                 c.Notice(Notices.NotOpen);
                 return;
             }
-            if (f.Length - 3 != route.Arity)
+            if (!routes.TryShape(route, f.Length - 3, out route))
             {
                 c.Notice(Notices.Malformed);
                 return;

@@ -190,10 +190,13 @@ public sealed partial class RealmStore : IDisposable
     internal Team TeamOf(StoreTx tx, long id)
     {
         var team = new Team(ReadPlayer(tx.Db, tx.Tx, id));
-        foreach (var f in Features)
+        foreach (var f in tx.Store.Features)
             f.Fighters(tx, team);
         return team.Finish();
     }
+
+    /// <summary>The player as stored now, inside the caller's transaction.</summary>
+    public static Player ReadPlayer(StoreTx tx, long id) => ReadPlayer(tx.Db, tx.Tx, id);
 
     /// <summary>The pieces the player wears, for the features that add them to fighters.</summary>
     public static IReadOnlyList<Wuqi> WornEquipment(StoreTx tx, long owner) => ReadEquipment(tx.Db, tx.Tx, owner, wornOnly: true);
@@ -345,7 +348,7 @@ public sealed partial class RealmStore : IDisposable
 
 /// <summary>What a won battle brings, decided when the battle is drawn up; a feature's fight keeps its tag and argument.</summary>
 public sealed record Spoils(long Exp, long Gold, Wuqi? Equipment, Wupin? Item, FightKind Kind = FightKind.Map, string? Tag = null,
-    long Arg = 0);
+    long Arg = 0, int Foes = 0);
 
 /// <summary>
 /// The player before and after a victory, and what the drop became (null: none, or the bag was full); the

@@ -23,5 +23,7 @@ static class Schema
         Mail.MailSchema.Step1,
         Ranking.RankingSchema.Step1,
         ItemMarket.ItemMarketSchema.Step1,
+        Growth.GrowthSchema.Step1,
+        Tasks.TasksSchema.Step1,
     ];
 }

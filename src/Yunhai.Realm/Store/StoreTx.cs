@@ -21,6 +21,9 @@ public sealed class StoreTx
         NowMs = nowMs;
     }
 
+    /// <summary>The store this transaction runs in.</summary>
+    public RealmStore Store => _store;
+
     public SqliteConnection Db { get; }
     public SqliteTransaction Tx { get; }
 

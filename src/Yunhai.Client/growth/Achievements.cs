@@ -1,0 +1,53 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The achievement panel: two tabs of twelve rows, each row a title with its progress and a reward line.
+public partial class denglu
+{
+    /// <summary>The two tab buttons, in tab order.</summary>
+    public readonly List<Button> list_button_chengjiu = [];
+
+    /// <summary>The twelve rows, in the order the reply fills them.</summary>
+    Button[] ChengjiuRows =>
+    [
+        arry_button[100], arry_button[101], arry_button[102], arry_button[103], arry_button[104], arry_button[105],
+        arry_button2[19], arry_button2[25], arry_button2[26], arry_button2[27], arry_button2[28], arry_button2[29],
+    ];
+
+    void wire_achievements()
+    {
+        list_button_chengjiu.Add(arry_button2[75]);
+        list_button_chengjiu.Add(arry_button2[76]);
+        arry_button[98].OnClick.Add(() =>
+        {
+            CanvasGroup_dis(arry_button[99], 1);
+            ChengjiuTab(0);
+        });
+        arry_button2[75].OnClick.Add(() => ChengjiuTab(0));
+        arry_button2[76].OnClick.Add(() => ChengjiuTab(1));
+        arry_button[99].OnClick.Add(() => CanvasGroup_dis(arry_button[99], 0));
+    }
+
+    void ChengjiuTab(int tab)
+    {
+        heibai_sz(list_button_chengjiu, tab);
+        get_chengjiu(tab);
+    }
+
+    public void get_chengjiu(int sz) =>
+        SendMessage(Envelope.WithArguments(GetChengjiu.Name, globe.sjs, globe.szzz, Fields.Int(sz)));
+
+    /// <summary>Rows in order; a field of fewer than three parts writes its title and stops the redraw there.</summary>
+    partial void on_get_chengjiu(string[] str)
+    {
+        var rows = ChengjiuRows;
+        for (int r = 0; r < rows.Length; r++)
+        {
+            var p = Fields.Split(str[r + 1], Fields.Record);
+            rows[r].Node.TextAt(0).Value = p[0] + "(" + p[1] + ")";
+            rows[r].Node.TextAt(1).Value = p[2];
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The attribute panel of the character and the pet: the server computes every number, the panel writes them
+// after their labels, and the player's choices (switch, spend, reset) go back as requests.
+public partial class denglu
+{
+    public const string EmptyPointsToast = "加点数量不能为空.";
+    public const string PetTitle = "宠物";
+    public const string SwitchLabel = "点击切换";
+
+    /// <summary>Labels of the attribute lines, by text index of the attribute block; "" where the value stands alone.</summary>
+    public static readonly string[] shuxing_str =
+        ["", "等级:", "生命:", "攻击:", "防御:", "法伤:", "暴击:", "爆伤:", "力量:", "身法:", "智慧:", "速度:", "", "经验:"];
+
+    /// <summary>Labels of the four special effects: split, magic chain, poison, bleeding.</summary>
+    public static readonly string[] texiao_str = ["分裂:", "法列:", "毒素:", "流血:"];
+
+    partial void wire_attributes()
+    {
+        arry_button[39].OnClick.Add(() =>
+        {
+            CanvasGroup_dis(arry_button[70], 1);
+            get_shuxing();
+        });
+        arry_button[70].OnClick.Add(() => CanvasGroup_dis(arry_button[70], 0));
+        arry_button[91].OnClick.Add(() => CanvasGroup_dis(arry_button[70], 0));
+        arry_button[38].OnClick.Add(qiehuan_shuxing);
+        wire_fruits();
+        wire_bonus();
+    }
+
+    public void get_shuxing() => SendMessage(Envelope.Plain(Shuxing.Character, globe.sjs, globe.szzz));
+
+    public void qiehuan_shuxing() => SendMessage(Envelope.EmptyArgument(ShuxingRequests.Switch, globe.sjs, globe.szzz));
+
+    /// <summary>
+    /// Spends the typed amount on stat <paramref name="sz"/> (0 strength, 1 agility, 2 wisdom) for the wearer the
+    /// panel shows. The character's points go out under the fruit request's name, with two arguments.
+    /// </summary>
+    public void chongwu_add(int sz)
+    {
+        string amount = Fields.Clean(InputField[20].Text);
+        if (amount.Length == 0)
+        {
+            text_dis_f(EmptyPointsToast);
+            return;
+        }
+        string name = int_shuxing == 1 ? ShuxingRequests.AddPet : ShuxingRequests.UseFruit;
+        SendMessage(Envelope.WithArguments(name, globe.sjs, globe.szzz, Fields.Int(sz), amount));
+    }
+
+    /// <summary>Gives back every point the wearer the panel shows has spent.</summary>
+    public void chongzhgi() =>
+        SendMessage(Envelope.WithArguments(ShuxingRequests.Reset, globe.sjs, globe.szzz, Fields.Int(int_shuxing)));
+
+    partial void on_get_shuxing(string[] str) => shuxing_dis(str, 0);
+
+    partial void on_get_chongwu(string[] str) => shuxing_dis(str, 1);
+
+    /// <summary>
+    /// Writes an attribute reply into the block, values as text. A reply of another length than the panel's is
+    /// malformed: it runs out of labels or of fields part way, and what was written until then stays.
+    /// </summary>
+    void shuxing_dis(string[] str, int view)
+    {
+        int_shuxing = view;
+        var t = arry_image[6].Node.Texts();
+        for (int i = 1; i < str.Length - 4; i++)
+            t[i - 1].Value = shuxing_str[i - 1] + str[i];
+        if (view == 1)
+            t[0].Value = PetTitle;
+        t[14].Value = SwitchLabel;
+        for (int k = 0; k < texiao_str.Length; k++)
+            t[15 + k].Value = texiao_str[k] + str[15 + k];
+    }
+
+    /// <summary>The experience line alone; the rest of the panel keeps its values.</summary>
+    partial void on_jy(string[] str) => arry_image[6].Node.TextAt(13).Value = shuxing_str[13] + str[Jy.Experience];
+
+    partial void on_chongzhi(string[] str)
+    {
+        CanvasGroup_dis(arry_button[41], 0);
+        text_dis_f("重置成功");
+    }
+}

@@ -1,0 +1,35 @@
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// The main-line task: asked for at every login and when its panel opens; the summary line follows each reply.
+public partial class denglu
+{
+    public const string ClaimedToast = "领取成功";
+
+    void wire_main_task()
+    {
+        arry_button2[86].OnClick.Add(() =>
+        {
+            CanvasGroup_dis(arry_button2[97], 1);
+            get_renwu();
+        });
+        arry_button2[97].OnClick.Add(() => CanvasGroup_dis(arry_button2[97], 0));
+        arry_button2[45].OnClick.Add(lingqu_renwu_zx);
+    }
+
+    /// <summary>Asks for the main-line task (its wire name differs from the method's).</summary>
+    public void get_renwu() => SendMessage(Envelope.Plain(GetRenwuZx.Name, globe.sjs, globe.szzz));
+
+    public void lingqu_renwu_zx() => SendMessage(Envelope.Plain(TaskRequests.ClaimMain, globe.sjs, globe.szzz));
+
+    partial void on_get_renwu_zx(string[] str)
+    {
+        arry_text[75].Value = "任务描述:" + str[GetRenwuZx.Description];
+        arry_text[76].Value = "任务进度:" + str[GetRenwuZx.Progress];
+        arry_text[77].Value = "任务奖励:" + str[GetRenwuZx.Reward];
+        arry_text[65].Value = "主线任务:" + str[GetRenwuZx.Description] + "(" + str[GetRenwuZx.Progress] + ")";
+    }
+
+    partial void on_zx_lingqu(string[] str) => text_dis_f(ClaimedToast);
+}

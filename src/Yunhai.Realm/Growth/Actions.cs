@@ -1,0 +1,35 @@
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Store;
+
+namespace Yunhai.Realm.Growth;
+
+/// <summary>A request carried out as one transaction whose messages go out, in the order queued, once it has committed.</summary>
+static class Actions
+{
+    /// <summary>
+    /// Runs <paramref name="work"/> in one transaction; what it queued for the requesting player goes down this
+    /// request's connection (so the answers keep their order), anything for another player to that player.
+    /// </summary>
+    public static async Task Act(this Request r, Action<StoreTx> work)
+    {
+        var outbox = await r.Realm.Store.Transact(tx =>
+        {
+            work(tx);
+            return tx.Outbox.ToArray();
+        }).ConfigureAwait(false);
+        foreach (var (player, message) in outbox)
+        {
+            if (player == r.Player)
+                r.Send(message);
+            else
+                r.Realm.Online.TrySend(player, message);
+        }
+    }
+
+    /// <summary>Queues <paramref name="message"/> for the player after the commit.</summary>
+    public static void Tell(this StoreTx tx, long player, string message) => tx.Outbox.Add((player, message));
+
+    /// <summary>Queues a "xinxi" notice for the player after the commit.</summary>
+    public static void Notify(this StoreTx tx, long player, string text) =>
+        tx.Outbox.Add((player, Yunhai.Wire.Envelope.Reply("xinxi", text)));
+}

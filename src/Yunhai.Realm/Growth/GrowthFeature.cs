@@ -1,0 +1,154 @@
+using Yunhai.Realm.Equipment;
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Game;
+using Yunhai.Realm.Net;
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Growth;
+
+/// <summary>
+/// The character and the pet: their attribute panels, spending and giving back points, fruits, the percentage
+/// bonus, and the pet as the second fighter of every battle, with its own level and what it wears.
+/// </summary>
+sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
+{
+    readonly Panel _panel = new();
+
+    public override void Routes(RouteTable routes)
+    {
+        routes.Add(Shuxing.Character, 0, r => ShowPanel(r, Wearers.Character));
+        routes.Add(Shuxing.Pet, 1, r => ShowPanel(r, Wearers.Pet, emptyArgument: true));
+        routes.Add(ShuxingRequests.Switch, 1, r => ShowPanel(r, 1 - _panel.View(r.Player), emptyArgument: true));
+        routes.Add(ShuxingRequests.AddPet, 2, r => Spend(r, Wearers.Pet));
+        routes.Add(ShuxingRequests.UseFruit, 1, UseFruit);
+        routes.AddShape(ShuxingRequests.UseFruit, 2, r => Spend(r, Wearers.Character));
+        routes.Add(ShuxingRequests.Reset, 1, Reset);
+        routes.Add(ShuxingRequests.Bonus, 1, r => r.Act(tx =>
+            tx.Tell(r.Player, GetAddSanwei.Reply(Wearers.Read(tx, r.Player, Tab(r)).Bonus))));
+        routes.Add(ShuxingRequests.RaiseBonus, 1, RaiseBonus);
+    }
+
+    static int Tab(Request r) => r.Int(0, Wearers.Character, Wearers.Pet);
+
+    Task ShowPanel(Request r, int wearer, bool emptyArgument = false)
+    {
+        if (emptyArgument && r.Args[0].Length != 0)
+            throw new Refusal(Notices.Malformed);
+        _panel.Show(r.Player, wearer);
+        return r.Act(tx =>
+        {
+            tx.Tell(r.Player, Panel.Reply(tx, r.Player, wearer));
+            if (wearer == Wearers.Character)
+                tx.Tell(r.Player, Panel.Fruit(tx, r.Player, 0));
+            tx.Tell(r.Player, Wearers.WuxingReply(tx, r.Player));
+        });
+    }
+
+    /// <summary>Spends free points of a wearer on one stat: the amount must be a whole number the points cover.</summary>
+    Task Spend(Request r, int wearer)
+    {
+        int stat = r.Int(ShuxingRequests.Stat, 0, 2, GrowthNotices.BadAmount);
+        if (!Fields.TryParseInt(r.Args[ShuxingRequests.Amount], out int amount) || amount < 1)
+            throw new Refusal(GrowthNotices.BadAmount);
+        _panel.Show(r.Player, wearer);
+        return r.Act(tx =>
+        {
+            SpendPoints(tx, r.Player, wearer, stat, amount);
+            tx.Tell(r.Player, Panel.Reply(tx, r.Player, wearer));
+        });
+    }
+
+    internal static void SpendPoints(StoreTx tx, long player, int wearer, int stat, int amount)
+    {
+        var s = Wearers.Read(tx, player, wearer);
+        if (amount > s.Free)
+            throw StoreTx.Refuse(GrowthNotices.NotEnoughPoints);
+        Wearers.Write(tx, player, stat switch
+        {
+            0 => s with { Str = s.Str + amount },
+            1 => s with { Agi = s.Agi + amount },
+            _ => s with { Wis = s.Wis + amount },
+        });
+    }
+
+    Task UseFruit(Request r)
+    {
+        int kind = r.Int(0, 0, GrowthRules.FruitKinds - 1);
+        _panel.Show(r.Player, Wearers.Character);
+        return r.Act(tx =>
+        {
+            Fruits.Use(tx, r.Player, kind);
+            tx.Notify(r.Player, GrowthNotices.FruitUsed);
+            tx.Tell(r.Player, Panel.Fruit(tx, r.Player, kind));
+            tx.Tell(r.Player, Panel.Reply(tx, r.Player, Wearers.Character));
+        });
+    }
+
+    Task Reset(Request r)
+    {
+        int wearer = Tab(r);
+        _panel.Show(r.Player, wearer);
+        return r.Act(tx =>
+        {
+            var s = Wearers.Read(tx, r.Player, wearer);
+            if (s.Spent == 0)
+                throw StoreTx.Refuse(GrowthNotices.NothingToReset);
+            Purse.Spend(tx, r.Player, GrowthRules.ResetCost(s.Level), GrowthCauses.Reset);
+            Wearers.Write(tx, r.Player, s with { Str = 0, Agi = 0, Wis = 0 });
+            tx.Tell(r.Player, Chongzhi.Name);
+            tx.Tell(r.Player, Panel.Reply(tx, r.Player, wearer));
+        });
+    }
+
+    Task RaiseBonus(Request r)
+    {
+        int tab = Tab(r);
+        return r.Act(tx => RaiseBonus(tx, r.Player, tab));
+    }
+
+    internal static void RaiseBonus(StoreTx tx, long player, int tab)
+    {
+        var s = Wearers.Read(tx, player, tab);
+        if (s.Bonus >= GrowthRules.MaxBonus)
+            throw StoreTx.Refuse(GrowthNotices.BonusFull);
+        Purse.Spend(tx, player, GrowthRules.BonusCost(s.Bonus), GrowthCauses.Bonus);
+        Wearers.Write(tx, player, s with { Bonus = s.Bonus + 1 });
+        tx.Notify(player, GrowthNotices.BonusRaised);
+        tx.Tell(player, GetAddSanwei.Reply(s.Bonus + 1));
+    }
+
+    /// <summary>The character's points, fruits and elements; then the pet, with what it wears, as the second fighter.</summary>
+    public override void Fighters(StoreTx tx, Team team)
+    {
+        long id = team.Player.Id;
+        var hero = Wearers.Read(tx, id, Wearers.Character);
+        Attributes.Apply(team.Hero, hero, Fruits.Raises(tx, id), Wearers.Elements(tx, id, Wearers.Character));
+
+        var state = Wearers.Read(tx, id, Wearers.Pet);
+        var pet = Attributes.PetBase(state.Level);
+        EquipmentFeature.Wear(pet, RealmStore.WornEquipment(tx, id).Where(w => w.Shiyong < 0).Select(w => w with { Shiyong = -w.Shiyong }));
+        Attributes.Apply(pet, state, new int[GrowthRules.FruitKinds], Wearers.Elements(tx, id, Wearers.Pet));
+        team.Members.Add(pet);
+        team.Pet = pet;
+    }
+
+    /// <summary>The pet learns from every won battle beside the character; now and then a fruit drops.</summary>
+    public override void Victory(StoreTx tx, Victory v)
+    {
+        long id = v.Player.Id;
+        var pet = Wearers.Read(tx, id, Wearers.Pet);
+        var (level, exp) = Levels.GrowPet(pet.Level, pet.Exp, v.Exp * GrowthRules.PetExpPercent / 100, v.Player.Level);
+        if ((level, exp) != (pet.Level, pet.Exp))
+            Wearers.Write(tx, id, pet with { Level = level, Exp = exp });
+        if (level > pet.Level)
+            v.RewardNotes.Add(GrowthRules.PetName + "升至" + Fields.Int(level) + "级");
+        if (Random.Shared.Next(100) < GrowthRules.FruitDropPercent)
+        {
+            Fruits.Add(tx, id, 0, 1, GrowthCauses.FruitDrop);
+            v.RewardNotes.Add("获得力量果实x1");
+        }
+    }
+
+    public override void Left(long player) => _panel.Forget(player);
+}

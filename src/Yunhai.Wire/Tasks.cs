@@ -1,0 +1,76 @@
+namespace Yunhai.Wire;
+
+/// <summary>"get_renwu_zx": the main-line task; the same name is the request that asks for it.</summary>
+public static class GetRenwuZx
+{
+    public const string Name = "get_renwu_zx";
+    public const int Description = 1, Progress = 2, Reward = 3;
+
+    public static string Reply(string description, string progress, string reward) =>
+        Envelope.Reply(Name, description, progress, reward);
+}
+
+/// <summary>"get_renwu": the daily task, and the request for it.</summary>
+public static class GetRenwu
+{
+    public const string Name = "get_renwu";
+    public const int Description = 1, Progress = 2, Reward = 3, Line = 4;
+
+    public static string Reply(string description, string progress, string reward, string line) =>
+        Envelope.Reply(Name, description, progress, reward, line);
+}
+
+/// <summary>The task requests that have no reply of their own name.</summary>
+public static class TaskRequests
+{
+    /// <summary>Claim the main-line reward; answered by "zx_lingqu".</summary>
+    public const string ClaimMain = "zhuxian_renwu";
+    public const string ClaimedMain = "zx_lingqu";
+
+    public const string ClaimDaily = "lingqu_renwu", AbandonDaily = "fangqi_renwu", RefreshDaily = "shuaxin_renwu";
+}
+
+/// <summary>"get_chengjiu|tab": twelve achievement rows, each "title[progress[reward".</summary>
+public static class GetChengjiu
+{
+    public const string Name = "get_chengjiu";
+    public const int Rows = 12;
+    public const int Tab = 0;
+
+    public static string Row(string title, string progress, string reward) =>
+        string.Join(Fields.Record, title, progress, reward);
+
+    public static string Reply(IReadOnlyList<string> rows) => rows.Count == Rows
+        ? Envelope.Reply(Name, [.. rows])
+        : throw new ArgumentException($"an achievement tab has {Rows} rows", nameof(rows));
+}
+
+/// <summary>"get_jyc": the experience exchange; "lingqu_jyc" exchanges once and is answered by its own name.</summary>
+public static class GetJyc
+{
+    public const string Name = "get_jyc";
+    public const string Exchange = "lingqu_jyc";
+    public const int Experience = 1, Left = 2, Fragments = 3;
+
+    public static string Reply(long experience, int left, int fragments) =>
+        Envelope.Reply(Name, Fields.Int(experience), Fields.Int(left), Fields.Int(fragments));
+}
+
+/// <summary>"get_baodi": the guarantee timer's line.</summary>
+public static class GetBaodi
+{
+    public const string Name = "get_baodi";
+    public const int Value = 1;
+
+    public static string Reply(string value) => Envelope.Reply(Name, value);
+}
+
+/// <summary>"get_jieyu": the realm time left, in whole minutes; "goumai_jieyu|minutes" buys more.</summary>
+public static class GetJieyu
+{
+    public const string Name = "get_jieyu";
+    public const string Buy = "goumai_jieyu";
+    public const int Minutes = 1;
+
+    public static string Reply(long minutes) => Envelope.Reply(Name, Fields.Int(minutes));
+}
