@@ -20,14 +20,9 @@ public partial class denglu
     {
         list_button_chengjiu.Add(arry_button2[75]);
         list_button_chengjiu.Add(arry_button2[76]);
-        arry_button[98].OnClick.Add(() =>
-        {
-            CanvasGroup_dis(arry_button[99], 1);
-            ChengjiuTab(0);
-        });
+        WirePanel(arry_button[98], arry_button[99], () => ChengjiuTab(0));
         arry_button2[75].OnClick.Add(() => ChengjiuTab(0));
         arry_button2[76].OnClick.Add(() => ChengjiuTab(1));
-        arry_button[99].OnClick.Add(() => CanvasGroup_dis(arry_button[99], 0));
     }
 
     void ChengjiuTab(int tab)

@@ -20,12 +20,7 @@ public partial class denglu
 
     partial void wire_attributes()
     {
-        arry_button[39].OnClick.Add(() =>
-        {
-            CanvasGroup_dis(arry_button[70], 1);
-            get_shuxing();
-        });
-        arry_button[70].OnClick.Add(() => CanvasGroup_dis(arry_button[70], 0));
+        WirePanel(arry_button[39], arry_button[70], get_shuxing);
         arry_button[91].OnClick.Add(() => CanvasGroup_dis(arry_button[70], 0));
         arry_button[38].OnClick.Add(qiehuan_shuxing);
         wire_fruits();

@@ -10,14 +10,9 @@ public partial class denglu
 
     void wire_bonus()
     {
-        arry_button2[78].OnClick.Add(() =>
-        {
-            CanvasGroup_dis(arry_button2[81], 1);
-            BonusTab(0);
-        });
+        WirePanel(arry_button2[78], arry_button2[81], () => BonusTab(0));
         arry_button2[79].OnClick.Add(() => BonusTab(0));
         arry_button2[80].OnClick.Add(() => BonusTab(1));
-        arry_button2[81].OnClick.Add(() => CanvasGroup_dis(arry_button2[81], 0));
         arry_button2[42].OnClick.Add(send_tisheng);
     }
 

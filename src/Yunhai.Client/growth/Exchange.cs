@@ -7,12 +7,7 @@ public partial class denglu
 {
     void wire_exchange()
     {
-        arry_button2[99].OnClick.Add(() =>
-        {
-            CanvasGroup_dis(arry_button2[100], 1);
-            get_jyc();
-        });
-        arry_button2[100].OnClick.Add(() => CanvasGroup_dis(arry_button2[100], 0));
+        WirePanel(arry_button2[99], arry_button2[100], get_jyc);
         arry_button2[101].OnClick.Add(lingqu_jyc);
     }
 

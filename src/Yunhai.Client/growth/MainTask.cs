@@ -9,12 +9,7 @@ public partial class denglu
 
     void wire_main_task()
     {
-        arry_button2[86].OnClick.Add(() =>
-        {
-            CanvasGroup_dis(arry_button2[97], 1);
-            get_renwu();
-        });
-        arry_button2[97].OnClick.Add(() => CanvasGroup_dis(arry_button2[97], 0));
+        WirePanel(arry_button2[86], arry_button2[97], get_renwu);
         arry_button2[45].OnClick.Add(lingqu_renwu_zx);
     }
 

@@ -9,12 +9,7 @@ public partial class denglu
 
     void wire_realm_time()
     {
-        arry_button[28].OnClick.Add(() =>
-        {
-            CanvasGroup_dis(arry_button[106], 1);
-            get_jieyu();
-        });
-        arry_button[106].OnClick.Add(() => CanvasGroup_dis(arry_button[106], 0));
+        WirePanel(arry_button[28], arry_button[106], get_jieyu);
         arry_button[107].OnClick.Add(goumai_jieyu);
     }
 
