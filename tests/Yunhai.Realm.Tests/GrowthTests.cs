@@ -91,6 +91,21 @@ public class GrowthTests
         Assert.Equal("可用点数:16", (await PanelAsync(c))[Shuxing.Free]);
     }
 
+    /// <summary>One name, two requests told apart by their arguments: a fruit, or points; any other count is malformed.</summary>
+    [Theory]
+    [InlineData(new[] { "0" }, GrowthNotices.NoFruit)]
+    [InlineData(new[] { "0", "1" }, GrowthNotices.NotEnoughPoints)]
+    [InlineData(new[] { "0", "1", "1" }, Notices.Malformed)]
+    [InlineData(new string[0], Notices.Malformed)]
+    public async Task The_fruit_request_and_the_characters_points_share_a_name_and_differ_in_arguments(string[] args, string notice)
+    {
+        var (realm, c, _) = await JoinedAsync();
+        await using var _r = realm;
+        await using var _c = c;
+        await c.RequestAsync("shiyong_guoshi", args);
+        Assert.Equal("xinxi|" + notice, await c.NextAsync());
+    }
+
     [Fact]
     public async Task A_reset_gives_the_points_back_for_gold_and_the_switch_alternates_the_wearers()
     {
