@@ -9,6 +9,13 @@ public sealed class AttributeTests : WorldTest
 
     IEnumerable<string> Toasts => D.texts_list.Select(t => t.Node.TextAt(1).Value);
 
+    /// <summary>Opens the confirm dialog with one of the panel's point buttons and confirms it.</summary>
+    void Confirm(Engine.Button opener)
+    {
+        opener.Click();
+        D.arry_button[42].Click();
+    }
+
     [Theory]
     [InlineData("get_shuxing", "剑客", 0)]
     [InlineData("get_chongwu", "宠物", 1)]
@@ -53,8 +60,8 @@ public sealed class AttributeTests : WorldTest
         await SentAsync();
         D.InputField[20].Text = "3";
 
-        D.chongwu_add(0);
-        D.chongzhgi();
+        Confirm(D.arry_button[35]);
+        Confirm(D.arry_button[40]);
 
         Assert.Equal([points, reset], await SentAsync());
     }
@@ -67,7 +74,7 @@ public sealed class AttributeTests : WorldTest
         await SentAsync();
         D.InputField[20].Text = typed;
 
-        D.chongwu_add(1);
+        Confirm(D.arry_button[36]);
 
         Assert.Empty(await SentAsync());
         Assert.Equal([denglu.EmptyPointsToast], Toasts);

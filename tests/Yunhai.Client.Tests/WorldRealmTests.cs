@@ -172,7 +172,8 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
         D.arry_button[39].Click();
         TickUntil(() => block[12].Value.StartsWith("可用点数:") && block[12].Value != "可用点数:0", "free points after a level-up");
         D.InputField[20].Text = "1";
-        D.chongwu_add(0);
+        D.arry_button[35].Click();
+        D.arry_button[42].Click();
         TickUntil(() => block[8].Value == "力量:1", "the point on the panel");
         Assert.DoesNotContain("此功能还未开放", Toasts());
         Assert.Empty(Faults);

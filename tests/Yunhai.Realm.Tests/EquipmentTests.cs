@@ -28,18 +28,27 @@ public class EquipmentTests
         Assert.All(tags, t => Assert.InRange(t, 0, 4));
         Assert.Equal(tags.Length, tags.Distinct().Count());
 
-        // The battle takes the same values: the character's side is its own values plus the details of what it wears.
+        // The battle takes the same values: the character's side is its own values plus the details of what it wears,
+        // raised by the percentages of the elements those pieces carry and of the first secret realm floor.
         var team = await bag.Realm.Server.Store.LoadTeamAsync(BagRealm.Hero);
         var own = Game.Rules.Hero(team.Player);
         var added = new int[5];
+        var elements = new int[5];
         foreach (var id in new[] { "1", "3", "4" })
         {
             var v = Values(await bag.AskOneAsync("wuqiXq", id, "0"), 1);
             for (int k = 0; k < 5; k++)
                 added[k] += v[k];
+            foreach (int e in PieceStats.Elements(long.Parse(id)))
+                elements[e]++;
         }
+        // Health, attack, magic, defence, speed are raised by wood, metal, fire, earth, water.
+        int[] element = [1, 0, 3, 4, 2];
+        int[] ownValues = [own.Hp, own.Atk, own.Mat, own.Def, own.Spd];
+        var expected = Enumerable.Range(0, 5).Select(k => (int)((ownValues[k] + added[k])
+            * (1 + (Game.Rules.FloorBonusPercent(1) + elements[element[k]] * Growth.GrowthRules.ElementPercent[element[k]]) / 100)) - ownValues[k]);
         int[] raised = [team.Hero.Hp - own.Hp, team.Hero.Atk - own.Atk, team.Hero.Mat - own.Mat, team.Hero.Def - own.Def, team.Hero.Spd - own.Spd];
-        Assert.Equal(added, raised);
+        Assert.Equal(expected, raised);
     }
 
     [Fact]

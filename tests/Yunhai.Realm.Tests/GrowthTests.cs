@@ -41,7 +41,9 @@ public class GrowthTests
         Assert.Equal(["10%", "150%", "0", "0", "0"], hero[Shuxing.Crit..(Shuxing.Wisdom + 1)]);
         Assert.Equal(["可用点数:0", "0/100", "0", "0", "0", "0"], hero[Shuxing.Free..]);
         Assert.Equal("get_beibao|0|0|50|0|0", await c.NextAsync());
-        Assert.Equal("wuxing|0]0]0]0]0|0]0]0]0]0", await c.NextAsync());
+        // The starting pieces the character wears carry their tags; the pet wears nothing yet.
+        var worn = await realm.Server.Store.Transact(tx => Equipment.PieceStats.ElementPoints(Equipment.Pieces.Worn(tx, 1, pet: false)));
+        Assert.Equal(Wuxing.Reply(worn, new int[5]), await c.NextAsync());
 
         var pet = await PanelAsync(c, "get_chongwu", "");
         Assert.Equal(["get_chongwu", GrowthRules.PetName, "1", "60", "6", "2", "3"], pet[..7]);

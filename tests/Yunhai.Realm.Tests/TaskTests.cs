@@ -142,9 +142,11 @@ public class TaskTests
     public async Task An_achievement_is_given_with_the_victory_that_reaches_it_once_and_shows_on_its_tab()
     {
         await using var j = await JoinAsync(level: 10);
+        var before = await j.Realm.Server.Store.Transact(tx => Wearers.Elements(tx, j.Id, Wearers.Character));
         var won = await j.WinAsync();
         Assert.Contains((j.Id, "xinxi|达成成就:角色等级达到10级,获得金币+500,角色木属性+1"), won.Outbox);
-        Assert.Contains((j.Id, "wuxing|0]1]0]0]0|0]0]0]0]0"), won.Outbox);
+        before[1]++;
+        Assert.Contains((j.Id, Wuxing.Reply(before, new int[5])), won.Outbox);
         await j.WinAsync();
         Assert.Equal(1, j.Realm.Sql("SELECT COUNT(*) FROM achievement"));
 

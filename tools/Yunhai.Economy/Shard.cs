@@ -1,4 +1,5 @@
 using Yunhai.Realm;
+using Yunhai.Realm.Equipment;
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Game;
 using Yunhai.Realm.Growth;
@@ -141,6 +142,9 @@ sealed class Shard : IDisposable
                 if (free > 0)
                     GrowthFeature.SpendPoints(tx, id, wearer, wearer == Wearers.Character ? 0 : 1, free);
             }
+            // The pet wears the first piece left in the bag, as soon as it wears nothing.
+            if (Pieces.Worn(tx, id, pet: true).Count == 0 && Pieces.All(tx, id).FirstOrDefault(x => x.Wuqi.Shiyong == 0) is { } spare)
+                EquipmentFeature.PutOnOrOff(tx, id, spare.Wuqi.Id, pet: true);
             var p = RealmStore.ReadPlayer(tx, id);
             int map = Math.Min(Rules.MapCount - 1, (p.Level - 1) / 5);
             tx.Exec("UPDATE player SET map = $m WHERE id = $id", ("$m", map), ("$id", id));
@@ -158,10 +162,16 @@ sealed class Shard : IDisposable
         return total;
     }
 
-    /// <summary>Spare gold: the bonus when it costs under a third of the purse, realm time for those who leave the game on.</summary>
+    /// <summary>
+    /// Spare gold: the worn weapon is upgraded while stones last and the price is under a third of the purse, then the
+    /// bonus on the same terms, and realm time for those who leave the game on.
+    /// </summary>
     void Spend(long id, Habit habit, DayTally t)
     {
         long Gold() => Do(tx => { var p = RealmStore.ReadPlayer(tx, id); return p.Gold + p.GoldBound; });
+        while (Do(tx => Pieces.Worn(tx, id, pet: false).FirstOrDefault(p => p.Wuqi.Wid == 0)) is { } weapon
+               && EquipmentRules.UpgradeGold(weapon.Wuqi.Level, weapon.Wuqi.Qianghua) * 3 < Gold()
+               && Try(tx => WorkshopFeature.Upgrade(tx, id, weapon.Wuqi.Id, _rng))) { }
         if (habit.BuysRealmTime && Gold() > 2000)
             Try(tx => RealmTimeFeature.Buy(tx, id, 60));
         if (habit.BuysBonus)

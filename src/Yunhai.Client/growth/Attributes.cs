@@ -35,7 +35,7 @@ public partial class denglu
     /// Spends the typed amount on stat <paramref name="sz"/> (0 strength, 1 agility, 2 wisdom) for the wearer the
     /// panel shows. The character's points go out under the fruit request's name, with two arguments.
     /// </summary>
-    public void chongwu_add(int sz)
+    partial void chongwu_add(int sz)
     {
         string amount = Fields.Clean(InputField[20].Text);
         if (amount.Length == 0)
@@ -48,7 +48,7 @@ public partial class denglu
     }
 
     /// <summary>Gives back every point the wearer the panel shows has spent.</summary>
-    public void chongzhgi() =>
+    partial void chongzhgi() =>
         SendMessage(Envelope.WithArguments(ShuxingRequests.Reset, globe.sjs, globe.szzz, Fields.Int(int_shuxing)));
 
     partial void on_get_shuxing(string[] str) => shuxing_dis(str, 0);

@@ -45,17 +45,22 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
         bool pet = r.Int(Chuanxie.ArgWearer, 0, 1) == 1;
         return Actions.Answer(r, tx =>
         {
-            var w = Pieces.Owned(tx, r.Player, id).Wuqi;
-            if (w.Shiyong != 0)
-                tx.Exec("UPDATE wuqi SET shiyong = 0 WHERE id = $id", ("$id", id));
-            else
-            {
-                int slot = Pieces.Slot(w.Wid, pet);
-                tx.Exec("UPDATE wuqi SET shiyong = 0 WHERE owner = $o AND shiyong = $s", ("$o", r.Player), ("$s", slot));
-                tx.Exec("UPDATE wuqi SET shiyong = $s WHERE id = $id", ("$s", slot), ("$id", id));
-            }
+            PutOnOrOff(tx, r.Player, id, pet);
             return [Envelope.Reply(Chuanxie.Name)];
         });
+    }
+
+    internal static void PutOnOrOff(StoreTx tx, long player, long id, bool pet)
+    {
+        var w = Pieces.Owned(tx, player, id).Wuqi;
+        if (w.Shiyong != 0)
+            tx.Exec("UPDATE wuqi SET shiyong = 0 WHERE id = $id", ("$id", id));
+        else
+        {
+            int slot = Pieces.Slot(w.Wid, pet);
+            tx.Exec("UPDATE wuqi SET shiyong = 0 WHERE owner = $o AND shiyong = $s", ("$o", player), ("$s", slot));
+            tx.Exec("UPDATE wuqi SET shiyong = $s WHERE id = $id", ("$s", slot), ("$id", id));
+        }
     }
 
     static Task Lock(Request r)

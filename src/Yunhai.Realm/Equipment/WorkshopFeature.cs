@@ -34,25 +34,27 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
     Task Upgrade(Request r)
     {
         long id = r.Long(PieceRequest.ArgId);
-        return Actions.Answer(r, tx =>
+        return Actions.Answer(r, tx => Upgrade(tx, r.Player, id, _dice));
+    }
+
+    internal static List<string> Upgrade(StoreTx tx, long player, long id, Random dice)
+    {
+        var w = Pieces.Owned(tx, player, id).Wuqi;
+        if (w.Qianghua >= EquipmentRules.MaxUpgrade)
+            throw new Refusal(EquipmentNotices.TopUpgrade);
+        var replies = Materials.Spend(tx, player, EquipmentRules.UpgradeStone, EquipmentRules.UpgradeStones(w.Qianghua),
+            EquipmentCauses.Upgrade);
+        Purse.Spend(tx, player, EquipmentRules.UpgradeGold(w.Level, w.Qianghua), EquipmentCauses.Upgrade);
+        replies.AddRange(Purse.Counters(tx, player));
+        if (dice.Next(100) < EquipmentRules.UpgradeChance(w.Qianghua))
         {
-            var w = Pieces.Owned(tx, r.Player, id).Wuqi;
-            if (w.Qianghua >= EquipmentRules.MaxUpgrade)
-                throw new Refusal(EquipmentNotices.TopUpgrade);
-            var replies = Materials.Spend(tx, r.Player, EquipmentRules.UpgradeStone, EquipmentRules.UpgradeStones(w.Qianghua),
-                EquipmentCauses.Upgrade);
-            Purse.Spend(tx, r.Player, EquipmentRules.UpgradeGold(w.Level, w.Qianghua), EquipmentCauses.Upgrade);
-            replies.AddRange(Purse.Counters(tx, r.Player));
-            if (_dice.Next(100) < EquipmentRules.UpgradeChance(w.Qianghua))
-            {
-                tx.Exec("UPDATE wuqi SET qianghua = qianghua + 1 WHERE id = $id", ("$id", id));
-                tx.Raise(new GameEvent(r.Player, EquipmentEvents.Upgraded, 1, w.Qianghua + 1));
-                replies.Add(Envelope.Reply(Qianghua.Name));
-            }
-            else
-                replies.Add(Xinxi.Reply(EquipmentNotices.UpgradeFailed));
-            return replies;
-        });
+            tx.Exec("UPDATE wuqi SET qianghua = qianghua + 1 WHERE id = $id", ("$id", id));
+            tx.Raise(new GameEvent(player, EquipmentEvents.Upgraded, 1, w.Qianghua + 1));
+            replies.Add(Envelope.Reply(Qianghua.Name));
+        }
+        else
+            replies.Add(Xinxi.Reply(EquipmentNotices.UpgradeFailed));
+        return replies;
     }
 
     /// <summary>A reroll costs a fragment and gold, rolls a new candidate and binds the piece.</summary>

@@ -29,6 +29,20 @@ static class Actions
     /// <summary>Queues <paramref name="message"/> for the player after the commit.</summary>
     public static void Tell(this StoreTx tx, long player, string message) => tx.Outbox.Add((player, message));
 
+    /// <summary>Takes a cost as the equipment loop does (bound gold first) and queues both purses' new totals.</summary>
+    public static void Pay(this StoreTx tx, long player, long amount, string cause)
+    {
+        Equipment.Purse.Spend(tx, player, amount, cause);
+        tx.TellPurses(player);
+    }
+
+    /// <summary>Queues "jb" and "jb_b" as the purses stand in this transaction.</summary>
+    public static void TellPurses(this StoreTx tx, long player)
+    {
+        foreach (var m in Equipment.Purse.Counters(tx, player))
+            tx.Tell(player, m);
+    }
+
     /// <summary>Queues a "xinxi" notice for the player after the commit.</summary>
     public static void Notify(this StoreTx tx, long player, string text) =>
         tx.Outbox.Add((player, Yunhai.Wire.Envelope.Reply("xinxi", text)));

@@ -94,7 +94,7 @@ sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
             var s = Wearers.Read(tx, r.Player, wearer);
             if (s.Spent == 0)
                 throw StoreTx.Refuse(GrowthNotices.NothingToReset);
-            Purse.Spend(tx, r.Player, GrowthRules.ResetCost(s.Level), GrowthCauses.Reset);
+            tx.Pay(r.Player, GrowthRules.ResetCost(s.Level), GrowthCauses.Reset);
             Wearers.Write(tx, r.Player, s with { Str = 0, Agi = 0, Wis = 0 });
             tx.Tell(r.Player, Chongzhi.Name);
             tx.Tell(r.Player, Panel.Reply(tx, r.Player, wearer));
@@ -112,7 +112,7 @@ sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
         var s = Wearers.Read(tx, player, tab);
         if (s.Bonus >= GrowthRules.MaxBonus)
             throw StoreTx.Refuse(GrowthNotices.BonusFull);
-        Purse.Spend(tx, player, GrowthRules.BonusCost(s.Bonus), GrowthCauses.Bonus);
+        tx.Pay(player, GrowthRules.BonusCost(s.Bonus), GrowthCauses.Bonus);
         Wearers.Write(tx, player, s with { Bonus = s.Bonus + 1 });
         tx.Notify(player, GrowthNotices.BonusRaised);
         tx.Tell(player, GetAddSanwei.Reply(s.Bonus + 1));
@@ -127,7 +127,7 @@ sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
 
         var state = Wearers.Read(tx, id, Wearers.Pet);
         var pet = Attributes.PetBase(state.Level);
-        EquipmentFeature.Wear(pet, RealmStore.WornEquipment(tx, id).Where(w => w.Shiyong < 0).Select(w => w with { Shiyong = -w.Shiyong }));
+        EquipmentFeature.WearPet(tx, id, pet);
         Attributes.Apply(pet, state, new int[GrowthRules.FruitKinds], Wearers.Elements(tx, id, Wearers.Pet));
         team.Members.Add(pet);
         team.Pet = pet;

@@ -34,14 +34,17 @@ public static class Wearers
         ("$p", player), ("$w", s.Wearer), ("$l", s.Wearer == Character ? 1 : s.Level), ("$e", s.Wearer == Character ? 0 : s.Exp),
         ("$s", s.Str), ("$a", s.Agi), ("$i", s.Wis), ("$b", s.Bonus));
 
-    /// <summary>The wearer's five-element points, in the order 金 木 水 火 土.</summary>
+    /// <summary>
+    /// The wearer's five-element points, in the order 金 木 水 火 土: one per tag on a piece it wears, and those won
+    /// from tasks and achievements.
+    /// </summary>
     public static int[] Elements(StoreTx tx, long player, int wearer)
     {
-        var points = new int[Yunhai.Wire.Wuxing.Elements];
+        var points = Equipment.PieceStats.ElementPoints(Equipment.Pieces.Worn(tx, player, pet: wearer == Pet));
         foreach (var (e, n) in tx.Query("SELECT element, points FROM wuxing WHERE player = $p AND wearer = $w",
                      r => (r.GetInt32(0), r.GetInt32(1)), ("$p", player), ("$w", wearer)))
             if (e >= 0 && e < points.Length)
-                points[e] = n;
+                points[e] += n;
         return points;
     }
 

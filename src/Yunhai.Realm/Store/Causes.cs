@@ -13,9 +13,6 @@ public static class GameEvents
     /// <summary>A won battle; Arg is its <see cref="Game.FightKind"/>.</summary>
     public const string Victory = "victory";
 
-    /// <summary>A piece of equipment was upgraded once (the "qianghua" request). Counted by the tasks and achievements.</summary>
-    public const string Upgrade = "upgraded";
-
     /// <summary>A main-line task was claimed; Amount is the number of main-line tasks now done.</summary>
     public const string MainStep = "main_step";
 }

@@ -28,7 +28,7 @@ sealed class AchievementsFeature(RealmContext realm) : RealmFeature(realm)
                 Achievements.Check(tx, e.Player, Measure.Level, Measure.PetLevel, Measure.Kills, Measure.SkyFloors,
                     Measure.SecretFloors, Measure.BossWins);
                 break;
-            case GameEvents.Upgrade:
+            case Equipment.EquipmentEvents.Upgraded:
                 Counters.Add(tx, e.Player, Counters.Upgrades, e.Amount);
                 Achievements.Check(tx, e.Player, Measure.Upgrades);
                 break;

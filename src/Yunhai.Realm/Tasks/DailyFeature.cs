@@ -25,7 +25,7 @@ sealed class DailyFeature(RealmContext realm) : RealmFeature(realm)
         routes.Add(TaskRequests.RefreshDaily, 0, r => r.Act(tx =>
         {
             var s = Open(tx, r.Player, Today(tx));
-            Purse.Spend(tx, r.Player, Daily.RefreshCost(s.Refreshes), TaskCauses.DailyRefresh);
+            tx.Pay(r.Player, Daily.RefreshCost(s.Refreshes), TaskCauses.DailyRefresh);
             Daily.Write(tx, r.Player, s = Daily.Reroll(tx, r.Player, s));
             tx.Notify(r.Player, TaskNotices.Refreshed);
             Show(tx, r.Player, s);
@@ -71,7 +71,7 @@ sealed class DailyFeature(RealmContext realm) : RealmFeature(realm)
     {
         var goal = e.Kind switch
         {
-            GameEvents.Upgrade => Goal.Upgrade,
+            Equipment.EquipmentEvents.Upgraded => Goal.Upgrade,
             GameEvents.Victory when e.Arg == (int)FightKind.SkyCity => Goal.SkyCity,
             GameEvents.Victory when e.Arg == (int)FightKind.SecretRealm => Goal.SecretRealm,
             _ => (Goal?)null,

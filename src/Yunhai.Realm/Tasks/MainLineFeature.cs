@@ -44,7 +44,7 @@ sealed class MainLineFeature(RealmContext realm) : RealmFeature(realm)
     {
         var goal = e.Kind switch
         {
-            GameEvents.Upgrade => Goal.Upgrade,
+            Equipment.EquipmentEvents.Upgraded => Goal.Upgrade,
             GameEvents.Victory when e.Arg == (int)FightKind.SkyCity => Goal.SkyCity,
             GameEvents.Victory when e.Arg == (int)FightKind.SecretRealm => Goal.SecretRealm,
             GameEvents.Victory => Goal.Kill,

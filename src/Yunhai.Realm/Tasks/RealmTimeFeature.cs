@@ -41,7 +41,7 @@ sealed class RealmTimeFeature(RealmContext realm) : RealmFeature(realm)
         long until = start + minutes * Minute;
         if (until - tx.NowMs > MaxMinutes * Minute)
             throw StoreTx.Refuse(TaskNotices.RealmTimeFull);
-        Purse.Spend(tx, player, minutes * GoldPerMinute, TaskCauses.RealmTime);
+        tx.Pay(player, minutes * GoldPerMinute, TaskCauses.RealmTime);
         tx.Exec("INSERT INTO realm_time(player, until_ms) VALUES($p, $u) ON CONFLICT(player) DO UPDATE SET until_ms = $u",
             ("$p", player), ("$u", until));
         tx.Notify(player, TaskNotices.Bought);

@@ -44,7 +44,7 @@ public sealed record Reward(long Exp = 0, long Gold = 0, int Fruits = 0, int Fra
         if (Gold > 0)
         {
             tx.AddGold(player, Gold, cause, bound: true);
-            Purse.Totals(tx, player);
+            tx.TellPurses(player);
         }
     }
 
