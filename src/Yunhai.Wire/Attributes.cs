@@ -46,15 +46,6 @@ public static class ShuxingRequests
     public const int Stat = 0, Amount = 1;
 }
 
-/// <summary>"jy": the character's experience line, "exp/needed".</summary>
-public static class Jy
-{
-    public const string Name = "jy";
-    public const int Experience = 1;
-
-    public static string Reply(string experience) => Envelope.Reply(Name, experience);
-}
-
 /// <summary>"chongzhi": the spent points are given back.</summary>
 public static class Chongzhi
 {
@@ -67,9 +58,10 @@ public static class GetBeibao
     public const string Name = "get_beibao";
     public const int Count = 1, Listed = 2, Price = 3, Stat = 4, Needed = 5;
 
-    /// <summary>get_beibao|fruits held|fruits on the market|suggested unit price|the stat now|fruits still needed, less one</summary>
-    public static string Reply(int count, int listed, long price, int stat, int neededLessOne) => Envelope.Reply(Name,
-        Fields.Int(count), Fields.Int(listed), Fields.Int(price), Fields.Int(stat), Fields.Int(neededLessOne));
+    /// <param name="neededLessOne">fruits still needed for the next raise, less one</param>
+    public static string Reply(int count, int listed, long price, int stat, int neededLessOne) => Positions.Message(Name,
+        (Count, Fields.Int(count)), (Listed, Fields.Int(listed)), (Price, Fields.Int(price)), (Stat, Fields.Int(stat)),
+        (Needed, Fields.Int(neededLessOne)));
 }
 
 /// <summary>"get_add_sanwei": the bonus level of a tab; the panel shows half of it as a percentage.</summary>
@@ -78,7 +70,7 @@ public static class GetAddSanwei
     public const string Name = "get_add_sanwei";
     public const int Value = 1;
 
-    public static string Reply(int value) => Envelope.Reply(Name, Fields.Int(value));
+    public static string Reply(int value) => Positions.Message(Name, (Value, Fields.Int(value)));
 }
 
 /// <summary>"wuxing": the five-element points of both wearers, each as five "]"-separated numbers (金 木 水 火 土).</summary>
@@ -89,9 +81,18 @@ public static class Wuxing
     public const int Elements = 5;
 
     public static string Reply(IReadOnlyList<int> character, IReadOnlyList<int> pet) =>
-        Envelope.Reply(Name, Points(character), Points(pet));
+        Positions.Message(Name, (Character, Points(character)), (Pet, Points(pet)));
 
     static string Points(IReadOnlyList<int> p) => p.Count == Elements
         ? string.Join(Fields.List, p.Select(v => Fields.Int(v)))
         : throw new ArgumentException($"five-element points come in {Elements}", nameof(p));
+}
+
+/// <summary>The attribute panel of both wearers: points, fruits, the bonus and the five elements.</summary>
+public static class AttributesContract
+{
+    public static readonly FeatureContract Messages = new("attributes",
+        Requests: [Shuxing.Character, Shuxing.Pet, ShuxingRequests.Switch, ShuxingRequests.AddPet, ShuxingRequests.UseFruit,
+            ShuxingRequests.Reset, ShuxingRequests.Bonus, ShuxingRequests.RaiseBonus],
+        Replies: [Shuxing.Character, Shuxing.Pet, Jy.Name, Chongzhi.Name, GetBeibao.Name, GetAddSanwei.Name, Wuxing.Name]);
 }

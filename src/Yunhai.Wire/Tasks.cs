@@ -7,7 +7,7 @@ public static class GetRenwuZx
     public const int Description = 1, Progress = 2, Reward = 3;
 
     public static string Reply(string description, string progress, string reward) =>
-        Envelope.Reply(Name, description, progress, reward);
+        Positions.Message(Name, (Description, description), (Progress, progress), (Reward, reward));
 }
 
 /// <summary>"get_renwu": the daily task, and the request for it.</summary>
@@ -17,7 +17,7 @@ public static class GetRenwu
     public const int Description = 1, Progress = 2, Reward = 3, Line = 4;
 
     public static string Reply(string description, string progress, string reward, string line) =>
-        Envelope.Reply(Name, description, progress, reward, line);
+        Positions.Message(Name, (Description, description), (Progress, progress), (Reward, reward), (Line, line));
 }
 
 /// <summary>The task requests that have no reply of their own name.</summary>
@@ -37,8 +37,11 @@ public static class GetChengjiu
     public const int Rows = 12;
     public const int Tab = 0;
 
+    /// <summary>Parts of a row, inside its field.</summary>
+    public const int Title = 0, Progress = 1, Reward = 2;
+
     public static string Row(string title, string progress, string reward) =>
-        string.Join(Fields.Record, title, progress, reward);
+        Positions.Record(Fields.Record, (Title, title), (Progress, progress), (Reward, reward));
 
     public static string Reply(IReadOnlyList<string> rows) => rows.Count == Rows
         ? Envelope.Reply(Name, [.. rows])
@@ -52,8 +55,8 @@ public static class GetJyc
     public const string Exchange = "lingqu_jyc";
     public const int Experience = 1, Left = 2, Fragments = 3;
 
-    public static string Reply(long experience, int left, int fragments) =>
-        Envelope.Reply(Name, Fields.Int(experience), Fields.Int(left), Fields.Int(fragments));
+    public static string Reply(long experience, int left, int fragments) => Positions.Message(Name,
+        (Experience, Fields.Int(experience)), (Left, Fields.Int(left)), (Fragments, Fields.Int(fragments)));
 }
 
 /// <summary>"get_baodi": the guarantee timer's line.</summary>
@@ -62,7 +65,7 @@ public static class GetBaodi
     public const string Name = "get_baodi";
     public const int Value = 1;
 
-    public static string Reply(string value) => Envelope.Reply(Name, value);
+    public static string Reply(string value) => Positions.Message(Name, (Value, value));
 }
 
 /// <summary>"get_jieyu": the realm time left, in whole minutes; "goumai_jieyu|minutes" buys more.</summary>
@@ -72,5 +75,15 @@ public static class GetJieyu
     public const string Buy = "goumai_jieyu";
     public const int Minutes = 1;
 
-    public static string Reply(long minutes) => Envelope.Reply(Name, Fields.Int(minutes));
+    public static string Reply(long minutes) => Positions.Message(Name, (Minutes, Fields.Int(minutes)));
+}
+
+/// <summary>The main-line and daily tasks, achievements, the experience exchange, the guarantee timer and realm time.</summary>
+public static class TasksContract
+{
+    public static readonly FeatureContract Messages = new("tasks",
+        Requests: [GetRenwuZx.Name, TaskRequests.ClaimMain, GetRenwu.Name, TaskRequests.ClaimDaily, TaskRequests.AbandonDaily,
+            TaskRequests.RefreshDaily, GetChengjiu.Name, GetJyc.Name, GetJyc.Exchange, GetBaodi.Name, GetJieyu.Name, GetJieyu.Buy],
+        Replies: [GetRenwuZx.Name, TaskRequests.ClaimedMain, GetRenwu.Name, GetChengjiu.Name, GetJyc.Name, GetJyc.Exchange,
+            GetBaodi.Name, GetJieyu.Name]);
 }

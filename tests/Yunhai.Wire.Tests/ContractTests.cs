@@ -34,6 +34,17 @@ public class ContractTests
         { "ss_a", SsA.Reply(["p", "q"]), [(SsA.FirstParticipant, "p"), (SsA.FirstParticipant + 1, "q")] },
         { "bat_js_sl", BatJsSl.Reply(44, "5/100", "金币+7"), [(BatJsSl.Exp, "44"), (BatJsSl.Progress, "5/100"), (BatJsSl.Reward, "金币+7")] },
         { "bat_js_sl2", BatJsSl2.Reply("金币+7"), [(BatJsSl2.Reward, "金币+7")] },
+        { "get_beibao", GetBeibao.Reply(12, 3, 50, 30, 4), [(GetBeibao.Count, "12"), (GetBeibao.Listed, "3"), (GetBeibao.Price, "50"), (GetBeibao.Stat, "30"), (GetBeibao.Needed, "4")] },
+        { "get_add_sanwei", GetAddSanwei.Reply(7), [(GetAddSanwei.Value, "7")] },
+        { "wuxing", Wuxing.Reply([1, 2, 3, 4, 5], [6, 7, 8, 9, 0]), [(Wuxing.Character, "1]2]3]4]5"), (Wuxing.Pet, "6]7]8]9]0")] },
+        { "get_renwu_zx", GetRenwuZx.Reply("击败10只怪物", "3/10", "经验+50"), [(GetRenwuZx.Description, "击败10只怪物"), (GetRenwuZx.Progress, "3/10"), (GetRenwuZx.Reward, "经验+50")] },
+        {
+            "get_renwu", GetRenwu.Reply("击败30只怪物", "0/30", "金币+60", "1/3"),
+            [(GetRenwu.Description, "击败30只怪物"), (GetRenwu.Progress, "0/30"), (GetRenwu.Reward, "金币+60"), (GetRenwu.Line, "1/3")]
+        },
+        { "get_jyc", GetJyc.Reply(19207, 5, 10), [(GetJyc.Experience, "19207"), (GetJyc.Left, "5"), (GetJyc.Fragments, "10")] },
+        { "get_baodi", GetBaodi.Reply("12/30"), [(GetBaodi.Value, "12/30")] },
+        { "get_jieyu", GetJieyu.Reply(90), [(GetJieyu.Minutes, "90")] },
         { "bat_s", BatS.Reply(3, [2, 5], ["40", "41"], "0.9", ["0.5", "0"], true, 12, ["6"]), 
             [(BatS.Subject, "3"), (BatS.Targets, "2[5"), (BatS.Details, "40[41]0.9]0.5[0]1]12]6")] },
     };
@@ -66,6 +77,8 @@ public class ContractTests
             [(Participant.Side, Participant.OpponentSide), (Participant.Name, "森林狼Lv3"), (Participant.Colour, "2"),
              (Participant.Health, "0.5"), (Participant.Portrait, "guaiwu/1")]
         },
+        { "achievement row", GetChengjiu.Row("击败100只怪物", "2/100", "奖励:金币+200"), Fields.Record,
+            [(GetChengjiu.Title, "击败100只怪物"), (GetChengjiu.Progress, "2/100"), (GetChengjiu.Reward, "奖励:金币+200")] },
         {
             "bat_s details", Fields.Split(BatS.Reply(3, [2, 5], ["40", "41"], "0.9", ["0.5", "0"], true, 12, ["6"]))[BatS.Details], Fields.List,
             [(BatS.Sh, "40[41"), (BatS.SubjectBfb, "0.9"), (BatS.TargetBfb, "0.5[0"), (BatS.Cri, "1"), (BatS.Rehp, "12"), (BatS.MatSh, "6")]

@@ -73,7 +73,7 @@ public partial class denglu
     }
 
     /// <summary>The experience line alone; the rest of the panel keeps its values.</summary>
-    partial void on_jy(string[] str) => arry_image[6].Node.TextAt(13).Value = shuxing_str[13] + str[Jy.Experience];
+    partial void on_jy(string[] str) => arry_image[6].Node.TextAt(13).Value = shuxing_str[13] + str[Jy.Progress];
 
     partial void on_chongzhi(string[] str)
     {

@@ -45,5 +45,5 @@ static class Actions
 
     /// <summary>Queues a "xinxi" notice for the player after the commit.</summary>
     public static void Notify(this StoreTx tx, long player, string text) =>
-        tx.Outbox.Add((player, Yunhai.Wire.Envelope.Reply("xinxi", text)));
+        tx.Outbox.Add((player, Yunhai.Wire.Xinxi.Reply(text)));
 }

@@ -54,7 +54,7 @@ sealed class ExchangeFeature(RealmContext realm) : RealmFeature(realm)
             if (take == 0)
                 continue;
             var stack = tx.AddItem(player, Reward.FragmentWid, bound, -take, TaskCauses.Exchange, TaskNotices.NoFragments);
-            tx.Tell(player, Envelope.Reply("wupin_jian", Fields.Int(Reward.FragmentWid), Fields.Int(bound), Fields.Int(stack.Count)));
+            tx.Tell(player, WupinCount.Reply(false, Reward.FragmentWid, bound, stack.Count));
             left -= take;
         }
     }

@@ -53,8 +53,6 @@ public sealed record Reward(long Exp = 0, long Gold = 0, int Fruits = 0, int Fra
     {
         bool fresh = tx.Scalar("SELECT 1 FROM wupin WHERE owner = $o AND wid = $w AND bangding = 1", ("$o", player), ("$w", wid)) is null;
         var stack = tx.AddItem(player, wid, 1, count, cause);
-        tx.Tell(player, fresh
-            ? Envelope.Reply("wupin_add", stack.ToWire())
-            : Envelope.Reply("wupin_add2", Fields.Int(wid), "1", Fields.Int(stack.Count)));
+        tx.Tell(player, fresh ? WupinAdd.Reply(stack.ToWire()) : WupinCount.Reply(true, wid, 1, stack.Count));
     }
 }
