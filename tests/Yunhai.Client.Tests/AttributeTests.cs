@@ -12,8 +12,10 @@ public sealed class AttributeTests : WorldTest
     /// <summary>Opens the confirm dialog with one of the panel's point buttons and confirms it.</summary>
     void Confirm(Engine.Button opener)
     {
-        opener.Click();
-        D.arry_button[42].Click();
+        if (!Shown(D.arry_button[70]))
+            Tap(D.arry_button[39]);
+        Tap(opener);
+        Tap(D.arry_button[42]);
     }
 
     [Theory]
@@ -56,6 +58,7 @@ public sealed class AttributeTests : WorldTest
     [InlineData("get_shuxing", "shiyong_guoshi|0|3|s|z", "chongzhgi|0|s|z")]
     public async Task PointsAndTheResetGoOutForTheWearerThePanelShows(string view, string points, string reset)
     {
+        Tap(D.arry_button[39]);
         Reply(view + "|x" + Values);
         await SentAsync();
         D.InputField[20].Text = "3";
@@ -71,6 +74,7 @@ public sealed class AttributeTests : WorldTest
     [InlineData("|;")]
     public async Task AnEmptyAmountIsToastedAndNothingIsSent(string typed)
     {
+        Tap(D.arry_button[39]);
         await SentAsync();
         D.InputField[20].Text = typed;
 
@@ -85,9 +89,9 @@ public sealed class AttributeTests : WorldTest
     {
         await SentAsync();
 
-        D.arry_button[39].Click();
-        D.arry_button[38].Click();
-        D.arry_button[17].Click();
+        Tap(D.arry_button[39]);
+        Tap(D.arry_button[38]);
+        Tap(D.arry_button[17]);
 
         Assert.True(Shown(D.arry_button[70]));
         Assert.Equal(["get_shuxing|s|z", "qiehuan_shuxing||s|z", "shiyong_guoshi|0|s|z"], await SentAsync());
@@ -95,7 +99,7 @@ public sealed class AttributeTests : WorldTest
         Reply("chongzhi");
         Assert.False(Shown(D.arry_button[41]));
         Assert.Equal(["重置成功"], Toasts);
-        D.arry_button[91].Click();
+        Tap(D.arry_button[91]);
         Assert.False(Shown(D.arry_button[70]));
     }
 
@@ -124,12 +128,14 @@ public sealed class AttributeTests : WorldTest
     [Fact]
     public async Task TheBonusTabsAskForTheirValueAndRaisingTakesTheTabLastChosen()
     {
+        // The feature switch of this build keeps the opener hidden; a build with it on shows it.
+        Visibility.Set(D.arry_button2[78].Node, true);
         await SentAsync();
 
-        D.arry_button2[78].Click();
-        D.arry_button2[80].Click();
-        D.arry_button2[42].Click();
-        D.arry_button2[79].Click();
+        Tap(D.arry_button2[78]);
+        Tap(D.arry_button2[80]);
+        Tap(D.arry_button2[42]);
+        Tap(D.arry_button2[79]);
 
         Assert.True(Shown(D.arry_button2[81]));
         Assert.True(Selected(D.arry_button2[79]));

@@ -16,8 +16,8 @@ public sealed class TaskPanelTests : WorldTest
     {
         await SentAsync();
 
-        D.arry_button2[86].Click();
-        D.arry_button2[45].Click();
+        Tap(D.arry_button2[86]);
+        Tap(D.arry_button2[45]);
         Reply("get_renwu_zx|击败10只怪物|3/10|经验+50");
 
         Assert.Equal(["get_renwu_zx|s|z", "zhuxian_renwu|s|z"], await SentAsync());
@@ -34,18 +34,18 @@ public sealed class TaskPanelTests : WorldTest
     {
         await SentAsync();
 
-        D.arry_button2[96].Click();
+        Tap(D.arry_button2[96]);
         Assert.False(Shown(D.arry_button2[87]));
-        D.arry_button2[88].Click();
-        D.arry_button2[89].Click();
-        D.arry_button2[90].Click();
         Reply("get_renwu|击败30只怪物|0/30|经验+383|1/3");
+        Tap(D.arry_button2[88]);
+        Tap(D.arry_button2[89]);
+        Tap(D.arry_button2[90]);
 
         Assert.Equal(["get_renwu|s|z", "lingqu_renwu|s|z", "fangqi_renwu|s|z", "shuaxin_renwu|s|z"], await SentAsync());
         Assert.True(Shown(D.arry_button2[87]));
         Assert.Equal(["任务描述:击败30只怪物", "任务进度:0/30", "任务奖励:经验+383", "任务1/3"],
             [D.arry_text[62].Value, D.arry_text[63].Value, D.arry_text[64].Value, D.arry_text[66].Value]);
-        D.arry_button2[87].Click();
+        TapBeside(D.arry_button2[87]);
         Assert.False(Shown(D.arry_button2[87]));
     }
 
@@ -54,8 +54,8 @@ public sealed class TaskPanelTests : WorldTest
     {
         await SentAsync();
 
-        D.arry_button[98].Click();
-        D.arry_button2[76].Click();
+        Tap(D.arry_button[98]);
+        Tap(D.arry_button2[76]);
 
         Assert.True(Shown(D.arry_button[99]));
         Assert.Equal([false, true], D.list_button_chengjiu.Select(Selected));
@@ -87,9 +87,10 @@ public sealed class TaskPanelTests : WorldTest
     [Fact]
     public async Task TheExchangeShowsItsThreeLinesAndClosesWhenAnExchangeIsDone()
     {
+        Reply("level|80");
         await SentAsync();
-        D.arry_button2[99].Click();
-        D.arry_button2[101].Click();
+        Tap(D.arry_button2[99]);
+        Tap(D.arry_button2[101]);
         Reply("get_jyc|19207|5|10");
 
         Assert.Equal(["get_jyc|s|z", "lingqu_jyc|s|z"], await SentAsync());
@@ -132,10 +133,10 @@ public sealed class TaskPanelTests : WorldTest
     public async Task BuyingRealmTimeSendsTheTypedAmountAndNothingWhenEmpty()
     {
         await SentAsync();
-        D.arry_button[28].Click();
-        D.arry_button[107].Click();
+        Tap(D.arry_button[28]);
+        Tap(D.arry_button[107]);
         D.InputField[11].Text = "30";
-        D.arry_button[107].Click();
+        Tap(D.arry_button[107]);
 
         Assert.True(Shown(D.arry_button[106]));
         Assert.Equal(["get_jieyu|s|z", "goumai_jieyu|30|s|z"], await SentAsync());

@@ -161,19 +161,20 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
 
         TickUntil(() => D.arry_text[65].Value.EndsWith("(10/10)"), "the first main-line task done by fighting");
         Assert.Equal("灵宠", D.list_button_battle[1].Node.TextAt(0).Value);
-        D.arry_button2[86].Click();
-        D.arry_button2[45].Click();
-        D.arry_button2[45].Click();
+        Tap(D.arry_button2[86]);
+        Tap(D.arry_button2[45]);
+        Tap(D.arry_button2[45]);
         TickUntil(() => Toasts().Contains("任务还未完成"), "both claims answered");
         Assert.Single(Toasts(), denglu.ClaimedToast);
         Assert.StartsWith("主线任务:在属性面板给角色或宠物加一次点", D.arry_text[65].Value);
+        TapBeside(D.arry_button2[97]);
 
         var block = D.arry_image[6].Node.Texts();
-        D.arry_button[39].Click();
+        Tap(D.arry_button[39]);
         TickUntil(() => block[12].Value.StartsWith("可用点数:") && block[12].Value != "可用点数:0", "free points after a level-up");
         D.InputField[20].Text = "1";
-        D.arry_button[35].Click();
-        D.arry_button[42].Click();
+        Tap(D.arry_button[35]);
+        Tap(D.arry_button[42]);
         TickUntil(() => block[8].Value == "力量:1", "the point on the panel");
         Assert.DoesNotContain("此功能还未开放", Toasts());
         Assert.Empty(Faults);
