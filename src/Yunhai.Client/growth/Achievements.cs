@@ -9,6 +9,9 @@ public partial class denglu
     /// <summary>The two tab buttons, in tab order.</summary>
     public readonly List<Button> list_button_chengjiu = [];
 
+    public Button AchievementsOpener => arry_button[98];
+    public Button AchievementsPanel => arry_button[99];
+
     /// <summary>The twelve rows, in the order the reply fills them.</summary>
     Button[] ChengjiuRows =>
     [
@@ -20,7 +23,7 @@ public partial class denglu
     {
         list_button_chengjiu.Add(arry_button2[75]);
         list_button_chengjiu.Add(arry_button2[76]);
-        WirePanel(arry_button[98], arry_button[99], () => ChengjiuTab(0));
+        WirePanel(AchievementsOpener, AchievementsPanel, () => ChengjiuTab(0));
         arry_button2[75].OnClick.Add(() => ChengjiuTab(0));
         arry_button2[76].OnClick.Add(() => ChengjiuTab(1));
     }

@@ -18,11 +18,22 @@ public partial class denglu
     /// <summary>Labels of the four special effects: split, magic chain, poison, bleeding.</summary>
     public static readonly string[] texiao_str = ["分裂:", "法列:", "毒素:", "流血:"];
 
+    public Button AttributesOpener => arry_button[39];
+    public Button AttributesPanel => arry_button[70];
+    public Button AttributesClose => arry_button[91];
+    /// <summary>Switches the panel between the character and the pet.</summary>
+    public Button WearerSwitch => arry_button[38];
+    /// <summary>Its texts 0 to 18 are the attribute lines.</summary>
+    public Image AttributeBlock => arry_image[6];
+    /// <summary>The amount field of the confirm dialog.</summary>
+    public Engine.InputField PointsAmountField => InputField[20];
+    public Button ConfirmDialog => arry_button[41];
+
     partial void wire_attributes()
     {
-        WirePanel(arry_button[39], arry_button[70], get_shuxing);
-        arry_button[91].OnClick.Add(() => CanvasGroup_dis(arry_button[70], 0));
-        arry_button[38].OnClick.Add(qiehuan_shuxing);
+        WirePanel(AttributesOpener, AttributesPanel, get_shuxing);
+        AttributesClose.OnClick.Add(() => CanvasGroup_dis(AttributesPanel, 0));
+        WearerSwitch.OnClick.Add(qiehuan_shuxing);
         wire_fruits();
         wire_bonus();
     }
@@ -37,7 +48,7 @@ public partial class denglu
     /// </summary>
     partial void chongwu_add(int sz)
     {
-        string amount = Fields.Clean(InputField[20].Text);
+        string amount = Fields.Clean(PointsAmountField.Text);
         if (amount.Length == 0)
         {
             text_dis_f(EmptyPointsToast);
@@ -62,7 +73,7 @@ public partial class denglu
     void shuxing_dis(string[] str, int view)
     {
         int_shuxing = view;
-        var t = arry_image[6].Node.Texts();
+        var t = AttributeBlock.Node.Texts();
         for (int i = 1; i < str.Length - 4; i++)
             t[i - 1].Value = shuxing_str[i - 1] + str[i];
         if (view == 1)
@@ -73,11 +84,11 @@ public partial class denglu
     }
 
     /// <summary>The experience line alone; the rest of the panel keeps its values.</summary>
-    partial void on_jy(string[] str) => arry_image[6].Node.TextAt(13).Value = shuxing_str[13] + str[Jy.Progress];
+    partial void on_jy(string[] str) => AttributeBlock.Node.TextAt(13).Value = shuxing_str[13] + str[Jy.Progress];
 
     partial void on_chongzhi(string[] str)
     {
-        CanvasGroup_dis(arry_button[41], 0);
+        CanvasGroup_dis(ConfirmDialog, 0);
         text_dis_f("重置成功");
     }
 }

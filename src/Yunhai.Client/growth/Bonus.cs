@@ -1,3 +1,4 @@
+using Yunhai.Engine;
 using Yunhai.Wire;
 
 namespace Yunhai.Client;
@@ -8,18 +9,24 @@ public partial class denglu
     /// <summary>The bonus panel's tab last chosen, 0 or 1; raising works on it.</summary>
     public int sanweia_int;
 
+    public Button BonusPanel => arry_button2[81];
+    public Button BonusTab0 => arry_button2[79];
+    public Button BonusTab1 => arry_button2[80];
+    public Button RaiseBonusButton => arry_button2[42];
+    public Text BonusText => arry_text[57];
+
     void wire_bonus()
     {
-        WirePanel(arry_button2[78], arry_button2[81], () => BonusTab(0));
-        arry_button2[79].OnClick.Add(() => BonusTab(0));
-        arry_button2[80].OnClick.Add(() => BonusTab(1));
-        arry_button2[42].OnClick.Add(send_tisheng);
+        WirePanel(BonusOpener, BonusPanel, () => BonusTab(0));
+        BonusTab0.OnClick.Add(() => BonusTab(0));
+        BonusTab1.OnClick.Add(() => BonusTab(1));
+        RaiseBonusButton.OnClick.Add(send_tisheng);
     }
 
     void BonusTab(int tab)
     {
-        heibai(arry_button2[79], tab == 0 ? 0 : 1);
-        heibai(arry_button2[80], tab == 1 ? 0 : 1);
+        heibai(BonusTab0, tab == 0 ? 0 : 1);
+        heibai(BonusTab1, tab == 1 ? 0 : 1);
         get_add_sanwei(tab);
     }
 
@@ -33,5 +40,5 @@ public partial class denglu
         SendMessage(Envelope.WithArguments(ShuxingRequests.RaiseBonus, globe.sjs, globe.szzz, Fields.Int(sanweia_int)));
 
     partial void on_get_add_sanwei(string[] str) =>
-        arry_text[57].Value = "当前三维和速度加成:" + ShortFloat(Fields.ParseFloat(str[GetAddSanwei.Value]) * 0.5f) + "%";
+        BonusText.Value = "当前三维和速度加成:" + ShortFloat(Fields.ParseFloat(str[GetAddSanwei.Value]) * 0.5f) + "%";
 }

@@ -1,3 +1,4 @@
+using Yunhai.Engine;
 using Yunhai.Wire;
 
 namespace Yunhai.Client;
@@ -5,13 +6,23 @@ namespace Yunhai.Client;
 // The daily task: the panel opens when the server's answer arrives, not when it is asked for.
 public partial class denglu
 {
+    public Button DailyTaskOpener => arry_button2[96];
+    public Button DailyTaskPanel => arry_button2[87];
+    public Button DailyTaskClaim => arry_button2[88];
+    public Button DailyTaskAbandon => arry_button2[89];
+    public Button DailyTaskRefresh => arry_button2[90];
+    public Text DailyTaskDescription => arry_text[62];
+    public Text DailyTaskProgress => arry_text[63];
+    public Text DailyTaskReward => arry_text[64];
+    public Text DailyTaskLine => arry_text[66];
+
     void wire_daily_task()
     {
-        arry_button2[96].OnClick.Add(get_renwu_rc);
-        arry_button2[87].OnClick.Add(() => CanvasGroup_dis(arry_button2[87], 0));
-        arry_button2[88].OnClick.Add(lingqu_renwu);
-        arry_button2[89].OnClick.Add(fangqi_renwu);
-        arry_button2[90].OnClick.Add(shuaxin_renwu);
+        DailyTaskOpener.OnClick.Add(get_renwu_rc);
+        DailyTaskPanel.OnClick.Add(() => CanvasGroup_dis(DailyTaskPanel, 0));
+        DailyTaskClaim.OnClick.Add(lingqu_renwu);
+        DailyTaskAbandon.OnClick.Add(fangqi_renwu);
+        DailyTaskRefresh.OnClick.Add(shuaxin_renwu);
     }
 
     /// <summary>Asks for the daily task (on the wire "get_renwu").</summary>
@@ -25,10 +36,10 @@ public partial class denglu
 
     partial void on_get_renwu(string[] str)
     {
-        arry_text[62].Value = "任务描述:" + str[GetRenwu.Description];
-        arry_text[63].Value = "任务进度:" + str[GetRenwu.Progress];
-        arry_text[64].Value = "任务奖励:" + str[GetRenwu.Reward];
-        arry_text[66].Value = "任务" + str[GetRenwu.Line];
-        CanvasGroup_dis(arry_button2[87], 1);
+        DailyTaskDescription.Value = "任务描述:" + str[GetRenwu.Description];
+        DailyTaskProgress.Value = "任务进度:" + str[GetRenwu.Progress];
+        DailyTaskReward.Value = "任务奖励:" + str[GetRenwu.Reward];
+        DailyTaskLine.Value = "任务" + str[GetRenwu.Line];
+        CanvasGroup_dis(DailyTaskPanel, 1);
     }
 }

@@ -1,3 +1,4 @@
+using Yunhai.Engine;
 using Yunhai.Wire;
 
 namespace Yunhai.Client;
@@ -11,7 +12,13 @@ public partial class denglu
     /// <summary>The fruit kind the panel and the market work on; nothing in the client changes it from strength.</summary>
     public int int_beibao;
 
-    void wire_fruits() => arry_button[17].OnClick.Add(shiyong_guoshi);
+    public Text FruitCountText => arry_text[6];
+    public Text FruitHintText => arry_text[7];
+    /// <summary>The unit price the market offers fruits at, prefilled by the fruit lines.</summary>
+    public Engine.InputField FruitPriceField => InputField[4];
+    public Button UseFruitButton => arry_button[17];
+
+    void wire_fruits() => UseFruitButton.OnClick.Add(shiyong_guoshi);
 
     /// <summary>Uses one fruit of the panel's kind.</summary>
     public void shiyong_guoshi() =>
@@ -20,9 +27,9 @@ public partial class denglu
     partial void on_get_beibao(string[] str)
     {
         string k = guoshi_str[int_beibao];
-        arry_text[6].Value = k + "果实 数量:" + str[GetBeibao.Count] + " 上架数量:" + str[GetBeibao.Listed];
-        arry_text[7].Value = "当前" + k + ":" + str[GetBeibao.Stat] + ",提升" + k + "需要"
+        FruitCountText.Value = k + "果实 数量:" + str[GetBeibao.Count] + " 上架数量:" + str[GetBeibao.Listed];
+        FruitHintText.Value = "当前" + k + ":" + str[GetBeibao.Stat] + ",提升" + k + "需要"
             + Fields.Int(Fields.ParseInt(str[GetBeibao.Needed]) + 1L) + "颗" + k + "果实,点击使用即可.";
-        InputField[4].Text = str[GetBeibao.Price];
+        FruitPriceField.Text = str[GetBeibao.Price];
     }
 }

@@ -1,3 +1,4 @@
+using Yunhai.Engine;
 using Yunhai.Wire;
 
 namespace Yunhai.Client;
@@ -5,5 +6,8 @@ namespace Yunhai.Client;
 // The guarantee timer, which the equipment bag asks for each time it opens.
 public partial class denglu
 {
-    partial void on_get_baodi(string[] str) => arry_text[61].Value = "保底计时:" + str[GetBaodi.Value];
+    /// <summary>The guarantee timer line on the bag.</summary>
+    public Text GuaranteeText => arry_text[61];
+
+    partial void on_get_baodi(string[] str) => GuaranteeText.Value = "保底计时:" + str[GetBaodi.Value];
 }

@@ -1,3 +1,4 @@
+using Yunhai.Engine;
 using Yunhai.Wire;
 
 namespace Yunhai.Client;
@@ -7,10 +8,19 @@ public partial class denglu
 {
     public const string ClaimedToast = "领取成功";
 
+    /// <summary>The summary line under the status bar, which opens the panel.</summary>
+    public Button MainTaskOpener => arry_button2[86];
+    public Button MainTaskPanel => arry_button2[97];
+    public Button MainTaskClaim => arry_button2[45];
+    public Text MainTaskDescription => arry_text[75];
+    public Text MainTaskProgress => arry_text[76];
+    public Text MainTaskReward => arry_text[77];
+    public Text MainTaskSummary => arry_text[65];
+
     void wire_main_task()
     {
-        WirePanel(arry_button2[86], arry_button2[97], get_renwu);
-        arry_button2[45].OnClick.Add(lingqu_renwu_zx);
+        WirePanel(MainTaskOpener, MainTaskPanel, get_renwu);
+        MainTaskClaim.OnClick.Add(lingqu_renwu_zx);
     }
 
     /// <summary>Asks for the main-line task (its wire name differs from the method's).</summary>
@@ -20,10 +30,10 @@ public partial class denglu
 
     partial void on_get_renwu_zx(string[] str)
     {
-        arry_text[75].Value = "任务描述:" + str[GetRenwuZx.Description];
-        arry_text[76].Value = "任务进度:" + str[GetRenwuZx.Progress];
-        arry_text[77].Value = "任务奖励:" + str[GetRenwuZx.Reward];
-        arry_text[65].Value = "主线任务:" + str[GetRenwuZx.Description] + "(" + str[GetRenwuZx.Progress] + ")";
+        MainTaskDescription.Value = "任务描述:" + str[GetRenwuZx.Description];
+        MainTaskProgress.Value = "任务进度:" + str[GetRenwuZx.Progress];
+        MainTaskReward.Value = "任务奖励:" + str[GetRenwuZx.Reward];
+        MainTaskSummary.Value = "主线任务:" + str[GetRenwuZx.Description] + "(" + str[GetRenwuZx.Progress] + ")";
     }
 
     partial void on_zx_lingqu(string[] str) => text_dis_f(ClaimedToast);

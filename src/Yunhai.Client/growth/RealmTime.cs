@@ -1,3 +1,4 @@
+using Yunhai.Engine;
 using Yunhai.Wire;
 
 namespace Yunhai.Client;
@@ -7,17 +8,23 @@ public partial class denglu
 {
     public const string EmptyAmountToast = "不能为空";
 
+    public Button RealmTimeOpener => arry_button[28];
+    public Button RealmTimePanel => arry_button[106];
+    public Engine.InputField RealmTimeAmountField => InputField[11];
+    public Button RealmTimeBuy => arry_button[107];
+    public Text RealmTimeText => arry_text[22];
+
     void wire_realm_time()
     {
-        WirePanel(arry_button[28], arry_button[106], get_jieyu);
-        arry_button[107].OnClick.Add(goumai_jieyu);
+        WirePanel(RealmTimeOpener, RealmTimePanel, get_jieyu);
+        RealmTimeBuy.OnClick.Add(goumai_jieyu);
     }
 
     public void get_jieyu() => SendMessage(Envelope.Plain(GetJieyu.Name, globe.sjs, globe.szzz));
 
-    public void goumai_jieyu() => SendTyped(GetJieyu.Buy, InputField[11], EmptyAmountToast);
+    public void goumai_jieyu() => SendTyped(GetJieyu.Buy, RealmTimeAmountField, EmptyAmountToast);
 
     /// <summary>The minutes as a number, so "007" reads 7; a value that is no number leaves the line as it was.</summary>
     partial void on_get_jieyu(string[] str) =>
-        arry_text[22].Value = "界域时间:" + Fields.Int(Fields.ParseInt(str[GetJieyu.Minutes]));
+        RealmTimeText.Value = "界域时间:" + Fields.Int(Fields.ParseInt(str[GetJieyu.Minutes]));
 }
