@@ -9,13 +9,8 @@ public partial class denglu
     /// <summary>The fruit kinds: strength, agility, wisdom.</summary>
     public static readonly string[] guoshi_str = ["力量", "身法", "智慧"];
 
-    /// <summary>The fruit kind the panel and the market work on; nothing in the client changes it from strength.</summary>
-    public int int_beibao;
-
     public Text FruitCountText => arry_text[6];
     public Text FruitHintText => arry_text[7];
-    /// <summary>The unit price the market offers fruits at, prefilled by the fruit lines.</summary>
-    public Engine.InputField FruitPriceField => InputField[4];
     public Button UseFruitButton => arry_button[17];
 
     void wire_fruits() => UseFruitButton.OnClick.Add(shiyong_guoshi);
