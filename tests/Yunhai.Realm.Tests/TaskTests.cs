@@ -122,13 +122,13 @@ public class TaskTests
         Assert.Single(told, "xinxi|" + TaskNotices.Claimed);
         Assert.Equal(1, j.Realm.Sql("SELECT COUNT(*) FROM ledger WHERE cause = $c AND asset = 'gold_bound'", ("$c", TaskCauses.Daily)));
 
-        long gold = j.Realm.Sql("SELECT gold + gold_bound FROM player");
+        long gold = j.Realm.Sql("SELECT gold + gold_bound FROM player WHERE id = $p", ("$p", j.Id));
         foreach (int cost in new[] { 20, 40 })
         {
             await j.C.RequestAsync("shuaxin_renwu");
             Assert.Equal("xinxi|" + TaskNotices.Refreshed, await j.C.NextNamedAsync("xinxi"));
             Assert.Equal("2/3", Fields.Split(await j.C.NextNamedAsync("get_renwu"))[GetRenwu.Line]);
-            Assert.Equal(gold -= cost, j.Realm.Sql("SELECT gold + gold_bound FROM player"));
+            Assert.Equal(gold -= cost, j.Realm.Sql("SELECT gold + gold_bound FROM player WHERE id = $p", ("$p", j.Id)));
         }
         for (int left = 2; left > 0; left--)
             await j.C.RequestAsync("fangqi_renwu");

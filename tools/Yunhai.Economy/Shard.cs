@@ -181,7 +181,7 @@ sealed class Shard : IDisposable
 
     /// <summary>Average level and gold per player at the end of a day.</summary>
     public (long LevelSum, long GoldSum) Standing() => Do(tx =>
-        tx.One("SELECT SUM(level), SUM(gold + gold_bound) FROM player", r => (r.GetInt64(0), r.GetInt64(1))));
+        tx.One("SELECT SUM(level), SUM(gold + gold_bound) FROM player WHERE id > 0", r => (r.GetInt64(0), r.GetInt64(1))));
 
     public void Dispose()
     {

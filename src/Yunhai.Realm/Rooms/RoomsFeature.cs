@@ -111,7 +111,7 @@ sealed class RoomsFeature(RealmContext realm) : RealmFeature(realm)
 
     public override void Left(long player) => Leave(player);
 
-    /// <summary>The first fellow member fights at the player's side.</summary>
+    /// <summary>The first fellow member fights at the player's side, in the pet's place.</summary>
     public override void Fighters(StoreTx tx, Team team)
     {
         long ally;
@@ -122,7 +122,8 @@ sealed class RoomsFeature(RealmContext realm) : RealmFeature(realm)
         var fellow = Rules.Hero(RealmStore.PlayerOf(tx, ally));
         fellow.Colour = 1;
         PieceStats.Wear(fellow, Pieces.Worn(tx, ally, pet: false));
-        team.Members.Add(fellow);
+        // The battle view has two places on the player's side; in a room the second is the fellow's, not the pet's.
+        team.Members.Insert(1, fellow);
     }
 
     /// <summary>While the room has elites, a member fights them instead of his map.</summary>
