@@ -44,6 +44,8 @@ public static class RealmSamples
             // Points the character earned by now go into strength and agility, the pet's into wisdom.
             await link.SendAsync(Envelope.WithArguments("shiyong_guoshi", sjs, szzz, "0", "2"));
             await link.SendAsync(Envelope.WithArguments("shiyong_guoshi", sjs, szzz, "1", "1"));
+            // Half an hour of realm time, so its panel has some to show.
+            await link.SendAsync(Envelope.WithArguments("goumai_jieyu", sjs, szzz, "30"));
             var replies = new Dictionary<string, string>();
             foreach (var ask in Asked)
             {
