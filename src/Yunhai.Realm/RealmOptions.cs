@@ -70,7 +70,7 @@ public sealed class RealmOptions
     public TimeSpan LoginFailureWindow { get; set; } = TimeSpan.FromMinutes(5);
 
     /// <summary>Longest chat or broadcast text, in characters.</summary>
-    public int MaxChatLength { get; set; } = 60;
+    public int MaxChatLength { get; set; } = Wire.Limits.Chat;
 
     /// <summary>Chat lines per player: burst, then one per this interval.</summary>
     public int ChatBurst { get; set; } = 3;

@@ -10,6 +10,23 @@ public static class AccountRequest
 
     public static string Text(string name, string account, string password, float version) => Positions.Message(name,
         (Account, account), (Password, password), (Version, Fields.Float(version)));
+
+    /// <summary>Whether <paramref name="request"/> is one of the account requests, which carry no session values.</summary>
+    public static bool Is(string request)
+    {
+        int bar = request.IndexOf('|');
+        var name = bar < 0 ? request.AsSpan() : request.AsSpan(0, bar);
+        return name is Login.Name or Login.Again or Zhuce.Name;
+    }
+
+    /// <summary>The notice to a session that a newer login of the same account has ended.</summary>
+    public const string LoggedInElsewhere = "账号已在别处登录";
+
+    /// <summary>The notice to a session that a change of the account's password or name has ended.</summary>
+    public const string CredentialsChanged = "账号或密码已修改,请重新登录";
+
+    /// <summary>Whether a notice ends the session it reaches: the player must log in again.</summary>
+    public static bool EndsSession(string notice) => notice is LoggedInElsewhere or CredentialsChanged;
 }
 
 /// <summary>"login": the request (an <see cref="AccountRequest"/>) and the reply that installs the session.</summary>

@@ -140,7 +140,9 @@ public static class GameRunner
                 Ports = [.. settings.qu_sz.Distinct()],
                 Log = text => log.Message("realm: " + text),
             }).GetAwaiter().GetResult();
-            log.Message($"realm listening on 127.0.0.1:{string.Join(",", realm.Ports)}");
+            // The standalone realm's line, so that one reading of the docs fits both.
+            foreach (int port in realm.Ports.Distinct())
+                log.Message($"realm listening on 127.0.0.1 port {port}");
             return realm;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -1,3 +1,5 @@
+using Yunhai.Wire;
+
 namespace Yunhai.Client.Tests;
 
 /// <summary>Changing name, password and account on the server, and the two gold counters.</summary>
@@ -89,8 +91,10 @@ public sealed class AccountTests : ShellTest
         Assert.Equal("李四", screen.D.arry_image[6].Node.TextAt(0).Value);
     }
 
-    [Fact]
-    public async Task AfterAPasswordChangeTheReLoginStillSendsTheOldPassword()
+    [Theory]
+    [InlineData("arry_button", 115, 12, "change_mima", "login2|amy|new|1.2")]
+    [InlineData("arry_button2", 30, 18, "change_zhanghao", "login2|new|old|1.2")]
+    public async Task AfterAConfirmedChangeTheReLoginAndTheLoginPanelUseTheNewValue(string table, int button, int field, string reply, string relogin)
     {
         var (screen, server) = await StartedAsync();
         var d = screen.D;
@@ -98,19 +102,54 @@ public sealed class AccountTests : ShellTest
         d.InputField[1].Text = "old";
         screen.Tap(d.arry_button[1]);
         await server.NextRequestAsync();
+        await DeliverAsync(screen, server, "login|s|z|大侠");
+        for (int i = 0; i < 3; i++)
+            await server.NextRequestAsync();
         OpenSettings(screen);
-        d.InputField[12].Text = "new";
-        screen.Tap(d.arry_button[115]);
+        d.InputField[field].Text = "new";
+        screen.Tap(ButtonOf(d, table, button));
         await server.NextRequestAsync();
-        await DeliverAsync(screen, server, "change_mima");
+        await DeliverAsync(screen, server, reply);
+        KeyringAnswered(screen);
 
         server.Close();
         await UntilAsync(() => !d.Connected, "the client to see the connection end");
-        d.SendMessage("anything|");
+        screen.Ticks(1);
 
         var again = await Peer.NextConnectionAsync();
-        Assert.Equal("login2|amy|old|1.2", await again.NextRequestAsync());
-        Assert.Equal("old", Profile.Credentials.Get("mima"));
+        Assert.Equal(relogin, await again.NextRequestAsync());
+        var (account, password) = (Fields.Split(relogin)[1], Fields.Split(relogin)[2]);
+        Assert.Equal((account, password), (d.InputField[0].Text, d.InputField[1].Text));
+        Assert.Equal(account, Profile.Preferences().GetString("zhanghao"));
+        Assert.Equal(password, Profile.Credentials.Get("mima"));
+    }
+
+    [Theory]
+    [InlineData(8, 67, "change_name", Limits.Name)]
+    [InlineData(12, 115, "change_mima", Limits.Password)]
+    public async Task APasteLongerThanTheRealmTakesIsCutToWhatItTakes(int field, int button, string request, int limit)
+    {
+        var (screen, server) = await StartedAsync();
+        OpenSettings(screen);
+        screen.D.InputField[field].Text = new string('名', 10_000);
+
+        screen.Tap(screen.D.arry_button[button]);
+
+        var sent = Fields.Split(await server.NextRequestAsync());
+        Assert.Equal((request, new string('名', limit)), (sent[0], sent[1]));
+    }
+
+    [Fact]
+    public async Task TheLoginFieldsTakeAsLongAnAccountAndPasswordAsTheRealmRegisters()
+    {
+        var (screen, server) = await StartedAsync();
+        string account = new('a', Limits.Account), password = new('p', Limits.Password);
+        screen.D.InputField[0].Text = account + "more";
+        screen.D.InputField[1].Text = password + "more";
+
+        screen.Tap(screen.D.arry_button[0]);
+
+        Assert.Equal(AccountRequest.Text(Zhuce.Name, account, password, 1.2f), await server.NextRequestAsync());
     }
 
     [Fact]

@@ -58,6 +58,7 @@ public class ConnectionTests : NetworkTest
             globe.name = "acc";
             globe.password = "pw";
             var d = NewClient();
+            d.login = true;
 
             d.ConnectToServer2();
 
@@ -70,28 +71,8 @@ public class ConnectionTests : NetworkTest
         }
     }
 
-    [Theory]
-    [InlineData("acc", "pw", "fasonglt|hello|s|z", "login2|acc|pw|1.2")]
-    [InlineData("", "", "zhuce|newname|secret|1.2", "login2|||1.2")]
-    public async Task RequestSentWhileDownIsReplacedByTheRelogin(string account, string password, string request, string relogin)
-    {
-        globe.name = account;
-        globe.password = password;
-        var (d, first) = await ConnectedAsync();
-        first.Close();
-        Until(() => !d.Connected, "client notices the close");
-
-        d.SendMessage(request);
-        d.SendMessage("mark|");
-
-        var second = await Peer.NextConnectionAsync();
-        Assert.Equal(relogin, await second.NextRequestAsync());
-        Assert.Equal("mark|", await second.NextRequestAsync());
-        await Assert.ThrowsAsync<IOException>(first.NextRequestAsync);
-    }
-
     [Fact]
-    public async Task ServerClosingWhileLoggedInIsRepairedWithinOneHeartbeatPeriod()
+    public async Task ServerClosingWhileLoggedInIsRepairedFromTheNextTickOn()
     {
         globe.name = "acc";
         globe.password = "pw";
@@ -101,16 +82,11 @@ public class ConnectionTests : NetworkTest
         first.Close();
         Until(() => !d.Connected, "client notices the close");
 
-        int ticks = 0;
-        while (!d.Connected && ticks < denglu.HeartbeatTicks)
-        {
-            d.FixedTick();
-            ticks++;
-        }
+        d.FixedTick();
 
-        Assert.True(d.Connected, "no reconnect within one heartbeat period");
         var second = await Peer.NextConnectionAsync();
         Assert.Equal("login2|acc|pw|1.2", await second.NextRequestAsync());
+        Assert.True(d.Connected);
     }
 
     [Fact]
@@ -147,19 +123,22 @@ public class ConnectionTests : NetworkTest
     }
 
     [Fact]
-    public async Task FailedConnectIsTheCallersErrorAndTheNextSendTriesAgain()
+    public async Task AConnectThatFailsIsNoErrorOfTheCallerAndIsTriedAgainUntilTheServerIsThere()
     {
         var d = NewClient(port: ClosedPort());
 
-        Assert.Throws<SocketException>(d.ConnectToServer);
+        d.ConnectToServer();
+        TickUntil(() => d.FixedTick(), () => d.State == LinkState.Reconnecting, "the refused connect to be seen");
         Assert.False(d.Connected);
         Assert.Null(d.thread);
 
         d.qu_sz[d.xuanqu_int] = Peer.Port;
         d.SendMessage("get_ggt||");
+        TickUntil(() => d.FixedTick(), () => d.Connected, "a later try to reach the server");
 
         var server = await Peer.NextConnectionAsync();
-        Assert.StartsWith("login2|", await server.NextRequestAsync());
+        Assert.Equal("get_ggt||", await server.NextRequestAsync());
+        Assert.DoesNotContain(TestLog.Entries(), e => e.Type == Yunhai.Engine.LogType.Exception);
     }
 
     [Theory]
@@ -167,17 +146,22 @@ public class ConnectionTests : NetworkTest
     [InlineData("::1")]
     [InlineData("127.0.0.256")]
     [InlineData("")]
-    public void AddressThatIsNotIPv4IsRefused(string address)
+    public void AnAddressThatIsNotIPv4IsReportedAndLeavesTheLinkOffline(string address)
     {
         var d = NewClient();
         d.ip_sz[d.ip_int] = address;
 
-        Assert.Throws<FormatException>(d.ConnectToServer);
+        d.ConnectToServer();
+
         Assert.False(d.Connected);
+        Assert.Equal(LinkState.Offline, d.State);
+        var error = Assert.Single(TestLog.Entries());
+        Assert.Equal(Yunhai.Engine.LogType.Error, error.Type);
+        Assert.Contains($"\"{address}\"", error.Text);
     }
 
     [Fact]
-    public async Task ConnectThatGetsNoAnswerIsGivenUp()
+    public async Task ConnectThatGetsNoAnswerIsGivenUpAndTriedAgain()
     {
         // A listener that never accepts, once its backlog is full, leaves further connects unanswered.
         using var silent = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -196,8 +180,12 @@ public class ConnectionTests : NetworkTest
             }
             var d = NewClient(port: port, connectTimeout: TimeSpan.FromMilliseconds(200));
 
-            Assert.Throws<TimeoutException>(d.ConnectToServer);
+            d.ConnectToServer();
+            Assert.Equal(LinkState.Connecting, d.State);
+            TickUntil(() => d.FixedTick(), () => d.State == LinkState.Reconnecting, "the connect to be given up");
+
             Assert.False(d.Connected);
+            Assert.Contains(TestLog.Entries(), e => e.Type == Yunhai.Engine.LogType.Warning && e.Text.Contains("cannot reach the server"));
         }
         finally
         {

@@ -6,11 +6,9 @@ namespace Yunhai.Client.Tests;
 /// <summary>The first screen's consent, the main screen's own panel, the document links and quitting.</summary>
 public sealed class ConsentTests() : ShellTest(consented: false)
 {
-    static readonly ClientSettings Links = new()
-    {
-        PrivacyPolicyLink = "https://docs.test/privacy",
-        UserAgreementLink = "https://docs.test/agreement",
-    };
+    static readonly ClientSettings Links = new();
+    static readonly string Privacy = Documents.Shipped("privacy.txt");
+    static readonly string Agreement = Documents.Shipped("agreement.txt");
 
     /// <summary>The first screen from its shipped layout file, loaded as a start of the game does.</summary>
     shouye FirstScreen(TestProfile profile)
@@ -54,18 +52,50 @@ public sealed class ConsentTests() : ShellTest(consented: false)
     }
 
     [Theory]
-    [InlineData("yinsi", "https://docs.test/privacy")]
-    [InlineData("xieyi", "https://docs.test/agreement")]
-    public void AFirstScreenLinkOpensItsDocumentAndChangesNothingElse(string button, string link)
+    [InlineData("yinsi", "privacy.txt")]
+    [InlineData("xieyi", "agreement.txt")]
+    public void AFirstScreenLinkOpensItsShippedDocumentAndChangesNothingElse(string button, string file)
     {
         var screen = FirstScreen(Profile);
 
         screen.Scene!.Tap((button == "yinsi" ? screen.yinsi : screen.xieyi)!);
 
-        Assert.Equal([link], Profile.Opened);
+        Assert.Equal([Documents.Shipped(file)], Profile.Opened);
+        Assert.False(screen.documents!.Shown);
         Assert.True(MainScreen.Shown(screen.zhengce!));
         Assert.Empty(Profile.Preferences().Keys);
         Assert.Empty(Profile.ScreensLoaded);
+    }
+
+    [Theory]
+    [InlineData("yinsi", "隐私政策")]
+    [InlineData("xieyi", "用户协议")]
+    public void WithNoViewerTheDocumentShowsInTheScreensOwnPanelAndItsCloseMarkPutsItAway(string button, string title)
+    {
+        Profile.ViewerShows = false;
+        var screen = FirstScreen(Profile);
+
+        screen.Scene!.Tap((button == "yinsi" ? screen.yinsi : screen.xieyi)!);
+
+        var panel = screen.documents!;
+        Assert.True(panel.Shown);
+        Assert.StartsWith("云海 桌面版 · " + title, panel.Text);
+        var panelNode = screen.Node.Scene!.Root.ComponentsInTree<Button>().Single(b => b.Node.Name == Documents.LayoutName).Node;
+        var close = Visibility.Descendant(panelNode, "close")!;
+        Assert.True(screen.Node.Scene.TryTap(close, out var refused), refused);
+        Assert.False(panel.Shown);
+        Assert.True(MainScreen.Shown(screen.zhengce!));
+    }
+
+    [Fact]
+    public void TheShippedDocumentsAreTextABrowserReadsAsUtf8()
+    {
+        foreach (var path in new[] { Privacy, Agreement })
+        {
+            var bytes = File.ReadAllBytes(path);
+            Assert.Equal([0xEF, 0xBB, 0xBF], bytes[..3]);
+            Assert.Contains("云海 桌面版", System.Text.Encoding.UTF8.GetString(bytes));
+        }
     }
 
     [Fact]
@@ -84,8 +114,6 @@ public sealed class ConsentTests() : ShellTest(consented: false)
         new MainScreen(new ClientSettings
         {
             RegionPorts = [Peer.Port, Peer.Port, Peer.Port],
-            PrivacyPolicyLink = Links.PrivacyPolicyLink,
-            UserAgreementLink = Links.UserAgreementLink,
         }, Profile.Services(), TestLog);
 
     [Fact]
@@ -119,10 +147,11 @@ public sealed class ConsentTests() : ShellTest(consented: false)
     }
 
     [Theory]
-    [InlineData(47, "https://docs.test/privacy")]
-    [InlineData(46, "https://docs.test/agreement")]
-    public async Task AMainPanelLinkOpensItsDocumentAndChangesNothingElse(int button, string link)
+    [InlineData(47, "privacy.txt")]
+    [InlineData(46, "agreement.txt")]
+    public async Task AMainPanelLinkOpensItsDocumentAndChangesNothingElse(int button, string file)
     {
+        string link = Documents.Shipped(file);
         var screen = MainWithLinks().Start();
         Adopt(screen.D);
         var server = await Peer.NextConnectionAsync();

@@ -23,7 +23,11 @@ public sealed class DesktopKeysTests : ShellTest
             stage.Screens.Load(ClientApp.MainScreen);
             stage.Loop.RunFixedTicks(2);
             var d = stage.Scene!.Root.ComponentsInTree<denglu>().Single();
-            await play(stage, d, await Peer.NextConnectionAsync());
+            var server = await Peer.NextConnectionAsync();
+            // The connect completes off the main thread, so the await may have moved this test to another thread;
+            // the screen's thread is the one that plays from here on.
+            denglu.mainThreadId = Environment.CurrentManagedThreadId;
+            await play(stage, d, server);
         }
         finally
         {

@@ -28,6 +28,72 @@ public sealed class LoginPasswordTests : ShellTest
         public void Delete(string key) => inner.Delete(key);
     }
 
+    /// <summary>A keyring waiting on an unlock prompt nobody answers, until the test lets it go.</summary>
+    sealed class PromptingStore : ICredentialStore, IDisposable
+    {
+        public readonly ManualResetEventSlim Answer = new();
+        public string Kind => "prompting";
+
+        public string? Get(string key)
+        {
+            Answer.Wait();
+            return "late-secret";
+        }
+
+        public bool Set(string key, string secret)
+        {
+            Answer.Wait();
+            return true;
+        }
+
+        public void Delete(string key) { }
+
+        public void Dispose() => Answer.Set();
+    }
+
+    [Fact]
+    public async Task AKeyringThatDoesNotAnswerNeverHoldsTheScreenAndIsGivenUpAfterItsTimeout()
+    {
+        using var store = new PromptingStore();
+        Profile.Credentials = store;
+        var screen = Screen().Start();
+        var server = await Peer.NextConnectionAsync();
+        var d = screen.D;
+
+        // The screen runs on: the ticks go round, taps are answered and replies handled while the keyring waits.
+        d.InputField[0].Text = "amy";
+        d.InputField[1].Text = Secret;
+        screen.Tap(d.arry_button[1]);
+        Assert.Equal("login|amy|" + Secret + "|1.2", await server.NextRequestAsync());
+        await DeliverAsync(screen, server, "login|s|z|大侠");
+        screen.Ticks(denglu.KeyringTimeoutTicks);
+
+        Assert.False(d.KeyringBusy);
+        Assert.Contains(TestLog.Entries(), e => e.Type == Engine.LogType.Warning && e.Text.Contains("did not answer in time"));
+        Assert.Equal([denglu.KeyringToast], screen.Toasts);
+        store.Answer.Set();
+        screen.Ticks(5);
+        Assert.Equal(Secret, d.InputField[1].Text);
+    }
+
+    [Fact]
+    public async Task AKeyringThatCannotKeepThePasswordIsToldOnScreenOnce()
+    {
+        Profile.Credentials = new WatchedStore(Profile, refuses: true);
+        var (screen, server) = await StartedAsync();
+        var d = screen.D;
+        d.InputField[0].Text = "amy";
+        d.InputField[1].Text = Secret;
+
+        screen.Tap(d.arry_button[1]);
+        KeyringAnswered(screen);
+        screen.Tap(d.arry_button[1]);
+        KeyringAnswered(screen);
+
+        Assert.Equal([denglu.KeyringToast], screen.Toasts);
+        Assert.DoesNotContain(Secret, Profile.PlainFile);
+    }
+
     void StorePlainPassword(string password)
     {
         var prefs = Profile.Preferences();
@@ -75,8 +141,10 @@ public sealed class LoginPasswordTests : ShellTest
         StorePlainPassword(Secret);
         Profile.Credentials = new WatchedStore(Profile, throws: true);
 
-        Screen().Start();
+        var first = Screen().Start();
+        KeyringAnswered(first);
 
+        Assert.Equal(Secret, first.D.InputField[1].Text);
         Assert.Contains(Secret, Profile.PlainFile);
         Assert.DoesNotContain(Secret, LogText);
 
@@ -93,13 +161,14 @@ public sealed class LoginPasswordTests : ShellTest
         var store = new WatchedStore(Profile, throws: true);
         Profile.Credentials = store;
         var screen = Screen().Start();
+        KeyringAnswered(screen);
         store.Throws = false;
 
         screen.D.InputField[0].Text = "amy";
         screen.D.InputField[1].Text = Secret;
-        // The failed start never got as far as wiring the login button.
-        screen.D.denglu_dj();
+        screen.Tap(screen.D.arry_button[1]);
         await Peer.NextConnectionAsync();
+        KeyringAnswered(screen);
 
         Assert.Equal(Secret, store.Get("mima"));
         Assert.DoesNotContain("old-secret", Profile.PlainFile);
@@ -131,14 +200,17 @@ public sealed class LoginPasswordTests : ShellTest
         await server.NextRequestAsync();
         await server.NextRequestAsync();
 
-        // A lost server and a failing reconnect put a trace on the crash notice.
+        // A lost server and failing reconnects are logged, and a fault on the crash notice shows its trace.
         d.StopConnection();
         d.qu_sz[d.xuanqu_int] = ClosedPort();
+        screen.Tap(d.arry_button[1]);
+        TickUntil(() => screen.Ticks(1), () => d.State == LinkState.Reconnecting, "the refused reconnect");
         // The notice only takes errors of the thread the screen runs on; the awaits above may have moved this test.
         denglu.mainThreadId = Environment.CurrentManagedThreadId;
-        screen.Tap(d.arry_button[1]);
+        Engine.Guard.Run(() => d.fenxi_get("login"), TestLog);
 
         Assert.True(MainScreen.Shown(d.endbutton!));
+        Assert.Contains(TestLog.Entries(), e => e.Text.Contains("cannot reach the server"));
         Assert.DoesNotContain(Secret, LogText);
         Assert.DoesNotContain(Secret, d.endbutton!.Node.TextAt(0).Value);
         Assert.DoesNotContain(Secret, Profile.PlainFile);

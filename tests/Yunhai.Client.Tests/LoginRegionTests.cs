@@ -28,14 +28,15 @@ public sealed class LoginRegionTests : ShellTest
         Assert.Equal(k, d.xuanqu_int);
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i == k), d.list_xuanqu.Select(MainScreen.Selected));
         Assert.Equal(k, Profile.Preferences().GetInt("xuanqu", -1));
-        Assert.Equal(("s1", "z1", true), (globe.sjs, globe.szzz, d.login));
+        // The session belonged to the old connection: no heartbeat and no re-login carry it to the new one.
+        Assert.False(d.login);
         screen.Ticks(1);
         Assert.Equal(["jb|7"], seen);
         await AssertNothingSentAsync(screen, second);
     }
 
     [Fact]
-    public async Task ARegionWithoutAServerIsStoredAndLeavesTheConnectionDown()
+    public async Task ARegionWithoutAServerIsStoredAndTriedAgainWithoutAnError()
     {
         int closed = ClosedPort();
         var screen = new MainScreen(new ClientSettings { RegionPorts = [closed, Peer.Port, Peer.Port] }, Profile.Services(), TestLog).Start();
@@ -43,10 +44,12 @@ public sealed class LoginRegionTests : ShellTest
         await Peer.NextConnectionAsync();
 
         screen.Tap(screen.D.list_xuanqu[0]);
+        TickUntil(() => screen.Ticks(1), () => screen.D.State == LinkState.Reconnecting, "the refused connect to be seen");
 
         Assert.False(screen.D.Connected);
         Assert.Equal(0, Profile.Preferences().GetInt("xuanqu", -1));
-        Assert.Contains(TestLog.Entries(), e => e.Type == Engine.LogType.Exception);
+        Assert.DoesNotContain(TestLog.Entries(), e => e.Type == Engine.LogType.Exception);
+        Assert.False(MainScreen.Shown(screen.D.endbutton!));
     }
 
     [Fact]

@@ -66,22 +66,23 @@ public sealed class LoginTests : ShellTest
         Assert.Equal("amy", Profile.Preferences().GetString("zhanghao"));
     }
 
-    [Fact]
-    public async Task ARegistrationWhileTheConnectionIsDownReLogsInWithTheLastLoginInstead()
+    [Theory]
+    [InlineData(0, "zhuce|newbie|pw2|1.2")]
+    [InlineData(1, "login|newbie|pw2|1.2")]
+    public async Task AnAccountTapThatFindsTheConnectionDownGoesOutItselfOnceItIsBack(int button, string expected)
     {
+        // The server has closed the connection of a player who idled on the login panel, before any login.
         var (screen, server) = await StartedAsync();
-        Type(screen, "amy", "pw1");
-        screen.Tap(screen.D.arry_button[1]);
-        await server.NextRequestAsync();
         server.Close();
         await UntilAsync(() => !screen.D.Connected, "the client to see the connection end");
 
         Type(screen, "newbie", "pw2");
-        screen.Tap(screen.D.arry_button[0]);
+        screen.Tap(screen.D.arry_button[button]);
 
         var again = await Peer.NextConnectionAsync();
-        Assert.Equal("login2|amy|pw1|1.2", await again.NextRequestAsync());
+        Assert.Equal(expected, await again.NextRequestAsync());
         await AssertNothingSentAsync(screen, again);
+        Assert.DoesNotContain(screen.Toasts, t => t.Contains("密码"));
     }
 
     [Theory]

@@ -46,7 +46,10 @@ public abstract class NetworkTest : IAsyncLifetime
     {
         var d = NewClient(maxMessageBytes: maxMessageBytes);
         d.ConnectToServer();
-        return (d, await Peer.NextConnectionAsync());
+        var server = await Peer.NextConnectionAsync();
+        // The connect completes on a thread of its own, a moment after the peer has accepted it.
+        Until(() => d.Connected, "the connect to complete");
+        return (d, server);
     }
 
     /// <summary>Records every message a reply name's handler receives, joined back with "|".</summary>

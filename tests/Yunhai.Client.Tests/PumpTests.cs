@@ -79,24 +79,22 @@ public class PumpTests : NetworkTest
     }
 
     [Fact]
-    public async Task HeartbeatWhoseReconnectFailsLeavesTheQueueForTheNextTick()
+    public async Task AHeartbeatThatFindsTheConnectionDownIsDroppedAndTheQueueIsStillWorkedOff()
     {
         var (d, server) = await ConnectedAsync();
         var handled = Record(d, "chat");
         d.login = true;
         await server.SendAsync("chat|0|waiting");
         Until(() => d.QueuedMessages == 1, "queued");
-        d.ip_sz[d.ip_int] = "127.0.0.1";
         d.qu_sz[d.xuanqu_int] = ClosedPort();
         server.Close();
         Until(() => !d.Connected, "client notices the close");
         d.jc = denglu.HeartbeatTicks - 1;
 
-        Assert.ThrowsAny<System.Net.Sockets.SocketException>(d.FixedTick);
-        Assert.Empty(handled);
-        Assert.Equal(1, d.QueuedMessages);
-
         d.FixedTick();
+
         Assert.Equal(["chat|0|waiting"], handled);
+        Assert.Equal(0, d.WaitingRequests);
+        Assert.DoesNotContain(TestLog.Entries(), e => e.Type == LogType.Exception);
     }
 }

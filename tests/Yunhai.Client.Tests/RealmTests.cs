@@ -32,7 +32,7 @@ public sealed class RealmTests : ShellTest, IAsyncLifetime
     MainScreen RealmScreen()
     {
         var screen = Screen(port: realm!.Ports[0]).Start();
-        Assert.True(screen.D.Connected);
+        TickUntil(screen, () => screen.D.Connected, "the connection to the realm");
         return screen;
     }
 

@@ -63,10 +63,10 @@ public class ReceiveTests : NetworkTest
         var error = Assert.Single(TestLog.Entries());
         Assert.Equal(Yunhai.Engine.LogType.Error, error.Type);
 
-        // The controller is unharmed: the next request reconnects.
+        // The controller is unharmed: the next request reconnects and goes out.
         d.SendMessage("get_ggt||");
         var again = await Peer.NextConnectionAsync();
-        Assert.StartsWith("login2|", await again.NextRequestAsync());
+        Assert.Equal("get_ggt||", await again.NextRequestAsync());
     }
 
     [Fact]
@@ -75,6 +75,7 @@ public class ReceiveTests : NetworkTest
         globe.name = "acc";
         globe.password = "pw";
         var (d, server) = await ConnectedAsync(maxMessageBytes: 64);
+        d.login = true;
         var socket = d.clientSocket!;
         var oldThread = d.thread!;
         using var reported = new ManualResetEventSlim();

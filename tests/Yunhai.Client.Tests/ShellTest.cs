@@ -28,7 +28,20 @@ public abstract class ShellTest : NetworkTest, IDisposable
     protected async Task<(MainScreen Screen, ScriptedPeer.Session Server)> StartedAsync(TestProfile? profile = null)
     {
         var screen = Screen(profile: profile).Start();
-        return (screen, await Peer.NextConnectionAsync());
+        var server = await Peer.NextConnectionAsync();
+        Until(() => screen.D.Connected, "the connect to complete");
+        KeyringAnswered(screen);
+        return (screen, server);
+    }
+
+    /// <summary>
+    /// Waits for the keyring's calls, which run off the main thread, then ticks until the screen has taken up their
+    /// answers: a slow machine must not make them time out in a test that ticks faster than the game.
+    /// </summary>
+    protected static void KeyringAnswered(MainScreen screen)
+    {
+        ((IAsyncResult)screen.D.KeyringCalls).AsyncWaitHandle.WaitOne(ScriptedPeer.Patience);
+        TickUntil(() => screen.Ticks(1), () => !screen.D.KeyringBusy, "the keyring to answer");
     }
 
     /// <summary>Sends server messages and ticks until the client has handled every one.</summary>

@@ -98,7 +98,7 @@ public sealed class StartShippedLayoutTests() : ShellTest(consented: false)
     }
 
     [Fact]
-    public Task AfterAFailedFirstConnectThePlayerTapsTheNoticeAwayAndLogsIn()
+    public Task AFailedFirstConnectShowsTheStatusNotTheCrashNoticeAndTheLoginGoesOutOnceTheServerIsBack()
     {
         int closed = ClosedPort();
         return OnStageAsync(async (stage, names) =>
@@ -106,30 +106,45 @@ public sealed class StartShippedLayoutTests() : ShellTest(consented: false)
             stage.Screens.Load(ClientApp.FirstScreen);
             stage.Loop.RunFixedTicks(1);
             Tap(stage, Resolve(names, "shouye.tongyi"));
-            stage.Loop.RunFixedTicks(1);
-            Assert.True(names.TryReadField(nameof(denglu.qu_sz), out var ports, out var error), error);
-            var regionPorts = (int[])ports!;
-            var notice = Resolve(names, "endbutton");
-            Assert.Equal(1f, notice.Group!.Alpha);
-            Assert.Contains("SocketException", notice.TextAt(0).Value);
-            var login = Resolve(names, "arry_button", 1);
-            Assert.False(stage.Scene!.TryTap(login, out _), "the notice stands over the login");
+            var d = stage.Scene!.Root.ComponentsInTree<denglu>().Single();
+            TickUntil(() => stage.Loop.RunFixedTicks(1), () => d.State == LinkState.Reconnecting, "the refused connect");
+            Assert.Equal(0f, Resolve(names, "endbutton").Group!.Alpha);
+            var status = Resolve(names, nameof(denglu.ConnectionStatusNode));
+            Assert.Equal(1f, status.EffectiveAlpha);
+            Assert.Equal("重连中", Visibility.Descendant(status, "state")!.GetComponent<Text>()!.Value);
 
-            // The card itself takes taps without acting; the dimmed border around it puts the notice away.
-            stage.Scene.TapBeside(notice.GetComponent<Button>()!);
-            stage.Loop.RunFixedTicks(1);
-            Assert.Equal(0f, notice.Group!.Alpha);
             Tap(stage, Resolve(names, "arry_button", 49));
-            Assert.True(names.TryReadField(nameof(denglu.InputField), out var fields, out _));
-            var inputs = (Engine.InputField[])fields!;
-            inputs[0].Text = "amy";
-            inputs[1].Text = "pw1";
-            // The server is back; the login tap reconnects and logs in through the automatic re-login.
-            Array.Fill(regionPorts, Peer.Port);
-            Tap(stage, login);
+            d.InputField[0].Text = "amy";
+            d.InputField[1].Text = "pw1";
+            // The server is back; the login tap tries at once and its request goes out on the new connection.
+            Array.Fill(d.qu_sz, Peer.Port);
+            Tap(stage, Resolve(names, "arry_button", 1));
 
             var server = await Peer.NextConnectionAsync();
-            Assert.Equal("login2|amy|pw1|1.2", await server.NextRequestAsync());
+            Assert.Equal("login|amy|pw1|1.2", await server.NextRequestAsync());
         }, firstPort: closed);
     }
+
+    [Fact]
+    public Task TheCrashNoticeShowsACloseMarkOnItsCardThatPutsItAway() => OnStageAsync(async (stage, names) =>
+    {
+        stage.Screens.Load(ClientApp.FirstScreen);
+        stage.Loop.RunFixedTicks(1);
+        Tap(stage, Resolve(names, "shouye.tongyi"));
+        await Peer.NextConnectionAsync();
+        var d = stage.Scene!.Root.ComponentsInTree<denglu>().Single();
+        denglu.mainThreadId = Environment.CurrentManagedThreadId;
+        Guard.Run(() => d.fenxi_get("login"), stage.Scene.Log);
+        var notice = Resolve(names, "endbutton");
+        Assert.Equal(1f, notice.Group!.Alpha);
+
+        var close = Visibility.Descendant(notice, "close")!;
+        var card = Visibility.Descendant(notice, "card")!;
+        Assert.True(card.WorldRect.Contains(close.WorldRect.Center), "the close mark sits on the card, where the player looks");
+        Assert.Equal("×", close.TextAt(0).Value);
+        stage.Scene.TapAt(close.WorldRect.Center);
+        stage.Loop.RunFixedTicks(1);
+
+        Assert.Equal(0f, notice.Group!.Alpha);
+    });
 }

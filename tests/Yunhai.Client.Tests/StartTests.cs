@@ -38,6 +38,7 @@ public sealed class StartTests : ShellTest
 
         screen.Start();
         await Peer.NextConnectionAsync();
+        KeyringAnswered(screen);
 
         Assert.Equal(("amy", "pw1"), (screen.D.InputField[0].Text, screen.D.InputField[1].Text));
         Assert.Equal([true, false, false], screen.D.list_xuanqu.Select(MainScreen.Selected));
@@ -60,10 +61,11 @@ public sealed class StartTests : ShellTest
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
-    public async Task TheFeatureSwitchDecidesTheGatedControls(int downInt, bool shown)
+    public async Task TheFeatureSwitchFromTheSettingsDecidesTheGatedControls(int downInt, bool shown)
     {
-        var screen = Screen();
-        screen.D.down_int = downInt;
+        var screen = new MainScreen(new ClientSettings { RegionPorts = [Peer.Port, Peer.Port, Peer.Port], FeatureSwitch = downInt },
+            Profile.Services(), TestLog);
+        Adopt(screen.D);
         foreach (var b in new[] { screen.D.arry_button[65], screen.D.arry_button2[70] })
             b.Node.Group!.SetShown(false);
 
@@ -91,7 +93,7 @@ public sealed class StartTests : ShellTest
     }
 
     [Fact]
-    public async Task AFailedFirstConnectShowsTheNoticeStopsTheStartAndTheNextLoginReconnects()
+    public async Task AFailedFirstConnectIsNoFaultTheStartRunsToItsEndAndTheLoginGoesOutOnceTheServerIsThere()
     {
         var prefs = Profile.Preferences();
         prefs.SetString("zhanghao", "amy");
@@ -102,22 +104,23 @@ public sealed class StartTests : ShellTest
         d.arry_button[23].Node.Group!.SetShown(true);
 
         screen.Start();
+        TickUntil(() => screen.Ticks(1), () => d.State == LinkState.Reconnecting, "the refused connect to be seen");
 
-        Assert.True(MainScreen.Shown(d.endbutton!));
-        Assert.Contains("SocketException", d.endbutton!.Node.TextAt(0).Value);
-        Assert.EndsWith(denglu.CrashPlea + new ClientSettings().CrashContact, d.endbutton.Node.TextAt(0).Value);
-        Assert.DoesNotContain(TestLog.Entries(), e => e.Text.Contains("初始化"));
-        Assert.True(MainScreen.Shown(d.arry_button[23]), "the feature switch step must not have run");
+        Assert.False(MainScreen.Shown(d.endbutton!));
+        Assert.DoesNotContain(TestLog.Entries(), e => e.Type == Engine.LogType.Exception);
+        Assert.Contains(TestLog.Entries(), e => e.Text.Contains("初始化"));
+        Assert.False(MainScreen.Shown(d.arry_button[23]), "the feature switch step must have run");
+        Assert.Equal("重连中", d.connectionStatus!.Word.Value);
 
-        // The server comes up; the player taps the notice away, and the login tap's own request gives way to the
-        // automatic re-login.
+        // The server comes up; the login tap tries at once, and its own request goes out on the new connection.
         d.qu_sz[d.xuanqu_int] = Peer.Port;
         d.InputField[1].Text = "pw1";
-        screen.TapBeside(d.endbutton!);
         screen.Tap(d.arry_button[1]);
 
         var server = await Peer.NextConnectionAsync();
-        Assert.Equal("login2|amy|pw1|1.2", await server.NextRequestAsync());
+        Assert.Equal("login|amy|pw1|1.2", await server.NextRequestAsync());
+        screen.Ticks(1);
+        Assert.Equal("已连接", d.connectionStatus.Word.Value);
         await AssertNothingSentAsync(screen, server);
     }
 

@@ -5,13 +5,16 @@ namespace Yunhai.Client.Tests;
 
 /// <summary>
 /// A profile folder standing for one installation: its preferences file, its password store, and recorders for
-/// the browser, quitting and screen changes. Several starts of the game can share one.
+/// the document viewer, quitting and screen changes. Several starts of the game can share one.
 /// </summary>
 public sealed class TestProfile : IDisposable
 {
     public string Folder { get; } = Directory.CreateTempSubdirectory("yunhai-shell-").FullName;
     public ICredentialStore Credentials { get; set; } = new MemoryCredentialStore();
     public List<string> Opened { get; } = [];
+
+    /// <summary>Whether the system's viewer shows a document handed to it; false as on a machine with no browser.</summary>
+    public bool ViewerShows { get; set; } = true;
     public List<string> ScreensLoaded { get; } = [];
     public int Quits { get; private set; }
 
@@ -22,17 +25,31 @@ public sealed class TestProfile : IDisposable
     /// What is on the disk in clear: the preferences file and whatever lies beside it (its backup, a half-written
     /// copy), since a secret in any of them is as readable as in the file itself.
     /// </summary>
-    public string PlainFile => string.Concat(Directory.EnumerateFiles(Folder, "*", SearchOption.AllDirectories).Order().Select(File.ReadAllText));
+    public string PlainFile => string.Concat(Directory.EnumerateFiles(Folder, "*", SearchOption.AllDirectories).Order().Select(ReadIfThere));
+
+    // The keyring's calls run beside the main thread's saves: a half-written copy may be open or renamed away
+    // while it is read.
+    static string ReadIfThere(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (IOException)
+        {
+            return "";
+        }
+    }
     public string PlainPath => Path.Combine(Folder, Engine.Platform.Preferences.FileName);
 
     public ClientServices Services() => new()
     {
         Preferences = Preferences(),
         Credentials = Credentials,
-        OpenUrl = url =>
+        OpenDocument = path =>
         {
-            Opened.Add(url);
-            return true;
+            Opened.Add(path);
+            return Task.FromResult(ViewerShows);
         },
         Quit = () => Quits++,
         KeepAwake = () => KeptAwake = true,

@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
+using Yunhai.Client;
 
 namespace Yunhai.EndToEnd;
 
@@ -13,13 +15,22 @@ public sealed class Player : IDisposable
     private readonly GameProcess _game;
     private readonly AutomationClient _automation;
 
-    public Player(int realmPort)
-    {
-        _game = GameProcess.Start(null, profile =>
+    /// <summary>Where the connection's dot sits on the canvas (the status node's centre plus the dot's place in it).</summary>
+    public static readonly Vector2 DotCentre = new(378f, 920f);
+
+    /// <param name="display">The X display of a window test; none renders offscreen.</param>
+    public Player(int realmPort, string? display = null) : this(GameProcess.Start(display, profile =>
         {
             Directory.CreateDirectory(Path.Combine(profile, "config"));
             File.WriteAllText(Path.Combine(profile, "config", GameSettings.FileName), "{\"down_int\": 1}");
-        }, "--server", $"127.0.0.1:{realmPort}", "--credentials", "memory", "--automation", "0");
+        }, "--server", $"127.0.0.1:{realmPort}", "--credentials", "memory", "--automation", "0"))
+    {
+    }
+
+    /// <summary>The player at a game the test started its own way; the player ends it.</summary>
+    public Player(GameProcess game)
+    {
+        _game = game;
         _automation = new AutomationClient(_game.WaitForAutomationPort(StartTimeout));
     }
 
@@ -69,11 +80,34 @@ public sealed class Player : IDisposable
     }
 
     /// <summary>Whether any toast row, showing or faded, has said <paramref name="text"/>.</summary>
-    public bool Toasted(string text) =>
-        Enumerable.Range(0, Field("texts_list")!.AsArray().Count).Any(i => Texts($"texts_list[{i}]").Contains(text));
+    public bool Toasted(string text) => Toasts().Contains(text);
+
+    /// <summary>What the toast rows say, showing or faded (a row is reused once faded).</summary>
+    public IReadOnlyList<string> Toasts() =>
+        Enumerable.Range(0, Field("texts_list")!.AsArray().Count).Select(i => Texts($"texts_list[{i}]")[1]).ToArray();
+
+    public void Wait(int ticks) => _automation.Ask(new { cmd = "wait", ticks });
+
+    public float Alpha(string target) => Get(target)["alpha"]!.GetValue<float>();
+
+    /// <summary>The word the connection status shows.</summary>
+    public string Status => Texts(nameof(denglu.ConnectionStatusNode))[0];
+
+    /// <summary>The texts of the game's log entries of one type, since it started.</summary>
+    public IReadOnlyList<string> Logged(string type) =>
+        _automation.Ask(new { cmd = "log", since = 0 })["entries"]!.AsArray()
+            .Where(e => e!["type"]!.GetValue<string>() == type).Select(e => e!["text"]!.GetValue<string>()).ToArray();
+
+    /// <summary>A picture of the canvas, kept under the test's folder for whoever wants to see it.</summary>
+    public Screenshot Shoot(string name)
+    {
+        string path = Path.Combine(Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName, name + ".png");
+        Screenshot(path);
+        return new Screenshot(path);
+    }
 
     /// <summary>Agrees to the terms on the first screen (and on the main screen's own panel when it shows).</summary>
-    private void Consent()
+    public void Consent()
     {
         if (_consented)
             return;

@@ -17,6 +17,16 @@ public sealed partial class RealmProcess : IDisposable
 
     public int Port { get; }
 
+    /// <summary>A loopback port free right now, for a realm the game starts itself on a port of the test's choosing.</summary>
+    public static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
     /// <param name="port">0 picks a free port; a restart asks for the port the client already knows.</param>
     /// <param name="options">More of the realm's options; it runs quiet, so its output is only the listening line.</param>
     public static RealmProcess Start(string database, int port, params string[] options)

@@ -14,7 +14,7 @@ public sealed class RealmStartupTests
     [InlineData(new[] { "--server", "127.0.0.1:{port}" }, false)]
     public void EmbeddedRealmRunsForALocalServerUnlessToldOtherwise(string[] extra, bool listens)
     {
-        int port = FreePort();
+        int port = RealmProcess.FreePort();
         string[] args = [.. extra.Select(a => a.Replace("{port}", port.ToString())), "--automation", "0"];
         using var game = GameProcess.Start(null, profile =>
         {
@@ -24,17 +24,10 @@ public sealed class RealmStartupTests
         game.WaitForAutomationPort(StartTimeout);
 
         Assert.Equal(listens, Accepts(port));
+        // The line docs/realm-rules.md gives, the same as the standalone realm prints.
+        Assert.Equal(listens, game.Output.Contains($"realm listening on 127.0.0.1 port {port}"));
         Assert.Equal(listens, File.Exists(Path.Combine(game.Profile, "data", "realm.db")));
         Assert.True(File.Exists(Path.Combine(game.Profile, "logs", "yunhai.log")));
-    }
-
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 
     private static bool Accepts(int port)

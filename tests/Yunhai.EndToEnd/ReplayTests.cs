@@ -35,7 +35,7 @@ public sealed class ReplayTests
                 new ClientServices
                 {
                     Preferences = Preferences.Open(profile), Credentials = new MemoryCredentialStore(), Traffic = replay,
-                    OpenUrl = _ => true, Quit = () => { }, KeepAwake = () => { }, WindowTitle = _ => { },
+                    OpenDocument = _ => Task.FromResult(true), Quit = () => { }, KeepAwake = () => { }, WindowTitle = _ => { },
                 }, ClientApp.ShippedLayouts());
             stage.Screens.Load(ClientApp.FirstScreen);
             replay.Begin();

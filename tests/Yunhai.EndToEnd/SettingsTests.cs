@@ -36,6 +36,22 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal((1080, 1920, 50), (s.WindowPixelWidth, s.WindowPixelHeight, s.TicksPerSecond));
     }
 
+    [Fact]
+    public void TheFileAFirstRunWritesHoldsOnlySettingsAndTheFeatureSwitchIsReadFromIt()
+    {
+        var written = System.Text.Json.Nodes.JsonNode.Parse(new GameSettings().ToJson())!.AsObject();
+        // A setting is what a player can set: a property with a setter and a name in the file.
+        var settable = typeof(GameSettings).GetProperties()
+            .Where(p => p.CanWrite)
+            .Select(p => p.GetCustomAttributes(typeof(System.Text.Json.Serialization.JsonPropertyNameAttribute), false)
+                .Cast<System.Text.Json.Serialization.JsonPropertyNameAttribute>().Single().Name);
+
+        Assert.Equal(settable.Order(StringComparer.Ordinal), written.Select(p => p.Key).Order(StringComparer.Ordinal));
+        Assert.Contains("down_int", written.Select(p => p.Key));
+        Assert.Equal(0, GameSettings.Load(Write(new GameSettings().ToJson())).DownInt);
+        Assert.Equal(1, GameSettings.Load(Write("{\"down_int\": 1}")).DownInt);
+    }
+
     [Theory]
     [InlineData("{\"ip_int\": 3}")]
     [InlineData("{\"ip_sz\": []}")]

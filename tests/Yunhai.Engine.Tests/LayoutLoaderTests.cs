@@ -41,7 +41,6 @@ public sealed class LayoutLoaderTests
 
         var account = t.InputField[0]!;
         Assert.Equal((12, false, "账号", 30), (account.CharacterLimit, account.IsPassword, account.Placeholder!.Value, account.TextComponent!.FontSize));
-        Assert.Equal(new Vector2(500, 80), account.TextComponent.Node.Size);
         Assert.True(t.InputField[1]!.IsPassword);
 
         var hp = t.arry_image[0]!;
@@ -51,6 +50,27 @@ public sealed class LayoutLoaderTests
 
         // "text k" of the panel: its own text first (it has none), then its descendants in layout order.
         Assert.Same(title, login.TextAt(0));
+    }
+
+    [Fact]
+    public void A_fields_value_and_placeholder_keep_room_from_its_edges()
+    {
+        var result = Load("""
+            { "root": { "size": [1080, 1920], "children": [
+              { "name": "account", "bind": "InputField[0]", "pos": [100, 0], "size": [500, 80], "input": { "placeholder": "账号" } }
+            ] } }
+            """);
+
+        var field = result.Tables.InputField[0]!;
+        var fieldRect = field.Node.WorldRect;
+        foreach (var text in new[] { field.TextComponent!, field.Placeholder! })
+        {
+            var rect = text.Node.WorldRect;
+            Assert.Equal(TextAlign.MiddleLeft, text.Alignment);
+            Assert.Equal(fieldRect.Left + InputField.TextInset, rect.Left, 3);
+            Assert.Equal(fieldRect.Right - InputField.TextInset, rect.Right, 3);
+            Assert.Equal(fieldRect.Height, rect.Height, 3);
+        }
     }
 
     [Fact]

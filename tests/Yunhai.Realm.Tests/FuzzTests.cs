@@ -127,11 +127,16 @@ public class FuzzTests
     }
 
     /// <summary>
-    /// A valid request that changes the character by design (starting the battle stream, selling the whole bag);
-    /// the fuzz keeps the character as it is.
+    /// A valid request that changes the character by design (starting the battle stream, selling the whole bag, a
+    /// new name, password or account); the fuzz keeps the character as it is.
     /// </summary>
-    static bool ChangesByDesign(string request, TestClient c) =>
-        request == Envelope.Plain("bat_start", c.Sjs, c.Szzz) || request == Envelope.Plain("yijian", c.Sjs, c.Szzz);
+    static bool ChangesByDesign(string request, TestClient c)
+    {
+        if (request == Envelope.Plain("bat_start", c.Sjs, c.Szzz) || request == Envelope.Plain("yijian", c.Sjs, c.Szzz))
+            return true;
+        var f = Fields.Split(request);
+        return f.Length == 4 && f[0] is ChangeName.Name or ChangeMima.Name or ChangeZhanghao.Name && f[2] == c.Sjs && f[3] == c.Szzz;
+    }
 
     static bool IsValidHeartbeat(string request, TestClient c) => request == Envelope.Plain("xintiao", c.Sjs, c.Szzz);
 

@@ -3,7 +3,7 @@ using Yunhai.Wire;
 namespace Yunhai.Client;
 
 /// <summary>
-/// What the executable decides before the screens load: the network, the document links and the advert slot. The controller copies it when it is
+/// What the executable decides before the screens load: the network, the documents and the advert slot. The controller copies it when it is
 /// created, so a change takes effect with the next main screen.
 /// </summary>
 public sealed class ClientSettings
@@ -32,11 +32,11 @@ public sealed class ClientSettings
     /// <summary>Protocol version carried by the account requests.</summary>
     public float ProtocolVersion { get; init; } = 1.2f;
 
-    /// <summary>The privacy-policy document, offered from both consent panels.</summary>
-    public string PrivacyPolicyLink { get; init; } = "https://yunhai.example.com/privacy.html";
+    /// <summary>The privacy-policy document, offered from both consent panels: the file shipped with the game.</summary>
+    public string PrivacyPolicy { get; init; } = Documents.Shipped("privacy.txt");
 
     /// <summary>The user-agreement document, offered from both consent panels.</summary>
-    public string UserAgreementLink { get; init; } = "https://yunhai.example.com/agreement.html";
+    public string UserAgreement { get; init; } = Documents.Shipped("agreement.txt");
 
     /// <summary>How players reach the author; it ends the crash notice.</summary>
     public string CrashContact { get; init; } = "联系作者: yunhai@example.com";

@@ -5,10 +5,11 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The one connection to the game server: connect, reconnect with re-login, send, and the receive thread.
+// The one connection to the game server: a connect that runs off the main thread, sending, and the receive thread.
+// What happens when it is lost is Reconnect.cs; the requests that wait meanwhile are Outbox.cs.
 public partial class denglu
 {
-    /// <summary>The current connection; replaced on every (re)connect, and left unconnected after a failed one.</summary>
+    /// <summary>The current connection, none while it is down.</summary>
     public Socket? clientSocket;
 
     /// <summary>The receive thread of <see cref="clientSocket"/>, none while no connection runs.</summary>
@@ -28,10 +29,29 @@ public partial class denglu
     readonly TimeSpan connectTimeout;
     readonly int maxMessageBytes;
 
-    // Written by the receive thread when its connection ends, read by the main thread before every send. A new
-    // connection is only made after the previous receive thread has finished, so a late write cannot hit it.
+    // Guards the socket, its receive thread, the attempt in flight and the waiting requests: a connect completes on
+    // a thread of its own and sends what waited for it, while the main thread sends, stops and reconnects.
+    readonly Lock linkLock = new();
+
+    // Written by the receive thread when its connection ends and read before every send. A new connection is only
+    // made after the previous receive thread has finished, so a late write cannot hit it.
     volatile bool connectionUp;
     long bytesReceived;
+
+    // Messages ever queued, and ever handed to the dispatcher: a handler can tell whether its message came before or
+    // after a given moment of the connection.
+    long queuedCount;
+    long dispatchedCount;
+
+    // The connect under way, if any; an attempt whose number is no longer current gives its socket up.
+    ConnectAttempt? attempt;
+    int attemptNumber;
+
+    sealed record ConnectAttempt(int Number, IPEndPoint Endpoint, string? Relogin)
+    {
+        /// <summary>Set by the attempt's thread when the connect failed; the main thread schedules the next try.</summary>
+        public volatile string? Failure;
+    }
 
     /// <summary>Whether the last connection is still up: no close, zero read or failed read or send since it was made.</summary>
     public bool Connected => connectionUp;
@@ -49,73 +69,169 @@ public partial class denglu
         }
     }
 
-    /// <summary>Opens a new connection to the selected server and starts its receive thread. Sends nothing.</summary>
-    /// <exception cref="SocketException">the server refused or could not be reached</exception>
-    /// <exception cref="TimeoutException">the connect did not complete within the configured time</exception>
-    /// <exception cref="FormatException">the configured address is not an IPv4 address</exception>
+    /// <summary>
+    /// Ends the current connection and opens a new one to the selected server, without logging in again: a plain
+    /// connect is a new start (a region, the reconnect tap), so a session the player had ends with the old
+    /// connection. Returns at once; the connect completes in the background, and requests sent meanwhile wait for it.
+    /// </summary>
     public void ConnectToServer()
     {
-        // A connection still running would keep its thread and socket forever once its fields are overwritten.
-        StopConnection();
+        login = false;
+        Connect(relogin: false);
+    }
 
+    /// <summary>Like <see cref="ConnectToServer"/>, and logs in again once connected, with the account of the last login.</summary>
+    public void ConnectToServer2() => Connect(relogin: true);
+
+    void Connect(bool relogin)
+    {
+        StopConnection();
+        failures = 0;
+        StartAttempt(relogin);
+    }
+
+    /// <summary>Starts one connect in the background unless one is under way or up; a bad address sets the link offline.</summary>
+    void StartAttempt(bool relogin)
+    {
+        if (!TryEndpoint(out var endpoint))
+            return;
+        // Only a player who was logged in is logged in again: an automatic login with no account would be refused
+        // with a notice about a password the player never gave.
+        string? again = relogin && login && globe.name.Length > 0
+            ? AccountRequest.Text(Login.Again, globe.name, globe.password, vers)
+            : null;
+        ConnectAttempt started;
+        lock (linkLock)
+        {
+            // A connect under way, or one that completed since the caller looked, is as good as a new one.
+            if (attempt is not null || connectionUp)
+                return;
+            started = attempt = new ConnectAttempt(++attemptNumber, endpoint, again);
+            SetState(failures == 0 && State is LinkState.None or LinkState.Connected ? LinkState.Connecting : State);
+        }
+        new Thread(() => Attempt(started)) { IsBackground = true, Name = "server connect" }.Start();
+    }
+
+    bool TryEndpoint(out IPEndPoint endpoint)
+    {
+        endpoint = null!;
+        string address = ip_sz[ip_int];
+        if (!IPAddress.TryParse(address, out var ip) || ip.AddressFamily != AddressFamily.InterNetwork)
+        {
+            // A setting no retry can mend: said once, and the link stays offline until the settings change.
+            ScreenLog.Error($"the server address \"{address}\" is not an IPv4 address; check ip_sz in the settings");
+            SetState(LinkState.Offline);
+            return false;
+        }
+        endpoint = new IPEndPoint(ip, qu_sz[xuanqu_int]);
+        return true;
+    }
+
+    /// <summary>Body of a connect's own thread: the connect, then, if it is still wanted, the new connection.</summary>
+    void Attempt(ConnectAttempt a)
+    {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-        clientSocket = socket;
-        var endpoint = new IPEndPoint(ParseIPv4(ip_sz[ip_int]), qu_sz[xuanqu_int]);
         try
         {
-            ConnectWithin(socket, endpoint, connectTimeout);
+            ConnectWithin(socket, a.Endpoint, connectTimeout);
         }
-        catch
+        catch (Exception e) when (e is SocketException or TimeoutException or ObjectDisposedException)
         {
             socket.Dispose();
-            throw;
+            a.Failure = e is SocketException s ? s.SocketErrorCode.ToString() : e.Message;
+            return;
         }
+        lock (linkLock)
+        {
+            if (attempt != a)
+            {
+                // Stopped or replaced while connecting.
+                ShutDown(socket);
+                socket.Dispose();
+                return;
+            }
+            attempt = null;
+            Install(socket, a.Relogin);
+        }
+    }
 
+    /// <summary>Makes <paramref name="socket"/> the connection and sends what waited for it. Under <see cref="linkLock"/>.</summary>
+    void Install(Socket socket, string? relogin)
+    {
+        clientSocket = socket;
         connectionUp = true;
+        lock (messageLock)
+            reloginMark = queuedCount;
         var decoder = new FrameDecoder(maxMessageBytes);
         thread = new Thread(() => ReceiveMessage(socket, decoder)) { IsBackground = true, Name = "server receive" };
         thread.Start();
-    }
-
-    /// <summary>Reconnects and logs in again with the account of the last login tap.</summary>
-    public void ConnectToServer2()
-    {
-        ConnectToServer();
-        // Sent straight on the new socket: should it already be down again, going through SendMessage would
-        // reconnect from inside the reconnect, without end, against a server that keeps closing at once.
-        if (connectionUp)
-            Send(clientSocket!, Envelope.Account("login2", globe.name, globe.password, vers));
+        SetState(LinkState.Connected);
+        if (relogin is not null && TrySend(socket, relogin))
+            awaitingRelogin = true;
+        FlushWaiting();
     }
 
     /// <summary>
-    /// Sends one request. While the connection is down the request is dropped and the automatic re-login goes out
-    /// on a new connection in its place; the player repeats the action.
+    /// Sends one request. While the connection is down (or the re-login after a reconnect is unanswered) the
+    /// request waits and goes out once the server is back; while offline the player is told to try again.
     /// </summary>
     public void SendMessage(string text)
     {
-        if (connectionUp && clientSocket is { } socket)
+        bool offline;
+        lock (linkLock)
         {
-            Send(socket, text);
+            if (connectionUp && clientSocket is { } socket && !HeldBack(text) && TrySend(socket, text))
+                return;
+            offline = State == LinkState.Offline;
+            if (!offline)
+                Wait(text);
+        }
+        if (offline)
+        {
+            RefuseWhileOffline(text);
             return;
         }
-        ConnectToServer2();
+        NoticeDrop(connectIfNone: true);
+        // A player's tap is worth a try at once; the heartbeat waits for the next one due.
+        if (!IsHeartbeat(text))
+            TryNow();
     }
 
-    /// <summary>Closes the connection and waits for its receive thread. What it had queued stays queued.</summary>
+    /// <summary>Closes the connection, gives up a connect under way and waits for the receive thread. What it had queued stays queued.</summary>
     public void StopConnection()
     {
+        Thread? ended;
+        lock (linkLock)
+        {
+            attempt = null;
+            ended = LetGo();
+            SetState(LinkState.None);
+        }
+        ended?.Join();
+    }
+
+    /// <summary>
+    /// Closes the socket and hands back its receive thread, for the caller to wait for once out of the lock. Under
+    /// <see cref="linkLock"/>.
+    /// </summary>
+    Thread? LetGo()
+    {
         connectionUp = false;
+        awaitingRelogin = false;
         if (clientSocket is { } socket)
         {
-            // Shutting down wakes the receive thread's blocking read, so the join below returns.
+            // Shutting down wakes the receive thread's blocking read, so the join after it returns.
             ShutDown(socket);
             socket.Dispose();
         }
-        thread?.Join();
+        clientSocket = null;
+        var ended = thread;
         thread = null;
+        return ended;
     }
 
-    void Send(Socket socket, string text)
+    /// <summary>Writes one request; false (and the connection down) when the socket refused it.</summary>
+    bool TrySend(Socket socket, string text)
     {
         Traffic?.Sent(text);
         var bytes = Frame.Encode(text);
@@ -124,11 +240,12 @@ public partial class denglu
             int sent = 0;
             while (sent < bytes.Length)
                 sent += socket.Send(bytes, sent, bytes.Length - sent, SocketFlags.None);
+            return true;
         }
-        catch
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
             connectionUp = false;
-            throw;
+            return false;
         }
     }
 
@@ -159,7 +276,7 @@ public partial class denglu
         }
         catch (FrameTooLongException e)
         {
-            // Down first: a request sent from here on reconnects instead of going into a socket about to be shut.
+            // Down first: a request sent from here on waits for the reconnect instead of going into a socket about to be shut.
             connectionUp = false;
             Log.Error($"server connection dropped: {e.Message}");
             // The main thread may have closed the socket meanwhile; nothing may escape this thread.
@@ -167,7 +284,7 @@ public partial class denglu
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)
         {
-            // The connection broke or was stopped; either way it is down, which the next send takes care of.
+            // The connection broke or was stopped; either way it is down, which the pump takes care of.
         }
         catch (Exception e)
         {
@@ -197,16 +314,24 @@ public partial class denglu
         if (complete.Count == 0)
             return;
         lock (messageLock)
+        {
             foreach (var m in complete)
                 message.Enqueue(m);
+            queuedCount += complete.Count;
+        }
         complete.Clear();
     }
 
-    static IPAddress ParseIPv4(string text)
+    /// <summary>The oldest received message, taken out of the queue, or null.</summary>
+    string? NextMessage()
     {
-        if (IPAddress.TryParse(text, out var address) && address.AddressFamily == AddressFamily.InterNetwork)
-            return address;
-        throw new FormatException($"server address is not an IPv4 address: \"{text}\"");
+        lock (messageLock)
+        {
+            if (!message.TryDequeue(out var next))
+                return null;
+            dispatchedCount++;
+            return next;
+        }
     }
 
     static void ConnectWithin(Socket socket, IPEndPoint endpoint, TimeSpan timeout)

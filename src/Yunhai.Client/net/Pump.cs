@@ -2,16 +2,21 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The fixed-tick pump: heartbeat, then at most one received message.
+// The fixed-tick pump: the connection's watch, the heartbeat, then at most one received message.
 public partial class denglu
 {
     /// <summary>Fixed ticks between two heartbeats.</summary>
     public const int HeartbeatTicks = 150;
 
+    public const string Heartbeat = "xintiao";
+
     /// <summary>Heartbeat counter; it runs from the screen's start, logged in or not.</summary>
     public int jc;
 
-    /// <summary>Set by the first "login" reply and never reset: from then on the heartbeat goes out.</summary>
+    /// <summary>
+    /// Set by a "login" reply: from then on the heartbeat goes out and a lost connection logs in again. Cleared when
+    /// the session is gone (a newer login elsewhere, a refused re-login, a new connection without re-login).
+    /// </summary>
     public bool login;
 
     /// <summary>
@@ -20,19 +25,16 @@ public partial class denglu
     /// </summary>
     public void Pump()
     {
+        WatchLink();
         jc++;
         if (jc >= HeartbeatTicks)
         {
             jc = 0;
-            // When this reconnect fails the tick ends here and the queue waits for the next one.
             if (login)
-                SendMessage(Envelope.Plain("xintiao", globe.sjs, globe.szzz));
+                SendMessage(Envelope.Plain(Heartbeat, globe.sjs, globe.szzz));
         }
 
-        string? next;
-        lock (messageLock)
-            message.TryDequeue(out next);
-        if (next is null)
+        if (NextMessage() is not { } next)
             return;
         Traffic?.Received(next);
         fenxi_get(next);

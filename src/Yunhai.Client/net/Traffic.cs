@@ -19,6 +19,9 @@ public partial class denglu
     public void Deliver(string text)
     {
         lock (messageLock)
+        {
             message.Enqueue(text);
+            queuedCount++;
+        }
     }
 }

@@ -14,6 +14,10 @@ public partial class denglu
     public InputField NewAccountField => InputField[18];
     public Button ChangeAccountButton => arry_button2[30];
 
+    // The password and account last sent for a change, taken up once the server confirms it.
+    string? sentMima;
+    string? sentZhanghao;
+
     void WireAccountChanges()
     {
         RenameButton.OnClick.Add(change_name);
@@ -21,12 +25,11 @@ public partial class denglu
         ChangeAccountButton.OnClick.Add(change_zhanghao);
     }
 
-    public void change_name() => SendTyped("change_name", NewNameField, "设置的名字不为空");
+    public void change_name() => SendTyped(ChangeName.Name, NewNameField, "设置的名字不为空");
 
-    /// <summary>The new password goes to the server only; the remembered one and the re-login keep the old.</summary>
-    public void change_mima() => SendTyped("change_mima", NewPasswordField, "设置的密码不为空");
+    public void change_mima() => sentMima = SendTyped(ChangeMima.Name, NewPasswordField, "设置的密码不为空") ?? sentMima;
 
-    public void change_zhanghao() => SendTyped("change_zhanghao", NewAccountField, "设置的账号不为空");
+    public void change_zhanghao() => sentZhanghao = SendTyped(ChangeZhanghao.Name, NewAccountField, "设置的账号不为空") ?? sentZhanghao;
 
     /// <summary>Shows whatever the name field holds when the answer comes.</summary>
     partial void on_change_name(string[] str)
@@ -35,7 +38,31 @@ public partial class denglu
         CharacterBlock.Node.TextAt(0).Value = NewNameField.Text;
     }
 
-    partial void on_change_mima(string[] str) => text_dis_f("改密码成功.");
+    /// <summary>
+    /// The old password no longer opens the account: the automatic re-login and the remembered password take the
+    /// new one, or the next reconnect and the next start would be refused.
+    /// </summary>
+    partial void on_change_mima(string[] str)
+    {
+        text_dis_f("改密码成功.");
+        if (sentMima is not { } mima)
+            return;
+        globe.password = mima;
+        PasswordField.Text = mima;
+        RememberPassword(mima);
+        Services.Preferences.Save();
+    }
 
-    partial void on_change_zhanghao(string[] str) => text_dis_f("改账号成功.");
+    /// <summary>Likewise the account: the re-login and the login panel take the new one.</summary>
+    partial void on_change_zhanghao(string[] str)
+    {
+        text_dis_f("改账号成功.");
+        if (sentZhanghao is not { } zhanghao)
+            return;
+        globe.name = zhanghao;
+        globe.rizhi_account = zhanghao;
+        AccountField.Text = zhanghao;
+        Services.Preferences.SetString(AccountKey, zhanghao);
+        Services.Preferences.Save();
+    }
 }

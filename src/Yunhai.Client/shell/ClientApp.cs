@@ -43,7 +43,7 @@ public static class ClientApp
         var r = new LayoutRequirements();
         foreach (var name in FirstScreenControls)
             r.Name(name);
-        return r;
+        return r.Name(Documents.LayoutName);
     }
 
     /// <summary>
@@ -59,6 +59,8 @@ public static class ClientApp
         .Table(ControlTable.fuqinC_sz, 21)
         .Table(ControlTable.arry_image, 27)
         .Name("endbutton")
+        .Name(ConnectionStatus.LayoutName)
+        .Name(Documents.LayoutName)
         .Template("arry_text[0]", minTexts: 2) // toast
         .Template("arry_button[33]", minTexts: 1) // log row
         .Template("arry_button[68]", minTexts: 1, minImages: 1) // choice row: room tiers, market level bands
@@ -90,6 +92,7 @@ public static class ClientApp
         screen.jujue = Named("jujue");
         screen.yinsi = Named("yinsi");
         screen.xieyi = Named("xieyi");
+        screen.documents = new Documents(layout.Tables.Named[Documents.LayoutName]);
         return screen;
     }
 
@@ -109,6 +112,8 @@ public static class ClientApp
         d.fuqinC_sz = [.. t.fuqinC_sz!];
         d.arry_image = [.. t.arry_image!];
         d.endbutton = t.endbutton;
+        d.connectionStatus = new ConnectionStatus(t.Named[ConnectionStatus.LayoutName]);
+        d.documents = new Documents(t.Named[Documents.LayoutName]);
         return d;
     }
 

@@ -19,8 +19,11 @@ public sealed record ClientServices
     /// <summary>Where the remembered password lives.</summary>
     public required ICredentialStore Credentials { get; init; }
 
-    /// <summary>Opens a web address in the browser; false when it was refused or nothing could open it.</summary>
-    public Func<string, bool> OpenUrl { get; init; } = App.OpenUrl;
+    /// <summary>
+    /// Opens one of the game's documents in the system's viewer; the answer (false when no viewer could show it)
+    /// may come later.
+    /// </summary>
+    public Func<string, Task<bool>> OpenDocument { get; init; } = static path => DocumentLauncher.OpenAsync(path, Documents.Folder, Log.Warning);
 
     /// <summary>Ends the application.</summary>
     public Action Quit { get; init; } = App.Quit;

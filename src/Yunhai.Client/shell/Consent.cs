@@ -16,9 +16,14 @@ public partial class denglu
     {
         ConsentAgree.OnClick.Add(tongyi);
         ConsentRefuse.OnClick.Add(jujue);
-        PrivacyPolicyButton.OnClick.Add(() => Services.OpenUrl(settings.PrivacyPolicyLink));
-        UserAgreementButton.OnClick.Add(() => Services.OpenUrl(settings.UserAgreementLink));
+        PrivacyPolicyButton.OnClick.Add(() => OpenDocument(Documents.PrivacyTitle, settings.PrivacyPolicy));
+        UserAgreementButton.OnClick.Add(() => OpenDocument(Documents.AgreementTitle, settings.UserAgreement));
     }
+
+    /// <summary>The panel that shows a document when no viewer can, when the layout has one.</summary>
+    public Documents? documents;
+
+    void OpenDocument(string title, string path) => Documents.Open(documents, title, path, Services.OpenDocument);
 
     /// <summary>Agree: the panel goes and stays away at the next start.</summary>
     public void tongyi()

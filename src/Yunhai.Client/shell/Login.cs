@@ -20,14 +20,13 @@ public partial class denglu
     /// <summary>The server's refusal of a registration for an account that exists already.</summary>
     public const string AccountTakenNotice = "账号重复啦";
 
-    /// <summary>Puts the remembered account and password back into the login fields.</summary>
+    /// <summary>Puts the remembered account back into the login field, and the password once the keyring answers.</summary>
     void RestoreAccount()
     {
         var prefs = Services.Preferences;
         if (prefs.HasKey(AccountKey))
             AccountField.Text = prefs.GetString(AccountKey);
-        if (StoredPassword.Restore(prefs, Services.Credentials) is { } password)
-            PasswordField.Text = password;
+        RestorePassword();
     }
 
     /// <summary>Login tap.</summary>
@@ -74,14 +73,19 @@ public partial class denglu
     {
         var prefs = Services.Preferences;
         prefs.SetString(AccountKey, account);
-        StoredPassword.Remember(prefs, Services.Credentials, password);
+        RememberPassword(password);
         prefs.Save();
     }
 
+    /// <summary>
+    /// Also the answer to the automatic re-login: the requests it held back go out first, in the order they were
+    /// made, with the new session values. Another account's system log goes: its lines are not this player's.
+    /// </summary>
     partial void on_login(string[] str)
     {
         globe.sjs = str[Wire.Login.Sjs];
         globe.szzz = str[Wire.Login.Szzz];
+        ReleaseHeld();
         CanvasGroup_image_dis(GameView, 1);
         CanvasGroup_image_dis(LoginView, 0);
         SendMessage(Envelope.Plain(GetWupin.Name, globe.sjs, globe.szzz));
@@ -90,6 +94,12 @@ public partial class denglu
         globe.username = str[Wire.Login.CharacterName];
         login = true;
         ShowWindowTitle();
+        if (globe.rizhi_account != globe.name)
+        {
+            globe.rizhi_account = globe.name;
+            globe.rizhi.Clear();
+            rizhi_dis();
+        }
     }
 
     /// <summary>Unlocks feature entries by level; it only ever shows.</summary>
@@ -115,11 +125,28 @@ public partial class denglu
         text_dis_f(RegisteredToast);
     }
 
-    /// <summary>The server's general notice, shown as it stands.</summary>
+    /// <summary>
+    /// The server's general notice, shown as it stands. Some end the session: a newer login of the account elsewhere,
+    /// a change of its password or name elsewhere, and the refusal of the automatic re-login.
+    /// </summary>
     partial void on_xinxi(string[] str)
     {
         if (str[Xinxi.Text] == AccountTakenNotice)
             zhuce_int = 0;
+        if (AccountRequest.EndsSession(str[Xinxi.Text]) || AnswersRelogin())
+            SessionEnded();
         text_dis_f(str[Xinxi.Text]);
+    }
+
+    /// <summary>
+    /// The session is gone: no more heartbeats or re-logins (each would only be refused, for ever), the battle stops,
+    /// and the login panel is back so that the player can log in again.
+    /// </summary>
+    void SessionEnded()
+    {
+        login = false;
+        DropWaiting(toast: null);
+        globe.battle_ss_log.Clear();
+        CanvasGroup_image_dis(LoginView, 1);
     }
 }

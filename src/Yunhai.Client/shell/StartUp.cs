@@ -29,6 +29,7 @@ public partial class denglu
     /// </summary>
     public override void Start()
     {
+        LimitInputs();
         WireButtons();
         CanvasGroup_image_dis(LoginView, 1);
         Services.KeepAwake();
@@ -57,6 +58,7 @@ public partial class denglu
         WireRegions();
         WireConsentPanel();
         ReconnectButton.OnClick.Add(chonglian);
+        connectionStatus?.Retry.OnClick.Add(ReconnectNow);
         WireAccountChanges();
         // Two panels that only open and close.
         NoticeOpener.OnClick.Add(() => CanvasGroup_dis(NoticePanel, 1));

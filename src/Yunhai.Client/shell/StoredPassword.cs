@@ -3,46 +3,127 @@ using Yunhai.Engine.Platform;
 
 namespace Yunhai.Client;
 
-/// <summary>
-/// The remembered password. It lives only in the protected credential store; earlier versions kept it in the plain
-/// preferences, from where it is moved once.
-/// </summary>
-public static class StoredPassword
+// The remembered password. It lives only in the protected credential store (the system's keyring); earlier versions
+// kept it in the plain preferences, from where it is moved once. A keyring can take its time (a locked one asks the
+// player to unlock it in a window of its own), so every call to it runs off the main thread, one after the other,
+// and the screen carries on: a password that has not come within the timeout is not filled in.
+public partial class denglu
 {
-    /// <summary>
-    /// The remembered password, or null. A password still found in the plain preferences is copied into the
-    /// protected store first and only then deleted and committed: a crash in between leaves it in both places, and
-    /// the next start finishes the move, rather than losing it. When the protected store cannot keep it, the plain
-    /// copy is deleted all the same: a password in clear is worse than one that is not remembered.
-    /// </summary>
-    public static string? Restore(Preferences plain, ICredentialStore protectedStore)
-    {
-        string? password = protectedStore.Get(denglu.PasswordKey);
-        if (!plain.HasKey(denglu.PasswordKey))
-            return password;
+    /// <summary>Fixed ticks a keyring call may take before the screen carries on without it.</summary>
+    public const int KeyringTimeoutTicks = 500;
 
-        string legacy = plain.GetString(denglu.PasswordKey);
-        if (password is null && legacy.Length > 0)
-        {
-            Remember(plain, protectedStore, legacy);
-            password = legacy;
-        }
-        else
-        {
-            plain.DeleteKey(denglu.PasswordKey);
-        }
-        plain.Save();
-        return password;
+    public const string KeyringToast = "系统钥匙串不可用,密码不会被记住";
+
+    // The keyring's calls, chained so that they run in the order they were made.
+    Task keyringQueue = Task.CompletedTask;
+    KeyringCall<Restored>? restoring;
+    readonly List<KeyringCall<bool>> remembering = [];
+    long keyringTicks;
+    bool keyringToasted;
+
+    sealed record KeyringCall<T>(Task<T> Task, long Due);
+
+    /// <summary>The keyring's password, and whether it refused to keep the plain one moved into it.</summary>
+    sealed record Restored(string? Password, bool Refused);
+
+    /// <summary>Whether a keyring call is still being waited for.</summary>
+    public bool KeyringBusy => restoring is not null || remembering.Count > 0;
+
+    /// <summary>Completes when every keyring call made so far has returned, answered in time or not.</summary>
+    internal Task KeyringCalls => keyringQueue;
+
+    KeyringCall<T> OffMainThread<T>(Func<ICredentialStore, T> call)
+    {
+        var store = Services.Credentials;
+        var task = keyringQueue.ContinueWith(_ => call(store), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        keyringQueue = task;
+        return new KeyringCall<T>(task, keyringTicks + KeyringTimeoutTicks);
     }
 
     /// <summary>
-    /// Remembers <paramref name="password"/> in the protected store (not at all when it cannot keep it) and drops
-    /// any plain copy from <paramref name="plain"/>; the caller commits the preferences afterwards.
+    /// Asks the keyring for the remembered password. A password still in the plain preferences is shown at once and
+    /// copied into the protected store; the plain copy goes once the keyring has answered, kept or not (a password
+    /// in clear is worse than one that is not remembered), but stays when the keyring failed or did not answer, so
+    /// that nothing is lost and the next start finishes the move.
     /// </summary>
-    public static void Remember(Preferences plain, ICredentialStore protectedStore, string password)
+    void RestorePassword()
     {
-        if (password.Length > 0 && !protectedStore.Set(denglu.PasswordKey, password))
-            Log.Warning($"The password is not remembered: the {protectedStore.Kind} store did not keep it.");
-        plain.DeleteKey(denglu.PasswordKey);
+        var prefs = Services.Preferences;
+        string? legacy = prefs.HasKey(PasswordKey) ? prefs.GetString(PasswordKey) : null;
+        if (legacy is { Length: > 0 })
+            InputField[1].Text = legacy;
+        restoring = OffMainThread(store =>
+        {
+            string? kept = store.Get(PasswordKey);
+            if (kept is null && legacy is { Length: > 0 })
+                return store.Set(PasswordKey, legacy) ? new Restored(legacy, false) : new Restored(null, true);
+            return new Restored(kept, false);
+        });
+    }
+
+    /// <summary>Keeps <paramref name="password"/> in the keyring and drops any plain copy; the caller commits the preferences.</summary>
+    void RememberPassword(string password)
+    {
+        Services.Preferences.DeleteKey(PasswordKey);
+        if (password.Length > 0)
+            remembering.Add(OffMainThread(store => store.Set(PasswordKey, password)));
+    }
+
+    /// <summary>Once per fixed tick: takes up what the keyring has answered, gives up on what it has not in time.</summary>
+    void WatchKeyring()
+    {
+        keyringTicks++;
+        if (restoring is { } r && Settled(r, out var restored, out bool failed))
+        {
+            restoring = null;
+            if (restored?.Refused == true)
+                KeyringUnavailable();
+            var prefs = Services.Preferences;
+            if (!failed && prefs.HasKey(PasswordKey))
+            {
+                prefs.DeleteKey(PasswordKey);
+                prefs.Save();
+            }
+            // The player may have typed meanwhile.
+            if (restored?.Password is { } password && InputField[1].Text.Length == 0)
+                InputField[1].Text = password;
+        }
+        for (int i = remembering.Count - 1; i >= 0; i--)
+        {
+            if (!Settled(remembering[i], out bool kept, out _))
+                continue;
+            remembering.RemoveAt(i);
+            if (!kept)
+                KeyringUnavailable();
+        }
+    }
+
+    /// <summary>Whether the call is over: answered (its value), failed or timed out (failed, default value).</summary>
+    bool Settled<T>(KeyringCall<T> call, out T? value, out bool failed)
+    {
+        value = default;
+        failed = false;
+        if (call.Task.IsCompletedSuccessfully)
+        {
+            value = call.Task.Result;
+            return true;
+        }
+        if (!call.Task.IsCompleted && keyringTicks < call.Due)
+            return false;
+        failed = true;
+        ScreenLog.Warning(call.Task.IsCompleted
+            ? $"the keyring failed: {call.Task.Exception?.GetBaseException().GetType().Name}"
+            : "the keyring did not answer in time; carrying on without it");
+        return true;
+    }
+
+    /// <summary>The password was not kept: said once on screen, since the consent text promises the keyring.</summary>
+    void KeyringUnavailable()
+    {
+        ScreenLog.Warning($"The password is not remembered: the {Services.Credentials.Kind} store did not keep it.");
+        if (keyringToasted)
+            return;
+        keyringToasted = true;
+        text_dis_f(KeyringToast);
     }
 }

@@ -106,9 +106,9 @@ public partial class denglu : Behaviour
         qu_sz = [.. settings.RegionPorts];
         vers = settings.ProtocolVersion;
         connectTimeout = settings.ConnectTimeout;
-        down_int = settings.FeatureSwitch;
         maxMessageBytes = settings.MaxMessageBytes;
         CrashContact = settings.CrashContact;
+        down_int = settings.FeatureSwitch;
     }
 
     readonly ClientSettings settings;
@@ -125,7 +125,10 @@ public partial class denglu : Behaviour
 
     public override void FixedTick()
     {
-        if (!quitting)
-            Pump();
+        if (quitting)
+            return;
+        WatchKeyring();
+        documents?.Tick();
+        Pump();
     }
 }

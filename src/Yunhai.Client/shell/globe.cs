@@ -24,6 +24,9 @@ public static partial class globe
     public static int int_rizhi;
 
     public static readonly List<string> rizhi = [];
+
+    /// <summary>The account whose lines <see cref="rizhi"/> holds.</summary>
+    public static string rizhi_account = "";
     public static readonly List<string> liaotian = [];
 
     /// <summary>Per chat line: the shared equipment id and market item id it links to, or -1.</summary>

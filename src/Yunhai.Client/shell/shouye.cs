@@ -18,6 +18,9 @@ public sealed class shouye : Behaviour
     public Button? yinsi;
     public Button? xieyi;
 
+    /// <summary>Shows a document in the screen when no viewer can.</summary>
+    public Documents? documents;
+
     readonly ClientSettings settings;
     readonly ClientServices? services;
 
@@ -42,11 +45,15 @@ public sealed class shouye : Behaviour
 
     public override void Start()
     {
-        yinsi!.OnClick.Add(() => Services.OpenUrl(settings.PrivacyPolicyLink));
-        xieyi!.OnClick.Add(() => Services.OpenUrl(settings.UserAgreementLink));
+        yinsi!.OnClick.Add(() => OpenDocument(Documents.PrivacyTitle, settings.PrivacyPolicy));
+        xieyi!.OnClick.Add(() => OpenDocument(Documents.AgreementTitle, settings.UserAgreement));
         jujue!.OnClick.Add(() => Services.Quit());
         tongyi!.OnClick.Add(Agree);
     }
+
+    public override void FixedTick() => documents?.Tick();
+
+    void OpenDocument(string title, string path) => Documents.Open(documents, title, path, Services.OpenDocument);
 
     void Agree()
     {

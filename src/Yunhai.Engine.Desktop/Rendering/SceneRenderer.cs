@@ -10,7 +10,8 @@ namespace Yunhai.Engine.Desktop.Rendering;
 /// <summary>
 /// Sends a scene's draw list to a sprite batch: images as tinted quads, text runs through the glyph atlas,
 /// clipped runs under a scissor. Glyphs are rasterised at the pixel size they land at rather than scaled
-/// afterwards, so text stays sharp at any window size.
+/// afterwards, so text stays sharp at any window size; the scene is laid out with a measurer for that same size
+/// (<see cref="MeasurerFor"/>), so the runs of a line meet on screen as they were measured.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -23,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly XRect _whiteSource;
     private readonly Texture2D? _ownWhite;
     private readonly List<Drawable> _drawables = new(1024);
+    private readonly List<FontMeasurer> _measurers = [];
     private SpriteBatch _batch = null!;
     private CanvasView _view;
     private XRect _scissor;
@@ -32,7 +34,7 @@ public sealed class SceneRenderer : IDisposable
         _device = device;
         _fonts = fonts;
         _sprites = sprites;
-        Measurer = new FontMeasurer(fonts);
+        Measurer = MeasurerFor(1f);
         if (fonts.White is { } atlas)
         {
             _white = atlas;
@@ -46,7 +48,27 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The measurer for the full-size canvas, for scenes not drawn yet.</summary>
     public ITextMeasurer Measurer { get; }
+
+    /// <summary>
+    /// The measurer for a surface of <paramref name="pixelsPerUnit"/> pixels per canvas unit. The same instance for
+    /// the same scale, so that texts keep their cached layouts from frame to frame; a few scales are kept (the
+    /// window's and the screenshots'), older ones are let go as the window is resized.
+    /// </summary>
+    public ITextMeasurer MeasurerFor(float pixelsPerUnit)
+    {
+        const int Kept = 4;
+        foreach (var m in _measurers)
+            if (m.PixelsPerUnit == pixelsPerUnit)
+                return m;
+        // The first is the full-size canvas's (Measurer), which new scenes start with: it stays.
+        if (_measurers.Count == Kept)
+            _measurers.RemoveAt(1);
+        var made = new FontMeasurer(_fonts, pixelsPerUnit);
+        _measurers.Add(made);
+        return made;
+    }
 
     /// <summary>Whether the caret is in the visible half of its blink.</summary>
     public bool CaretOn { get; set; } = true;
@@ -61,6 +83,7 @@ public sealed class SceneRenderer : IDisposable
         _view = view;
         Quads = TextRuns = 0;
         _drawables.Clear();
+        scene.Measurer = MeasurerFor(view.Scale);
         scene.CollectDrawables(_drawables);
 
         var full = new XRect(0, 0, view.SurfaceWidth, view.SurfaceHeight);

@@ -38,7 +38,7 @@ sealed partial class LayoutBuild
         foreach (var action in deferred) action();
         foreach (var field in inputs)
             foreach (var child in field.Node.Children.Where(c => c.Name is "Text" or "Placeholder"))
-                child.Size = field.Node.Size;
+                child.Size = InputField.TextArea(field.Node.Size);
 
         var tables = FillTables(screenFile, requirements);
         CheckTemplates(tables, requirements);

@@ -25,6 +25,13 @@ public sealed class InputField : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Room between a field's edges and its text, on the left and the right, in canvas units.</summary>
+    public const float TextInset = 20f;
+
+    /// <summary>The size of the text inside a field of <paramref name="fieldSize"/>: the field less its insets.</summary>
+    public static System.Numerics.Vector2 TextArea(System.Numerics.Vector2 fieldSize) =>
+        new(Math.Max(0f, fieldSize.X - 2f * TextInset), fieldSize.Y);
+
     /// <summary>Maximum number of characters (as a reader counts them); 0 means no limit.</summary>
     public int CharacterLimit { get; set; }
 

@@ -10,8 +10,8 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
 {
     readonly ConcurrentDictionary<string, TokenBucket> _perAddress = new(StringComparer.Ordinal);
 
-    public const int MaxAccountLength = 32;
-    public const int MaxPasswordLength = 64;
+    public const int MaxAccountLength = Limits.Account;
+    public const int MaxPasswordLength = Limits.Password;
 
     public override void Routes(RouteTable routes)
     {
@@ -67,9 +67,13 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
             return false;
         account = f[AccountRequest.Account];
         password = f[AccountRequest.Password];
-        return account.Length is > 0 and <= MaxAccountLength && password.Length is > 0 and <= MaxPasswordLength
-            && !account.Any(char.IsControl) && !password.Any(char.IsControl);
+        return IsAccount(account) && IsPassword(password);
     }
+
+    /// <summary>An account name the realm registers: 1 to 32 characters, no control characters.</summary>
+    public static bool IsAccount(string account) => account.Length is > 0 and <= MaxAccountLength && !account.Any(char.IsControl);
+
+    public static bool IsPassword(string password) => password.Length is > 0 and <= MaxPasswordLength && !password.Any(char.IsControl);
 
     /// <summary>The login rate, then the account fields, alike for a login and a registration; a refusal is answered here.</summary>
     bool TryAdmitAccount(Connection c, string[] f, string badAccount, out string account, out string password)
@@ -163,6 +167,15 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
         {
             stale.End();
             older.Notice(Notices.LoggedInElsewhere);
+        }
+        // A password or account change committed while this login was hashing: what it checked no longer opens
+        // the account. Checked once the session is in, so that the change either sees it or it sees the change.
+        if (await store.FindAccountAsync(account).ConfigureAwait(false) is not { } now || now.Id != found.Id || now.PasswordHash != found.PasswordHash)
+        {
+            session.End();
+            Realm.Online.Remove(found.Id, c);
+            c.Notice(Notices.WrongLogin);
+            return;
         }
         c.Send(Wire.Login.Reply(session.Sjs, session.Szzz, player.Name));
         c.Send(Level.Reply(player.Level));

@@ -7,7 +7,7 @@ static class CityRules
     public const int SubMaps = 6;
     public const int PerSubMap = 5;
     public const int PerPlayer = 2;
-    public const int MaxNameLength = 8;
+    public const int MaxNameLength = Wire.Limits.ShortName;
     public const int MaxLevel = 10;
     public const int MaxToll = 1000;
     public const int BuildingStone = 0;

@@ -13,6 +13,9 @@ sealed class Online
 
     public bool Contains(long player) => _byPlayer.ContainsKey(player);
 
+    /// <summary>The player's connection, or null when the player is not online.</summary>
+    public Connection? Find(long player) => _byPlayer.TryGetValue(player, out var c) ? c : null;
+
     /// <summary>Makes <paramref name="c"/> the player's connection; returns the one it replaces, if any.</summary>
     public Connection? Put(long player, Connection c)
     {

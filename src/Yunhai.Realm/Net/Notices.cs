@@ -8,7 +8,7 @@ public static class Notices
     public const string BadAccount = "账号或密码格式不对";
     public const string LoginBlocked = "登录失败次数过多,请稍后再试";
     public const string NotLoggedIn = "请先登录";
-    public const string LoggedInElsewhere = "账号已在别处登录";
+    public const string LoggedInElsewhere = Wire.AccountRequest.LoggedInElsewhere;
     public const string NotOpen = "此功能还未开放";
     public const string Malformed = "请求格式错误";
     public const string TooFast = "操作太频繁,请稍后再试";

@@ -16,13 +16,20 @@ sealed class Session
     public Session(long accountId, string characterName)
     {
         AccountId = accountId;
-        CharacterName = characterName;
+        _characterName = characterName;
         Sjs = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(ValueBytes));
         Szzz = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(ValueBytes));
     }
 
     public long AccountId { get; }
-    public string CharacterName { get; }
+    /// <summary>The name chat shows; a rename takes effect at once.</summary>
+    public string CharacterName
+    {
+        get => Volatile.Read(ref _characterName);
+        set => Volatile.Write(ref _characterName, value);
+    }
+
+    string _characterName;
     public string Sjs { get; }
     public string Szzz { get; }
 

@@ -10,7 +10,7 @@ static class SkinRules
     public const long MakeMaterial = 10;
     public const long RerollMaterial = 5;
     public const int MaxSkins = 50;
-    public const int MaxNameLength = 8;
+    public const int MaxNameLength = Wire.Limits.ShortName;
     public const int MaxEntriesPerKind = 10;
 
     /// <summary>Lowest and highest roll of an entry by kind: speed, life, attack, magic, defence.</summary>

@@ -1,0 +1,117 @@
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+// Requests that found the connection down. A player's tap is not lost: it waits and goes out once the server is back,
+// after the automatic re-login (with that login's new session values) when the player was logged in. While the
+// link is offline nothing waits: the player is told to try again instead.
+public partial class denglu
+{
+    /// <summary>Requests that wait at most; beyond, the oldest gives way.</summary>
+    public const int MaxWaitingRequests = 32;
+
+    public const string OfflineToast = "网络未连接,请稍后再试";
+
+    // Under linkLock: the waiting requests, oldest first, and whether a re-login is sent and not yet answered.
+    readonly List<string> waiting = [];
+    bool awaitingRelogin;
+
+    // How many messages had been queued when the re-login went out: a notice queued after it answers it.
+    long reloginMark;
+
+    /// <summary>Requests waiting for the connection (or for the re-login's answer).</summary>
+    public int WaitingRequests
+    {
+        get
+        {
+            lock (linkLock)
+                return waiting.Count;
+        }
+    }
+
+    /// <summary>A request with session values waits while the re-login is unanswered: its values are the old session's.</summary>
+    bool HeldBack(string text) => awaitingRelogin && !AccountRequest.Is(text);
+
+    static bool IsHeartbeat(string text) => text.StartsWith(Heartbeat + "|", StringComparison.Ordinal);
+
+    /// <summary>Keeps a request for the connection to come back. Under linkLock.</summary>
+    void Wait(string text)
+    {
+        // The reconnect does what a heartbeat is for.
+        if (IsHeartbeat(text))
+            return;
+        if (waiting.Count == MaxWaitingRequests)
+            waiting.RemoveAt(0);
+        waiting.Add(text);
+    }
+
+    /// <summary>Sends the waiting requests that need not wait any longer, in order. Under linkLock.</summary>
+    void FlushWaiting()
+    {
+        int i = 0;
+        while (i < waiting.Count && connectionUp && clientSocket is { } socket)
+        {
+            if (HeldBack(waiting[i]))
+            {
+                i++;
+                continue;
+            }
+            if (!TrySend(socket, waiting[i]))
+                return;
+            waiting.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The re-login is answered: what it held back goes out with the new session values.</summary>
+    void ReleaseHeld()
+    {
+        lock (linkLock)
+        {
+            if (!awaitingRelogin)
+                return;
+            awaitingRelogin = false;
+            for (int i = 0; i < waiting.Count; i++)
+                if (!AccountRequest.Is(waiting[i]))
+                    waiting[i] = WithSession(waiting[i], globe.sjs, globe.szzz);
+            FlushWaiting();
+        }
+    }
+
+    /// <summary>Whether the notice being handled is the answer to an unanswered re-login: its refusal.</summary>
+    bool AnswersRelogin()
+    {
+        lock (linkLock)
+            return awaitingRelogin && dispatchedCount > reloginMark;
+    }
+
+    /// <summary>The link went offline or the session is gone: nothing waits any more, and the player is told once.</summary>
+    void DropWaiting(string? toast)
+    {
+        bool dropped;
+        lock (linkLock)
+        {
+            dropped = waiting.Count > 0;
+            waiting.Clear();
+            awaitingRelogin = false;
+        }
+        if (dropped && toast is not null)
+            text_dis_f(toast);
+    }
+
+    /// <summary>A tap while offline is not kept, but it is a reason to try the server again at once.</summary>
+    void RefuseWhileOffline(string text)
+    {
+        if (IsHeartbeat(text))
+            return;
+        text_dis_f(OfflineToast);
+        ReconnectNow();
+    }
+
+    /// <summary><paramref name="request"/> with its last two fields, the session values, replaced.</summary>
+    static string WithSession(string request, string sjs, string szzz)
+    {
+        int last = request.LastIndexOf('|');
+        int before = last > 0 ? request.LastIndexOf('|', last - 1) : -1;
+        return before < 0 ? request : string.Concat(request.AsSpan(0, before + 1), sjs, "|", szzz);
+    }
+}

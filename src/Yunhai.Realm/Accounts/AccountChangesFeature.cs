@@ -1,0 +1,103 @@
+using Yunhai.Realm.Features;
+using Yunhai.Realm.Net;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Accounts;
+
+/// <summary>
+/// A logged-in player changes the character's name, the password or the account name. Each change is screened like
+/// the registration's, decided in one transaction, and answered with the request's name; after a password or an
+/// account change no other session of the account lives on with the old one.
+/// </summary>
+sealed class AccountChangesFeature(RealmContext realm) : RealmFeature(realm)
+{
+    public override void Routes(RouteTable routes)
+    {
+        routes.Add(ChangeName.Name, 1, Rename);
+        routes.Add(ChangeMima.Name, 1, NewPassword);
+        routes.Add(ChangeZhanghao.Name, 1, NewAccount);
+    }
+
+    /// <summary>A new name is cleaned like a new character's and must not be another character's.</summary>
+    async Task Rename(Request r)
+    {
+        string name = PlayerText.Clean(r.Args[ChangeName.NewName], forName: true);
+        if (name.Length == 0 || !PlayerText.Fits(name, Limits.Name, PlayerText.BytesFor(Limits.Name)))
+            throw new Refusal(AccountChangeNotices.BadName);
+        await Realm.Store.Transact(tx =>
+        {
+            if (tx.Scalar("SELECT 1 FROM player WHERE name = $n AND id <> $id", ("$n", name), ("$id", r.Player)) is not null)
+                throw new Refusal(AccountChangeNotices.NameTaken);
+            return tx.Exec("UPDATE player SET name = $n WHERE id = $id", ("$n", name), ("$id", r.Player));
+        }).ConfigureAwait(false);
+        r.Session.CharacterName = name;
+        r.Send(ChangeName.Reply());
+    }
+
+    /// <summary>The new password is stored only as its hash; hashing is paced like a login's.</summary>
+    async Task NewPassword(Request r)
+    {
+        string password = r.Args[ChangeMima.NewPassword];
+        if (!AccountsFeature.IsPassword(password))
+            throw new Refusal(AccountChangeNotices.BadPassword);
+        if (!r.Connection.Logins.TryTake())
+            throw new Refusal(Notices.TooFast);
+        string hash;
+        try
+        {
+            hash = await Realm.Hasher.HashAsync(password).ConfigureAwait(false);
+        }
+        catch (HashQueueFullException)
+        {
+            throw new Refusal(Notices.HashBusy);
+        }
+        await Realm.Store.Transact(tx =>
+            tx.Exec("UPDATE account SET password_hash = $h WHERE id = $id", ("$h", hash), ("$id", r.Player))).ConfigureAwait(false);
+        EndOtherSessions(r);
+        r.Send(ChangeMima.Reply());
+    }
+
+    /// <summary>A new account name follows the registration's rules and must be free.</summary>
+    async Task NewAccount(Request r)
+    {
+        string account = r.Args[ChangeZhanghao.NewAccount];
+        if (!AccountsFeature.IsAccount(account))
+            throw new Refusal(AccountChangeNotices.BadAccount);
+        await Realm.Store.Transact(tx =>
+        {
+            if (tx.Scalar("SELECT 1 FROM account WHERE name = $n AND id <> $id", ("$n", account), ("$id", r.Player)) is not null)
+                throw new Refusal(AccountChangeNotices.AccountTaken);
+            return tx.Exec("UPDATE account SET name = $n WHERE id = $id", ("$n", account), ("$id", r.Player));
+        }).ConfigureAwait(false);
+        EndOtherSessions(r);
+        r.Send(ChangeZhanghao.Reply());
+    }
+
+    /// <summary>
+    /// Ends whatever session of the account another connection holds: it logged in with what no longer opens the
+    /// account. This connection stays the account's one unless a newer login ended its session meanwhile. A login
+    /// still hashing under the old values checks them again once it is in (AccountsFeature).
+    /// </summary>
+    void EndOtherSessions(Request r)
+    {
+        var online = Realm.Online;
+        if (online.Find(r.Player) is not { } other || other == r.Connection)
+            return;
+        if (other.Session is { } stale && stale.AccountId == r.Player)
+            stale.End();
+        online.Remove(r.Player, other);
+        other.Notice(AccountChangeNotices.CredentialsChanged);
+        if (!r.Session.IsEnded)
+            online.Put(r.Player, r.Connection);
+    }
+}
+
+static class AccountChangeNotices
+{
+    public const string BadName = "名字不合适,要1到32个字";
+    public const string NameTaken = "这个名字已经有人用了";
+    public const string BadPassword = "新密码要1到64个字符";
+    public const string BadAccount = "新账号要1到32个字符";
+    public const string AccountTaken = "这个账号已经有人用了";
+    public const string CredentialsChanged = AccountRequest.CredentialsChanged;
+}

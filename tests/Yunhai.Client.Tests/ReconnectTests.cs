@@ -1,0 +1,155 @@
+using Yunhai.Engine;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>A lost server, as a player meets it: the status, the retries, the taps that wait, and a session ended elsewhere.</summary>
+public sealed class ReconnectTests : ShellTest
+{
+    /// <summary>A screen logged in as amy on the peer, with the requests of the login reply taken.</summary>
+    async Task<(MainScreen Screen, ScriptedPeer.Session Server)> LoggedInAsync()
+    {
+        var (screen, server) = await StartedAsync();
+        var d = screen.D;
+        d.InputField[0].Text = "amy";
+        d.InputField[1].Text = "pw1";
+        screen.Tap(d.arry_button[1]);
+        Assert.Equal("login|amy|pw1|1.2", await server.NextRequestAsync());
+        await DeliverAsync(screen, server, "login|s1|z1|大侠");
+        for (int i = 0; i < 3; i++)
+            await server.NextRequestAsync();
+        return (screen, server);
+    }
+
+    static string Status(MainScreen screen) => screen.D.connectionStatus!.Word.Value;
+
+    /// <summary>The settings panel, opened from the game panel's status bar as a player opens it.</summary>
+    static void OpenSettings(MainScreen screen) => screen.Tap(screen.D.arry_button[65]);
+
+    void AssertNoFault(MainScreen screen)
+    {
+        Assert.DoesNotContain(TestLog.Entries(), e => e.Type == LogType.Exception);
+        Assert.False(MainScreen.Shown(screen.D.endbutton!));
+    }
+
+    [Fact]
+    public async Task ATapWhileTheConnectionIsDownGoesOutAfterTheReloginWithItsNewSessionValues()
+    {
+        var (screen, first) = await LoggedInAsync();
+        var d = screen.D;
+        screen.Ticks(1);
+        Assert.Equal("已连接", Status(screen));
+        // A notice of the old connection, still queued, is no answer to the re-login.
+        await first.SendAsync("xinxi|旧的通知");
+        await UntilAsync(() => d.QueuedMessages == 1, "the old notice to be queued");
+        first.Close();
+        await UntilAsync(() => !d.Connected, "the client to see the connection end");
+
+        OpenSettings(screen);
+        d.InputField[8].Text = "你好";
+        screen.Tap(d.arry_button[67]);
+
+        var second = await Peer.NextConnectionAsync();
+        Assert.Equal("login2|amy|pw1|1.2", await second.NextRequestAsync());
+        screen.Ticks(1);
+        Assert.True(d.login, "the old connection's notice ended the session");
+        Assert.Equal(1, d.WaitingRequests);
+        await DeliverAsync(screen, second, "login|s2|z2|大侠");
+        // The rename waited for the re-login's answer, whose session values it carries, and went out before the reloads.
+        Assert.Equal(["change_name|你好|s2|z2", "get_wupin|s2|z2", "get_renwu_zx|s2|z2", "bat_start|s2|z2"],
+            [await second.NextRequestAsync(), await second.NextRequestAsync(), await second.NextRequestAsync(), await second.NextRequestAsync()]);
+        Assert.Equal("已连接", Status(screen));
+        AssertNoFault(screen);
+    }
+
+    [Fact]
+    public async Task ARefusedReloginEndsTheSessionDropsWhatItHeldAndBringsTheLoginBack()
+    {
+        var (screen, first) = await LoggedInAsync();
+        var d = screen.D;
+        first.Close();
+        await UntilAsync(() => !d.Connected, "the client to see the connection end");
+        OpenSettings(screen);
+        d.InputField[8].Text = "你好";
+        screen.Tap(d.arry_button[67]);
+        var second = await Peer.NextConnectionAsync();
+        await second.NextRequestAsync();
+
+        await DeliverAsync(screen, second, "xinxi|账号或密码错误");
+
+        Assert.False(d.login);
+        Assert.Equal(0, d.WaitingRequests);
+        Assert.True(MainScreen.Shown(d.arry_image[1]));
+        Assert.Equal(["账号或密码错误"], screen.Toasts);
+        screen.Ticks(2 * denglu.HeartbeatTicks);
+        await AssertNothingSentAsync(screen, second);
+    }
+
+    [Fact]
+    public async Task AnAccountPlayingElsewhereSaysSoOnceStopsItsBattleAndHeartbeatAndOffersTheLogin()
+    {
+        var (screen, server) = await LoggedInAsync();
+        var d = screen.D;
+        globe.battle_ss_log.Add(new ss_bat_log());
+
+        await DeliverAsync(screen, server, "xinxi|账号已在别处登录");
+        screen.Ticks(3 * denglu.HeartbeatTicks);
+
+        Assert.False(d.login);
+        Assert.Empty(globe.battle_ss_log);
+        Assert.True(MainScreen.Shown(d.arry_image[1]));
+        Assert.Equal(["账号已在别处登录"], screen.Toasts);
+        await AssertNothingSentAsync(screen, server);
+        AssertNoFault(screen);
+    }
+
+    [Fact]
+    public async Task AnUnreachableServerIsTriedWithGrowingDelaysThenShownOfflineWithAReconnectControl()
+    {
+        var screen = Screen(port: ClosedPort()).Start();
+        var d = screen.D;
+        var retry = d.connectionStatus!.Retry;
+        int ticks = 0;
+
+        TickUntil(() =>
+        {
+            screen.Ticks(1);
+            ticks++;
+        }, () => d.State == LinkState.Offline, "the link to count as offline");
+
+        // Four waits between the five refused connects, each longer than the one before.
+        Assert.True(ticks >= denglu.RetryTicks.Take(denglu.OfflineAfterFailures - 1).Sum(), $"offline after {ticks} ticks");
+        Assert.Equal(("离线", ConnectionStatus.OfflineDot), (Status(screen), d.connectionStatus.Dot.Color));
+        Assert.True(MainScreen.Shown(retry));
+        AssertNoFault(screen);
+
+        // While offline a tap is not kept: the player is told, and the server is tried again at once.
+        d.InputField[0].Text = "amy";
+        d.InputField[1].Text = "pw1";
+        screen.Tap(d.arry_button[0]);
+        Assert.Equal([denglu.OfflineToast], screen.Toasts);
+        Assert.Equal(0, d.WaitingRequests);
+        Assert.Equal(LinkState.Reconnecting, d.State);
+        TickUntil(() => screen.Ticks(1), () => d.State == LinkState.Offline, "the next refused connect");
+
+        d.qu_sz[d.xuanqu_int] = Peer.Port;
+        screen.Tap(retry);
+        await Peer.NextConnectionAsync();
+        TickUntil(() => screen.Ticks(1), () => Status(screen) == "已连接", "the status to show the connection");
+        Assert.False(MainScreen.Shown(retry));
+        Assert.Equal(ConnectionStatus.ConnectedDot, d.connectionStatus.Dot.Color);
+    }
+
+    [Fact]
+    public void TheLatencyTakesTheWordsPlaceOnlyWhileConnected()
+    {
+        var status = Screen().D.connectionStatus!;
+
+        status.Show(LinkState.Connected);
+        status.SetLatency("23ms");
+        Assert.Equal((true, false), (MainScreen.Shown(status.Latency), MainScreen.Shown(status.Word)));
+
+        status.Show(LinkState.Reconnecting);
+        Assert.Equal((false, true), (MainScreen.Shown(status.Latency), MainScreen.Shown(status.Word)));
+        Assert.Equal("重连中", status.Word.Value);
+    }
+}
