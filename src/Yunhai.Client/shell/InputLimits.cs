@@ -6,19 +6,17 @@ namespace Yunhai.Client;
 // realm drops without a word. Fields not named here take the general limit.
 public partial class denglu
 {
-    static readonly (int Field, int Limit)[] FieldLimits =
-    [
-        (0, Limits.Account), (1, Limits.Password),
-        (8, Limits.Name), (12, Limits.Password), (18, Limits.Account),
-        (9, Limits.Chat), (10, Limits.Chat),
-        (15, Limits.ShortName), (19, Limits.ShortName),
-    ];
+    // A city's and a skin's new names (their features address them by element).
+    const int CityNameField = 15, SkinNameField = 19;
 
     void LimitInputs()
     {
         foreach (var field in InputField)
             field.CharacterLimit = Limits.Other;
-        foreach (var (field, limit) in FieldLimits)
-            InputField[field].CharacterLimit = limit;
+        AccountField.CharacterLimit = NewAccountField.CharacterLimit = Limits.Account;
+        PasswordField.CharacterLimit = NewPasswordField.CharacterLimit = Limits.Password;
+        NewNameField.CharacterLimit = Limits.Name;
+        ChatField.CharacterLimit = BroadcastField.CharacterLimit = Limits.Chat;
+        InputField[CityNameField].CharacterLimit = InputField[SkinNameField].CharacterLimit = Limits.ShortName;
     }
 }

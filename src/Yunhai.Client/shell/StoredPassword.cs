@@ -51,7 +51,7 @@ public partial class denglu
         var prefs = Services.Preferences;
         string? legacy = prefs.HasKey(PasswordKey) ? prefs.GetString(PasswordKey) : null;
         if (legacy is { Length: > 0 })
-            InputField[1].Text = legacy;
+            PasswordField.Text = legacy;
         restoring = OffMainThread(store =>
         {
             string? kept = store.Get(PasswordKey);
@@ -85,8 +85,8 @@ public partial class denglu
                 prefs.Save();
             }
             // The player may have typed meanwhile.
-            if (restored?.Password is { } password && InputField[1].Text.Length == 0)
-                InputField[1].Text = password;
+            if (restored?.Password is { } password && PasswordField.Text.Length == 0)
+                PasswordField.Text = password;
         }
         for (int i = remembering.Count - 1; i >= 0; i--)
         {
