@@ -67,6 +67,28 @@ public sealed class LoginTests : ShellTest
     }
 
     [Theory]
+    [InlineData("amy", new string[] { "amy's battle" })]
+    [InlineData("bob", new string[0])]
+    public async Task TheSystemLogKeepsOnlyTheLinesOfTheAccountNowLoggedIn(string second, string[] kept)
+    {
+        var (screen, server) = await StartedAsync();
+        Type(screen, "amy", "pw1");
+        screen.Tap(screen.D.arry_button[1]);
+        await DeliverAsync(screen, server, "login|s1|z1|阿美");
+        screen.D.rizhi_add("amy's battle");
+
+        // Back to the login panel, as the reconnect button brings it, and in again.
+        screen.Tap(screen.D.arry_button[114]);
+        var again = await Peer.NextConnectionAsync();
+        Type(screen, second, "pw2");
+        screen.Tap(screen.D.arry_button[1]);
+        await DeliverAsync(screen, again, "login|s2|z2|" + second);
+
+        Assert.Equal(kept, globe.rizhi);
+        Assert.Equal(kept.FirstOrDefault() ?? "", globe.list_button_rizhi[0].Node.TextAt(0).Value);
+    }
+
+    [Theory]
     [InlineData(0, "zhuce|newbie|pw2|1.2")]
     [InlineData(1, "login|newbie|pw2|1.2")]
     public async Task AnAccountTapThatFindsTheConnectionDownGoesOutItselfOnceItIsBack(int button, string expected)
