@@ -177,6 +177,7 @@ public partial class denglu
     /// </summary>
     public void SendMessage(string text)
     {
+        roundTrip.Sent(text);
         bool offline;
         lock (linkLock)
         {

@@ -34,9 +34,28 @@ public partial class denglu
                 SendMessage(Envelope.Plain(Heartbeat, globe.sjs, globe.szzz));
         }
 
-        if (NextMessage() is not { } next)
+        if (NextMessage() is { } next)
+        {
+            Traffic?.Received(next);
+            fenxi_get(next);
+            roundTrip.Handled(next);
+        }
+        ShowRoundTrip();
+    }
+
+    /// <summary>Round trips of the requests of this screen, shown in the connection status.</summary>
+    public readonly RoundTrip roundTrip = new(() => Environment.TickCount64);
+
+    string shownRoundTrip = "";
+
+    void ShowRoundTrip()
+    {
+        if (State != LinkState.Connected)
+            roundTrip.Clear();
+        string shown = roundTrip.Shown();
+        if (shown == shownRoundTrip)
             return;
-        Traffic?.Received(next);
-        fenxi_get(next);
+        shownRoundTrip = shown;
+        connectionStatus?.SetLatency(shown);
     }
 }
