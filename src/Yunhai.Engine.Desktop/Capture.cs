@@ -1,7 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Yunhai.Engine.Desktop.Rendering;
-using Yunhai.Engine.Platform;
 
 namespace Yunhai.Engine.Desktop;
 
@@ -11,7 +10,7 @@ namespace Yunhai.Engine.Desktop;
 /// </summary>
 public static class Capture
 {
-    public static void WritePng(GraphicsDevice device, SpriteBatch batch, SceneRenderer renderer, Scene scene, string path)
+    public static byte[] Png(GraphicsDevice device, SpriteBatch batch, SceneRenderer renderer, Scene scene)
     {
         int w = (int)CanvasView.CanvasWidth, h = (int)CanvasView.CanvasHeight;
         using var target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
@@ -22,6 +21,6 @@ public static class Capture
         device.SetRenderTargets(previous);
         using var png = new MemoryStream();
         target.SaveAsPng(png, w, h);
-        AtomicFile.Write(path, png.GetBuffer().AsSpan(0, (int)png.Length));
+        return png.ToArray();
     }
 }

@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Yunhai.Engine.Desktop.Fonts;
 using Yunhai.Engine.Desktop.Rendering;
+using Yunhai.Engine.Platform;
 
 namespace Yunhai.Engine.Desktop;
 
@@ -17,7 +18,7 @@ public sealed class DesktopGame : Game
     private readonly DesktopOptions _options;
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowInput _input = new();
-    private readonly List<(string Path, Action<string?> Done)> _captures = [];
+    private readonly List<Action<byte[]?, string?>> _captures = [];
     private SpriteBatch? _batch;
     private FontChain? _fonts;
     private SpriteTextures? _sprites;
@@ -145,7 +146,11 @@ public sealed class DesktopGame : Game
     public event Action? Ready;
 
     /// <summary>Asks for a screenshot at the end of the next drawn frame; <paramref name="done"/> gets null or the error.</summary>
-    public void RequestScreenshot(string path, Action<string?> done) => _captures.Add((path, done));
+    public void RequestScreenshot(string path, Action<string?> done) =>
+        RequestPng((png, error) => done(error ?? Write(path, png!)));
+
+    /// <summary>Asks for a PNG of the next drawn frame; <paramref name="done"/> gets its bytes, or null and the error.</summary>
+    public void RequestPng(Action<byte[]?, string?> done) => _captures.Add(done);
 
     protected override void Initialize()
     {
@@ -254,16 +259,33 @@ public sealed class DesktopGame : Game
             return;
         var pending = _captures.ToArray();
         _captures.Clear();
-        foreach (var (path, done) in pending)
-            done(TryCapture(scene, path));
+        var png = TryPng(scene, out string? error);
+        foreach (var done in pending)
+            done(png, error);
     }
 
     /// <summary>Writes the scene to <paramref name="path"/>; null when it was written, otherwise what went wrong.</summary>
-    private string? TryCapture(Scene scene, string path)
+    private string? TryCapture(Scene scene, string path) => TryPng(scene, out string? error) is { } png ? Write(path, png) : error;
+
+    private byte[]? TryPng(Scene scene, out string? error)
+    {
+        error = null;
+        try
+        {
+            return Capture.Png(GraphicsDevice, _batch!, _renderer!, scene);
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or InvalidOperationException)
+        {
+            error = $"screenshot failed: {e.Message}";
+            return null;
+        }
+    }
+
+    private static string? Write(string path, byte[] png)
     {
         try
         {
-            Capture.WritePng(GraphicsDevice, _batch!, _renderer!, scene, path);
+            AtomicFile.Write(path, png);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

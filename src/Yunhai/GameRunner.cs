@@ -104,17 +104,14 @@ public static class GameRunner
                 stage.Loop.Post(game.Exit);
             }
 
+            if (settings.RetiredAutomationPort != null)
+                log.Warning($"automation_port in {settingsFile} is ignored: the automation endpoint is switched on by --automation PORT only");
             AutomationServer? automation = null;
+            AutomationToken? token = null;
             game.Ready += () =>
             {
-                if (settings.AutomationPort is { } port)
-                {
-                    var commands = new AutomationCommands(stage, game.RequestScreenshot);
-                    automation = new AutomationServer(port, stage.Loop.Post, commands.Handle);
-                    automation.Start();
-                    Console.Out.WriteLine($"automation listening on 127.0.0.1:{automation.Port}");
-                    Console.Out.Flush();
-                }
+                if (options.AutomationPort is { } port)
+                    (automation, token) = StartAutomation(port, stage, game, paths, options.ProfileDir);
                 stage.Screens.Load(first);
                 player?.Begin();
             };
@@ -122,12 +119,28 @@ public static class GameRunner
             if (keepsWindow)
                 WindowMemory.Save(settingsFile, game.Placement, log.Warning);
             automation?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            token?.Dispose();
             return game.ScreenshotFailed ? 1 : 0;
         }
         finally
         {
             realm?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
+    }
+
+    /// <summary>
+    /// The endpoint with a fresh token in the profile's config folder. The token is printed once, on the line that
+    /// gives the port (scripts read both from it), and never goes into the log. Screenshots go inside the profile.
+    /// </summary>
+    private static (AutomationServer, AutomationToken) StartAutomation(int port, Stage stage, DesktopGame game, AppPaths paths, string? profileDir)
+    {
+        var token = AutomationToken.Create(paths.Config);
+        var commands = new AutomationCommands(stage, game.RequestPng, profileDir != null ? Path.GetFullPath(profileDir) : paths.Data);
+        var automation = new AutomationServer(port, token.Value, stage.Loop.Post, commands.Handle);
+        automation.Start();
+        Console.Out.WriteLine($"automation listening on 127.0.0.1:{automation.Port} token {token.Value} (also in {token.FilePath})");
+        Console.Out.Flush();
+        return (automation, token);
     }
 
     private static RealmServer? StartRealm(GameSettings settings, AppPaths paths, LogHub log)

@@ -57,9 +57,13 @@ public sealed class GameSettings
     [JsonPropertyName("down_int")]
     public int DownInt { get; set; }
 
-    /// <summary>When set, the automation endpoint listens on this loopback port (0 = any free port).</summary>
+    /// <summary>
+    /// Once switched the automation endpoint on from the file, which anything able to write the file could do
+    /// unseen; now only the command line does (--automation). Read only to tell whoever still has it.
+    /// </summary>
     [JsonPropertyName("automation_port")]
-    public int? AutomationPort { get; set; }
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public JsonElement? RetiredAutomationPort { get; set; }
 
     [JsonPropertyName("adverts")]
     public AdvertSettings Adverts { get; set; } = new();
@@ -107,8 +111,6 @@ public sealed class GameSettings
             Fail("window size must lie between 64 and 16384 pixels");
         if (!double.IsFinite(UiScale) || UiScale is < 0.25 or > 8)
             Fail("ui_scale must lie between 0.25 and 8");
-        if (AutomationPort is < 0 or > 65535)
-            Fail("automation_port must lie between 0 and 65535");
         (Adverts ?? throw new InvalidDataException($"{origin}: adverts must be an object")).Validate(Fail);
     }
 

@@ -8,6 +8,7 @@ public sealed record LaunchOptions
     public bool NoRealm { get; init; }
     public string? ProfileDir { get; init; }
     public string Credentials { get; init; } = "system";
+    /// <summary>The automation endpoint's port (0 = any free one); only the command line switches it on.</summary>
     public int? AutomationPort { get; init; }
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
@@ -23,8 +24,6 @@ public sealed record LaunchOptions
             settings.UseServer(ServerHost, port);
         if (TicksPerSecond is { } tps)
             settings.TicksPerSecond = tps;
-        if (AutomationPort is { } ap)
-            settings.AutomationPort = ap;
         settings.Validate("command line");
         return settings;
     }

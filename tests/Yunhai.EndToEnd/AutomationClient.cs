@@ -5,6 +5,9 @@ using System.Text.Json.Nodes;
 
 namespace Yunhai.EndToEnd;
 
+/// <summary>Where a game's automation endpoint listens, and the token its requests carry.</summary>
+public sealed record AutomationEndpoint(int Port, string Token);
+
 /// <summary>One connection to a running game's automation endpoint; each answer is awaited with a deadline.</summary>
 public sealed class AutomationClient : IDisposable
 {
@@ -12,18 +15,23 @@ public sealed class AutomationClient : IDisposable
     private readonly TcpClient _client;
     private readonly StreamReader _reader;
     private readonly Stream _stream;
+    private readonly string _token;
 
-    public AutomationClient(int port)
+    public AutomationClient(AutomationEndpoint endpoint)
     {
+        _token = endpoint.Token;
         _client = new TcpClient();
-        _client.Connect("127.0.0.1", port);
+        _client.Connect("127.0.0.1", endpoint.Port);
         _stream = _client.GetStream();
         _reader = new StreamReader(_stream, new UTF8Encoding(false));
     }
 
+    /// <summary>Sends <paramref name="request"/> (an object of the request's fields) with the token added.</summary>
     public JsonObject Ask(object request)
     {
-        _stream.Write(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(request) + "\n"));
+        var json = JsonSerializer.SerializeToNode(request)!.AsObject();
+        json["token"] = _token;
+        _stream.Write(Encoding.UTF8.GetBytes(json.ToJsonString() + "\n"));
         var line = _reader.ReadLineAsync();
         if (!line.Wait(Timeout))
             throw new TimeoutException("no answer to " + JsonSerializer.Serialize(request));

@@ -11,7 +11,7 @@ public sealed partial class GameProcess : IDisposable
 {
     private readonly Process _process;
     private readonly List<string> _output = [];
-    private readonly TaskCompletionSource<int> _automationPort = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<AutomationEndpoint> _automation = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private GameProcess(Process process, string profile)
     {
@@ -67,15 +67,16 @@ public sealed partial class GameProcess : IDisposable
         lock (_output)
             _output.Add(line);
         if (ListeningLine().Match(line) is { Success: true } m)
-            _automationPort.TrySetResult(int.Parse(m.Groups[1].Value));
+            _automation.TrySetResult(new AutomationEndpoint(int.Parse(m.Groups[1].Value), m.Groups[2].Value));
     }
 
-    public int WaitForAutomationPort(TimeSpan timeout)
+    /// <summary>The port and token the game printed when its automation endpoint started listening.</summary>
+    public AutomationEndpoint WaitForAutomationPort(TimeSpan timeout)
     {
         var exited = _process.WaitForExitAsync();
-        var first = Task.WhenAny(_automationPort.Task, exited, Task.Delay(timeout)).GetAwaiter().GetResult();
-        if (first == _automationPort.Task)
-            return _automationPort.Task.Result;
+        var first = Task.WhenAny(_automation.Task, exited, Task.Delay(timeout)).GetAwaiter().GetResult();
+        if (first == _automation.Task)
+            return _automation.Task.Result;
         throw new TimeoutException((exited.IsCompleted ? "the game exited" : "the game did not listen in time") + ":\n" + Output);
     }
 
@@ -99,6 +100,6 @@ public sealed partial class GameProcess : IDisposable
         }
     }
 
-    [GeneratedRegex(@"automation listening on 127\.0\.0\.1:(\d+)")]
+    [GeneratedRegex(@"automation listening on 127\.0\.0\.1:(\d+) token ([0-9a-f]+)")]
     private static partial Regex ListeningLine();
 }

@@ -9,7 +9,11 @@ public sealed class Screenshot
 {
     private readonly ImageResult _image;
 
-    public Screenshot(string path) => _image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+    public Screenshot(string path) : this(File.ReadAllBytes(path))
+    {
+    }
+
+    public Screenshot(byte[] png) => _image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
 
     public int Width => _image.Width;
     public int Height => _image.Height;

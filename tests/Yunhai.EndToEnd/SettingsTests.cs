@@ -28,10 +28,10 @@ public sealed class SettingsTests : IDisposable
         var s = GameSettings.Load(Write("""
             { // comments are allowed in hand-edited settings
               "ip_sz": ["10.1.1.1", "10.1.1.2", "10.1.1.3"], "ip_int": 0, "qu_sz": [31000, 31001, 31002],
-              "font_path": "f.ttc|1", "ui_scale": 2, "automation_port": 4000,
+              "font_path": "f.ttc|1", "ui_scale": 2,
             }
             """));
-        Assert.Equal(("10.1.1.1", "f.ttc|1", 4000), (s.ServerHost, s.FontPath, s.AutomationPort));
+        Assert.Equal(("10.1.1.1", "f.ttc|1"), (s.ServerHost, s.FontPath));
         Assert.Equal([31000, 31001, 31002], s.qu_sz);
         Assert.Equal((1080, 1920, 50), (s.WindowPixelWidth, s.WindowPixelHeight, s.TicksPerSecond));
     }
@@ -59,7 +59,6 @@ public sealed class SettingsTests : IDisposable
     [InlineData("{\"ticks_per_second\": 0}")]
     [InlineData("{\"window_width\": 10}")]
     [InlineData("{\"ui_scale\": 100}")]
-    [InlineData("{\"automation_port\": 70000}")]
     [InlineData("{ not json")]
     public void BadFileIsRefusedNamingTheFile(string json)
     {
@@ -71,10 +70,10 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void CommandLineOverridesTheFile()
     {
-        var s = GameSettings.Load(Write("{\"ticks_per_second\": 30, \"automation_port\": 4000}"));
-        var o = GameCommandLine.Parse(["--ticks-per-second", "10", "--automation", "0"], out _)!;
+        var s = GameSettings.Load(Write("{\"ticks_per_second\": 30}"));
+        var o = GameCommandLine.Parse(["--ticks-per-second", "10"], out _)!;
         o.Apply(s);
-        Assert.Equal((10, 0), (s.TicksPerSecond, s.AutomationPort));
+        Assert.Equal(10, s.TicksPerSecond);
     }
 
     [Fact]

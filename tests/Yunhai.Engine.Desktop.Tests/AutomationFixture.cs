@@ -26,13 +26,15 @@ public sealed class AutomationFixture : IDisposable
         EngineDemo.Register(Stage.Screens);
         Stage.Screens.Load(EngineDemo.ScreenName);
         Commands = new AutomationCommands(Stage);
-        _server = new AutomationServer(0, Stage.Loop.Post, Commands.Handle);
+        _server = new AutomationServer(0, Token, Stage.Loop.Post, Commands.Handle);
         _server.Start();
         _client = new TcpClient();
         _client.Connect("127.0.0.1", _server.Port);
         _stream = _client.GetStream();
         _reader = new StreamReader(_stream, new UTF8Encoding(false));
     }
+
+    public const string Token = "fixture-token";
 
     public LogHub Log { get; }
     public Stage Stage { get; }
@@ -41,8 +43,14 @@ public sealed class AutomationFixture : IDisposable
 
     public JsonObject Ask(string requestLine) => AskMany(requestLine)[0];
 
-    /// <summary>Sends the lines in one write, then reads one answer per line.</summary>
-    public List<JsonObject> AskMany(params string[] lines)
+    /// <summary>
+    /// Sends the lines in one write, the token added to each that is a JSON object (the others go as they are),
+    /// then reads one answer per line.
+    /// </summary>
+    public List<JsonObject> AskMany(params string[] lines) => AskRaw([.. lines.Select(WithToken)]);
+
+    /// <summary>Sends the lines exactly as given and reads one answer per line.</summary>
+    public List<JsonObject> AskRaw(params string[] lines)
     {
         _stream.Write(Encoding.UTF8.GetBytes(string.Concat(lines.Select(l => l + "\n"))));
         var answers = new List<JsonObject>();
@@ -63,6 +71,21 @@ public sealed class AutomationFixture : IDisposable
         }
         string line = read.Result ?? throw new IOException("the endpoint closed the connection");
         return (JsonObject)JsonNode.Parse(line)!;
+    }
+
+    private static string WithToken(string line)
+    {
+        try
+        {
+            if (JsonNode.Parse(line) is not JsonObject request)
+                return line;
+            request["token"] = Token;
+            return request.ToJsonString();
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return line;
+        }
     }
 
     public void Dispose()

@@ -187,11 +187,42 @@ public sealed class AutomationTests : IDisposable
     [InlineData("[1,2]", "bad request")]
     [InlineData("{\"target\":\"endbutton\"}", "missing cmd")]
     [InlineData("{\"cmd\":\"fly\"}", "unknown cmd")]
-    [InlineData("{\"cmd\":\"screenshot\",\"path\":\"x.png\"}", "no window")]
+    [InlineData("{\"cmd\":\"screenshot\"}", "no window")]
+    [InlineData("{\"cmd\":\"screenshot\",\"path\":\"x.png\"}", "not written to files")]
     public void FaultsAnswerWithAnErrorAndTheConnectionGoesOn(string line, string error)
     {
         Assert.Contains(error, AssertError(_f.Ask(line)));
         AssertOk(_f.Ask("{\"cmd\":\"ticks\"}"));
+    }
+
+    [Theory]
+    [InlineData("{\"cmd\":\"tap\",\"target\":\"arry_button[0]\"}")]
+    [InlineData("{\"cmd\":\"tap\",\"target\":\"arry_button[0]\",\"token\":\"fixture-tokeN\"}")]
+    [InlineData("{\"cmd\":\"tap\",\"target\":\"arry_button[0]\",\"token\":\"\"}")]
+    [InlineData("{\"cmd\":\"tap\",\"target\":\"arry_button[0]\",\"token\":7}")]
+    [InlineData("{\"cmd\":\"tap\",\"target\":\"arry_button[0]\",\"token\":\"fixture-token-and-more\"}")]
+    public void ARequestWithoutTheTokenDoesNothingAndEndsItsConnection(string line)
+    {
+        using var stranger = new TcpClient("127.0.0.1", _f.Port);
+        var stream = stranger.GetStream();
+        stream.ReadTimeout = 10_000;
+        stream.Write(Encoding.UTF8.GetBytes(line + "\n" + Req(new { cmd = "tap", target = "arry_button[0]", token = AutomationFixture.Token }) + "\n"));
+        var reader = new StreamReader(stream, new UTF8Encoding(false));
+        Assert.Contains("token", AssertError((JsonObject)JsonNode.Parse(reader.ReadLine()!)!));
+        Assert.Null(ReadLineOrClosed(reader));
+        Assert.Equal(0, _f.Ask(Req(new { cmd = "field", name = "taps" }))["value"]!.GetValue<int>());
+    }
+
+    private static string? ReadLineOrClosed(StreamReader reader)
+    {
+        try
+        {
+            return reader.ReadLine();
+        }
+        catch (IOException)
+        {
+            return null;
+        }
     }
 
     [Fact]

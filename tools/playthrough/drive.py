@@ -1,4 +1,4 @@
-import json, os, socket, subprocess, sys, time, sqlite3, re, shutil, tempfile
+import base64, json, os, socket, subprocess, sys, time, sqlite3, re, shutil, tempfile
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 OUT = os.environ.get("PLAYTHROUGH_OUT") or tempfile.mkdtemp(prefix="yunhai-play-")
@@ -30,13 +30,14 @@ class Game:
             line = self.p.stdout.readline()
             if not line:
                 raise SystemExit("game ended")
-            m = re.search(r"automation listening on 127.0.0.1:(\d+)", line)
-            if m: port = int(m.group(1))
+            m = re.search(r"automation listening on 127.0.0.1:(\d+) token ([0-9a-f]+)", line)
+            if m: port, self.token = int(m.group(1)), m.group(2)
         self.s = socket.create_connection(("127.0.0.1", port))
         self.f = self.s.makefile("r", encoding="utf-8")
         self.name = name
 
     def ask(self, **req):
+        req["token"] = self.token
         self.s.sendall((json.dumps(req) + "\n").encode())
         return json.loads(self.f.readline())
 
@@ -68,8 +69,12 @@ class Game:
 
     def shot(self, name):
         self.wait(10)
-        r = self.ask(cmd="screenshot", path=f"{OUT}/{name}.png")
-        print(self.name, "screenshot", r)
+        # The picture comes in the answer: the game writes files only inside its own profile.
+        r = self.ask(cmd="screenshot")
+        path = f"{OUT}/{name}.png"
+        if r.get("ok"):
+            with open(path, "wb") as f: f.write(base64.b64decode(r["png"]))
+        print(self.name, "screenshot", path if r.get("ok") else r)
 
     def join(self, account):
         self.wait(30)

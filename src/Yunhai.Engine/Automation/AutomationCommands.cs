@@ -12,14 +12,17 @@ public sealed class AutomationCommands
     public const int MaxWaitTicks = 1_000_000;
 
     private readonly Stage _stage;
-    private readonly Action<string, Action<string?>>? _screenshot;
+    private readonly Action<Action<byte[]?, string?>>? _capture;
+    private readonly string? _profile;
     private readonly List<(long Until, Action<JsonObject> Reply)> _waits = [];
 
-    /// <param name="screenshot">Writes a PNG of the next frame to a path and reports null or an error; null when there is no window.</param>
-    public AutomationCommands(Stage stage, Action<string, Action<string?>>? screenshot = null)
+    /// <param name="capture">Takes a PNG of the next frame and hands over its bytes or an error; null when there is no window.</param>
+    /// <param name="profile">The only folder a screenshot may be written into; without it, pictures come back in the answer only.</param>
+    public AutomationCommands(Stage stage, Action<Action<byte[]?, string?>>? capture = null, string? profile = null)
     {
         _stage = stage;
-        _screenshot = screenshot;
+        _capture = capture;
+        _profile = profile;
         stage.Loop.OnFixedTick += ReleaseWaits;
     }
 
@@ -151,12 +154,44 @@ public sealed class AutomationCommands
 
     private JsonObject TicksReply() => Ok(new JsonObject { ["fixed"] = _stage.Loop.FixedTicks, ["frames"] = _stage.Loop.Frames });
 
+    /// <summary>
+    /// With a path, writes the picture there (inside the profile only) and answers the full path; without one, the
+    /// answer carries the PNG itself, base64-encoded, as "png".
+    /// </summary>
     private void Screenshot(JsonObject request, Action<JsonObject> reply)
     {
-        string path = Str(request, "path") ?? throw new RequestException("screenshot needs a path");
-        if (_screenshot == null)
+        string? path = Str(request, "path");
+        string? full = null;
+        if (path != null)
+        {
+            if (_profile == null)
+                throw new RequestException("screenshots are not written to files here; ask without a path for the picture itself");
+            full = ScreenshotPath.Resolve(_profile, path, out string error) ?? throw new RequestException(error);
+        }
+        if (_capture == null)
             throw new RequestException("no window to take a screenshot of");
-        _screenshot(path, error => reply(error == null ? Ok(new JsonObject { ["path"] = path }) : AutomationServer.Error(error)));
+        _capture((png, error) =>
+        {
+            if (png == null)
+                reply(AutomationServer.Error(error ?? "the screenshot failed"));
+            else if (full == null)
+                reply(Ok(new JsonObject { ["png"] = Convert.ToBase64String(png) }));
+            else
+                reply(Write(full, png));
+        });
+    }
+
+    private static JsonObject Write(string path, byte[] png)
+    {
+        try
+        {
+            Platform.AtomicFile.Write(path, png);
+            return Ok(new JsonObject { ["path"] = path });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return AutomationServer.Error($"screenshot to {path} failed: {e.Message}");
+        }
     }
 
     private JsonObject LogSince(JsonObject request)

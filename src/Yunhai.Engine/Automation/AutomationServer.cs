@@ -8,13 +8,15 @@ namespace Yunhai.Engine.Automation;
 
 /// <summary>
 /// A loopback-only line protocol for end-to-end tests and QA: one JSON request per line, one JSON answer per line.
-/// Requests are carried out on the game's main thread through <c>post</c>, because they touch the node tree.
+/// Every request carries the endpoint's token as "token"; a request without it is refused and its connection
+/// closed. Requests are carried out on the game's main thread through <c>post</c>, because they touch the node tree.
 /// </summary>
 public sealed class AutomationServer : IAsyncDisposable
 {
     private const int MaxLineBytes = 64 * 1024;
 
     private readonly TcpListener _listener;
+    private readonly string _token;
     private readonly Action<Action> _post;
     private readonly Action<JsonObject, Action<JsonObject>> _handle;
     private readonly CancellationTokenSource _stop = new();
@@ -22,11 +24,14 @@ public sealed class AutomationServer : IAsyncDisposable
     private Task? _acceptLoop;
 
     /// <param name="port">0 picks a free port; <see cref="Port"/> tells which.</param>
+    /// <param name="token">What every request must carry as "token".</param>
     /// <param name="post">Runs an action on the main thread.</param>
     /// <param name="handle">Called on the main thread with a request; must call its reply exactly once, now or later.</param>
-    public AutomationServer(int port, Action<Action> post, Action<JsonObject, Action<JsonObject>> handle)
+    public AutomationServer(int port, string token, Action<Action> post, Action<JsonObject, Action<JsonObject>> handle)
     {
+        ArgumentException.ThrowIfNullOrEmpty(token);
         _listener = new TcpListener(IPAddress.Loopback, port);
+        _token = token;
         _post = post;
         _handle = handle;
     }
@@ -77,9 +82,11 @@ public sealed class AutomationServer : IAsyncDisposable
                     return;
                 if (line.Length == 0)
                     continue;
-                JsonObject answer = await Answer(line);
+                var (answer, admitted) = await Answer(line);
                 byte[] bytes = Encoding.UTF8.GetBytes(answer.ToJsonString() + "\n");
                 await stream.WriteAsync(bytes, _stop.Token);
+                if (!admitted)
+                    return;
             }
         }
         catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or SocketException)
@@ -87,7 +94,8 @@ public sealed class AutomationServer : IAsyncDisposable
         }
     }
 
-    private async Task<JsonObject> Answer(string line)
+    /// <summary>The answer to one line, and whether the connection may go on: not after a request without the token.</summary>
+    private async Task<(JsonObject Answer, bool Admitted)> Answer(string line)
     {
         JsonObject request;
         try
@@ -96,8 +104,11 @@ public sealed class AutomationServer : IAsyncDisposable
         }
         catch (JsonException e)
         {
-            return Error("bad request: " + e.Message);
+            return (Error("bad request: " + e.Message), true);
         }
+        string? token = request["token"] is JsonValue v && v.TryGetValue(out string? t) ? t : null;
+        if (!AutomationToken.Matches(_token, token))
+            return (Error("a request needs the endpoint's token"), false);
         var answered = new TaskCompletionSource<JsonObject>(TaskCreationOptions.RunContinuationsAsynchronously);
         _post(() =>
         {
@@ -111,7 +122,7 @@ public sealed class AutomationServer : IAsyncDisposable
             }
         });
         using var reg = _stop.Token.Register(() => answered.TrySetResult(Error("shutting down")));
-        return await answered.Task;
+        return (await answered.Task, true);
     }
 
     public async ValueTask DisposeAsync()

@@ -23,13 +23,12 @@ public static class AtomicFile
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(folder);
         var temp = path + TempSuffix;
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        // A stale temporary file goes first and the new one must be created afresh: opening one left behind would
+        // follow it if it were a link to some other file, and keep its mode rather than the one asked for.
+        File.Delete(temp);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (unixMode is { } mode && !OperatingSystem.IsWindows())
-        {
-            // UnixCreateMode applies only when the file is created, so a stale temp file must go first.
-            File.Delete(temp);
             options.UnixCreateMode = mode;
-        }
         using (var stream = new FileStream(temp, options))
         {
             stream.Write(bytes);
