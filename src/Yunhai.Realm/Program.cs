@@ -33,11 +33,18 @@ var maxConnections = new Option<int>("--max-connections") { Description = "Conne
 var accountRate = new Option<int>("--account-requests-per-address") { Description = "Logins and registrations one source address may send at once before it is paced", DefaultValueFactory = _ => defaults.AccountRequestsPerAddressBurst };
 var ahead = new Option<double>("--clock-ahead") { Description = "Run the realm's clock this many seconds ahead of the system's, to try out timers (mines, daily tasks) without waiting" };
 var weak = new Option<bool>("--weak-hashing-for-tests") { Description = "Allow password hashing below the safe floor; for tests and load runs only" };
+var tlsCertificate = new Option<string?>("--tls-certificate") { Description = "Serve TLS with this certificate: PEM (with its chain; the key in it or in --tls-key) or PKCS#12 (.pfx, .p12)", HelpName = "FILE" };
+var tlsKey = new Option<string?>("--tls-key") { Description = "The PEM private key of --tls-certificate, when it is not in that file", HelpName = "FILE" };
+var tlsPassword = new Option<string?>("--tls-password-file") { Description = "A file holding the password of a PKCS#12 --tls-certificate", HelpName = "FILE" };
 
 var root = new RootCommand("Yunhai realm: the game server for the Yunhai client")
 {
     port, db, bind, idle, action, pause, memory, iterations, boss, zone, quiet, perAddress, maxConnections, accountRate, ahead, weak, seed, ledger,
 };
+// TLS for a realm that players reach over a network.
+root.Options.Add(tlsCertificate);
+root.Options.Add(tlsKey);
+root.Options.Add(tlsPassword);
 root.Subcommands.Add(Yunhai.Realm.Ads.MembershipCommand.Create(defaults));
 root.SetAction(async (parse, ct) =>
 {
@@ -59,6 +66,9 @@ root.SetAction(async (parse, ct) =>
         MaxConnections = parse.GetValue(maxConnections),
         AccountRequestsPerAddressBurst = parse.GetValue(accountRate),
         AllowWeakHashingForTests = parse.GetValue(weak),
+        TlsCertificateFile = parse.GetValue(tlsCertificate),
+        TlsKeyFile = parse.GetValue(tlsKey),
+        TlsPasswordFile = parse.GetValue(tlsPassword),
         Clock = parse.GetValue(ahead) is var seconds and not 0 ? new AheadClock(TimeSpan.FromSeconds(seconds)) : TimeProvider.System,
         Seed = parse.GetValue(seed),
         DayZone = TimeZoneInfo.FindSystemTimeZoneById(parse.GetValue(zone)!),
@@ -87,7 +97,9 @@ root.SetAction(async (parse, ct) =>
     await using var running = realm;
     // Scripts and tests that start the realm on port 0 read the bound port from this line.
     foreach (int p in realm.Ports.Distinct())
-        Console.WriteLine($"realm listening on {options.BindAddress} port {p}");
+        Console.WriteLine($"realm listening on {options.BindAddress} port {p}{(realm.UsesTls ? " with TLS" : "")}");
+    if (!realm.UsesTls && !System.Net.IPAddress.IsLoopback(System.Net.IPAddress.Parse(options.BindAddress)))
+        Console.Error.WriteLine("yunhai-realm: warning: plain TCP beyond this machine carries every password in clear; give --tls-certificate");
     Console.Out.Flush();
     await Task.WhenAny(stop.Task, Task.Delay(Timeout.Infinite, ct));
     return 0;

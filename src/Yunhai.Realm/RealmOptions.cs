@@ -11,6 +11,15 @@ public sealed class RealmOptions
 
     public string BindAddress { get; set; } = "127.0.0.1";
 
+    /// <summary>
+    /// The realm's TLS certificate: a PEM file (the certificate, then its chain; the private key in it too or in
+    /// <see cref="TlsKeyFile"/>) or a PKCS#12 file (.pfx or .p12, its password, if any, in <see cref="TlsPasswordFile"/>).
+    /// Set, every connection is TLS; unset, plain TCP, which is for loopback (the embedded realm) only.
+    /// </summary>
+    public string? TlsCertificateFile { get; set; }
+    public string? TlsKeyFile { get; set; }
+    public string? TlsPasswordFile { get; set; }
+
     /// <summary>A connection that sends nothing for this long is closed (the client's heartbeat comes every 3 s).</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
@@ -128,6 +137,11 @@ public sealed class RealmOptions
             p.Add("at least one port, each 0 to 65535");
         if (!System.Net.IPAddress.TryParse(BindAddress, out _))
             p.Add($"the bind address \"{BindAddress}\" is not an IP address");
+        foreach (var (file, name) in new[] { (TlsCertificateFile, "TLS certificate"), (TlsKeyFile, "TLS key"), (TlsPasswordFile, "TLS password") })
+            if (file is not null && !File.Exists(file))
+                p.Add($"the {name} file {file} does not exist");
+        if (TlsCertificateFile is null && (TlsKeyFile ?? TlsPasswordFile) is not null)
+            p.Add("a TLS key or password file needs the TLS certificate file as well");
         Positive(IdleTimeout, "the idle timeout");
         Positive(LoginDeadline, "the login deadline");
         AtLeast(MaxConnections, 1, "the connections in all");

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
 using Yunhai.Realm.Accounts;
 using Yunhai.Realm.Features;
@@ -15,6 +16,7 @@ namespace Yunhai.Realm;
 public sealed class RealmServer : IAsyncDisposable
 {
     readonly RealmOptions _options;
+    readonly SslStreamCertificateContext? _tls;
     readonly RealmStore _store;
     readonly LoginThrottle _throttle;
     readonly Requests _requests;
@@ -30,6 +32,8 @@ public sealed class RealmServer : IAsyncDisposable
     RealmServer(RealmOptions options)
     {
         _options = options;
+        if (options.TlsCertificateFile is { } certificate)
+            _tls = RealmTls.Load(certificate, options.TlsKeyFile, options.TlsPasswordFile);
         _store = new RealmStore(options.DatabasePath);
         _throttle = new LoginThrottle(options.LoginFailuresPerAccount, options.LoginFailureWindow);
         var hasher = new PasswordHasher(options.Argon2MemoryKiB, options.Argon2Iterations, options.Argon2Parallelism,
@@ -62,6 +66,9 @@ public sealed class RealmServer : IAsyncDisposable
 
     /// <summary>Connections open right now.</summary>
     public int ConnectionCount => _connections.Count;
+
+    /// <summary>Whether players reach this realm through TLS.</summary>
+    public bool UsesTls => _tls is not null;
 
     /// <summary>Players logged in right now.</summary>
     public int OnlineCount => _requests.OnlineCount;
@@ -138,7 +145,7 @@ public sealed class RealmServer : IAsyncDisposable
                 continue;
             }
             client.NoDelay = true;
-            var connection = new Connection(client, _options, _requests.HandleAsync);
+            var connection = new Connection(client, _options, _requests.HandleAsync, _tls);
             var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             _connections[connection] = gate.Task;
             _ = Serve(connection, gate, address);

@@ -18,6 +18,9 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
     /// <summary>The client's first screen once it registers one ("shouye", the consent screen).</summary>
     public string? FirstScreen => Stage.Screens.Contains(Client.ClientApp.FirstScreen) ? Client.ClientApp.FirstScreen : null;
 
+    /// <summary>The servers reached through TLS, by address, with what their certificates are checked against.</summary>
+    public IReadOnlyDictionary<string, Client.ServerTls> Tls { get; init; } = new Dictionary<string, Client.ServerTls>();
+
     /// <summary>Sees the session's traffic: a recording, or a replay that compares what is sent.</summary>
     public Client.ITraffic? Traffic { get; init; }
 
@@ -36,6 +39,7 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
             {
                 ServerAddresses = [.. Settings.ip_sz],
                 ServerIndex = Settings.ip_int,
+                Tls = Tls,
                 RegionPorts = [.. Settings.qu_sz],
                 AdSlotCode = Settings.Adverts.Slot,
                 Adverts = Settings.Adverts.ToOptions(Settings.TicksPerSecond),

@@ -16,6 +16,17 @@ public static class GameCommandLine
         CustomParser = ParseServer,
     };
 
+    private static readonly Option<bool> Tls = new("--tls")
+    {
+        Description = "Reach the server through TLS, its certificate checked against the system's trust",
+    };
+
+    private static readonly Option<string?> TlsCertificate = new("--tls-certificate")
+    {
+        Description = "Reach the server through TLS and accept only the certificate in FILE (PEM or DER)",
+        HelpName = "FILE",
+    };
+
     private static readonly Option<bool> NoRealm = new("--no-realm") { Description = "Do not start the embedded realm" };
 
     private static readonly Option<string?> Profile = new("--profile")
@@ -80,7 +91,7 @@ public static class GameCommandLine
     {
         var root = new RootCommand("Yunhai: the game window, with its own realm when the server is this machine")
         {
-            Server, NoRealm, Profile, Credentials, Automation, Screenshot, Frames, TicksPerSecond, Record, Replay, Scene,
+            Server, Tls, TlsCertificate, NoRealm, Profile, Credentials, Automation, Screenshot, Frames, TicksPerSecond, Record, Replay, Scene,
         };
         root.Validators.Add(r =>
         {
@@ -107,6 +118,8 @@ public static class GameCommandLine
         {
             ServerHost = server?.Host,
             ServerPort = server?.Port,
+            Tls = result.GetValue(Tls),
+            TlsCertificate = result.GetValue(TlsCertificate),
             NoRealm = result.GetValue(NoRealm),
             ProfileDir = result.GetValue(Profile),
             Credentials = result.GetValue(Credentials) ?? "system",

@@ -19,6 +19,7 @@ public static class GameRunner
         AppPaths paths;
         GameSettings settings;
         string settingsFile;
+        Dictionary<string, Client.ServerTls> tls;
         try
         {
             if (options.ReplayPath is { } recording)
@@ -33,6 +34,7 @@ public static class GameRunner
                 File.WriteAllText(settingsFile, new GameSettings().ToJson());
             settings = options.Apply(GameSettings.Load(settingsFile));
             replay?.Apply(paths, settings);
+            tls = settings.LoadTls(paths.Config);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
@@ -63,6 +65,7 @@ public static class GameRunner
             var client = new ClientStartup(stage, settings, preferences, recorder?.Watch(credentials) ?? credentials)
             {
                 Traffic = (Client.ITraffic?)recorder ?? player,
+                Tls = tls,
                 CrashReport = () => crashes.LastReport,
             };
             EngineDemo.Register(stage.Screens);

@@ -65,6 +65,10 @@ public sealed class GameSettings
     [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
     public JsonElement? RetiredAutomationPort { get; set; }
 
+    /// <summary>The servers reached through TLS, by address; the others, loopback above all, over plain TCP.</summary>
+    [JsonPropertyName("tls")]
+    public Dictionary<string, TlsSettings> Tls { get; set; } = [];
+
     [JsonPropertyName("adverts")]
     public AdvertSettings Adverts { get; set; } = new();
 
@@ -111,8 +115,14 @@ public sealed class GameSettings
             Fail("window size must lie between 64 and 16384 pixels");
         if (!double.IsFinite(UiScale) || UiScale is < 0.25 or > 8)
             Fail("ui_scale must lie between 0.25 and 8");
+        if (Tls is null || Tls.Values.Any(t => t is null))
+            Fail("tls must be an object of servers, each an object");
         (Adverts ?? throw new InvalidDataException($"{origin}: adverts must be an object")).Validate(Fail);
     }
+
+    /// <summary>The TLS of every server that has it, its pinned certificates read from <paramref name="configFolder"/>.</summary>
+    public Dictionary<string, Client.ServerTls> LoadTls(string configFolder) =>
+        Tls.ToDictionary(t => t.Key, t => t.Value.Load(configFolder));
 
     /// <summary>The address the client will connect to.</summary>
     [JsonIgnore]

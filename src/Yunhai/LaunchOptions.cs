@@ -10,6 +10,9 @@ public sealed record LaunchOptions
     public string Credentials { get; init; } = "system";
     /// <summary>The automation endpoint's port (0 = any free one); only the command line switches it on.</summary>
     public int? AutomationPort { get; init; }
+    /// <summary>Reach the server through TLS under the system's trust, or pinned to this certificate file.</summary>
+    public bool Tls { get; init; }
+    public string? TlsCertificate { get; init; }
     public string? ScreenshotPath { get; init; }
     public int? Frames { get; init; }
     public int? TicksPerSecond { get; init; }
@@ -22,6 +25,8 @@ public sealed record LaunchOptions
     {
         if (ServerHost != null && ServerPort is { } port)
             settings.UseServer(ServerHost, port);
+        if (Tls || TlsCertificate != null)
+            settings.Tls[settings.ServerHost] = new TlsSettings { Certificate = TlsCertificate is { } f ? Path.GetFullPath(f) : null };
         if (TicksPerSecond is { } tps)
             settings.TicksPerSecond = tps;
         settings.Validate("command line");

@@ -47,6 +47,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void TlsOptionsPutTheChosenServerBehindTls()
+    {
+        static GameSettings With(params string[] args) => GameCommandLine.Parse(["--server", "10.0.0.5:31000", .. args], out _)!.Apply(new GameSettings());
+        Assert.Equal(Path.GetFullPath("realm.pem"), With("--tls-certificate", "realm.pem").Tls["10.0.0.5"].Certificate);
+        Assert.Null(With("--tls").Tls["10.0.0.5"].Certificate);
+        Assert.Empty(With().Tls);
+    }
+
+    [Fact]
     public void ScreenshotWithoutFrameCountRendersAFewFramesFirst()
     {
         var o = GameCommandLine.Parse(["--screenshot", "s.png"], out _)!;

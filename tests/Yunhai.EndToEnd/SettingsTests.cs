@@ -59,12 +59,38 @@ public sealed class SettingsTests : IDisposable
     [InlineData("{\"ticks_per_second\": 0}")]
     [InlineData("{\"window_width\": 10}")]
     [InlineData("{\"ui_scale\": 100}")]
+    [InlineData("{\"tls\": null}")]
+    [InlineData("{\"tls\": {\"10.1.1.1\": null}}")]
     [InlineData("{ not json")]
     public void BadFileIsRefusedNamingTheFile(string json)
     {
         string path = Write(json);
         var e = Assert.Throws<InvalidDataException>(() => GameSettings.Load(path));
         Assert.Contains(path, e.Message);
+    }
+
+    [Fact]
+    public void TlsServersAreReadWithTheirPinnedCertificatesFromTheConfigFolder()
+    {
+        using var certificate = Realm.Tests.TestCertificate.Make();
+        File.WriteAllText(Path.Combine(_dir, "realm.pem"), certificate.ExportCertificatePem());
+        File.WriteAllBytes(Path.Combine(_dir, "realm.der"), certificate.RawData);
+        var tls = GameSettings.Load(Write("""
+            { "tls": { "10.1.1.1": { "certificate": "realm.pem" }, "10.1.1.2": { "certificate": "realm.der" },
+                       "10.1.1.3": { "server_name": "realm.example.org" } } }
+            """)).LoadTls(_dir);
+        Assert.Equal(certificate.RawData, tls["10.1.1.1"].Pinned!.RawData);
+        Assert.Equal(certificate.RawData, tls["10.1.1.2"].Pinned!.RawData);
+        Assert.Equal(("realm.example.org", null), (tls["10.1.1.3"].ServerName, tls["10.1.1.3"].Pinned));
+    }
+
+    [Fact]
+    public void AnUnreadablePinnedCertificateIsAnErrorNamingItsFile()
+    {
+        File.WriteAllText(Path.Combine(_dir, "bad.pem"), "not a certificate");
+        var settings = GameSettings.Load(Write("""{ "tls": { "10.1.1.1": { "certificate": "bad.pem" } } }"""));
+        var e = Assert.Throws<InvalidDataException>(() => settings.LoadTls(_dir));
+        Assert.Contains(Path.Combine(_dir, "bad.pem"), e.Message);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Cryptography.X509Certificates;
 using Yunhai.Wire;
 
 namespace Yunhai.Realm.Tests;
@@ -9,15 +11,15 @@ sealed class TestClient : IAsyncDisposable
     static readonly TimeSpan DefaultWait = TimeSpan.FromSeconds(10);
 
     readonly TcpClient _tcp;
-    readonly NetworkStream _stream;
+    readonly Stream _stream;
     readonly FrameDecoder _decoder = new(1 << 22);
     readonly Queue<string> _ready = new();
     readonly byte[] _buffer = new byte[65536];
 
-    TestClient(TcpClient tcp)
+    TestClient(TcpClient tcp, Stream? stream = null)
     {
         _tcp = tcp;
-        _stream = tcp.GetStream();
+        _stream = stream ?? tcp.GetStream();
     }
 
     public string Sjs { get; private set; } = "";
@@ -28,6 +30,20 @@ sealed class TestClient : IAsyncDisposable
         var tcp = new TcpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Parse(from), 0)) { NoDelay = true };
         await tcp.ConnectAsync("127.0.0.1", port);
         return new TestClient(tcp);
+    }
+
+    /// <summary>A connection through TLS that accepts exactly <paramref name="pinned"/> as the realm's certificate.</summary>
+    public static async Task<TestClient> ConnectTlsAsync(int port, X509Certificate2 pinned)
+    {
+        var tcp = new TcpClient { NoDelay = true };
+        await tcp.ConnectAsync("127.0.0.1", port);
+        var tls = new SslStream(tcp.GetStream());
+        await tls.AuthenticateAsClientAsync(new SslClientAuthenticationOptions
+        {
+            TargetHost = "127.0.0.1",
+            RemoteCertificateValidationCallback = (_, c, _, _) => c is not null && c.GetRawCertData().AsSpan().SequenceEqual(pinned.RawData),
+        });
+        return new TestClient(tcp, tls);
     }
 
     public Task SendAsync(string text) => SendRawAsync(Frame.Encode(text));
@@ -138,9 +154,9 @@ sealed class TestClient : IAsyncDisposable
         return await LoginAsync(account, password);
     }
 
-    public ValueTask DisposeAsync()
+    public async ValueTask DisposeAsync()
     {
+        await _stream.DisposeAsync();
         _tcp.Dispose();
-        return ValueTask.CompletedTask;
     }
 }

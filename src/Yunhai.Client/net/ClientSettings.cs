@@ -11,6 +11,9 @@ public sealed class ClientSettings
     /// <summary>Server address table, IPv4 only. The defaults point at this machine, where the embedded realm listens.</summary>
     public string[] ServerAddresses { get; init; } = ["127.0.0.1", "127.0.0.1", "127.0.0.1"];
 
+    /// <summary>The servers reached through TLS, by their entry in <see cref="ServerAddresses"/>; the others over plain TCP.</summary>
+    public IReadOnlyDictionary<string, ServerTls> Tls { get; init; } = new Dictionary<string, ServerTls>();
+
     /// <summary>Which entry of <see cref="ServerAddresses"/> is used; nothing changes it at run time.</summary>
     public int ServerIndex { get; init; } = 2;
 

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Authentication;
 using Yunhai.Engine;
 using Yunhai.Wire;
 
@@ -11,6 +12,9 @@ public partial class denglu
 {
     /// <summary>The current connection, none while it is down.</summary>
     public Socket? clientSocket;
+
+    /// <summary>What the messages of <see cref="clientSocket"/> travel through: the socket's own stream, or TLS over it.</summary>
+    Stream? clientStream;
 
     /// <summary>The receive thread of <see cref="clientSocket"/>, none while no connection runs.</summary>
     public Thread? thread;
@@ -127,16 +131,25 @@ public partial class denglu
         return true;
     }
 
-    /// <summary>Body of a connect's own thread: the connect, then, if it is still wanted, the new connection.</summary>
+    /// <summary>
+    /// Body of a connect's own thread: the connect and, for a server reached through TLS, the handshake that proves
+    /// the server is the one configured; then, if it is still wanted, the new connection.
+    /// </summary>
     void Attempt(ConnectAttempt a)
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        string address = a.Endpoint.Address.ToString();
+        Stream stream;
         try
         {
             ConnectWithin(socket, a.Endpoint, connectTimeout);
+            stream = ServerTls.Open(socket, address, settings.Tls.GetValueOrDefault(address), connectTimeout);
         }
-        catch (Exception e) when (e is SocketException or TimeoutException or ObjectDisposedException)
+        catch (Exception e) when (e is SocketException or TimeoutException or ObjectDisposedException or IOException
+            or AuthenticationException)
         {
+            if (e is AuthenticationException)
+                Log.Error($"the server {address} is not the one configured: {e.Message}");
             socket.Dispose();
             a.Failure = e is SocketException s ? s.SocketErrorCode.ToString() : e.Message;
             return;
@@ -147,26 +160,28 @@ public partial class denglu
             {
                 // Stopped or replaced while connecting.
                 ShutDown(socket);
+                stream.Dispose();
                 socket.Dispose();
                 return;
             }
             attempt = null;
-            Install(socket, a.Relogin);
+            Install(socket, stream, a.Relogin);
         }
     }
 
     /// <summary>Makes <paramref name="socket"/> the connection and sends what waited for it. Under <see cref="linkLock"/>.</summary>
-    void Install(Socket socket, string? relogin)
+    void Install(Socket socket, Stream stream, string? relogin)
     {
         clientSocket = socket;
+        clientStream = stream;
         connectionUp = true;
         lock (messageLock)
             reloginMark = queuedCount;
         var decoder = new FrameDecoder(maxMessageBytes);
-        thread = new Thread(() => ReceiveMessage(socket, decoder)) { IsBackground = true, Name = "server receive" };
+        thread = new Thread(() => ReceiveMessage(stream, socket, decoder)) { IsBackground = true, Name = "server receive" };
         thread.Start();
         SetState(LinkState.Connected);
-        if (relogin is not null && TrySend(socket, relogin))
+        if (relogin is not null && TrySend(stream, relogin))
             awaitingRelogin = true;
         FlushWaiting();
     }
@@ -181,7 +196,7 @@ public partial class denglu
         bool offline;
         lock (linkLock)
         {
-            if (connectionUp && clientSocket is { } socket && !HeldBack(text) && TrySend(socket, text))
+            if (connectionUp && clientStream is { } stream && !HeldBack(text) && TrySend(stream, text))
                 return;
             offline = State == LinkState.Offline;
             if (!offline)
@@ -226,24 +241,24 @@ public partial class denglu
             socket.Dispose();
         }
         clientSocket = null;
+        clientStream?.Dispose();
+        clientStream = null;
         var ended = thread;
         thread = null;
         return ended;
     }
 
-    /// <summary>Writes one request; false (and the connection down) when the socket refused it.</summary>
-    bool TrySend(Socket socket, string text)
+    /// <summary>Writes one request; false (and the connection down) when the connection refused it.</summary>
+    bool TrySend(Stream stream, string text)
     {
         Traffic?.Sent(text);
         var bytes = Frame.Encode(text);
         try
         {
-            int sent = 0;
-            while (sent < bytes.Length)
-                sent += socket.Send(bytes, sent, bytes.Length - sent, SocketFlags.None);
+            stream.Write(bytes);
             return true;
         }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException)
         {
             connectionUp = false;
             return false;
@@ -251,7 +266,7 @@ public partial class denglu
     }
 
     /// <summary>Body of the receive thread: bytes to whole messages on the queue, until the connection ends.</summary>
-    void ReceiveMessage(Socket socket, FrameDecoder decoder)
+    void ReceiveMessage(Stream stream, Socket socket, FrameDecoder decoder)
     {
         var buffer = new byte[Frame.ReadSize];
         var complete = new List<string>();
@@ -259,7 +274,7 @@ public partial class denglu
         {
             while (true)
             {
-                int n = socket.Receive(buffer);
+                int n = stream.Read(buffer);
                 if (n == 0)
                     return;
                 try
@@ -283,7 +298,7 @@ public partial class denglu
             // The main thread may have closed the socket meanwhile; nothing may escape this thread.
             ShutDown(socket);
         }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException)
         {
             // The connection broke or was stopped; either way it is down, which the pump takes care of.
         }

@@ -49,14 +49,14 @@ public partial class denglu
     void FlushWaiting()
     {
         int i = 0;
-        while (i < waiting.Count && connectionUp && clientSocket is { } socket)
+        while (i < waiting.Count && connectionUp && clientStream is { } stream)
         {
             if (HeldBack(waiting[i]))
             {
                 i++;
                 continue;
             }
-            if (!TrySend(socket, waiting[i]))
+            if (!TrySend(stream, waiting[i]))
                 return;
             waiting.RemoveAt(i);
         }

@@ -1,5 +1,7 @@
 using System.Buffers;
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Authentication;
 using System.Threading.Channels;
 using Yunhai.Realm.Accounts;
 using Yunhai.Wire;
@@ -7,9 +9,10 @@ using Yunhai.Wire;
 namespace Yunhai.Realm.Net;
 
 /// <summary>
-/// One client's TCP connection. Reading and writing are two async loops, so a connection costs no thread of its
+/// One client's TCP connection, in plain text or, for a realm with a certificate, inside TLS: both are a stream
+/// carrying the same messages. Reading and writing are two async loops, so a connection costs no thread of its
 /// own. Requests are handled one after another in arrival order; replies, battle actions and broadcasts all go
-/// through one outgoing queue, drained by the write loop in as few sends as it can.
+/// through one outgoing queue, drained by the write loop in as few writes as it can.
 /// </summary>
 sealed class Connection
 {
@@ -18,6 +21,7 @@ sealed class Connection
     static readonly TimeSpan DropGrace = TimeSpan.FromSeconds(2);
 
     readonly Socket _socket;
+    readonly SslStreamCertificateContext? _tls;
     readonly RealmOptions _options;
     readonly Func<Connection, string, Task> _handle;
     readonly Channel<byte[]> _outbox = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
@@ -28,9 +32,10 @@ sealed class Connection
     long? _lastFloodNotice;
     int _floodRefusals;
 
-    public Connection(Socket socket, RealmOptions options, Func<Connection, string, Task> handle)
+    public Connection(Socket socket, RealmOptions options, Func<Connection, string, Task> handle, SslStreamCertificateContext? tls = null)
     {
         _socket = socket;
+        _tls = tls;
         _options = options;
         _handle = handle;
         Requests = new TokenBucket(options.RequestsPerSecond, options.RequestBurst);
@@ -68,14 +73,21 @@ sealed class Connection
 
     public async Task RunAsync(Action<string>? log)
     {
-        var writing = WriteLoop();
+        Stream? stream = null;
+        Task? writing = null;
         try
         {
-            await ReadLoop().ConfigureAwait(false);
+            stream = await OpenAsync().ConfigureAwait(false);
+            writing = WriteLoop(stream);
+            await ReadLoop(stream).ConfigureAwait(false);
         }
         catch (FrameTooLongException e)
         {
             log?.Invoke($"{Remote}: {e.Message}; dropped");
+        }
+        catch (AuthenticationException e)
+        {
+            log?.Invoke($"{Remote}: TLS handshake failed ({e.Message}); dropped");
         }
         catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException or IOException)
         {
@@ -84,11 +96,39 @@ sealed class Connection
         {
             if (!IsClosed)
                 Close();
-            await writing.ConfigureAwait(false);
+            if (writing is not null)
+                await writing.ConfigureAwait(false);
+            if (stream is not null)
+                await stream.DisposeAsync().ConfigureAwait(false);
+            _socket.Dispose();
         }
     }
 
-    async Task ReadLoop()
+    /// <summary>
+    /// The connection's stream: the socket's own, or TLS once the handshake is done. A peer that stalls in the
+    /// handshake is given up after its deadline, or earlier when the connection is dropped.
+    /// </summary>
+    async Task<Stream> OpenAsync()
+    {
+        var plain = new NetworkStream(_socket, ownsSocket: false);
+        if (_tls is null)
+            return plain;
+        var tls = new SslStream(plain, leaveInnerStreamOpen: false);
+        try
+        {
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_readStop.Token);
+            deadline.CancelAfter(RealmTls.HandshakeDeadline);
+            await tls.AuthenticateAsServerAsync(RealmTls.ServerOptions(_tls), deadline.Token).ConfigureAwait(false);
+            return tls;
+        }
+        catch
+        {
+            await tls.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    async Task ReadLoop(Stream stream)
     {
         var decoder = new FrameDecoder(_options.MaxMessageBytes);
         var buffer = new byte[ReadBufferBytes];
@@ -96,7 +136,7 @@ sealed class Connection
         var ct = _readStop.Token;
         while (!ct.IsCancellationRequested)
         {
-            int n = await _socket.ReceiveAsync(buffer.AsMemory(), SocketFlags.None, ct).ConfigureAwait(false);
+            int n = await stream.ReadAsync(buffer.AsMemory(), ct).ConfigureAwait(false);
             if (n == 0)
                 return;
             messages.Clear();
@@ -110,7 +150,7 @@ sealed class Connection
         }
     }
 
-    async Task WriteLoop()
+    async Task WriteLoop(Stream stream)
     {
         var reader = _outbox.Reader;
         var ct = _writeStop.Token;
@@ -122,7 +162,7 @@ sealed class Connection
                 var batch = ArrayPool<byte>.Shared.Rent(WriteBatchBytes);
                 try
                 {
-                    await WriteBatch(reader, batch, ct).ConfigureAwait(false);
+                    await WriteBatch(stream, reader, batch, ct).ConfigureAwait(false);
                 }
                 finally
                 {
@@ -131,8 +171,12 @@ sealed class Connection
                 if (ct.IsCancellationRequested)
                     break;
             }
+            // Everything queued has gone: a TLS peer is told the stream ends here, not cut off.
+            if (stream is SslStream tls && !ct.IsCancellationRequested)
+                await tls.ShutdownAsync().WaitAsync(DropGrace, ct).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException)
+        catch (Exception e) when (e is SocketException or ObjectDisposedException or OperationCanceledException or IOException
+            or TimeoutException)
         {
         }
         finally
@@ -140,11 +184,10 @@ sealed class Connection
             Close();
             try { _socket.Shutdown(SocketShutdown.Both); }
             catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
-            _socket.Dispose();
         }
     }
 
-    async Task WriteBatch(ChannelReader<byte[]> reader, byte[] batch, CancellationToken ct)
+    async Task WriteBatch(Stream stream, ChannelReader<byte[]> reader, byte[] batch, CancellationToken ct)
     {
         int used = 0;
         while (!ct.IsCancellationRequested && reader.TryRead(out var bytes))
@@ -153,11 +196,11 @@ sealed class Connection
             if (bytes.Length > batch.Length - used)
             {
                 if (used > 0)
-                    await SendAll(batch.AsMemory(0, used), ct).ConfigureAwait(false);
+                    await stream.WriteAsync(batch.AsMemory(0, used), ct).ConfigureAwait(false);
                 used = 0;
                 if (bytes.Length > batch.Length)
                 {
-                    await SendAll(bytes, ct).ConfigureAwait(false);
+                    await stream.WriteAsync(bytes, ct).ConfigureAwait(false);
                     continue;
                 }
             }
@@ -165,16 +208,7 @@ sealed class Connection
             used += bytes.Length;
         }
         if (used > 0)
-            await SendAll(batch.AsMemory(0, used), ct).ConfigureAwait(false);
-    }
-
-    async Task SendAll(ReadOnlyMemory<byte> bytes, CancellationToken ct)
-    {
-        while (!bytes.IsEmpty)
-        {
-            int n = await _socket.SendAsync(bytes, SocketFlags.None, ct).ConfigureAwait(false);
-            bytes = bytes[n..];
-        }
+            await stream.WriteAsync(batch.AsMemory(0, used), ct).ConfigureAwait(false);
     }
 
     public void Send(string text) => Send(Frame.Encode(text));
