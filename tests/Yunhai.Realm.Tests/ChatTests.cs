@@ -105,4 +105,29 @@ public class ChatTests
                 await p.DisposeAsync();
         }
     }
+
+    [Fact]
+    public async Task A_player_past_their_own_rate_takes_nothing_from_the_channel_of_the_others()
+    {
+        await using var realm = await TestRealm.StartAsync(o =>
+        {
+            o.ChatBurst = 1;
+            o.ChatInterval = TimeSpan.FromHours(1);
+            o.ChatChannelBurst = 5;
+            o.ChatLinesPerSecondPerChannel = 0.001;
+        });
+        await using var spammer = await realm.ConnectAsync();
+        await using var other = await realm.ConnectAsync();
+        await spammer.JoinAsync("spam");
+        await other.JoinAsync("quiet");
+        await spammer.RequestAsync("fasonglt", "第一句");
+        Assert.Equal("chat|spam|0|第一句|-1", await other.NextAsync());
+        for (int i = 0; i < 20; i++)
+        {
+            await spammer.RequestAsync("fasonglt", "刷屏" + i);
+            Assert.Equal("xinxi|" + Notices.ChatTooFast, await spammer.NextMatchingAsync(m => m.StartsWith("xinxi|", StringComparison.Ordinal)));
+        }
+        await other.RequestAsync("fasonglt", "我也说一句");
+        Assert.Equal("chat|quiet|0|我也说一句|-1", await other.NextAsync());
+    }
 }

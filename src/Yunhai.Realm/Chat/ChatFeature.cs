@@ -23,25 +23,29 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
         routes.Add(ChatRequests.Fenxiang, ChatRequests.Arity, Share);
     }
 
+    /// <summary>
+    /// The player's own rate first: a line the sender may not send takes nothing from the channel, or one player
+    /// at the request rate would keep a channel full for everyone.
+    /// </summary>
     bool Allowed(Request r, int kind)
     {
-        var channel = _channels[kind];
-        bool open;
-        lock (channel)
-            open = channel.TryTake();
-        if (!open)
-        {
-            r.Notice(Notices.ChannelBusy);
-            return false;
-        }
         var options = Realm.Options;
         var bucket = _rates.GetOrAdd(r.Player, _ => TokenBucket.OnePer(options.ChatInterval, options.ChatBurst));
         bool ok;
         lock (bucket)
             ok = bucket.TryTake();
         if (!ok)
+        {
             r.Notice(Notices.ChatTooFast);
-        return ok;
+            return false;
+        }
+        var channel = _channels[kind];
+        bool open;
+        lock (channel)
+            open = channel.TryTake();
+        if (!open)
+            r.Notice(Notices.ChannelBusy);
+        return open;
     }
 
     void Say(Request r, int kind)
