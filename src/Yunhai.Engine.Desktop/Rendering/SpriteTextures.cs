@@ -10,10 +10,18 @@ public readonly record struct SpriteImage(Texture2D Texture, Rectangle Source);
 /// Textures for sprite resource paths, loaded once. Small sprites are copied into a shared atlas page when one is
 /// given, so that a screen of icons and text is drawn from one texture. A path with no art gets generated art: a
 /// framed tile whose shade comes from the path, so that different icons stay told apart while their art is missing.
+/// The paths come from the server, which may send ever new ones; the art is kept for as long as the game runs
+/// (there is only so much of it), but the generated tiles are one texture per shade, at most
+/// <see cref="GeneratedShades"/>, and only the <see cref="MaxGeneratedPaths"/> paths used last remember theirs.
 /// </summary>
 public sealed class SpriteTextures : IDisposable
 {
     public const int GeneratedSize = 64;
+
+    /// <summary>How many different generated tiles there are: one per hue degree.</summary>
+    public const int GeneratedShades = 360;
+
+    public const int MaxGeneratedPaths = 2048;
 
     /// <summary>Larger sprites keep a texture of their own rather than filling the shared page.</summary>
     public const int MaxPackedSize = 256;
@@ -24,6 +32,8 @@ public sealed class SpriteTextures : IDisposable
     private readonly Texture2D? _page;
     private readonly ShelfPacker? _packer;
     private readonly Dictionary<string, SpriteImage> _loaded = new(StringComparer.Ordinal);
+    private readonly LruCache<string, SpriteImage> _generatedPaths = new(MaxGeneratedPaths);
+    private readonly Dictionary<int, SpriteImage> _generatedTiles = [];
     private readonly List<Texture2D> _owned = [];
 
     /// <param name="page">A texture to pack small sprites into, inside <paramref name="band"/>; null gives every sprite its own.</param>
@@ -43,7 +53,7 @@ public sealed class SpriteTextures : IDisposable
     {
         if (string.IsNullOrEmpty(path))
             return null;
-        if (_loaded.TryGetValue(path, out var known))
+        if (_loaded.TryGetValue(path, out var known) || _generatedPaths.TryGet(path, out known))
             return known;
         Color[]? pixels = null;
         int width = GeneratedSize, height = GeneratedSize;
@@ -63,10 +73,22 @@ public sealed class SpriteTextures : IDisposable
             _warn($"sprite '{path}' could not be read, generated art stands in: {e.Message}");
         }
         if (pixels == null)
-            (pixels, width, height) = (GeneratedPixels(path), GeneratedSize, GeneratedSize);
+            return Generated(path);
         var image = Place(pixels, width, height);
         _loaded[path] = image;
         return image;
+    }
+
+    /// <summary>Textures made so far: the art's own and the generated shades, however many paths were asked for.</summary>
+    public int Textures => _loaded.Count + _generatedTiles.Count;
+
+    private SpriteImage Generated(string path)
+    {
+        int hue = Hue(path);
+        if (!_generatedTiles.TryGetValue(hue, out var tile))
+            _generatedTiles[hue] = tile = Place(GeneratedPixels(path), GeneratedSize, GeneratedSize);
+        _generatedPaths.Set(path, tile);
+        return tile;
     }
 
     private SpriteImage Place(Color[] pixels, int width, int height)
@@ -100,11 +122,9 @@ public sealed class SpriteTextures : IDisposable
     /// <summary>The generated tile's pixels: a light face, a darker frame and a diagonal, all opaque.</summary>
     public static Color[] GeneratedPixels(string path)
     {
-        uint hash = 2166136261;
-        foreach (char c in path)
-            hash = (hash ^ c) * 16777619;
-        var face = Shade(hash, 0.75f);
-        var frame = Shade(hash, 0.45f);
+        int hue = Hue(path);
+        var face = Shade(hue, 0.75f);
+        var frame = Shade(hue, 0.45f);
         const int n = GeneratedSize, border = 4;
         var pixels = new Color[n * n];
         for (int y = 0; y < n; y++)
@@ -119,10 +139,19 @@ public sealed class SpriteTextures : IDisposable
         return pixels;
     }
 
-    /// <summary>A colour of the given lightness whose hue comes from the hash.</summary>
-    private static Color Shade(uint hash, float light)
+    /// <summary>The hue, in degrees, of the generated tile for <paramref name="path"/>: all that tells two tiles apart.</summary>
+    public static int Hue(string path)
     {
-        float hue = hash % 360 * MathF.PI / 180f;
+        uint hash = 2166136261;
+        foreach (char c in path)
+            hash = (hash ^ c) * 16777619;
+        return (int)(hash % GeneratedShades);
+    }
+
+    /// <summary>A colour of the given lightness and hue.</summary>
+    private static Color Shade(int degrees, float light)
+    {
+        float hue = degrees * MathF.PI / 180f;
         return new Color(
             light + 0.2f * MathF.Cos(hue),
             light + 0.2f * MathF.Cos(hue - 2.0944f),
@@ -146,5 +175,7 @@ public sealed class SpriteTextures : IDisposable
             t.Dispose();
         _owned.Clear();
         _loaded.Clear();
+        _generatedPaths.Clear();
+        _generatedTiles.Clear();
     }
 }
