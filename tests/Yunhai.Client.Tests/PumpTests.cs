@@ -3,7 +3,7 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client.Tests;
 
-/// <summary>The fixed-tick pump: the heartbeat schedule and one message per tick.</summary>
+/// <summary>The fixed-tick pump: the heartbeat schedule, one message per tick, and catching up on a long queue.</summary>
 public class PumpTests : NetworkTest
 {
     [Fact]
@@ -52,6 +52,28 @@ public class PumpTests : NetworkTest
         Assert.Equal(
             [["jb|1"], ["jb|1", "chat|0|a"], ["jb|1", "chat|0|a", "xinxi|ok"], ["jb|1", "chat|0|a", "xinxi|ok"]],
             afterEachTick);
+    }
+
+    [Fact]
+    public async Task ALongQueueIsWorkedOffSeveralPerTickInArrivalOrderUntilItIsShortAgain()
+    {
+        var (d, server) = await ConnectedAsync();
+        var handled = Record(d, "chat");
+        string[] sent = [.. Enumerable.Range(0, 1000).Select(i => $"chat|0|{i}")];
+        await server.SendTogetherAsync(sent);
+        Until(() => d.QueuedMessages == sent.Length, "all queued");
+
+        d.FixedTick();
+        Assert.True(handled.Count > 1, "one tick took one message of a thousand");
+        Assert.True(d.QueuedMessages >= denglu.ShortQueue, "the tick took more than it needed to catch up");
+        while (d.QueuedMessages > denglu.ShortQueue)
+            d.FixedTick();
+        int caughtUp = handled.Count;
+        d.FixedTick();
+        Assert.Equal(caughtUp + 1, handled.Count);
+        while (d.QueuedMessages > 0)
+            d.FixedTick();
+        Assert.Equal(sent, handled);
     }
 
     [Fact]

@@ -34,6 +34,37 @@ public class ReceiveTests : NetworkTest
         Assert.Equal(expected, d.message.ToArray());
     }
 
+    public static TheoryData<string, int, long, string[], int> Overruns => new()
+    {
+        { "more messages than the bound", 10, 1 << 20, [.. Enumerable.Range(0, 11).Select(i => $"jb|{i}")], 10 },
+        { "more characters than the bound", 1000, 50, ["chat|0|" + new string('a', 30), "chat|0|" + new string('b', 30)], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overruns))]
+    public async Task AServerThatOverrunsTheQueueIsDroppedAsFaultyAndWhatFitsStays(string _, int messages, long chars, string[] sent, int kept)
+    {
+        var d = new denglu(new ClientSettings { RegionPorts = [Peer.Port, Peer.Port, Peer.Port], MaxQueuedMessages = messages, MaxQueuedChars = chars });
+        Adopt(d);
+        d.ConnectToServer();
+        var server = await Peer.NextConnectionAsync();
+
+        await server.SendTogetherAsync(sent);
+        await server.Ended.WaitAsync(ScriptedPeer.Patience);
+
+        Assert.False(d.Connected);
+        Assert.Equal(sent[..kept], d.message.ToArray());
+        var error = Assert.Single(TestLog.Entries(), e => e.Type == Yunhai.Engine.LogType.Error);
+        Assert.Contains("faulty", error.Text);
+        var handled = Record(d, "jb", "chat");
+        Ticks(d, kept);
+        Assert.Equal(sent[..kept], handled);
+        globe.name = "acc";
+        globe.password = "pw";
+        d.SendMessage("get_ggt||");
+        Assert.StartsWith("login2|", await (await Peer.NextConnectionAsync()).NextRequestAsync());
+    }
+
     [Fact]
     public async Task ALeftOverBelongsToItsConnection()
     {

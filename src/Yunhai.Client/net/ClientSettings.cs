@@ -32,6 +32,13 @@ public sealed class ClientSettings
     /// <summary>Longest unterminated message the receive side holds before it drops the connection.</summary>
     public int MaxMessageBytes { get; init; } = Frame.DefaultMaxPending;
 
+    /// <summary>
+    /// Received messages waiting for the pump, by count and by characters. A server that sends more than the client
+    /// can work off is faulty or hostile: past either bound its connection is dropped.
+    /// </summary>
+    public int MaxQueuedMessages { get; init; } = 20_000;
+    public long MaxQueuedChars { get; init; } = 8 << 20;
+
     /// <summary>Protocol version carried by the account requests.</summary>
     public float ProtocolVersion { get; init; } = 1.2f;
 

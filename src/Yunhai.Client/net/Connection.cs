@@ -23,6 +23,9 @@ public partial class denglu
     public readonly Queue<string> message = new();
     readonly Lock messageLock = new();
 
+    // Characters of the messages the receive side queued and the pump has not taken yet, against the bound.
+    long queuedChars;
+
     public string[] ip_sz;
     public int ip_int;
     public int[] qu_sz;
@@ -277,6 +280,7 @@ public partial class denglu
                 int n = stream.Read(buffer);
                 if (n == 0)
                     return;
+                bool fits;
                 try
                 {
                     decoder.Feed(buffer.AsSpan(0, n), complete);
@@ -284,9 +288,17 @@ public partial class denglu
                 finally
                 {
                     // Messages cut before an oversized rest are whole and stay valid.
-                    Enqueue(complete);
+                    fits = Enqueue(complete);
                     // Counted once queued, so whoever sees the count also sees the messages of those bytes.
                     Interlocked.Add(ref bytesReceived, n);
+                }
+                if (!fits)
+                {
+                    connectionUp = false;
+                    Log.Error($"server connection dropped as faulty: it sent more than {settings.MaxQueuedMessages} messages " +
+                        $"or {settings.MaxQueuedChars} characters that the client had not handled yet");
+                    ShutDown(socket);
+                    return;
                 }
             }
         }
@@ -325,17 +337,26 @@ public partial class denglu
         }
     }
 
-    void Enqueue(List<string> complete)
+    /// <summary>Queues what was received; false, with the rest left out, once the queue would pass its bound.</summary>
+    bool Enqueue(List<string> complete)
     {
-        if (complete.Count == 0)
-            return;
+        bool fits = true;
         lock (messageLock)
         {
             foreach (var m in complete)
+            {
+                if (message.Count >= settings.MaxQueuedMessages || queuedChars + m.Length > settings.MaxQueuedChars)
+                {
+                    fits = false;
+                    break;
+                }
                 message.Enqueue(m);
-            queuedCount += complete.Count;
+                queuedChars += m.Length;
+                queuedCount++;
+            }
         }
         complete.Clear();
+        return fits;
     }
 
     /// <summary>The oldest received message, taken out of the queue, or null.</summary>
@@ -346,6 +367,8 @@ public partial class denglu
             if (!message.TryDequeue(out var next))
                 return null;
             dispatchedCount++;
+            // Messages a test put in directly were never counted.
+            queuedChars = Math.Max(0, queuedChars - next.Length);
             return next;
         }
     }

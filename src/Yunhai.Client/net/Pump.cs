@@ -1,10 +1,20 @@
+using System.Diagnostics;
 using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The fixed-tick pump: the connection's watch, the heartbeat, then at most one received message.
+// The fixed-tick pump: the connection's watch, the heartbeat, then one received message (more while behind).
 public partial class denglu
 {
+    /// <summary>Up to this many waiting messages the pump takes one per tick.</summary>
+    public const int ShortQueue = 25;
+
+    /// <summary>
+    /// How long one tick may spend catching up on a longer queue: a fifth of a tick at 50 ticks a second, so that
+    /// a burst is worked off quickly while the game keeps drawing and answering input.
+    /// </summary>
+    public static readonly TimeSpan CatchUpBudget = TimeSpan.FromMilliseconds(4);
+
     /// <summary>Fixed ticks between two heartbeats.</summary>
     public const int HeartbeatTicks = 150;
 
@@ -20,8 +30,10 @@ public partial class denglu
     public bool login;
 
     /// <summary>
-    /// One fixed tick of the network. A burst of messages is worked off one per tick, in arrival order. A message is
-    /// out of the queue before it is handled, so a handler that fails never sees it again.
+    /// One fixed tick of the network. A burst of messages is worked off one per tick, in arrival order; while more
+    /// than <see cref="ShortQueue"/> wait, the tick goes on taking them until the queue is short again or
+    /// <see cref="CatchUpBudget"/> is spent. A message is out of the queue before it is handled, so a handler that
+    /// fails never sees it again.
     /// </summary>
     public void Pump()
     {
@@ -34,11 +46,14 @@ public partial class denglu
                 SendMessage(Envelope.Plain(Heartbeat, globe.sjs, globe.szzz));
         }
 
-        if (NextMessage() is { } next)
+        long started = Stopwatch.GetTimestamp();
+        while (NextMessage() is { } next)
         {
             Traffic?.Received(next);
             fenxi_get(next);
             roundTrip.Handled(next);
+            if (QueuedMessages <= ShortQueue || Stopwatch.GetElapsedTime(started) >= CatchUpBudget)
+                break;
         }
         ShowRoundTrip();
     }

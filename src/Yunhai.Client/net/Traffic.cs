@@ -18,10 +18,6 @@ public partial class denglu
     /// <summary>Queues a message as if the server had sent it, for a recording played back with no server.</summary>
     public void Deliver(string text)
     {
-        lock (messageLock)
-        {
-            message.Enqueue(text);
-            queuedCount++;
-        }
+        Enqueue([text]);
     }
 }
