@@ -120,6 +120,37 @@ public class AccountTests
     }
 
     [Fact]
+    public async Task Logins_refused_as_too_busy_to_hash_are_no_failed_guesses_and_leave_the_owner_free()
+    {
+        // One hash at a time, none waiting, and each slow enough that logins sent together meet a taken gate.
+        await using var realm = await TestRealm.StartAsync(o =>
+        {
+            o.LoginFailuresPerAccount = 8;
+            o.MaxConcurrentHashes = 1;
+            o.MaxQueuedHashes = 0;
+            o.Argon2MemoryKiB = 19456;
+            o.Argon2Iterations = 8;
+        });
+        await using (var setup = await realm.ConnectAsync())
+            await setup.RegisterAsync("hero", "pw");
+
+        var crowd = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => realm.ConnectAsync()));
+        try
+        {
+            var answers = await Task.WhenAll(crowd.Select((g, i) => g.LoginAsync("hero", "guess" + i)));
+            Assert.Equal(1, answers.Count(a => a.SequenceEqual(["xinxi|" + Notices.WrongLogin])));
+            Assert.Equal(7, answers.Count(a => a.SequenceEqual(["xinxi|" + Notices.HashBusy])));
+        }
+        finally
+        {
+            foreach (var g in crowd)
+                await g.DisposeAsync();
+        }
+        await using var owner = await realm.ConnectAsync();
+        Assert.StartsWith("login|", (await owner.LoginAsync("hero", "pw"))[0]);
+    }
+
+    [Fact]
     public async Task Guesses_sent_at_once_from_many_connections_get_no_more_tries_than_guesses_one_after_another()
     {
         await using var realm = await TestRealm.StartAsync(o => o.LoginFailuresPerAccount = 3);

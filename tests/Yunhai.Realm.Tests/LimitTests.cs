@@ -44,6 +44,24 @@ public class LimitTests
     }
 
     [Fact]
+    public void A_withdrawn_attempt_counts_for_nothing()
+    {
+        long now = 0;
+        var throttle = new LoginThrottle(freeFailures: 2, window: TimeSpan.FromSeconds(10), clockMs: () => now);
+        Assert.True(throttle.TryAttempt("a", "1.1.1.1"));
+        Assert.True(throttle.TryAttempt("a", "1.1.1.1"));
+        Assert.False(throttle.TryAttempt("a", "1.1.1.1"));
+        throttle.Withdraw("a", "1.1.1.1");
+        Assert.True(throttle.TryAttempt("a", "1.1.1.1"));
+        throttle.Withdraw("a", "1.1.1.1");
+        throttle.Withdraw("a", "1.1.1.1");
+        throttle.Withdraw("b", "1.1.1.1");
+        Assert.True(throttle.TryAttempt("a", "1.1.1.1"));
+        Assert.True(throttle.TryAttempt("a", "1.1.1.1"));
+        Assert.False(throttle.TryAttempt("a", "1.1.1.1"));
+    }
+
+    [Fact]
     public async Task Hashes_verify_their_own_password_only_and_garbled_ones_never()
     {
         var hasher = new PasswordHasher(64, 1, 1, 2);

@@ -134,14 +134,17 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
         var hasher = Realm.Hasher;
         var found = await store.FindAccountAsync(account).ConfigureAwait(false);
         bool ok;
-        if (found is null)
+        try
         {
-            await hasher.VerifyNothingAsync(password).ConfigureAwait(false);
-            ok = false;
+            ok = found is not null && await hasher.VerifyAsync(password, found.PasswordHash).ConfigureAwait(false);
+            if (found is null)
+                await hasher.VerifyNothingAsync(password).ConfigureAwait(false);
         }
-        else
+        catch (HashQueueFullException)
         {
-            ok = await hasher.VerifyAsync(password, found.PasswordHash).ConfigureAwait(false);
+            // Refused before its password was looked at: not a failed guess, or a flood would lock the owner out.
+            throttle.Withdraw(account, source);
+            throw;
         }
         if (!ok || found is null)
         {

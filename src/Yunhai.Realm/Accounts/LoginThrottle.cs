@@ -8,7 +8,8 @@ namespace Yunhai.Realm.Accounts;
 /// wait a delay that doubles with every failure (1 s, 2 s, 4 s, ... up to the window), while the same account from
 /// another address logs in as usual. An attempt counts as a failure from the moment it is admitted, before its
 /// password is checked, so guesses sent at once from many connections get no more tries than guesses sent one
-/// after another. A successful login clears the count of that source.
+/// after another. A successful login clears the count of that source; an attempt whose password was never checked
+/// (the realm too busy to hash it) is withdrawn, since it guessed nothing.
 /// </summary>
 public sealed class LoginThrottle(int freeFailures, TimeSpan window, Func<long>? clockMs = null)
 {
@@ -19,7 +20,7 @@ public sealed class LoginThrottle(int freeFailures, TimeSpan window, Func<long>?
 
     sealed class Failures
     {
-        public readonly Queue<long> Times = new();
+        public readonly LinkedList<long> Times = new();
         public long NextAllowedMs = long.MinValue;
     }
 
@@ -44,16 +45,35 @@ public sealed class LoginThrottle(int freeFailures, TimeSpan window, Func<long>?
                 Expire(f, now);
                 if (now < f.NextAllowedMs)
                     return false;
-                f.Times.Enqueue(now);
-                int over = f.Times.Count - freeFailures;
-                if (over >= 0)
-                    f.NextAllowedMs = now + Math.Min(WindowMs, FirstDelayMs << Math.Min(over, 30));
+                f.Times.AddLast(now);
+                Delay(f);
                 return true;
             }
         }
     }
 
     public void Succeeded(string account, string source) => _failures.TryRemove((account, source), out _);
+
+    /// <summary>Takes back the last attempt admitted for this account and source: its password was never checked.</summary>
+    public void Withdraw(string account, string source)
+    {
+        if (!_failures.TryGetValue((account, source), out var f))
+            return;
+        lock (f)
+        {
+            if (f.Times.Count == 0)
+                return;
+            f.Times.RemoveLast();
+            Delay(f);
+        }
+    }
+
+    /// <summary>The wait that the failures counted now impose, from the newest of them.</summary>
+    void Delay(Failures f)
+    {
+        int over = f.Times.Count - freeFailures;
+        f.NextAllowedMs = over >= 0 ? f.Times.Last!.Value + Math.Min(WindowMs, FirstDelayMs << Math.Min(over, 30)) : long.MinValue;
+    }
 
     /// <summary>Forgets sources whose failures have all expired, so the table does not grow without end.</summary>
     public void Prune()
@@ -73,7 +93,7 @@ public sealed class LoginThrottle(int freeFailures, TimeSpan window, Func<long>?
     void Expire(Failures f, long now)
     {
         long cutoff = now - WindowMs;
-        while (f.Times.Count > 0 && f.Times.Peek() <= cutoff)
-            f.Times.Dequeue();
+        while (f.Times.First is { } oldest && oldest.Value <= cutoff)
+            f.Times.RemoveFirst();
     }
 }
