@@ -19,8 +19,17 @@ sealed class ChildServer : IDisposable
 
     public int Port { get; }
 
+    long _refused, _acceptFailures;
+
+    /// <summary>Connections the realm said it refused at one of its caps, and accepts that failed (out of descriptors).</summary>
+    public (long Refused, long AcceptFailures) Logged => (Interlocked.Read(ref _refused), Interlocked.Read(ref _acceptFailures));
+
+    /// <summary>Null while the server runs; its exit code once it has ended (it must not, during a run).</summary>
+    public int? ExitCode => _process.HasExited ? _process.ExitCode : null;
+
     /// <param name="storedPlayers">Players the database holds before the realm starts.</param>
-    public static Task<ChildServer> StartRealmAsync(int argonMemory, int argonIterations, int storedPlayers)
+    /// <param name="descriptors">Run the realm under this limit of open descriptors (through prlimit), or as inherited.</param>
+    public static Task<ChildServer> StartRealmAsync(int argonMemory, int argonIterations, int storedPlayers, int? descriptors = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "yunhai-load-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -31,17 +40,19 @@ sealed class ChildServer : IDisposable
             var ms = StoredPlayers.QueryMilliseconds(path);
             Console.WriteLine($"   ranking queries alone over {storedPlayers} stored players, median ms: level {ms[0]:F3}, gold {ms[1]:F3}, power {ms[2]:F3}");
         }
-        return StartAsync(folder, typeof(RealmServer).Assembly.Location, "--port", "0", "--db", Path.Combine(folder, "realm.db"),
-            "--quiet", "--weak-hashing-for-tests", "--max-connections-per-address", "1000000", "--account-requests-per-address", "1000000", "--argon-memory", argonMemory.ToString(), "--argon-iterations", argonIterations.ToString());
+        string[] realm = ["dotnet", typeof(RealmServer).Assembly.Location, "--port", "0", "--db", Path.Combine(folder, "realm.db"),
+            "--weak-hashing-for-tests", "--max-connections-per-address", "1000000", "--account-requests-per-address", "1000000",
+            "--argon-memory", argonMemory.ToString(), "--argon-iterations", argonIterations.ToString()];
+        return StartAsync(folder, descriptors is { } n ? ["prlimit", $"--nofile={n}:{n}", .. realm] : realm);
     }
 
     public static Task<ChildServer> StartEchoAsync() =>
-        StartAsync(null, typeof(ChildServer).Assembly.Location, "--echo-server", "0");
+        StartAsync(null, "dotnet", typeof(ChildServer).Assembly.Location, "--echo-server", "0");
 
-    static async Task<ChildServer> StartAsync(string? folder, params string[] args)
+    static async Task<ChildServer> StartAsync(string? folder, params string[] command)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args)
+        var psi = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in command[1..])
             psi.ArgumentList.Add(a);
         var p = Process.Start(psi)!;
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(30));
@@ -51,10 +62,22 @@ sealed class ChildServer : IDisposable
             var m = Regex.Match(line, @"listening on \S+ port (\d+)");
             if (m.Success)
             {
+                var server = new ChildServer(p, int.Parse(m.Groups[1].Value), folder);
                 // Keep draining, so that a chatty server never blocks on its pipe.
-                _ = p.StandardOutput.ReadToEndAsync();
-                return new ChildServer(p, int.Parse(m.Groups[1].Value), folder);
+                _ = server.CountAsync(p.StandardOutput);
+                return server;
             }
+        }
+    }
+
+    async Task CountAsync(StreamReader output)
+    {
+        while (await output.ReadLineAsync() is { } line)
+        {
+            if (line.Contains("connection refused", StringComparison.Ordinal))
+                Interlocked.Increment(ref _refused);
+            else if (Regex.Match(line, @"accept failed: \S+ \((\d+) since") is { Success: true } m)
+                Interlocked.Add(ref _acceptFailures, long.Parse(m.Groups[1].Value));
         }
     }
 

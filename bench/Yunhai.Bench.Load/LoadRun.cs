@@ -5,13 +5,17 @@ using Yunhai.Wire;
 namespace Yunhai.Bench.Load;
 
 /// <param name="RankingEvery">Between two ranking requests of one client; zero asks for none.</param>
+/// <param name="Silent">Connections that open once every client is in and then say nothing, to the end.</param>
 public sealed record LoadPlan(int Clients, TimeSpan Measure, TimeSpan Ramp, TimeSpan ItemEvery, double ChatPerSecond,
-    TimeSpan RankingEvery = default, int StoredPlayers = 0);
+    TimeSpan RankingEvery = default, int StoredPlayers = 0, int Silent = 0);
 
 public sealed record LoadResult(
     int Clients, int Connected, int LoggedIn, int HeldAtEnd, double Seconds, long Requests, long Received,
     double[] ItemLatencyMs, double[] LoginLatencyMs, long BattleActions, long Failures, double RssMiB, double PeakMiB,
-    double[] RankingLatencyMs, int StoredPlayers);
+    double[] RankingLatencyMs, int StoredPlayers, SilentResult? Silent, int? ServerExit);
+
+/// <summary>What became of the silent crowd, and what the realm said about it.</summary>
+public sealed record SilentResult(int Asked, int Opened, int ClosedByServer, int Failed, int HeldAtEnd, long RefusedLogged, long AcceptFailuresLogged);
 
 /// <summary>
 /// One run: the clients connect over the ramp (register, log in, start their battle stream), then all of them
@@ -19,12 +23,6 @@ public sealed record LoadResult(
 /// </summary>
 static class LoadRun
 {
-    sealed class Counters
-    {
-        public long Requests, Received, Actions, Failures;
-        public int Connected, LoggedIn;
-    }
-
     public static async Task<LoadResult> RunAsync(LoadPlan plan, ChildServer server, bool realmProtocol, CancellationToken ct)
     {
         var counters = new Counters();
@@ -37,11 +35,15 @@ static class LoadRun
         var measureFrom = plan.Ramp + TimeSpan.FromSeconds(5);
         var end = measureFrom + plan.Measure;
         long requestsAtStart = 0, receivedAtStart = 0;
+        var crowd = plan.Silent > 0 ? new SilentCrowd(server.Port, plan.Silent) : null;
+        Task holding = Task.CompletedTask;
         var clock = Task.Run(async () =>
         {
             await Task.Delay(measureFrom, stop.Token);
             requestsAtStart = Interlocked.Read(ref counters.Requests);
             receivedAtStart = Interlocked.Read(ref counters.Received);
+            if (crowd is not null)
+                holding = crowd.HoldAsync(stop.Token);
         });
 
         var tasks = new Task[plan.Clients];
@@ -56,8 +58,11 @@ static class LoadRun
         }
 
         await Task.Delay(end, CancellationToken.None);
-        var (rss, peak) = server.Memory();
+        int? exit = server.ExitCode;
+        var (rss, peak) = exit is null ? server.Memory() : (0, 0);
         int held = sockets.Count(s => s is { Connected: true });
+        var silent = crowd is null ? null : new SilentResult(plan.Silent, crowd.Tally.Opened, crowd.Tally.ClosedByServer,
+            crowd.Tally.Failed, crowd.HeldNow, server.Logged.Refused, server.Logged.AcceptFailures);
         long requests = Interlocked.Read(ref counters.Requests) - requestsAtStart;
         long received = Interlocked.Read(ref counters.Received) - receivedAtStart;
         stop.Cancel();
@@ -65,10 +70,12 @@ static class LoadRun
             s?.Dispose();
         await Task.WhenAll(tasks).WaitAsync(TimeSpan.FromSeconds(20));
         try { await clock; } catch (OperationCanceledException) { }
+        await holding.WaitAsync(TimeSpan.FromSeconds(20));
 
         return new LoadResult(plan.Clients, counters.Connected, counters.LoggedIn, held, plan.Measure.TotalSeconds,
             requests, received, items.SelectMany(l => l).ToArray(), logins.Where(l => l > 0).ToArray(),
-            counters.Actions, counters.Failures, rss, peak, rankings.SelectMany(l => l).ToArray(), plan.StoredPlayers);
+            counters.Actions, counters.Failures, rss, peak, rankings.SelectMany(l => l).ToArray(), plan.StoredPlayers,
+            silent, exit);
     }
 
     static async Task Client(int id, TimeSpan delay, int port, LoadPlan plan, bool realm, Counters k, List<double> itemLatency,
@@ -158,66 +165,6 @@ static class LoadRun
         catch (Exception e) when (e is SocketException or IOException)
         {
             Interlocked.Increment(ref k.Failures);
-        }
-    }
-
-    sealed class SimConnection(Socket socket)
-    {
-        readonly FrameDecoder _decoder = new(1 << 20);
-        readonly byte[] _buffer = new byte[8192];
-        readonly Queue<string> _ready = new();
-        readonly List<string> _scratch = [];
-
-        public async Task SendAsync(string text, CancellationToken ct)
-        {
-            var bytes = Frame.Encode(text);
-            await socket.SendAsync(bytes, SocketFlags.None, ct);
-        }
-
-        async Task ReadOnce(Counters k, CancellationToken ct)
-        {
-            int n = await socket.ReceiveAsync(_buffer.AsMemory(), SocketFlags.None, ct);
-            if (n == 0)
-                throw new IOException("closed by the server");
-            _scratch.Clear();
-            _decoder.Feed(_buffer.AsSpan(0, n), _scratch);
-            foreach (var m in _scratch)
-            {
-                Interlocked.Increment(ref k.Received);
-                if (m.StartsWith("bat_s|", StringComparison.Ordinal))
-                    Interlocked.Increment(ref k.Actions);
-                _ready.Enqueue(m);
-            }
-        }
-
-        public async Task<string> WaitForAsync(Func<string, bool> match, Counters k, CancellationToken ct)
-        {
-            while (true)
-            {
-                while (_ready.TryDequeue(out var m))
-                    if (match(m))
-                        return m;
-                await ReadOnce(k, ct);
-            }
-        }
-
-        /// <summary>Reads (and counts) whatever arrives for a while; the streams must be consumed as a client would.</summary>
-        public async Task DrainAsync(TimeSpan span, Counters k, CancellationToken ct)
-        {
-            _ready.Clear();
-            using var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
-            cts.CancelAfter(span);
-            try
-            {
-                while (true)
-                {
-                    await ReadOnce(k, cts.Token);
-                    _ready.Clear();
-                }
-            }
-            catch (OperationCanceledException) when (!ct.IsCancellationRequested)
-            {
-            }
         }
     }
 }

@@ -11,11 +11,16 @@ var argonIterations = new Option<int>("--argon-iterations") { Description = "Rea
 var rankingEvery = new Option<double>("--ranking-every") { Description = "Seconds between two ranking requests of one client (0: none)", DefaultValueFactory = _ => 0 };
 var storedPlayers = new Option<int>("--stored-players") { Description = "Players the realm's database holds before the run (they do not log in)", DefaultValueFactory = _ => 0 };
 var target = new Option<string>("--target") { Description = "realm, echo or both", DefaultValueFactory = _ => "both" };
+var descriptors = new Option<int?>("--realm-descriptors") { Description = "Run the realm under this limit of open descriptors (prlimit)" };
+var silent = new Option<int>("--silent") { Description = "Connections that open once every client is in and then say nothing, from many loopback addresses" };
+var loginSeconds = new Option<int?>("--login-rate") { Description = "Instead of the load run, measure logins per second for this many seconds at the realm's hash cost" };
+var loginWorkers = new Option<int>("--login-workers") { Description = "Workers logging in at once for --login-rate", DefaultValueFactory = _ => 32 };
 var echoServer = new Option<int?>("--echo-server") { Description = "Run only the bare echo server on this port (used by the bench itself)", Hidden = true };
 
 var root = new RootCommand("Load generator: simulated clients against the realm over loopback, beside a bare echo server")
 {
     clients, seconds, ramp, itemEvery, chatRate, rankingEvery, storedPlayers, argonMemory, argonIterations, target, echoServer,
+    descriptors, silent, loginSeconds, loginWorkers,
 };
 root.SetAction(async (parse, ct) =>
 {
@@ -24,13 +29,20 @@ root.SetAction(async (parse, ct) =>
         await EchoServer.RunAsync(echoPort, ct);
         return 0;
     }
+    if (parse.GetValue(loginSeconds) is { } span)
+    {
+        using var hashing = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), 0);
+        await LoginRate.RunAsync(hashing, parse.GetValue(loginWorkers), TimeSpan.FromSeconds(span), ct);
+        return 0;
+    }
     var plan = new LoadPlan(parse.GetValue(clients), TimeSpan.FromSeconds(parse.GetValue(seconds)),
         TimeSpan.FromSeconds(parse.GetValue(ramp)), TimeSpan.FromSeconds(parse.GetValue(itemEvery)), parse.GetValue(chatRate),
-        TimeSpan.FromSeconds(parse.GetValue(rankingEvery)), parse.GetValue(storedPlayers));
+        TimeSpan.FromSeconds(parse.GetValue(rankingEvery)), parse.GetValue(storedPlayers), parse.GetValue(silent));
     var which = parse.GetValue(target)!;
     if (which is "realm" or "both")
     {
-        using var realm = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), plan.StoredPlayers);
+        using var realm = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), plan.StoredPlayers,
+            parse.GetValue(descriptors));
         Report.Print("realm", await LoadRun.RunAsync(plan, realm, realmProtocol: true, ct));
     }
     if (which is "echo" or "both")

@@ -14,6 +14,11 @@ static class Report
         if (r.LoginLatencyMs.Length > 0)
             Console.WriteLine($"   login latency ms: p50 {Pct(r.LoginLatencyMs, 50):F1}, p99 {Pct(r.LoginLatencyMs, 99):F1}");
         Console.WriteLine($"   server memory: rss {r.RssMiB:F0} MiB, peak {r.PeakMiB:F0} MiB");
+        if (r.Silent is { } s)
+            Console.WriteLine($"   silent crowd: {s.Asked} asked, {s.Opened} opened, {s.ClosedByServer} closed by the server, " +
+                $"{s.Failed} failed to connect, {s.HeldAtEnd} held at the end; the server logged {s.RefusedLogged} refusals " +
+                $"and {s.AcceptFailuresLogged} failed accepts");
+        Console.WriteLine(r.ServerExit is { } code ? $"   THE SERVER EXITED with code {code}" : "   the server was still running at the end");
     }
 
     static double Pct(double[] xs, double p)

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using Yunhai.Wire;
+
+namespace Yunhai.Bench.Load;
+
+/// <summary>
+/// The logins a second the realm's password hashing allows: each worker logs its own account in again and again,
+/// over a fresh connection every few logins (a connection may send only a few at once), for a set time.
+/// </summary>
+static class LoginRate
+{
+    const string Password = "pw-rate-1";
+    const int LoginsPerConnection = 5;
+
+    public static async Task RunAsync(ChildServer server, int workers, TimeSpan span, CancellationToken ct)
+    {
+        var k = new Counters();
+        // A few registrations at a time, so that they never fill the realm's queue of hashes.
+        using var registering = new SemaphoreSlim(8);
+        await Task.WhenAll(Enumerable.Range(0, workers).Select(async w =>
+        {
+            await registering.WaitAsync(ct);
+            using var turn = new Turn(registering);
+            using var first = await OpenAsync(server.Port, ct);
+            await first.Connection.SendAsync(Envelope.Account("zhuce", "rate" + w, Password, 1.2f), ct);
+            var answer = await first.Connection.WaitForAsync(_ => true, k, ct);
+            if (answer != "zhuce")
+                throw new InvalidOperationException("an account was not registered: " + answer);
+        }));
+        var latencies = new List<double>();
+        long busy = 0, refused = 0;
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        stop.CancelAfter(span);
+        var clock = Stopwatch.StartNew();
+        await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Task.Run(async () =>
+        {
+            try
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    using var link = await OpenAsync(server.Port, stop.Token);
+                    for (int i = 0; i < LoginsPerConnection; i++)
+                    {
+                        long t0 = Stopwatch.GetTimestamp();
+                        await link.Connection.SendAsync(Envelope.Account("login", "rate" + w, Password, 1.2f), stop.Token);
+                        var m = await link.Connection.WaitForAsync(r => r.StartsWith("login|") || r.StartsWith("xinxi|"), k, stop.Token);
+                        if (m.StartsWith("login|"))
+                            lock (latencies)
+                                latencies.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                        else if (m.Contains("太多"))
+                            Interlocked.Increment(ref busy);
+                        else
+                            Interlocked.Increment(ref refused);
+                    }
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or SocketException or IOException)
+            {
+            }
+        })));
+        double seconds = clock.Elapsed.TotalSeconds;
+        var sorted = latencies.Order().ToArray();
+        double Pct(double p) => sorted.Length == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(p / 100 * sorted.Length) - 1, 0, sorted.Length - 1)];
+        Console.WriteLine($"== logins: {workers} workers for {seconds:F0} s on {Environment.ProcessorCount} cores");
+        Console.WriteLine($"   logins/s {sorted.Length / seconds:F1} ({sorted.Length} logins), refused as busy {busy}, refused otherwise {refused}");
+        Console.WriteLine($"   login latency ms: p50 {Pct(50):F0}, p99 {Pct(99):F0}");
+        var (rss, peak) = server.Memory();
+        Console.WriteLine($"   server memory: rss {rss:F0} MiB, peak {peak:F0} MiB");
+    }
+
+    sealed class Turn(SemaphoreSlim gate) : IDisposable
+    {
+        public void Dispose() => gate.Release();
+    }
+
+    sealed class Link(Socket socket) : IDisposable
+    {
+        public SimConnection Connection { get; } = new(socket);
+
+        public void Dispose() => socket.Dispose();
+    }
+
+    static async Task<Link> OpenAsync(int port, CancellationToken ct)
+    {
+        var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        await s.ConnectAsync("127.0.0.1", port, ct);
+        return new Link(s);
+    }
+}

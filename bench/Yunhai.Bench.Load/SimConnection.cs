@@ -1,0 +1,72 @@
+using System.Net.Sockets;
+using Yunhai.Wire;
+
+namespace Yunhai.Bench.Load;
+
+/// <summary>What the simulated clients of one run have done, counted over all of them.</summary>
+sealed class Counters
+{
+    public long Requests, Received, Actions, Failures;
+    public int Connected, LoggedIn;
+}
+
+/// <summary>One simulated client's connection: framed requests out, messages in, counted as they arrive.</summary>
+sealed class SimConnection(Socket socket)
+{
+    readonly FrameDecoder _decoder = new(1 << 20);
+    readonly byte[] _buffer = new byte[8192];
+    readonly Queue<string> _ready = new();
+    readonly List<string> _scratch = [];
+
+    public async Task SendAsync(string text, CancellationToken ct)
+    {
+        var bytes = Frame.Encode(text);
+        await socket.SendAsync(bytes, SocketFlags.None, ct);
+    }
+
+    async Task ReadOnce(Counters k, CancellationToken ct)
+    {
+        int n = await socket.ReceiveAsync(_buffer.AsMemory(), SocketFlags.None, ct);
+        if (n == 0)
+            throw new IOException("closed by the server");
+        _scratch.Clear();
+        _decoder.Feed(_buffer.AsSpan(0, n), _scratch);
+        foreach (var m in _scratch)
+        {
+            Interlocked.Increment(ref k.Received);
+            if (m.StartsWith("bat_s|", StringComparison.Ordinal))
+                Interlocked.Increment(ref k.Actions);
+            _ready.Enqueue(m);
+        }
+    }
+
+    public async Task<string> WaitForAsync(Func<string, bool> match, Counters k, CancellationToken ct)
+    {
+        while (true)
+        {
+            while (_ready.TryDequeue(out var m))
+                if (match(m))
+                    return m;
+            await ReadOnce(k, ct);
+        }
+    }
+
+    /// <summary>Reads (and counts) whatever arrives for a while; the streams must be consumed as a client would.</summary>
+    public async Task DrainAsync(TimeSpan span, Counters k, CancellationToken ct)
+    {
+        _ready.Clear();
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        cts.CancelAfter(span);
+        try
+        {
+            while (true)
+            {
+                await ReadOnce(k, cts.Token);
+                _ready.Clear();
+            }
+        }
+        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+        {
+        }
+    }
+}
