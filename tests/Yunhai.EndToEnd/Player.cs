@@ -161,10 +161,12 @@ public sealed class Player : IDisposable
 
     private string _refused = "";
 
+    /// <summary>Saves what the window shows to <paramref name="path"/>; the picture comes in the answer, the game writes no file.</summary>
     public void Screenshot(string path)
     {
-        var answer = _automation.Ask(new { cmd = "screenshot", path });
+        var answer = _automation.Ask(new { cmd = "screenshot" });
         Assert.True(answer["ok"]!.GetValue<bool>(), answer.ToJsonString());
+        File.WriteAllBytes(path, Convert.FromBase64String(answer["png"]!.GetValue<string>()));
     }
 
     public void Dispose()
