@@ -10,7 +10,7 @@ namespace Yunhai.Bench.Flood;
 /// as the connection lasts: chat lines, far more than a client can show, or battles whose fighters all have
 /// portraits never seen before.
 /// </summary>
-sealed class FloodServer : IAsyncDisposable
+sealed class FloodServer : IHostileServer
 {
     const int SlicesPerSecond = 100;
 
@@ -19,13 +19,15 @@ sealed class FloodServer : IAsyncDisposable
     readonly List<Task> _served = [];
     readonly int _rate;
     readonly Func<long, string> _message;
+    readonly string _kind;
     readonly Task _accepting;
     long _sent;
     int _connections, _closedByClient;
 
     /// <param name="message">The message numbered n, without its terminator.</param>
-    public FloodServer(int messagesPerSecond, Func<long, string> message)
+    public FloodServer(int messagesPerSecond, string kind, Func<long, string> message)
     {
+        _kind = kind;
         _rate = messagesPerSecond;
         _message = message;
         _listener.Start();
@@ -35,10 +37,11 @@ sealed class FloodServer : IAsyncDisposable
 
     public int Port { get; }
 
-    public long Sent => Interlocked.Read(ref _sent);
+    public string What => $"flooding {_rate} {_kind} a second";
 
-    /// <summary>Connections the client made, and those it ended itself (as a faulty server's, say).</summary>
-    public (int Made, int EndedByClient) Connections => (Volatile.Read(ref _connections), Volatile.Read(ref _closedByClient));
+    /// <summary>Messages sent, connections the client made, and those it ended itself (as a faulty server's, say).</summary>
+    public string Tally =>
+        $"{Interlocked.Read(ref _sent)} sent over {Volatile.Read(ref _connections)} connections, {Volatile.Read(ref _closedByClient)} ended by the client";
 
     async Task AcceptAsync()
     {

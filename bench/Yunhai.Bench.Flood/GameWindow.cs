@@ -75,7 +75,12 @@ sealed partial class GameWindow : IDisposable
         return (JsonObject)JsonNode.Parse(line.Result ?? throw new IOException("the game closed its endpoint"))!;
     }
 
-    public long FixedTicks => Ask(new { cmd = "ticks" })["fixed"]!.GetValue<long>();
+    /// <summary>The game loop's fixed ticks and drawn frames so far.</summary>
+    public (long Fixed, long Frames) Ticks()
+    {
+        var answer = Ask(new { cmd = "ticks" });
+        return (answer["fixed"]!.GetValue<long>(), answer["frames"]!.GetValue<long>());
+    }
 
     public T Field<T>(string name) => Ask(new { cmd = "field", name })["value"]!.GetValue<T>();
 

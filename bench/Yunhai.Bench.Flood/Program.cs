@@ -10,58 +10,69 @@ var executable = new Option<string>("--game")
 };
 var flood = new Option<string>("--flood")
 {
-    Description = "chat: chat lines; portraits: battles whose eight fighters all have portraits never seen before",
+    Description = "chat: chat lines; portraits: battles whose eight fighters all have portraits never seen before; " +
+        "stall: the server stops accepting after the login",
     DefaultValueFactory = _ => "chat",
 };
-flood.AcceptOnlyFromAmong("chat", "portraits");
+flood.AcceptOnlyFromAmong("chat", "portraits", "stall");
 var screenshot = new Option<string?>("--screenshot") { Description = "Save what the window shows at the end to this PNG", HelpName = "FILE" };
 var rate = new Option<int?>("--rate") { Description = "Messages a second to each connection (10000 chat lines, or 50 battles)" };
 
-var root = new RootCommand("A hostile server flooding the real game window: its ticks a second, memory and queue while it lasts")
+var root = new RootCommand("A hostile server against the real game window: its ticks and frames a second, memory and queue while it lasts")
 {
     seconds, flood, rate, executable, screenshot,
 };
 root.SetAction(async (parse, ct) =>
 {
     int span = parse.GetValue(seconds);
-    bool portraits = parse.GetValue(flood) == "portraits";
-    int perSecond = parse.GetValue(rate) ?? (portraits ? 50 : 10_000);
-    Func<long, string> message = portraits
-        ? n => "ss_a" + string.Concat(Enumerable.Range(0, 8).Select(i => $"|{(i < 2 ? "0" : "-1")}[战士{i}[0[1[touxiang/p{n}x{i}"))
-        : n => $"chat|路人{n % 5000}|0|第{n}句:刷屏刷屏刷屏|-1";
-    await using var server = new FloodServer(perSecond, message);
+    string kind = parse.GetValue(flood)!;
+    await using var server = HostileServer.Start(kind, parse.GetValue(rate));
     using var game = GameWindow.Start(server.Port, parse.GetValue(executable)!);
     game.Ask(new { cmd = "wait", ticks = 30 });
     game.Ask(new { cmd = "set_text", target = "InputField[0]", text = "victim" });
     game.Ask(new { cmd = "set_text", target = "InputField[1]", text = "pw-123456" });
     game.Ask(new { cmd = "tap", target = "arry_button[1]" });
 
-    Console.WriteLine($"flooding {perSecond} {(portraits ? "battles" : "chat lines")}/s for {span} s");
-    Console.WriteLine("   s  ticks/s  queued  rss MiB  connected  sent");
-    var samples = new List<(long Ticks, int Queued, double Rss)>();
+    Console.WriteLine($"{server.What} for {span} s");
+    Console.WriteLine("   s  ticks/s  frames/s  queued  rss MiB  connected  server");
+    var samples = new List<Sample>();
     var clock = Stopwatch.StartNew();
-    samples.Add((game.FixedTicks, game.Field<int>("QueuedMessages"), game.RssMiB()));
+    Sample Take()
+    {
+        var asked = clock.Elapsed;
+        var (ticks, frames) = game.Ticks();
+        var answered = clock.Elapsed;
+        return new Sample(answered, answered - asked, ticks, frames, game.Field<int>("QueuedMessages"), game.RssMiB());
+    }
+    samples.Add(Take());
     for (int s = 1; s <= span && !game.Exited; s++)
     {
         var due = TimeSpan.FromSeconds(s) - clock.Elapsed;
         if (due > TimeSpan.Zero)
             await Task.Delay(due, ct);
-        samples.Add((game.FixedTicks, game.Field<int>("QueuedMessages"), game.RssMiB()));
+        samples.Add(Take());
         if (s % 5 == 0 || s == 1)
         {
-            var (ticks, queued, rss) = samples[^1];
-            Console.WriteLine($"{s,4}  {ticks - samples[^2].Ticks,7}  {queued,6}  {rss,7:F0}  {game.Field<bool>("Connected"),9}  {server.Sent}");
+            var (a, b) = (samples[^2], samples[^1]);
+            Console.WriteLine($"{s,4}  {Rate(a, b, x => x.Ticks),7:F0}  {Rate(a, b, x => x.Frames),8:F0}  {b.Queued,6}  {b.Rss,7:F0}  " +
+                $"{game.Field<bool>("Connected"),9}  {server.Tally}");
         }
     }
     if (parse.GetValue(screenshot) is { } file && !game.Exited && game.Ask(new { cmd = "screenshot" })["png"] is { } png)
         File.WriteAllBytes(file, Convert.FromBase64String(png.GetValue<string>()));
-    var rates = samples.Zip(samples.Skip(1), (a, b) => b.Ticks - a.Ticks).ToArray();
-    var (made, ended) = server.Connections;
+    var pairs = samples.Zip(samples.Skip(1)).ToArray();
     Console.WriteLine(game.Exited ? "THE GAME EXITED" : "the game ran to the end");
-    Console.WriteLine($"ticks/s: min {rates.DefaultIfEmpty().Min():F0}, mean {rates.DefaultIfEmpty().Average():F1} over {rates.Length} one-second windows");
+    Console.WriteLine($"ticks/s: min {pairs.Min(p => Rate(p.First, p.Second, x => x.Ticks)):F0}, frames/s: min " +
+        $"{pairs.Min(p => Rate(p.First, p.Second, x => x.Frames)):F0} over {pairs.Length} windows of about a second");
+    Console.WriteLine($"longest wait for the window to answer: {samples.Max(x => x.Wait).TotalMilliseconds:F0} ms");
     Console.WriteLine($"queue: max {samples.Max(x => x.Queued)}, at the end {samples[^1].Queued}");
     Console.WriteLine($"memory: max {samples.Max(x => x.Rss):F0} MiB, at the end {samples[^1].Rss:F0} MiB");
-    Console.WriteLine($"server: {server.Sent} lines sent over {made} connections, {ended} of them ended by the client");
+    Console.WriteLine($"server: {server.Tally}");
     return 0;
 });
 return await root.Parse(args).InvokeAsync();
+
+static double Rate(Sample a, Sample b, Func<Sample, long> count) => (count(b) - count(a)) / (b.At - a.At).TotalSeconds;
+
+/// <summary>One look at the window: when it answered, how long that took, its loop's counts, its queue and memory.</summary>
+sealed record Sample(TimeSpan At, TimeSpan Wait, long Ticks, long Frames, int Queued, double Rss);

@@ -82,7 +82,8 @@ public class ConnectionLimitTests
     [Fact]
     public async Task Hashes_past_the_running_and_queued_bound_are_refused_at_once()
     {
-        var hasher = new PasswordHasher(64, 1, 1, maxConcurrent: 1, maxQueued: 2);
+        // Costly enough that the first three are still running or waiting when the fourth comes, however busy the machine.
+        var hasher = new PasswordHasher(19456, 4, 1, maxConcurrent: 1, maxQueued: 2);
         var admitted = Enumerable.Range(0, 3).Select(i => hasher.HashAsync("pw" + i)).ToArray();
         var refused = hasher.HashAsync("one too many");
         await Assert.ThrowsAsync<HashQueueFullException>(() => refused);
