@@ -59,10 +59,9 @@ public class ReceiveTests : NetworkTest
         var handled = Record(d, "jb", "chat");
         Ticks(d, kept);
         Assert.Equal(sent[..kept], handled);
-        globe.name = "acc";
-        globe.password = "pw";
+        // The controller is unharmed: the next request reconnects and goes out.
         d.SendMessage("get_ggt||");
-        Assert.StartsWith("login2|", await (await Peer.NextConnectionAsync()).NextRequestAsync());
+        Assert.Equal("get_ggt||", await (await Peer.NextConnectionAsync()).NextRequestAsync());
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Security.Authentication;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Yunhai.Realm;
@@ -84,15 +83,12 @@ public sealed class TlsTests : NetworkTest, IDisposable
         await using var realm = await TlsRealmAsync(certificate);
         await using var relay = new Relay(realm.Ports[0]);
         var d = Client(relay.Port, check == "the system's trust" ? new ServerTls() : new ServerTls(Pinned: other));
-        globe.name = "amy01";
-        globe.password = Password;
-
-        Assert.Throws<AuthenticationException>(d.ConnectToServer);
-        Assert.Throws<AuthenticationException>(() => d.SendMessage(Envelope.Account("login", "amy01", Password, 1.2f)));
+        d.ConnectToServer();
+        d.SendMessage(Envelope.Account("login", "amy01", Password, 1.2f));
+        Until(() => TestLog.Entries().Any(e => e.Text.Contains("not the one configured")), "the realm's certificate to be refused");
 
         Assert.False(d.Connected);
         Assert.DoesNotContain(Password, relay.Sent);
-        Assert.Contains(TestLog.Entries(), e => e.Text.Contains("not the one configured"));
     }
 
     /// <summary>Passes bytes between a client and the realm, keeping what the client sent (as Latin-1, byte for character).</summary>
