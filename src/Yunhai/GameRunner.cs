@@ -107,7 +107,7 @@ public static class GameRunner
                 stage.Loop.Post(game.Exit);
             }
 
-            if (settings.RetiredAutomationPort != null)
+            if (settings.NamesAutomationPort)
                 log.Warning($"automation_port in {settingsFile} is ignored: the automation endpoint is switched on by --automation PORT only");
             AutomationServer? automation = null;
             AutomationToken? token = null;

@@ -58,12 +58,13 @@ public sealed class GameSettings
     public int DownInt { get; set; }
 
     /// <summary>
-    /// Once switched the automation endpoint on from the file, which anything able to write the file could do
-    /// unseen; now only the command line does (--automation). Read only to tell whoever still has it.
+    /// Whether the file still names "automation_port", which once switched the automation endpoint on (anything able
+    /// to write the file could do so unseen); now only the command line does (--automation). Not a setting any more.
     /// </summary>
-    [JsonPropertyName("automation_port")]
-    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
-    public JsonElement? RetiredAutomationPort { get; set; }
+    [JsonIgnore]
+    public bool NamesAutomationPort => _namesAutomationPort;
+
+    private bool _namesAutomationPort;
 
     /// <summary>The servers reached through TLS, by address; the others, loopback above all, over plain TCP.</summary>
     [JsonPropertyName("tls")]
@@ -85,15 +86,22 @@ public sealed class GameSettings
         if (!File.Exists(path))
             return new GameSettings();
         GameSettings? settings;
+        bool automationPort;
         try
         {
-            settings = JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), JsonOptions);
+            string text = File.ReadAllText(path);
+            settings = JsonSerializer.Deserialize<GameSettings>(text, JsonOptions);
+            using var document = JsonDocument.Parse(text,
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var root = document.RootElement;
+            automationPort = root.ValueKind == JsonValueKind.Object && root.TryGetProperty("automation_port", out _);
         }
         catch (JsonException e)
         {
             throw new InvalidDataException($"{path}: {e.Message}", e);
         }
         settings ??= new GameSettings();
+        settings._namesAutomationPort = automationPort;
         settings.Validate(path);
         return settings;
     }
