@@ -69,9 +69,22 @@ sealed class Requests(RealmContext realm, RouteTable routes, IReadOnlyList<Realm
                 feature.Left(s.AccountId);
     }
 
+    /// <summary>
+    /// Every feature's housekeeping, from the realm's timer. A feature that fails is logged and the others still
+    /// run: an exception escaping a timer callback would end the process, and with it the game that embeds it.
+    /// </summary>
     public void Sweep()
     {
         foreach (var feature in features)
-            feature.Sweep();
+        {
+            try
+            {
+                feature.Sweep();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                realm.Log($"{feature.GetType().Name} housekeeping failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
     }
 }
