@@ -28,12 +28,12 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
     public Func<string?> CrashReport { get; init; } = static () => null;
 
     /// <summary>Art for sprite paths: the client's sprites folder beside the executable.</summary>
-    public Func<string, Stream?> Sprites { get; } =
-        Engine.Desktop.Rendering.SpriteTextures.FromFolder(Path.Combine(AppContext.BaseDirectory, "sprites"));
+    public SpriteFolder Sprites { get; } = new(Path.Combine(AppContext.BaseDirectory, "sprites"));
 
     /// <summary>Registers the client's screens, behaviours and automation names, with the server table and services.</summary>
     public void Register()
     {
+        Engine.Sprites.Source = Sprites;
         Client.ClientApp.Register(Stage,
             new Client.ClientSettings
             {

@@ -88,7 +88,7 @@ public static class GameRunner
                 LiveInput = player == null,
                 FontPath = settings.FontPath,
                 BundledFonts = Path.Combine(AppContext.BaseDirectory, "fonts"),
-                SpriteSource = client.Sprites,
+                SpriteSource = client.Sprites.Open,
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFrames = options.Frames ?? GameCommandLine.DefaultScreenshotFrames,
                 ScreenshotFolder = Path.Combine(paths.Data, "screenshots"),

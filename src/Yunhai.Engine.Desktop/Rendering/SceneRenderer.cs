@@ -129,11 +129,30 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
         var b = sprite.Source;
+        if (sprite.Slice.IsSliced)
+        {
+            DrawSliced(sprite, d);
+            return;
+        }
         var uv = d.Uv;
         var source = new XRect(
             b.X + (int)MathF.Round(uv.U0 * b.Width), b.Y + (int)MathF.Round(uv.V0 * b.Height),
             (int)MathF.Round((uv.U1 - uv.U0) * b.Width), (int)MathF.Round((uv.V1 - uv.V0) * b.Height));
         DrawQuad(sprite.Texture, Surface(d.Rect), source, d.Color);
+    }
+
+    /// <summary>
+    /// A plate: corners at their own size, edges and middle stretched, the shadow outside the node's rectangle.
+    /// A partly filled plate (a health bar) keeps its rounded ends on the filled part.
+    /// </summary>
+    private void DrawSliced(in SpriteImage sprite, in Drawable d)
+    {
+        float outset = sprite.Slice.Outset;
+        var rect = outset > 0 ? new RectF(d.Rect.X - outset, d.Rect.Y - outset, d.Rect.Width + 2 * outset, d.Rect.Height + 2 * outset) : d.Rect;
+        Span<(XRect Dest, XRect Source)> parts = stackalloc (XRect, XRect)[9];
+        int n = sprite.Slice.Parts(Surface(rect), sprite.Source, _view.Scale, parts);
+        for (int i = 0; i < n; i++)
+            DrawQuad(sprite.Texture, parts[i].Dest, parts[i].Source, d.Color);
     }
 
     private void DrawQuad(Texture2D texture, XRect dest, XRect source, Rgba colour)

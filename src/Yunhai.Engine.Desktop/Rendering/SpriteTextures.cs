@@ -3,8 +3,8 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Yunhai.Engine.Desktop.Rendering;
 
-/// <summary>Where a sprite's pixels are: a texture and the part of it that is the sprite.</summary>
-public readonly record struct SpriteImage(Texture2D Texture, Rectangle Source);
+/// <summary>Where a sprite's pixels are: a texture, the part of it that is the sprite, and how it stretches.</summary>
+public readonly record struct SpriteImage(Texture2D Texture, Rectangle Source, SpriteSlice Slice = default);
 
 /// <summary>
 /// Textures for sprite resource paths, loaded once. Small sprites are copied into a shared atlas page when one is
@@ -57,15 +57,20 @@ public sealed class SpriteTextures : IDisposable
             return known;
         Color[]? pixels = null;
         int width = GeneratedSize, height = GeneratedSize;
+        var slice = default(SpriteSlice);
         try
         {
             using var stream = _open(path);
             if (stream != null)
             {
-                using var decoded = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
+                using var bytes = new MemoryStream();
+                stream.CopyTo(bytes);
+                bytes.Position = 0;
+                using var decoded = Texture2D.FromStream(_device, bytes, DefaultColorProcessors.PremultiplyAlpha);
                 (width, height) = (decoded.Width, decoded.Height);
                 pixels = new Color[width * height];
                 decoded.GetData(pixels);
+                slice = SpriteSlice.Read(bytes.GetBuffer().AsSpan(0, (int)bytes.Length), width, height);
             }
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
@@ -74,7 +79,7 @@ public sealed class SpriteTextures : IDisposable
         }
         if (pixels == null)
             return Generated(path);
-        var image = Place(pixels, width, height);
+        var image = Place(pixels, width, height) with { Slice = slice };
         _loaded[path] = image;
         return image;
     }
@@ -159,15 +164,7 @@ public sealed class SpriteTextures : IDisposable
     }
 
     /// <summary>Sprites as PNG files under a folder, "zb/12" being zb/12.png; paths cannot leave the folder.</summary>
-    public static Func<string, Stream?> FromFolder(string root)
-    {
-        string full = Path.GetFullPath(root) + Path.DirectorySeparatorChar;
-        return path =>
-        {
-            string file = Path.GetFullPath(Path.Combine(full, path + ".png"));
-            return file.StartsWith(full, StringComparison.Ordinal) && File.Exists(file) ? File.OpenRead(file) : null;
-        };
-    }
+    public static Func<string, Stream?> FromFolder(string root) => new SpriteFolder(root).Open;
 
     public void Dispose()
     {

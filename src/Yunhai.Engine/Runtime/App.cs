@@ -100,7 +100,7 @@ public interface ISpriteSource
     bool Exists(string path);
 }
 
-/// <summary>Sprites by resource path. A path that no source has is drawn as generated art by the window.</summary>
+/// <summary>Sprites by resource path: which paths have art. The executable points it at the client's sprites folder.</summary>
 public static class Sprites
 {
     private sealed class None : ISpriteSource

@@ -33,12 +33,20 @@ internal static class DrawList
     public const float UnderlineHeight = 3f;
     public const float SelectionAlpha = 0.35f;
 
+    /// <summary>What the pointer does to a button's look: its plate lighter under the pointer, darker and its content lower while held.</summary>
+    public static readonly Rgba HoverTint = new(1f, 1f, 1f, 0.10f);
+    public static readonly Rgba PressTint = new(0f, 0f, 0f, 0.22f);
+    public const float PressDrop = 2f;
+
     public static void Collect(Scene scene, List<Drawable> into)
     {
-        Visit(scene, scene.Root, WorldTransform.Of(scene.Root), 1f, false, default, into);
+        var pointed = scene.Input.HoveredButton();
+        bool held = pointed is not null && scene.Input.IsHeld(pointed);
+        Visit(scene, scene.Root, WorldTransform.Of(scene.Root), 1f, false, default, into, pointed, held);
     }
 
-    private static void Visit(Scene scene, Node n, WorldTransform t, float alpha, bool hasClip, RectF clip, List<Drawable> into)
+    private static void Visit(Scene scene, Node n, WorldTransform t, float alpha, bool hasClip, RectF clip, List<Drawable> into,
+        Node? pointed, bool held)
     {
         if (!n.ActiveSelf || n.IsTemplate || n.IsDestroyed) return;
         var comps = n.Components;
@@ -56,6 +64,9 @@ internal static class DrawList
             }
         }
 
+        bool isPointed = ReferenceEquals(n, pointed);
+        if (isPointed) AddPointerLook(n, rect, alpha, held, hasClip, clip, into);
+
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is ScrollView)
@@ -65,9 +76,22 @@ internal static class DrawList
                 break;
             }
         }
+        var inner = isPointed && held ? t with { Origin = t.Origin - new Vector2(0f, PressDrop) } : t;
         var children = n.Children;
         for (int i = 0; i < children.Count; i++)
-            Visit(scene, children[i], t.Child(children[i]), alpha, hasClip, clip, into);
+            Visit(scene, children[i], inner.Child(children[i]), alpha, hasClip, clip, into, pointed, held);
+    }
+
+    /// <summary>
+    /// The hover or pressed look, drawn over the button's own plate in the plate's shape, so that whatever colour the
+    /// game gave the plate stays as it set it underneath.
+    /// </summary>
+    private static void AddPointerLook(Node n, RectF rect, float alpha, bool held, bool hasClip, RectF clip, List<Drawable> into)
+    {
+        if (n.GetComponent<Image>() is not { } plate || plate.HiddenByToggle || plate.Color.A <= 0f) return;
+        var tint = (held ? PressTint : HoverTint).Fade(alpha);
+        if (hasClip && rect.Intersect(clip).IsEmpty) return;
+        into.Add(new Drawable(DrawableKind.Image, n, rect, tint, hasClip, clip, plate.Sprite, UvRect.Full, null, 0f));
     }
 
     private static void AddImage(Node n, Image img, RectF rect, float alpha, bool hasClip, RectF clip, List<Drawable> into)

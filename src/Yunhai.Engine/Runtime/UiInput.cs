@@ -26,6 +26,7 @@ public sealed class UiInput
     private ScrollView? _pressScroll;
     private Vector2 _pressPoint;
     private Vector2 _lastPoint;
+    private bool _pointerSeen;
 
     internal UiInput(Scene scene) => _scene = scene;
 
@@ -61,6 +62,7 @@ public sealed class UiInput
         Observe(new UiInputEvent(UiInputKind.PointerDown, p));
         _scene.Layout();
         _lastPoint = _pressPoint = p;
+        _pointerSeen = true;
         _pressed = true;
         _dragging = false;
         var hit = HitTest(p);
@@ -79,6 +81,7 @@ public sealed class UiInput
     {
         var previous = _lastPoint;
         _lastPoint = p;
+        _pointerSeen = true;
         if (!_pressed || _pressScroll is null) return;
         if (!_dragging && Vector2.Distance(p, _pressPoint) > DragThreshold)
         {
@@ -106,6 +109,20 @@ public sealed class UiInput
         _scene.Layout();
         if (ReferenceEquals(ResolveTapTarget(HitTest(p)), target)) Activate(target!, p);
     }
+
+    /// <summary>
+    /// The button that shows the hover look: the one a tap at the pointer would reach, if it can take the tap now.
+    /// Asked at every frame, so a panel that opens under a still pointer takes the look over. None while dragging.
+    /// </summary>
+    public Node? HoveredButton()
+    {
+        if (!_pointerSeen || _dragging) return null;
+        var target = ResolveTapTarget(HitTest(_lastPoint));
+        return target is not null && TapComponent(target) is Button && IsInteractable(target) ? target : null;
+    }
+
+    /// <summary>Whether this button is held down by the pointer (it shows the pressed look while the pointer stays on it).</summary>
+    public bool IsHeld(Node button) => _pressed && !_dragging && ReferenceEquals(button, _pressTarget);
 
     /// <summary>Mouse wheel over the pointer's position; positive notches scroll back towards the top.</summary>
     public void Wheel(float notches)
