@@ -12,7 +12,8 @@ public class UiRowListTests
         var d = ui.Controller;
         var templates = ui.Scene.Root.AddChild("templates");
         templates.IsTemplate = true;
-        Button Template(string name) => UiFixture.Plate(templates, name, texts: 2).GetComponent<Button>()!;
+        // Two images: the rows with an icon carry it as image 1.
+        Button Template(string name) => UiFixture.Plate(templates, name, texts: 2, images: 2).GetComponent<Button>()!;
         d.arry_button = new Button[116];
         d.arry_button2 = new Button[102];
         d.arry_button[68] = Template("tier");

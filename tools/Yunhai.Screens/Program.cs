@@ -33,7 +33,9 @@ var main = loader.Load(files, ClientApp.MainScreen + ".json", ClientApp.MainScre
 File.WriteAllText(Path.Combine(output, "..", "controls.md"), Catalogue.Of(main));
 var shots = new ShotList(main.Tables, await TradeSession.RecordAsync()) { Answers = await RealmSamples.CollectAsync() };
 
-using var game = new DesktopGame(new DesktopOptions { WindowWidth = 540, WindowHeight = 960 }, stage);
+var sprites = new SpriteFolder(Path.Combine(layouts, "..", "sprites"));
+Sprites.Source = sprites;
+using var game = new DesktopGame(new DesktopOptions { WindowWidth = 540, WindowHeight = 960, SpriteSource = sprites.Open }, stage);
 var director = new Director(game, output, shots.All());
 stage.Screens.Register(ClientApp.FirstScreen, scene =>
 {

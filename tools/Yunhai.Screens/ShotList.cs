@@ -214,7 +214,8 @@ public sealed class ShotList
         d.arry_text[65].Value = "主线任务:击败森林狼(3/10)";
         d.arry_text[21].Value = "[金币 ]:12800";
 
-        string[] names = ["<color=#4CF830>剑客</color>", "<color=#30B1F8>灵狐</color>", "森林狼", "森林狼", "狼王"];
+        string[] names = ["<color=#4CF830>剑客</color>", "<color=#30B1F8>灵狐</color>", "森林狼Lv7", "毒蘑菇Lv8", "<color=#FF0909>野猪Lv9</color>"];
+        string[] portraits = [SpritePaths.Player, SpritePaths.Pet, "guaiwu/1", "guaiwu/2", "guaiwu/4"];
         int[] slots = [0, 1, 2, 3, 4];
         float[] health = [0.9f, 0.6f, 1f, 0.35f, 0.8f];
         for (int p = 0; p < slots.Length; p++)
@@ -222,7 +223,7 @@ public sealed class ShotList
             var slot = d.list_button_battle[slots[p]];
             d.CanvasGroup_dis(slot, 1);
             slot.Node.TextAt(0).Value = names[p];
-            slot.Node.ImageAt(1).Sprite = "portrait/" + p;
+            SpritePaths.Show(slot.Node.ImageAt(1), portraits[p]);
             slot.Node.ImageAt(4).FillAmount = health[p];
         }
 
@@ -241,14 +242,18 @@ public sealed class ShotList
         var recipe = N("arry_text[43]").Texts();
         recipe[1].Value = globe.shenqi_name_sz[1] + "X2";
         recipe[2].Value = globe.shenqi_name_sz[2] + "X1";
-        recipe[3].Value = "灵草X100";
+        recipe[3].Value = globe.wupin_name_sz[1] + "X100";
+        for (int i = 0; i < d.list_button_shenqi.Count; i++)
+            d.list_button_shenqi[i].Node.TextAt(1).Value = "X" + (i * 7 % 5);
         d.arry_text[42].Value = globe.shenqi_shuxing_sz[0];
         for (int k = 0; k < 4; k++)
         {
             d.list_button_kuang[k].Node.TextAt(0).Value = d.kuang_str[k % 3];
             d.list_button_kuang[k].Node.TextAt(1).Value = "矿" + (k + 1);
+            SpritePaths.Show(d.list_button_kuang[k].Node.ImageAt(1), SpritePaths.Mine(k % 3));
             d.list_button_pifu[k].Node.TextAt(0).Value = "皮肤" + (k + 1);
             d.list_button_pifu[k].Node.TextAt(1).Value = k == 0 ? "角色已穿" : "";
+            SpritePaths.Show(d.list_button_pifu[k].Node.ImageAt(1), SpritePaths.Skin(k));
         }
         d.arry_text[56].Value = "皮肤1";
         string[] skinBonuses = ["攻击加成:+3%", "血量加成:+5%", "速度加成:+2%", "法伤加成:+4%", "防御加成:+1%"];
@@ -266,7 +271,11 @@ public sealed class ShotList
         d.arry_text[49].Value = "成熟剩余时间:28800";
         d.arry_text[50].Value = "发起占领冷却:已经完成";
         var cities = new List<Button>();
-        denglu.RebuildRows(cities, d.arry_button2[14], d.fuqinC_sz[12], 3, (row, i) => row.Node.TextAt(0).Value = new[] { "青石城", "落霞城", "白云城" }[i], null);
+        denglu.RebuildRows(cities, d.arry_button2[14], d.fuqinC_sz[12], 3, (row, i) =>
+        {
+            row.Node.TextAt(0).Value = new[] { "青石城", "落霞城", "白云城" }[i];
+            SpritePaths.Show(row.Node.ImageAt(1), SpritePaths.City);
+        }, null);
         TradeShots.Draw(d, trade);
         var devour = new List<Image>();
         denglu.RebuildRows(devour, d.arry_image[23], d.fuqinC_sz[17], 2, (row, i) => row.Node.TextAt(0).Value = "皮肤" + (i + 2), null);

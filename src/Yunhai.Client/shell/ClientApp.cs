@@ -66,13 +66,13 @@ public static class ClientApp
         .Template("arry_button[68]", minTexts: 1, minImages: 1) // choice row: room tiers, market level bands
         .Template("arry_button[51]", minTexts: 4, minImages: 3) // equipment row
         .Template("arry_button[19]", minTexts: 3) // fruit row
-        .Template("arry_button2[1]", minTexts: 3) // item row
-        .Template("arry_button2[14]", minTexts: 1) // city row
-        .Template("arry_button2[34]", minTexts: 2, minImages: 1) // artifact row
+        .Template("arry_button2[1]", minTexts: 3, minImages: 2) // item row, its icon image 1
+        .Template("arry_button2[14]", minTexts: 1, minImages: 2) // city row, its icon image 1
+        .Template("arry_button2[34]", minTexts: 2, minImages: 2) // artifact row, its icon image 1
         .Template("arry_button2[41]", minTexts: 1, minImages: 1) // plot row
         .Template("arry_button2[44]", minTexts: 1, minImages: 5) // battle slot
-        .Template("arry_button2[48]", minTexts: 2) // mine row
-        .Template("arry_button2[55]", minTexts: 2) // skin row
+        .Template("arry_button2[48]", minTexts: 2, minImages: 2) // mine row, its icon image 1
+        .Template("arry_button2[55]", minTexts: 2, minImages: 2) // skin row, its icon image 1
         .Template("arry_image[2]", minTexts: 1) // room row
         .Template("arry_image[7]", minTexts: 1) // mail row
         .Template("arry_image[8]", minTexts: 3) // ranking row

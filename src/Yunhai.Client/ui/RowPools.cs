@@ -77,6 +77,7 @@ public partial class denglu
         {
             row.Node.TextAt(0).Value = globe.shenqi_name_sz[i];
             row.Node.TextAt(1).Value = "X0";
+            SpritePaths.Show(row.Node.ImageAt(1), SpritePaths.Artifact(i));
         }, i => get_shenqi_xq(i));
         FillPool(list_button_kuang, MineRowTemplate, MineRows, 20, (row, _) => row.Node.TextAt(0).Value = "", i => get_kuang_xq(i));
         FillPool(list_button_pifu, SkinRowTemplate, SkinRows, 20, (row, _) => row.Node.TextAt(0).Value = "", i => pifu_dianji(i));

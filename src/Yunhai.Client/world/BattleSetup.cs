@@ -101,11 +101,7 @@ public partial class denglu
         slot.Node.LocalPosition = slot.Node.LocalPosition with { Y = BattleSlotY[k] };
         globe.list_battle.Add(slot);
         slot.Node.ImageAt(SlotHealthBar).FillAmount = who.Health;
-        // A portrait the client has no art for leaves the place empty rather than showing a blank plate.
-        var portrait = slot.Node.ImageAt(SlotPortrait);
-        bool known = Sprites.Exists(who.Portrait);
-        portrait.Sprite = known ? who.Portrait : null;
-        portrait.Color = known ? Rgba.White : Rgba.Clear;
+        SpritePaths.Show(slot.Node.ImageAt(SlotPortrait), who.Portrait);
         var name = slot.Node.TextAt(0);
         name.Value = who.Name;
         name.Color = BattleNameColours[who.Colour];

@@ -1,0 +1,88 @@
+using Yunhai.Engine;
+using Yunhai.Realm.Game;
+
+namespace Yunhai.Client.Tests;
+
+/// <summary>Every picture the client can ask for has art, and a path it has no art for leaves the place empty.</summary>
+public sealed class ArtTests : WorldTest
+{
+    /// <summary>Every path the client's tables and rules can give, and every portrait the realm can send.</summary>
+    static IEnumerable<string> AskedFor()
+    {
+        for (int wid = 0; wid < globe.wuqi_pic_sz.Length; wid++)
+            for (int level = 0; level < 10 * globe.wuqi_name1_sz.Length + 20; level++)
+                yield return SpritePaths.Equipment(level, wid)!;
+        foreach (var empty in SpritePaths.EmptySlot) yield return empty;
+        for (int wid = 0; wid < globe.wupin_name_sz.Length; wid++) yield return SpritePaths.Material(wid);
+        for (int i = 0; i < globe.shenqi_name_sz.Length; i++) yield return SpritePaths.Artifact(i);
+        for (int pz = 0; pz < SpritePaths.MineGrades; pz++) yield return SpritePaths.Mine(pz);
+        for (int id = -7; id < 20; id++) yield return SpritePaths.Skin(id);
+        yield return SpritePaths.Player;
+        yield return SpritePaths.Pet;
+        yield return SpritePaths.Plot;
+        yield return SpritePaths.City;
+        yield return BattleEngine.PlayerPortrait;
+        yield return Encounters.WorldBoss(1).Foes[0].Portrait;
+        for (int map = 0; map < Rules.MapCount; map++)
+            for (int pick = 0; pick < 64; pick++)
+                yield return "guaiwu/" + Names.Monster(map, pick).Portrait;
+    }
+
+    static IEnumerable<string> InLayouts(Node node)
+    {
+        foreach (var c in node.Components)
+            if (c is Image { Sprite: { } sprite }) yield return sprite;
+        foreach (var child in node.Children)
+            foreach (var s in InLayouts(child)) yield return s;
+    }
+
+    [Fact]
+    public void EveryPathOfTheTablesTheRealmAndTheLayoutsHasASprite()
+    {
+        var layouts = InLayouts(ShippedLayouts.MainScreen().ThrowIfFaulty().Root).Concat(InLayouts(ShippedLayouts.FirstScreen().ThrowIfFaulty().Root));
+        var paths = AskedFor().Concat(layouts).ToHashSet();
+
+        Assert.Empty(paths.Where(p => !ShippedSprites.Folder.Exists(p)).Order());
+        Assert.Contains("ui/button", paths);
+        Assert.Contains("zb/yifu_10", paths);
+        Assert.Contains("guaiwu/14", paths);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "zb/wuqi_1")]
+    [InlineData(9, 2, "zb/tou_1")]
+    [InlineData(10, 2, "zb/tou_2")]
+    [InlineData(35, 0, "zb/wuqi_4")]
+    [InlineData(89, 1, "zb/jie_9")]
+    [InlineData(90, 4, "zb/xie_10")]
+    [InlineData(150, 3, "zb/yifu_10")]
+    [InlineData(3, 5, null)]
+    [InlineData(3, -1, null)]
+    public void AnEquipmentIconIsTheKindsStemAndTheTier(int level, int wid, string? path)
+    {
+        Assert.Equal(path, SpritePaths.Equipment(level, wid));
+    }
+
+    [Fact]
+    public void APortraitWithoutArtLeavesItsPlaceEmptyAndTheNextKnownOneShows()
+    {
+        // The player's side fills slots from 0, the opponents from 2.
+        var portraits = new[] { 0, 2, 3 }.Select(k => D.list_button_battle[k].Node.ImageAt(denglu.SlotPortrait)).ToArray();
+
+        Reply("ss_a|0[大侠[1[1[touxiang/9|-1[狼[0[1[../../etc/passwd|-1[熊[0[1[guaiwu/1");
+        Ticks(50);
+
+        Assert.Equal([(null, Rgba.Clear), (null, Rgba.Clear), ("guaiwu/1", Rgba.White)], portraits.Select(i => (i.Sprite, i.Color)));
+        Assert.Empty(Warnings);
+        Assert.Empty(Faults);
+
+        Reply("ss_a|0[大侠[1[1[touxiang/1");
+        Assert.Equal(("touxiang/1", Rgba.White), (portraits[0].Sprite, portraits[0].Color));
+    }
+
+    [Fact]
+    public void ArtifactRowsShowTheirOwnIcons()
+    {
+        Assert.Equal(Enumerable.Range(0, 30).Select(SpritePaths.Artifact), D.list_button_shenqi.Select(r => r.Node.ImageAt(1).Sprite));
+    }
+}
