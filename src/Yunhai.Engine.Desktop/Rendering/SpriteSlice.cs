@@ -22,7 +22,7 @@ public readonly record struct SpriteSlice(int Border, int Outset)
         while (at + 8 <= png.Length)
         {
             int length = BinaryPrimitives.ReadInt32BigEndian(png[at..]);
-            if (length < 0 || at + 12 + length > png.Length) break;
+            if (length < 0 || (long)at + 12 + length > png.Length) break;
             var type = png.Slice(at + 4, 4);
             if (type.SequenceEqual("IDAT"u8)) break;
             if (type.SequenceEqual("tEXt"u8))

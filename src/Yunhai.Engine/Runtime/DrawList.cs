@@ -33,11 +33,6 @@ internal static class DrawList
     public const float UnderlineHeight = 3f;
     public const float SelectionAlpha = 0.35f;
 
-    /// <summary>What the pointer does to a button's look: its plate lighter under the pointer, darker and its content lower while held.</summary>
-    public static readonly Rgba HoverTint = new(1f, 1f, 1f, 0.10f);
-    public static readonly Rgba PressTint = new(0f, 0f, 0f, 0.22f);
-    public const float PressDrop = 2f;
-
     public static void Collect(Scene scene, List<Drawable> into)
     {
         var pointed = scene.Input.HoveredButton();
@@ -76,7 +71,7 @@ internal static class DrawList
                 break;
             }
         }
-        var inner = isPointed && held ? t with { Origin = t.Origin - new Vector2(0f, PressDrop) } : t;
+        var inner = isPointed && held ? t with { Origin = t.Origin - new Vector2(0f, Button.PressDrop) } : t;
         var children = n.Children;
         for (int i = 0; i < children.Count; i++)
             Visit(scene, children[i], inner.Child(children[i]), alpha, hasClip, clip, into, pointed, held);
@@ -89,7 +84,7 @@ internal static class DrawList
     private static void AddPointerLook(Node n, RectF rect, float alpha, bool held, bool hasClip, RectF clip, List<Drawable> into)
     {
         if (n.GetComponent<Image>() is not { } plate || plate.HiddenByToggle || plate.Color.A <= 0f) return;
-        var tint = (held ? PressTint : HoverTint).Fade(alpha);
+        var tint = (held ? Button.PressTint : Button.HoverTint).Fade(alpha);
         if (hasClip && rect.Intersect(clip).IsEmpty) return;
         into.Add(new Drawable(DrawableKind.Image, n, rect, tint, hasClip, clip, plate.Sprite, UvRect.Full, null, 0f));
     }
