@@ -10,7 +10,8 @@ using Yunhai.Engine.Desktop.Rendering;
 namespace Yunhai.Bench.Frame;
 
 /// <summary>
-/// One frame of a main-screen-sized scene: the engine's frame step (behaviours, destroys, layout) and its draw
+/// One frame of a main-screen-sized scene (a synthetic one of many rows, and the game's own main screen in battle
+/// with its art): the engine's frame step (behaviours, destroys, layout) and its draw
 /// submission, beside a plain sprite batch drawing the very same quads (same textures) and strings from a prepared
 /// list, quads first and strings after, which is the best order a sprite batch can get.
 /// </summary>
@@ -27,6 +28,10 @@ public class FrameBench
     private CanvasView _view;
     private (Texture2D Texture, Rectangle Source, Rectangle Dest, Color Colour)[] _quads = [];
     private (SpriteFontBase Font, string Text, Vector2 At, Color Colour)[] _runs = [];
+
+    /// <summary>Which screen: "rows" (synthetic, generated art) or "main" (the shipped main screen with its sprites).</summary>
+    [Params("rows", "main")]
+    public string Screen { get; set; } = "rows";
 
     private Action _baseline = null!;
     private Action _engine = null!;
@@ -49,12 +54,13 @@ public class FrameBench
         _batch = new SpriteBatch(_device);
         var choice = FontDiscovery.Discover(null);
         _fonts = new FontChain(choice.Faces.Select(f => f.Data), _ => { }, _device);
-        _sprites = new SpriteTextures(_device, _ => null, _ => { }, _fonts.White, _fonts.SpriteBand);
+        bool main = Screen == "main";
+        _sprites = new SpriteTextures(_device, main ? MainScreenWithArt.Sprites.Open : _ => null, _ => { }, _fonts.White, _fonts.SpriteBand);
         _renderer = new SceneRenderer(_device, _fonts, _sprites);
         _target = new RenderTarget2D(_device, 540, 960);
         _view = CanvasView.Fit(540, 960);
-        _scene = MainScreenLike.Build(_renderer.Measurer);
-        Console.WriteLine($"// controls on the screen: {MainScreenLike.CountControls(_scene.Root)}");
+        _scene = main ? MainScreenWithArt.Build(_renderer.Measurer) : MainScreenLike.Build(_renderer.Measurer);
+        Console.WriteLine($"// {Screen}: controls on the screen: {MainScreenLike.CountControls(_scene.Root)}");
         PrepareBaseline();
         // Fill the glyph atlas once, as a running game has.
         EngineFrame();
@@ -62,7 +68,10 @@ public class FrameBench
     }
 
 
-    /// <summary>The same draws the engine makes, computed once, so the baseline pays only for the sprite batch.</summary>
+    /// <summary>
+    /// The same draws the engine makes, computed once, so the baseline pays only for the sprite batch: a plate is its
+    /// nine parts, as the engine draws it.
+    /// </summary>
     private void PrepareBaseline()
     {
         var drawables = new List<Drawable>();
@@ -77,7 +86,16 @@ public class FrameBench
             {
                 // The same texture and source the engine uses: the sprite where there is one, the atlas's white block otherwise.
                 var sprite = _sprites.Get(d.Sprite) ?? new SpriteImage(_fonts.White!, _fonts.WhiteSource);
-                quads.Add((sprite.Texture, sprite.Source, new Rectangle((int)tl.X, (int)tl.Y, (int)(d.Rect.Width * _view.Scale), (int)(d.Rect.Height * _view.Scale)), c));
+                if (sprite.Slice.IsSliced)
+                {
+                    float o = sprite.Slice.Outset;
+                    var parts = new (Rectangle, Rectangle)[9];
+                    int n = sprite.Slice.Parts(Surface(new RectF(d.Rect.X - o, d.Rect.Y - o, d.Rect.Width + 2 * o, d.Rect.Height + 2 * o)), sprite.Source, _view.Scale, parts);
+                    foreach (var (dest, source) in parts.AsSpan(0, n))
+                        quads.Add((sprite.Texture, source, dest, c));
+                }
+                else
+                    quads.Add((sprite.Texture, sprite.Source, Surface(d.Rect), c));
             }
             else if (d.Kind == DrawableKind.TextRun && d.Text != null)
                 runs.Add((_fonts.Get(d.FontSize * _view.Scale), d.Text, new Vector2(MathF.Round(tl.X), MathF.Round(tl.Y)), c));
@@ -85,6 +103,14 @@ public class FrameBench
         _quads = [.. quads];
         _runs = [.. runs];
         Console.WriteLine($"// per frame: {_quads.Length} quads, {_runs.Length} text runs");
+    }
+
+    private Rectangle Surface(RectF rect)
+    {
+        var tl = _view.ToSurface(new System.Numerics.Vector2(rect.Left, rect.Top));
+        var br = _view.ToSurface(new System.Numerics.Vector2(rect.Right, rect.Bottom));
+        int x0 = (int)MathF.Round(tl.X), y0 = (int)MathF.Round(tl.Y);
+        return new Rectangle(x0, y0, (int)MathF.Round(br.X) - x0, (int)MathF.Round(br.Y) - y0);
     }
 
     [Benchmark(Baseline = true, Description = "plain SpriteBatch, same quads and strings")]

@@ -43,6 +43,21 @@ public class DrawListTests
         Assert.Equal(new[] { 0.4f, 0.5f, 1f }, list.Select(d => d.Color.A));
     }
 
+    [Fact]
+    public void A_texts_outline_goes_with_each_of_its_runs_and_fades_with_it()
+    {
+        var scene = NewScene();
+        scene.Measurer = new Monospace();
+        var label = Box(scene.Root, "label", 0, 0, 400, 60);
+        label.AddComponent(new Text { Value = "-16<color=#FF0000>暴击</color>", FontSize = 20, Outline = Rgba.Black });
+        Group(label, 0.5f, true, true);
+
+        var runs = Draw(scene);
+
+        Assert.Equal(2, runs.Count);
+        Assert.All(runs, d => Assert.Equal(Rgba.Black.WithAlpha(0.5f), d.Outline));
+    }
+
     // Fill 0.25 of a 400 x 100 image centred at the origin.
     [Theory]
     [InlineData(FillMethod.Horizontal, FillOrigin.Left, -200, -50, 100, 100, 0, 0, 0.25f, 1)]

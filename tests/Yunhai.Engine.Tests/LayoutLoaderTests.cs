@@ -16,7 +16,7 @@ public sealed class LayoutLoaderTests
                 { "name": "login", "bind": "arry_button[2]", "pos": [0, 100], "size": [800, 600],
                   "group": { "shown": false }, "image": { "color": "#434343", "sprite": "ui/panel" }, "button": {},
                   "children": [
-                    { "name": "title", "bind": "arry_text[0]", "text": { "value": "登录", "color": "#E7E7E7FF", "size": 40, "align": "upperLeft", "wrap": false, "rich": false } },
+                    { "name": "title", "bind": "arry_text[0]", "text": { "value": "登录", "color": "#E7E7E7FF", "size": 40, "align": "upperLeft", "wrap": false, "rich": false, "outline": "#00000080" } },
                     { "name": "account", "bind": "InputField[0]", "size": [500, 80], "input": { "limit": 12, "placeholder": "账号", "look": { "size": 30 } } },
                     { "name": "password", "bind": "InputField[1]", "input": { "password": true } },
                     { "name": "hp", "bind": "arry_image[0]", "image": { "fill": 0.25, "fillOrigin": "right" } },
@@ -38,6 +38,7 @@ public sealed class LayoutLoaderTests
         var title = t.arry_text[0]!;
         Assert.Equal(("登录", 40, TextAlign.UpperLeft, false, false), (title.Value, title.FontSize, title.Alignment, title.Wrap, title.RichText));
         Assert.Equal(Rgba.Grey(231), title.Color);
+        Assert.Equal(new Rgba(0f, 0f, 0f, 128 / 255f), title.Outline);
 
         var account = t.InputField[0]!;
         Assert.Equal((12, false, "账号", 30), (account.CharacterLimit, account.IsPassword, account.Placeholder!.Value, account.TextComponent!.FontSize));

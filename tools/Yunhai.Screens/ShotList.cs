@@ -21,14 +21,7 @@ public sealed class ShotList
     {
         this.tables = tables;
         this.trade = trade;
-        d.arry_toggle = [.. tables.arry_toggle!];
-        d.InputField = [.. tables.InputField!];
-        d.arry_button2 = [.. tables.arry_button2!];
-        d.arry_button = [.. tables.arry_button!];
-        d.arry_text = [.. tables.arry_text!];
-        d.fuqinC_sz = [.. tables.fuqinC_sz!];
-        d.arry_image = [.. tables.arry_image!];
-        d.endbutton = tables.endbutton;
+        d.TakeTables(tables);
     }
 
     Node N(string reference) => tables.Find(reference) ?? throw new InvalidOperationException(reference + " is not bound");

@@ -103,15 +103,7 @@ public static class ClientApp
         scene.Root.AddChild(layout.Root);
         var d = Single<denglu>(layout.Root, MainScreen);
         var t = layout.Tables;
-        // Validation has checked every element the code addresses; gaps beyond those stay empty.
-        d.arry_toggle = [.. t.arry_toggle!];
-        d.InputField = [.. t.InputField!];
-        d.arry_button2 = [.. t.arry_button2!];
-        d.arry_button = [.. t.arry_button!];
-        d.arry_text = [.. t.arry_text!];
-        d.fuqinC_sz = [.. t.fuqinC_sz!];
-        d.arry_image = [.. t.arry_image!];
-        d.endbutton = t.endbutton;
+        d.TakeTables(t);
         d.connectionStatus = new ConnectionStatus(t.Named[ConnectionStatus.LayoutName]);
         d.documents = new Documents(t.Named[Documents.LayoutName]);
         return d;

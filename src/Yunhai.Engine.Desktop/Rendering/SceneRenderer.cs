@@ -15,6 +15,9 @@ namespace Yunhai.Engine.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
+    private static readonly XVector2[] OutlineDirections =
+        [new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1)];
+
     private static readonly RasterizerState Clipping = new() { ScissorTestEnable = true, CullMode = CullMode.None };
 
     private readonly GraphicsDevice _device;
@@ -172,7 +175,16 @@ public sealed class SceneRenderer : IDisposable
         var topLeft = _view.ToSurface(new Vector2(d.Rect.Left, d.Rect.Top));
         float slack = (d.Rect.Height * _view.Scale - font.LineHeight) / 2f;
         // Whole pixels: a glyph placed between pixels is resampled and goes soft.
-        font.DrawText(_batch, d.Text, new XVector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y + slack)), Premultiplied(d.Color));
+        var at = new XVector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y + slack));
+        if (d.Outline.A > 0f)
+        {
+            // The ring is the run drawn under itself in eight directions, as thick as the text is large.
+            float r = MathF.Max(1f, MathF.Round(pixelSize / 14f));
+            var ring = Premultiplied(d.Outline);
+            for (int i = 0; i < OutlineDirections.Length; i++)
+                font.DrawText(_batch, d.Text, at + OutlineDirections[i] * r, ring);
+        }
+        font.DrawText(_batch, d.Text, at, Premultiplied(d.Color));
         TextRuns++;
     }
 

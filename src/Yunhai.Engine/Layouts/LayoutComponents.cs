@@ -70,7 +70,7 @@ sealed partial class LayoutBuild
 
     void ApplyText(JsonObject props, Text text, Node node, string file, string what = "text")
     {
-        foreach (var (key, value) in Known(props, file, node, what, "value", "color", "size", "align", "wrap", "rich", "raycast"))
+        foreach (var (key, value) in Known(props, file, node, what, "value", "color", "size", "align", "wrap", "rich", "raycast", "outline"))
         {
             switch (key)
             {
@@ -81,6 +81,7 @@ sealed partial class LayoutBuild
                 case "wrap": if (values.Bool(value, file, node, key, out var w)) text.Wrap = w; break;
                 case "rich": if (values.Bool(value, file, node, key, out var r)) text.RichText = r; break;
                 case "raycast": if (values.Bool(value, file, node, key, out var ray)) text.RaycastTarget = ray; break;
+                case "outline": if (values.Colour(value, file, node, key, out var o)) text.Outline = o; break;
             }
         }
     }

@@ -24,7 +24,8 @@ public readonly record struct Drawable(
     string? Sprite,
     UvRect Uv,
     string? Text,
-    float FontSize);
+    float FontSize,
+    Rgba Outline = default);
 
 /// <summary>Walks a scene back to front and lists what is visible.</summary>
 internal static class DrawList
@@ -142,7 +143,7 @@ internal static class DrawList
                 var topLeft = t.Apply(origin + new Vector2(run.X, 0f));
                 var box = new RectF(topLeft.X, topLeft.Y - lineH, run.Width * MathF.Abs(scale.X), lineH);
                 if (hasClip && box.Intersect(clip).IsEmpty) continue;
-                into.Add(new Drawable(DrawableKind.TextRun, n, box, colour, hasClip, clip, null, UvRect.Full, run.Text, fontSize));
+                into.Add(new Drawable(DrawableKind.TextRun, n, box, colour, hasClip, clip, null, UvRect.Full, run.Text, fontSize, txt.Outline.Fade(alpha)));
             }
         }
         if (editing is null) return;

@@ -275,9 +275,11 @@ public sealed class UiInput
     private static bool IsRaycastTarget(Node n)
     {
         if (n.AbsorbsTaps) return true;
-        foreach (var c in n.Components)
+        // Indexed: the hover look hit-tests at every frame, and an interface's enumerator would allocate per node.
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
-            switch (c)
+            switch (comps[i])
             {
                 case Image { RaycastTarget: true }:
                 case Text { RaycastTarget: true }:
@@ -298,8 +300,9 @@ public sealed class UiInput
 
     private static Component? TapComponent(Node n)
     {
-        foreach (var c in n.Components)
-            if (c is Button or InputField or Toggle) return c;
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Button or InputField or Toggle) return comps[i];
         return null;
     }
 

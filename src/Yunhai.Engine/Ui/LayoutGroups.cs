@@ -46,14 +46,20 @@ public sealed class VerticalLayoutGroup : LayoutGroup
     {
         float content = Padding.Top + Padding.Bottom;
         int count = 0;
-        foreach (var c in Node.Children)
+        // Indexed loops: layout runs at every frame, and an interface's enumerator would allocate.
+        var children = Node.Children;
+        for (int k = 0; k < children.Count; k++)
+        {
+            var c = children[k];
             if (Takes(c)) { content += c.Size.Y * c.LocalScale.Y; count++; }
+        }
         if (count > 1) content += Spacing * (count - 1);
         if (FitHeight) Node.Size = new Vector2(Node.Size.X, content);
 
         float y = Node.Size.Y / 2f - Padding.Top;
-        foreach (var c in Node.Children)
+        for (int k = 0; k < children.Count; k++)
         {
+            var c = children[k];
             if (!Takes(c)) continue;
             float w = c.Size.X * c.LocalScale.X, h = c.Size.Y * c.LocalScale.Y;
             c.LocalPosition = new Vector3(AlignX(w, w), y - h / 2f, c.LocalPosition.Z);
@@ -91,8 +97,9 @@ public sealed class GridLayoutGroup : LayoutGroup
     {
         int cols = ColumnCount;
         int count = 0;
-        foreach (var c in Node.Children)
-            if (Takes(c)) count++;
+        var children = Node.Children;
+        for (int k = 0; k < children.Count; k++)
+            if (Takes(children[k])) count++;
         int rows = (count + cols - 1) / cols;
         if (FitHeight)
             Node.Size = new Vector2(Node.Size.X, Padding.Top + Padding.Bottom + rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y);
@@ -102,8 +109,9 @@ public sealed class GridLayoutGroup : LayoutGroup
         float firstX = AlignX(blockWidth, CellSize.X);
         float top = Node.Size.Y / 2f - Padding.Top;
         int i = 0;
-        foreach (var c in Node.Children)
+        for (int k = 0; k < children.Count; k++)
         {
+            var c = children[k];
             if (!Takes(c)) continue;
             int row = i / cols, col = i % cols;
             c.Size = CellSize;

@@ -32,6 +32,9 @@ public sealed class Text : Component
 
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>A dark ring round every glyph, for text over busy pictures (the battle's floating numbers); clear draws none.</summary>
+    public Rgba Outline { get; set; } = Rgba.Clear;
+
     /// <summary>The input field this text displays for, if any.</summary>
     public InputField? Field { get; internal set; }
 
@@ -89,6 +92,6 @@ public sealed class Text : Component
     protected internal override Component CloneFor(CloneMap map) => new Text
     {
         _value = _value, Color = Color, FontSize = FontSize, Alignment = Alignment, Wrap = Wrap,
-        RichText = RichText, RaycastTarget = RaycastTarget,
+        RichText = RichText, RaycastTarget = RaycastTarget, Outline = Outline,
     };
 }
