@@ -12,14 +12,6 @@ public class DrawListTests
         public float LineHeight(float fontSize) => fontSize * 1.5f;
     }
 
-    private static List<Drawable> Draw(Scene scene)
-    {
-        scene.Layout();
-        var list = new List<Drawable>();
-        scene.CollectDrawables(list);
-        return list;
-    }
-
     [Fact]
     public void Everything_comes_back_to_front_in_tree_order_with_group_alpha_applied()
     {

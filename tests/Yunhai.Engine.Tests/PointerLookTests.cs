@@ -24,14 +24,6 @@ public class PointerLookTests
         return (scene, button, panel);
     }
 
-    static List<Drawable> Draw(Scene scene)
-    {
-        scene.Layout();
-        var list = new List<Drawable>();
-        scene.CollectDrawables(list);
-        return list;
-    }
-
     [Fact]
     public void APointerOverAButtonLightensItsPlateInThePlatesShapeAndLeavesTheGamesColour()
     {

@@ -10,6 +10,15 @@ internal static class SceneFixture
 
     public static Scene NewScene(LogHub? log = null) => new("test", log ?? QuietLog());
 
+    /// <summary>What the scene would draw now, after its layout pass.</summary>
+    public static List<Drawable> Draw(Scene scene)
+    {
+        scene.Layout();
+        var list = new List<Drawable>();
+        scene.CollectDrawables(list);
+        return list;
+    }
+
     public static Node Box(Node parent, string name, float x, float y, float w, float h)
     {
         var n = parent.AddChild(name);

@@ -219,10 +219,23 @@ public sealed class ShotList
             SpritePaths.Show(slot.Node.ImageAt(1), portraits[p]);
             slot.Node.ImageAt(4).FillAmount = health[p];
         }
+        // Hits held mid-rise, as the playback shows them over the slots they struck.
+        (int Slot, string Text, Rgba Colour)[] hits =
+            [(2, "-125", Rgba.Grey(222)), (3, "-38*法伤", Rgba.FromBytes(64, 253, 0)), (0, "-64暴击", Rgba.FromBytes(255, 0, 0))];
+        foreach (var (k, text, colour) in hits)
+        {
+            var slot = d.list_button_battle[k].Node;
+            var number = Visibility.Descendant(slot, "tt_pre")!.Clone(Visibility.Descendant(slot, "fuqinC")!).GetComponent<Text>()!;
+            number.Value = text;
+            number.Color = colour;
+            number.FontSize = 48;
+            number.Node.LocalPosition = new(0f, 40f, 0f);
+            Visibility.Set(number.Node, true);
+        }
 
         string[] lines =
         [
-            "<color=#B4B4B4><color=#FF0909>剑客:</color>战斗胜利,获得经验奖励:<color=#FF0909>120</color>,铁矿石X2</color>",
+            "<color=#B4B4B4><color=#FF0909>剑客:</color>战斗胜利,获得经验奖励:<color=#FF0909>120</color>,云铁X2</color>",
             "<color=#B4B4B4><color=#FF0909>剑客</color>战斗失败什么都没有获得.</color>",
             "<color=#B4B4B4><color=#FF0909>剑客</color>战斗胜利,<color=#FF0909>获得星辰战戒</color></color>",
         ];
