@@ -11,7 +11,16 @@ public sealed class SpriteFolder(string root) : ISpriteSource
     private readonly string _root = Path.GetFullPath(root) + Path.DirectorySeparatorChar;
     private readonly ConcurrentDictionary<string, bool> _known = new(StringComparer.Ordinal);
 
-    public bool Exists(string path) => _known.GetOrAdd(path, p => FileOf(p) is not null);
+    /// <summary>Paths remembered at most; past that a server sending ever new paths costs a file lookup each, not memory.</summary>
+    public const int Remembered = 4096;
+
+    public bool Exists(string path)
+    {
+        if (_known.TryGetValue(path, out bool known)) return known;
+        bool exists = FileOf(path) is not null;
+        if (_known.Count < Remembered) _known.TryAdd(path, exists);
+        return exists;
+    }
 
     /// <summary>The sprite's file, or null when it has none.</summary>
     public string? FileOf(string path)
