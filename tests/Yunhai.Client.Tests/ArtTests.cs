@@ -1,4 +1,5 @@
 using Yunhai.Engine;
+using Yunhai.Realm.Artifacts;
 using Yunhai.Realm.Game;
 
 namespace Yunhai.Client.Tests;
@@ -26,6 +27,11 @@ public sealed class ArtTests : WorldTest
         for (int map = 0; map < Rules.MapCount; map++)
             for (int pick = 0; pick < 64; pick++)
                 yield return "guaiwu/" + Names.Monster(map, pick).Portrait;
+        // The artifact guards; the mine's guardian beast shares the second one's portrait.
+        for (int i = 0; i < globe.shenqi_name_sz.Length; i++)
+            for (int grade = 0; grade < 3; grade++)
+                foreach (var foe in ArtifactRules.Encounter(i, grade, "t").Foes)
+                    yield return foe.Portrait;
     }
 
     static IEnumerable<string> InLayouts(Node node)
@@ -46,6 +52,7 @@ public sealed class ArtTests : WorldTest
         Assert.Contains("ui/button", paths);
         Assert.Contains("zb/yifu_10", paths);
         Assert.Contains("guaiwu/14", paths);
+        Assert.Contains("guaiwu/21", paths);
     }
 
     [Theory]
@@ -81,8 +88,15 @@ public sealed class ArtTests : WorldTest
     }
 
     [Fact]
-    public void ArtifactRowsShowTheirOwnIcons()
+    public void RowsShowTheIconOfWhatTheyHoldAndEmptyRowsNone()
     {
-        Assert.Equal(Enumerable.Range(0, 30).Select(SpritePaths.Artifact), D.list_button_shenqi.Select(r => r.Node.ImageAt(1).Sprite));
+        Reply("get_pifu|6[火[0|7[冰[2", "get_tian|5[a[2|9[b[0", "get_cheng|4[长安");
+
+        static IEnumerable<string?> Icons(IEnumerable<Button> rows, int n) => rows.Take(n).Select(r => r.Node.ImageAt(1).Sprite);
+        Assert.Equal(Enumerable.Range(0, 30).Select(SpritePaths.Artifact), Icons(D.list_button_shenqi, 30));
+        Assert.Equal<string?>(["pifu/1", "pifu/2", null], Icons(D.list_button_pifu, 3));
+        Assert.Equal<string?>(["kuang/2", "kuang/0", null], Icons(D.list_button_kuang, 3));
+        Assert.Equal<string?>(["chengc/0"], Icons(D.list_button_cheng, 1));
+        Assert.Equal(Rgba.Clear, D.list_button_kuang[2].Node.ImageAt(1).Color);
     }
 }

@@ -82,7 +82,11 @@ public partial class denglu
         list_chengc.Clear();
         list_chengc.AddRange(cities);
         RebuildRows(list_button_cheng, arry_button2[14], fuqinC_sz[12], list_chengc.Count,
-            (row, j) => row.Node.TextAt(0).Value = list_chengc[j].cname, zhucheng_xq);
+            (row, j) =>
+            {
+                row.Node.TextAt(0).Value = list_chengc[j].cname;
+                SpritePaths.Show(row.Node.ImageAt(1), SpritePaths.City);
+            }, zhucheng_xq);
     }
 
     partial void on_zhucheng_xq(string[] str)

@@ -82,6 +82,7 @@ public partial class denglu
             bool mine = a < list_tian.Count;
             row.TextAt(0).Value = mine ? kuang_str[list_tian[a].pz] : "";
             row.TextAt(1).Value = mine ? list_tian[a].name : "";
+            SpritePaths.Show(row.ImageAt(1), mine ? SpritePaths.Mine(list_tian[a].pz) : null);
         }
     }
 

@@ -102,11 +102,13 @@ public partial class denglu
             {
                 row.TextAt(0).Value = list_pifu[a].pname;
                 row.TextAt(1).Value = list_pifu[a].shiyong switch { 1 => "角色已穿", 2 => "宠物已穿", _ => "" };
+                SpritePaths.Show(row.ImageAt(1), SpritePaths.Skin(list_pifu[a].id));
             }
             else
             {
                 row.TextAt(0).Value = "";
                 row.TextAt(1).Value = "";
+                SpritePaths.Show(row.ImageAt(1), null);
             }
         }
     }
