@@ -12,8 +12,8 @@ public sealed class ArtTests : WorldTest
     {
         for (int wid = 0; wid < globe.wuqi_pic_sz.Length; wid++)
             for (int level = 0; level < 10 * globe.wuqi_name1_sz.Length + 20; level++)
-                yield return SpritePaths.Equipment(level, wid)!;
-        foreach (var empty in SpritePaths.EmptySlot) yield return empty;
+                yield return globe.IconPath(new wuqi { level = level, wid = wid });
+        foreach (var empty in denglu.EmptySlotIcons) yield return empty;
         for (int wid = 0; wid < globe.wupin_name_sz.Length; wid++) yield return SpritePaths.Material(wid);
         for (int i = 0; i < globe.shenqi_name_sz.Length; i++) yield return SpritePaths.Artifact(i);
         for (int pz = 0; pz < SpritePaths.MineGrades; pz++) yield return SpritePaths.Mine(pz);
@@ -55,21 +55,6 @@ public sealed class ArtTests : WorldTest
         Assert.Contains("guaiwu/21", paths);
     }
 
-    [Theory]
-    [InlineData(0, 0, "zb/wuqi_1")]
-    [InlineData(9, 2, "zb/tou_1")]
-    [InlineData(10, 2, "zb/tou_2")]
-    [InlineData(35, 0, "zb/wuqi_4")]
-    [InlineData(89, 1, "zb/jie_9")]
-    [InlineData(90, 4, "zb/xie_10")]
-    [InlineData(150, 3, "zb/yifu_10")]
-    [InlineData(3, 5, null)]
-    [InlineData(3, -1, null)]
-    public void AnEquipmentIconIsTheKindsStemAndTheTier(int level, int wid, string? path)
-    {
-        Assert.Equal(path, SpritePaths.Equipment(level, wid));
-    }
-
     [Fact]
     public void APortraitWithoutArtLeavesItsPlaceEmptyAndTheNextKnownOneShows()
     {
@@ -90,13 +75,14 @@ public sealed class ArtTests : WorldTest
     [Fact]
     public void RowsShowTheIconOfWhatTheyHoldAndEmptyRowsNone()
     {
-        Reply("get_pifu|6[火[0|7[冰[2", "get_tian|5[a[2|9[b[0", "get_cheng|4[长安");
+        Reply("get_pifu|6[火[0|7[冰[2", "get_tian|5[a[2|9[b[0", "get_cheng|4[长安", "get_wupin|1[7[3[0[0[0|2[0[9[1[0[0");
 
         static IEnumerable<string?> Icons(IEnumerable<Button> rows, int n) => rows.Take(n).Select(r => r.Node.ImageAt(1).Sprite);
         Assert.Equal(Enumerable.Range(0, 30).Select(SpritePaths.Artifact), Icons(D.list_button_shenqi, 30));
         Assert.Equal<string?>(["pifu/1", "pifu/2", null], Icons(D.list_button_pifu, 3));
         Assert.Equal<string?>(["kuang/2", "kuang/0", null], Icons(D.list_button_kuang, 3));
         Assert.Equal<string?>(["chengc/0"], Icons(D.list_button_cheng, 1));
+        Assert.Equal<string?>(["wupin/7", "wupin/0", null], Icons(D.list_button_wupin, 3));
         Assert.Equal(Rgba.Clear, D.list_button_kuang[2].Node.ImageAt(1).Color);
     }
 }

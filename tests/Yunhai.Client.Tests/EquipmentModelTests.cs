@@ -63,7 +63,9 @@ public class EquipmentModelTests
     [Fact]
     public void A_sprite_path_with_nothing_behind_it_gives_no_sprite()
     {
-        Assert.False(Engine.Sprites.Exists("zb/wuqi_1"));
-        Assert.Null(globe.Sprite("zb/wuqi_1"));
+        // The tests see the shipped art, which has every tier from 1 on and nothing at tier 0.
+        Assert.False(Engine.Sprites.Exists("zb/wuqi_0"));
+        Assert.Null(globe.Sprite("zb/wuqi_0"));
+        Assert.Equal("zb/wuqi_1", globe.Sprite("zb/wuqi_1"));
     }
 }

@@ -242,7 +242,6 @@ public sealed class ShotList
         for (int i = 0; i < globe.list_button_rizhi.Count; i++)
             globe.list_button_rizhi[i].Node.TextAt(0).Value = lines[i % lines.Length];
 
-        string[] equipment = ["爆裂武器", "星辰战戒", "裁决战盔", "冥日战甲", "龙旋战靴", "魔音武器", "冰龙战戒", "幽灵战盔"];
         FillBag();
 
         var recipe = N("arry_text[43]").Texts();

@@ -60,6 +60,7 @@ public partial class denglu
             row.TextAt(0).Value = held ? MaterialName(list_wupin[r].wid) : "";
             row.TextAt(1).Value = held ? "X" + list_wupin[r].count : "";
             row.TextAt(2).Value = "";
+            SpritePaths.Show(row.ImageAt(1), held ? SpritePaths.Material(list_wupin[r].wid) : null);
         }
     }
 

@@ -3,28 +3,17 @@ using Yunhai.Engine;
 namespace Yunhai.Client;
 
 /// <summary>
-/// The sprite paths of the client's pictures, by what they show, and how a picture is put on an image. The art
-/// under sprites/ has a file for every path these rules can give (a test walks them).
+/// The sprite paths of the client's pictures, by what they show (equipment icons follow globe.IconPath), and how a
+/// picture is put on an image. The art under sprites/ has a file for every path these rules can give (a test walks them).
 /// </summary>
 public static class SpritePaths
 {
-    public const int Tiers = 10;
-
-    /// <summary>The empty-slot icons of the bag, by slot − 1 (the kind that belongs there).</summary>
-    public static readonly string[] EmptySlot = ["equipicon_07", "equipicon_05", "equipicon_06", "equipicon_02", "equipicon_03"];
-
     public const string Player = "touxiang/1";
     public const string Pet = "touxiang/2";
     public const string Plot = "tian/0";
     public const string City = "chengc/0";
     public const int MineGrades = 3;
     public const int SkinLooks = 5;
-
-    /// <summary>
-    /// An equipment icon: "zb/" + the kind's stem + the tier, level / 10 + 1 up to 10. A kind outside 0 to 4 has no icon.
-    /// </summary>
-    public static string? Equipment(int level, int wid) =>
-        wid < 0 || wid >= globe.wuqi_pic_sz.Length ? null : "zb/" + globe.wuqi_pic_sz[wid] + Math.Min(level / 10 + 1, Tiers);
 
     public static string Material(int wid) => "wupin/" + wid;
     public static string Artifact(int index) => "shenqi/" + index;
