@@ -26,7 +26,7 @@ public sealed class ArtTests : WorldTest
         yield return Encounters.WorldBoss(1).Foes[0].Portrait;
         for (int map = 0; map < Rules.MapCount; map++)
             for (int pick = 0; pick < 64; pick++)
-                yield return "guaiwu/" + Names.Monster(map, pick).Portrait;
+                yield return "guaiwu/" + Monsters.Pick(map, pick).Portrait;
         // The artifact guards; the mine's guardian beast shares the second one's portrait.
         for (int i = 0; i < globe.shenqi_name_sz.Length; i++)
             for (int grade = 0; grade < 3; grade++)
