@@ -75,7 +75,8 @@ public sealed class ArtTests : WorldTest
     [Fact]
     public void RowsShowTheIconOfWhatTheyHoldAndEmptyRowsNone()
     {
-        Reply("get_pifu|6[火[0|7[冰[2", "get_tian|5[a[2|9[b[0", "get_cheng|4[长安", "get_wupin|1[7[3[0[0[0|2[0[9[1[0[0");
+        Reply("get_pifu|6[火[0|7[冰[2", "get_tian|5[a[2|9[b[0", "get_cheng|4[长安", "get_wupin|1[7[3[0[0[0|2[0[9[1[0[0",
+            "get_jy_wp|5[2[6[25[9|8[8[1[3[4");
 
         static IEnumerable<string?> Icons(IEnumerable<Button> rows, int n) => rows.Take(n).Select(r => r.Node.ImageAt(1).Sprite);
         Assert.Equal(Enumerable.Range(0, 30).Select(SpritePaths.Artifact), Icons(D.list_button_shenqi, 30));
@@ -83,6 +84,7 @@ public sealed class ArtTests : WorldTest
         Assert.Equal<string?>(["kuang/2", "kuang/0", null], Icons(D.list_button_kuang, 3));
         Assert.Equal<string?>(["chengc/0"], Icons(D.list_button_cheng, 1));
         Assert.Equal<string?>(["wupin/7", "wupin/0", null], Icons(D.list_button_wupin, 3));
+        Assert.Equal<string?>(["wupin/2", "wupin/8", null], Icons(D.list_button_jy_wupin, 3));
         Assert.Equal(Rgba.Clear, D.list_button_kuang[2].Node.ImageAt(1).Color);
     }
 }

@@ -102,6 +102,7 @@ public partial class denglu
             row.TextAt(0).Value = i < list_wupin_jy.Count ? MaterialName(list_wupin_jy[i].wid) : "";
             row.TextAt(1).Value = "";
             row.TextAt(2).Value = "";
+            SpritePaths.Show(row.ImageAt(1), i < list_wupin_jy.Count ? SpritePaths.Material(list_wupin_jy[i].wid) : null);
         }
     }
 
