@@ -1,6 +1,7 @@
 using Yunhai.Engine;
 using Yunhai.Realm.Artifacts;
 using Yunhai.Realm.Game;
+using Yunhai.Realm.Growth;
 
 namespace Yunhai.Client.Tests;
 
@@ -23,6 +24,7 @@ public sealed class ArtTests : WorldTest
         yield return SpritePaths.Plot;
         yield return SpritePaths.City;
         yield return BattleEngine.PlayerPortrait;
+        yield return GrowthRules.PetPortrait;
         yield return Encounters.WorldBoss(1).Foes[0].Portrait;
         for (int map = 0; map < Rules.MapCount; map++)
             for (int pick = 0; pick < 64; pick++)
