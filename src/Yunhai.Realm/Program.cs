@@ -10,7 +10,7 @@ var port = new Option<int[]>("--port", "-p")
     DefaultValueFactory = _ => [30000],
     AllowMultipleArgumentsPerToken = true,
 };
-var db = new Option<string>("--db") { Description = "SQLite database file", DefaultValueFactory = _ => defaults.DatabasePath };
+var db = new Option<string>("--db") { Description = "Database: sqlite:PATH (or a bare path), or postgres:CONNECTION shared by several realm nodes", DefaultValueFactory = _ => defaults.DatabasePath };
 var bind = new Option<string>("--bind") { Description = "Address to listen on", DefaultValueFactory = _ => defaults.BindAddress };
 var idle = new Option<double>("--idle-timeout") { Description = "Seconds of silence before a connection is closed", DefaultValueFactory = _ => defaults.IdleTimeout.TotalSeconds };
 var action = new Option<int>("--action-interval") { Description = "Milliseconds between two battle actions", DefaultValueFactory = _ => (int)defaults.ActionInterval.TotalMilliseconds };

@@ -3,7 +3,10 @@ namespace Yunhai.Realm;
 /// <summary>Everything a realm can be tuned with. Defaults suit one machine serving its own client.</summary>
 public sealed class RealmOptions
 {
-    /// <summary>SQLite file holding accounts and game state; created with its folder when missing.</summary>
+    /// <summary>
+    /// Where accounts and game state live: a SQLite file (a bare path or sqlite:PATH, created with its folder when
+    /// missing), or postgres:CONNECTION, a PostgreSQL database that several realm nodes may share.
+    /// </summary>
     public string DatabasePath { get; set; } = "realm.db";
 
     /// <summary>The port of each region. Equal entries share one listener; 0 asks for an ephemeral port.</summary>

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Yunhai.Realm.Net;
 using Yunhai.Wire;
 
@@ -84,15 +83,12 @@ public class AccountTests
         await using (var c = await realm.ConnectAsync())
             await c.JoinAsync("hero", "hunter2-plain");
 
-        await using var db = new SqliteConnection($"Data Source={realm.Options.DatabasePath};Mode=ReadOnly;Pooling=False");
-        db.Open();
-        using var cmd = db.CreateCommand();
+        var store = realm.Server.Store;
         // The market's escrow has an account without any password; the player's is the one registered here.
-        cmd.CommandText = "SELECT password_hash FROM account WHERE name = 'hero'";
-        var stored = (string)cmd.ExecuteScalar()!;
+        var stored = (string)(await store.Transact(tx => tx.Scalar("SELECT password_hash FROM account WHERE name = 'hero'")))!;
         Assert.StartsWith("argon2id$", stored);
-        cmd.CommandText = "SELECT group_concat(password_hash) FROM account";
-        Assert.DoesNotContain("hunter2-plain", (string)cmd.ExecuteScalar()!);
+        Assert.DoesNotContain(await store.Transact(tx => tx.Query("SELECT password_hash FROM account", r => r.GetString(0))),
+            h => h.Contains("hunter2-plain"));
     }
 
     [Fact]

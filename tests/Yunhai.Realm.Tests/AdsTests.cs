@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Yunhai.Realm.Ads;
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Store;
@@ -130,11 +129,7 @@ public class AdsTests
         Assert.Equal(["get_ggt|10|-1", "shuangbei|0"], await OpenPanelAsync(c));
         Assert.Equal(["xinxi|" + AdsNotices.TooSoon], await AskAsync(c, "ad_send", 1));
 
-        using var db = new SqliteConnection($"Data Source={realm.Options.DatabasePath};Pooling=False");
-        db.Open();
-        using var grants = db.CreateCommand();
-        grants.CommandText = "SELECT group_concat(days) FROM huiyuan_grant";
-        Assert.Equal("1,2", grants.ExecuteScalar());
+        Assert.Equal([1L, 2L], await realm.Server.Store.Transact(tx => tx.Query("SELECT days FROM huiyuan_grant ORDER BY id", r => r.GetInt64(0))));
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Yunhai.Realm.Net;
 using Yunhai.Wire;
 
@@ -6,15 +5,8 @@ namespace Yunhai.Realm.Tests;
 
 public class DungeonTests
 {
-    static void SetLevel(TestRealm realm, int level)
-    {
-        using var db = new SqliteConnection($"Data Source={realm.Options.DatabasePath};Pooling=False");
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "UPDATE player SET level = $l";
-        cmd.Parameters.AddWithValue("$l", level);
-        cmd.ExecuteNonQuery();
-    }
+    static void SetLevel(TestRealm realm, int level) =>
+        realm.Server.Store.Transact(tx => tx.Exec("UPDATE player SET level = $l", ("$l", level))).GetAwaiter().GetResult();
 
     /// <summary>The opponents of a set-up: name, colour index and portrait of each.</summary>
     static (string Name, string Colour, string Portrait)[] Opponents(string setup) => Fields.Split(setup)[1..]

@@ -6,6 +6,8 @@ using Yunhai.Wire;
 namespace Yunhai.Realm.Tests;
 
 /// <summary>The standalone realm, killed without warning in the middle of play, must come back with every action it announced.</summary>
+// The SQLite file itself is under test here; the PostgreSQL pass leaves these out.
+[Trait("Engine", "sqlite")]
 public class KillTests
 {
     sealed class RealmProcess : IDisposable

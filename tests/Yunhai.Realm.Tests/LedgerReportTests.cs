@@ -2,6 +2,8 @@ using Yunhai.Realm.Store;
 
 namespace Yunhai.Realm.Tests;
 
+// The SQLite file itself is under test here; the PostgreSQL pass leaves these out.
+[Trait("Engine", "sqlite")]
 public class LedgerReportTests
 {
     [Fact]

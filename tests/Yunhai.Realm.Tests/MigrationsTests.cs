@@ -8,6 +8,8 @@ namespace Yunhai.Realm.Tests;
 /// Every earlier database, with rows in every table, brought to the current schema by an ordinary open: it must
 /// end up with the schema a new database has and with every row it held, every value as it was.
 /// </summary>
+// The SQLite file itself is under test here; the PostgreSQL pass leaves these out.
+[Trait("Engine", "sqlite")]
 public class MigrationsTests
 {
     /// <summary>Each prefix of the steps as this realm records them, and the two of the first realm, counted in PRAGMA user_version.</summary>

@@ -4,6 +4,8 @@ using Yunhai.Realm.Net;
 namespace Yunhai.Realm.Tests;
 
 /// <summary>A store that fails: one action fails and the rest of the realm goes on, or the realm says why it cannot start.</summary>
+// The SQLite file itself is under test here; the PostgreSQL pass leaves these out.
+[Trait("Engine", "sqlite")]
 public class StoreFaultTests
 {
     [Fact]

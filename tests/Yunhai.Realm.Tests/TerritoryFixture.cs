@@ -1,5 +1,3 @@
-using Microsoft.Data.Sqlite;
-
 namespace Yunhai.Realm.Tests;
 
 /// <summary>A realm whose clock the test moves, and a way to give players what a test needs (levels, gold, materials).</summary>
@@ -50,19 +48,12 @@ sealed class TerritoryFixture : IAsyncDisposable
         return c;
     }
 
-    public long Scalar(string sql, params (string, object)[] args)
-    {
-        using var db = Open();
-        using var cmd = Command(db, sql, args);
-        return Convert.ToInt64(cmd.ExecuteScalar() ?? 0L);
-    }
+    // Through the realm's own store, so that the fixture works on whichever engine the realm runs.
+    public long Scalar(string sql, params (string, object)[] args) =>
+        Realm.Server.Store.Transact(tx => tx.Long(sql, [.. args])).GetAwaiter().GetResult();
 
-    public void Sql(string sql, params (string, object)[] args)
-    {
-        using var db = Open();
-        using var cmd = Command(db, sql, args);
-        cmd.ExecuteNonQuery();
-    }
+    public void Sql(string sql, params (string, object)[] args) =>
+        Realm.Server.Store.Transact(tx => tx.Exec(sql, [.. args])).GetAwaiter().GetResult();
 
     /// <summary>Whether every player's gold agrees with the sum of its ledger rows.</summary>
     public bool LedgerBalances() => Scalar(
@@ -70,22 +61,6 @@ sealed class TerritoryFixture : IAsyncDisposable
         SELECT COUNT(*) FROM player p WHERE p.gold <> COALESCE((SELECT SUM(delta) FROM ledger WHERE player = p.id AND asset = 'gold'), 0)
             OR p.gold_bound <> COALESCE((SELECT SUM(delta) FROM ledger WHERE player = p.id AND asset = 'gold_bound'), 0)
         """) == 0;
-
-    SqliteConnection Open()
-    {
-        var db = new SqliteConnection($"Data Source={Realm.Options.DatabasePath};Pooling=False");
-        db.Open();
-        return db;
-    }
-
-    static SqliteCommand Command(SqliteConnection db, string sql, (string, object)[] args)
-    {
-        var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (n, v) in args)
-            cmd.Parameters.AddWithValue(n, v);
-        return cmd;
-    }
 
     public ValueTask DisposeAsync() => Realm.DisposeAsync();
 }

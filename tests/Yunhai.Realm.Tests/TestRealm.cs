@@ -22,7 +22,7 @@ sealed class TestRealm : IAsyncDisposable
     {
         var o = new RealmOptions
         {
-            DatabasePath = Path.Combine(folder, "realm.db"),
+            DatabasePath = TestDatabase.New(folder),
             Ports = [0],
             Argon2MemoryKiB = 64,
             AllowWeakHashingForTests = true,
@@ -83,6 +83,7 @@ sealed class TestRealm : IAsyncDisposable
     {
         await Server.DisposeAsync();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        TestDatabase.Drop(Options.DatabasePath);
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Net;
 using Yunhai.Realm.Store;
@@ -13,7 +13,7 @@ public static class Pieces
 {
     const string Columns = "id, level, suo, shiyong, pz, wid, bangding, qianghua, bianyi, bianyi2";
 
-    static Piece Read(SqliteDataReader r) => new(
+    static Piece Read(DbDataReader r) => new(
         new Wuqi(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7)),
         r.GetInt32(8), r.GetInt32(9));
 

@@ -34,7 +34,7 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(Envelope.Reply(GetTian.Name, [.. rows]));
     }
 
-    static string Row(Microsoft.Data.Sqlite.SqliteDataReader x) => GetTian.Record(x.GetInt64(0), x.GetString(1), x.GetInt32(2));
+    static string Row(System.Data.Common.DbDataReader x) => GetTian.Record(x.GetInt64(0), x.GetString(1), x.GetInt32(2));
 
     async Task Detail(Request r)
     {

@@ -2,8 +2,11 @@ using Microsoft.Data.Sqlite;
 
 namespace Yunhai.Realm.Store;
 
-/// <summary>One schema step of a feature, named "feature.n"; it never changes once it has shipped.</summary>
-public sealed record Migration(string Id, string Sql);
+/// <summary>
+/// One schema step of a feature, named "feature.n"; it never changes once it has shipped. <paramref name="Postgres"/>
+/// is the step's PostgreSQL form where the translated <paramref name="Sql"/> would not do.
+/// </summary>
+public sealed record Migration(string Id, string Sql, string? Postgres = null);
 
 /// <summary>
 /// Brings a database forward through <see cref="Schema.Steps"/>. Each applied step is recorded by id, so a
@@ -17,8 +20,6 @@ static class Migrations
     /// first two, and are recorded by id on the first open by this realm.
     /// </summary>
     static readonly string[] Legacy = ["core.1", "core.2"];
-
-    public static void Apply(SqliteConnection db) => Apply(db, Schema.Steps);
 
     /// <summary>Brings the database forward through <paramref name="steps"/> (the tests build earlier databases with a prefix of them).</summary>
     internal static void Apply(SqliteConnection db, IReadOnlyList<Migration> steps)

@@ -1,53 +1,54 @@
 using System.Collections.Concurrent;
-using Microsoft.Data.Sqlite;
+using System.Data;
+using System.Data.Common;
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Game;
 
 namespace Yunhai.Realm.Store;
 
 /// <summary>
-/// Game state in one SQLite file. All work runs on one thread that owns the only connection, so thousands of
-/// sessions queue up instead of fighting over locks, and no caller's I/O loop ever blocks on the disk.
-/// Every game action is one transaction: it either happened whole or not at all.
+/// Game state in one database: a SQLite file, or a PostgreSQL database that several realm nodes share. All work
+/// runs on one thread that owns this store's only connection, so thousands of sessions queue up instead of
+/// fighting over locks, and no caller's I/O loop ever blocks on the disk. Every game action is one transaction:
+/// it either happened whole or not at all.
 /// </summary>
 public sealed partial class RealmStore : IDisposable
 {
     readonly BlockingCollection<Action> _work = new();
     readonly Thread _thread;
-    readonly SqliteConnection _db;
+    DbConnection _db;
 
-    public RealmStore(string path)
+    /// <summary>A store on the database a <c>--db</c> setting names (a bare path is a SQLite file).</summary>
+    public RealmStore(string location) : this(StoreEngine.For(location))
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        _db = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString());
+    }
+
+    public RealmStore(StoreEngine engine)
+    {
+        Engine = engine;
+        _db = engine.Open();
         try
         {
-            _db.Open();
-            Prepare();
+            engine.Migrate(_db, Schema.Steps);
         }
-        catch (SqliteException e)
+        catch
         {
             _db.Dispose();
-            throw new StoreUnavailableException($"the database {path} cannot be opened for writing: {e.Message}", e);
+            throw;
         }
         _thread = new Thread(Run) { IsBackground = true, Name = "realm-store" };
         _thread.Start();
     }
 
-    void Prepare()
-    {
-        // WAL with NORMAL sync survives a killed process with every committed transaction; only a power loss
-        // can take back the last few, which a game realm accepts for the write rate it gains.
-        Exec("PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000;");
-        Migrations.Apply(_db);
-    }
+    /// <summary>The database this store writes to.</summary>
+    public StoreEngine Engine { get; }
+
+    /// <summary>Transactions that lost a race with another node and were run again; a health figure.</summary>
+    public long Retries => Interlocked.Read(ref _retries);
+    long _retries;
+
+    /// <summary>Tries of one transaction before its race is reported as a failure.</summary>
+    const int MaxAttempts = 20;
 
     void Run()
     {
@@ -55,21 +56,14 @@ public sealed partial class RealmStore : IDisposable
             job();
     }
 
-    void Exec(string sql)
-    {
-        using var cmd = _db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    Task<T> Enqueue<T>(Func<SqliteConnection, T> work)
+    Task<T> Enqueue<T>(Func<DbConnection, T> work)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
             _work.Add(() =>
             {
-                try { done.SetResult(work(_db)); }
+                try { done.SetResult(work(Connection())); }
                 catch (Exception e) { done.SetException(e); }
             });
         }
@@ -80,13 +74,16 @@ public sealed partial class RealmStore : IDisposable
         return done.Task;
     }
 
-    Task<T> InTransaction<T>(Func<SqliteConnection, SqliteTransaction, T> work) => Enqueue(db =>
+    /// <summary>The store's connection, opened again if the database server dropped it (a restart, a failover).</summary>
+    DbConnection Connection()
     {
-        using var tx = db.BeginTransaction();
-        var result = work(db, tx);
-        tx.Commit();
-        return result;
-    });
+        if (_db.State is ConnectionState.Broken or ConnectionState.Closed)
+        {
+            _db.Dispose();
+            _db = Engine.Open();
+        }
+        return _db;
+    }
 
     /// <summary>The features whose hooks (fighters, victories, events) run inside the store's transactions.</summary>
     internal IReadOnlyList<Features.RealmFeature> Features { get; set; } = [];
@@ -101,10 +98,22 @@ public sealed partial class RealmStore : IDisposable
     /// </summary>
     public Task<T> Transact<T>(Func<StoreTx, T> work) => Enqueue(db =>
     {
-        using var tx = db.BeginTransaction();
-        var result = work(new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds()));
-        tx.Commit();
-        return result;
+        for (int attempt = 1; ; attempt++)
+        {
+            using var tx = Engine.Begin(db);
+            try
+            {
+                var result = work(new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds()));
+                tx.Commit();
+                return result;
+            }
+            catch (Exception e) when (attempt < MaxAttempts && Engine.Retryable(e))
+            {
+                Interlocked.Increment(ref _retries);
+                tx.Rollback();
+                Thread.Sleep(Random.Shared.Next(1, 5 * attempt));
+            }
+        }
     });
 
     /// <summary>A transaction whose outbox is sent through <paramref name="send"/> after the commit.</summary>
@@ -151,37 +160,22 @@ public sealed partial class RealmStore : IDisposable
         return candidate;
     }
 
-    public Task<Account?> FindAccountAsync(string account) => Enqueue(db =>
-    {
-        using var cmd = Command(db, null, "SELECT id, password_hash FROM account WHERE name = $n", ("$n", account));
-        using var r = cmd.ExecuteReader();
-        return r.Read() ? new Account(r.GetInt64(0), r.GetString(1)) : null;
-    });
+    public Task<Account?> FindAccountAsync(string account) => Transact(tx =>
+        tx.Query("SELECT id, password_hash FROM account WHERE name = $n", r => new Account(r.GetInt64(0), r.GetString(1)),
+            ("$n", account)) is [var a] ? a : null);
 
-    public Task<Player> LoadPlayerAsync(long id) => Enqueue(db => ReadPlayer(db, null, id));
+    public Task<Player> LoadPlayerAsync(long id) => Transact(tx => ReadPlayer(tx, id));
 
-    public Task<IReadOnlyList<Wuqi>> EquipmentAsync(long owner) => Enqueue(db => ReadEquipment(db, null, owner, wornOnly: false));
+    public Task<IReadOnlyList<Wuqi>> EquipmentAsync(long owner) => Transact(tx => ReadEquipment(tx, owner, wornOnly: false));
 
-    public Task<IReadOnlyList<Wupin>> ItemsAsync(long owner) => Enqueue<IReadOnlyList<Wupin>>(db =>
-    {
-        using var cmd = Command(db, null,
-            "SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE owner = $o ORDER BY id", ("$o", owner));
-        using var r = cmd.ExecuteReader();
-        var list = new List<Wupin>();
-        while (r.Read())
-            list.Add(new Wupin(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5)));
-        return list;
-    });
+    public Task<IReadOnlyList<Wupin>> ItemsAsync(long owner) => Transact<IReadOnlyList<Wupin>>(tx =>
+        tx.Query("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE owner = $o ORDER BY id", StoreTx.ReadWupin,
+            ("$o", owner)));
 
     /// <summary>The piece with this id if <paramref name="owner"/> owns it; another player's piece is as good as missing.</summary>
-    public Task<Wuqi?> FindEquipmentAsync(long owner, long wuqiId) => Enqueue(db =>
-    {
-        using var cmd = Command(db, null,
-            $"SELECT {WuqiColumns} FROM wuqi WHERE id = $id AND owner = $o",
-            ("$id", wuqiId), ("$o", owner));
-        using var r = cmd.ExecuteReader();
-        return r.Read() ? ReadWuqi(r) : (Wuqi?)null;
-    });
+    public Task<Wuqi?> FindEquipmentAsync(long owner, long wuqiId) => Transact(tx =>
+        tx.Query($"SELECT {WuqiColumns} FROM wuqi WHERE id = $id AND owner = $o", ReadWuqi, ("$id", wuqiId), ("$o", owner))
+            is [var w] ? w : (Wuqi?)null);
 
     /// <summary>The player's side for the next battle, with every feature's contribution; read-only.</summary>
     public Task<Team> LoadTeamAsync(long id) => Transact(tx => TeamOf(tx, id));
@@ -189,41 +183,35 @@ public sealed partial class RealmStore : IDisposable
     /// <summary>The player's side as <see cref="LoadTeamAsync"/> draws it up, inside the caller's transaction.</summary>
     internal Team TeamOf(StoreTx tx, long id)
     {
-        var team = new Team(ReadPlayer(tx.Db, tx.Tx, id));
-        foreach (var f in tx.Store.Features)
+        var team = new Team(ReadPlayer(tx, id));
+        foreach (var f in Features)
             f.Fighters(tx, team);
         return team.Finish();
     }
 
-    /// <summary>The player as stored now, inside the caller's transaction.</summary>
-    public static Player ReadPlayer(StoreTx tx, long id) => ReadPlayer(tx.Db, tx.Tx, id);
-
     /// <summary>The pieces the player wears, for the features that add them to fighters.</summary>
-    public static IReadOnlyList<Wuqi> WornEquipment(StoreTx tx, long owner) => ReadEquipment(tx.Db, tx.Tx, owner, wornOnly: true);
+    public static IReadOnlyList<Wuqi> WornEquipment(StoreTx tx, long owner) => ReadEquipment(tx, owner, wornOnly: true);
 
     /// <summary>Moves the player to <paramref name="map"/> if its level allows, checked and stored in one transaction.</summary>
-    public Task<bool> ChangeMapAsync(long id, int map, int minLevel) => InTransaction((db, tx) =>
-        NonQuery(db, tx, "UPDATE player SET map = $m WHERE id = $id AND level >= $min",
+    public Task<bool> ChangeMapAsync(long id, int map, int minLevel) => Transact(tx =>
+        tx.Exec("UPDATE player SET map = $m WHERE id = $id AND level >= $min",
             ("$m", map), ("$id", id), ("$min", minLevel)) == 1);
 
-    public Task<Dungeons> DungeonsAsync(long id) => Enqueue(db =>
-    {
-        using var cmd = Command(db, null, "SELECT boss_ready_ms, sky_floor, mijing_floor FROM player WHERE id = $id", ("$id", id));
-        using var r = cmd.ExecuteReader();
-        if (!r.Read())
-            throw new InvalidOperationException($"no player {id}");
-        return new Dungeons(ReadBossLevel(db, null), r.GetInt64(0), r.GetInt32(1), r.GetInt32(2));
-    });
+    public Task<Dungeons> DungeonsAsync(long id) => Transact(tx =>
+        tx.Query("SELECT boss_ready_ms, sky_floor, mijing_floor FROM player WHERE id = $id",
+            r => new Dungeons(0, r.GetInt64(0), r.GetInt32(1), r.GetInt32(2)), ("$id", id)) is [var d]
+            ? d with { WorldBossLevel = ReadBossLevel(tx) }
+            : throw new InvalidOperationException($"no player {id}"));
 
     /// <summary>
     /// Takes the player's world boss attempt if it is ready, as one transaction, so two quick requests cannot both
     /// win one. Returns the boss level to fight, or null (and leaves everything as it was) while it is not ready.
     /// </summary>
-    public Task<int?> TakeBossAttemptAsync(long id, long nowMs, long cooldownMs) => InTransaction<int?>((db, tx) =>
+    public Task<int?> TakeBossAttemptAsync(long id, long nowMs, long cooldownMs) => Transact<int?>(tx =>
     {
-        int taken = NonQuery(db, tx, "UPDATE player SET boss_ready_ms = $next WHERE id = $id AND boss_ready_ms <= $now",
+        int taken = tx.Exec("UPDATE player SET boss_ready_ms = $next WHERE id = $id AND boss_ready_ms <= $now",
             ("$next", nowMs + cooldownMs), ("$id", id), ("$now", nowMs));
-        return taken == 1 ? ReadBossLevel(db, tx) : null;
+        return taken == 1 ? ReadBossLevel(tx) : null;
     });
 
     /// <summary>
@@ -232,8 +220,7 @@ public sealed partial class RealmStore : IDisposable
     /// </summary>
     public Task<VictoryOutcome> AwardVictoryAsync(long id, Spoils spoils) => Transact(tx =>
     {
-        var db = tx.Db;
-        var before = ReadPlayer(db, tx.Tx, id);
+        var before = ReadPlayer(tx, id);
         var victory = new Victory(before, spoils);
         foreach (var f in Features)
             f.Victory(tx, victory);
@@ -252,7 +239,7 @@ public sealed partial class RealmStore : IDisposable
                 break;
             case FightKind.WorldBoss:
                 tx.Exec("UPDATE realm_state SET value = MIN(value + 1, $max) WHERE key = 'world_boss_level'", ("$max", Rules.MaxLevel));
-                bossLevel = ReadBossLevel(db, tx.Tx);
+                bossLevel = ReadBossLevel(tx);
                 break;
         }
 
@@ -273,66 +260,29 @@ public sealed partial class RealmStore : IDisposable
             stack = tx.AddItem(id, item.Wid, item.Bangding, item.Count, Causes.Battle);
         }
         tx.Raise(new GameEvent(id, GameEvents.Victory, 1, (int)spoils.Kind));
-        return new VictoryOutcome(before, ReadPlayer(db, tx.Tx, id), piece, pieces, stack, newStack, bossLevel, victory,
+        return new VictoryOutcome(before, ReadPlayer(tx, id), piece, pieces, stack, newStack, bossLevel, victory,
             [.. tx.Outbox]);
     });
 
-    static Player ReadPlayer(SqliteConnection db, SqliteTransaction? tx, long id)
-    {
-        using var cmd = Command(db, tx,
-            "SELECT id, name, level, exp, gold, gold_bound, map, sky_floor, mijing_floor FROM player WHERE id = $id", ("$id", id));
-        using var r = cmd.ExecuteReader();
-        if (!r.Read())
-            throw new InvalidOperationException($"no player {id}");
-        return new Player(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5), r.GetInt32(6),
-            r.GetInt32(7), r.GetInt32(8));
-    }
+    /// <summary>The player as stored now, inside the caller's transaction.</summary>
+    public static Player ReadPlayer(StoreTx tx, long id) =>
+        tx.Query("SELECT id, name, level, exp, gold, gold_bound, map, sky_floor, mijing_floor FROM player WHERE id = $id",
+            r => new Player(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5), r.GetInt32(6),
+                r.GetInt32(7), r.GetInt32(8)), ("$id", id)) is [var p]
+            ? p
+            : throw new InvalidOperationException($"no player {id}");
 
-    static int ReadBossLevel(SqliteConnection db, SqliteTransaction? tx)
-    {
-        using var cmd = Command(db, tx, "SELECT value FROM realm_state WHERE key = 'world_boss_level'");
-        return Convert.ToInt32(cmd.ExecuteScalar());
-    }
+    static int ReadBossLevel(StoreTx tx) => (int)tx.Long("SELECT value FROM realm_state WHERE key = 'world_boss_level'");
 
-    static IReadOnlyList<Wuqi> ReadEquipment(SqliteConnection db, SqliteTransaction? tx, long owner, bool wornOnly)
-    {
-        using var cmd = Command(db, tx,
-            $"SELECT {WuqiColumns} FROM wuqi WHERE owner = $o"
-            + (wornOnly ? " AND shiyong <> 0" : "") + " ORDER BY id", ("$o", owner));
-        using var r = cmd.ExecuteReader();
-        var list = new List<Wuqi>();
-        while (r.Read())
-            list.Add(ReadWuqi(r));
-        return list;
-    }
+    static IReadOnlyList<Wuqi> ReadEquipment(StoreTx tx, long owner, bool wornOnly) =>
+        tx.Query($"SELECT {WuqiColumns} FROM wuqi WHERE owner = $o" + (wornOnly ? " AND shiyong <> 0" : "") + " ORDER BY id",
+            ReadWuqi, ("$o", owner));
 
     /// <summary>The columns <see cref="ReadWuqi"/> reads, in its order.</summary>
     const string WuqiColumns = "id, level, suo, shiyong, pz, wid, bangding, qianghua";
 
-    static Wuqi ReadWuqi(SqliteDataReader r) => new(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3),
+    static Wuqi ReadWuqi(DbDataReader r) => new(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3),
         r.GetInt32(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7));
-
-    static SqliteCommand Command(SqliteConnection db, SqliteTransaction? tx, string sql, params (string Name, object Value)[] args)
-    {
-        var cmd = db.CreateCommand();
-        cmd.Transaction = tx;
-        cmd.CommandText = sql;
-        foreach (var (name, value) in args)
-            cmd.Parameters.AddWithValue(name, value);
-        return cmd;
-    }
-
-    static object? Scalar(SqliteConnection db, SqliteTransaction tx, string sql, params (string, object)[] args)
-    {
-        using var cmd = Command(db, tx, sql, args);
-        return cmd.ExecuteScalar();
-    }
-
-    static int NonQuery(SqliteConnection db, SqliteTransaction tx, string sql, params (string, object)[] args)
-    {
-        using var cmd = Command(db, tx, sql, args);
-        return cmd.ExecuteNonQuery();
-    }
 
     /// <summary>Finishes the queued work, then closes the database.</summary>
     public void Dispose()

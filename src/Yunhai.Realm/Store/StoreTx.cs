@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Net;
 
@@ -13,7 +13,7 @@ public sealed class StoreTx
 {
     readonly RealmStore _store;
 
-    internal StoreTx(RealmStore store, SqliteConnection db, SqliteTransaction tx, long nowMs)
+    internal StoreTx(RealmStore store, DbConnection db, DbTransaction tx, long nowMs)
     {
         _store = store;
         Db = db;
@@ -24,8 +24,8 @@ public sealed class StoreTx
     /// <summary>The store this transaction runs in.</summary>
     public RealmStore Store => _store;
 
-    public SqliteConnection Db { get; }
-    public SqliteTransaction Tx { get; }
+    public DbConnection Db { get; }
+    public DbTransaction Tx { get; }
 
     /// <summary>The realm clock's instant when the transaction began, in Unix milliseconds; one time for the whole action.</summary>
     public long NowMs { get; }
@@ -33,15 +33,8 @@ public sealed class StoreTx
     /// <summary>Messages to send once the transaction has committed: (player, message). Unsent if it rolls back.</summary>
     public List<(long Player, string Message)> Outbox { get; } = [];
 
-    public SqliteCommand Command(string sql, params (string Name, object? Value)[] args)
-    {
-        var cmd = Db.CreateCommand();
-        cmd.Transaction = Tx;
-        cmd.CommandText = sql;
-        foreach (var (name, value) in args)
-            cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return cmd;
-    }
+    /// <summary>A command in this transaction, in the store engine's spelling of <paramref name="sql"/>.</summary>
+    public DbCommand Command(string sql, params (string Name, object? Value)[] args) => _store.Engine.Command(Db, Tx, sql, args);
 
     public int Exec(string sql, params (string, object?)[] args)
     {
@@ -58,7 +51,7 @@ public sealed class StoreTx
 
     public long Long(string sql, params (string, object?)[] args) => Convert.ToInt64(Scalar(sql, args) ?? 0L);
 
-    public List<T> Query<T>(string sql, Func<SqliteDataReader, T> read, params (string, object?)[] args)
+    public List<T> Query<T>(string sql, Func<DbDataReader, T> read, params (string, object?)[] args)
     {
         using var cmd = Command(sql, args);
         using var r = cmd.ExecuteReader();
@@ -69,7 +62,7 @@ public sealed class StoreTx
     }
 
     /// <summary>The first row, or default when there is none.</summary>
-    public T? One<T>(string sql, Func<SqliteDataReader, T> read, params (string, object?)[] args)
+    public T? One<T>(string sql, Func<DbDataReader, T> read, params (string, object?)[] args)
     {
         using var cmd = Command(sql, args);
         using var r = cmd.ExecuteReader();
@@ -225,6 +218,6 @@ public sealed class StoreTx
 
     public int EquipmentCount(long player) => (int)Long("SELECT COUNT(*) FROM wuqi WHERE owner = $o", ("$o", player));
 
-    public static Wupin ReadWupin(SqliteDataReader r) =>
+    public static Wupin ReadWupin(DbDataReader r) =>
         new(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5));
 }

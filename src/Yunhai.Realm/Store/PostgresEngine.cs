@@ -1,0 +1,102 @@
+using System.Data;
+using System.Data.Common;
+using Npgsql;
+
+namespace Yunhai.Realm.Store;
+
+/// <summary>
+/// A PostgreSQL database that several realm nodes share. Every transaction runs SERIALIZABLE: a read followed by a
+/// write (a balance, an offer's state) cannot interleave with another node's, and the loser of such a race is
+/// run again from the start, so two nodes racing for one thing produce exactly one winner.
+/// </summary>
+public sealed class PostgresEngine(string connectionString) : StoreEngine
+{
+    public const string Prefix = "postgres:";
+
+    /// <summary>The advisory lock that lets one node at a time bring the schema forward.</summary>
+    const long MigrationLock = 0x59756e686169;
+
+    public string ConnectionString { get; } = connectionString;
+
+    public override string Describe()
+    {
+        try
+        {
+            var b = new NpgsqlConnectionStringBuilder(ConnectionString);
+            return $"postgres {b.Host}:{b.Port}/{b.Database}";
+        }
+        catch (ArgumentException)
+        {
+            return "postgres (unreadable connection string)";
+        }
+    }
+
+    internal override DbConnection Open()
+    {
+        NpgsqlConnection? db = null;
+        try
+        {
+            db = new NpgsqlConnection(ConnectionString);
+            db.Open();
+            return db;
+        }
+        catch (Exception e) when (e is NpgsqlException or ArgumentException or InvalidOperationException)
+        {
+            db?.Dispose();
+            throw new StoreUnavailableException($"the database {Describe()} cannot be opened: {e.Message}", e);
+        }
+    }
+
+    internal override void Migrate(DbConnection db, IReadOnlyList<Migration> steps)
+    {
+        Exec(db, null, $"SELECT pg_advisory_lock({MigrationLock})");
+        try
+        {
+            Exec(db, null, "CREATE TABLE IF NOT EXISTS schema_step (id TEXT PRIMARY KEY, applied_utc TEXT NOT NULL)");
+            var known = steps.Select(s => s.Id).ToHashSet(StringComparer.Ordinal);
+            var applied = new HashSet<string>(StringComparer.Ordinal);
+            using (var cmd = Command(db, null, "SELECT id FROM schema_step", []))
+            using (var r = cmd.ExecuteReader())
+                while (r.Read())
+                    applied.Add(r.GetString(0));
+            if (applied.FirstOrDefault(id => !known.Contains(id)) is { } unknown)
+                throw new InvalidOperationException($"the database has schema step \"{unknown}\", newer than this realm knows");
+            foreach (var step in steps.Where(s => !applied.Contains(s.Id)))
+            {
+                using var tx = db.BeginTransaction();
+                Exec(db, tx, step.Postgres ?? step.Sql);
+                using var record = Command(db, tx, "INSERT INTO schema_step(id, applied_utc) VALUES($id, $t)",
+                    [("$id", step.Id), ("$t", DateTime.UtcNow.ToString("O"))]);
+                record.ExecuteNonQuery();
+                tx.Commit();
+            }
+        }
+        finally
+        {
+            Exec(db, null, $"SELECT pg_advisory_unlock({MigrationLock})");
+        }
+    }
+
+    void Exec(DbConnection db, DbTransaction? tx, string sql)
+    {
+        using var cmd = Command(db, tx, sql, []);
+        cmd.ExecuteNonQuery();
+    }
+
+    internal override DbTransaction Begin(DbConnection db) => db.BeginTransaction(IsolationLevel.Serializable);
+
+    internal override string Translate(string sql) => PostgresDialect.Translate(sql);
+
+    // Serialization failures and deadlocks: the transaction saw a state another one changed under it.
+    internal override bool Retryable(Exception e) =>
+        e is PostgresException { SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected };
+
+    protected override DbParameter Parameter(DbCommand cmd, string name, object? value) => new NpgsqlParameter(
+        name.TrimStart('$'), value switch
+        {
+            // SQLite keeps flags as integers, and so do the tables.
+            bool b => b ? 1L : 0L,
+            null => DBNull.Value,
+            _ => value,
+        });
+}

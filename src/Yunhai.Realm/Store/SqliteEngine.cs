@@ -1,0 +1,61 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Yunhai.Realm.Store;
+
+/// <summary>One SQLite file: the embedded realm's store, and a single node's.</summary>
+public sealed class SqliteEngine(string path) : StoreEngine
+{
+    public const string Prefix = "sqlite:";
+
+    public string Path { get; } = path;
+
+    public override string Describe() => Path;
+
+    internal override DbConnection Open()
+    {
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        var db = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            // WAL with NORMAL sync survives a killed process with every committed transaction; only a power loss
+            // can take back the last few, which a game realm accepts for the write rate it gains.
+            cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000;";
+            cmd.ExecuteNonQuery();
+            return db;
+        }
+        catch (SqliteException e)
+        {
+            db.Dispose();
+            throw new StoreUnavailableException($"the database {Path} cannot be opened for writing: {e.Message}", e);
+        }
+    }
+
+    internal override void Migrate(DbConnection db, IReadOnlyList<Migration> steps)
+    {
+        try
+        {
+            Migrations.Apply((SqliteConnection)db, steps);
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreUnavailableException($"the database {Path} cannot be opened for writing: {e.Message}", e);
+        }
+    }
+
+    internal override DbTransaction Begin(DbConnection db) => db.BeginTransaction();
+
+    internal override string Translate(string sql) => sql;
+
+    // One writer thread owns the file: no other writer can win a race against it.
+    internal override bool Retryable(Exception e) => false;
+}

@@ -1,0 +1,63 @@
+using System.Data.Common;
+
+namespace Yunhai.Realm.Store;
+
+/// <summary>
+/// The database behind the store. The features write one SQL, in SQLite's spelling with <c>$name</c> parameters;
+/// an engine opens its connection, turns that SQL into its own and decides which failed transactions are worth
+/// running again.
+/// </summary>
+public abstract class StoreEngine
+{
+    /// <summary>Where the data lives, for messages; never the password of a connection string.</summary>
+    public abstract string Describe();
+
+    /// <summary>Opens the connection the store's thread owns, with the session settings the store relies on.</summary>
+    internal abstract DbConnection Open();
+
+    /// <summary>Brings the schema forward through <paramref name="steps"/>.</summary>
+    internal abstract void Migrate(DbConnection db, IReadOnlyList<Migration> steps);
+
+    internal abstract DbTransaction Begin(DbConnection db);
+
+    /// <summary>The engine's own spelling of <paramref name="sql"/>.</summary>
+    internal abstract string Translate(string sql);
+
+    /// <summary>True when the transaction lost a race with another writer and may be run again from the start.</summary>
+    internal abstract bool Retryable(Exception e);
+
+    internal DbCommand Command(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)
+    {
+        var cmd = db.CreateCommand();
+        cmd.Transaction = tx;
+        cmd.CommandText = Translate(sql);
+        foreach (var (name, value) in args)
+            cmd.Parameters.Add(Parameter(cmd, name, value));
+        return cmd;
+    }
+
+    protected virtual DbParameter Parameter(DbCommand cmd, string name, object? value)
+    {
+        var p = cmd.CreateParameter();
+        p.ParameterName = name;
+        p.Value = value ?? DBNull.Value;
+        return p;
+    }
+
+    /// <summary>
+    /// The engine a <c>--db</c> setting names: <c>postgres:CONNECTION</c>, <c>sqlite:PATH</c>, or a bare path,
+    /// which is a SQLite file.
+    /// </summary>
+    public static StoreEngine For(string location)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(location);
+        if (location.StartsWith(PostgresEngine.Prefix, StringComparison.Ordinal))
+            return new PostgresEngine(location[PostgresEngine.Prefix.Length..]);
+        if (location.StartsWith(SqliteEngine.Prefix, StringComparison.Ordinal))
+            return new SqliteEngine(location[SqliteEngine.Prefix.Length..]);
+        return new SqliteEngine(location);
+    }
+
+    /// <summary>The SQLite file a setting names, or null when it names another engine.</summary>
+    public static string? SqlitePath(string location) => For(location) is SqliteEngine s ? s.Path : null;
+}
