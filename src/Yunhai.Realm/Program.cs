@@ -32,6 +32,7 @@ var perAddress = new Option<int>("--max-connections-per-address") { Description 
 var maxConnections = new Option<int>("--max-connections") { Description = "Connections held at once in all (held below the descriptor limit too)", DefaultValueFactory = _ => defaults.MaxConnections };
 var accountRate = new Option<int>("--account-requests-per-address") { Description = "Logins and registrations one source address may send at once before it is paced", DefaultValueFactory = _ => defaults.AccountRequestsPerAddressBurst };
 var ahead = new Option<double>("--clock-ahead") { Description = "Run the realm's clock this many seconds ahead of the system's, to try out timers (mines, daily tasks) without waiting" };
+var health = new Option<double>("--health-interval") { Description = "Seconds between two status lines on standard output (0: none)", DefaultValueFactory = _ => 60 };
 var weak = new Option<bool>("--weak-hashing-for-tests") { Description = "Allow password hashing below the safe floor; for tests and load runs only" };
 var tlsCertificate = new Option<string?>("--tls-certificate") { Description = "Serve TLS with this certificate: PEM (with its chain; the key in it or in --tls-key) or PKCS#12 (.pfx, .p12)", HelpName = "FILE" };
 var tlsKey = new Option<string?>("--tls-key") { Description = "The PEM private key of --tls-certificate, when it is not in that file", HelpName = "FILE" };
@@ -39,7 +40,7 @@ var tlsPassword = new Option<string?>("--tls-password-file") { Description = "A 
 
 var root = new RootCommand("Yunhai realm: the game server for the Yunhai client")
 {
-    port, db, bind, idle, action, pause, memory, iterations, boss, zone, quiet, perAddress, maxConnections, accountRate, ahead, weak, seed, ledger,
+    port, db, bind, idle, action, pause, memory, iterations, boss, zone, quiet, perAddress, maxConnections, accountRate, ahead, health, weak, seed, ledger,
 };
 // TLS for a realm that players reach over a network.
 root.Options.Add(tlsCertificate);
@@ -94,14 +95,20 @@ root.SetAction(async (parse, ct) =>
         Console.Error.WriteLine("yunhai-realm: cannot start: " + e.Message);
         return 1;
     }
-    await using var running = realm;
     // Scripts and tests that start the realm on port 0 read the bound port from this line.
     foreach (int p in realm.Ports.Distinct())
         Console.WriteLine($"realm listening on {options.BindAddress} port {p}{(realm.UsesTls ? " with TLS" : "")}");
     if (!realm.UsesTls && !System.Net.IPAddress.IsLoopback(System.Net.IPAddress.Parse(options.BindAddress)))
         Console.Error.WriteLine("yunhai-realm: warning: plain TCP beyond this machine carries every password in clear; give --tls-certificate");
     Console.Out.Flush();
+    using var healthLines = parse.GetValue(health) is var every and > 0
+        ? new Timer(_ => Console.WriteLine(realm.Status()), null, TimeSpan.FromSeconds(every), TimeSpan.FromSeconds(every))
+        : null;
     await Task.WhenAny(stop.Task, Task.Delay(Timeout.Infinite, ct));
+    // A stop asked for (SIGTERM, Ctrl-C) drains: the players are told and reconnect elsewhere, nothing in flight is cut.
+    Console.WriteLine("realm draining");
+    await realm.DrainAsync();
+    Console.WriteLine(realm.Status());
     return 0;
 });
 root.Subcommands.Add(MailCommand(defaults));

@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using Yunhai.Realm.Accounts;
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Net;
+using Yunhai.Realm.Nodes;
 using Yunhai.Realm.Store;
 
 namespace Yunhai.Realm;
@@ -27,7 +28,9 @@ public sealed class RealmServer : IAsyncDisposable
     readonly int _maxConnections;
     readonly CancellationTokenSource _stopping = new();
     readonly Timer _sweeper;
-    int _disposed;
+    readonly RealmContext _context;
+    INodeBus? _bus;
+    int _disposed, _draining;
 
     RealmServer(RealmOptions options)
     {
@@ -39,7 +42,7 @@ public sealed class RealmServer : IAsyncDisposable
         var hasher = new PasswordHasher(options.Argon2MemoryKiB, options.Argon2Iterations, options.Argon2Parallelism,
             options.MaxConcurrentHashes, options.MaxQueuedHashes);
         _store.Clock = options.Clock;
-        var realm = new RealmContext(options, _store, hasher, _throttle);
+        var realm = _context = new RealmContext(options, _store, hasher, _throttle);
         var features = RealmFeature.CreateAll(realm);
         var routes = new RouteTable();
         foreach (var feature in features)
@@ -73,7 +76,17 @@ public sealed class RealmServer : IAsyncDisposable
     /// <summary>Players logged in right now.</summary>
     public int OnlineCount => _requests.OnlineCount;
 
-    public static Task<RealmServer> StartAsync(RealmOptions options, CancellationToken ct = default)
+    /// <summary>Transactions of this node that lost a race with another node and ran again.</summary>
+    public long StoreRetries => _store.Retries;
+
+    /// <summary>
+    /// One line for an operator: connections, players, the database and how often this node lost a race on it.
+    /// </summary>
+    public string Status() =>
+        $"realm status: connections {ConnectionCount}, online {OnlineCount}, database {_store.Engine.Describe()}, " +
+        $"retried transactions {StoreRetries}, {(Volatile.Read(ref _draining) != 0 ? "draining" : "serving")}";
+
+    public static async Task<RealmServer> StartAsync(RealmOptions options, CancellationToken ct = default)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Problems() is { Count: > 0 } problems)
@@ -83,6 +96,10 @@ public sealed class RealmServer : IAsyncDisposable
         var realm = new RealmServer(options);
         try
         {
+            // Listening before the first player can arrive, so that no broadcast of another node is missed.
+            if (realm._store.Engine is PostgresEngine pg)
+                realm._context.Online.Bus = realm._bus =
+                    await PostgresBus.StartAsync(pg.ConnectionString, realm._context.Online.Receive, options.Log).ConfigureAwait(false);
             var bound = new Dictionary<int, int>();
             foreach (int asked in options.Ports.Distinct())
             {
@@ -98,10 +115,10 @@ public sealed class RealmServer : IAsyncDisposable
         }
         catch
         {
-            realm.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            await realm.DisposeAsync().ConfigureAwait(false);
             throw;
         }
-        return Task.FromResult(realm);
+        return realm;
     }
 
     async Task AcceptLoop(Socket listener)
@@ -209,6 +226,35 @@ public sealed class RealmServer : IAsyncDisposable
         _requests.Sweep();
     }
 
+    /// <summary>
+    /// Leaves the world gracefully: accepts no one new, tells every player here (who logs in again elsewhere),
+    /// then stops once the actions in flight are stored.
+    /// </summary>
+    static readonly TimeSpan DrainGrace = TimeSpan.FromSeconds(2);
+
+    public async Task DrainAsync()
+    {
+        if (Interlocked.Exchange(ref _draining, 1) != 0)
+            return;
+        foreach (var l in _listeners)
+            l.Dispose();
+        foreach (var c in _connections.Keys)
+        {
+            if (c.Session is not null)
+                c.Notice(NodeNotices.Draining);
+            c.Drop(DrainGrace);
+        }
+        try
+        {
+            await Task.WhenAll(_connections.Values).WaitAsync(DrainGrace * 2).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            // Stuck connections are closed by the stop below.
+        }
+        await DisposeAsync().ConfigureAwait(false);
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (Interlocked.Exchange(ref _disposed, 1) != 0)
@@ -228,7 +274,10 @@ public sealed class RealmServer : IAsyncDisposable
         {
             // A connection stuck in the kernel must not keep the database open; its socket is already closed.
         }
+        // The store finishes the transactions queued so far before it closes: no committed action is cut short.
         _store.Dispose();
+        if (_bus is not null)
+            await _bus.DisposeAsync().ConfigureAwait(false);
         _stopping.Dispose();
     }
 }

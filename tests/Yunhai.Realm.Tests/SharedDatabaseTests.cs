@@ -3,6 +3,8 @@ using Yunhai.Realm.Store;
 namespace Yunhai.Realm.Tests;
 
 /// <summary>Several realm nodes' stores on one PostgreSQL database, racing for the same rows.</summary>
+// Its own databases on the PostgreSQL server; run once, not again in the PostgreSQL pass of the whole suite.
+[Trait("Engine", "postgres")]
 public class SharedDatabaseTests
 {
     const int Nodes = 3, ActionsPerNode = 40;

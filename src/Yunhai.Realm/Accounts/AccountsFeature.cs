@@ -165,6 +165,7 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
         }
         c.Session = session;
         var older = Realm.Online.Put(found.Id, c);
+        Realm.Online.LoggedIn(found.Id);
         // One session per account: a newer login ends the older one, so one player never runs two battle streams.
         if (older is not null && older.Session is { } stale && stale.AccountId == found.Id)
         {

@@ -1,0 +1,121 @@
+using Yunhai.Realm.Net;
+using Yunhai.Realm.Nodes;
+using Yunhai.Wire;
+
+namespace Yunhai.Realm.Tests;
+
+/// <summary>Three realm processes serving one world from one PostgreSQL database, with players spread over them.</summary>
+// Its own databases on the PostgreSQL server; run once, not again in the PostgreSQL pass of the whole suite.
+[Trait("Engine", "postgres")]
+public class NodesTests
+{
+    const int NodeCount = 3;
+
+    /// <summary>Three nodes on one new database, stopped and dropped afterwards.</summary>
+    sealed class World : IAsyncDisposable
+    {
+        public string Db { get; } = "postgres:" + TestDatabase.CreatePostgres();
+        public RealmProcess[] Nodes { get; private set; } = [];
+        public List<TestClient> Clients { get; } = [];
+
+        public static async Task<World> StartAsync()
+        {
+            var w = new World();
+            // One after another: the first brings the schema forward, the others find it done.
+            var nodes = new List<RealmProcess>();
+            for (int i = 0; i < NodeCount; i++)
+                nodes.Add(await RealmProcess.StartAsync(w.Db));
+            w.Nodes = [.. nodes];
+            return w;
+        }
+
+        public async Task<TestClient> JoinAsync(int node, string account)
+        {
+            var c = await TestClient.ConnectAsync(Nodes[node].Port);
+            Clients.Add(c);
+            await c.JoinAsync(account);
+            return c;
+        }
+
+        public async Task<TestClient> LoginAsync(int node, string account)
+        {
+            var c = await TestClient.ConnectAsync(Nodes[node].Port);
+            Clients.Add(c);
+            Assert.StartsWith("login|", (await c.LoginAsync(account, "pw"))[0]);
+            return c;
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            foreach (var c in Clients)
+                await c.DisposeAsync();
+            foreach (var n in Nodes)
+                n.Dispose();
+            TestDatabase.Drop(Db);
+        }
+    }
+
+    [PostgresFact]
+    public async Task Chat_crosses_nodes_and_a_login_on_one_node_ends_the_session_on_another()
+    {
+        await using var world = await World.StartAsync();
+        var players = new TestClient[NodeCount];
+        for (int n = 0; n < NodeCount; n++)
+            players[n] = await world.JoinAsync(n, "p" + n);
+
+        await players[0].RequestAsync(ChatRequests.Fasonglt, "你好");
+        foreach (var p in players)
+            Assert.Equal(Wire.Chat.Line("p0", "你好"), await p.NextNamedAsync(Wire.Chat.Name));
+        await players[2].RequestAsync(ChatRequests.Fasonglb, "公告");
+        foreach (var p in players)
+            Assert.Equal(Wire.Chat.Announcement("p2", "公告"), await p.NextNamedAsync(Wire.Chat.Name));
+
+        var again = await world.LoginAsync(2, "p0");
+        Assert.Equal(Xinxi.Reply(Notices.LoggedInElsewhere), await players[0].NextNamedAsync(Xinxi.Name));
+        await again.RequestAsync(ChatRequests.Fasonglt, "还在");
+        Assert.Equal(Wire.Chat.Line("p0", "还在"), await players[1].NextNamedAsync(Wire.Chat.Name));
+    }
+
+    [PostgresFact]
+    public async Task A_node_killed_mid_play_loses_no_committed_battle_and_its_player_goes_on_at_another_node()
+    {
+        await using var world = await World.StartAsync();
+        var hero = await world.JoinAsync(1, "hero");
+        await hero.RequestAsync("bat_start");
+        long lastGold = -1;
+        for (int victories = 0; victories < 5;)
+        {
+            var m = await hero.NextAsync();
+            if (m.StartsWith("bat_js_sl", StringComparison.Ordinal))
+                victories++;
+            else if (m.StartsWith(JbB.Name + "|", StringComparison.Ordinal))
+                lastGold = Fields.ParseLong(Fields.Split(m)[1]);
+        }
+        world.Nodes[1].KillHard();
+
+        var back = await world.LoginAsync(2, "hero");
+        var login = await TestClient.ConnectAsync(world.Nodes[0].Port);
+        world.Clients.Add(login);
+        var reply = await login.LoginAsync("hero", "pw");
+        long gold = Fields.ParseLong(Fields.Split(reply[3])[1]);
+        Assert.True(gold >= lastGold, $"{reply[3]} after {lastGold} was announced");
+        // The newest login holds the account: the one on the third node was ended by it.
+        Assert.Equal(Xinxi.Reply(Notices.LoggedInElsewhere), await back.NextNamedAsync(Xinxi.Name));
+    }
+
+    [PostgresFact]
+    public async Task A_terminated_node_tells_its_players_and_stops_and_they_play_on_at_another()
+    {
+        await using var world = await World.StartAsync();
+        var hero = await world.JoinAsync(0, "hero");
+        var other = await world.JoinAsync(1, "other");
+
+        Assert.Equal(0, world.Nodes[0].Terminate());
+        Assert.Equal(Xinxi.Reply(NodeNotices.Draining), await hero.NextNamedAsync(Xinxi.Name));
+        Assert.True(await hero.ClosedByRealmAsync());
+
+        var back = await world.LoginAsync(2, "hero");
+        await back.RequestAsync(ChatRequests.Fasonglt, "回来了");
+        Assert.Equal(Wire.Chat.Line("hero", "回来了"), await other.NextNamedAsync(Wire.Chat.Name));
+    }
+}
