@@ -32,7 +32,8 @@ var perAddress = new Option<int>("--max-connections-per-address") { Description 
 var maxConnections = new Option<int>("--max-connections") { Description = "Connections held at once in all (held below the descriptor limit too)", DefaultValueFactory = _ => defaults.MaxConnections };
 var accountRate = new Option<int>("--account-requests-per-address") { Description = "Logins and registrations one source address may send at once before it is paced", DefaultValueFactory = _ => defaults.AccountRequestsPerAddressBurst };
 var ahead = new Option<double>("--clock-ahead") { Description = "Run the realm's clock this many seconds ahead of the system's, to try out timers (mines, daily tasks) without waiting" };
-var health = new Option<double>("--health-interval") { Description = "Seconds between two status lines on standard output (0: none)", DefaultValueFactory = _ => 60 };
+var health = new Option<double>("--health-interval") { Description = "Seconds between two status lines on standard output (0: none)", DefaultValueFactory = _ => 10 };
+var status = new Option<bool>("--status") { Description = "Print the last report of every node on the database and exit" };
 var weak = new Option<bool>("--weak-hashing-for-tests") { Description = "Allow password hashing below the safe floor; for tests and load runs only" };
 var tlsCertificate = new Option<string?>("--tls-certificate") { Description = "Serve TLS with this certificate: PEM (with its chain; the key in it or in --tls-key) or PKCS#12 (.pfx, .p12)", HelpName = "FILE" };
 var tlsKey = new Option<string?>("--tls-key") { Description = "The PEM private key of --tls-certificate, when it is not in that file", HelpName = "FILE" };
@@ -40,7 +41,7 @@ var tlsPassword = new Option<string?>("--tls-password-file") { Description = "A 
 
 var root = new RootCommand("Yunhai realm: the game server for the Yunhai client")
 {
-    port, db, bind, idle, action, pause, memory, iterations, boss, zone, quiet, perAddress, maxConnections, accountRate, ahead, health, weak, seed, ledger,
+    port, db, bind, idle, action, pause, memory, iterations, boss, zone, quiet, perAddress, maxConnections, accountRate, ahead, health, status, weak, seed, ledger,
 };
 // TLS for a realm that players reach over a network.
 root.Options.Add(tlsCertificate);
@@ -51,6 +52,8 @@ root.SetAction(async (parse, ct) =>
 {
     if (parse.GetValue(ledger) is { } account)
         return Yunhai.Realm.Store.LedgerReport.Write(parse.GetValue(db)!, account, Console.Out, Console.Error) ? 0 : 1;
+    if (parse.GetValue(status))
+        return await Yunhai.Realm.Nodes.StatusCommand.RunAsync(parse.GetValue(db)!, Console.Out, Console.Error);
     bool silent = parse.GetValue(quiet);
     var options = new RealmOptions
     {
@@ -95,6 +98,8 @@ root.SetAction(async (parse, ct) =>
         Console.Error.WriteLine("yunhai-realm: cannot start: " + e.Message);
         return 1;
     }
+    // Reported before the listening line, so that whoever waits for that line finds the node in --status.
+    await Report(realm);
     // Scripts and tests that start the realm on port 0 read the bound port from this line.
     foreach (int p in realm.Ports.Distinct())
         Console.WriteLine($"realm listening on {options.BindAddress} port {p}{(realm.UsesTls ? " with TLS" : "")}");
@@ -102,7 +107,7 @@ root.SetAction(async (parse, ct) =>
         Console.Error.WriteLine("yunhai-realm: warning: plain TCP beyond this machine carries every password in clear; give --tls-certificate");
     Console.Out.Flush();
     using var healthLines = parse.GetValue(health) is var every and > 0
-        ? new Timer(_ => Console.WriteLine(realm.Status()), null, TimeSpan.FromSeconds(every), TimeSpan.FromSeconds(every))
+        ? new Timer(_ => _ = Report(realm), null, TimeSpan.FromSeconds(every), TimeSpan.FromSeconds(every))
         : null;
     await Task.WhenAny(stop.Task, Task.Delay(Timeout.Infinite, ct));
     // A stop asked for (SIGTERM, Ctrl-C) drains: the players are told and reconnect elsewhere, nothing in flight is cut.
@@ -149,6 +154,19 @@ static Command MailCommand(RealmOptions defaults)
         return 0;
     });
     return command;
+}
+
+// The health line, after the node's report is in the database; a database that is down is said so and serving goes on.
+static async Task Report(RealmServer realm)
+{
+    try
+    {
+        Console.WriteLine(await realm.ReportAsync());
+    }
+    catch (Exception e) when (e is not OutOfMemoryException)
+    {
+        Console.WriteLine(realm.Status() + $"; the report could not be stored: {e.Message}");
+    }
 }
 
 /// <summary>The system's clock, moved ahead by a fixed span.</summary>

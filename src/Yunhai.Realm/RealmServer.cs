@@ -30,6 +30,7 @@ public sealed class RealmServer : IAsyncDisposable
     readonly Timer _sweeper;
     readonly RealmContext _context;
     INodeBus? _bus;
+    readonly string _node = Guid.NewGuid().ToString("N");
     int _disposed, _draining;
 
     RealmServer(RealmOptions options)
@@ -85,6 +86,14 @@ public sealed class RealmServer : IAsyncDisposable
     public string Status() =>
         $"realm status: connections {ConnectionCount}, online {OnlineCount}, database {_store.Engine.Describe()}, " +
         $"retried transactions {StoreRetries}, {(Volatile.Read(ref _draining) != 0 ? "draining" : "serving")}";
+
+    /// <summary>Writes this node's report into the database, where <c>--status</c> reads every node's; returns <see cref="Status"/>.</summary>
+    public async Task<string> ReportAsync()
+    {
+        await NodeStatus.Report(_store, _node, Ports, ConnectionCount, OnlineCount,
+            Volatile.Read(ref _draining) != 0 ? "draining" : "serving").ConfigureAwait(false);
+        return Status();
+    }
 
     public static async Task<RealmServer> StartAsync(RealmOptions options, CancellationToken ct = default)
     {
@@ -238,6 +247,7 @@ public sealed class RealmServer : IAsyncDisposable
             return;
         foreach (var l in _listeners)
             l.Dispose();
+        await ReportAsync().ConfigureAwait(false);
         foreach (var c in _connections.Keys)
         {
             if (c.Session is not null)
@@ -252,6 +262,7 @@ public sealed class RealmServer : IAsyncDisposable
         {
             // Stuck connections are closed by the stop below.
         }
+        await NodeStatus.Forget(_store, _node).ConfigureAwait(false);
         await DisposeAsync().ConfigureAwait(false);
     }
 

@@ -70,6 +70,10 @@ public class NodesTests
         foreach (var p in players)
             Assert.Equal(Wire.Chat.Announcement("p2", "公告"), await p.NextNamedAsync(Wire.Chat.Name));
 
+        var (code, status) = await RealmProcess.RunAsync("--status", "--db", world.Db);
+        Assert.Equal(0, code);
+        Assert.Equal(NodeCount, status.Split('\n').Count(l => l.StartsWith("node ", StringComparison.Ordinal) && l.Contains("serving")));
+
         var again = await world.LoginAsync(2, "p0");
         Assert.Equal(Xinxi.Reply(Notices.LoggedInElsewhere), await players[0].NextNamedAsync(Xinxi.Name));
         await again.RequestAsync(ChatRequests.Fasonglt, "还在");

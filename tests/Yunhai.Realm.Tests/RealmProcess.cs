@@ -18,6 +18,20 @@ sealed class RealmProcess : IDisposable
         get { lock (_output) return _output.ToString(); }
     }
 
+    /// <summary>Runs a one-off command of the realm executable (a report, say) to its end; its exit code and output.</summary>
+    public static async Task<(int Code, string Output)> RunAsync(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(RealmServer).Assembly.Location);
+        foreach (var a in args)
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var error = p.StandardError.ReadToEndAsync();
+        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        return (p.ExitCode, await output + await error);
+    }
+
     public static async Task<RealmProcess> StartAsync(string db, params string[] extra)
     {
         var dll = typeof(RealmServer).Assembly.Location;

@@ -1,4 +1,4 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Store;
 
@@ -23,7 +23,7 @@ sealed class Expiry(RealmContext realm, Action<StoreTx> expire)
     /// The open offers of <paramref name="table"/> (one of the markets' own) whose time is up, a sweep's worth at
     /// most, each marked expired as it is taken; <paramref name="columns"/> are read after the id.
     /// </summary>
-    public static List<T> TakeDue<T>(StoreTx tx, string table, string columns, Func<SqliteDataReader, T> read)
+    public static List<T> TakeDue<T>(StoreTx tx, string table, string columns, Func<DbDataReader, T> read)
     {
         var due = tx.Query($"SELECT id, {columns} FROM {table} WHERE state = {OfferState.Open} AND expires_ms <= $now LIMIT $n",
             r => (Id: r.GetInt64(0), Offer: read(r)), ("$now", tx.NowMs), ("$n", MarketRules.ExpiriesPerSweep));

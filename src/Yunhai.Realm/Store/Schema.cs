@@ -25,5 +25,6 @@ static class Schema
         ItemMarket.ItemMarketSchema.Step1,
         Growth.GrowthSchema.Step1,
         Tasks.TasksSchema.Step1,
+        Nodes.NodeSchema.Nodes,
     ];
 }
