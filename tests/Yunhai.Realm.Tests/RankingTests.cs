@@ -54,7 +54,9 @@ public class RankingTests
         Assert.True(Trade.Long(realm, "SELECT power FROM ranking_power WHERE player = 1") >= power);
     }
 
+    // SQLite's query plan; the PostgreSQL pass leaves it out.
     [Theory]
+    [Trait("Engine", "sqlite")]
     [InlineData(GetPaihang.Level)]
     [InlineData(GetPaihang.Gold)]
     [InlineData(GetPaihang.Power)]

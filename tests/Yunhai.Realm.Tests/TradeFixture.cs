@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Yunhai.Realm.Store;
 
 namespace Yunhai.Realm.Tests;
@@ -19,45 +18,35 @@ static class Trade
 {
     public static long Id(TestRealm realm, string account) => Convert.ToInt64(Scalar(realm, "SELECT id FROM account WHERE name = $n", ("$n", account)));
 
+    /// <summary>The account's id read inside a transaction already running (the store has one writer: no second transaction).</summary>
+    static long Id(StoreTx tx, string account) => tx.Long("SELECT id FROM account WHERE name = $n", ("$n", account));
+
     /// <summary>One transaction of the running realm's own store, on its writer thread.</summary>
     public static Task<T> WithStoreAsync<T>(TestRealm realm, Func<StoreTx, T> work) => realm.Server.Store.Transact(work);
 
     /// <summary>A tradeable piece of this level and kind in the account's bag; returns its id.</summary>
     public static Task<long> PieceAsync(TestRealm realm, string account, int level = 35, int wid = 3, int pz = 2) =>
-        WithStoreAsync(realm, tx => tx.GiveWuqi(Id(realm, account), new Wuqi(0, level, 0, 0, pz, wid, 0, 0), "test").Id);
+        WithStoreAsync(realm, tx => tx.GiveWuqi(Id(tx, account), new Wuqi(0, level, 0, 0, pz, wid, 0, 0), "test").Id);
 
     public static Task GoldAsync(TestRealm realm, string account, long gold) =>
-        WithStoreAsync(realm, tx => tx.AddGold(Id(realm, account), gold, "test"));
+        WithStoreAsync(realm, tx => tx.AddGold(Id(tx, account), gold, "test"));
 
     /// <summary>A tradeable stack; returns its id.</summary>
     public static Task<long> StackAsync(TestRealm realm, string account, int wid, int count) =>
-        WithStoreAsync(realm, tx => tx.AddItem(Id(realm, account), wid, 0, count, "test").Id);
+        WithStoreAsync(realm, tx => tx.AddItem(Id(tx, account), wid, 0, count, "test").Id);
 
     public static Task FruitAsync(TestRealm realm, string account, int kind, int count) =>
-        WithStoreAsync(realm, tx => tx.AddFruit(Id(realm, account), kind, count, "test"));
+        WithStoreAsync(realm, tx => tx.AddFruit(Id(tx, account), kind, count, "test"));
 
-    public static object? Scalar(TestRealm realm, string sql, params (string, object)[] args)
-    {
-        using var db = Open(realm);
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (n, v) in args)
-            cmd.Parameters.AddWithValue(n, v);
-        return cmd.ExecuteScalar();
-    }
+    // Through the realm's own store, so that the fixture works on whichever engine the realm runs.
+    public static object? Scalar(TestRealm realm, string sql, params (string, object)[] args) =>
+        realm.Server.Store.Transact(tx => tx.Scalar(sql, [.. args])).GetAwaiter().GetResult();
 
     public static long Long(TestRealm realm, string sql, params (string, object)[] args) => Convert.ToInt64(Scalar(realm, sql, args) ?? 0L);
 
     public static long Gold(TestRealm realm, string account) => Long(realm, "SELECT gold FROM player WHERE id = $p", ("$p", Id(realm, account)));
 
     public static long Owner(TestRealm realm, long piece) => Long(realm, "SELECT owner FROM wuqi WHERE id = $w", ("$w", piece));
-
-    static SqliteConnection Open(TestRealm realm)
-    {
-        var db = new SqliteConnection($"Data Source={realm.Options.DatabasePath};Pooling=False");
-        db.Open();
-        return db;
-    }
 
     /// <summary>Every player's holdings, the escrow's included, agree with the ledger.</summary>
     public static Task AssertLedgerBalancesAsync(TestRealm realm) => WithStoreAsync(realm, tx =>
