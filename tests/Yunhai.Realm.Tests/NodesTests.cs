@@ -1,5 +1,8 @@
+using Yunhai.Realm.Game;
+using Yunhai.Realm.Market;
 using Yunhai.Realm.Net;
 using Yunhai.Realm.Nodes;
+using Yunhai.Realm.Store;
 using Yunhai.Wire;
 
 namespace Yunhai.Realm.Tests;
@@ -121,5 +124,39 @@ public class NodesTests
         var back = await world.LoginAsync(2, "hero");
         await back.RequestAsync(ChatRequests.Fasonglt, "回来了");
         Assert.Equal(Wire.Chat.Line("hero", "回来了"), await other.NextNamedAsync(Wire.Chat.Name));
+    }
+
+    [PostgresFact]
+    public async Task Buyers_on_three_nodes_racing_for_one_offer_make_one_purchase_and_the_seller_hears_of_it()
+    {
+        const int Buyers = 6;
+        await using var world = await World.StartAsync();
+        var seller = await world.JoinAsync(0, "seller");
+        var buyers = new List<TestClient>();
+        for (int i = 0; i < Buyers; i++)
+            buyers.Add(await world.JoinAsync(i % NodeCount, "buyer" + i));
+        // The goods and the purses through a store of the test's own on the same database, as a fourth node's would be.
+        using var store = new RealmStore(world.Db);
+        static long Id(StoreTx tx, string account) => tx.Long("SELECT id FROM account WHERE name = $n", ("$n", account));
+        long piece = await store.Transact(tx => tx.GiveWuqi(Id(tx, "seller"), new Wuqi(0, 35, 0, 0, 2, 3, 0, 0), "test").Id);
+        await store.Transact(tx =>
+        {
+            for (int i = 0; i < Buyers; i++)
+                tx.AddGold(Id(tx, "buyer" + i), 1000, "test");
+            return 0;
+        });
+        await seller.RequestAsync(Shangjia.Name, Fields.Int(piece), "300");
+        await seller.NextNamedAsync("wq_sl");
+
+        await Task.WhenAll(buyers.Select(b => b.RequestAsync(GoumaiWq.Name, Fields.Int(piece), "2")));
+        var outcomes = await Task.WhenAll(buyers.Select(b =>
+            b.NextMatchingAsync(m => m == GoumaiWq.Name || m.StartsWith(Xinxi.Name + "|", StringComparison.Ordinal))));
+
+        int winner = Array.IndexOf(outcomes, GoumaiWq.Name);
+        Assert.Single(outcomes, o => o == GoumaiWq.Name);
+        Assert.All(outcomes.Where((_, i) => i != winner), o => Assert.Equal(Xinxi.Reply(MarketNotices.Gone), o));
+        Assert.Equal(await store.Transact(tx => Id(tx, "buyer" + winner)),
+            await store.Transact(tx => tx.Long("SELECT owner FROM wuqi WHERE id = $w", ("$w", piece))));
+        Assert.Equal(Xinxi.Reply(MarketNotices.Sold), await seller.NextNamedAsync(Xinxi.Name));
     }
 }
