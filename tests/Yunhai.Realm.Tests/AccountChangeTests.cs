@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Yunhai.Realm.Net;
 using Yunhai.Wire;
 
@@ -152,13 +151,7 @@ public class AccountChangeTests
         }
     }
 
-    static string StoredHash(TestRealm realm, string account = "hero")
-    {
-        using var db = new SqliteConnection($"Data Source={realm.Options.DatabasePath};Mode=ReadOnly;Pooling=False");
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = "SELECT password_hash FROM account WHERE name = $n";
-        cmd.Parameters.AddWithValue("$n", account);
-        return (string)cmd.ExecuteScalar()!;
-    }
+    static string StoredHash(TestRealm realm, string account = "hero") =>
+        (string)realm.Server.Store.Transact(tx => tx.Scalar("SELECT password_hash FROM account WHERE name = $n", ("$n", account)))
+            .GetAwaiter().GetResult()!;
 }

@@ -68,16 +68,10 @@ sealed class TestRealm : IAsyncDisposable
     public Task<TestClient> ConnectAsync(string from = "127.0.0.1") => TestClient.ConnectAsync(Port, from);
 
     /// <summary>Changes the database behind the realm's back, as an operator would: to set a test's starting point.</summary>
-    public long Sql(string sql, params (string Name, object Value)[] args)
-    {
-        using var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Options.DatabasePath};Pooling=False");
-        db.Open();
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (name, value) in args)
-            cmd.Parameters.AddWithValue(name, value);
-        return Convert.ToInt64(cmd.ExecuteScalar() ?? 0L);
-    }
+    // Through the realm's own store, so that it works on whichever engine the realm runs; never from inside a
+    // transaction of that store (its one writer would wait for itself).
+    public long Sql(string sql, params (string Name, object Value)[] args) =>
+        Server.Store.Transact(tx => tx.Long(sql, [.. args])).GetAwaiter().GetResult();
 
     public async ValueTask DisposeAsync()
     {

@@ -51,7 +51,7 @@ public static class Wearers
     public static void AddElement(StoreTx tx, long player, int wearer, int element, int delta) => tx.Exec(
         """
         INSERT INTO wuxing(player, wearer, element, points) VALUES($p, $w, $e, $d)
-        ON CONFLICT(player, wearer, element) DO UPDATE SET points = points + $d
+        ON CONFLICT(player, wearer, element) DO UPDATE SET points = wuxing.points + $d
         """, ("$p", player), ("$w", wearer), ("$e", element), ("$d", delta));
 
     /// <summary>The "wuxing" message: both wearers' points.</summary>
