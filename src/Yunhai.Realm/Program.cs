@@ -98,16 +98,17 @@ root.SetAction(async (parse, ct) =>
         Console.Error.WriteLine("yunhai-realm: cannot start: " + e.Message);
         return 1;
     }
-    // Reported before the listening line, so that whoever waits for that line finds the node in --status.
-    await Report(realm);
-    // Scripts and tests that start the realm on port 0 read the bound port from this line.
+    // Stored before the listening line, so that whoever waits for that line finds the node in --status; the
+    // listening line still comes first, for the scripts and tests that start the realm on port 0 and read it.
+    string first = await Report(realm);
     foreach (int p in realm.Ports.Distinct())
         Console.WriteLine($"realm listening on {options.BindAddress} port {p}{(realm.UsesTls ? " with TLS" : "")}");
     if (!realm.UsesTls && !System.Net.IPAddress.IsLoopback(System.Net.IPAddress.Parse(options.BindAddress)))
         Console.Error.WriteLine("yunhai-realm: warning: plain TCP beyond this machine carries every password in clear; give --tls-certificate");
+    Console.WriteLine(first);
     Console.Out.Flush();
     using var healthLines = parse.GetValue(health) is var every and > 0
-        ? new Timer(_ => _ = Report(realm), null, TimeSpan.FromSeconds(every), TimeSpan.FromSeconds(every))
+        ? new Timer(async _ => Console.WriteLine(await Report(realm)), null, TimeSpan.FromSeconds(every), TimeSpan.FromSeconds(every))
         : null;
     await Task.WhenAny(stop.Task, Task.Delay(Timeout.Infinite, ct));
     // A stop asked for (SIGTERM, Ctrl-C) drains: the players are told and reconnect elsewhere, nothing in flight is cut.
@@ -157,15 +158,15 @@ static Command MailCommand(RealmOptions defaults)
 }
 
 // The health line, after the node's report is in the database; a database that is down is said so and serving goes on.
-static async Task Report(RealmServer realm)
+static async Task<string> Report(RealmServer realm)
 {
     try
     {
-        Console.WriteLine(await realm.ReportAsync());
+        return await realm.ReportAsync();
     }
     catch (Exception e) when (e is not OutOfMemoryException)
     {
-        Console.WriteLine(realm.Status() + $"; the report could not be stored: {e.Message}");
+        return realm.Status() + $"; the report could not be stored: {e.Message}";
     }
 }
 
