@@ -29,8 +29,12 @@ sealed class ChildServer : IDisposable
 
     /// <param name="storedPlayers">Players the database holds before the realm starts.</param>
     /// <param name="descriptors">Run the realm under this limit of open descriptors (through prlimit), or as inherited.</param>
-    public static Task<ChildServer> StartRealmAsync(int argonMemory, int argonIterations, int storedPlayers, int? descriptors = null)
+    /// <param name="db">A database shared with other nodes (postgres:CONNECTION); null gives the realm a SQLite file of its own.</param>
+    public static Task<ChildServer> StartRealmAsync(int argonMemory, int argonIterations, int storedPlayers, int? descriptors = null,
+        string? db = null)
     {
+        if (db is not null && storedPlayers > 0)
+            throw new ArgumentException("stored players are seeded into a database of the bench's own only, not into --db");
         var folder = Path.Combine(Path.GetTempPath(), "yunhai-load-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         if (storedPlayers > 0)
@@ -40,7 +44,7 @@ sealed class ChildServer : IDisposable
             var ms = StoredPlayers.QueryMilliseconds(path);
             Console.WriteLine($"   ranking queries alone over {storedPlayers} stored players, median ms: level {ms[0]:F3}, gold {ms[1]:F3}, power {ms[2]:F3}");
         }
-        string[] realm = ["dotnet", typeof(RealmServer).Assembly.Location, "--port", "0", "--db", Path.Combine(folder, "realm.db"),
+        string[] realm = ["dotnet", typeof(RealmServer).Assembly.Location, "--port", "0", "--db", db ?? Path.Combine(folder, "realm.db"), "--health-interval", "0",
             "--weak-hashing-for-tests", "--max-connections-per-address", "1000000", "--account-requests-per-address", "1000000",
             "--argon-memory", argonMemory.ToString(), "--argon-iterations", argonIterations.ToString()];
         return StartAsync(folder, descriptors is { } n ? ["prlimit", $"--nofile={n}:{n}", .. realm] : realm);

@@ -23,8 +23,11 @@ public sealed record SilentResult(int Asked, int Opened, int ClosedByServer, int
 /// </summary>
 static class LoadRun
 {
-    public static async Task<LoadResult> RunAsync(LoadPlan plan, ChildServer server, bool realmProtocol, CancellationToken ct)
+    /// <summary>A run against <paramref name="server"/>, the clients spread over it and the <paramref name="others"/> nodes of its world.</summary>
+    public static async Task<LoadResult> RunAsync(LoadPlan plan, ChildServer server, bool realmProtocol, CancellationToken ct,
+        IReadOnlyList<ChildServer>? others = null)
     {
+        ChildServer[] nodes = [server, .. others ?? []];
         var counters = new Counters();
         var items = new List<double>[plan.Clients];
         var rankings = new List<double>[plan.Clients];
@@ -53,13 +56,13 @@ static class LoadRun
             items[id] = [];
             rankings[id] = [];
             var delay = plan.Ramp * ((double)id / plan.Clients);
-            tasks[id] = Task.Run(() => Client(id, delay, server.Port, plan, realmProtocol, counters, items[id], rankings[id],
+            tasks[id] = Task.Run(() => Client(id, delay, nodes[id % nodes.Length].Port, plan, realmProtocol, counters, items[id], rankings[id],
                 ms => logins[id] = ms, s => sockets[id] = s, start, measureFrom, end, stop.Token));
         }
 
         await Task.Delay(end, CancellationToken.None);
         int? exit = server.ExitCode;
-        var (rss, peak) = exit is null ? server.Memory() : (0, 0);
+        var (rss, peak) = exit is null ? (nodes.Sum(n => n.Memory().Rss), nodes.Sum(n => n.Memory().Peak)) : (0, 0);
         int held = sockets.Count(s => s is { Connected: true });
         var silent = crowd is null ? null : new SilentResult(plan.Silent, crowd.Tally.Opened, crowd.Tally.ClosedByServer,
             crowd.Tally.Failed, crowd.HeldNow, server.Logged.Refused, server.Logged.AcceptFailures);

@@ -15,12 +15,14 @@ var descriptors = new Option<int?>("--realm-descriptors") { Description = "Run t
 var silent = new Option<int>("--silent") { Description = "Connections that open once every client is in and then say nothing, from many loopback addresses" };
 var loginSeconds = new Option<int?>("--login-rate") { Description = "Instead of the load run, measure logins per second for this many seconds at the realm's hash cost" };
 var loginWorkers = new Option<int>("--login-workers") { Description = "Workers logging in at once for --login-rate", DefaultValueFactory = _ => 32 };
+var db = new Option<string?>("--db") { Description = "The realm's database (postgres:CONNECTION for several nodes); a fresh SQLite file when not given" };
+var nodes = new Option<int>("--nodes") { Description = "Realm nodes on that one database, the clients spread over them", DefaultValueFactory = _ => 1 };
 var echoServer = new Option<int?>("--echo-server") { Description = "Run only the bare echo server on this port (used by the bench itself)", Hidden = true };
 
 var root = new RootCommand("Load generator: simulated clients against the realm over loopback, beside a bare echo server")
 {
     clients, seconds, ramp, itemEvery, chatRate, rankingEvery, storedPlayers, argonMemory, argonIterations, target, echoServer,
-    descriptors, silent, loginSeconds, loginWorkers,
+    descriptors, silent, loginSeconds, loginWorkers, db, nodes,
 };
 root.SetAction(async (parse, ct) =>
 {
@@ -42,8 +44,22 @@ root.SetAction(async (parse, ct) =>
     if (which is "realm" or "both")
     {
         using var realm = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), plan.StoredPlayers,
-            parse.GetValue(descriptors));
-        Report.Print("realm", await LoadRun.RunAsync(plan, realm, realmProtocol: true, ct));
+            parse.GetValue(descriptors), parse.GetValue(db));
+        // The other nodes after the first, which has brought a shared database's schema forward alone.
+        var others = new List<ChildServer>();
+        try
+        {
+            for (int i = 1; i < parse.GetValue(nodes); i++)
+                others.Add(await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), 0,
+                    parse.GetValue(descriptors), parse.GetValue(db)));
+            Report.Print(others.Count == 0 ? "realm" : $"realm, {others.Count + 1} nodes",
+                await LoadRun.RunAsync(plan, realm, realmProtocol: true, ct, others));
+        }
+        finally
+        {
+            foreach (var o in others)
+                o.Dispose();
+        }
     }
     if (which is "echo" or "both")
     {
