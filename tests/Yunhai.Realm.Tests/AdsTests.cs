@@ -163,9 +163,10 @@ public class AdsTests
         var plain = await store.AwardVictoryAsync(1, new Spoils(50, 7, null, null));
 
         Assert.Equal((100L, 14L, 64L), (doubled.Victory.Exp, doubled.Victory.Gold, doubled.After.GoldBound));
-        Assert.Equal([AdsNotices.Doubled], doubled.Victory.RewardNotes);
+        // Other features add words of their own now and then (a fruit, the pet's level).
+        Assert.Single(doubled.Victory.RewardNotes, AdsNotices.Doubled);
         Assert.Equal((50L, 7L, 71L), (plain.Victory.Exp, plain.Victory.Gold, plain.After.GoldBound));
-        Assert.Empty(plain.Victory.RewardNotes);
+        Assert.DoesNotContain(AdsNotices.Doubled, plain.Victory.RewardNotes);
         var booked = await store.Transact(tx => tx.Query("SELECT delta FROM ledger WHERE cause = 'battle' ORDER BY id", r => r.GetInt64(0)));
         Assert.Equal([14L, 7L], booked);
     }
