@@ -19,6 +19,20 @@ sealed class ChildServer : IDisposable
 
     public int Port { get; }
 
+    /// <summary>The server's runtime counters; null when its diagnostics channel cannot be reached.</summary>
+    public RuntimeCounters? Counters()
+    {
+        try
+        {
+            return new RuntimeCounters(_process.Id);
+        }
+        catch (Exception e) when (e is Microsoft.Diagnostics.NETCore.Client.ServerNotAvailableException or IOException or TimeoutException)
+        {
+            Console.WriteLine($"// no runtime counters: {e.Message}");
+            return null;
+        }
+    }
+
     long _refused, _acceptFailures;
 
     /// <summary>Connections the realm said it refused at one of its caps, and accepts that failed (out of descriptors).</summary>
@@ -30,8 +44,9 @@ sealed class ChildServer : IDisposable
     /// <param name="storedPlayers">Players the database holds before the realm starts.</param>
     /// <param name="descriptors">Run the realm under this limit of open descriptors (through prlimit), or as inherited.</param>
     /// <param name="db">A database shared with other nodes (postgres:CONNECTION); null gives the realm a SQLite file of its own.</param>
+    /// <param name="realmDll">Another build of the realm (a baseline) instead of the one built beside this bench.</param>
     public static Task<ChildServer> StartRealmAsync(int argonMemory, int argonIterations, int storedPlayers, int? descriptors = null,
-        string? db = null)
+        string? db = null, string? realmDll = null)
     {
         if (db is not null && storedPlayers > 0)
             throw new ArgumentException("stored players are seeded into a database of the bench's own only, not into --db");
@@ -44,7 +59,7 @@ sealed class ChildServer : IDisposable
             var ms = StoredPlayers.QueryMilliseconds(path);
             Console.WriteLine($"   ranking queries alone over {storedPlayers} stored players, median ms: level {ms[0]:F3}, gold {ms[1]:F3}, power {ms[2]:F3}");
         }
-        string[] realm = ["dotnet", typeof(RealmServer).Assembly.Location, "--port", "0", "--db", db ?? Path.Combine(folder, "realm.db"), "--health-interval", "0",
+        string[] realm = ["dotnet", realmDll ?? typeof(RealmServer).Assembly.Location, "--port", "0", "--db", db ?? Path.Combine(folder, "realm.db"), "--health-interval", "0",
             "--weak-hashing-for-tests", "--max-connections-per-address", "1000000", "--account-requests-per-address", "1000000",
             "--argon-memory", argonMemory.ToString(), "--argon-iterations", argonIterations.ToString()];
         return StartAsync(folder, descriptors is { } n ? ["prlimit", $"--nofile={n}:{n}", .. realm] : realm);

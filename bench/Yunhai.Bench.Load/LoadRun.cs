@@ -12,7 +12,7 @@ public sealed record LoadPlan(int Clients, TimeSpan Measure, TimeSpan Ramp, Time
 public sealed record LoadResult(
     int Clients, int Connected, int LoggedIn, int HeldAtEnd, double Seconds, long Requests, long Received,
     double[] ItemLatencyMs, double[] LoginLatencyMs, long BattleActions, long Failures, double RssMiB, double PeakMiB,
-    double[] RankingLatencyMs, int StoredPlayers, SilentResult? Silent, int? ServerExit);
+    double[] RankingLatencyMs, int StoredPlayers, SilentResult? Silent, int? ServerExit, double[] ActionGapMs, RuntimeSample? Runtime);
 
 /// <summary>What became of the silent crowd, and what the realm said about it.</summary>
 public sealed record SilentResult(int Asked, int Opened, int ClosedByServer, int Failed, int HeldAtEnd, long RefusedLogged, long AcceptFailuresLogged);
@@ -23,6 +23,9 @@ public sealed record SilentResult(int Asked, int Opened, int ClosedByServer, int
 /// </summary>
 static class LoadRun
 {
+    // The realm's notices a load client reacts to.
+    const string BusyHash = "登录的人太多了", TooFast = "操作太频繁", Taken = "账号重复";
+
     /// <summary>A run against <paramref name="server"/>, the clients spread over it and the <paramref name="others"/> nodes of its world.</summary>
     public static async Task<LoadResult> RunAsync(LoadPlan plan, ChildServer server, bool realmProtocol, CancellationToken ct,
         IReadOnlyList<ChildServer>? others = null)
@@ -31,13 +34,16 @@ static class LoadRun
         var counters = new Counters();
         var items = new List<double>[plan.Clients];
         var rankings = new List<double>[plan.Clients];
+        var gaps = new List<double>[plan.Clients];
+        using var runtime = server.Counters();
+        RuntimeSample? runtimeAtStart = null;
         var logins = new double[plan.Clients];
         var sockets = new Socket?[plan.Clients];
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(ct);
         var start = Stopwatch.StartNew();
         var measureFrom = plan.Ramp + TimeSpan.FromSeconds(5);
         var end = measureFrom + plan.Measure;
-        long requestsAtStart = 0, receivedAtStart = 0;
+        long requestsAtStart = 0, receivedAtStart = 0, actionsAtStart = 0;
         var crowd = plan.Silent > 0 ? new SilentCrowd(server.Port, plan.Silent) : null;
         Task holding = Task.CompletedTask;
         var clock = Task.Run(async () =>
@@ -45,6 +51,9 @@ static class LoadRun
             await Task.Delay(measureFrom, stop.Token);
             requestsAtStart = Interlocked.Read(ref counters.Requests);
             receivedAtStart = Interlocked.Read(ref counters.Received);
+            actionsAtStart = Interlocked.Read(ref counters.Actions);
+            runtimeAtStart = runtime?.Sample();
+            counters.Measuring = true;
             if (crowd is not null)
                 holding = crowd.HoldAsync(stop.Token);
         });
@@ -55,12 +64,16 @@ static class LoadRun
             int id = i;
             items[id] = [];
             rankings[id] = [];
+            gaps[id] = [];
             var delay = plan.Ramp * ((double)id / plan.Clients);
-            tasks[id] = Task.Run(() => Client(id, delay, nodes[id % nodes.Length].Port, plan, realmProtocol, counters, items[id], rankings[id],
+            tasks[id] = Task.Run(() => Client(id, delay, nodes[id % nodes.Length].Port, plan, realmProtocol, counters, items[id], rankings[id], gaps[id],
                 ms => logins[id] = ms, s => sockets[id] = s, start, measureFrom, end, stop.Token));
         }
 
         await Task.Delay(end, CancellationToken.None);
+        counters.Measuring = false;
+        var runtimeAtEnd = runtime?.Sample();
+        long actions = Interlocked.Read(ref counters.Actions) - actionsAtStart;
         int? exit = server.ExitCode;
         var (rss, peak) = exit is null ? (nodes.Sum(n => n.Memory().Rss), nodes.Sum(n => n.Memory().Peak)) : (0, 0);
         int held = sockets.Count(s => s is { Connected: true });
@@ -77,12 +90,12 @@ static class LoadRun
 
         return new LoadResult(plan.Clients, counters.Connected, counters.LoggedIn, held, plan.Measure.TotalSeconds,
             requests, received, items.SelectMany(l => l).ToArray(), logins.Where(l => l > 0).ToArray(),
-            counters.Actions, counters.Failures, rss, peak, rankings.SelectMany(l => l).ToArray(), plan.StoredPlayers,
-            silent, exit);
+            actions, counters.Failures, rss, peak, rankings.SelectMany(l => l).ToArray(), plan.StoredPlayers,
+            silent, exit, gaps.SelectMany(l => l).ToArray(), runtimeAtStart is { } a && runtimeAtEnd is { } b ? b - a : null);
     }
 
     static async Task Client(int id, TimeSpan delay, int port, LoadPlan plan, bool realm, Counters k, List<double> itemLatency,
-        List<double> rankingLatency,
+        List<double> rankingLatency, List<double> gaps,
         Action<double> loginLatency, Action<Socket> keep, Stopwatch clock, TimeSpan measureFrom, TimeSpan end, CancellationToken ct)
     {
         try
@@ -92,7 +105,7 @@ static class LoadRun
             keep(s);
             await s.ConnectAsync("127.0.0.1", port, ct);
             Interlocked.Increment(ref k.Connected);
-            var conn = new SimConnection(s);
+            var conn = new SimConnection(s, gaps);
             var rng = new Random(id);
             string account = "load" + id, sjs = "", szzz = "";
 
@@ -102,13 +115,24 @@ static class LoadRun
                 Interlocked.Increment(ref k.Requests);
             }
 
+            // A player told that the realm is busy (too many logins hashing at once) tries again a little later.
+            async Task<string> Account(string name, Func<string, bool> done)
+            {
+                for (int attempt = 0; ; attempt++)
+                {
+                    await Send(Envelope.Account(name, account, "pw", 1.2f));
+                    var reply = await conn.WaitForAsync(m => done(m) || m.StartsWith("xinxi|"), k, ct);
+                    if (done(reply) || attempt == 30 || !(reply.Contains(BusyHash) || reply.Contains(TooFast)))
+                        return reply;
+                    await Task.Delay(TimeSpan.FromSeconds(1 + rng.NextDouble() * 2), ct);
+                }
+            }
+
             if (realm)
             {
-                await Send(Envelope.Account("zhuce", account, "pw", 1.2f));
-                await conn.WaitForAsync(m => m == "zhuce" || m.StartsWith("xinxi|"), k, ct);
+                await Account("zhuce", m => m == "zhuce" || m.Contains(Taken));
                 long t0 = Stopwatch.GetTimestamp();
-                await Send(Envelope.Account("login", account, "pw", 1.2f));
-                var login = await conn.WaitForAsync(m => m.StartsWith("login|") || m.StartsWith("xinxi|"), k, ct);
+                var login = await Account("login", m => m.StartsWith("login|"));
                 if (!login.StartsWith("login|"))
                 {
                     Interlocked.Increment(ref k.Failures);

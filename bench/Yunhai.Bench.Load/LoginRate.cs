@@ -76,7 +76,7 @@ static class LoginRate
 
     sealed class Link(Socket socket) : IDisposable
     {
-        public SimConnection Connection { get; } = new(socket);
+        public SimConnection Connection { get; } = new(socket, []);
 
         public void Dispose() => socket.Dispose();
     }

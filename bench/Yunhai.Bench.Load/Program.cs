@@ -17,12 +17,15 @@ var loginSeconds = new Option<int?>("--login-rate") { Description = "Instead of 
 var loginWorkers = new Option<int>("--login-workers") { Description = "Workers logging in at once for --login-rate", DefaultValueFactory = _ => 32 };
 var db = new Option<string?>("--db") { Description = "The realm's database (postgres:CONNECTION for several nodes); a fresh SQLite file when not given" };
 var nodes = new Option<int>("--nodes") { Description = "Realm nodes on that one database, the clients spread over them", DefaultValueFactory = _ => 1 };
+var realmDll = new Option<string?>("--realm") { Description = "The realm build to load (Yunhai.Realm.dll); the one built beside this bench by default" };
+var baselineDll = new Option<string?>("--baseline-realm") { Description = "Another realm build run in turn with the first, for before/after pairs" };
+var pairs = new Option<int>("--pairs") { Description = "Runs of each server, taken in turn; the medians are printed at the end", DefaultValueFactory = _ => 1 };
 var echoServer = new Option<int?>("--echo-server") { Description = "Run only the bare echo server on this port (used by the bench itself)", Hidden = true };
 
 var root = new RootCommand("Load generator: simulated clients against the realm over loopback, beside a bare echo server")
 {
     clients, seconds, ramp, itemEvery, chatRate, rankingEvery, storedPlayers, argonMemory, argonIterations, target, echoServer,
-    descriptors, silent, loginSeconds, loginWorkers, db, nodes,
+    descriptors, silent, loginSeconds, loginWorkers, db, nodes, realmDll, baselineDll, pairs,
 };
 root.SetAction(async (parse, ct) =>
 {
@@ -41,10 +44,34 @@ root.SetAction(async (parse, ct) =>
         TimeSpan.FromSeconds(parse.GetValue(ramp)), TimeSpan.FromSeconds(parse.GetValue(itemEvery)), parse.GetValue(chatRate),
         TimeSpan.FromSeconds(parse.GetValue(rankingEvery)), parse.GetValue(storedPlayers), parse.GetValue(silent));
     var which = parse.GetValue(target)!;
+    if (parse.GetValue(baselineDll) is { } baseline)
+    {
+        // Before/after: the baseline, this build and the echo server in turn, then the medians of each.
+        var servers = new (string Name, Func<Task<ChildServer>> Start, bool Realm)[]
+        {
+            ("baseline", () => ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), plan.StoredPlayers,
+                parse.GetValue(descriptors), realmDll: baseline), true),
+            ("realm", () => ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), plan.StoredPlayers,
+                parse.GetValue(descriptors), realmDll: parse.GetValue(realmDll)), true),
+            ("echo", ChildServer.StartEchoAsync, false),
+        };
+        var results = servers.ToDictionary(s => s.Name, _ => new List<LoadResult>());
+        for (int run = 0; run < parse.GetValue(pairs); run++)
+            foreach (var (name, start, isRealm) in servers)
+            {
+                using var server = await start();
+                var result = await LoadRun.RunAsync(plan, server, isRealm, ct);
+                Report.Print(name, result);
+                results[name].Add(result);
+            }
+        foreach (var (name, list) in results)
+            Report.Medians(name, list);
+        return 0;
+    }
     if (which is "realm" or "both")
     {
         using var realm = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), plan.StoredPlayers,
-            parse.GetValue(descriptors), parse.GetValue(db));
+            parse.GetValue(descriptors), parse.GetValue(db), parse.GetValue(realmDll));
         // The other nodes after the first, which has brought a shared database's schema forward alone.
         var others = new List<ChildServer>();
         try

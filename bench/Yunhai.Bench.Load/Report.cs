@@ -18,14 +18,62 @@ static class Report
             Console.WriteLine($"   silent crowd: {s.Asked} asked, {s.Opened} opened, {s.ClosedByServer} closed by the server, " +
                 $"{s.Failed} failed to connect, {s.HeldAtEnd} held at the end; the server logged {s.RefusedLogged} refusals " +
                 $"and {s.AcceptFailuresLogged} failed accepts");
+        if (r.ActionGapMs.Length > 0)
+            Console.WriteLine($"   battle action gap ms: p50 {Pct(r.ActionGapMs, 50):F1}, p99 {Pct(r.ActionGapMs, 99):F1}, p99.9 {Pct(r.ActionGapMs, 99.9):F1} ({r.ActionGapMs.Length} samples)");
+        if (r.Runtime is { } rt)
+        {
+            Console.WriteLine($"   server gc: pauses {rt.PauseMs:F0} ms = {100 * rt.PauseMs / (rt.Seconds * 1000):F2}% of wall, {rt.Gen0} collections "
+                + $"({rt.Gen1} of gen1 or 2, {rt.Gen2} of gen2), {(rt.Gen0 == 0 ? 0 : rt.PauseMs / rt.Gen0):F1} ms each");
+            Console.WriteLine($"   server allocation {rt.AllocatedBytes / rt.Seconds / 1e6:F1} MB/s"
+                + (r.BattleActions > 0 ? $" ({rt.AllocatedBytes / r.BattleActions:F0} B per battle action, all work included)" : "")
+                + $", cpu {100 * rt.CpuSeconds / rt.Seconds:F0}% of a core");
+            Console.WriteLine($"   server thread pool: {rt.MeanThreads:F0} threads, {rt.MeanQueue:F1} items queued on average, "
+                + $"{rt.LockContentions / rt.Seconds:F0} lock contentions/s");
+        }
         Console.WriteLine(r.ServerExit is { } code ? $"   THE SERVER EXITED with code {code}" : "   the server was still running at the end");
     }
 
-    static double Pct(double[] xs, double p)
+    /// <summary>The figures of one run, by name, as the medians show them.</summary>
+    static IEnumerable<(string Name, double Value, string Format)> Figures(LoadResult r)
+    {
+        yield return ("held at the end", r.HeldAtEnd, "F0");
+        yield return ("failures", r.Failures, "F0");
+        yield return ("item reply p50 ms", Pct(r.ItemLatencyMs, 50), "F2");
+        yield return ("item reply p99 ms", Pct(r.ItemLatencyMs, 99), "F2");
+        yield return ("battle actions/s", r.BattleActions / r.Seconds, "F0");
+        yield return ("action gap p50 ms", Pct(r.ActionGapMs, 50), "F1");
+        yield return ("action gap p99 ms", Pct(r.ActionGapMs, 99), "F1");
+        yield return ("rss MiB", r.RssMiB, "F0");
+        if (r.Runtime is { } rt)
+        {
+            yield return ("gc pause % of wall", 100 * rt.PauseMs / (rt.Seconds * 1000), "F2");
+            yield return ("gc pause ms each", rt.Gen0 == 0 ? 0 : rt.PauseMs / rt.Gen0, "F1");
+            yield return ("allocated MB/s", rt.AllocatedBytes / rt.Seconds / 1e6, "F1");
+            yield return ("bytes per action", r.BattleActions == 0 ? 0 : rt.AllocatedBytes / r.BattleActions, "F0");
+            yield return ("cpu % of a core", 100 * rt.CpuSeconds / rt.Seconds, "F0");
+        }
+    }
+
+    /// <summary>The median of each figure over the runs of one server, and its spread (lowest to highest).</summary>
+    public static void Medians(string name, IReadOnlyList<LoadResult> runs)
+    {
+        Console.WriteLine($"== {name}: medians of {runs.Count} runs (lowest..highest)");
+        var all = runs.Select(r => Figures(r).ToArray()).ToArray();
+        for (int i = 0; i < all[0].Length; i++)
+        {
+            var (figure, _, format) = all[0][i];
+            var values = all.Where(f => f.Length > i).Select(f => f[i].Value).ToArray();
+            Console.WriteLine($"   {figure,-20} {Pct(values, 50).ToString(format),10}  ({values.Min().ToString(format)}..{values.Max().ToString(format)})");
+        }
+    }
+
+    public static double Pct(double[] xs, double p)
     {
         if (xs.Length == 0)
             return double.NaN;
-        var sorted = xs.OrderBy(x => x).ToArray();
+        var sorted = xs.Order().ToArray();
+        if (p == 50 && sorted.Length % 2 == 0)
+            return (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
         return sorted[Math.Clamp((int)Math.Ceiling(p / 100 * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 }

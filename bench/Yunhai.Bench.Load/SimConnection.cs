@@ -8,11 +8,20 @@ sealed class Counters
 {
     public long Requests, Received, Actions, Failures;
     public int Connected, LoggedIn;
+
+    /// <summary>True during the measured phase.</summary>
+    public volatile bool Measuring;
 }
 
-/// <summary>One simulated client's connection: framed requests out, messages in, counted as they arrive.</summary>
-sealed class SimConnection(Socket socket)
+/// <summary>
+/// One simulated client's connection: framed requests out, messages in, counted as they arrive. While the run
+/// measures, it notes the time from one battle message to the next (set-up to first action, action to action):
+/// the realm should pace them at its action interval.
+/// </summary>
+sealed class SimConnection(Socket socket, List<double> gaps)
 {
+    long _lastBattle;
+
     readonly FrameDecoder _decoder = new(1 << 20);
     readonly byte[] _buffer = new byte[8192];
     readonly Queue<string> _ready = new();
@@ -31,11 +40,21 @@ sealed class SimConnection(Socket socket)
             throw new IOException("closed by the server");
         _scratch.Clear();
         _decoder.Feed(_buffer.AsSpan(0, n), _scratch);
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
         foreach (var m in _scratch)
         {
             Interlocked.Increment(ref k.Received);
             if (m.StartsWith("bat_s|", StringComparison.Ordinal))
+            {
                 Interlocked.Increment(ref k.Actions);
+                if (_lastBattle != 0 && k.Measuring)
+                    gaps.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_lastBattle, now).TotalMilliseconds);
+                _lastBattle = now;
+            }
+            else if (m.StartsWith("ss_a|", StringComparison.Ordinal))
+                _lastBattle = now;
+            else if (m.StartsWith("bat_js", StringComparison.Ordinal))
+                _lastBattle = 0;
             _ready.Enqueue(m);
         }
     }

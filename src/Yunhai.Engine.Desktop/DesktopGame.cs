@@ -19,11 +19,16 @@ public sealed class DesktopGame : Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly WindowInput _input = new();
     private readonly List<Action<byte[]?, string?>> _captures = [];
+    private Task<FontChoice>? _fontChoice;
     private SpriteBatch? _batch;
     private FontChain? _fonts;
     private SpriteTextures? _sprites;
     private SceneRenderer? _renderer;
     private bool _screenshotWritten;
+    private bool _firstFrameDrawn;
+    private long _presentDue;
+    private RetainedFrame? _frame;
+    private const int RefreshMs = 500;
     private CompositionEvents? _compositions;
     private string? _titleDetail;
     private float _uiScale;
@@ -51,13 +56,17 @@ public sealed class DesktopGame : Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         // Where vsync does not hold the frame rate (offscreen, a virtual X screen), an uncapped loop would draw
-        // thousands of frames a second and starve everything else; cap it at 60. A screenshot run is not capped:
-        // it steps one fixed tick per frame and should finish as fast as it can.
+        // thousands of frames a second and starve everything else; cap it at the tick rate (at most 60): the
+        // screen changes with the ticks, and frames between two of them would show the same. A screenshot run is
+        // not capped: it steps one fixed tick per frame and should finish as fast as it can.
         IsFixedTimeStep = options.ScreenshotPath == null;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        TargetElapsedTime = TimeSpan.FromTicks(Math.Max(stage.Loop.FixedStep.Ticks, TimeSpan.TicksPerSecond / 60));
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
+        // Looking for the fonts (fontconfig's answers, reading the face) goes on while the window and its device
+        // are made, instead of after.
+        _fontChoice = Task.Run(() => FontDiscovery.Discover(options.FontPath, options.BundledFonts));
     }
 
     /// <summary>Shown after the game's name in the title: the character and the region once logged in.</summary>
@@ -163,7 +172,13 @@ public sealed class DesktopGame : Game
             ToggleFullScreen();
         Exiting += (_, _) => _placement = Placement;
         _compositions = new CompositionEvents(_input.OnComposition);
-        Window.ClientSizeChanged += (_, _) => FollowWindowSize();
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            FollowWindowSize();
+            _frame?.Invalidate();
+        };
+        // Back in front, the window may have lost what it showed while covered.
+        Activated += (_, _) => _frame?.Invalidate();
         Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
         Window.KeyDown += (_, e) =>
         {
@@ -201,7 +216,9 @@ public sealed class DesktopGame : Game
     protected override void LoadContent()
     {
         _batch = new SpriteBatch(GraphicsDevice);
-        var choice = FontDiscovery.Discover(_options.FontPath, _options.BundledFonts);
+        var choice = _fontChoice!.GetAwaiter().GetResult();
+        // The glyph atlas keeps the faces in a form of its own: the file's bytes are not held beyond this.
+        _fontChoice = null;
         if (choice.Warning != null)
             Log.Warning(choice.Warning);
         if (_options.FontPath is { Length: > 0 } wanted && (choice.Faces.Count == 0 || choice.Faces[0].Face != FontFace.Parse(wanted)))
@@ -209,6 +226,9 @@ public sealed class DesktopGame : Game
         _fonts = new FontChain(choice.Faces.Select(f => f.Data), Log.Warning, GraphicsDevice);
         _sprites = new SpriteTextures(GraphicsDevice, _options.SpriteSource ?? (_ => null), Log.Warning, _fonts.White, _fonts.SpriteBand);
         _renderer = new SceneRenderer(GraphicsDevice, _fonts, _sprites);
+        // A screenshot run draws every frame whole: it steps one fixed tick per frame and keeps nothing.
+        if (_options.ScreenshotPath == null)
+            _frame = new RetainedFrame(GraphicsDevice);
         Stage.Measurer = _renderer.Measurer;
         if (Stage.Scene is { } current)
             current.Measurer = _renderer.Measurer;
@@ -226,15 +246,41 @@ public sealed class DesktopGame : Game
         // A screenshot run steps exactly one fixed tick per frame, so its picture does not depend on the machine's speed.
         Loop.Advance(_options.ScreenshotPath != null ? Loop.FixedStep : gameTime.ElapsedGameTime);
         base.Update(gameTime);
+        if (!FrameShowsSomethingNew())
+            SuppressDraw();
     }
+
+    /// <summary>
+    /// Whether the frame about to be drawn differs from the one on screen. The same picture is not put on screen
+    /// again (a player watching a battle sees many frames unchanged between two hits), but it is at least twice a
+    /// second all the same, in case the window system lost what was shown.
+    /// </summary>
+    private bool FrameShowsSomethingNew()
+    {
+        if (_frame == null || _renderer == null || _captures.Count > 0 || Stage.Scene is not { } scene)
+            return true;
+        bool changed = _frame.Prepare(scene, _renderer, BackBufferView(), CaretOn);
+        long now = Environment.TickCount64;
+        if (!changed && now < _presentDue)
+            return false;
+        _presentDue = now + RefreshMs;
+        return true;
+    }
+
+    private bool CaretOn => Loop.Time.TotalMilliseconds % 1000 < 530;
 
     protected override void Draw(GameTime gameTime)
     {
-        GraphicsDevice.Clear(BarColour);
         if (Stage.Scene is { } scene && _renderer != null && _batch != null)
         {
-            _renderer.CaretOn = Loop.Time.TotalMilliseconds % 1000 < 530;
-            _renderer.Draw(_batch, scene, BackBufferView(), BarColour);
+            if (_frame != null)
+                _frame.Render(_batch, _renderer, BackBufferView(), CaretOn, BarColour);
+            else
+            {
+                GraphicsDevice.Clear(BarColour);
+                _renderer.CaretOn = CaretOn;
+                _renderer.Draw(_batch, scene, BackBufferView(), BarColour);
+            }
             FinishCaptures(scene);
             if (_options.ScreenshotPath is { } path && !_screenshotWritten && Loop.Frames >= _options.ScreenshotFrames)
             {
@@ -250,7 +296,15 @@ public sealed class DesktopGame : Game
                 Exit();
             }
         }
+        else
+            GraphicsDevice.Clear(BarColour);
         base.Draw(gameTime);
+        if (!_firstFrameDrawn)
+        {
+            // The start-up benchmark times the game to this line.
+            _firstFrameDrawn = true;
+            Log.Message("first frame drawn");
+        }
     }
 
     private void FinishCaptures(Scene scene)
@@ -316,6 +370,7 @@ public sealed class DesktopGame : Game
     protected override void UnloadContent()
     {
         _compositions?.Dispose();
+        _frame?.Dispose();
         _renderer?.Dispose();
         _sprites?.Dispose();
         _fonts?.Dispose();

@@ -38,6 +38,20 @@ public static class NativeEnvironment
             SetEnv(name, value, 1);
     }
 
+    /// <summary>
+    /// Threads of Mesa's software renderer, where it is the one in use (no GPU): left alone it starts one per core,
+    /// and dozens of threads taking turns on a 540 x 960 window cost more in waking than they save in drawing.
+    /// Hardware drivers do not read the setting; a value the user set is kept.
+    /// </summary>
+    public const int SoftwareRendererThreads = 2;
+
+    public static void LimitSoftwareRendererThreads()
+    {
+        if (OperatingSystem.IsWindows() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS")))
+            return;
+        Set("LP_NUM_THREADS", SoftwareRendererThreads.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>With no display to open, SDL's offscreen driver still gives a GL context for drawing and capture.</summary>
     public static bool UseOffscreenWhenHeadless()
     {

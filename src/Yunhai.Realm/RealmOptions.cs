@@ -103,6 +103,12 @@ public sealed class RealmOptions
     /// <summary>Hashes computed at once; each takes <see cref="Argon2MemoryKiB"/> of memory while it runs.</summary>
     public int MaxConcurrentHashes { get; set; } = Math.Max(1, Environment.ProcessorCount / 2);
 
+    /// <summary>
+    /// Gives the hashes' working memory back once no login has been hashed for a moment: for a realm inside the
+    /// game, whose few logins would otherwise leave tens of MiB behind. A busy realm leaves it to its collector.
+    /// </summary>
+    public bool ReleaseHashMemoryWhenIdle { get; set; }
+
     /// <summary>Hashes waiting for a turn; past them a login or registration is refused at once with a notice.</summary>
     public int MaxQueuedHashes { get; set; } = 64;
 

@@ -41,7 +41,7 @@ public sealed class RealmServer : IAsyncDisposable
         _store = new RealmStore(options.DatabasePath);
         _throttle = new LoginThrottle(options.LoginFailuresPerAccount, options.LoginFailureWindow);
         var hasher = new PasswordHasher(options.Argon2MemoryKiB, options.Argon2Iterations, options.Argon2Parallelism,
-            options.MaxConcurrentHashes, options.MaxQueuedHashes);
+            options.MaxConcurrentHashes, options.MaxQueuedHashes) { ReleaseMemoryWhenIdle = options.ReleaseHashMemoryWhenIdle };
         _store.Clock = options.Clock;
         var realm = _context = new RealmContext(options, _store, hasher, _throttle);
         var features = RealmFeature.CreateAll(realm);

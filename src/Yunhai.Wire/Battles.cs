@@ -33,13 +33,78 @@ public static class BatS
     /// <summary>The parts of the details: damage per target, the actor's health, each target's health, critical 1/0, healed, magic per target.</summary>
     public const int Sh = 0, SubjectBfb = 1, TargetBfb = 2, Cri = 3, Rehp = 4, MatSh = 5, DetailsLength = 6;
 
-    public static string Reply(int subject, IEnumerable<int> targets, IEnumerable<string> sh, string subjectBfb,
-        IEnumerable<string> targetBfb, bool cri, int rehp, IEnumerable<string> matSh) => Positions.Message(Name,
-        (Subject, Fields.Int(subject)),
-        (Targets, string.Join(Fields.Record, targets.Select(t => Fields.Int(t)))),
-        (Details, Positions.Record(Fields.List,
-            (Sh, string.Join(Fields.Record, sh)), (SubjectBfb, subjectBfb), (TargetBfb, string.Join(Fields.Record, targetBfb)),
-            (Cri, cri ? "1" : "0"), (Rehp, Fields.Int(rehp)), (MatSh, string.Join(Fields.Record, matSh)))));
+    /// <summary>
+    /// Written in one pass straight from the numbers, in the order of the positions above (health fractions as
+    /// <see cref="Fields.Float"/> writes them): a realm sends thousands of these a second.
+    /// </summary>
+    public static string Reply(int subject, ReadOnlySpan<int> targets, ReadOnlySpan<int> sh, float subjectBfb,
+        ReadOnlySpan<float> targetBfb, bool cri, int rehp, ReadOnlySpan<int> matSh)
+    {
+        Span<char> buffer = stackalloc char[64 + 24 * (targets.Length + sh.Length + targetBfb.Length + matSh.Length)];
+        var w = new Writer(buffer);
+        w.Put(Name);
+        w.Put(Fields.Field);
+        w.Int(subject);
+        w.Put(Fields.Field);
+        w.Ints(targets);
+        w.Put(Fields.Field);
+        w.Ints(sh);
+        w.Put(Fields.List);
+        w.Float(subjectBfb);
+        w.Put(Fields.List);
+        for (int i = 0; i < targetBfb.Length; i++)
+        {
+            if (i > 0)
+                w.Put(Fields.Record);
+            w.Float(targetBfb[i]);
+        }
+        w.Put(Fields.List);
+        w.Put(cri ? '1' : '0');
+        w.Put(Fields.List);
+        w.Int(rehp);
+        w.Put(Fields.List);
+        w.Ints(matSh);
+        return w.ToString();
+    }
+
+    ref struct Writer(Span<char> buffer)
+    {
+        readonly Span<char> _buffer = buffer;
+        int _n;
+
+        public void Put(char c) => _buffer[_n++] = c;
+
+        public void Put(string s)
+        {
+            s.CopyTo(_buffer[_n..]);
+            _n += s.Length;
+        }
+
+        public void Int(int v)
+        {
+            v.TryFormat(_buffer[_n..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+            _n += written;
+        }
+
+        /// <summary>A list inside a part, by "[".</summary>
+        public void Ints(ReadOnlySpan<int> values)
+        {
+            for (int i = 0; i < values.Length; i++)
+            {
+                if (i > 0)
+                    Put(Fields.Record);
+                Int(values[i]);
+            }
+        }
+
+        public void Float(float v)
+        {
+            v.TryFormat(_buffer[_n..], out int written, "G7", System.Globalization.CultureInfo.InvariantCulture);
+            _n += written;
+        }
+
+        public override readonly string ToString() => new(_buffer[.._n]);
+    }
 }
 
 /// <summary>"bat_js_sl": a victory below the top level: experience won, "exp/needed", the reward text.</summary>

@@ -48,10 +48,15 @@ public static class GameRunner
         log.Message($"Yunhai {GameVersion.Text}");
 
         NativeEnvironment.UseUtf8Text();
+        NativeEnvironment.LimitSoftwareRendererThreads();
         if (NativeEnvironment.UseOffscreenWhenHeadless())
             log.Message("no display: rendering offscreen");
 
-        var realm = options.StartsRealm(settings) ? StartRealm(settings, paths, log) : null;
+        // The embedded realm opens its database and its listeners while the window and its device are made; the
+        // first screen waits for it.
+        var realmStarting = options.StartsRealm(settings)
+            ? Task.Run(() => StartRealm(settings, paths, log))
+            : Task.FromResult<RealmServer?>(null);
         try
         {
             var stage = new Stage(log) { Loop = { FixedRate = settings.TicksPerSecond } };
@@ -113,6 +118,7 @@ public static class GameRunner
             AutomationToken? token = null;
             game.Ready += () =>
             {
+                realmStarting.Wait();
                 if (options.AutomationPort is { } port)
                     (automation, token) = StartAutomation(port, stage, game, paths, options.ProfileDir);
                 stage.Screens.Load(first);
@@ -127,7 +133,7 @@ public static class GameRunner
         }
         finally
         {
-            realm?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            realmStarting.GetAwaiter().GetResult()?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 
@@ -154,6 +160,7 @@ public static class GameRunner
             {
                 DatabasePath = Path.Combine(paths.Data, "realm.db"),
                 Ports = [.. settings.qu_sz.Distinct()],
+                ReleaseHashMemoryWhenIdle = true,
                 Log = text => log.Message("realm: " + text),
             }).GetAwaiter().GetResult();
             // The standalone realm's line, so that one reading of the docs fits both.

@@ -73,13 +73,6 @@ public sealed class GameSettings
     [JsonPropertyName("adverts")]
     public AdvertSettings Adverts { get; set; } = new();
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        WriteIndented = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>Reads the file; a missing file gives the defaults, a broken one is an error naming the file.</summary>
     public static GameSettings Load(string path)
     {
@@ -90,7 +83,7 @@ public sealed class GameSettings
         try
         {
             string text = File.ReadAllText(path);
-            settings = JsonSerializer.Deserialize<GameSettings>(text, JsonOptions);
+            settings = JsonSerializer.Deserialize(text, GameSettingsJson.Default.GameSettings);
             using var document = JsonDocument.Parse(text,
                 new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             var root = document.RootElement;
@@ -106,7 +99,7 @@ public sealed class GameSettings
         return settings;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+    public string ToJson() => JsonSerializer.Serialize(this, GameSettingsJson.Default.GameSettings);
 
     public void Validate(string origin)
     {
@@ -158,3 +151,11 @@ public sealed class GameSettings
     [JsonIgnore]
     public int WindowPixelHeight => (int)Math.Round(WindowHeight * UiScale);
 }
+
+/// <summary>
+/// The settings file's reader and writer, generated at build time: the reflection-based serializer would spend a
+/// noticeable part of the game's start working out the type.
+/// </summary>
+[JsonSourceGenerationOptions(WriteIndented = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(GameSettings))]
+internal sealed partial class GameSettingsJson : JsonSerializerContext;

@@ -19,12 +19,15 @@ public sealed class AutomationFixture : IDisposable
     private readonly StreamReader _reader;
     private readonly NetworkStream _stream;
 
-    public AutomationFixture()
+    /// <param name="started">Runs the screen's first tick, as a running game has by the time a player could tap.</param>
+    public AutomationFixture(bool started = true)
     {
         Log = new LogHub { ConsoleSink = false };
         Stage = new Stage(Log);
         EngineDemo.Register(Stage.Screens);
         Stage.Screens.Load(EngineDemo.ScreenName);
+        if (started)
+            Stage.Loop.RunFixedTicks(1);
         Commands = new AutomationCommands(Stage);
         _server = new AutomationServer(0, Token, Stage.Loop.Post, Commands.Handle);
         _server.Start();

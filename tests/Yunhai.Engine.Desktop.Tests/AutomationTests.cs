@@ -42,6 +42,22 @@ public sealed class AutomationTests : IDisposable
         Assert.Equal(2, _f.Ask(Req(new { cmd = "field", name = "taps" }))["value"]!.GetValue<int>());
     }
 
+    /// <summary>Before its first tick a screen's controls are there but not wired: a tap then would do nothing.</summary>
+    [Theory]
+    [InlineData("{\"cmd\":\"tap\",\"target\":\"arry_button[0]\"}")]
+    [InlineData("{\"cmd\":\"set_text\",\"target\":\"InputField[0]\",\"text\":\"x\"}")]
+    [InlineData("{\"cmd\":\"toggle\",\"target\":\"arry_toggle[0]\",\"on\":true}")]
+    public void TapTextAndToggleBeforeTheScreenHasStartedAreAnsweredNotReady(string request)
+    {
+        using var early = new AutomationFixture(started: false);
+        // Straight to the commands, as the main thread would run them before the first tick.
+        JsonObject? answer = null;
+        early.Commands.Handle((JsonObject)JsonNode.Parse(request)!, a => answer = a);
+        Assert.Equal(Automation.AutomationCommands.NotReady, AssertError(answer!));
+        early.Stage.Loop.RunFixedTicks(1);
+        AssertOk(early.Ask(request));
+    }
+
     [Theory]
     [InlineData("arry_button[1]", "hidden")]
     [InlineData("arry_button[2]", "not interactable")]

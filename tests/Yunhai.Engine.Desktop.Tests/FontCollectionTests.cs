@@ -68,6 +68,31 @@ public class FontCollectionTests
         }
     }
 
+    /// <summary>Read from the file, a face is the same as extracted from the whole file in memory, and so are the refusals.</summary>
+    [Fact]
+    public void FaceReadFromTheFileIsTheFaceExtractedFromItsBytes()
+    {
+        string folder = Directory.CreateTempSubdirectory("yunhai-font-").FullName;
+        try
+        {
+            string collection = Path.Combine(folder, "faces.ttc"), plain = Path.Combine(folder, "one.ttf"), cut = Path.Combine(folder, "cut.ttc");
+            File.WriteAllBytes(collection, Collection());
+            File.WriteAllBytes(plain, [0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0]);
+            File.WriteAllBytes(cut, Collection()[..^4]);
+
+            Assert.Equal(FontCollection.ExtractFace(Collection(), 0), FontCollection.ReadFace(collection, 0));
+            Assert.Equal(FontCollection.ExtractFace(Collection(), 1), FontCollection.ReadFace(collection, 1));
+            Assert.Equal(File.ReadAllBytes(plain), FontCollection.ReadFace(plain, 0));
+            Assert.Throws<InvalidDataException>(() => FontCollection.ReadFace(plain, 1));
+            Assert.Throws<InvalidDataException>(() => FontCollection.ReadFace(collection, 2));
+            Assert.Throws<InvalidDataException>(() => FontCollection.ReadFace(cut, 1));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void SingleFaceFileIsUsedAsItIs()
     {

@@ -50,6 +50,69 @@ public class DrawListTests
         Assert.All(runs, d => Assert.Equal(Rgba.Black.WithAlpha(0.5f), d.Outline));
     }
 
+    /// <summary>Drawing starts at the last plain opaque quad over the whole canvas; a sprite, a clip, a fade or a gap keeps what is under it.</summary>
+    [Theory]
+    [InlineData("plain", 1)]
+    [InlineData("sprite", 0)]
+    [InlineData("faded", 0)]
+    [InlineData("short", 0)]
+    [InlineData("clipped", 0)]
+    public void Only_a_plain_opaque_quad_over_the_whole_canvas_hides_what_came_before(string cover, int first)
+    {
+        var scene = NewScene();
+        Box(scene.Root, "backdrop", 0, 0, 1080, 1920).AddComponent(new Image { Color = Rgba.FromBytes(30, 30, 30) });
+        var panel = cover == "clipped" ? Box(scene.Root, "view", 0, 0, 1080, 1920) : scene.Root;
+        if (cover == "clipped")
+            panel.AddComponent(new ScrollView());
+        var top = Box(panel, "panel", 0, 0, 1080, cover == "short" ? 1900 : 1920);
+        top.AddComponent(new Image
+        {
+            Color = cover == "faded" ? Rgba.White.WithAlpha(0.9f) : Rgba.White,
+            Sprite = cover == "sprite" ? "panel" : null,
+        });
+        Box(top, "label", 0, 0, 10, 10).AddComponent(new Image { Sprite = "icon" });
+
+        var list = Draw(scene);
+
+        Assert.Equal(first, Drawables.FirstUncovered(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)));
+    }
+
+    /// <summary>
+    /// What is drawn again between two frames: where a changed draw was and where it is now; with a draw added or
+    /// removed, what lies between the lists' common start and common end; nothing for the same picture.
+    /// </summary>
+    [Fact]
+    public void Only_what_changed_between_two_frames_is_drawn_again()
+    {
+        var scene = NewScene();
+        Box(scene.Root, "still", -300, 0, 100, 100).AddComponent(new Image { Sprite = "still" });
+        var moving = Box(scene.Root, "moving", 0, 0, 100, 100);
+        var flash = new Image { Sprite = "slot" };
+        moving.AddComponent(flash);
+        Box(scene.Root, "last", 300, 0, 100, 100).AddComponent(new Image { Sprite = "last" });
+        var changes = new List<RectF>();
+        List<RectF> Between(List<Drawable> a, List<Drawable> b)
+        {
+            changes.Clear();
+            Drawables.Changed(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(a), System.Runtime.InteropServices.CollectionsMarshal.AsSpan(b), changes);
+            return changes;
+        }
+
+        var first = Draw(scene);
+        Assert.Empty(Between(first, Draw(scene)));
+
+        moving.LocalPosition = new Vector3(0, 40, 0);
+        flash.Color = Rgba.FromBytes(255, 20, 20);
+        Assert.Equal([new RectF(-50, -50, 100, 100), new RectF(-50, -10, 100, 100)], Between(first, Draw(scene)));
+
+        var toast = Box(scene.Root, "toast", 0, -200, 400, 80);
+        toast.AddComponent(new Image { Sprite = "toast" });
+        toast.ActiveSelf = false;
+        var without = Draw(scene);
+        toast.ActiveSelf = true;
+        Assert.Equal([new RectF(-200, -240, 400, 80)], Between(without, Draw(scene)));
+    }
+
     // Fill 0.25 of a 400 x 100 image centred at the origin.
     [Theory]
     [InlineData(FillMethod.Horizontal, FillOrigin.Left, -200, -50, 100, 100, 0, 0, 0.25f, 1)]

@@ -57,6 +57,35 @@ public class BattleTests
         }
     }
 
+    /// <summary>
+    /// A seed draws the same battle, text for text, as it always has: actions are kept as numbers and written only
+    /// when sent, and that writing must be the one the battle view was built for (sweeps, magic, fractions).
+    /// </summary>
+    [Fact]
+    public void A_seed_draws_the_same_battle_text_for_text()
+    {
+        var team = new Team(new Player(1, "hero", 30, 0, 0, 0, 0));
+        team.Members.Add(new Combatant { Name = "灵狐", Portrait = "pet", Hp = 900, Atk = 120, Mat = 40, Def = 30, Spd = 50 });
+        var rng = new Random(7);
+        var plan = BattleEngine.Draw(team, Encounters.SkyCity(11, rng), rng);
+
+        Assert.Equal("ss_a|0[hero[1[1[touxiang/1|0[灵狐[1[1[pet|-1[骷髅兵Lv40[0[1[guaiwu/7|-1[炎魔Lv40[0[1[guaiwu/14"
+            + "|-1[沙虫Lv40[0[1[guaiwu/9|-1[暗影刺客Lv40[0[1[guaiwu/10", plan.Setup);
+        Assert.Equal(
+        [
+            "bat_s|1|4|163]1]0.51]1]0]43",
+            "bat_s|2|1|68]1]0.903]0]0]19",
+            "bat_s|3|1|63]1]0.813]0]0]18",
+            "bat_s|4|1|73]0.51]0.709]0]0]21",
+            "bat_s|5|0|48]1]0.92]0]0]18",
+            "bat_s|0|4|105]0.92]0.112]0]0]62",
+            "bat_s|1|2[3[4[5|54[59[62[63]0.709]0.821[0.805[0[0.79]0]0]21[23[25[25",
+            "bat_s|2|0|49]0.821]0.839]0]0]18",
+        ], plan.Actions.Take(8));
+        Assert.Equal((23, true), (plan.Actions.Count, plan.Victory));
+        Assert.Equal(plan.Actions[6], plan.Actions.ElementAt(6));
+    }
+
     [Fact]
     public void An_action_without_magic_damage_sends_an_empty_magic_list_and_one_with_it_a_number_per_target()
     {

@@ -29,6 +29,22 @@ public class StreamTests
         }
     }
 
+    /// <summary>A stream's one timer serves wait after wait, and the session's end cuts the current one short.</summary>
+    [Fact]
+    public async Task A_stream_waits_again_and_again_on_one_timer_and_stops_waiting_when_its_session_ends()
+    {
+        using var ended = new CancellationTokenSource();
+        using var pacer = new Battles.Pacer(ended.Token);
+        for (int i = 0; i < 3; i++)
+            await pacer.Wait(TimeSpan.FromMilliseconds(i));
+
+        var waiting = pacer.Wait(TimeSpan.FromHours(1)).AsTask();
+        Assert.False(waiting.IsCompleted);
+        ended.Cancel();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => waiting.WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.ThrowsAny<OperationCanceledException>(() => pacer.Wait(TimeSpan.Zero));
+    }
+
     [Fact]
     public async Task A_victory_is_announced_with_what_it_changed_and_survives_a_restart()
     {

@@ -45,7 +45,7 @@ public class ContractTests
         { "get_jyc", GetJyc.Reply(19207, 5, 10), [(GetJyc.Experience, "19207"), (GetJyc.Left, "5"), (GetJyc.Fragments, "10")] },
         { "get_baodi", GetBaodi.Reply("12/30"), [(GetBaodi.Value, "12/30")] },
         { "get_jieyu", GetJieyu.Reply(90), [(GetJieyu.Minutes, "90")] },
-        { "bat_s", BatS.Reply(3, [2, 5], ["40", "41"], "0.9", ["0.5", "0"], true, 12, ["6"]), 
+        { "bat_s", BatS.Reply(3, [2, 5], [40, 41], 0.9f, [0.5f, 0f], true, 12, [6]), 
             [(BatS.Subject, "3"), (BatS.Targets, "2[5"), (BatS.Details, "40[41]0.9]0.5[0]1]12]6")] },
     };
 
@@ -80,7 +80,7 @@ public class ContractTests
         { "achievement row", GetChengjiu.Row("击败100只怪物", "2/100", "奖励:金币+200"), Fields.Record,
             [(GetChengjiu.Title, "击败100只怪物"), (GetChengjiu.Progress, "2/100"), (GetChengjiu.Reward, "奖励:金币+200")] },
         {
-            "bat_s details", Fields.Split(BatS.Reply(3, [2, 5], ["40", "41"], "0.9", ["0.5", "0"], true, 12, ["6"]))[BatS.Details], Fields.List,
+            "bat_s details", Fields.Split(BatS.Reply(3, [2, 5], [40, 41], 0.9f, [0.5f, 0f], true, 12, [6]))[BatS.Details], Fields.List,
             [(BatS.Sh, "40[41"), (BatS.SubjectBfb, "0.9"), (BatS.TargetBfb, "0.5[0"), (BatS.Cri, "1"), (BatS.Rehp, "12"), (BatS.MatSh, "6")]
         },
     };

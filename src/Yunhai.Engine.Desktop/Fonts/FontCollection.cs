@@ -34,24 +34,62 @@ public static class FontCollection
                 throw new InvalidDataException($"not a font collection, so it has no face {index}");
             return data;
         }
-        var span = data.AsSpan();
-        int faces = FaceCount(span);
+        return Extract(data.Length, (at, into) => data.AsSpan(checked((int)at), into.Length).CopyTo(into), index);
+    }
+
+    /// <summary>
+    /// The face at <paramref name="index"/> of the font file at <paramref name="path"/>, reading only its own tables:
+    /// a system's CJK collection is some 20 MB, most of it other faces that would be read for nothing.
+    /// </summary>
+    public static byte[] ReadFace(string path, int index)
+    {
+        using var file = File.OpenHandle(path);
+        long length = RandomAccess.GetLength(file);
+        Span<byte> head = stackalloc byte[12];
+        if (length < head.Length || RandomAccess.Read(file, head, 0) < head.Length || !IsCollection(head))
+            return ExtractFace(File.ReadAllBytes(path), index);
+        return Extract(length, (at, into) =>
+        {
+            if (RandomAccess.Read(file, into, at) < into.Length)
+                throw new InvalidDataException("font file ends inside a table");
+        }, index);
+    }
+
+    private delegate void ReadAt(long offset, Span<byte> into);
+
+    private static byte[] Extract(long fileLength, ReadAt read, int index)
+    {
+        int length = (int)Math.Min(fileLength, int.MaxValue);
+        Span<byte> head = stackalloc byte[12];
+        read(0, head);
+        uint faces = BinaryPrimitives.ReadUInt32BigEndian(head[8..]);
+        if (faces > (uint)(length - 12) / 4)
+            throw new InvalidDataException("font collection lists more faces than the file can hold");
         if (index < 0 || index >= faces)
             throw new InvalidDataException($"font collection has {faces} faces, no face {index}");
-        int faceOffset = ReadOffset(span, 12 + 4 * index, data.Length, OffsetTableSize);
-        int tableCount = BinaryPrimitives.ReadUInt16BigEndian(span[(faceOffset + 4)..]);
-        if (faceOffset + OffsetTableSize + tableCount * TableRecordSize > data.Length)
+        Span<byte> word = stackalloc byte[4];
+        read(12 + 4 * index, word);
+        uint faceAt = BinaryPrimitives.ReadUInt32BigEndian(word);
+        if (faceAt > length - OffsetTableSize)
+            throw new InvalidDataException("font collection points at a face outside the file");
+        int faceOffset = (int)faceAt;
+        Span<byte> offsetTable = stackalloc byte[OffsetTableSize];
+        read(faceOffset, offsetTable);
+        int tableCount = BinaryPrimitives.ReadUInt16BigEndian(offsetTable[4..]);
+        if (faceOffset + OffsetTableSize + tableCount * TableRecordSize > length)
             throw new InvalidDataException("font collection's table directory runs past the end of the file");
 
+        var records = new byte[tableCount * TableRecordSize];
+        read(faceOffset + OffsetTableSize, records);
         var tables = new (uint Tag, uint Checksum, int Offset, int Length)[tableCount];
         for (int i = 0; i < tableCount; i++)
         {
-            var rec = span[(faceOffset + OffsetTableSize + i * TableRecordSize)..];
+            var rec = records.AsSpan(i * TableRecordSize);
             uint tag = BinaryPrimitives.ReadUInt32BigEndian(rec);
             uint sum = BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
             uint off = BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
             uint len = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
-            if (off > data.Length || len > data.Length - off)
+            if (off > length || len > length - off)
                 throw new InvalidDataException($"font table {TagName(tag)} lies outside the file");
             tables[i] = (tag, sum, (int)off, (int)len);
         }
@@ -64,7 +102,7 @@ public static class FontCollection
         var o = output.AsSpan();
 
         // The sfnt version of the face is kept (TrueType outlines or CFF); the search fields are derived from the count.
-        span.Slice(faceOffset, 4).CopyTo(o);
+        offsetTable[..4].CopyTo(o);
         int pow = 1, log = 0;
         while (pow * 2 <= tableCount) { pow *= 2; log++; }
         BinaryPrimitives.WriteUInt16BigEndian(o[4..], (ushort)tableCount);
@@ -81,18 +119,10 @@ public static class FontCollection
             BinaryPrimitives.WriteUInt32BigEndian(rec[4..], t.Checksum);
             BinaryPrimitives.WriteUInt32BigEndian(rec[8..], (uint)cursor);
             BinaryPrimitives.WriteUInt32BigEndian(rec[12..], (uint)t.Length);
-            span.Slice(t.Offset, t.Length).CopyTo(o[cursor..]);
+            read(t.Offset, o.Slice(cursor, t.Length));
             cursor += Pad4(t.Length);
         }
         return output;
-    }
-
-    private static int ReadOffset(ReadOnlySpan<byte> span, int at, int fileLength, int need)
-    {
-        uint off = BinaryPrimitives.ReadUInt32BigEndian(span[at..]);
-        if (off > fileLength - need)
-            throw new InvalidDataException("font collection points at a face outside the file");
-        return (int)off;
     }
 
     private static int Pad4(int length) => (length + 3) & ~3;

@@ -63,7 +63,9 @@ public static class FontDiscovery
 
     public static bool Covers(byte[] fontData, int codepoint)
     {
-        var info = StbTrueType.CreateFont(fontData, 0);
+        // The reader copies the whole face into memory of its own (some 16 MB for a CJK face), freed only when it
+        // is disposed: a probe must not keep that copy until some finaliser runs.
+        using var info = StbTrueType.CreateFont(fontData, 0);
         return info != null && StbTrueType.stbtt_FindGlyphIndex(info, codepoint) != 0;
     }
 

@@ -13,7 +13,7 @@ public sealed record FontFace(string Path, int Index)
     }
 
     /// <summary>The face as a standalone font file in memory.</summary>
-    public byte[] Load() => FontCollection.ExtractFace(File.ReadAllBytes(Path), Index);
+    public byte[] Load() => FontCollection.ReadFace(Path, Index);
 
     public override string ToString() => Index == 0 ? Path : $"{Path}|{Index}";
 }

@@ -80,24 +80,48 @@ public sealed class SceneRenderer : IDisposable
     public int Quads { get; private set; }
     public int TextRuns { get; private set; }
 
+    /// <summary>Draws the whole scene onto the current target.</summary>
     public void Draw(SpriteBatch batch, Scene scene, CanvasView view, XColor? bars = null)
+    {
+        _drawables.Clear();
+        Collect(scene, view, _drawables);
+        DrawList(batch, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawables), view,
+            new XRect(0, 0, view.SurfaceWidth, view.SurfaceHeight), bars);
+    }
+
+    /// <summary>The scene's draw list for <paramref name="view"/>, its text measured at the size it is drawn.</summary>
+    public void Collect(Scene scene, CanvasView view, List<Drawable> into)
+    {
+        scene.Measurer = MeasurerFor(view.Scale);
+        scene.CollectDrawables(into);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="draws"/> (a scene's draw list) inside <paramref name="region"/> of the surface only:
+    /// what lies outside it is left as it was. With <paramref name="bars"/>, the region is first filled with that
+    /// colour, as a cleared screen would be, and the bars beside the canvas are drawn.
+    /// </summary>
+    public void DrawList(SpriteBatch batch, ReadOnlySpan<Drawable> draws, CanvasView view, XRect region, XColor? bars = null)
     {
         _batch = batch;
         _view = view;
         Quads = TextRuns = 0;
-        _drawables.Clear();
-        scene.Measurer = MeasurerFor(view.Scale);
-        scene.CollectDrawables(_drawables);
-
-        var full = new XRect(0, 0, view.SurfaceWidth, view.SurfaceHeight);
-        _scissor = full;
-        _device.ScissorRectangle = full;
+        region = XRect.Intersect(region, new XRect(0, 0, view.SurfaceWidth, view.SurfaceHeight));
+        if (region.IsEmpty)
+            return;
+        _scissor = region;
+        _device.ScissorRectangle = region;
         Begin();
         if (bars is { } barColour)
-            DrawBars(barColour);
-        foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_drawables))
         {
-            var clip = d.HasClip ? XRect.Intersect(Surface(d.Clip), full) : full;
+            _batch.Draw(_white, region, _whiteSource, barColour);
+            DrawBars(barColour);
+        }
+        foreach (ref readonly var d in draws[Drawables.FirstUncovered(draws)..])
+        {
+            var clip = d.HasClip ? XRect.Intersect(Surface(d.Clip), region) : region;
+            if (clip.IsEmpty || !clip.Intersects(Reach(d, view)))
+                continue;
             if (clip != _scissor)
             {
                 _batch.End();
@@ -119,6 +143,20 @@ public sealed class SceneRenderer : IDisposable
             }
         }
         _batch.End();
+    }
+
+    /// <summary>
+    /// Surface pixels a drawable may paint beyond its rectangle: a plate's shadow, a text's outline and the glyphs'
+    /// own overhang, the filtering at an edge.
+    /// </summary>
+    public const int ReachMargin = 16;
+
+    /// <summary>The part of the surface <paramref name="d"/> may paint on.</summary>
+    public static XRect Reach(in Drawable d, CanvasView view)
+    {
+        var r = Surface(d.Rect, view);
+        r.Inflate(ReachMargin, ReachMargin);
+        return r;
     }
 
     private void Begin() =>
@@ -204,10 +242,13 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private XRect Surface(RectF rect)
+    private XRect Surface(RectF rect) => Surface(rect, _view);
+
+    /// <summary>The whole surface pixels a canvas rectangle covers in <paramref name="view"/>.</summary>
+    public static XRect Surface(RectF rect, CanvasView view)
     {
-        var tl = _view.ToSurface(new Vector2(rect.Left, rect.Top));
-        var br = _view.ToSurface(new Vector2(rect.Right, rect.Bottom));
+        var tl = view.ToSurface(new Vector2(rect.Left, rect.Top));
+        var br = view.ToSurface(new Vector2(rect.Right, rect.Bottom));
         int x0 = (int)MathF.Round(tl.X), y0 = (int)MathF.Round(tl.Y);
         int x1 = (int)MathF.Round(br.X), y1 = (int)MathF.Round(br.Y);
         return new XRect(x0, y0, x1 - x0, y1 - y0);

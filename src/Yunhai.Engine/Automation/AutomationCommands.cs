@@ -11,6 +11,9 @@ public sealed class AutomationCommands
 {
     public const int MaxWaitTicks = 1_000_000;
 
+    /// <summary>The answer to a tap, text or toggle before the screen has started.</summary>
+    public const string NotReady = "the screen is not ready yet: it starts at the next tick";
+
     private readonly Stage _stage;
     private readonly Action<Action<byte[]?, string?>>? _capture;
     private readonly string? _profile;
@@ -59,14 +62,14 @@ public sealed class AutomationCommands
 
     private JsonObject Tap(JsonObject request)
     {
-        var (scene, node) = Target(request);
+        var (scene, node) = Target(request, acting: true);
         TapOrRefuse(scene, node, request);
         return Ok();
     }
 
     private JsonObject SetText(JsonObject request)
     {
-        var (scene, node) = Target(request);
+        var (scene, node) = Target(request, acting: true);
         string text = Str(request, "text") ?? throw new RequestException("set_text needs a text");
         var field = node.GetComponent<InputField>() ?? throw new RequestException($"{Str(request, "target")} is not an input field");
         RefuseIfUnreachable(scene, node, request);
@@ -76,7 +79,7 @@ public sealed class AutomationCommands
 
     private JsonObject Toggle(JsonObject request)
     {
-        var (scene, node) = Target(request);
+        var (scene, node) = Target(request, acting: true);
         if (request["on"] is not JsonValue v || !v.TryGetValue(out bool on))
             throw new RequestException("toggle needs on: true or false");
         var toggle = node.GetComponent<Toggle>() ?? throw new RequestException($"{Str(request, "target")} is not a toggle");
@@ -213,9 +216,12 @@ public sealed class AutomationCommands
         return Ok(new JsonObject { ["entries"] = entries, ["next"] = _stage.Log.NextIndex });
     }
 
-    private (Scene, Node) Target(JsonObject request)
+    /// <param name="acting">A tap, text or toggle: refused until the screen has started, as it would do nothing.</param>
+    private (Scene, Node) Target(JsonObject request, bool acting = false)
     {
         var scene = _stage.Scene ?? throw new RequestException("no screen is loaded");
+        if (acting && !scene.HasStarted)
+            throw new RequestException(NotReady);
         if (!AutomationTarget.TryParse(Str(request, "target"), out var target, out string error))
             throw new RequestException(error);
         var names = CurrentNames ?? throw new RequestException("this screen registered no names");

@@ -58,6 +58,12 @@ public sealed class Scene
         Layout();
     }
 
+    /// <summary>
+    /// True once the screen's behaviours have loaded and started (its first tick): before, its controls are there
+    /// but nothing is wired to them yet.
+    /// </summary>
+    public bool HasStarted { get; private set; }
+
     /// <summary>Runs Load on behaviours not yet loaded, then Start on those not yet started, in tree order.</summary>
     public void LoadAndStart() => Prepare();
 
@@ -127,6 +133,7 @@ public sealed class Scene
             b.IsStarted = true;
             RunHook(b, Hook.Start);
         }
+        HasStarted = true;
         return list;
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Security.Cryptography;
 using System.Text;
 using Konscious.Security.Cryptography;
@@ -14,10 +15,28 @@ public sealed class PasswordHasher(int memoryKiB, int iterations, int parallelis
     const int SaltBytes = 16;
     const int HashBytes = 32;
 
+    /// <summary>How long the hasher must stay idle before <see cref="ReleaseMemoryWhenIdle"/> gives its memory back.</summary>
+    public static readonly TimeSpan IdleBeforeRelease = TimeSpan.FromSeconds(2);
+
+    Timer? _release;
+
+    /// <summary>
+    /// Each hash works in <c>memoryKiB</c> of fresh memory (19 MiB by default), which the collector keeps among its
+    /// large objects until a full collection, long after the login is over. A realm inside the game sets this: a
+    /// moment after the last hash, with none running, one full collection gives that memory back.
+    /// </summary>
+    public bool ReleaseMemoryWhenIdle { get; init; }
+
     readonly SemaphoreSlim _gate = new(maxConcurrent, maxConcurrent);
     readonly long _maxPending = (long)maxConcurrent + maxQueued;
     long _pending;
     string? _decoyHash;
+
+    /// <summary>
+    /// True while as many hashes run and wait as the hasher takes: a login asked now would be refused, so it is
+    /// answered busy before it counts as an attempt against the account.
+    /// </summary>
+    public bool IsFull => Interlocked.Read(ref _pending) >= _maxPending;
 
     public async Task<string> HashAsync(string password)
     {
@@ -63,8 +82,22 @@ public sealed class PasswordHasher(int memoryKiB, int iterations, int parallelis
         }
         finally
         {
-            Interlocked.Decrement(ref _pending);
+            if (Interlocked.Decrement(ref _pending) == 0 && ReleaseMemoryWhenIdle)
+                ReleaseSoon();
         }
+    }
+
+    void ReleaseSoon()
+    {
+        var timer = _release ??= new Timer(static h =>
+        {
+            if (Interlocked.Read(ref ((PasswordHasher)h!)._pending) == 0)
+            {
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
+        }, this, Timeout.Infinite, Timeout.Infinite);
+        timer.Change(IdleBeforeRelease, Timeout.InfiniteTimeSpan);
     }
 
     async Task<byte[]> Gated(string password, byte[] salt, int m, int t, int p)

@@ -20,13 +20,14 @@ sealed class BattleStreams(RealmContext realm)
         var options = realm.Options;
         var rng = new Random();
         var failures = 0;
+        using var pacer = new Pacer(ct);
         try
         {
             while (!ct.IsCancellationRequested && !c.IsClosed)
             {
                 try
                 {
-                    await FightOne(c, s, rng, ct).ConfigureAwait(false);
+                    await FightOne(c, s, rng, pacer).ConfigureAwait(false);
                     failures = 0;
                 }
                 catch (Exception e) when (e is not (OperationCanceledException or ObjectDisposedException))
@@ -37,7 +38,7 @@ sealed class BattleStreams(RealmContext realm)
                     realm.Log($"{c.Remote}: a battle failed ({failures} in a row): {e.GetType().Name}: {e.Message}");
                     c.Notice(Notices.BattleNotKept);
                     var wait = options.BattlePause * Math.Min(64, 1 << Math.Min(failures, 6));
-                    await Task.Delay(wait, ct).ConfigureAwait(false);
+                    await pacer.Wait(wait).ConfigureAwait(false);
                 }
             }
         }
@@ -50,7 +51,7 @@ sealed class BattleStreams(RealmContext realm)
         }
     }
 
-    async Task FightOne(Connection c, Session s, Random rng, CancellationToken ct)
+    async Task FightOne(Connection c, Session s, Random rng, Pacer pacer)
     {
         var options = realm.Options;
         var store = realm.Store;
@@ -66,12 +67,13 @@ sealed class BattleStreams(RealmContext realm)
         };
         var plan = BattleEngine.Draw(team, encounter, rng);
         c.Send(plan.Setup);
-        foreach (var action in plan.Actions)
+        // By index, so that each action's text is written as it is sent and not a pause before.
+        for (int i = 0; i < plan.Actions.Count; i++)
         {
-            await Task.Delay(options.ActionInterval, ct).ConfigureAwait(false);
-            c.Send(action);
+            await pacer.Wait(options.ActionInterval).ConfigureAwait(false);
+            c.Send(plan.Actions[i]);
         }
-        await Task.Delay(options.ActionInterval, ct).ConfigureAwait(false);
+        await pacer.Wait(options.ActionInterval).ConfigureAwait(false);
         foreach (var f in store.Features)
             f.Fought(s.AccountId, encounter, plan);
         if (plan.Victory)
@@ -83,7 +85,7 @@ sealed class BattleStreams(RealmContext realm)
         }
         else
             c.Send(BatJsSb.Name);
-        await Task.Delay(options.BattlePause, ct).ConfigureAwait(false);
+        await pacer.Wait(options.BattlePause).ConfigureAwait(false);
     }
 
     static void Announce(Connection c, VictoryOutcome o, Spoils spoils)

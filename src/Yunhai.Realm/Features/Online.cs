@@ -92,7 +92,8 @@ sealed class Online
     void BroadcastHere(string text)
     {
         var bytes = Frame.Encode(text);
-        foreach (var c in _byPlayer.Values)
+        // The dictionary's own walk: its Values would copy every connection into a fresh array each time.
+        foreach (var (_, c) in _byPlayer)
             c.Send(bytes);
     }
 }

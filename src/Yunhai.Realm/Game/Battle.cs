@@ -4,8 +4,9 @@ using Yunhai.Wire;
 namespace Yunhai.Realm.Game;
 
 /// <summary>
-/// One battle worked out in full before the first message leaves: its set-up, its actions, its outcome, and the
-/// health each participant is left with (a fraction, in set-up order).
+/// One battle worked out in full before the first message leaves: its set-up, its actions (written to text as
+/// each is read, see <see cref="BattleActions"/>), its outcome, and the health each participant is left with (a
+/// fraction, in set-up order).
 /// </summary>
 public sealed record BattlePlan(string Setup, IReadOnlyList<string> Actions, bool Victory, Spoils Spoils, IReadOnlyList<float> Left);
 
@@ -42,30 +43,39 @@ public static class BattleEngine
 
     public static BattlePlan Draw(Team team, Encounter encounter, Random rng)
     {
-        var all = new List<Fighter>();
-        foreach (var m in team.Members.Take(Encounters.MaxAllies))
-            all.Add(new Fighter
+        int allies = Math.Min(team.Members.Count, Encounters.MaxAllies);
+        int foes = Math.Min(encounter.Foes.Count, Encounters.MaxFoes);
+        var all = new Fighter[allies + foes];
+        for (int i = 0; i < allies; i++)
+        {
+            var m = team.Members[i];
+            all[i] = new Fighter
             {
                 Name = m.Name, Opponent = false, Colour = m.Colour, MaxHp = Math.Max(1, m.Hp), Hp = Math.Max(1, m.Hp),
                 Atk = m.Atk, Mat = m.Mat, Def = m.Def, Spd = m.Spd, Portrait = m.Portrait, Level = m.Level,
                 Crit = m.Crit, CritDamage = m.CritDamage,
-            });
-        int allies = all.Count;
-        foreach (var foe in encounter.Foes.Take(Encounters.MaxFoes))
-            all.Add(new Fighter
+            };
+        }
+        for (int i = 0; i < foes; i++)
+        {
+            var foe = encounter.Foes[i];
+            all[allies + i] = new Fighter
             {
                 Name = foe.Name, Opponent = true, Colour = foe.Colour, MaxHp = Math.Max(1, foe.Hp), Hp = Math.Max(1, foe.Hp),
                 Atk = foe.Atk, Mat = foe.Mat, Def = foe.Def, Spd = foe.Spd, Portrait = foe.Portrait, Level = foe.Level,
                 Elite = foe.Elite,
-            });
+            };
+        }
 
         var setup = SsA.Reply(all.Select(f => Participant.Write(f.Opponent, f.Name, f.Colour, Fraction(f), f.Portrait)));
 
-        var actions = new List<string>();
-        var order = Enumerable.Range(0, all.Count).OrderByDescending(i => all[i].Spd).ThenBy(i => i).ToArray();
-        bool FoesStand() => all.Skip(allies).Any(m => m.Alive);
-        bool AlliesStand() => all.Take(allies).Any(m => m.Alive);
-        bool Fighting() => actions.Count < MaxActions && AlliesStand() && FoesStand();
+        var maxHp = new int[all.Length];
+        for (int i = 0; i < all.Length; i++)
+            maxHp[i] = all[i].MaxHp;
+        var actions = new BattleActions(maxHp);
+        Span<int> order = stackalloc int[all.Length];
+        SpeedOrder(all, order);
+        bool Fighting() => actions.Count < MaxActions && Stands(all, 0, allies) && Stands(all, allies, all.Length);
         while (Fighting())
         {
             foreach (int a in order)
@@ -73,49 +83,72 @@ public static class BattleEngine
                 if (!Fighting())
                     break;
                 if (all[a].Alive)
-                    actions.Add(Act(all, allies, a, rng));
+                    Act(all, allies, a, rng, actions);
             }
         }
 
-        bool won = AlliesStand() && !FoesStand();
-        var spoils = won ? Loot(all.Skip(allies), encounter, rng) : new Spoils(0, 0, null, null, encounter.Kind, encounter.Tag, encounter.Arg);
-        return new BattlePlan(setup, actions, won, spoils, all.Select(f => (float)f.Hp / f.MaxHp).ToArray());
+        bool won = Stands(all, 0, allies) && !Stands(all, allies, all.Length);
+        var spoils = won ? Loot(all.AsSpan(allies), encounter, rng) : new Spoils(0, 0, null, null, encounter.Kind, encounter.Tag, encounter.Arg);
+        var left = new float[all.Length];
+        for (int i = 0; i < all.Length; i++)
+            left[i] = (float)all[i].Hp / all[i].MaxHp;
+        return new BattlePlan(setup, actions, won, spoils, left);
     }
 
-    /// <summary>One action of the fighter <paramref name="actor"/>, applied to the fighters as it is written.</summary>
-    static string Act(List<Fighter> all, int allies, int actor, Random rng)
+    static bool Stands(Fighter[] all, int from, int to)
+    {
+        for (int i = from; i < to; i++)
+            if (all[i].Alive)
+                return true;
+        return false;
+    }
+
+    /// <summary>The fastest first; equal speeds in set-up order.</summary>
+    static void SpeedOrder(Fighter[] all, Span<int> order)
+    {
+        for (int i = 0; i < order.Length; i++)
+        {
+            int j = i;
+            while (j > 0 && all[order[j - 1]].Spd < all[i].Spd)
+            {
+                order[j] = order[j - 1];
+                j--;
+            }
+            order[j] = i;
+        }
+    }
+
+    /// <summary>One action of the fighter <paramref name="actor"/>, applied to the fighters and kept as numbers.</summary>
+    static void Act(Fighter[] all, int allies, int actor, Random rng, BattleActions actions)
     {
         var me = all[actor];
-        List<int> targets;
+        Span<int> standing = stackalloc int[all.Length];
+        scoped Span<int> targets;
         double scale = 1;
         if (me.Opponent)
         {
-            var standing = Enumerable.Range(0, allies).Where(i => all[i].Alive).ToList();
+            int n = Alive(all, 0, allies, standing);
             // A lone character is the only target; no roll is spent on it, so a seed plays as it always did.
-            targets = [standing.Count == 1 ? standing[0] : standing[rng.Next(standing.Count)]];
+            targets = standing.Slice(n == 1 ? 0 : rng.Next(n), 1);
         }
         else
         {
-            var alive = Enumerable.Range(allies, all.Count - allies).Where(i => all[i].Alive).ToList();
-            bool sweep = alive.Count > 1 && rng.Next(5) == 0;
-            targets = sweep ? alive : [alive[rng.Next(alive.Count)]];
+            int n = Alive(all, allies, all.Length, standing);
+            bool sweep = n > 1 && rng.Next(5) == 0;
+            targets = sweep ? standing[..n] : standing.Slice(rng.Next(n), 1);
             scale = sweep ? 0.6 : 1;
         }
 
         bool crit = rng.Next(100) < Math.Min(me.Crit, Rules.MaxCrit);
-        var sh = new List<string>();
-        var mat = new List<string>();
-        var left = new List<string>();
-        foreach (int t in targets)
+        Span<BattleActions.Hit> hits = stackalloc BattleActions.Hit[targets.Length];
+        for (int i = 0; i < targets.Length; i++)
         {
-            var target = all[t];
+            var target = all[targets[i]];
             double roll = 0.9 + rng.NextDouble() * 0.2;
             int phys = (int)Math.Max(1, (me.Atk - target.Def / 2.0) * roll * scale * (crit ? me.CritDamage / 100.0 : 1));
             int magic = (int)(me.Mat * roll * scale);
             target.Hp = Math.Max(0, target.Hp - phys - magic);
-            sh.Add(Fields.Int(phys));
-            mat.Add(Fields.Int(magic));
-            left.Add(Fraction(target));
+            hits[i] = new BattleActions.Hit(targets[i], phys, magic, target.Hp);
         }
 
         int rehp = 0;
@@ -124,32 +157,31 @@ public static class BattleEngine
             rehp = Math.Min(me.MaxHp - me.Hp, Math.Max(1, me.MaxHp / 20));
             me.Hp += rehp;
         }
-
-        return BatS.Reply(actor, targets, sh, Fraction(me), left, crit, rehp, MagicList(mat));
+        actions.Add(actor, me.Hp, crit, rehp, hits);
     }
 
-    /// <summary>
-    /// The client floats one magic number per entry, so entries of no magic damage at the end are left out, and an
-    /// action with none at all sends an empty list rather than a row of "-0" texts.
-    /// </summary>
-    static IEnumerable<string> MagicList(List<string> mat)
+    /// <summary>Writes the standing fighters of [from, to) into <paramref name="into"/>; returns how many.</summary>
+    static int Alive(Fighter[] all, int from, int to, Span<int> into)
     {
-        int n = mat.Count;
-        while (n > 0 && mat[n - 1] == "0")
-            n--;
-        return mat.Take(n);
+        int n = 0;
+        for (int i = from; i < to; i++)
+            if (all[i].Alive)
+                into[n++] = i;
+        return n;
     }
 
     /// <summary>The health bar's fill: a fighter still standing never shows an empty bar, however big its health.</summary>
     static string Fraction(Fighter f) => HealthFraction(f.Hp, f.MaxHp);
 
-    public static string HealthFraction(int hp, int maxHp)
+    public static string HealthFraction(int hp, int maxHp) => Fields.Float(HealthValue(hp, maxHp));
+
+    internal static float HealthValue(int hp, int maxHp)
     {
         double v = Math.Round(hp / (double)maxHp, 3);
-        return Fields.Float((float)(hp > 0 ? Math.Max(v, 0.001) : 0));
+        return (float)(hp > 0 ? Math.Max(v, 0.001) : 0);
     }
 
-    static Spoils Loot(IEnumerable<Fighter> monsters, Encounter encounter, Random rng)
+    static Spoils Loot(ReadOnlySpan<Fighter> monsters, Encounter encounter, Random rng)
     {
         long exp = 0, gold = 0;
         bool elite = false;

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Data;
 using System.Data.Common;
 using Yunhai.Realm.Features;
@@ -14,7 +13,7 @@ namespace Yunhai.Realm.Store;
 /// </summary>
 public sealed partial class RealmStore : IDisposable
 {
-    readonly BlockingCollection<Action> _work = new();
+    readonly WriterQueue _work = new();
     readonly Thread _thread;
     DbConnection _db;
 
@@ -50,27 +49,17 @@ public sealed partial class RealmStore : IDisposable
     /// <summary>Tries of one transaction before its race is reported as a failure.</summary>
     const int MaxAttempts = 20;
 
-    void Run()
-    {
-        foreach (var job in _work.GetConsumingEnumerable())
-            job();
-    }
+    void Run() => _work.Run();
 
     Task<T> Enqueue<T>(Func<DbConnection, T> work)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        try
-        {
-            _work.Add(() =>
+        if (!_work.TryAdd(() =>
             {
                 try { done.SetResult(work(Connection())); }
                 catch (Exception e) { done.SetException(e); }
-            });
-        }
-        catch (InvalidOperationException)
-        {
+            }))
             done.SetException(new ObjectDisposedException(nameof(RealmStore)));
-        }
         return done.Task;
     }
 
@@ -79,7 +68,7 @@ public sealed partial class RealmStore : IDisposable
     {
         if (_db.State is ConnectionState.Broken or ConnectionState.Closed)
         {
-            _db.Dispose();
+            Engine.Close(_db);
             _db = Engine.Open();
         }
         return _db;
@@ -275,11 +264,14 @@ public sealed partial class RealmStore : IDisposable
     static int ReadBossLevel(StoreTx tx) => (int)tx.Long("SELECT value FROM realm_state WHERE key = 'world_boss_level'");
 
     static IReadOnlyList<Wuqi> ReadEquipment(StoreTx tx, long owner, bool wornOnly) =>
-        tx.Query($"SELECT {WuqiColumns} FROM wuqi WHERE owner = $o" + (wornOnly ? " AND shiyong <> 0" : "") + " ORDER BY id",
-            ReadWuqi, ("$o", owner));
+        tx.Query(wornOnly ? WornSql : EquipmentSql, ReadWuqi, ("$o", owner));
 
     /// <summary>The columns <see cref="ReadWuqi"/> reads, in its order.</summary>
     const string WuqiColumns = "id, level, suo, shiyong, pz, wid, bangding, qianghua";
+
+    // Whole texts, not joined at each call: the store keeps one prepared statement per text.
+    const string EquipmentSql = $"SELECT {WuqiColumns} FROM wuqi WHERE owner = $o ORDER BY id";
+    const string WornSql = $"SELECT {WuqiColumns} FROM wuqi WHERE owner = $o AND shiyong <> 0 ORDER BY id";
 
     static Wuqi ReadWuqi(DbDataReader r) => new(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3),
         r.GetInt32(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7));
@@ -287,11 +279,11 @@ public sealed partial class RealmStore : IDisposable
     /// <summary>Finishes the queued work, then closes the database.</summary>
     public void Dispose()
     {
-        if (_work.IsAddingCompleted)
+        if (_work.IsCompleted)
             return;
-        _work.CompleteAdding();
+        _work.Complete();
         _thread.Join();
-        _db.Dispose();
+        Engine.Close(_db);
         _work.Dispose();
     }
 }

@@ -54,6 +54,26 @@ public sealed class SqliteEngine(string path) : StoreEngine
 
     internal override DbTransaction Begin(DbConnection db) => db.BeginTransaction();
 
+    // One file, one connection, one thread: its statements are prepared once and kept (see CommandCache).
+    internal override int Exec(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args) =>
+        CommandCache.Exec((SqliteConnection)db, (SqliteTransaction?)tx, sql, args);
+
+    internal override object? Scalar(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args) =>
+        CommandCache.Scalar((SqliteConnection)db, (SqliteTransaction?)tx, sql, args);
+
+    internal override void Read(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args, Action<DbDataReader> read)
+    {
+        using var cmd = CommandCache.Rent((SqliteConnection)db, (SqliteTransaction?)tx, sql, args);
+        using var r = cmd.ExecuteReader();
+        read(r);
+    }
+
+    internal override void Close(DbConnection db)
+    {
+        CommandCache.Forget((SqliteConnection)db);
+        db.Dispose();
+    }
+
     internal override string Translate(string sql) => sql;
 
     // One writer thread owns the file: no other writer can win a race against it.

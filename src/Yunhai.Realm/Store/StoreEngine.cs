@@ -36,6 +36,31 @@ public abstract class StoreEngine
         return cmd;
     }
 
+    /// <summary>Runs <paramref name="sql"/> to its end; the rows it changed.</summary>
+    internal virtual int Exec(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)
+    {
+        using var cmd = Command(db, tx, sql, args);
+        return cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>The first column of the first row (DBNull for NULL), or null when there is none.</summary>
+    internal virtual object? Scalar(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)
+    {
+        using var cmd = Command(db, tx, sql, args);
+        return cmd.ExecuteScalar();
+    }
+
+    /// <summary>Hands <paramref name="read"/> the reader of <paramref name="sql"/>'s rows.</summary>
+    internal virtual void Read(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args, Action<DbDataReader> read)
+    {
+        using var cmd = Command(db, tx, sql, args);
+        using var r = cmd.ExecuteReader();
+        read(r);
+    }
+
+    /// <summary>Closes the store's connection (with whatever the engine keeps for it).</summary>
+    internal virtual void Close(DbConnection db) => db.Dispose();
+
     protected virtual DbParameter Parameter(DbCommand cmd, string name, object? value)
     {
         var p = cmd.CreateParameter();

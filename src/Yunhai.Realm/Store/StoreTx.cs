@@ -36,37 +36,42 @@ public sealed class StoreTx
     /// <summary>A command in this transaction, in the store engine's spelling of <paramref name="sql"/>.</summary>
     public DbCommand Command(string sql, params (string Name, object? Value)[] args) => _store.Engine.Command(Db, Tx, sql, args);
 
-    public int Exec(string sql, params (string, object?)[] args)
-    {
-        using var cmd = Command(sql, args);
-        return cmd.ExecuteNonQuery();
-    }
+    public int Exec(string sql, params (string, object?)[] args) => _store.Engine.Exec(Db, Tx, sql, args);
 
     public object? Scalar(string sql, params (string, object?)[] args)
     {
-        using var cmd = Command(sql, args);
-        var v = cmd.ExecuteScalar();
+        var v = _store.Engine.Scalar(Db, Tx, sql, args);
         return v is DBNull ? null : v;
     }
 
-    public long Long(string sql, params (string, object?)[] args) => Convert.ToInt64(Scalar(sql, args) ?? 0L);
+    public long Long(string sql, params (string, object?)[] args) => Scalar(sql, args) switch
+    {
+        null => 0,
+        long v => v,
+        var v => Convert.ToInt64(v),
+    };
 
     public List<T> Query<T>(string sql, Func<DbDataReader, T> read, params (string, object?)[] args)
     {
-        using var cmd = Command(sql, args);
-        using var r = cmd.ExecuteReader();
         var list = new List<T>();
-        while (r.Read())
-            list.Add(read(r));
+        _store.Engine.Read(Db, Tx, sql, args, r =>
+        {
+            while (r.Read())
+                list.Add(read(r));
+        });
         return list;
     }
 
     /// <summary>The first row, or default when there is none.</summary>
     public T? One<T>(string sql, Func<DbDataReader, T> read, params (string, object?)[] args)
     {
-        using var cmd = Command(sql, args);
-        using var r = cmd.ExecuteReader();
-        return r.Read() ? read(r) : default;
+        T? row = default;
+        _store.Engine.Read(Db, Tx, sql, args, r =>
+        {
+            if (r.Read())
+                row = read(r);
+        });
+        return row;
     }
 
     /// <summary>Stops the action and rolls it back; the player is told <paramref name="notice"/>.</summary>

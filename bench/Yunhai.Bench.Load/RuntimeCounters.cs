@@ -1,0 +1,111 @@
+using System.Diagnostics.Tracing;
+using Microsoft.Diagnostics.NETCore.Client;
+using Microsoft.Diagnostics.Tracing;
+
+namespace Yunhai.Bench.Load;
+
+/// <summary>The server's garbage collector and CPU, as cumulative totals at one moment.</summary>
+/// <param name="QueueSum">The thread pool's queue length summed over the one-second readings, <paramref name="Readings"/> of them.</param>
+public readonly record struct RuntimeSample(double PauseMs, double AllocatedBytes, long Gen0, long Gen1, long Gen2, double CpuSeconds, long AtTicks,
+    double QueueSum, double ThreadSum, long Readings, double LockContentions)
+{
+    public static RuntimeSample operator -(RuntimeSample a, RuntimeSample b) => new(a.PauseMs - b.PauseMs,
+        a.AllocatedBytes - b.AllocatedBytes, a.Gen0 - b.Gen0, a.Gen1 - b.Gen1, a.Gen2 - b.Gen2, a.CpuSeconds - b.CpuSeconds, a.AtTicks - b.AtTicks,
+        a.QueueSum - b.QueueSum, a.ThreadSum - b.ThreadSum, a.Readings - b.Readings, a.LockContentions - b.LockContentions);
+
+    public double MeanQueue => Readings == 0 ? 0 : QueueSum / Readings;
+    public double MeanThreads => Readings == 0 ? 0 : ThreadSum / Readings;
+
+    public double Seconds => TimeSpan.FromTicks(AtTicks).TotalSeconds;
+}
+
+/// <summary>
+/// Reads the server process's runtime counters (garbage-collection pause time, allocation, collections) through
+/// the runtime's diagnostics channel once a second, and its CPU time from /proc, so that the server needs no
+/// measuring code of its own.
+/// </summary>
+sealed class RuntimeCounters : IDisposable
+{
+    readonly int _pid;
+    readonly EventPipeSession _session;
+    readonly Thread _reader;
+    readonly Lock _gate = new();
+    double _pauseMs, _allocated, _queue, _threads, _contentions;
+    long _gen0, _gen1, _gen2, _readings;
+
+    public RuntimeCounters(int pid)
+    {
+        _pid = pid;
+        var provider = new EventPipeProvider("System.Runtime", EventLevel.Informational, 0,
+            new Dictionary<string, string> { ["EventCounterIntervalSec"] = "1" });
+        _session = new DiagnosticsClient(pid).StartEventPipeSession([provider], requestRundown: false);
+        _reader = new Thread(Read) { IsBackground = true, Name = "counters" };
+        _reader.Start();
+    }
+
+    void Read()
+    {
+        try
+        {
+            using var source = new EventPipeEventSource(_session.EventStream);
+            source.Dynamic.All += OnEvent;
+            source.Process();
+        }
+        catch (Exception e) when (e is EndOfStreamException or IOException or ObjectDisposedException)
+        {
+        }
+    }
+
+    void OnEvent(TraceEvent e)
+    {
+        if (e.EventName != "EventCounters" || e.PayloadValue(0) is not IDictionary<string, object> outer
+            || outer["Payload"] is not IDictionary<string, object> p)
+            return;
+        string name = (string)p["Name"];
+        double Increment() => Convert.ToDouble(p["Increment"]);
+        lock (_gate)
+        {
+            switch (name)
+            {
+                case "total-pause-time-by-gc": _pauseMs += Increment(); break;
+                case "alloc-rate": _allocated += Increment(); break;
+                case "gen-0-gc-count": _gen0 += (long)Increment(); break;
+                case "gen-1-gc-count": _gen1 += (long)Increment(); break;
+                case "gen-2-gc-count": _gen2 += (long)Increment(); break;
+                case "threadpool-queue-length": _queue += Convert.ToDouble(p["Mean"]); _readings++; break;
+                case "threadpool-thread-count": _threads += Convert.ToDouble(p["Mean"]); break;
+                case "monitor-lock-contention-count": _contentions += Increment(); break;
+            }
+        }
+    }
+
+    public RuntimeSample Sample()
+    {
+        lock (_gate)
+            return new RuntimeSample(_pauseMs, _allocated, _gen0, _gen1, _gen2, CpuSeconds(), DateTime.UtcNow.Ticks, _queue, _threads, _readings,
+                _contentions);
+    }
+
+    /// <summary>User and system time of the process so far.</summary>
+    double CpuSeconds()
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{_pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            // Fields 14 and 15 of the file (utime, stime) are 11 and 12 after the command name.
+            return (long.Parse(fields[11]) + long.Parse(fields[12])) / 100.0;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    public void Dispose()
+    {
+        try { _session.Stop(); }
+        catch (Exception e) when (e is ServerNotAvailableException or IOException or TimeoutException) { }
+        _session.Dispose();
+    }
+}
