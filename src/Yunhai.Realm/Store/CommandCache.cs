@@ -6,9 +6,9 @@ namespace Yunhai.Realm.Store;
 /// <summary>
 /// The store's statements and commands, kept by their SQL text for the one connection: SQLite parses a statement
 /// once and every later action only binds new values, instead of building a command, its parameters and its
-/// plan each time. Writes and single values run as <see cref="Statement"/>s; rows are read through a command,
-/// which is taken out of the cache while in use, so that a read inside another read of the same text gets a
-/// command of its own.
+/// plan each time. Plain statements run as <see cref="Statement"/>s (their rows through a reader of their own);
+/// the rest through kept commands, taken out of the cache while in use, and so does a read inside another read of
+/// the same text.
 /// </summary>
 sealed class CommandCache
 {
@@ -30,15 +30,11 @@ sealed class CommandCache
             cache.Dispose();
     }
 
-    /// <summary>A command for <paramref name="sql"/> with <paramref name="args"/> bound, to be given back by disposing it.</summary>
-    public static Rented Rent(SqliteConnection db, SqliteTransaction? tx, string sql, ReadOnlySpan<(string Name, object? Value)> args) =>
-        For(db).Rent(tx, sql, args);
-
     /// <summary>Runs <paramref name="sql"/> to its end; the rows it changed (-1 for a read), as ExecuteNonQuery counts them.</summary>
     public static int Exec(SqliteConnection db, SqliteTransaction? tx, string sql, ReadOnlySpan<(string Name, object? Value)> args)
     {
         var cache = For(db);
-        if (cache.StatementFor(sql, args) is { } statement)
+        if (cache.StatementFor(sql, args) is { Busy: false } statement)
             return statement.Exec(args);
         using var cmd = cache.Rent(tx, sql, args);
         return cmd.ExecuteNonQuery();
@@ -48,10 +44,25 @@ sealed class CommandCache
     public static object? Scalar(SqliteConnection db, SqliteTransaction? tx, string sql, ReadOnlySpan<(string Name, object? Value)> args)
     {
         var cache = For(db);
-        if (cache.StatementFor(sql, args) is { } statement)
+        if (cache.StatementFor(sql, args) is { Busy: false } statement)
             return statement.Scalar(args);
         using var cmd = cache.Rent(tx, sql, args);
         return cmd.ExecuteScalar();
+    }
+
+    /// <summary>Hands <paramref name="read"/> a reader over the rows of <paramref name="sql"/>.</summary>
+    public static void Read(SqliteConnection db, SqliteTransaction? tx, string sql, ReadOnlySpan<(string Name, object? Value)> args,
+        Action<System.Data.Common.DbDataReader> read)
+    {
+        var cache = For(db);
+        if (cache.StatementFor(sql, args) is { Busy: false } statement)
+        {
+            statement.Read(args, read);
+            return;
+        }
+        using var cmd = cache.Rent(tx, sql, args);
+        using var r = cmd.ExecuteReader();
+        read(r);
     }
 
     static CommandCache For(SqliteConnection db) => Caches.GetValue(db, static c => new CommandCache(c));
@@ -63,6 +74,7 @@ sealed class CommandCache
         return statement is not null && statement.Takes(args) ? statement : null;
     }
 
+    /// <summary>A command for <paramref name="sql"/> with <paramref name="args"/> bound, to be given back by disposing it.</summary>
     Rented Rent(SqliteTransaction? tx, string sql, ReadOnlySpan<(string Name, object? Value)> args)
     {
         if (!_idle.Remove(sql, out var cmd))

@@ -61,12 +61,8 @@ public sealed class SqliteEngine(string path) : StoreEngine
     internal override object? Scalar(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args) =>
         CommandCache.Scalar((SqliteConnection)db, (SqliteTransaction?)tx, sql, args);
 
-    internal override void Read(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args, Action<DbDataReader> read)
-    {
-        using var cmd = CommandCache.Rent((SqliteConnection)db, (SqliteTransaction?)tx, sql, args);
-        using var r = cmd.ExecuteReader();
-        read(r);
-    }
+    internal override void Read(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args, Action<DbDataReader> read) =>
+        CommandCache.Read((SqliteConnection)db, (SqliteTransaction?)tx, sql, args, read);
 
     internal override void Close(DbConnection db)
     {

@@ -19,6 +19,8 @@ sealed class Statement : IDisposable
     readonly sqlite3_stmt _stmt;
     readonly string[] _names;
     readonly bool _reads;
+    StatementReader? _reader;
+    bool _reading;
 
     Statement(sqlite3 db, sqlite3_stmt stmt)
     {
@@ -112,6 +114,28 @@ sealed class Statement : IDisposable
         }
         finally
         {
+            Reset();
+        }
+    }
+
+    /// <summary>True while a read of this statement is under way (a read of the same text inside it needs a command of its own).</summary>
+    public bool Busy => _reading;
+
+    /// <summary>Hands <paramref name="read"/> a reader over the rows; the reader is this statement's own, valid during the call.</summary>
+    public void Read(ReadOnlySpan<(string Name, object? Value)> args, Action<System.Data.Common.DbDataReader> read)
+    {
+        Bind(args);
+        _reading = true;
+        var reader = _reader ??= new StatementReader(_db, _stmt);
+        try
+        {
+            reader.Open();
+            read(reader);
+        }
+        finally
+        {
+            reader.Finish();
+            _reading = false;
             Reset();
         }
     }
