@@ -125,9 +125,6 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
             return;
         var throttle = Realm.Throttle;
         string source = c.Address?.ToString() ?? c.Remote;
-        // A login the hasher has no room for checks no password: it must not count as a failed attempt.
-        if (Realm.Hasher.IsFull)
-            throw new HashQueueFullException();
         if (!throttle.TryAttempt(account, source))
         {
             c.Notice(Notices.LoginBlocked);

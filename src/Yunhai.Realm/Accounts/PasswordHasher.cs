@@ -32,12 +32,6 @@ public sealed class PasswordHasher(int memoryKiB, int iterations, int parallelis
     long _pending;
     string? _decoyHash;
 
-    /// <summary>
-    /// True while as many hashes run and wait as the hasher takes: a login asked now would be refused, so it is
-    /// answered busy before it counts as an attempt against the account.
-    /// </summary>
-    public bool IsFull => Interlocked.Read(ref _pending) >= _maxPending;
-
     public async Task<string> HashAsync(string password)
     {
         var salt = RandomNumberGenerator.GetBytes(SaltBytes);
