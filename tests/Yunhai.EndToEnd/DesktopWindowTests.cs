@@ -41,8 +41,11 @@ public sealed class DesktopWindowTests(XServerFixture x)
         var view = View(window);
 
         Click(window, view, new Vector2(0, 182));
+        // A player's next key comes frames after a click or a Tab, never in the same update.
+        automation.Ask(new { cmd = "wait", ticks = 5 });
         Display.XDoTool("type", "--delay", "30", "tester");
         Display.XDoTool("key", "Tab");
+        automation.Ask(new { cmd = "wait", ticks = 5 });
         Display.XDoTool("type", "--delay", "30", "pw-123456");
         var masked = automation.AskUntil(new { cmd = "get", target = "InputField[1]" }, a => Texts(a).Contains("*********"));
         Assert.Contains("*********", Texts(masked));
