@@ -3,19 +3,8 @@ using Yunhai.Engine.Platform.Adverts;
 namespace Yunhai.EndToEnd;
 
 /// <summary>The "adverts" block of settings.json and what the client is handed from it.</summary>
-public sealed class AdvertSettingsTests : IDisposable
+public sealed class AdvertSettingsTests() : SettingsFolder("yunhai-advert-settings-")
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("yunhai-advert-settings-").FullName;
-
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    private string Write(string json)
-    {
-        string path = Path.Combine(_dir, GameSettings.FileName);
-        File.WriteAllText(path, json);
-        return path;
-    }
-
     [Fact]
     public void TheBlockChoosesTheProviderItsSlotAndItsFaultsCountedInTheLoopsTicks()
     {
@@ -32,7 +21,7 @@ public sealed class AdvertSettingsTests : IDisposable
             CallbacksOffMainThread = true, TicksPerSecond = 20,
         }, o);
         Assert.Equal(50 * AdvertOptions.SlowFactor, o.LoadTicks);
-        Assert.Equal(new AdvertOptions(), GameSettings.Load(Path.Combine(_dir, "absent.json")).Adverts.ToOptions(50));
+        Assert.Equal(new AdvertOptions(), GameSettings.Load(Path.Combine(Dir, "absent.json")).Adverts.ToOptions(50));
     }
 
     [Theory]

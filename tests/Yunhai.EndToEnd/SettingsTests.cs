@@ -1,22 +1,11 @@
 namespace Yunhai.EndToEnd;
 
-public sealed class SettingsTests : IDisposable
+public sealed class SettingsTests() : SettingsFolder("yunhai-settings-")
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("yunhai-settings-").FullName;
-
-    public void Dispose() => Directory.Delete(_dir, true);
-
-    private string Write(string json)
-    {
-        string path = Path.Combine(_dir, GameSettings.FileName);
-        File.WriteAllText(path, json);
-        return path;
-    }
-
     [Fact]
     public void MissingFileGivesTheShippedDefaults()
     {
-        var s = GameSettings.Load(Path.Combine(_dir, "absent.json"));
+        var s = GameSettings.Load(Path.Combine(Dir, "absent.json"));
         Assert.Equal(("127.0.0.1", 2, 50), (s.ServerHost, s.ip_int, s.TicksPerSecond));
         Assert.Equal([30000, 30000, 30000], s.qu_sz);
         Assert.Equal((540, 960), (s.WindowPixelWidth, s.WindowPixelHeight));
@@ -73,12 +62,12 @@ public sealed class SettingsTests : IDisposable
     public void TlsServersAreReadWithTheirPinnedCertificatesFromTheConfigFolder()
     {
         using var certificate = Realm.Tests.TestCertificate.Make();
-        File.WriteAllText(Path.Combine(_dir, "realm.pem"), certificate.ExportCertificatePem());
-        File.WriteAllBytes(Path.Combine(_dir, "realm.der"), certificate.RawData);
+        File.WriteAllText(Path.Combine(Dir, "realm.pem"), certificate.ExportCertificatePem());
+        File.WriteAllBytes(Path.Combine(Dir, "realm.der"), certificate.RawData);
         var tls = GameSettings.Load(Write("""
             { "tls": { "10.1.1.1": { "certificate": "realm.pem" }, "10.1.1.2": { "certificate": "realm.der" },
                        "10.1.1.3": { "server_name": "realm.example.org" } } }
-            """)).LoadTls(_dir);
+            """)).LoadTls(Dir);
         Assert.Equal(certificate.RawData, tls["10.1.1.1"].Pinned!.RawData);
         Assert.Equal(certificate.RawData, tls["10.1.1.2"].Pinned!.RawData);
         Assert.Equal(("realm.example.org", null), (tls["10.1.1.3"].ServerName, tls["10.1.1.3"].Pinned));
@@ -87,10 +76,10 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void AnUnreadablePinnedCertificateIsAnErrorNamingItsFile()
     {
-        File.WriteAllText(Path.Combine(_dir, "bad.pem"), "not a certificate");
+        File.WriteAllText(Path.Combine(Dir, "bad.pem"), "not a certificate");
         var settings = GameSettings.Load(Write("""{ "tls": { "10.1.1.1": { "certificate": "bad.pem" } } }"""));
-        var e = Assert.Throws<InvalidDataException>(() => settings.LoadTls(_dir));
-        Assert.Contains(Path.Combine(_dir, "bad.pem"), e.Message);
+        var e = Assert.Throws<InvalidDataException>(() => settings.LoadTls(Dir));
+        Assert.Contains(Path.Combine(Dir, "bad.pem"), e.Message);
     }
 
     [Fact]
