@@ -29,7 +29,7 @@ public sealed class DesktopGame : Game
     private long _presentDue;
     private RetainedFrame? _frame;
     private const int RefreshMs = 500;
-    private CompositionEvents? _compositions;
+    private WindowEvents? _events;
     private string? _titleDetail;
     private float _uiScale;
     private WindowPlacement _placement;
@@ -42,7 +42,7 @@ public sealed class DesktopGame : Game
     {
         _options = options;
         Stage = stage;
-        _applyInput = input => _input.Apply(input, Mouse.GetState(), BackBufferView());
+        _applyInput = input => _input.Apply(input, BackBufferView());
         _uiScale = WindowPlacement.ClampScale(options.UiScale);
         var (width, height) = WindowPlacement.Pixels(options.WindowWidth, options.WindowHeight, _uiScale);
         _placement = new WindowPlacement(options.WindowX ?? 0, options.WindowY ?? 0, width, height, _uiScale, options.FullScreen);
@@ -171,7 +171,9 @@ public sealed class DesktopGame : Game
         if (_options.FullScreen)
             ToggleFullScreen();
         Exiting += (_, _) => _placement = Placement;
-        _compositions = new CompositionEvents(_input.OnComposition);
+        _events = new WindowEvents(_input);
+        if (!_events.Watching)
+            Log.Error("the window's input cannot be read: the SDL library was not found");
         Window.ClientSizeChanged += (_, _) =>
         {
             FollowWindowSize();
@@ -179,7 +181,6 @@ public sealed class DesktopGame : Game
         };
         // Back in front, the window may have lost what it showed while covered.
         Activated += (_, _) => _frame?.Invalidate();
-        Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
         Window.KeyDown += (_, e) =>
         {
             if (e.Key == Keys.F11)
@@ -195,8 +196,6 @@ public sealed class DesktopGame : Game
                         Log.Warning(error);
                 });
             }
-            else
-                _input.OnKeyDown(e.Key, Keyboard.GetState());
         };
     }
 
@@ -243,6 +242,8 @@ public sealed class DesktopGame : Game
             Guard.Run(_applyInput, scene.Input, Log);
             FollowCaret(scene);
         }
+        else
+            _input.Discard();
         // A screenshot run steps exactly one fixed tick per frame, so its picture does not depend on the machine's speed.
         Loop.Advance(_options.ScreenshotPath != null ? Loop.FixedStep : gameTime.ElapsedGameTime);
         base.Update(gameTime);
@@ -369,7 +370,7 @@ public sealed class DesktopGame : Game
 
     protected override void UnloadContent()
     {
-        _compositions?.Dispose();
+        _events?.Dispose();
         _frame?.Dispose();
         _renderer?.Dispose();
         _sprites?.Dispose();

@@ -9,9 +9,6 @@ namespace Yunhai.Engine.Desktop;
 /// </summary>
 internal static class Sdl
 {
-    public const uint TextEditing = 0x302;
-    public const uint TextEditingExtended = 0x305;
-
     [StructLayout(LayoutKind.Sequential)]
     public struct Rect
     {

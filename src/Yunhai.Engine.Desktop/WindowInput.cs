@@ -1,103 +1,92 @@
 using System.Numerics;
 using System.Text;
-using Microsoft.Xna.Framework.Input;
 
 namespace Yunhai.Engine.Desktop;
 
 /// <summary>
-/// Turns the window's mouse, keys and committed text into the scene's input, in canvas coordinates.
-/// Text arrives between updates and is handed over once per update, so a surrogate pair or an input method's
-/// committed phrase reaches the field as one piece.
+/// Turns the window's mouse, keys and text into the scene's input, in canvas coordinates. Everything the window
+/// reports between two updates is kept in the order it happened and handed over in that order, so a key typed
+/// after a click reaches the field the click focused and text typed before it stays in the field it was typed in.
+/// Text that follows text is handed over as one piece, so a surrogate pair or an input method's committed phrase
+/// reaches the field whole.
 /// </summary>
 public sealed class WindowInput
 {
-    private readonly StringBuilder _typed = new();
-    private readonly Queue<UiKey> _keys = new();
-    private bool _wasPressed;
-    private Vector2 _lastPointer = new(float.NaN);
-    private int _lastWheel;
-    private bool _wheelKnown;
-    private (string Text, int Cursor)? _composition;
+    private enum Kind { Move, Down, Up, Wheel, Text, Key, Compose }
+
+    private readonly record struct Pending(Kind Kind, Vector2 At = default, float Notches = 0f, UiKey Key = default, string Text = "", int Cursor = 0);
+
+    private List<Pending> _pending = [];
+    private List<Pending> _handing = [];
+    private readonly StringBuilder _text = new();
+    private bool _buttonDown;
 
     /// <summary>The window also reports editing keys (backspace, return) as characters; only printable text counts.</summary>
     public static bool IsTypedText(char c) => !char.IsControl(c);
 
-    public void OnTextInput(char c)
+    public void PointerMoved(float x, float y)
     {
-        if (IsTypedText(c))
-            _typed.Append(c);
+        // Only where the pointer is at the next press, release or key matters: moves in a row are kept as the last.
+        if (_pending.Count > 0 && _pending[^1].Kind == Kind.Move)
+            _pending.RemoveAt(_pending.Count - 1);
+        _pending.Add(new Pending(Kind.Move, new Vector2(x, y)));
     }
 
-    public static UiKey? Map(Keys key, bool control, bool shift) => (key, control, shift) switch
+    public void Button(bool down, float x, float y)
     {
-        (Keys.Back, _, _) => UiKey.Backspace,
-        (Keys.Delete, _, true) => UiKey.Cut,
-        (Keys.Delete, _, _) => UiKey.Delete,
-        (Keys.Enter, _, _) => UiKey.Enter,
-        (Keys.Escape, _, _) => UiKey.Escape,
-        (Keys.Left, _, true) => UiKey.SelectLeft,
-        (Keys.Left, _, _) => UiKey.Left,
-        (Keys.Right, _, true) => UiKey.SelectRight,
-        (Keys.Right, _, _) => UiKey.Right,
-        (Keys.Home, _, true) => UiKey.SelectHome,
-        (Keys.Home, _, _) => UiKey.Home,
-        (Keys.End, _, true) => UiKey.SelectEnd,
-        (Keys.End, _, _) => UiKey.End,
-        (Keys.Tab, _, true) => UiKey.BackTab,
-        (Keys.Tab, _, _) => UiKey.Tab,
-        (Keys.A, true, _) => UiKey.SelectAll,
-        (Keys.C, true, _) => UiKey.Copy,
-        (Keys.X, true, _) => UiKey.Cut,
-        (Keys.V, true, _) => UiKey.Paste,
-        (Keys.Insert, true, _) => UiKey.Copy,
-        (Keys.Insert, _, true) => UiKey.Paste,
-        _ => null,
-    };
-
-    public void OnKeyDown(Keys key, KeyboardState keyboard)
-    {
-        bool control = keyboard.IsKeyDown(Keys.LeftControl) || keyboard.IsKeyDown(Keys.RightControl);
-        bool shift = keyboard.IsKeyDown(Keys.LeftShift) || keyboard.IsKeyDown(Keys.RightShift);
-        if (Map(key, control, shift) is { } k)
-            _keys.Enqueue(k);
+        if (down == _buttonDown)
+            return;
+        _buttonDown = down;
+        _pending.Add(new Pending(down ? Kind.Down : Kind.Up, new Vector2(x, y)));
     }
 
-    /// <summary>The input method's composition as it changes; the latest one wins.</summary>
-    public void OnComposition(string text, int cursor) => _composition = (text, cursor);
+    public void Wheel(float notches) => _pending.Add(new Pending(Kind.Wheel, Notches: notches));
 
-    /// <summary>Feeds what happened since the last update into <paramref name="input"/>.</summary>
-    public void Apply(UiInput input, MouseState mouse, CanvasView view)
+    public void Text(string committed)
     {
-        var pointer = view.ToCanvas(new Vector2(mouse.X, mouse.Y));
-        bool pressed = mouse.LeftButton == ButtonState.Pressed;
-        if (pointer != _lastPointer)
-        {
-            input.PointerMove(pointer);
-            _lastPointer = pointer;
-        }
-        if (pressed && !_wasPressed)
-            input.PointerDown(pointer);
-        else if (!pressed && _wasPressed)
-            input.PointerUp(pointer);
-        _wasPressed = pressed;
+        string typed = string.Concat(committed.Where(IsTypedText));
+        if (typed.Length > 0)
+            _pending.Add(new Pending(Kind.Text, Text: typed));
+    }
 
-        if (_wheelKnown && mouse.ScrollWheelValue != _lastWheel)
-            input.Wheel((mouse.ScrollWheelValue - _lastWheel) / 120f);
-        _lastWheel = mouse.ScrollWheelValue;
-        _wheelKnown = true;
+    public void Key(UiKey key) => _pending.Add(new Pending(Kind.Key, Key: key));
 
-        if (_typed.Length > 0)
+    /// <summary>The input method's composition as it changes; of several in a row the latest wins.</summary>
+    public void Composition(string text, int cursor)
+    {
+        if (_pending.Count > 0 && _pending[^1].Kind == Kind.Compose)
+            _pending.RemoveAt(_pending.Count - 1);
+        _pending.Add(new Pending(Kind.Compose, Text: text, Cursor: cursor));
+    }
+
+    /// <summary>Forgets what came since the last update, for a window whose input goes nowhere.</summary>
+    public void Discard() => _pending.Clear();
+
+    /// <summary>Feeds what happened since the last update into <paramref name="input"/>, in the order it happened.</summary>
+    public void Apply(UiInput input, CanvasView view)
+    {
+        // Taken out first: a control that throws must not have the same events handed to it again next update.
+        var pending = _pending;
+        (_pending, _handing) = (_handing, pending);
+        _pending.Clear();
+        for (int i = 0; i < pending.Count; i++)
         {
-            string text = _typed.ToString();
-            _typed.Clear();
-            input.TextInput(text);
+            var e = pending[i];
+            switch (e.Kind)
+            {
+                case Kind.Move: input.PointerMove(view.ToCanvas(e.At)); break;
+                case Kind.Down: input.PointerDown(view.ToCanvas(e.At)); break;
+                case Kind.Up: input.PointerUp(view.ToCanvas(e.At)); break;
+                case Kind.Wheel: input.Wheel(e.Notches); break;
+                case Kind.Key: input.Key(e.Key); break;
+                case Kind.Compose: input.Compose(e.Text, e.Cursor); break;
+                case Kind.Text:
+                    _text.Clear().Append(e.Text);
+                    while (i + 1 < pending.Count && pending[i + 1].Kind == Kind.Text)
+                        _text.Append(pending[++i].Text);
+                    input.TextInput(_text.ToString());
+                    break;
+            }
         }
-        if (_composition is { } composing)
-        {
-            _composition = null;
-            input.Compose(composing.Text, composing.Cursor);
-        }
-        while (_keys.TryDequeue(out var key))
-            input.Key(key);
     }
 }

@@ -40,12 +40,10 @@ public sealed class DesktopWindowTests(XServerFixture x)
         automation.Ask(new { cmd = "wait", ticks = 20 });
         var view = View(window);
 
+        // The keys follow the click and the Tab at once: they reach the field focused when each was pressed.
         Click(window, view, new Vector2(0, 182));
-        // A player's next key comes frames after a click or a Tab, never in the same update.
-        automation.Ask(new { cmd = "wait", ticks = 5 });
         Display.XDoTool("type", "--delay", "30", "tester");
         Display.XDoTool("key", "Tab");
-        automation.Ask(new { cmd = "wait", ticks = 5 });
         Display.XDoTool("type", "--delay", "30", "pw-123456");
         var masked = automation.AskUntil(new { cmd = "get", target = "InputField[1]" }, a => Texts(a).Contains("*********"));
         Assert.Contains("*********", Texts(masked));
@@ -143,7 +141,7 @@ public sealed class DesktopWindowTests(XServerFixture x)
     {
         var at = view.ToSurface(canvas);
         Display.XDoTool("mousemove", "--window", window, ((int)at.X).ToString(), ((int)at.Y).ToString(),
-            "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+            "click", "1");
     }
 
     private static List<string> Texts(JsonObject answer) => answer["texts"]!.AsArray().Select(t => t!.GetValue<string>()).ToList();
