@@ -2,46 +2,18 @@ using System.Diagnostics;
 
 namespace Yunhai.EndToEnd;
 
-/// <summary>
-/// A private virtual X display for one test class: Xvfb picks a free display number and tells it on its standard
-/// output (-displayfd 1). Ended by its process id.
-/// </summary>
+/// <summary>The window tests' private X display (one a test class), with the X client tools run on it.</summary>
 public sealed class XServer : IDisposable
 {
-    private readonly Process _process;
+    private readonly VirtualDisplay _display;
 
-    private XServer(Process process, string display)
-    {
-        _process = process;
-        Display = display;
-    }
+    private XServer(VirtualDisplay display) => _display = display;
 
-    public string Display { get; }
+    public string Display => _display.Name;
 
     public static bool Available => Which("Xvfb") && Which("xdotool");
 
-    public static XServer Start()
-    {
-        var psi = new ProcessStartInfo("Xvfb")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
-            psi.ArgumentList.Add(a);
-        var process = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        var line = process.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
-        {
-            process.Kill();
-            process.Dispose();
-            throw new TimeoutException("Xvfb did not report its display");
-        }
-        return new XServer(process, ":" + line.Result.Trim());
-    }
+    public static XServer Start() => new(VirtualDisplay.Start());
 
     /// <summary>Runs xdotool on this display and returns its output.</summary>
     public string XDoTool(params string[] args) => Run("xdotool", args);
@@ -71,10 +43,7 @@ public sealed class XServer : IDisposable
         return output.Result;
     }
 
-    public void Dispose()
-    {
-        ChildProcess.End(_process);
-    }
+    public void Dispose() => _display.Dispose();
 
     private static bool Which(string program) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, program)));

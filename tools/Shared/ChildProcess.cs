@@ -1,10 +1,10 @@
 using System.Diagnostics;
 
-namespace Yunhai.EndToEnd;
+namespace Yunhai.Shared;
 
 internal static class ChildProcess
 {
-    /// <summary>Ends a process this test started (by its own handle, so by its PID) and releases the handle.</summary>
+    /// <summary>Ends a process this run started (by its own handle, so by its PID) and releases the handle.</summary>
     public static void End(Process process)
     {
         try
