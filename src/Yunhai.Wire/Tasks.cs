@@ -36,6 +36,8 @@ public static class GetChengjiu
     public const string Name = "get_chengjiu";
     public const int Rows = 12;
     public const int Tab = 0;
+    /// <summary>The first row's field; the rows follow in order.</summary>
+    public const int FirstRow = 1;
 
     /// <summary>Parts of a row, inside its field.</summary>
     public const int Title = 0, Progress = 1, Reward = 2;

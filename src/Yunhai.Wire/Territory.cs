@@ -112,9 +112,15 @@ public static class GetShenqiXq
     public const string Name = "get_shenqi_xq";
     public const int First = 1, Second = 2;
 
-    public static string Reply((int Index, int Amount)? a, (int Index, int Amount)? b) => Envelope.Reply(Name,
-        a is { } x ? Fields.Int(x.Index) + Fields.Record + Fields.Int(x.Amount) : "",
-        b is { } y ? Fields.Int(y.Index) + Fields.Record + Fields.Int(y.Amount) : "");
+    /// <summary>Parts of an ingredient, inside its field.</summary>
+    public const int Index = 0, Amount = 1;
+
+    public static string Reply((int Index, int Amount)? a, (int Index, int Amount)? b) =>
+        Positions.Message(Name, (First, Ingredient(a)), (Second, Ingredient(b)));
+
+    static string Ingredient((int Index, int Amount)? ingredient) => ingredient is { } i
+        ? Positions.Record(Fields.Record, (Index, Fields.Int(i.Index)), (Amount, Fields.Int(i.Amount)))
+        : "";
 }
 
 /// <summary>"get_huoqu": the artifact fights left today.</summary>

@@ -1,3 +1,4 @@
+using Yunhai.Engine;
 using Yunhai.Wire;
 
 namespace Yunhai.Client;
@@ -9,10 +10,13 @@ public partial class denglu
     /// <summary>The kind of the dialog last opened, 0 to 5.</summary>
     public int xinxi_int;
 
-    // Spending points (kind sz: 0 strength, 1 agility, 2 wisdom; the amount is InputField[20]'s text) and resetting
+    // Spending points (kind sz: 0 strength, 1 agility, 2 wisdom; the amount is PointsAmountField's text) and resetting
     // them are the attribute panel's operations; the dialog only calls them.
     partial void chongwu_add(int sz);
     partial void chongzhgi();
+
+    /// <summary>The dialog's confirm button; a tap beside the card (on <see cref="ConfirmDialog"/>) closes it.</summary>
+    public Button ConfirmSend => arry_button[42];
 
     void wire_confirm()
     {
@@ -21,8 +25,8 @@ public partial class denglu
         arry_button[37].OnClick.Add(() => xinxi_peizhi(2));
         arry_button[40].OnClick.Add(() => xinxi_peizhi(3));
         arry_button[69].OnClick.Add(() => xinxi_peizhi(4));
-        arry_button[41].OnClick.Add(() => CanvasGroup_dis(arry_button[41], 0));
-        arry_button[42].OnClick.Add(xinxi_fasong);
+        ConfirmDialog.OnClick.Add(() => CanvasGroup_dis(ConfirmDialog, 0));
+        ConfirmSend.OnClick.Add(xinxi_fasong);
     }
 
     /// <summary>Writes the dialog for kind sz and shows it; an unknown kind shows it with the texts it had.</summary>

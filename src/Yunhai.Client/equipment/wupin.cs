@@ -17,15 +17,15 @@ public class wupin
     /// <exception cref="IndexOutOfRangeException">fewer than six parts</exception>
     public static wupin Parse(string text)
     {
-        var p = Fields.Split(text, Fields.Record);
+        var p = new RecordNumbers(text);
         return new wupin
         {
-            id = Fields.ParseInt(p[WupinRecord.Id]),
-            wid = Fields.ParseInt(p[WupinRecord.Wid]),
-            count = Fields.ParseInt(p[WupinRecord.Count]),
-            bangding = Fields.ParseInt(p[WupinRecord.Bangding]),
-            jcount = Fields.ParseInt(p[WupinRecord.Jcount]),
-            jiage = Fields.ParseInt(p[WupinRecord.Jiage]),
+            id = p[WupinRecord.Id],
+            wid = p[WupinRecord.Wid],
+            count = p[WupinRecord.Count],
+            bangding = p[WupinRecord.Bangding],
+            jcount = p[WupinRecord.Jcount],
+            jiage = p[WupinRecord.Jiage],
         };
     }
 

@@ -19,17 +19,17 @@ public class wuqi
     /// <exception cref="IndexOutOfRangeException">fewer than eight parts</exception>
     public static wuqi Parse(string text)
     {
-        var p = Fields.Split(text, Fields.Record);
+        var p = new RecordNumbers(text);
         return new wuqi
         {
-            id = Fields.ParseInt(p[WuqiRecord.Id]),
-            level = Fields.ParseInt(p[WuqiRecord.Level]),
-            suo = Fields.ParseInt(p[WuqiRecord.Suo]),
-            shiyong = Fields.ParseInt(p[WuqiRecord.Shiyong]),
-            pz = Fields.ParseInt(p[WuqiRecord.Pz]),
-            wid = Fields.ParseInt(p[WuqiRecord.Wid]),
-            bangding = Fields.ParseInt(p[WuqiRecord.Bangding]),
-            qianghua = Fields.ParseInt(p[WuqiRecord.Qianghua]),
+            id = p[WuqiRecord.Id],
+            level = p[WuqiRecord.Level],
+            suo = p[WuqiRecord.Suo],
+            shiyong = p[WuqiRecord.Shiyong],
+            pz = p[WuqiRecord.Pz],
+            wid = p[WuqiRecord.Wid],
+            bangding = p[WuqiRecord.Bangding],
+            qianghua = p[WuqiRecord.Qianghua],
         };
     }
 

@@ -43,9 +43,9 @@ public partial class denglu
         var rows = ChengjiuRows;
         for (int r = 0; r < rows.Length; r++)
         {
-            var p = Fields.Split(str[r + 1], Fields.Record);
-            rows[r].Node.TextAt(0).Value = p[0] + "(" + p[1] + ")";
-            rows[r].Node.TextAt(1).Value = p[2];
+            var p = Fields.Split(str[GetChengjiu.FirstRow + r], Fields.Record);
+            rows[r].Node.TextAt(0).Value = p[GetChengjiu.Title] + "(" + p[GetChengjiu.Progress] + ")";
+            rows[r].Node.TextAt(1).Value = p[GetChengjiu.Reward];
         }
     }
 }

@@ -16,14 +16,14 @@ public class wupin_jy
     /// <exception cref="IndexOutOfRangeException">fewer than five parts</exception>
     public static wupin_jy Parse(string text)
     {
-        var p = Fields.Split(text, Fields.Record);
+        var p = new RecordNumbers(text);
         return new wupin_jy
         {
-            id = Fields.ParseInt(p[GetJyWp.Id]),
-            wid = Fields.ParseInt(p[GetJyWp.Wid]),
-            jcount = Fields.ParseInt(p[GetJyWp.Jcount]),
-            jiage = Fields.ParseInt(p[GetJyWp.Jiage]),
-            aid = Fields.ParseInt(p[GetJyWp.Aid]),
+            id = p[GetJyWp.Id],
+            wid = p[GetJyWp.Wid],
+            jcount = p[GetJyWp.Jcount],
+            jiage = p[GetJyWp.Jiage],
+            aid = p[GetJyWp.Aid],
         };
     }
 }

@@ -15,10 +15,10 @@ public partial class denglu
         foreach (var b in Node.ComponentsInTree<Button>())
             if (b.Node.GetComponent<CanvasGroup>() is not null && b.Node.Size == Node.Size && b != endbutton)
                 overlays.Add(b);
-        SubmitTaps(arry_button[1], InputField[0], InputField[1]);
-        SubmitTaps(arry_button[93], InputField[9]);
-        SubmitTaps(arry_button[97], InputField[10]);
-        SubmitTaps(arry_button[42], InputField[20]);
+        SubmitTaps(LoginButton, AccountField, PasswordField);
+        SubmitTaps(ChatSend, ChatField);
+        SubmitTaps(BroadcastSend, BroadcastField);
+        SubmitTaps(ConfirmSend, PointsAmountField);
         if (Scene is { } scene)
             scene.Input.UnhandledKey += OnKey;
     }
@@ -33,8 +33,8 @@ public partial class denglu
     {
         if (key == UiKey.Escape)
             CloseTopmost();
-        else if (key == UiKey.Enter && TopmostOverlay() == arry_button[41])
-            TapAsPlayer(arry_button[42]);
+        else if (key == UiKey.Enter && TopmostOverlay() == ConfirmDialog)
+            TapAsPlayer(ConfirmSend);
     }
 
     /// <summary>The crash notice first, then the toasts, then the topmost open overlay; nothing on the bare screen.</summary>

@@ -85,10 +85,10 @@ public partial class denglu
     static (int Index, string Amount) Ingredient(string field)
     {
         var part = Fields.Split(field, Fields.Record);
-        int index = Fields.ParseInt(part[0]);
+        int index = Fields.ParseInt(part[GetShenqiXq.Index]);
         if (index < 0 || index >= globe.shenqi_name_sz.Length)
             throw new FormatException($"no artifact {index}");
-        return (index, part[1]);
+        return (index, part[GetShenqiXq.Amount]);
     }
 
     partial void on_get_huoqu(string[] str)
