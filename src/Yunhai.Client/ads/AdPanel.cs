@@ -30,9 +30,9 @@ public partial class denglu
         arry_button[96].OnClick.Add(() => CanvasGroup_dis(arry_button[96], 0));
     }
 
-    public void get_ggt() => SendMessage(Envelope.Plain(GetGgt.Name, globe.sjs, globe.szzz));
+    public void get_ggt() => SendRequest(GetGgt.Name);
 
-    public void get_huiyuan() => SendMessage(Envelope.Plain(GetHuiyuan.Name, globe.sjs, globe.szzz));
+    public void get_huiyuan() => SendRequest(GetHuiyuan.Name);
 
     partial void on_get_ggt(string[] str)
     {

@@ -52,7 +52,7 @@ public partial class denglu
         LoadRewardAd(settings.AdSlotCode);
     }
 
-    public void ad_send() => SendMessage(Envelope.Plain(AdSend.Name, globe.sjs, globe.szzz));
+    public void ad_send() => SendRequest(AdSend.Name);
 
     /// <summary>The advert status line, which keeps the last callback's text.</summary>
     void AdStatus(string text) => arry_text[13].Value = text;

@@ -67,7 +67,7 @@ public partial class denglu
         {
             case >= 0 and <= 2: chongwu_add(xinxi_int); break;
             case 3: chongzhgi(); break;
-            case 4: SendMessage(Envelope.Plain(Yijian.Request, globe.sjs, globe.szzz)); break;
+            case 4: SendRequest(Yijian.Request); break;
             case 5: SendForSelected(WuqiFenjie.Name); break;
         }
         CanvasGroup_dis(arry_button[41], 0);

@@ -52,7 +52,7 @@ public partial class denglu
     void SendForSelected(string request, params string[] more)
     {
         if (TrySelected(out var p))
-            SendMessage(Envelope.WithArguments(request, globe.sjs, globe.szzz, [Fields.Int(p.id), .. more]));
+            SendRequest(request, [Fields.Int(p.id), .. more]);
     }
 
     /// <summary>Selects piece sz and asks for its values beside those of what the shown wearer has in its slot.</summary>

@@ -23,7 +23,7 @@ public partial class denglu
             CanvasGroup_dis(arry_button[12], 1);
             ShowWearerTab(0);
             // The guarantee timer of the bag's header belongs to the tasks; its request goes out with the opening.
-            SendMessage(Envelope.Plain("get_baodi", globe.sjs, globe.szzz));
+            SendRequest("get_baodi");
         });
         arry_button[12].OnClick.Add(() => CanvasGroup_dis(arry_button[12], 0));
         arry_button[88].OnClick.Add(() => ShowWearerTab(0));
@@ -46,7 +46,7 @@ public partial class denglu
     /// <summary>The shown wearer's points in element i: the pet's when the bag shows the pet.</summary>
     int ElementPoints(int i) => wuxing_sz[wq_style != 0 ? i + 5 : i];
 
-    public void get_wuqi() => SendMessage(Envelope.Plain(GetWuqi.Request, globe.sjs, globe.szzz));
+    public void get_wuqi() => SendRequest(GetWuqi.Request);
 
     /// <summary>
     /// The whole bag: every field but the name and the last (the count) is a record. Always drawn for the character.

@@ -29,10 +29,10 @@ public partial class denglu
     void zidong_huishou(int quality, bool on)
     {
         if (login)
-            SendMessage(Envelope.WithArguments(ZidongHuishou.Name, globe.sjs, globe.szzz, Fields.Int(quality), Fields.Flag(on)));
+            SendRequest(ZidongHuishou.Name, Fields.Int(quality), Fields.Flag(on));
     }
 
-    public void get_huishou() => SendMessage(Envelope.Plain(GetHuishou.Name, globe.sjs, globe.szzz));
+    public void get_huishou() => SendRequest(GetHuishou.Name);
 
     /// <summary>
     /// Only the exact text "0" means off. Each toggle is set as a tap would set it, so one the server sees

@@ -35,7 +35,7 @@ public partial class denglu
     }
 
     public void get_chengjiu(int sz) =>
-        SendMessage(Envelope.WithArguments(GetChengjiu.Name, globe.sjs, globe.szzz, Fields.Int(sz)));
+        SendRequest(GetChengjiu.Name, Fields.Int(sz));
 
     /// <summary>Rows in order; a field of fewer than three parts writes its title and stops the redraw there.</summary>
     partial void on_get_chengjiu(string[] str)

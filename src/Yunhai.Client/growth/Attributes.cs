@@ -38,9 +38,9 @@ public partial class denglu
         wire_bonus();
     }
 
-    public void get_shuxing() => SendMessage(Envelope.Plain(Shuxing.Character, globe.sjs, globe.szzz));
+    public void get_shuxing() => SendRequest(Shuxing.Character);
 
-    public void qiehuan_shuxing() => SendMessage(Envelope.EmptyArgument(ShuxingRequests.Switch, globe.sjs, globe.szzz));
+    public void qiehuan_shuxing() => SendEmptyRequest(ShuxingRequests.Switch);
 
     /// <summary>
     /// Spends the typed amount on stat <paramref name="sz"/> (0 strength, 1 agility, 2 wisdom) for the wearer the
@@ -55,12 +55,12 @@ public partial class denglu
             return;
         }
         string name = int_shuxing == 1 ? ShuxingRequests.AddPet : ShuxingRequests.UseFruit;
-        SendMessage(Envelope.WithArguments(name, globe.sjs, globe.szzz, Fields.Int(sz), amount));
+        SendRequest(name, Fields.Int(sz), amount);
     }
 
     /// <summary>Gives back every point the wearer the panel shows has spent.</summary>
     partial void chongzhgi() =>
-        SendMessage(Envelope.WithArguments(ShuxingRequests.Reset, globe.sjs, globe.szzz, Fields.Int(int_shuxing)));
+        SendRequest(ShuxingRequests.Reset, Fields.Int(int_shuxing));
 
     partial void on_get_shuxing(string[] str) => shuxing_dis(str, 0);
 

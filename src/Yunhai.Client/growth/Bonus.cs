@@ -33,11 +33,11 @@ public partial class denglu
     public void get_add_sanwei(int sz)
     {
         sanweia_int = sz;
-        SendMessage(Envelope.WithArguments(ShuxingRequests.Bonus, globe.sjs, globe.szzz, Fields.Int(sz)));
+        SendRequest(ShuxingRequests.Bonus, Fields.Int(sz));
     }
 
     public void send_tisheng() =>
-        SendMessage(Envelope.WithArguments(ShuxingRequests.RaiseBonus, globe.sjs, globe.szzz, Fields.Int(sanweia_int)));
+        SendRequest(ShuxingRequests.RaiseBonus, Fields.Int(sanweia_int));
 
     partial void on_get_add_sanwei(string[] str) =>
         BonusText.Value = "当前三维和速度加成:" + ShortFloat(Fields.ParseFloat(str[GetAddSanwei.Value]) * 0.5f) + "%";

@@ -26,13 +26,13 @@ public partial class denglu
     }
 
     /// <summary>Asks for the daily task (on the wire "get_renwu").</summary>
-    public void get_renwu_rc() => SendMessage(Envelope.Plain(GetRenwu.Name, globe.sjs, globe.szzz));
+    public void get_renwu_rc() => SendRequest(GetRenwu.Name);
 
-    public void lingqu_renwu() => SendMessage(Envelope.Plain(TaskRequests.ClaimDaily, globe.sjs, globe.szzz));
+    public void lingqu_renwu() => SendRequest(TaskRequests.ClaimDaily);
 
-    public void fangqi_renwu() => SendMessage(Envelope.Plain(TaskRequests.AbandonDaily, globe.sjs, globe.szzz));
+    public void fangqi_renwu() => SendRequest(TaskRequests.AbandonDaily);
 
-    public void shuaxin_renwu() => SendMessage(Envelope.Plain(TaskRequests.RefreshDaily, globe.sjs, globe.szzz));
+    public void shuaxin_renwu() => SendRequest(TaskRequests.RefreshDaily);
 
     partial void on_get_renwu(string[] str)
     {

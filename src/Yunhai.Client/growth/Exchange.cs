@@ -18,9 +18,9 @@ public partial class denglu
         ExchangeOnce.OnClick.Add(lingqu_jyc);
     }
 
-    public void get_jyc() => SendMessage(Envelope.Plain(GetJyc.Name, globe.sjs, globe.szzz));
+    public void get_jyc() => SendRequest(GetJyc.Name);
 
-    public void lingqu_jyc() => SendMessage(Envelope.Plain(GetJyc.Exchange, globe.sjs, globe.szzz));
+    public void lingqu_jyc() => SendRequest(GetJyc.Exchange);
 
     partial void on_get_jyc(string[] str)
     {

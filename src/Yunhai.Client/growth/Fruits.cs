@@ -17,7 +17,7 @@ public partial class denglu
 
     /// <summary>Uses one fruit of the panel's kind.</summary>
     public void shiyong_guoshi() =>
-        SendMessage(Envelope.WithArguments(ShuxingRequests.UseFruit, globe.sjs, globe.szzz, Fields.Int(int_beibao)));
+        SendRequest(ShuxingRequests.UseFruit, Fields.Int(int_beibao));
 
     partial void on_get_beibao(string[] str)
     {

@@ -24,9 +24,9 @@ public partial class denglu
     }
 
     /// <summary>Asks for the main-line task (its wire name differs from the method's).</summary>
-    public void get_renwu() => SendMessage(Envelope.Plain(GetRenwuZx.Name, globe.sjs, globe.szzz));
+    public void get_renwu() => SendRequest(GetRenwuZx.Name);
 
-    public void lingqu_renwu_zx() => SendMessage(Envelope.Plain(TaskRequests.ClaimMain, globe.sjs, globe.szzz));
+    public void lingqu_renwu_zx() => SendRequest(TaskRequests.ClaimMain);
 
     partial void on_get_renwu_zx(string[] str)
     {

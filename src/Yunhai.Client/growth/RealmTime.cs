@@ -20,7 +20,7 @@ public partial class denglu
         RealmTimeBuy.OnClick.Add(goumai_jieyu);
     }
 
-    public void get_jieyu() => SendMessage(Envelope.Plain(GetJieyu.Name, globe.sjs, globe.szzz));
+    public void get_jieyu() => SendRequest(GetJieyu.Name);
 
     public void goumai_jieyu() => SendTyped(GetJieyu.Buy, RealmTimeAmountField, EmptyAmountToast);
 

@@ -54,7 +54,7 @@ public partial class denglu
         if (int_jy_wupin < 0 || int_jy_wupin >= list_wupin_jy.Count)
             return;
         var offer = list_wupin_jy[int_jy_wupin];
-        SendMessage(Envelope.WithArguments(GoumaiWp.Name, globe.sjs, globe.szzz, Fields.Int(offer.id), count, Fields.Int(offer.aid)));
+        SendRequest(GoumaiWp.Name, Fields.Int(offer.id), count, Fields.Int(offer.aid));
     }
 
     /// <summary>Puts part of the stack selected in the bag up for sale; the unit price is asked for first.</summary>
@@ -74,7 +74,7 @@ public partial class denglu
         }
         if (int_wupin < 0 || int_wupin >= list_wupin.Count)
             return;
-        SendMessage(Envelope.WithArguments(WpShangjia.Name, globe.sjs, globe.szzz, Fields.Int(list_wupin[int_wupin].id), price, count));
+        SendRequest(WpShangjia.Name, Fields.Int(list_wupin[int_wupin].id), price, count);
     }
 
     public void wupin_ss() => SendTyped(GetJyWp.Search, ItemSearchField, EmptyNameToast);

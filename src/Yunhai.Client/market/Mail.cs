@@ -30,7 +30,7 @@ public partial class denglu
         wire_ranking();
     }
 
-    public void get_youjian() => SendMessage(Envelope.EmptyArgument(YoujianGet.Name, globe.sjs, globe.szzz));
+    public void get_youjian() => SendEmptyRequest(YoujianGet.Name);
 
     /// <summary>Claims the first mail listed; what it gives is the server's to decide and deliver.</summary>
     public void lingqu_youjian()
@@ -40,7 +40,7 @@ public partial class denglu
             text_dis_f(NoMailToast);
             return;
         }
-        SendMessage(Envelope.WithArguments(LingquYoujian.Name, globe.sjs, globe.szzz, Fields.Int(list_youjian_id[0])));
+        SendRequest(LingquYoujian.Name, Fields.Int(list_youjian_id[0]));
     }
 
     /// <summary>Every mail is read before the list changes, so a malformed one leaves the panel as it was.</summary>

@@ -114,7 +114,7 @@ public partial class denglu
     public void get_jiaoyi(int sz)
     {
         int_jiaoyi = sz;
-        SendMessage(Envelope.WithArguments(GetJiaoyi.Name, globe.sjs, globe.szzz, Fields.Int(sz)));
+        SendRequest(GetJiaoyi.Name, Fields.Int(sz));
     }
 
     partial void get_jiaoyi2(int sz, int lx)
@@ -123,14 +123,14 @@ public partial class denglu
         int_jiaoyi_lx = lx;
         heibai_sz(list_button_wqxz, sz);
         heibai_sz(KindFilters, lx);
-        SendMessage(Envelope.WithArguments(GetJiaoyi2.Name, globe.sjs, globe.szzz, Fields.Int(sz), Fields.Int(lx)));
+        SendRequest(GetJiaoyi2.Name, Fields.Int(sz), Fields.Int(lx));
     }
 
     public void wuqiXq_jiaoyi(int sz)
     {
         int_chakan = 0;
         int_jiaoyi_wuqi = sz;
-        SendMessage(Envelope.WithArguments(WuqiXqJiaoyi.Name, globe.sjs, globe.szzz, Fields.Int(list_jiaoyi_wuqi[sz].id)));
+        SendRequest(WuqiXqJiaoyi.Name, Fields.Int(list_jiaoyi_wuqi[sz].id));
     }
 
     /// <summary>Buys the offer open in the detail (mode 2) or takes the player's own offer down (mode 3).</summary>
@@ -138,11 +138,11 @@ public partial class denglu
     {
         if (int_jiaoyi_wuqi < 0 || int_jiaoyi_wuqi >= list_jiaoyi_wuqi.Count)
             return;
-        SendMessage(Envelope.WithArguments(GoumaiWq.Name, globe.sjs, globe.szzz,
-            Fields.Int(list_jiaoyi_wuqi[int_jiaoyi_wuqi].id), Fields.Int(get_jiaoyi_int)));
+        SendRequest(GoumaiWq.Name,
+            Fields.Int(list_jiaoyi_wuqi[int_jiaoyi_wuqi].id), Fields.Int(get_jiaoyi_int));
     }
 
-    public void wodeshangjia() => SendMessage(Envelope.Plain(GetJiaoyi3.Request, globe.sjs, globe.szzz));
+    public void wodeshangjia() => SendRequest(GetJiaoyi3.Request);
 
     /// <summary>Puts the piece selected in the bag up for sale at the typed price.</summary>
     public void shangjia()
@@ -155,7 +155,7 @@ public partial class denglu
         }
         if (int_wuqi < 0 || int_wuqi >= list_wuqi.Count)
             return;
-        SendMessage(Envelope.WithArguments(Shangjia.Name, globe.sjs, globe.szzz, Fields.Int(list_wuqi[int_wuqi].id), price));
+        SendRequest(Shangjia.Name, Fields.Int(list_wuqi[int_wuqi].id), price);
     }
 
     public void ss_wuqi()
@@ -166,7 +166,7 @@ public partial class denglu
             text_dis_f(EmptyIdToast);
             return;
         }
-        SendMessage(Envelope.WithArguments(SsWuqi.Name, globe.sjs, globe.szzz, id));
+        SendRequest(SsWuqi.Name, id);
     }
 
     public void shangjia_guoshi()
@@ -177,8 +177,8 @@ public partial class denglu
             text_dis_f(ZeroQuantityToast);
             return;
         }
-        SendMessage(Envelope.WithArguments(ShangjiaGuoshi.Name, globe.sjs, globe.szzz, Fields.Int(int_beibao), count,
-            Fields.Clean(FruitPriceField.Text)));
+        SendRequest(ShangjiaGuoshi.Name, Fields.Int(int_beibao), count,
+            Fields.Clean(FruitPriceField.Text));
     }
 
     partial void on_get_jiaoyi(string[] str)

@@ -37,7 +37,7 @@ public partial class denglu
     public void get_paihang(int sz)
     {
         heibai_sz(RankingKinds, sz);
-        SendMessage(Envelope.WithArguments(GetPaihang.Name, globe.sjs, globe.szzz, Fields.Int(sz)));
+        SendRequest(GetPaihang.Name, Fields.Int(sz));
     }
 
     partial void on_get_paihang(string[] str)

@@ -44,7 +44,7 @@ public partial class denglu
     partial void get_room(int i)
     {
         int_room_jie = i;
-        SendMessage(Envelope.WithArguments(GetRoom.Name, globe.sjs, globe.szzz, Fields.Int(i)));
+        SendRequest(GetRoom.Name, Fields.Int(i));
         roomXz(i);
     }
 
@@ -53,12 +53,12 @@ public partial class denglu
     public void get_roomxq(int sz)
     {
         int_room_sz = sz;
-        SendMessage(Envelope.WithArguments(GetRoomxq.Name, globe.sjs, globe.szzz, Fields.Int(int_room_jie), Fields.Int(sz)));
+        SendRequest(GetRoomxq.Name, Fields.Int(int_room_jie), Fields.Int(sz));
     }
 
     /// <summary>Enters the room whose details were asked for last, with whatever the player typed.</summary>
-    public void jinru_room() => SendMessage(Envelope.WithArguments(JinruRoom.Name, globe.sjs, globe.szzz,
-        Fields.Int(int_room_jie), Fields.Int(int_room_sz), Fields.Clean(RoomPasswordField.Text)));
+    public void jinru_room() => SendRequest(JinruRoom.Name,
+        Fields.Int(int_room_jie), Fields.Int(int_room_sz), Fields.Clean(RoomPasswordField.Text));
 
     /// <summary>Back to the lobby; the server takes the player out of the room.</summary>
     void likai_room()
@@ -66,7 +66,7 @@ public partial class denglu
         CanvasGroup_dis(LeaveRoomButton, 0);
         CanvasGroup_image_dis(RoomLobby, 1);
         CanvasGroup_image_dis(RoomView, 0);
-        SendMessage(Envelope.Plain(TuichuRoom.Name, globe.sjs, globe.szzz));
+        SendRequest(TuichuRoom.Name);
     }
 
     partial void on_get_room(string[] str)

@@ -43,7 +43,7 @@ public partial class denglu
         {
             jc = 0;
             if (login)
-                SendMessage(Envelope.Plain(Heartbeat, globe.sjs, globe.szzz));
+                SendRequest(Heartbeat);
         }
 
         long started = Stopwatch.GetTimestamp();

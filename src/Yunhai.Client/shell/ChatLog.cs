@@ -128,7 +128,7 @@ public partial class denglu
             if (v >= 0)
             {
                 int_chakan = 1;
-                SendMessage(Envelope.WithArguments("wuqiXq_jiaoyi_fx", globe.sjs, globe.szzz, Fields.Int(v)));
+                SendRequest("wuqiXq_jiaoyi_fx", Fields.Int(v));
             }
         }
         if (globe.jy_id.Count >= i)
@@ -136,7 +136,7 @@ public partial class denglu
             int w = globe.jy_id[globe.jy_id.Count - i];
             wqidsz_wp = w;
             if (w >= 0)
-                SendMessage(Envelope.WithArguments("get_jy_wp", globe.sjs, globe.szzz, Fields.Int(w)));
+                SendRequest("get_jy_wp", Fields.Int(w));
         }
     }
 
@@ -148,6 +148,6 @@ public partial class denglu
     public void fenxiang()
     {
         if (int_wuqi >= 0 && int_wuqi < list_wuqi.Count)
-            SendMessage(Envelope.WithArguments(ChatRequests.Fenxiang, globe.sjs, globe.szzz, Fields.Int(list_wuqi[int_wuqi].id)));
+            SendRequest(ChatRequests.Fenxiang, Fields.Int(list_wuqi[int_wuqi].id));
     }
 }

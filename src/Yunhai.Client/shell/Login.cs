@@ -88,8 +88,8 @@ public partial class denglu
         ReleaseHeld();
         CanvasGroup_image_dis(GameView, 1);
         CanvasGroup_image_dis(LoginView, 0);
-        SendMessage(Envelope.Plain(GetWupin.Name, globe.sjs, globe.szzz));
-        SendMessage(Envelope.Plain("get_renwu_zx", globe.sjs, globe.szzz));
+        SendRequest(GetWupin.Name);
+        SendRequest("get_renwu_zx");
         bat_start();
         globe.username = str[Wire.Login.CharacterName];
         login = true;

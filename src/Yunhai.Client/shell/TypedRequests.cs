@@ -17,7 +17,7 @@ public partial class denglu
             text_dis_f(emptyToast);
             return null;
         }
-        SendMessage(Envelope.WithArguments(request, globe.sjs, globe.szzz, text));
+        SendRequest(request, text);
         return text;
     }
 }

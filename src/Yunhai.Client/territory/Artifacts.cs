@@ -33,20 +33,20 @@ public partial class denglu
         arry_button2[37].OnClick.Add(() => shenqi_bat(2));
     }
 
-    public void get_shenqi() => SendMessage(Envelope.Plain("get_shenqi", globe.sjs, globe.szzz));
+    public void get_shenqi() => SendRequest("get_shenqi");
 
     partial void get_shenqi_xq(int sz)
     {
         int_shenqi = sz;
-        SendMessage(Envelope.WithArguments("get_shenqi_xq", globe.sjs, globe.szzz, Fields.Int(sz)));
+        SendRequest("get_shenqi_xq", Fields.Int(sz));
     }
 
-    public void shenqi_hc() => SendMessage(Envelope.WithArguments("shenqi_hc", globe.sjs, globe.szzz, Fields.Int(int_shenqi)));
+    public void shenqi_hc() => SendRequest("shenqi_hc", Fields.Int(int_shenqi));
 
-    public void get_huoqu() => SendMessage(Envelope.Plain("get_huoqu", globe.sjs, globe.szzz));
+    public void get_huoqu() => SendRequest("get_huoqu");
 
     public void shenqi_bat(int sz) =>
-        SendMessage(Envelope.WithArguments("shenqi_bat", globe.sjs, globe.szzz, Fields.Int(int_shenqi), Fields.Int(sz)));
+        SendRequest("shenqi_bat", Fields.Int(int_shenqi), Fields.Int(sz));
 
     partial void on_get_shenqi(string[] str)
     {

@@ -27,7 +27,7 @@ public partial class denglu
     public void zhucheng_xq(int sz)
     {
         int_cheng = sz;
-        SendMessage(Envelope.WithArguments("zhucheng_xq", globe.sjs, globe.szzz, Fields.Int(list_chengc[sz].id)));
+        SendRequest("zhucheng_xq", Fields.Int(list_chengc[sz].id));
     }
 
     /// <summary>The city the detail actions name; none while the list has no city at the index last opened.</summary>
@@ -37,7 +37,7 @@ public partial class denglu
     {
         if (OpenCity is not { } city)
             return;
-        SendMessage(Envelope.WithArguments(name, globe.sjs, globe.szzz, [Fields.Int(city.id), .. extra]));
+        SendRequest(name, [Fields.Int(city.id), .. extra]);
     }
 
     public void shezhi_guolufei()
@@ -68,7 +68,7 @@ public partial class denglu
             text_dis_f("内容不能为空啊!");
             return;
         }
-        SendMessage(Envelope.WithArguments("chuangjian_zc", globe.sjs, globe.szzz, Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), name));
+        SendRequest("chuangjian_zc", Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), name);
     }
 
     partial void on_get_cheng(string[] str)

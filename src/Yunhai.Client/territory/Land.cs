@@ -29,7 +29,7 @@ public partial class denglu
     partial void get_tian(int sz)
     {
         int_tian = sz;
-        SendMessage(Envelope.WithArguments("get_tian", globe.sjs, globe.szzz, Fields.Int(sz)));
+        SendRequest("get_tian", Fields.Int(sz));
     }
 
     bool RowHasMine => int_kuang >= 0 && int_kuang < list_tian.Count;
@@ -39,7 +39,7 @@ public partial class denglu
         int_kuang = sz;
         if (RowHasMine)
         {
-            SendMessage(Envelope.WithArguments("get_kuang_xq", globe.sjs, globe.szzz, Fields.Int(list_tian[sz].id)));
+            SendRequest("get_kuang_xq", Fields.Int(list_tian[sz].id));
             CanvasGroup_dis(arry_button2[49], 1);
             return;
         }
@@ -54,9 +54,9 @@ public partial class denglu
     public void kuang_ss()
     {
         if (RowHasMine)
-            SendMessage(Envelope.WithArguments("kuang_ss", globe.sjs, globe.szzz, Fields.Int(list_tian[int_kuang].id)));
+            SendRequest("kuang_ss", Fields.Int(list_tian[int_kuang].id));
         else if (int_tian != -1)
-            SendMessage(Envelope.WithArguments("kuang_cj", globe.sjs, globe.szzz, Fields.Int(int_tian)));
+            SendRequest("kuang_cj", Fields.Int(int_tian));
     }
 
     public void zhanling() => SendMineAction("zhanling");
@@ -70,7 +70,7 @@ public partial class denglu
             text_dis_f("此矿还没被发现呢!");
             return;
         }
-        SendMessage(Envelope.WithArguments(name, globe.sjs, globe.szzz, Fields.Int(list_tian[int_kuang].id)));
+        SendRequest(name, Fields.Int(list_tian[int_kuang].id));
     }
 
     /// <summary>Redraws the 20 mine rows; mines after the 20th keep their place in the list but have no row.</summary>

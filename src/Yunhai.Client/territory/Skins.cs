@@ -41,9 +41,9 @@ public partial class denglu
         arry_button2[69].OnClick.Add(() => CanvasGroup_dis(arry_button2[69], 0));
     }
 
-    public void get_pifu() => SendMessage(Envelope.EmptyArgument("get_pifu", globe.sjs, globe.szzz));
+    public void get_pifu() => SendEmptyRequest("get_pifu");
 
-    public void pifu_zhizuo() => SendMessage(Envelope.EmptyArgument("pifu_zhizuo", globe.sjs, globe.szzz));
+    public void pifu_zhizuo() => SendEmptyRequest("pifu_zhizuo");
 
     /// <summary>The skin the detail actions name; none after an empty row was tapped or a shorter list arrived.</summary>
     pifu? OpenSkin => int_pifu >= 0 && int_pifu < list_pifu.Count ? list_pifu[int_pifu] : null;
@@ -52,7 +52,7 @@ public partial class denglu
     {
         if (OpenSkin is not { } skin)
             return;
-        SendMessage(Envelope.WithArguments(name, globe.sjs, globe.szzz, [Fields.Int(skin.id), .. extra]));
+        SendRequest(name, [Fields.Int(skin.id), .. extra]);
     }
 
     partial void pifu_dianji(int sz)

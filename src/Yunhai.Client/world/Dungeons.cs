@@ -56,15 +56,15 @@ public partial class denglu
         ShopEntry.OnClick.Add(() => text_dis_f(NotBuiltToast));
     }
 
-    public void get_fuben() => SendMessage(Envelope.Plain(GetFuben.Name, globe.sjs, globe.szzz));
+    public void get_fuben() => SendRequest(GetFuben.Name);
 
-    public void get_mijing() => SendMessage(Envelope.Plain(GetMijing.Name, globe.sjs, globe.szzz));
+    public void get_mijing() => SendRequest(GetMijing.Name);
 
-    public void shijie_battle() => SendMessage(Envelope.EmptyArgument(ShijieBattle.Name, globe.sjs, globe.szzz));
+    public void shijie_battle() => SendEmptyRequest(ShijieBattle.Name);
 
-    public void tiankong_bat() => SendMessage(Envelope.Plain(TiankongBat.Name, globe.sjs, globe.szzz));
+    public void tiankong_bat() => SendRequest(TiankongBat.Name);
 
-    public void mijing_bat() => SendMessage(Envelope.Plain(MijingBat.Name, globe.sjs, globe.szzz));
+    public void mijing_bat() => SendRequest(MijingBat.Name);
 
     partial void on_get_fuben(string[] str)
     {

@@ -108,10 +108,10 @@ public partial class denglu
 
     /// <summary>The city list of the selected region and sub-map; its reply belongs to the cities.</summary>
     public void get_cheng() =>
-        SendMessage(Envelope.WithArguments("get_cheng", globe.sjs, globe.szzz, Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), ""));
+        SendRequest("get_cheng", Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), "");
 
     /// <summary>Starts the server's battle stream; asked for once per login, never again.</summary>
-    public void bat_start() => SendMessage(Envelope.Plain(BattleRequests.BatStart, globe.sjs, globe.szzz));
+    public void bat_start() => SendRequest(BattleRequests.BatStart);
 
     public void ditu_change(int n) => SendMessage(DituChange.Request(globe.sjs, globe.szzz, n));
 
