@@ -147,7 +147,7 @@ public sealed class BattleTests : WorldTest
 
         Ticks(1);
         Assert.Equal(10, battle.ss_act.Count);
-        Assert.Equal(("11", battle.Started), (battle.ss_act[0].sh, battle.ss_act[0].zt));
+        Assert.Equal(("11", battle.Started), (battle.ss_act[0].action.sh, battle.ss_act[0].zt));
         Assert.Empty(globe.battle_ss_log);
     }
 

@@ -51,9 +51,9 @@ public sealed class battle : Behaviour
     static void Advance(ss_act_log act, LogHub log)
     {
         act.h_sz++;
-        bool hasActor = globe.TryParticipant(act.subject, out var actor, out float home);
+        bool hasActor = globe.TryParticipant(act.action.subject, out var actor, out float home);
         if (!hasActor)
-            Warn(act, log, $"participant {act.subject} acts but the battle has {globe.ParticipantCount} participants");
+            Warn(act, log, $"participant {act.action.subject} acts but the battle has {globe.ParticipantCount} participants");
         else
             Lunge(actor.Node, home);
         if (act.h_sz < LungeTicks)
@@ -63,10 +63,10 @@ public sealed class battle : Behaviour
         if (hasActor)
             SetHeight(actor.Node, home);
         HitTargets(act, log);
-        if (hasActor && act.rehp > 0)
-            Float(actor, "-" + Fields.Int(act.rehp) + "*回血", 1);
-        if (hasActor && act.rehp < 0)
-            Float(actor, Fields.Int(act.rehp) + "*减血", 0);
+        if (hasActor && act.action.rehp > 0)
+            Float(actor, "-" + Fields.Int(act.action.rehp) + "*回血", 1);
+        if (hasActor && act.action.rehp < 0)
+            Float(actor, Fields.Int(act.action.rehp) + "*减血", 0);
         act.zt = Ended;
     }
 
@@ -82,11 +82,11 @@ public sealed class battle : Behaviour
     static void HitTargets(ss_act_log act, LogHub log)
     {
         // An empty list still has one (empty) entry, so a missing magic list floats a bare "-*法伤".
-        var sh = Fields.Split(act.sh, Fields.Record);
-        var mat = Fields.Split(act.mat_sh, Fields.Record);
-        var targets = Fields.Split(act.targer, Fields.Record);
-        var fractions = Fields.Split(act.target_bfb, Fields.Record);
-        bool critical = act.cri == 1;
+        var sh = Fields.Split(act.action.sh, Fields.Record);
+        var mat = Fields.Split(act.action.mat_sh, Fields.Record);
+        var targets = Fields.Split(act.action.targer, Fields.Record);
+        var fractions = Fields.Split(act.action.target_bfb, Fields.Record);
+        bool critical = act.action.cri == 1;
         for (int j = 0; j < targets.Length; j++)
         {
             if (!Fields.TryParseInt(targets[j], out int p) || !globe.TryParticipant(p, out var target, out _))
@@ -117,6 +117,6 @@ public sealed class battle : Behaviour
         if (act.warned)
             return;
         act.warned = true;
-        log.Warning($"battle action of participant {act.subject}: {what}; that part is skipped");
+        log.Warning($"battle action of participant {act.action.subject}: {what}; that part is skipped");
     }
 }

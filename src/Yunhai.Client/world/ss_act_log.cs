@@ -6,14 +6,8 @@ namespace Yunhai.Client;
 /// </summary>
 public class ss_act_log
 {
-    public int subject;
-    public string targer = "";
-    public string sh = "";
-    public float subject_bfb;
-    public string target_bfb = "";
-    public int cri;
-    public int rehp;
-    public string mat_sh = "";
+    /// <summary>The action as the server sent it.</summary>
+    public ss_bat_log action = new();
 
     /// <summary>Ticks played so far.</summary>
     public int h_sz;
@@ -29,14 +23,7 @@ public class ss_act_log
     /// <summary>Takes over this place for a newly started action.</summary>
     public void Begin(ss_bat_log a)
     {
-        subject = a.subject;
-        targer = a.targer;
-        sh = a.sh;
-        subject_bfb = a.subject_bfb;
-        target_bfb = a.target_bfb;
-        cri = a.cri;
-        rehp = a.rehp;
-        mat_sh = a.mat_sh;
+        action = a;
         h_sz = 0;
         q_sz = 0;
         zt = battle.Started;
