@@ -19,10 +19,6 @@ public sealed class WindowInput
     private List<Pending> _pending = [];
     private List<Pending> _handing = [];
     private readonly StringBuilder _text = new();
-    private bool _buttonDown;
-
-    /// <summary>The window also reports editing keys (backspace, return) as characters; only printable text counts.</summary>
-    public static bool IsTypedText(char c) => !char.IsControl(c);
 
     public void PointerMoved(float x, float y)
     {
@@ -32,19 +28,14 @@ public sealed class WindowInput
         _pending.Add(new Pending(Kind.Move, new Vector2(x, y)));
     }
 
-    public void Button(bool down, float x, float y)
-    {
-        if (down == _buttonDown)
-            return;
-        _buttonDown = down;
-        _pending.Add(new Pending(down ? Kind.Down : Kind.Up, new Vector2(x, y)));
-    }
+    public void Button(bool down, float x, float y) => _pending.Add(new Pending(down ? Kind.Down : Kind.Up, new Vector2(x, y)));
 
     public void Wheel(float notches) => _pending.Add(new Pending(Kind.Wheel, Notches: notches));
 
+    /// <summary>Committed text; a control character in it is a key's, not text, and is left out.</summary>
     public void Text(string committed)
     {
-        string typed = string.Concat(committed.Where(IsTypedText));
+        string typed = string.Concat(committed.Where(c => !char.IsControl(c)));
         if (typed.Length > 0)
             _pending.Add(new Pending(Kind.Text, Text: typed));
     }

@@ -45,6 +45,7 @@ public class WindowInputTests
     [InlineData("down b|up b", "a= b= focus=b")]
     // Editing keys act on the text typed before them in the same update, in order.
     [InlineData("text abc|key Backspace|key Home|text x", "a=xab b= focus=a")]
+    [InlineData("text abc|ctrl a|text x|shift Home|key Delete", "a= b= focus=a")]
     // The input method composes over several events, then commits its phrase.
     [InlineData("compose n|compose ni|compose 你|text 你好|compose |down b|up b|text 好", "a=你好 b=好 focus=b")]
     public void EveryKeyOfAnUpdateReachesTheFieldFocusedWhenItWasPressed(string events, string expected)
@@ -93,10 +94,10 @@ public class WindowInputTests
     {
         switch (what)
         {
-            case "key" or "shift":
+            case "key" or "shift" or "ctrl":
                 Marshal.WriteInt32(e, 0x300);
-                Marshal.WriteInt32(e + 20, (int)typeof(Keys).GetField(arg)!.GetValue(null)!);
-                Marshal.WriteInt16(e + 24, (short)(what == "shift" ? 0x0001 : 0));
+                Marshal.WriteInt32(e + 20, arg.Length == 1 ? arg[0] : (int)typeof(Keys).GetField(arg)!.GetValue(null)!);
+                Marshal.WriteInt16(e + 24, (short)(what switch { "shift" => 0x0001, "ctrl" => 0x0040, _ => 0 }));
                 break;
             case "text" or "compose":
                 Marshal.WriteInt32(e, what == "text" ? 0x303 : 0x302);
