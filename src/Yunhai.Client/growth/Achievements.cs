@@ -23,9 +23,8 @@ public partial class denglu
     {
         list_button_chengjiu.Add(arry_button2[75]);
         list_button_chengjiu.Add(arry_button2[76]);
-        WirePanel(AchievementsOpener, AchievementsPanel, () => ChengjiuTab(0));
-        arry_button2[75].OnClick.Add(() => ChengjiuTab(0));
-        arry_button2[76].OnClick.Add(() => ChengjiuTab(1));
+        WirePanel(AchievementsOpener, AchievementsPanel, () => ChengjiuTab(0),
+            (arry_button2[75], () => ChengjiuTab(0)), (arry_button2[76], () => ChengjiuTab(1)));
     }
 
     void ChengjiuTab(int tab)

@@ -31,9 +31,8 @@ public partial class denglu
 
     partial void wire_attributes()
     {
-        WirePanel(AttributesOpener, AttributesPanel, get_shuxing);
-        AttributesClose.OnClick.Add(() => CanvasGroup_dis(AttributesPanel, 0));
-        WearerSwitch.OnClick.Add(qiehuan_shuxing);
+        WirePanel(AttributesOpener, AttributesPanel, get_shuxing,
+            (AttributesClose, () => CanvasGroup_dis(AttributesPanel, 0)), (WearerSwitch, qiehuan_shuxing));
         wire_fruits();
         wire_bonus();
     }

@@ -17,10 +17,8 @@ public partial class denglu
 
     void wire_bonus()
     {
-        WirePanel(BonusOpener, BonusPanel, () => BonusTab(0));
-        BonusTab0.OnClick.Add(() => BonusTab(0));
-        BonusTab1.OnClick.Add(() => BonusTab(1));
-        RaiseBonusButton.OnClick.Add(send_tisheng);
+        WirePanel(BonusOpener, BonusPanel, () => BonusTab(0),
+            (BonusTab0, () => BonusTab(0)), (BonusTab1, () => BonusTab(1)), (RaiseBonusButton, send_tisheng));
     }
 
     void BonusTab(int tab)

@@ -16,14 +16,8 @@ public partial class denglu
     public Text DailyTaskReward => arry_text[64];
     public Text DailyTaskLine => arry_text[66];
 
-    void wire_daily_task()
-    {
-        DailyTaskOpener.OnClick.Add(get_renwu_rc);
-        DailyTaskPanel.OnClick.Add(() => CanvasGroup_dis(DailyTaskPanel, 0));
-        DailyTaskClaim.OnClick.Add(lingqu_renwu);
-        DailyTaskAbandon.OnClick.Add(fangqi_renwu);
-        DailyTaskRefresh.OnClick.Add(shuaxin_renwu);
-    }
+    void wire_daily_task() => WireAnsweredPanel(DailyTaskOpener, DailyTaskPanel, get_renwu_rc,
+        (DailyTaskClaim, lingqu_renwu), (DailyTaskAbandon, fangqi_renwu), (DailyTaskRefresh, shuaxin_renwu));
 
     /// <summary>Asks for the daily task (on the wire "get_renwu").</summary>
     public void get_renwu_rc() => SendRequest(GetRenwu.Name);

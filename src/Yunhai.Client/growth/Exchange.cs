@@ -12,11 +12,7 @@ public partial class denglu
     public Text ExchangeLeftText => arry_text[79];
     public Text ExchangeFragmentsText => arry_text[80];
 
-    void wire_exchange()
-    {
-        WirePanel(ExchangeOpener, ExchangePanel, get_jyc);
-        ExchangeOnce.OnClick.Add(lingqu_jyc);
-    }
+    void wire_exchange() => WirePanel(ExchangeOpener, ExchangePanel, get_jyc, (ExchangeOnce, lingqu_jyc));
 
     public void get_jyc() => SendRequest(GetJyc.Name);
 

@@ -17,11 +17,7 @@ public partial class denglu
     public Text MainTaskReward => arry_text[77];
     public Text MainTaskSummary => arry_text[65];
 
-    void wire_main_task()
-    {
-        WirePanel(MainTaskOpener, MainTaskPanel, get_renwu);
-        MainTaskClaim.OnClick.Add(lingqu_renwu_zx);
-    }
+    void wire_main_task() => WirePanel(MainTaskOpener, MainTaskPanel, get_renwu, (MainTaskClaim, lingqu_renwu_zx));
 
     /// <summary>Asks for the main-line task (its wire name differs from the method's).</summary>
     public void get_renwu() => SendRequest(GetRenwuZx.Name);

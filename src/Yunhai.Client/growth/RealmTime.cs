@@ -14,11 +14,7 @@ public partial class denglu
     public Button RealmTimeBuy => arry_button[107];
     public Text RealmTimeText => arry_text[22];
 
-    void wire_realm_time()
-    {
-        WirePanel(RealmTimeOpener, RealmTimePanel, get_jieyu);
-        RealmTimeBuy.OnClick.Add(goumai_jieyu);
-    }
+    void wire_realm_time() => WirePanel(RealmTimeOpener, RealmTimePanel, get_jieyu, (RealmTimeBuy, goumai_jieyu));
 
     public void get_jieyu() => SendRequest(GetJieyu.Name);
 
