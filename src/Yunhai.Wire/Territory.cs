@@ -4,9 +4,11 @@ namespace Yunhai.Wire;
 public static class GetCheng
 {
     public const string Name = "get_cheng";
+    /// <summary>The first record's field; the records run to the last field.</summary>
+    public const int FirstRecord = 1;
     public const int Id = 0, CityName = 1;
 
-    public static string Record(long id, string name) => Fields.Int(id) + Fields.Record + name;
+    public static string Record(long id, string name) => Positions.Record(Fields.Record, (Id, Fields.Int(id)), (CityName, name));
 }
 
 /// <summary>"zhucheng_xq": a city's detail.</summary>
@@ -41,12 +43,14 @@ public static class ShezhiGuolufei
 public static class GetPifu
 {
     public const string Name = "get_pifu";
+    /// <summary>The first record's field, in both replies; the records run to the last field.</summary>
+    public const int FirstRecord = 1;
     public const int Id = 0, SkinName = 1, Shiyong = 2;
 
     public static string Record(long id, string name, int shiyong) =>
-        Fields.Int(id) + Fields.Record + name + Fields.Record + Fields.Int(shiyong);
+        Positions.Record(Fields.Record, (Id, Fields.Int(id)), (SkinName, name), (Shiyong, Fields.Int(shiyong)));
 
-    public static string ChoiceRecord(long id, string name) => Fields.Int(id) + Fields.Record + name;
+    public static string ChoiceRecord(long id, string name) => Positions.Record(Fields.Record, (Id, Fields.Int(id)), (SkinName, name));
 }
 
 /// <summary>"pifu_add": a new skin.</summary>
@@ -136,10 +140,12 @@ public static class GetHuoqu
 public static class GetTian
 {
     public const string Name = "get_tian";
+    /// <summary>The first record's field; the records run to the last field.</summary>
+    public const int FirstRecord = 1;
     public const int Id = 0, MineName = 1, Grade = 2;
 
     public static string Record(long id, string name, int grade) =>
-        Fields.Int(id) + Fields.Record + name + Fields.Record + Fields.Int(grade);
+        Positions.Record(Fields.Record, (Id, Fields.Int(id)), (MineName, name), (Grade, Fields.Int(grade)));
 }
 
 /// <summary>"get_kuang_xq": a mine's grade, discoverer, occupant, seconds to ripeness and to the next occupation.</summary>

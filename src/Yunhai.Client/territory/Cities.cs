@@ -73,14 +73,8 @@ public partial class denglu
 
     partial void on_get_cheng(string[] str)
     {
-        var cities = new List<chengc>();
-        for (int i = 1; i < str.Length; i++)
-        {
-            var part = Fields.Split(str[i], Fields.Record);
-            cities.Add(new chengc { id = Fields.ParseInt(part[GetCheng.Id]), cname = part[GetCheng.CityName] });
-        }
-        list_chengc.Clear();
-        list_chengc.AddRange(cities);
+        Records.Replace(list_chengc, str, GetCheng.FirstRecord,
+            part => new chengc { id = Fields.ParseInt(part[GetCheng.Id]), cname = part[GetCheng.CityName] });
         RebuildRows(list_button_cheng, arry_button2[14], fuqinC_sz[12], list_chengc.Count,
             (row, j) =>
             {

@@ -97,14 +97,8 @@ public partial class denglu
 
     partial void on_get_tian(string[] str)
     {
-        var mines = new List<tian>();
-        for (int i = 1; i < str.Length; i++)
-        {
-            var part = Fields.Split(str[i], Fields.Record);
-            mines.Add(new tian { id = Fields.ParseInt(part[GetTian.Id]), name = part[GetTian.MineName], pz = Grade(part[GetTian.Grade]) });
-        }
-        list_tian.Clear();
-        list_tian.AddRange(mines);
+        Records.Replace(list_tian, str, GetTian.FirstRecord,
+            part => new tian { id = Fields.ParseInt(part[GetTian.Id]), name = part[GetTian.MineName], pz = Grade(part[GetTian.Grade]) });
         kuang_dis();
     }
 

@@ -115,17 +115,10 @@ public partial class denglu
 
     partial void on_get_pifu(string[] str)
     {
-        var skins = new List<pifu>();
-        for (int i = 1; i < str.Length; i++)
+        Records.Replace(list_pifu, str, GetPifu.FirstRecord, part => new pifu
         {
-            var part = Fields.Split(str[i], Fields.Record);
-            skins.Add(new pifu
-            {
-                id = Fields.ParseInt(part[GetPifu.Id]), pname = part[GetPifu.SkinName], shiyong = Fields.ParseInt(part[GetPifu.Shiyong]),
-            });
-        }
-        list_pifu.Clear();
-        list_pifu.AddRange(skins);
+            id = Fields.ParseInt(part[GetPifu.Id]), pname = part[GetPifu.SkinName], shiyong = Fields.ParseInt(part[GetPifu.Shiyong]),
+        });
         pifu_dis();
     }
 
@@ -169,14 +162,8 @@ public partial class denglu
 
     partial void on_pifu_tunshi(string[] str)
     {
-        var choices = new List<pifu>();
-        for (int i = 1; i < str.Length; i++)
-        {
-            var part = Fields.Split(str[i], Fields.Record);
-            choices.Add(new pifu { id = Fields.ParseInt(part[GetPifu.Id]), pname = part[GetPifu.SkinName] });
-        }
-        list_pifu_tunshi.Clear();
-        list_pifu_tunshi.AddRange(choices);
+        Records.Replace(list_pifu_tunshi, str, GetPifu.FirstRecord,
+            part => new pifu { id = Fields.ParseInt(part[GetPifu.Id]), pname = part[GetPifu.SkinName] });
         RebuildRows(list_image_pf_tunshi, arry_image[23], fuqinC_sz[17], list_pifu_tunshi.Count,
             (row, i) => row.Node.TextAt(0).Value = list_pifu_tunshi[i].pname, tunshi_send);
         CanvasGroup_dis(arry_button2[63], 1);
