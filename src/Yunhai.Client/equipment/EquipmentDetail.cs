@@ -152,14 +152,22 @@ public partial class denglu
         text_dis_f(toast);
     }
 
-    partial void on_qianghua(string[] str)
+    /// <summary>Changes every entry of the selected piece's id; false, changing nothing, when none is selected.</summary>
+    bool ChangeSelected(Action<wuqi> change)
     {
         if (!TrySelected(out var p))
-            return;
+            return false;
         int id = p.id;
         foreach (var w in list_wuqi)
             if (w.id == id)
-                w.qianghua++;
+                change(w);
+        return true;
+    }
+
+    partial void on_qianghua(string[] str)
+    {
+        if (!ChangeSelected(w => w.qianghua++))
+            return;
         wuqi_dis(wq_style);
         CanvasGroup_dis(arry_button[54], 0);
         text_dis_f(UpgradedToast);
@@ -175,12 +183,8 @@ public partial class denglu
     {
         int candidate = Fields.ParseInt(str[Xilian.Candidate]);
         int bangding = Fields.ParseInt(str[Xilian.Bangding]);
-        if (!TrySelected(out var p))
+        if (!ChangeSelected(w => w.bangding = bangding))
             return;
-        int id = p.id;
-        foreach (var w in list_wuqi)
-            if (w.id == id)
-                w.bangding = bangding;
         arry_text[59].Value = "变异:" + globe.MutationName(str[Xilian.Candidate]);
         wuqi_dis(wq_style);
         text_dis_f(candidate != 0 ? MutatedToast : NotMutatedToast);
