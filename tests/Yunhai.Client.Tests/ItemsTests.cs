@@ -22,6 +22,19 @@ public sealed class ItemsTests : BagTest
     }
 
     [Fact]
+    public void A_bag_reply_with_a_malformed_record_leaves_both_lists_as_they_were()
+    {
+        Reply("get_wupin|1[0[5[1[0[0|2[7[10[1[0[0");
+        Bag("1[35[0[1[4[0[0[3", "2[12[0[0[2[1[1[0");
+
+        Assert.ThrowsAny<Exception>(() => D.fenxi_get("get_wupin|1[0[5[1[0[0|2[x[10[1[0[0"));
+        Assert.ThrowsAny<Exception>(() => D.fenxi_get("getwuqi|1[35[0[1[4[0[0[3|2[12[0|2"));
+
+        Assert.Equal([5, 10], D.list_wupin.Select(s => s.count));
+        Assert.Equal([1L, 2L], D.list_wuqi.Select(w => (long)w.id));
+    }
+
+    [Fact]
     public void Stacks_past_the_thirty_second_are_kept_but_not_shown()
     {
         Reply("get_wupin|" + string.Join("|", Enumerable.Range(1, 33).Select(i => $"{i}[{i % 9}[{i}[1[0[0")));

@@ -56,9 +56,7 @@ public partial class denglu
     partial void on_getwuqi(string[] str)
     {
         int? selected = int_wuqi >= 0 && int_wuqi < list_wuqi.Count ? list_wuqi[int_wuqi].id : null;
-        list_wuqi.Clear();
-        for (int i = GetWuqi.FirstRecord; i < str.Length - 1; i++)
-            list_wuqi.Add(wuqi.Parse(str[i]));
+        Records.Replace(list_wuqi, str, GetWuqi.FirstRecord, str.Length - 1, wuqi.Parse);
         if (selected is { } id)
         {
             int_wuqi = list_wuqi.FindIndex(w => w.id == id);

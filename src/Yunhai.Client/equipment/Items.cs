@@ -10,9 +10,7 @@ public partial class denglu
 
     partial void on_get_wupin(string[] str)
     {
-        list_wupin.Clear();
-        for (int i = GetWupin.FirstRecord; i < str.Length; i++)
-            list_wupin.Add(wupin.Parse(str[i]));
+        Records.Replace(list_wupin, str, GetWupin.FirstRecord, str.Length, wupin.Parse);
         wupin_dis();
         get_wuqi();
     }
