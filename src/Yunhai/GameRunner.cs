@@ -73,6 +73,8 @@ public static class GameRunner
                 Tls = tls,
                 CrashReport = () => crashes.LastReport,
             };
+            using var settle = new MemorySettle(TimeSpan.FromSeconds(5));
+            stage.SceneChanged += _ => settle.Soon();
             EngineDemo.Register(stage.Screens);
             client.Register();
             string first = options.Scene ?? client.FirstScreen ?? EngineDemo.ScreenName;
