@@ -216,13 +216,13 @@ public sealed class DesktopGame : Game
     {
         _batch = new SpriteBatch(GraphicsDevice);
         var choice = _fontChoice!.GetAwaiter().GetResult();
-        // The glyph atlas keeps the faces in a form of its own: the file's bytes are not held beyond this.
+        // The glyph atlas reads the faces from their files: the bytes discovery read to probe them are let go here.
         _fontChoice = null;
         if (choice.Warning != null)
             Log.Warning(choice.Warning);
         if (_options.FontPath is { Length: > 0 } wanted && (choice.Faces.Count == 0 || choice.Faces[0].Face != FontFace.Parse(wanted)))
             Log.Warning($"the font '{wanted}' from the settings is missing or has no Chinese characters; the system's font is used");
-        _fonts = new FontChain(choice.Faces.Select(f => f.Data), Log.Warning, GraphicsDevice);
+        _fonts = FontChain.FromFiles(choice.Faces.Select(f => f.Face), Log.Warning, GraphicsDevice);
         _sprites = new SpriteTextures(GraphicsDevice, _options.SpriteSource ?? (_ => null), Log.Warning, _fonts.White, _fonts.SpriteBand);
         _renderer = new SceneRenderer(GraphicsDevice, _fonts, _sprites);
         // A screenshot run draws every frame whole: it steps one fixed tick per frame and keeps nothing.

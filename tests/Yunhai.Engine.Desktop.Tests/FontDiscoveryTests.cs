@@ -22,8 +22,8 @@ public class FontDiscoveryTests
         var choice = FontDiscovery.Discover(null);
         Assert.Null(choice.Warning);
         Assert.Equal(2, choice.Faces.Count);
-        Assert.True(FontDiscovery.Covers(choice.Faces[0].Data, '云'));
-        Assert.Contains(choice.Faces, f => FontDiscovery.Covers(f.Data, 'A'));
+        Assert.True(FontDiscovery.Covers(choice.Faces[0].Face, '云'));
+        Assert.Contains(choice.Faces, f => FontDiscovery.Covers(f.Face, 'A'));
     }
 
     private static FontFace? SystemFace(string pattern) =>

@@ -2,7 +2,6 @@ using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using FontStashSharp.Interfaces;
-using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Yunhai.Engine.Desktop.Fonts;
 
@@ -24,11 +23,22 @@ public sealed class FontChain : IDisposable
     /// a band kept free for small sprites (<see cref="SpriteBand"/>), so that plain quads, icons and glyphs come
     /// from one texture and a sprite batch need not flush between them.</param>
     public FontChain(IEnumerable<byte[]> faces, Action<string> warn, GraphicsDevice? device = null)
+        : this(faces.Select(FaceSource.FromBytes), warn, device)
+    {
+    }
+
+    /// <summary>A chain over faces read from their files where they lie (see <see cref="FaceSource"/>); a face
+    /// whose file cannot be read any more is left out with a warning.</summary>
+    public static FontChain FromFiles(IEnumerable<FontFace> faces, Action<string> warn, GraphicsDevice? device = null) =>
+        new(faces.Select(face => FaceSource.TryMap(face, warn)).OfType<FaceSource>(), warn, device);
+
+    private FontChain(IEnumerable<FaceSource> faces, Action<string> warn, GraphicsDevice? device)
     {
         _warn = warn;
+        var loader = new TrackingLoader(this);
         var settings = new FontSystemSettings
         {
-            FontLoader = new TrackingLoader(this, FontSystemDefaults.FontLoader ?? new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings())),
+            FontLoader = loader,
             // The atlas grows by whole textures; one big page keeps a screen of mixed sizes in one texture.
             TextureWidth = AtlasSize,
             TextureHeight = AtlasSize,
@@ -48,7 +58,10 @@ public sealed class FontChain : IDisposable
         }
         _system = new FontSystem(settings) { DefaultCharacter = null };
         foreach (var face in faces)
-            _system.AddFont(face);
+        {
+            loader.Next = face;
+            _system.AddFont(TrackingLoader.Placeholder);
+        }
         FaceCount = _sources.Count;
     }
 
@@ -79,11 +92,18 @@ public sealed class FontChain : IDisposable
         White?.Dispose();
     }
 
-    private sealed class TrackingLoader(FontChain owner, IFontLoader inner) : IFontLoader
+    /// <summary>The font system takes faces as bytes only; the chain hands it its prepared faces one at a time instead.</summary>
+    private sealed class TrackingLoader(FontChain owner) : IFontLoader
     {
+        public static readonly byte[] Placeholder = [];
+
+        public FaceSource? Next { get; set; }
+
         public IFontSource Load(byte[] data)
         {
-            var source = new TrackingSource(owner, inner.Load(data), owner._sources.Count);
+            var face = Next ?? throw new InvalidOperationException("a face was added to the font system without the chain");
+            Next = null;
+            var source = new TrackingSource(owner, face, owner._sources.Count);
             owner._sources.Add(source);
             return source;
         }

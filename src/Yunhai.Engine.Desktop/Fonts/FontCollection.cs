@@ -41,23 +41,37 @@ public static class FontCollection
     /// The face at <paramref name="index"/> of the font file at <paramref name="path"/>, reading only its own tables:
     /// a system's CJK collection is some 20 MB, most of it other faces that would be read for nothing.
     /// </summary>
-    public static byte[] ReadFace(string path, int index)
+    public static byte[] ReadFace(string path, int index) =>
+        OverFile(path, (length, read) => Extract(length, read, index), () => ExtractFace(File.ReadAllBytes(path), index));
+
+    /// <summary>
+    /// Where the face at <paramref name="index"/> of the font file begins (0 for a single-face file), its table
+    /// directory checked to lie inside the file, for a reader that takes the whole file and the face's start.
+    /// </summary>
+    public static int FaceStart(string path, int index) =>
+        OverFile(path, (length, read) => ReadDirectory(length, read, index).FaceOffset,
+            () => index == 0 ? 0 : throw new InvalidDataException($"not a font collection, so it has no face {index}"));
+
+    /// <summary>Runs <paramref name="collection"/> over the file's bytes when it is a collection, else <paramref name="single"/>.</summary>
+    private static T OverFile<T>(string path, Func<long, ReadAt, T> collection, Func<T> single)
     {
         using var file = File.OpenHandle(path);
         long length = RandomAccess.GetLength(file);
         Span<byte> head = stackalloc byte[12];
         if (length < head.Length || RandomAccess.Read(file, head, 0) < head.Length || !IsCollection(head))
-            return ExtractFace(File.ReadAllBytes(path), index);
-        return Extract(length, (at, into) =>
+            return single();
+        return collection(length, (at, into) =>
         {
             if (RandomAccess.Read(file, into, at) < into.Length)
                 throw new InvalidDataException("font file ends inside a table");
-        }, index);
+        });
     }
 
     private delegate void ReadAt(long offset, Span<byte> into);
 
-    private static byte[] Extract(long fileLength, ReadAt read, int index)
+    private readonly record struct Table(uint Tag, uint Checksum, int Offset, int Length);
+
+    private static (int FaceOffset, byte[] OffsetTable, Table[] Tables) ReadDirectory(long fileLength, ReadAt read, int index)
     {
         int length = (int)Math.Min(fileLength, int.MaxValue);
         Span<byte> head = stackalloc byte[12];
@@ -73,7 +87,7 @@ public static class FontCollection
         if (faceAt > length - OffsetTableSize)
             throw new InvalidDataException("font collection points at a face outside the file");
         int faceOffset = (int)faceAt;
-        Span<byte> offsetTable = stackalloc byte[OffsetTableSize];
+        var offsetTable = new byte[OffsetTableSize];
         read(faceOffset, offsetTable);
         int tableCount = BinaryPrimitives.ReadUInt16BigEndian(offsetTable[4..]);
         if (faceOffset + OffsetTableSize + tableCount * TableRecordSize > length)
@@ -81,7 +95,7 @@ public static class FontCollection
 
         var records = new byte[tableCount * TableRecordSize];
         read(faceOffset + OffsetTableSize, records);
-        var tables = new (uint Tag, uint Checksum, int Offset, int Length)[tableCount];
+        var tables = new Table[tableCount];
         for (int i = 0; i < tableCount; i++)
         {
             var rec = records.AsSpan(i * TableRecordSize);
@@ -91,8 +105,15 @@ public static class FontCollection
             uint len = BinaryPrimitives.ReadUInt32BigEndian(rec[12..]);
             if (off > length || len > length - off)
                 throw new InvalidDataException($"font table {TagName(tag)} lies outside the file");
-            tables[i] = (tag, sum, (int)off, (int)len);
+            tables[i] = new Table(tag, sum, (int)off, (int)len);
         }
+        return (faceOffset, offsetTable, tables);
+    }
+
+    private static byte[] Extract(long fileLength, ReadAt read, int index)
+    {
+        var (_, offsetTable, tables) = ReadDirectory(fileLength, read, index);
+        int tableCount = tables.Length;
 
         int headerSize = OffsetTableSize + tableCount * TableRecordSize;
         long total = headerSize;
@@ -102,7 +123,7 @@ public static class FontCollection
         var o = output.AsSpan();
 
         // The sfnt version of the face is kept (TrueType outlines or CFF); the search fields are derived from the count.
-        offsetTable[..4].CopyTo(o);
+        offsetTable.AsSpan(0, 4).CopyTo(o);
         int pow = 1, log = 0;
         while (pow * 2 <= tableCount) { pow *= 2; log++; }
         BinaryPrimitives.WriteUInt16BigEndian(o[4..], (ushort)tableCount);

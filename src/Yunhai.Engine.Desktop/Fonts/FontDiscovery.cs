@@ -1,11 +1,17 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using StbTrueTypeSharp;
 
 namespace Yunhai.Engine.Desktop.Fonts;
 
 /// <summary>The faces text is drawn with: a CJK face first, then faces for what it lacks.</summary>
-public sealed record FontChoice(IReadOnlyList<(FontFace Face, byte[] Data)> Faces, string? Warning);
+public sealed record FontChoice(IReadOnlyList<ChosenFace> Faces, string? Warning);
+
+/// <summary>A face found by discovery. The game reads it from its file where it lies (<see cref="FontChain.FromFiles"/>).</summary>
+public sealed record ChosenFace(FontFace Face)
+{
+    /// <summary>The face as a standalone font file in memory, read from the file at each call.</summary>
+    public byte[] Data => Face.Load();
+}
 
 /// <summary>
 /// Finds the fonts to draw with: the player's own CJK font first, and only where the system has none the open
@@ -45,40 +51,25 @@ public static class FontDiscovery
     /// <summary>The first candidate that really has Chinese glyphs, then the first Latin face that is not the same.</summary>
     public static FontChoice Choose(IEnumerable<FontFace> cjkCandidates, IEnumerable<FontFace> latinCandidates)
     {
-        var faces = new List<(FontFace, byte[])>();
+        var faces = new List<ChosenFace>();
         string? warning = null;
-        var cjk = cjkCandidates.Select(c => (Face: c, Data: TryLoad(c)))
-            .FirstOrDefault(c => c.Data != null && Covers(c.Data, ProbeCodepoint));
-        if (cjk.Data != null)
-            faces.Add((cjk.Face, cjk.Data));
+        var cjk = cjkCandidates.FirstOrDefault(c => Covers(c, ProbeCodepoint));
+        if (cjk != null)
+            faces.Add(new ChosenFace(cjk));
         else
             warning = MissingFontWarning;
 
-        var latin = latinCandidates.Where(c => c != cjk.Face).Select(c => (Face: c, Data: TryLoad(c)))
-            .FirstOrDefault(c => c.Data != null && Covers(c.Data, 'A'));
-        if (latin.Data != null)
-            faces.Add((latin.Face, latin.Data));
+        var latin = latinCandidates.FirstOrDefault(c => c != cjk && Covers(c, 'A'));
+        if (latin != null)
+            faces.Add(new ChosenFace(latin));
         return new FontChoice(faces, warning);
     }
 
-    public static bool Covers(byte[] fontData, int codepoint)
+    /// <summary>Whether the face can be read and has the character; the face is looked at where it lies, not read.</summary>
+    public static bool Covers(FontFace face, int codepoint)
     {
-        // The reader copies the whole face into memory of its own (some 16 MB for a CJK face), freed only when it
-        // is disposed: a probe must not keep that copy until some finaliser runs.
-        using var info = StbTrueType.CreateFont(fontData, 0);
-        return info != null && StbTrueType.stbtt_FindGlyphIndex(info, codepoint) != 0;
-    }
-
-    private static byte[]? TryLoad(FontFace face)
-    {
-        try
-        {
-            return File.Exists(face.Path) ? face.Load() : null;
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        using var source = File.Exists(face.Path) ? FaceSource.TryMap(face, _ => { }) : null;
+        return source?.GetGlyphId(codepoint) != null;
     }
 
     private static IEnumerable<FontFace> CjkCandidates(string? overridePath, Func<string, string?> fcMatch)
