@@ -53,6 +53,26 @@ public class FontChainTests
         Assert.True(m.MeasureWidth(" ", 30f) > 0f);
         Assert.InRange(m.LineHeight(30f), 30f, 60f);
     }
+
+    [Fact]
+    public void FaceMappedFromItsFileMeasuresAsTheFaceReadIntoMemoryAndAMissingFileIsLeftOut()
+    {
+        if (System() is not { } choice)
+            return;
+        var warnings = new List<string>();
+        var gone = new FontFace(Path.Combine(Path.GetTempPath(), "yunhai-no-such-font.ttc"), 2);
+        using var mapped = FontChain.FromFiles(choice.Faces.Select(f => f.Face).Append(gone), warnings.Add);
+        using var read = new FontChain(choice.Faces.Select(f => f.Data), _ => { });
+        var (m, r) = (new FontMeasurer(mapped), new FontMeasurer(read));
+
+        foreach (float size in new[] { 14f, 30f, 61.5f })
+        {
+            Assert.Equal(r.MeasureWidth("云海 Yunhai，战斗！\u2603 AV", size), m.MeasureWidth("云海 Yunhai，战斗！\u2603 AV", size));
+            Assert.Equal(r.LineHeight(size), m.LineHeight(size));
+        }
+        Assert.Equal(choice.Faces.Count, mapped.FaceCount);
+        Assert.Contains(warnings, w => w.Contains("yunhai-no-such-font.ttc"));
+    }
 }
 
 public class NoFontTests

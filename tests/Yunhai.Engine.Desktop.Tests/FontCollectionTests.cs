@@ -86,6 +86,12 @@ public class FontCollectionTests
             Assert.Throws<InvalidDataException>(() => FontCollection.ReadFace(plain, 1));
             Assert.Throws<InvalidDataException>(() => FontCollection.ReadFace(collection, 2));
             Assert.Throws<InvalidDataException>(() => FontCollection.ReadFace(cut, 1));
+
+            // A reader over the whole file is pointed at each face's own directory, after the same checks.
+            Assert.Equal([20, 64, 0], new[] { FontCollection.FaceStart(collection, 0), FontCollection.FaceStart(collection, 1), FontCollection.FaceStart(plain, 0) });
+            Assert.Throws<InvalidDataException>(() => FontCollection.FaceStart(plain, 1));
+            Assert.Throws<InvalidDataException>(() => FontCollection.FaceStart(collection, 2));
+            Assert.Throws<InvalidDataException>(() => FontCollection.FaceStart(cut, 1));
         }
         finally
         {

@@ -36,7 +36,7 @@ public class RichTextPixelTests
     /// <summary>The rightmost column of light ink and the leftmost column of red ink.</summary>
     private static (int PlainRight, int RedLeft) Draw(GraphicsDevice device, FontChoice fonts, int width, int height, int fontSize, string text)
     {
-        using var chain = new FontChain(fonts.Faces.Select(f => f.Data), _ => { }, device);
+        using var chain = FontChain.FromFiles(fonts.Faces.Select(f => f.Face), _ => { }, device);
         using var sprites = new SpriteTextures(device, _ => null, _ => { }, chain.White, chain.SpriteBand);
         using var renderer = new SceneRenderer(device, chain, sprites);
         using var batch = new SpriteBatch(device);

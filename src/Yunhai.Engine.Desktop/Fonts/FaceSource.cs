@@ -1,5 +1,4 @@
 using System.IO.MemoryMappedFiles;
-using System.Runtime.InteropServices;
 using FontStashSharp.Interfaces;
 using StbTrueTypeSharp;
 
@@ -7,8 +6,9 @@ namespace Yunhai.Engine.Desktop.Fonts;
 
 /// <summary>
 /// One face for the glyph atlas, read by the rasteriser straight from where its bytes lie. A face from a file is
-/// mapped, not read: a CJK face is some 16 MB, of which a screen's glyphs touch a few hundred kB, and the system
-/// shares the mapped pages with every other program using the font; a copy would keep all 16 MB resident.
+/// mapped, not read: a CJK face is some 16 MB, and a copy keeps all of it resident, while of a mapping only the
+/// pages the glyphs drawn so far lie in (and the system's read-around of them) are, shared with every other
+/// program using the font.
 /// </summary>
 internal sealed unsafe class FaceSource : IFontSource, IDisposable
 {
@@ -34,8 +34,7 @@ internal sealed unsafe class FaceSource : IFontSource, IDisposable
     public static FaceSource Map(FontFace face)
     {
         int start = FontCollection.FaceStart(face.Path, face.Index);
-        var file = MemoryMappedFile.CreateFromFile(face.Path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
-        var view = new MappedView(file);
+        var view = new MappedView(face.Path);
         var font = new StbTrueType.stbtt_fontinfo();
         if (StbTrueType.stbtt_InitFont(font, view.Start, start) == 0)
         {
@@ -113,23 +112,22 @@ internal sealed unsafe class FaceSource : IFontSource, IDisposable
         private readonly MemoryMappedFile _file;
         private readonly MemoryMappedViewAccessor _view;
 
-        public MappedView(MemoryMappedFile file)
+        public MappedView(string path)
         {
-            _file = file;
-            _view = file.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+            _file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+            try
+            {
+                _view = _file.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+            }
+            catch
+            {
+                _file.Dispose();
+                throw;
+            }
             byte* start = null;
             _view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
             Start = start + _view.PointerOffset;
-            // The rasteriser jumps about the file, a glyph's outline here, the next one megabytes away: reading ahead
-            // of each, or mapping the pages around it, would make most of the file resident for nothing.
-            if (OperatingSystem.IsLinux())
-                _ = MAdvise(start, (nuint)_view.SafeMemoryMappedViewHandle.ByteLength, MAdvRandom);
         }
-
-        private const int MAdvRandom = 1;
-
-        [DllImport("libc", EntryPoint = "madvise")]
-        private static extern int MAdvise(byte* start, nuint length, int advice);
 
         public byte* Start { get; }
 

@@ -15,9 +15,13 @@ public sealed class FontChain : IDisposable
     private readonly HashSet<int> _reported = [];
     private readonly Action<string> _warn;
     private readonly List<TrackingSource> _sources = [];
-    private const int AtlasSize = 2048;
+    // A page holds a screen's sprites and its text at several sizes (a main screen with a battle playing fills
+    // about a quarter of one); a second page is made only when glyphs need it. Each page is 8 MiB of the
+    // renderer's memory whether it is used or not.
+    private const int AtlasWidth = 2048;
+    private const int AtlasHeight = 1024;
     private const int WhiteBlock = 4;
-    private const int SpriteBandHeight = 768;
+    private const int SpriteBandHeight = 512;
 
     /// <param name="device">When given, the first atlas page also carries a white block (<see cref="White"/>) and
     /// a band kept free for small sprites (<see cref="SpriteBand"/>), so that plain quads, icons and glyphs come
@@ -40,19 +44,19 @@ public sealed class FontChain : IDisposable
         {
             FontLoader = loader,
             // The atlas grows by whole textures; one big page keeps a screen of mixed sizes in one texture.
-            TextureWidth = AtlasSize,
-            TextureHeight = AtlasSize,
+            TextureWidth = AtlasWidth,
+            TextureHeight = AtlasHeight,
         };
         if (device != null)
         {
-            var page = new Texture2D(device, AtlasSize, AtlasSize);
+            var page = new Texture2D(device, AtlasWidth, AtlasHeight);
             var white = new Color[WhiteBlock * WhiteBlock];
             Array.Fill(white, Color.White);
             page.SetData(0, new Rectangle(0, 0, WhiteBlock, WhiteBlock), white, 0, white.Length);
             settings.ExistingTexture = page;
-            settings.ExistingTextureUsedSpace = new Rectangle(0, 0, AtlasSize, SpriteBandHeight);
+            settings.ExistingTextureUsedSpace = new Rectangle(0, 0, AtlasWidth, SpriteBandHeight);
             White = page;
-            SpriteBand = new Rectangle(WhiteBlock + 2, 0, AtlasSize - WhiteBlock - 2, SpriteBandHeight);
+            SpriteBand = new Rectangle(WhiteBlock + 2, 0, AtlasWidth - WhiteBlock - 2, SpriteBandHeight);
             // The middle of the block: bilinear sampling at its edge would blend in the glyphs beside it.
             WhiteSource = new Rectangle(1, 1, WhiteBlock - 2, WhiteBlock - 2);
         }
