@@ -1,3 +1,4 @@
+using FontStashSharp;
 using Yunhai.Engine.Desktop.Fonts;
 using Yunhai.Engine.Desktop.Rendering;
 
@@ -54,22 +55,22 @@ public class FontChainTests
         Assert.InRange(m.LineHeight(30f), 30f, 60f);
     }
 
+    /// <summary>The atlas's own reader of mapped faces measures as the font library's reader of the face's bytes does.</summary>
     [Fact]
-    public void FaceMappedFromItsFileMeasuresAsTheFaceReadIntoMemoryAndAMissingFileIsLeftOut()
+    public void FaceMappedFromItsFileMeasuresAsTheLibraryReadsItAndAMissingFileIsLeftOut()
     {
         if (System() is not { } choice)
             return;
         var warnings = new List<string>();
         var gone = new FontFace(Path.Combine(Path.GetTempPath(), "yunhai-no-such-font.ttc"), 2);
         using var mapped = FontChain.FromFiles(choice.Faces.Select(f => f.Face).Append(gone), warnings.Add);
-        using var read = new FontChain(choice.Faces.Select(f => f.Data), _ => { });
-        var (m, r) = (new FontMeasurer(mapped), new FontMeasurer(read));
+        using var library = new FontSystem();
+        foreach (var face in choice.Faces)
+            library.AddFont(face.Data);
 
+        const string text = "云海 Yunhai，战斗！AV To\u2603\n第二行";
         foreach (float size in new[] { 14f, 30f, 61.5f })
-        {
-            Assert.Equal(r.MeasureWidth("云海 Yunhai，战斗！\u2603 AV", size), m.MeasureWidth("云海 Yunhai，战斗！\u2603 AV", size));
-            Assert.Equal(r.LineHeight(size), m.LineHeight(size));
-        }
+            Assert.Equal(library.GetFont(size).MeasureString(text), mapped.Get(size).MeasureString(text));
         Assert.Equal(choice.Faces.Count, mapped.FaceCount);
         Assert.Contains(warnings, w => w.Contains("yunhai-no-such-font.ttc"));
     }
