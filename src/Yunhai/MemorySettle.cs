@@ -37,7 +37,7 @@ public sealed class MemorySettle : IDisposable
         {
             MallocTrim(0);
         }
-        catch (EntryPointNotFoundException)
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
             // Not the GNU C library: its heap has no trim, and there is nothing to give back this way.
         }
