@@ -4,39 +4,45 @@ namespace Yunhai.Realm.Store;
 
 /// <summary>
 /// Work for the store's threads, in order: the one writer's, or the readers' that several threads share. A thread
-/// with nothing to do sleeps until the next job is queued: it never spins waiting, which on a busy realm would
-/// burn a core between two transactions and on an idle one (the embedded realm beside the game) would wake it for
-/// nothing.
+/// with nothing to do sleeps on an event of its own until the next job is queued: it never spins waiting, which on
+/// a busy realm would burn a core between two transactions and on an idle one (the embedded realm beside the game)
+/// would wake it for nothing. A sleeper is woken after the queue's lock is let go, so it does not wake only to wait
+/// for that lock.
 /// </summary>
 sealed class WorkQueue
 {
     readonly Queue<Action<DbConnection>> _jobs = new();
-    readonly object _gate = new();
+    readonly Stack<AutoResetEvent> _sleepers = new();
+    readonly Lock _gate = new();
     bool _completed;
-    int _sleeping;
 
     /// <summary>Queues <paramref name="job"/>; false once <see cref="Complete"/> has been called.</summary>
     public bool TryAdd(Action<DbConnection> job)
     {
+        AutoResetEvent? sleeper;
         lock (_gate)
         {
             if (_completed)
                 return false;
             _jobs.Enqueue(job);
-            if (_sleeping > 0)
-                Monitor.Pulse(_gate);
+            _sleepers.TryPop(out sleeper);
         }
+        sleeper?.Set();
         return true;
     }
 
     /// <summary>No more jobs are taken; those queued still run.</summary>
     public void Complete()
     {
+        AutoResetEvent[] sleepers;
         lock (_gate)
         {
             _completed = true;
-            Monitor.PulseAll(_gate);
+            sleepers = [.. _sleepers];
+            _sleepers.Clear();
         }
+        foreach (var s in sleepers)
+            s.Set();
     }
 
     public bool IsCompleted
@@ -51,23 +57,23 @@ sealed class WorkQueue
     /// <summary>Runs jobs on the calling thread, each on the connection <paramref name="connection"/> gives, until the queue is completed and empty.</summary>
     public void Run(Func<DbConnection> connection)
     {
-        while (TryTake(out var job))
-            job(connection());
-    }
-
-    bool TryTake(out Action<DbConnection> job)
-    {
-        lock (_gate)
+        using var wake = new AutoResetEvent(false);
+        while (true)
         {
-            while (!_jobs.TryDequeue(out job!))
+            Action<DbConnection>? job;
+            lock (_gate)
             {
-                if (_completed)
-                    return false;
-                _sleeping++;
-                Monitor.Wait(_gate);
-                _sleeping--;
+                if (!_jobs.TryDequeue(out job))
+                {
+                    if (_completed)
+                        return;
+                    _sleepers.Push(wake);
+                }
             }
-            return true;
+            if (job is null)
+                wake.WaitOne();
+            else
+                job(connection());
         }
     }
 }
