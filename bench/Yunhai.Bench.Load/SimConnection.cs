@@ -23,7 +23,9 @@ sealed class SimConnection(Socket socket, List<double> gaps)
     long _lastBattle;
 
     readonly FrameDecoder _decoder = new(1 << 20);
-    readonly byte[] _buffer = new byte[8192];
+    // On the pinned heap: ten thousand receives always pending pin their buffers, and pinned young buffers made
+    // each of the generator's own collections slow.
+    readonly byte[] _buffer = GC.AllocateUninitializedArray<byte>(8192, pinned: true);
     readonly Queue<string> _ready = new();
     readonly List<string> _scratch = [];
 
