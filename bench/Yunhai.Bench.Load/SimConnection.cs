@@ -68,26 +68,39 @@ sealed class SimConnection(Socket socket, List<double> gaps)
             while (_ready.TryDequeue(out var m))
                 if (match(m))
                     return m;
-            await ReadOnce(k, ct);
+            await Receive(k, ct);
         }
     }
 
-    /// <summary>Reads (and counts) whatever arrives for a while; the streams must be consumed as a client would.</summary>
+    /// <summary>
+    /// Reads (and counts) whatever arrives for a while; the streams must be consumed as a client would. The read
+    /// still waiting when the time is up is kept for the next call: cancelling it instead cost an exception per
+    /// client every few seconds, and the generator's collector paused for their garbage.
+    /// </summary>
     public async Task DrainAsync(TimeSpan span, Counters k, CancellationToken ct)
     {
         _ready.Clear();
-        using var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
-        cts.CancelAfter(span);
-        try
+        var until = Task.Delay(span, ct);
+        while (true)
         {
-            while (true)
+            _pending ??= ReadOnce(k, ct);
+            if (await Task.WhenAny(_pending, until) == until)
             {
-                await ReadOnce(k, cts.Token);
-                _ready.Clear();
+                await until;
+                return;
             }
+            await Receive(k, ct);
+            _ready.Clear();
         }
-        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
-        {
-        }
+    }
+
+    Task? _pending;
+
+    /// <summary>Completes the read under way, or a new one.</summary>
+    async Task Receive(Counters k, CancellationToken ct)
+    {
+        var read = _pending ?? ReadOnce(k, ct);
+        _pending = null;
+        await read;
     }
 }
