@@ -12,7 +12,8 @@ public sealed record LoadPlan(int Clients, TimeSpan Measure, TimeSpan Ramp, Time
 public sealed record LoadResult(
     int Clients, int Connected, int LoggedIn, int HeldAtEnd, double Seconds, long Requests, long Received,
     double[] ItemLatencyMs, double[] LoginLatencyMs, long BattleActions, long Failures, double RssMiB, double PeakMiB,
-    double[] RankingLatencyMs, int StoredPlayers, SilentResult? Silent, int? ServerExit, double[] ActionGapMs, RuntimeSample? Runtime);
+    double[] RankingLatencyMs, int StoredPlayers, SilentResult? Silent, int? ServerExit, double[] ActionGapMs, RuntimeSample? Runtime,
+    double GeneratorPauseMs = 0, string LoadAverage = "");
 
 /// <summary>What became of the silent crowd, and what the realm said about it.</summary>
 public sealed record SilentResult(int Asked, int Opened, int ClosedByServer, int Failed, int HeldAtEnd, long RefusedLogged, long AcceptFailuresLogged);
@@ -44,6 +45,7 @@ static class LoadRun
         var measureFrom = plan.Ramp + TimeSpan.FromSeconds(5);
         var end = measureFrom + plan.Measure;
         long requestsAtStart = 0, receivedAtStart = 0, actionsAtStart = 0;
+        var pauseAtStart = TimeSpan.Zero;
         var crowd = plan.Silent > 0 ? new SilentCrowd(server.Port, plan.Silent) : null;
         Task holding = Task.CompletedTask;
         var clock = Task.Run(async () =>
@@ -53,6 +55,7 @@ static class LoadRun
             receivedAtStart = Interlocked.Read(ref counters.Received);
             actionsAtStart = Interlocked.Read(ref counters.Actions);
             runtimeAtStart = runtime?.Sample();
+            pauseAtStart = GC.GetTotalPauseDuration();
             counters.Measuring = true;
             if (crowd is not null)
                 holding = crowd.HoldAsync(stop.Token);
@@ -73,6 +76,9 @@ static class LoadRun
         await Task.Delay(end, CancellationToken.None);
         counters.Measuring = false;
         var runtimeAtEnd = runtime?.Sample();
+        // The generator's own collector pauses stretch every latency it measures, whichever server it measures.
+        double generatorPauseMs = (GC.GetTotalPauseDuration() - pauseAtStart).TotalMilliseconds;
+        string loadAverage = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
         long actions = Interlocked.Read(ref counters.Actions) - actionsAtStart;
         int? exit = server.ExitCode;
         var (rss, peak) = exit is null ? (nodes.Sum(n => n.Memory().Rss), nodes.Sum(n => n.Memory().Peak)) : (0, 0);
@@ -91,7 +97,8 @@ static class LoadRun
         return new LoadResult(plan.Clients, counters.Connected, counters.LoggedIn, held, plan.Measure.TotalSeconds,
             requests, received, items.SelectMany(l => l).ToArray(), logins.Where(l => l > 0).ToArray(),
             actions, counters.Failures, rss, peak, rankings.SelectMany(l => l).ToArray(), plan.StoredPlayers,
-            silent, exit, gaps.SelectMany(l => l).ToArray(), runtimeAtStart is { } a && runtimeAtEnd is { } b ? b - a : null);
+            silent, exit, gaps.SelectMany(l => l).ToArray(), runtimeAtStart is { } a && runtimeAtEnd is { } b ? b - a : null,
+            generatorPauseMs, loadAverage);
     }
 
     static async Task Client(int id, TimeSpan delay, int port, LoadPlan plan, bool realm, Counters k, List<double> itemLatency,

@@ -30,6 +30,8 @@ static class Report
             Console.WriteLine($"   server thread pool: {rt.MeanThreads:F0} threads, {rt.MeanQueue:F1} items queued on average, "
                 + $"{rt.LockContentions / rt.Seconds:F0} lock contentions/s");
         }
+        Console.WriteLine($"   load generator gc: pauses {r.GeneratorPauseMs:F0} ms = {100 * r.GeneratorPauseMs / (r.Seconds * 1000):F2}% of wall; "
+            + $"machine load average {r.LoadAverage} at the end");
         Console.WriteLine(r.ServerExit is { } code ? $"   THE SERVER EXITED with code {code}" : "   the server was still running at the end");
     }
 

@@ -23,7 +23,9 @@ sealed class SimConnection(Socket socket, List<double> gaps)
     long _lastBattle;
 
     readonly FrameDecoder _decoder = new(1 << 20);
-    readonly byte[] _buffer = new byte[8192];
+    // On the pinned heap: ten thousand receives always pending pin their buffers, and pinned young buffers made
+    // each of the generator's own collections slow.
+    readonly byte[] _buffer = GC.AllocateUninitializedArray<byte>(8192, pinned: true);
     readonly Queue<string> _ready = new();
     readonly List<string> _scratch = [];
 
@@ -66,26 +68,39 @@ sealed class SimConnection(Socket socket, List<double> gaps)
             while (_ready.TryDequeue(out var m))
                 if (match(m))
                     return m;
-            await ReadOnce(k, ct);
+            await Receive(k, ct);
         }
     }
 
-    /// <summary>Reads (and counts) whatever arrives for a while; the streams must be consumed as a client would.</summary>
+    /// <summary>
+    /// Reads (and counts) whatever arrives for a while; the streams must be consumed as a client would. The read
+    /// still waiting when the time is up is kept for the next call: cancelling it instead cost an exception per
+    /// client every few seconds, and the generator's collector paused for their garbage.
+    /// </summary>
     public async Task DrainAsync(TimeSpan span, Counters k, CancellationToken ct)
     {
         _ready.Clear();
-        using var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
-        cts.CancelAfter(span);
-        try
+        var until = Task.Delay(span, ct);
+        while (true)
         {
-            while (true)
+            _pending ??= ReadOnce(k, ct);
+            if (await Task.WhenAny(_pending, until) == until)
             {
-                await ReadOnce(k, cts.Token);
-                _ready.Clear();
+                await until;
+                return;
             }
+            await Receive(k, ct);
+            _ready.Clear();
         }
-        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
-        {
-        }
+    }
+
+    Task? _pending;
+
+    /// <summary>Completes the read under way, or a new one.</summary>
+    async Task Receive(Counters k, CancellationToken ct)
+    {
+        var read = _pending ?? ReadOnce(k, ct);
+        _pending = null;
+        await read;
     }
 }

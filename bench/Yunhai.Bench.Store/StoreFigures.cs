@@ -10,9 +10,11 @@ namespace Yunhai.Bench.Store;
 /// <summary>
 /// The single writer at the mix of a battle stream: each battle loads the player's team (every feature's fighter
 /// hook), and a won one books its victory; besides, every client asks for its items every few seconds. Many
-/// callers at once keep the writer's queue full, so the rate measured is the writer's ceiling.
+/// callers at once keep the store busy, so the rate measured is its ceiling at that mix: the writer's, or the
+/// readers' beside it where the engine has them (team loads and item lists only read).
 /// </summary>
-sealed record StoreFigures(double TransactionsPerSecond, double BytesPerTransaction, double TeamMicros, double VictoryMicros, int Callers)
+sealed record StoreFigures(double TransactionsPerSecond, double WritesPerSecond, double BytesPerTransaction, double TeamMicros,
+    double VictoryMicros, int Callers)
 {
     /// <summary>What a client of the load generator asks besides its battles: its items every five seconds.</summary>
     const double ItemEverySeconds = 5;
@@ -35,7 +37,8 @@ sealed record StoreFigures(double TransactionsPerSecond, double BytesPerTransact
             var results = new List<StoreFigures>();
             for (int i = 0; i < runs; i++)
                 results.Add(await RunAsync(store, ids, length, callers, ct));
-            return new StoreFigures(BattleFigures.Median(results, r => r.TransactionsPerSecond), BattleFigures.Median(results, r => r.BytesPerTransaction),
+            return new StoreFigures(BattleFigures.Median(results, r => r.TransactionsPerSecond),
+                BattleFigures.Median(results, r => r.WritesPerSecond), BattleFigures.Median(results, r => r.BytesPerTransaction),
                 BattleFigures.Median(results, r => r.TeamMicros), BattleFigures.Median(results, r => r.VictoryMicros), callers);
         }
         finally
@@ -47,7 +50,7 @@ sealed record StoreFigures(double TransactionsPerSecond, double BytesPerTransact
 
     sealed class Tally
     {
-        public long Transactions, TeamTicks, Teams, VictoryTicks, Victories, DrawBytes;
+        public long Transactions, Writes, TeamTicks, Teams, VictoryTicks, Victories, DrawBytes;
     }
 
     static async Task<StoreFigures> RunAsync(RealmStore store, long[] ids, TimeSpan length, int callers, CancellationToken ct)
@@ -78,6 +81,7 @@ sealed record StoreFigures(double TransactionsPerSecond, double BytesPerTransact
                     Interlocked.Add(ref tally.VictoryTicks, Stopwatch.GetTimestamp() - t2);
                     Interlocked.Increment(ref tally.Victories);
                     Interlocked.Increment(ref tally.Transactions);
+                    Interlocked.Increment(ref tally.Writes);
                 }
                 // The items a client asks for in the time its battle takes.
                 if (rng.NextDouble() < BattleSeconds(plan.Actions.Count) / ItemEverySeconds)
@@ -90,7 +94,7 @@ sealed record StoreFigures(double TransactionsPerSecond, double BytesPerTransact
         await Task.WhenAll(loops);
         double seconds = stop.Elapsed.TotalSeconds;
         long allocated = GC.GetTotalAllocatedBytes(precise: true) - allocatedBefore - tally.DrawBytes;
-        return new StoreFigures(tally.Transactions / seconds, (double)allocated / tally.Transactions,
+        return new StoreFigures(tally.Transactions / seconds, tally.Writes / seconds, (double)allocated / tally.Transactions,
             Micros(tally.TeamTicks, tally.Teams), Micros(tally.VictoryTicks, tally.Victories), callers);
     }
 
@@ -108,9 +112,9 @@ sealed record StoreFigures(double TransactionsPerSecond, double BytesPerTransact
         double perBattle = 1 + battle.WinShare + BattleSeconds(battle.ActionsPerBattle) / ItemEverySeconds;
         double perClient = perBattle / BattleSeconds(battle.ActionsPerBattle);
         Console.WriteLine($"== store: the single writer at the battle mix, {Callers} callers");
-        Console.WriteLine($"   {TransactionsPerSecond:F0} transactions/s; allocated per transaction (callers included): {BytesPerTransaction:F0} B");
+        Console.WriteLine($"   {TransactionsPerSecond:F0} transactions/s, {WritesPerSecond:F0} of them victories on the writer; allocated per transaction (callers included): {BytesPerTransaction:F0} B");
         Console.WriteLine($"   round trip: team load {TeamMicros:F0} us, victory {VictoryMicros:F0} us (queueing included)");
         Console.WriteLine($"   a client asks {perClient:F2} transactions/s ({perBattle:F2} per battle of {BattleSeconds(battle.ActionsPerBattle):F1} s)");
-        Console.WriteLine($"   the writer saturates at about {TransactionsPerSecond / perClient:F0} clients");
+        Console.WriteLine($"   the store saturates at about {TransactionsPerSecond / perClient:F0} clients");
     }
 }

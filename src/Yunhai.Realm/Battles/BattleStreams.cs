@@ -55,17 +55,7 @@ sealed class BattleStreams(RealmContext realm)
     {
         var options = realm.Options;
         var store = realm.Store;
-        var team = await store.LoadTeamAsync(s.AccountId).ConfigureAwait(false);
-        var encounter = s.TakeQueuedFight() switch
-        {
-            { Prepared: { } prepared } => prepared,
-            { Kind: FightKind.WorldBoss } q => Encounters.WorldBoss(q.BossLevel),
-            { Kind: FightKind.SkyCity } => Encounters.SkyCity(team.Player.SkyFloor, rng),
-            { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(team.Player.MijingFloor, rng),
-            _ => store.Features.Select(f => f.Arena(team, rng)).FirstOrDefault(e => e is not null)
-                ?? Encounters.OnMap(team.Player.Map, rng),
-        };
-        var plan = BattleEngine.Draw(team, encounter, rng);
+        var (encounter, plan) = await DrawNext(s, rng).ConfigureAwait(false);
         c.Send(plan.Setup);
         // By index, so that each action's text is written as it is sent and not a pause before.
         for (int i = 0; i < plan.Actions.Count; i++)
@@ -86,6 +76,26 @@ sealed class BattleStreams(RealmContext realm)
         else
             c.Send(BatJsSb.Name);
         await pacer.Wait(options.BattlePause).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// The player's next fight, drawn up. Apart from the fight itself so that the team it was drawn from is not
+    /// held for the seconds the fight is paced out: thousands of streams' teams outlived every young collection.
+    /// </summary>
+    async Task<(Encounter, BattlePlan)> DrawNext(Session s, Random rng)
+    {
+        var store = realm.Store;
+        var team = await store.LoadTeamAsync(s.AccountId).ConfigureAwait(false);
+        var encounter = s.TakeQueuedFight() switch
+        {
+            { Prepared: { } prepared } => prepared,
+            { Kind: FightKind.WorldBoss } q => Encounters.WorldBoss(q.BossLevel),
+            { Kind: FightKind.SkyCity } => Encounters.SkyCity(team.Player.SkyFloor, rng),
+            { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(team.Player.MijingFloor, rng),
+            _ => store.Features.Select(f => f.Arena(team, rng)).FirstOrDefault(e => e is not null)
+                ?? Encounters.OnMap(team.Player.Map, rng),
+        };
+        return (encounter, BattleEngine.Draw(team, encounter, rng));
     }
 
     static void Announce(Connection c, VictoryOutcome o, Spoils spoils)

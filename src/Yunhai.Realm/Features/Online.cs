@@ -13,6 +13,9 @@ namespace Yunhai.Realm.Features;
 sealed class Online
 {
     readonly ConcurrentDictionary<long, Connection> _byPlayer = new();
+    readonly Broadcaster _broadcaster;
+
+    public Online() => _broadcaster = new Broadcaster(_byPlayer);
 
     /// <summary>The other nodes of the world; null for a realm alone.</summary>
     public INodeBus? Bus { get; set; }
@@ -89,11 +92,5 @@ sealed class Online
         Bus?.Publish(new NodeMessage(NodeMessageKind.Broadcast, 0, text));
     }
 
-    void BroadcastHere(string text)
-    {
-        var bytes = Frame.Encode(text);
-        // The dictionary's own walk: its Values would copy every connection into a fresh array each time.
-        foreach (var (_, c) in _byPlayer)
-            c.Send(bytes);
-    }
+    void BroadcastHere(string text) => _broadcaster.Send(Frame.Encode(text));
 }

@@ -67,6 +67,12 @@ public sealed class Team(Player player)
     public List<Combatant> Members { get; } = [Rules.Hero(player)];
     public Combatant Hero => Members[0];
 
+    /// <summary>
+    /// Only the character is wanted (its battle power, say): the features that bring other members leave them out,
+    /// and what they would have read with them.
+    /// </summary>
+    public bool HeroOnly { get; init; }
+
     /// <summary>The pet among <see cref="Members"/>, once the feature that brings it has added it.</summary>
     public Combatant? Pet { get; set; }
 

@@ -124,6 +124,8 @@ sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
         long id = team.Player.Id;
         var hero = Wearers.Read(tx, id, Wearers.Character);
         Attributes.Apply(team.Hero, hero, Fruits.Raises(tx, id), Wearers.Elements(tx, id, Wearers.Character));
+        if (team.HeroOnly)
+            return;
 
         var state = Wearers.Read(tx, id, Wearers.Pet);
         var pet = Attributes.PetBase(state.Level);

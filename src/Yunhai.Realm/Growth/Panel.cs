@@ -42,7 +42,7 @@ sealed class Panel
     public static string Fruit(StoreTx tx, long player, int kind)
     {
         var s = Fruits.Read(tx, player, kind);
-        var hero = tx.Store.TeamOf(tx, player).Hero;
+        var hero = tx.Store.TeamOf(tx, player, heroOnly: true).Hero;
         int stat = kind switch { 0 => hero.Strength, 1 => hero.Agility, _ => hero.Wisdom };
         return GetBeibao.Reply((int)Math.Min(int.MaxValue, s.Count), (int)Math.Min(int.MaxValue, s.Listed),
             s.Price > 0 ? s.Price : GrowthRules.FruitPrice, stat, s.Needed - 1);

@@ -131,7 +131,9 @@ sealed class Connection
     async Task ReadLoop(Stream stream)
     {
         var decoder = new FrameDecoder(_options.MaxMessageBytes);
-        var buffer = new byte[ReadBufferBytes];
+        // On the pinned heap: a read is always pending on each of thousands of connections, and young buffers
+        // pinned by them made every collection of the realm's young generation work around them.
+        var buffer = GC.AllocateUninitializedArray<byte>(ReadBufferBytes, pinned: true);
         var messages = new List<string>();
         var ct = _readStop.Token;
         while (!ct.IsCancellationRequested)

@@ -32,7 +32,7 @@ sealed class RankingFeature(RealmContext realm) : RealmFeature(realm)
         long now = Realm.NowMs;
         if (!_cache.TryGetValue(kind, out var kept) || kept.Until <= now)
         {
-            var reply = await Realm.Store.Transact(tx => Read(tx, kind)).ConfigureAwait(false);
+            var reply = await Realm.Store.Read(tx => Read(tx, kind)).ConfigureAwait(false);
             kept = (now + (long)CacheFor.TotalMilliseconds, reply);
             _cache[kind] = kept;
         }
@@ -47,7 +47,7 @@ sealed class RankingFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = victory.Player.Id;
         tx.Exec("INSERT INTO ranking_power(player, power) VALUES($p, $w) ON CONFLICT(player) DO UPDATE SET power = $w",
-            ("$p", id), ("$w", Power(Realm.Store.TeamOf(tx, id).Hero)));
+            ("$p", id), ("$w", Power(Realm.Store.TeamOf(tx, id, heroOnly: true).Hero)));
     }
 
     /// <summary>One number for a fighter's strength: every value counts, health at a fifth since it runs five times larger.</summary>

@@ -114,6 +114,8 @@ sealed class RoomsFeature(RealmContext realm) : RealmFeature(realm)
     /// <summary>The first fellow member fights at the player's side, in the pet's place.</summary>
     public override void Fighters(StoreTx tx, Team team)
     {
+        if (team.HeroOnly)
+            return;
         long ally;
         lock (_hall.Gate)
             ally = _hall.Of(team.Player.Id)?.Members.FirstOrDefault(m => m.Player != team.Player.Id)?.Player ?? -1;

@@ -6,15 +6,20 @@ using Yunhai.Realm.Game;
 namespace Yunhai.Realm.Store;
 
 /// <summary>
-/// Game state in one database: a SQLite file, or a PostgreSQL database that several realm nodes share. All work
-/// runs on one thread that owns this store's only connection, so thousands of sessions queue up instead of
+/// Game state in one database: a SQLite file, or a PostgreSQL database that several realm nodes share. Every
+/// write runs on one thread that owns this store's writing connection, so thousands of sessions queue up instead of
 /// fighting over locks, and no caller's I/O loop ever blocks on the disk. Every game action is one transaction:
-/// it either happened whole or not at all.
+/// it either happened whole or not at all. Where the engine lets readers run beside the writer (SQLite's
+/// write-ahead log), what only reads (an item list, a battle's team) runs on a few reading threads with
+/// connections of their own, so it never waits behind the writes.
 /// </summary>
 public sealed partial class RealmStore : IDisposable
 {
-    readonly WriterQueue _work = new();
+    readonly WorkQueue _work = new();
+    readonly WorkQueue _reads = new();
     readonly Thread _thread;
+    readonly Thread[] _readers;
+    readonly List<DbConnection> _readerDbs = [];
     DbConnection _db;
 
     /// <summary>A store on the database a <c>--db</c> setting names (a bare path is a SQLite file).</summary>
@@ -29,14 +34,21 @@ public sealed partial class RealmStore : IDisposable
         try
         {
             engine.Migrate(_db, Schema.Steps);
+            for (int i = 0; i < engine.Readers; i++)
+                _readerDbs.Add(engine.OpenReader());
         }
         catch
         {
+            foreach (var reader in _readerDbs)
+                engine.Close(reader);
             _db.Dispose();
             throw;
         }
-        _thread = new Thread(Run) { IsBackground = true, Name = "realm-store" };
+        _thread = new Thread(() => _work.Run(Connection)) { IsBackground = true, Name = "realm-store" };
         _thread.Start();
+        _readers = [.. _readerDbs.Select(db => new Thread(() => _reads.Run(() => db)) { IsBackground = true, Name = "realm-store-reader" })];
+        foreach (var t in _readers)
+            t.Start();
     }
 
     /// <summary>The database this store writes to.</summary>
@@ -49,14 +61,12 @@ public sealed partial class RealmStore : IDisposable
     /// <summary>Tries of one transaction before its race is reported as a failure.</summary>
     const int MaxAttempts = 20;
 
-    void Run() => _work.Run();
-
-    Task<T> Enqueue<T>(Func<DbConnection, T> work)
+    static Task<T> Enqueue<T>(WorkQueue queue, Func<DbConnection, T> work)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!_work.TryAdd(() =>
+        if (!queue.TryAdd(db =>
             {
-                try { done.SetResult(work(Connection())); }
+                try { done.SetResult(work(db)); }
                 catch (Exception e) { done.SetException(e); }
             }))
             done.SetException(new ObjectDisposedException(nameof(RealmStore)));
@@ -85,7 +95,7 @@ public sealed partial class RealmStore : IDisposable
     /// exception) rolls it back and reaches the caller; the messages in <see cref="StoreTx.Outbox"/> are the
     /// caller's to send once this returns.
     /// </summary>
-    public Task<T> Transact<T>(Func<StoreTx, T> work) => Enqueue(db =>
+    public Task<T> Transact<T>(Func<StoreTx, T> work) => Enqueue(_work, db =>
     {
         for (int attempt = 1; ; attempt++)
         {
@@ -103,6 +113,19 @@ public sealed partial class RealmStore : IDisposable
                 Thread.Sleep(Random.Shared.Next(1, 5 * attempt));
             }
         }
+    });
+
+    /// <summary>
+    /// Runs <paramref name="work"/>, which only reads, in one read transaction beside the writer where the engine
+    /// allows it (else as <see cref="Transact{T}"/>). It sees every transaction committed before it starts, so a
+    /// request after one whose reply has been sent sees what that one wrote; a write in it fails.
+    /// </summary>
+    public Task<T> Read<T>(Func<StoreTx, T> work) => _readers.Length == 0 ? Transact(work) : Enqueue(_reads, db =>
+    {
+        using var tx = Engine.BeginRead(db);
+        var result = work(new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds()));
+        tx.Commit();
+        return result;
     });
 
     /// <summary>A transaction whose outbox is sent through <paramref name="send"/> after the commit.</summary>
@@ -149,30 +172,30 @@ public sealed partial class RealmStore : IDisposable
         return candidate;
     }
 
-    public Task<Account?> FindAccountAsync(string account) => Transact(tx =>
+    public Task<Account?> FindAccountAsync(string account) => Read(tx =>
         tx.Query("SELECT id, password_hash FROM account WHERE name = $n", r => new Account(r.GetInt64(0), r.GetString(1)),
             ("$n", account)) is [var a] ? a : null);
 
-    public Task<Player> LoadPlayerAsync(long id) => Transact(tx => ReadPlayer(tx, id));
+    public Task<Player> LoadPlayerAsync(long id) => Read(tx => ReadPlayer(tx, id));
 
-    public Task<IReadOnlyList<Wuqi>> EquipmentAsync(long owner) => Transact(tx => ReadEquipment(tx, owner, wornOnly: false));
+    public Task<IReadOnlyList<Wuqi>> EquipmentAsync(long owner) => Read(tx => ReadEquipment(tx, owner, wornOnly: false));
 
-    public Task<IReadOnlyList<Wupin>> ItemsAsync(long owner) => Transact<IReadOnlyList<Wupin>>(tx =>
+    public Task<IReadOnlyList<Wupin>> ItemsAsync(long owner) => Read<IReadOnlyList<Wupin>>(tx =>
         tx.Query("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE owner = $o ORDER BY id", StoreTx.ReadWupin,
             ("$o", owner)));
 
     /// <summary>The piece with this id if <paramref name="owner"/> owns it; another player's piece is as good as missing.</summary>
-    public Task<Wuqi?> FindEquipmentAsync(long owner, long wuqiId) => Transact(tx =>
+    public Task<Wuqi?> FindEquipmentAsync(long owner, long wuqiId) => Read(tx =>
         tx.Query($"SELECT {WuqiColumns} FROM wuqi WHERE id = $id AND owner = $o", ReadWuqi, ("$id", wuqiId), ("$o", owner))
             is [var w] ? w : (Wuqi?)null);
 
     /// <summary>The player's side for the next battle, with every feature's contribution; read-only.</summary>
-    public Task<Team> LoadTeamAsync(long id) => Transact(tx => TeamOf(tx, id));
+    public Task<Team> LoadTeamAsync(long id) => Read(tx => TeamOf(tx, id));
 
     /// <summary>The player's side as <see cref="LoadTeamAsync"/> draws it up, inside the caller's transaction.</summary>
-    internal Team TeamOf(StoreTx tx, long id)
+    internal Team TeamOf(StoreTx tx, long id, bool heroOnly = false)
     {
-        var team = new Team(ReadPlayer(tx, id));
+        var team = new Team(ReadPlayer(tx, id)) { HeroOnly = heroOnly };
         foreach (var f in Features)
             f.Fighters(tx, team);
         return team.Finish();
@@ -186,7 +209,7 @@ public sealed partial class RealmStore : IDisposable
         tx.Exec("UPDATE player SET map = $m WHERE id = $id AND level >= $min",
             ("$m", map), ("$id", id), ("$min", minLevel)) == 1);
 
-    public Task<Dungeons> DungeonsAsync(long id) => Transact(tx =>
+    public Task<Dungeons> DungeonsAsync(long id) => Read(tx =>
         tx.Query("SELECT boss_ready_ms, sky_floor, mijing_floor FROM player WHERE id = $id",
             r => new Dungeons(0, r.GetInt64(0), r.GetInt32(1), r.GetInt32(2)), ("$id", id)) is [var d]
             ? d with { WorldBossLevel = ReadBossLevel(tx) }
@@ -281,10 +304,14 @@ public sealed partial class RealmStore : IDisposable
     {
         if (_work.IsCompleted)
             return;
+        _reads.Complete();
         _work.Complete();
+        foreach (var t in _readers)
+            t.Join();
         _thread.Join();
+        foreach (var reader in _readerDbs)
+            Engine.Close(reader);
         Engine.Close(_db);
-        _work.Dispose();
     }
 }
 

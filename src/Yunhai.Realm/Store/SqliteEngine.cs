@@ -12,7 +12,23 @@ public sealed class SqliteEngine(string path) : StoreEngine
 
     public override string Describe() => Path;
 
-    internal override DbConnection Open()
+    internal override DbConnection Open() => Open(SqliteOpenMode.ReadWriteCreate,
+        // WAL with NORMAL sync survives a killed process with every committed transaction; only a power loss
+        // can take back the last few, which a game realm accepts for the write rate it gains.
+        "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000;");
+
+    /// <summary>
+    /// The write-ahead log lets readers run beside the one writer, each on the last state committed when its
+    /// transaction began; a few cover a realm's reads (a battle's team, an item list), about 0.1 ms each.
+    /// </summary>
+    internal override int Readers => Math.Clamp(Environment.ProcessorCount / 4, 2, 4);
+
+    internal override DbConnection OpenReader() => Open(SqliteOpenMode.ReadOnly, "PRAGMA busy_timeout = 5000;");
+
+    // Deferred: a read takes no lock that would wait for the writer (an immediate transaction would).
+    internal override DbTransaction BeginRead(DbConnection db) => ((SqliteConnection)db).BeginTransaction(deferred: true);
+
+    SqliteConnection Open(SqliteOpenMode mode, string settings)
     {
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
         if (!string.IsNullOrEmpty(folder))
@@ -20,16 +36,14 @@ public sealed class SqliteEngine(string path) : StoreEngine
         var db = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = Path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = mode,
             Pooling = false,
         }.ToString());
         try
         {
             db.Open();
             using var cmd = db.CreateCommand();
-            // WAL with NORMAL sync survives a killed process with every committed transaction; only a power loss
-            // can take back the last few, which a game realm accepts for the write rate it gains.
-            cmd.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA foreign_keys = ON; PRAGMA busy_timeout = 5000;";
+            cmd.CommandText = settings;
             cmd.ExecuteNonQuery();
             return db;
         }

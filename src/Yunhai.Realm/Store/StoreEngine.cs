@@ -20,6 +20,18 @@ public abstract class StoreEngine
 
     internal abstract DbTransaction Begin(DbConnection db);
 
+    /// <summary>
+    /// Reading connections the store keeps beside the writing one, each on a thread of its own; none (the default)
+    /// when reads must go through the writer.
+    /// </summary>
+    internal virtual int Readers => 0;
+
+    /// <summary>Opens one of the <see cref="Readers"/>: a connection that can only read, after the schema is migrated.</summary>
+    internal virtual DbConnection OpenReader() => throw new NotSupportedException("this engine reads through its writer");
+
+    /// <summary>A transaction on a reader that sees one committed state of the database throughout.</summary>
+    internal virtual DbTransaction BeginRead(DbConnection db) => Begin(db);
+
     /// <summary>The engine's own spelling of <paramref name="sql"/>.</summary>
     internal abstract string Translate(string sql);
 

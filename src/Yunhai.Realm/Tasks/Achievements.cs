@@ -44,15 +44,22 @@ public static class Achievements
 
     public static long Value(StoreTx tx, long player, Measure m)
     {
+        Player? stored = null;
+        return Value(tx, player, m, ref stored);
+    }
+
+    /// <summary>The measure's value; the player's row is read into <paramref name="stored"/> once for the measures that share it.</summary>
+    static long Value(StoreTx tx, long player, Measure m, ref Player? stored)
+    {
         switch (m)
         {
-            case Measure.Level: return RealmStore.ReadPlayer(tx, player).Level;
+            case Measure.Level: return (stored ??= RealmStore.ReadPlayer(tx, player)).Level;
             case Measure.PetLevel: return Wearers.Read(tx, player, Wearers.Pet).Level;
             case Measure.MainSteps: return MainLine.Read(tx, player).Step;
             case Measure.Kills: return Counters.Get(tx, player, Counters.Kills);
             case Measure.Upgrades: return Counters.Get(tx, player, Counters.Upgrades);
-            case Measure.SkyFloors: return RealmStore.ReadPlayer(tx, player).SkyFloor - 1;
-            case Measure.SecretFloors: return RealmStore.ReadPlayer(tx, player).MijingFloor - 1;
+            case Measure.SkyFloors: return (stored ??= RealmStore.ReadPlayer(tx, player)).SkyFloor - 1;
+            case Measure.SecretFloors: return (stored ??= RealmStore.ReadPlayer(tx, player)).MijingFloor - 1;
             default: return Counters.Get(tx, player, Counters.BossWins);
         }
     }
@@ -64,13 +71,18 @@ public static class Achievements
     public static void Check(StoreTx tx, long player, params Measure[] measures)
     {
         var reached = Reached(tx, player);
+        Player? stored = null;
         foreach (var m in measures)
         {
-            long value = Value(tx, player, m);
-            foreach (var a in All.Where(a => a.Measure == m && value >= a.Threshold && !reached.Contains(a.Id)))
+            long value = Value(tx, player, m, ref stored);
+            foreach (var a in All)
             {
+                if (a.Measure != m || value < a.Threshold || reached.Contains(a.Id))
+                    continue;
                 tx.Exec("INSERT INTO achievement(player, id, at_ms) VALUES($p, $i, $t)", ("$p", player), ("$i", a.Id), ("$t", tx.NowMs));
                 a.Reward.Grant(tx, player, TaskCauses.Achievement);
+                // A reward may bring experience, and with it a level.
+                stored = null;
                 tx.Notify(player, "达成成就:" + a.Title + ",获得" + a.Reward.Text());
             }
         }
