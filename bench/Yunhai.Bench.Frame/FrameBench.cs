@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using FontStashSharp;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Yunhai.Engine;
@@ -26,12 +25,18 @@ public class FrameBench
     private RenderTarget2D _target = null!;
     private Scene _scene = null!;
     private CanvasView _view;
-    private (Texture2D Texture, Rectangle Source, Rectangle Dest, Color Colour)[] _quads = [];
-    private (SpriteFontBase Font, string Text, Vector2 At, Color Colour)[] _runs = [];
+    private readonly RecordedFrame _recorded = new();
 
     /// <summary>Which screen: "rows" (synthetic, generated art) or "main" (the shipped main screen with its sprites).</summary>
     [Params("rows", "main")]
     public string Screen { get; set; } = "rows";
+
+    /// <summary>
+    /// What is drawn into: the window's size, or one pixel, where the software rasteriser has next to nothing to
+    /// fill and the CPU's own work (the engine's and the batch's) is what is left.
+    /// </summary>
+    [Params("540x960", "1x1")]
+    public string Target { get; set; } = "540x960";
 
     private Action _baseline = null!;
     private Action _engine = null!;
@@ -57,60 +62,28 @@ public class FrameBench
         bool main = Screen == "main";
         _sprites = new SpriteTextures(_device, main ? MainScreenWithArt.Sprites.Open : _ => null, _ => { }, _fonts.White, _fonts.SpriteBand);
         _renderer = new SceneRenderer(_device, _fonts, _sprites);
-        _target = new RenderTarget2D(_device, 540, 960);
+        _target = Target == "1x1" ? new RenderTarget2D(_device, 1, 1) : new RenderTarget2D(_device, 540, 960);
         _view = CanvasView.Fit(540, 960);
         _scene = main ? MainScreenWithArt.Build(_renderer.Measurer) : MainScreenLike.Build(_renderer.Measurer);
         Console.WriteLine($"// {Screen}: controls on the screen: {MainScreenLike.CountControls(_scene.Root)}");
-        PrepareBaseline();
-        // Fill the glyph atlas once, as a running game has.
+        // Fill the glyph atlas and lay the text out at the drawn size once, as a running game has.
         EngineFrame();
+        PrepareBaseline();
         DrawBaseline();
     }
 
 
     /// <summary>
-    /// The same draws the engine makes, computed once, so the baseline pays only for the sprite batch: a plate is its
-    /// nine parts, as the engine draws it.
+    /// The engine's own frame, recorded as it hands its quads and strings over, so that the baseline draws exactly
+    /// what the engine draws (what it leaves out too: covered and clipped-away draws) and pays only for the batch.
     /// </summary>
     private void PrepareBaseline()
     {
-        var drawables = new List<Drawable>();
-        _scene.CollectDrawables(drawables);
-        var quads = new List<(Texture2D, Rectangle, Rectangle, Color)>();
-        var runs = new List<(SpriteFontBase, string, Vector2, Color)>();
-        foreach (var d in drawables)
-        {
-            var tl = _view.ToSurface(new System.Numerics.Vector2(d.Rect.Left, d.Rect.Top));
-            var c = new Color(d.Color.R * d.Color.A, d.Color.G * d.Color.A, d.Color.B * d.Color.A, d.Color.A);
-            if (d.Kind == DrawableKind.Image)
-            {
-                // The same texture and source the engine uses: the sprite where there is one, the atlas's white block otherwise.
-                var sprite = _sprites.Get(d.Sprite) ?? new SpriteImage(_fonts.White!, _fonts.WhiteSource);
-                if (sprite.Slice.IsSliced)
-                {
-                    float o = sprite.Slice.Outset;
-                    var parts = new (Rectangle, Rectangle)[9];
-                    int n = sprite.Slice.Parts(Surface(new RectF(d.Rect.X - o, d.Rect.Y - o, d.Rect.Width + 2 * o, d.Rect.Height + 2 * o)), sprite.Source, _view.Scale, parts);
-                    foreach (var (dest, source) in parts.AsSpan(0, n))
-                        quads.Add((sprite.Texture, source, dest, c));
-                }
-                else
-                    quads.Add((sprite.Texture, sprite.Source, Surface(d.Rect), c));
-            }
-            else if (d.Kind == DrawableKind.TextRun && d.Text != null)
-                runs.Add((_fonts.Get(d.FontSize * _view.Scale), d.Text, new Vector2(MathF.Round(tl.X), MathF.Round(tl.Y)), c));
-        }
-        _quads = [.. quads];
-        _runs = [.. runs];
-        Console.WriteLine($"// per frame: {_quads.Length} quads, {_runs.Length} text runs");
-    }
-
-    private Rectangle Surface(RectF rect)
-    {
-        var tl = _view.ToSurface(new System.Numerics.Vector2(rect.Left, rect.Top));
-        var br = _view.ToSurface(new System.Numerics.Vector2(rect.Right, rect.Bottom));
-        int x0 = (int)MathF.Round(tl.X), y0 = (int)MathF.Round(tl.Y);
-        return new Rectangle(x0, y0, (int)MathF.Round(br.X) - x0, (int)MathF.Round(br.Y) - y0);
+        _renderer.Recorder = _recorded;
+        EngineFrame();
+        _renderer.Recorder = null;
+        Console.WriteLine($"// per frame: {_renderer.Quads} quads, {_renderer.TextRuns} text runs ({_recorded.Texts} strings with outlines), " +
+            $"{_renderer.Batches} sprite batches in the engine, 1 in the baseline");
     }
 
     [Benchmark(Baseline = true, Description = "plain SpriteBatch, same quads and strings")]
@@ -125,12 +98,7 @@ public class FrameBench
     private void DrawBaseline()
     {
         _device.SetRenderTarget(_target);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
-        foreach (var (texture, source, dest, colour) in _quads)
-            _batch.Draw(texture, dest, source, colour);
-        foreach (var (font, text, at, colour) in _runs)
-            font.DrawText(_batch, text, at, colour);
-        _batch.End();
+        _recorded.Replay(_batch);
         _device.SetRenderTarget(null);
     }
 
@@ -145,7 +113,8 @@ public class FrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        Console.WriteLine($"// graphics thread allocated {_host.AllocatedPerCall:F1} B per call");
+        var (bytes, calls) = _host.Allocations;
+        Console.WriteLine($"// graphics thread allocated {bytes} B in {calls} calls: " + (bytes == 0 ? "0 B per frame" : "NOT 0 B per frame"));
         _host.Run(CleanupOnGraphicsThread);
     }
 

@@ -29,9 +29,9 @@ public sealed class GraphicsHost : Game
 
     public static GraphicsHost Shared => SharedHost.Value;
 
-    /// <summary>Bytes allocated on the graphics thread per call since the last reset; the runner's own memory
-    /// figures only see its thread, so this is the allocation figure that counts.</summary>
-    public double AllocatedPerCall => _calls == 0 ? 0 : (double)Interlocked.Read(ref _allocated) / Interlocked.Read(ref _calls);
+    /// <summary>Bytes allocated on the graphics thread, and the calls made, since the last reset; the runner's own
+    /// memory figures only see its thread, so this is the allocation figure that counts.</summary>
+    public (long Bytes, long Calls) Allocations => (Interlocked.Read(ref _allocated), Interlocked.Read(ref _calls));
 
     public void ResetAllocations()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Yunhai.Engine.Desktop.Fonts;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -80,6 +81,12 @@ public sealed class SceneRenderer : IDisposable
     public int Quads { get; private set; }
     public int TextRuns { get; private set; }
 
+    /// <summary>Sprite batches begun by the last <see cref="Draw"/>: one, and one more for each change of clip.</summary>
+    public int Batches { get; private set; }
+
+    /// <summary>Told of every quad and string drawn while set.</summary>
+    public IDrawRecorder? Recorder { get; set; }
+
     /// <summary>Draws the whole scene onto the current target.</summary>
     public void Draw(SpriteBatch batch, Scene scene, CanvasView view, XColor? bars = null)
     {
@@ -105,7 +112,7 @@ public sealed class SceneRenderer : IDisposable
     {
         _batch = batch;
         _view = view;
-        Quads = TextRuns = 0;
+        Quads = TextRuns = Batches = 0;
         region = XRect.Intersect(region, new XRect(0, 0, view.SurfaceWidth, view.SurfaceHeight));
         if (region.IsEmpty)
             return;
@@ -159,8 +166,11 @@ public sealed class SceneRenderer : IDisposable
         return r;
     }
 
-    private void Begin() =>
+    private void Begin()
+    {
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, null, Clipping);
+        Batches++;
+    }
 
     private void DrawImage(in Drawable d)
     {
@@ -200,7 +210,9 @@ public sealed class SceneRenderer : IDisposable
     {
         if (dest.Width <= 0 || dest.Height <= 0 || source.Width <= 0 || source.Height <= 0)
             return;
-        _batch.Draw(texture, dest, source, Premultiplied(colour));
+        var premultiplied = Premultiplied(colour);
+        _batch.Draw(texture, dest, source, premultiplied);
+        Recorder?.Quad(texture, dest, source, premultiplied);
         Quads++;
     }
 
@@ -220,10 +232,16 @@ public sealed class SceneRenderer : IDisposable
             float r = MathF.Max(1f, MathF.Round(pixelSize / 14f));
             var ring = Premultiplied(d.Outline);
             for (int i = 0; i < OutlineDirections.Length; i++)
-                font.DrawText(_batch, d.Text, at + OutlineDirections[i] * r, ring);
+                DrawText(font, d.Text, at + OutlineDirections[i] * r, ring);
         }
-        font.DrawText(_batch, d.Text, at, Premultiplied(d.Color));
+        DrawText(font, d.Text, at, Premultiplied(d.Color));
         TextRuns++;
+    }
+
+    private void DrawText(SpriteFontBase font, string text, XVector2 at, XColor colour)
+    {
+        font.DrawText(_batch, text, at, colour);
+        Recorder?.Text(font, text, at, colour);
     }
 
     private void DrawBars(XColor colour)
