@@ -16,6 +16,14 @@ public abstract class Component
     /// </summary>
     protected internal abstract Component CloneFor(CloneMap map);
 
+    /// <summary>Sets a value the layout pass reads, so that the next pass runs when it changed.</summary>
+    protected static void SetLaidOut<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Node.Moved();
+    }
+
     /// <summary>Called after every component of a cloned subtree exists, so references can be redirected.</summary>
     protected internal virtual void Remap(CloneMap map) { }
 }

@@ -16,6 +16,7 @@ public sealed class Node
     private Vector2 _size;
     private Vector3 _localScale = Vector3.One;
     private bool _activeSelf = true;
+    private bool _isTemplate;
 
     public Node(string name = "Node") => Name = name;
 
@@ -28,11 +29,11 @@ public sealed class Node
 
     public IReadOnlyList<Component> Components => _components;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { if (_localPosition != value) { _localPosition = value; Moved(); } } }
 
-    public Vector2 Size { get => _size; set => _size = value; }
+    public Vector2 Size { get => _size; set { if (_size != value) { _size = value; Moved(); } } }
 
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale { get => _localScale; set { if (_localScale != value) { _localScale = value; Moved(); } } }
 
     public bool ActiveSelf { get => _activeSelf; set { if (_activeSelf != value) { _activeSelf = value; BumpVersion(); } } }
 
@@ -56,7 +57,7 @@ public sealed class Node
     /// Marks a subtree kept only to be cloned: it is not drawn, takes no taps and its behaviours do not
     /// run, so it keeps its laid-out state. A clone of it does not inherit the mark on its root.
     /// </summary>
-    public bool IsTemplate { get; set; }
+    public bool IsTemplate { get => _isTemplate; set { if (_isTemplate != value) { _isTemplate = value; Moved(); } } }
 
     /// <summary>True when this node or one of its ancestors is a template.</summary>
     internal bool InTemplate
@@ -112,7 +113,20 @@ public sealed class Node
     /// </summary>
     public static long StructureVersion => Interlocked.Read(ref s_version);
     private static long s_version;
-    internal static void BumpVersion() => Interlocked.Increment(ref s_version);
+    internal static void BumpVersion()
+    {
+        Interlocked.Increment(ref s_version);
+        Moved();
+    }
+
+    /// <summary>
+    /// Changes whenever anything the layout pass reads may have changed: the structure, or a node's place, size or
+    /// scale, or a layout group's or scroll view's settings. A pass that finds it unchanged since the last one would
+    /// only place everything where it already is.
+    /// </summary>
+    internal static long LayoutVersion => Interlocked.Read(ref s_layoutVersion);
+    private static long s_layoutVersion;
+    internal static void Moved() => Interlocked.Increment(ref s_layoutVersion);
 
     public Node AddChild(Node child)
     {

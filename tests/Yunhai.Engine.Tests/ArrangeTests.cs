@@ -132,4 +132,40 @@ public class ArrangeTests
         scene.FrameTick();
         Assert.Equal(0f, scroll.Offset.Y);
     }
+
+    /// <summary>
+    /// A settled list, then one change of any kind the layout pass reads: the next frame must lay it out again, never
+    /// keep the settled places. Three rows of 96 with 16 between and 8 above and below fill 336; the viewport is 400.
+    /// </summary>
+    [Theory]
+    [InlineData("row size", 290f, 55f)]
+    [InlineData("row scale", 288f, 56f)]
+    [InlineData("row hidden", 224f, 88f)]
+    [InlineData("row made a template", 224f, 88f)]
+    [InlineData("row added", 448f, -24f)]
+    [InlineData("spacing", 304f, 48f)]
+    [InlineData("padding", 356f, 22f)]
+    [InlineData("scrolled", 448f, 16f)]
+    [InlineData("viewport size", 336f, -68f)]
+    public void Any_change_after_a_settled_layout_is_laid_out_at_the_next_frame(string change, float contentHeight, float contentY)
+    {
+        var (scene, viewport, content, scroll) = List(3);
+        scene.FrameTick();
+        var row = content.Children[0];
+        switch (change)
+        {
+            case "row size": row.Size = new Vector2(500, 50); break;
+            case "row scale": row.LocalScale = new Vector3(1, 0.5f, 1); break;
+            case "row hidden": row.ActiveSelf = false; break;
+            case "row made a template": row.IsTemplate = true; break;
+            case "row added": row.Clone(content); break;
+            case "spacing": ((VerticalLayoutGroup)content.Components[0]).Spacing = 0; break;
+            case "padding": ((VerticalLayoutGroup)content.Components[0]).Padding = new Padding(0, 0, 18, 18); break;
+            case "scrolled": row.Clone(content); scene.FrameTick(); scroll.Offset = new Vector2(0, 40); break;
+            case "viewport size": viewport.Size = new Vector2(600, 200); break;
+        }
+        scene.FrameTick();
+        Assert.Equal(contentHeight, content.Size.Y);
+        Assert.Equal(contentY, content.LocalPosition.Y);
+    }
 }

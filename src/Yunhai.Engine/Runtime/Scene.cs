@@ -15,6 +15,7 @@ public sealed class Scene
     private List<Behaviour> _behaviours = new();
     private long _behavioursVersion = -1;
     private bool _unloaded;
+    private long _laidOut = -1;
 
     public Scene(string name = "", LogHub? log = null, ITextMeasurer? measurer = null)
     {
@@ -100,8 +101,18 @@ public sealed class Scene
         Guard.Run(b.Unload, Log);
     }
 
-    /// <summary>Applies layout groups (children first, so fitted sizes are known) and scroll offsets.</summary>
-    public void Layout() => LayoutNode(Root);
+    /// <summary>
+    /// Applies layout groups (children first, so fitted sizes are known) and scroll offsets. Nothing is done when
+    /// nothing has moved since the last pass; a pass that moved something (a fitted size its parent then places)
+    /// leaves the next one to run, as many times as it takes to settle.
+    /// </summary>
+    public void Layout()
+    {
+        long version = Node.LayoutVersion;
+        if (version == _laidOut) return;
+        _laidOut = version;
+        LayoutNode(Root);
+    }
 
     private static void LayoutNode(Node node)
     {

@@ -12,11 +12,15 @@ public enum HorizontalAlign { Left, Center, Right }
 /// <summary>Places the active children of its node; run by the scene's layout pass at the end of each frame.</summary>
 public abstract class LayoutGroup : Component
 {
-    public Padding Padding { get; set; }
-    public HorizontalAlign ChildAlignment { get; set; } = HorizontalAlign.Center;
+    private Padding _padding;
+    private HorizontalAlign _childAlignment = HorizontalAlign.Center;
+    private bool _fitHeight;
+
+    public Padding Padding { get => _padding; set => SetLaidOut(ref _padding, value); }
+    public HorizontalAlign ChildAlignment { get => _childAlignment; set => SetLaidOut(ref _childAlignment, value); }
 
     /// <summary>Grows or shrinks the node's height to its rows, as the content of a scroll view needs.</summary>
-    public bool FitHeight { get; set; }
+    public bool FitHeight { get => _fitHeight; set => SetLaidOut(ref _fitHeight, value); }
 
     /// <summary>Positions the children (and, when fitting, sizes the node). Children are already laid out.</summary>
     public abstract void Arrange();
@@ -40,7 +44,9 @@ public abstract class LayoutGroup : Component
 /// <summary>Rows top to bottom, each at its own height, <see cref="Spacing"/> apart.</summary>
 public sealed class VerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    private float _spacing;
+
+    public float Spacing { get => _spacing; set => SetLaidOut(ref _spacing, value); }
 
     public override void Arrange()
     {
@@ -79,9 +85,13 @@ public sealed class VerticalLayoutGroup : LayoutGroup
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100f, 100f);
-    public Vector2 Spacing { get; set; }
-    public int Columns { get; set; }
+    private Vector2 _cellSize = new(100f, 100f);
+    private Vector2 _spacing;
+    private int _columns;
+
+    public Vector2 CellSize { get => _cellSize; set => SetLaidOut(ref _cellSize, value); }
+    public Vector2 Spacing { get => _spacing; set => SetLaidOut(ref _spacing, value); }
+    public int Columns { get => _columns; set => SetLaidOut(ref _columns, value); }
 
     public int ColumnCount
     {

@@ -10,12 +10,15 @@ namespace Yunhai.Engine;
 public sealed class ScrollView : Component
 {
     private Vector2 _offset;
+    private Node? _content;
+    private bool _vertical = true;
+    private bool _horizontal;
 
     /// <summary>The moving node, usually a child of the viewport with a layout group that fits its height.</summary>
-    public Node? Content { get; set; }
+    public Node? Content { get => _content; set => SetLaidOut(ref _content, value); }
 
-    public bool Vertical { get; set; } = true;
-    public bool Horizontal { get; set; }
+    public bool Vertical { get => _vertical; set => SetLaidOut(ref _vertical, value); }
+    public bool Horizontal { get => _horizontal; set => SetLaidOut(ref _horizontal, value); }
 
     /// <summary>Canvas units moved per notch of the mouse wheel.</summary>
     public float WheelStep { get; set; } = 112f;
@@ -27,7 +30,7 @@ public sealed class ScrollView : Component
     public Vector2 Offset
     {
         get => _offset;
-        set => _offset = Clamp(value);
+        set => SetLaidOut(ref _offset, Clamp(value));
     }
 
     public Vector2 MaxOffset
