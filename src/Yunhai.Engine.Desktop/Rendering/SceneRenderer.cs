@@ -32,6 +32,7 @@ public sealed class SceneRenderer : IDisposable
     private SpriteBatch _batch = null!;
     private CanvasView _view;
     private XRect _scissor;
+    private XRect _clip;
 
     public SceneRenderer(GraphicsDevice device, FontChain fonts, SpriteTextures sprites)
     {
@@ -126,16 +127,9 @@ public sealed class SceneRenderer : IDisposable
         }
         foreach (ref readonly var d in draws[Drawables.FirstUncovered(draws)..])
         {
-            var clip = d.HasClip ? XRect.Intersect(Surface(d.Clip), region) : region;
-            if (clip.IsEmpty || !clip.Intersects(Reach(d, view)))
+            _clip = d.HasClip ? XRect.Intersect(Surface(d.Clip), region) : region;
+            if (_clip.IsEmpty || !_clip.Intersects(Reach(d, view)))
                 continue;
-            if (clip != _scissor)
-            {
-                _batch.End();
-                _scissor = clip;
-                _device.ScissorRectangle = clip;
-                Begin();
-            }
             switch (d.Kind)
             {
                 case DrawableKind.Image:
@@ -206,10 +200,26 @@ public sealed class SceneRenderer : IDisposable
             DrawQuad(sprite.Texture, parts[i].Dest, parts[i].Source, d.Color);
     }
 
+    /// <summary>
+    /// Puts the draw's clip on the batch before something that paints <paramref name="paint"/>, unless neither the
+    /// clip nor the scissor already there cuts it: each new scissor ends a batch, and most clipped draws (the rows
+    /// of a list that are wholly in view) lie well inside their clip.
+    /// </summary>
+    private void ClipTo(XRect paint)
+    {
+        if (_scissor == _clip || (_clip.Contains(paint) && _scissor.Contains(paint)))
+            return;
+        _batch.End();
+        _scissor = _clip;
+        _device.ScissorRectangle = _clip;
+        Begin();
+    }
+
     private void DrawQuad(Texture2D texture, XRect dest, XRect source, Rgba colour)
     {
         if (dest.Width <= 0 || dest.Height <= 0 || source.Width <= 0 || source.Height <= 0)
             return;
+        ClipTo(dest);
         var premultiplied = Premultiplied(colour);
         _batch.Draw(texture, dest, source, premultiplied);
         Recorder?.Quad(texture, dest, source, premultiplied);
@@ -226,16 +236,27 @@ public sealed class SceneRenderer : IDisposable
         float slack = (d.Rect.Height * _view.Scale - font.LineHeight) / 2f;
         // Whole pixels: a glyph placed between pixels is resampled and goes soft.
         var at = new XVector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y + slack));
-        if (d.Outline.A > 0f)
+        // The ring is the run drawn under itself in eight directions, as thick as the text is large.
+        float r = d.Outline.A > 0f ? MathF.Max(1f, MathF.Round(pixelSize / 14f)) : 0f;
+        ClipTo(GlyphReach(at, d.Rect.Width * _view.Scale, font.LineHeight, pixelSize, r));
+        if (r > 0f)
         {
-            // The ring is the run drawn under itself in eight directions, as thick as the text is large.
-            float r = MathF.Max(1f, MathF.Round(pixelSize / 14f));
             var ring = Premultiplied(d.Outline);
             for (int i = 0; i < OutlineDirections.Length; i++)
                 DrawText(font, d.Text, at + OutlineDirections[i] * r, ring);
         }
         DrawText(font, d.Text, at, Premultiplied(d.Color));
         TextRuns++;
+    }
+
+    /// <summary>
+    /// Where a run's glyphs may paint: its line from <paramref name="at"/>, widened by its ring and by a quarter of
+    /// the text's size for glyphs that reach past their advance or their line (a slanted stroke, a tall accent).
+    /// </summary>
+    private static XRect GlyphReach(XVector2 at, float width, float lineHeight, float pixelSize, float ring)
+    {
+        int m = (int)MathF.Ceiling(ring + MathF.Max(2f, pixelSize / 4f));
+        return new XRect((int)at.X - m, (int)at.Y - m, (int)MathF.Ceiling(width) + 2 * m, (int)MathF.Ceiling(lineHeight) + 2 * m);
     }
 
     private void DrawText(SpriteFontBase font, string text, XVector2 at, XColor colour)
