@@ -41,6 +41,8 @@ public class FrameBench
     private Action _baseline = null!;
     private Action _engine = null!;
     private Action _step = null!;
+    private Action _collect = null!;
+    private readonly List<Drawable> _drawables = new(1024);
 
     [GlobalSetup]
     public void Setup()
@@ -49,6 +51,11 @@ public class FrameBench
         _baseline = DrawBaseline;
         _engine = EngineFrame;
         _step = () => _scene.FrameTick();
+        _collect = () =>
+        {
+            _drawables.Clear();
+            _renderer.Collect(_scene, _view, _drawables);
+        };
         _host.Run(SetupOnGraphicsThread);
         _host.ResetAllocations();
     }
@@ -94,6 +101,9 @@ public class FrameBench
 
     [Benchmark(Description = "engine frame step only")]
     public void EngineStep() => _host.Run(_step);
+
+    [Benchmark(Description = "engine draw list only")]
+    public void EngineDrawList() => _host.Run(_collect);
 
     private void DrawBaseline()
     {
