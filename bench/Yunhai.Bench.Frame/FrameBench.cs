@@ -17,6 +17,8 @@ namespace Yunhai.Bench.Frame;
 public class FrameBench
 {
     private GraphicsHost _host = null!;
+
+    internal GraphicsHost Host => _host;
     private GraphicsDevice _device = null!;
     private SpriteBatch _batch = null!;
     private FontChain _fonts = null!;
@@ -86,11 +88,13 @@ public class FrameBench
     /// </summary>
     private void PrepareBaseline()
     {
+        _recorded.GlyphPage = _fonts.White;
         _renderer.Recorder = _recorded;
         EngineFrame();
         _renderer.Recorder = null;
         Console.WriteLine($"// per frame: {_renderer.Quads} quads, {_renderer.TextRuns} text runs ({_recorded.Texts} strings with outlines), " +
-            $"{_renderer.Batches} sprite batches in the engine, 1 in the baseline");
+            $"{_renderer.Batches} sprite batches in the engine, 1 in the baseline; texture changes: " +
+            $"{_recorded.EngineOrderChanges} in the engine's order, {_recorded.ReplayOrderChanges} in the baseline's");
     }
 
     [Benchmark(Baseline = true, Description = "plain SpriteBatch, same quads and strings")]
@@ -105,14 +109,14 @@ public class FrameBench
     [Benchmark(Description = "engine draw list only")]
     public void EngineDrawList() => _host.Run(_collect);
 
-    private void DrawBaseline()
+    internal void DrawBaseline()
     {
         _device.SetRenderTarget(_target);
         _recorded.Replay(_batch);
         _device.SetRenderTarget(null);
     }
 
-    private void EngineFrame()
+    internal void EngineFrame()
     {
         _scene.FrameTick();
         _device.SetRenderTarget(_target);
