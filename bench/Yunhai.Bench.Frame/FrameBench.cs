@@ -10,9 +10,9 @@ namespace Yunhai.Bench.Frame;
 
 /// <summary>
 /// One frame of a main-screen-sized scene (a synthetic one of many rows, and the game's own main screen in battle
-/// with its art): the engine's frame step (behaviours, destroys, layout) and its draw
-/// submission, beside a plain sprite batch drawing the very same quads (same textures) and strings from a prepared
-/// list, quads first and strings after, which is the best order a sprite batch can get.
+/// with its art): the engine's frame step (behaviours, destroys, layout) and its draw submission, beside a plain
+/// sprite batch replaying the very quads (same textures, sources and colours) and strings the engine's frame handed
+/// over (<see cref="RecordedFrame"/>), quads first and strings after, in one batch with no clipping.
 /// </summary>
 public class FrameBench
 {

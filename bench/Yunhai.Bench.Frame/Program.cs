@@ -9,8 +9,9 @@ using Yunhai.Engine.Desktop;
 // Run with: dotnet run -c Release --project bench/Yunhai.Bench.Frame
 // or, the engine and the plain batch in turn within each round: ... -- --paired [ROUNDS [FRAMES]]
 // The GL context belongs to the thread that made it, so the benchmarks run in this process (in-process toolchain);
-// with no display SDL's offscreen driver gives the context.
+// with no display SDL's offscreen driver gives the context. Mesa's software renderer gets the game's two threads.
 NativeEnvironment.UseOffscreenWhenHeadless();
+NativeEnvironment.LimitSoftwareRendererThreads();
 if (args is ["--paired", ..])
 {
     int rounds = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 21;
