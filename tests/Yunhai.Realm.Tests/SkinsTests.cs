@@ -56,6 +56,34 @@ public class SkinsTests
         Assert.Equal(0, f.Scalar("SELECT COUNT(*) FROM pifu WHERE id = 2"));
     }
 
+    [Fact]
+    public async Task The_pets_skin_raises_the_pet_and_not_the_fellow_who_fights_beside_the_player_in_a_room()
+    {
+        await using var f = await TerritoryFixture.StartAsync();
+        await using var a = await f.PlayerAsync("a", materials: 25);
+        await using var b = await f.PlayerAsync("b");
+        long player = f.Scalar("SELECT id FROM player WHERE name = 'a'");
+        await a.RequestAsync("pifu_zhizuo", "");
+        await a.NextAsync();
+        await a.RequestAsync("pifu_dianji", "1");
+        var bonus = Bonuses(await a.NextAsync());
+        foreach (var c in new[] { a, b })
+        {
+            await c.RequestAsync(JinruRoom.Name, "0", "0", "");
+            await c.NextNamedAsync(JinruRoom.Name);
+        }
+        var bare = await f.Realm.Server.Store.LoadTeamAsync(player);
+
+        await a.RequestAsync("pifu_chuanxie", "1", "1");
+        await a.NextNamedAsync("pifu_chuanxie");
+        var dressed = await f.Realm.Server.Store.LoadTeamAsync(player);
+
+        Assert.Equal(3, dressed.Members.Count);
+        Assert.Equal(bare.Pet!.Atk + bonus[2], dressed.Pet!.Atk);
+        Assert.Equal(bare.Members[1].Atk, dressed.Members[1].Atk);
+        Assert.Equal(bare.Hero.Atk, dressed.Hero.Atk);
+    }
+
     [Theory]
     [InlineData("pifu_dianji", "1", SkinNotices.NoSuchSkin)]
     [InlineData("pifu_cname", "1|新名", SkinNotices.NoSuchSkin)]

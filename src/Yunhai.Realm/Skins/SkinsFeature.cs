@@ -198,9 +198,9 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         foreach (var (id, wearer) in tx.Query("SELECT id, shiyong FROM pifu WHERE owner = $o AND shiyong IN (1, 2)",
                      x => (x.GetInt64(0), x.GetInt32(1)), ("$o", team.Player.Id)))
         {
-            if (wearer > team.Members.Count)
+            // By role, not by place: in a room the second place is the fellow member's.
+            if ((wearer == 1 ? team.Hero : team.Pet) is not { } who)
                 continue;
-            var who = team.Members[wearer - 1];
             var t = Totals(tx, id);
             who.Spd += (int)Math.Min(int.MaxValue / 4, t[0]);
             who.Hp += (int)Math.Min(int.MaxValue / 4, t[1]);
