@@ -14,11 +14,18 @@ sealed class BattleStreams(RealmContext realm)
 {
     public void Start(Connection c, Session s) => _ = RunAsync(c, s);
 
+    /// <summary>
+    /// The stream's fights, one after another in this one method: what a fight needs while it is paced out lives in
+    /// this method's own state and in one action buffer, both as old as the stream, so a fight drawn while
+    /// thousands of others are being paced out leaves little for the collector's young generation to keep.
+    /// </summary>
     async Task RunAsync(Connection c, Session s)
     {
         var ct = s.Ended;
         var options = realm.Options;
+        var store = realm.Store;
         var rng = new Random();
+        var actions = new BattleActions();
         var failures = 0;
         using var pacer = new Pacer(ct);
         try
@@ -27,8 +34,28 @@ sealed class BattleStreams(RealmContext realm)
             {
                 try
                 {
-                    await FightOne(c, s, rng, pacer).ConfigureAwait(false);
+                    var (encounter, plan) = Draw(await store.LoadTeamAsync(s.AccountId).ConfigureAwait(false), s, rng, actions);
+                    c.Send(plan.Setup);
+                    // By index, so that each action's text is written as it is sent and not a pause before.
+                    for (int i = 0; i < plan.Actions.Count; i++)
+                    {
+                        await pacer.Wait(options.ActionInterval).ConfigureAwait(false);
+                        c.Send(plan.Actions[i]);
+                    }
+                    await pacer.Wait(options.ActionInterval).ConfigureAwait(false);
+                    foreach (var f in store.Features)
+                        f.Fought(s.AccountId, encounter, plan);
+                    if (plan.Victory)
+                    {
+                        var outcome = await store.AwardVictoryAsync(s.AccountId, plan.Spoils).ConfigureAwait(false);
+                        Announce(c, outcome, plan.Spoils);
+                        foreach (var (player, message) in outcome.Outbox)
+                            realm.Online.TrySend(player, message);
+                    }
+                    else
+                        c.Send(BatJsSb.Name);
                     failures = 0;
+                    await pacer.Wait(options.BattlePause).ConfigureAwait(false);
                 }
                 catch (Exception e) when (e is not (OperationCanceledException or ObjectDisposedException))
                 {
@@ -51,51 +78,22 @@ sealed class BattleStreams(RealmContext realm)
         }
     }
 
-    async Task FightOne(Connection c, Session s, Random rng, Pacer pacer)
-    {
-        var options = realm.Options;
-        var store = realm.Store;
-        var (encounter, plan) = await DrawNext(s, rng).ConfigureAwait(false);
-        c.Send(plan.Setup);
-        // By index, so that each action's text is written as it is sent and not a pause before.
-        for (int i = 0; i < plan.Actions.Count; i++)
-        {
-            await pacer.Wait(options.ActionInterval).ConfigureAwait(false);
-            c.Send(plan.Actions[i]);
-        }
-        await pacer.Wait(options.ActionInterval).ConfigureAwait(false);
-        foreach (var f in store.Features)
-            f.Fought(s.AccountId, encounter, plan);
-        if (plan.Victory)
-        {
-            var outcome = await store.AwardVictoryAsync(s.AccountId, plan.Spoils).ConfigureAwait(false);
-            Announce(c, outcome, plan.Spoils);
-            foreach (var (player, message) in outcome.Outbox)
-                realm.Online.TrySend(player, message);
-        }
-        else
-            c.Send(BatJsSb.Name);
-        await pacer.Wait(options.BattlePause).ConfigureAwait(false);
-    }
-
     /// <summary>
-    /// The player's next fight, drawn up. Apart from the fight itself so that the team it was drawn from is not
-    /// held for the seconds the fight is paced out: thousands of streams' teams outlived every young collection.
+    /// The player's next fight, drawn up from the team just loaded. The team is not kept past this call, so it is
+    /// not held for the seconds the fight is paced out: thousands of streams' teams outlived every young collection.
     /// </summary>
-    async Task<(Encounter, BattlePlan)> DrawNext(Session s, Random rng)
+    (Encounter, BattlePlan) Draw(Team team, Session s, Random rng, BattleActions actions)
     {
-        var store = realm.Store;
-        var team = await store.LoadTeamAsync(s.AccountId).ConfigureAwait(false);
         var encounter = s.TakeQueuedFight() switch
         {
             { Prepared: { } prepared } => prepared,
             { Kind: FightKind.WorldBoss } q => Encounters.WorldBoss(q.BossLevel),
             { Kind: FightKind.SkyCity } => Encounters.SkyCity(team.Player.SkyFloor, rng),
             { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(team.Player.MijingFloor, rng),
-            _ => store.Features.Select(f => f.Arena(team, rng)).FirstOrDefault(e => e is not null)
+            _ => realm.Store.Features.Select(f => f.Arena(team, rng)).FirstOrDefault(e => e is not null)
                 ?? Encounters.OnMap(team.Player.Map, rng),
         };
-        return (encounter, BattleEngine.Draw(team, encounter, rng));
+        return (encounter, BattleEngine.Draw(team, encounter, rng, actions));
     }
 
     static void Announce(Connection c, VictoryOutcome o, Spoils spoils)

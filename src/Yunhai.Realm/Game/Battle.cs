@@ -41,7 +41,13 @@ public static class BattleEngine
     /// <summary>An ordinary battle on the player's map.</summary>
     public static BattlePlan Draw(Team team, Random rng) => Draw(team, Encounters.OnMap(team.Player.Map, rng), rng);
 
-    public static BattlePlan Draw(Team team, Encounter encounter, Random rng)
+    public static BattlePlan Draw(Team team, Encounter encounter, Random rng) => Draw(team, encounter, rng, new BattleActions());
+
+    /// <summary>
+    /// Draws the fight into <paramref name="actions"/>, whose earlier actions are forgotten: a plan drawn before into
+    /// the same one is done with.
+    /// </summary>
+    internal static BattlePlan Draw(Team team, Encounter encounter, Random rng, BattleActions actions)
     {
         int allies = Math.Min(team.Members.Count, Encounters.MaxAllies);
         int foes = Math.Min(encounter.Foes.Count, Encounters.MaxFoes);
@@ -69,10 +75,10 @@ public static class BattleEngine
 
         var setup = SsA.Reply(all.Select(f => Participant.Write(f.Opponent, f.Name, f.Colour, Fraction(f), f.Portrait)));
 
-        var maxHp = new int[all.Length];
+        Span<int> maxHp = stackalloc int[all.Length];
         for (int i = 0; i < all.Length; i++)
             maxHp[i] = all[i].MaxHp;
-        var actions = new BattleActions(maxHp);
+        actions.Restart(maxHp);
         Span<int> order = stackalloc int[all.Length];
         SpeedOrder(all, order);
         bool Fighting() => actions.Count < MaxActions && Stands(all, 0, allies) && Stands(all, allies, all.Length);

@@ -6,7 +6,8 @@ namespace Yunhai.Realm.Game;
 /// <summary>
 /// A battle's actions, kept as numbers while the battle is paced out and written to their "bat_s" text only when
 /// one is read (sent): a stream holds its plan for many seconds, and thousands of texts held that long would
-/// all outlive the young generation of the collector.
+/// all outlive the young generation of the collector. A stream draws each of its fights into the same one
+/// (<see cref="Restart"/>), so its arrays, once grown, are old and a new fight leaves nothing young behind.
 /// </summary>
 public sealed class BattleActions : IReadOnlyList<string>
 {
@@ -14,13 +15,19 @@ public sealed class BattleActions : IReadOnlyList<string>
     // target, physical damage, magic damage, target's health after the hit.
     const int Head = 5, PerTarget = 4;
 
-    readonly int[] _maxHp;
+    readonly int[] _maxHp = new int[Encounters.MaxAllies + Encounters.MaxFoes];
     int[] _data = new int[128];
     int _used;
     int[] _starts = new int[16];
     int _count;
 
-    internal BattleActions(int[] maxHp) => _maxHp = maxHp;
+    /// <summary>Forgets the actions held, for a fight of fighters with these full healths (in set-up order).</summary>
+    internal void Restart(ReadOnlySpan<int> maxHp)
+    {
+        maxHp.CopyTo(_maxHp);
+        _used = 0;
+        _count = 0;
+    }
 
     public int Count => _count;
 

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Yunhai.Realm.Game;
 
 /// <summary>
@@ -31,13 +33,13 @@ public static class Encounters
     {
         map = Math.Clamp(map, 0, Rules.MapCount - 1);
         int count = rng.Next(10) switch { < 4 => 1, < 8 => 2, _ => 3 };
-        var foes = new List<Foe>();
+        var foes = new Foe[count];
         for (int i = 0; i < count; i++)
         {
             int m = Rules.MapMinLevel(map) + rng.Next(5);
             bool elite = rng.Next(10) == 0;
             var (name, portrait) = Monsters.Pick(map, rng.Next(64));
-            foes.Add(Monster(name, portrait, m, elite ? 16 : 10, elite ? 12 : 10, elite));
+            foes[i] = Monster(name, portrait, m, elite ? 16 : 10, elite ? 12 : 10, elite);
         }
         return new Encounter(FightKind.Map, foes);
     }
@@ -70,13 +72,13 @@ public static class Encounters
     }
 
     /// <summary>Monsters of the last map's kind, all of one level, as both dungeons field them.</summary>
-    static List<Foe> ContinentCrowd(int count, int level, int hpTenths, int atkTenths, bool elite, Random rng)
+    static Foe[] ContinentCrowd(int count, int level, int hpTenths, int atkTenths, bool elite, Random rng)
     {
-        var foes = new List<Foe>();
+        var foes = new Foe[count];
         for (int i = 0; i < count; i++)
         {
             var (name, portrait) = Monsters.Pick(Rules.MapCount - 1, rng.Next(64));
-            foes.Add(Monster(name, portrait, level, hpTenths, atkTenths, elite));
+            foes[i] = Monster(name, portrait, level, hpTenths, atkTenths, elite);
         }
         return foes;
     }
@@ -85,8 +87,16 @@ public static class Encounters
     public static IReadOnlyList<Foe> Opponents(Team team) => [.. team.Members.Select(m =>
         new Foe(m.Name, m.Level, 2, m.Hp, m.Atk, m.Mat, m.Def, m.Spd, m.Portrait, Elite: false))];
 
-    /// <summary>A monster of level m; health and attack scaled in tenths, so an elite's 1.6 is exact.</summary>
-    public static Foe Monster(string name, int portrait, int m, int hpTenths, int atkTenths, bool elite) => new(
+    /// <summary>
+    /// A monster of level m; health and attack scaled in tenths, so an elite's 1.6 is exact. Kept once made: the
+    /// kinds are few, and a fresh one (and its two texts) for every fight lived as long as the fight is paced out.
+    /// </summary>
+    public static Foe Monster(string name, int portrait, int m, int hpTenths, int atkTenths, bool elite) =>
+        MadeMonsters.GetOrAdd((name, portrait, m, hpTenths, atkTenths, elite), static k => MakeMonster(k.Name, k.Portrait, k.M, k.HpTenths, k.AtkTenths, k.Elite));
+
+    static readonly ConcurrentDictionary<(string Name, int Portrait, int M, int HpTenths, int AtkTenths, bool Elite), Foe> MadeMonsters = new();
+
+    static Foe MakeMonster(string name, int portrait, int m, int hpTenths, int atkTenths, bool elite) => new(
         name + "Lv" + Yunhai.Wire.Fields.Int(m), m, elite ? 2 : 0,
         (20 + 10 * m) * hpTenths / 10, (4 + 2 * m) * atkTenths / 10, m / 2, m, 8 + m,
         "guaiwu/" + Yunhai.Wire.Fields.Int(portrait), elite);
