@@ -24,6 +24,8 @@ static class Report
         {
             Console.WriteLine($"   server gc: pauses {rt.PauseMs:F0} ms = {100 * rt.PauseMs / (rt.Seconds * 1000):F2}% of wall, {rt.Gen0} collections "
                 + $"({rt.Gen1} of gen1 or 2, {rt.Gen2} of gen2), {(rt.Gen0 == 0 ? 0 : rt.PauseMs / rt.Gen0):F1} ms each");
+            Console.WriteLine($"   server young collections: {YoungKeptKiB(rt):F0} KiB kept each ({rt.Young} seen), {rt.Heaps} heaps at the last, "
+                + $"{rt.SuspendMs:F0} ms of the pauses spent stopping the threads");
             Console.WriteLine($"   server allocation {rt.AllocatedBytes / rt.Seconds / 1e6:F1} MB/s"
                 + (r.BattleActions > 0 ? $" ({rt.AllocatedBytes / r.BattleActions:F0} B per battle action, all work included)" : "")
                 + $", cpu {100 * rt.CpuSeconds / rt.Seconds:F0}% of a core");
@@ -50,11 +52,14 @@ static class Report
         {
             yield return ("gc pause % of wall", 100 * rt.PauseMs / (rt.Seconds * 1000), "F2");
             yield return ("gc pause ms each", rt.Gen0 == 0 ? 0 : rt.PauseMs / rt.Gen0, "F1");
+            yield return ("young kept KiB each", YoungKeptKiB(rt), "F0");
             yield return ("allocated MB/s", rt.AllocatedBytes / rt.Seconds / 1e6, "F1");
             yield return ("bytes per action", r.BattleActions == 0 ? 0 : rt.AllocatedBytes / r.BattleActions, "F0");
             yield return ("cpu % of a core", 100 * rt.CpuSeconds / rt.Seconds, "F0");
         }
     }
+
+    static double YoungKeptKiB(RuntimeSample rt) => rt.Young == 0 ? 0 : rt.YoungPromotedBytes / rt.Young / 1024;
 
     /// <summary>The median of each figure over the runs of one server, and its spread (lowest to highest).</summary>
     public static void Medians(string name, IReadOnlyList<LoadResult> runs)

@@ -59,15 +59,19 @@ public class BattleTests
 
     /// <summary>
     /// A seed draws the same battle, text for text, as it always has: actions are kept as numbers and written only
-    /// when sent, and that writing must be the one the battle view was built for (sweeps, magic, fractions).
+    /// when sent, and that writing must be the one the battle view was built for (sweeps, magic, fractions). A
+    /// stream draws every fight into one buffer, which must forget the longer, larger fight it held before.
     /// </summary>
-    [Fact]
-    public void A_seed_draws_the_same_battle_text_for_text()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_seed_draws_the_same_battle_text_for_text(bool intoAUsedBuffer)
     {
         var team = new Team(new Player(1, "hero", 30, 0, 0, 0, 0));
         team.Members.Add(new Combatant { Name = "灵狐", Portrait = "pet", Hp = 900, Atk = 120, Mat = 40, Def = 30, Spd = 50 });
         var rng = new Random(7);
-        var plan = BattleEngine.Draw(team, Encounters.SkyCity(11, rng), rng);
+        var encounter = Encounters.SkyCity(11, rng);
+        var plan = intoAUsedBuffer ? BattleEngine.Draw(team, encounter, rng, UsedBuffer()) : BattleEngine.Draw(team, encounter, rng);
 
         Assert.Equal("ss_a|0[hero[1[1[touxiang/1|0[灵狐[1[1[pet|-1[骷髅兵Lv40[0[1[guaiwu/7|-1[炎魔Lv40[0[1[guaiwu/14"
             + "|-1[沙虫Lv40[0[1[guaiwu/9|-1[暗影刺客Lv40[0[1[guaiwu/10", plan.Setup);
@@ -84,6 +88,14 @@ public class BattleTests
         ], plan.Actions.Take(8));
         Assert.Equal((23, true), (plan.Actions.Count, plan.Victory));
         Assert.Equal(plan.Actions[6], plan.Actions.ElementAt(6));
+    }
+
+    static BattleActions UsedBuffer()
+    {
+        var buffer = new BattleActions();
+        var before = BattleEngine.Draw(Hero(150, 29), Encounters.SecretRealm(30, new Random(3)), new Random(3), buffer);
+        Assert.True(before.Actions.Count > 23);
+        return buffer;
     }
 
     [Fact]

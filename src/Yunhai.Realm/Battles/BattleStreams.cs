@@ -36,19 +36,21 @@ sealed class BattleStreams(RealmContext realm)
                 {
                     var (encounter, plan) = Draw(await store.LoadTeamAsync(s.AccountId).ConfigureAwait(false), s, rng, actions);
                     c.Send(plan.Setup);
+                    // The plan (and its set-up text) is let go here; the fight's actions are in the stream's buffer.
+                    var (victory, spoils, left) = (plan.Victory, plan.Spoils, plan.Left);
                     // By index, so that each action's text is written as it is sent and not a pause before.
-                    for (int i = 0; i < plan.Actions.Count; i++)
+                    for (int i = 0; i < actions.Count; i++)
                     {
                         await pacer.Wait(options.ActionInterval).ConfigureAwait(false);
-                        c.Send(plan.Actions[i]);
+                        c.Send(actions[i]);
                     }
                     await pacer.Wait(options.ActionInterval).ConfigureAwait(false);
                     foreach (var f in store.Features)
-                        f.Fought(s.AccountId, encounter, plan);
-                    if (plan.Victory)
+                        f.Fought(s.AccountId, encounter, victory, left);
+                    if (victory)
                     {
-                        var outcome = await store.AwardVictoryAsync(s.AccountId, plan.Spoils).ConfigureAwait(false);
-                        Announce(c, outcome, plan.Spoils);
+                        var outcome = await store.AwardVictoryAsync(s.AccountId, spoils).ConfigureAwait(false);
+                        Announce(c, outcome, spoils);
                         foreach (var (player, message) in outcome.Outbox)
                             realm.Online.TrySend(player, message);
                     }

@@ -39,8 +39,11 @@ abstract class RealmFeature(RealmContext realm)
     /// </summary>
     public virtual Encounter? Arena(Team team, Random rng) => null;
 
-    /// <summary>A battle of the player's stream has been played out, before its rewards are booked.</summary>
-    public virtual void Fought(long player, Encounter encounter, BattlePlan plan)
+    /// <summary>
+    /// A battle of the player's stream has been played out, before its rewards are booked: whether it was won, and
+    /// the health each participant is left with (a fraction, in set-up order).
+    /// </summary>
+    public virtual void Fought(long player, Encounter encounter, bool victory, IReadOnlyList<float> left)
     {
     }
 

@@ -21,6 +21,10 @@ public sealed class BattleActions : IReadOnlyList<string>
     int[] _starts = new int[16];
     int _count;
 
+    internal BattleActions()
+    {
+    }
+
     /// <summary>Forgets the actions held, for a fight of fighters with these full healths (in set-up order).</summary>
     internal void Restart(ReadOnlySpan<int> maxHp)
     {

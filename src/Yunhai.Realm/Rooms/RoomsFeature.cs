@@ -152,7 +152,7 @@ sealed class RoomsFeature(RealmContext realm) : RealmFeature(realm)
     }
 
     /// <summary>The member's bar shows what the battle left him; a victory takes its elites out of the room.</summary>
-    public override void Fought(long player, Encounter encounter, BattlePlan plan)
+    public override void Fought(long player, Encounter encounter, bool victory, IReadOnlyList<float> left)
     {
         if (encounter.Tag != Tag)
             return;
@@ -162,8 +162,8 @@ sealed class RoomsFeature(RealmContext realm) : RealmFeature(realm)
             room = _hall.Of(player);
             if (room is null)
                 return;
-            room.Members.Single(m => m.Player == player).Bar = plan.Left[0];
-            if (plan.Victory)
+            room.Members.Single(m => m.Player == player).Bar = left[0];
+            if (victory)
             {
                 room.Elites = Math.Max(0, room.Elites - encounter.Foes.Count);
                 if (room.Elites == 0)
