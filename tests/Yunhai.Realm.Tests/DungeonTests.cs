@@ -88,7 +88,7 @@ public class DungeonTests
     [InlineData("tiankong_bat", 2, "0", ",登上天空之城第2层", 2, 1)]
     [InlineData("mijing_bat", 1, "2", ",进入秘境第2层", 1, 2)]
     public async Task A_dungeon_victory_climbs_one_floor_and_the_floor_survives_a_restart(
-        string request, int opponents, string colour, string rewardEnd, int skyFloor, int mijingFloor)
+        string request, int opponents, string colour, string rewardNote, int skyFloor, int mijingFloor)
     {
         await using var realm = await TestRealm.StartAsync();
         await using (var c = await realm.ConnectAsync())
@@ -103,7 +103,8 @@ public class DungeonTests
             Assert.All(foes, f => Assert.Equal(colour, f.Colour));
             var result = Fields.Split(await c.NextMatchingAsync(TestClient.IsBattleResult));
             Assert.Equal("bat_js_sl", result[0]);
-            Assert.EndsWith(rewardEnd, result[3]);
+            // Other features may add to the line after the floor (a fruit now and then).
+            Assert.Contains(rewardNote, result[3]);
             // The next battle is an ordinary one again, on the first map.
             Assert.All(Opponents(await c.NextNamedAsync("ss_a")), f => Assert.Matches("Lv[1-5]$", f.Name));
         }
