@@ -128,19 +128,5 @@ sealed partial class Child : IDisposable
         return 100 * (CpuSeconds() - c0) / t0.Elapsed.TotalSeconds;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            if (!_process.HasExited)
-            {
-                _process.Kill();
-                _process.WaitForExit(10_000);
-            }
-        }
-        catch (InvalidOperationException)
-        {
-        }
-        _process.Dispose();
-    }
+    public void Dispose() => Yunhai.Shared.ChildProcess.End(_process);
 }
