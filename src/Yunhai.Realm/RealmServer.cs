@@ -108,7 +108,7 @@ public sealed class RealmServer : IAsyncDisposable
             // Listening before the first player can arrive, so that no broadcast of another node is missed.
             if (realm._store.Engine is PostgresEngine pg)
                 realm._context.Online.Bus = realm._bus =
-                    await PostgresBus.StartAsync(pg.ConnectionString, realm._context.Online.Receive, options.Log).ConfigureAwait(false);
+                    await PostgresBus.StartAsync(pg.ConnectionString, realm._node, realm._context.Online.Receive, options.Log).ConfigureAwait(false);
             var bound = new Dictionary<int, int>();
             foreach (int asked in options.Ports.Distinct())
             {

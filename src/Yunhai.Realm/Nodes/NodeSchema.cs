@@ -18,4 +18,27 @@ static class NodeSchema
             seen_ms INTEGER NOT NULL
         );
         """);
+
+    const string SessionTable =
+        """
+        CREATE TABLE realm_session (
+            account INTEGER PRIMARY KEY,
+            node TEXT NOT NULL,
+            claim INTEGER NOT NULL,
+            at_ms INTEGER NOT NULL
+        );
+        """;
+
+    /// <summary>
+    /// The account's session, held by the database: each login takes the next claim, and of two logins at once on
+    /// two nodes the higher claim keeps the account. On PostgreSQL, equipment ids come from a sequence from here on;
+    /// it starts a million past the counter so that nodes not yet upgraded, still counting, never give an id twice
+    /// during a rolling upgrade.
+    /// </summary>
+    public static readonly Migration Sessions = new("nodes.2", SessionTable,
+        SessionTable +
+        $"""
+        CREATE SEQUENCE {PostgresEngine.EquipmentIds};
+        SELECT setval('{PostgresEngine.EquipmentIds}', (SELECT value FROM realm_state WHERE key = 'wuqi_last') + 1000000);
+        """);
 }

@@ -17,7 +17,7 @@ sealed class PostgresBus : INodeBus
     const int MaxPayloadBytes = 7900;
 
     readonly string _connectionString;
-    readonly string _node = Guid.NewGuid().ToString("N");
+    readonly string _node;
     readonly Action<NodeMessage> _receive;
     readonly Action<string>? _log;
     readonly Channel<string> _outgoing = System.Threading.Channels.Channel.CreateUnbounded<string>(new() { SingleReader = true });
@@ -25,9 +25,10 @@ sealed class PostgresBus : INodeBus
     readonly Task _listening, _sending;
     readonly TaskCompletionSource _listeningStarted = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    PostgresBus(string connectionString, Action<NodeMessage> receive, Action<string>? log)
+    PostgresBus(string connectionString, string node, Action<NodeMessage> receive, Action<string>? log)
     {
         _connectionString = connectionString;
+        _node = node;
         _receive = receive;
         _log = log;
         _listening = Task.Run(ListenAsync);
@@ -35,12 +36,14 @@ sealed class PostgresBus : INodeBus
     }
 
     /// <summary>A bus that is listening by the time it is returned, so no message sent after the start is missed.</summary>
-    public static async Task<PostgresBus> StartAsync(string connectionString, Action<NodeMessage> receive, Action<string>? log)
+    public static async Task<PostgresBus> StartAsync(string connectionString, string node, Action<NodeMessage> receive, Action<string>? log)
     {
-        var bus = new PostgresBus(connectionString, receive, log);
+        var bus = new PostgresBus(connectionString, node, receive, log);
         await bus._listeningStarted.Task.WaitAsync(TimeSpan.FromSeconds(30)).ConfigureAwait(false);
         return bus;
     }
+
+    public string Node => _node;
 
     public void Publish(NodeMessage message)
     {

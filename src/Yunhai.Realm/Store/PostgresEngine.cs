@@ -5,13 +5,18 @@ using Npgsql;
 namespace Yunhai.Realm.Store;
 
 /// <summary>
-/// A PostgreSQL database that several realm nodes share. Every transaction runs SERIALIZABLE: a read followed by a
-/// write (a balance, an offer's state) cannot interleave with another node's, and the loser of such a race is
-/// run again from the start, so two nodes racing for one thing produce exactly one winner.
+/// A PostgreSQL database that several realm nodes share. Every writing transaction runs SERIALIZABLE: a read
+/// followed by a write (a balance, an offer's state) cannot interleave with another node's, and the loser of such
+/// a race is run again from the start, so two nodes racing for one thing produce exactly one winner. Players'
+/// own rows are only ever written by the writer their actions go to, so those transactions do not race at all;
+/// only what players contest (an offer, a mail, a mine, a room) can make one of them run again.
 /// </summary>
 public sealed class PostgresEngine(string connectionString) : StoreEngine
 {
     public const string Prefix = "postgres:";
+
+    /// <summary>Gives equipment ids without the one counter row every drop of every node would queue on.</summary>
+    internal const string EquipmentIds = "wuqi_id";
 
     /// <summary>The advisory lock that lets one node at a time bring the schema forward.</summary>
     const long MigrationLock = 0x59756e686169;
@@ -31,12 +36,47 @@ public sealed class PostgresEngine(string connectionString) : StoreEngine
         }
     }
 
-    internal override DbConnection Open()
+    internal override DbConnection Open() => Open(Settings(ConnectionString, readOnly: false));
+
+    /// <summary>
+    /// A writer per two cores, within bounds: enough that one slow commit (a disk flush) does not hold up every
+    /// player, few enough that several nodes stay well inside the server's connection limit.
+    /// </summary>
+    internal override int Writers => Math.Clamp(Environment.ProcessorCount / 2, 4, 8);
+
+    internal override int Readers => 4;
+
+    internal override DbConnection OpenReader() => Open(Settings(ConnectionString, readOnly: true));
+
+    // One snapshot for the whole read: a team, its pieces and their owner's level agree with each other.
+    internal override DbTransaction BeginRead(DbConnection db) => db.BeginTransaction(IsolationLevel.RepeatableRead);
+
+    internal override string NextEquipmentId => $"SELECT nextval('{EquipmentIds}')";
+
+    /// <summary>
+    /// The store's settings on top of the operator's: each lane holds its connection for good (no pool, so a lost
+    /// one is opened afresh, never handed back dead), and the statements it runs over and over are prepared on the
+    /// server. A reader's connection refuses writes.
+    /// </summary>
+    internal static string Settings(string connectionString, bool readOnly)
+    {
+        var b = new NpgsqlConnectionStringBuilder(connectionString)
+        {
+            Pooling = false,
+            MaxAutoPrepare = 128,
+            AutoPrepareMinUsages = 2,
+        };
+        if (readOnly)
+            b.Options = (b.Options is { Length: > 0 } o ? o + " " : "") + "-c default_transaction_read_only=on";
+        return b.ConnectionString;
+    }
+
+    DbConnection Open(string settings)
     {
         NpgsqlConnection? db = null;
         try
         {
-            db = new NpgsqlConnection(ConnectionString);
+            db = new NpgsqlConnection(settings);
             db.Open();
             return db;
         }

@@ -6,21 +6,22 @@ using Yunhai.Realm.Game;
 namespace Yunhai.Realm.Store;
 
 /// <summary>
-/// Game state in one database: a SQLite file, or a PostgreSQL database that several realm nodes share. Every
-/// write runs on one thread that owns this store's writing connection, so thousands of sessions queue up instead of
-/// fighting over locks, and no caller's I/O loop ever blocks on the disk. Every game action is one transaction:
-/// it either happened whole or not at all. Where the engine lets readers run beside the writer (SQLite's
-/// write-ahead log), what only reads (an item list, a battle's team) runs on a few reading threads with
-/// connections of their own, so it never waits behind the writes.
+/// Game state in one database: a SQLite file, or a PostgreSQL database that several realm nodes share. Writes run
+/// on the store's writer threads, each owning a writing connection: one for SQLite, whose file takes one writer at
+/// a time, several for PostgreSQL, which runs many transactions at once. A player's writes all go to one writer
+/// (see <see cref="ActFor"/>), so they keep their order and never contend with each other; thousands of sessions
+/// queue up instead of fighting over locks, and no caller's I/O loop ever blocks on the database. Every game
+/// action is one transaction: it either happened whole or not at all. What only reads (an item list, a battle's
+/// team) runs on a few reading threads with connections of their own, so it never waits behind the writes.
 /// </summary>
 public sealed partial class RealmStore : IDisposable
 {
-    readonly WorkQueue _work = new();
+    readonly WorkQueue[] _writes;
     readonly WorkQueue _reads = new();
-    readonly Thread _thread;
-    readonly Thread[] _readers;
-    readonly List<DbConnection> _readerDbs = [];
-    DbConnection _db;
+    readonly StoreLane[] _lanes;
+    readonly bool _hasReaders;
+    readonly AsyncLocal<long> _actor = new();
+    int _nextWriter;
 
     /// <summary>A store on the database a <c>--db</c> setting names (a bare path is a SQLite file).</summary>
     public RealmStore(string location) : this(StoreEngine.For(location))
@@ -30,58 +31,127 @@ public sealed partial class RealmStore : IDisposable
     public RealmStore(StoreEngine engine)
     {
         Engine = engine;
-        _db = engine.Open();
+        var opened = new List<DbConnection> { engine.Open() };
         try
         {
-            engine.Migrate(_db, Schema.Steps);
+            engine.Migrate(opened[0], Schema.Steps);
+            for (int i = 1; i < engine.Writers; i++)
+                opened.Add(engine.Open());
             for (int i = 0; i < engine.Readers; i++)
-                _readerDbs.Add(engine.OpenReader());
+                opened.Add(engine.OpenReader());
         }
         catch
         {
-            foreach (var reader in _readerDbs)
-                engine.Close(reader);
-            _db.Dispose();
+            foreach (var db in opened)
+                engine.Close(db);
             throw;
         }
-        _thread = new Thread(() => _work.Run(Connection)) { IsBackground = true, Name = "realm-store" };
-        _thread.Start();
-        _readers = [.. _readerDbs.Select(db => new Thread(() => _reads.Run(() => db)) { IsBackground = true, Name = "realm-store-reader" })];
-        foreach (var t in _readers)
-            t.Start();
+        _writes = [.. Enumerable.Range(0, engine.Writers).Select(_ => new WorkQueue())];
+        _hasReaders = engine.Readers > 0;
+        _lanes =
+        [
+            .. _writes.Select((queue, i) => new StoreLane(engine, queue, engine.Open, opened[i], "realm-store")),
+            .. opened.Skip(_writes.Length).Select(db => new StoreLane(engine, _reads, engine.OpenReader, db, "realm-store-reader")),
+        ];
     }
 
     /// <summary>The database this store writes to.</summary>
     public StoreEngine Engine { get; }
 
-    /// <summary>Transactions that lost a race with another node and were run again; a health figure.</summary>
+    /// <summary>Transactions that lost a race (with another node, or another writer) and were run again; a health figure.</summary>
     public long Retries => Interlocked.Read(ref _retries);
     long _retries;
 
     /// <summary>Tries of one transaction before its race is reported as a failure.</summary>
     const int MaxAttempts = 20;
 
-    static Task<T> Enqueue<T>(WorkQueue queue, Func<DbConnection, T> work)
+    /// <summary>
+    /// Sends the writes that the calling flow (one request, one battle stream) makes from here on to the writer of
+    /// <paramref name="player"/>: one player's actions then run one after another on one connection, in the order
+    /// they were asked for. The setting ends with the async method that made it.
+    /// </summary>
+    public void ActFor(long player) => _actor.Value = player;
+
+    WorkQueue Writer(long player) => _writes.Length == 1
+        ? _writes[0]
+        : _writes[(int)((ulong)(player > 0 ? player : Interlocked.Increment(ref _nextWriter)) % (ulong)_writes.Length)];
+
+    /// <summary>
+    /// Runs one game action as one transaction on a writer's thread. A <see cref="Features.Refusal"/> (or any
+    /// exception) rolls it back and reaches the caller; the messages in <see cref="StoreTx.Outbox"/> are the
+    /// caller's to send once this returns. A transaction that lost a race, at any statement or at its commit, is
+    /// queued again behind the writer's other work rather than waited for on its thread.
+    /// </summary>
+    public Task<T> Transact<T>(Func<StoreTx, T> work) => Transact(_actor.Value, work);
+
+    /// <summary>As <see cref="Transact{T}(Func{StoreTx, T})"/>, on the writer of <paramref name="player"/>.</summary>
+    internal Task<T> Transact<T>(long player, Func<StoreTx, T> work)
     {
+        var queue = Writer(player);
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!queue.TryAdd(db =>
+        int attempt = 1;
+        void Run(StoreLane lane)
+        {
+            try
             {
-                try { done.SetResult(work(db)); }
-                catch (Exception e) { done.SetException(e); }
+                done.SetResult(Once(lane, reading: false, work));
+            }
+            catch (Exception e) when (attempt < MaxAttempts && Engine.Retryable(e))
+            {
+                Interlocked.Increment(ref _retries);
+                attempt++;
+                if (attempt == 2)
+                    Requeue();
+                else
+                    Task.Delay(Random.Shared.Next(1, 5 * attempt)).ContinueWith(_ => Requeue(), TaskScheduler.Default);
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        }
+        void Requeue()
+        {
+            if (!queue.TryAdd(Run))
+                done.TrySetException(new ObjectDisposedException(nameof(RealmStore)));
+        }
+        Requeue();
+        return done.Task;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/>, which only reads, in one read transaction beside the writers where the engine
+    /// allows it (else as <see cref="Transact{T}"/>). It sees every transaction committed before it starts, so a
+    /// request after one whose reply has been sent sees what that one wrote; a write in it fails.
+    /// </summary>
+    public Task<T> Read<T>(Func<StoreTx, T> work)
+    {
+        if (!_hasReaders)
+            return Transact(work);
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!_reads.TryAdd(lane =>
+            {
+                try
+                {
+                    done.SetResult(Once(lane, reading: true, work));
+                }
+                catch (Exception e)
+                {
+                    done.SetException(e);
+                }
             }))
             done.SetException(new ObjectDisposedException(nameof(RealmStore)));
         return done.Task;
     }
 
-    /// <summary>The store's connection, opened again if the database server dropped it (a restart, a failover).</summary>
-    DbConnection Connection()
+    /// <summary>One try of <paramref name="work"/> in a transaction of its own on the lane's connection.</summary>
+    T Once<T>(StoreLane lane, bool reading, Func<StoreTx, T> work)
     {
-        if (_db.State is ConnectionState.Broken or ConnectionState.Closed)
-        {
-            Engine.Close(_db);
-            _db = Engine.Open();
-        }
-        return _db;
+        var db = lane.Connection();
+        using var tx = reading ? Engine.BeginRead(db) : Engine.Begin(db);
+        var result = work(new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds()));
+        tx.Commit();
+        return result;
     }
 
     /// <summary>The features whose hooks (fighters, victories, events) run inside the store's transactions.</summary>
@@ -89,44 +159,6 @@ public sealed partial class RealmStore : IDisposable
 
     /// <summary>The clock that stamps every transaction; the realm's own, so tests can move it.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
-
-    /// <summary>
-    /// Runs one game action as one transaction on the store's thread. A <see cref="Features.Refusal"/> (or any
-    /// exception) rolls it back and reaches the caller; the messages in <see cref="StoreTx.Outbox"/> are the
-    /// caller's to send once this returns.
-    /// </summary>
-    public Task<T> Transact<T>(Func<StoreTx, T> work) => Enqueue(_work, db =>
-    {
-        for (int attempt = 1; ; attempt++)
-        {
-            using var tx = Engine.Begin(db);
-            try
-            {
-                var result = work(new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds()));
-                tx.Commit();
-                return result;
-            }
-            catch (Exception e) when (attempt < MaxAttempts && Engine.Retryable(e))
-            {
-                Interlocked.Increment(ref _retries);
-                tx.Rollback();
-                Thread.Sleep(Random.Shared.Next(1, 5 * attempt));
-            }
-        }
-    });
-
-    /// <summary>
-    /// Runs <paramref name="work"/>, which only reads, in one read transaction beside the writer where the engine
-    /// allows it (else as <see cref="Transact{T}"/>). It sees every transaction committed before it starts, so a
-    /// request after one whose reply has been sent sees what that one wrote; a write in it fails.
-    /// </summary>
-    public Task<T> Read<T>(Func<StoreTx, T> work) => _readers.Length == 0 ? Transact(work) : Enqueue(_reads, db =>
-    {
-        using var tx = Engine.BeginRead(db);
-        var result = work(new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds()));
-        tx.Commit();
-        return result;
-    });
 
     /// <summary>A transaction whose outbox is sent through <paramref name="send"/> after the commit.</summary>
     public async Task<T> Transact<T>(Func<StoreTx, T> work, Action<long, string> send)
@@ -205,7 +237,7 @@ public sealed partial class RealmStore : IDisposable
     public static IReadOnlyList<Wuqi> WornEquipment(StoreTx tx, long owner) => ReadEquipment(tx, owner, wornOnly: true);
 
     /// <summary>Moves the player to <paramref name="map"/> if its level allows, checked and stored in one transaction.</summary>
-    public Task<bool> ChangeMapAsync(long id, int map, int minLevel) => Transact(tx =>
+    public Task<bool> ChangeMapAsync(long id, int map, int minLevel) => Transact(id, tx =>
         tx.Exec("UPDATE player SET map = $m WHERE id = $id AND level >= $min",
             ("$m", map), ("$id", id), ("$min", minLevel)) == 1);
 
@@ -219,7 +251,7 @@ public sealed partial class RealmStore : IDisposable
     /// Takes the player's world boss attempt if it is ready, as one transaction, so two quick requests cannot both
     /// win one. Returns the boss level to fight, or null (and leaves everything as it was) while it is not ready.
     /// </summary>
-    public Task<int?> TakeBossAttemptAsync(long id, long nowMs, long cooldownMs) => Transact<int?>(tx =>
+    public Task<int?> TakeBossAttemptAsync(long id, long nowMs, long cooldownMs) => Transact<int?>(id, tx =>
     {
         int taken = tx.Exec("UPDATE player SET boss_ready_ms = $next WHERE id = $id AND boss_ready_ms <= $now",
             ("$next", nowMs + cooldownMs), ("$id", id), ("$now", nowMs));
@@ -230,7 +262,7 @@ public sealed partial class RealmStore : IDisposable
     /// Books a won battle as one transaction: the features' adjustments, experience (with level-ups), gold and
     /// the drop. A drop into a full bag is not kept: the result line says so.
     /// </summary>
-    public Task<VictoryOutcome> AwardVictoryAsync(long id, Spoils spoils) => Transact(tx =>
+    public Task<VictoryOutcome> AwardVictoryAsync(long id, Spoils spoils) => Transact(id, tx =>
     {
         var before = ReadPlayer(tx, id);
         var victory = new Victory(before, spoils);
@@ -302,16 +334,13 @@ public sealed partial class RealmStore : IDisposable
     /// <summary>Finishes the queued work, then closes the database.</summary>
     public void Dispose()
     {
-        if (_work.IsCompleted)
+        if (_reads.IsCompleted)
             return;
         _reads.Complete();
-        _work.Complete();
-        foreach (var t in _readers)
-            t.Join();
-        _thread.Join();
-        foreach (var reader in _readerDbs)
-            Engine.Close(reader);
-        Engine.Close(_db);
+        foreach (var queue in _writes)
+            queue.Complete();
+        foreach (var lane in _lanes)
+            lane.Stop();
     }
 }
 
@@ -329,5 +358,8 @@ public sealed record VictoryOutcome(Player Before, Player After, Wuqi? Equipment
 /// <summary>Where the dungeon panels stand for one player: the realm's world boss and the player's own floors.</summary>
 public sealed record Dungeons(int WorldBossLevel, long BossReadyMs, int SkyFloor, int MijingFloor);
 
-/// <summary>The database cannot be used at all (missing rights, read-only, not a database); the realm cannot start.</summary>
+/// <summary>
+/// The database cannot be used: at start (missing rights, read-only, not a database) the realm cannot start; later
+/// (a database server that is down) the action fails and the player is told the server is busy.
+/// </summary>
 public sealed class StoreUnavailableException(string message, Exception inner) : Exception(message, inner);

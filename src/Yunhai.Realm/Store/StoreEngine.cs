@@ -12,8 +12,11 @@ public abstract class StoreEngine
     /// <summary>Where the data lives, for messages; never the password of a connection string.</summary>
     public abstract string Describe();
 
-    /// <summary>Opens the connection the store's thread owns, with the session settings the store relies on.</summary>
+    /// <summary>Opens a connection a writer thread of the store owns, with the session settings the store relies on.</summary>
     internal abstract DbConnection Open();
+
+    /// <summary>Writer threads the store keeps, each with a connection from <see cref="Open"/>.</summary>
+    internal virtual int Writers => 1;
 
     /// <summary>Brings the schema forward through <paramref name="steps"/>.</summary>
     internal abstract void Migrate(DbConnection db, IReadOnlyList<Migration> steps);
@@ -37,6 +40,9 @@ public abstract class StoreEngine
 
     /// <summary>True when the transaction lost a race with another writer and may be run again from the start.</summary>
     internal abstract bool Retryable(Exception e);
+
+    /// <summary>The statement that hands out the next equipment id, never one given before.</summary>
+    internal virtual string NextEquipmentId => "UPDATE realm_state SET value = value + 1 WHERE key = 'wuqi_last' RETURNING value";
 
     internal DbCommand Command(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)
     {

@@ -173,7 +173,7 @@ public sealed class StoreTx
     /// </summary>
     public Wuqi GiveWuqi(long player, Wuqi w, string cause)
     {
-        long id = Long("UPDATE realm_state SET value = value + 1 WHERE key = 'wuqi_last' RETURNING value");
+        long id = Long(_store.Engine.NextEquipmentId);
         Exec(
             """
             INSERT INTO wuqi(id, owner, level, suo, shiyong, pz, wid, bangding, qianghua)
