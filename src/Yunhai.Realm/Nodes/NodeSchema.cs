@@ -32,13 +32,14 @@ static class NodeSchema
     /// <summary>
     /// The account's session, held by the database: each login takes the next claim, and of two logins at once on
     /// two nodes the higher claim keeps the account. On PostgreSQL, equipment ids come from a sequence from here on;
-    /// it starts a million past the counter so that nodes not yet upgraded, still counting, never give an id twice
-    /// during a rolling upgrade.
+    /// on a database in use it starts a million past the counter, so that nodes not yet upgraded, still counting,
+    /// never give an id twice during a rolling upgrade.
     /// </summary>
     public static readonly Migration Sessions = new("nodes.2", SessionTable,
         SessionTable +
         $"""
         CREATE SEQUENCE {PostgresEngine.EquipmentIds};
-        SELECT setval('{PostgresEngine.EquipmentIds}', (SELECT value FROM realm_state WHERE key = 'wuqi_last') + 1000000);
+        SELECT setval('{PostgresEngine.EquipmentIds}', value + 1 + CASE WHEN value > 0 THEN 1000000 ELSE 0 END, false)
+        FROM realm_state WHERE key = 'wuqi_last';
         """);
 }
