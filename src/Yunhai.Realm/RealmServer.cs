@@ -76,6 +76,9 @@ public sealed class RealmServer : IAsyncDisposable
     /// <summary>Connections open right now.</summary>
     public int ConnectionCount => _connections.Count;
 
+    /// <summary>The realm's instruments.</summary>
+    internal RealmMetrics Metrics => _metrics;
+
     /// <summary>This node's name among the nodes of its world, in its reports and its log.</summary>
     public string Node => _node;
 

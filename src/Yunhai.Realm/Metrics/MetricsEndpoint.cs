@@ -26,16 +26,24 @@ sealed class MetricsEndpoint : IDisposable
     {
         _unready = unready;
         string host = IPAddress.Parse(bind).AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{bind}]" : bind;
-        _provider = Sdk.CreateMeterProviderBuilder()
-            .SetResourceBuilder(ResourceBuilder.CreateEmpty().AddService("yunhai-realm", serviceInstanceId: node))
-            .AddMeter(RealmMetrics.MeterName)
-            .AddPrometheusHttpListener(o =>
-            {
-                o.Host = host;
-                o.Port = port;
-                o.ScopeInfoEnabled = false;
-            })
-            .Build();
+        try
+        {
+            _provider = Sdk.CreateMeterProviderBuilder()
+                .SetResourceBuilder(ResourceBuilder.CreateEmpty().AddService("yunhai-realm", serviceInstanceId: node))
+                .AddMeter(RealmMetrics.MeterName)
+                .AddPrometheusHttpListener(o =>
+                {
+                    o.Host = host;
+                    o.Port = port;
+                    o.ScopeInfoEnabled = false;
+                })
+                .Build();
+        }
+        catch (InvalidOperationException e) when (e.InnerException is HttpListenerException inner)
+        {
+            // The exporter's own words name neither the port nor why.
+            throw new HttpListenerException(inner.ErrorCode, $"the metrics port {bind}:{port}: {inner.Message}");
+        }
         try
         {
             _health.Prefixes.Add($"http://{host}:{port}/healthz/");

@@ -129,5 +129,8 @@ public sealed class RealmMetrics : IDisposable
     public void NodeMessage(bool sent, string kind) =>
         _nodeMessages.Add(1, new("direction", sent ? "sent" : "received"), new("kind", kind));
 
+    /// <summary>This realm's own meter, for a listener that must not hear another realm of the same process.</summary>
+    internal Meter Meter => _meter;
+
     public void Dispose() => _meter.Dispose();
 }
