@@ -11,7 +11,7 @@ var port = new Option<int[]>("--port", "-p")
     DefaultValueFactory = _ => [30000],
     AllowMultipleArgumentsPerToken = true,
 };
-var db = new Option<string>("--db") { Description = "Database: sqlite:PATH (or a bare path), or postgres:CONNECTION shared by several realm nodes", DefaultValueFactory = _ => defaults.DatabasePath };
+var db = Yunhai.Realm.Store.DatabaseSetting.Option(defaults.DatabasePath);
 var bind = new Option<string>("--bind") { Description = "Address to listen on", DefaultValueFactory = _ => defaults.BindAddress };
 var idle = new Option<double>("--idle-timeout") { Description = "Seconds of silence before a connection is closed", DefaultValueFactory = _ => defaults.IdleTimeout.TotalSeconds }.Within(0.001, TimeOptions.Day, "seconds");
 var action = new Option<int>("--action-interval") { Description = "Milliseconds between two battle actions", DefaultValueFactory = _ => (int)defaults.ActionInterval.TotalMilliseconds }.Within(1, 3_600_000, "milliseconds");
@@ -60,6 +60,7 @@ root.Options.Add(logFormat);
 root.Subcommands.Add(Yunhai.Realm.Ads.MembershipCommand.Create(defaults));
 root.SetAction(async (parse, ct) =>
 {
+    Yunhai.Realm.Store.DatabaseSetting.Warn(parse.GetValue(db)!, Console.Error);
     if (parse.GetValue(ledger) is { } account)
         return Yunhai.Realm.Store.LedgerReport.Write(parse.GetValue(db)!, account, Console.Out, Console.Error) ? 0 : 1;
     if (parse.GetValue(status))
@@ -112,6 +113,9 @@ root.SetAction(async (parse, ct) =>
         return 1;
     }
     log.Node = realm.Node;
+    // The report goes into the database even when no status line is printed: --status tells a silent node from a dead one.
+    double every = parse.GetValue(health);
+    realm.ReportInterval = TimeSpan.FromSeconds(every > 0 ? every : 10);
     // Stored before the listening line, so that whoever waits for that line finds the node in --status; the
     // listening line still comes first, for the scripts and tests that start the realm on port 0 and read it.
     string first = await Report(realm);
@@ -124,9 +128,12 @@ root.SetAction(async (parse, ct) =>
     if (!realm.UsesTls && !System.Net.IPAddress.IsLoopback(System.Net.IPAddress.Parse(options.BindAddress)))
         log.Write(RealmLog.Warning, "plain_tcp", "yunhai-realm: warning: plain TCP beyond this machine carries every password in clear; give --tls-certificate");
     Status(first);
-    using var healthLines = parse.GetValue(health) is var every and > 0
-        ? new Timer(async _ => Status(await Report(realm)), null, TimeSpan.FromSeconds(every), TimeSpan.FromSeconds(every))
-        : null;
+    using var reports = new Timer(async _ =>
+    {
+        string line = await Report(realm);
+        if (every > 0)
+            Status(line);
+    }, null, realm.ReportInterval, realm.ReportInterval);
     await Task.WhenAny(stop.Task, Task.Delay(Timeout.Infinite, ct));
     // A stop asked for (SIGTERM, Ctrl-C) drains: the players are told and reconnect elsewhere, nothing in flight is cut.
     log.Write(RealmLog.Info, "draining", "realm draining");
@@ -143,7 +150,7 @@ return await root.Parse(args).InvokeAsync();
 // Operator mail: compensation and event gifts, to one account or to every player, into the realm's database.
 static Command MailCommand(RealmOptions defaults)
 {
-    var db = new Option<string>("--db") { Description = "SQLite database file of the realm", DefaultValueFactory = _ => defaults.DatabasePath };
+    var db = Yunhai.Realm.Store.DatabaseSetting.Option(defaults.DatabasePath);
     var to = new Option<string?>("--to") { Description = "Account to send to" };
     var all = new Option<bool>("--all") { Description = "Send to every player" };
     var text = new Option<string>("--text") { Description = "What the mail says", Required = true };
@@ -163,6 +170,7 @@ static Command MailCommand(RealmOptions defaults)
             Console.Error.WriteLine("name one account with --to, or --all");
             return 2;
         }
+        Yunhai.Realm.Store.DatabaseSetting.Warn(parse.GetValue(db)!, Console.Error);
         var parcel = new Yunhai.Realm.Mail.Parcel(parse.GetValue(gold), parse.GetValue(bound), parse.GetValue(item),
             parse.GetValue(tradeable) ? 0 : 1, parse.GetValue(count), FruitKind: parse.GetValue(fruit), FruitCount: parse.GetValue(fruits));
         var (sent, error) = await Yunhai.Realm.Mail.OperatorMail.SendAsync(parse.GetValue(db)!, account, parse.GetValue(text)!, parcel);

@@ -98,11 +98,14 @@ public sealed class RealmServer : IAsyncDisposable
         $"realm status: connections {ConnectionCount}, online {OnlineCount}, database {_store.Engine.Describe()}, " +
         $"retried transactions {StoreRetries}, {(Volatile.Read(ref _draining) != 0 ? "draining" : "serving")}";
 
+    /// <summary>How often this node writes its report; <c>--status</c> calls a node dead that missed three.</summary>
+    public TimeSpan ReportInterval { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Writes this node's report into the database, where <c>--status</c> reads every node's; returns <see cref="Status"/>.</summary>
     public async Task<string> ReportAsync()
     {
         await NodeStatus.Report(_store, _node, Ports, ConnectionCount, OnlineCount,
-            Volatile.Read(ref _draining) != 0 ? "draining" : "serving").ConfigureAwait(false);
+            Volatile.Read(ref _draining) != 0 ? "draining" : "serving", ReportInterval).ConfigureAwait(false);
         return Status();
     }
 

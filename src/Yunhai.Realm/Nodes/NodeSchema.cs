@@ -19,6 +19,9 @@ static class NodeSchema
         );
         """);
 
+    // How often the node reports, so that --status can tell when it has missed its reports.
+    const string ReportInterval = "ALTER TABLE realm_node ADD COLUMN every_ms INTEGER NOT NULL DEFAULT 10000;\n";
+
     const string SessionTable =
         """
         CREATE TABLE realm_session (
@@ -35,8 +38,8 @@ static class NodeSchema
     /// on a database in use it starts a million past the counter, so that nodes not yet upgraded, still counting,
     /// never give an id twice during a rolling upgrade.
     /// </summary>
-    public static readonly Migration Sessions = new("nodes.2", SessionTable,
-        SessionTable +
+    public static readonly Migration Sessions = new("nodes.2", SessionTable + ReportInterval,
+        SessionTable + ReportInterval +
         $"""
         CREATE SEQUENCE {PostgresEngine.EquipmentIds};
         SELECT setval('{PostgresEngine.EquipmentIds}', value + 1 + CASE WHEN value > 0 THEN 1000000 ELSE 0 END, false)
