@@ -12,6 +12,17 @@ var port = new Option<int[]>("--port", "-p")
     AllowMultipleArgumentsPerToken = true,
 };
 var db = Yunhai.Realm.Store.DatabaseSetting.Option(defaults.DatabasePath);
+var proxies = new Option<string[]>("--trusted-proxy")
+{
+    Description = "A load balancer (ADDRESS or NETWORK/BITS) whose connections start with a PROXY protocol v2 header naming the client; repeat for several",
+    AllowMultipleArgumentsPerToken = true,
+};
+proxies.Validators.Add(r =>
+{
+    foreach (var given in r.GetValueOrDefault<string[]>() ?? [])
+        if (!TrustedNetwork(given, out _))
+            r.AddError($"--trusted-proxy: '{given}' is neither an address nor a network");
+});
 var bind = new Option<string>("--bind") { Description = "Address to listen on", DefaultValueFactory = _ => defaults.BindAddress };
 var idle = new Option<double>("--idle-timeout") { Description = "Seconds of silence before a connection is closed", DefaultValueFactory = _ => defaults.IdleTimeout.TotalSeconds }.Within(0.001, TimeOptions.Day, "seconds");
 var action = new Option<int>("--action-interval") { Description = "Milliseconds between two battle actions", DefaultValueFactory = _ => (int)defaults.ActionInterval.TotalMilliseconds }.Within(1, 3_600_000, "milliseconds");
@@ -47,7 +58,7 @@ logFormat.AcceptOnlyFromAmong("plain", "json");
 
 var root = new RootCommand("Yunhai realm: the game server for the Yunhai client")
 {
-    port, db, bind, idle, action, pause, memory, iterations, boss, zone, quiet, perAddress, maxConnections, accountRate, ahead, health, status, weak, seed, ledger,
+    port, db, bind, proxies, idle, action, pause, memory, iterations, boss, zone, quiet, perAddress, maxConnections, accountRate, ahead, health, status, weak, seed, ledger,
 };
 // TLS for a realm that players reach over a network.
 root.Options.Add(tlsCertificate);
@@ -72,6 +83,7 @@ root.SetAction(async (parse, ct) =>
         Ports = parse.GetValue(port)!,
         DatabasePath = parse.GetValue(db)!,
         BindAddress = parse.GetValue(bind)!,
+        TrustedProxies = [.. (parse.GetValue(proxies) ?? []).Select(p => TrustedNetwork(p, out var n) ? n : throw new ArgumentException(p))],
         IdleTimeout = TimeSpan.FromSeconds(parse.GetValue(idle)),
         ActionInterval = TimeSpan.FromMilliseconds(parse.GetValue(action)),
         BattlePause = TimeSpan.FromMilliseconds(parse.GetValue(pause)),
@@ -183,6 +195,17 @@ static Command MailCommand(RealmOptions defaults)
         return 0;
     });
     return command;
+}
+
+// A trusted load balancer's address is a network of one.
+static bool TrustedNetwork(string given, out System.Net.IPNetwork network)
+{
+    if (System.Net.IPAddress.TryParse(given, out var one))
+    {
+        network = new System.Net.IPNetwork(one, one.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork ? 32 : 128);
+        return true;
+    }
+    return System.Net.IPNetwork.TryParse(given, out network);
 }
 
 // The health line, after the node's report is in the database; a database that is down is said so and serving goes on.

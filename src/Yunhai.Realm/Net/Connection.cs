@@ -32,7 +32,9 @@ sealed class Connection
     long? _lastFloodNotice;
     int _floodRefusals;
 
-    public Connection(Socket socket, RealmOptions options, Func<Connection, string, Task> handle, SslStreamCertificateContext? tls = null)
+    /// <param name="client">The client's address as a trusted load balancer passed it on; the socket's peer when null.</param>
+    public Connection(Socket socket, RealmOptions options, Func<Connection, string, Task> handle, SslStreamCertificateContext? tls = null,
+        System.Net.IPEndPoint? client = null)
     {
         _socket = socket;
         _tls = tls;
@@ -42,8 +44,9 @@ sealed class Connection
         Logins = TokenBucket.OnePer(options.LoginIntervalPerConnection, options.LoginBurstPerConnection);
         Touch();
         OpenedMs = LastHeardMs;
-        Remote = socket.RemoteEndPoint?.ToString() ?? "?";
-        Address = (socket.RemoteEndPoint as System.Net.IPEndPoint)?.Address;
+        var peer = client ?? socket.RemoteEndPoint as System.Net.IPEndPoint;
+        Remote = peer?.ToString() ?? "?";
+        Address = peer?.Address;
     }
 
     /// <summary>The peer's address, for the limits per source; null for a socket that has none.</summary>
