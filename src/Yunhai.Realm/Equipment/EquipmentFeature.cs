@@ -46,7 +46,8 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
         return Actions.Answer(r, tx =>
         {
             PutOnOrOff(tx, r.Player, id, pet);
-            return [Envelope.Reply(Chuanxie.Name)];
+            // The bag's element labels follow what is worn; without this they stay as they were until it reopens.
+            return [Envelope.Reply(Chuanxie.Name), Growth.Wearers.WuxingReply(tx, r.Player)];
         });
     }
 
