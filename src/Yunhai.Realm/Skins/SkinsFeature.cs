@@ -33,7 +33,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
 
     async Task SendList(Request r)
     {
-        var rows = await Realm.Store.Transact(tx => tx.Query("SELECT id, name, shiyong FROM pifu WHERE owner = $o ORDER BY id",
+        var rows = await r.Act(tx => tx.Query("SELECT id, name, shiyong FROM pifu WHERE owner = $o ORDER BY id",
             x => GetPifu.Record(x.GetInt64(0), x.GetString(1), x.GetInt32(2)), ("$o", r.Player))).ConfigureAwait(false);
         r.Send(Envelope.Reply(GetPifu.Name, [.. rows]));
     }
@@ -42,7 +42,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     {
         if (r.Args[0].Length != 0)
             throw new Refusal(Net.Notices.Malformed);
-        var (id, name) = await Realm.Store.Transact(tx =>
+        var (id, name) = await r.Act(tx =>
         {
             if (tx.Long("SELECT COUNT(*) FROM pifu WHERE owner = $o", ("$o", r.Player)) >= SkinRules.MaxSkins)
                 throw StoreTx.Refuse(SkinNotices.TooMany);
@@ -61,7 +61,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     async Task Detail(Request r)
     {
         long id = r.Long(0);
-        var totals = await Realm.Store.Transact(tx =>
+        var totals = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             return Totals(tx, id);
@@ -75,7 +75,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         var name = PlayerText.Clean(r.Args[1], forName: true);
         if (name.Length == 0 || !PlayerText.Fits(name, SkinRules.MaxNameLength, PlayerText.BytesFor(SkinRules.MaxNameLength)))
             throw new Refusal(SkinNotices.BadName);
-        await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             return tx.Exec("UPDATE pifu SET name = $n WHERE id = $id", ("$n", name), ("$id", id));
@@ -88,7 +88,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(0);
         int wearer = r.Int(1, 0, 1) + 1;
-        await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             var skin = Skin.Owned(tx, id, r.Player);
             tx.Exec("UPDATE pifu SET shiyong = 0 WHERE owner = $o AND shiyong = $w", ("$o", r.Player), ("$w", wearer));
@@ -103,7 +103,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     async Task Reroll(Request r)
     {
         long id = r.Long(0);
-        var totals = await Realm.Store.Transact(tx =>
+        var totals = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             tx.SpendItem(r.Player, SkinRules.Material, SkinRules.RerollMaterial, SkinCauses.Reroll, SkinNotices.NoMaterial);
@@ -117,7 +117,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     async Task Choices(Request r)
     {
         long id = r.Long(0);
-        var rows = await Realm.Store.Transact(tx =>
+        var rows = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             return tx.Query("SELECT id, name FROM pifu WHERE owner = $o AND id <> $id AND shiyong = 0 ORDER BY id",
@@ -133,7 +133,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         if (id == eaten)
             throw new Refusal(SkinNotices.NotItself);
         int share = SkinRules.DevourShare(Random.Shared);
-        await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             if (Skin.Owned(tx, eaten, r.Player).Shiyong != 0)
@@ -157,7 +157,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(0);
         int kind = r.Int(1, 0, SkinRules.Kinds - 1);
-        var entries = await Realm.Store.Transact(tx =>
+        var entries = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             return Entries(tx, id, kind);
@@ -174,7 +174,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         // Two sends of one tap, or a tap on a list grown stale, find the entry shown there gone and remove no other.
         if (!_shown.TryGetValue(r.Player, out var shown) || shown.Skin != id || shown.Kind != kind || index >= shown.Entries.Length)
             throw new Refusal(SkinNotices.NoSuchEntry);
-        await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             return tx.Exec("DELETE FROM pifu_entry WHERE id = $e AND pifu = $s", ("$e", shown.Entries[index]), ("$s", id)) == 1
