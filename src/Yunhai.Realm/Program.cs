@@ -13,12 +13,12 @@ var port = new Option<int[]>("--port", "-p")
 };
 var db = new Option<string>("--db") { Description = "Database: sqlite:PATH (or a bare path), or postgres:CONNECTION shared by several realm nodes", DefaultValueFactory = _ => defaults.DatabasePath };
 var bind = new Option<string>("--bind") { Description = "Address to listen on", DefaultValueFactory = _ => defaults.BindAddress };
-var idle = new Option<double>("--idle-timeout") { Description = "Seconds of silence before a connection is closed", DefaultValueFactory = _ => defaults.IdleTimeout.TotalSeconds };
-var action = new Option<int>("--action-interval") { Description = "Milliseconds between two battle actions", DefaultValueFactory = _ => (int)defaults.ActionInterval.TotalMilliseconds };
-var pause = new Option<int>("--battle-pause") { Description = "Milliseconds between two battles", DefaultValueFactory = _ => (int)defaults.BattlePause.TotalMilliseconds };
+var idle = new Option<double>("--idle-timeout") { Description = "Seconds of silence before a connection is closed", DefaultValueFactory = _ => defaults.IdleTimeout.TotalSeconds }.Within(0.001, TimeOptions.Day, "seconds");
+var action = new Option<int>("--action-interval") { Description = "Milliseconds between two battle actions", DefaultValueFactory = _ => (int)defaults.ActionInterval.TotalMilliseconds }.Within(1, 3_600_000, "milliseconds");
+var pause = new Option<int>("--battle-pause") { Description = "Milliseconds between two battles", DefaultValueFactory = _ => (int)defaults.BattlePause.TotalMilliseconds }.Within(0, 3_600_000, "milliseconds");
 var memory = new Option<int>("--argon-memory") { Description = "Argon2id memory per password hash, KiB", DefaultValueFactory = _ => defaults.Argon2MemoryKiB };
 var iterations = new Option<int>("--argon-iterations") { Description = "Argon2id passes per password hash", DefaultValueFactory = _ => defaults.Argon2Iterations };
-var boss = new Option<double>("--world-boss-cooldown") { Description = "Minutes between two world boss attempts of a player", DefaultValueFactory = _ => defaults.WorldBossCooldown.TotalMinutes };
+var boss = new Option<double>("--world-boss-cooldown") { Description = "Minutes between two world boss attempts of a player", DefaultValueFactory = _ => defaults.WorldBossCooldown.TotalMinutes }.Within(0, TimeOptions.Year / 60, "minutes");
 var zone = new Option<string>("--time-zone") { Description = "Time zone whose midnight starts the realm's day (daily tasks, exchanges), e.g. Asia/Shanghai; default the machine's", DefaultValueFactory = _ => defaults.DayZone.Id };
 zone.Validators.Add(r =>
 {
@@ -32,8 +32,9 @@ var ledger = new Option<string?>("--ledger") { Description = "Print the ledger o
 var perAddress = new Option<int>("--max-connections-per-address") { Description = "Connections held at once from one source address", DefaultValueFactory = _ => defaults.MaxConnectionsPerAddress };
 var maxConnections = new Option<int>("--max-connections") { Description = "Connections held at once in all (held below the descriptor limit too)", DefaultValueFactory = _ => defaults.MaxConnections };
 var accountRate = new Option<int>("--account-requests-per-address") { Description = "Logins and registrations one source address may send at once before it is paced", DefaultValueFactory = _ => defaults.AccountRequestsPerAddressBurst };
-var ahead = new Option<double>("--clock-ahead") { Description = "Run the realm's clock this many seconds ahead of the system's, to try out timers (mines, daily tasks) without waiting" };
-var health = new Option<double>("--health-interval") { Description = "Seconds between two status lines on standard output (0: none)", DefaultValueFactory = _ => 10 };
+var ahead = new Option<double>("--clock-ahead") { Description = "Run the realm's clock this many seconds ahead of the system's, to try out timers (mines, daily tasks) without waiting" }
+    .Within(-TimeOptions.MaxClockAheadSeconds, TimeOptions.MaxClockAheadSeconds, "seconds");
+var health = new Option<double>("--health-interval") { Description = "Seconds between two status lines on standard output (0: none)", DefaultValueFactory = _ => 10 }.Within(0, TimeOptions.Day, "seconds");
 var status = new Option<bool>("--status") { Description = "Print the last report of every node on the database and exit" };
 var weak = new Option<bool>("--weak-hashing-for-tests") { Description = "Allow password hashing below the safe floor; for tests and load runs only" };
 var tlsCertificate = new Option<string?>("--tls-certificate") { Description = "Serve TLS with this certificate: PEM (with its chain; the key in it or in --tls-key) or PKCS#12 (.pfx, .p12)", HelpName = "FILE" };

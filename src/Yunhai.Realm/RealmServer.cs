@@ -273,7 +273,7 @@ public sealed class RealmServer : IAsyncDisposable
             return;
         foreach (var l in _listeners)
             l.Dispose();
-        await ReportAsync().ConfigureAwait(false);
+        await Guarded(ReportAsync, "the draining state").ConfigureAwait(false);
         foreach (var c in _connections.Keys)
         {
             if (c.Session is not null)
@@ -288,8 +288,24 @@ public sealed class RealmServer : IAsyncDisposable
         {
             // Stuck connections are closed by the stop below.
         }
-        await NodeStatus.Forget(_store, _node).ConfigureAwait(false);
+        await Guarded(() => NodeStatus.Forget(_store, _node), "the node's leaving").ConfigureAwait(false);
         await DisposeAsync().ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// A report of the drain that cannot be stored (a full disk, a database gone) is said and passed over: the
+    /// players must still be told and the node must still stop, and what they did is stored or refused on its own.
+    /// </summary>
+    async Task Guarded(Func<Task> report, string what)
+    {
+        try
+        {
+            await report().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _options.Log?.Invoke($"{what} could not be stored: {e.Message}");
+        }
     }
 
     public async ValueTask DisposeAsync()

@@ -31,7 +31,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     async Task List(Request r)
     {
         var (region, subMap) = Place(r, 0);
-        var cities = await Realm.Store.Transact(tx => tx.Query(
+        var cities = await r.Act(tx => tx.Query(
             "SELECT id, name FROM city WHERE region = $r AND submap = $s ORDER BY id",
             x => GetCheng.Record(x.GetInt64(0), x.GetString(1)), ("$r", region), ("$s", subMap))).ConfigureAwait(false);
         r.Send(Envelope.Reply(GetCheng.Name, [.. cities]));
@@ -40,7 +40,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     async Task Detail(Request r)
     {
         long id = r.Long(0);
-        var text = await Realm.Store.Transact(tx =>
+        var text = await r.Act(tx =>
         {
             var c = City.Read(tx, id);
             string owner = Convert.ToString(tx.Scalar("SELECT name FROM player WHERE id = $p", ("$p", c.Owner)))!;
@@ -56,7 +56,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         var name = PlayerText.Clean(r.Args[2], forName: true);
         if (name.Length == 0 || !PlayerText.Fits(name, CityRules.MaxNameLength, PlayerText.BytesFor(CityRules.MaxNameLength)))
             throw new Refusal(CityNotices.BadName);
-        var purses = await Realm.Store.Transact(tx =>
+        var purses = await r.Act(tx =>
         {
             if (tx.Long("SELECT COUNT(*) FROM city WHERE region = $r AND submap = $s", ("$r", region), ("$s", subMap)) >= CityRules.PerSubMap)
                 throw StoreTx.Refuse(CityNotices.SubMapFull);
@@ -83,7 +83,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(0);
         long toll = r.Int(1, 0, CityRules.MaxToll, CityNotices.BadToll);
-        await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             City.Owned(tx, id, r.Player);
             tx.Exec("UPDATE city SET toll = $t WHERE id = $id", ("$t", toll), ("$id", id));
@@ -95,7 +95,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     async Task Enter(Request r)
     {
         long id = r.Long(0);
-        var purses = await Realm.Store.Transact(tx =>
+        var purses = await r.Act(tx =>
         {
             var c = City.Read(tx, id);
             if (c.Owner != r.Player && c.Toll > 0)
@@ -115,7 +115,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(0);
         // The purse is emptied and paid in one transaction, so two collections pay it once.
-        var purses = await Realm.Store.Transact(tx =>
+        var purses = await r.Act(tx =>
         {
             var c = City.Owned(tx, id, r.Player);
             if (c.Purse <= 0)
@@ -131,7 +131,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     async Task Reroll(Request r)
     {
         long id = r.Long(0);
-        var (b, purses) = await Realm.Store.Transact(tx =>
+        var (b, purses) = await r.Act(tx =>
         {
             var c = City.Owned(tx, id, r.Player);
             tx.SpendGold(r.Player, CityRules.RerollGold, CityCauses.Reroll);
@@ -147,7 +147,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     async Task Upgrade(Request r)
     {
         long id = r.Long(0);
-        var purses = await Realm.Store.Transact(tx =>
+        var purses = await r.Act(tx =>
         {
             var c = City.Owned(tx, id, r.Player);
             if (c.Level >= CityRules.MaxLevel)

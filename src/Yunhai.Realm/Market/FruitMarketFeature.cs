@@ -20,7 +20,7 @@ sealed class FruitMarketFeature(RealmContext realm) : RealmFeature(realm)
         routes.Add(GetJiaoyi.Name, 1, async r =>
         {
             int kind = r.Int(GetJiaoyi.ArgKind, 0, MarketRules.FruitKinds - 1);
-            r.Send(await Realm.Store.Transact(tx => List(tx, kind)).ConfigureAwait(false));
+            await r.Act(tx => tx.Tell(r.Player, List(tx, kind)));
         });
         routes.Add(ShangjiaGuoshi.Name, 3, PutUp);
     }
@@ -37,7 +37,7 @@ sealed class FruitMarketFeature(RealmContext realm) : RealmFeature(realm)
         long count = Typed.Quantity(r.Args[ShangjiaGuoshi.ArgQuantity]);
         long price = Typed.Price(r.Args[ShangjiaGuoshi.ArgPrice]);
         long seller = r.Player;
-        r.Send(await Realm.Store.Transact(tx =>
+        r.Send(await r.Act(tx =>
         {
             if (tx.Long($"SELECT COUNT(*) FROM fruit_offer WHERE seller = $s AND state = {OfferState.Open}", ("$s", seller))
                 >= MarketRules.MaxOpenOffers)

@@ -29,7 +29,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
 
     async Task SendList(Request r)
     {
-        var rows = await Realm.Store.Transact(tx => tx.Query("SELECT id, name, shiyong FROM pifu WHERE owner = $o ORDER BY id",
+        var rows = await r.Act(tx => tx.Query("SELECT id, name, shiyong FROM pifu WHERE owner = $o ORDER BY id",
             x => GetPifu.Record(x.GetInt64(0), x.GetString(1), x.GetInt32(2)), ("$o", r.Player))).ConfigureAwait(false);
         r.Send(Envelope.Reply(GetPifu.Name, [.. rows]));
     }
@@ -38,7 +38,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     {
         if (r.Args[0].Length != 0)
             throw new Refusal(Net.Notices.Malformed);
-        var (id, name) = await Realm.Store.Transact(tx =>
+        var (id, name) = await r.Act(tx =>
         {
             if (tx.Long("SELECT COUNT(*) FROM pifu WHERE owner = $o", ("$o", r.Player)) >= SkinRules.MaxSkins)
                 throw StoreTx.Refuse(SkinNotices.TooMany);
@@ -57,7 +57,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     async Task Detail(Request r)
     {
         long id = r.Long(0);
-        var totals = await Realm.Store.Transact(tx =>
+        var totals = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             return Totals(tx, id);
@@ -71,7 +71,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         var name = PlayerText.Clean(r.Args[1], forName: true);
         if (name.Length == 0 || !PlayerText.Fits(name, SkinRules.MaxNameLength, PlayerText.BytesFor(SkinRules.MaxNameLength)))
             throw new Refusal(SkinNotices.BadName);
-        await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             return tx.Exec("UPDATE pifu SET name = $n WHERE id = $id", ("$n", name), ("$id", id));
@@ -84,7 +84,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(0);
         int wearer = r.Int(1, 0, 1) + 1;
-        await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             var skin = Skin.Owned(tx, id, r.Player);
             tx.Exec("UPDATE pifu SET shiyong = 0 WHERE owner = $o AND shiyong = $w", ("$o", r.Player), ("$w", wearer));
@@ -99,7 +99,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     async Task Reroll(Request r)
     {
         long id = r.Long(0);
-        var totals = await Realm.Store.Transact(tx =>
+        var totals = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             tx.SpendItem(r.Player, SkinRules.Material, SkinRules.RerollMaterial, SkinCauses.Reroll, SkinNotices.NoMaterial);
@@ -113,7 +113,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     async Task Choices(Request r)
     {
         long id = r.Long(0);
-        var rows = await Realm.Store.Transact(tx =>
+        var rows = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             return tx.Query("SELECT id, name FROM pifu WHERE owner = $o AND id <> $id AND shiyong = 0 ORDER BY id",
@@ -129,7 +129,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         if (id == eaten)
             throw new Refusal(SkinNotices.NotItself);
         int share = SkinRules.DevourShare(Random.Shared);
-        await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             if (Skin.Owned(tx, eaten, r.Player).Shiyong != 0)
@@ -153,7 +153,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(0);
         int kind = r.Int(1, 0, SkinRules.Kinds - 1);
-        var values = await Realm.Store.Transact(tx =>
+        var values = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             return Entries(tx, id, kind).Select(e => e.Value).ToList();
@@ -166,7 +166,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         long id = r.Long(0);
         int kind = r.Int(1, 0, SkinRules.Kinds - 1);
         int index = r.Int(2, 0, int.MaxValue);
-        await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             var entries = Entries(tx, id, kind);
