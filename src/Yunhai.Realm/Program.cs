@@ -71,11 +71,16 @@ root.Options.Add(logFormat);
 root.Subcommands.Add(Yunhai.Realm.Ads.MembershipCommand.Create(defaults));
 root.SetAction(async (parse, ct) =>
 {
-    Yunhai.Realm.Store.DatabaseSetting.Warn(parse.GetValue(db)!, Console.Error);
     if (parse.GetValue(ledger) is { } account)
+    {
+        Yunhai.Realm.Store.DatabaseSetting.Warn(parse.GetValue(db)!, Console.Error);
         return Yunhai.Realm.Store.LedgerReport.Write(parse.GetValue(db)!, account, Console.Out, Console.Error) ? 0 : 1;
+    }
     if (parse.GetValue(status))
+    {
+        Yunhai.Realm.Store.DatabaseSetting.Warn(parse.GetValue(db)!, Console.Error);
         return await Yunhai.Realm.Nodes.StatusCommand.RunAsync(parse.GetValue(db)!, Console.Out, Console.Error);
+    }
     bool silent = parse.GetValue(quiet);
     var log = new RealmLog(Console.Out, Console.Error, parse.GetValue(logFormat) == "json", TimeProvider.System);
     var options = new RealmOptions
@@ -104,6 +109,8 @@ root.SetAction(async (parse, ct) =>
         DayZone = TimeZoneInfo.FindSystemTimeZoneById(parse.GetValue(zone)!),
         Log = silent ? null : log.Message,
     };
+    if (Yunhai.Realm.Store.DatabaseSetting.Warning(options.DatabasePath) is { } passwordShown)
+        log.Write(RealmLog.Warning, "database_password", passwordShown);
     if (options.Problems() is { Count: > 0 } problems)
     {
         foreach (var problem in problems)

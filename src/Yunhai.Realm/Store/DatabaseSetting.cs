@@ -19,21 +19,30 @@ public static class DatabaseSetting
         DefaultValueFactory = _ => Environment.GetEnvironmentVariable(Variable) is { Length: > 0 } given ? given : fallback,
     };
 
-    /// <summary>Warns the operator on <paramref name="error"/> when the setting carries a password in the clear.</summary>
-    public static void Warn(string location, TextWriter error)
+    /// <summary>A warning for the operator when the setting carries a password in the clear, else null.</summary>
+    public static string? Warning(string location)
     {
         if (StoreEngine.For(location) is not PostgresEngine pg)
-            return;
+            return null;
         try
         {
-            if (!string.IsNullOrEmpty(new NpgsqlConnectionStringBuilder(pg.ConnectionString).Password))
-                error.WriteLine("warning: the database password is in the connection string, where the command line or the environment " +
-                    "shows it; give Passfile=FILE (readable by the realm's user only) or PGPASSWORD instead");
+            return string.IsNullOrEmpty(new NpgsqlConnectionStringBuilder(pg.ConnectionString).Password)
+                ? null
+                : "warning: the database password is in the connection string, where the command line or the environment " +
+                  "shows it; give Passfile=FILE (readable by the realm's user only) or PGPASSWORD instead";
         }
         catch (ArgumentException)
         {
             // Unreadable: opening it says so.
+            return null;
         }
+    }
+
+    /// <summary>Writes <see cref="Warning"/>, if any, on <paramref name="error"/>: an operator command's way.</summary>
+    public static void Warn(string location, TextWriter error)
+    {
+        if (Warning(location) is { } warning)
+            error.WriteLine(warning);
     }
 
     /// <summary>
