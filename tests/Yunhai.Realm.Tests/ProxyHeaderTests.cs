@@ -77,13 +77,15 @@ public class ProxyHeaderTests
             await c.SendRawAsync(Header(IPEndPoint.Parse(client)));
             return c;
         }
+        // One after another: each is admitted once its header is read, in no order of their own.
         await using var a = await Through("198.51.100.1:1001");
+        Assert.StartsWith("login|", (await a.JoinAsync("near"))[0]);
         await using var b = await Through("198.51.100.1:1002");
+        Assert.StartsWith("login|", (await b.JoinAsync("nearer"))[0]);
         await using var third = await Through("198.51.100.1:1003");
         Assert.True(await third.ClosedByRealmAsync(TimeSpan.FromSeconds(5)));
         await using var other = await Through("198.51.100.2:1001");
         Assert.StartsWith("login|", (await other.JoinAsync("far"))[0]);
-        Assert.StartsWith("login|", (await a.JoinAsync("near"))[0]);
 
         await using var bare = await realm.ConnectAsync();
         await bare.SendAsync("xintiao");

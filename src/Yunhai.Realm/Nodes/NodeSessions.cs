@@ -16,5 +16,5 @@ static class NodeSessions
         ON CONFLICT(account) DO UPDATE SET node = $n, claim = realm_session.claim + 1, at_ms = $t
         RETURNING claim
         """,
-        ("$a", account), ("$n", node), ("$t", tx.NowMs)));
+        ("$a", account), ("$n", node), ("$t", tx.NowMs)), ownRows: true);
 }

@@ -44,7 +44,7 @@ public sealed class PostgresEngine(string connectionString) : StoreEngine
     /// </summary>
     internal override int Writers => Math.Clamp(Environment.ProcessorCount / 2, 4, 8);
 
-    internal override int Readers => 4;
+    internal override int Readers => Writers;
 
     internal override DbConnection OpenReader() => Open(Settings(ConnectionString, readOnly: true));
 
@@ -123,13 +123,21 @@ public sealed class PostgresEngine(string connectionString) : StoreEngine
         cmd.ExecuteNonQuery();
     }
 
-    internal override DbTransaction Begin(DbConnection db) => db.BeginTransaction(IsolationLevel.Serializable);
+    // A player's own actions at REPEATABLE READ: a row two writers both change still makes the later one run
+    // again, and no predicate locks on shared index pages make players who share nothing fail each other, as
+    // SERIALIZABLE does under load. What players contest (an offer, a mail, a room) stays SERIALIZABLE.
+    internal override DbTransaction Begin(DbConnection db, bool ownRows) =>
+        db.BeginTransaction(ownRows ? IsolationLevel.RepeatableRead : IsolationLevel.Serializable);
 
     internal override string Translate(string sql) => PostgresDialect.Translate(sql);
 
-    // Serialization failures and deadlocks: the transaction saw a state another one changed under it.
-    internal override bool Retryable(Exception e) =>
-        e is PostgresException { SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected };
+    // Serialization failures and deadlocks: the transaction saw a state another one changed under it. A unique key
+    // taken by a transaction that committed meanwhile is the same race where only an index saw it (two
+    // registrations of one name at REPEATABLE READ): run again, the check before the insert sees the winner.
+    internal override bool Retryable(Exception e) => e is PostgresException
+    {
+        SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation,
+    };
 
     protected override DbParameter Parameter(DbCommand cmd, string name, object? value) => new NpgsqlParameter(
         name.TrimStart('$'), value switch

@@ -90,8 +90,11 @@ public sealed partial class RealmStore : IDisposable
     /// </summary>
     public Task<T> Transact<T>(Func<StoreTx, T> work) => Transact(_actor.Value, work);
 
-    /// <summary>As <see cref="Transact{T}(Func{StoreTx, T})"/>, on the writer of <paramref name="player"/>.</summary>
-    internal Task<T> Transact<T>(long player, Func<StoreTx, T> work)
+    /// <summary>
+    /// As <see cref="Transact{T}(Func{StoreTx, T})"/>, on the writer of <paramref name="player"/>; <paramref name="ownRows"/>
+    /// as <see cref="StoreEngine.Begin"/> takes it.
+    /// </summary>
+    internal Task<T> Transact<T>(long player, Func<StoreTx, T> work, bool ownRows = false)
     {
         var queue = Writer(player);
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -101,7 +104,7 @@ public sealed partial class RealmStore : IDisposable
         {
             try
             {
-                done.SetResult(Once(lane, reading: false, work));
+                done.SetResult(Once(lane, reading: false, ownRows, work));
                 Metrics?.Transaction(write: true, queued);
             }
             catch (Exception e) when (attempt < MaxAttempts && Engine.Retryable(e))
@@ -144,7 +147,7 @@ public sealed partial class RealmStore : IDisposable
             {
                 try
                 {
-                    done.SetResult(Once(lane, reading: true, work));
+                    done.SetResult(Once(lane, reading: true, ownRows: true, work));
                 }
                 catch (Exception e)
                 {
@@ -157,10 +160,10 @@ public sealed partial class RealmStore : IDisposable
     }
 
     /// <summary>One try of <paramref name="work"/> in a transaction of its own on the lane's connection.</summary>
-    T Once<T>(StoreLane lane, bool reading, Func<StoreTx, T> work)
+    T Once<T>(StoreLane lane, bool reading, bool ownRows, Func<StoreTx, T> work)
     {
         var db = lane.Connection();
-        using var tx = reading ? Engine.BeginRead(db) : Engine.Begin(db);
+        using var tx = reading ? Engine.BeginRead(db) : Engine.Begin(db, ownRows);
         var action = new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds());
         var result = work(action);
         tx.Commit();
@@ -176,7 +179,7 @@ public sealed partial class RealmStore : IDisposable
 
 
     public Task<RegisterResult> RegisterAsync(string account, string passwordHash, string characterName) =>
-        Transact(tx =>
+        Transact(0, tx =>
         {
             if (tx.Scalar("SELECT 1 FROM account WHERE name = $n", ("$n", account)) is not null)
                 return RegisterResult.Taken;
@@ -191,7 +194,7 @@ public sealed partial class RealmStore : IDisposable
             foreach (var p in Rules.StartingItems())
                 tx.AddItem(id, p.Wid, p.Bangding, p.Count, Causes.Start);
             return RegisterResult.Created;
-        });
+        }, ownRows: true);
 
     /// <summary>
     /// <paramref name="name"/> if no character bears it yet, else the name with the account's number after it (and
@@ -236,7 +239,7 @@ public sealed partial class RealmStore : IDisposable
     /// <summary>Moves the player to <paramref name="map"/> if its level allows, checked and stored in one transaction.</summary>
     public Task<bool> ChangeMapAsync(long id, int map, int minLevel) => Transact(id, tx =>
         tx.Exec("UPDATE player SET map = $m WHERE id = $id AND level >= $min",
-            ("$m", map), ("$id", id), ("$min", minLevel)) == 1);
+            ("$m", map), ("$id", id), ("$min", minLevel)) == 1, ownRows: true);
 
     public Task<Dungeons> DungeonsAsync(long id) => Read(tx =>
         tx.Query("SELECT boss_ready_ms, sky_floor, mijing_floor FROM player WHERE id = $id",
@@ -253,7 +256,7 @@ public sealed partial class RealmStore : IDisposable
         int taken = tx.Exec("UPDATE player SET boss_ready_ms = $next WHERE id = $id AND boss_ready_ms <= $now",
             ("$next", nowMs + cooldownMs), ("$id", id), ("$now", nowMs));
         return taken == 1 ? ReadBossLevel(tx) : null;
-    });
+    }, ownRows: true);
 
     /// <summary>
     /// Books a won battle as one transaction: the features' adjustments and advances, experience (with level-ups),
@@ -289,7 +292,7 @@ public sealed partial class RealmStore : IDisposable
         tx.Raise(new GameEvent(id, GameEvents.Victory, 1, (int)spoils.Kind));
         return new VictoryOutcome(before, ReadPlayer(tx, id), piece, pieces, stack, newStack, victory,
             [.. tx.Outbox]);
-    });
+    }, ownRows: true);
 
     /// <summary>The player as stored now, inside the caller's transaction.</summary>
     public static Player ReadPlayer(StoreTx tx, long id) =>

@@ -21,7 +21,13 @@ public abstract class StoreEngine
     /// <summary>Brings the schema forward through <paramref name="steps"/>.</summary>
     internal abstract void Migrate(DbConnection db, IReadOnlyList<Migration> steps);
 
-    internal abstract DbTransaction Begin(DbConnection db);
+    /// <summary>
+    /// A writing transaction. <paramref name="ownRows"/>: it changes only rows of the one player whose actions run
+    /// on its writer, or rows it updates in place (a mine's occupant, the boss's level), so that two writers can
+    /// only meet on one row, which any engine keeps from interleaving; the engine may then skip what guards a
+    /// transaction that reads one thing and writes another against its rivals.
+    /// </summary>
+    internal abstract DbTransaction Begin(DbConnection db, bool ownRows);
 
     /// <summary>
     /// Reading connections the store keeps beside the writing one, each on a thread of its own; none (the default)
@@ -33,7 +39,7 @@ public abstract class StoreEngine
     internal virtual DbConnection OpenReader() => throw new NotSupportedException("this engine reads through its writer");
 
     /// <summary>A transaction on a reader that sees one committed state of the database throughout.</summary>
-    internal virtual DbTransaction BeginRead(DbConnection db) => Begin(db);
+    internal virtual DbTransaction BeginRead(DbConnection db) => Begin(db, ownRows: false);
 
     /// <summary>The engine's own spelling of <paramref name="sql"/>.</summary>
     internal abstract string Translate(string sql);
