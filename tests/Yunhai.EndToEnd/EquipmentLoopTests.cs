@@ -128,9 +128,9 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
 
     /// <summary>Restarts the realm with battles held, and tells what it kept: the bag's and the items' records.</summary>
     private (List<string> Pieces, List<string> Stacks) RestartReading(ref RealmProcess realm) => Restart(ref realm, NoBattles, tx =>
-        (tx.Query("SELECT id, level, suo, shiyong, pz, wid, bangding, qianghua FROM wuqi WHERE owner = 1 ORDER BY id",
+        (tx.Query("SELECT id, level, locked, worn, quality, kind, bound, upgrade_level FROM piece WHERE owner = 1 ORDER BY id",
                 r => string.Join("[", Enumerable.Range(0, 8).Select(r.GetInt64))),
-            tx.Query("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE owner = 1 ORDER BY id",
+            tx.Query("SELECT id, kind, count, bound, on_offer, price FROM item_stack WHERE owner = 1 ORDER BY id",
                 r => string.Join("[", Enumerable.Range(0, 6).Select(r.GetInt64)))));
 
     /// <summary>

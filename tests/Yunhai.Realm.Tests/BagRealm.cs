@@ -53,7 +53,7 @@ sealed class BagRealm : IAsyncDisposable
         Tx(tx => tx.One("SELECT gold, gold_bound FROM player WHERE id = $p", r => (r.GetInt64(0), r.GetInt64(1)), ("$p", Hero)));
 
     public Task<long> CountAsync(int wid, int bangding = 1) =>
-        Tx(tx => tx.Long("SELECT count FROM wupin WHERE owner = $o AND wid = $w AND bangding = $b", ("$o", Hero), ("$w", wid), ("$b", bangding)));
+        Tx(tx => tx.Long("SELECT count FROM item_stack WHERE owner = $o AND kind = $w AND bound = $b", ("$o", Hero), ("$w", wid), ("$b", bangding)));
 
     public Task<Wuqi> PieceAsync(long id) => Tx(tx => Equipment.Pieces.Owned(tx, Hero, id).Wuqi);
 

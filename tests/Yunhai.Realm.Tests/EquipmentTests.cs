@@ -93,7 +93,7 @@ public class EquipmentTests
                 await bag.AskOneAsync(name, [.. args.Select(a => a.Replace("{id}", Fields.Int(id)))]));
 
         Assert.Equal(before, await bag.AskAsync("get_wuqi"));
-        Assert.Equal(2L, await bag.Tx(tx => tx.Long("SELECT owner FROM wuqi WHERE id = $id", ("$id", theirs))));
+        Assert.Equal(2L, await bag.Tx(tx => tx.Long("SELECT owner FROM piece WHERE id = $id", ("$id", theirs))));
         await bag.Tx(tx =>
         {
             LedgerCheck.AssertAgrees(tx, BagRealm.Hero);

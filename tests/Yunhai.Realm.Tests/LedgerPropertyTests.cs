@@ -161,7 +161,7 @@ public class LedgerPropertyTests
             {
                 LedgerCheck.AssertAgrees(tx, 1);
                 Assert.InRange(tx.EquipmentCount(1), 0, Equipment.Bag.Limit);
-                Assert.Equal(0L, tx.Long("SELECT COUNT(*) FROM wuqi WHERE qianghua < 0 OR qianghua > $m", ("$m", Equipment.EquipmentRules.MaxUpgrade)));
+                Assert.Equal(0L, tx.Long("SELECT COUNT(*) FROM piece WHERE upgrade_level < 0 OR upgrade_level > $m", ("$m", Equipment.EquipmentRules.MaxUpgrade)));
                 return 0;
             });
 

@@ -82,15 +82,14 @@ public class MarketTests
         long free = await Trade.PieceAsync(realm, "seller");
         long other = await Trade.PieceAsync(realm, "buyer");
         long piece = which switch { "other" => other, "free" => free, _ => free };
-        string column = which switch { "worn" => "shiyong", "locked" => "suo", "bound" => "bangding", _ => "" };
-        if (column.Length > 0)
-            await Trade.WithStoreAsync(realm, tx => tx.Exec($"UPDATE wuqi SET {column} = 1 WHERE id = $w", ("$w", piece)));
+        if (which is "worn" or "locked" or "bound")
+            await Trade.WithStoreAsync(realm, tx => tx.Exec($"UPDATE piece SET {which} = 1 WHERE id = $w", ("$w", piece)));
         long owner = Trade.Owner(realm, piece);
 
         Assert.Equal(["xinxi", notice], await AskAsync(seller, Shangjia.Name, Fields.Int(piece), price));
 
         Assert.Equal(owner, Trade.Owner(realm, piece));
-        Assert.Equal(0, Trade.Long(realm, "SELECT COUNT(*) FROM wuqi_offer"));
+        Assert.Equal(0, Trade.Long(realm, "SELECT COUNT(*) FROM piece_offer"));
     }
 
     [Fact]

@@ -156,7 +156,7 @@ public class NodesTests
         Assert.Single(outcomes, o => o == GoumaiWq.Name);
         Assert.All(outcomes.Where((_, i) => i != winner), o => Assert.Equal(Xinxi.Reply(MarketNotices.Gone), o));
         Assert.Equal(await store.Transact(tx => Id(tx, "buyer" + winner)),
-            await store.Transact(tx => tx.Long("SELECT owner FROM wuqi WHERE id = $w", ("$w", piece))));
+            await store.Transact(tx => tx.Long("SELECT owner FROM piece WHERE id = $w", ("$w", piece))));
         Assert.Equal(Xinxi.Reply(MarketNotices.Sold), await seller.NextNamedAsync(Xinxi.Name));
     }
 }

@@ -169,7 +169,7 @@ public class TaskTests
         await j.C.RequestAsync("lingqu_jyc");
         Assert.Equal("xinxi|" + TaskNotices.NoFragments, await j.C.NextAsync());
 
-        j.Realm.Sql("INSERT INTO wupin(owner, wid, count, bangding, jcount, jiage) VALUES($o, 8, 4, 1, 0, 0), ($o, 8, 100, 0, 0, 0)", ("$o", j.Id));
+        j.Realm.Sql("INSERT INTO item_stack(owner, kind, count, bound, on_offer, price) VALUES($o, 8, 4, 1, 0, 0), ($o, 8, 100, 0, 0, 0)", ("$o", j.Id));
         Assert.Equal("get_jyc|19207|5|10", await j.AskAsync("get_jyc"));
         await j.C.RequestAsync("lingqu_jyc");
         Assert.Equal(["wupin_jian|8|1|0", "wupin_jian|8|0|94", "lingqu_jyc", "jy|19207/192070"],

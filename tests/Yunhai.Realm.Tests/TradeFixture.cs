@@ -46,7 +46,7 @@ static class Trade
 
     public static long Gold(TestRealm realm, string account) => Long(realm, "SELECT gold FROM player WHERE id = $p", ("$p", Id(realm, account)));
 
-    public static long Owner(TestRealm realm, long piece) => Long(realm, "SELECT owner FROM wuqi WHERE id = $w", ("$w", piece));
+    public static long Owner(TestRealm realm, long piece) => Long(realm, "SELECT owner FROM piece WHERE id = $w", ("$w", piece));
 
     /// <summary>Every player's holdings, the escrow's included, agree with the ledger.</summary>
     public static Task AssertLedgerBalancesAsync(TestRealm realm) => WithStoreAsync(realm, tx =>

@@ -57,7 +57,7 @@ public class WorkshopTests
         {
             Short.Stones => tx.AddItem(BagRealm.Hero, 7, 1, -10, "test").Count,
             Short.Gold => tx.AddGold(BagRealm.Hero, -100, "test") + tx.AddGold(BagRealm.Hero, -45, "test", bound: true),
-            _ => tx.Exec("UPDATE wuqi SET qianghua = $q WHERE id = 3", ("$q", EquipmentRules.MaxUpgrade)),
+            _ => tx.Exec("UPDATE piece SET upgrade_level = $q WHERE id = 3", ("$q", EquipmentRules.MaxUpgrade)),
         });
         var purses = await bag.PursesAsync();
         long stones = await bag.CountAsync(7);
@@ -89,7 +89,7 @@ public class WorkshopTests
 
         bool done = !answer.StartsWith("xinxi", StringComparison.Ordinal);
         Assert.Equal(done ? ["wuqi_fenjie", answer, "wq_sl|5"] : [answer], replies);
-        Assert.Equal(done ? 0 : 1, await bag.Tx(tx => tx.Long("SELECT COUNT(*) FROM wuqi WHERE id = $id", ("$id", id))));
+        Assert.Equal(done ? 0 : 1, await bag.Tx(tx => tx.Long("SELECT COUNT(*) FROM piece WHERE id = $id", ("$id", id))));
     }
 
     [Fact]

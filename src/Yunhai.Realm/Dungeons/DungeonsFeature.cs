@@ -72,7 +72,7 @@ sealed class DungeonsFeature(RealmContext realm) : RealmFeature(realm)
                 v.PlaceNote = "登上天空之城第" + Fields.Int(RealmStore.ReadPlayer(tx, id).SkyFloor) + "层";
                 break;
             case FightKind.SecretRealm:
-                tx.Exec("UPDATE player SET mijing_floor = MIN(mijing_floor + 1, $max) WHERE id = $id", ("$max", Rules.MaxFloor), ("$id", id));
+                tx.Exec("UPDATE player SET secret_floor = MIN(secret_floor + 1, $max) WHERE id = $id", ("$max", Rules.MaxFloor), ("$id", id));
                 v.PlaceNote = "进入秘境第" + Fields.Int(RealmStore.ReadPlayer(tx, id).MijingFloor) + "层";
                 break;
             case FightKind.WorldBoss:

@@ -54,12 +54,12 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
     {
         var w = Pieces.Owned(tx, player, id).Wuqi;
         if (w.Shiyong != 0)
-            tx.Exec("UPDATE wuqi SET shiyong = 0 WHERE id = $id", ("$id", id));
+            tx.Exec("UPDATE piece SET worn = 0 WHERE id = $id", ("$id", id));
         else
         {
             int slot = Pieces.Slot(w.Wid, pet);
-            tx.Exec("UPDATE wuqi SET shiyong = 0 WHERE owner = $o AND shiyong = $s", ("$o", player), ("$s", slot));
-            tx.Exec("UPDATE wuqi SET shiyong = $s WHERE id = $id", ("$s", slot), ("$id", id));
+            tx.Exec("UPDATE piece SET worn = 0 WHERE owner = $o AND worn = $s", ("$o", player), ("$s", slot));
+            tx.Exec("UPDATE piece SET worn = $s WHERE id = $id", ("$s", slot), ("$id", id));
         }
     }
 
@@ -69,7 +69,7 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
         return r.Act(tx =>
         {
             int suo = Pieces.Owned(tx, r.Player, id).Wuqi.Suo == 0 ? 1 : 0;
-            tx.Exec("UPDATE wuqi SET suo = $s WHERE id = $id", ("$s", suo), ("$id", id));
+            tx.Exec("UPDATE piece SET locked = $s WHERE id = $id", ("$s", suo), ("$id", id));
             tx.Tell(r.Player, Suoding.Reply(suo));
         });
     }

@@ -15,7 +15,7 @@ public readonly record struct Piece(Wuqi Wuqi, int Bianyi = 0, int Bianyi2 = 0);
 public static class Pieces
 {
     /// <summary>The columns <see cref="Read"/> reads, in its order.</summary>
-    internal const string Columns = "id, level, suo, shiyong, pz, wid, bangding, qianghua, bianyi, bianyi2";
+    internal const string Columns = "id, level, locked, worn, quality, kind, bound, upgrade_level, mutation, mutation_candidate";
 
     internal static Piece Read(DbDataReader r) => new(
         new Wuqi(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7)),
@@ -27,23 +27,23 @@ public static class Pieces
 
     /// <summary>The player's piece <paramref name="id"/>, or null for any other id, another player's included.</summary>
     public static Piece? FindOwned(StoreTx tx, long player, long id) =>
-        tx.Query($"SELECT {Columns} FROM wuqi WHERE id = $id AND owner = $o", Read, ("$id", id), ("$o", player)) is [var p] ? p : null;
+        tx.Query($"SELECT {Columns} FROM piece WHERE id = $id AND owner = $o", Read, ("$id", id), ("$o", player)) is [var p] ? p : null;
 
     /// <summary>Whatever piece has this id, whoever holds it (an offer's detail on the market, say).</summary>
     public static Piece? Find(StoreTx tx, long id) =>
-        tx.Query($"SELECT {Columns} FROM wuqi WHERE id = $id", Read, ("$id", id)) is [var p] ? p : null;
+        tx.Query($"SELECT {Columns} FROM piece WHERE id = $id", Read, ("$id", id)) is [var p] ? p : null;
 
     /// <summary>What a wearer has on: the character's pieces (slot 1 to 5) or the pet's (slot -1 to -5).</summary>
     public static List<Piece> Worn(StoreTx tx, long player, bool pet) =>
-        tx.Query($"SELECT {Columns} FROM wuqi WHERE owner = $o AND {(pet ? "shiyong < 0" : "shiyong > 0")} ORDER BY id", Read, ("$o", player));
+        tx.Query($"SELECT {Columns} FROM piece WHERE owner = $o AND {(pet ? "worn < 0" : "worn > 0")} ORDER BY id", Read, ("$o", player));
 
     /// <summary>The piece a wearer has in one slot, if any.</summary>
     public static Piece? InSlot(StoreTx tx, long player, int shiyong) =>
-        tx.Query($"SELECT {Columns} FROM wuqi WHERE owner = $o AND shiyong = $s ORDER BY id", Read, ("$o", player), ("$s", shiyong))
+        tx.Query($"SELECT {Columns} FROM piece WHERE owner = $o AND worn = $s ORDER BY id", Read, ("$o", player), ("$s", shiyong))
             is [var p, ..] ? p : null;
 
     public static List<Piece> All(StoreTx tx, long player) =>
-        tx.Query($"SELECT {Columns} FROM wuqi WHERE owner = $o ORDER BY id", Read, ("$o", player));
+        tx.Query($"SELECT {Columns} FROM piece WHERE owner = $o ORDER BY id", Read, ("$o", player));
 
     /// <summary>The slot of a piece on a wearer: kind + 1, negative on the pet.</summary>
     public static int Slot(int wid, bool pet) => pet ? -(wid + 1) : wid + 1;

@@ -51,7 +51,7 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
             tx.Notify(player, EquipmentNotices.UpgradeFailed);
             return;
         }
-        tx.Exec("UPDATE wuqi SET qianghua = qianghua + 1 WHERE id = $id", ("$id", id));
+        tx.Exec("UPDATE piece SET upgrade_level = upgrade_level + 1 WHERE id = $id", ("$id", id));
         tx.Tell(player, Envelope.Reply(Qianghua.Name));
         tx.Raise(new GameEvent(player, EquipmentEvents.Upgraded, 1, w.Qianghua + 1));
     }
@@ -66,7 +66,7 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
             var replies = Materials.Spend(tx, r.Player, EquipmentRules.Fragment, EquipmentRules.RerollFragments, EquipmentCauses.Reroll);
             tx.SpendGold(r.Player, EquipmentRules.RerollGold(w.Level), EquipmentCauses.Reroll);
             int candidate = EquipmentRules.RollMutation(_dice);
-            tx.Exec("UPDATE wuqi SET bianyi2 = $c, bangding = 1 WHERE id = $id", ("$c", candidate), ("$id", id));
+            tx.Exec("UPDATE piece SET mutation_candidate = $c, bound = 1 WHERE id = $id", ("$c", candidate), ("$id", id));
             tx.Tell(r.Player, [Xilian.Reply(candidate, 1), .. replies, .. Purse.Counters(tx, r.Player)]);
         });
     }
@@ -79,7 +79,7 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
             var p = Pieces.Owned(tx, r.Player, id);
             if (p.Bianyi2 == 0)
                 throw new Refusal(EquipmentNotices.NoCandidate);
-            tx.Exec("UPDATE wuqi SET bianyi = bianyi2, bianyi2 = 0 WHERE id = $id", ("$id", id));
+            tx.Exec("UPDATE piece SET mutation = mutation_candidate, mutation_candidate = 0 WHERE id = $id", ("$id", id));
             tx.Tell(r.Player, Tihuan.Reply(p.Bianyi2, 0));
         });
     }

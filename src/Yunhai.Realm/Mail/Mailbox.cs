@@ -27,7 +27,7 @@ static class Mailbox
 
     const string Insert =
         """
-        INSERT INTO mail(player, text, sent_ms, gold, gold_bound, item_wid, item_bound, item_count, wuqi, fruit_kind, fruit_count, escrowed)
+        INSERT INTO mail(player, text, sent_ms, gold, gold_bound, item_kind, item_bound, item_count, piece, fruit_kind, fruit_count, escrowed)
         """;
 
     static (string, object?)[] Values(StoreTx tx, string text, Parcel p) =>
@@ -63,7 +63,7 @@ static class Mailbox
     {
         var m = tx.One(
             """
-            SELECT gold, gold_bound, item_wid, item_bound, item_count, wuqi, fruit_kind, fruit_count, escrowed
+            SELECT gold, gold_bound, item_kind, item_bound, item_count, piece, fruit_kind, fruit_count, escrowed
             FROM mail WHERE id = $id AND player = $p AND claimed_ms IS NULL
             """,
             r => new Parcel(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4),

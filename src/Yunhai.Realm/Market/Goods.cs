@@ -13,7 +13,7 @@ static class Goods
     /// </summary>
     public static string Added(StoreTx tx, long player, int wid, int bangding, long count, string cause)
     {
-        bool isNew = tx.Scalar("SELECT 1 FROM wupin WHERE owner = $o AND wid = $w AND bangding = $b",
+        bool isNew = tx.Scalar("SELECT 1 FROM item_stack WHERE owner = $o AND kind = $w AND bound = $b",
             ("$o", player), ("$w", wid), ("$b", bangding)) is null;
         var stack = tx.AddItem(player, wid, bangding, count, cause);
         return isNew ? WupinAdd.Reply(stack.ToWire()) : WupinCount.Reply(true, stack.Wid, stack.Bangding, stack.Count);

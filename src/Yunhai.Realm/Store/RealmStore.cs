@@ -167,7 +167,7 @@ public sealed partial class RealmStore : IDisposable
     public Task<List<Wuqi>> EquipmentAsync(long owner) => Read(tx => Equipment.Pieces.All(tx, owner).ConvertAll(p => p.Wuqi));
 
     public Task<IReadOnlyList<Wupin>> ItemsAsync(long owner) => Read<IReadOnlyList<Wupin>>(tx =>
-        tx.Query("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE owner = $o ORDER BY id", StoreTx.ReadWupin,
+        tx.Query("SELECT id, kind, count, bound, on_offer, price FROM item_stack WHERE owner = $o ORDER BY id", StoreTx.ReadWupin,
             ("$o", owner)));
 
     /// <summary>The piece with this id if <paramref name="owner"/> owns it; another player's piece is as good as missing.</summary>
@@ -192,7 +192,7 @@ public sealed partial class RealmStore : IDisposable
             ("$m", map), ("$id", id), ("$min", minLevel)) == 1);
 
     public Task<Dungeons> DungeonsAsync(long id) => Read(tx =>
-        tx.Query("SELECT boss_ready_ms, sky_floor, mijing_floor FROM player WHERE id = $id",
+        tx.Query("SELECT boss_ready_ms, sky_floor, secret_floor FROM player WHERE id = $id",
             r => new Dungeons(0, r.GetInt64(0), r.GetInt32(1), r.GetInt32(2)), ("$id", id)) is [var d]
             ? d with { WorldBossLevel = ReadBossLevel(tx) }
             : throw new InvalidOperationException($"no player {id}"));
@@ -235,7 +235,7 @@ public sealed partial class RealmStore : IDisposable
         bool newStack = false;
         if (spoils.Item is { } item)
         {
-            newStack = tx.Scalar("SELECT 1 FROM wupin WHERE owner = $o AND wid = $w AND bangding = $b",
+            newStack = tx.Scalar("SELECT 1 FROM item_stack WHERE owner = $o AND kind = $w AND bound = $b",
                 ("$o", id), ("$w", item.Wid), ("$b", item.Bangding)) is null;
             stack = tx.AddItem(id, item.Wid, item.Bangding, item.Count, Causes.Battle);
         }
@@ -246,7 +246,7 @@ public sealed partial class RealmStore : IDisposable
 
     /// <summary>The player as stored now, inside the caller's transaction.</summary>
     public static Player ReadPlayer(StoreTx tx, long id) =>
-        tx.Query("SELECT id, name, level, exp, gold, gold_bound, map, sky_floor, mijing_floor FROM player WHERE id = $id",
+        tx.Query("SELECT id, name, level, exp, gold, gold_bound, map, sky_floor, secret_floor FROM player WHERE id = $id",
             r => new Player(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5), r.GetInt32(6),
                 r.GetInt32(7), r.GetInt32(8)), ("$id", id)) is [var p]
             ? p
