@@ -56,7 +56,7 @@ public class EquipmentTests
     {
         await using var bag = await BagRealm.StartAsync();
         long ring = await bag.GiveAsync(level: 5, pz: 1, wid: 1);
-        async Task<(int, int)> Worn() => ((await bag.PieceAsync(2)).Shiyong, (await bag.PieceAsync(ring)).Shiyong);
+        async Task<(int, int)> Worn() => ((await bag.PieceAsync(2)).Worn, (await bag.PieceAsync(ring)).Worn);
 
         await bag.AskOneAsync("chuanxie", "2", "1");
         Assert.Equal((-2, 0), await Worn());
@@ -67,7 +67,7 @@ public class EquipmentTests
         // A worn piece comes off whichever wearer the bag shows.
         await bag.AskOneAsync("chuanxie", Fields.Int(ring), "0");
         Assert.Equal((2, 0), await Worn());
-        Assert.Equal(1, (await bag.PieceAsync(1)).Shiyong);
+        Assert.Equal(1, (await bag.PieceAsync(1)).Worn);
     }
 
     public static TheoryData<string, string[]> PieceRequests => new()

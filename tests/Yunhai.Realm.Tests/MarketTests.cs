@@ -32,7 +32,7 @@ public class MarketTests
         Assert.Equal(["get_jiaoyi2"], await AskAsync(buyer, GetJiaoyi2.Name, "3", "2"));
         var detail = await AskAsync(buyer, WuqiXqJiaoyi.Name, Fields.Int(piece));
         // The values are what the piece adds when worn, as the bag's own detail shows them.
-        var v = Equipment.PieceStats.Of(new Equipment.Piece(new Store.Wuqi(piece, 35, 0, 0, 2, 3, 0, 0)));
+        var v = Equipment.PieceStats.Of(new Equipment.PieceDetail(new Store.Piece(piece, 35, 0, 0, 2, 3, 0, 0)));
         Assert.Equal(["wuqiXq_jiaoyi", .. new[] { v.Hp, v.Atk, v.Mat, v.Def, v.Spd }.Select(x => Fields.Int(x)), "0", "1000",
             string.Join(Fields.List, Equipment.PieceStats.Elements(piece).Select(e => Fields.Int(e)))], detail);
 

@@ -33,12 +33,12 @@ public class PlainNamesUpgradeTests
             }
 
             using var store = new RealmStore(engine);
-            Assert.Equal(new Wuqi(41, 30, 1, 3, 4, 2, 1, 5), Assert.Single(await store.EquipmentAsync(7)));
-            Assert.Equal(new Wupin(51, 3, 20, 1, 6, 250), Assert.Single(await store.ItemsAsync(7)));
-            Assert.Equal(6, (await store.LoadPlayerAsync(7)).MijingFloor);
+            Assert.Equal(new Piece(41, 30, 1, 3, 4, 2, 1, 5), Assert.Single(await store.EquipmentAsync(7)));
+            Assert.Equal(new ItemStack(51, 3, 20, 1, 6, 250), Assert.Single(await store.ItemsAsync(7)));
+            Assert.Equal(6, (await store.LoadPlayerAsync(7)).SecretFloor);
             Assert.Equal((8L, 9L), await store.Transact(tx =>
                 tx.One("SELECT mutation, mutation_candidate FROM piece WHERE id = 41", r => (r.GetInt64(0), r.GetInt64(1)))));
-            Assert.Equal(42, await store.Transact(tx => tx.GiveWuqi(7, new Wuqi(0, 1, 0, 0, 0, 0, 0, 0), "test").Id));
+            Assert.Equal(42, await store.Transact(tx => tx.GivePiece(7, new Piece(0, 1, 0, 0, 0, 0, 0, 0), "test").Id));
         }
         finally
         {

@@ -19,7 +19,7 @@ public class TaskTests
         public long Id { get; } = id;
         public ManualClock Clock { get; } = clock;
 
-        public Task<VictoryOutcome> WinAsync(int foes = 1, long exp = 10, Wuqi? drop = null) =>
+        public Task<VictoryOutcome> WinAsync(int foes = 1, long exp = 10, Piece? drop = null) =>
             Realm.Server.Store.AwardVictoryAsync(Id, new Spoils(exp, 1, drop, null, Foes: foes));
 
         public async Task<string> AskAsync(string name, params string[] args)
@@ -195,7 +195,7 @@ public class TaskTests
         Assert.Equal(["12", "0", "0", "2"], piece[1..5]);
         Assert.Contains(won.Victory.RewardNotes, n => n.StartsWith("保底获得装备"));
         Assert.Equal("get_baodi|0/30", await j.AskAsync("get_baodi"));
-        await j.WinAsync(drop: new Wuqi(0, 12, 0, 0, 0, 1, 0, 0));
+        await j.WinAsync(drop: new Piece(0, 12, 0, 0, 0, 1, 0, 0));
         Assert.Equal("get_baodi|0/30", await j.AskAsync("get_baodi"));
     }
 

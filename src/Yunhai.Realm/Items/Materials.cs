@@ -14,7 +14,7 @@ public static class Materials
     public static List<string> Spend(StoreTx tx, long player, int wid, int count, string cause)
     {
         var stacks = tx.Query("SELECT id, kind, count, bound, on_offer, price FROM item_stack WHERE owner = $o AND kind = $w ORDER BY bound = 0, id",
-            StoreTx.ReadWupin, ("$o", player), ("$w", wid));
+            StoreTx.ReadStack, ("$o", player), ("$w", wid));
         if (stacks.Sum(s => (long)s.Count) < count)
             throw StoreTx.Refuse(Notices.NotEnoughItems);
         var replies = new List<string>();
@@ -24,8 +24,8 @@ public static class Materials
             int take = Math.Min(s.Count, left);
             if (take == 0)
                 continue;
-            var after = tx.AddItem(player, wid, s.Bangding, -take, cause);
-            replies.Add(WupinCount.Reply(rose: false, wid, s.Bangding, after.Count));
+            var after = tx.AddItem(player, wid, s.Bound, -take, cause);
+            replies.Add(WupinCount.Reply(rose: false, wid, s.Bound, after.Count));
             left -= take;
         }
         return replies;

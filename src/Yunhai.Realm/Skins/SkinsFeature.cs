@@ -88,7 +88,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         {
             var skin = Skin.Owned(tx, id, r.Player);
             tx.Exec("UPDATE pifu SET worn = 0 WHERE owner = $o AND worn = $w", ("$o", r.Player), ("$w", wearer));
-            if (skin.Shiyong != wearer)
+            if (skin.Worn != wearer)
                 tx.Exec("UPDATE pifu SET worn = $w WHERE id = $id", ("$w", wearer), ("$id", id));
             return 0;
         }).ConfigureAwait(false);
@@ -132,7 +132,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
-            if (Skin.Owned(tx, eaten, r.Player).Shiyong != 0)
+            if (Skin.Owned(tx, eaten, r.Player).Worn != 0)
                 throw StoreTx.Refuse(SkinNotices.EatenWorn);
             foreach (var (kind, value) in tx.Query("SELECT kind, value FROM pifu_entry WHERE pifu = $s ORDER BY id",
                          x => (x.GetInt32(0), x.GetInt64(1)), ("$s", eaten)))
@@ -211,7 +211,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     }
 }
 
-sealed record Skin(long Id, string Name, int Shiyong)
+sealed record Skin(long Id, string Name, int Worn)
 {
     public static Skin Owned(StoreTx tx, long id, long player) => tx.Query(
             "SELECT id, name, worn FROM pifu WHERE id = $id AND owner = $o", x => new Skin(x.GetInt64(0), x.GetString(1), x.GetInt32(2)),

@@ -111,11 +111,11 @@ public sealed class StoreTx
     /// Changes the player's stack of material <paramref name="wid"/> (bound or not) by <paramref name="delta"/>,
     /// creating the stack when needed; a change below zero refuses the action. Returns the stack afterwards.
     /// </summary>
-    public Wupin AddItem(long player, int wid, int bangding, long delta, string cause, string shortNotice = Notices.NotEnoughItems)
+    public ItemStack AddItem(long player, int wid, int bangding, long delta, string cause, string shortNotice = Notices.NotEnoughItems)
     {
         var found = Query("SELECT id, kind, count, bound, on_offer, price FROM item_stack WHERE owner = $o AND kind = $w AND bound = $b",
-            ReadWupin, ("$o", player), ("$w", wid), ("$b", bangding));
-        Wupin? stack = found.Count > 0 ? found[0] : null;
+            ReadStack, ("$o", player), ("$w", wid), ("$b", bangding));
+        ItemStack? stack = found.Count > 0 ? found[0] : null;
         long count = (stack?.Count ?? 0) + delta;
         if (count < 0)
             throw Refuse(shortNotice);
@@ -130,7 +130,7 @@ public sealed class StoreTx
         {
             long id = Long("INSERT INTO item_stack(owner, kind, count, bound, on_offer, price) VALUES($o, $w, $c, $b, 0, 0) RETURNING id",
                 ("$o", player), ("$w", wid), ("$c", count), ("$b", bangding));
-            stack = new Wupin(id, wid, (int)count, bangding, 0, 0);
+            stack = new ItemStack(id, wid, (int)count, bangding, 0, 0);
         }
         if (delta != 0)
             Book(player, cause, ItemAsset(wid, bangding), delta, count, stack.Value.Id);
@@ -171,7 +171,7 @@ public sealed class StoreTx
     /// Puts a new piece into the player's bag; returns it with its id. Ids are never given twice, even after the
     /// piece with the highest one is gone, so a ledger row, a chat link or an offer names one piece for ever.
     /// </summary>
-    public Wuqi GiveWuqi(long player, Wuqi w, string cause)
+    public Piece GivePiece(long player, Piece w, string cause)
     {
         long id = Long("UPDATE realm_state SET value = value + 1 WHERE key = 'piece_last' RETURNING value");
         Exec(
@@ -179,14 +179,14 @@ public sealed class StoreTx
             INSERT INTO piece(id, owner, level, locked, worn, quality, kind, bound, upgrade_level)
             VALUES($id, $o, $l, $s, $u, $p, $w, $b, $q)
             """,
-            ("$id", id), ("$o", player), ("$l", w.Level), ("$s", w.Suo), ("$u", w.Shiyong), ("$p", w.Pz), ("$w", w.Wid),
-            ("$b", w.Bangding), ("$q", w.Qianghua));
+            ("$id", id), ("$o", player), ("$l", w.Level), ("$s", w.Locked), ("$u", w.Worn), ("$p", w.Quality), ("$w", w.Kind),
+            ("$b", w.Bound), ("$q", w.UpgradeLevel));
         Book(player, cause, "wuqi", 1, EquipmentCount(player), id);
         return w with { Id = id };
     }
 
     /// <summary>Destroys the player's piece <paramref name="id"/> (sold, decomposed, recycled); false if it is not the player's.</summary>
-    public bool DestroyWuqi(long player, long id, string cause)
+    public bool DestroyPiece(long player, long id, string cause)
     {
         if (Exec("DELETE FROM piece WHERE id = $id AND owner = $o", ("$id", id), ("$o", player)) != 1)
             return false;
@@ -195,7 +195,7 @@ public sealed class StoreTx
     }
 
     /// <summary>Hands the piece from one owner to another (a sale, an escrow, a mail); false if <paramref name="from"/> does not own it.</summary>
-    public bool MoveWuqi(long id, long from, long to, string cause)
+    public bool MovePiece(long id, long from, long to, string cause)
     {
         if (Exec("UPDATE piece SET owner = $to, worn = 0 WHERE id = $id AND owner = $from", ("$to", to), ("$id", id), ("$from", from)) != 1)
             return false;
@@ -223,6 +223,6 @@ public sealed class StoreTx
 
     public int EquipmentCount(long player) => (int)Long("SELECT COUNT(*) FROM piece WHERE owner = $o", ("$o", player));
 
-    public static Wupin ReadWupin(DbDataReader r) =>
+    public static ItemStack ReadStack(DbDataReader r) =>
         new(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5));
 }
