@@ -33,10 +33,10 @@ public static class EquipmentRules
     public static int Fragments(int level) => Tier(level);
 
     /// <summary>What the realm pays for a piece: its level and quality, and half the gold its upgrades cost.</summary>
-    public static long SalePrice(Wuqi w)
+    public static long SalePrice(Piece w)
     {
-        long upgrades = 5L * Tier(w.Level) * w.Qianghua * (w.Qianghua + 1) / 2;
-        return (w.Level + 5L) * (w.Pz + 1) + upgrades;
+        long upgrades = 5L * Tier(w.Level) * w.UpgradeLevel * (w.UpgradeLevel + 1) / 2;
+        return (w.Level + 5L) * (w.Quality + 1) + upgrades;
     }
 
     /// <summary>The grade (1 to 4) of a mutation, 0 for none.</summary>

@@ -13,8 +13,8 @@ public static class Materials
     /// </summary>
     public static List<string> Spend(StoreTx tx, long player, int wid, int count, string cause)
     {
-        var stacks = tx.Query("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE owner = $o AND wid = $w ORDER BY bangding = 0, id",
-            StoreTx.ReadWupin, ("$o", player), ("$w", wid));
+        var stacks = tx.Query("SELECT id, kind, count, bound, on_offer, price FROM item_stack WHERE owner = $o AND kind = $w ORDER BY bound = 0, id",
+            StoreTx.ReadStack, ("$o", player), ("$w", wid));
         if (stacks.Sum(s => (long)s.Count) < count)
             throw StoreTx.Refuse(Notices.NotEnoughItems);
         var replies = new List<string>();
@@ -24,8 +24,8 @@ public static class Materials
             int take = Math.Min(s.Count, left);
             if (take == 0)
                 continue;
-            var after = tx.AddItem(player, wid, s.Bangding, -take, cause);
-            replies.Add(WupinCount.Reply(rose: false, wid, s.Bangding, after.Count));
+            var after = tx.AddItem(player, wid, s.Bound, -take, cause);
+            replies.Add(WupinCount.Reply(rose: false, wid, s.Bound, after.Count));
             left -= take;
         }
         return replies;
@@ -34,7 +34,7 @@ public static class Materials
     /// <summary>Adds to the player's stack (making it if needed); returns the reply that shows it.</summary>
     public static string Give(StoreTx tx, long player, int wid, int bangding, int count, string cause)
     {
-        bool fresh = tx.Scalar("SELECT 1 FROM wupin WHERE owner = $o AND wid = $w AND bangding = $b",
+        bool fresh = tx.Scalar("SELECT 1 FROM item_stack WHERE owner = $o AND kind = $w AND bound = $b",
             ("$o", player), ("$w", wid), ("$b", bangding)) is null;
         var after = tx.AddItem(player, wid, bangding, count, cause);
         return fresh ? WupinAdd.Reply(after.ToWire()) : WupinCount.Reply(rose: true, wid, bangding, after.Count);
