@@ -102,6 +102,13 @@ public sealed class TerritoryTests : WorldTest
         Assert.Equal(["pifu_cname|2|寒冰|s|z"], await SentAsync());
         Assert.Equal("玄冰", D.list_button_pifu[1].Node.TextAt(0).Value);
         Assert.Equal("改名成功", Toasts.Last());
+
+        // What the request could not carry is not shown either.
+        D.ui.skin_detail_new_name.Text = "地|衣;";
+        Tap(D.ui.skin_detail_rename);
+        Reply("pifu_cname");
+        Assert.Equal(["pifu_cname|2|地衣|s|z"], await SentAsync());
+        Assert.Equal(("地衣", "地衣"), (D.list_button_pifu[1].Node.TextAt(0).Value, D.ui.skin_detail_name.Value));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class DesktopWindowTests(XServerFixture x)
         }, ["--credentials", "memory", "--automation", "0", .. args]);
     }
 
-    [Fact]
+    [WindowFact]
     public void EnterLogsInTabMovesOnEscapeClosesTheSettingsAndTheWheelAndDragScrollTheLog()
     {
         using var game = Start();
@@ -86,7 +86,7 @@ public sealed class DesktopWindowTests(XServerFixture x)
         Assert.True(dragged["position"]![1]!.GetValue<float>() < down);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheWindowKeepsAMinimumSizeAndOpensWhereAndHowLargeItWasLeft()
     {
         string profile;

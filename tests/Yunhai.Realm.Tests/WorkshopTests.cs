@@ -21,8 +21,9 @@ public class WorkshopTests
         {
             int from = (await bag.PieceAsync(3)).Qianghua;
             var replies = await bag.AskAsync("qianghua", "3");
-            bool won = replies[^1] == "qianghua";
-            Assert.Equal(won ? "qianghua" : "xinxi|" + EquipmentNotices.UpgradeFailed, replies[^1]);
+            // What the upgrade moves on (tasks, achievements) follows its own replies.
+            string outcome = Assert.Single(replies, m => m is "qianghua" || m == "xinxi|" + EquipmentNotices.UpgradeFailed);
+            bool won = outcome == "qianghua";
             spentStones += EquipmentRules.UpgradeStones(from);
             spentGold += EquipmentRules.UpgradeGold(1, from);
             Assert.Equal("wupin_jian|7|1|" + (stones - spentStones), replies[0]);

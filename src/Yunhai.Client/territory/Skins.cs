@@ -155,8 +155,8 @@ public partial class denglu
 
     partial void on_pifu_cname(string[] str)
     {
-        // The name is the one in the field when the answer comes, as the player sees it there.
-        var name = ui.skin_detail_new_name.Text;
+        // The name is the one in the field when the answer comes, less what the request could not carry.
+        var name = Fields.Clean(ui.skin_detail_new_name.Text);
         if (OpenSkin is { } skin)
             skin.pname = name;
         ui.skin_detail_name.Value = name;

@@ -39,10 +39,12 @@ sealed class BattleStreams(RealmContext realm)
                     // The plan (and its set-up text) is let go here; the fight's actions are in the stream's buffer.
                     var (victory, spoils, left) = (plan.Victory, plan.Spoils, plan.Left);
                     // By index, so that each action's text is written as it is sent and not a pause before.
+                    long lastAction = 0;
                     for (int i = 0; i < actions.Count; i++)
                     {
                         await pacer.Wait(options.ActionInterval).ConfigureAwait(false);
                         c.Send(actions[i]);
+                        realm.Metrics?.BattleAction(ref lastAction);
                     }
                     await pacer.Wait(options.ActionInterval).ConfigureAwait(false);
                     foreach (var f in store.Features)
@@ -107,13 +109,8 @@ sealed class BattleStreams(RealmContext realm)
             reward += ",背包已满";
         if (o.Stack is { } st && spoils.Item is { } item)
             reward += ",获得" + DisplayNames.Material(st.Wid) + "x" + Fields.Int(item.Count);
-        reward += spoils.Kind switch
-        {
-            FightKind.SkyCity => ",登上天空之城第" + Fields.Int(o.After.SkyFloor) + "层",
-            FightKind.SecretRealm => ",进入秘境第" + Fields.Int(o.After.MijingFloor) + "层",
-            FightKind.WorldBoss => ",世界Boss升至Lv" + Fields.Int(o.WorldBossLevel),
-            _ => "",
-        };
+        if (o.Victory.PlaceNote is { } place)
+            reward += "," + place;
         foreach (var note in o.Victory.RewardNotes)
             reward += "," + note;
 

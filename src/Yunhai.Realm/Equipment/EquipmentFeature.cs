@@ -11,7 +11,7 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
 {
     public override void Routes(RouteTable routes)
     {
-        routes.Add(GetWuqi.Request, 0, r => Actions.Answer(r, tx => List(tx, r.Player)));
+        routes.Add(GetWuqi.Request, 0, r => r.Act(tx => tx.Tell(r.Player, List(tx, r.Player))));
         routes.Add(WuqiXq.Name, WuqiXq.Arity, Detail);
         routes.Add(Chuanxie.Name, Chuanxie.Arity, Wear);
         routes.Add(Suoding.Name, PieceRequest.Arity, Lock);
@@ -28,13 +28,13 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(WuqiXq.ArgId);
         bool pet = r.Int(WuqiXq.ArgWearer, 0, 1) == 1;
-        return Actions.Answer(r, tx =>
+        return r.Act(tx =>
         {
             var piece = Pieces.Owned(tx, r.Player, id);
             (PieceValues, int)? worn = Pieces.InSlot(tx, r.Player, Pieces.Slot(piece.Wuqi.Wid, pet)) is { } w
                 ? (PieceStats.Of(w), w.Bianyi)
                 : null;
-            return [WuqiXq.Reply(PieceStats.Of(piece), piece.Bianyi, PieceStats.Elements(id), worn)];
+            tx.Tell(r.Player, WuqiXq.Reply(PieceStats.Of(piece), piece.Bianyi, PieceStats.Elements(id), worn));
         });
     }
 
@@ -43,10 +43,12 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(Chuanxie.ArgId);
         bool pet = r.Int(Chuanxie.ArgWearer, 0, 1) == 1;
-        return Actions.Answer(r, tx =>
+        return r.Act(tx =>
         {
             PutOnOrOff(tx, r.Player, id, pet);
-            return [Envelope.Reply(Chuanxie.Name)];
+            tx.Tell(r.Player, Envelope.Reply(Chuanxie.Name));
+            // The bag's element labels follow what is worn; without this they stay as they were until it reopens.
+            tx.Tell(r.Player, Growth.Wearers.WuxingReply(tx, r.Player));
         });
     }
 
@@ -66,11 +68,11 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
     static Task Lock(Request r)
     {
         long id = r.Long(PieceRequest.ArgId);
-        return Actions.Answer(r, tx =>
+        return r.Act(tx =>
         {
             int suo = Pieces.Owned(tx, r.Player, id).Wuqi.Suo == 0 ? 1 : 0;
             tx.Exec("UPDATE wuqi SET suo = $s WHERE id = $id", ("$s", suo), ("$id", id));
-            return [Suoding.Reply(suo)];
+            tx.Tell(r.Player, Suoding.Reply(suo));
         });
     }
 

@@ -8,20 +8,26 @@ namespace Yunhai.Realm.Equipment;
 /// <summary>A piece with what it carries beyond the bag's record: its mutation and the reroll's candidate.</summary>
 public readonly record struct Piece(Wuqi Wuqi, int Bianyi = 0, int Bianyi2 = 0);
 
-/// <summary>Reading pieces inside a transaction. Nothing here changes ownership; that goes through <see cref="StoreTx"/>.</summary>
+/// <summary>
+/// Reading pieces inside a transaction; the realm's one reader of the piece table. Nothing here changes ownership;
+/// that goes through <see cref="StoreTx"/>.
+/// </summary>
 public static class Pieces
 {
-    const string Columns = "id, level, suo, shiyong, pz, wid, bangding, qianghua, bianyi, bianyi2";
+    /// <summary>The columns <see cref="Read"/> reads, in its order.</summary>
+    internal const string Columns = "id, level, suo, shiyong, pz, wid, bangding, qianghua, bianyi, bianyi2";
 
-    static Piece Read(DbDataReader r) => new(
+    internal static Piece Read(DbDataReader r) => new(
         new Wuqi(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7)),
         r.GetInt32(8), r.GetInt32(9));
 
     /// <summary>The player's piece <paramref name="id"/>; any other id, another player's included, is refused as missing.</summary>
     public static Piece Owned(StoreTx tx, long player, long id) =>
-        tx.Query($"SELECT {Columns} FROM wuqi WHERE id = $id AND owner = $o", Read, ("$id", id), ("$o", player)) is [var p]
-            ? p
-            : throw new Refusal(Notices.NoSuchEquipment);
+        FindOwned(tx, player, id) ?? throw new Refusal(Notices.NoSuchEquipment);
+
+    /// <summary>The player's piece <paramref name="id"/>, or null for any other id, another player's included.</summary>
+    public static Piece? FindOwned(StoreTx tx, long player, long id) =>
+        tx.Query($"SELECT {Columns} FROM wuqi WHERE id = $id AND owner = $o", Read, ("$id", id), ("$o", player)) is [var p] ? p : null;
 
     /// <summary>Whatever piece has this id, whoever holds it (an offer's detail on the market, say).</summary>
     public static Piece? Find(StoreTx tx, long id) =>

@@ -40,7 +40,7 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
     async Task Linked(Request r)
     {
         long listing = r.Long(GetJyWp.ArgListing);
-        r.Send(await Realm.Store.Transact(tx =>
+        r.Send(await r.Act(tx =>
         {
             var wid = tx.Scalar("SELECT wid FROM item_offer WHERE id = $id", ("$id", listing))
                 ?? throw StoreTx.Refuse(MarketNotices.Gone);
@@ -58,7 +58,7 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
             wid = Array.FindIndex(kinds, k => DisplayNames.Material(k).Contains(name, StringComparison.Ordinal));
         if (wid < 0)
             throw new Refusal(MarketNotices.NoSuchMaterial);
-        r.Send(await Realm.Store.Transact(tx => List(tx, wid, 0)).ConfigureAwait(false));
+        await r.Act(tx => tx.Tell(r.Player, List(tx, wid, 0)));
     }
 
     async Task PutUp(Request r)
@@ -67,7 +67,7 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
         long price = Typed.Price(r.Args[WpShangjia.ArgPrice]);
         long count = Typed.Quantity(r.Args[WpShangjia.ArgQuantity]);
         long seller = r.Player;
-        var (reply, offer, wid) = await Realm.Store.Transact(tx =>
+        var (reply, offer, wid) = await r.Act(tx =>
         {
             var stack = tx.One("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE id = $id AND owner = $o",
                 StoreTx.ReadWupin, ("$id", stackId), ("$o", seller));
@@ -101,7 +101,7 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
         long count = Typed.Quantity(r.Args[GoumaiWp.ArgQuantity]);
         long aid = r.Long(GoumaiWp.ArgAid);
         long buyer = r.Player;
-        var told = await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             var o = tx.One($"SELECT id, seller, wid, jcount, jiage FROM item_offer WHERE id = $id AND state = {OfferState.Open}",
                 rd => (Id: rd.GetInt64(0), Seller: rd.GetInt64(1), Wid: rd.GetInt32(2), Left: rd.GetInt64(3), Price: rd.GetInt64(4)),
@@ -124,12 +124,10 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
             long fee = MarketRules.Fee(cost);
             Mailbox.Send(tx, o.Seller, $"交易所:你上架的{DisplayNames.Material(o.Wid)}售出{count}个,共{cost}金币,扣除手续费{fee},获得{cost - fee}金币",
                 new Parcel(Gold: cost - fee));
-            tx.Outbox.Add((o.Seller, Envelope.Reply("xinxi", MarketNotices.Sold)));
+            tx.Notify(o.Seller, MarketNotices.Sold);
             told.Add(GoumaiWp.Name);
-            return told;
-        }, (p, m) => Realm.Online.TrySend(p, m)).ConfigureAwait(false);
-        foreach (var m in told)
-            r.Send(m);
+            tx.Tell(buyer, told);
+        }).ConfigureAwait(false);
     }
 
     /// <summary>The seller's stack shows how much of it is still on offer.</summary>

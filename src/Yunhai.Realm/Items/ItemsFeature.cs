@@ -16,7 +16,7 @@ sealed class ItemsFeature(RealmContext realm) : RealmFeature(realm)
         });
         routes.Add(GetHuishou.Name, 0, async r =>
         {
-            int mask = await Realm.Store.Transact(tx => Recycling.Qualities(tx, r.Player)).ConfigureAwait(false);
+            int mask = await r.Act(tx => Recycling.Qualities(tx, r.Player)).ConfigureAwait(false);
             r.Send(GetHuishou.Reply((mask & 1) != 0, (mask & 2) != 0, (mask & 4) != 0));
         });
         routes.Add(ZidongHuishou.Name, ZidongHuishou.Arity, async r =>
@@ -28,7 +28,7 @@ sealed class ItemsFeature(RealmContext realm) : RealmFeature(realm)
                 "False" => false,
                 _ => throw new Refusal(Notices.Malformed),
             };
-            await Realm.Store.Transact(tx =>
+            await r.Act(tx =>
             {
                 Recycling.Set(tx, r.Player, pz, on);
                 return 0;

@@ -41,7 +41,7 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
 
     async Task List(Request r, Func<IEnumerable<string>, string> reply, bool mustFind, string where, params (string, object?)[] args)
     {
-        var pieces = await Realm.Store.Transact(tx => RealmStore.OfferedPieces(tx, where, args)).ConfigureAwait(false);
+        var pieces = await r.Act(tx => RealmStore.OfferedPieces(tx, where, args)).ConfigureAwait(false);
         if (mustFind && pieces.Count == 0)
             throw new Refusal(MarketNotices.NoSuchPiece);
         r.Send(reply(pieces.Select(w => w.ToWire())));
@@ -54,7 +54,7 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
     async Task Detail(Request r, bool offeredOnly)
     {
         long id = r.Long(WuqiXqJiaoyi.ArgPiece);
-        var (piece, price) = await Realm.Store.Transact(tx => (Pieces.Find(tx, id),
+        var (piece, price) = await r.Act(tx => (Pieces.Find(tx, id),
             tx.Scalar($"SELECT price FROM wuqi_offer WHERE wuqi = $w AND state = {OfferState.Open}", ("$w", id)))).ConfigureAwait(false);
         if (piece is not { } p || (offeredOnly && price is null))
             throw new Refusal(offeredOnly ? MarketNotices.Gone : Notices.NoSuchEquipment);
@@ -66,7 +66,7 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
         long id = r.Long(Shangjia.ArgPiece);
         long price = Typed.Price(r.Args[Shangjia.ArgPrice]);
         long seller = r.Player;
-        var told = await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             var w = Pieces.Owned(tx, seller, id).Wuqi;
             if (w.Shiyong != 0)
@@ -86,10 +86,8 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
                 """,
                 ("$s", seller), ("$w", id), ("$b", MarketRules.Band(w.Level)), ("$k", w.Wid), ("$p", price), ("$t", tx.NowMs),
                 ("$e", tx.NowMs + (long)MarketRules.OfferLifetime.TotalMilliseconds));
-            return new[] { Shangjia.Reply(id), WqSl.Reply(tx.EquipmentCount(seller)) };
+            tx.Tell(seller, [Shangjia.Reply(id), WqSl.Reply(tx.EquipmentCount(seller))]);
         }).ConfigureAwait(false);
-        foreach (var m in told)
-            r.Send(m);
     }
 
     async Task BuyOrTakeDown(Request r)
@@ -97,7 +95,7 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
         long id = r.Long(GoumaiWq.ArgPiece);
         int mode = r.Int(GoumaiWq.ArgMode, GoumaiWq.ModeBuy, GoumaiWq.ModeTakeDown);
         long player = r.Player;
-        var told = await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             var offer = tx.One($"SELECT id, seller, price FROM wuqi_offer WHERE wuqi = $w AND state = {OfferState.Open}",
                 rd => (Id: rd.GetInt64(0), Seller: rd.GetInt64(1), Price: rd.GetInt64(2)), ("$w", id));
@@ -125,13 +123,11 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
                 Mailbox.Send(tx, offer.Seller,
                     $"交易所:你上架的{DisplayNames.Equipment(w.Level, w.Wid)}(ID:{id})以{offer.Price}金币售出,扣除手续费{fee},获得{offer.Price - fee}金币",
                     new Parcel(Gold: offer.Price - fee));
-                tx.Outbox.Add((offer.Seller, Envelope.Reply("xinxi", MarketNotices.Sold)));
+                tx.Notify(offer.Seller, MarketNotices.Sold);
             }
             told.Add(buying ? GoumaiWq.Name : GoumaiWq.TakenDown);
-            return told;
-        }, (p, m) => Realm.Online.TrySend(p, m)).ConfigureAwait(false);
-        foreach (var m in told)
-            r.Send(m);
+            tx.Tell(player, told);
+        }).ConfigureAwait(false);
     }
 
     /// <summary>Offers past their time go back to their sellers by mail, the pieces still held by the escrow until claimed.</summary>

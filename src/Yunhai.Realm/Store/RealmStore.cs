@@ -61,13 +61,21 @@ public sealed partial class RealmStore : IDisposable
     /// <summary>Tries of one transaction before its race is reported as a failure.</summary>
     const int MaxAttempts = 20;
 
-    static Task<T> Enqueue<T>(WorkQueue queue, Func<DbConnection, T> work)
+    /// <summary>The realm's instruments, told of every transaction; null for a store outside a realm.</summary>
+    internal Metrics.RealmMetrics? Metrics { get; set; }
+
+    /// <summary>Jobs waiting for the writer and for the readers now.</summary>
+    internal (int Writes, int Reads) Queued => (_work.Count, _reads.Count);
+
+    Task<T> Enqueue<T>(WorkQueue queue, Func<DbConnection, T> work)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        long queued = Metrics?.TransactionClock() ?? 0;
         if (!queue.TryAdd(db =>
             {
                 try { done.SetResult(work(db)); }
                 catch (Exception e) { done.SetException(e); }
+                Metrics?.Transaction(queue == _work, queued);
             }))
             done.SetException(new ObjectDisposedException(nameof(RealmStore)));
         return done.Task;
@@ -102,13 +110,16 @@ public sealed partial class RealmStore : IDisposable
             using var tx = Engine.Begin(db);
             try
             {
-                var result = work(new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds()));
+                var action = new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds());
+                var result = work(action);
                 tx.Commit();
+                action.Committed();
                 return result;
             }
             catch (Exception e) when (attempt < MaxAttempts && Engine.Retryable(e))
             {
                 Interlocked.Increment(ref _retries);
+                Metrics?.Retried();
                 tx.Rollback();
                 Thread.Sleep(Random.Shared.Next(1, 5 * attempt));
             }
@@ -127,20 +138,6 @@ public sealed partial class RealmStore : IDisposable
         tx.Commit();
         return result;
     });
-
-    /// <summary>A transaction whose outbox is sent through <paramref name="send"/> after the commit.</summary>
-    public async Task<T> Transact<T>(Func<StoreTx, T> work, Action<long, string> send)
-    {
-        StoreTx? done = null;
-        var result = await Transact(tx =>
-        {
-            done = tx;
-            return work(tx);
-        }).ConfigureAwait(false);
-        foreach (var (player, message) in done!.Outbox)
-            send(player, message);
-        return result;
-    }
 
     public Task<RegisterResult> RegisterAsync(string account, string passwordHash, string characterName) =>
         Transact(tx =>
@@ -178,7 +175,7 @@ public sealed partial class RealmStore : IDisposable
 
     public Task<Player> LoadPlayerAsync(long id) => Read(tx => ReadPlayer(tx, id));
 
-    public Task<IReadOnlyList<Wuqi>> EquipmentAsync(long owner) => Read(tx => ReadEquipment(tx, owner, wornOnly: false));
+    public Task<List<Wuqi>> EquipmentAsync(long owner) => Read(tx => Equipment.Pieces.All(tx, owner).ConvertAll(p => p.Wuqi));
 
     public Task<IReadOnlyList<Wupin>> ItemsAsync(long owner) => Read<IReadOnlyList<Wupin>>(tx =>
         tx.Query("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE owner = $o ORDER BY id", StoreTx.ReadWupin,
@@ -186,8 +183,7 @@ public sealed partial class RealmStore : IDisposable
 
     /// <summary>The piece with this id if <paramref name="owner"/> owns it; another player's piece is as good as missing.</summary>
     public Task<Wuqi?> FindEquipmentAsync(long owner, long wuqiId) => Read(tx =>
-        tx.Query($"SELECT {WuqiColumns} FROM wuqi WHERE id = $id AND owner = $o", ReadWuqi, ("$id", wuqiId), ("$o", owner))
-            is [var w] ? w : (Wuqi?)null);
+        Equipment.Pieces.FindOwned(tx, owner, wuqiId)?.Wuqi);
 
     /// <summary>The player's side for the next battle, with every feature's contribution; read-only.</summary>
     public Task<Team> LoadTeamAsync(long id) => Read(tx => TeamOf(tx, id));
@@ -200,9 +196,6 @@ public sealed partial class RealmStore : IDisposable
             f.Fighters(tx, team);
         return team.Finish();
     }
-
-    /// <summary>The pieces the player wears, for the features that add them to fighters.</summary>
-    public static IReadOnlyList<Wuqi> WornEquipment(StoreTx tx, long owner) => ReadEquipment(tx, owner, wornOnly: true);
 
     /// <summary>Moves the player to <paramref name="map"/> if its level allows, checked and stored in one transaction.</summary>
     public Task<bool> ChangeMapAsync(long id, int map, int minLevel) => Transact(tx =>
@@ -227,8 +220,8 @@ public sealed partial class RealmStore : IDisposable
     });
 
     /// <summary>
-    /// Books a won battle as one transaction: the features' adjustments, experience (with level-ups), gold and
-    /// the drop. A drop into a full bag is not kept: the result line says so.
+    /// Books a won battle as one transaction: the features' adjustments and advances, experience (with level-ups),
+    /// gold and the drop. A drop into a full bag is not kept: the result line says so.
     /// </summary>
     public Task<VictoryOutcome> AwardVictoryAsync(long id, Spoils spoils) => Transact(tx =>
     {
@@ -240,20 +233,6 @@ public sealed partial class RealmStore : IDisposable
         tx.Exec("UPDATE player SET level = $l, exp = $e WHERE id = $id", ("$l", level), ("$e", exp), ("$id", id));
         // Battle gold goes to the purse the status bar shows ("jb_b"), like every other battle drop it is bound.
         tx.AddGold(id, Math.Max(0, victory.Gold), Causes.Battle, bound: true);
-        int bossLevel = 0;
-        switch (spoils.Kind)
-        {
-            case FightKind.SkyCity:
-                tx.Exec("UPDATE player SET sky_floor = MIN(sky_floor + 1, $max) WHERE id = $id", ("$max", Rules.MaxFloor), ("$id", id));
-                break;
-            case FightKind.SecretRealm:
-                tx.Exec("UPDATE player SET mijing_floor = MIN(mijing_floor + 1, $max) WHERE id = $id", ("$max", Rules.MaxFloor), ("$id", id));
-                break;
-            case FightKind.WorldBoss:
-                tx.Exec("UPDATE realm_state SET value = MIN(value + 1, $max) WHERE key = 'world_boss_level'", ("$max", Rules.MaxLevel));
-                bossLevel = ReadBossLevel(tx);
-                break;
-        }
 
         Wuqi? piece = null;
         int pieces = tx.EquipmentCount(id);
@@ -272,7 +251,7 @@ public sealed partial class RealmStore : IDisposable
             stack = tx.AddItem(id, item.Wid, item.Bangding, item.Count, Causes.Battle);
         }
         tx.Raise(new GameEvent(id, GameEvents.Victory, 1, (int)spoils.Kind));
-        return new VictoryOutcome(before, ReadPlayer(tx, id), piece, pieces, stack, newStack, bossLevel, victory,
+        return new VictoryOutcome(before, ReadPlayer(tx, id), piece, pieces, stack, newStack, victory,
             [.. tx.Outbox]);
     });
 
@@ -284,20 +263,7 @@ public sealed partial class RealmStore : IDisposable
             ? p
             : throw new InvalidOperationException($"no player {id}");
 
-    static int ReadBossLevel(StoreTx tx) => (int)tx.Long("SELECT value FROM realm_state WHERE key = 'world_boss_level'");
-
-    static IReadOnlyList<Wuqi> ReadEquipment(StoreTx tx, long owner, bool wornOnly) =>
-        tx.Query(wornOnly ? WornSql : EquipmentSql, ReadWuqi, ("$o", owner));
-
-    /// <summary>The columns <see cref="ReadWuqi"/> reads, in its order.</summary>
-    const string WuqiColumns = "id, level, suo, shiyong, pz, wid, bangding, qianghua";
-
-    // Whole texts, not joined at each call: the store keeps one prepared statement per text.
-    const string EquipmentSql = $"SELECT {WuqiColumns} FROM wuqi WHERE owner = $o ORDER BY id";
-    const string WornSql = $"SELECT {WuqiColumns} FROM wuqi WHERE owner = $o AND shiyong <> 0 ORDER BY id";
-
-    static Wuqi ReadWuqi(DbDataReader r) => new(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3),
-        r.GetInt32(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7));
+    internal static int ReadBossLevel(StoreTx tx) => (int)tx.Long("SELECT value FROM realm_state WHERE key = 'world_boss_level'");
 
     /// <summary>Finishes the queued work, then closes the database.</summary>
     public void Dispose()
@@ -324,7 +290,7 @@ public sealed record Spoils(long Exp, long Gold, Wuqi? Equipment, Wupin? Item, F
 /// features' notes for the result line and the messages they queued for after the commit.
 /// </summary>
 public sealed record VictoryOutcome(Player Before, Player After, Wuqi? Equipment, int EquipmentCount, Wupin? Stack, bool NewStack,
-    int WorldBossLevel, Victory Victory, IReadOnlyList<(long Player, string Message)> Outbox);
+    Victory Victory, IReadOnlyList<(long Player, string Message)> Outbox);
 
 /// <summary>Where the dungeon panels stand for one player: the realm's world boss and the player's own floors.</summary>
 public sealed record Dungeons(int WorldBossLevel, long BossReadyMs, int SkyFloor, int MijingFloor);

@@ -1,3 +1,4 @@
+using Yunhai.Realm.Features;
 using Yunhai.Realm.Growth;
 using Yunhai.Realm.Store;
 using Yunhai.Wire;

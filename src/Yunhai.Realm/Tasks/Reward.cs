@@ -1,3 +1,5 @@
+using Yunhai.Realm.Equipment;
+using Yunhai.Realm.Features;
 using Yunhai.Realm.Growth;
 using Yunhai.Realm.Store;
 using Yunhai.Wire;
