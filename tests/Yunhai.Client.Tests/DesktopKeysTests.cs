@@ -95,7 +95,7 @@ public sealed class DesktopKeysTests : ShellTest
     [Fact]
     public Task EscapeClosesAShownDocumentBeforeThePanelItWasOpenedFrom() => OnMainScreenAsync((stage, d, _) =>
     {
-        var settingsPanel = d.arry_button[66];
+        var settingsPanel = d.ui.social_overlays_settings;
         d.CanvasGroup_dis(settingsPanel, 1);
         d.documents!.Show(Documents.PrivacyTitle, Documents.Shipped("privacy.txt"));
 
