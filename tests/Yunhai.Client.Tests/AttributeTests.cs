@@ -118,6 +118,9 @@ public sealed class AttributeTests : WorldTest
     [InlineData("7", "当前三维和速度加成:3.5%")]
     [InlineData("10", "当前三维和速度加成:5%")]
     [InlineData("0", "当前三维和速度加成:0%")]
+    [InlineData("100000000000000000000", "当前三维和速度加成:50000000000000000000%")]
+    [InlineData("0.0000001", "当前三维和速度加成:0.00000005%")]
+    [InlineData("-0.0000001", "当前三维和速度加成:-0.00000005%")]
     public void TheBonusLineShowsHalfTheValueAsAPercentage(string value, string line)
     {
         Reply("get_add_sanwei|" + value);

@@ -102,6 +102,13 @@ public sealed class TerritoryTests : WorldTest
         Assert.Equal(["pifu_cname|2|寒冰|s|z"], await SentAsync());
         Assert.Equal("玄冰", D.list_button_pifu[1].Node.TextAt(0).Value);
         Assert.Equal("改名成功", Toasts.Last());
+
+        // What the request could not carry is not shown either.
+        D.InputField[19].Text = "地|衣;";
+        Tap(D.arry_button2[58]);
+        Reply("pifu_cname");
+        Assert.Equal(["pifu_cname|2|地衣|s|z"], await SentAsync());
+        Assert.Equal(("地衣", "地衣"), (D.list_button_pifu[1].Node.TextAt(0).Value, D.arry_text[56].Value));
     }
 
     [Fact]

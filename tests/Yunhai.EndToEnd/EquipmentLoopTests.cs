@@ -26,7 +26,7 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
 
     private XServer Display => x.Server ?? throw new InvalidOperationException("Xvfb and xdotool are needed for window tests");
 
-    [Fact]
+    [WindowFact]
     public void A_new_player_fights_wears_upgrades_sells_and_decomposes_and_a_restart_keeps_it_all()
     {
         var realm = RealmProcess.Start(Database, 0, FastBattles);

@@ -186,7 +186,7 @@ public class MarketTests
     }
 
     [Fact]
-    public async Task Fruit_put_up_leave_the_seller_at_once_and_are_listed_cheapest_first_by_kind()
+    public async Task Fruit_put_up_leave_the_seller_at_once_are_answered_with_the_fruit_panel_and_are_listed_cheapest_first_by_kind()
     {
         await using var t = await Traders.StartAsync();
         var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
@@ -196,13 +196,15 @@ public class MarketTests
         Assert.Equal(["xinxi", MarketNotices.BadQuantity], await AskAsync(seller, ShangjiaGuoshi.Name, "0", "0", "5"));
         var first = await AskAsync(seller, ShangjiaGuoshi.Name, "0", "4", "30");
         Assert.Equal("xinxi|" + MarketNotices.FruitListed, await seller.NextAsync());
-        await AskAsync(seller, ShangjiaGuoshi.Name, "0", "6", "20");
+        // The sale's answer is the fruit panel's line, not an offer list: the client would label a list with whatever
+        // kind it last viewed, and "get_jiaoyi" does not say which kind it is.
+        Assert.Equal(["get_beibao", "6", "4", "30"], first[..4]);
+        Assert.Equal(["get_beibao", "0", "10", "20"], (await AskAsync(seller, ShangjiaGuoshi.Name, "0", "6", "20"))[..4]);
         await seller.NextAsync();
 
         var list = await AskAsync(buyer, GetJiaoyi.Name, "0");
         Assert.Equal(["6", "20"], Fields.Split(list[1], Fields.Record)[..2]);
         Assert.Equal(["4", "30"], Fields.Split(list[2], Fields.Record)[..2]);
-        Assert.Equal(2, first.Length);
         Assert.Equal(["get_jiaoyi"], await AskAsync(buyer, GetJiaoyi.Name, "1"));
         Assert.Equal(0, Trade.Long(realm, "SELECT count FROM fruit WHERE owner = $p AND kind = 0", ("$p", Trade.Id(realm, "seller"))));
         await Trade.AssertLedgerBalancesAsync(realm);

@@ -109,6 +109,27 @@ public class SkinsTests
     }
 
     [Fact]
+    public async Task An_abandoned_entry_is_the_one_at_that_place_of_the_list_last_shown_so_a_second_send_removes_nothing_more()
+    {
+        await using var f = await TerritoryFixture.StartAsync();
+        await using var a = await f.PlayerAsync("a", materials: 10);
+        await a.RequestAsync("pifu_zhizuo", "");
+        await a.NextAsync();
+        f.Sql("INSERT INTO pifu_entry(pifu, kind, value) VALUES(1, 2, 77), (1, 2, 88)");
+        await a.RequestAsync("fangqi_get", "1", "2");
+        await a.NextAsync();
+
+        // Two taps before the first answer came back, as an impatient player sends them.
+        await a.RequestAsync("fangqi_send", "1", "2", "0");
+        await a.RequestAsync("fangqi_send", "1", "2", "0");
+        Assert.Equal(["fangqi_send", "xinxi|" + SkinNotices.NoSuchEntry], [await a.NextAsync(), await a.NextAsync()]);
+        await a.RequestAsync("fangqi_send", "1", "2", "2");
+        Assert.Equal("fangqi_send", await a.NextAsync());
+        await a.RequestAsync("fangqi_get", "1", "2");
+        Assert.Equal("fangqi_get|77", await a.NextAsync());
+    }
+
+    [Fact]
     public async Task A_rename_is_screened_like_a_character_name()
     {
         await using var f = await TerritoryFixture.StartAsync();

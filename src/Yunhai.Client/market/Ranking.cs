@@ -47,7 +47,7 @@ public partial class denglu
         {
             rows[j - 1] = Fields.Split(str[j], Fields.Record);
             if (rows[j - 1].Length < 2)
-                throw new FormatException($"ranking row {j} has no second column: \"{str[j]}\"");
+                throw new FormatException($"ranking row {j} has no second column: {Fields.Quote(str[j])}");
         }
         RebuildRows(list_image_paihang, RankingRowTemplate, RankingRows, rows.Length, (row, i) =>
         {

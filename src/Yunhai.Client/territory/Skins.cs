@@ -149,8 +149,8 @@ public partial class denglu
 
     partial void on_pifu_cname(string[] str)
     {
-        // The name is the one in the field when the answer comes, as the player sees it there.
-        var name = InputField[19].Text;
+        // The name is the one in the field when the answer comes, less what the request could not carry.
+        var name = Fields.Clean(InputField[19].Text);
         if (OpenSkin is { } skin)
             skin.pname = name;
         arry_text[56].Value = name;

@@ -39,10 +39,12 @@ sealed class BattleStreams(RealmContext realm)
                     // The plan (and its set-up text) is let go here; the fight's actions are in the stream's buffer.
                     var (victory, spoils, left) = (plan.Victory, plan.Spoils, plan.Left);
                     // By index, so that each action's text is written as it is sent and not a pause before.
+                    long lastAction = 0;
                     for (int i = 0; i < actions.Count; i++)
                     {
                         await pacer.Wait(options.ActionInterval).ConfigureAwait(false);
                         c.Send(actions[i]);
+                        realm.Metrics?.BattleAction(ref lastAction);
                     }
                     await pacer.Wait(options.ActionInterval).ConfigureAwait(false);
                     foreach (var f in store.Features)

@@ -47,6 +47,8 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
         {
             PutOnOrOff(tx, r.Player, id, pet);
             tx.Tell(r.Player, Envelope.Reply(Chuanxie.Name));
+            // The bag's element labels follow what is worn; without this they stay as they were until it reopens.
+            tx.Tell(r.Player, Growth.Wearers.WuxingReply(tx, r.Player));
         });
     }
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Yunhai.Realm.Accounts;
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Game;
@@ -13,6 +14,9 @@ namespace Yunhai.Realm.Skins;
 /// </summary>
 sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
 {
+    /// <summary>The abandon list each player was last shown: "fangqi_send" names a place in it, not in the entries as they now stand.</summary>
+    readonly ConcurrentDictionary<long, (long Skin, int Kind, long[] Entries)> _shown = new();
+
     public override void Routes(RouteTable routes)
     {
         routes.Add(GetPifu.Name, 1, r => SendList(r));
@@ -153,12 +157,13 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(0);
         int kind = r.Int(1, 0, SkinRules.Kinds - 1);
-        var values = await r.Act(tx =>
+        var entries = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
-            return Entries(tx, id, kind).Select(e => e.Value).ToList();
+            return Entries(tx, id, kind);
         }).ConfigureAwait(false);
-        r.Send(FangqiGet.Reply(values));
+        _shown[r.Player] = (id, kind, [.. entries.Select(e => e.Id)]);
+        r.Send(FangqiGet.Reply(entries.Select(e => e.Value).ToList()));
     }
 
     async Task Abandon(Request r)
@@ -166,16 +171,20 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         long id = r.Long(0);
         int kind = r.Int(1, 0, SkinRules.Kinds - 1);
         int index = r.Int(2, 0, int.MaxValue);
+        // Two sends of one tap, or a tap on a list grown stale, find the entry shown there gone and remove no other.
+        if (!_shown.TryGetValue(r.Player, out var shown) || shown.Skin != id || shown.Kind != kind || index >= shown.Entries.Length)
+            throw new Refusal(SkinNotices.NoSuchEntry);
         await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
-            var entries = Entries(tx, id, kind);
-            if (index >= entries.Count)
-                throw StoreTx.Refuse(SkinNotices.NoSuchEntry);
-            return tx.Exec("DELETE FROM pifu_entry WHERE id = $e", ("$e", entries[index].Id));
+            return tx.Exec("DELETE FROM pifu_entry WHERE id = $e AND pifu = $s", ("$e", shown.Entries[index]), ("$s", id)) == 1
+                ? 1
+                : throw StoreTx.Refuse(SkinNotices.NoSuchEntry);
         }).ConfigureAwait(false);
         r.Reply();
     }
+
+    public override void Left(long player) => _shown.TryRemove(player, out _);
 
     static List<(long Id, long Value)> Entries(StoreTx tx, long skin, int kind) => tx.Query(
         "SELECT id, value FROM pifu_entry WHERE pifu = $s AND kind = $k ORDER BY id", x => (x.GetInt64(0), x.GetInt64(1)),

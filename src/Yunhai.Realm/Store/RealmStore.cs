@@ -61,13 +61,21 @@ public sealed partial class RealmStore : IDisposable
     /// <summary>Tries of one transaction before its race is reported as a failure.</summary>
     const int MaxAttempts = 20;
 
-    static Task<T> Enqueue<T>(WorkQueue queue, Func<DbConnection, T> work)
+    /// <summary>The realm's instruments, told of every transaction; null for a store outside a realm.</summary>
+    internal Metrics.RealmMetrics? Metrics { get; set; }
+
+    /// <summary>Jobs waiting for the writer and for the readers now.</summary>
+    internal (int Writes, int Reads) Queued => (_work.Count, _reads.Count);
+
+    Task<T> Enqueue<T>(WorkQueue queue, Func<DbConnection, T> work)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        long queued = Metrics?.TransactionClock() ?? 0;
         if (!queue.TryAdd(db =>
             {
                 try { done.SetResult(work(db)); }
                 catch (Exception e) { done.SetException(e); }
+                Metrics?.Transaction(queue == _work, queued);
             }))
             done.SetException(new ObjectDisposedException(nameof(RealmStore)));
         return done.Task;
@@ -102,13 +110,16 @@ public sealed partial class RealmStore : IDisposable
             using var tx = Engine.Begin(db);
             try
             {
-                var result = work(new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds()));
+                var action = new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds());
+                var result = work(action);
                 tx.Commit();
+                action.Committed();
                 return result;
             }
             catch (Exception e) when (attempt < MaxAttempts && Engine.Retryable(e))
             {
                 Interlocked.Increment(ref _retries);
+                Metrics?.Retried();
                 tx.Rollback();
                 Thread.Sleep(Random.Shared.Next(1, 5 * attempt));
             }

@@ -85,9 +85,23 @@ public sealed class StoreTx
     }
 
     /// <summary>Writes one ledger row. Prefer the methods below, which change the balance and book it together.</summary>
-    public void Book(long player, string cause, string asset, long delta, long balance, long reference = 0) => Exec(
-        "INSERT INTO ledger(at_ms, player, cause, asset, delta, balance, ref) VALUES($t, $p, $c, $a, $d, $b, $r)",
-        ("$t", NowMs), ("$p", player), ("$c", cause), ("$a", asset), ("$d", delta), ("$b", balance), ("$r", reference));
+    public void Book(long player, string cause, string asset, long delta, long balance, long reference = 0)
+    {
+        Exec("INSERT INTO ledger(at_ms, player, cause, asset, delta, balance, ref) VALUES($t, $p, $c, $a, $d, $b, $r)",
+            ("$t", NowMs), ("$p", player), ("$c", cause), ("$a", asset), ("$d", delta), ("$b", balance), ("$r", reference));
+        if (_store.Metrics is { CountsEconomy: true })
+            (_booked ??= []).Add((cause, asset, delta));
+    }
+
+    // Counted once the transaction commits: a rolled-back or retried action moved nothing.
+    List<(string Cause, string Asset, long Delta)>? _booked;
+
+    internal void Committed()
+    {
+        if (_booked is not null)
+            foreach (var (cause, asset, delta) in _booked)
+                _store.Metrics!.Booked(cause, asset, delta);
+    }
 
     /// <summary>
     /// Changes a purse by <paramref name="delta"/> (bound: the battle purse "jb_b"); a change that would make it
