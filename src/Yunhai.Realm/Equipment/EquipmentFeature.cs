@@ -70,9 +70,9 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
         long id = r.Long(PieceRequest.ArgId);
         return r.Act(tx =>
         {
-            int suo = Pieces.Owned(tx, r.Player, id).Piece.Locked == 0 ? 1 : 0;
-            tx.Exec("UPDATE piece SET locked = $s WHERE id = $id", ("$s", suo), ("$id", id));
-            tx.Tell(r.Player, Suoding.Reply(suo));
+            int locked = Pieces.Owned(tx, r.Player, id).Piece.Locked == 0 ? 1 : 0;
+            tx.Exec("UPDATE piece SET locked = $s WHERE id = $id", ("$s", locked), ("$id", id));
+            tx.Tell(r.Player, Suoding.Reply(locked));
         });
     }
 

@@ -38,13 +38,13 @@ public static class Pieces
         tx.Query($"SELECT {Columns} FROM piece WHERE owner = $o AND {(pet ? "worn < 0" : "worn > 0")} ORDER BY id", Read, ("$o", player));
 
     /// <summary>The piece a wearer has in one slot, if any.</summary>
-    public static PieceDetail? InSlot(StoreTx tx, long player, int shiyong) =>
-        tx.Query($"SELECT {Columns} FROM piece WHERE owner = $o AND worn = $s ORDER BY id", Read, ("$o", player), ("$s", shiyong))
+    public static PieceDetail? InSlot(StoreTx tx, long player, int worn) =>
+        tx.Query($"SELECT {Columns} FROM piece WHERE owner = $o AND worn = $s ORDER BY id", Read, ("$o", player), ("$s", worn))
             is [var p, ..] ? p : null;
 
     public static List<PieceDetail> All(StoreTx tx, long player) =>
         tx.Query($"SELECT {Columns} FROM piece WHERE owner = $o ORDER BY id", Read, ("$o", player));
 
     /// <summary>The slot of a piece on a wearer: kind + 1, negative on the pet.</summary>
-    public static int Slot(int wid, bool pet) => pet ? -(wid + 1) : wid + 1;
+    public static int Slot(int kind, bool pet) => pet ? -(kind + 1) : kind + 1;
 }

@@ -29,22 +29,22 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
     public override void Sweep() => _expiry.Run();
 
     /// <summary>The open offers of one material, the linked one first, then cheapest first.</summary>
-    static string List(StoreTx tx, int wid, long first) => GetJyWp.Reply(tx.Query(
+    static string List(StoreTx tx, int kind, long first) => GetJyWp.Reply(tx.Query(
         $"""
         SELECT id, kind, on_offer, price, seller FROM item_offer WHERE state = {OfferState.Open} AND kind = $w
         ORDER BY id <> $first, price, id LIMIT {GetJyWp.Rows}
         """,
         rd => GetJyWp.Offer(rd.GetInt64(0), rd.GetInt32(1), rd.GetInt64(2), rd.GetInt64(3), rd.GetInt64(4)),
-        ("$w", wid), ("$first", first)));
+        ("$w", kind), ("$first", first)));
 
     async Task Linked(Request r)
     {
         long listing = r.Long(GetJyWp.ArgListing);
         r.Send(await r.Act(tx =>
         {
-            var wid = tx.Scalar("SELECT kind FROM item_offer WHERE id = $id", ("$id", listing))
+            var kind = tx.Scalar("SELECT kind FROM item_offer WHERE id = $id", ("$id", listing))
                 ?? throw StoreTx.Refuse(MarketNotices.Gone);
-            return List(tx, Convert.ToInt32(wid), listing);
+            return List(tx, Convert.ToInt32(kind), listing);
         }).ConfigureAwait(false));
     }
 
@@ -53,12 +53,12 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
         string name = r.Args[GetJyWp.ArgName].Trim();
         var kinds = Enumerable.Range(0, DisplayNames.Materials.Length).ToArray();
         // An exact name first: a short name may be part of a longer one.
-        int wid = Array.FindIndex(kinds, k => DisplayNames.Material(k) == name);
-        if (wid < 0 && name.Length > 0)
-            wid = Array.FindIndex(kinds, k => DisplayNames.Material(k).Contains(name, StringComparison.Ordinal));
-        if (wid < 0)
+        int kind = Array.FindIndex(kinds, k => DisplayNames.Material(k) == name);
+        if (kind < 0 && name.Length > 0)
+            kind = Array.FindIndex(kinds, k => DisplayNames.Material(k).Contains(name, StringComparison.Ordinal));
+        if (kind < 0)
             throw new Refusal(MarketNotices.NoSuchMaterial);
-        await r.Act(tx => tx.Tell(r.Player, List(tx, wid, 0)));
+        await r.Act(tx => tx.Tell(r.Player, List(tx, kind, 0)));
     }
 
     async Task PutUp(Request r)
@@ -67,7 +67,7 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
         long price = Typed.Price(r.Args[WpShangjia.ArgPrice]);
         long count = Typed.Quantity(r.Args[WpShangjia.ArgQuantity]);
         long seller = r.Player;
-        var (reply, offer, wid) = await r.Act(tx =>
+        var (reply, offer, kind) = await r.Act(tx =>
         {
             var stack = tx.One("SELECT id, kind, count, bound, on_offer, price FROM item_stack WHERE id = $id AND owner = $o",
                 StoreTx.ReadStack, ("$id", stackId), ("$o", seller));
@@ -92,7 +92,7 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
         }).ConfigureAwait(false);
         r.Send(reply);
         Realm.Online.Broadcast(Envelope.Reply("chat", r.Session.CharacterName, "0",
-            $"上架了{DisplayNames.Material(wid)}x{count},单价{price},点击查看", Fields.Int(offer)));
+            $"上架了{DisplayNames.Material(kind)}x{count},单价{price},点击查看", Fields.Int(offer)));
     }
 
     async Task Buy(Request r)
@@ -131,9 +131,9 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
     }
 
     /// <summary>The seller's stack shows how much of it is still on offer.</summary>
-    static void TakeOffStack(StoreTx tx, long seller, int wid, long count) => tx.Exec(
+    static void TakeOffStack(StoreTx tx, long seller, int kind, long count) => tx.Exec(
         "UPDATE item_stack SET on_offer = MAX(0, on_offer - $c) WHERE owner = $o AND kind = $w AND bound = $b",
-        ("$c", count), ("$o", seller), ("$w", wid), ("$b", Unbound));
+        ("$c", count), ("$o", seller), ("$w", kind), ("$b", Unbound));
 
     static void Expire(StoreTx tx)
     {

@@ -11,11 +11,11 @@ static class Goods
     /// Adds <paramref name="count"/> of a material to the player's stack; returns "wupin_add" with the whole stack
     /// when it is new, or "wupin_add2" with its new count.
     /// </summary>
-    public static string Added(StoreTx tx, long player, int wid, int bangding, long count, string cause)
+    public static string Added(StoreTx tx, long player, int kind, int bound, long count, string cause)
     {
         bool isNew = tx.Scalar("SELECT 1 FROM item_stack WHERE owner = $o AND kind = $w AND bound = $b",
-            ("$o", player), ("$w", wid), ("$b", bangding)) is null;
-        var stack = tx.AddItem(player, wid, bangding, count, cause);
+            ("$o", player), ("$w", kind), ("$b", bound)) is null;
+        var stack = tx.AddItem(player, kind, bound, count, cause);
         return isNew ? WupinAdd.Reply(stack.ToWire()) : WupinCount.Reply(true, stack.Kind, stack.Bound, stack.Count);
     }
 

@@ -122,13 +122,13 @@ public sealed class StoreTx
     }
 
     /// <summary>
-    /// Changes the player's stack of material <paramref name="wid"/> (bound or not) by <paramref name="delta"/>,
+    /// Changes the player's stack of material <paramref name="kind"/> (bound or not) by <paramref name="delta"/>,
     /// creating the stack when needed; a change below zero refuses the action. Returns the stack afterwards.
     /// </summary>
-    public ItemStack AddItem(long player, int wid, int bangding, long delta, string cause, string shortNotice = Notices.NotEnoughItems)
+    public ItemStack AddItem(long player, int kind, int bound, long delta, string cause, string shortNotice = Notices.NotEnoughItems)
     {
         var found = Query("SELECT id, kind, count, bound, on_offer, price FROM item_stack WHERE owner = $o AND kind = $w AND bound = $b",
-            ReadStack, ("$o", player), ("$w", wid), ("$b", bangding));
+            ReadStack, ("$o", player), ("$w", kind), ("$b", bound));
         ItemStack? stack = found.Count > 0 ? found[0] : null;
         long count = (stack?.Count ?? 0) + delta;
         if (count < 0)
@@ -143,11 +143,11 @@ public sealed class StoreTx
         else
         {
             long id = Long("INSERT INTO item_stack(owner, kind, count, bound, on_offer, price) VALUES($o, $w, $c, $b, 0, 0) RETURNING id",
-                ("$o", player), ("$w", wid), ("$c", count), ("$b", bangding));
-            stack = new ItemStack(id, wid, (int)count, bangding, 0, 0);
+                ("$o", player), ("$w", kind), ("$c", count), ("$b", bound));
+            stack = new ItemStack(id, kind, (int)count, bound, 0, 0);
         }
         if (delta != 0)
-            Book(player, cause, ItemAsset(wid, bangding), delta, count, stack.Value.Id);
+            Book(player, cause, ItemAsset(kind, bound), delta, count, stack.Value.Id);
         return stack.Value;
     }
 
@@ -166,20 +166,20 @@ public sealed class StoreTx
     }
 
     /// <summary>Uses <paramref name="amount"/> of a material, bound pieces first, refusing the action when there are too few.</summary>
-    public void SpendItem(long player, int wid, long amount, string cause, string shortNotice = Notices.NotEnoughItems)
+    public void SpendItem(long player, int kind, long amount, string cause, string shortNotice = Notices.NotEnoughItems)
     {
-        long bound = Long("SELECT count FROM item_stack WHERE owner = $o AND kind = $w AND bound = 1", ("$o", player), ("$w", wid));
+        long bound = Long("SELECT count FROM item_stack WHERE owner = $o AND kind = $w AND bound = 1", ("$o", player), ("$w", kind));
         long fromBound = Math.Min(bound, amount);
-        if (Long("SELECT count FROM item_stack WHERE owner = $o AND kind = $w AND bound = 0", ("$o", player), ("$w", wid)) < amount - fromBound)
+        if (Long("SELECT count FROM item_stack WHERE owner = $o AND kind = $w AND bound = 0", ("$o", player), ("$w", kind)) < amount - fromBound)
             throw Refuse(shortNotice);
         if (fromBound > 0)
-            AddItem(player, wid, 1, -fromBound, cause);
+            AddItem(player, kind, 1, -fromBound, cause);
         if (amount > fromBound)
-            AddItem(player, wid, 0, -(amount - fromBound), cause);
+            AddItem(player, kind, 0, -(amount - fromBound), cause);
     }
 
     /// <summary>The ledger's name for a stack of material: "item:WID:BOUND".</summary>
-    public static string ItemAsset(int wid, int bangding) => $"item:{wid}:{bangding}";
+    public static string ItemAsset(int kind, int bound) => $"item:{kind}:{bound}";
 
     /// <summary>
     /// Puts a new piece into the player's bag; returns it with its id. Ids are never given twice, even after the
