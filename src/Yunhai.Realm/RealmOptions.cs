@@ -163,6 +163,10 @@ public sealed class RealmOptions
                 p.Add($"the {name} file {file} does not exist");
         if (TlsCertificateFile is null && (TlsKeyFile ?? TlsPasswordFile) is not null)
             p.Add("a TLS key or password file needs the TLS certificate file as well");
+        if (MetricsPort is < 1 or > 65535)
+            p.Add($"the metrics port must be 1 to 65535 (it is {MetricsPort})");
+        if (!System.Net.IPAddress.TryParse(MetricsBindAddress, out _))
+            p.Add($"the metrics bind address \"{MetricsBindAddress}\" is not an IP address");
         Positive(IdleTimeout, "the idle timeout");
         Positive(LoginDeadline, "the login deadline");
         AtLeast(MaxConnections, 1, "the connections in all");
@@ -203,6 +207,15 @@ public sealed class RealmOptions
                 "(--weak-hashing-for-tests allows it, for tests only)");
         return p;
     }
+
+    /// <summary>
+    /// The operator's port, for Prometheus (<c>/metrics</c>) and a load balancer (<c>/healthz</c>, <c>/readyz</c>);
+    /// null opens none, and the realm's instruments then cost next to nothing.
+    /// </summary>
+    public int? MetricsPort { get; set; }
+
+    /// <summary>The address <see cref="MetricsPort"/> listens on: this machine only, unless an operator says otherwise.</summary>
+    public string MetricsBindAddress { get; set; } = "127.0.0.1";
 
     /// <summary>Messages about listeners and dropped connections; null keeps the realm silent.</summary>
     public Action<string>? Log { get; set; }

@@ -4,6 +4,7 @@ using System.Net.Security;
 using System.Net.Sockets;
 using Yunhai.Realm.Accounts;
 using Yunhai.Realm.Features;
+using Yunhai.Realm.Metrics;
 using Yunhai.Realm.Net;
 using Yunhai.Realm.Nodes;
 using Yunhai.Realm.Store;
@@ -30,6 +31,8 @@ public sealed class RealmServer : IAsyncDisposable
     readonly Timer _sweeper;
     readonly RealmContext _context;
     INodeBus? _bus;
+    readonly RealmMetrics _metrics;
+    MetricsEndpoint? _endpoint;
     readonly string _node = Guid.NewGuid().ToString("N");
     int _disposed, _draining;
 
@@ -43,7 +46,9 @@ public sealed class RealmServer : IAsyncDisposable
         var hasher = new PasswordHasher(options.Argon2MemoryKiB, options.Argon2Iterations, options.Argon2Parallelism,
             options.MaxConcurrentHashes, options.MaxQueuedHashes) { ReleaseMemoryWhenIdle = options.ReleaseHashMemoryWhenIdle };
         _store.Clock = options.Clock;
-        var realm = _context = new RealmContext(options, _store, hasher, _throttle);
+        _store.Metrics = _metrics = new RealmMetrics(_store.Engine is PostgresEngine ? "postgres" : "sqlite",
+            () => ConnectionCount, () => OnlineCount, () => _store.Queued);
+        var realm = _context = new RealmContext(options, _store, hasher, _throttle) { Metrics = _metrics };
         var features = RealmFeature.CreateAll(realm);
         var routes = new RouteTable();
         foreach (var feature in features)
@@ -70,6 +75,12 @@ public sealed class RealmServer : IAsyncDisposable
 
     /// <summary>Connections open right now.</summary>
     public int ConnectionCount => _connections.Count;
+
+    /// <summary>The realm's instruments.</summary>
+    internal RealmMetrics Metrics => _metrics;
+
+    /// <summary>This node's name among the nodes of its world, in its reports and its log.</summary>
+    public string Node => _node;
 
     /// <summary>Whether players reach this realm through TLS.</summary>
     public bool UsesTls => _tls is not null;
@@ -108,7 +119,9 @@ public sealed class RealmServer : IAsyncDisposable
             // Listening before the first player can arrive, so that no broadcast of another node is missed.
             if (realm._store.Engine is PostgresEngine pg)
                 realm._context.Online.Bus = realm._bus =
-                    await PostgresBus.StartAsync(pg.ConnectionString, realm._context.Online.Receive, options.Log).ConfigureAwait(false);
+                    await PostgresBus.StartAsync(pg.ConnectionString, realm._context.Online.Receive, options.Log, realm._metrics).ConfigureAwait(false);
+            if (options.MetricsPort is { } metricsPort)
+                realm._endpoint = MetricsEndpoint.Start(options.MetricsBindAddress, metricsPort, realm._node, realm.UnreadyAsync);
             var bound = new Dictionary<int, int>();
             foreach (int asked in options.Ports.Distinct())
             {
@@ -128,6 +141,17 @@ public sealed class RealmServer : IAsyncDisposable
             throw;
         }
         return realm;
+    }
+
+    /// <summary>Why a load balancer should send no one here now (draining, the store not answering), or null.</summary>
+    async Task<string?> UnreadyAsync()
+    {
+        if (Volatile.Read(ref _draining) != 0 || _stopping.IsCancellationRequested)
+            return "draining";
+        if (_connections.Count >= _maxConnections)
+            return $"full: {_maxConnections} connections held";
+        await _store.Read(tx => tx.Long("SELECT 1")).ConfigureAwait(false);
+        return null;
     }
 
     async Task AcceptLoop(Socket listener)
@@ -185,6 +209,7 @@ public sealed class RealmServer : IAsyncDisposable
         if (_connections.Count >= _maxConnections)
         {
             _options.Log?.Invoke($"connection refused: {_maxConnections} connections held");
+            _metrics.ConnectionRefused("total");
             return false;
         }
         if (address is null)
@@ -194,6 +219,7 @@ public sealed class RealmServer : IAsyncDisposable
             return true;
         Release(address);
         _options.Log?.Invoke($"connection refused: {_options.MaxConnectionsPerAddress} connections from {address}");
+        _metrics.ConnectionRefused("per_address");
         return false;
     }
 
@@ -288,6 +314,7 @@ public sealed class RealmServer : IAsyncDisposable
             return;
         await _sweeper.DisposeAsync().ConfigureAwait(false);
         _stopping.Cancel();
+        _endpoint?.Dispose();
         foreach (var l in _listeners)
             l.Dispose();
         await Task.WhenAll(_accepting).ConfigureAwait(false);
@@ -305,6 +332,7 @@ public sealed class RealmServer : IAsyncDisposable
         _store.Dispose();
         if (_bus is not null)
             await _bus.DisposeAsync().ConfigureAwait(false);
+        _metrics.Dispose();
         _stopping.Dispose();
     }
 }
