@@ -190,7 +190,7 @@ public class CitiesTests
         await poor.RequestAsync("chuangjian_zc", "2", "1", "穷城");
         Assert.Equal("xinxi|" + Notices.NotEnoughGold, await poor.NextAsync());
         Assert.Equal(999, f.Scalar("SELECT gold FROM player WHERE name = 'poor'"));
-        Assert.Equal(100, f.Scalar("SELECT count FROM wupin WHERE wid = 0 AND owner = (SELECT id FROM player WHERE name = 'poor')"));
+        Assert.Equal(100, f.Scalar("SELECT count FROM item_stack WHERE kind = 0 AND owner = (SELECT id FROM player WHERE name = 'poor')"));
     }
 
     static async Task<string[]> Next(TestClient c, int n)

@@ -192,7 +192,7 @@ public class GrowthTests
         await using var _r = realm;
         await using var _c = c;
         var bare = await PanelAsync(c, "get_chongwu", "");
-        realm.Sql("UPDATE wuqi SET shiyong = -1 WHERE owner = $o AND wid = 0", ("$o", id));
+        realm.Sql("UPDATE piece SET worn = -1 WHERE owner = $o AND kind = 0", ("$o", id));
         var armed = await PanelAsync(c, "get_chongwu", "");
         Assert.True(int.Parse(armed[Shuxing.Attack]) > int.Parse(bare[Shuxing.Attack]));
         Assert.Equal(int.Parse(bare[Shuxing.Attack]), (await realm.Server.Store.LoadTeamAsync(id)).Pet!.Atk

@@ -23,7 +23,7 @@ public sealed class RealmMetrics : IDisposable
     static readonly string[] Generations = ["0", "1", "2"];
 
     // Seconds, from a tenth of a millisecond to several seconds; 0.05 is the latency the alerts watch.
-    static readonly double[] LatencyBuckets = [0.0001, 0.00025, 0.0005, 0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5];
+    internal static readonly double[] LatencyBuckets = [0.0001, 0.00025, 0.0005, 0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5];
     static readonly double[] GapBuckets = [0.05, 0.1, 0.2, 0.3, 0.35, 0.4, 0.45, 0.5, 0.6, 0.8, 1, 2, 5];
 
     readonly Meter _meter = new(MeterName);
