@@ -22,15 +22,15 @@ sealed class InvariantChecks
         (string What, string Table, string Wrong)[] checks =
         [
             ("a purse", "player", "gold < 0 OR gold_bound < 0"),
-            ("a stack", "wupin", "count < 0 OR jcount < 0"),
+            ("a stack", "item_stack", "count < 0 OR on_offer < 0"),
             // What a stack shows on offer is what its owner's open offers of that material hold.
-            ("a stack's offered count", "wupin", "jcount <> COALESCE((SELECT SUM(o.jcount) FROM item_offer o WHERE o.seller = wupin.owner"
-                + " AND o.wid = wupin.wid AND o.state = 0 AND wupin.bangding = 0), 0)"),
+            ("a stack's offered count", "item_stack", "on_offer <> COALESCE((SELECT SUM(o.on_offer) FROM item_offer o"
+                + " WHERE o.seller = item_stack.owner AND o.kind = item_stack.kind AND o.state = 0 AND item_stack.bound = 0), 0)"),
             ("fruit", "fruit", "count < 0"),
             ("an artifact", "shenqi", "count < 0"),
             ("a city's purse", "city", "purse < 0 OR purse_bound < 0 OR toll < 0"),
-            ("an upgrade", "wuqi", "qianghua < 0 OR qianghua > 15"),
-            ("an offer", "item_offer", "jcount < 0"),
+            ("an upgrade", "piece", "upgrade_level < 0 OR upgrade_level > 15"),
+            ("an offer", "item_offer", "on_offer < 0"),
         ];
         foreach (var (what, table, wrong) in checks)
         {
@@ -43,12 +43,12 @@ sealed class InvariantChecks
     void BoundStaysBound(StoreTx tx)
     {
         foreach (var (id, owner) in _bound)
-            if (tx.Query("SELECT owner, bangding FROM wuqi WHERE id = $id", r => (Owner: r.GetInt64(0), Bound: r.GetInt32(1)), ("$id", id))
+            if (tx.Query("SELECT owner, bound FROM piece WHERE id = $id", r => (Owner: r.GetInt64(0), Bound: r.GetInt32(1)), ("$id", id))
                     is [var now] && now != (owner, 1))
-                Xunit.Assert.Fail($"bound piece {id} of player {owner} is now player {now.Owner}'s, bangding {now.Bound}");
-        foreach (var (id, owner) in tx.Query("SELECT id, owner FROM wuqi WHERE bangding = 1", r => (r.GetInt64(0), r.GetInt64(1))))
+                Xunit.Assert.Fail($"bound piece {id} of player {owner} is now player {now.Owner}'s, bound {now.Bound}");
+        foreach (var (id, owner) in tx.Query("SELECT id, owner FROM piece WHERE bound = 1", r => (r.GetInt64(0), r.GetInt64(1))))
             _bound.TryAdd(id, owner);
-        Xunit.Assert.Equal(0, tx.Long($"SELECT COUNT(*) FROM wupin WHERE bangding = 1 AND owner = {Market.MarketRules.Escrow} AND count > 0"));
+        Xunit.Assert.Equal(0, tx.Long($"SELECT COUNT(*) FROM item_stack WHERE bound = 1 AND owner = {Market.MarketRules.Escrow} AND count > 0"));
     }
 
     static void OnlyListedSources(LedgerSums sums)

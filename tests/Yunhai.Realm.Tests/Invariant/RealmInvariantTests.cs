@@ -140,7 +140,7 @@ public class RealmInvariantTests(ITestOutputHelper output)
             tx.Book(p, "test", "shenqi:" + Fields.Int(i), 6, 6);
         }
         for (int i = 0; i < 12; i++)
-            tx.GiveWuqi(p, new Wuqi(0, 1 + rng.Next(60), 0, 0, rng.Next(5), rng.Next(5), rng.Next(4) == 0 ? 1 : 0, 0), "test");
+            tx.GivePiece(p, new Piece(0, 1 + rng.Next(60), 0, 0, rng.Next(5), rng.Next(5), rng.Next(4) == 0 ? 1 : 0, 0), "test");
     }
 
     static Move Draw(IReadOnlyList<Move> moves, int total, Random rng)

@@ -13,8 +13,8 @@ sealed record World(
     IReadOnlyList<long> Mines)
 {
     public static World Read(StoreTx tx) => new(
-        Pairs(tx, "SELECT id, owner FROM wuqi"),
-        Pairs(tx, "SELECT id, owner FROM wupin"),
+        Pairs(tx, "SELECT id, owner FROM piece"),
+        Pairs(tx, "SELECT id, owner FROM item_stack"),
         Pairs(tx, "SELECT id, seller FROM item_offer"),
         Pairs(tx, "SELECT id, player FROM mail WHERE claimed_ms IS NULL"),
         Pairs(tx, "SELECT id, owner FROM pifu"),
