@@ -26,7 +26,7 @@ static class Schema
         Growth.GrowthSchema.Step1,
         Tasks.TasksSchema.Step1,
         Nodes.NodeSchema.Nodes,
-        PlainNames.Step,
         Cities.CitySchema.Tolls,
+        PlainNames.Step,
     ];
 }
