@@ -43,6 +43,6 @@ static class NodeSchema
         $"""
         CREATE SEQUENCE {PostgresEngine.EquipmentIds};
         SELECT setval('{PostgresEngine.EquipmentIds}', value + 1 + CASE WHEN value > 0 THEN 1000000 ELSE 0 END, false)
-        FROM realm_state WHERE key = 'wuqi_last';
+        FROM realm_state WHERE key = 'piece_last';
         """);
 }

@@ -16,7 +16,7 @@ public sealed class PostgresEngine(string connectionString) : StoreEngine
     public const string Prefix = "postgres:";
 
     /// <summary>Gives equipment ids without the one counter row every drop of every node would queue on.</summary>
-    internal const string EquipmentIds = "wuqi_id";
+    internal const string EquipmentIds = "piece_id";
 
     /// <summary>The advisory lock that lets one node at a time bring the schema forward.</summary>
     const long MigrationLock = 0x59756e686169;

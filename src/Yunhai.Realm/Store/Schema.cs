@@ -27,6 +27,8 @@ static class Schema
         Tasks.TasksSchema.Step1,
         Nodes.NodeSchema.Nodes,
         Cities.CitySchema.Tolls,
+        PlainNames.Step,
+        Ranking.RankingSchema.Step2,
         Nodes.NodeSchema.Sessions,
     ];
 }

@@ -48,7 +48,7 @@ public abstract class StoreEngine
     internal abstract bool Retryable(Exception e);
 
     /// <summary>The statement that hands out the next equipment id, never one given before.</summary>
-    internal virtual string NextEquipmentId => "UPDATE realm_state SET value = value + 1 WHERE key = 'wuqi_last' RETURNING value";
+    internal virtual string NextEquipmentId => "UPDATE realm_state SET value = value + 1 WHERE key = 'piece_last' RETURNING value";
 
     internal DbCommand Command(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)
     {
