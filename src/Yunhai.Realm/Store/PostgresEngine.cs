@@ -139,7 +139,42 @@ public sealed class PostgresEngine(string connectionString) : StoreEngine
         SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation,
     };
 
-    protected override DbParameter Parameter(DbCommand cmd, string name, object? value) => new NpgsqlParameter(
+    internal override bool Defers => true;
+
+    internal override int Batch(DbConnection db, DbTransaction tx, List<Deferred> pending, string? sql, (string Name, object? Value)[] args,
+        Action<DbDataReader>? read)
+    {
+        using var batch = new NpgsqlBatch((NpgsqlConnection)db, (NpgsqlTransaction)tx);
+        foreach (var d in pending)
+            batch.BatchCommands.Add(BatchCommand(d.Sql, d.Args));
+        if (sql is not null)
+            batch.BatchCommands.Add(BatchCommand(sql, args));
+        int changed;
+        // Only a statement that returns rows gives the reader a result, and only the last one can: the held-back
+        // ones never do.
+        using (var r = batch.ExecuteReader())
+        {
+            read?.Invoke(r);
+            while (r.NextResult())
+            {
+            }
+        }
+        changed = batch.BatchCommands[^1].RecordsAffected;
+        pending.Clear();
+        return changed;
+    }
+
+    NpgsqlBatchCommand BatchCommand(string sql, (string Name, object? Value)[] args)
+    {
+        var c = new NpgsqlBatchCommand(Translate(sql));
+        foreach (var (name, value) in args)
+            c.Parameters.Add(Parameter(name, value));
+        return c;
+    }
+
+    protected override DbParameter Parameter(DbCommand cmd, string name, object? value) => Parameter(name, value);
+
+    static NpgsqlParameter Parameter(string name, object? value) => new(
         name.TrimStart('$'), value switch
         {
             // SQLite keeps flags as integers, and so do the tables.

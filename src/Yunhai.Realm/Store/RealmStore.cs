@@ -166,6 +166,7 @@ public sealed partial class RealmStore : IDisposable
         using var tx = reading ? Engine.BeginRead(db) : Engine.Begin(db, ownRows);
         var action = new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds());
         var result = work(action);
+        action.Flush();
         tx.Commit();
         action.Committed();
         return result;
@@ -269,7 +270,7 @@ public sealed partial class RealmStore : IDisposable
         foreach (var f in Features)
             f.Victory(tx, victory);
         var (level, exp) = Rules.Grow(before.Level, before.Exp, Math.Max(0, victory.Exp));
-        tx.Exec("UPDATE player SET level = $l, exp = $e WHERE id = $id", ("$l", level), ("$e", exp), ("$id", id));
+        tx.Defer("UPDATE player SET level = $l, exp = $e WHERE id = $id", ("$l", level), ("$e", exp), ("$id", id));
         // Battle gold goes to the purse the status bar shows ("jb_b"), like every other battle drop it is bound.
         tx.AddGold(id, Math.Max(0, victory.Gold), Causes.Battle, bound: true);
 

@@ -82,6 +82,21 @@ public abstract class StoreEngine
         read(r);
     }
 
+    /// <summary>
+    /// Whether statements whose results an action does not need (a ledger row, a balance written back) are held
+    /// back and sent in one round trip with the next statement it does need, or with the commit: worth it where
+    /// each statement is a trip over the network, not where it is a call into a file.
+    /// </summary>
+    internal virtual bool Defers => false;
+
+    /// <summary>
+    /// Runs the <paramref name="pending"/> statements, then <paramref name="sql"/> (when given), as one round trip;
+    /// hands <paramref name="read"/> the reader of <paramref name="sql"/>'s rows and returns the rows it changed.
+    /// <paramref name="pending"/> is emptied once they have run.
+    /// </summary>
+    internal virtual int Batch(DbConnection db, DbTransaction tx, List<Deferred> pending, string? sql, (string Name, object? Value)[] args,
+        Action<DbDataReader>? read) => throw new NotSupportedException("this engine runs every statement at once");
+
     /// <summary>Closes the store's connection (with whatever the engine keeps for it).</summary>
     internal virtual void Close(DbConnection db) => db.Dispose();
 
@@ -110,3 +125,6 @@ public abstract class StoreEngine
     /// <summary>The SQLite file a setting names, or null when it names another engine.</summary>
     public static string? SqlitePath(string location) => For(location) is SqliteEngine s ? s.Path : null;
 }
+
+/// <summary>A statement held back to be sent with the next one (see <see cref="StoreEngine.Defers"/>).</summary>
+readonly record struct Deferred(string Sql, (string Name, object? Value)[] Args);
