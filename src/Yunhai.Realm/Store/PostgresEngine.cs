@@ -39,12 +39,13 @@ public sealed class PostgresEngine(string connectionString) : StoreEngine
     internal override DbConnection Open() => Open(Settings(ConnectionString, readOnly: false));
 
     /// <summary>
-    /// A writer per two cores, within bounds: enough that one slow commit (a disk flush) does not hold up every
-    /// player, few enough that several nodes stay well inside the server's connection limit.
+    /// A writer per core, within bounds: a durable commit waits for the disk, and the more writers commit together
+    /// the more of them one flush carries; few enough that several nodes stay inside the server's connection limit
+    /// (each node holds <see cref="Writers"/> + <see cref="Readers"/> + 2).
     /// </summary>
-    internal override int Writers => Math.Clamp(Environment.ProcessorCount / 2, 4, 8);
+    internal override int Writers => Math.Clamp(Environment.ProcessorCount, 4, 16);
 
-    internal override int Readers => Writers;
+    internal override int Readers => Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
 
     internal override DbConnection OpenReader() => Open(Settings(ConnectionString, readOnly: true));
 

@@ -186,7 +186,7 @@ public sealed partial class RealmStore : IDisposable
                 return RegisterResult.Taken;
             long id = tx.Long("INSERT INTO account(name, password_hash, created_utc) VALUES($n, $h, $t) RETURNING id",
                 ("$n", account), ("$h", passwordHash), ("$t", DateTime.UtcNow.ToString("O")));
-            tx.Exec("INSERT INTO player(id, name, level, exp, gold, gold_bound, map) VALUES($id, $name, 1, 0, 0, 0, 0)",
+            tx.Defer("INSERT INTO player(id, name, level, exp, gold, gold_bound, map) VALUES($id, $name, 1, 0, 0, 0, 0)",
                 ("$id", id), ("$name", UniqueName(tx, characterName, id)));
             tx.AddGold(id, Rules.StartingGold, Causes.Start);
             tx.AddGold(id, Rules.StartingGoldBound, Causes.Start, bound: true);
