@@ -29,6 +29,9 @@ public sealed class CrashReports : IDisposable
         _subscription = log.Subscribe(OnLog);
     }
 
+    /// <summary>The game's shared state, whose secrets are kept out of a report; none are known while it is unset.</summary>
+    public Client.globe Shared { get; set; } = new();
+
     /// <summary>The report written last, or null while none was.</summary>
     public string? LastReport { get; private set; }
 
@@ -40,7 +43,7 @@ public sealed class CrashReports : IDisposable
         try
         {
             Directory.CreateDirectory(_folder);
-            File.WriteAllText(path, Secrets.RedactText(Report(text, trace)), new UTF8Encoding(false));
+            File.WriteAllText(path, Secrets.RedactText(Report(text, trace), Shared), new UTF8Encoding(false));
             LastReport = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -148,7 +148,7 @@ public sealed class ShotList
         new("crash-notice", () =>
         {
             Reset();
-            denglu.mainThreadId = Environment.CurrentManagedThreadId;
+            d.mainThreadId = Environment.CurrentManagedThreadId;
             d.handler("InvalidOperationException: 示例错误",
                 "   at Yunhai.Client.denglu.on_getwuqi(String[] str)\n   at Yunhai.Client.denglu.fenxi_get(String str)\n   at Yunhai.Client.denglu.Pump()",
                 LogType.Exception);
@@ -239,8 +239,8 @@ public sealed class ShotList
             "<color=#B4B4B4><color=#FF0909>剑客</color>战斗失败什么都没有获得.</color>",
             "<color=#B4B4B4><color=#FF0909>剑客</color>战斗胜利,<color=#FF0909>获得星辰战戒</color></color>",
         ];
-        for (int i = 0; i < globe.list_button_rizhi.Count; i++)
-            globe.list_button_rizhi[i].Node.TextAt(0).Value = lines[i % lines.Length];
+        for (int i = 0; i < d.globe.list_button_rizhi.Count; i++)
+            d.globe.list_button_rizhi[i].Node.TextAt(0).Value = lines[i % lines.Length];
 
         FillBag();
 

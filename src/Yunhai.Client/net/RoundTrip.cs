@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Yunhai.Client;
 
 /// <summary>
@@ -16,7 +18,7 @@ public sealed class RoundTrip(Func<long> clockMs)
 
     public const string WaitingMark = "…";
 
-    static readonly HashSet<string> Answered = new(denglu.ReplyNames, StringComparer.Ordinal);
+    static readonly FrozenSet<string> Answered = denglu.ReplyNames.ToFrozenSet(StringComparer.Ordinal);
 
     readonly LinkedList<(string Name, long At)> _pending = new();
     readonly Queue<long> _samples = new();

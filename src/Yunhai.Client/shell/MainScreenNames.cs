@@ -11,7 +11,9 @@ namespace Yunhai.Client;
 /// </summary>
 public sealed class MainScreenNames(Func<denglu?> screen) : IAutomationNames
 {
-    readonly ReflectedNames reflected = new(typeof(globe), screen, () => screen()?.ui);
+    public const string SharedPrefix = "globe.";
+
+    readonly ReflectedNames reflected = new((SharedPrefix, () => screen()?.globe), screen, () => screen()?.ui);
 
     public bool TryResolve(string name, int? index, out Node? node, out string error)
     {

@@ -3,19 +3,19 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-public static partial class globe
+public sealed partial class globe
 {
     /// <summary>
     /// Participant p of the current battle -> its entry in <see cref="list_battle"/> and <see cref="list_chushix"/>,
     /// or -1 when the set-up had no slot for it. Within the limits of a battle this is the identity; it only keeps
     /// later participants addressable when a set-up had to leave one out.
     /// </summary>
-    public static readonly List<int> list_canzhan = [];
+    public readonly List<int> list_canzhan = [];
 
-    public static int ParticipantCount => list_canzhan.Count;
+    public int ParticipantCount => list_canzhan.Count;
 
     /// <summary>The slot and home height of participant p, when the current battle placed it.</summary>
-    public static bool TryParticipant(int p, out Button slot, out float home)
+    public bool TryParticipant(int p, out Button slot, out float home)
     {
         slot = null!;
         home = 0;
