@@ -6,6 +6,13 @@ namespace Yunhai.Client;
 // The mail panel: the messages the server holds for the player, oldest first, and the claim of the first one.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteMail(ReplyRoutes routes)
+    {
+        routes.On("youjian_get", on_youjian_get);
+        routes.On("lingqu_youjian", on_lingqu_youjian);
+    }
+
     public const string NoMailToast = "没有要领取的邮件";
     public const string MailClaimedToast = "邮件领取成功.";
 
@@ -44,7 +51,7 @@ public partial class denglu
     }
 
     /// <summary>Every mail is read before the list changes, so a malformed one leaves the panel as it was.</summary>
-    partial void on_youjian_get(string[] str)
+    void on_youjian_get(string[] str)
     {
         var mails = new (int Id, string Text)[str.Length - 1];
         for (int i = 1; i < str.Length; i++)
@@ -61,5 +68,5 @@ public partial class denglu
         }, null);
     }
 
-    partial void on_lingqu_youjian(string[] str) => text_dis_f(MailClaimedToast);
+    void on_lingqu_youjian(string[] str) => text_dis_f(MailClaimedToast);
 }

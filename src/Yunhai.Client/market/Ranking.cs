@@ -6,6 +6,12 @@ namespace Yunhai.Client;
 // The ranking panel: one of three rankings as numbered rows, the number being the row's place.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteRanking(ReplyRoutes routes)
+    {
+        routes.On("get_paihang", on_get_paihang);
+    }
+
     public readonly List<Image> list_image_paihang = [];
 
     /// <summary>The feature bar's entry to the ranking panel.</summary>
@@ -40,7 +46,7 @@ public partial class denglu
         SendRequest(GetPaihang.Name, Fields.Int(sz));
     }
 
-    partial void on_get_paihang(string[] str)
+    void on_get_paihang(string[] str)
     {
         var rows = new string[str.Length - 1][];
         for (int j = 1; j < str.Length; j++)

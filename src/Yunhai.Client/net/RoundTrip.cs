@@ -8,7 +8,7 @@ namespace Yunhai.Client;
 /// waiting). The figure is the median of the last few, so one slow answer does not make the status jump; a request
 /// still unanswered past <see cref="SlowMs"/> turns the figure into a waiting mark.
 /// </summary>
-public sealed class RoundTrip(Func<long> clockMs)
+public sealed class RoundTrip(Func<long> clockMs, IEnumerable<string> answered)
 {
     public const int Window = 15;
     public const long SlowMs = 1000;
@@ -18,7 +18,8 @@ public sealed class RoundTrip(Func<long> clockMs)
 
     public const string WaitingMark = "…";
 
-    static readonly FrozenSet<string> Answered = denglu.ReplyNames.ToFrozenSet(StringComparer.Ordinal);
+    /// <summary>The requests a reply of their own name answers: the client's reply names.</summary>
+    readonly FrozenSet<string> Answered = answered.ToFrozenSet(StringComparer.Ordinal);
 
     readonly LinkedList<(string Name, long At)> _pending = new();
     readonly Queue<long> _samples = new();

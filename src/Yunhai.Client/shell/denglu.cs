@@ -102,6 +102,8 @@ public partial class denglu : Behaviour
         maxMessageBytes = settings.MaxMessageBytes;
         CrashContact = settings.CrashContact;
         down_int = settings.FeatureSwitch;
+        RouteReplies(Routes);
+        roundTrip = new RoundTrip(() => Environment.TickCount64, Routes.Names);
     }
 
     /// <summary>The state this game's main screens share (<c>globe.x</c> to the automation endpoint).</summary>
