@@ -30,7 +30,15 @@ public class DispatcherTests : NetworkTest
         "get_ggt", "get_huiyuan", "shuangbei",
     ];
 
-    static IReadOnlyCollection<string> ReplyNames => new denglu(new ClientSettings()).Routes.Names;
+    /// <summary>The names a main screen routes once its panels hold their controls.</summary>
+    static IReadOnlyCollection<string> ReplyNames
+    {
+        get
+        {
+            using var profile = new TestProfile();
+            return [.. new MainScreen(new ClientSettings(), profile.Services(), new Engine.LogHub { ConsoleSink = false }).D.Routes.Names];
+        }
+    }
 
     [Fact]
     public void EveryReplyNameHasAHandlerAndNoOtherNameDoes()

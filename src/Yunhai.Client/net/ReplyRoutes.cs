@@ -18,6 +18,8 @@ public sealed class ReplyRoutes
 
     public bool TryGet(string name, out Action<string[]> handler) => handlers.TryGetValue(name, out handler!);
 
+    public bool Contains(string name) => handlers.ContainsKey(name);
+
     /// <summary>Every reply name that has a handler.</summary>
     public IReadOnlyCollection<string> Names => handlers.Keys;
 

@@ -6,7 +6,7 @@ namespace Yunhai.Client;
 /// The main screen's controller: it owns the connection and the message queue, the controls the layout names,
 /// the player's local model and every selection the player made. Lives exactly as long as the main screen.
 /// </summary>
-public partial class denglu : Behaviour
+public partial class denglu : Behaviour, IServerLink
 {
     /// <summary>The main thread, recorded when the screen loads; callbacks from other threads compare against it.</summary>
     public int mainThreadId;
@@ -103,7 +103,7 @@ public partial class denglu : Behaviour
         CrashContact = settings.CrashContact;
         down_int = settings.FeatureSwitch;
         RouteReplies(Routes);
-        roundTrip = new RoundTrip(() => Environment.TickCount64, Routes.Names);
+        roundTrip = new RoundTrip(() => Environment.TickCount64, Routes.Contains);
     }
 
     /// <summary>The state this game's main screens share (<c>globe.x</c> to the automation endpoint).</summary>
