@@ -84,8 +84,11 @@ public sealed class AccountTests : ShellTest
         screen.D.ui.settings_new_name.Text = "李四";
 
         await DeliverAsync(screen, server, "change_name");
+        await DeliverAsync(screen, server, "bat_js_sb");
 
         Assert.Equal("李四", screen.D.ui.block.Node.TextAt(0).Value);
+        // The character is called what was sent from now on, in the next battle line as well.
+        Assert.Contains("张三</color>战斗失败", globe.rizhi[0]);
     }
 
     [Theory]

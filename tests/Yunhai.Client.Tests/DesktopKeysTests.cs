@@ -93,6 +93,20 @@ public sealed class DesktopKeysTests : ShellTest
     });
 
     [Fact]
+    public Task EscapeClosesAShownDocumentBeforeThePanelItWasOpenedFrom() => OnMainScreenAsync((stage, d, _) =>
+    {
+        var settingsPanel = d.ui.social_overlays_settings;
+        d.CanvasGroup_dis(settingsPanel, 1);
+        d.documents!.Show(Documents.PrivacyTitle, Documents.Shipped("privacy.txt"));
+
+        Press(stage, UiKey.Escape);
+        Assert.Equal((false, true), (d.documents.Shown, Shown(settingsPanel)));
+        Press(stage, UiKey.Escape);
+        Assert.False(Shown(settingsPanel));
+        return Task.CompletedTask;
+    });
+
+    [Fact]
     public Task EnterOnTheConfirmDialogConfirmsAndInTheChatFieldSends() => OnMainScreenAsync(async (stage, d, server) =>
     {
         d.CanvasGroup_image_dis(d.ui.login, 0);

@@ -177,10 +177,10 @@ public class GrowthTests
         await c.RequestAsync("get_add_sanwei", "0");
         Assert.Equal("get_add_sanwei|0", await c.NextAsync());
         await c.RequestAsync("send_tisheng", "0");
-        Assert.Equal(["jb|50", "jb_b|0", "xinxi|" + GrowthNotices.BonusRaised, "get_add_sanwei|1"],
+        Assert.Equal(["jb|50", "jb_b|0", "xinxi|提升成功:花费100金币,三维和速度加成现在是0.5%", "get_add_sanwei|1"],
             [await c.NextAsync(), await c.NextAsync(), await c.NextAsync(), await c.NextAsync()]);
         await c.RequestAsync("send_tisheng", "0");
-        Assert.Equal("xinxi|" + Notices.NotEnoughGold, await c.NextAsync());
+        Assert.Equal("xinxi|金币不足:提升需要200金币", await c.NextAsync());
         await c.RequestAsync("get_add_sanwei", "1");
         Assert.Equal("get_add_sanwei|0", await c.NextAsync());
     }
@@ -192,7 +192,7 @@ public class GrowthTests
         await using var _r = realm;
         await using var _c = c;
         var bare = await PanelAsync(c, "get_chongwu", "");
-        realm.Sql("UPDATE wuqi SET shiyong = -1 WHERE owner = $o AND wid = 0", ("$o", id));
+        realm.Sql("UPDATE piece SET worn = -1 WHERE owner = $o AND kind = 0", ("$o", id));
         var armed = await PanelAsync(c, "get_chongwu", "");
         Assert.True(int.Parse(armed[Shuxing.Attack]) > int.Parse(bare[Shuxing.Attack]));
         Assert.Equal(int.Parse(bare[Shuxing.Attack]), (await realm.Server.Store.LoadTeamAsync(id)).Pet!.Atk

@@ -32,7 +32,7 @@ public class MarketTests
         Assert.Equal(["get_jiaoyi2"], await AskAsync(buyer, GetJiaoyi2.Name, "3", "2"));
         var detail = await AskAsync(buyer, WuqiXqJiaoyi.Name, Fields.Int(piece));
         // The values are what the piece adds when worn, as the bag's own detail shows them.
-        var v = Equipment.PieceStats.Of(new Equipment.Piece(new Store.Wuqi(piece, 35, 0, 0, 2, 3, 0, 0)));
+        var v = Equipment.PieceStats.Of(new Equipment.PieceDetail(new Store.Piece(piece, 35, 0, 0, 2, 3, 0, 0)));
         Assert.Equal(["wuqiXq_jiaoyi", .. new[] { v.Hp, v.Atk, v.Mat, v.Def, v.Spd }.Select(x => Fields.Int(x)), "0", "1000",
             string.Join(Fields.List, Equipment.PieceStats.Elements(piece).Select(e => Fields.Int(e)))], detail);
 
@@ -82,15 +82,14 @@ public class MarketTests
         long free = await Trade.PieceAsync(realm, "seller");
         long other = await Trade.PieceAsync(realm, "buyer");
         long piece = which switch { "other" => other, "free" => free, _ => free };
-        string column = which switch { "worn" => "shiyong", "locked" => "suo", "bound" => "bangding", _ => "" };
-        if (column.Length > 0)
-            await Trade.WithStoreAsync(realm, tx => tx.Exec($"UPDATE wuqi SET {column} = 1 WHERE id = $w", ("$w", piece)));
+        if (which is "worn" or "locked" or "bound")
+            await Trade.WithStoreAsync(realm, tx => tx.Exec($"UPDATE piece SET {which} = 1 WHERE id = $w", ("$w", piece)));
         long owner = Trade.Owner(realm, piece);
 
         Assert.Equal(["xinxi", notice], await AskAsync(seller, Shangjia.Name, Fields.Int(piece), price));
 
         Assert.Equal(owner, Trade.Owner(realm, piece));
-        Assert.Equal(0, Trade.Long(realm, "SELECT COUNT(*) FROM wuqi_offer"));
+        Assert.Equal(0, Trade.Long(realm, "SELECT COUNT(*) FROM piece_offer"));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class SkinsTests
         Assert.Equal("pifu_add|2|皮肤2", await a.NextAsync());
         await a.RequestAsync("pifu_zhizuo", "");
         Assert.Equal("xinxi|" + SkinNotices.NoMaterial, await a.NextAsync());
-        Assert.Equal(5, f.Scalar("SELECT count FROM wupin WHERE wid = 6 AND owner = $p", ("$p", player)));
+        Assert.Equal(5, f.Scalar("SELECT count FROM item_stack WHERE kind = 6 AND owner = $p", ("$p", player)));
 
         await a.RequestAsync("pifu_dianji", "1");
         var own = Bonuses(await a.NextAsync());

@@ -57,6 +57,50 @@ public sealed class ShotList
     /// <summary>The realm's answers the growth panels are drawn from; none when no realm could be asked.</summary>
     public IReadOnlyDictionary<string, string> Answers { get; set; } = new Dictionary<string, string>();
 
+    /// <summary>The hits the sample battle holds mid-rise; a real battle played for the pictures has its own.</summary>
+    readonly List<Node> sampleHits = [];
+
+    /// <summary>One battle as the realm streamed it: its set-up, its actions, its result.</summary>
+    public IReadOnlyList<string> Battle { get; set; } = [];
+
+    /// <summary>
+    /// The battle played by the game's own handlers and playback, held at moments of it: the set-up, the first
+    /// actor's lunge and its hit, later hits, and the result line.
+    /// </summary>
+    IEnumerable<Shot> BattleShots()
+    {
+        if (Battle.Count == 0)
+            yield break;
+        var log = new LogHub { ConsoleSink = false };
+        var playback = new battle { globe = d.globe };
+        void Play(int ticks)
+        {
+            for (int i = 0; i < ticks; i++)
+                playback.Tick(log);
+        }
+        yield return new("battle-1", () =>
+        {
+            Reset();
+            if (d.endbutton is { } notice)
+                Show(notice.Node, false);
+            foreach (var toast in d.texts_list)
+                Show(toast.Node, false);
+            foreach (var hit in sampleHits)
+                hit.Destroy();
+            // The realm's character of RealmSamples, whose name the result line begins with.
+            d.globe.username = "剑客";
+            foreach (var m in Battle.Where(m => !m.StartsWith("bat_js", StringComparison.Ordinal)))
+                d.fenxi_get(m);
+        });
+        foreach (var (n, ticks) in new[] { (2, 5), (3, 6), (4, 9), (5, 12), (6, 15), (7, 30) })
+            yield return new("battle-" + n, () => Play(ticks));
+        yield return new("battle-8", () =>
+        {
+            Play(battle.LungeTicks * (d.globe.battle_ss_log.Count + 2));
+            d.fenxi_get(Battle[^1]);
+        });
+    }
+
     /// <summary>A panel filled by the controller's own handlers from the realm's answers of these names.</summary>
     Shot Answered(string name, string panel, params string[] replies) => new(name, () =>
     {
@@ -67,7 +111,9 @@ public sealed class ShotList
         Open(panel);
     });
 
-    public IReadOnlyList<Shot> All() =>
+    public IReadOnlyList<Shot> All() => [.. Panels(), .. BattleShots()];
+
+    IReadOnlyList<Shot> Panels() =>
     [
         new("zhuye-consent", () => { }),
         new("zhuye-login", () => Show(N("arry_button[50]"), false)),
@@ -231,6 +277,7 @@ public sealed class ShotList
             number.FontSize = 48;
             number.Node.LocalPosition = new(0f, 40f, 0f);
             Visibility.Set(number.Node, true);
+            sampleHits.Add(number.Node);
         }
 
         string[] lines =

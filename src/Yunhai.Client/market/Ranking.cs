@@ -48,12 +48,12 @@ public partial class denglu
 
     void on_get_paihang(string[] str)
     {
-        var rows = new string[str.Length - 1][];
-        for (int j = 1; j < str.Length; j++)
+        var rows = new string[Records.KeptEnd(1, str.Length) - 1][];
+        for (int j = 1; j <= rows.Length; j++)
         {
             rows[j - 1] = Fields.Split(str[j], Fields.Record);
             if (rows[j - 1].Length < 2)
-                throw new FormatException($"ranking row {j} has no second column: \"{str[j]}\"");
+                throw new FormatException($"ranking row {j} has no second column: {Fields.Quote(str[j])}");
         }
         RebuildRows(list_image_paihang, RankingRowTemplate, RankingRows, rows.Length, (row, i) =>
         {

@@ -27,5 +27,7 @@ static class Schema
         Tasks.TasksSchema.Step1,
         Nodes.NodeSchema.Nodes,
         Cities.CitySchema.Tolls,
+        PlainNames.Step,
+        Ranking.RankingSchema.Step2,
     ];
 }
