@@ -6,6 +6,8 @@ namespace Yunhai;
 /// <summary>A copy of the session's log in the logs folder, started afresh each run, for reports after the fact.</summary>
 public sealed class LogFile : IDisposable
 {
+    public const string Name = "yunhai.log";
+
     private readonly StreamWriter _writer;
     private readonly IDisposable _subscription;
     private readonly object _gate = new();
