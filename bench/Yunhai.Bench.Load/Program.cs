@@ -20,7 +20,7 @@ var nodes = new Option<int>("--nodes") { Description = "Realm nodes on that one 
 var realmDll = new Option<string?>("--realm") { Description = "The realm build to load (Yunhai.Realm.dll); the one built beside this bench by default" };
 var baselineDll = new Option<string?>("--baseline-realm") { Description = "Another realm build run in turn with the first, for before/after pairs" };
 var pairs = new Option<int>("--pairs") { Description = "Runs of each server, taken in turn; the medians are printed at the end", DefaultValueFactory = _ => 1 };
-var scrapeEvery = new Option<double?>("--scrape-every") { Description = "Instead of one run, pairs: the realm without its metrics port, and with it scraped every this many seconds" };
+var scrapeEvery = new Option<double?>("--scrape-every") { Description = "Instead of one run, rounds of three: the realm without its metrics port, with it open, and with it scraped every this many seconds" };
 var echoServer = new Option<int?>("--echo-server") { Description = "Run only the bare echo server on this port (used by the bench itself)", Hidden = true };
 
 var root = new RootCommand("Load generator: simulated clients against the realm over loopback, beside a bare echo server")
@@ -47,15 +47,19 @@ root.SetAction(async (parse, ct) =>
     var which = parse.GetValue(target)!;
     if (parse.GetValue(scrapeEvery) is { } every)
     {
-        // What watching costs: the same realm with no one listening to its instruments, and scraped like Prometheus would.
-        var results = new Dictionary<string, List<LoadResult>> { ["unscraped"] = [], ["scraped"] = [] };
+        // What watching costs: the realm with no metrics port (no one listens to its instruments), with the port
+        // open and never scraped (the instruments recording), and scraped as Prometheus would. Each round takes
+        // the three in a turned order, so that a machine growing busier over the rounds favours none of them.
+        string[] names = ["no metrics port", "port open, unscraped", "scraped"];
+        var results = names.ToDictionary(n => n, _ => new List<LoadResult>());
         for (int run = 0; run < parse.GetValue(pairs); run++)
-            foreach (var name in results.Keys)
+            for (int k = 0; k < names.Length; k++)
             {
-                int? metricsPort = name == "scraped" ? FreePort() : null;
+                var name = names[(k + run) % names.Length];
+                int? metricsPort = name == names[0] ? null : FreePort();
                 using var server = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), plan.StoredPlayers,
                     parse.GetValue(descriptors), realmDll: parse.GetValue(realmDll), metricsPort: metricsPort);
-                await using var scraper = metricsPort is { } p ? new Scraper(p, TimeSpan.FromSeconds(every)) : null;
+                await using var scraper = name == names[2] ? new Scraper(metricsPort!.Value, TimeSpan.FromSeconds(every)) : null;
                 var result = await LoadRun.RunAsync(plan, server, realmProtocol: true, ct);
                 Report.Print(name, result);
                 if (scraper is not null)
