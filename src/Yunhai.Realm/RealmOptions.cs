@@ -63,6 +63,12 @@ public sealed class RealmOptions
     /// <summary>Replies waiting for a client that does not read; past this the connection is dropped.</summary>
     public int MaxQueuedReplies { get; set; } = 4096;
 
+    /// <summary>
+    /// Bytes of replies waiting for a client that does not read; past this the connection is dropped. A few of the
+    /// longest lists a player may ask for fit, so a slow reader is not cut off; a client that asks and never reads is.
+    /// </summary>
+    public int MaxQueuedReplyBytes { get; set; } = 4 * 1024 * 1024;
+
     /// <summary>Requests per second a connection may sustain, and the burst it may send at once.</summary>
     public double RequestsPerSecond { get; set; } = 20;
     public int RequestBurst { get; set; } = 60;
@@ -172,6 +178,7 @@ public sealed class RealmOptions
         AtLeast(ChatChannelBurst, 1, "the chat channel burst");
         AtLeast(MaxMessageBytes, 256, "the longest message in bytes");
         AtLeast(MaxQueuedReplies, 16, "the queued replies per connection");
+        AtLeast(MaxQueuedReplyBytes, 64 * 1024, "the queued reply bytes per connection");
         if (!(RequestsPerSecond > 0) || double.IsInfinity(RequestsPerSecond))
             p.Add("the requests per second must be a number more than 0");
         AtLeast(RequestBurst, 1, "the request burst");

@@ -20,7 +20,8 @@ public static class DiagnosticsReport
 
     public static string Build(AppPaths paths, GameSettings settings, string credentials, string logFile)
     {
-        var log = File.Exists(logFile) ? ReadShared(logFile) : [];
+        // A long session's log has moved on to a fresh file: the older part is the one with ".1".
+        string[] log = [.. ReadShared(logFile + ".1"), .. ReadShared(logFile)];
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"Yunhai {GameVersion.Text}, {Environment.OSVersion}, .NET {Environment.Version}, {Environment.ProcessorCount} cores\n");
         sb.Append(CultureInfo.InvariantCulture, $"report made {DateTimeOffset.Now:O}\n\n");
@@ -66,6 +67,8 @@ public static class DiagnosticsReport
     // The game may still be running and writing it.
     private static string[] ReadShared(string path)
     {
+        if (!File.Exists(path))
+            return [];
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         using var reader = new StreamReader(stream);
         return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();

@@ -8,10 +8,12 @@ public class DiagnosticsTests
         var log = Enumerable.Range(0, 250).Select(i => $"2027-01-04T01:00:00Z Message line {i}").ToList();
         log.Insert(100, "2027-01-04T01:00:00Z Message figures: 12.0 frames a second, 50.0 ticks a second, connection 已连接, round trip 80ms");
         log.Insert(240, "2027-01-04T01:01:00Z Message figures: 59.9 frames a second, 50.0 ticks a second, connection 已连接, round trip 23ms");
-        string[] written = [.. log];
+        // A long session's log moved on to a fresh file part of the way through.
+        string[] older = [.. log.Take(150)], written = [.. log.Skip(150)];
         using var game = GameProcess.Start(null, profile =>
         {
             Directory.CreateDirectory(Path.Combine(profile, "logs"));
+            File.WriteAllLines(Path.Combine(profile, "logs", LogFile.Name + ".1"), older);
             File.WriteAllLines(Path.Combine(profile, "logs", LogFile.Name), written);
         }, "--diagnostics");
         Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));

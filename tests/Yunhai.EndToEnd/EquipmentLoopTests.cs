@@ -41,7 +41,7 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
             var drop = Until(() => Pieces().FirstOrDefault(p => Num(p, "id") > 5 && Num(p, "pz") < 4), "a drop from a battle");
 
             // A red drop comes once in about 1250 battles, so the operator grants one while the realm is down.
-            long red = Restart(ref realm, FastBattles, tx => tx.GiveWuqi(1, new Wuqi(0, 35, 0, 0, 4, 3, 1, 0), "grant").Id);
+            long red = Restart(ref realm, FastBattles, tx => tx.GivePiece(1, new Piece(0, 35, 0, 0, 4, 3, 1, 0), "grant").Id);
             Until(() => Pieces().Any(p => Num(p, "id") == red), "the bag reloaded after the restart");
             DismissCrashNotice(game);
 
@@ -50,18 +50,18 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
             int id = Num(drop, "id"), slot = Num(drop, "wid") + 1;
             OpenRow(id);
             Tap("arry_button[57]");
-            Until(() => Num(Piece(id)!, "shiyong") == slot, "the drop worn");
+            Until(() => Num(PieceDetail(id)!, "shiyong") == slot, "the drop worn");
 
             int failures = 0, upgrades = 0;
             while (failures == 0 && upgrades < 15)
             {
                 Tap($"arry_button[{72 + slot}]");
                 Until(() => Alpha("arry_button[54]") == 1 && Title().Contains($"ID:{id}"), "the worn piece's detail");
-                int before = Num(Piece(id)!, "qianghua");
+                int before = Num(PieceDetail(id)!, "qianghua");
                 Tap("arry_button2[70]");
                 // A failed attempt is told by a notice, and is the first of the run, so its toast is the only one.
-                Until(() => Num(Piece(id)!, "qianghua") > before || Toasts().Contains("强化失败"), "the upgrade's answer");
-                if (Num(Piece(id)!, "qianghua") > before)
+                Until(() => Num(PieceDetail(id)!, "qianghua") > before || Toasts().Contains("强化失败"), "the upgrade's answer");
+                if (Num(PieceDetail(id)!, "qianghua") > before)
                     upgrades++;
                 else
                     failures++;
@@ -72,14 +72,14 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
 
             OpenRow(2);
             Tap("arry_button[59]");
-            Until(() => Piece(2) is null, "the ring sold");
+            Until(() => PieceDetail(2) is null, "the ring sold");
 
             OpenRow((int)red);
             Tap("arry_button2[98]");
             Until(() => Alpha("arry_button[41]") == 1, "the confirm dialog");
             Assert.Equal("只有红色装备可以分解,当前分解能获得4个碎片", Get("arry_text[14]")["texts"]![0]!.GetValue<string>());
             Tap("arry_button[42]");
-            Until(() => Piece((int)red) is null, "the red piece decomposed");
+            Until(() => PieceDetail((int)red) is null, "the red piece decomposed");
             Assert.Contains(Items(), s => Num(s, "wid") == 8 && Num(s, "count") >= 4);
 
             string session = Field("globe.sjs")!.GetValue<string>();
@@ -90,7 +90,7 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
             DismissCrashNotice(game);
             Tap($"arry_button[{72 + slot}]");
             Until(() => Alpha("arry_button[54]") == 1 && Title().Contains($"ID:{id}"), "the worn piece's detail from the restarted realm");
-            var worn = Piece(id)!;
+            var worn = PieceDetail(id)!;
             Assert.Equal((slot, upgrades), (Num(worn, "shiyong"), Num(worn, "qianghua")));
             Assert.DoesNotContain(Pieces(), p => Num(p, "id") == 2 || Num(p, "id") == red);
         }
@@ -128,9 +128,9 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
 
     /// <summary>Restarts the realm with battles held, and tells what it kept: the bag's and the items' records.</summary>
     private (List<string> Pieces, List<string> Stacks) RestartReading(ref RealmProcess realm) => Restart(ref realm, NoBattles, tx =>
-        (tx.Query("SELECT id, level, suo, shiyong, pz, wid, bangding, qianghua FROM wuqi WHERE owner = 1 ORDER BY id",
+        (tx.Query("SELECT id, level, locked, worn, quality, kind, bound, upgrade_level FROM piece WHERE owner = 1 ORDER BY id",
                 r => string.Join("[", Enumerable.Range(0, 8).Select(r.GetInt64))),
-            tx.Query("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE owner = 1 ORDER BY id",
+            tx.Query("SELECT id, kind, count, bound, on_offer, price FROM item_stack WHERE owner = 1 ORDER BY id",
                 r => string.Join("[", Enumerable.Range(0, 6).Select(r.GetInt64)))));
 
     /// <summary>
@@ -188,7 +188,7 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
 
     private List<JsonObject> Items() => Field("list_wupin")!.AsArray().Select(p => p!.AsObject()).ToList();
 
-    private JsonObject? Piece(int id) => Pieces().FirstOrDefault(p => Num(p, "id") == id);
+    private JsonObject? PieceDetail(int id) => Pieces().FirstOrDefault(p => Num(p, "id") == id);
 
     private List<string> Toasts()
     {

@@ -129,6 +129,22 @@ public class GrowthTests
         Assert.Equal("xinxi|" + Notices.Malformed, await c.NextNamedAsync("xinxi"));
     }
 
+    [Theory]
+    [InlineData("shiyong_guoshi", "0")]
+    [InlineData("shiyong_guoshi", "0|9")]
+    [InlineData("chongzhgi", "0")]
+    public async Task A_refused_action_leaves_the_view_the_switch_turns_from_as_it_was(string name, string args)
+    {
+        var (realm, c, _) = await JoinedAsync();
+        await using var _r = realm;
+        await using var _c = c;
+        Assert.Equal("get_chongwu", (await PanelAsync(c, "get_chongwu", ""))[0]);
+
+        await c.RequestAsync(name, args.Split('|'));
+        await c.NextNamedAsync("xinxi");
+        Assert.Equal("get_shuxing", (await PanelAsync(c, "qiehuan_shuxing", ""))[0]);
+    }
+
     [Fact]
     public async Task Fruits_raise_strength_one_point_per_raise_and_are_booked_in_the_ledger()
     {
@@ -176,7 +192,7 @@ public class GrowthTests
         await using var _r = realm;
         await using var _c = c;
         var bare = await PanelAsync(c, "get_chongwu", "");
-        realm.Sql("UPDATE wuqi SET shiyong = -1 WHERE owner = $o AND wid = 0", ("$o", id));
+        realm.Sql("UPDATE piece SET worn = -1 WHERE owner = $o AND kind = 0", ("$o", id));
         var armed = await PanelAsync(c, "get_chongwu", "");
         Assert.True(int.Parse(armed[Shuxing.Attack]) > int.Parse(bare[Shuxing.Attack]));
         Assert.Equal(int.Parse(bare[Shuxing.Attack]), (await realm.Server.Store.LoadTeamAsync(id)).Pet!.Atk

@@ -15,7 +15,7 @@ static class LedgerCheck
         AssertAsset(tx, player, "gold", purses.Item1);
         AssertAsset(tx, player, "gold_bound", purses.Item2);
 
-        var stacks = tx.Query("SELECT wid, bangding, count FROM wupin WHERE owner = $o", r => (r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)),
+        var stacks = tx.Query("SELECT kind, bound, count FROM item_stack WHERE owner = $o", r => (r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)),
             ("$o", player));
         foreach (var (wid, bangding, count) in stacks)
             AssertAsset(tx, player, StoreTx.ItemAsset(wid, bangding), count);
@@ -26,7 +26,7 @@ static class LedgerCheck
         foreach (var (kind, count) in tx.Query("SELECT kind, count FROM fruit WHERE owner = $o", r => (r.GetInt32(0), r.GetInt64(1)), ("$o", player)))
             AssertAsset(tx, player, "fruit:" + kind, count);
 
-        var owned = tx.Query("SELECT id FROM wuqi WHERE owner = $o ORDER BY id", r => r.GetInt64(0), ("$o", player));
+        var owned = tx.Query("SELECT id FROM piece WHERE owner = $o ORDER BY id", r => r.GetInt64(0), ("$o", player));
         AssertAsset(tx, player, "wuqi", owned.Count);
         var nets = tx.Query("SELECT ref, SUM(delta) FROM ledger WHERE player = $p AND asset = 'wuqi' GROUP BY ref ORDER BY ref",
             r => (r.GetInt64(0), r.GetInt64(1)), ("$p", player));

@@ -103,7 +103,7 @@ public class LedgerPropertyTests
             tx.AddItem(1, 7, 0, 60, "test");
             tx.AddItem(1, 8, 1, 20, "test");
             for (int i = 0; i < 25; i++)
-                tx.GiveWuqi(1, new Wuqi(0, 1 + rng.Next(150), 0, 0, rng.Next(5), rng.Next(5), rng.Next(2), 0), "test");
+                tx.GivePiece(1, new Piece(0, 1 + rng.Next(150), 0, 0, rng.Next(5), rng.Next(5), rng.Next(2), 0), "test");
             return 0;
         });
 
@@ -161,7 +161,7 @@ public class LedgerPropertyTests
             {
                 LedgerCheck.AssertAgrees(tx, 1);
                 Assert.InRange(tx.EquipmentCount(1), 0, Equipment.Bag.Limit);
-                Assert.Equal(0L, tx.Long("SELECT COUNT(*) FROM wuqi WHERE qianghua < 0 OR qianghua > $m", ("$m", Equipment.EquipmentRules.MaxUpgrade)));
+                Assert.Equal(0L, tx.Long("SELECT COUNT(*) FROM piece WHERE upgrade_level < 0 OR upgrade_level > $m", ("$m", Equipment.EquipmentRules.MaxUpgrade)));
                 return 0;
             });
 

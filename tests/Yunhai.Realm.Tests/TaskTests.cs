@@ -19,7 +19,7 @@ public class TaskTests
         public long Id { get; } = id;
         public ManualClock Clock { get; } = clock;
 
-        public Task<VictoryOutcome> WinAsync(int foes = 1, long exp = 10, Wuqi? drop = null) =>
+        public Task<VictoryOutcome> WinAsync(int foes = 1, long exp = 10, Piece? drop = null) =>
             Realm.Server.Store.AwardVictoryAsync(Id, new Spoils(exp, 1, drop, null, Foes: foes));
 
         public async Task<string> AskAsync(string name, params string[] args)
@@ -169,7 +169,7 @@ public class TaskTests
         await j.C.RequestAsync("lingqu_jyc");
         Assert.Equal("xinxi|" + TaskNotices.NoFragments, await j.C.NextAsync());
 
-        j.Realm.Sql("INSERT INTO wupin(owner, wid, count, bangding, jcount, jiage) VALUES($o, 8, 4, 1, 0, 0), ($o, 8, 100, 0, 0, 0)", ("$o", j.Id));
+        j.Realm.Sql("INSERT INTO item_stack(owner, kind, count, bound, on_offer, price) VALUES($o, 8, 4, 1, 0, 0), ($o, 8, 100, 0, 0, 0)", ("$o", j.Id));
         Assert.Equal("get_jyc|19207|5|10", await j.AskAsync("get_jyc"));
         await j.C.RequestAsync("lingqu_jyc");
         Assert.Equal(["wupin_jian|8|1|0", "wupin_jian|8|0|94", "lingqu_jyc", "jy|19207/192070"],
@@ -195,7 +195,7 @@ public class TaskTests
         Assert.Equal(["12", "0", "0", "2"], piece[1..5]);
         Assert.Contains(won.Victory.RewardNotes, n => n.StartsWith("保底获得装备"));
         Assert.Equal("get_baodi|0/30", await j.AskAsync("get_baodi"));
-        await j.WinAsync(drop: new Wuqi(0, 12, 0, 0, 0, 1, 0, 0));
+        await j.WinAsync(drop: new Piece(0, 12, 0, 0, 0, 1, 0, 0));
         Assert.Equal("get_baodi|0/30", await j.AskAsync("get_baodi"));
     }
 

@@ -19,7 +19,7 @@ public class WorkshopTests
 
         while (attempts.Count < 100 && (attempts.Count == 0 || attempts[^1].Won))
         {
-            int from = (await bag.PieceAsync(3)).Qianghua;
+            int from = (await bag.PieceAsync(3)).UpgradeLevel;
             var replies = await bag.AskAsync("qianghua", "3");
             // What the upgrade moves on (tasks, achievements) follows its own replies.
             string outcome = Assert.Single(replies, m => m is "qianghua" || m == "xinxi|" + EquipmentNotices.UpgradeFailed);
@@ -31,7 +31,7 @@ public class WorkshopTests
         }
 
         Assert.False(attempts[^1].Won);
-        Assert.Equal(attempts.Count - 1, (await bag.PieceAsync(3)).Qianghua);
+        Assert.Equal(attempts.Count - 1, (await bag.PieceAsync(3)).UpgradeLevel);
         Assert.Equal(Enumerable.Range(0, attempts.Count), attempts.Select(a => a.From));
         var after = await bag.PursesAsync();
         Assert.Equal(purses.Gold + purses.Bound - spentGold, after.Gold + after.Bound);
@@ -57,7 +57,7 @@ public class WorkshopTests
         {
             Short.Stones => tx.AddItem(BagRealm.Hero, 7, 1, -10, "test").Count,
             Short.Gold => tx.AddGold(BagRealm.Hero, -100, "test") + tx.AddGold(BagRealm.Hero, -45, "test", bound: true),
-            _ => tx.Exec("UPDATE wuqi SET qianghua = $q WHERE id = 3", ("$q", EquipmentRules.MaxUpgrade)),
+            _ => tx.Exec("UPDATE piece SET upgrade_level = $q WHERE id = 3", ("$q", EquipmentRules.MaxUpgrade)),
         });
         var purses = await bag.PursesAsync();
         long stones = await bag.CountAsync(7);
@@ -65,7 +65,7 @@ public class WorkshopTests
         Assert.Equal("xinxi|" + notice, await bag.AskOneAsync("qianghua", "3"));
 
         Assert.Equal((purses, stones), (await bag.PursesAsync(), await bag.CountAsync(7)));
-        Assert.Equal(what == Short.AtTheCap ? EquipmentRules.MaxUpgrade : 0, (await bag.PieceAsync(3)).Qianghua);
+        Assert.Equal(what == Short.AtTheCap ? EquipmentRules.MaxUpgrade : 0, (await bag.PieceAsync(3)).UpgradeLevel);
     }
 
     public enum Held { InTheBag, Locked, Worn }
@@ -89,7 +89,7 @@ public class WorkshopTests
 
         bool done = !answer.StartsWith("xinxi", StringComparison.Ordinal);
         Assert.Equal(done ? ["wuqi_fenjie", answer, "wq_sl|5"] : [answer], replies);
-        Assert.Equal(done ? 0 : 1, await bag.Tx(tx => tx.Long("SELECT COUNT(*) FROM wuqi WHERE id = $id", ("$id", id))));
+        Assert.Equal(done ? 0 : 1, await bag.Tx(tx => tx.Long("SELECT COUNT(*) FROM piece WHERE id = $id", ("$id", id))));
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public class WorkshopTests
         await using var bag = await BagRealm.StartAsync(seed: 11);
         long id = await bag.GiveAsync(level: 20, pz: 3, wid: 0);
         Assert.Equal("xinxi|" + Notices.NotEnoughItems, await bag.AskOneAsync("xilian2", Fields.Int(id)));
-        Assert.Equal(0, (await bag.PieceAsync(id)).Bangding);
+        Assert.Equal(0, (await bag.PieceAsync(id)).Bound);
         Assert.Equal("xinxi|" + EquipmentNotices.NoCandidate, await bag.AskOneAsync("tihuan", Fields.Int(id)));
         await bag.RichAsync(fragments: 100);
         int atk = Fields.ParseInt(Fields.Split(await bag.AskOneAsync("wuqiXq", Fields.Int(id), "0"))[WuqiXq.Atk]);
@@ -123,7 +123,7 @@ public class WorkshopTests
             candidate = Fields.ParseInt(reroll[Xilian.Candidate]);
         }
         Assert.InRange(candidate, 1, EquipmentRules.MaxMutation);
-        Assert.Equal(1, (await bag.PieceAsync(id)).Bangding);
+        Assert.Equal(1, (await bag.PieceAsync(id)).Bound);
         Assert.Equal("get_bianyi2|0|" + candidate, await bag.AskOneAsync("get_bianyi2", Fields.Int(id)));
 
         Assert.Equal("tihuan|" + candidate + "|0", await bag.AskOneAsync("tihuan", Fields.Int(id)));

@@ -143,8 +143,8 @@ sealed class Shard : IDisposable
                     GrowthFeature.SpendPoints(tx, id, wearer, wearer == Wearers.Character ? 0 : 1, free);
             }
             // The pet wears the first piece left in the bag, as soon as it wears nothing.
-            if (Pieces.Worn(tx, id, pet: true).Count == 0 && Pieces.All(tx, id).FirstOrDefault(x => x.Wuqi.Shiyong == 0) is { } spare)
-                EquipmentFeature.PutOnOrOff(tx, id, spare.Wuqi.Id, pet: true);
+            if (Pieces.Worn(tx, id, pet: true).Count == 0 && Pieces.All(tx, id).FirstOrDefault(x => x.Piece.Worn == 0) is { } spare)
+                EquipmentFeature.PutOnOrOff(tx, id, spare.Piece.Id, pet: true);
             var p = RealmStore.ReadPlayer(tx, id);
             int map = Math.Min(Rules.MapCount - 1, (p.Level - 1) / 5);
             tx.Exec("UPDATE player SET map = $m WHERE id = $id", ("$m", map), ("$id", id));
@@ -169,9 +169,9 @@ sealed class Shard : IDisposable
     void Spend(long id, Habit habit, DayTally t)
     {
         long Gold() => Do(tx => { var p = RealmStore.ReadPlayer(tx, id); return p.Gold + p.GoldBound; });
-        while (Do(tx => Pieces.Worn(tx, id, pet: false).FirstOrDefault(p => p.Wuqi.Wid == 0)) is { } weapon
-               && EquipmentRules.UpgradeGold(weapon.Wuqi.Level, weapon.Wuqi.Qianghua) * 3 < Gold()
-               && Try(tx => WorkshopFeature.Upgrade(tx, id, weapon.Wuqi.Id, _rng))) { }
+        while (Do(tx => Pieces.Worn(tx, id, pet: false).FirstOrDefault(p => p.Piece.Kind == 0)) is { } weapon
+               && EquipmentRules.UpgradeGold(weapon.Piece.Level, weapon.Piece.UpgradeLevel) * 3 < Gold()
+               && Try(tx => WorkshopFeature.Upgrade(tx, id, weapon.Piece.Id, _rng))) { }
         if (habit.BuysRealmTime && Gold() > 2000)
             Try(tx => RealmTimeFeature.Buy(tx, id, 60));
         if (habit.BuysBonus)

@@ -73,21 +73,29 @@ sealed class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
         int i = r.Int(0, 0, GetShenqi.Artifacts - 1, ArtifactNotices.NoSuchArtifact);
         int grade = r.Int(1, 0, 2);
         var s = r.Session;
-        if (s.HasQueuedFight)
+        // The place in the stream is held first, so that a day's fight once taken can always be booked.
+        if (!s.TryHoldFight())
             throw new Refusal(Net.Notices.FightWaiting);
-        // The day's fight is taken in one transaction before the fight is booked, so a burst of requests buys one.
-        await r.Act(tx =>
+        try
         {
-            if (tx.Long("SELECT level FROM player WHERE id = $p", ("$p", r.Player)) < ArtifactRules.MinLevel)
-                throw StoreTx.Refuse(ArtifactNotices.TooLow);
-            int used = Used(tx, r.Player);
-            if (used >= ArtifactRules.FightsPerDay)
-                throw StoreTx.Refuse(ArtifactNotices.NoFightsLeft);
-            return tx.Exec("INSERT INTO shenqi_fight(owner, day, used) VALUES($o, $d, $u) ON CONFLICT(owner) DO UPDATE SET day = $d, used = $u",
-                ("$o", r.Player), ("$d", ArtifactRules.Day(tx.NowMs)), ("$u", used + 1));
-        }).ConfigureAwait(false);
-        if (!s.TryQueueFight(new Net.QueuedFight(FightKind.Feature, Prepared: ArtifactRules.Encounter(i, grade, FightTag))))
-            throw new Refusal(Net.Notices.FightWaiting);
+            // The day's fight is taken in one transaction before the fight is booked, so a burst of requests buys one.
+            await r.Act(tx =>
+            {
+                if (tx.Long("SELECT level FROM player WHERE id = $p", ("$p", r.Player)) < ArtifactRules.MinLevel)
+                    throw StoreTx.Refuse(ArtifactNotices.TooLow);
+                int used = Used(tx, r.Player);
+                if (used >= ArtifactRules.FightsPerDay)
+                    throw StoreTx.Refuse(ArtifactNotices.NoFightsLeft);
+                return tx.Exec("INSERT INTO shenqi_fight(owner, day, used) VALUES($o, $d, $u) ON CONFLICT(owner) DO UPDATE SET day = $d, used = $u",
+                    ("$o", r.Player), ("$d", ArtifactRules.Day(tx.NowMs)), ("$u", used + 1));
+            }).ConfigureAwait(false);
+        }
+        catch
+        {
+            s.ReleaseHeld();
+            throw;
+        }
+        s.BookHeld(new Net.QueuedFight(FightKind.Feature, Prepared: ArtifactRules.Encounter(i, grade, FightTag)));
         r.Reply();
     }
 

@@ -93,7 +93,7 @@ sealed class BattleStreams(RealmContext realm)
             { Prepared: { } prepared } => prepared,
             { Kind: FightKind.WorldBoss } q => Encounters.WorldBoss(q.BossLevel),
             { Kind: FightKind.SkyCity } => Encounters.SkyCity(team.Player.SkyFloor, rng),
-            { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(team.Player.MijingFloor, rng),
+            { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(team.Player.SecretFloor, rng),
             _ => realm.Store.Features.Select(f => f.Arena(team, rng)).FirstOrDefault(e => e is not null)
                 ?? Encounters.OnMap(team.Player.Map, rng),
         };
@@ -104,11 +104,11 @@ sealed class BattleStreams(RealmContext realm)
     {
         var reward = "金币+" + Fields.Int(o.Victory.Gold);
         if (o.Equipment is { } w)
-            reward += ",获得装备" + DisplayNames.Equipment(w.Level, w.Wid);
+            reward += ",获得装备" + DisplayNames.Equipment(w.Level, w.Kind);
         else if (o.Victory.Equipment is not null)
             reward += ",背包已满";
         if (o.Stack is { } st && spoils.Item is { } item)
-            reward += ",获得" + DisplayNames.Material(st.Wid) + "x" + Fields.Int(item.Count);
+            reward += ",获得" + DisplayNames.Material(st.Kind) + "x" + Fields.Int(item.Count);
         if (o.Victory.PlaceNote is { } place)
             reward += "," + place;
         foreach (var note in o.Victory.RewardNotes)
@@ -137,7 +137,7 @@ sealed class BattleStreams(RealmContext realm)
         if (o.Stack is { } stack)
             c.Send(o.NewStack
                 ? WupinAdd.Reply(stack.ToWire())
-                : WupinCount.Reply(rose: true, stack.Wid, stack.Bangding, stack.Count));
+                : WupinCount.Reply(rose: true, stack.Kind, stack.Bound, stack.Count));
     }
 
     /// <summary>The experience line: progress towards the next level, or the bare total at the top level.</summary>

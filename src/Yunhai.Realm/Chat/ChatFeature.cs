@@ -71,7 +71,7 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
             throw new Refusal(Notices.NoSuchEquipment);
         if (!Allowed(r, 1))
             return;
-        Realm.Online.Broadcast(Wire.Chat.Share(r.Session.CharacterName, piece.Id, piece.Level, piece.Wid));
+        Realm.Online.Broadcast(Wire.Chat.Share(r.Session.CharacterName, piece.Id, piece.Level, piece.Kind));
     }
 
     public override void Sweep()

@@ -43,9 +43,11 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         var text = await r.Act(tx =>
         {
             var c = City.Read(tx, id);
+            if (c.Owner != r.Player)
+                Tolls.Quote(tx, r.Player, c);
             string owner = Convert.ToString(tx.Scalar("SELECT name FROM player WHERE id = $p", ("$p", c.Owner)))!;
             return ZhuchengXq.Reply(c.Name + " 城主:" + owner, c.Bonus0, c.Bonus1, c.Bonus2, "城池等级:Lv" + Fields.Int(c.Level),
-                c.Toll, c.Owner == r.Player ? c.Purse : 0);
+                c.Toll, c.Owner == r.Player ? c.Purse + c.PurseBound : 0);
         }).ConfigureAwait(false);
         r.Send(text);
     }
@@ -82,7 +84,10 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     async Task SetToll(Request r)
     {
         long id = r.Long(0);
-        long toll = r.Int(1, 0, CityRules.MaxToll, CityNotices.BadToll);
+        // Typed by the owner, so anything but a whole number in range gets the range's notice, not "malformed".
+        long toll = Fields.TryParseInt(r.Args[1], out int typed) && typed is >= 0 and <= CityRules.MaxToll
+            ? typed
+            : throw new Refusal(CityNotices.BadToll);
         await r.Act(tx =>
         {
             City.Owned(tx, id, r.Player);
@@ -98,11 +103,9 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         var purses = await r.Act(tx =>
         {
             var c = City.Read(tx, id);
-            if (c.Owner != r.Player && c.Toll > 0)
-            {
-                tx.SpendGold(r.Player, c.Toll, CityCauses.TollPaid);
-                tx.Exec("UPDATE city SET purse = purse + $t WHERE id = $id", ("$t", c.Toll), ("$id", id));
-            }
+            if (Tolls.Visiting(tx, r.Player, id))
+                return Purses.Read(tx, r.Player);
+            Tolls.Pay(tx, r.Player, c);
             tx.Exec("INSERT INTO city_visit(player, city, until_ms) VALUES($p, $c, $u) ON CONFLICT(player) DO UPDATE SET city = $c, until_ms = $u",
                 ("$p", r.Player), ("$c", id), ("$u", tx.NowMs + CityRules.VisitMs));
             return Purses.Read(tx, r.Player);
@@ -117,11 +120,8 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         // The purse is emptied and paid in one transaction, so two collections pay it once.
         var purses = await r.Act(tx =>
         {
-            var c = City.Owned(tx, id, r.Player);
-            if (c.Purse <= 0)
+            if (!Tolls.Collect(tx, City.Owned(tx, id, r.Player)))
                 throw StoreTx.Refuse(CityNotices.NothingToCollect);
-            tx.Exec("UPDATE city SET purse = 0 WHERE id = $id", ("$id", id));
-            tx.AddGold(r.Player, c.Purse, CityCauses.TollCollected);
             return Purses.Read(tx, r.Player);
         }).ConfigureAwait(false);
         r.Reply();
@@ -179,12 +179,12 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
 }
 
 /// <summary>A city as stored.</summary>
-sealed record City(long Id, string Name, long Owner, int Level, int Bonus0, int Bonus1, int Bonus2, long Toll, long Purse)
+sealed record City(long Id, string Name, long Owner, int Level, int Bonus0, int Bonus1, int Bonus2, long Toll, long Purse, long PurseBound)
 {
     public static City Read(StoreTx tx, long id) => tx.Query(
-            "SELECT id, name, owner, level, bonus0, bonus1, bonus2, toll, purse FROM city WHERE id = $id",
+            "SELECT id, name, owner, level, bonus0, bonus1, bonus2, toll, purse, purse_bound FROM city WHERE id = $id",
             x => new City(x.GetInt64(0), x.GetString(1), x.GetInt64(2), x.GetInt32(3), x.GetInt32(4), x.GetInt32(5), x.GetInt32(6),
-                x.GetInt64(7), x.GetInt64(8)), ("$id", id))
+                x.GetInt64(7), x.GetInt64(8), x.GetInt64(9)), ("$id", id))
         .FirstOrDefault() ?? throw StoreTx.Refuse(CityNotices.NoSuchCity);
 
     /// <summary>The city, if the player owns it; anyone else is refused.</summary>

@@ -31,6 +31,10 @@ static class CityCauses
     public const string Reroll = "city_reroll";
     public const string TollPaid = "toll_paid";
     public const string TollCollected = "toll_collected";
+
+    /// <summary>The ledger's assets for what the owner's cities hold for him, tradeable and bound.</summary>
+    public const string PurseAsset = "city_purse";
+    public const string BoundPurseAsset = "city_purse_bound";
 }
 
 static class CityNotices
@@ -44,6 +48,7 @@ static class CityNotices
     public const string TooManyCities = "你的城池已经够多了";
     public const string NoStones = "建造石不足";
     public const string BadToll = "过路费要在0到1000之间";
+    public const string TollChanged = "过路费已变化,请重新查看";
     public const string NothingToCollect = "没有可领取的过路费";
     public const string TopLevel = "城池已经是最高等级";
     public const string Founded = "城池建造成功";

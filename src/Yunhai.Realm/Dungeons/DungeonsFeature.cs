@@ -20,7 +20,7 @@ sealed class DungeonsFeature(RealmContext realm) : RealmFeature(realm)
         routes.Add(GetMijing.Name, 0, async r =>
         {
             var d = await Realm.Store.DungeonsAsync(r.Player).ConfigureAwait(false);
-            r.Send(GetMijing.Reply(d.MijingFloor));
+            r.Send(GetMijing.Reply(d.SecretFloor));
         });
         routes.Add(ShijieBattle.Name, ShijieBattle.Arity, ChallengeWorldBoss);
         routes.Add(TiankongBat.Name, 0, r => Enter(r, FightKind.SkyCity));
@@ -72,8 +72,8 @@ sealed class DungeonsFeature(RealmContext realm) : RealmFeature(realm)
                 v.PlaceNote = "登上天空之城第" + Fields.Int(RealmStore.ReadPlayer(tx, id).SkyFloor) + "层";
                 break;
             case FightKind.SecretRealm:
-                tx.Exec("UPDATE player SET mijing_floor = MIN(mijing_floor + 1, $max) WHERE id = $id", ("$max", Rules.MaxFloor), ("$id", id));
-                v.PlaceNote = "进入秘境第" + Fields.Int(RealmStore.ReadPlayer(tx, id).MijingFloor) + "层";
+                tx.Exec("UPDATE player SET secret_floor = MIN(secret_floor + 1, $max) WHERE id = $id", ("$max", Rules.MaxFloor), ("$id", id));
+                v.PlaceNote = "进入秘境第" + Fields.Int(RealmStore.ReadPlayer(tx, id).SecretFloor) + "层";
                 break;
             case FightKind.WorldBoss:
                 tx.Exec("UPDATE realm_state SET value = MIN(value + 1, $max) WHERE key = 'world_boss_level'", ("$max", Rules.MaxLevel));
@@ -84,5 +84,5 @@ sealed class DungeonsFeature(RealmContext realm) : RealmFeature(realm)
 
     /// <summary>The secret realm's floor lifts all five values of the character by what its panel shows.</summary>
     public override void Fighters(StoreTx tx, Team team) =>
-        team.Hero.Lift(Rules.FloorBonusPercent(Math.Clamp(team.Player.MijingFloor, 1, Rules.MaxFloor)));
+        team.Hero.Lift(Rules.FloorBonusPercent(Math.Clamp(team.Player.SecretFloor, 1, Rules.MaxFloor)));
 }

@@ -18,12 +18,12 @@ public static class EquipmentRules
     /// <summary>The bag's level step: upgrade, reroll and decomposition scale with it.</summary>
     static int Tier(int level) => Math.Max(0, level) / 10 + 1;
 
-    /// <summary>Percent chance that an upgrade from <paramref name="qianghua"/> succeeds: 100 at +0, ten less per step, never below 10.</summary>
-    public static int UpgradeChance(int qianghua) => Math.Max(10, 100 - 10 * qianghua);
+    /// <summary>Percent chance that an upgrade from <paramref name="upgradeLevel"/> succeeds: 100 at +0, ten less per step, never below 10.</summary>
+    public static int UpgradeChance(int upgradeLevel) => Math.Max(10, 100 - 10 * upgradeLevel);
 
-    public static int UpgradeStones(int qianghua) => 1 + qianghua / 5;
+    public static int UpgradeStones(int upgradeLevel) => 1 + upgradeLevel / 5;
 
-    public static long UpgradeGold(int level, int qianghua) => 10L * (qianghua + 1) * Tier(level);
+    public static long UpgradeGold(int level, int upgradeLevel) => 10L * (upgradeLevel + 1) * Tier(level);
 
     public static long RerollGold(int level) => 50L * Tier(level);
 
@@ -33,10 +33,10 @@ public static class EquipmentRules
     public static int Fragments(int level) => Tier(level);
 
     /// <summary>What the realm pays for a piece: its level and quality, and half the gold its upgrades cost.</summary>
-    public static long SalePrice(Wuqi w)
+    public static long SalePrice(Piece w)
     {
-        long upgrades = 5L * Tier(w.Level) * w.Qianghua * (w.Qianghua + 1) / 2;
-        return (w.Level + 5L) * (w.Pz + 1) + upgrades;
+        long upgrades = 5L * Tier(w.Level) * w.UpgradeLevel * (w.UpgradeLevel + 1) / 2;
+        return (w.Level + 5L) * (w.Quality + 1) + upgrades;
     }
 
     /// <summary>The grade (1 to 4) of a mutation, 0 for none.</summary>

@@ -16,12 +16,12 @@ sealed class SalesFeature(RealmContext realm) : RealmFeature(realm)
     }
 
     /// <summary>Worn and locked pieces stay: the player must take them off or unlock them first.</summary>
-    static Piece Disposable(StoreTx tx, long player, long id)
+    static PieceDetail Disposable(StoreTx tx, long player, long id)
     {
         var piece = Pieces.Owned(tx, player, id);
-        if (piece.Wuqi.Shiyong != 0)
+        if (piece.Piece.Worn != 0)
             throw new Refusal(EquipmentNotices.Worn);
-        if (piece.Wuqi.Suo != 0)
+        if (piece.Piece.Locked != 0)
             throw new Refusal(EquipmentNotices.Locked);
         return piece;
     }
@@ -31,8 +31,8 @@ sealed class SalesFeature(RealmContext realm) : RealmFeature(realm)
         long id = r.Long(PieceRequest.ArgId);
         return r.Act(tx =>
         {
-            var w = Disposable(tx, r.Player, id).Wuqi;
-            tx.DestroyWuqi(r.Player, id, EquipmentCauses.Sale);
+            var w = Disposable(tx, r.Player, id).Piece;
+            tx.DestroyPiece(r.Player, id, EquipmentCauses.Sale);
             Purse.Earn(tx, r.Player, EquipmentRules.SalePrice(w), EquipmentCauses.Sale);
             tx.Tell(r.Player, [Envelope.Reply(Chushou.Name), WqSl.Reply(tx.EquipmentCount(r.Player)), .. Purse.Counters(tx, r.Player)]);
         });
@@ -41,13 +41,13 @@ sealed class SalesFeature(RealmContext realm) : RealmFeature(realm)
     /// <summary>Sells everything neither worn nor locked; the client gets the bag anew, since no reply names the pieces.</summary>
     static Task SellAll(Request r) => r.Act(tx =>
     {
-        var sold = Pieces.All(tx, r.Player).Where(p => p.Wuqi.Shiyong == 0 && p.Wuqi.Suo == 0).ToList();
+        var sold = Pieces.All(tx, r.Player).Where(p => p.Piece.Worn == 0 && p.Piece.Locked == 0).ToList();
         if (sold.Count == 0)
             throw new Refusal(EquipmentNotices.NothingToSell);
         foreach (var p in sold)
         {
-            tx.DestroyWuqi(r.Player, p.Wuqi.Id, EquipmentCauses.SaleAll);
-            Purse.Earn(tx, r.Player, EquipmentRules.SalePrice(p.Wuqi), EquipmentCauses.SaleAll);
+            tx.DestroyPiece(r.Player, p.Piece.Id, EquipmentCauses.SaleAll);
+            Purse.Earn(tx, r.Player, EquipmentRules.SalePrice(p.Piece), EquipmentCauses.SaleAll);
         }
         tx.Tell(r.Player, [.. EquipmentFeature.List(tx, r.Player), .. Purse.Counters(tx, r.Player), Xinxi.Reply(EquipmentNotices.SoldAll)]);
     });
@@ -58,11 +58,11 @@ sealed class SalesFeature(RealmContext realm) : RealmFeature(realm)
         long id = r.Long(PieceRequest.ArgId);
         return r.Act(tx =>
         {
-            var w = Disposable(tx, r.Player, id).Wuqi;
-            if (w.Pz != EquipmentRules.Red)
+            var w = Disposable(tx, r.Player, id).Piece;
+            if (w.Quality != EquipmentRules.Red)
                 throw new Refusal(EquipmentNotices.NotRed);
-            tx.DestroyWuqi(r.Player, id, EquipmentCauses.Decompose);
-            string stack = Materials.Give(tx, r.Player, EquipmentRules.Fragment, Materials.Bound(w.Bangding),
+            tx.DestroyPiece(r.Player, id, EquipmentCauses.Decompose);
+            string stack = Materials.Give(tx, r.Player, EquipmentRules.Fragment, Materials.Bound(w.Bound),
                 EquipmentRules.Fragments(w.Level), EquipmentCauses.Decompose);
             tx.Tell(r.Player, [Envelope.Reply(WuqiFenjie.Name), stack, WqSl.Reply(tx.EquipmentCount(r.Player))]);
         });

@@ -20,7 +20,7 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
             return r.Act(tx =>
             {
                 var p = Pieces.Owned(tx, r.Player, id);
-                tx.Tell(r.Player, GetBianyi2.Reply(p.Bianyi, p.Bianyi2));
+                tx.Tell(r.Player, GetBianyi2.Reply(p.Mutation, p.MutationCandidate));
             });
         });
         routes.Add(Xilian.Request, PieceRequest.Arity, Reroll);
@@ -40,20 +40,20 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
 
     internal static void Upgrade(StoreTx tx, long player, long id, Random dice)
     {
-        var w = Pieces.Owned(tx, player, id).Wuqi;
-        if (w.Qianghua >= EquipmentRules.MaxUpgrade)
+        var w = Pieces.Owned(tx, player, id).Piece;
+        if (w.UpgradeLevel >= EquipmentRules.MaxUpgrade)
             throw new Refusal(EquipmentNotices.TopUpgrade);
-        tx.Tell(player, Materials.Spend(tx, player, EquipmentRules.UpgradeStone, EquipmentRules.UpgradeStones(w.Qianghua),
+        tx.Tell(player, Materials.Spend(tx, player, EquipmentRules.UpgradeStone, EquipmentRules.UpgradeStones(w.UpgradeLevel),
             EquipmentCauses.Upgrade));
-        tx.Pay(player, EquipmentRules.UpgradeGold(w.Level, w.Qianghua), EquipmentCauses.Upgrade);
-        if (dice.Next(100) >= EquipmentRules.UpgradeChance(w.Qianghua))
+        tx.Pay(player, EquipmentRules.UpgradeGold(w.Level, w.UpgradeLevel), EquipmentCauses.Upgrade);
+        if (dice.Next(100) >= EquipmentRules.UpgradeChance(w.UpgradeLevel))
         {
             tx.Notify(player, EquipmentNotices.UpgradeFailed);
             return;
         }
-        tx.Exec("UPDATE wuqi SET qianghua = qianghua + 1 WHERE id = $id", ("$id", id));
+        tx.Exec("UPDATE piece SET upgrade_level = upgrade_level + 1 WHERE id = $id", ("$id", id));
         tx.Tell(player, Envelope.Reply(Qianghua.Name));
-        tx.Raise(new GameEvent(player, EquipmentEvents.Upgraded, 1, w.Qianghua + 1));
+        tx.Raise(new GameEvent(player, EquipmentEvents.Upgraded, 1, w.UpgradeLevel + 1));
     }
 
     /// <summary>A reroll costs a fragment and gold, rolls a new candidate and binds the piece.</summary>
@@ -62,11 +62,11 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
         long id = r.Long(PieceRequest.ArgId);
         return r.Act(tx =>
         {
-            var w = Pieces.Owned(tx, r.Player, id).Wuqi;
+            var w = Pieces.Owned(tx, r.Player, id).Piece;
             var replies = Materials.Spend(tx, r.Player, EquipmentRules.Fragment, EquipmentRules.RerollFragments, EquipmentCauses.Reroll);
             tx.SpendGold(r.Player, EquipmentRules.RerollGold(w.Level), EquipmentCauses.Reroll);
             int candidate = EquipmentRules.RollMutation(_dice);
-            tx.Exec("UPDATE wuqi SET bianyi2 = $c, bangding = 1 WHERE id = $id", ("$c", candidate), ("$id", id));
+            tx.Exec("UPDATE piece SET mutation_candidate = $c, bound = 1 WHERE id = $id", ("$c", candidate), ("$id", id));
             tx.Tell(r.Player, [Xilian.Reply(candidate, 1), .. replies, .. Purse.Counters(tx, r.Player)]);
         });
     }
@@ -77,10 +77,10 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
         return r.Act(tx =>
         {
             var p = Pieces.Owned(tx, r.Player, id);
-            if (p.Bianyi2 == 0)
+            if (p.MutationCandidate == 0)
                 throw new Refusal(EquipmentNotices.NoCandidate);
-            tx.Exec("UPDATE wuqi SET bianyi = bianyi2, bianyi2 = 0 WHERE id = $id", ("$id", id));
-            tx.Tell(r.Player, Tihuan.Reply(p.Bianyi2, 0));
+            tx.Exec("UPDATE piece SET mutation = mutation_candidate, mutation_candidate = 0 WHERE id = $id", ("$id", id));
+            tx.Tell(r.Player, Tihuan.Reply(p.MutationCandidate, 0));
         });
     }
 }

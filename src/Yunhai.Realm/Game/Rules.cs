@@ -60,7 +60,7 @@ public static class Rules
     public static int MapMinLevel(int map) => 5 * map + 1;
 
     /// <summary>The five pieces every new character starts with: weapon and armour worn, the rest in the bag.</summary>
-    public static IEnumerable<Wuqi> StartingEquipment() =>
+    public static IEnumerable<Piece> StartingEquipment() =>
     [
         new(0, 1, 0, 1, 0, 0, 1, 0),
         new(0, 1, 0, 0, 0, 1, 1, 0),
@@ -70,7 +70,7 @@ public static class Rules
     ];
 
     /// <summary>Building stone and upgrade stones, bound to the new character.</summary>
-    public static IEnumerable<Wupin> StartingItems() =>
+    public static IEnumerable<ItemStack> StartingItems() =>
     [
         new(0, 0, 5, 1, 0, 0),
         new(0, 7, 10, 1, 0, 0),

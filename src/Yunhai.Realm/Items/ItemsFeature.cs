@@ -21,7 +21,7 @@ sealed class ItemsFeature(RealmContext realm) : RealmFeature(realm)
         });
         routes.Add(ZidongHuishou.Name, ZidongHuishou.Arity, async r =>
         {
-            int pz = r.Int(ZidongHuishou.ArgQuality, 0, Recycling.Switches - 1);
+            int quality = r.Int(ZidongHuishou.ArgQuality, 0, Recycling.Switches - 1);
             bool on = r.Args[ZidongHuishou.ArgOn] switch
             {
                 "True" => true,
@@ -30,7 +30,7 @@ sealed class ItemsFeature(RealmContext realm) : RealmFeature(realm)
             };
             await r.Act(tx =>
             {
-                Recycling.Set(tx, r.Player, pz, on);
+                Recycling.Set(tx, r.Player, quality, on);
                 return 0;
             }).ConfigureAwait(false);
             r.Reply();

@@ -100,27 +100,33 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(0);
         var s = r.Session;
-        if (s.HasQueuedFight)
+        if (!s.TryHoldFight())
             throw new Refusal(Net.Notices.FightWaiting);
-        // The occupation is started, and the mine put on its cooldown, in one transaction: of two players who try
-        // at the same moment, one starts and the other meets the cooldown.
-        long holder = await r.Act(tx =>
+        try
         {
-            RequireLevel(tx, r.Player);
-            var m = Mine.Read(tx, id);
-            if (m.Occupant == r.Player)
-                throw StoreTx.Refuse(LandNotices.AlreadyYours);
-            if (m.OccupyReadyMs > tx.NowMs)
-                throw StoreTx.Refuse(LandNotices.OccupyCooldown + Fields.Int(Seconds(m.OccupyReadyMs - tx.NowMs)) + "秒");
-            tx.Exec("UPDATE mine SET occupy_ready_ms = $r WHERE id = $id", ("$r", tx.NowMs + LandRules.OccupyCooldownMs), ("$id", id));
-            return m.Occupant ?? 0;
-        }).ConfigureAwait(false);
-        var foes = holder != 0
-            ? Encounters.Opponents(await Realm.Store.LoadTeamAsync(holder).ConfigureAwait(false))
-            : [Encounters.Monster("守矿妖兽", 21, LandRules.MinLevel, 12, 10, elite: true)];
-        var fight = new Encounter(FightKind.Feature, foes, Tag: FightTag, Arg: id);
-        if (!s.TryQueueFight(new Net.QueuedFight(FightKind.Feature, Prepared: fight)))
-            throw new Refusal(Net.Notices.FightWaiting);
+            // The occupation is started, the mine put on its cooldown and the holder's side drawn up in one
+            // transaction: of two players who try at the same moment, one starts and the other meets the cooldown,
+            // and a cooldown is never spent on a fight that could not be drawn up.
+            var foes = await r.Act(tx =>
+            {
+                RequireLevel(tx, r.Player);
+                var m = Mine.Read(tx, id);
+                if (m.Occupant == r.Player)
+                    throw StoreTx.Refuse(LandNotices.AlreadyYours);
+                if (m.OccupyReadyMs > tx.NowMs)
+                    throw StoreTx.Refuse(LandNotices.OccupyCooldown + Fields.Int(Seconds(m.OccupyReadyMs - tx.NowMs)) + "秒");
+                tx.Exec("UPDATE mine SET occupy_ready_ms = $r WHERE id = $id", ("$r", tx.NowMs + LandRules.OccupyCooldownMs), ("$id", id));
+                return m.Occupant is { } holder
+                    ? Encounters.Opponents(tx.Store.TeamOf(tx, holder))
+                    : [Encounters.Monster("守矿妖兽", 21, LandRules.MinLevel, 12, 10, elite: true)];
+            }).ConfigureAwait(false);
+            s.BookHeld(new Net.QueuedFight(FightKind.Feature, Prepared: new Encounter(FightKind.Feature, foes, Tag: FightTag, Arg: id)));
+        }
+        catch
+        {
+            s.ReleaseHeld();
+            throw;
+        }
         r.Send("kuang_bat");
     }
 

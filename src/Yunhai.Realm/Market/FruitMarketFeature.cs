@@ -51,7 +51,9 @@ sealed class FruitMarketFeature(RealmContext realm) : RealmFeature(realm)
                 """,
                 ("$s", seller), ("$k", kind), ("$c", count), ("$p", price), ("$t", tx.NowMs),
                 ("$e", tx.NowMs + (long)MarketRules.OfferLifetime.TotalMilliseconds));
-            return List(tx, kind);
+            // The fruit panel's line, with what is now held and on offer: an offer list sent unasked would be labelled
+            // by the client with whatever kind it last viewed, since the list does not say its kind.
+            return Growth.Panel.Fruit(tx, seller, kind);
         }).ConfigureAwait(false));
         r.Notice(MarketNotices.FruitListed);
     }

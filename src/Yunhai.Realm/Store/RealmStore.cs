@@ -151,9 +151,9 @@ public sealed partial class RealmStore : IDisposable
             tx.AddGold(id, Rules.StartingGold, Causes.Start);
             tx.AddGold(id, Rules.StartingGoldBound, Causes.Start, bound: true);
             foreach (var w in Rules.StartingEquipment())
-                tx.GiveWuqi(id, w, Causes.Start);
+                tx.GivePiece(id, w, Causes.Start);
             foreach (var p in Rules.StartingItems())
-                tx.AddItem(id, p.Wid, p.Bangding, p.Count, Causes.Start);
+                tx.AddItem(id, p.Kind, p.Bound, p.Count, Causes.Start);
             return RegisterResult.Created;
         });
 
@@ -175,15 +175,15 @@ public sealed partial class RealmStore : IDisposable
 
     public Task<Player> LoadPlayerAsync(long id) => Read(tx => ReadPlayer(tx, id));
 
-    public Task<List<Wuqi>> EquipmentAsync(long owner) => Read(tx => Equipment.Pieces.All(tx, owner).ConvertAll(p => p.Wuqi));
+    public Task<List<Piece>> EquipmentAsync(long owner) => Read(tx => Equipment.Pieces.All(tx, owner).ConvertAll(p => p.Piece));
 
-    public Task<IReadOnlyList<Wupin>> ItemsAsync(long owner) => Read<IReadOnlyList<Wupin>>(tx =>
-        tx.Query("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE owner = $o ORDER BY id", StoreTx.ReadWupin,
+    public Task<IReadOnlyList<ItemStack>> ItemsAsync(long owner) => Read<IReadOnlyList<ItemStack>>(tx =>
+        tx.Query("SELECT id, kind, count, bound, on_offer, price FROM item_stack WHERE owner = $o ORDER BY id", StoreTx.ReadStack,
             ("$o", owner)));
 
     /// <summary>The piece with this id if <paramref name="owner"/> owns it; another player's piece is as good as missing.</summary>
-    public Task<Wuqi?> FindEquipmentAsync(long owner, long wuqiId) => Read(tx =>
-        Equipment.Pieces.FindOwned(tx, owner, wuqiId)?.Wuqi);
+    public Task<Piece?> FindEquipmentAsync(long owner, long wuqiId) => Read(tx =>
+        Equipment.Pieces.FindOwned(tx, owner, wuqiId)?.Piece);
 
     /// <summary>The player's side for the next battle, with every feature's contribution; read-only.</summary>
     public Task<Team> LoadTeamAsync(long id) => Read(tx => TeamOf(tx, id));
@@ -203,7 +203,7 @@ public sealed partial class RealmStore : IDisposable
             ("$m", map), ("$id", id), ("$min", minLevel)) == 1);
 
     public Task<Dungeons> DungeonsAsync(long id) => Read(tx =>
-        tx.Query("SELECT boss_ready_ms, sky_floor, mijing_floor FROM player WHERE id = $id",
+        tx.Query("SELECT boss_ready_ms, sky_floor, secret_floor FROM player WHERE id = $id",
             r => new Dungeons(0, r.GetInt64(0), r.GetInt32(1), r.GetInt32(2)), ("$id", id)) is [var d]
             ? d with { WorldBossLevel = ReadBossLevel(tx) }
             : throw new InvalidOperationException($"no player {id}"));
@@ -234,21 +234,21 @@ public sealed partial class RealmStore : IDisposable
         // Battle gold goes to the purse the status bar shows ("jb_b"), like every other battle drop it is bound.
         tx.AddGold(id, Math.Max(0, victory.Gold), Causes.Battle, bound: true);
 
-        Wuqi? piece = null;
+        Piece? piece = null;
         int pieces = tx.EquipmentCount(id);
         if (victory.Equipment is { } drop && pieces < Rules.BagLimit)
         {
-            piece = tx.GiveWuqi(id, drop, Causes.Battle);
+            piece = tx.GivePiece(id, drop, Causes.Battle);
             pieces++;
         }
 
-        Wupin? stack = null;
+        ItemStack? stack = null;
         bool newStack = false;
         if (spoils.Item is { } item)
         {
-            newStack = tx.Scalar("SELECT 1 FROM wupin WHERE owner = $o AND wid = $w AND bangding = $b",
-                ("$o", id), ("$w", item.Wid), ("$b", item.Bangding)) is null;
-            stack = tx.AddItem(id, item.Wid, item.Bangding, item.Count, Causes.Battle);
+            newStack = tx.Scalar("SELECT 1 FROM item_stack WHERE owner = $o AND kind = $w AND bound = $b",
+                ("$o", id), ("$w", item.Kind), ("$b", item.Bound)) is null;
+            stack = tx.AddItem(id, item.Kind, item.Bound, item.Count, Causes.Battle);
         }
         tx.Raise(new GameEvent(id, GameEvents.Victory, 1, (int)spoils.Kind));
         return new VictoryOutcome(before, ReadPlayer(tx, id), piece, pieces, stack, newStack, victory,
@@ -257,7 +257,7 @@ public sealed partial class RealmStore : IDisposable
 
     /// <summary>The player as stored now, inside the caller's transaction.</summary>
     public static Player ReadPlayer(StoreTx tx, long id) =>
-        tx.Query("SELECT id, name, level, exp, gold, gold_bound, map, sky_floor, mijing_floor FROM player WHERE id = $id",
+        tx.Query("SELECT id, name, level, exp, gold, gold_bound, map, sky_floor, secret_floor FROM player WHERE id = $id",
             r => new Player(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5), r.GetInt32(6),
                 r.GetInt32(7), r.GetInt32(8)), ("$id", id)) is [var p]
             ? p
@@ -282,18 +282,18 @@ public sealed partial class RealmStore : IDisposable
 }
 
 /// <summary>What a won battle brings, decided when the battle is drawn up; a feature's fight keeps its tag and argument.</summary>
-public sealed record Spoils(long Exp, long Gold, Wuqi? Equipment, Wupin? Item, FightKind Kind = FightKind.Map, string? Tag = null,
+public sealed record Spoils(long Exp, long Gold, Piece? Equipment, ItemStack? Item, FightKind Kind = FightKind.Map, string? Tag = null,
     long Arg = 0, int Foes = 0);
 
 /// <summary>
 /// The player before and after a victory, and what the drop became (null: none, or the bag was full); the
 /// features' notes for the result line and the messages they queued for after the commit.
 /// </summary>
-public sealed record VictoryOutcome(Player Before, Player After, Wuqi? Equipment, int EquipmentCount, Wupin? Stack, bool NewStack,
+public sealed record VictoryOutcome(Player Before, Player After, Piece? Equipment, int EquipmentCount, ItemStack? Stack, bool NewStack,
     Victory Victory, IReadOnlyList<(long Player, string Message)> Outbox);
 
 /// <summary>Where the dungeon panels stand for one player: the realm's world boss and the player's own floors.</summary>
-public sealed record Dungeons(int WorldBossLevel, long BossReadyMs, int SkyFloor, int MijingFloor);
+public sealed record Dungeons(int WorldBossLevel, long BossReadyMs, int SkyFloor, int SecretFloor);
 
 /// <summary>The database cannot be used at all (missing rights, read-only, not a database); the realm cannot start.</summary>
 public sealed class StoreUnavailableException(string message, Exception inner) : Exception(message, inner);

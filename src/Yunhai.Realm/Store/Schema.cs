@@ -26,5 +26,7 @@ static class Schema
         Growth.GrowthSchema.Step1,
         Tasks.TasksSchema.Step1,
         Nodes.NodeSchema.Nodes,
+        Cities.CitySchema.Tolls,
+        PlainNames.Step,
     ];
 }

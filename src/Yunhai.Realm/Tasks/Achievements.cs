@@ -60,7 +60,7 @@ public static class Achievements
             case Measure.Kills: return Counters.Get(tx, player, Counters.Kills);
             case Measure.Upgrades: return Counters.Get(tx, player, Counters.Upgrades);
             case Measure.SkyFloors: return (stored ??= RealmStore.ReadPlayer(tx, player)).SkyFloor - 1;
-            case Measure.SecretFloors: return (stored ??= RealmStore.ReadPlayer(tx, player)).MijingFloor - 1;
+            case Measure.SecretFloors: return (stored ??= RealmStore.ReadPlayer(tx, player)).SecretFloor - 1;
             default: return Counters.Get(tx, player, Counters.BossWins);
         }
     }
