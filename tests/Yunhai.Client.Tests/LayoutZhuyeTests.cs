@@ -96,9 +96,9 @@ public class LayoutZhuyeTests
     {
         var node = Named(control);
         var d = new denglu(new ClientSettings());
-        d.heibai(node.GetComponent<Button>()!, 0);
+        denglu.heibai(node.GetComponent<Button>()!, 0);
         Assert.Equal(denglu.SelectedPlate, node.ImageAt(0).Color);
-        d.heibai(node.GetComponent<Button>()!, 1);
+        denglu.heibai(node.GetComponent<Button>()!, 1);
         Assert.Equal(denglu.UnselectedLettering, node.TextAt(0).Color);
     }
 

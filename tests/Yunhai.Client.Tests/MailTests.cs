@@ -65,15 +65,15 @@ public sealed class MailTests : WorldTest
     [Fact]
     public async Task The_ranking_opens_on_the_level_ranking_and_each_kind_asks_for_its_own_and_is_marked()
     {
-        Tap(D.RankingOpener);
-        Assert.True(Shown(D.RankingPanel));
-        Tap(D.RankingKinds[2]);
-        Tap(D.RankingKinds[1]);
+        Tap(D.Ranking.Opener);
+        Assert.True(Shown(D.Ranking.Panel));
+        Tap(D.Ranking.Kinds[2]);
+        Tap(D.Ranking.Kinds[1]);
 
         Assert.Equal(["get_paihang|0|s|z", "get_paihang|2|s|z", "get_paihang|1|s|z"], await SentAsync());
-        Assert.Equal([false, true, false], D.RankingKinds.Select(Selected));
-        TapBeside(D.RankingPanel);
-        Assert.False(Shown(D.RankingPanel));
+        Assert.Equal([false, true, false], D.Ranking.Kinds.Select(Selected));
+        TapBeside(D.Ranking.Panel);
+        Assert.False(Shown(D.Ranking.Panel));
     }
 
     [Fact]
@@ -81,11 +81,11 @@ public sealed class MailTests : WorldTest
     {
         Reply("get_paihang|甲[Lv40|乙[Lv30|丙[7");
 
-        Assert.Equal(["1", "2", "3"], Texts(D.list_image_paihang, 0));
-        Assert.Equal(["甲", "乙", "丙"], Texts(D.list_image_paihang, 1));
-        Assert.Equal(["Lv40", "Lv30", "7"], Texts(D.list_image_paihang, 2));
+        Assert.Equal(["1", "2", "3"], Texts(D.Ranking.list_image_paihang, 0));
+        Assert.Equal(["甲", "乙", "丙"], Texts(D.Ranking.list_image_paihang, 1));
+        Assert.Equal(["Lv40", "Lv30", "7"], Texts(D.Ranking.list_image_paihang, 2));
 
         Assert.Throws<FormatException>(() => Reply("get_paihang|丁"));
-        Assert.Equal(3, D.list_image_paihang.Count);
+        Assert.Equal(3, D.Ranking.list_image_paihang.Count);
     }
 }

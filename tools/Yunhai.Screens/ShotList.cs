@@ -133,8 +133,8 @@ public sealed class ShotList
             Open("arry_button[24]");
             d.CanvasGroup_image_dis(d.ui.fruit_view, 1);
             d.CanvasGroup_image_dis(d.ui.equipment_view, 0);
-            d.heibai(d.ui.tab_fruit, 0);
-            d.heibai(d.ui.tab_equipment, 1);
+            denglu.heibai(d.ui.tab_fruit, 0);
+            denglu.heibai(d.ui.tab_equipment, 1);
         }),
         Panel("market-offer", "arry_button[62]"),
         Panel("mail", "arry_button[26]"),
@@ -149,7 +149,7 @@ public sealed class ShotList
             Reset();
             Open("arry_button[86]");
             d.heibai_image_sz([d.ui.forest_view, d.ui.continent_view], 1);
-            d.heibai_sz([d.ui.forest, d.ui.regions_region1, d.ui.regions_region2, d.ui.region3, d.ui.region4], 1);
+            denglu.heibai_sz([d.ui.forest, d.ui.regions_region1, d.ui.regions_region2, d.ui.region3, d.ui.region4], 1);
         }),
         Panel("city-detail", "arry_button2[15]"),
         Panel("found-city", "arry_button2[12]"),
@@ -238,17 +238,17 @@ public sealed class ShotList
     public void FillSamples()
     {
         d.BuildRowPools();
-        d.heibai_sz(d.list_xuanqu.Count > 0 ? d.list_xuanqu : [d.ui.region0, d.ui.card_region1, d.ui.card_region2], 2);
-        d.heibai(d.ui.tab_log, 0);
-        d.heibai(d.ui.tab_chat, 1);
+        denglu.heibai_sz(d.list_xuanqu.Count > 0 ? d.list_xuanqu : [d.ui.region0, d.ui.card_region1, d.ui.card_region2], 2);
+        denglu.heibai(d.ui.tab_log, 0);
+        denglu.heibai(d.ui.tab_chat, 1);
         foreach (var tab in new[] { ("arry_button[88]", 0), ("arry_button[89]", 1), ("arry_button[60]", 1), ("arry_button[61]", 0),
                      ("arry_button2[79]", 0), ("arry_button2[80]", 1), ("arry_button2[75]", 0), ("arry_button2[76]", 1), ("arry_button2[9]", 0) })
-            d.heibai(N(tab.Item1).GetComponent<Button>()!, tab.Item2);
-        d.heibai_sz(d.list_button_tian, 0);
-        d.heibai_sz(d.list_button_xzfj, 0);
-        d.heibai_sz(d.list_button_wqxz, 0);
-        d.heibai_sz(N("arry_image[13]").Buttons(), 0);
-        d.heibai_sz(N("arry_image[22]").Buttons(), 0);
+            denglu.heibai(N(tab.Item1).GetComponent<Button>()!, tab.Item2);
+        denglu.heibai_sz(d.list_button_tian, 0);
+        denglu.heibai_sz(d.list_button_xzfj, 0);
+        denglu.heibai_sz(d.list_button_wqxz, 0);
+        denglu.heibai_sz(N("arry_image[13]").Buttons(), 0);
+        denglu.heibai_sz(N("arry_image[22]").Buttons(), 0);
         d.ui.status_map.Value = "无尽森林 Lv6-10";
         d.ui.summary.Value = "主线任务:击败森林狼(3/10)";
         d.ui.gold2.Value = "[金币 ]:12800";

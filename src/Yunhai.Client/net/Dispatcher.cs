@@ -20,7 +20,6 @@ public partial class denglu
         RouteItems(routes);
         RouteRecycling(routes);
         RouteMarket(routes);
-        RouteRanking(routes);
         RouteRooms(routes);
         RouteItemMarket(routes);
         RouteDungeons(routes);

@@ -13,7 +13,7 @@ public sealed class MainScreenNames(Func<denglu?> screen) : IAutomationNames
 {
     public const string SharedPrefix = "globe.";
 
-    readonly ReflectedNames reflected = new((SharedPrefix, () => screen()?.globe), screen, () => screen()?.ui, () => screen()?.Mail);
+    readonly ReflectedNames reflected = new((SharedPrefix, () => screen()?.globe), screen, () => screen()?.ui, () => screen()?.Mail, () => screen()?.Ranking);
 
     public bool TryResolve(string name, int? index, out Node? node, out string error)
     {

@@ -71,7 +71,6 @@ public partial class denglu
         wire_equipment_detail();
         wire_items();
         wire_market();
-        wire_ranking();
         wire_rooms();
         wire_item_market();
         wire_attributes();
