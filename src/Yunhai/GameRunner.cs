@@ -63,19 +63,22 @@ public static class GameRunner
         try
         {
             var stage = new Stage(log) { Loop = { FixedRate = settings.TicksPerSecond } };
+            var shared = new Client.globe();
+            crashes.Shared = shared;
             using var figures = new SessionFigures(stage, SessionFigures.Every);
             var credentials = replay?.Credentials() ?? CredentialStores.Create(options.Credentials, options.ProfileDir, log.Warning);
             var preferences = Preferences.Open(paths.Config, log.Warning);
             using var recorder = options.RecordPath is { } record
                 ? new SessionRecorder(record, stage, RecordingFile.Header(GameVersion.Text, settings.TicksPerSecond,
-                    RecordingFile.Preferences(preferences.FilePath)))
+                    RecordingFile.Preferences(preferences.FilePath)), shared)
                 : null;
-            var player = replay?.Attach(stage);
+            var player = replay?.Attach(stage, shared);
             var client = new ClientStartup(stage, settings, preferences, recorder?.Watch(credentials) ?? credentials)
             {
                 Traffic = (Client.ITraffic?)recorder ?? player,
                 Tls = tls,
                 CrashReport = () => crashes.LastReport,
+                Shared = shared,
             };
             using var settle = new MemorySettle(TimeSpan.FromSeconds(5));
             stage.SceneChanged += _ => settle.Soon();
