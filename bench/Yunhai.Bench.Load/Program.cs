@@ -23,12 +23,13 @@ var pairs = new Option<int>("--pairs") { Description = "Runs of each server, tak
 var unread = new Option<int?>("--unread-seconds") { Description = "Instead of the load run, --clients players ask for their mail list without ever reading, for this many seconds" };
 var unreadRate = new Option<double>("--unread-rate") { Description = "Mail lists a second each of those players asks for", DefaultValueFactory = _ => 19.5 };
 var guessers = new Option<int>("--guessers") { Description = "With --login-rate: addresses guessing one account's password all the while", DefaultValueFactory = _ => 0 };
+var scrapeEvery = new Option<double?>("--scrape-every") { Description = "Instead of one run, rounds of three: the realm without its metrics port, with it open, and with it scraped every this many seconds" };
 var echoServer = new Option<int?>("--echo-server") { Description = "Run only the bare echo server on this port (used by the bench itself)", Hidden = true };
 
 var root = new RootCommand("Load generator: simulated clients against the realm over loopback, beside a bare echo server")
 {
     clients, seconds, ramp, itemEvery, chatRate, rankingEvery, storedPlayers, argonMemory, argonIterations, target, echoServer,
-    descriptors, silent, loginSeconds, loginWorkers, db, nodes, realmDll, baselineDll, pairs, unread, unreadRate, guessers,
+    descriptors, silent, loginSeconds, loginWorkers, db, nodes, realmDll, baselineDll, pairs, scrapeEvery, unread, unreadRate, guessers,
 };
 root.SetAction(async (parse, ct) =>
 {
@@ -55,6 +56,31 @@ root.SetAction(async (parse, ct) =>
         TimeSpan.FromSeconds(parse.GetValue(ramp)), TimeSpan.FromSeconds(parse.GetValue(itemEvery)), parse.GetValue(chatRate),
         TimeSpan.FromSeconds(parse.GetValue(rankingEvery)), parse.GetValue(storedPlayers), parse.GetValue(silent));
     var which = parse.GetValue(target)!;
+    if (parse.GetValue(scrapeEvery) is { } every)
+    {
+        // What watching costs: the realm with no metrics port (no one listens to its instruments), with the port
+        // open and never scraped (the instruments recording), and scraped as Prometheus would. Each round takes
+        // the three in a turned order, so that a machine growing busier over the rounds favours none of them.
+        string[] names = ["no metrics port", "port open, unscraped", "scraped"];
+        var results = names.ToDictionary(n => n, _ => new List<LoadResult>());
+        for (int run = 0; run < parse.GetValue(pairs); run++)
+            for (int k = 0; k < names.Length; k++)
+            {
+                var name = names[(k + run) % names.Length];
+                int? metricsPort = name == names[0] ? null : FreePort();
+                using var server = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), plan.StoredPlayers,
+                    parse.GetValue(descriptors), realmDll: parse.GetValue(realmDll), metricsPort: metricsPort);
+                await using var scraper = name == names[2] ? new Scraper(metricsPort!.Value, TimeSpan.FromSeconds(every)) : null;
+                var result = await LoadRun.RunAsync(plan, server, realmProtocol: true, ct);
+                Report.Print(name, result);
+                if (scraper is not null)
+                    Console.WriteLine(await scraper.StopAsync());
+                results[name].Add(result);
+            }
+        foreach (var (name, list) in results)
+            Report.Medians(name, list);
+        return 0;
+    }
     if (parse.GetValue(baselineDll) is { } baseline)
     {
         // Before/after: the baseline, this build and the echo server in turn, then the medians of each.
@@ -107,3 +133,11 @@ root.SetAction(async (parse, ct) =>
     return 0;
 });
 return await root.Parse(args).InvokeAsync();
+
+// A loopback port free a moment ago: the realm's metrics port cannot be asked for as port 0.
+static int FreePort()
+{
+    using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+    probe.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+    return ((System.Net.IPEndPoint)probe.LocalEndPoint!).Port;
+}
