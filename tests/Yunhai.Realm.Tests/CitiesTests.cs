@@ -13,7 +13,7 @@ public class CitiesTests
         await using var b = await f.PlayerAsync("b", gold: 100);
 
         await a.RequestAsync("chuangjian_zc", "1", "2", "长安<b>");
-        Assert.Equal(["chuangjian_zc", "jb|4000", "jb_b|0", "xinxi|" + CityNotices.Founded], await Next(a, 4));
+        Assert.Equal(["chuangjian_zc", "jb|4000", "jb_b|0", "xinxi|城池建造成功:花费1000金币和建造石x10", "get_cheng|1[长安＜b＞"], await Next(a, 5));
         await b.RequestAsync("get_cheng", "1", "2", "");
         Assert.Equal("get_cheng|1[长安＜b＞", await b.NextAsync());
         await a.RequestAsync("shezhi_guolufei", "1", "50");
@@ -54,7 +54,7 @@ public class CitiesTests
         await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
         await using var b = await f.PlayerAsync("b", gold: 5000, materials: 100);
         await a.RequestAsync("chuangjian_zc", "1", "2", "长安");
-        await Next(a, 4);
+        await Next(a, 5);
 
         await b.RequestAsync(name, args.Split('|'));
         Assert.Equal("xinxi|" + notice, await b.NextAsync());
@@ -72,7 +72,7 @@ public class CitiesTests
         await using var f = await TerritoryFixture.StartAsync();
         await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
         await a.RequestAsync("chuangjian_zc", "0", "0", "城");
-        await Next(a, 4);
+        await Next(a, 5);
         await a.RequestAsync("shezhi_guolufei", "1", toll);
         Assert.Equal("xinxi|" + CityNotices.BadToll, await a.NextAsync());
     }
@@ -90,7 +90,7 @@ public class CitiesTests
         {
             await ShownAsync(b, visit == 0 ? 1000 : 500);
             await b.RequestAsync("jinru_cheng", "1");
-            await Next(b, 3);
+            await Next(b, 4);
             f.Advance(TimeSpan.FromMilliseconds(CityRules.VisitMs + 1));
             await SetTollAsync(a, 500);
         }
@@ -114,16 +114,22 @@ public class CitiesTests
         await FoundAsync(a, toll: 1000);
         await ShownAsync(b, 1000);
 
+        // Each entry says what it cost and what it gives, or that the visit still runs.
+        const string paid = "xinxi|进入长安:过路费1000金币,一小时内战斗经验+";
         await b.RequestAsync("jinru_cheng", "1");
-        Assert.Equal(["jinru_cheng", "jb|1000", "jb_b|0"], await Next(b, 3));
+        var first = await Next(b, 4);
+        Assert.Equal(["jinru_cheng", "jb|1000", "jb_b|0"], first[..3]);
+        Assert.StartsWith(paid, first[3]);
         long until = f.Scalar("SELECT until_ms FROM city_visit");
         f.Advance(TimeSpan.FromMinutes(59));
         await b.RequestAsync("jinru_cheng", "1");
-        Assert.Equal(["jinru_cheng", "jb|1000", "jb_b|0"], await Next(b, 3));
+        Assert.Equal(["jinru_cheng", "jb|1000", "jb_b|0", "xinxi|你已在长安中,城池加成还在,不用再付过路费"], await Next(b, 4));
         Assert.Equal(until, f.Scalar("SELECT until_ms FROM city_visit"));
         f.Advance(TimeSpan.FromMinutes(2));
         await b.RequestAsync("jinru_cheng", "1");
-        Assert.Equal(["jinru_cheng", "jb|0", "jb_b|0"], await Next(b, 3));
+        var again = await Next(b, 4);
+        Assert.Equal(["jinru_cheng", "jb|0", "jb_b|0"], again[..3]);
+        Assert.StartsWith(paid, again[3]);
     }
 
     [Fact]
@@ -152,7 +158,7 @@ public class CitiesTests
     static async Task FoundAsync(TestClient owner, int toll)
     {
         await owner.RequestAsync("chuangjian_zc", "1", "2", "长安");
-        await Next(owner, 4);
+        await Next(owner, 5);
         await SetTollAsync(owner, toll);
     }
 
@@ -186,13 +192,13 @@ public class CitiesTests
         for (int i = 0; i < CityRules.PerPlayer; i++)
         {
             await a.RequestAsync("chuangjian_zc", "2", "0", "城" + i);
-            await Next(a, 4);
+            await Next(a, 5);
         }
         await a.RequestAsync("chuangjian_zc", "2", "0", "又一城");
         Assert.Equal("xinxi|" + CityNotices.TooManyCities, await a.NextAsync());
         await using var poor = await f.PlayerAsync("poor", gold: 999, materials: 100);
         await poor.RequestAsync("chuangjian_zc", "2", "1", "穷城");
-        Assert.Equal("xinxi|" + Notices.NotEnoughGold, await poor.NextAsync());
+        Assert.Equal("xinxi|金币不足:建立城池需要1000金币", await poor.NextAsync());
         Assert.Equal(999, f.Scalar("SELECT gold FROM player WHERE name = 'poor'"));
         Assert.Equal(100, f.Scalar("SELECT count FROM item_stack WHERE kind = 0 AND owner = (SELECT id FROM player WHERE name = 'poor')"));
     }

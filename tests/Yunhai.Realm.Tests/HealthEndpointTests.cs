@@ -4,13 +4,7 @@ namespace Yunhai.Realm.Tests;
 
 public class HealthEndpointTests
 {
-    static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
-
-    static async Task<(HttpStatusCode Code, string Body)> Get(int port, string path, HttpMethod? method = null)
-    {
-        using var response = await Http.SendAsync(new HttpRequestMessage(method ?? HttpMethod.Get, $"http://127.0.0.1:{port}{path}"));
-        return (response.StatusCode, (await response.Content.ReadAsStringAsync()).Trim());
-    }
+    static Task<(HttpStatusCode Code, string Body)> Get(int port, string path, HttpMethod? method = null) => OperatorHttp.Get(port, path, method);
 
     [Fact]
     public async Task The_operators_port_serves_health_readiness_and_metrics_and_a_full_node_is_not_ready()

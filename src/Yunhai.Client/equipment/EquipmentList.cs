@@ -79,7 +79,10 @@ public partial class denglu
 
     partial void on_wuqi_add(string[] str)
     {
-        list_wuqi.Add(wuqi.Parse(str[WuqiAdd.Record]));
+        var piece = wuqi.Parse(str[WuqiAdd.Record]);
+        if (!Records.HasRoom(list_wuqi))
+            return;
+        list_wuqi.Add(piece);
         wuqi_dis(wq_style);
     }
 

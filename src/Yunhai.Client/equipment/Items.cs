@@ -17,7 +17,10 @@ public partial class denglu
 
     partial void on_wupin_add(string[] str)
     {
-        list_wupin.Add(wupin.Parse(str[WupinAdd.Record]));
+        var stack = wupin.Parse(str[WupinAdd.Record]);
+        if (!Records.HasRoom(list_wupin))
+            return;
+        list_wupin.Add(stack);
         wupin_dis();
     }
 

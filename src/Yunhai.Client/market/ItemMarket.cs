@@ -108,7 +108,7 @@ public partial class denglu
 
     partial void on_get_jy_wp(string[] str)
     {
-        var offers = str.Skip(1).Select(wupin_jy.Parse).ToArray();
+        var offers = str.Skip(1).Take(Records.MaxListRecords).Select(wupin_jy.Parse).ToArray();
         list_wupin_jy.Clear();
         list_wupin_jy.AddRange(offers);
         wupin_dis_jy();

@@ -183,8 +183,8 @@ public partial class denglu
 
     partial void on_get_jiaoyi(string[] str)
     {
-        var offers = new (string Count, string Price, int Id)[str.Length - 1];
-        for (int i = 1; i < str.Length; i++)
+        var offers = new (string Count, string Price, int Id)[Records.KeptEnd(1, str.Length) - 1];
+        for (int i = 1; i <= offers.Length; i++)
         {
             var p = Fields.Split(str[i], Fields.Record);
             offers[i - 1] = (p[GetJiaoyi.Quantity], p[GetJiaoyi.Price], Fields.ParseInt(p[GetJiaoyi.Id]));
@@ -207,7 +207,7 @@ public partial class denglu
     /// <summary>The records are parsed before anything changes, so a malformed list leaves the one on screen.</summary>
     void ShowOffers(string[] str, int mode, string action)
     {
-        var offers = str.Skip(1).Select(wuqi.Parse).ToArray();
+        var offers = str.Skip(1).Take(Records.MaxListRecords).Select(wuqi.Parse).ToArray();
         get_jiaoyi_int = mode;
         list_jiaoyi_wuqi.Clear();
         list_jiaoyi_wuqi.AddRange(offers);

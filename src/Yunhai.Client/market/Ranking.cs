@@ -42,8 +42,8 @@ public partial class denglu
 
     partial void on_get_paihang(string[] str)
     {
-        var rows = new string[str.Length - 1][];
-        for (int j = 1; j < str.Length; j++)
+        var rows = new string[Records.KeptEnd(1, str.Length) - 1][];
+        for (int j = 1; j <= rows.Length; j++)
         {
             rows[j - 1] = Fields.Split(str[j], Fields.Record);
             if (rows[j - 1].Length < 2)

@@ -69,8 +69,8 @@ public partial class denglu
 
     partial void on_get_room(string[] str)
     {
-        var rooms = new (string Players, int Elites)[str.Length - 1];
-        for (int i = 1; i < str.Length; i++)
+        var rooms = new (string Players, int Elites)[Records.KeptEnd(1, str.Length) - 1];
+        for (int i = 1; i <= rooms.Length; i++)
         {
             var parts = Fields.Split(str[i], Fields.Record);
             rooms[i - 1] = (parts[GetRoom.Players], Fields.ParseInt(parts[GetRoom.Elites]));

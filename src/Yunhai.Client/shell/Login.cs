@@ -88,6 +88,7 @@ public partial class denglu
         ReleaseHeld();
         CanvasGroup_image_dis(GameView, 1);
         CanvasGroup_image_dis(LoginView, 0);
+        ShowReconnectLabel();
         SendRequest(GetWupin.Name);
         SendRequest("get_renwu_zx");
         bat_start();
