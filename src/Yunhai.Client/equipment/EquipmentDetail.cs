@@ -66,7 +66,7 @@ public partial class denglu
 
     public void suoding() => SendForSelected(Suoding.Name);
 
-    public void chushou() => SendForSelected(Chushou.Name);
+    public void chushou() => SendForSelected(SellPiece.Name);
 
     public void qianghua() => SendForSelected(Qianghua.Name);
 
