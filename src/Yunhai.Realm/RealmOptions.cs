@@ -118,6 +118,12 @@ public sealed class RealmOptions
     /// <summary>Hashes waiting for a turn; past them a login or registration is refused at once with a notice.</summary>
     public int MaxQueuedHashes { get; set; } = 64;
 
+    /// <summary>
+    /// Logins of one account hashed or waiting at once, from wherever they come; past them a further one is refused
+    /// at once with the busy notice, so a flood of guesses against one account leaves the hasher to everyone else.
+    /// </summary>
+    public int MaxHashesPerAccount { get; set; } = 2;
+
     /// <summary>Logins and registrations from one source address: burst, then one per this interval.</summary>
     public int AccountRequestsPerAddressBurst { get; set; } = 20;
     public TimeSpan AccountRequestsPerAddressInterval { get; set; } = TimeSpan.FromSeconds(3);
@@ -190,6 +196,7 @@ public sealed class RealmOptions
         AtLeast(Argon2Parallelism, 1, "the Argon2id parallelism");
         AtLeast(MaxConcurrentHashes, 1, "the concurrent hashes");
         AtLeast(MaxQueuedHashes, 0, "the queued hashes");
+        AtLeast(MaxHashesPerAccount, 1, "the hashes per account");
         AtLeast(AccountRequestsPerAddressBurst, 1, "the account requests per address");
         Positive(AccountRequestsPerAddressInterval, "the account request interval per address");
         // Argon2id itself needs at least 8 KiB per lane and one pass.

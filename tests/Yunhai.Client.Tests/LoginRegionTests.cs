@@ -19,7 +19,7 @@ public sealed class LoginRegionTests : ShellTest
         await first.SendAsync("jb|7");
         await UntilAsync(() => d.QueuedMessages == 1, "the message to be queued");
         // The regions are on the login panel, which the reconnect tap brings back over the game.
-        Visibility.Set(d.arry_image[1].Node, true);
+        Visibility.Set(d.ui.login.Node, true);
 
         screen.Tap(d.list_xuanqu[k]);
 
@@ -61,12 +61,12 @@ public sealed class LoginRegionTests : ShellTest
         for (int i = 0; i < 3; i++)
             await first.NextRequestAsync();
 
-        screen.Tap(d.arry_button[114]);
+        screen.Tap(d.ui.reconnect);
 
         var second = await Peer.NextConnectionAsync();
         await first.Ended.WaitAsync(ScriptedPeer.Patience);
-        Assert.True(MainScreen.Shown(d.arry_image[1]));
-        Assert.True(MainScreen.Shown(d.arry_image[0]));
+        Assert.True(MainScreen.Shown(d.ui.login));
+        Assert.True(MainScreen.Shown(d.ui.game));
         await AssertNothingSentAsync(screen, second);
     }
 }

@@ -54,9 +54,9 @@ public sealed class ReplayTests
             Assert.Equal(0, replay.Divergences);
             Assert.DoesNotContain(stage.Log.Entries(), e => e.Type is LogType.Exception or LogType.Error);
             var d = stage.Scene!.Root.ComponentsInTree<denglu>().Single();
-            Assert.Equal((1f, 0f), (d.arry_image[0].Node.EffectiveAlpha, d.arry_image[1].Node.EffectiveAlpha));
+            Assert.Equal((1f, 0f), (d.ui.game.Node.EffectiveAlpha, d.ui.login.Node.EffectiveAlpha));
             Assert.Equal("wanderer", globe.username);
-            Assert.StartsWith("无尽森林", d.arry_text[9].Value);
+            Assert.StartsWith("无尽森林", d.ui.status_map.Value);
             int battles = entries.Count(e => e["received"]?.GetValue<string>().StartsWith("bat_js") == true);
             Assert.Equal(4, battles);
             // The log panel shows each battle's result, newest on top, in the rows a player reads.

@@ -13,7 +13,7 @@ public class CitiesTests
         await using var b = await f.PlayerAsync("b", gold: 100);
 
         await a.RequestAsync("chuangjian_zc", "1", "2", "长安<b>");
-        Assert.Equal(["chuangjian_zc", "jb|4000", "jb_b|0", "xinxi|" + CityNotices.Founded], await Next(a, 4));
+        Assert.Equal(["chuangjian_zc", "jb|4000", "jb_b|0", "xinxi|城池建造成功:花费1000金币和建造石x10"], await Next(a, 4));
         await b.RequestAsync("get_cheng", "1", "2", "");
         Assert.Equal("get_cheng|1[长安＜b＞", await b.NextAsync());
         await a.RequestAsync("shezhi_guolufei", "1", "50");
@@ -188,7 +188,7 @@ public class CitiesTests
         Assert.Equal("xinxi|" + CityNotices.TooManyCities, await a.NextAsync());
         await using var poor = await f.PlayerAsync("poor", gold: 999, materials: 100);
         await poor.RequestAsync("chuangjian_zc", "2", "1", "穷城");
-        Assert.Equal("xinxi|" + Notices.NotEnoughGold, await poor.NextAsync());
+        Assert.Equal("xinxi|金币不足:建立城池需要1000金币", await poor.NextAsync());
         Assert.Equal(999, f.Scalar("SELECT gold FROM player WHERE name = 'poor'"));
         Assert.Equal(100, f.Scalar("SELECT count FROM item_stack WHERE kind = 0 AND owner = (SELECT id FROM player WHERE name = 'poor')"));
     }

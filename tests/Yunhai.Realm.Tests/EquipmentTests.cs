@@ -147,11 +147,11 @@ public class EquipmentTests
         Assert.Equal("xinxi|" + EquipmentNotices.Worn, await bag.AskOneAsync("chushou", "1"));
         Assert.Equal("suoding|1", await bag.AskOneAsync("suoding", "2"));
         Assert.Equal("xinxi|" + EquipmentNotices.Locked, await bag.AskOneAsync("chushou", "2"));
-        Assert.Equal(["chushou", "wq_sl|4", "jb|100", "jb_b|56"], await bag.AskAsync("chushou", "3"));
+        Assert.Equal(["chushou", "wq_sl|4", "jb|100", "jb_b|56", "xinxi|出售获得6金币"], await bag.AskAsync("chushou", "3"));
         Assert.Equal("xinxi|" + Notices.NoSuchEquipment, await bag.AskOneAsync("chushou", "3"));
 
         Assert.Equal(["getwuqi|1[1[0[1[0[0[1[0|2[1[1[0[0[1[1[0|4[1[0[4[0[3[1[0|3", "wq_sl|3", "jb|100", "jb_b|62",
-            "xinxi|" + EquipmentNotices.SoldAll], await bag.AskAsync("yijian"));
+            "xinxi|一键出售1件装备,获得6金币"], await bag.AskAsync("yijian"));
         Assert.Equal("xinxi|" + EquipmentNotices.NothingToSell, await bag.AskOneAsync("yijian"));
         Assert.Equal("suoding|0", await bag.AskOneAsync("suoding", "2"));
 

@@ -177,10 +177,10 @@ public class GrowthTests
         await c.RequestAsync("get_add_sanwei", "0");
         Assert.Equal("get_add_sanwei|0", await c.NextAsync());
         await c.RequestAsync("send_tisheng", "0");
-        Assert.Equal(["jb|50", "jb_b|0", "xinxi|" + GrowthNotices.BonusRaised, "get_add_sanwei|1"],
+        Assert.Equal(["jb|50", "jb_b|0", "xinxi|提升成功:花费100金币,三维和速度加成现在是0.5%", "get_add_sanwei|1"],
             [await c.NextAsync(), await c.NextAsync(), await c.NextAsync(), await c.NextAsync()]);
         await c.RequestAsync("send_tisheng", "0");
-        Assert.Equal("xinxi|" + Notices.NotEnoughGold, await c.NextAsync());
+        Assert.Equal("xinxi|金币不足:提升需要200金币", await c.NextAsync());
         await c.RequestAsync("get_add_sanwei", "1");
         Assert.Equal("get_add_sanwei|0", await c.NextAsync());
     }

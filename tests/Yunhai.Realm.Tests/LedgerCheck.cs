@@ -3,9 +3,9 @@ using Yunhai.Realm.Store;
 namespace Yunhai.Realm.Tests;
 
 /// <summary>
-/// The ledger's promise: for every asset the booked changes add up to what the player holds, the last booked
-/// balance is that holding, nothing is negative, and the pieces the player owns are exactly those booked in
-/// once more than out.
+/// The ledger's promise: for every asset (purses, materials, fruit, artifacts, what his cities hold) the booked
+/// changes add up to what the player holds, the last booked balance is that holding, nothing is negative, and the
+/// pieces the player owns are exactly those booked in once more than out.
 /// </summary>
 static class LedgerCheck
 {
@@ -25,6 +25,14 @@ static class LedgerCheck
 
         foreach (var (kind, count) in tx.Query("SELECT kind, count FROM fruit WHERE owner = $o", r => (r.GetInt32(0), r.GetInt64(1)), ("$o", player)))
             AssertAsset(tx, player, "fruit:" + kind, count);
+        foreach (var (idx, count) in tx.Query("SELECT idx, count FROM shenqi WHERE owner = $o", r => (r.GetInt32(0), r.GetInt64(1)), ("$o", player)))
+            AssertAsset(tx, player, "shenqi:" + idx, count);
+
+        // What the player's cities hold for him is his, booked like his purses.
+        var cities = tx.One("SELECT COALESCE(SUM(purse), 0), COALESCE(SUM(purse_bound), 0) FROM city WHERE owner = $o",
+            r => (r.GetInt64(0), r.GetInt64(1)), ("$o", player));
+        AssertAsset(tx, player, "city_purse", cities.Item1);
+        AssertAsset(tx, player, "city_purse_bound", cities.Item2);
 
         var owned = tx.Query("SELECT id FROM piece WHERE owner = $o ORDER BY id", r => r.GetInt64(0), ("$o", player));
         AssertAsset(tx, player, "wuqi", owned.Count);

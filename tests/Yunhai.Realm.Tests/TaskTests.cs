@@ -210,7 +210,7 @@ public class TaskTests
         }
         Assert.Equal("get_jieyu|0", await j.AskAsync("get_jieyu"));
         await j.C.RequestAsync("goumai_jieyu", "10");
-        Assert.Equal(["jb|100", "jb_b|30", "xinxi|" + TaskNotices.Bought, "get_jieyu|10"],
+        Assert.Equal(["jb|100", "jb_b|30", "xinxi|购买界域时间10分钟,花费20金币,界域时间内每场胜利经验+50%", "get_jieyu|10"],
             [await j.C.NextAsync(), await j.C.NextAsync(), await j.C.NextAsync(), await j.C.NextAsync()]);
 
         j.Clock.Now = j.Clock.Now.AddSeconds(90);

@@ -71,12 +71,12 @@ public class WorkshopTests
     public enum Held { InTheBag, Locked, Worn }
 
     [Theory]
-    [InlineData(4, 35, 1, Held.InTheBag, "wupin_add|3[8[4[1[0[0")]
-    [InlineData(4, 9, 0, Held.InTheBag, "wupin_add|3[8[1[0[0[0")]
-    [InlineData(3, 35, 1, Held.InTheBag, "xinxi|" + EquipmentNotices.NotRed)]
-    [InlineData(4, 35, 1, Held.Locked, "xinxi|" + EquipmentNotices.Locked)]
-    [InlineData(4, 35, 1, Held.Worn, "xinxi|" + EquipmentNotices.Worn)]
-    public async Task Only_a_red_piece_in_the_bag_decomposes_into_fragments_bound_as_it_was(int pz, int level, int bangding, Held held, string answer)
+    [InlineData(4, 35, 1, Held.InTheBag, "wupin_add|3[8[4[1[0[0", "分解获得知识碎片x4")]
+    [InlineData(4, 9, 0, Held.InTheBag, "wupin_add|3[8[1[0[0[0", "分解获得知识碎片x1")]
+    [InlineData(3, 35, 1, Held.InTheBag, "xinxi|这件装备不是红色,没有分解", "")]
+    [InlineData(4, 35, 1, Held.Locked, "xinxi|" + EquipmentNotices.Locked, "")]
+    [InlineData(4, 35, 1, Held.Worn, "xinxi|" + EquipmentNotices.Worn, "")]
+    public async Task Only_a_red_piece_in_the_bag_decomposes_into_fragments_bound_as_it_was(int pz, int level, int bangding, Held held, string answer, string gained)
     {
         await using var bag = await BagRealm.StartAsync();
         long id = await bag.GiveAsync(level, pz, wid: 2, bangding: bangding);
@@ -88,7 +88,7 @@ public class WorkshopTests
         var replies = await bag.AskAsync("wuqi_fenjie", Fields.Int(id));
 
         bool done = !answer.StartsWith("xinxi", StringComparison.Ordinal);
-        Assert.Equal(done ? ["wuqi_fenjie", answer, "wq_sl|5"] : [answer], replies);
+        Assert.Equal(done ? ["wuqi_fenjie", answer, "wq_sl|5", "xinxi|" + gained] : [answer], replies);
         Assert.Equal(done ? 0 : 1, await bag.Tx(tx => tx.Long("SELECT COUNT(*) FROM piece WHERE id = $id", ("$id", id))));
     }
 
@@ -100,7 +100,7 @@ public class WorkshopTests
         long second = await bag.GiveAsync(120, 4, 1, bangding: 1);
         await bag.AskAsync("wuqi_fenjie", Fields.Int(first));
 
-        Assert.Equal(["wuqi_fenjie", "wupin_add2|8|1|16", "wq_sl|5"], await bag.AskAsync("wuqi_fenjie", Fields.Int(second)));
+        Assert.Equal(["wuqi_fenjie", "wupin_add2|8|1|16", "wq_sl|5", "xinxi|分解获得知识碎片x13"], await bag.AskAsync("wuqi_fenjie", Fields.Int(second)));
     }
 
     [Fact]

@@ -12,11 +12,11 @@ public partial class denglu
     public readonly List<Image> list_image_youjian = [];
     public readonly List<int> list_youjian_id = [];
 
-    public Button MailOpener => arry_button[25];
-    public Button MailPanel => arry_button[26];
-    public Button ClaimButton => arry_button[27];
-    public Image MailRowTemplate => arry_image[7];
-    public Node MailRows => fuqinC_sz[3];
+    public Button MailOpener => ui.open_mail;
+    public Button MailPanel => ui.mail;
+    public Button ClaimButton => ui.mail_claim;
+    public Image MailRowTemplate => ui.mail_row;
+    public Node MailRows => ui.mail_rows;
 
     partial void wire_mail()
     {

@@ -7,12 +7,12 @@ namespace Yunhai.Client;
 public partial class denglu
 {
     // The settings panel's three changes, each a field and its button.
-    public InputField NewNameField => InputField[8];
-    public Button RenameButton => arry_button[67];
-    public InputField NewPasswordField => InputField[12];
-    public Button ChangePasswordButton => arry_button[115];
-    public InputField NewAccountField => InputField[18];
-    public Button ChangeAccountButton => arry_button2[30];
+    public InputField NewNameField => ui.settings_new_name;
+    public Button RenameButton => ui.settings_rename;
+    public InputField NewPasswordField => ui.new_password;
+    public Button ChangePasswordButton => ui.change_password;
+    public InputField NewAccountField => ui.new_account;
+    public Button ChangeAccountButton => ui.change_account;
 
     // The password and account last sent for a change, taken up once the server confirms it.
     string? sentMima;

@@ -10,7 +10,7 @@ public partial class denglu
 
     void WireRegions()
     {
-        list_xuanqu.AddRange([arry_button2[72], arry_button2[73], arry_button2[82]]);
+        list_xuanqu.AddRange([ui.region0, ui.card_region1, ui.card_region2]);
         xuanqu_int = StoredRegion();
         heibai_sz(list_xuanqu, xuanqu_int);
         for (int k = 0; k < list_xuanqu.Count; k++)

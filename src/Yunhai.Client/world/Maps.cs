@@ -24,21 +24,21 @@ public partial class denglu
 
     public readonly List<Button> list_button_dituxiao = [];
 
-    public Button MapOpener => arry_button[87];
-    public Button MapPanel => arry_button[86];
+    public Button MapOpener => ui.open_map;
+    public Button MapPanel => ui.world_overlays_map;
 
     /// <summary>The status bar's name of the map the battles are on.</summary>
-    public Text MapNameText => arry_text[9];
+    public Text MapNameText => ui.status_map;
 
     /// <summary>The region buttons: the forest, then the four continent regions.</summary>
-    IEnumerable<Button> RegionButtons => [arry_button2[9], arry_button2[10], arry_button2[31], arry_button2[71], arry_button2[43]];
+    IEnumerable<Button> RegionButtons => [ui.forest, ui.regions_region1, ui.regions_region2, ui.region3, ui.region4];
 
-    public Image ForestView => arry_image[20];
-    public Image ContinentView => arry_image[21];
-    public Image SubMaps => arry_image[22];
+    public Image ForestView => ui.forest_view;
+    public Image ContinentView => ui.continent_view;
+    public Image SubMaps => ui.submaps;
 
     /// <summary>The forest's six maps, 0 to 5.</summary>
-    IEnumerable<Button> ForestMaps => [arry_button[81], arry_button[82], arry_button[83], arry_button[84], arry_button[85], arry_button[90]];
+    IEnumerable<Button> ForestMaps => [ui.map0, ui.map1, ui.map2, ui.map3, ui.map4, ui.map5];
 
     void wire_maps()
     {

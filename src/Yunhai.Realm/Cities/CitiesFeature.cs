@@ -66,8 +66,8 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
                 throw StoreTx.Refuse(CityNotices.TooManyCities);
             if (tx.Scalar("SELECT 1 FROM city WHERE name = $n", ("$n", name)) is not null)
                 throw StoreTx.Refuse(CityNotices.NameTaken);
-            tx.SpendGold(r.Player, CityRules.FoundGold, CityCauses.Found);
-            tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.FoundStones, CityCauses.Found, CityNotices.NoStones);
+            tx.SpendGold(r.Player, CityRules.FoundGold, CityCauses.Found, Net.Notices.Short(CityRules.FoundGold, "建立城池"));
+            tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.FoundStones, CityCauses.Found, CityNotices.NoStones(CityRules.FoundStones));
             var b = CityRules.Roll(1, Random.Shared);
             tx.Exec("""
                 INSERT INTO city(region, submap, name, owner, level, bonus0, bonus1, bonus2, toll, purse, founded_ms)
@@ -78,7 +78,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         }).ConfigureAwait(false);
         r.Reply();
         purses.Send(r);
-        r.Notice(CityNotices.Founded);
+        r.Notice(CityNotices.Founded(CityRules.FoundGold, CityRules.FoundStones));
     }
 
     async Task SetToll(Request r)
@@ -152,8 +152,9 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
             var c = City.Owned(tx, id, r.Player);
             if (c.Level >= CityRules.MaxLevel)
                 throw StoreTx.Refuse(CityNotices.TopLevel);
-            tx.SpendGold(r.Player, CityRules.UpgradeGold(c.Level), CityCauses.Upgrade);
-            tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.UpgradeStones(c.Level), CityCauses.Upgrade, CityNotices.NoStones);
+            tx.SpendGold(r.Player, CityRules.UpgradeGold(c.Level), CityCauses.Upgrade, Net.Notices.Short(CityRules.UpgradeGold(c.Level), "升级"));
+            tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.UpgradeStones(c.Level), CityCauses.Upgrade,
+                CityNotices.NoStones(CityRules.UpgradeStones(c.Level)));
             tx.Exec("UPDATE city SET level = level + 1 WHERE id = $id", ("$id", id));
             return Purses.Read(tx, r.Player);
         }).ConfigureAwait(false);

@@ -46,10 +46,13 @@ static class CityNotices
     public const string NameTaken = "城池名字已被使用";
     public const string SubMapFull = "这块地图的城池已满";
     public const string TooManyCities = "你的城池已经够多了";
-    public const string NoStones = "建造石不足";
+
+    /// <summary>Too few building stones, with how many the action takes.</summary>
+    public static string NoStones(long needed) => $"建造石不足:需要建造石x{needed}";
     public const string BadToll = "过路费要在0到1000之间";
     public const string TollChanged = "过路费已变化,请重新查看";
     public const string NothingToCollect = "没有可领取的过路费";
     public const string TopLevel = "城池已经是最高等级";
-    public const string Founded = "城池建造成功";
+
+    public static string Founded(long gold, long stones) => $"城池建造成功:花费{gold}金币和建造石x{stones}";
 }

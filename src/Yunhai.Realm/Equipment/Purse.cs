@@ -12,10 +12,10 @@ public static class Purse
 {
     public static void Earn(StoreTx tx, long player, long amount, string cause) => tx.AddGold(player, amount, cause, bound: true);
 
-    /// <summary>Takes a cost, bound gold first, and queues both purses' new totals.</summary>
-    public static void Pay(this StoreTx tx, long player, long amount, string cause)
+    /// <summary>Takes a cost, bound gold first, and queues both purses' new totals; too little refuses with <paramref name="shortNotice"/>.</summary>
+    public static void Pay(this StoreTx tx, long player, long amount, string cause, string shortNotice = Net.Notices.NotEnoughGold)
     {
-        tx.SpendGold(player, amount, cause);
+        tx.SpendGold(player, amount, cause, shortNotice);
         tx.TellPurses(player);
     }
 

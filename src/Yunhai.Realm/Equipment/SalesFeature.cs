@@ -27,8 +27,10 @@ sealed partial class SalesFeature(RealmContext realm) : RealmFeature(realm)
         {
             var w = Disposable(tx, r.Player, id).Piece;
             tx.DestroyPiece(r.Player, id, EquipmentCauses.Sale);
-            Purse.Earn(tx, r.Player, EquipmentRules.SalePrice(w), EquipmentCauses.Sale);
-            tx.Tell(r.Player, [new PieceSold().Write(), WqSl.Reply(tx.EquipmentCount(r.Player)), .. Purse.Counters(tx, r.Player)]);
+            long price = EquipmentRules.SalePrice(w);
+            Purse.Earn(tx, r.Player, price, EquipmentCauses.Sale);
+            tx.Tell(r.Player, [new PieceSold().Write(), WqSl.Reply(tx.EquipmentCount(r.Player)), .. Purse.Counters(tx, r.Player),
+                Xinxi.Reply(EquipmentNotices.Sold(price))]);
         });
     }
 
@@ -39,12 +41,15 @@ sealed partial class SalesFeature(RealmContext realm) : RealmFeature(realm)
         var sold = Pieces.All(tx, r.Player).Where(p => p.Piece.Worn == 0 && p.Piece.Locked == 0).ToList();
         if (sold.Count == 0)
             throw new Refusal(EquipmentNotices.NothingToSell);
+        long gold = 0;
         foreach (var p in sold)
         {
             tx.DestroyPiece(r.Player, p.Piece.Id, EquipmentCauses.SaleAll);
+            gold += EquipmentRules.SalePrice(p.Piece);
             Purse.Earn(tx, r.Player, EquipmentRules.SalePrice(p.Piece), EquipmentCauses.SaleAll);
         }
-        tx.Tell(r.Player, [.. EquipmentFeature.List(tx, r.Player), .. Purse.Counters(tx, r.Player), Xinxi.Reply(EquipmentNotices.SoldAll)]);
+        tx.Tell(r.Player, [.. EquipmentFeature.List(tx, r.Player), .. Purse.Counters(tx, r.Player),
+            Xinxi.Reply(EquipmentNotices.SoldAll(sold.Count, gold))]);
     });
 
     /// <summary>Only a red piece decomposes: into fragments, bound as the piece was.</summary>
@@ -58,9 +63,10 @@ sealed partial class SalesFeature(RealmContext realm) : RealmFeature(realm)
             if (w.Quality != EquipmentRules.Red)
                 throw new Refusal(EquipmentNotices.NotRed);
             tx.DestroyPiece(r.Player, id, EquipmentCauses.Decompose);
-            string stack = Materials.Give(tx, r.Player, EquipmentRules.Fragment, Materials.Bound(w.Bound),
-                EquipmentRules.Fragments(w.Level), EquipmentCauses.Decompose);
-            tx.Tell(r.Player, [new PieceDecomposed().Write(), stack, WqSl.Reply(tx.EquipmentCount(r.Player))]);
+            int fragments = EquipmentRules.Fragments(w.Level);
+            string stack = Materials.Give(tx, r.Player, EquipmentRules.Fragment, Materials.Bound(w.Bound), fragments, EquipmentCauses.Decompose);
+            tx.Tell(r.Player, [new PieceDecomposed().Write(), stack, WqSl.Reply(tx.EquipmentCount(r.Player)),
+                Xinxi.Reply(EquipmentNotices.Decomposed(DisplayNames.Materials[EquipmentRules.Fragment], fragments))]);
         });
     }
 }

@@ -118,9 +118,10 @@ sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
         var s = Wearers.Read(tx, player, tab);
         if (s.Bonus >= GrowthRules.MaxBonus)
             throw StoreTx.Refuse(GrowthNotices.BonusFull);
-        tx.Pay(player, GrowthRules.BonusCost(s.Bonus), GrowthCauses.Bonus);
+        long cost = GrowthRules.BonusCost(s.Bonus);
+        tx.Pay(player, cost, GrowthCauses.Bonus, Notices.Short(cost, "提升"));
         Wearers.Write(tx, player, s with { Bonus = s.Bonus + 1 });
-        tx.Notify(player, GrowthNotices.BonusRaised);
+        tx.Notify(player, GrowthNotices.BonusRaised(cost, GrowthRules.BonusPercent(s.Bonus + 1)));
         tx.Tell(player, GetAddSanwei.Reply(s.Bonus + 1));
     }
 

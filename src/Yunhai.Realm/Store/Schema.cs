@@ -28,5 +28,6 @@ static class Schema
         Nodes.NodeSchema.Nodes,
         Cities.CitySchema.Tolls,
         PlainNames.Step,
+        Ranking.RankingSchema.Step2,
     ];
 }
