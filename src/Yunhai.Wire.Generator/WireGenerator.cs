@@ -138,8 +138,9 @@ public sealed class WireGenerator : IIncrementalGenerator
         {
             var s = Open(owner);
             string self = owner.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
+            // A property, not a field: the table that takes these in may be initialised before a field of this file would be.
             s.AppendLine("    /// <summary>The typed replies this class handles: each name with the reading of its record and the call.</summary>");
-            s.AppendLine($"    internal static readonly (string Name, global::System.Action<{self}, string[]> Handle)[] TypedReplies =").AppendLine("    [");
+            s.AppendLine($"    internal static (string Name, global::System.Action<{self}, string[]> Handler)[] TypedReplies =>").AppendLine("    [");
             foreach (var h in group.OrderBy(h => h.Message!.Name, System.StringComparer.Ordinal))
             {
                 string m = h.Message!.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);

@@ -23,6 +23,9 @@ public class TypedMessageTests
         Assert.Equal(("chushou", 1), (SellPiece.Name, SellPiece.Arity));
         Assert.Equal(("yijian", 0), (SellAll.Name, SellAll.Arity));
         Assert.Equal("chushou", new PieceSold().Write());
+        Assert.Equal("jb_b|55", new BoundPurse(55).Write());
+        Assert.Equal(new GoldPurse(-7), GoldPurse.Read(["jb", "-7"]));
+        Assert.Throws<FormatException>(() => GoldPurse.Read(["jb", "many"]));
         Assert.Equal(new PieceDecomposed(), PieceDecomposed.Read(["wuqi_fenjie"]));
         Assert.Throws<FormatException>(() => PieceSold.Read(["chushou", "1"]));
         Assert.Throws<FormatException>(() => PieceSold.Read(["wuqi_fenjie"]));

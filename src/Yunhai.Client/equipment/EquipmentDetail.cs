@@ -138,9 +138,11 @@ public partial class denglu
         CanvasGroup_dis(ui.equipment_detail, 0);
     }
 
-    partial void on_chushou(string[] str) => RemoveSelected(SoldToast);
+    [Handles]
+    void on_chushou(PieceSold m) => RemoveSelected(SoldToast);
 
-    partial void on_wuqi_fenjie(string[] str) => RemoveSelected(DecomposedToast);
+    [Handles]
+    void on_wuqi_fenjie(PieceDecomposed m) => RemoveSelected(DecomposedToast);
 
     void RemoveSelected(string toast)
     {

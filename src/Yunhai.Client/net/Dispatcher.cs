@@ -1,6 +1,8 @@
 using System.Collections.Frozen;
 using Yunhai.Wire;
 
+[assembly: HandlesReplies]
+
 namespace Yunhai.Client;
 
 // Routing of every server message to its handler by the message's first field.
@@ -20,8 +22,6 @@ public partial class denglu
         // chat (shell/)
         ("chat", static (d, s) => d.on_chat(s)),
         // account changes and gold (shell/)
-        ("jb", static (d, s) => d.on_jb(s)),
-        ("jb_b", static (d, s) => d.on_jb_b(s)),
         ("change_name", static (d, s) => d.on_change_name(s)),
         ("change_mima", static (d, s) => d.on_change_mima(s)),
         ("change_zhanghao", static (d, s) => d.on_change_zhanghao(s)),
@@ -37,8 +37,6 @@ public partial class denglu
         ("xilian", static (d, s) => d.on_xilian(s)),
         ("chuanxie", static (d, s) => d.on_chuanxie(s)),
         ("suoding", static (d, s) => d.on_suoding(s)),
-        ("chushou", static (d, s) => d.on_chushou(s)),
-        ("wuqi_fenjie", static (d, s) => d.on_wuqi_fenjie(s)),
         // items and recycling (equipment/)
         ("get_wupin", static (d, s) => d.on_get_wupin(s)),
         ("wupin_add", static (d, s) => d.on_wupin_add(s)),
@@ -134,6 +132,8 @@ public partial class denglu
         ("get_ggt", static (d, s) => d.on_get_ggt(s)),
         ("get_huiyuan", static (d, s) => d.on_get_huiyuan(s)),
         ("shuangbei", static (d, s) => d.on_shuangbei(s)),
+        // the typed replies, each read into its record by the [Handles] method the generator finds
+        .. TypedReplies,
     ];
 
     static readonly FrozenDictionary<string, Action<denglu, string[]>> DefaultReplies =
@@ -181,8 +181,6 @@ public partial class denglu
     partial void on_chat(string[] str);
 
     // account changes and gold (shell/)
-    partial void on_jb(string[] str);
-    partial void on_jb_b(string[] str);
     partial void on_change_name(string[] str);
     partial void on_change_mima(string[] str);
     partial void on_change_zhanghao(string[] str);
@@ -200,8 +198,6 @@ public partial class denglu
     partial void on_xilian(string[] str);
     partial void on_chuanxie(string[] str);
     partial void on_suoding(string[] str);
-    partial void on_chushou(string[] str);
-    partial void on_wuqi_fenjie(string[] str);
 
     // items and recycling (equipment/)
     partial void on_get_wupin(string[] str);

@@ -5,7 +5,9 @@ namespace Yunhai.Client;
 // The two gold counters the server refreshes unasked; written even while hidden.
 public partial class denglu
 {
-    partial void on_jb(string[] str) => GoldText.Value = "[金币]:" + str[Jb.Gold];
+    [Handles]
+    void on_jb(GoldPurse m) => GoldText.Value = "[金币]:" + Fields.Int(m.Gold);
 
-    partial void on_jb_b(string[] str) => BoundGoldText.Value = "[金币 ]:" + str[JbB.Gold];
+    [Handles]
+    void on_jb_b(BoundPurse m) => BoundGoldText.Value = "[金币 ]:" + Fields.Int(m.Gold);
 }

@@ -204,7 +204,7 @@ readonly record struct Purses(long Gold, long GoldBound)
 
     public void Send(Request r)
     {
-        r.Send(Jb.Reply(Gold));
-        r.Send(JbB.Reply(GoldBound));
+        r.Send(new GoldPurse(Gold).Write());
+        r.Send(new BoundPurse(GoldBound).Write());
     }
 }

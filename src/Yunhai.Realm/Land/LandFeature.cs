@@ -146,8 +146,8 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
             return (tx.Long("SELECT gold FROM player WHERE id = $p", ("$p", r.Player)), b);
         }).ConfigureAwait(false);
         r.Reply();
-        r.Send(Jb.Reply(gold));
-        r.Send(JbB.Reply(bound));
+        r.Send(new GoldPurse(gold).Write());
+        r.Send(new BoundPurse(bound).Write());
     }
 
     /// <summary>A won occupation hands the mine over, if it is still there (its holder may have harvested it meanwhile).</summary>
