@@ -16,6 +16,10 @@ static class Diagnostics
     public static readonly DiagnosticDescriptor BadField = new("YW0003", "A field the wire cannot carry",
         "The field {0} of {1} is a {2}; a message field is an int, a long or a string", Category, DiagnosticSeverity.Error, true);
 
+    public static readonly DiagnosticDescriptor Reserved = new("YW0007", "A field named as the message's own members",
+        "The field {0} of {1} is named as a member the generator writes (Name, Arity); call it after what it holds",
+        Category, DiagnosticSeverity.Error, true);
+
     public static readonly DiagnosticDescriptor ReadByPlace = new("YW0004", "A typed message's field read by its place",
         "{0} takes {1}; read its fields from the record, not from the request's arguments by place (Args, Int, Long)", Category, DiagnosticSeverity.Error, true);
 

@@ -50,6 +50,8 @@ sealed class Message(INamedTypeSymbol type, string wireName, bool request, Immut
                     SpecialType.System_String => "string",
                     _ => null,
                 };
+                if (p.Name is "Name" or "Arity")
+                    problems?.Add(Diagnostic.Create(Diagnostics.Reserved, p.Locations.FirstOrDefault(), p.Name, type.Name));
                 if (wire is null)
                     problems?.Add(Diagnostic.Create(Diagnostics.BadField, p.Locations.FirstOrDefault(), p.Name, type.Name, p.Type.ToDisplayString()));
                 fields.Add(new Field(p.Name, wire ?? "string"));

@@ -27,6 +27,7 @@ public class GeneratorTests
     [InlineData("partial class F { [Yunhai.Wire.Route] static void Sell(Yunhai.Wire.SellPiece m) { } }", "YW0005")]
     [InlineData("partial class F { [Yunhai.Wire.Handles] void A(Yunhai.Wire.PieceSold m) { } [Yunhai.Wire.Handles] void B(Yunhai.Wire.PieceSold m) { } }", "YW0006")]
     [InlineData("namespace Yunhai.Wire { [Request(\"x\")] partial record Odd(double Amount); }", "YW0003")]
+    [InlineData("namespace Yunhai.Wire { [Request(\"x\")] partial record Named(string Name); }", "YW0007")]
     public void A_handler_or_message_of_the_wrong_shape_is_an_error(string source, string id)
     {
         var d = Assert.Single(Run(source), d => d.Id == id);
