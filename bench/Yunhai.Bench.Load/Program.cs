@@ -20,12 +20,13 @@ var nodes = new Option<int>("--nodes") { Description = "Realm nodes on that one 
 var realmDll = new Option<string?>("--realm") { Description = "The realm build to load (Yunhai.Realm.dll); the one built beside this bench by default" };
 var baselineDll = new Option<string?>("--baseline-realm") { Description = "Another realm build run in turn with the first, for before/after pairs" };
 var pairs = new Option<int>("--pairs") { Description = "Runs of each server, taken in turn; the medians are printed at the end", DefaultValueFactory = _ => 1 };
+var scrapeEvery = new Option<double?>("--scrape-every") { Description = "Instead of one run, rounds of three: the realm without its metrics port, with it open, and with it scraped every this many seconds" };
 var echoServer = new Option<int?>("--echo-server") { Description = "Run only the bare echo server on this port (used by the bench itself)", Hidden = true };
 
 var root = new RootCommand("Load generator: simulated clients against the realm over loopback, beside a bare echo server")
 {
     clients, seconds, ramp, itemEvery, chatRate, rankingEvery, storedPlayers, argonMemory, argonIterations, target, echoServer,
-    descriptors, silent, loginSeconds, loginWorkers, db, nodes, realmDll, baselineDll, pairs,
+    descriptors, silent, loginSeconds, loginWorkers, db, nodes, realmDll, baselineDll, pairs, scrapeEvery,
 };
 root.SetAction(async (parse, ct) =>
 {
@@ -44,6 +45,31 @@ root.SetAction(async (parse, ct) =>
         TimeSpan.FromSeconds(parse.GetValue(ramp)), TimeSpan.FromSeconds(parse.GetValue(itemEvery)), parse.GetValue(chatRate),
         TimeSpan.FromSeconds(parse.GetValue(rankingEvery)), parse.GetValue(storedPlayers), parse.GetValue(silent));
     var which = parse.GetValue(target)!;
+    if (parse.GetValue(scrapeEvery) is { } every)
+    {
+        // What watching costs: the realm with no metrics port (no one listens to its instruments), with the port
+        // open and never scraped (the instruments recording), and scraped as Prometheus would. Each round takes
+        // the three in a turned order, so that a machine growing busier over the rounds favours none of them.
+        string[] names = ["no metrics port", "port open, unscraped", "scraped"];
+        var results = names.ToDictionary(n => n, _ => new List<LoadResult>());
+        for (int run = 0; run < parse.GetValue(pairs); run++)
+            for (int k = 0; k < names.Length; k++)
+            {
+                var name = names[(k + run) % names.Length];
+                int? metricsPort = name == names[0] ? null : FreePort();
+                using var server = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), plan.StoredPlayers,
+                    parse.GetValue(descriptors), realmDll: parse.GetValue(realmDll), metricsPort: metricsPort);
+                await using var scraper = name == names[2] ? new Scraper(metricsPort!.Value, TimeSpan.FromSeconds(every)) : null;
+                var result = await LoadRun.RunAsync(plan, server, realmProtocol: true, ct);
+                Report.Print(name, result);
+                if (scraper is not null)
+                    Console.WriteLine(await scraper.StopAsync());
+                results[name].Add(result);
+            }
+        foreach (var (name, list) in results)
+            Report.Medians(name, list);
+        return 0;
+    }
     if (parse.GetValue(baselineDll) is { } baseline)
     {
         // Before/after: the baseline, this build and the echo server in turn, then the medians of each.
@@ -96,3 +122,11 @@ root.SetAction(async (parse, ct) =>
     return 0;
 });
 return await root.Parse(args).InvokeAsync();
+
+// A loopback port free a moment ago: the realm's metrics port cannot be asked for as port 0.
+static int FreePort()
+{
+    using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+    probe.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+    return ((System.Net.IPEndPoint)probe.LocalEndPoint!).Port;
+}

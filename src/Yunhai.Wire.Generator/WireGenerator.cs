@@ -9,7 +9,7 @@ namespace Yunhai.Wire.Generator;
 
 /// <summary>
 /// Writes, from the message records of the wire, their reading and writing and the contract lists; in the realm,
-/// the registration of its [Route] handlers; in the client, the dispatch table of its [Handles] handlers. A request
+/// the registration of its [Route] handlers; in the client, the routing of its replies to its [Handles] handlers. A request
 /// the realm does not route, or a reply the client does not handle, stops the build.
 /// </summary>
 [Generator]
@@ -137,16 +137,14 @@ public sealed class WireGenerator : IIncrementalGenerator
         foreach (var (owner, group) in ByOwner(spc, handlers, compilation, "(a [Reply] record)", HandlesReplies, Diagnostics.NoHandler))
         {
             var s = Open(owner);
-            string self = owner.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
-            // A property, not a field: the table that takes these in may be initialised before a field of this file would be.
-            s.AppendLine("    /// <summary>The typed replies this class handles: each name with the reading of its record and the call.</summary>");
-            s.AppendLine($"    internal static (string Name, global::System.Action<{self}, string[]> Handler)[] TypedReplies =>").AppendLine("    [");
+            s.AppendLine("    /// <summary>Routes the typed replies this class handles, each read into its record for its [Handles] method.</summary>");
+            s.AppendLine("    void RouteTypedReplies(global::Yunhai.Client.ReplyRoutes routes)").AppendLine("    {");
             foreach (var h in group.OrderBy(h => h.Message!.Name, System.StringComparer.Ordinal))
             {
                 string m = h.Message!.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
-                s.AppendLine($"        ({m}.Name, static (o, f) => o.{h.Method.Name}({m}.Read(f))),");
+                s.AppendLine($"        routes.On({m}.Name, fields => {h.Method.Name}({m}.Read(fields)));");
             }
-            s.AppendLine("    ];").AppendLine("}");
+            s.AppendLine("    }").AppendLine("}");
             spc.AddSource(owner.Name + ".Replies.g.cs", s.ToString());
         }
     }

@@ -84,8 +84,11 @@ public sealed class AccountTests : ShellTest
         screen.D.ui.settings_new_name.Text = "李四";
 
         await DeliverAsync(screen, server, "change_name");
+        await DeliverAsync(screen, server, "bat_js_sb");
 
         Assert.Equal("李四", screen.D.ui.block.Node.TextAt(0).Value);
+        // The character is called what was sent from now on, in the next battle line as well.
+        Assert.Contains("张三</color>战斗失败", globe.rizhi[0]);
     }
 
     [Theory]
@@ -159,5 +162,17 @@ public sealed class AccountTests : ShellTest
         Assert.False(MainScreen.Shown(screen.D.ui.gold));
         Assert.Equal("[金币]:1200", screen.D.ui.gold.Value);
         Assert.Equal("[金币 ]:35", screen.D.ui.gold2.Value);
+    }
+
+    // With the feature switch on, both counters show on the status bar's first line, with the map and the status.
+    [Fact]
+    public async Task TheTwoGoldCountersAndTheMapNameStandApart()
+    {
+        var (screen, _) = await StartedAsync();
+        var ui = screen.D.ui;
+        var rects = new[] { ui.status_map, ui.gold, ui.gold2 }.Select(t => t.Node.WorldRect).ToArray();
+        for (int i = 0; i < rects.Length; i++)
+            for (int j = i + 1; j < rects.Length; j++)
+                Assert.True(rects[i].Intersect(rects[j]).IsEmpty, $"{i} and {j} overlap");
     }
 }

@@ -53,20 +53,33 @@ public sealed class LoginRegionTests : ShellTest
     }
 
     [Fact]
-    public async Task TheReconnectTapOpensANewConnectionAndBringsBackTheLoginPanel()
+    public async Task InTheGameTheReconnectTapAsksFirstThenOpensANewConnectionAndBringsBackTheLoginPanel()
     {
         var (screen, first) = await StartedAsync();
         var d = screen.D;
+        Assert.Equal("重新连接", d.ui.reconnect.Node.TextAt(0).Value);
         await DeliverAsync(screen, first, "login|s1|z1|大侠");
         for (int i = 0; i < 3; i++)
             await first.NextRequestAsync();
+        Assert.Equal("退出登录", d.ui.reconnect.Node.TextAt(0).Value);
 
         screen.Tap(d.ui.reconnect);
+        Assert.True(MainScreen.Shown(d.ui.confirm));
+        Assert.Equal("退出登录", d.ui.confirm_title.Value);
+        Assert.False(MainScreen.Shown(d.ui.login));
+        screen.Tap(d.ui.ok);
 
         var second = await Peer.NextConnectionAsync();
         await first.Ended.WaitAsync(ScriptedPeer.Patience);
         Assert.True(MainScreen.Shown(d.ui.login));
         Assert.True(MainScreen.Shown(d.ui.game));
+        Assert.Equal("重新连接", d.ui.reconnect.Node.TextAt(0).Value);
         await AssertNothingSentAsync(screen, second);
+
+        // On the login panel nothing is lost: the tap reconnects at once.
+        screen.Tap(d.ui.reconnect);
+        await Peer.NextConnectionAsync();
+        await second.Ended.WaitAsync(ScriptedPeer.Patience);
+        Assert.False(MainScreen.Shown(d.ui.confirm));
     }
 }

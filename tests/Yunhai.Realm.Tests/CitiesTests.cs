@@ -13,7 +13,7 @@ public class CitiesTests
         await using var b = await f.PlayerAsync("b", gold: 100);
 
         await a.RequestAsync("chuangjian_zc", "1", "2", "长安<b>");
-        Assert.Equal(["chuangjian_zc", "jb|4000", "jb_b|0", "xinxi|城池建造成功:花费1000金币和建造石x10"], await Next(a, 4));
+        Assert.Equal(["chuangjian_zc", "jb|4000", "jb_b|0", "xinxi|城池建造成功:花费1000金币和建造石x10", "get_cheng|1[长安＜b＞"], await Next(a, 5));
         await b.RequestAsync("get_cheng", "1", "2", "");
         Assert.Equal("get_cheng|1[长安＜b＞", await b.NextAsync());
         await a.RequestAsync("shezhi_guolufei", "1", "50");
@@ -54,7 +54,7 @@ public class CitiesTests
         await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
         await using var b = await f.PlayerAsync("b", gold: 5000, materials: 100);
         await a.RequestAsync("chuangjian_zc", "1", "2", "长安");
-        await Next(a, 4);
+        await Next(a, 5);
 
         await b.RequestAsync(name, args.Split('|'));
         Assert.Equal("xinxi|" + notice, await b.NextAsync());
@@ -72,7 +72,7 @@ public class CitiesTests
         await using var f = await TerritoryFixture.StartAsync();
         await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
         await a.RequestAsync("chuangjian_zc", "0", "0", "城");
-        await Next(a, 4);
+        await Next(a, 5);
         await a.RequestAsync("shezhi_guolufei", "1", toll);
         Assert.Equal("xinxi|" + CityNotices.BadToll, await a.NextAsync());
     }
@@ -85,7 +85,7 @@ public class CitiesTests
         await using var b = await f.PlayerAsync("b", gold: 300);
         GiveBound(f, "b", 1200);
         await a.RequestAsync("chuangjian_zc", "1", "2", "长安");
-        await Next(a, 4);
+        await Next(a, 5);
         await a.RequestAsync("shezhi_guolufei", "1", "1000");
         await a.NextAsync();
 
@@ -117,22 +117,28 @@ public class CitiesTests
         await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
         await using var b = await f.PlayerAsync("b", gold: 2000);
         await a.RequestAsync("chuangjian_zc", "1", "2", "长安");
-        await Next(a, 4);
+        await Next(a, 5);
         await a.RequestAsync("shezhi_guolufei", "1", "1000");
         await a.NextAsync();
         await b.RequestAsync("zhucheng_xq", "1");
         await b.NextAsync();
 
+        // Each entry says what it cost and what it gives, or that the visit still runs.
+        const string paid = "xinxi|进入长安:过路费1000金币,一小时内战斗经验+";
         await b.RequestAsync("jinru_cheng", "1");
-        Assert.Equal(["jinru_cheng", "jb|1000", "jb_b|0"], await Next(b, 3));
+        var first = await Next(b, 4);
+        Assert.Equal(["jinru_cheng", "jb|1000", "jb_b|0"], first[..3]);
+        Assert.StartsWith(paid, first[3]);
         long until = f.Scalar("SELECT until_ms FROM city_visit");
         f.Advance(TimeSpan.FromMinutes(59));
         await b.RequestAsync("jinru_cheng", "1");
-        Assert.Equal(["jinru_cheng", "jb|1000", "jb_b|0"], await Next(b, 3));
+        Assert.Equal(["jinru_cheng", "jb|1000", "jb_b|0", "xinxi|你已在长安中,城池加成还在,不用再付过路费"], await Next(b, 4));
         Assert.Equal(until, f.Scalar("SELECT until_ms FROM city_visit"));
         f.Advance(TimeSpan.FromMinutes(2));
         await b.RequestAsync("jinru_cheng", "1");
-        Assert.Equal(["jinru_cheng", "jb|0", "jb_b|0"], await Next(b, 3));
+        var again = await Next(b, 4);
+        Assert.Equal(["jinru_cheng", "jb|0", "jb_b|0"], again[..3]);
+        Assert.StartsWith(paid, again[3]);
     }
 
     [Fact]
@@ -142,7 +148,7 @@ public class CitiesTests
         await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
         await using var b = await f.PlayerAsync("b", gold: 2000);
         await a.RequestAsync("chuangjian_zc", "1", "2", "长安");
-        await Next(a, 4);
+        await Next(a, 5);
         await a.RequestAsync("shezhi_guolufei", "1", "10");
         await a.NextAsync();
 
@@ -182,7 +188,7 @@ public class CitiesTests
         for (int i = 0; i < CityRules.PerPlayer; i++)
         {
             await a.RequestAsync("chuangjian_zc", "2", "0", "城" + i);
-            await Next(a, 4);
+            await Next(a, 5);
         }
         await a.RequestAsync("chuangjian_zc", "2", "0", "又一城");
         Assert.Equal("xinxi|" + CityNotices.TooManyCities, await a.NextAsync());

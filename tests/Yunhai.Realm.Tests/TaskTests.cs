@@ -154,7 +154,10 @@ public class TaskTests
         Assert.Equal(GetChengjiu.Rows, rows.Length);
         Assert.Equal("角色等级达到10级[已达成[已获得:金币+500,角色木属性+1", rows[0]);
         Assert.Equal("角色等级达到30级[10/30[奖励:金币+1500,角色火属性+1", rows[1]);
-        Assert.Equal("击败100只怪物[2/100[奖励:金币+200,知识碎片x1", Fields.Split(await j.AskAsync("get_chengjiu", "1"))[1]);
+        var second = Fields.Split(await j.AskAsync("get_chengjiu", "1"));
+        Assert.Equal("击败100只怪物[2/100[奖励:金币+200,知识碎片x1", second[1]);
+        // On the first floor, the eleventh is 1 of 11 floors away, not "0/10".
+        Assert.Contains("进入秘境第11层[1/11[奖励:金币+1000,知识碎片x2", second);
         await j.C.RequestAsync("get_chengjiu", "2");
         Assert.Equal("xinxi|" + Notices.Malformed, await j.C.NextAsync());
     }

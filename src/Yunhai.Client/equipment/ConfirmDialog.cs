@@ -3,12 +3,14 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The confirm dialog: spending and resetting attribute points (kinds 0 to 3), one-key selling (4) and decomposing
-// the selected piece (5). It stands above every other panel.
+// The confirm dialog: spending and resetting attribute points (kinds 0 to 3), one-key selling (4), decomposing
+// the selected piece (5) and logging out to the login panel (6). It stands above every other panel.
 public partial class denglu
 {
-    /// <summary>The kind of the dialog last opened, 0 to 5.</summary>
+    /// <summary>The kind of the dialog last opened, 0 to 6.</summary>
     public int xinxi_int;
+
+    public const int LogOutKind = 6;
 
     // Spending points (kind sz: 0 strength, 1 agility, 2 wisdom; the amount is PointsAmountField's text) and resetting
     // them are the attribute panel's operations; the dialog only calls them.
@@ -43,6 +45,7 @@ public partial class denglu
             3 => ("重置" + w + "加点", "重置" + w + "的力量,身法,智力为0,可以重新加点."),
             4 => ("一键出售", "出售除穿戴和锁定以外的所有装备,慎用"),
             5 => ("分解装备", DecomposeText()),
+            LogOutKind => (LogOutLabel, "断开连接,回到登录界面,可以重新登录或换一个账号。"),
             _ => (ui.confirm_title.Value, ui.body.Value),
         };
         if (sz is >= 0 and <= 2)
@@ -69,6 +72,7 @@ public partial class denglu
             case 3: chongzhgi(); break;
             case 4: SendRequest(SellAll.Name); break;
             case 5: SendForSelected(DecomposePiece.Name); break;
+            case LogOutKind: chonglian(); break;
         }
         CanvasGroup_dis(ui.confirm, 0);
     }

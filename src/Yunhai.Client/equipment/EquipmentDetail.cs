@@ -6,6 +6,18 @@ namespace Yunhai.Client;
 // piece act on the piece selected when they arrive, while upgrade and reroll replies match it by id.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteEquipmentDetail(ReplyRoutes routes)
+    {
+        routes.On("qianghua", on_qianghua);
+        routes.On("wuqiXq", on_wuqiXq);
+        routes.On("get_bianyi2", on_get_bianyi2);
+        routes.On("tihuan", on_tihuan);
+        routes.On("xilian", on_xilian);
+        routes.On("chuanxie", on_chuanxie);
+        routes.On("suoding", on_suoding);
+    }
+
     public const string SoldToast = "出售成功";
     public const string DecomposedToast = "分解成功";
     public const string UpgradedToast = "强化成功";
@@ -78,7 +90,7 @@ public partial class denglu
     public void tihuan() => SendForSelected(Tihuan.Name);
 
     /// <summary>The title and the two columns come from the reply; the selected piece itself stays as the bag has it.</summary>
-    partial void on_wuqiXq(string[] str)
+    void on_wuqiXq(string[] str)
     {
         if (!TrySelected(out var p))
             return;
@@ -109,7 +121,7 @@ public partial class denglu
     /// Puts the selected piece on, into slot kind + 1 of the wearer shown (taking off what was there), or takes it
     /// off when it is worn.
     /// </summary>
-    partial void on_chuanxie(string[] str)
+    void on_chuanxie(string[] str)
     {
         if (!TrySelected(out var p))
             return;
@@ -128,7 +140,7 @@ public partial class denglu
         CanvasGroup_dis(ui.equipment_detail, 0);
     }
 
-    partial void on_suoding(string[] str)
+    void on_suoding(string[] str)
     {
         int suo = Fields.ParseInt(str[Suoding.Suo]);
         if (!TrySelected(out var p))
@@ -166,7 +178,7 @@ public partial class denglu
         return true;
     }
 
-    partial void on_qianghua(string[] str)
+    void on_qianghua(string[] str)
     {
         if (!ChangeSelected(w => w.qianghua++))
             return;
@@ -175,13 +187,13 @@ public partial class denglu
         text_dis_f(UpgradedToast);
     }
 
-    partial void on_get_bianyi2(string[] str)
+    void on_get_bianyi2(string[] str)
     {
         ui.current.Value = "变异:" + globe.MutationName(str[GetBianyi2.Current]);
         ui.candidate.Value = "变异:" + globe.MutationName(str[GetBianyi2.Candidate]);
     }
 
-    partial void on_xilian(string[] str)
+    void on_xilian(string[] str)
     {
         int candidate = Fields.ParseInt(str[Xilian.Candidate]);
         int bangding = Fields.ParseInt(str[Xilian.Bangding]);
@@ -192,7 +204,7 @@ public partial class denglu
         text_dis_f(candidate != 0 ? MutatedToast : NotMutatedToast);
     }
 
-    partial void on_tihuan(string[] str)
+    void on_tihuan(string[] str)
     {
         string current = "变异:" + globe.MutationName(str[Tihuan.Current]);
         ui.equipment_detail_attributes.Node.TextAt(14).Value = current;

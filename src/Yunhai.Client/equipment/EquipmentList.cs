@@ -7,6 +7,14 @@ namespace Yunhai.Client;
 // the count line. Every change redraws the whole panel from the local model.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteEquipmentList(ReplyRoutes routes)
+    {
+        routes.On("getwuqi", on_getwuqi);
+        routes.On("wq_sl", on_wq_sl);
+        routes.On("wuqi_add", on_wuqi_add);
+    }
+
     /// <summary>The bag rows on screen, in the order they were drawn (worn pieces have none).</summary>
     public readonly List<Button> list_button_wuqi = [];
 
@@ -59,7 +67,7 @@ public partial class denglu
     /// The selection follows its piece into the new list; a piece that is gone takes its detail panels with it, so
     /// no later tap acts on whatever came to stand at its old index.
     /// </summary>
-    partial void on_getwuqi(string[] str)
+    void on_getwuqi(string[] str)
     {
         int? selected = int_wuqi >= 0 && int_wuqi < list_wuqi.Count ? list_wuqi[int_wuqi].id : null;
         Records.Replace(list_wuqi, str, GetWuqi.FirstRecord, str.Length - 1, wuqi.Parse);
@@ -75,11 +83,14 @@ public partial class denglu
         wuqi_dis(0);
     }
 
-    partial void on_wq_sl(string[] str) => ui.count.Value = "装备数量:" + str[WqSl.Count] + "件,40件背包满了.";
+    void on_wq_sl(string[] str) => ui.count.Value = "装备数量:" + str[WqSl.Count] + "件,40件背包满了.";
 
-    partial void on_wuqi_add(string[] str)
+    void on_wuqi_add(string[] str)
     {
-        list_wuqi.Add(wuqi.Parse(str[WuqiAdd.Record]));
+        var piece = wuqi.Parse(str[WuqiAdd.Record]);
+        if (!Records.HasRoom(list_wuqi))
+            return;
+        list_wuqi.Add(piece);
         wuqi_dis(wq_style);
     }
 

@@ -6,26 +6,39 @@ namespace Yunhai.Client;
 // the counts current. The item list is the first thing loaded after login; its reply asks for the equipment.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteItems(ReplyRoutes routes)
+    {
+        routes.On("get_wupin", on_get_wupin);
+        routes.On("wupin_add", on_wupin_add);
+        routes.On("wupin_add2", on_wupin_add2);
+        routes.On("wupin_jian", on_wupin_jian);
+        routes.On("wupin_jian2", on_wupin_jian2);
+    }
+
     partial void wire_items() => ui.item_detail.OnClick.Add(() => CanvasGroup_dis(ui.item_detail, 0));
 
-    partial void on_get_wupin(string[] str)
+    void on_get_wupin(string[] str)
     {
         Records.Replace(list_wupin, str, GetWupin.FirstRecord, str.Length, wupin.Parse);
         wupin_dis();
         get_wuqi();
     }
 
-    partial void on_wupin_add(string[] str)
+    void on_wupin_add(string[] str)
     {
-        list_wupin.Add(wupin.Parse(str[WupinAdd.Record]));
+        var stack = wupin.Parse(str[WupinAdd.Record]);
+        if (!Records.HasRoom(list_wupin))
+            return;
+        list_wupin.Add(stack);
         wupin_dis();
     }
 
-    partial void on_wupin_add2(string[] str) => SetCounts(str, market: false);
+    void on_wupin_add2(string[] str) => SetCounts(str, market: false);
 
-    partial void on_wupin_jian(string[] str) => SetCounts(str, market: false);
+    void on_wupin_jian(string[] str) => SetCounts(str, market: false);
 
-    partial void on_wupin_jian2(string[] str) => SetCounts(str, market: true);
+    void on_wupin_jian2(string[] str) => SetCounts(str, market: true);
 
     /// <summary>
     /// Every stack of the reply's kind and bound flag takes the new count (and, from the market, the quantity on

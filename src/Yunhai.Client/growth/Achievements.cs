@@ -6,6 +6,12 @@ namespace Yunhai.Client;
 // The achievement panel: two tabs of twelve rows, each row a title with its progress and a reward line.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteAchievements(ReplyRoutes routes)
+    {
+        routes.On("get_chengjiu", on_get_chengjiu);
+    }
+
     /// <summary>The two tab buttons, in tab order.</summary>
     public readonly List<Button> list_button_chengjiu = [];
 
@@ -37,7 +43,7 @@ public partial class denglu
         SendRequest(GetChengjiu.Name, Fields.Int(sz));
 
     /// <summary>Rows in order; a field of fewer than three parts writes its title and stops the redraw there.</summary>
-    partial void on_get_chengjiu(string[] str)
+    void on_get_chengjiu(string[] str)
     {
         var rows = ChengjiuRows;
         for (int r = 0; r < rows.Length; r++)

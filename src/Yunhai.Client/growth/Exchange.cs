@@ -6,6 +6,13 @@ namespace Yunhai.Client;
 // The experience exchange: knowledge fragments for experience; its opener appears from level 80.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteExchange(ReplyRoutes routes)
+    {
+        routes.On("lingqu_jyc", on_lingqu_jyc);
+        routes.On("get_jyc", on_get_jyc);
+    }
+
     public Button ExchangePanel => ui.exchange;
     public Button ExchangeOnce => ui.exchange_once;
     public Text ExchangeExpText => ui.experience;
@@ -18,14 +25,14 @@ public partial class denglu
 
     public void lingqu_jyc() => SendRequest(GetJyc.Exchange);
 
-    partial void on_get_jyc(string[] str)
+    void on_get_jyc(string[] str)
     {
         ExchangeExpText.Value = "兑换一次可以获得经验:" + str[GetJyc.Experience];
         ExchangeLeftText.Value = "剩余可兑换次数:" + str[GetJyc.Left];
         ExchangeFragmentsText.Value = "兑换一次需要:" + str[GetJyc.Fragments] + "个知识碎片";
     }
 
-    partial void on_lingqu_jyc(string[] str)
+    void on_lingqu_jyc(string[] str)
     {
         CanvasGroup_dis(ExchangePanel, 0);
         text_dis_f(ClaimedToast);

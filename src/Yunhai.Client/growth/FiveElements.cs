@@ -5,8 +5,14 @@ namespace Yunhai.Client;
 // The five-element points of both wearers, kept for the bag's element buttons.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteFiveElements(ReplyRoutes routes)
+    {
+        routes.On("wuxing", on_wuxing);
+    }
+
     /// <summary>Stores both wearers' points, then labels the element buttons for the wearer the bag shows.</summary>
-    partial void on_wuxing(string[] str)
+    void on_wuxing(string[] str)
     {
         ElementPoints(str[Wuxing.Character], 0);
         ElementPoints(str[Wuxing.Pet], 5);

@@ -6,6 +6,12 @@ namespace Yunhai.Client;
 // Realm time: shown in minutes, bought by the typed amount.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteRealmTime(ReplyRoutes routes)
+    {
+        routes.On("get_jieyu", on_get_jieyu);
+    }
+
     public const string EmptyAmountToast = "不能为空";
 
     public Button RealmTimeOpener => ui.open_realm_time;
@@ -21,6 +27,6 @@ public partial class denglu
     public void goumai_jieyu() => SendTyped(GetJieyu.Buy, RealmTimeAmountField, EmptyAmountToast);
 
     /// <summary>The minutes as a number, so "007" reads 7; a value that is no number leaves the line as it was.</summary>
-    partial void on_get_jieyu(string[] str) =>
+    void on_get_jieyu(string[] str) =>
         RealmTimeText.Value = "界域时间:" + Fields.Int(Fields.ParseInt(str[GetJieyu.Minutes]));
 }

@@ -7,6 +7,12 @@ namespace Yunhai.Client;
 // left blank), the two tabs, the three send buttons and the tap on a chat line that opens what it links to.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteChatLog(ReplyRoutes routes)
+    {
+        routes.On("chat", on_chat);
+    }
+
     public const int LogLines = 15;
     public const int ChatLines = 14;
     public const string EmptyChatToast = "聊天内容不能为空啊1!";
@@ -75,7 +81,7 @@ public partial class denglu
     /// appends nothing and the three lists stay the same length. Every line switches the panel to the chat, though
     /// the tabs keep their looks.
     /// </summary>
-    partial void on_chat(string[] str)
+    void on_chat(string[] str)
     {
         string line;
         int lt = -1, jy = -1;

@@ -29,11 +29,13 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     async Task List(Request r)
     {
         var (region, subMap) = Place(r, 0);
-        var cities = await r.Act(tx => tx.Query(
-            "SELECT id, name FROM city WHERE region = $r AND submap = $s ORDER BY id",
-            x => GetCheng.Record(x.GetInt64(0), x.GetString(1)), ("$r", region), ("$s", subMap))).ConfigureAwait(false);
-        r.Send(Envelope.Reply(GetCheng.Name, [.. cities]));
+        r.Send(await r.Act(tx => Cities(tx, region, subMap)).ConfigureAwait(false));
     }
+
+    /// <summary>The "get_cheng" list of one sub-map.</summary>
+    static string Cities(StoreTx tx, int region, int subMap) => Envelope.Reply(GetCheng.Name, [.. tx.Query(
+        "SELECT id, name FROM city WHERE region = $r AND submap = $s ORDER BY id",
+        x => GetCheng.Record(x.GetInt64(0), x.GetString(1)), ("$r", region), ("$s", subMap))]);
 
     async Task Detail(Request r)
     {
@@ -57,7 +59,7 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         var name = PlayerText.Clean(m.CityName, forName: true);
         if (name.Length == 0 || !PlayerText.Fits(name, CityRules.MaxNameLength, PlayerText.BytesFor(CityRules.MaxNameLength)))
             throw new Refusal(CityNotices.BadName);
-        var purses = await r.Act(tx =>
+        var founded = await r.Act(tx =>
         {
             if (tx.Long("SELECT COUNT(*) FROM city WHERE region = $r AND submap = $s", ("$r", region), ("$s", subMap)) >= CityRules.PerSubMap)
                 throw StoreTx.Refuse(CityNotices.SubMapFull);
@@ -73,11 +75,13 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
                 VALUES($r, $s, $n, $o, 1, $b0, $b1, $b2, 0, 0, $t)
                 """, ("$r", region), ("$s", subMap), ("$n", name), ("$o", r.Player), ("$b0", b[0]), ("$b1", b[1]), ("$b2", b[2]),
                 ("$t", tx.NowMs));
-            return Purses.Read(tx, r.Player);
+            return (Purses: Purses.Read(tx, r.Player), List: Cities(tx, region, subMap));
         }).ConfigureAwait(false);
         r.Reply();
-        purses.Send(r);
+        founded.Purses.Send(r);
         r.Notice(CityNotices.Founded(CityRules.FoundGold, CityRules.FoundStones));
+        // The map panel shows this sub-map's cities: the new one appears there at once.
+        r.Send(founded.List);
     }
 
     async Task SetToll(Request r)
@@ -100,18 +104,19 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     async Task Enter(Request r, EnterCity m)
     {
         long id = m.City;
-        var purses = await r.Act(tx =>
+        var entered = await r.Act(tx =>
         {
             var c = City.Read(tx, id);
             if (Tolls.Visiting(tx, r.Player, id))
-                return Purses.Read(tx, r.Player);
+                return (Purses: Purses.Read(tx, r.Player), Notice: CityNotices.StillVisiting(c.Name));
             Tolls.Pay(tx, r.Player, c);
             tx.Exec("INSERT INTO city_visit(player, city, until_ms) VALUES($p, $c, $u) ON CONFLICT(player) DO UPDATE SET city = $c, until_ms = $u",
                 ("$p", r.Player), ("$c", id), ("$u", tx.NowMs + CityRules.VisitMs));
-            return Purses.Read(tx, r.Player);
+            return (Purses: Purses.Read(tx, r.Player), Notice: CityNotices.Entered(c.Name, c.Owner == r.Player ? 0 : c.Toll, c.Bonus0, c.Bonus1, c.Bonus2));
         }).ConfigureAwait(false);
         r.Reply();
-        purses.Send(r);
+        entered.Purses.Send(r);
+        r.Notice(entered.Notice);
     }
 
     [Route]

@@ -54,5 +54,11 @@ static class CityNotices
     public const string NothingToCollect = "没有可领取的过路费";
     public const string TopLevel = "城池已经是最高等级";
 
+    /// <summary>What entering cost and what it gives for the hour of the visit.</summary>
+    public static string Entered(string city, long toll, int exp, int gold, int lift) =>
+        $"进入{city}:过路费{toll}金币,一小时内战斗经验+{exp}%,金币+{gold}%,战斗属性+{lift}%";
+
+    public static string StillVisiting(string city) => $"你已在{city}中,城池加成还在,不用再付过路费";
+
     public static string Founded(long gold, long stones) => $"城池建造成功:花费{gold}金币和建造石x{stones}";
 }

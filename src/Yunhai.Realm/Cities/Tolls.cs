@@ -30,12 +30,7 @@ static class Tolls
         if (tx.Scalar("SELECT toll FROM city_quote WHERE player = $p AND city = $c", ("$p", visitor), ("$c", c.Id)) is not long quoted
             || quoted < c.Toll)
             throw StoreTx.Refuse(CityNotices.TollChanged);
-        var (gold, bound) = tx.One("SELECT gold, gold_bound FROM player WHERE id = $p", x => (x.GetInt64(0), x.GetInt64(1)), ("$p", visitor));
-        if (gold + bound < c.Toll)
-            throw StoreTx.Refuse(Net.Notices.NotEnoughGold);
-        long fromBound = Math.Min(bound, c.Toll);
-        tx.AddGold(visitor, -fromBound, CityCauses.TollPaid, bound: true);
-        tx.AddGold(visitor, -(c.Toll - fromBound), CityCauses.TollPaid);
+        long fromBound = tx.SpendGold(visitor, c.Toll, CityCauses.TollPaid);
         Fill(tx, c, c.Toll - fromBound, fromBound, CityCauses.TollPaid);
     }
 

@@ -153,9 +153,10 @@ public sealed class StoreTx
 
     /// <summary>
     /// Pays <paramref name="amount"/> from the battle purse first and the rest from the free purse, refusing the
-    /// action when both together fall short.
+    /// action when both together fall short. Returns how much of it was bound gold, for a rule that passes the
+    /// payment on and must keep its kinds apart.
     /// </summary>
-    public void SpendGold(long player, long amount, string cause, string shortNotice = Notices.NotEnoughGold)
+    public long SpendGold(long player, long amount, string cause, string shortNotice = Notices.NotEnoughGold)
     {
         long bound = Long("SELECT gold_bound FROM player WHERE id = $p", ("$p", player));
         long fromBound = Math.Min(bound, amount);
@@ -163,6 +164,7 @@ public sealed class StoreTx
             throw Refuse(shortNotice);
         AddGold(player, -fromBound, cause, bound: true);
         AddGold(player, -(amount - fromBound), cause);
+        return fromBound;
     }
 
     /// <summary>Uses <paramref name="amount"/> of a material, bound pieces first, refusing the action when there are too few.</summary>
