@@ -53,7 +53,7 @@ public sealed class RealmServer : IAsyncDisposable
         var features = RealmFeature.CreateAll(realm);
         var routes = new RouteTable();
         foreach (var feature in features)
-            feature.Routes(routes);
+            feature.Register(routes);
         Routes = routes.Seal();
         _store.Features = features;
         _requests = new Requests(realm, routes, features);

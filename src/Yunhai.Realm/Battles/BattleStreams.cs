@@ -122,8 +122,8 @@ sealed class BattleStreams(RealmContext realm)
             c.Send(BatJsSl.Reply(o.Victory.Exp, progress, reward));
 
         // Both purses, so whichever counter the client shows is current; the battle gold is in the bound one.
-        c.Send(Jb.Reply(after.Gold));
-        c.Send(JbB.Reply(after.GoldBound));
+        c.Send(new GoldPurse(after.Gold).Write());
+        c.Send(new BoundPurse(after.GoldBound).Write());
         if (after.Level != o.Before.Level)
         {
             c.Send(Level.Reply(after.Level));
