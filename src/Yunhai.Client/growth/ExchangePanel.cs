@@ -34,6 +34,6 @@ public sealed class ExchangePanel
     void on_lingqu_jyc(string[] str)
     {
         Visibility.Set(Panel.Node, false);
-        toasts.Show(denglu.ClaimedToast);
+        toasts.Show(MainTaskPanel.ClaimedToast);
     }
 }

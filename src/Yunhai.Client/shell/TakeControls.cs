@@ -15,6 +15,10 @@ public partial class denglu
 
     public RealmTimePanel RealmTime { get; private set; } = null!;
 
+    public MainTaskPanel MainTask { get; private set; } = null!;
+
+    public DailyTaskPanel DailyTask { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -29,5 +33,7 @@ public partial class denglu
         Achievements = new AchievementsPanel(controls, this, Routes);
         Exchange = new ExchangePanel(controls, this, Toasts, Routes);
         RealmTime = new RealmTimePanel(controls, this, Toasts, Routes);
+        MainTask = new MainTaskPanel(controls, this, Toasts, Routes);
+        DailyTask = new DailyTaskPanel(controls, this, Routes);
     }
 }
