@@ -6,26 +6,26 @@ namespace Yunhai.Client;
 /// <summary>The daily task: the panel opens when the server's answer arrives, not when it is asked for.</summary>
 public sealed class DailyTaskPanel
 {
-    readonly ZhuyeControls ui;
-    readonly IServerLink link;
+    readonly PanelContext c;
+    ZhuyeControls ui => c.Ui;
 
-    public DailyTaskPanel(ZhuyeControls ui, IServerLink link, ReplyRoutes routes)
+    public DailyTaskPanel(PanelContext c)
     {
-        (this.ui, this.link) = (ui, link);
-        routes.On(GetRenwu.Name, on_get_renwu);
+        this.c = c;
+        c.Routes.On(GetRenwu.Name, on_get_renwu);
         ui.open_daily.OnClick.Add(get_renwu_rc);
         PanelWiring.Buttons(ui.daily_task,
             [(ui.daily_task_claim, lingqu_renwu), (ui.abandon, fangqi_renwu), (ui.refresh, shuaxin_renwu)]);
     }
 
     /// <summary>Asks for the daily task (on the wire "get_renwu").</summary>
-    public void get_renwu_rc() => link.Request(GetRenwu.Name);
+    public void get_renwu_rc() => c.Link.Request(GetRenwu.Name);
 
-    public void lingqu_renwu() => link.Request(TaskRequests.ClaimDaily);
+    public void lingqu_renwu() => c.Link.Request(TaskRequests.ClaimDaily);
 
-    public void fangqi_renwu() => link.Request(TaskRequests.AbandonDaily);
+    public void fangqi_renwu() => c.Link.Request(TaskRequests.AbandonDaily);
 
-    public void shuaxin_renwu() => link.Request(TaskRequests.RefreshDaily);
+    public void shuaxin_renwu() => c.Link.Request(TaskRequests.RefreshDaily);
 
     void on_get_renwu(string[] str)
     {

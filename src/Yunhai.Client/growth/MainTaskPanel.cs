@@ -6,25 +6,24 @@ namespace Yunhai.Client;
 /// <summary>The main-line task: asked for at every login and when its panel opens; the summary line follows each reply.</summary>
 public sealed class MainTaskPanel
 {
-    readonly ZhuyeControls ui;
-    readonly IServerLink link;
-    readonly Toasts toasts;
+    readonly PanelContext c;
+    ZhuyeControls ui => c.Ui;
 
     public const string ClaimedToast = "领取成功";
 
-    public MainTaskPanel(ZhuyeControls ui, IServerLink link, Toasts toasts, ReplyRoutes routes)
+    public MainTaskPanel(PanelContext c)
     {
-        (this.ui, this.link, this.toasts) = (ui, link, toasts);
-        routes.On(GetRenwuZx.Name, on_get_renwu_zx);
-        routes.On(TaskRequests.ClaimedMain, on_zx_lingqu);
+        this.c = c;
+        c.Routes.On(GetRenwuZx.Name, on_get_renwu_zx);
+        c.Routes.On(TaskRequests.ClaimedMain, on_zx_lingqu);
         // The summary line under the status bar opens the panel.
         PanelWiring.Open(ui.task, ui.main_task, get_renwu, (ui.main_task_claim, lingqu_renwu_zx));
     }
 
     /// <summary>Asks for the main-line task (its wire name differs from the method's).</summary>
-    public void get_renwu() => link.Request(GetRenwuZx.Name);
+    public void get_renwu() => c.Link.Request(GetRenwuZx.Name);
 
-    public void lingqu_renwu_zx() => link.Request(TaskRequests.ClaimMain);
+    public void lingqu_renwu_zx() => c.Link.Request(TaskRequests.ClaimMain);
 
     void on_get_renwu_zx(string[] str)
     {
@@ -34,5 +33,5 @@ public sealed class MainTaskPanel
         ui.summary.Value = "主线任务:" + str[GetRenwuZx.Description] + "(" + str[GetRenwuZx.Progress] + ")";
     }
 
-    void on_zx_lingqu(string[] str) => toasts.Show(ClaimedToast);
+    void on_zx_lingqu(string[] str) => c.Toasts.Show(ClaimedToast);
 }

@@ -28,12 +28,13 @@ public partial class denglu
         ui = controls;
         endbutton = controls.endbutton.GetComponent<Button>();
         // The panels that hold their own controls, one line each.
-        Mail = new MailPanel(controls, this, Toasts, () => ScreenLog, Routes);
-        Ranking = new RankingPanel(controls, this, Routes);
-        Achievements = new AchievementsPanel(controls, this, Routes);
-        Exchange = new ExchangePanel(controls, this, Toasts, Routes);
-        RealmTime = new RealmTimePanel(controls, this, Toasts, Routes);
-        MainTask = new MainTaskPanel(controls, this, Toasts, Routes);
-        DailyTask = new DailyTaskPanel(controls, this, Routes);
+        var panels = new PanelContext(controls, this, Toasts, () => ScreenLog, Routes);
+        Mail = new MailPanel(panels);
+        Ranking = new RankingPanel(panels);
+        Achievements = new AchievementsPanel(panels);
+        Exchange = new ExchangePanel(panels);
+        RealmTime = new RealmTimePanel(panels);
+        MainTask = new MainTaskPanel(panels);
+        DailyTask = new DailyTaskPanel(panels);
     }
 }
