@@ -31,8 +31,6 @@ public partial class denglu
         RouteAttributes(routes);
         RouteFruits(routes);
         RouteFiveElements(routes);
-        RouteMainTask(routes);
-        RouteDailyTask(routes);
         RouteGuarantee(routes);
         RouteCities(routes);
         RouteSkins(routes);
