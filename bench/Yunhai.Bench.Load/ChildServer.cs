@@ -19,6 +19,9 @@ sealed class ChildServer : IDisposable
 
     public int Port { get; }
 
+    /// <summary>The SQLite file of a realm that has a database of the bench's own; null otherwise.</summary>
+    public string? Database => _folder is null ? null : Path.Combine(_folder, "realm.db");
+
     /// <summary>The server's runtime counters; null when its diagnostics channel cannot be reached.</summary>
     public RuntimeCounters? Counters()
     {

@@ -20,13 +20,16 @@ var nodes = new Option<int>("--nodes") { Description = "Realm nodes on that one 
 var realmDll = new Option<string?>("--realm") { Description = "The realm build to load (Yunhai.Realm.dll); the one built beside this bench by default" };
 var baselineDll = new Option<string?>("--baseline-realm") { Description = "Another realm build run in turn with the first, for before/after pairs" };
 var pairs = new Option<int>("--pairs") { Description = "Runs of each server, taken in turn; the medians are printed at the end", DefaultValueFactory = _ => 1 };
+var unread = new Option<int?>("--unread-seconds") { Description = "Instead of the load run, --clients players ask for their mail list without ever reading, for this many seconds" };
+var unreadRate = new Option<double>("--unread-rate") { Description = "Mail lists a second each of those players asks for", DefaultValueFactory = _ => 19.5 };
+var guessers = new Option<int>("--guessers") { Description = "With --login-rate: addresses guessing one account's password all the while", DefaultValueFactory = _ => 0 };
 var scrapeEvery = new Option<double?>("--scrape-every") { Description = "Instead of one run, rounds of three: the realm without its metrics port, with it open, and with it scraped every this many seconds" };
 var echoServer = new Option<int?>("--echo-server") { Description = "Run only the bare echo server on this port (used by the bench itself)", Hidden = true };
 
 var root = new RootCommand("Load generator: simulated clients against the realm over loopback, beside a bare echo server")
 {
     clients, seconds, ramp, itemEvery, chatRate, rankingEvery, storedPlayers, argonMemory, argonIterations, target, echoServer,
-    descriptors, silent, loginSeconds, loginWorkers, db, nodes, realmDll, baselineDll, pairs, scrapeEvery,
+    descriptors, silent, loginSeconds, loginWorkers, db, nodes, realmDll, baselineDll, pairs, scrapeEvery, unread, unreadRate, guessers,
 };
 root.SetAction(async (parse, ct) =>
 {
@@ -37,8 +40,16 @@ root.SetAction(async (parse, ct) =>
     }
     if (parse.GetValue(loginSeconds) is { } span)
     {
-        using var hashing = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), 0);
-        await LoginRate.RunAsync(hashing, parse.GetValue(loginWorkers), TimeSpan.FromSeconds(span), ct);
+        using var hashing = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), 0,
+            realmDll: parse.GetValue(realmDll));
+        await LoginRate.RunAsync(hashing, parse.GetValue(loginWorkers), TimeSpan.FromSeconds(span), parse.GetValue(guessers), ct);
+        return 0;
+    }
+    if (parse.GetValue(unread) is { } unreadSpan)
+    {
+        using var asked = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), 0,
+            realmDll: parse.GetValue(realmDll));
+        await UnreadClients.RunAsync(asked, parse.GetValue(clients), parse.GetValue(unreadRate), TimeSpan.FromSeconds(unreadSpan), ct);
         return 0;
     }
     var plan = new LoadPlan(parse.GetValue(clients), TimeSpan.FromSeconds(parse.GetValue(seconds)),

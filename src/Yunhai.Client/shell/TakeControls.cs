@@ -9,6 +9,12 @@ public partial class denglu
 
     public RankingPanel Ranking { get; private set; } = null!;
 
+    public AchievementsPanel Achievements { get; private set; } = null!;
+
+    public ExchangePanel Exchange { get; private set; } = null!;
+
+    public RealmTimePanel RealmTime { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -20,5 +26,8 @@ public partial class denglu
         // The panels that hold their own controls, one line each.
         Mail = new MailPanel(controls, this, Toasts, () => ScreenLog, Routes);
         Ranking = new RankingPanel(controls, this, Routes);
+        Achievements = new AchievementsPanel(controls, this, Routes);
+        Exchange = new ExchangePanel(controls, this, Toasts, Routes);
+        RealmTime = new RealmTimePanel(controls, this, Toasts, Routes);
     }
 }
