@@ -66,7 +66,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
                 throw StoreTx.Refuse(CityNotices.NameTaken);
             tx.SpendGold(r.Player, CityRules.FoundGold, CityCauses.Found);
             tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.FoundStones, CityCauses.Found, CityNotices.NoStones);
-            var b = CityRules.Roll(1, Random.Shared);
+            var b = CityRules.Roll(1, tx.Dice);
             tx.Exec("""
                 INSERT INTO city(region, submap, name, owner, level, bonus0, bonus1, bonus2, toll, purse, founded_ms)
                 VALUES($r, $s, $n, $o, 1, $b0, $b1, $b2, 0, 0, $t)
@@ -135,7 +135,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         {
             var c = City.Owned(tx, id, r.Player);
             tx.SpendGold(r.Player, CityRules.RerollGold, CityCauses.Reroll);
-            var b = CityRules.Roll(c.Level, Random.Shared);
+            var b = CityRules.Roll(c.Level, tx.Dice);
             tx.Exec("UPDATE city SET bonus0 = $b0, bonus1 = $b1, bonus2 = $b2 WHERE id = $id",
                 ("$b0", b[0]), ("$b1", b[1]), ("$b2", b[2]), ("$id", id));
             return (b, Purses.Read(tx, r.Player));

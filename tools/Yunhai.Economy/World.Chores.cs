@@ -1,0 +1,134 @@
+using Yunhai.Realm.Equipment;
+using Yunhai.Realm.Game;
+using Yunhai.Realm.Growth;
+using Yunhai.Realm.Store;
+using Yunhai.Wire;
+
+namespace Yunhai.Economy;
+
+/// <summary>What every player does between fights: claims, points, the map, what it wears.</summary>
+sealed partial class World
+{
+    const string Empty = "";
+
+    static string N(long v) => Fields.Int(v);
+
+    void StartOfVisit(SimPlayer p, int day)
+    {
+        foreach (long mail in UnclaimedMail(p))
+            Ask(p, LingquYoujian.Name, N(mail));
+        if (p.Habit.Has(Does.Adverts))
+            for (int i = 0; i < Math.Min(10, p.Habit.MinutesPerDay / 30); i++)
+            {
+                Ask(p, GetGgt.Name);
+                _clock.Now = _clock.Now.AddSeconds(16);
+                Ask(p, AdSend.Name);
+            }
+        p.TopFights = p.TopWins = 0;
+        p.SteppedDown = false;
+    }
+
+    /// <summary>After every half hour of fighting.</summary>
+    void Between(SimPlayer p)
+    {
+        while (Ask(p, TaskRequests.ClaimMain)) { }
+        while (Ask(p, TaskRequests.ClaimDaily)) { }
+        while (Ask(p, GetJyc.Exchange)) { }
+        var me = Me(p);
+        foreach (int wearer in new[] { Wearers.Character, Wearers.Pet })
+        {
+            int free = Do(tx => Wearers.Read(tx, p.Id, wearer).Free);
+            if (free > 0)
+                Ask(p, wearer == Wearers.Character ? ShuxingRequests.UseFruit : ShuxingRequests.AddPet,
+                    wearer == Wearers.Character ? "0" : "1", N(free));
+        }
+        Dress(p);
+        // The highest map its level opens, a step lower after losing too often there today.
+        if (p.TopFights >= 30 && p.TopWins * 2 < p.TopFights)
+            p.SteppedDown = true;
+        int top = Math.Min(Rules.MapCount - 1, (me.Level - 1) / 5);
+        int map = p.SteppedDown ? Math.Max(0, top - 1) : top;
+        if (map != me.Map)
+            Ask(p, DituChange.Name, N(map));
+        if (p.Habit.Has(Does.Dungeons))
+            Dungeons(p, me);
+        if (p.Habit.Has(Does.Land))
+            Land(p, me);
+        if (p.Habit.Has(Does.Artifacts))
+            Artifacts(p, me);
+    }
+
+    /// <summary>The strongest piece of each kind on the character, the next on the pet.</summary>
+    void Dress(SimPlayer p)
+    {
+        foreach (var kind in Bag(p).GroupBy(x => x.Wuqi.Wid))
+        {
+            var best = kind.OrderByDescending(Power).ThenBy(x => x.Wuqi.Id).ToList();
+            // A piece the pet wears comes off first (the same request), and goes on the character at the next look.
+            if (best[0].Wuqi.Shiyong <= 0)
+                Ask(p, Chuanxie.Name, N(best[0].Wuqi.Id), "0");
+            else if (best.Count > 1 && best[1].Wuqi.Shiyong == 0)
+                Ask(p, Chuanxie.Name, N(best[1].Wuqi.Id), "1");
+        }
+    }
+
+    /// <summary>What a piece adds, weighed as the battle power ranking weighs it.</summary>
+    static long Power(Piece x)
+    {
+        var v = PieceStats.Of(x);
+        return v.Hp / 5 + v.Atk + v.Mat + v.Def + v.Spd;
+    }
+
+    void Dungeons(SimPlayer p, Player me)
+    {
+        if (me.Level < Rules.DungeonLevel || p.Session!.HasQueuedFight)
+            return;
+        if (!Ask(p, ShijieBattle.Name, Empty))
+            Ask(p, _rng.Next(2) == 0 ? TiankongBat.Name : MijingBat.Name);
+    }
+
+    /// <summary>At the end of a day's visit: what is not worn is sold or put up, then the gold is spent.</summary>
+    void EndOfVisit(SimPlayer p, int day, DayTally tally)
+    {
+        Between(p);
+        if (p.Habit.Has(Does.Trade))
+            Trade(p, tally);
+        else
+            Ask(p, Yijian.Request);
+        if (p.Habit.Has(Does.Cities))
+            Cities(p);
+        if (p.Habit.Has(Does.Skins))
+            Skins(p);
+        Spend(p);
+        BuyGear(p, tally);
+        tally.Visited(p);
+    }
+
+    long Purse(SimPlayer p)
+    {
+        var me = Me(p);
+        return me.Gold + me.GoldBound;
+    }
+
+    /// <summary>
+    /// Spare gold, cheapest gain first, while each price is under a third of what it holds: the worn pieces'
+    /// upgrades, the character's bonus, then realm time for those who leave the game on.
+    /// </summary>
+    void Spend(SimPlayer p)
+    {
+        if (p.Habit.Has(Does.Upgrade))
+            for (int tries = 0; tries < 60; tries++)
+            {
+                var worn = Do(tx => Pieces.Worn(tx, p.Id, pet: false)).Where(x => x.Wuqi.Qianghua < EquipmentRules.MaxUpgrade)
+                    .OrderBy(x => EquipmentRules.UpgradeGold(x.Wuqi.Level, x.Wuqi.Qianghua)).FirstOrDefault();
+                if (worn.Wuqi.Id == 0 || EquipmentRules.UpgradeGold(worn.Wuqi.Level, worn.Wuqi.Qianghua) * 3 > Purse(p)
+                    || !Ask(p, Qianghua.Name, N(worn.Wuqi.Id)))
+                    break;
+            }
+        if (p.Habit.Has(Does.Bonus))
+            while (Do(tx => GrowthRules.BonusCost(Wearers.Read(tx, p.Id, Wearers.Character).Bonus)) * 3 < Purse(p)
+                   && Ask(p, ShuxingRequests.RaiseBonus, "0")) { }
+        if (p.Habit.Has(Does.RealmTime) && Purse(p) > 4000)
+            Ask(p, GetJieyu.Buy, N(p.Habit.MinutesPerDay));
+    }
+}
