@@ -6,7 +6,7 @@ namespace Yunhai.Economy;
 static class Charts
 {
     const int Width = 1200, Height = 700;
-    static readonly IPalette Palette = new ScottPlot.Palettes.Category10();
+    static readonly IPalette Palette = new ScottPlot.Palettes.Category20();
 
     static double[] Days(RunResult run) => [.. Enumerable.Range(1, run.Days.Count).Select(d => (double)d)];
 
@@ -82,12 +82,12 @@ static class Charts
         foreach (var (level, opens) in new[] { (30, "30: dungeons, land"), (40, "40: artifacts"), (80, "80: experience exchange") })
         {
             var l = plt.Add.HorizontalLine(level, 1, Colors.Gray, LinePattern.Dashed);
-            l.LabelText = opens;
+            l.LegendText = "level " + opens;
         }
         plt.Title("Median level by habit, against the levels that open features");
         plt.XLabel("day");
         plt.YLabel("level");
-        plt.ShowLegend(Alignment.LowerRight);
+        plt.ShowLegend(Alignment.UpperLeft);
         return plt;
     }
 

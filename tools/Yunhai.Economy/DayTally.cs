@@ -28,7 +28,10 @@ sealed class DayTally
     /// <summary>Each player's level at the end of the day, by habit.</summary>
     public readonly Dictionary<string, List<int>> Levels = [];
 
-    public long Players, Active, GoldHeld, GoldHeldActive;
+    public long Players, Active, GoldHeld;
+
+    /// <summary>Gold held at the end of the day (both purses) by habit, and how many players it is shared by.</summary>
+    public readonly Dictionary<string, (long Gold, long Players)> GoldByHabit = [];
     public readonly Dictionary<int, (long Value, long Count)> ItemPrices = [];
     public long PieceSales, PieceValue, Listings;
 
@@ -98,7 +101,12 @@ sealed class DayTally
                 Levels[k] = mine = [];
             mine.AddRange(list);
         }
-        Players += o.Players; Active += o.Active; GoldHeld += o.GoldHeld; GoldHeldActive += o.GoldHeldActive;
+        Players += o.Players; Active += o.Active; GoldHeld += o.GoldHeld;
+        foreach (var (k, (g, n)) in o.GoldByHabit)
+        {
+            var (g0, n0) = GoldByHabit.GetValueOrDefault(k);
+            GoldByHabit[k] = (g0 + g, n0 + n);
+        }
         foreach (var (k, (v, c)) in o.ItemPrices)
         {
             var (v0, c0) = ItemPrices.GetValueOrDefault(k);

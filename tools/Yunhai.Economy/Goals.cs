@@ -22,11 +22,11 @@ static class Goals
     /// <summary>The day each habit's median player is planned to reach each level that opens features; 0: not within 90 days.</summary>
     public static readonly (string Habit, int Level, int Day)[] Planned =
     [
-        ("casual", 30, 0), ("casual", 40, 0), ("casual", 80, 0),
-        ("regular", 30, 10), ("regular", 40, 20), ("regular", 80, 0),
-        ("devoted", 30, 4), ("devoted", 40, 8), ("devoted", 80, 45),
-        ("trader", 30, 20), ("trader", 40, 40), ("trader", 80, 0),
-        ("founder", 30, 10), ("founder", 40, 20), ("founder", 80, 0),
+        ("casual", 30, 75), ("casual", 40, 0), ("casual", 80, 0),
+        ("regular", 30, 10), ("regular", 40, 25), ("regular", 80, 0),
+        ("devoted", 30, 4), ("devoted", 40, 9), ("devoted", 80, 75),
+        ("trader", 30, 37), ("trader", 40, 75), ("trader", 80, 0),
+        ("founder", 30, 18), ("founder", 40, 45), ("founder", 80, 0),
     ];
 
     /// <summary>How far a reached day may fall from the planned one: a quarter of it, at least two days.</summary>

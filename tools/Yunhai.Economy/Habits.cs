@@ -28,11 +28,11 @@ sealed record Habit(string Name, int Share, int MinutesPerDay, int FirstHour, Do
     public static readonly Habit[] All =
     [
         new("casual", 35, 10, 20, Does.Bonus),
-        new("regular", 30, 60, 19, Does.Upgrade | Does.Bonus | Does.Adverts | Does.Dungeons | Does.Skins),
-        new("devoted", 10, 180, 14,
+        new("regular", 30, 45, 19, Does.Upgrade | Does.Bonus | Does.Adverts | Does.Dungeons | Does.Skins),
+        new("devoted", 10, 150, 14,
             Does.Upgrade | Does.Bonus | Does.Adverts | Does.Dungeons | Does.RealmTime | Does.Skins | Does.Artifacts | Does.Rooms),
-        new("trader", 10, 30, 12, Does.Trade | Does.Upgrade | Does.Bonus),
-        new("founder", 15, 60, 18, Does.Cities | Does.Land | Does.Upgrade | Does.Bonus | Does.Dungeons),
+        new("trader", 10, 20, 12, Does.Trade | Does.Upgrade | Does.Bonus),
+        new("founder", 15, 45, 18, Does.Cities | Does.Land | Does.Upgrade | Does.Bonus | Does.Dungeons),
     ];
 
     /// <summary>The habit of simulated player <paramref name="n"/>: the shares laid out over every hundred players.</summary>

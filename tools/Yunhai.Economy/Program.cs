@@ -34,6 +34,9 @@ root.SetAction(parse =>
     var goals = Goals.Check(run);
     foreach (var g in goals)
         Console.Out.WriteLine(g.Line);
+    Console.Out.WriteLine(run.LedgerFaults.Count == 0
+        ? "PASS the ledger adds up to every purse and stack"
+        : $"FAIL the ledger does not add up: {string.Join("; ", run.LedgerFaults.Take(5))}");
     Console.Out.WriteLine($"{n} players, {d} days, {k} realms, seed {parse.GetValue(seed)}: {clock.Elapsed.TotalSeconds:0} s");
     if (parse.GetValue(charts) is { } folder)
         Charts.Write(run, folder, parse.GetValue(suffix) ?? "");

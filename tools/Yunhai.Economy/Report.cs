@@ -36,6 +36,11 @@ static class Report
         foreach (var g in window.SelectMany(t => t.Gold).GroupBy(g => g.Key).Select(g => (g.Key, Sum: g.Sum(x => x.Value)))
                      .OrderBy(g => g.Key.Asset).ThenByDescending(g => g.Sum))
             sb.Append($"| {g.Key.Asset} | {g.Key.Cause} | {F(g.Sum / (double)run.Players / window.Length)} |\n");
+        sb.Append("\nGold held per player by habit, every ten days:\n\n| day | ").Append(string.Join(" | ", Habit.All.Select(h => h.Name)))
+            .Append(" |\n|---:|").Append(string.Concat(Enumerable.Repeat("---:|", Habit.All.Length))).Append('\n');
+        for (int i = 9; i < run.Days.Count; i += 10)
+            sb.Append($"| {i + 1} | ").Append(string.Join(" | ", Habit.All.Select(h =>
+                run.Days[i].GoldByHabit.GetValueOrDefault(h.Name) is var (g, n) && n > 0 ? F(g / (double)n) : "-"))).Append(" |\n");
         sb.Append('\n');
         return sb.ToString();
     }

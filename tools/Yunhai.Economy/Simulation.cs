@@ -1,7 +1,7 @@
 namespace Yunhai.Economy;
 
-/// <summary>A whole run: each day's tally over every world, and who played.</summary>
-sealed record RunResult(int Players, int Seed, IReadOnlyList<DayTally> Days);
+/// <summary>A whole run: each day's tally over every world, and the purses whose ledger did not add up at the end.</summary>
+sealed record RunResult(int Players, int Seed, IReadOnlyList<DayTally> Days, IReadOnlyList<string> LedgerFaults);
 
 static class Simulation
 {
@@ -16,6 +16,7 @@ static class Simulation
     {
         var root = Path.Combine(Path.GetTempPath(), "yunhai-economy", Guid.NewGuid().ToString("N"));
         var perWorld = new DayTally[worlds][];
+        var faults = new List<string>[worlds];
         int[] finished = new int[days];
         try
         {
@@ -31,6 +32,7 @@ static class Simulation
                     if (Interlocked.Increment(ref finished[day]) == worlds)
                         dayDone?.Invoke(day + 1);
                 }
+                faults[w] = world.LedgerFaults();
             });
         }
         finally
@@ -45,6 +47,6 @@ static class Simulation
             foreach (var w in perWorld)
                 total[day].Add(w[day]);
         }
-        return new RunResult(players, seed, total);
+        return new RunResult(players, seed, total, [.. faults.SelectMany(f => f)]);
     }
 }

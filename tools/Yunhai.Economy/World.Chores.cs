@@ -95,12 +95,12 @@ sealed partial class World
             Trade(p, tally);
         else
             Ask(p, Yijian.Request);
+        BuyGear(p, tally);
         if (p.Habit.Has(Does.Cities))
             Cities(p);
         if (p.Habit.Has(Does.Skins))
             Skins(p);
         Spend(p);
-        BuyGear(p, tally);
         tally.Visited(p);
     }
 
@@ -117,17 +117,19 @@ sealed partial class World
     void Spend(SimPlayer p)
     {
         if (p.Habit.Has(Does.Upgrade))
-            for (int tries = 0; tries < 60; tries++)
+            for (int tries = 0; tries < 200; tries++)
             {
-                var worn = Do(tx => Pieces.Worn(tx, p.Id, pet: false)).Where(x => x.Wuqi.Qianghua < EquipmentRules.MaxUpgrade)
+                var worn = Do(tx => Pieces.Worn(tx, p.Id, pet: false).Concat(Pieces.Worn(tx, p.Id, pet: true)).ToList())
+                    .Where(x => x.Wuqi.Qianghua < EquipmentRules.MaxUpgrade)
                     .OrderBy(x => EquipmentRules.UpgradeGold(x.Wuqi.Level, x.Wuqi.Qianghua)).FirstOrDefault();
                 if (worn.Wuqi.Id == 0 || EquipmentRules.UpgradeGold(worn.Wuqi.Level, worn.Wuqi.Qianghua) * 3 > Purse(p)
                     || !Ask(p, Qianghua.Name, N(worn.Wuqi.Id)))
                     break;
             }
         if (p.Habit.Has(Does.Bonus))
-            while (Do(tx => GrowthRules.BonusCost(Wearers.Read(tx, p.Id, Wearers.Character).Bonus)) * 3 < Purse(p)
-                   && Ask(p, ShuxingRequests.RaiseBonus, "0")) { }
+            foreach (int tab in new[] { Wearers.Character, Wearers.Pet })
+                while (Do(tx => Wearers.Read(tx, p.Id, tab).Bonus) is var b && b < GrowthRules.MaxBonus && GrowthRules.BonusCost(b) * 3 < Purse(p)
+                       && Ask(p, ShuxingRequests.RaiseBonus, N(tab))) { }
         if (p.Habit.Has(Does.RealmTime) && Purse(p) > 4000)
             Ask(p, GetJieyu.Buy, N(p.Habit.MinutesPerDay));
     }

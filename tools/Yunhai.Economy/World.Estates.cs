@@ -9,18 +9,20 @@ sealed partial class World
 {
     const int BuildingStone = 0, Jade = 6;
 
-    /// <summary>Founds a city when it can pay three times over, keeps its toll modest, collects and upgrades it.</summary>
+    /// <summary>
+    /// Founds a city when its tradeable gold pays three times over, keeps the toll modest, collects and upgrades it.
+    /// </summary>
     void Cities(SimPlayer p)
     {
         var own = OwnCities(p);
-        if (own.Count < 2 && Me(p).Level >= 20 && Purse(p) > 3000 && Count(p, BuildingStone) >= 10)
+        if (own.Count < 2 && Me(p).Gold > 3000 && Count(p, BuildingStone) >= 10)
             Ask(p, "chuangjian_zc", N(_rng.Next(5)), N(_rng.Next(6)), "城" + N(p.Id % 100_000) + N(own.Count));
         foreach (var (id, level, purse) in OwnCities(p))
         {
             Ask(p, ShezhiGuolufei.Name, N(id), N(20 * level));
             if (purse > 0)
                 Ask(p, "lingqu_guolufei", N(id));
-            if (500L * level * 3 < Purse(p) && Count(p, BuildingStone) >= 5 * level)
+            if (500L * level * 3 < Me(p).Gold && Count(p, BuildingStone) >= 5 * level)
                 Ask(p, "cheng_shengji", N(id));
         }
     }

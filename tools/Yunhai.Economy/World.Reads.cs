@@ -100,7 +100,25 @@ sealed partial class World
             list.Add(l.Level);
             t.Players++;
             t.GoldHeld += l.Gold;
-            t.GoldHeldActive += l.Gold;
+            var (g, n) = t.GoldByHabit.GetValueOrDefault(p.Habit.Name);
+            t.GoldByHabit[p.Habit.Name] = (g + l.Gold, n + 1);
         }
     }
+
+    /// <summary>
+    /// Every purse and stack whose ledger rows do not add up to what its owner holds, the escrow included; none
+    /// when the realm booked every change it made.
+    /// </summary>
+    public List<string> LedgerFaults() => Do(tx =>
+    {
+        var held = tx.Query("SELECT id, 'gold', gold FROM player UNION ALL SELECT id, 'gold_bound', gold_bound FROM player "
+                            + "UNION ALL SELECT owner, 'item:' || wid || ':' || bangding, count FROM wupin",
+            r => (Player: r.GetInt64(0), Asset: r.GetString(1), Held: r.GetInt64(2)));
+        var booked = tx.Query("SELECT player, asset, SUM(delta) FROM ledger WHERE asset = 'gold' OR asset = 'gold_bound' OR asset LIKE 'item:%' "
+                              + "GROUP BY player, asset", r => (Player: r.GetInt64(0), Asset: r.GetString(1), Sum: r.GetInt64(2)))
+            .ToDictionary(b => (b.Player, b.Asset), b => b.Sum);
+        return held.Where(h => h.Held != booked.GetValueOrDefault((h.Player, h.Asset)) || h.Held < 0)
+            .Select(h => $"player {h.Player} {h.Asset}: holds {h.Held}, the ledger adds up to {booked.GetValueOrDefault((h.Player, h.Asset))}")
+            .ToList();
+    });
 }

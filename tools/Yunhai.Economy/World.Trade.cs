@@ -21,7 +21,7 @@ sealed partial class World
         {
             if (room-- <= 0)
                 break;
-            long floor = EquipmentRules.SalePrice(x.Wuqi) * 3;
+            long floor = EquipmentRules.SalePrice(x.Wuqi, upgradePaid: 0) * 3;
             long rival = PieceOffers(p, MarketRules.Band(x.Wuqi.Level), x.Wuqi.Wid).Select(o => o.Price).DefaultIfEmpty(floor * 2).First();
             Ask(p, Shangjia.Name, N(x.Wuqi.Id), N(Math.Max(floor, rival - 1)));
         }

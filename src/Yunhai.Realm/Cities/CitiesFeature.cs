@@ -64,7 +64,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
                 throw StoreTx.Refuse(CityNotices.TooManyCities);
             if (tx.Scalar("SELECT 1 FROM city WHERE name = $n", ("$n", name)) is not null)
                 throw StoreTx.Refuse(CityNotices.NameTaken);
-            tx.SpendGold(r.Player, CityRules.FoundGold, CityCauses.Found);
+            tx.AddGold(r.Player, -CityRules.FoundGold, CityCauses.Found);
             tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.FoundStones, CityCauses.Found, CityNotices.NoStones);
             var b = CityRules.Roll(1, tx.Dice);
             tx.Exec("""
@@ -134,7 +134,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         var (b, purses) = await Realm.Store.Transact(tx =>
         {
             var c = City.Owned(tx, id, r.Player);
-            tx.SpendGold(r.Player, CityRules.RerollGold, CityCauses.Reroll);
+            tx.AddGold(r.Player, -CityRules.RerollGold, CityCauses.Reroll);
             var b = CityRules.Roll(c.Level, tx.Dice);
             tx.Exec("UPDATE city SET bonus0 = $b0, bonus1 = $b1, bonus2 = $b2 WHERE id = $id",
                 ("$b0", b[0]), ("$b1", b[1]), ("$b2", b[2]), ("$id", id));
@@ -152,7 +152,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
             var c = City.Owned(tx, id, r.Player);
             if (c.Level >= CityRules.MaxLevel)
                 throw StoreTx.Refuse(CityNotices.TopLevel);
-            tx.SpendGold(r.Player, CityRules.UpgradeGold(c.Level), CityCauses.Upgrade);
+            tx.AddGold(r.Player, -CityRules.UpgradeGold(c.Level), CityCauses.Upgrade);
             tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.UpgradeStones(c.Level), CityCauses.Upgrade, CityNotices.NoStones);
             tx.Exec("UPDATE city SET level = level + 1 WHERE id = $id", ("$id", id));
             return Purses.Read(tx, r.Player);

@@ -23,7 +23,11 @@ public static class EquipmentRules
 
     public static int UpgradeStones(int qianghua) => 1 + qianghua / 5;
 
-    public static long UpgradeGold(int level, int qianghua) => 10L * (qianghua + 1) * Tier(level);
+    /// <summary>
+    /// Gold of one attempt: the square of the step, so that the last steps (one chance in ten) cost most and there
+    /// is always a next step worth saving for.
+    /// </summary>
+    public static long UpgradeGold(int level, int qianghua) => 10L * (qianghua + 1) * (qianghua + 1) * Tier(level);
 
     public static long RerollGold(int level) => 50L * Tier(level);
 
@@ -32,12 +36,11 @@ public static class EquipmentRules
     /// <summary>Fragments a red piece decomposes into; the client's dialog promises the same number.</summary>
     public static int Fragments(int level) => Tier(level);
 
-    /// <summary>What the realm pays for a piece: its level and quality, and half the gold its upgrades cost.</summary>
-    public static long SalePrice(Wuqi w)
-    {
-        long upgrades = 5L * Tier(w.Level) * w.Qianghua * (w.Qianghua + 1) / 2;
-        return (w.Level + 5L) * (w.Pz + 1) + upgrades;
-    }
+    /// <summary>
+    /// What the realm pays for a piece: its level and quality, and half the gold its successful upgrades cost
+    /// (<paramref name="upgradePaid"/>, kept with the piece).
+    /// </summary>
+    public static long SalePrice(Wuqi w, long upgradePaid) => (w.Level + 5L) * (w.Pz + 1) + upgradePaid / 2;
 
     /// <summary>The grade (1 to 4) of a mutation, 0 for none.</summary>
     public static int Grade(int mutation) => mutation is >= 1 and <= MaxMutation ? (mutation - 1) % MutationGrades + 1 : 0;

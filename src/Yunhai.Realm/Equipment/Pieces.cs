@@ -40,5 +40,8 @@ public static class Pieces
         tx.Query($"SELECT {Columns} FROM wuqi WHERE owner = $o ORDER BY id", Read, ("$o", player));
 
     /// <summary>The slot of a piece on a wearer: kind + 1, negative on the pet.</summary>
+    /// <summary>The gold the piece's successful upgrades cost; half of it comes back when the piece is sold.</summary>
+    public static long UpgradePaid(StoreTx tx, long id) => tx.Long("SELECT upgrade_paid FROM wuqi WHERE id = $id", ("$id", id));
+
     public static int Slot(int wid, bool pet) => pet ? -(wid + 1) : wid + 1;
 }

@@ -32,8 +32,9 @@ sealed class SalesFeature(RealmContext realm) : RealmFeature(realm)
         return Actions.Answer(r, tx =>
         {
             var w = Disposable(tx, r.Player, id).Wuqi;
+            long price = EquipmentRules.SalePrice(w, Pieces.UpgradePaid(tx, id));
             tx.DestroyWuqi(r.Player, id, EquipmentCauses.Sale);
-            Purse.Earn(tx, r.Player, EquipmentRules.SalePrice(w), EquipmentCauses.Sale);
+            Purse.Earn(tx, r.Player, price, EquipmentCauses.Sale);
             return [Envelope.Reply(Chushou.Name), WqSl.Reply(tx.EquipmentCount(r.Player)), .. Purse.Counters(tx, r.Player)];
         });
     }
@@ -46,8 +47,9 @@ sealed class SalesFeature(RealmContext realm) : RealmFeature(realm)
             throw new Refusal(EquipmentNotices.NothingToSell);
         foreach (var p in sold)
         {
+            long price = EquipmentRules.SalePrice(p.Wuqi, Pieces.UpgradePaid(tx, p.Wuqi.Id));
             tx.DestroyWuqi(r.Player, p.Wuqi.Id, EquipmentCauses.SaleAll);
-            Purse.Earn(tx, r.Player, EquipmentRules.SalePrice(p.Wuqi), EquipmentCauses.SaleAll);
+            Purse.Earn(tx, r.Player, price, EquipmentCauses.SaleAll);
         }
         return [.. EquipmentFeature.List(tx, r.Player), .. Purse.Counters(tx, r.Player), Xinxi.Reply(EquipmentNotices.SoldAll)];
     });

@@ -44,11 +44,12 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
             throw new Refusal(EquipmentNotices.TopUpgrade);
         var replies = Materials.Spend(tx, player, EquipmentRules.UpgradeStone, EquipmentRules.UpgradeStones(w.Qianghua),
             EquipmentCauses.Upgrade);
-        Purse.Spend(tx, player, EquipmentRules.UpgradeGold(w.Level, w.Qianghua), EquipmentCauses.Upgrade);
+        long gold = EquipmentRules.UpgradeGold(w.Level, w.Qianghua);
+        Purse.Spend(tx, player, gold, EquipmentCauses.Upgrade);
         replies.AddRange(Purse.Counters(tx, player));
         if (dice.Next(100) < EquipmentRules.UpgradeChance(w.Qianghua))
         {
-            tx.Exec("UPDATE wuqi SET qianghua = qianghua + 1 WHERE id = $id", ("$id", id));
+            tx.Exec("UPDATE wuqi SET qianghua = qianghua + 1, upgrade_paid = upgrade_paid + $g WHERE id = $id", ("$g", gold), ("$id", id));
             tx.Raise(new GameEvent(player, EquipmentEvents.Upgraded, 1, w.Qianghua + 1));
             replies.Add(Envelope.Reply(Qianghua.Name));
         }

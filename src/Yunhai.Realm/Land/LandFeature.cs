@@ -136,8 +136,8 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
             if (ripe > tx.NowMs)
                 throw StoreTx.Refuse(LandNotices.NotRipe);
             tx.Exec("DELETE FROM mine WHERE id = $id", ("$id", id));
-            long b = tx.AddGold(r.Player, LandRules.Yield(m.Grade), LandCauses.Harvest, bound: true);
-            return (tx.Long("SELECT gold FROM player WHERE id = $p", ("$p", r.Player)), b);
+            long g = tx.AddGold(r.Player, LandRules.Yield(m.Grade), LandCauses.Harvest);
+            return (g, tx.Long("SELECT gold_bound FROM player WHERE id = $p", ("$p", r.Player)));
         }).ConfigureAwait(false);
         r.Reply();
         r.Send(Jb.Reply(gold));

@@ -26,5 +26,6 @@ static class Schema
         Growth.GrowthSchema.Step1,
         Tasks.TasksSchema.Step1,
         Nodes.NodeSchema.Nodes,
+        Equipment.EquipmentSchema.UpgradePaid,
     ];
 }
