@@ -85,6 +85,13 @@ sealed partial class GameWindow : IDisposable
     public T Field<T>(string name) => Ask(new { cmd = "field", name })["value"]!.GetValue<T>();
 
     /// <summary>Resident memory of the game process, in MiB.</summary>
+    /// <summary>What the logs folder holds: its files and their bytes.</summary>
+    public string Logs()
+    {
+        var files = new DirectoryInfo(Path.Combine(_profile, "logs")).GetFiles();
+        return $"{files.Length} files, {files.Sum(f => f.Length):N0} bytes ({files.Count(f => f.Name.StartsWith("crash-", StringComparison.Ordinal))} crash reports)";
+    }
+
     public double RssMiB()
     {
         foreach (var line in File.ReadLines($"/proc/{_game.Id}/status"))

@@ -11,10 +11,11 @@ var executable = new Option<string>("--game")
 var flood = new Option<string>("--flood")
 {
     Description = "chat: chat lines; portraits: battles whose eight fighters all have portraits never seen before; " +
-        "stall: the server stops accepting after the login",
+        "stall: the server stops accepting after the login; faults: replies that fail their handler, each quoting 300 KB; " +
+        "lists: five lists of 30k to 60k records, over and over",
     DefaultValueFactory = _ => "chat",
 };
-flood.AcceptOnlyFromAmong("chat", "portraits", "stall");
+flood.AcceptOnlyFromAmong("chat", "portraits", "stall", "faults", "lists");
 var screenshot = new Option<string?>("--screenshot") { Description = "Save what the window shows at the end to this PNG", HelpName = "FILE" };
 var rate = new Option<int?>("--rate") { Description = "Messages a second to each connection (10000 chat lines, or 50 battles)" };
 
@@ -68,6 +69,7 @@ root.SetAction(async (parse, ct) =>
     Console.WriteLine($"queue: max {samples.Max(x => x.Queued)}, at the end {samples[^1].Queued}");
     Console.WriteLine($"memory: max {samples.Max(x => x.Rss):F0} MiB, at the end {samples[^1].Rss:F0} MiB");
     Console.WriteLine($"server: {server.Tally}");
+    Console.WriteLine($"logs folder: {game.Logs()}");
     return 0;
 });
 return await root.Parse(args).InvokeAsync();

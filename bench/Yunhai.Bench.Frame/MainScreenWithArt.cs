@@ -27,11 +27,11 @@ public static class MainScreenWithArt
         var scene = new Scene("bench", new LogHub { ConsoleSink = false }, measurer);
         scene.Root.AddChild(layout.Root);
         var d = new denglu(new ClientSettings());
-        d.TakeTables(layout.Tables);
+        d.TakeControls(new ZhuyeControls(layout.Tables));
         d.BuildRowPools();
-        Visibility.Set(d.arry_image[0].Node, true);
-        Visibility.Set(d.arry_image[1].Node, false);
-        Visibility.Set(d.arry_button[50].Node, false);
+        Visibility.Set(d.ui.game.Node, true);
+        Visibility.Set(d.ui.login.Node, false);
+        Visibility.Set(d.ui.consent.Node, false);
 
         string[] names = ["剑客", "灵狐", "森林狼Lv7", "毒蘑菇Lv8", "野猪Lv9"];
         string[] portraits = [SpritePaths.Player, SpritePaths.Pet, "guaiwu/1", "guaiwu/2", "guaiwu/4"];
@@ -45,10 +45,10 @@ public static class MainScreenWithArt
         }
         foreach (var row in globe.list_button_rizhi)
             row.Node.TextAt(0).Value = "<color=#B4B4B4><color=#FF0909>剑客:</color>战斗胜利,获得经验奖励:<color=#FF0909>120</color>,云铁X2</color>";
-        d.arry_text[9].Value = "无尽森林 Lv6-10";
-        d.arry_text[21].Value = "[金币 ]:12800";
+        d.ui.status_map.Value = "无尽森林 Lv6-10";
+        d.ui.gold2.Value = "[金币 ]:12800";
         scene.Layout();
-        scene.Input.PointerMove(d.arry_button[13].Node.WorldRect.Center);
+        scene.Input.PointerMove(d.ui.open_bag.Node.WorldRect.Center);
         return scene;
     }
 }

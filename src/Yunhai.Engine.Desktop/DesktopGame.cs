@@ -33,6 +33,9 @@ public sealed class DesktopGame : Game
     private string? _titleDetail;
     private float _uiScale;
     private WindowPlacement _placement;
+    // Where and how large the game last made the window to keep it inside the work area, and the placement asked
+    // for then: while the window stands so, that is its placement, so a scale that fits again restores it.
+    private (Point At, int Width, int Height, WindowPlacement Asked)? _fitted;
     private Sdl.Rect _inputRect;
 
     // Made once: a lambda over this frame's scene and view would be a new allocation every frame.
@@ -45,7 +48,7 @@ public sealed class DesktopGame : Game
         _applyInput = input => _input.Apply(input, BackBufferView());
         _uiScale = WindowPlacement.ClampScale(options.UiScale);
         var (width, height) = WindowPlacement.Pixels(options.WindowWidth, options.WindowHeight, _uiScale);
-        _placement = new WindowPlacement(options.WindowX ?? 0, options.WindowY ?? 0, width, height, _uiScale, options.FullScreen);
+        _placement = new WindowPlacement(options.WindowX ?? 0, options.WindowY ?? 0, options.WindowWidth, options.WindowHeight, _uiScale, options.FullScreen);
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
@@ -82,7 +85,7 @@ public sealed class DesktopGame : Game
 
     /// <summary>
     /// How large the window shows the canvas: a new scale resizes the window to the same size at scale 1 times
-    /// the new scale; raised afterwards so the choice can be kept.
+    /// the new scale, kept inside the display's work area; raised afterwards so the choice can be kept.
     /// </summary>
     public float UiScale
     {
@@ -94,10 +97,9 @@ public sealed class DesktopGame : Game
                 return;
             var now = Placement;
             _uiScale = scale;
-            var (width, height) = WindowPlacement.Pixels(now.Width, now.Height, scale);
             _placement = now with { UiScale = scale };
             if (!_graphics.IsFullScreen)
-                Resize(width, height);
+                Place(_placement);
             UiScaleChanged?.Invoke(scale);
         }
     }
@@ -113,7 +115,9 @@ public sealed class DesktopGame : Game
             {
                 var b = Window.ClientBounds;
                 var p = Window.Position;
-                _placement = new WindowPlacement(p.X, p.Y, (int)MathF.Round(b.Width / _uiScale), (int)MathF.Round(b.Height / _uiScale), _uiScale, false);
+                _placement = _fitted is { } f && f.At == p && (f.Width, f.Height) == (b.Width, b.Height)
+                    ? f.Asked with { UiScale = _uiScale, FullScreen = false }
+                    : new WindowPlacement(p.X, p.Y, (int)MathF.Round(b.Width / _uiScale), (int)MathF.Round(b.Height / _uiScale), _uiScale, false);
             }
             return _placement with { FullScreen = _graphics.IsFullScreen };
         }
@@ -124,16 +128,26 @@ public sealed class DesktopGame : Game
         if (!_graphics.IsFullScreen)
             _placement = Placement;
         _graphics.IsFullScreen = !_graphics.IsFullScreen;
-        if (!_graphics.IsFullScreen)
-        {
-            var (width, height) = WindowPlacement.Pixels(_placement.Width, _placement.Height, _uiScale);
-            _graphics.PreferredBackBufferWidth = width;
-            _graphics.PreferredBackBufferHeight = height;
-        }
-        _graphics.ApplyChanges();
-        if (!_graphics.IsFullScreen)
-            Window.Position = new Point(_placement.X, _placement.Y);
+        if (_graphics.IsFullScreen)
+            _graphics.ApplyChanges();
+        else
+            Place(_placement);
         Log.Message(_graphics.IsFullScreen ? "fullscreen" : "windowed");
+    }
+
+    /// <summary>Gives the window the placement's size at the current scale and its place, as far as the work area allows.</summary>
+    private void Place(WindowPlacement asked)
+    {
+        var (width, height) = WindowPlacement.Pixels(asked.Width, asked.Height, _uiScale);
+        if (Sdl.WorkArea(Window.Handle) is not { } area)
+        {
+            Resize(width, height);
+            return;
+        }
+        var fit = WindowPlacement.Fit(asked.X, asked.Y, width, height, (area.X, area.Y, area.W, area.H), Sdl.TitleBar(Window.Handle));
+        Resize(fit.Width, fit.Height);
+        Window.Position = new Point(fit.X, fit.Y);
+        _fitted = (new Point(fit.X, fit.Y), fit.Width, fit.Height, asked);
     }
 
     private void Resize(int width, int height)
@@ -170,6 +184,8 @@ public sealed class DesktopGame : Game
             Window.Position = new Point(x, y);
         if (_options.FullScreen)
             ToggleFullScreen();
+        else
+            Place(_placement with { X = Window.Position.X, Y = Window.Position.Y });
         Exiting += (_, _) => _placement = Placement;
         _events = new WindowEvents(_input);
         if (!_events.Watching)

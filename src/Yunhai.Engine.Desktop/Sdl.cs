@@ -37,6 +37,10 @@ internal static class Sdl
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int DisplayBounds(int index, out Rect rect);
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int WindowIndex(IntPtr window);
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate int BordersSize(IntPtr window, out int top, out int left, out int bottom, out int right);
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate void Watch(EventFilter filter, IntPtr userData);
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int SetHint([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value);
@@ -85,6 +89,23 @@ internal static class Sdl
                 found.Add(r);
         return found;
     }
+
+    /// <summary>
+    /// The part of the window's display that windows may take (without the desktop's panels and docks), or null
+    /// where the library cannot tell.
+    /// </summary>
+    public static Rect? WorkArea(IntPtr window)
+    {
+        if (Function<WindowIndex>("SDL_GetWindowDisplayIndex") is not { } index
+            || Function<DisplayBounds>("SDL_GetDisplayUsableBounds") is not { } usable)
+            return null;
+        int display = index(window);
+        return display >= 0 && usable(display, out var r) == 0 && r.W > 0 && r.H > 0 ? r : null;
+    }
+
+    /// <summary>How high the window manager's title bar stands above the window's client area; 0 where there is none.</summary>
+    public static int TitleBar(IntPtr window) =>
+        Function<BordersSize>("SDL_GetWindowBordersSize") is { } borders && borders(window, out int top, out _, out _, out _) == 0 ? top : 0;
 
     /// <summary>Asks for compositions longer than the classic 32-byte event, delivered whole.</summary>
     public static void AskForLongCompositions() => Function<SetHint>("SDL_SetHint")?.Invoke("SDL_IME_SUPPORT_EXTENDED_TEXT", "1");

@@ -23,4 +23,19 @@ public readonly record struct WindowPlacement(int X, int Y, int Width, int Heigh
     /// </summary>
     public static bool Reachable(int x, int y, IEnumerable<(int X, int Y, int W, int H)> displays) =>
         displays.Any(d => x + 64 > d.X && x + 64 < d.X + d.W && y >= d.Y - 8 && y + 32 < d.Y + d.H);
+
+    /// <summary>
+    /// Where a window of the given pixel size goes when asked for at (x, y): inside the work area of its display
+    /// (below the title bar of height <paramref name="top"/>), shrunk to the canvas's proportions when it would not
+    /// fit there (never below the minimum), and moved from (x, y) only as far as fitting needs.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height) Fit(int x, int y, int width, int height, (int X, int Y, int W, int H) area, int top)
+    {
+        float shrink = Math.Min(1f, Math.Min((float)area.W / width, (float)(area.H - top) / height));
+        int w = Math.Max(MinimumWidth, (int)MathF.Floor(width * shrink));
+        int h = Math.Max(MinimumHeight, (int)MathF.Floor(height * shrink));
+        int fx = Math.Clamp(x, area.X, Math.Max(area.X, area.X + area.W - w));
+        int fy = Math.Clamp(y, area.Y + top, Math.Max(area.Y + top, area.Y + area.H - h));
+        return (fx, fy, w, h);
+    }
 }

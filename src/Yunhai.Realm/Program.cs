@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Runtime.InteropServices;
 using Yunhai.Realm;
+using Yunhai.Realm.Metrics;
 
 // The settings' defaults are the embedded realm's own, so the two cannot drift apart.
 var defaults = new RealmOptions();
@@ -12,12 +13,12 @@ var port = new Option<int[]>("--port", "-p")
 };
 var db = new Option<string>("--db") { Description = "Database: sqlite:PATH (or a bare path), or postgres:CONNECTION shared by several realm nodes", DefaultValueFactory = _ => defaults.DatabasePath };
 var bind = new Option<string>("--bind") { Description = "Address to listen on", DefaultValueFactory = _ => defaults.BindAddress };
-var idle = new Option<double>("--idle-timeout") { Description = "Seconds of silence before a connection is closed", DefaultValueFactory = _ => defaults.IdleTimeout.TotalSeconds };
-var action = new Option<int>("--action-interval") { Description = "Milliseconds between two battle actions", DefaultValueFactory = _ => (int)defaults.ActionInterval.TotalMilliseconds };
-var pause = new Option<int>("--battle-pause") { Description = "Milliseconds between two battles", DefaultValueFactory = _ => (int)defaults.BattlePause.TotalMilliseconds };
+var idle = new Option<double>("--idle-timeout") { Description = "Seconds of silence before a connection is closed", DefaultValueFactory = _ => defaults.IdleTimeout.TotalSeconds }.Within(0.001, TimeOptions.Day, "seconds");
+var action = new Option<int>("--action-interval") { Description = "Milliseconds between two battle actions", DefaultValueFactory = _ => (int)defaults.ActionInterval.TotalMilliseconds }.Within(1, 3_600_000, "milliseconds");
+var pause = new Option<int>("--battle-pause") { Description = "Milliseconds between two battles", DefaultValueFactory = _ => (int)defaults.BattlePause.TotalMilliseconds }.Within(0, 3_600_000, "milliseconds");
 var memory = new Option<int>("--argon-memory") { Description = "Argon2id memory per password hash, KiB", DefaultValueFactory = _ => defaults.Argon2MemoryKiB };
 var iterations = new Option<int>("--argon-iterations") { Description = "Argon2id passes per password hash", DefaultValueFactory = _ => defaults.Argon2Iterations };
-var boss = new Option<double>("--world-boss-cooldown") { Description = "Minutes between two world boss attempts of a player", DefaultValueFactory = _ => defaults.WorldBossCooldown.TotalMinutes };
+var boss = new Option<double>("--world-boss-cooldown") { Description = "Minutes between two world boss attempts of a player", DefaultValueFactory = _ => defaults.WorldBossCooldown.TotalMinutes }.Within(0, TimeOptions.Year / 60, "minutes");
 var zone = new Option<string>("--time-zone") { Description = "Time zone whose midnight starts the realm's day (daily tasks, exchanges), e.g. Asia/Shanghai; default the machine's", DefaultValueFactory = _ => defaults.DayZone.Id };
 zone.Validators.Add(r =>
 {
@@ -31,13 +32,18 @@ var ledger = new Option<string?>("--ledger") { Description = "Print the ledger o
 var perAddress = new Option<int>("--max-connections-per-address") { Description = "Connections held at once from one source address", DefaultValueFactory = _ => defaults.MaxConnectionsPerAddress };
 var maxConnections = new Option<int>("--max-connections") { Description = "Connections held at once in all (held below the descriptor limit too)", DefaultValueFactory = _ => defaults.MaxConnections };
 var accountRate = new Option<int>("--account-requests-per-address") { Description = "Logins and registrations one source address may send at once before it is paced", DefaultValueFactory = _ => defaults.AccountRequestsPerAddressBurst };
-var ahead = new Option<double>("--clock-ahead") { Description = "Run the realm's clock this many seconds ahead of the system's, to try out timers (mines, daily tasks) without waiting" };
-var health = new Option<double>("--health-interval") { Description = "Seconds between two status lines on standard output (0: none)", DefaultValueFactory = _ => 10 };
+var ahead = new Option<double>("--clock-ahead") { Description = "Run the realm's clock this many seconds ahead of the system's, to try out timers (mines, daily tasks) without waiting" }
+    .Within(-TimeOptions.MaxClockAheadSeconds, TimeOptions.MaxClockAheadSeconds, "seconds");
+var health = new Option<double>("--health-interval") { Description = "Seconds between two status lines on standard output (0: none)", DefaultValueFactory = _ => 10 }.Within(0, TimeOptions.Day, "seconds");
 var status = new Option<bool>("--status") { Description = "Print the last report of every node on the database and exit" };
 var weak = new Option<bool>("--weak-hashing-for-tests") { Description = "Allow password hashing below the safe floor; for tests and load runs only" };
 var tlsCertificate = new Option<string?>("--tls-certificate") { Description = "Serve TLS with this certificate: PEM (with its chain; the key in it or in --tls-key) or PKCS#12 (.pfx, .p12)", HelpName = "FILE" };
 var tlsKey = new Option<string?>("--tls-key") { Description = "The PEM private key of --tls-certificate, when it is not in that file", HelpName = "FILE" };
 var tlsPassword = new Option<string?>("--tls-password-file") { Description = "A file holding the password of a PKCS#12 --tls-certificate", HelpName = "FILE" };
+var metricsPort = new Option<int?>("--metrics-port") { Description = "Open the operator's port: /metrics for Prometheus, /healthz and /readyz for a load balancer", HelpName = "PORT" };
+var metricsBind = new Option<string>("--metrics-bind") { Description = "Address the operator's port listens on", DefaultValueFactory = _ => defaults.MetricsBindAddress };
+var logFormat = new Option<string>("--log-format") { Description = "plain lines, or json: one object a line (time, level, node, event, fields)", DefaultValueFactory = _ => "plain" };
+logFormat.AcceptOnlyFromAmong("plain", "json");
 
 var root = new RootCommand("Yunhai realm: the game server for the Yunhai client")
 {
@@ -47,6 +53,10 @@ var root = new RootCommand("Yunhai realm: the game server for the Yunhai client"
 root.Options.Add(tlsCertificate);
 root.Options.Add(tlsKey);
 root.Options.Add(tlsPassword);
+// What an operator watches the realm by.
+root.Options.Add(metricsPort);
+root.Options.Add(metricsBind);
+root.Options.Add(logFormat);
 root.Subcommands.Add(Yunhai.Realm.Ads.MembershipCommand.Create(defaults));
 root.SetAction(async (parse, ct) =>
 {
@@ -55,6 +65,7 @@ root.SetAction(async (parse, ct) =>
     if (parse.GetValue(status))
         return await Yunhai.Realm.Nodes.StatusCommand.RunAsync(parse.GetValue(db)!, Console.Out, Console.Error);
     bool silent = parse.GetValue(quiet);
+    var log = new RealmLog(Console.Out, Console.Error, parse.GetValue(logFormat) == "json", TimeProvider.System);
     var options = new RealmOptions
     {
         Ports = parse.GetValue(port)!,
@@ -73,15 +84,17 @@ root.SetAction(async (parse, ct) =>
         TlsCertificateFile = parse.GetValue(tlsCertificate),
         TlsKeyFile = parse.GetValue(tlsKey),
         TlsPasswordFile = parse.GetValue(tlsPassword),
+        MetricsPort = parse.GetValue(metricsPort),
+        MetricsBindAddress = parse.GetValue(metricsBind)!,
         Clock = parse.GetValue(ahead) is var seconds and not 0 ? new AheadClock(TimeSpan.FromSeconds(seconds)) : TimeProvider.System,
         Seed = parse.GetValue(seed),
         DayZone = TimeZoneInfo.FindSystemTimeZoneById(parse.GetValue(zone)!),
-        Log = silent ? null : Console.WriteLine,
+        Log = silent ? null : log.Message,
     };
     if (options.Problems() is { Count: > 0 } problems)
     {
         foreach (var problem in problems)
-            Console.Error.WriteLine("yunhai-realm: " + problem);
+            log.Write(RealmLog.Failure, "bad_setting", "yunhai-realm: " + problem);
         return 2;
     }
     var stop = new TaskCompletionSource();
@@ -93,29 +106,36 @@ root.SetAction(async (parse, ct) =>
         realm = await RealmServer.StartAsync(options, ct);
     }
     catch (Exception e) when (e is Yunhai.Realm.Store.StoreUnavailableException or InvalidOperationException
-        or System.Net.Sockets.SocketException or IOException or UnauthorizedAccessException)
+        or System.Net.Sockets.SocketException or IOException or UnauthorizedAccessException or System.Net.HttpListenerException)
     {
-        Console.Error.WriteLine("yunhai-realm: cannot start: " + e.Message);
+        log.Write(RealmLog.Failure, "cannot_start", "yunhai-realm: cannot start: " + e.Message);
         return 1;
     }
+    log.Node = realm.Node;
     // Stored before the listening line, so that whoever waits for that line finds the node in --status; the
     // listening line still comes first, for the scripts and tests that start the realm on port 0 and read it.
     string first = await Report(realm);
     foreach (int p in realm.Ports.Distinct())
-        Console.WriteLine($"realm listening on {options.BindAddress} port {p}{(realm.UsesTls ? " with TLS" : "")}");
+        log.Write(RealmLog.Info, "listening", $"realm listening on {options.BindAddress} port {p}{(realm.UsesTls ? " with TLS" : "")}",
+            ("address", options.BindAddress), ("port", p), ("tls", realm.UsesTls));
+    if (options.MetricsPort is { } mp)
+        log.Write(RealmLog.Info, "metrics_listening", $"metrics on http://{options.MetricsBindAddress}:{mp}/metrics, health on /healthz and /readyz",
+            ("address", options.MetricsBindAddress), ("port", mp));
     if (!realm.UsesTls && !System.Net.IPAddress.IsLoopback(System.Net.IPAddress.Parse(options.BindAddress)))
-        Console.Error.WriteLine("yunhai-realm: warning: plain TCP beyond this machine carries every password in clear; give --tls-certificate");
-    Console.WriteLine(first);
-    Console.Out.Flush();
+        log.Write(RealmLog.Warning, "plain_tcp", "yunhai-realm: warning: plain TCP beyond this machine carries every password in clear; give --tls-certificate");
+    Status(first);
     using var healthLines = parse.GetValue(health) is var every and > 0
-        ? new Timer(async _ => Console.WriteLine(await Report(realm)), null, TimeSpan.FromSeconds(every), TimeSpan.FromSeconds(every))
+        ? new Timer(async _ => Status(await Report(realm)), null, TimeSpan.FromSeconds(every), TimeSpan.FromSeconds(every))
         : null;
     await Task.WhenAny(stop.Task, Task.Delay(Timeout.Infinite, ct));
     // A stop asked for (SIGTERM, Ctrl-C) drains: the players are told and reconnect elsewhere, nothing in flight is cut.
-    Console.WriteLine("realm draining");
+    log.Write(RealmLog.Info, "draining", "realm draining");
     await realm.DrainAsync();
-    Console.WriteLine(realm.Status());
+    Status(realm.Status());
     return 0;
+
+    void Status(string line) => log.Write(RealmLog.Info, "status", line, ("connections", realm.ConnectionCount), ("online", realm.OnlineCount),
+        ("retried_transactions", realm.StoreRetries));
 });
 root.Subcommands.Add(MailCommand(defaults));
 return await root.Parse(args).InvokeAsync();

@@ -63,6 +63,12 @@ public sealed class RealmOptions
     /// <summary>Replies waiting for a client that does not read; past this the connection is dropped.</summary>
     public int MaxQueuedReplies { get; set; } = 4096;
 
+    /// <summary>
+    /// Bytes of replies waiting for a client that does not read; past this the connection is dropped. A few of the
+    /// longest lists a player may ask for fit, so a slow reader is not cut off; a client that asks and never reads is.
+    /// </summary>
+    public int MaxQueuedReplyBytes { get; set; } = 4 * 1024 * 1024;
+
     /// <summary>Requests per second a connection may sustain, and the burst it may send at once.</summary>
     public double RequestsPerSecond { get; set; } = 20;
     public int RequestBurst { get; set; } = 60;
@@ -112,6 +118,12 @@ public sealed class RealmOptions
     /// <summary>Hashes waiting for a turn; past them a login or registration is refused at once with a notice.</summary>
     public int MaxQueuedHashes { get; set; } = 64;
 
+    /// <summary>
+    /// Logins of one account hashed or waiting at once, from wherever they come; past them a further one is refused
+    /// at once with the busy notice, so a flood of guesses against one account leaves the hasher to everyone else.
+    /// </summary>
+    public int MaxHashesPerAccount { get; set; } = 2;
+
     /// <summary>Logins and registrations from one source address: burst, then one per this interval.</summary>
     public int AccountRequestsPerAddressBurst { get; set; } = 20;
     public TimeSpan AccountRequestsPerAddressInterval { get; set; } = TimeSpan.FromSeconds(3);
@@ -151,6 +163,10 @@ public sealed class RealmOptions
                 p.Add($"the {name} file {file} does not exist");
         if (TlsCertificateFile is null && (TlsKeyFile ?? TlsPasswordFile) is not null)
             p.Add("a TLS key or password file needs the TLS certificate file as well");
+        if (MetricsPort is < 1 or > 65535)
+            p.Add($"the metrics port must be 1 to 65535 (it is {MetricsPort})");
+        if (!System.Net.IPAddress.TryParse(MetricsBindAddress, out _))
+            p.Add($"the metrics bind address \"{MetricsBindAddress}\" is not an IP address");
         Positive(IdleTimeout, "the idle timeout");
         Positive(LoginDeadline, "the login deadline");
         AtLeast(MaxConnections, 1, "the connections in all");
@@ -168,6 +184,7 @@ public sealed class RealmOptions
         AtLeast(ChatChannelBurst, 1, "the chat channel burst");
         AtLeast(MaxMessageBytes, 256, "the longest message in bytes");
         AtLeast(MaxQueuedReplies, 16, "the queued replies per connection");
+        AtLeast(MaxQueuedReplyBytes, 64 * 1024, "the queued reply bytes per connection");
         if (!(RequestsPerSecond > 0) || double.IsInfinity(RequestsPerSecond))
             p.Add("the requests per second must be a number more than 0");
         AtLeast(RequestBurst, 1, "the request burst");
@@ -179,6 +196,7 @@ public sealed class RealmOptions
         AtLeast(Argon2Parallelism, 1, "the Argon2id parallelism");
         AtLeast(MaxConcurrentHashes, 1, "the concurrent hashes");
         AtLeast(MaxQueuedHashes, 0, "the queued hashes");
+        AtLeast(MaxHashesPerAccount, 1, "the hashes per account");
         AtLeast(AccountRequestsPerAddressBurst, 1, "the account requests per address");
         Positive(AccountRequestsPerAddressInterval, "the account request interval per address");
         // Argon2id itself needs at least 8 KiB per lane and one pass.
@@ -189,6 +207,15 @@ public sealed class RealmOptions
                 "(--weak-hashing-for-tests allows it, for tests only)");
         return p;
     }
+
+    /// <summary>
+    /// The operator's port, for Prometheus (<c>/metrics</c>) and a load balancer (<c>/healthz</c>, <c>/readyz</c>);
+    /// null opens none, and the realm's instruments then cost next to nothing.
+    /// </summary>
+    public int? MetricsPort { get; set; }
+
+    /// <summary>The address <see cref="MetricsPort"/> listens on: this machine only, unless an operator says otherwise.</summary>
+    public string MetricsBindAddress { get; set; } = "127.0.0.1";
 
     /// <summary>Messages about listeners and dropped connections; null keeps the realm silent.</summary>
     public Action<string>? Log { get; set; }

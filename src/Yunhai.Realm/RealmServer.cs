@@ -4,6 +4,7 @@ using System.Net.Security;
 using System.Net.Sockets;
 using Yunhai.Realm.Accounts;
 using Yunhai.Realm.Features;
+using Yunhai.Realm.Metrics;
 using Yunhai.Realm.Net;
 using Yunhai.Realm.Nodes;
 using Yunhai.Realm.Store;
@@ -30,6 +31,8 @@ public sealed class RealmServer : IAsyncDisposable
     readonly Timer _sweeper;
     readonly RealmContext _context;
     INodeBus? _bus;
+    readonly RealmMetrics _metrics;
+    MetricsEndpoint? _endpoint;
     readonly string _node = Guid.NewGuid().ToString("N");
     int _disposed, _draining;
 
@@ -45,7 +48,9 @@ public sealed class RealmServer : IAsyncDisposable
         _store.Clock = options.Clock;
         if (options.Seed is { } seed)
             _store.Dice = new Random(seed);
-        var realm = _context = new RealmContext(options, _store, hasher, _throttle);
+        _store.Metrics = _metrics = new RealmMetrics(_store.Engine is PostgresEngine ? "postgres" : "sqlite",
+            () => ConnectionCount, () => OnlineCount, () => _store.Queued);
+        var realm = _context = new RealmContext(options, _store, hasher, _throttle) { Metrics = _metrics };
         var features = RealmFeature.CreateAll(realm);
         var routes = new RouteTable();
         foreach (var feature in features)
@@ -72,6 +77,12 @@ public sealed class RealmServer : IAsyncDisposable
 
     /// <summary>Connections open right now.</summary>
     public int ConnectionCount => _connections.Count;
+
+    /// <summary>The realm's instruments.</summary>
+    internal RealmMetrics Metrics => _metrics;
+
+    /// <summary>This node's name among the nodes of its world, in its reports and its log.</summary>
+    public string Node => _node;
 
     /// <summary>Whether players reach this realm through TLS.</summary>
     public bool UsesTls => _tls is not null;
@@ -110,7 +121,9 @@ public sealed class RealmServer : IAsyncDisposable
             // Listening before the first player can arrive, so that no broadcast of another node is missed.
             if (realm._store.Engine is PostgresEngine pg)
                 realm._context.Online.Bus = realm._bus =
-                    await PostgresBus.StartAsync(pg.ConnectionString, realm._context.Online.Receive, options.Log).ConfigureAwait(false);
+                    await PostgresBus.StartAsync(pg.ConnectionString, realm._context.Online.Receive, options.Log, realm._metrics).ConfigureAwait(false);
+            if (options.MetricsPort is { } metricsPort)
+                realm._endpoint = MetricsEndpoint.Start(options.MetricsBindAddress, metricsPort, realm._node, realm.UnreadyAsync);
             var bound = new Dictionary<int, int>();
             foreach (int asked in options.Ports.Distinct())
             {
@@ -130,6 +143,17 @@ public sealed class RealmServer : IAsyncDisposable
             throw;
         }
         return realm;
+    }
+
+    /// <summary>Why a load balancer should send no one here now (draining, the store not answering), or null.</summary>
+    async Task<string?> UnreadyAsync()
+    {
+        if (Volatile.Read(ref _draining) != 0 || _stopping.IsCancellationRequested)
+            return "draining";
+        if (_connections.Count >= _maxConnections)
+            return $"full: {_maxConnections} connections held";
+        await _store.Read(tx => tx.Long("SELECT 1")).ConfigureAwait(false);
+        return null;
     }
 
     async Task AcceptLoop(Socket listener)
@@ -187,6 +211,7 @@ public sealed class RealmServer : IAsyncDisposable
         if (_connections.Count >= _maxConnections)
         {
             _options.Log?.Invoke($"connection refused: {_maxConnections} connections held");
+            _metrics.ConnectionRefused("total");
             return false;
         }
         if (address is null)
@@ -196,6 +221,7 @@ public sealed class RealmServer : IAsyncDisposable
             return true;
         Release(address);
         _options.Log?.Invoke($"connection refused: {_options.MaxConnectionsPerAddress} connections from {address}");
+        _metrics.ConnectionRefused("per_address");
         return false;
     }
 
@@ -249,7 +275,7 @@ public sealed class RealmServer : IAsyncDisposable
             return;
         foreach (var l in _listeners)
             l.Dispose();
-        await ReportAsync().ConfigureAwait(false);
+        await Guarded(ReportAsync, "the draining state").ConfigureAwait(false);
         foreach (var c in _connections.Keys)
         {
             if (c.Session is not null)
@@ -264,8 +290,24 @@ public sealed class RealmServer : IAsyncDisposable
         {
             // Stuck connections are closed by the stop below.
         }
-        await NodeStatus.Forget(_store, _node).ConfigureAwait(false);
+        await Guarded(() => NodeStatus.Forget(_store, _node), "the node's leaving").ConfigureAwait(false);
         await DisposeAsync().ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// A report of the drain that cannot be stored (a full disk, a database gone) is said and passed over: the
+    /// players must still be told and the node must still stop, and what they did is stored or refused on its own.
+    /// </summary>
+    async Task Guarded(Func<Task> report, string what)
+    {
+        try
+        {
+            await report().ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _options.Log?.Invoke($"{what} could not be stored: {e.Message}");
+        }
     }
 
     public async ValueTask DisposeAsync()
@@ -274,6 +316,7 @@ public sealed class RealmServer : IAsyncDisposable
             return;
         await _sweeper.DisposeAsync().ConfigureAwait(false);
         _stopping.Cancel();
+        _endpoint?.Dispose();
         foreach (var l in _listeners)
             l.Dispose();
         await Task.WhenAll(_accepting).ConfigureAwait(false);
@@ -291,6 +334,7 @@ public sealed class RealmServer : IAsyncDisposable
         _store.Dispose();
         if (_bus is not null)
             await _bus.DisposeAsync().ConfigureAwait(false);
+        _metrics.Dispose();
         _stopping.Dispose();
     }
 }

@@ -13,6 +13,19 @@ public static class Fields
     /// <summary>Splits on every separator, keeping empty fields; a text always has at least one field.</summary>
     public static string[] Split(string text, char separator = Field) => text.Split(separator);
 
+    /// <summary>The most of a field that an error message quotes: enough to recognise it, too little to fill a disk.</summary>
+    public const int MaxQuoted = 200;
+
+    /// <summary>A field as an error message quotes it: in quotes, cut after <see cref="MaxQuoted"/> characters.</summary>
+    public static string Quote(string? field)
+    {
+        field ??= "";
+        if (field.Length <= MaxQuoted)
+            return $"\"{field}\"";
+        int cut = char.IsHighSurrogate(field[MaxQuoted - 1]) ? MaxQuoted - 1 : MaxQuoted;
+        return $"\"{field[..cut]}\"... ({field.Length} characters)";
+    }
+
     /// <summary>A typed text made safe to stand as one field of one message: every ";" and "|" removed.</summary>
     public static string Clean(string? typed)
     {
@@ -51,7 +64,7 @@ public static class Fields
     {
         long v = ParseLong(field);
         if (v is < int.MinValue or > int.MaxValue)
-            throw new FormatException($"integer field out of range: \"{field}\"");
+            throw new FormatException($"integer field out of range: {Quote(field)}");
         return (int)v;
     }
 
@@ -59,7 +72,7 @@ public static class Fields
     public static long ParseLong(string field)
     {
         if (!TryParseLong(field, out long v))
-            throw new FormatException($"not a whole decimal number: \"{field}\"");
+            throw new FormatException($"not a whole decimal number: {Quote(field)}");
         return v;
     }
 
@@ -92,7 +105,7 @@ public static class Fields
     public static float ParseFloat(string field)
     {
         if (!TryParseFloat(field, out float v))
-            throw new FormatException($"not a number: \"{field}\"");
+            throw new FormatException($"not a number: {Quote(field)}");
         return v;
     }
 
@@ -110,6 +123,6 @@ public static class Fields
     {
         "True" => true,
         "False" => false,
-        _ => throw new FormatException($"not a flag: \"{field}\""),
+        _ => throw new FormatException($"not a flag: {Quote(field)}"),
     };
 }

@@ -77,6 +77,11 @@ public static class GameCommandLine
         HelpName = "FILE",
     };
 
+    private static readonly Option<bool> ExitAtEnd = new("--exit-at-end")
+    {
+        Description = "With --replay: end the game when the recording ends, with exit code 1 if the client departed from it",
+    };
+
     private static readonly Option<string?> Scene = new("--scene") { Hidden = true };
 
     static GameCommandLine()
@@ -91,12 +96,14 @@ public static class GameCommandLine
     {
         var root = new RootCommand("Yunhai: the game window, with its own realm when the server is this machine")
         {
-            Server, Tls, TlsCertificate, NoRealm, Profile, Credentials, Automation, Screenshot, Frames, TicksPerSecond, Record, Replay, Scene,
+            Server, Tls, TlsCertificate, NoRealm, Profile, Credentials, Automation, Screenshot, Frames, TicksPerSecond, Record, Replay, ExitAtEnd, Scene,
         };
         root.Validators.Add(r =>
         {
             if (r.GetValue(Record) != null && r.GetValue(Replay) != null)
                 r.AddError("--record and --replay cannot be used together");
+            if (r.GetValue(ExitAtEnd) && r.GetValue(Replay) == null)
+                r.AddError("--exit-at-end needs --replay");
         });
         root.SetAction(result => run(Read(result)));
         return root;
@@ -129,6 +136,7 @@ public static class GameCommandLine
             TicksPerSecond = result.GetValue(TicksPerSecond),
             RecordPath = result.GetValue(Record),
             ReplayPath = result.GetValue(Replay),
+            ExitAtEnd = result.GetValue(ExitAtEnd),
             Scene = result.GetValue(Scene),
         };
     }

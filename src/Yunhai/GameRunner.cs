@@ -106,6 +106,8 @@ public static class GameRunner
                 game.UiScaleChanged += _ => WindowMemory.Save(settingsFile, game.Placement, log.Warning);
 
             // Logging out or Ctrl+C in a terminal ends the game as closing its window does, keeping its place.
+            if (options.ExitAtEnd && player != null)
+                player.End += () => stage.Loop.Post(game.Exit);
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Exit);
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Exit);
             void Exit(PosixSignalContext context)
@@ -131,7 +133,7 @@ public static class GameRunner
                 WindowMemory.Save(settingsFile, game.Placement, log.Warning);
             automation?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             token?.Dispose();
-            return game.ScreenshotFailed ? 1 : 0;
+            return game.ScreenshotFailed || (options.ExitAtEnd && player?.Divergences > 0) ? 1 : 0;
         }
         finally
         {

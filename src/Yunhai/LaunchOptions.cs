@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public string? Scene { get; init; }
     public string? RecordPath { get; init; }
     public string? ReplayPath { get; init; }
+    /// <summary>The replay ends the game when the recording ends.</summary>
+    public bool ExitAtEnd { get; init; }
 
     /// <summary>The settings file's values with the command line laid over them.</summary>
     public GameSettings Apply(GameSettings settings)

@@ -16,7 +16,7 @@ public abstract class AdvertTest(AdvertOptions options) : WorldTest(adverts: opt
 
     protected const string Sent = "|s|z";
 
-    protected string Status => D.arry_text[13].Value;
+    protected string Status => D.ui.status.Value;
 
     protected HouseAdOverlay? Overlay => Scene.Root.ComponentsInTree<HouseAdOverlay>().FirstOrDefault(o => !o.Node.IsDestroyed);
 
@@ -39,10 +39,10 @@ public abstract class AdvertTest(AdvertOptions options) : WorldTest(adverts: opt
     /// <summary>Consent given and logged in (the game panel in front), then the advert opener tapped.</summary>
     protected void OpenPanel()
     {
-        D.CanvasGroup_dis(D.arry_button[50], 0);
-        D.CanvasGroup_image_dis(D.arry_image[0], 1);
-        D.CanvasGroup_image_dis(D.arry_image[1], 0);
-        Tap(D.arry_button[43]);
+        D.CanvasGroup_dis(D.ui.consent, 0);
+        D.CanvasGroup_image_dis(D.ui.game, 1);
+        D.CanvasGroup_image_dis(D.ui.login, 0);
+        Tap(D.ui.open_adverts);
     }
 
     /// <summary>
@@ -66,16 +66,16 @@ public sealed class AdTests() : AdvertTest(Quick)
     public async Task An_advert_watched_to_its_end_sends_one_claim_and_the_next_watch_after_closing_loads_again()
     {
         OpenPanel();
-        Assert.True(Shown(D.arry_button[44]));
+        Assert.True(Shown(D.ui.adverts));
         Seconds(1);
         Assert.Equal("广告就绪:可以观看", Status);
         Assert.Contains(TestLog.Entries(), e => e.Text == "OnRewardVideoCached RewardVideoAd ad on main thread: True");
 
         // Before any "get_ggt" reply the player is no member: the watch button plays the advert.
-        Tap(D.arry_button[45]);
+        Tap(D.ui.watch);
         Assert.NotNull(Overlay);
         Assert.Equal("rewardVideoAd show", Status);
-        Assert.False(Scene.TryTap(D.arry_button[44].Node, out _));
+        Assert.False(Scene.TryTap(D.ui.adverts.Node, out _));
         Seconds(3);
         Assert.Equal("verify:True amount:1 name:" + HouseAdProvider.RewardName + " rewardType:0 rewardPropose:0", Status);
         Assert.True(Logged("rewardVideoAd complete  on main thread: True"));
@@ -88,10 +88,10 @@ public sealed class AdTests() : AdvertTest(Quick)
         Assert.True(((HouseAd)played!).IsDisposed);
         Assert.True(Logged("rewardVideoAd close  on main thread: True"));
         Reply("get_ggt|9|-1", "shuangbei|30");
-        Assert.Equal("当前剩余广告次数9次", D.arry_text[58].Value);
-        Assert.Equal("双倍:30", D.arry_text[12].Value);
+        Assert.Equal("当前剩余广告次数9次", D.ui.remaining.Value);
+        Assert.Equal("双倍:30", D.ui.@double.Value);
 
-        Tap(D.arry_button[45]);
+        Tap(D.ui.watch);
         Assert.Equal(denglu.NotLoadedStatus, Status);
         Assert.True(Toasted(denglu.NotLoadedToast));
         Assert.Null(Overlay);
@@ -105,7 +105,7 @@ public sealed class AdTests() : AdvertTest(Quick)
     {
         OpenPanel();
         Seconds(1);
-        Tap(D.arry_button[45]);
+        Tap(D.ui.watch);
         Seconds(1);
         Tap(Overlay!.Bar);
         Assert.Equal("rewardVideoAd bar click", Status);
@@ -124,9 +124,9 @@ public sealed class AdTests() : AdvertTest(Quick)
         OpenPanel();
         Seconds(1);
         var first = D.rewardAd;
-        TapOutside(D.arry_button[44]);
-        Assert.False(Shown(D.arry_button[44]));
-        Tap(D.arry_button[43]);
+        TapOutside(D.ui.adverts);
+        Assert.False(Shown(D.ui.adverts));
+        Tap(D.ui.open_adverts);
         Assert.Null(D.rewardAd);
         Seconds(1);
         Assert.NotNull(D.rewardAd);
@@ -141,11 +141,11 @@ public sealed class AdTests() : AdvertTest(Quick)
         Seconds(1);
         Reply("get_ggt|10|0");
         Assert.Equal(1, D.huiyuan_int);
-        Tap(D.arry_button[45]);
+        Tap(D.ui.watch);
         Assert.Null(Overlay);
 
         Reply("get_ggt|9|-1");
-        Tap(D.arry_button[45]);
+        Tap(D.ui.watch);
         Assert.NotNull(Overlay);
         Assert.Equal(["get_ggt" + Sent, "ad_send" + Sent], await SentAsync());
     }
@@ -160,7 +160,7 @@ public sealed class AdTests() : AdvertTest(Quick)
     [InlineData("get_huiyuan|x", "会员时间:0", -1)]
     public void The_counters_take_what_parses_and_a_malformed_field_leaves_the_rest(string reply, string text, int member)
     {
-        var shown = new[] { D.arry_text[58], D.arry_text[12], D.arry_text[20] };
+        var shown = new[] { D.ui.remaining, D.ui.@double, D.ui.time };
         // A malformed reply ends its handler where it fails, as the pump's guard ends it.
         Guard.Run(() => D.fenxi_get(reply), TestLog);
 
@@ -172,13 +172,13 @@ public sealed class AdTests() : AdvertTest(Quick)
     public async Task The_membership_panel_opens_asks_for_the_time_and_closes_on_its_background()
     {
         OpenPanel();
-        TapOutside(D.arry_button[44]);
-        Tap(D.arry_button[95]);
-        Assert.True(Shown(D.arry_button[96]));
+        TapOutside(D.ui.adverts);
+        Tap(D.ui.open_membership);
+        Assert.True(Shown(D.ui.membership));
         Reply("get_huiyuan|30");
-        Assert.Equal("会员时间:30", D.arry_text[20].Value);
-        TapOutside(D.arry_button[96]);
-        Assert.False(Shown(D.arry_button[96]));
+        Assert.Equal("会员时间:30", D.ui.time.Value);
+        TapOutside(D.ui.membership);
+        Assert.False(Shown(D.ui.membership));
         Assert.Equal(["get_ggt" + Sent, "get_huiyuan" + Sent], await SentAsync());
     }
 
@@ -247,14 +247,14 @@ public sealed class AdTests() : AdvertTest(Quick)
         OpenPanel();
         Seconds(1);
         var loaded = D.rewardAd;
-        var before = D.arry_text.Select(t => t.Value).ToArray();
+        var before = D.ui.Tables.Table("arry_text").Select(t => t?.GetComponent<Text>()?.Value).ToArray();
 
         var other = new Thread(() => call(D));
         other.Start();
         other.Join();
 
         Assert.True(what == "cached" || TestLog.Entries().Any(e => e.Text.Contains("on main thread: False", StringComparison.Ordinal)), what);
-        Assert.Equal(before, D.arry_text.Select(t => t.Value));
+        Assert.Equal(before, D.ui.Tables.Table("arry_text").Select(t => t?.GetComponent<Text>()?.Value));
         Assert.Same(loaded, D.rewardAd);
         Assert.False(((HouseAd)loaded!).IsDisposed, what);
         Assert.Equal(["get_ggt" + Sent], await SentAsync());
@@ -273,7 +273,7 @@ public sealed class AdLoadFailureTests() : AdvertTest(Quick with { FailLoads = t
         Assert.Equal(error, Status);
         Assert.True(Logged(error + "  on main thread: True", LogType.Error));
 
-        Tap(D.arry_button[45]);
+        Tap(D.ui.watch);
         Assert.Equal(denglu.NotLoadedStatus, Status);
         Assert.True(Toasted(denglu.NotLoadedToast));
         Seconds(1);
@@ -296,7 +296,7 @@ public sealed class AdOtherThreadTests() : AdvertTest(Quick with { CallbacksOffM
         Assert.True(Logged("OnRewardVideoCached RewardVideoAd ad on main thread: False"));
 
         // Loaded off the main thread, the advert got no interaction listener: it plays to its end unheard.
-        Tap(D.arry_button[45]);
+        Tap(D.ui.watch);
         Seconds(3);
         Tap(Overlay!.Close);
         Delivered();

@@ -5,17 +5,17 @@ public sealed class AttributeTests : WorldTest
 {
     const string Values = "|32|5200|860|310|420|12%|150%|40|35|20|118|可用点数:4|3200/9000|1|2|3|4";
 
-    List<string> Block => D.arry_image[6].Node.Texts().Select(t => t.Value).ToList();
+    List<string> Block => D.ui.block.Node.Texts().Select(t => t.Value).ToList();
 
     IEnumerable<string> Toasts => D.texts_list.Select(t => t.Node.TextAt(1).Value);
 
     /// <summary>Opens the confirm dialog with one of the panel's point buttons and confirms it.</summary>
     void Confirm(Engine.Button opener)
     {
-        if (!Shown(D.arry_button[70]))
-            Tap(D.arry_button[39]);
+        if (!Shown(D.ui.growth_overlays_attributes))
+            Tap(D.ui.open_attributes);
         Tap(opener);
-        Tap(D.arry_button[42]);
+        Tap(D.ui.ok);
     }
 
     [Theory]
@@ -58,13 +58,13 @@ public sealed class AttributeTests : WorldTest
     [InlineData("get_shuxing", "shiyong_guoshi|0|3|s|z", "chongzhgi|0|s|z")]
     public async Task PointsAndTheResetGoOutForTheWearerThePanelShows(string view, string points, string reset)
     {
-        Tap(D.arry_button[39]);
+        Tap(D.ui.open_attributes);
         Reply(view + "|x" + Values);
         await SentAsync();
-        D.InputField[20].Text = "3";
+        D.ui.confirm_amount.Text = "3";
 
-        Confirm(D.arry_button[35]);
-        Confirm(D.arry_button[40]);
+        Confirm(D.ui.add_strength);
+        Confirm(D.ui.reset_points);
 
         Assert.Equal([points, reset], await SentAsync());
     }
@@ -74,11 +74,11 @@ public sealed class AttributeTests : WorldTest
     [InlineData("|;")]
     public async Task AnEmptyAmountIsToastedAndNothingIsSent(string typed)
     {
-        Tap(D.arry_button[39]);
+        Tap(D.ui.open_attributes);
         await SentAsync();
-        D.InputField[20].Text = typed;
+        D.ui.confirm_amount.Text = typed;
 
-        Confirm(D.arry_button[36]);
+        Confirm(D.ui.add_agility);
 
         Assert.Empty(await SentAsync());
         Assert.Equal([denglu.EmptyPointsToast], Toasts);
@@ -89,18 +89,18 @@ public sealed class AttributeTests : WorldTest
     {
         await SentAsync();
 
-        Tap(D.arry_button[39]);
-        Tap(D.arry_button[38]);
-        Tap(D.arry_button[17]);
+        Tap(D.ui.open_attributes);
+        Tap(D.ui.switch_view);
+        Tap(D.ui.use_fruit);
 
-        Assert.True(Shown(D.arry_button[70]));
+        Assert.True(Shown(D.ui.growth_overlays_attributes));
         Assert.Equal(["get_shuxing|s|z", "qiehuan_shuxing||s|z", "shiyong_guoshi|0|s|z"], await SentAsync());
-        Visibility.Set(D.arry_button[41].Node, true);
+        Visibility.Set(D.ui.confirm.Node, true);
         Reply("chongzhi");
-        Assert.False(Shown(D.arry_button[41]));
+        Assert.False(Shown(D.ui.confirm));
         Assert.Equal(["重置成功"], Toasts);
-        Tap(D.arry_button[91]);
-        Assert.False(Shown(D.arry_button[70]));
+        Tap(D.ui.close_attributes);
+        Assert.False(Shown(D.ui.growth_overlays_attributes));
     }
 
     [Theory]
@@ -110,36 +110,39 @@ public sealed class AttributeTests : WorldTest
     {
         Reply("get_beibao|" + fields);
 
-        Assert.Equal((count, hint), (D.arry_text[6].Value, D.arry_text[7].Value));
-        Assert.Equal(fields.Split('|')[2], D.InputField[4].Text);
+        Assert.Equal((count, hint), (D.ui.fruit_count.Value, D.ui.fruit_hint.Value));
+        Assert.Equal(fields.Split('|')[2], D.ui.fruit_price.Text);
     }
 
     [Theory]
     [InlineData("7", "当前三维和速度加成:3.5%")]
     [InlineData("10", "当前三维和速度加成:5%")]
     [InlineData("0", "当前三维和速度加成:0%")]
+    [InlineData("100000000000000000000", "当前三维和速度加成:50000000000000000000%")]
+    [InlineData("0.0000001", "当前三维和速度加成:0.00000005%")]
+    [InlineData("-0.0000001", "当前三维和速度加成:-0.00000005%")]
     public void TheBonusLineShowsHalfTheValueAsAPercentage(string value, string line)
     {
         Reply("get_add_sanwei|" + value);
 
-        Assert.Equal(line, D.arry_text[57].Value);
+        Assert.Equal(line, D.ui.bonus_line.Value);
     }
 
     [Fact]
     public async Task TheBonusTabsAskForTheirValueAndRaisingTakesTheTabLastChosen()
     {
         // The feature switch of this build keeps the opener hidden; a build with it on shows it.
-        Visibility.Set(D.arry_button2[78].Node, true);
+        Visibility.Set(D.ui.open_bonus.Node, true);
         await SentAsync();
 
-        Tap(D.arry_button2[78]);
-        Tap(D.arry_button2[80]);
-        Tap(D.arry_button2[42]);
-        Tap(D.arry_button2[79]);
+        Tap(D.ui.open_bonus);
+        Tap(D.ui.bonus_tab1);
+        Tap(D.ui.raise);
+        Tap(D.ui.bonus_tab0);
 
-        Assert.True(Shown(D.arry_button2[81]));
-        Assert.True(Selected(D.arry_button2[79]));
-        Assert.False(Selected(D.arry_button2[80]));
+        Assert.True(Shown(D.ui.growth_overlays_bonus));
+        Assert.True(Selected(D.ui.bonus_tab0));
+        Assert.False(Selected(D.ui.bonus_tab1));
         Assert.Equal(["get_add_sanwei|0|s|z", "get_add_sanwei|1|s|z", "send_tisheng|1|s|z", "get_add_sanwei|0|s|z"], await SentAsync());
     }
 
@@ -149,14 +152,14 @@ public sealed class AttributeTests : WorldTest
     public void FiveElementPointsLabelTheButtonsOfTheWearerTheBagShowsAndKeepBoth(int wearer, string first, string last)
     {
         D.wq_style = wearer;
-        D.arry_text[23].Value = "old";
+        D.ui.element_bonus.Value = "old";
 
         Reply("wuxing|1]2]3]4]5|6]7]8]9]10");
 
         Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10], D.wuxing_sz);
-        Assert.Equal(D.wx_str[0] + first, D.arry_button[108].Node.TextAt(0).Value);
-        Assert.Equal(D.wx_str[4] + last, D.arry_button[112].Node.TextAt(0).Value);
-        Assert.Equal("", D.arry_text[23].Value);
+        Assert.Equal(D.wx_str[0] + first, D.ui.metal.Node.TextAt(0).Value);
+        Assert.Equal(D.wx_str[4] + last, D.ui.earth.Node.TextAt(0).Value);
+        Assert.Equal("", D.ui.element_bonus.Value);
     }
 
     [Fact]

@@ -16,9 +16,9 @@ public abstract class BagTest : WorldTest, IDisposable
         Sprites.Source = new EverySprite();
         // Where a login leaves the screen: the game panel up, the login and consent panels gone.
         D.login = true;
-        D.CanvasGroup_image_dis(D.arry_image[0], 1);
-        D.CanvasGroup_image_dis(D.arry_image[1], 0);
-        D.CanvasGroup_dis(D.arry_button[50], 0);
+        D.CanvasGroup_image_dis(D.ui.game, 1);
+        D.CanvasGroup_image_dis(D.ui.login, 0);
+        D.CanvasGroup_dis(D.ui.consent, 0);
     }
 
     sealed class EverySprite : ISpriteSource
@@ -34,7 +34,7 @@ public abstract class BagTest : WorldTest, IDisposable
     /// <summary>The bag as a "getwuqi" reply brings it: one record per piece, then the count.</summary>
     protected void Bag(params string[] records) => Reply("getwuqi|" + string.Join("|", [.. records, records.Length.ToString()]));
 
-    protected void OpenBag() => Tap(D.arry_button[13]);
+    protected void OpenBag() => Tap(D.ui.open_bag);
 
     /// <summary>Opens the bag and the detail of the piece at <paramref name="index"/> of the model, as its reply would.</summary>
     protected void OpenDetail(int index, string reply = "wuqiXq|10|20|30|40|50|0|")

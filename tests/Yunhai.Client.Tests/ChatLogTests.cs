@@ -1,3 +1,4 @@
+using Yunhai.Engine;
 namespace Yunhai.Client.Tests;
 
 /// <summary>The log panel in both modes, the result lines, the chat reply, the row taps and the send buttons.</summary>
@@ -8,8 +9,8 @@ public sealed class ChatLogTests : WorldTest
     /// <summary>The chat tab, shown as the feature switch shows it when it is on, then tapped.</summary>
     void OpenChat()
     {
-        Visibility.Set(D.arry_button[72].Node, true);
-        Tap(D.arry_button[72]);
+        Visibility.Set(D.ui.tab_chat.Node, true);
+        Tap(D.ui.tab_chat);
     }
 
     static string ChatLine(string speaker, string text) => $"<color=#FF0909>{speaker}:</color><color=#08FFE4>{text}</color>";
@@ -39,7 +40,7 @@ public sealed class ChatLogTests : WorldTest
     {
         Reply("bat_js_sl|120|3400|");
 
-        Assert.Equal("经验:3400", D.arry_image[6].Node.TextAt(denglu.CharacterExperienceText).Value);
+        Assert.Equal("经验:3400", D.ui.block.Node.TextAt(denglu.CharacterExperienceText).Value);
     }
 
     [Fact]
@@ -51,7 +52,7 @@ public sealed class ChatLogTests : WorldTest
 
         Assert.Equal(Enumerable.Range(2, 15).Select(Won), globe.rizhi);
         Assert.Equal(Enumerable.Range(2, 15).Reverse().Select(Won), Rows);
-        Assert.False(Shown(D.arry_image[18]));
+        Assert.False(Shown(D.ui.chat));
     }
 
     [Fact]
@@ -77,23 +78,23 @@ public sealed class ChatLogTests : WorldTest
 
         Assert.Equal(1, globe.int_rizhi);
         Assert.Equal(["", "<color=#B4B4B4><color=#FF0909>amy</color><color=#08FFE4>系统广播</color></color>", ""], Rows[..3]);
-        Assert.True(Shown(D.arry_image[18]));
-        Assert.True(Selected(D.arry_button[71]));
-        Assert.False(Selected(D.arry_button[72]));
+        Assert.True(Shown(D.ui.chat));
+        Assert.True(Selected(D.ui.tab_log));
+        Assert.False(Selected(D.ui.tab_chat));
     }
 
     [Fact]
     public void TheTabsSwitchModeAndLook()
     {
         Reply("bat_js_sb", "chat|amy|2|x");
-        Visibility.Set(D.arry_button[72].Node, true);
+        Visibility.Set(D.ui.tab_chat.Node, true);
 
-        Tap(D.arry_button[71]);
-        Assert.Equal((0, true, false, false), (globe.int_rizhi, Selected(D.arry_button[71]), Selected(D.arry_button[72]), Shown(D.arry_image[18])));
+        Tap(D.ui.tab_log);
+        Assert.Equal((0, true, false, false), (globe.int_rizhi, Selected(D.ui.tab_log), Selected(D.ui.tab_chat), Shown(D.ui.chat)));
         Assert.Contains("战斗失败", Rows[0]);
 
-        Tap(D.arry_button[72]);
-        Assert.Equal((1, false, true, true), (globe.int_rizhi, Selected(D.arry_button[71]), Selected(D.arry_button[72]), Shown(D.arry_image[18])));
+        Tap(D.ui.tab_chat);
+        Assert.Equal((1, false, true, true), (globe.int_rizhi, Selected(D.ui.tab_log), Selected(D.ui.tab_chat), Shown(D.ui.chat)));
         Assert.Equal("", Rows[0]);
     }
 
@@ -153,7 +154,7 @@ public sealed class ChatLogTests : WorldTest
     public async Task ATapInTheSystemLogSendsNothing()
     {
         Reply("chat|amy|0|hi|7", "chat|bob|1|8|3|1");
-        Tap(D.arry_button[71]);
+        Tap(D.ui.tab_log);
 
         // The rows that show the two chat lines in the chat, and the blank one above them.
         foreach (var row in globe.list_button_rizhi.Take(3))
@@ -176,21 +177,21 @@ public sealed class ChatLogTests : WorldTest
     }
 
     [Theory]
-    [InlineData(93, 9, "", "聊天内容不能为空啊1!", null)]
-    [InlineData(97, 10, "", "内容不能为空啊!", null)]
-    [InlineData(93, 9, "|;", "聊天内容不能为空啊1!", null)]
-    [InlineData(93, 9, "你好", null, "fasonglt|你好|s|z")]
-    [InlineData(97, 10, "a|b;c", null, "fasonglb|abc|s|z")]
-    public async Task TheSendButtonsRefuseAnEmptyTextAndSendACleanedOne(int button, int field, string typed, string? toast, string? request)
+    [InlineData(nameof(ZhuyeControls.chat_send), nameof(ZhuyeControls.chat_text), "", "聊天内容不能为空啊1!", null)]
+    [InlineData(nameof(ZhuyeControls.broadcast_send), nameof(ZhuyeControls.broadcast_text), "", "内容不能为空啊!", null)]
+    [InlineData(nameof(ZhuyeControls.chat_send), nameof(ZhuyeControls.chat_text), "|;", "聊天内容不能为空啊1!", null)]
+    [InlineData(nameof(ZhuyeControls.chat_send), nameof(ZhuyeControls.chat_text), "你好", null, "fasonglt|你好|s|z")]
+    [InlineData(nameof(ZhuyeControls.broadcast_send), nameof(ZhuyeControls.broadcast_text), "a|b;c", null, "fasonglb|abc|s|z")]
+    public async Task TheSendButtonsRefuseAnEmptyTextAndSendACleanedOne(string button, string field, string typed, string? toast, string? request)
     {
         OpenChat();
-        D.InputField[field].Text = typed;
+        Control<InputField>(field).Text = typed;
 
-        Tap(D.arry_button[button]);
+        Tap(Control<Button>(button));
 
         Assert.Equal(toast is null ? [] : [toast], D.texts_list.Select(t => t.Node.TextAt(1).Value));
         Assert.Equal(request is null ? [] : [request], await SentAsync());
-        Assert.Equal(typed, D.InputField[field].Text);
+        Assert.Equal(typed, Control<InputField>(field).Text);
     }
 
     [Theory]
@@ -202,9 +203,9 @@ public sealed class ChatLogTests : WorldTest
         D.list_wuqi.AddRange([new wuqi { id = 11 }, new wuqi { id = 22 }]);
         D.int_wuqi = open;
         // The detail view of a piece, as opening it from the bag shows it.
-        Visibility.Set(D.arry_button[54].Node, true);
+        Visibility.Set(D.ui.equipment_detail.Node, true);
 
-        Tap(D.arry_button[94]);
+        Tap(D.ui.share);
 
         Assert.Equal(request is null ? [] : [request], await SentAsync());
     }

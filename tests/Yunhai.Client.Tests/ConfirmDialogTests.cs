@@ -3,7 +3,7 @@ namespace Yunhai.Client.Tests;
 /// <summary>The confirm dialog's kinds: their texts, their amount field, and what confirming does.</summary>
 public sealed class ConfirmDialogTests : BagTest
 {
-    (string Title, string Body, bool Amount) Dialog => (D.arry_text[11].Value, D.arry_text[14].Value, Shown(D.InputField[20]));
+    (string Title, string Body, bool Amount) Dialog => (D.ui.confirm_title.Value, D.ui.body.Value, Shown(D.ui.confirm_amount));
 
     public static TheoryData<int, int, string, string, bool> PointKinds => new()
     {
@@ -26,7 +26,7 @@ public sealed class ConfirmDialogTests : BagTest
 
         Assert.Equal((title, body, amount), Dialog);
         Assert.Equal(kind, D.xinxi_int);
-        Assert.True(Shown(D.arry_button[41]));
+        Assert.True(Shown(D.ui.confirm));
     }
 
     [Fact]
@@ -36,14 +36,14 @@ public sealed class ConfirmDialogTests : BagTest
         OpenBag();
         await SentAsync();
 
-        Tap(D.arry_button[69]);
+        Tap(D.ui.sell_all);
         Assert.Equal(("一键出售", "出售除穿戴和锁定以外的所有装备,慎用", false), Dialog);
         Assert.Empty(await SentAsync());
 
-        Tap(D.arry_button[42]);
+        Tap(D.ui.ok);
 
         Assert.Equal(["yijian|s|z"], await SentAsync());
-        Assert.False(Shown(D.arry_button[41]));
+        Assert.False(Shown(D.ui.confirm));
     }
 
     [Theory]
@@ -57,9 +57,9 @@ public sealed class ConfirmDialogTests : BagTest
         OpenDetail(0);
         await SentAsync();
 
-        Tap(D.arry_button2[98]);
+        Tap(D.ui.decompose);
         Assert.Equal(("分解装备", body, false), Dialog);
-        Tap(D.arry_button[42]);
+        Tap(D.ui.ok);
 
         Assert.Equal(["wuqi_fenjie|1|s|z"], await SentAsync());
     }
@@ -68,14 +68,14 @@ public sealed class ConfirmDialogTests : BagTest
     public void An_unknown_kind_shows_the_dialog_with_the_texts_it_had_and_confirming_it_only_closes_it()
     {
         D.xinxi_peizhi(4);
-        D.CanvasGroup_dis(D.arry_button[41], 0);
+        D.CanvasGroup_dis(D.ui.confirm, 0);
 
         D.xinxi_peizhi(9);
 
         Assert.Equal(("一键出售", "出售除穿戴和锁定以外的所有装备,慎用", false), Dialog);
-        Assert.True(Shown(D.arry_button[41]));
-        Tap(D.arry_button[42]);
-        Assert.False(Shown(D.arry_button[41]));
+        Assert.True(Shown(D.ui.confirm));
+        Tap(D.ui.ok);
+        Assert.False(Shown(D.ui.confirm));
     }
 
     [Fact]
@@ -83,8 +83,8 @@ public sealed class ConfirmDialogTests : BagTest
     {
         D.xinxi_peizhi(4);
 
-        Close(D.arry_button[41]);
+        Close(D.ui.confirm);
 
-        Assert.False(Shown(D.arry_button[41]));
+        Assert.False(Shown(D.ui.confirm));
     }
 }

@@ -120,13 +120,13 @@ public sealed class ConsentTests() : ShellTest(consented: false)
     public async Task AgreeingOnTheMainPanelHidesItNowAndAtTheNextStart()
     {
         var (first, _) = await StartedAsync();
-        Assert.True(MainScreen.Shown(first.D.arry_button[50]));
+        Assert.True(MainScreen.Shown(first.D.ui.consent));
 
-        first.Tap(first.D.arry_button[49]);
+        first.Tap(first.D.ui.agree);
 
-        Assert.False(MainScreen.Shown(first.D.arry_button[50]));
+        Assert.False(MainScreen.Shown(first.D.ui.consent));
         var (second, _) = await StartedAsync();
-        Assert.False(MainScreen.Shown(second.D.arry_button[50]));
+        Assert.False(MainScreen.Shown(second.D.ui.consent));
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class ConsentTests() : ShellTest(consented: false)
         var first = FirstScreen(Profile);
         first.Scene!.Tap(first.tongyi!);
         var (main, _) = await StartedAsync();
-        main.Tap(main.D.arry_button[48]);
+        main.Tap(main.D.ui.refuse);
         Profile.ScreensLoaded.Clear();
 
         var next = FirstScreen(Profile);
@@ -143,23 +143,23 @@ public sealed class ConsentTests() : ShellTest(consented: false)
 
         Assert.Equal(["zhuye"], Profile.ScreensLoaded);
         Assert.False(MainScreen.Shown(next.zhengce!));
-        Assert.True(MainScreen.Shown(nextMain.D.arry_button[50]));
+        Assert.True(MainScreen.Shown(nextMain.D.ui.consent));
     }
 
     [Theory]
-    [InlineData(47, "privacy.txt")]
-    [InlineData(46, "agreement.txt")]
-    public async Task AMainPanelLinkOpensItsDocumentAndChangesNothingElse(int button, string file)
+    [InlineData(nameof(ZhuyeControls.privacy), "privacy.txt")]
+    [InlineData(nameof(ZhuyeControls.agreement), "agreement.txt")]
+    public async Task AMainPanelLinkOpensItsDocumentAndChangesNothingElse(string button, string file)
     {
         string link = Documents.Shipped(file);
         var screen = MainWithLinks().Start();
         Adopt(screen.D);
         var server = await Peer.NextConnectionAsync();
 
-        screen.Tap(screen.D.arry_button[button]);
+        screen.Tap(screen.Control<Engine.Button>(button));
 
         Assert.Equal([link], Profile.Opened);
-        Assert.True(MainScreen.Shown(screen.D.arry_button[50]));
+        Assert.True(MainScreen.Shown(screen.D.ui.consent));
         Assert.Empty(Profile.Preferences().Keys);
         await AssertNothingSentAsync(screen, server);
     }
@@ -172,7 +172,7 @@ public sealed class ConsentTests() : ShellTest(consented: false)
         for (int i = 0; i < 3; i++)
             await server.NextRequestAsync();
 
-        screen.Tap(screen.D.arry_button[48]);
+        screen.Tap(screen.D.ui.refuse);
         // Long enough for a heartbeat, which would otherwise reconnect and log in again.
         screen.Ticks(2 * denglu.HeartbeatTicks);
 

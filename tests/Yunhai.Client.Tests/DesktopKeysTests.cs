@@ -53,8 +53,8 @@ public sealed class DesktopKeysTests : ShellTest
         Press(stage, UiKey.Tab);
         stage.Scene.Input.TextInput("pw1");
         Press(stage, UiKey.BackTab);
-        Assert.Equal(d.InputField[0], stage.Scene.Input.Focused);
-        Assert.Equal("amy", d.InputField[0].SelectedText);
+        Assert.Equal(d.ui.account, stage.Scene.Input.Focused);
+        Assert.Equal("amy", d.ui.account.SelectedText);
         Press(stage, UiKey.Tab, UiKey.Enter);
 
         Assert.Equal("login|amy|pw1|1.2", await server.NextRequestAsync());
@@ -66,16 +66,16 @@ public sealed class DesktopKeysTests : ShellTest
     [Fact]
     public Task EscapeClosesWhatStandsOnTopOneAtATimeAndNothingOnTheBareScreen() => OnMainScreenAsync((stage, d, _) =>
     {
-        var settingsPanel = d.arry_button[66];
-        var confirm = d.arry_button[41];
+        var settingsPanel = d.ui.social_overlays_settings;
+        var confirm = d.ui.confirm;
         var notice = d.endbutton!;
-        d.CanvasGroup_image_dis(d.arry_image[1], 0);
-        d.CanvasGroup_image_dis(d.arry_image[0], 1);
+        d.CanvasGroup_image_dis(d.ui.login, 0);
+        d.CanvasGroup_image_dis(d.ui.game, 1);
 
         Press(stage, UiKey.Escape);
         Assert.False(Shown(settingsPanel) || Shown(confirm) || Shown(notice));
 
-        Assert.True(stage.Scene!.TryTap(d.arry_button[65].Node, out var refusal), refusal);
+        Assert.True(stage.Scene!.TryTap(d.ui.status_settings.Node, out var refusal), refusal);
         confirm.OnClick.Add(() => d.CanvasGroup_dis(confirm, 0));
         d.CanvasGroup_dis(confirm, 1);
         d.text_dis_f("提示");
@@ -93,20 +93,34 @@ public sealed class DesktopKeysTests : ShellTest
     });
 
     [Fact]
+    public Task EscapeClosesAShownDocumentBeforeThePanelItWasOpenedFrom() => OnMainScreenAsync((stage, d, _) =>
+    {
+        var settingsPanel = d.ui.social_overlays_settings;
+        d.CanvasGroup_dis(settingsPanel, 1);
+        d.documents!.Show(Documents.PrivacyTitle, Documents.Shipped("privacy.txt"));
+
+        Press(stage, UiKey.Escape);
+        Assert.Equal((false, true), (d.documents.Shown, Shown(settingsPanel)));
+        Press(stage, UiKey.Escape);
+        Assert.False(Shown(settingsPanel));
+        return Task.CompletedTask;
+    });
+
+    [Fact]
     public Task EnterOnTheConfirmDialogConfirmsAndInTheChatFieldSends() => OnMainScreenAsync(async (stage, d, server) =>
     {
-        d.CanvasGroup_image_dis(d.arry_image[1], 0);
-        d.CanvasGroup_image_dis(d.arry_image[0], 1);
+        d.CanvasGroup_image_dis(d.ui.login, 0);
+        d.CanvasGroup_image_dis(d.ui.game, 1);
         int confirmed = 0;
-        d.arry_button[42].OnClick.Add(() => confirmed++);
+        d.ui.ok.OnClick.Add(() => confirmed++);
         Press(stage, UiKey.Enter);
-        d.CanvasGroup_dis(d.arry_button[41], 1);
+        d.CanvasGroup_dis(d.ui.confirm, 1);
         Press(stage, UiKey.Enter);
         Assert.Equal(1, confirmed);
-        d.CanvasGroup_dis(d.arry_button[41], 0);
+        d.CanvasGroup_dis(d.ui.confirm, 0);
 
-        d.CanvasGroup_image_dis(d.arry_image[18], 1);
-        d.InputField[9].Focus();
+        d.CanvasGroup_image_dis(d.ui.chat, 1);
+        d.ui.chat_text.Focus();
         stage.Scene!.Input.TextInput("你好");
         Press(stage, UiKey.Enter);
         Assert.Equal("fasonglt|你好||", await server.NextRequestAsync());

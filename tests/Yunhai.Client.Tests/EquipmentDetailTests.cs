@@ -1,9 +1,10 @@
+using Yunhai.Engine;
 namespace Yunhai.Client.Tests;
 
 /// <summary>The detail panel of the selected piece, its actions and the replies that change the bag.</summary>
 public sealed class EquipmentDetailTests : BagTest
 {
-    string[] Block => Enumerable.Range(3, 12).Select(k => D.arry_image[12].Node.TextAt(k).Value).ToArray();
+    string[] Block => Enumerable.Range(3, 12).Select(k => D.ui.equipment_detail_attributes.Node.TextAt(k).Value).ToArray();
 
     [Fact]
     public void A_detail_shows_the_selected_piece_beside_the_one_worn_in_its_slot_with_its_element_tags()
@@ -13,11 +14,11 @@ public sealed class EquipmentDetailTests : BagTest
 
         OpenDetail(1, "wuqiXq|150|0|0|7|0|3|2]4|30|0|0|1|0|0");
 
-        Assert.Equal("星辰战盔 ID:2 " + D.wx_str[2] + " " + D.wx_str[4], D.arry_text[15].Value);
+        Assert.Equal("星辰战盔 ID:2 " + D.wx_str[2] + " " + D.wx_str[4], D.ui.equipment_detail_title.Value);
         Assert.Equal(["血量:+30", "血量:+150", "攻击:+0", "攻击:+0", "法伤:+0", "法伤:+0", "防御:+1", "防御:+7", "速度:+0", "速度:+0",
             "变异:未变异", "变异:高级分裂"], Block);
-        Assert.False(Shown(D.arry_image[25]));
-        Assert.True(Shown(D.arry_button[54]));
+        Assert.False(Shown(D.ui.tradeable));
+        Assert.True(Shown(D.ui.equipment_detail));
         Assert.Equal(1, D.list_wuqi[1].bangding);
     }
 
@@ -29,32 +30,32 @@ public sealed class EquipmentDetailTests : BagTest
 
         OpenDetail(0, "wuqiXq|1|2|3|4|5|16|");
 
-        Assert.Equal("星辰战盔 ID:2", D.arry_text[15].Value);
+        Assert.Equal("星辰战盔 ID:2", D.ui.equipment_detail_title.Value);
         Assert.Equal(["未穿戴", "血量:+1", "未穿戴", "攻击:+2", "未穿戴", "法伤:+3", "未穿戴", "防御:+4", "未穿戴", "速度:+5", "未穿戴", "变异:终级流血"],
             Block);
-        Assert.True(Shown(D.arry_image[25]));
+        Assert.True(Shown(D.ui.tradeable));
     }
 
-    public static TheoryData<string, int, string> Requests => new()
+    public static TheoryData<string, string> Requests => new()
     {
-        { "arry_button", 57, "chuanxie|8|1|s|z" },
-        { "arry_button", 58, "suoding|8|s|z" },
-        { "arry_button", 59, "chushou|8|s|z" },
-        { "arry_button2", 70, "qianghua|8|s|z" },
-        { "arry_button", 56, "get_bianyi2|8|s|z" },
+        { nameof(ZhuyeControls.wear), "chuanxie|8|1|s|z" },
+        { nameof(ZhuyeControls.@lock), "suoding|8|s|z" },
+        { nameof(ZhuyeControls.equipment_detail_sell), "chushou|8|s|z" },
+        { nameof(ZhuyeControls.equipment_detail_upgrade), "qianghua|8|s|z" },
+        { nameof(ZhuyeControls.mutate), "get_bianyi2|8|s|z" },
     };
 
     [Theory]
     [MemberData(nameof(Requests))]
-    public async Task Each_action_of_the_detail_names_the_selected_piece(string table, int element, string request)
+    public async Task Each_action_of_the_detail_names_the_selected_piece(string button, string request)
     {
         Bag("3[1[0[0[0[0[0[0", "8[1[0[0[0[1[0[0");
         OpenBag();
-        Tap(D.arry_button[89]);
+        Tap(D.ui.tab_pet);
         OpenDetail(1);
         Assert.Equal(["get_baodi|s|z", "wuqiXq|8|1|s|z"], await SentAsync());
 
-        Tap((table == "arry_button" ? D.arry_button : D.arry_button2)[element]);
+        Tap(Control<Button>(button));
 
         Assert.Equal([request], await SentAsync());
     }
@@ -65,30 +66,30 @@ public sealed class EquipmentDetailTests : BagTest
         Bag("8[40[0[0[3[0[0[0", "9[40[0[0[3[0[0[0");
         OpenBag();
         OpenDetail(0);
-        Tap(D.arry_button[56]);
-        Assert.True(Shown(D.arry_button2[83]));
+        Tap(D.ui.mutate);
+        Assert.True(Shown(D.ui.mutation));
         Reply("get_bianyi2|0|6");
-        Assert.Equal(("变异:未变异", "变异:中级法列"), (D.arry_text[60].Value, D.arry_text[59].Value));
+        Assert.Equal(("变异:未变异", "变异:中级法列"), (D.ui.current.Value, D.ui.candidate.Value));
         await SentAsync();
 
-        Tap(D.arry_button2[84]);
+        Tap(D.ui.mutation_reroll);
         Reply("xilian|0|1");
 
-        Assert.Equal("变异:未变异", D.arry_text[59].Value);
+        Assert.Equal("变异:未变异", D.ui.candidate.Value);
         Assert.Equal([1, 0], D.list_wuqi.Select(w => w.bangding));
         Assert.Equal(["洗练成功,未出变异"], Toasts);
 
-        Tap(D.arry_button2[84]);
+        Tap(D.ui.mutation_reroll);
         Reply("xilian|13|1");
-        Tap(D.arry_button2[85]);
+        Tap(D.ui.replace);
         Reply("tihuan|13|0");
 
         Assert.Equal(["xilian2|8|s|z", "xilian2|8|s|z", "tihuan|8|s|z"], await SentAsync());
-        Assert.Equal(("变异:低级流血", "变异:未变异", "变异:低级流血"), (D.arry_text[60].Value, D.arry_text[59].Value, Block[11]));
+        Assert.Equal(("变异:低级流血", "变异:未变异", "变异:低级流血"), (D.ui.current.Value, D.ui.candidate.Value, Block[11]));
         Assert.Equal(["洗练成功,未出变异", "洗练成功,变异出啦", "替换成功"], Toasts);
-        Assert.True(Shown(D.arry_button2[83]));
-        Close(D.arry_button2[83]);
-        Assert.False(Shown(D.arry_button2[83]));
+        Assert.True(Shown(D.ui.mutation));
+        Close(D.ui.mutation);
+        Assert.False(Shown(D.ui.mutation));
     }
 
     [Fact]
@@ -96,15 +97,15 @@ public sealed class EquipmentDetailTests : BagTest
     {
         Bag("1[10[0[-2[1[1[0[0", "2[20[0[0[2[1[0[0", "3[5[0[2[0[1[0[0");
         OpenBag();
-        Tap(D.arry_button[89]);
+        Tap(D.ui.tab_pet);
         OpenDetail(1);
 
         Reply("chuanxie");
 
         Assert.Equal([0, -2, 2], D.list_wuqi.Select(w => w.shiyong));
         Assert.Equal(["星辰战戒"], D.list_button_wuqi.Select(r => r.Node.TextAt(0).Value));
-        Assert.Equal("裁决战戒", D.arry_button[74].Node.TextAt(0).Value);
-        Assert.False(Shown(D.arry_button[54]));
+        Assert.Equal("裁决战戒", D.ui.slot2.Node.TextAt(0).Value);
+        Assert.False(Shown(D.ui.equipment_detail));
     }
 
     [Fact]
@@ -131,7 +132,7 @@ public sealed class EquipmentDetailTests : BagTest
 
         Assert.Equal([3, 2, 3], D.list_wuqi.Select(w => w.qianghua));
         Assert.Equal(["强化成功"], Toasts);
-        Assert.False(Shown(D.arry_button[54]));
+        Assert.False(Shown(D.ui.equipment_detail));
         Assert.Equal("+3", D.list_button_wuqi[0].Node.TextAt(3).Value);
 
         OpenDetail(1);
@@ -154,7 +155,7 @@ public sealed class EquipmentDetailTests : BagTest
         Assert.Equal([5, 7], D.list_wuqi.Select(w => w.id));
         Assert.Equal(2, D.list_button_wuqi.Count);
         Assert.Equal([toast], Toasts);
-        Assert.False(Shown(D.arry_button[54]));
+        Assert.False(Shown(D.ui.equipment_detail));
     }
 
     [Fact]
@@ -168,7 +169,7 @@ public sealed class EquipmentDetailTests : BagTest
         Reply("getwuqi|5[10[0[0[1[0[0[2|7[10[0[0[1[0[0[2|2");
         Reply("chushou");
 
-        Assert.False(Shown(D.arry_button[54]));
+        Assert.False(Shown(D.ui.equipment_detail));
         Assert.Equal([5, 7], D.list_wuqi.Select(w => w.id));
         D.chushou();
         Assert.Empty(await SentAsync());
@@ -185,6 +186,6 @@ public sealed class EquipmentDetailTests : BagTest
         Reply("getwuqi|6[10[0[0[4[0[0[2|2");
 
         Assert.Equal(0, D.int_wuqi);
-        Assert.True(Shown(D.arry_button[54]));
+        Assert.True(Shown(D.ui.equipment_detail));
     }
 }

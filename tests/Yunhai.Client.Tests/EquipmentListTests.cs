@@ -5,7 +5,7 @@ namespace Yunhai.Client.Tests;
 /// <summary>The bag panel: slots of the wearer shown, rows of the pieces in the bag, elements and the count.</summary>
 public sealed class EquipmentListTests : BagTest
 {
-    Node SlotOf(int s) => D.arry_button[72 + s].Node;
+    Node SlotOf(int s) => new[] { D.ui.slot1, D.ui.slot2, D.ui.slot3, D.ui.slot4, D.ui.slot5 }[s - 1].Node;
 
     void AssertEmpty(int s)
     {
@@ -20,15 +20,15 @@ public sealed class EquipmentListTests : BagTest
     {
         Bag("1[35[0[1[4[0[0[3", "2[12[0[0[2[1[1[0");
         OpenBag();
-        Tap(D.arry_button[89]);
-        Close(D.arry_button[12]);
+        Tap(D.ui.tab_pet);
+        Close(D.ui.bag);
         await SentAsync();
 
         OpenBag();
 
-        Assert.True(Shown(D.arry_button[12]));
-        Assert.True(Selected(D.arry_button[88]));
-        Assert.False(Selected(D.arry_button[89]));
+        Assert.True(Shown(D.ui.bag));
+        Assert.True(Selected(D.ui.tab_self));
+        Assert.False(Selected(D.ui.tab_pet));
         Assert.Equal(0, D.wq_style);
         Assert.Equal(["冥日武器", "", "+3"], TextsOf(SlotOf(1), 3));
         Assert.Equal([D.clo_sz2[4], D.clo_sz[4]], new[] { SlotOf(1).ImageAt(0).Color, SlotOf(1).ImageAt(1).Color });
@@ -45,7 +45,7 @@ public sealed class EquipmentListTests : BagTest
 
         Assert.Empty(D.list_wuqi);
         Assert.Empty(D.list_button_wuqi);
-        Assert.DoesNotContain(D.fuqinC_sz[5].Children, c => !c.IsDestroyPending);
+        Assert.DoesNotContain(D.ui.equipment_rows.Children, c => !c.IsDestroyPending);
         for (int s = 1; s <= 5; s++)
             AssertEmpty(s);
     }
@@ -59,11 +59,11 @@ public sealed class EquipmentListTests : BagTest
         Assert.Equal("爆裂战甲", Assert.Single(D.list_button_wuqi).Node.TextAt(0).Value);
         AssertEmpty(2);
 
-        Tap(D.arry_button[89]);
+        Tap(D.ui.tab_pet);
 
         Assert.Equal(["裁决战戒", "", "+0"], TextsOf(SlotOf(2), 3));
         Assert.Single(D.list_button_wuqi);
-        Tap(D.arry_button[88]);
+        Tap(D.ui.tab_self);
         AssertEmpty(2);
     }
 
@@ -75,7 +75,7 @@ public sealed class EquipmentListTests : BagTest
         await SentAsync();
 
         Assert.Equal(["裁决战盔", "锁", "+1"], TextsOf(SlotOf(3), 3));
-        Tap(D.arry_button[75]);
+        Tap(D.ui.slot3);
 
         Assert.Equal(["wuqiXq|4|0|s|z", "wuqiXq|5|0|s|z"], await SentAsync());
         Assert.Equal(1, D.int_wuqi);
@@ -88,7 +88,7 @@ public sealed class EquipmentListTests : BagTest
         OpenBag();
         await SentAsync();
 
-        Tap(D.arry_button[77]);
+        Tap(D.ui.slot5);
 
         Assert.Empty(await SentAsync());
     }
@@ -116,13 +116,13 @@ public sealed class EquipmentListTests : BagTest
     {
         Bag("1[1[0[0[0[0[1[0");
         OpenBag();
-        Tap(D.arry_button[89]);
+        Tap(D.ui.tab_pet);
 
         Reply("wuqi_add|2[30[0[0[2[4[0[0", "wq_sl|2");
 
         Assert.Equal(1, D.wq_style);
         Assert.Equal(["爆裂武器", "冥日战靴"], D.list_button_wuqi.Select(r => r.Node.TextAt(0).Value));
-        Assert.Equal("装备数量:2件,40件背包满了.", D.arry_text[19].Value);
+        Assert.Equal("装备数量:2件,40件背包满了.", D.ui.count.Value);
     }
 
     [Fact]
@@ -130,19 +130,19 @@ public sealed class EquipmentListTests : BagTest
     {
         Bag();
         OpenBag();
-        Assert.Equal(D.wx_str.Select(t => t + "(0)"), Enumerable.Range(108, 5).Select(k => D.arry_button[k].Node.TextAt(0).Value));
-        Tap(D.arry_button[108]);
-        Assert.Equal("当前金属性增加攻击:0%", D.arry_text[23].Value);
+        Assert.Equal(D.wx_str.Select(t => t + "(0)"), new[] { D.ui.metal, D.ui.wood, D.ui.water, D.ui.fire, D.ui.earth }.Select(b => b.Node.TextAt(0).Value));
+        Tap(D.ui.metal);
+        Assert.Equal("当前金属性增加攻击:0%", D.ui.element_bonus.Value);
 
         int[] points = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
         points.CopyTo(D.wuxing_sz, 0);
-        Tap(D.arry_button[89]);
-        Assert.Equal("", D.arry_text[23].Value);
-        Assert.Equal(D.wx_str[2] + "(8)", D.arry_button[110].Node.TextAt(0).Value);
-        Tap(D.arry_button[110]);
-        Assert.Equal("当前水属性增加速度:24%", D.arry_text[23].Value);
-        Tap(D.arry_button[88]);
-        Tap(D.arry_button[112]);
-        Assert.Equal("当前土属性增加防御:25%", D.arry_text[23].Value);
+        Tap(D.ui.tab_pet);
+        Assert.Equal("", D.ui.element_bonus.Value);
+        Assert.Equal(D.wx_str[2] + "(8)", D.ui.water.Node.TextAt(0).Value);
+        Tap(D.ui.water);
+        Assert.Equal("当前水属性增加速度:24%", D.ui.element_bonus.Value);
+        Tap(D.ui.tab_self);
+        Tap(D.ui.earth);
+        Assert.Equal("当前土属性增加防御:25%", D.ui.element_bonus.Value);
     }
 }

@@ -62,7 +62,7 @@ public sealed class ItemMarketTests : WorldTest
     async Task OpenStackAsync()
     {
         Reply("get_wupin|41[2[10[0[0[7");
-        Tap(D.arry_button[13]);
+        Tap(D.ui.open_bag);
         Tap(D.list_button_wupin[0]);
         await SentAsync();
     }
@@ -106,7 +106,7 @@ public sealed class ItemMarketTests : WorldTest
     [InlineData("海魂", null, "wupin_ss|海魂|s|z")]
     public async Task The_search_by_name_needs_a_name(string typed, string? toast, string? request)
     {
-        Tap(D.arry_button[13]);
+        Tap(D.ui.open_bag);
         await SentAsync();
         D.ItemSearchField.Text = typed;
 

@@ -72,19 +72,19 @@ public sealed class ItemsTests : BagTest
 
         Tap(D.list_button_wupin[0]);
 
-        Assert.Equal(["强化石", "用来打造强化装备的宝石", "5", "2", "30"], new[] { 27, 24, 25, 26, 28 }.Select(t => D.arry_text[t].Value));
-        Assert.True(Shown(D.arry_image[26]));
-        Assert.True(Shown(D.arry_button2[3]));
+        Assert.Equal(["强化石", "用来打造强化装备的宝石", "5", "2", "30"], new[] { D.ui.item_detail_name, D.ui.item_detail_description, D.ui.held, D.ui.offered, D.ui.item_detail_price }.Select(t => t.Value));
+        Assert.True(Shown(D.ui.bound));
+        Assert.True(Shown(D.ui.item_detail));
         Assert.Equal(0, D.int_wupin);
-        Close(D.arry_button2[3]);
+        Close(D.ui.item_detail);
 
         Tap(D.list_button_wupin[1]);
-        Assert.False(Shown(D.arry_image[26]));
-        Assert.Equal("勾玉", D.arry_text[27].Value);
-        Close(D.arry_button2[3]);
+        Assert.False(Shown(D.ui.bound));
+        Assert.Equal("勾玉", D.ui.item_detail_name.Value);
+        Close(D.ui.item_detail);
 
         Tap(D.list_button_wupin[2]);
-        Assert.False(Shown(D.arry_button2[3]));
+        Assert.False(Shown(D.ui.item_detail));
         Assert.Equal(1, D.int_wupin);
         Assert.Empty(await SentAsync());
     }

@@ -1,17 +1,26 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using Yunhai.Engine;
 using Yunhai.Engine.Layouts;
 
 namespace Yunhai.Client.Tests;
 
-public partial class LayoutZhuyeTests
+public class LayoutZhuyeTests
 {
     static readonly LayoutResult Layout = ShippedLayouts.MainScreen();
     static ControlTables Tables => Layout.Tables;
 
+    static readonly ZhuyeControls Controls = new(Tables);
+
     static Node Bound(string reference) =>
         Tables.Find(reference) ?? throw new Xunit.Sdk.XunitException(reference + " is not bound");
+
+    /// <summary>The control the layout names <paramref name="name"/>.</summary>
+    static Node Named(string name) => typeof(ZhuyeControls).GetField(name)?.GetValue(Controls) switch
+    {
+        Node n => n,
+        Component c => c.Node,
+        _ => throw new Xunit.Sdk.XunitException(name + " names no control"),
+    };
 
     [Fact]
     public void Both_screens_load_without_a_fault()
@@ -20,43 +29,40 @@ public partial class LayoutZhuyeTests
         Assert.Empty(ShippedLayouts.FirstScreen().Faults.Select(f => f.ToString()));
     }
 
-    [GeneratedRegex(@"\b(arry_toggle|InputField|arry_button2|arry_button|arry_text|fuqinC_sz|arry_image)\[(\d+)\]")]
-    private static partial Regex ElementReference();
-
     [Fact]
-    public void Every_element_the_client_code_addresses_is_a_live_control()
+    public void Every_bound_control_has_one_accessor_and_every_accessor_a_control()
     {
-        var source = Path.Combine(ShippedLayouts.RepositoryRoot, "src", "Yunhai.Client");
-        var reserve = Layout.Root.Find("reserve")!;
-        var used = Directory.EnumerateFiles(source, "*.cs", SearchOption.AllDirectories)
-            .SelectMany(f => ElementReference().Matches(File.ReadAllText(f)))
-            .Select(m => m.Value).Distinct().ToList();
+        var bound = Tables.TableNames
+            .SelectMany(t => Tables.Table(t).Select((node, i) => (node, reference: $"{t}[{i}]")))
+            .Where(x => x.node is not null).Select(x => x.reference)
+            .Concat(Tables.Named.Keys).Order(StringComparer.Ordinal);
+        var accessors = typeof(ZhuyeControls.Refs).GetFields().Select(f => (string)f.GetRawConstantValue()!);
 
-        Assert.NotEmpty(used);
-        Assert.All(used, r => Assert.False(reserve.IsAncestorOf(Bound(r)), r + " is bound to a reserve control"));
+        Assert.Equal(bound, accessors.Order(StringComparer.Ordinal));
+        Assert.Same(Bound(ZhuyeControls.Refs.open_bag), Controls.open_bag.Node);
     }
 
     public static TheoryData<string, int, int> Inner() => new()
     {
         // control, texts, images its code writes through
-        { "arry_image[6]", 19, 1 },
-        { "arry_image[12]", 15, 1 },
-        { "arry_image[17]", 8, 1 },
-        { "arry_text[43]", 4, 0 },
-        { "endbutton", 1, 1 },
-        { "arry_button[63]", 1, 1 },
-        { "arry_button[73]", 3, 3 }, { "arry_button[74]", 3, 3 }, { "arry_button[75]", 3, 3 },
-        { "arry_button[76]", 3, 3 }, { "arry_button[77]", 3, 3 },
-        { "arry_button[4]", 1, 3 }, { "arry_button[5]", 1, 3 }, { "arry_button[6]", 1, 3 },
-        { "arry_button[7]", 1, 3 }, { "arry_button[8]", 1, 3 }, { "arry_button[9]", 1, 3 },
-        { "arry_button[100]", 2, 1 }, { "arry_button[105]", 2, 1 }, { "arry_button2[19]", 2, 1 }, { "arry_button2[29]", 2, 1 },
+        { nameof(ZhuyeControls.block), 19, 1 },
+        { nameof(ZhuyeControls.equipment_detail_attributes), 15, 1 },
+        { nameof(ZhuyeControls.values), 8, 1 },
+        { nameof(ZhuyeControls.recipe), 4, 0 },
+        { nameof(ZhuyeControls.endbutton), 1, 1 },
+        { nameof(ZhuyeControls.action), 1, 1 },
+        { nameof(ZhuyeControls.slot1), 3, 3 }, { nameof(ZhuyeControls.slot2), 3, 3 }, { nameof(ZhuyeControls.slot3), 3, 3 },
+        { nameof(ZhuyeControls.slot4), 3, 3 }, { nameof(ZhuyeControls.slot5), 3, 3 },
+        { nameof(ZhuyeControls.member0), 1, 3 }, { nameof(ZhuyeControls.member1), 1, 3 }, { nameof(ZhuyeControls.member2), 1, 3 },
+        { nameof(ZhuyeControls.member3), 1, 3 }, { nameof(ZhuyeControls.member4), 1, 3 }, { nameof(ZhuyeControls.member5), 1, 3 },
+        { nameof(ZhuyeControls.row0), 2, 1 }, { nameof(ZhuyeControls.row5), 2, 1 }, { nameof(ZhuyeControls.row6), 2, 1 }, { nameof(ZhuyeControls.row11), 2, 1 },
     };
 
     [Theory]
     [MemberData(nameof(Inner))]
     public void Controls_written_by_position_hold_enough_texts_and_images(string control, int texts, int images)
     {
-        var node = Bound(control);
+        var node = Named(control);
         Assert.True(node.Texts().Count >= texts, $"{control} has {node.Texts().Count} texts");
         Assert.True(node.Images().Count >= images, $"{control} has {node.Images().Count} images");
     }
@@ -64,31 +70,31 @@ public partial class LayoutZhuyeTests
     [Fact]
     public void Member_places_show_their_bar_as_a_fill()
     {
-        foreach (var k in Enumerable.Range(4, 6))
-            Assert.True(Bound($"arry_button[{k}]").ImageAt(2).Filled);
-        Assert.True(Bound("arry_button2[44]").ImageAt(4).Filled);
+        foreach (var member in new[] { Controls.member0, Controls.member1, Controls.member2, Controls.member3, Controls.member4, Controls.member5 })
+            Assert.True(member.Node.ImageAt(2).Filled);
+        Assert.True(Named(nameof(ZhuyeControls.battle_slot)).ImageAt(4).Filled);
     }
 
     [Fact]
     public void Button_groups_found_inside_an_image_hold_exactly_their_buttons()
     {
-        Assert.Equal(5, Bound("arry_image[13]").Buttons().Count);
-        Assert.Equal(6, Bound("arry_image[22]").Buttons().Count);
+        Assert.Equal(5, Named(nameof(ZhuyeControls.kinds)).Buttons().Count);
+        Assert.Equal(6, Named(nameof(ZhuyeControls.submaps)).Buttons().Count);
     }
 
     public static TheoryData<string> Highlighted() => new()
     {
-        "arry_button2[72]", "arry_button2[73]", "arry_button2[82]", "arry_button[71]", "arry_button[72]",
-        "arry_button[88]", "arry_button[89]", "arry_button[60]", "arry_button[61]", "arry_button2[79]", "arry_button2[80]",
-        "arry_button2[75]", "arry_button2[76]", "arry_button2[9]", "arry_button2[10]", "arry_button2[31]",
-        "arry_button2[71]", "arry_button2[43]",
+        nameof(ZhuyeControls.region0), nameof(ZhuyeControls.card_region1), nameof(ZhuyeControls.card_region2), nameof(ZhuyeControls.tab_log), nameof(ZhuyeControls.tab_chat),
+        nameof(ZhuyeControls.tab_self), nameof(ZhuyeControls.tab_pet), nameof(ZhuyeControls.tab_fruit), nameof(ZhuyeControls.tab_equipment), nameof(ZhuyeControls.bonus_tab0), nameof(ZhuyeControls.bonus_tab1),
+        nameof(ZhuyeControls.achievements_tab0), nameof(ZhuyeControls.achievements_tab1), nameof(ZhuyeControls.forest), nameof(ZhuyeControls.regions_region1), nameof(ZhuyeControls.regions_region2),
+        nameof(ZhuyeControls.region3), nameof(ZhuyeControls.region4),
     };
 
     [Theory]
     [MemberData(nameof(Highlighted))]
     public void Highlighted_buttons_carry_a_plate_and_lettering_that_show_both_looks(string control)
     {
-        var node = Bound(control);
+        var node = Named(control);
         var d = new denglu(new ClientSettings());
         d.heibai(node.GetComponent<Button>()!, 0);
         Assert.Equal(denglu.SelectedPlate, node.ImageAt(0).Color);
@@ -99,44 +105,44 @@ public partial class LayoutZhuyeTests
     public static TheoryData<string, string> Lists() => new()
     {
         // container, template of its rows
-        { "fuqinC_sz[1]", "arry_image[2]" }, { "fuqinC_sz[2]", "arry_button[19]" }, { "fuqinC_sz[3]", "arry_image[7]" },
-        { "fuqinC_sz[4]", "arry_image[8]" }, { "fuqinC_sz[5]", "arry_button[51]" }, { "fuqinC_sz[6]", "arry_button[51]" },
-        { "fuqinC_sz[12]", "arry_button2[14]" }, { "fuqinC_sz[17]", "arry_image[23]" }, { "fuqinC_sz[18]", "arry_image[24]" },
-        { "fuqinC_sz[10]", "arry_button[33]" }, { "fuqinC_sz[11]", "arry_button2[1]" }, { "fuqinC_sz[13]", "arry_button2[1]" },
-        { "fuqinC_sz[14]", "arry_button2[34]" }, { "fuqinC_sz[15]", "arry_button2[48]" }, { "fuqinC_sz[16]", "arry_button2[55]" },
+        { nameof(ZhuyeControls.rooms_rows), nameof(ZhuyeControls.room_row) }, { nameof(ZhuyeControls.fruit_view_rows), nameof(ZhuyeControls.fruit_row) }, { nameof(ZhuyeControls.mail_rows), nameof(ZhuyeControls.mail_row) },
+        { nameof(ZhuyeControls.ranking_rows), nameof(ZhuyeControls.ranking_row) }, { nameof(ZhuyeControls.equipment_rows), nameof(ZhuyeControls.equipment_row) }, { nameof(ZhuyeControls.offers_rows), nameof(ZhuyeControls.equipment_row) },
+        { nameof(ZhuyeControls.cities_rows), nameof(ZhuyeControls.city_row) }, { nameof(ZhuyeControls.devour_choices_rows), nameof(ZhuyeControls.devour_row) }, { nameof(ZhuyeControls.abandon_choices_rows), nameof(ZhuyeControls.abandon_row) },
+        { nameof(ZhuyeControls.log_rows), nameof(ZhuyeControls.log_row) }, { nameof(ZhuyeControls.items_rows), nameof(ZhuyeControls.item_row) }, { nameof(ZhuyeControls.item_market_rows), nameof(ZhuyeControls.item_row) },
+        { nameof(ZhuyeControls.artifacts_rows), nameof(ZhuyeControls.artifact_row) }, { nameof(ZhuyeControls.land_rows), nameof(ZhuyeControls.mine_row) }, { nameof(ZhuyeControls.skins_rows), nameof(ZhuyeControls.skin_row) },
     };
 
     [Theory]
     [MemberData(nameof(Lists))]
     public void Lists_arrange_and_scroll_their_rows_and_keep_templates_outside(string container, string template)
     {
-        var c = Bound(container);
+        var c = Named(container);
         Assert.Empty(c.Children);
         Assert.NotNull(c.GetComponent<LayoutGroup>());
         Assert.Same(c, c.Parent!.GetComponent<ScrollView>()?.Content);
-        Assert.False(c.IsAncestorOf(Bound(template)));
+        Assert.False(c.IsAncestorOf(Named(template)));
     }
 
     [Fact]
     public void The_screen_opens_on_the_login_panel_with_every_overlay_hidden()
     {
-        Assert.Equal(1f, Bound("arry_image[1]").Group!.Alpha);
-        Assert.Equal(0f, Bound("arry_image[0]").Group!.Alpha);
-        Assert.Equal(0f, Bound("endbutton").Group!.Alpha);
+        Assert.Equal(1f, Named(nameof(ZhuyeControls.login)).Group!.Alpha);
+        Assert.Equal(0f, Named(nameof(ZhuyeControls.game)).Group!.Alpha);
+        Assert.Equal(0f, Named(nameof(ZhuyeControls.endbutton)).Group!.Alpha);
         var overlays = Layout.Root.ComponentsInTree<Button>().Select(b => b.Node)
             .Where(n => n.Size == new Vector2(1080, 1920) && n.Find("card") is { AbsorbsTaps: true }).ToList();
         Assert.True(overlays.Count >= 30, $"only {overlays.Count} overlays found");
-        var consent = Bound("arry_button[50]");
+        var consent = Named(nameof(ZhuyeControls.consent));
         Assert.All(overlays.Where(n => n != consent), n => Assert.Equal(0f, n.Group!.Alpha));
         Assert.Equal(1f, consent.Group!.Alpha);
     }
 
     [Theory]
-    [InlineData("InputField[1]", true)]
-    [InlineData("InputField[12]", true)]
-    [InlineData("InputField[0]", false)]
+    [InlineData(nameof(ZhuyeControls.password), true)]
+    [InlineData(nameof(ZhuyeControls.new_password), true)]
+    [InlineData(nameof(ZhuyeControls.account), false)]
     public void Password_fields_are_masked(string field, bool masked) =>
-        Assert.Equal(masked, Bound(field).GetComponent<InputField>()!.IsPassword);
+        Assert.Equal(masked, Named(field).GetComponent<InputField>()!.IsPassword);
 
     [Fact]
     public void Text_is_never_smaller_than_legible()
@@ -182,10 +188,10 @@ public partial class LayoutZhuyeTests
     public void Only_a_tap_beside_an_overlay_card_reaches_its_dim_layer(string where, int closes)
     {
         var (scene, d) = Running();
-        var bag = d.arry_button[12];
-        Visibility.Set(d.arry_image[1].Node, false);
-        Visibility.Set(d.arry_button[50].Node, false);
-        Visibility.Set(d.arry_image[0].Node, true);
+        var bag = d.ui.bag;
+        Visibility.Set(d.ui.login.Node, false);
+        Visibility.Set(d.ui.consent.Node, false);
+        Visibility.Set(d.ui.game.Node, true);
         Visibility.Set(bag.Node, true);
         scene.EndFrame();
         int taps = 0;
@@ -204,32 +210,32 @@ public partial class LayoutZhuyeTests
     public void The_reconnect_button_can_be_tapped_on_the_login_panel_and_on_the_game_panel(bool onLogin)
     {
         var (scene, d) = Running();
-        Visibility.Set(d.arry_button[50].Node, false);
-        Visibility.Set(d.arry_image[1].Node, onLogin);
-        Visibility.Set(d.arry_image[0].Node, !onLogin);
+        Visibility.Set(d.ui.consent.Node, false);
+        Visibility.Set(d.ui.login.Node, onLogin);
+        Visibility.Set(d.ui.game.Node, !onLogin);
         scene.EndFrame();
 
-        Assert.True(scene.TryTap(d.arry_button[114].Node, out var refusal), refusal);
+        Assert.True(scene.TryTap(d.ui.reconnect.Node, out var refusal), refusal);
     }
 
     [Fact]
     public void An_open_overlay_covers_the_reconnect_button()
     {
         var (scene, d) = Running();
-        Visibility.Set(d.arry_button[50].Node, false);
-        Visibility.Set(d.arry_image[1].Node, false);
-        Visibility.Set(d.arry_image[0].Node, true);
-        Visibility.Set(d.arry_button[12].Node, true);
+        Visibility.Set(d.ui.consent.Node, false);
+        Visibility.Set(d.ui.login.Node, false);
+        Visibility.Set(d.ui.game.Node, true);
+        Visibility.Set(d.ui.bag.Node, true);
         scene.EndFrame();
 
-        Assert.False(scene.TryTap(d.arry_button[114].Node, out _));
+        Assert.False(scene.TryTap(d.ui.reconnect.Node, out _));
     }
 
     [Fact]
     public void A_toast_through_the_laid_out_template_shows_and_rises()
     {
         var (scene, d) = Running();
-        var template = d.arry_text[0].Node;
+        var template = d.ui.toast.Node;
         Assert.Equal((1f, new Vector3(0, 80, 0)), (template.Group!.Alpha, template.LocalPosition));
 
         d.text_dis_f("领取成功");

@@ -61,9 +61,9 @@ public sealed class LoginPasswordTests : ShellTest
         var d = screen.D;
 
         // The screen runs on: the ticks go round, taps are answered and replies handled while the keyring waits.
-        d.InputField[0].Text = "amy";
-        d.InputField[1].Text = Secret;
-        screen.Tap(d.arry_button[1]);
+        d.ui.account.Text = "amy";
+        d.ui.password.Text = Secret;
+        screen.Tap(d.ui.login_button);
         Assert.Equal("login|amy|" + Secret + "|1.2", await server.NextRequestAsync());
         await DeliverAsync(screen, server, "login|s|z|大侠");
         screen.Ticks(denglu.KeyringTimeoutTicks);
@@ -73,7 +73,7 @@ public sealed class LoginPasswordTests : ShellTest
         Assert.Equal([denglu.KeyringToast], screen.Toasts);
         store.Answer.Set();
         screen.Ticks(5);
-        Assert.Equal(Secret, d.InputField[1].Text);
+        Assert.Equal(Secret, d.ui.password.Text);
     }
 
     [Fact]
@@ -82,12 +82,12 @@ public sealed class LoginPasswordTests : ShellTest
         Profile.Credentials = new WatchedStore(Profile, refuses: true);
         var (screen, server) = await StartedAsync();
         var d = screen.D;
-        d.InputField[0].Text = "amy";
-        d.InputField[1].Text = Secret;
+        d.ui.account.Text = "amy";
+        d.ui.password.Text = Secret;
 
-        screen.Tap(d.arry_button[1]);
+        screen.Tap(d.ui.login_button);
         KeyringAnswered(screen);
-        screen.Tap(d.arry_button[1]);
+        screen.Tap(d.ui.login_button);
         KeyringAnswered(screen);
 
         Assert.Equal([denglu.KeyringToast], screen.Toasts);
@@ -110,7 +110,7 @@ public sealed class LoginPasswordTests : ShellTest
 
         var (first, _) = await StartedAsync();
 
-        Assert.Equal(Secret, first.D.InputField[1].Text);
+        Assert.Equal(Secret, first.D.ui.password.Text);
         Assert.Contains(Secret, store.PlainFileAtWrite);
         Assert.DoesNotContain(Secret, Profile.PlainFile);
         Assert.False(Profile.Preferences().HasKey("mima"));
@@ -119,7 +119,7 @@ public sealed class LoginPasswordTests : ShellTest
         store.PlainFileAtWrite = null;
         var (second, _) = await StartedAsync();
 
-        Assert.Equal(Secret, second.D.InputField[1].Text);
+        Assert.Equal(Secret, second.D.ui.password.Text);
         Assert.Null(store.PlainFileAtWrite);
     }
 
@@ -131,7 +131,7 @@ public sealed class LoginPasswordTests : ShellTest
 
         var (screen, _) = await StartedAsync();
 
-        Assert.Equal(Secret, screen.D.InputField[1].Text);
+        Assert.Equal(Secret, screen.D.ui.password.Text);
         Assert.DoesNotContain(Secret, Profile.PlainFile);
     }
 
@@ -144,13 +144,13 @@ public sealed class LoginPasswordTests : ShellTest
         var first = Screen().Start();
         KeyringAnswered(first);
 
-        Assert.Equal(Secret, first.D.InputField[1].Text);
+        Assert.Equal(Secret, first.D.ui.password.Text);
         Assert.Contains(Secret, Profile.PlainFile);
         Assert.DoesNotContain(Secret, LogText);
 
         Profile.Credentials = new WatchedStore(Profile);
         var (screen, _) = await StartedAsync();
-        Assert.Equal(Secret, screen.D.InputField[1].Text);
+        Assert.Equal(Secret, screen.D.ui.password.Text);
         Assert.DoesNotContain(Secret, Profile.PlainFile);
     }
 
@@ -164,9 +164,9 @@ public sealed class LoginPasswordTests : ShellTest
         KeyringAnswered(screen);
         store.Throws = false;
 
-        screen.D.InputField[0].Text = "amy";
-        screen.D.InputField[1].Text = Secret;
-        screen.Tap(screen.D.arry_button[1]);
+        screen.D.ui.account.Text = "amy";
+        screen.D.ui.password.Text = Secret;
+        screen.Tap(screen.D.ui.login_button);
         await Peer.NextConnectionAsync();
         KeyringAnswered(screen);
 
@@ -183,7 +183,7 @@ public sealed class LoginPasswordTests : ShellTest
 
         var (screen, _) = await StartedAsync();
 
-        Assert.Equal(Secret, screen.D.InputField[1].Text);
+        Assert.Equal(Secret, screen.D.ui.password.Text);
         Assert.DoesNotContain(Secret, Profile.PlainFile);
         Assert.Contains(TestLog.Entries(), e => e.Type == Engine.LogType.Warning && e.Text.Contains("not remembered"));
     }
@@ -193,17 +193,17 @@ public sealed class LoginPasswordTests : ShellTest
     {
         var (screen, server) = await StartedAsync();
         var d = screen.D;
-        d.InputField[0].Text = "amy";
-        d.InputField[1].Text = Secret;
-        screen.Tap(d.arry_button[0]);
-        screen.Tap(d.arry_button[1]);
+        d.ui.account.Text = "amy";
+        d.ui.password.Text = Secret;
+        screen.Tap(d.ui.register);
+        screen.Tap(d.ui.login_button);
         await server.NextRequestAsync();
         await server.NextRequestAsync();
 
         // A lost server and failing reconnects are logged, and a fault on the crash notice shows its trace.
         d.StopConnection();
         d.qu_sz[d.xuanqu_int] = ClosedPort();
-        screen.Tap(d.arry_button[1]);
+        screen.Tap(d.ui.login_button);
         TickUntil(() => screen.Ticks(1), () => d.State == LinkState.Reconnecting, "the refused reconnect");
         // The notice only takes errors of the thread the screen runs on; the awaits above may have moved this test.
         denglu.mainThreadId = Environment.CurrentManagedThreadId;

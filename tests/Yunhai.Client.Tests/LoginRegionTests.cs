@@ -19,7 +19,7 @@ public sealed class LoginRegionTests : ShellTest
         await first.SendAsync("jb|7");
         await UntilAsync(() => d.QueuedMessages == 1, "the message to be queued");
         // The regions are on the login panel, which the reconnect tap brings back over the game.
-        Visibility.Set(d.arry_image[1].Node, true);
+        Visibility.Set(d.ui.login.Node, true);
 
         screen.Tap(d.list_xuanqu[k]);
 
@@ -53,20 +53,33 @@ public sealed class LoginRegionTests : ShellTest
     }
 
     [Fact]
-    public async Task TheReconnectTapOpensANewConnectionAndBringsBackTheLoginPanel()
+    public async Task InTheGameTheReconnectTapAsksFirstThenOpensANewConnectionAndBringsBackTheLoginPanel()
     {
         var (screen, first) = await StartedAsync();
         var d = screen.D;
+        Assert.Equal("重新连接", d.ui.reconnect.Node.TextAt(0).Value);
         await DeliverAsync(screen, first, "login|s1|z1|大侠");
         for (int i = 0; i < 3; i++)
             await first.NextRequestAsync();
+        Assert.Equal("退出登录", d.ui.reconnect.Node.TextAt(0).Value);
 
-        screen.Tap(d.arry_button[114]);
+        screen.Tap(d.ui.reconnect);
+        Assert.True(MainScreen.Shown(d.ui.confirm));
+        Assert.Equal("退出登录", d.ui.confirm_title.Value);
+        Assert.False(MainScreen.Shown(d.ui.login));
+        screen.Tap(d.ui.ok);
 
         var second = await Peer.NextConnectionAsync();
         await first.Ended.WaitAsync(ScriptedPeer.Patience);
-        Assert.True(MainScreen.Shown(d.arry_image[1]));
-        Assert.True(MainScreen.Shown(d.arry_image[0]));
+        Assert.True(MainScreen.Shown(d.ui.login));
+        Assert.True(MainScreen.Shown(d.ui.game));
+        Assert.Equal("重新连接", d.ui.reconnect.Node.TextAt(0).Value);
         await AssertNothingSentAsync(screen, second);
+
+        // On the login panel nothing is lost: the tap reconnects at once.
+        screen.Tap(d.ui.reconnect);
+        await Peer.NextConnectionAsync();
+        await second.Ended.WaitAsync(ScriptedPeer.Patience);
+        Assert.False(MainScreen.Shown(d.ui.confirm));
     }
 }

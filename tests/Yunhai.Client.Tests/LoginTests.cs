@@ -5,23 +5,23 @@ public sealed class LoginTests : ShellTest
 {
     static void Type(MainScreen s, string account, string password)
     {
-        s.D.InputField[0].Text = account;
-        s.D.InputField[1].Text = password;
+        s.D.ui.account.Text = account;
+        s.D.ui.password.Text = password;
     }
 
     [Theory]
-    [InlineData(1, "a", "")]
-    [InlineData(1, "", "pw")]
-    [InlineData(0, "", "")]
-    [InlineData(0, "a", "")]
-    [InlineData(1, "|;", "pw")]
-    [InlineData(0, "amy", ";")]
-    public async Task AnEmptyAccountOrPasswordIsToastedAndNothingIsSentOrStored(int button, string account, string password)
+    [InlineData(nameof(ZhuyeControls.login_button), "a", "")]
+    [InlineData(nameof(ZhuyeControls.login_button), "", "pw")]
+    [InlineData(nameof(ZhuyeControls.register), "", "")]
+    [InlineData(nameof(ZhuyeControls.register), "a", "")]
+    [InlineData(nameof(ZhuyeControls.login_button), "|;", "pw")]
+    [InlineData(nameof(ZhuyeControls.register), "amy", ";")]
+    public async Task AnEmptyAccountOrPasswordIsToastedAndNothingIsSentOrStored(string button, string account, string password)
     {
         var (screen, server) = await StartedAsync();
         Type(screen, account, password);
 
-        screen.Tap(screen.D.arry_button[button]);
+        screen.Tap(screen.Control<Engine.Button>(button));
 
         Assert.Equal(["账号或者密码不为空"], screen.Toasts);
         await AssertNothingSentAsync(screen, server);
@@ -39,7 +39,7 @@ public sealed class LoginTests : ShellTest
         var (screen, server) = await StartedAsync();
         Type(screen, account, password);
 
-        screen.Tap(screen.D.arry_button[1]);
+        screen.Tap(screen.D.ui.login_button);
 
         Assert.Equal($"login|{sentAccount}|{sentPassword}|1.2", await server.NextRequestAsync());
         Assert.Equal((sentAccount, sentPassword), (globe.name, globe.password));
@@ -54,8 +54,8 @@ public sealed class LoginTests : ShellTest
         var (screen, server) = await StartedAsync();
         Type(screen, "amy", "pw1");
 
-        screen.Tap(screen.D.arry_button[0]);
-        screen.Tap(screen.D.arry_button[0]);
+        screen.Tap(screen.D.ui.register);
+        screen.Tap(screen.D.ui.register);
 
         Assert.Equal("zhuce|amy|pw1|1.2", await server.NextRequestAsync());
         Assert.Equal("zhuce|amy|pw1|1.2", await server.NextRequestAsync());
@@ -73,15 +73,15 @@ public sealed class LoginTests : ShellTest
     {
         var (screen, server) = await StartedAsync();
         Type(screen, "amy", "pw1");
-        screen.Tap(screen.D.arry_button[1]);
+        screen.Tap(screen.D.ui.login_button);
         await DeliverAsync(screen, server, "login|s1|z1|阿美");
         screen.D.rizhi_add("amy's battle");
 
         // Back to the login panel, as the reconnect button brings it, and in again.
-        screen.Tap(screen.D.arry_button[114]);
+        screen.Tap(screen.D.ui.reconnect);
         var again = await Peer.NextConnectionAsync();
         Type(screen, second, "pw2");
-        screen.Tap(screen.D.arry_button[1]);
+        screen.Tap(screen.D.ui.login_button);
         await DeliverAsync(screen, again, "login|s2|z2|" + second);
 
         Assert.Equal(kept, globe.rizhi);
@@ -89,9 +89,9 @@ public sealed class LoginTests : ShellTest
     }
 
     [Theory]
-    [InlineData(0, "zhuce|newbie|pw2|1.2")]
-    [InlineData(1, "login|newbie|pw2|1.2")]
-    public async Task AnAccountTapThatFindsTheConnectionDownGoesOutItselfOnceItIsBack(int button, string expected)
+    [InlineData(nameof(ZhuyeControls.register), "zhuce|newbie|pw2|1.2")]
+    [InlineData(nameof(ZhuyeControls.login_button), "login|newbie|pw2|1.2")]
+    public async Task AnAccountTapThatFindsTheConnectionDownGoesOutItselfOnceItIsBack(string button, string expected)
     {
         // The server has closed the connection of a player who idled on the login panel, before any login.
         var (screen, server) = await StartedAsync();
@@ -99,7 +99,7 @@ public sealed class LoginTests : ShellTest
         await UntilAsync(() => !screen.D.Connected, "the client to see the connection end");
 
         Type(screen, "newbie", "pw2");
-        screen.Tap(screen.D.arry_button[button]);
+        screen.Tap(screen.Control<Engine.Button>(button));
 
         var again = await Peer.NextConnectionAsync();
         Assert.Equal(expected, await again.NextRequestAsync());
@@ -115,11 +115,11 @@ public sealed class LoginTests : ShellTest
     {
         var (screen, server) = await StartedAsync();
         Type(screen, "amy", "pw1");
-        screen.Tap(screen.D.arry_button[0]);
+        screen.Tap(screen.D.ui.register);
         await server.NextRequestAsync();
 
         await DeliverAsync(screen, server, reply);
-        screen.Tap(screen.D.arry_button[0]);
+        screen.Tap(screen.D.ui.register);
 
         string[] expected = stillPending ? [toast, "正在注册请稍后"] : [toast];
         Assert.Equal(expected, screen.Toasts);
@@ -131,14 +131,14 @@ public sealed class LoginTests : ShellTest
     {
         var (screen, server) = await StartedAsync();
         var d = screen.D;
-        d.arry_image[0].Node.Group!.SetShown(false);
+        d.ui.game.Node.Group!.SetShown(false);
 
         await DeliverAsync(screen, server, "login|s1|z1|大侠");
 
         Assert.Equal(("s1", "z1", "大侠"), (globe.sjs, globe.szzz, globe.username));
         Assert.True(d.login);
-        Assert.True(MainScreen.Shown(d.arry_image[0]));
-        Assert.False(MainScreen.Shown(d.arry_image[1]));
+        Assert.True(MainScreen.Shown(d.ui.game));
+        Assert.False(MainScreen.Shown(d.ui.login));
         Assert.Equal("get_wupin|s1|z1", await server.NextRequestAsync());
         Assert.Equal("get_renwu_zx|s1|z1", await server.NextRequestAsync());
         Assert.Equal("bat_start|s1|z1", await server.NextRequestAsync());
@@ -167,7 +167,7 @@ public sealed class LoginTests : ShellTest
     }
 
     // The six entries a level can unlock, in the order of the expected flags below.
-    static readonly int[] Unlockable = [46, 54, 91, 95, 32, 99];
+    static Engine.Button[] Unlockable(denglu d) => [d.ui.open_land, d.ui.open_skins, d.ui.open_secret_realm, d.ui.sky_fight, d.ui.open_artifacts, d.ui.open_exchange];
 
     [Theory]
     [InlineData("29", "000000")]
@@ -180,12 +180,12 @@ public sealed class LoginTests : ShellTest
     public async Task TheLevelUnlocksEntriesAtThirtyFortyAndEighty(string level, string shown)
     {
         var (screen, server) = await StartedAsync();
-        foreach (int k in Unlockable)
-            screen.D.arry_button2[k].Node.Group!.SetShown(false);
+        foreach (var entry in Unlockable(screen.D))
+            entry.Node.Group!.SetShown(false);
 
         await DeliverAsync(screen, server, "level|" + level);
 
-        Assert.Equal(shown, string.Concat(Unlockable.Select(k => MainScreen.Shown(screen.D.arry_button2[k]) ? '1' : '0')));
+        Assert.Equal(shown, string.Concat(Unlockable(screen.D).Select(b => MainScreen.Shown(b) ? '1' : '0')));
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public sealed class LoginTests : ShellTest
 
         await DeliverAsync(screen, server, "level|85", "level|1");
 
-        Assert.All(Unlockable, k => Assert.True(MainScreen.Shown(screen.D.arry_button2[k])));
+        Assert.All(Unlockable(screen.D), b => Assert.True(MainScreen.Shown(b)));
     }
 
     [Fact]

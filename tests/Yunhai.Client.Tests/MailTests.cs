@@ -27,7 +27,9 @@ public sealed class MailTests : WorldTest
         Reply("youjian_get|12^交易所:已售出|15^系统奖励");
         Assert.Equal(["交易所:已售出", "系统奖励"], Texts(D.list_image_youjian, 0));
         Assert.Equal([12, 15], D.list_youjian_id);
-        Assert.Contains(TestLog.Entries(), e => e.Type == LogType.Message && e.Text == "15^系统奖励");
+        // One line for the list, none a mail: a long list must not fill the log.
+        Assert.Contains(TestLog.Entries(), e => e.Type == LogType.Message && e.Text == "mail list: 2 of 2 mails shown");
+        Assert.DoesNotContain(TestLog.Entries(), e => e.Text.Contains("系统奖励"));
 
         TapBeside(D.MailPanel);
         Assert.False(Shown(D.MailPanel));

@@ -49,12 +49,17 @@ public sealed class MainScreen
     public Node Resolve(string target)
     {
         if (!AutomationTarget.TryParse(target, out var parsed, out string error)
-            || !new ReflectedNames(typeof(globe), () => D).TryResolve(parsed.Name, parsed.Index, out var node, out error))
+            || !new MainScreenNames(() => D).TryResolve(parsed.Name, parsed.Index, out var node, out error))
             throw new ArgumentException(error, nameof(target));
         foreach (int child in parsed.ChildPath)
             node = node!.Children[child];
         return node!;
     }
+
+    /// <summary>The control the layout names <paramref name="name"/>, for cases that name their controls as data.</summary>
+    public T Control<T>(string name) where T : class =>
+        typeof(ZhuyeControls).GetField(name)?.GetValue(D.ui) as T
+            ?? throw new ArgumentException($"the main screen has no {typeof(T).Name} named {name}", nameof(name));
 
     /// <summary>Puts an overlay away as a player does, with a tap beside its card.</summary>
     public void TapBeside(Component overlay) => Scene.TapBeside(overlay);
@@ -62,8 +67,8 @@ public sealed class MainScreen
     /// <summary>Shows the game panel in place of the login panel, as a login reply does, without the requests it sends.</summary>
     public void ShowGame()
     {
-        Visibility.Set(D.arry_image[1].Node, false);
-        Visibility.Set(D.arry_image[0].Node, true);
+        Visibility.Set(D.ui.login.Node, false);
+        Visibility.Set(D.ui.game.Node, true);
     }
 
     /// <summary>Every toast shown so far, oldest row first.</summary>

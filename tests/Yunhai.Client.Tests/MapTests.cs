@@ -1,3 +1,4 @@
+using Yunhai.Engine;
 using Yunhai.Wire;
 
 namespace Yunhai.Client.Tests;
@@ -5,7 +6,7 @@ namespace Yunhai.Client.Tests;
 /// <summary>The map panel, the change of battle map and the dungeon panels, on the shipped screen.</summary>
 public sealed class MapTests : WorldTest
 {
-    string MapName => D.arry_text[9].Value;
+    string MapName => D.ui.status_map.Value;
 
     [Theory]
     [InlineData(0, "无尽森林 Lv1-5")]
@@ -14,12 +15,12 @@ public sealed class MapTests : WorldTest
     [InlineData(29, "艾森大陆 Lv146-150")]
     public void AMapChangeNamesTheMapAndClosesThePanel(int map, string name)
     {
-        Tap(D.arry_button[87]);
+        Tap(D.ui.open_map);
 
         Reply(DituChange.Reply(map));
 
         Assert.Equal(name, MapName);
-        Assert.False(Shown(D.arry_button[86]));
+        Assert.False(Shown(D.ui.world_overlays_map));
         Assert.Empty(Warnings);
     }
 
@@ -42,7 +43,7 @@ public sealed class MapTests : WorldTest
     [InlineData(4, new[] { "121-125", "126-130", "131-135", "136-140", "141-145", "146-150" })]
     public async Task AContinentRegionRelabelsItsSubMapsAndAsksForTheFirstOnesCities(int region, string[] labels)
     {
-        Tap(D.arry_button[87]);
+        Tap(D.ui.open_map);
         D.ditu_xiao(3);
         await SentAsync();
 
@@ -59,7 +60,7 @@ public sealed class MapTests : WorldTest
     [Fact]
     public async Task TheForestAfterAContinentKeepsTheLabelsAndAsksForNothing()
     {
-        Tap(D.arry_button[87]);
+        Tap(D.ui.open_map);
         Tap(D.list_button_dituda[1]);
         Tap(D.list_button_dituxiao[2]);
         Assert.Equal(["get_cheng|1|0||s|z", "get_cheng|1|2||s|z"], await SentAsync());
@@ -75,14 +76,14 @@ public sealed class MapTests : WorldTest
     [Fact]
     public void OpeningTheMapGoesBackToTheForestButKeepsTheSubMapChoice()
     {
-        Tap(D.arry_button[87]);
+        Tap(D.ui.open_map);
         Tap(D.list_button_dituda[3]);
         Tap(D.list_button_dituxiao[4]);
-        TapBeside(D.arry_button[86]);
+        TapBeside(D.ui.world_overlays_map);
 
-        Tap(D.arry_button[87]);
+        Tap(D.ui.open_map);
 
-        Assert.True(Shown(D.arry_button[86]));
+        Assert.True(Shown(D.ui.world_overlays_map));
         Assert.Equal((0, 4), (D.ditu_int_da, D.ditu_int_xiao));
         Assert.True(Selected(D.list_button_dituda[0]));
         Assert.Equal([true, false], D.list_image_dituda.Select(Shown));
@@ -118,34 +119,34 @@ public sealed class MapTests : WorldTest
     }
 
     [Theory]
-    [InlineData(6, 7)]
-    [InlineData(91, 92)]
-    public void TheDungeonOpenersShowTheirPanelsAndThePanelsCloseOnATap(int opener, int panel)
+    [InlineData(nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.dungeons))]
+    [InlineData(nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.secret_realm))]
+    public void TheDungeonOpenersShowTheirPanelsAndThePanelsCloseOnATap(string opener, string panel)
     {
         Reply(Level.Reply(30));
-        Tap(D.arry_button2[opener]);
-        Assert.True(Shown(D.arry_button2[panel]));
+        Tap(Control<Button>(opener));
+        Assert.True(Shown(Control<Button>(panel)));
 
-        TapBeside(D.arry_button2[panel]);
-        Assert.False(Shown(D.arry_button2[panel]));
+        TapBeside(Control<Button>(panel));
+        Assert.False(Shown(Control<Button>(panel)));
     }
 
     /// <summary>A player has one panel open at a time: each answer against each panel it may close, opened by its button.</summary>
     [Theory]
-    [InlineData(ShijieBattle.Name, 6, 7, true)]
-    [InlineData(ShijieBattle.Name, 91, 92, false)]
-    [InlineData(TiankongBat.Name, 6, 7, true)]
-    [InlineData(TiankongBat.Name, 91, 92, false)]
-    [InlineData(MijingBat.Name, 6, 7, true)]
-    [InlineData(MijingBat.Name, 91, 92, true)]
-    public void AFightRequestAnsweredClosesItsPanels(string reply, int opener, int panel, bool closes)
+    [InlineData(ShijieBattle.Name, nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.dungeons), true)]
+    [InlineData(ShijieBattle.Name, nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.secret_realm), false)]
+    [InlineData(TiankongBat.Name, nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.dungeons), true)]
+    [InlineData(TiankongBat.Name, nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.secret_realm), false)]
+    [InlineData(MijingBat.Name, nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.dungeons), true)]
+    [InlineData(MijingBat.Name, nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.secret_realm), true)]
+    public void AFightRequestAnsweredClosesItsPanels(string reply, string opener, string panel, bool closes)
     {
         Reply(Level.Reply(30));
-        Tap(D.arry_button2[opener]);
+        Tap(Control<Button>(opener));
 
         Reply(reply);
 
-        Assert.Equal(!closes, Shown(D.arry_button2[panel]));
+        Assert.Equal(!closes, Shown(Control<Button>(panel)));
     }
 
     [Theory]
@@ -157,7 +158,7 @@ public sealed class MapTests : WorldTest
         Reply(GetFuben.Reply("00:12:30", 45, floor));
 
         Assert.Equal(["世界boss进入倒计时:00:12:30", "世界Boss:Lv45", floorText, bonus],
-            new[] { 29, 30, 73, 74 }.Select(t => D.arry_text[t].Value));
+            new[] { D.ui.boss_countdown, D.ui.boss_level, D.ui.sky_floor, D.ui.sky_bonus }.Select(t => t.Value));
     }
 
     [Theory]
@@ -167,17 +168,17 @@ public sealed class MapTests : WorldTest
     {
         Reply(GetMijing.Reply(floor));
 
-        Assert.Equal(floorText, D.arry_text[72].Value);
+        Assert.Equal(floorText, D.ui.floor.Value);
         Assert.Equal([$"血量:+{v}%", $"速度:+{v}%", $"攻击:+{v}%", $"法伤:+{v}%", $"防御:+{v}%"],
-            Enumerable.Range(67, 5).Select(t => D.arry_text[t].Value));
+            D.SecretRealmBonusTexts.Select(t => t.Value));
     }
 
     [Theory]
-    [InlineData(94, "等下次更新")]
-    [InlineData(5, "此功能还未做")]
-    public async Task TheUnfinishedEntriesOnlyToast(int element, string toast)
+    [InlineData(nameof(ZhuyeControls.events), "等下次更新")]
+    [InlineData(nameof(ZhuyeControls.shop), "此功能还未做")]
+    public async Task TheUnfinishedEntriesOnlyToast(string entry, string toast)
     {
-        Tap(D.arry_button2[element]);
+        Tap(Control<Button>(entry));
 
         Assert.Equal([toast], D.texts_list.Select(t => t.Node.TextAt(1).Value));
         Assert.Empty(await SentAsync());

@@ -152,7 +152,7 @@ public sealed class MarketTests() : WorldTest(featureSwitch: 1)
     async Task OpenPieceAsync(params string[] pieces)
     {
         Reply("getwuqi|" + string.Join('|', pieces) + "|" + pieces.Length);
-        Tap(D.arry_button[13]);
+        Tap(D.ui.open_bag);
         Tap(D.list_button_wuqi[0]);
         Reply("wuqiXq|60|0|0|15|0|0|");
         await SentAsync();
@@ -182,7 +182,7 @@ public sealed class MarketTests() : WorldTest(featureSwitch: 1)
         Reply("shangjia|31");
 
         Assert.Equal([32], D.list_wuqi.Select(w => w.id));
-        Assert.False(Shown(D.arry_button[54]));
+        Assert.False(Shown(D.ui.equipment_detail));
         Assert.Equal(["上架成功"], Toasts);
     }
 
@@ -207,7 +207,7 @@ public sealed class MarketTests() : WorldTest(featureSwitch: 1)
     public async Task The_fruit_sale_checks_only_for_an_empty_or_zero_quantity(string typed, string? toast, string? request)
     {
         // The attribute panel, where the fruit are sold, is opened by its own feature.
-        D.CanvasGroup_dis(D.arry_button[70], 1);
+        D.CanvasGroup_dis(D.ui.growth_overlays_attributes, 1);
         D.FruitPriceField.Text = "40";
         D.FruitQuantityField.Text = typed;
 

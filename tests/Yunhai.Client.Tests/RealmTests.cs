@@ -39,11 +39,11 @@ public sealed class RealmTests : ShellTest, IAsyncLifetime
     static void TickUntil(MainScreen screen, Func<bool> condition, string what) =>
         NetworkTest.TickUntil(() => screen.Ticks(1), condition, what);
 
-    static void Tap(MainScreen screen, int button, string account, string password)
+    static void Tap(MainScreen screen, Engine.Button button, string account, string password)
     {
-        screen.D.InputField[0].Text = account;
-        screen.D.InputField[1].Text = password;
-        screen.Tap(screen.D.arry_button[button]);
+        screen.D.ui.account.Text = account;
+        screen.D.ui.password.Text = password;
+        screen.Tap(button);
     }
 
     [Fact]
@@ -52,36 +52,36 @@ public sealed class RealmTests : ShellTest, IAsyncLifetime
         var screen = RealmScreen();
         var d = screen.D;
 
-        Tap(screen, 0, "amy01", "pw-1234");
+        Tap(screen, screen.D.ui.register, "amy01", "pw-1234");
         TickUntil(screen, () => screen.Toasts.Contains("注册成功!"), "the registration to be confirmed");
         Assert.Equal(0, d.zhuce_int);
 
-        Tap(screen, 1, "amy01", "pw-1234");
-        TickUntil(screen, () => d.login && d.arry_text[8].Value.Length > 0, "the login and the gold counter");
+        Tap(screen, screen.D.ui.login_button, "amy01", "pw-1234");
+        TickUntil(screen, () => d.login && d.ui.gold.Value.Length > 0, "the login and the gold counter");
 
         Assert.Equal("amy01", globe.username);
         Assert.NotEqual("", globe.sjs);
-        Assert.True(MainScreen.Shown(d.arry_image[0]));
-        Assert.False(MainScreen.Shown(d.arry_image[1]));
-        Assert.StartsWith("[金币]:", d.arry_text[8].Value);
+        Assert.True(MainScreen.Shown(d.ui.game));
+        Assert.False(MainScreen.Shown(d.ui.login));
+        Assert.StartsWith("[金币]:", d.ui.gold.Value);
         Assert.DoesNotContain(TestLog.Entries(), e => e.Type == Engine.LogType.Exception);
     }
 
     [Theory]
-    [InlineData(0, "账号重复啦")]
-    [InlineData(1, "账号或密码错误")]
-    public void TheRealmsRefusalsAreToastedAndLeaveTheLoginPanel(int button, string notice)
+    [InlineData(nameof(ZhuyeControls.register), "账号重复啦")]
+    [InlineData(nameof(ZhuyeControls.login_button), "账号或密码错误")]
+    public void TheRealmsRefusalsAreToastedAndLeaveTheLoginPanel(string button, string notice)
     {
         var screen = RealmScreen();
-        Tap(screen, 0, "bob01", "right-pw");
+        Tap(screen, screen.D.ui.register, "bob01", "right-pw");
         TickUntil(screen, () => screen.Toasts.Contains("注册成功!"), "the first registration");
 
         // Registering the same account again, or logging in with the wrong password.
-        Tap(screen, button, "bob01", button == 0 ? "right-pw" : "wrong-pw");
+        Tap(screen, screen.Control<Engine.Button>(button), "bob01", button == nameof(ZhuyeControls.register) ? "right-pw" : "wrong-pw");
         TickUntil(screen, () => screen.Toasts.Contains(notice), "the refusal");
 
         Assert.Equal(0, screen.D.zhuce_int);
         Assert.False(screen.D.login);
-        Assert.True(MainScreen.Shown(screen.D.arry_image[1]));
+        Assert.True(MainScreen.Shown(screen.D.ui.login));
     }
 }

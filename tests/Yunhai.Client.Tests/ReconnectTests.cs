@@ -10,9 +10,9 @@ public sealed class ReconnectTests : ShellTest
     {
         var (screen, server) = await StartedAsync();
         var d = screen.D;
-        d.InputField[0].Text = "amy";
-        d.InputField[1].Text = "pw1";
-        screen.Tap(d.arry_button[1]);
+        d.ui.account.Text = "amy";
+        d.ui.password.Text = "pw1";
+        screen.Tap(d.ui.login_button);
         Assert.Equal("login|amy|pw1|1.2", await server.NextRequestAsync());
         await DeliverAsync(screen, server, "login|s1|z1|大侠");
         for (int i = 0; i < 3; i++)
@@ -23,7 +23,7 @@ public sealed class ReconnectTests : ShellTest
     static string Status(MainScreen screen) => screen.D.connectionStatus!.Word.Value;
 
     /// <summary>The settings panel, opened from the game panel's status bar as a player opens it.</summary>
-    static void OpenSettings(MainScreen screen) => screen.Tap(screen.D.arry_button[65]);
+    static void OpenSettings(MainScreen screen) => screen.Tap(screen.D.ui.status_settings);
 
     void AssertNoFault(MainScreen screen)
     {
@@ -45,8 +45,8 @@ public sealed class ReconnectTests : ShellTest
         await UntilAsync(() => !d.Connected, "the client to see the connection end");
 
         OpenSettings(screen);
-        d.InputField[8].Text = "你好";
-        screen.Tap(d.arry_button[67]);
+        d.ui.settings_new_name.Text = "你好";
+        screen.Tap(d.ui.settings_rename);
 
         var second = await Peer.NextConnectionAsync();
         Assert.Equal("login2|amy|pw1|1.2", await second.NextRequestAsync());
@@ -69,8 +69,8 @@ public sealed class ReconnectTests : ShellTest
         first.Close();
         await UntilAsync(() => !d.Connected, "the client to see the connection end");
         OpenSettings(screen);
-        d.InputField[8].Text = "你好";
-        screen.Tap(d.arry_button[67]);
+        d.ui.settings_new_name.Text = "你好";
+        screen.Tap(d.ui.settings_rename);
         var second = await Peer.NextConnectionAsync();
         await second.NextRequestAsync();
 
@@ -78,7 +78,7 @@ public sealed class ReconnectTests : ShellTest
 
         Assert.False(d.login);
         Assert.Equal(0, d.WaitingRequests);
-        Assert.True(MainScreen.Shown(d.arry_image[1]));
+        Assert.True(MainScreen.Shown(d.ui.login));
         Assert.Equal(["账号或密码错误"], screen.Toasts);
         screen.Ticks(2 * denglu.HeartbeatTicks);
         await AssertNothingSentAsync(screen, second);
@@ -96,7 +96,7 @@ public sealed class ReconnectTests : ShellTest
 
         Assert.False(d.login);
         Assert.Empty(globe.battle_ss_log);
-        Assert.True(MainScreen.Shown(d.arry_image[1]));
+        Assert.True(MainScreen.Shown(d.ui.login));
         Assert.Equal(["账号已在别处登录"], screen.Toasts);
         await AssertNothingSentAsync(screen, server);
         AssertNoFault(screen);
@@ -123,9 +123,9 @@ public sealed class ReconnectTests : ShellTest
         AssertNoFault(screen);
 
         // While offline a tap is not kept: the player is told, and the server is tried again at once.
-        d.InputField[0].Text = "amy";
-        d.InputField[1].Text = "pw1";
-        screen.Tap(d.arry_button[0]);
+        d.ui.account.Text = "amy";
+        d.ui.password.Text = "pw1";
+        screen.Tap(d.ui.register);
         Assert.Equal([denglu.OfflineToast], screen.Toasts);
         Assert.Equal(0, d.WaitingRequests);
         Assert.Equal(LinkState.Reconnecting, d.State);

@@ -3,13 +3,13 @@ namespace Yunhai.Client.Tests;
 /// <summary>The three automatic-recycling switches and how they agree with the server.</summary>
 public sealed class RecyclingTests : BagTest
 {
-    bool[] Switches => D.arry_toggle.Take(3).Select(t => t.IsOn).ToArray();
+    bool[] Switches => [D.ui.white.IsOn, D.ui.green.IsOn, D.ui.blue.IsOn];
 
     async Task OpenRecyclingAsync()
     {
         OpenBag();
-        Tap(D.arry_button[79]);
-        Assert.True(Shown(D.arry_button[78]));
+        Tap(D.ui.open_recycling);
+        Assert.True(Shown(D.ui.recycling));
         Assert.Equal(["get_baodi|s|z", "get_huishou|s|z"], await SentAsync());
     }
 
@@ -34,25 +34,25 @@ public sealed class RecyclingTests : BagTest
         Reply("get_huishou|0|1|0");
         await SentAsync();
 
-        Tap(D.arry_toggle[1]);
-        Tap(D.arry_toggle[2]);
+        Tap(D.ui.green);
+        Tap(D.ui.blue);
 
         Assert.Equal([false, false, true], Switches);
         Assert.Equal(["zidong_huishou|1|False|s|z", "zidong_huishou|2|True|s|z"], await SentAsync());
         Reply("zidong_huishou");
         Assert.Equal([false, false, true], Switches);
-        Close(D.arry_button[78]);
-        Assert.False(Shown(D.arry_button[78]));
+        Close(D.ui.recycling);
+        Assert.False(Shown(D.ui.recycling));
     }
 
     [Fact]
     public async Task A_switch_changed_before_login_is_not_reported_then_or_later()
     {
         D.login = false;
-        D.arry_toggle[0].IsOn = true;
+        D.ui.white.IsOn = true;
         D.login = true;
 
         Assert.Empty(await SentAsync());
-        Assert.True(D.arry_toggle[0].IsOn);
+        Assert.True(D.ui.white.IsOn);
     }
 }

@@ -57,10 +57,8 @@ public sealed class StartShippedLayoutTests() : ShellTest(consented: false)
 
         // The main screen's own consent panel stands over the login until it is agreed to as well.
         Tap(stage, Resolve(names, "arry_button", 49));
-        Assert.True(names.TryReadField(nameof(denglu.InputField), out var fields, out _));
-        var inputs = (Engine.InputField[])fields!;
-        inputs[0].Text = "amy";
-        inputs[1].Text = "pw1";
+        Resolve(names, "InputField", 0).GetComponent<Engine.InputField>()!.Text = "amy";
+        Resolve(names, "InputField", 1).GetComponent<Engine.InputField>()!.Text = "pw1";
         Tap(stage, Resolve(names, "arry_button", 1));
 
         Assert.Equal("login|amy|pw1|1.2", await server.NextRequestAsync());
@@ -114,8 +112,8 @@ public sealed class StartShippedLayoutTests() : ShellTest(consented: false)
             Assert.Equal("重连中", Visibility.Descendant(status, "state")!.GetComponent<Text>()!.Value);
 
             Tap(stage, Resolve(names, "arry_button", 49));
-            d.InputField[0].Text = "amy";
-            d.InputField[1].Text = "pw1";
+            d.ui.account.Text = "amy";
+            d.ui.password.Text = "pw1";
             // The server is back; the login tap tries at once and its request goes out on the new connection.
             Array.Fill(d.qu_sz, Peer.Port);
             Tap(stage, Resolve(names, "arry_button", 1));

@@ -13,11 +13,11 @@ public sealed class StartTests : ShellTest
 
         Assert.Equal(2, d.xuanqu_int);
         Assert.Equal([false, false, true], d.list_xuanqu.Select(MainScreen.Selected));
-        Assert.Equal(["", ""], new[] { d.InputField[0].Text, d.InputField[1].Text });
-        Assert.True(MainScreen.Shown(d.arry_image[1]));
-        Assert.False(MainScreen.Shown(d.arry_image[18]));
-        Assert.True(MainScreen.Selected(d.arry_button[71]));
-        Assert.False(MainScreen.Selected(d.arry_button[72]));
+        Assert.Equal(["", ""], new[] { d.ui.account.Text, d.ui.password.Text });
+        Assert.True(MainScreen.Shown(d.ui.login));
+        Assert.False(MainScreen.Shown(d.ui.chat));
+        Assert.True(MainScreen.Selected(d.ui.tab_log));
+        Assert.False(MainScreen.Selected(d.ui.tab_chat));
         Assert.True(Profile.KeptAwake);
         Assert.True(d.Connected);
         Assert.False(MainScreen.Shown(d.endbutton!));
@@ -40,7 +40,7 @@ public sealed class StartTests : ShellTest
         await Peer.NextConnectionAsync();
         KeyringAnswered(screen);
 
-        Assert.Equal(("amy", "pw1"), (screen.D.InputField[0].Text, screen.D.InputField[1].Text));
+        Assert.Equal(("amy", "pw1"), (screen.D.ui.account.Text, screen.D.ui.password.Text));
         Assert.Equal([true, false, false], screen.D.list_xuanqu.Select(MainScreen.Selected));
     }
 
@@ -66,7 +66,7 @@ public sealed class StartTests : ShellTest
         var screen = new MainScreen(new ClientSettings { RegionPorts = [Peer.Port, Peer.Port, Peer.Port], FeatureSwitch = downInt },
             Profile.Services(), TestLog);
         Adopt(screen.D);
-        foreach (var b in new[] { screen.D.arry_button[65], screen.D.arry_button2[70] })
+        foreach (var b in new[] { screen.D.ui.status_settings, screen.D.ui.equipment_detail_upgrade })
             b.Node.Group!.SetShown(false);
 
         screen.Start();
@@ -75,12 +75,12 @@ public sealed class StartTests : ShellTest
         var d = screen.D;
         var gated = new Engine.Component[]
         {
-            d.arry_button2[78], d.arry_button2[32], d.arry_button2[46], d.arry_button[23], d.arry_button2[54],
-            d.arry_button[72], d.arry_text[20], d.arry_text[8],
+            d.ui.open_bonus, d.ui.open_artifacts, d.ui.open_land, d.ui.open_market, d.ui.open_skins,
+            d.ui.tab_chat, d.ui.time, d.ui.gold,
         };
         Assert.All(gated, c => Assert.Equal(shown, MainScreen.Shown(c)));
-        Assert.True(MainScreen.Shown(d.arry_button[65]));
-        Assert.True(MainScreen.Shown(d.arry_button2[70]));
+        Assert.True(MainScreen.Shown(d.ui.status_settings));
+        Assert.True(MainScreen.Shown(d.ui.equipment_detail_upgrade));
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class StartTests : ShellTest
         var screen = Screen(port: ClosedPort());
         var d = screen.D;
         // A control the feature switch hides, shown beforehand: had the switch's step run, it would be hidden now.
-        d.arry_button[23].Node.Group!.SetShown(true);
+        d.ui.open_market.Node.Group!.SetShown(true);
 
         screen.Start();
         TickUntil(() => screen.Ticks(1), () => d.State == LinkState.Reconnecting, "the refused connect to be seen");
@@ -109,13 +109,13 @@ public sealed class StartTests : ShellTest
         Assert.False(MainScreen.Shown(d.endbutton!));
         Assert.DoesNotContain(TestLog.Entries(), e => e.Type == Engine.LogType.Exception);
         Assert.Contains(TestLog.Entries(), e => e.Text.Contains("初始化"));
-        Assert.False(MainScreen.Shown(d.arry_button[23]), "the feature switch step must have run");
+        Assert.False(MainScreen.Shown(d.ui.open_market), "the feature switch step must have run");
         Assert.Equal("重连中", d.connectionStatus!.Word.Value);
 
         // The server comes up; the login tap tries at once, and its own request goes out on the new connection.
         d.qu_sz[d.xuanqu_int] = Peer.Port;
-        d.InputField[1].Text = "pw1";
-        screen.Tap(d.arry_button[1]);
+        d.ui.password.Text = "pw1";
+        screen.Tap(d.ui.login_button);
 
         var server = await Peer.NextConnectionAsync();
         Assert.Equal("login|amy|pw1|1.2", await server.NextRequestAsync());

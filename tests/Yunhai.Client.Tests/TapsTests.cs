@@ -10,10 +10,10 @@ public sealed class TapsTests() : WorldTest(inGame: false, layouts: ShippedLayou
     [Fact]
     public async Task A_tap_on_a_control_the_layout_makes_non_interactable_fails_and_sends_nothing()
     {
-        D.InputField[0].Text = "amy";
-        D.InputField[1].Text = "pw1";
+        D.ui.account.Text = "amy";
+        D.ui.password.Text = "pw1";
 
-        var refused = Assert.Throws<TapRefused>(() => Tap(D.arry_button[1]));
+        var refused = Assert.Throws<TapRefused>(() => Tap(D.ui.login_button));
 
         Assert.Equal("not interactable", refused.Reason);
         Assert.Empty(await SentAsync());
@@ -22,10 +22,10 @@ public sealed class TapsTests() : WorldTest(inGame: false, layouts: ShippedLayou
     [Fact]
     public async Task A_tap_on_its_neighbour_in_the_same_layout_goes_through()
     {
-        D.InputField[0].Text = "amy";
-        D.InputField[1].Text = "pw1";
+        D.ui.account.Text = "amy";
+        D.ui.password.Text = "pw1";
 
-        Tap(D.arry_button[0]);
+        Tap(D.ui.register);
 
         Assert.Equal(["zhuce|amy|pw1|1.2"], await SentAsync());
     }

@@ -7,8 +7,8 @@ public sealed class TaskPanelTests : WorldTest
 
     Engine.Button[] Rows =>
     [
-        D.arry_button[100], D.arry_button[101], D.arry_button[102], D.arry_button[103], D.arry_button[104], D.arry_button[105],
-        D.arry_button2[19], D.arry_button2[25], D.arry_button2[26], D.arry_button2[27], D.arry_button2[28], D.arry_button2[29],
+        D.ui.row0, D.ui.row1, D.ui.row2, D.ui.row3, D.ui.row4, D.ui.row5,
+        D.ui.row6, D.ui.row7, D.ui.row8, D.ui.row9, D.ui.row10, D.ui.row11,
     ];
 
     [Fact]
@@ -16,14 +16,14 @@ public sealed class TaskPanelTests : WorldTest
     {
         await SentAsync();
 
-        Tap(D.arry_button2[86]);
-        Tap(D.arry_button2[45]);
+        Tap(D.ui.task);
+        Tap(D.ui.main_task_claim);
         Reply("get_renwu_zx|击败10只怪物|3/10|经验+50");
 
         Assert.Equal(["get_renwu_zx|s|z", "zhuxian_renwu|s|z"], await SentAsync());
-        Assert.True(Shown(D.arry_button2[97]));
-        Assert.Equal(("任务描述:击败10只怪物", "任务进度:3/10", "任务奖励:经验+50"), (D.arry_text[75].Value, D.arry_text[76].Value, D.arry_text[77].Value));
-        Assert.Equal("主线任务:击败10只怪物(3/10)", D.arry_text[65].Value);
+        Assert.True(Shown(D.ui.main_task));
+        Assert.Equal(("任务描述:击败10只怪物", "任务进度:3/10", "任务奖励:经验+50"), (D.ui.main_task_description.Value, D.ui.main_task_progress.Value, D.ui.main_task_reward.Value));
+        Assert.Equal("主线任务:击败10只怪物(3/10)", D.ui.summary.Value);
         Assert.Empty(Toasts);
         Reply("zx_lingqu");
         Assert.Equal([denglu.ClaimedToast], Toasts);
@@ -34,19 +34,19 @@ public sealed class TaskPanelTests : WorldTest
     {
         await SentAsync();
 
-        Tap(D.arry_button2[96]);
-        Assert.False(Shown(D.arry_button2[87]));
+        Tap(D.ui.open_daily);
+        Assert.False(Shown(D.ui.daily_task));
         Reply("get_renwu|击败30只怪物|0/30|经验+383|1/3");
-        Tap(D.arry_button2[88]);
-        Tap(D.arry_button2[89]);
-        Tap(D.arry_button2[90]);
+        Tap(D.ui.daily_task_claim);
+        Tap(D.ui.abandon);
+        Tap(D.ui.refresh);
 
         Assert.Equal(["get_renwu|s|z", "lingqu_renwu|s|z", "fangqi_renwu|s|z", "shuaxin_renwu|s|z"], await SentAsync());
-        Assert.True(Shown(D.arry_button2[87]));
+        Assert.True(Shown(D.ui.daily_task));
         Assert.Equal(["任务描述:击败30只怪物", "任务进度:0/30", "任务奖励:经验+383", "任务1/3"],
-            [D.arry_text[62].Value, D.arry_text[63].Value, D.arry_text[64].Value, D.arry_text[66].Value]);
-        TapBeside(D.arry_button2[87]);
-        Assert.False(Shown(D.arry_button2[87]));
+            [D.ui.daily_task_description.Value, D.ui.daily_task_progress.Value, D.ui.daily_task_reward.Value, D.ui.daily_task_line.Value]);
+        TapBeside(D.ui.daily_task);
+        Assert.False(Shown(D.ui.daily_task));
     }
 
     [Fact]
@@ -54,10 +54,10 @@ public sealed class TaskPanelTests : WorldTest
     {
         await SentAsync();
 
-        Tap(D.arry_button[98]);
-        Tap(D.arry_button2[76]);
+        Tap(D.ui.open_achievements);
+        Tap(D.ui.achievements_tab1);
 
-        Assert.True(Shown(D.arry_button[99]));
+        Assert.True(Shown(D.ui.achievements));
         Assert.Equal([false, true], D.list_button_chengjiu.Select(Selected));
         Assert.Equal(["get_chengjiu|0|s|z", "get_chengjiu|1|s|z"], await SentAsync());
     }
@@ -89,15 +89,15 @@ public sealed class TaskPanelTests : WorldTest
     {
         Reply("level|80");
         await SentAsync();
-        Tap(D.arry_button2[99]);
-        Tap(D.arry_button2[101]);
+        Tap(D.ui.open_exchange);
+        Tap(D.ui.exchange_once);
         Reply("get_jyc|19207|5|10");
 
         Assert.Equal(["get_jyc|s|z", "lingqu_jyc|s|z"], await SentAsync());
         Assert.Equal(["兑换一次可以获得经验:19207", "剩余可兑换次数:5", "兑换一次需要:10个知识碎片"],
-            [D.arry_text[78].Value, D.arry_text[79].Value, D.arry_text[80].Value]);
+            [D.ui.experience.Value, D.ui.left.Value, D.ui.fragments.Value]);
         Reply("lingqu_jyc");
-        Assert.False(Shown(D.arry_button2[100]));
+        Assert.False(Shown(D.ui.exchange));
         Assert.Equal([denglu.ClaimedToast], Toasts);
     }
 
@@ -106,7 +106,7 @@ public sealed class TaskPanelTests : WorldTest
     {
         Reply("get_baodi|12/30");
 
-        Assert.Equal("保底计时:12/30", D.arry_text[61].Value);
+        Assert.Equal("保底计时:12/30", D.ui.guarantee.Value);
     }
 
     [Theory]
@@ -116,7 +116,7 @@ public sealed class TaskPanelTests : WorldTest
     {
         Reply("get_jieyu|" + sent);
 
-        Assert.Equal(shown, D.arry_text[22].Value);
+        Assert.Equal(shown, D.ui.realm_time_line.Value);
     }
 
     [Fact]
@@ -126,19 +126,19 @@ public sealed class TaskPanelTests : WorldTest
 
         Assert.ThrowsAny<FormatException>(() => Reply("get_jieyu|5分钟"));
 
-        Assert.Equal("界域时间:5", D.arry_text[22].Value);
+        Assert.Equal("界域时间:5", D.ui.realm_time_line.Value);
     }
 
     [Fact]
     public async Task BuyingRealmTimeSendsTheTypedAmountAndNothingWhenEmpty()
     {
         await SentAsync();
-        Tap(D.arry_button[28]);
-        Tap(D.arry_button[107]);
-        D.InputField[11].Text = "30";
-        Tap(D.arry_button[107]);
+        Tap(D.ui.open_realm_time);
+        Tap(D.ui.realm_time_buy);
+        D.ui.realm_time_amount.Text = "30";
+        Tap(D.ui.realm_time_buy);
 
-        Assert.True(Shown(D.arry_button[106]));
+        Assert.True(Shown(D.ui.realm_time));
         Assert.Equal(["get_jieyu|s|z", "goumai_jieyu|30|s|z"], await SentAsync());
         Assert.Equal([denglu.EmptyAmountToast], Toasts);
     }

@@ -13,11 +13,12 @@ public class ToastTests
     {
         container = ui.Scene.Root.AddChild("toasts");
         template = ui.ToastTemplate(container);
-        ui.Controller.arry_text = [template.GetComponent<Text>()!];
-        ui.Controller.fuqinC_sz = [container];
+        toasts = new Toasts(template.GetComponent<Text>()!, container);
     }
 
-    List<Text> Rows => ui.Controller.texts_list;
+    readonly Toasts toasts;
+
+    List<Text> Rows => toasts.Rows;
 
     static string Message(Text row) => row.Node.TextAt(1).Value;
     static float Y(Text row) => row.Node.LocalPosition.Y;
@@ -26,10 +27,10 @@ public class ToastTests
     [Fact]
     public void Toasts_shown_together_each_get_a_row_that_starts_at_the_start_point()
     {
-        foreach (var s in new[] { "一", "二", "三" }) ui.Controller.text_dis_f(s);
+        foreach (var s in new[] { "一", "二", "三" }) toasts.Show(s);
 
         Assert.Equal(["一", "二", "三"], Rows.Select(Message));
-        Assert.All(Rows, r => Assert.Equal(denglu.ToastStart, r.Node.LocalPosition));
+        Assert.All(Rows, r => Assert.Equal(Toasts.Start, r.Node.LocalPosition));
         Assert.All(Rows, r => Assert.Same(container, r.Node.Parent));
         Assert.All(Rows, r => Assert.Equal(1f, Alpha(r)));
     }
@@ -37,15 +38,15 @@ public class ToastTests
     [Fact]
     public void A_toast_after_all_rows_faded_reuses_the_first_row_from_the_start_point()
     {
-        foreach (var s in new[] { "一", "二", "三" }) ui.Controller.text_dis_f(s);
+        foreach (var s in new[] { "一", "二", "三" }) toasts.Show(s);
         ui.Ticks(120);
         Assert.All(Rows, r => Assert.Equal(0f, Alpha(r)));
 
-        ui.Controller.text_dis_f("四");
+        toasts.Show("四");
 
         Assert.Equal(3, Rows.Count);
         Assert.Equal("四", Message(Rows[0]));
-        Assert.Equal(denglu.ToastStart, Rows[0].Node.LocalPosition);
+        Assert.Equal(Toasts.Start, Rows[0].Node.LocalPosition);
         Assert.Equal([1f, 0f, 0f], Rows.Select(Alpha));
         ui.Ticks(1);
         Assert.Equal(85f, Y(Rows[0]));
@@ -54,13 +55,13 @@ public class ToastTests
     [Fact]
     public void Reusing_a_row_leaves_a_row_that_is_still_rising_alone()
     {
-        ui.Controller.text_dis_f("早");
+        toasts.Show("早");
         ui.Ticks(60);
-        ui.Controller.text_dis_f("晚");
+        toasts.Show("晚");
         ui.Ticks(60);
         Assert.Equal([0f, 1f], Rows.Select(Alpha));
 
-        ui.Controller.text_dis_f("再");
+        toasts.Show("再");
 
         Assert.Equal("晚", Message(Rows[1]));
         Assert.Equal(380f, Y(Rows[1]));
@@ -78,7 +79,7 @@ public class ToastTests
     [InlineData(120, 475f, 0f)]
     public void A_toast_rises_five_units_a_tick_then_holds_then_hides(int ticks, float y, float alpha)
     {
-        ui.Controller.text_dis_f("领取成功");
+        toasts.Show("领取成功");
         ui.Ticks(ticks);
 
         Assert.Equal((y, alpha), (Y(Rows[0]), Alpha(Rows[0])));
@@ -87,7 +88,7 @@ public class ToastTests
     [Fact]
     public void A_hidden_toast_keeps_its_place_and_counter()
     {
-        ui.Controller.text_dis_f("停");
+        toasts.Show("停");
         ui.Ticks(10);
         var fade = Rows[0].Node.GetComponent<text_dis>()!;
         Rows[0].Node.Group!.SetShown(false);
@@ -101,11 +102,11 @@ public class ToastTests
     [Fact]
     public void The_template_stays_shown_at_the_start_point_however_long_the_screen_runs()
     {
-        ui.Controller.text_dis_f("一");
+        toasts.Show("一");
         ui.Ticks(200);
 
         Assert.Equal(1f, template.Group!.Alpha);
-        Assert.Equal(denglu.ToastStart, template.LocalPosition);
+        Assert.Equal(Toasts.Start, template.LocalPosition);
         Assert.Equal(0, template.GetComponent<text_dis>()!.jc);
     }
 }

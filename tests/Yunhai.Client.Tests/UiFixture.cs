@@ -32,7 +32,7 @@ public sealed class UiFixture
     {
         var row = container.AddChild("toast");
         row.IsTemplate = true;
-        row.LocalPosition = denglu.ToastStart;
+        row.LocalPosition = Toasts.Start;
         row.AddComponent<Text>();
         row.AddComponent<CanvasGroup>();
         row.AddComponent<text_dis>();

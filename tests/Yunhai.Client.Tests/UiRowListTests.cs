@@ -2,54 +2,46 @@ using Yunhai.Engine;
 
 namespace Yunhai.Client.Tests;
 
-public class UiRowListTests
+public sealed class UiRowListTests : IDisposable
 {
     readonly UiFixture ui = new();
+    readonly TestProfile profile = new();
 
-    /// <summary>Fills every table slot the pools read with its own small template and container.</summary>
-    denglu WithPoolTemplates()
-    {
-        var d = ui.Controller;
-        var templates = ui.Scene.Root.AddChild("templates");
-        templates.IsTemplate = true;
-        // Two images: the rows with an icon carry it as image 1.
-        Button Template(string name) => UiFixture.Plate(templates, name, texts: 2, images: 2).GetComponent<Button>()!;
-        d.arry_button = new Button[116];
-        d.arry_button2 = new Button[102];
-        d.arry_button[68] = Template("tier");
-        d.arry_button[33] = Template("log");
-        foreach (var k in new[] { 1, 34, 41, 44, 48, 55 }) d.arry_button2[k] = Template($"b2_{k}");
-        d.fuqinC_sz = Enumerable.Range(0, 21).Select(i => ui.Scene.Root.AddChild($"c{i}")).ToArray();
-        return d;
-    }
+    public void Dispose() => profile.Dispose();
 
-    public static TheoryData<int, int, string, string, string> Pools() => new()
+    /// <summary>A main screen built from the shipped layouts, never started, so that its pools are not yet built.</summary>
+    MainScreen Unstarted() => new(new ClientSettings(), profile.Services(), ui.Log);
+
+    denglu WithPoolTemplates() => Unstarted().D;
+
+    public static TheoryData<string, int, string, string, string?> Pools() => new()
     {
-        // container, rows, text 0 of row 0, text 0 of the last row, text 1 of row 0
-        { 8, 20, "1", "20", "" },
-        { 19, 20, "灵田1", "灵田20", "" },
-        { 9, 13, "爆裂", "荣光", "" },
-        { 10, 15, "", "", "" },
-        { 11, 32, "", "", "" },
-        { 13, 32, "", "", "" },
-        { 14, 30, globe.shenqi_name_sz[0], globe.shenqi_name_sz[29], "X0" },
-        { 15, 20, "", "", "" },
-        { 16, 20, "", "", "" },
-        { 20, 8, "", "", "" },
+        // container, rows, text 0 of row 0, text 0 of the last row, text 1 of row 0 where the pool writes one
+        { nameof(ZhuyeControls.tiers), 20, "1", "20", null },
+        { nameof(ZhuyeControls.plots), 20, "灵田1", "灵田20", null },
+        { nameof(ZhuyeControls.bands), 13, "爆裂", "荣光", null },
+        { nameof(ZhuyeControls.log_rows), 15, "", "", null },
+        { nameof(ZhuyeControls.items_rows), 32, "", "", null },
+        { nameof(ZhuyeControls.item_market_rows), 32, "", "", null },
+        { nameof(ZhuyeControls.artifacts_rows), 30, globe.shenqi_name_sz[0], globe.shenqi_name_sz[29], "X0" },
+        { nameof(ZhuyeControls.land_rows), 20, "", "", null },
+        { nameof(ZhuyeControls.skins_rows), 20, "", "", null },
+        { nameof(ZhuyeControls.slots), 8, "", "", null },
     };
 
     [Theory]
     [MemberData(nameof(Pools))]
-    public void The_pools_start_with_their_rows_and_initial_texts(int container, int rows, string first, string last, string second)
+    public void The_pools_start_with_their_rows_and_initial_texts(string container, int rows, string first, string last, string? second)
     {
-        var d = WithPoolTemplates();
-        d.BuildRowPools();
+        var screen = Unstarted();
+        screen.D.BuildRowPools();
 
-        var children = d.fuqinC_sz[container].Children;
+        var children = screen.Control<Node>(container).Children;
         Assert.Equal(rows, children.Count);
         Assert.Equal(first, children[0].TextAt(0).Value);
         Assert.Equal(last, children[^1].TextAt(0).Value);
-        Assert.Equal(second, children[0].TextAt(1).Value);
+        if (second is not null)
+            Assert.Equal(second, children[0].TextAt(1).Value);
         Assert.All(children, c => Assert.False(c.IsTemplate));
     }
 
@@ -59,14 +51,14 @@ public class UiRowListTests
         var d = WithPoolTemplates();
         d.BuildRowPools();
 
-        var lists = new (List<Button> List, int Container)[]
+        var lists = new (List<Button> List, Node Container)[]
         {
-            (d.list_button_xzfj, 8), (d.list_button_tian, 19), (d.list_button_wqxz, 9), (globe.list_button_rizhi, 10),
-            (d.list_button_wupin, 11), (d.list_button_jy_wupin, 13), (d.list_button_shenqi, 14),
-            (d.list_button_kuang, 15), (d.list_button_pifu, 16), (d.list_button_battle, 20),
+            (d.list_button_xzfj, d.ui.tiers), (d.list_button_tian, d.ui.plots), (d.list_button_wqxz, d.ui.bands), (globe.list_button_rizhi, d.ui.log_rows),
+            (d.list_button_wupin, d.ui.items_rows), (d.list_button_jy_wupin, d.ui.item_market_rows), (d.list_button_shenqi, d.ui.artifacts_rows),
+            (d.list_button_kuang, d.ui.land_rows), (d.list_button_pifu, d.ui.skins_rows), (d.list_button_battle, d.ui.slots),
         };
         foreach (var (list, container) in lists)
-            Assert.Equal(d.fuqinC_sz[container].Children, list.Select(b => b.Node));
+            Assert.Equal(container.Children, list.Select(b => b.Node));
     }
 
     [Fact]
@@ -74,15 +66,11 @@ public class UiRowListTests
     {
         var earlier = WithPoolTemplates();
         earlier.BuildRowPools();
-        var later = new denglu(new ClientSettings())
-        {
-            arry_button = earlier.arry_button, arry_button2 = earlier.arry_button2,
-            fuqinC_sz = Enumerable.Range(0, 21).Select(i => ui.Scene.Root.AddChild($"later{i}")).ToArray(),
-        };
+        var later = WithPoolTemplates();
 
         later.BuildRowPools();
 
-        Assert.Equal(later.fuqinC_sz[10].Children, globe.list_button_rizhi.Select(b => b.Node));
+        Assert.Equal(later.ui.log_rows.Children, globe.list_button_rizhi.Select(b => b.Node));
     }
 
     [Fact]
@@ -99,11 +87,14 @@ public class UiRowListTests
     [Fact]
     public void A_land_plot_row_marks_itself_chosen_when_tapped()
     {
-        var d = WithPoolTemplates();
+        var screen = Unstarted();
+        var d = screen.D;
         d.BuildRowPools();
-        UiFixture.Spread(d.list_button_tian);
+        foreach (var cover in new Component[] { d.ui.login, d.ui.consent })
+            Visibility.Set(cover.Node, false);
+        d.CanvasGroup_dis(d.ui.land, 1);
 
-        ui.Scene.Tap(d.list_button_tian[3]);
+        screen.Tap(d.list_button_tian[3]);
 
         Assert.Equal(3, d.list_button_tian.FindIndex(b => b.Node.ImageAt(0).Color == denglu.SelectedPlate));
         Assert.Single(d.list_button_tian, b => b.Node.ImageAt(0).Color == denglu.SelectedPlate);

@@ -12,13 +12,15 @@ public class WiringTests : ShellTest
         await Peer.NextConnectionAsync();
         var d = screen.D;
 
+        var controls = d.ui.Tables.TableNames
+            .SelectMany(table => d.ui.Tables.Table(table).Select((node, i) => (Node: node, Name: $"{table}[{i}]")))
+            .Where(c => c.Node is not null).ToArray();
         string[] twice =
         [
-            .. d.arry_button.Select((b, i) => (b, $"arry_button[{i}]"))
-                .Concat(d.arry_button2.Select((b, i) => (b, $"arry_button2[{i}]")))
-                .Where(x => x.b.OnClick.Count > 1).Select(x => $"{x.Item2}: {x.b.OnClick.Count}"),
-            .. d.arry_toggle.Select((t, i) => (t, $"arry_toggle[{i}]"))
-                .Where(x => x.t.OnValueChanged.Count > 1).Select(x => $"{x.Item2}: {x.t.OnValueChanged.Count}"),
+            .. controls.Select(c => (Button: c.Node!.GetComponent<Button>(), c.Name))
+                .Where(x => x.Button?.OnClick.Count > 1).Select(x => $"{x.Name}: {x.Button!.OnClick.Count}"),
+            .. controls.Select(c => (Toggle: c.Node!.GetComponent<Toggle>(), c.Name))
+                .Where(x => x.Toggle?.OnValueChanged.Count > 1).Select(x => $"{x.Name}: {x.Toggle!.OnValueChanged.Count}"),
         ];
 
         Assert.Empty(twice);
@@ -27,19 +29,19 @@ public class WiringTests : ShellTest
 
     // Panels with no request of their own: one button on the game panel opens each, a tap beside its card closes it.
     [Theory]
-    [InlineData(2, 0, 2)]
-    [InlineData(1, 65, 66)]
-    public async Task PanelsThatOnlyOpenAndClose(int table, int opener, int panel)
+    [InlineData(nameof(ZhuyeControls.open_notice), nameof(ZhuyeControls.notice))]
+    [InlineData(nameof(ZhuyeControls.status_settings), nameof(ZhuyeControls.social_overlays_settings))]
+    public async Task PanelsThatOnlyOpenAndClose(string opener, string panel)
     {
         var (screen, server) = await StartedAsync();
         screen.ShowGame();
-        var buttons = table == 2 ? screen.D.arry_button2 : screen.D.arry_button;
+        var shown = screen.Control<Button>(panel);
 
-        screen.Tap(buttons[opener]);
-        bool opened = MainScreen.Shown(buttons[panel]);
-        screen.TapBeside(buttons[panel]);
+        screen.Tap(screen.Control<Button>(opener));
+        bool opened = MainScreen.Shown(shown);
+        screen.TapBeside(shown);
 
-        Assert.Equal((true, false), (opened, MainScreen.Shown(buttons[panel])));
+        Assert.Equal((true, false), (opened, MainScreen.Shown(shown)));
         await AssertNothingSentAsync(screen, server);
     }
 }

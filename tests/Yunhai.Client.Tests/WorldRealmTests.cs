@@ -52,9 +52,9 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
     /// <summary>Registers and logs in, the new character first raised to <paramref name="level"/> in the realm's database.</summary>
     void LogIn(int level = 1)
     {
-        D.InputField[0].Text = "hero01";
-        D.InputField[1].Text = "pw-1234";
-        Tap(D.arry_button[0]);
+        D.ui.account.Text = "hero01";
+        D.ui.password.Text = "pw-1234";
+        Tap(D.ui.register);
         TickUntil(() => D.texts_list.Any(t => t.Node.TextAt(1).Value == denglu.RegisteredToast), "the registration");
         using (var db = new SqliteConnection($"Data Source={Path.Combine(realmFolder, "realm.db")};Pooling=False"))
         {
@@ -64,10 +64,10 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
             cmd.Parameters.AddWithValue("$l", level);
             cmd.ExecuteNonQuery();
         }
-        Tap(D.arry_button[1]);
+        Tap(D.ui.login_button);
         TickUntil(() => D.login, "the login");
         if (level >= Realm.Game.Rules.DungeonLevel)
-            TickUntil(() => Shown(D.arry_button2[91]), "the level's unlocks");
+            TickUntil(() => Shown(D.ui.open_secret_realm), "the level's unlocks");
     }
 
     [Fact]
@@ -91,12 +91,12 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
     public void TheMapButtonMovesTheBattlesAndNamesTheMap()
     {
         LogIn();
-        Tap(D.arry_button[87]);
+        Tap(D.ui.open_map);
 
-        Tap(D.arry_button[81]);
+        Tap(D.ui.map0);
 
-        TickUntil(() => D.arry_text[9].Value == "无尽森林 Lv1-5", "the map change");
-        Assert.False(Shown(D.arry_button[86]));
+        TickUntil(() => D.ui.status_map.Value == "无尽森林 Lv1-5", "the map change");
+        Assert.False(Shown(D.ui.world_overlays_map));
     }
 
     /// <summary>
@@ -104,19 +104,19 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
     /// button shows from level 30.
     /// </summary>
     [Theory]
-    [InlineData(6, 29, "世界boss进入倒计时:00:00")]
-    [InlineData(6, 30, "世界Boss:Lv10")]
-    [InlineData(6, 73, "天空之城 第1层")]
-    [InlineData(91, 72, "秘境第1层")]
-    public void TheDungeonPanelsShowWhatTheRealmSays(int opener, int text, string shown)
+    [InlineData(nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.boss_countdown), "世界boss进入倒计时:00:00")]
+    [InlineData(nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.boss_level), "世界Boss:Lv10")]
+    [InlineData(nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.sky_floor), "天空之城 第1层")]
+    [InlineData(nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.floor), "秘境第1层")]
+    public void TheDungeonPanelsShowWhatTheRealmSays(string opener, string text, string shown)
     {
         LogIn(level: 30);
-        string before = D.arry_text[text].Value;
+        string before = Control<Text>(text).Value;
 
-        Tap(D.arry_button2[opener]);
+        Tap(Control<Button>(opener));
 
-        TickUntil(() => D.arry_text[text].Value != before, "the panel's reply");
-        Assert.Equal(shown, D.arry_text[text].Value);
+        TickUntil(() => Control<Text>(text).Value != before, "the panel's reply");
+        Assert.Equal(shown, Control<Text>(text).Value);
         Assert.Empty(Faults);
     }
 
@@ -124,16 +124,16 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
     public void TheWorldBossFightClosesThePanelAndArrivesThroughTheBattleStream()
     {
         LogIn();
-        Tap(D.arry_button2[6]);
+        Tap(D.ui.open_dungeons);
 
-        Tap(D.arry_button2[8]);
+        Tap(D.ui.boss_fight);
 
         static bool IsBoss(Button s) => s.Node.TextAt(0).Value.StartsWith("世界Boss炎魔");
         TickUntil(() => globe.list_battle.Any(IsBoss), "the world boss in a battle");
         var boss = globe.list_battle.Single(IsBoss);
         Assert.Equal(denglu.BattleNameColours[2], boss.Node.TextAt(0).Color);
         Assert.InRange(D.list_button_battle.IndexOf(boss), 2, 7);
-        Assert.False(Shown(D.arry_button2[7]));
+        Assert.False(Shown(D.ui.dungeons));
     }
 
     [Fact]
@@ -141,11 +141,11 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
     {
         LogIn();
         // The chat tab, shown as the feature switch shows it when it is on.
-        Visibility.Set(D.arry_button[72].Node, true);
-        Tap(D.arry_button[72]);
-        D.InputField[9].Text = "大家好";
+        Visibility.Set(D.ui.tab_chat.Node, true);
+        Tap(D.ui.tab_chat);
+        D.ui.chat_text.Text = "大家好";
 
-        Tap(D.arry_button[93]);
+        Tap(D.ui.chat_send);
 
         TickUntil(() => globe.liaotian.Any(l => l.Contains("大家好")), "the chat line");
         Assert.Equal(1, globe.int_rizhi);
@@ -159,22 +159,22 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
         LogIn();
         IEnumerable<string> Toasts() => D.texts_list.Select(t => t.Node.TextAt(1).Value);
 
-        TickUntil(() => D.arry_text[65].Value.EndsWith("(10/10)"), "the first main-line task done by fighting");
+        TickUntil(() => D.ui.summary.Value.EndsWith("(10/10)"), "the first main-line task done by fighting");
         Assert.Equal("灵宠", D.list_button_battle[1].Node.TextAt(0).Value);
-        Tap(D.arry_button2[86]);
-        Tap(D.arry_button2[45]);
-        Tap(D.arry_button2[45]);
+        Tap(D.ui.task);
+        Tap(D.ui.main_task_claim);
+        Tap(D.ui.main_task_claim);
         TickUntil(() => Toasts().Contains("任务还未完成"), "both claims answered");
         Assert.Single(Toasts(), denglu.ClaimedToast);
-        Assert.StartsWith("主线任务:在属性面板给角色或宠物加一次点", D.arry_text[65].Value);
-        TapBeside(D.arry_button2[97]);
+        Assert.StartsWith("主线任务:在属性面板给角色或宠物加一次点", D.ui.summary.Value);
+        TapBeside(D.ui.main_task);
 
-        var block = D.arry_image[6].Node.Texts();
-        Tap(D.arry_button[39]);
+        var block = D.ui.block.Node.Texts();
+        Tap(D.ui.open_attributes);
         TickUntil(() => block[12].Value.StartsWith("可用点数:") && block[12].Value != "可用点数:0", "free points after a level-up");
-        D.InputField[20].Text = "1";
-        Tap(D.arry_button[35]);
-        Tap(D.arry_button[42]);
+        D.ui.confirm_amount.Text = "1";
+        Tap(D.ui.add_strength);
+        Tap(D.ui.ok);
         TickUntil(() => block[8].Value == "力量:1", "the point on the panel");
         Assert.DoesNotContain("此功能还未开放", Toasts());
         Assert.Empty(Faults);

@@ -15,6 +15,9 @@ public abstract class WorldTest : NetworkTest, IDisposable
     protected Scene Scene => Screen.Scene;
     protected denglu D => Screen.D;
 
+    /// <summary>The control the layout names <paramref name="name"/>, for cases that name their controls as data.</summary>
+    protected T Control<T>(string name) where T : class => Screen.Control<T>(name);
+
     /// <summary>
     /// A screen connected to <paramref name="port"/>, or to the scripted peer when none is given, built from the
     /// shipped layouts or from <paramref name="layouts"/> (the shipped ones with a change, see ShippedLayouts.Edited),

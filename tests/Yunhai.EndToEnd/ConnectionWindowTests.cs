@@ -37,7 +37,7 @@ public sealed class ConnectionWindowTests(XServerFixture x) : IDisposable
     private static void AssertDot(Screenshot shot, Rgba colour, string state) =>
         Assert.True(shot.Ink(Player.DotCentre, new System.Numerics.Vector2(18f, 18f), colour) >= 150, $"the dot is not {state}'s colour");
 
-    [Fact]
+    [WindowFact]
     public void TheRealmKilledAndRestartedUnderARunningGameShowsReconnectingThenConnectedAndNoCrashNotice()
     {
         var realm = RealmProcess.Start(Database, 0);
@@ -70,7 +70,7 @@ public sealed class ConnectionWindowTests(XServerFixture x) : IDisposable
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void ARegistrationAfterTheRealmHasClosedTheIdleLoginPanelsConnectionSucceedsAndNeedsNoPasswordNotice()
     {
         // The realm's idle timeout shortened from 30 s to 2 s: the login panel sends nothing while the player reads.
@@ -89,7 +89,7 @@ public sealed class ConnectionWindowTests(XServerFixture x) : IDisposable
         AssertNoCrashNotice(player);
     }
 
-    [Fact]
+    [WindowFact]
     public void ASecondWindowOnTheSameAccountEndsTheFirstOnceAndTheFirstSurvivesItsRealmGoingAway()
     {
         int port = RealmProcess.FreePort();
@@ -123,7 +123,7 @@ public sealed class ConnectionWindowTests(XServerFixture x) : IDisposable
         AssertNoCrashNotice(newer);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheThreeAccountChangesAgainstTheRealmSurviveItsRestart()
     {
         var realm = RealmProcess.Start(Database, 0);

@@ -57,4 +57,55 @@ public sealed class CrashReportTests : IDisposable
             Assert.DoesNotContain(secret, report);
         Assert.EndsWith(denglu.CrashReportSaved + path, d.endbutton.Node.TextAt(0).Value);
     }
+
+    private string[] Reports() => Directory.GetFiles(_logs, "crash-*.txt");
+
+    private long ReportBytes() => Reports().Sum(f => new FileInfo(f).Length);
+
+    // A server's field of 300 KB quoted by the parse error, thirty times: once this wrote 29 files and 133 MB.
+    [Fact]
+    public void TheSameFaultAgainAndAgainIsReportedOnceWithTheFieldQuotedShort()
+    {
+        using var reports = new CrashReports(_logs, _log, "9.9.9-test");
+        string field = new('9', 300_000);
+        var paths = new List<string?>();
+        for (int i = 0; i < 30; i++)
+        {
+            try
+            {
+                Wire.Fields.ParseInt(field + "x" + i);
+            }
+            catch (FormatException e)
+            {
+                _log.Exception(e);
+            }
+            paths.Add(reports.LastReport);
+        }
+
+        var written = Assert.Single(Reports());
+        Assert.All(paths, p => Assert.Equal(written, p));
+        Assert.True(ReportBytes() < 64 * 1024, $"{ReportBytes()} bytes");
+        Assert.DoesNotContain(new string('9', 1000), File.ReadAllText(written));
+        Assert.Contains("FormatException", File.ReadAllText(written));
+    }
+
+    [Fact]
+    public void DistinctFaultsWriteReportsUpToTheCapsAndOldSessionsReportsMakeRoom()
+    {
+        for (int i = 0; i < CrashReports.MaxFilesKept + 5; i++)
+            File.WriteAllText(Path.Combine(_logs, $"crash-20200101-000000-{i:000}.txt"), "an old session's report");
+        using var reports = new CrashReports(_logs, _log, "9.9.9-test");
+        string longLine = new('x', 200_000);
+        for (int i = 0; i < 10; i++)
+            _log.Message(longLine);
+
+        for (int i = 0; i < 50; i++)
+            _log.Write(LogType.Exception, $"InvalidOperationException: fault {i}", $"   at Fault{i}()");
+
+        Assert.Null(reports.LastReport);
+        var mine = Reports().Where(f => !f.Contains("crash-2020")).ToList();
+        Assert.Equal(CrashReports.MaxReportsPerSession, mine.Count);
+        Assert.True(Reports().Length <= CrashReports.MaxFilesKept, $"{Reports().Length} files");
+        Assert.True(ReportBytes() < 2 * 1024 * 1024, $"{ReportBytes()} bytes");
+    }
 }

@@ -16,14 +16,17 @@ public sealed class DesktopWindowTests(XServerFixture x)
     private XServer Display => x.Server ?? throw new InvalidOperationException("Xvfb and xdotool are needed for window tests");
 
     /// <summary>A fresh profile whose realm listens on a free port and whose consent is already given.</summary>
-    private GameProcess Start(params string[] args)
+    private GameProcess Start(params string[] args) => StartWith("", args);
+
+    /// <param name="settings">More of the settings file, as JSON members after the port table ("", or ", ...").</param>
+    private GameProcess StartWith(string settings, params string[] args)
     {
         int port = FreePort();
         return GameProcess.Start(Display.Display, profile =>
         {
             string config = Path.Combine(profile, "config");
             Directory.CreateDirectory(config);
-            File.WriteAllText(Path.Combine(config, GameSettings.FileName), $"{{\"qu_sz\": [{port}, {port}, {port}]}}");
+            File.WriteAllText(Path.Combine(config, GameSettings.FileName), $"{{\"qu_sz\": [{port}, {port}, {port}]{settings}}}");
             var prefs = Preferences.Open(config);
             prefs.SetString("yinsi1", "1");
             prefs.SetString("yinsi2", "1");
@@ -31,7 +34,7 @@ public sealed class DesktopWindowTests(XServerFixture x)
         }, ["--credentials", "memory", "--automation", "0", .. args]);
     }
 
-    [Fact]
+    [WindowFact]
     public void EnterLogsInTabMovesOnEscapeClosesTheSettingsAndTheWheelAndDragScrollTheLog()
     {
         using var game = Start();
@@ -86,7 +89,7 @@ public sealed class DesktopWindowTests(XServerFixture x)
         Assert.True(dragged["position"]![1]!.GetValue<float>() < down);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheWindowKeepsAMinimumSizeAndOpensWhereAndHowLargeItWasLeft()
     {
         string profile;
@@ -119,6 +122,40 @@ public sealed class DesktopWindowTests(XServerFixture x)
             Assert.Single(saved["qu_sz"]!.AsArray().Select(p => p!.GetValue<int>()).Distinct());
             Assert.Null(saved["ServerHost"]);
         }
+    }
+
+    // The display is 1280 x 1024 and Xvfb has no window manager: the work area is the whole display.
+    [WindowFact]
+    public void AtEveryUiScaleTheWindowStaysOnTheDisplayAndBackAtTheFirstScaleItIsWhereItWas()
+    {
+        using var game = StartWith(", \"ui_scale\": 1.25, \"window_x\": 100, \"window_y\": 40");
+        using var automation = new AutomationClient(game.WaitForAutomationPort(StartTimeout));
+        string window = Window(game);
+        automation.Ask(new { cmd = "wait", ticks = 20 });
+        // 540 x 960 at 125 % would be 675 x 1200: it opens as tall as the display, in the canvas's proportions.
+        automation.AskUntil(new { cmd = "wait", ticks = 5 }, _ => Place(window) == (100, 0, 576, 1024));
+
+        automation.Ask(new { cmd = "tap", target = "arry_button[65]" });
+        var smaller = "arry_button[66]/0/11/1";
+        Assert.Equal("−", Texts(automation.Ask(new { cmd = "get", target = smaller }))[0]);
+        automation.Ask(new { cmd = "tap", target = smaller });
+        automation.AskUntil(new { cmd = "wait", ticks = 5 }, _ => Place(window) == (100, 40, 540, 960));
+        automation.Ask(new { cmd = "tap", target = "arry_button[66]/0/11/3" });
+        automation.AskUntil(new { cmd = "wait", ticks = 5 }, _ => Place(window) == (100, 0, 576, 1024));
+
+        Display.Run("kill", "-TERM", game.Id.ToString());
+        Assert.Equal(0, game.WaitForExit(StartTimeout));
+        // What the player asked for is kept, not what the display allowed: a taller display shows it whole.
+        var saved = JsonNode.Parse(File.ReadAllText(Path.Combine(game.Profile, "config", GameSettings.FileName)))!;
+        Assert.Equal((40, 540, 960, 1.25), (saved["window_y"]!.GetValue<int>(), saved["window_width"]!.GetValue<int>(),
+            saved["window_height"]!.GetValue<int>(), saved["ui_scale"]!.GetValue<double>()));
+    }
+
+    private (int X, int Y, int Width, int Height) Place(string window)
+    {
+        var values = Display.XDoTool("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => l.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
+        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
     private string Window(GameProcess game) =>

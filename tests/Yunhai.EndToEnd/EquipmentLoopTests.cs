@@ -26,7 +26,7 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
 
     private XServer Display => x.Server ?? throw new InvalidOperationException("Xvfb and xdotool are needed for window tests");
 
-    [Fact]
+    [WindowFact]
     public void A_new_player_fights_wears_upgrades_sells_and_decomposes_and_a_restart_keeps_it_all()
     {
         var realm = RealmProcess.Start(Database, 0, FastBattles);
@@ -45,7 +45,7 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
             long red = Restart(ref realm, FastBattles, tx =>
             {
                 tx.AddGold(1, 100_000, "grant", bound: true);
-                return tx.GiveWuqi(1, new Wuqi(0, 35, 0, 0, 4, 3, 1, 0), "grant").Id;
+                return tx.GivePiece(1, new Piece(0, 35, 0, 0, 4, 3, 1, 0), "grant").Id;
             });
             Until(() => Pieces().Any(p => Num(p, "id") == red), "the bag reloaded after the restart");
             DismissCrashNotice(game);
@@ -55,18 +55,18 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
             int id = Num(drop, "id"), slot = Num(drop, "wid") + 1;
             OpenRow(id);
             Tap("arry_button[57]");
-            Until(() => Num(Piece(id)!, "shiyong") == slot, "the drop worn");
+            Until(() => Num(PieceDetail(id)!, "shiyong") == slot, "the drop worn");
 
             int failures = 0, upgrades = 0;
             while (failures == 0 && upgrades < 15)
             {
                 Tap($"arry_button[{72 + slot}]");
                 Until(() => Alpha("arry_button[54]") == 1 && Title().Contains($"ID:{id}"), "the worn piece's detail");
-                int before = Num(Piece(id)!, "qianghua");
+                int before = Num(PieceDetail(id)!, "qianghua");
                 Tap("arry_button2[70]");
                 // A failed attempt is told by a notice, and is the first of the run, so its toast is the only one.
-                Until(() => Num(Piece(id)!, "qianghua") > before || Toasts().Contains("强化失败"), "the upgrade's answer");
-                if (Num(Piece(id)!, "qianghua") > before)
+                Until(() => Num(PieceDetail(id)!, "qianghua") > before || Toasts().Contains("强化失败"), "the upgrade's answer");
+                if (Num(PieceDetail(id)!, "qianghua") > before)
                     upgrades++;
                 else
                     failures++;
@@ -77,14 +77,14 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
 
             OpenRow(2);
             Tap("arry_button[59]");
-            Until(() => Piece(2) is null, "the ring sold");
+            Until(() => PieceDetail(2) is null, "the ring sold");
 
             OpenRow((int)red);
             Tap("arry_button2[98]");
             Until(() => Alpha("arry_button[41]") == 1, "the confirm dialog");
             Assert.Equal("只有红色装备可以分解,当前分解能获得4个碎片", Get("arry_text[14]")["texts"]![0]!.GetValue<string>());
             Tap("arry_button[42]");
-            Until(() => Piece((int)red) is null, "the red piece decomposed");
+            Until(() => PieceDetail((int)red) is null, "the red piece decomposed");
             Assert.Contains(Items(), s => Num(s, "wid") == 8 && Num(s, "count") >= 4);
 
             string session = Field("globe.sjs")!.GetValue<string>();
@@ -95,7 +95,7 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
             DismissCrashNotice(game);
             Tap($"arry_button[{72 + slot}]");
             Until(() => Alpha("arry_button[54]") == 1 && Title().Contains($"ID:{id}"), "the worn piece's detail from the restarted realm");
-            var worn = Piece(id)!;
+            var worn = PieceDetail(id)!;
             Assert.Equal((slot, upgrades), (Num(worn, "shiyong"), Num(worn, "qianghua")));
             Assert.DoesNotContain(Pieces(), p => Num(p, "id") == 2 || Num(p, "id") == red);
         }
@@ -133,9 +133,9 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
 
     /// <summary>Restarts the realm with battles held, and tells what it kept: the bag's and the items' records.</summary>
     private (List<string> Pieces, List<string> Stacks) RestartReading(ref RealmProcess realm) => Restart(ref realm, NoBattles, tx =>
-        (tx.Query("SELECT id, level, suo, shiyong, pz, wid, bangding, qianghua FROM wuqi WHERE owner = 1 ORDER BY id",
+        (tx.Query("SELECT id, level, locked, worn, quality, kind, bound, upgrade_level FROM piece WHERE owner = 1 ORDER BY id",
                 r => string.Join("[", Enumerable.Range(0, 8).Select(r.GetInt64))),
-            tx.Query("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE owner = 1 ORDER BY id",
+            tx.Query("SELECT id, kind, count, bound, on_offer, price FROM item_stack WHERE owner = 1 ORDER BY id",
                 r => string.Join("[", Enumerable.Range(0, 6).Select(r.GetInt64)))));
 
     /// <summary>
@@ -193,7 +193,7 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
 
     private List<JsonObject> Items() => Field("list_wupin")!.AsArray().Select(p => p!.AsObject()).ToList();
 
-    private JsonObject? Piece(int id) => Pieces().FirstOrDefault(p => Num(p, "id") == id);
+    private JsonObject? PieceDetail(int id) => Pieces().FirstOrDefault(p => Num(p, "id") == id);
 
     private List<string> Toasts()
     {

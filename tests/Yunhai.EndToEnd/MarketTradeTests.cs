@@ -61,7 +61,7 @@ public sealed class MarketTradeTests : IDisposable
         // The operator's grant: a tradeable armour of level 35 (a 冥日战甲), in the seller's bag when he logs in.
         long piece;
         using (var store = new RealmStore(database))
-            piece = await store.Transact(tx => tx.GiveWuqi(1, new Wuqi(0, 35, 0, 0, 2, 3, 0, 0), "operator").Id);
+            piece = await store.Transact(tx => tx.GivePiece(1, new Piece(0, 35, 0, 0, 2, 3, 0, 0), "operator").Id);
         _piece = (int)piece;
         seller.LogIn("seller", "pw-seller");
         buyer.LogIn("buyer", "pw-buyer");

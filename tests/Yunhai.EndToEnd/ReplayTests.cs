@@ -22,7 +22,7 @@ public sealed class ReplayTests
     private const string TypedPassword = "Cloud-Sea-77";
 
     [Fact]
-    public async Task TheCommittedRecordingPlaysBackWithNoServerToTheGamePanelAndItsBattleLog()
+    public async Task TheCommittedRecordingPlaysBackWithNoServerToTheGamePanelAndItsBattleLogAndEndsThere()
     {
         var (_, entries) = RecordingFile.Read(Committed);
         string profile = Directory.CreateTempSubdirectory("yunhai-replay-test-").FullName;
@@ -38,21 +38,25 @@ public sealed class ReplayTests
                     OpenDocument = _ => Task.FromResult(true), Quit = () => { }, KeepAwake = () => { }, WindowTitle = _ => { },
                 }, ClientApp.ShippedLayouts());
             stage.Screens.Load(ClientApp.FirstScreen);
+            int ends = 0;
+            replay.End += () => ends++;
             replay.Begin();
-            while (!replay.Finished && stage.Loop.FixedTicks <= replay.LastTick)
+            while (!replay.Ended && stage.Loop.FixedTicks <= replay.LastTick + 10)
             {
                 stage.Loop.RunFixedTicks(1);
                 stage.Loop.RunFrame();
             }
-            stage.Loop.RunFixedTicks(5);
+            // The client lives on past the recording's end: its heartbeats there are none of the recording's business.
+            stage.Loop.RunFixedTicks(400);
 
             Assert.True(replay.Finished);
+            Assert.Equal(1, ends);
             Assert.Equal(0, replay.Divergences);
             Assert.DoesNotContain(stage.Log.Entries(), e => e.Type is LogType.Exception or LogType.Error);
             var d = stage.Scene!.Root.ComponentsInTree<denglu>().Single();
-            Assert.Equal((1f, 0f), (d.arry_image[0].Node.EffectiveAlpha, d.arry_image[1].Node.EffectiveAlpha));
+            Assert.Equal((1f, 0f), (d.ui.game.Node.EffectiveAlpha, d.ui.login.Node.EffectiveAlpha));
             Assert.Equal("wanderer", globe.username);
-            Assert.StartsWith("无尽森林", d.arry_text[9].Value);
+            Assert.StartsWith("无尽森林", d.ui.status_map.Value);
             int battles = entries.Count(e => e["received"]?.GetValue<string>().StartsWith("bat_js") == true);
             Assert.Equal(4, battles);
             // The log panel shows each battle's result, newest on top, in the rows a player reads.
@@ -79,6 +83,30 @@ public sealed class ReplayTests
         Assert.Contains($"login|wanderer|{Secrets.Password}|1.2", requests);
         Assert.All(requests.Where(r => r.StartsWith("xintiao|") || r.StartsWith("bat_start|")),
             r => Assert.EndsWith($"|{Secrets.SessionValue}|{Secrets.SessionCheck}", r));
+    }
+
+    // A script that replays a recording learns from the exit code whether the client kept to it, with nobody to end it.
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("{\"t\":20,\"sent\":\"get_wupin|«sjs»|«szzz»\"}", 1)]
+    public void AReplayAskedToExitAtTheEndDoesSoAndSaysWhetherTheClientKeptToTheRecording(string extra, int exitCode)
+    {
+        string recording = Path.Combine(Directory.CreateTempSubdirectory("yunhai-replay-exit-").FullName, "short.jsonl");
+        File.WriteAllLines(recording,
+        [
+            "{\"recording\":1,\"game\":\"test\",\"ticks_per_second\":50,\"preferences\":null}",
+            "{\"t\":0,\"screen\":\"shouye\"}", extra, "{\"t\":40,\"in\":\"move\",\"x\":0,\"y\":0}",
+        ]);
+        try
+        {
+            using var game = GameProcess.Start(null, "--replay", recording, "--exit-at-end");
+            Assert.Equal(exitCode, game.WaitForExit(TimeSpan.FromSeconds(60)));
+            Assert.Contains("replay finished at tick", game.Output);
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(recording)!, recursive: true);
+        }
     }
 
     public static TheoryData<string, bool, string> Messages => new()

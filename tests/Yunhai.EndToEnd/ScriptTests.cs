@@ -66,27 +66,34 @@ public sealed class ScriptTests : IDisposable
         Assert.Equal(["skipped A.Keyring: needs gnome-keyring-daemon (package gnome-keyring)"], lines);
     }
 
+    // The README's two commands set the machine up alike: as root they install what is missing, as anyone else they
+    // print the line that would, and either way go on to run.
     [Theory]
-    [InlineData(0, "installed fonts-noto-cjk")]
-    [InlineData(100, "could not install fonts-noto-cjk")]
-    public async Task TheFirstStartSaysWhatItInstallsButNotEveryStepOfIt(int aptExit, string outcome)
+    [InlineData("play", "0", 0, "installed fonts-noto-cjk", "game ran")]
+    [InlineData("play", "0", 100, "could not install fonts-noto-cjk", "game ran")]
+    [InlineData("play", "1000", 0, "  sudo apt-get install fonts-noto-cjk libgl1-mesa-dri", "game ran")]
+    [InlineData("test", "0", 0, "installed fonts-noto-cjk xvfb xauth xdotool", "0 passed, 0 failed, 0 skipped")]
+    [InlineData("test", "1000", 0, "  sudo apt-get install fonts-noto-cjk xvfb xauth xdotool", "0 passed, 0 failed, 0 skipped")]
+    public async Task TheFirstRunSaysWhatItInstallsButNotEveryStepOfIt(string script, string uid, int aptExit, string outcome, string last)
     {
         if (OperatingSystem.IsWindows())
-            return; // the script is for Debian
+            return; // the scripts are for Debian
         Directory.CreateDirectory(Path.Combine(_root, "scripts"));
         Directory.CreateDirectory(Path.Combine(_root, "bin"));
-        File.Copy(Path.Combine(Repository(), "scripts", "play"), Path.Combine(_root, "scripts", "play"));
-        Tool("id", "echo 0");
+        foreach (string name in new[] { script, "debian-packages", "skipped" })
+            File.Copy(Path.Combine(Repository(), "scripts", name), Path.Combine(_root, "scripts", name));
+        Tool("id", "echo " + uid);
         Tool("dpkg-query", "exit 1");
         Tool("apt-get", $"for i in $(seq 1 200); do echo \"Unpacking package-$i ...\"; done; exit {aptExit}");
         Tool("dotnet", "echo game ran");
-        var psi = Bash(Path.Combine(_root, "scripts", "play"));
+        var psi = Bash(Path.Combine(_root, "scripts", script));
         psi.Environment["PATH"] = Path.Combine(_root, "bin") + ":/usr/bin:/bin";
+        psi.Environment.Remove("YUNHAI_TEST_POSTGRES");
 
         var lines = await RunAsync(psi);
 
-        Assert.Contains(lines, l => l.Contains(outcome));
-        Assert.Equal("game ran", lines[^1]);
+        Assert.Contains(lines, l => l.Contains(outcome, StringComparison.Ordinal));
+        Assert.Equal(last, lines[^1]);
         // A failure shows the end of apt-get's words, for the reason; a success none of them.
         Assert.True(lines.Count(l => l.StartsWith("Unpacking", StringComparison.Ordinal)) <= (aptExit == 0 ? 0 : 20), string.Join("\n", lines));
     }

@@ -30,7 +30,7 @@ public sealed class WindowTests(XServerFixture x)
 
     public static TheoryData<bool> Displays => new() { true, false };
 
-    [Theory]
+    [WindowTheory(WindowNeeds.ChineseFont)]
     [MemberData(nameof(Displays))]
     public void ScreenshotShowsChineseAndLatinTextAtEverySizeAndTheRedRun(bool underX)
     {
@@ -62,7 +62,7 @@ public sealed class WindowTests(XServerFixture x)
         }
     }
 
-    [Fact]
+    [WindowFact(WindowNeeds.KeyMap)]
     public void HeldClickReachesTheButtonAndTypedTextReachesTheField()
     {
         using var game = GameProcess.Start(Display.Display, "--no-realm", "--scene", "engine-demo", "--automation", "0");

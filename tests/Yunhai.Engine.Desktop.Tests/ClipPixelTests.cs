@@ -15,15 +15,16 @@ public class ClipPixelTests
     // The viewport: 600 x 400 canvas units at the centre, pixels 120..420 x 380..580 of a 540 x 960 surface.
     private const int Left = 120, Top = 380, Right = 420, Bottom = 580;
 
-    [Theory]
+    [ChineseFontTheory]
     [InlineData(new[] { 100f, 0f, -100f }, 1)]
     [InlineData(new[] { 100f, -200f }, 2)]
     [InlineData(new[] { 200f, 0f, -200f }, 2)]
     [InlineData(new[] { -600f }, 1)]
     public void Rows_are_cut_at_the_viewport_and_rows_inside_need_no_scissor(float[] rowCentres, int batches)
     {
-        if (OffscreenDevice.Instance is not { } device || FontDiscovery.Discover(null) is not { Warning: null } fonts)
-            return; // no GL or no CJK font on this machine: the window tests say so
+        if (OffscreenDevice.Instance is not { } device)
+            return; // no GL on this machine: the window tests say so
+        var fonts = FontDiscovery.Discover(null);
         var (pixels, drawnBatches) = device.Run(d => Draw(d, fonts, rowCentres));
 
         int inside = 0;

@@ -6,17 +6,12 @@ namespace Yunhai.Engine.Desktop.Tests;
 
 public class FontChainTests
 {
-    private static FontChoice? System()
-    {
-        var choice = FontDiscovery.Discover(null);
-        return choice.Warning == null ? choice : null;
-    }
+    private static FontChoice System() => FontDiscovery.Discover(null);
 
-    [Fact]
+    [ChineseFontFact]
     public void CharacterNoFaceHasIsReportedOnceWhateverTheSize()
     {
-        if (System() is not { } choice)
-            return; // no CJK font on this machine: discovery's own tests say so
+        var choice = System();
         var warnings = new List<string>();
         using var chain = new FontChain(choice.Faces.Select(f => f.Data), warnings.Add);
         var measurer = new FontMeasurer(chain);
@@ -28,11 +23,10 @@ public class FontChainTests
         Assert.Equal([0x1FB00], chain.MissingCodepoints);
     }
 
-    [Fact]
+    [ChineseFontFact]
     public void LatinTheCjkFaceLacksComesFromTheFallbackFace()
     {
-        if (System() is not { } choice)
-            return;
+        var choice = System();
         var warnings = new List<string>();
         // U+2603 (snowman) is in the Latin fallback but not in every CJK face.
         using var chain = new FontChain(choice.Faces.Select(f => f.Data), warnings.Add);
@@ -40,14 +34,13 @@ public class FontChainTests
         Assert.Empty(warnings);
     }
 
-    [Theory]
+    [ChineseFontTheory]
     [InlineData("ab", "a", "b")]
     [InlineData("云 海", "云 ", "海")]
     [InlineData("x\U0001F600", "x", "\U0001F600")]
     public void WidthsAddUpCharacterByCharacterAsLayoutAsksForThem(string whole, string left, string right)
     {
-        if (System() is not { } choice)
-            return;
+        var choice = System();
         using var chain = new FontChain(choice.Faces.Select(f => f.Data), _ => { });
         var m = new FontMeasurer(chain);
         Assert.Equal(m.MeasureWidth(left, 30f) + m.MeasureWidth(right, 30f), m.MeasureWidth(whole, 30f), 3);
@@ -56,11 +49,10 @@ public class FontChainTests
     }
 
     /// <summary>The atlas's own reader of mapped faces measures as the font library's reader of the face's bytes does.</summary>
-    [Fact]
+    [ChineseFontFact]
     public void FaceMappedFromItsFileMeasuresAsTheLibraryReadsItAndAMissingFileIsLeftOut()
     {
-        if (System() is not { } choice)
-            return;
+        var choice = System();
         var warnings = new List<string>();
         var gone = new FontFace(Path.Combine(Path.GetTempPath(), "yunhai-no-such-font.ttc"), 2);
         using var mapped = FontChain.FromFiles(choice.Faces.Select(f => f.Face).Append(gone), warnings.Add);

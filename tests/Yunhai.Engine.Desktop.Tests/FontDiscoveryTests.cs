@@ -14,11 +14,9 @@ public class FontDiscoveryTests
         Assert.Equal(new FontFace(path, index), FontFace.Parse(text));
     }
 
-    [Fact]
+    [ChineseFontFact]
     public void SystemCjkFontIsFoundExtractedAndCoversChinese()
     {
-        if (OperatingSystem.IsLinux() && FontDiscovery.FcMatch(":lang=zh-cn") == null)
-            return; // no fontconfig: nothing to discover on this machine
         var choice = FontDiscovery.Discover(null);
         Assert.Null(choice.Warning);
         Assert.Equal(2, choice.Faces.Count);
@@ -41,11 +39,11 @@ public class FontDiscoveryTests
         Assert.Equal([latin], choice.Faces.Select(f => f.Face));
     }
 
-    [Fact]
+    [ChineseFontFact]
     public void ChineseFaceComesFirstAndTheLatinFallbackAfterIt()
     {
-        if (SystemFace(":lang=zh-cn") is not { } cjk || SystemFace("DejaVu Sans") is not { } latin)
-            return;
+        var cjk = SystemFace(":lang=zh-cn")!;
+        var latin = SystemFace("DejaVu Sans")!;
         var choice = FontDiscovery.Choose([latin, cjk], [cjk, latin]);
         Assert.Null(choice.Warning);
         Assert.Equal([cjk, latin], choice.Faces.Select(f => f.Face));

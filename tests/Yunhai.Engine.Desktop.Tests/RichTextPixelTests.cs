@@ -20,12 +20,13 @@ public class RichTextPixelTests
         { 540, 960, 28 }, { 540, 960, 34 }, { 1080, 1920, 28 }, { 720, 1280, 28 }, { 810, 1440, 34 }, { 405, 720, 30 },
     };
 
-    [Theory]
+    [ChineseFontTheory]
     [MemberData(nameof(Sizes))]
     public void TheRedRunStartsAfterThePlainTextBeforeItEnds(int width, int height, int fontSize)
     {
-        if (OffscreenDevice.Instance is not { } device || FontDiscovery.Discover(null) is not { Warning: null } fonts)
-            return; // no GL or no CJK font on this machine: the window tests say so
+        if (OffscreenDevice.Instance is not { } device)
+            return; // no GL on this machine: the window tests say so
+        var fonts = FontDiscovery.Discover(null);
         var (plainRight, _) = device.Run(d => Draw(d, fonts, width, height, fontSize, Plain));
         var (_, redLeft) = device.Run(d => Draw(d, fonts, width, height, fontSize, Plain + Red));
 

@@ -72,6 +72,38 @@ public sealed class CredentialStoreTests : IDisposable
         Assert.Single(warnings);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_credential_file_that_is_a_link_is_neither_followed_nor_tightened_and_a_new_password_replaces_it(bool targetExists)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var config = AppPaths.Resolve(folder.Path).Config;
+        Directory.CreateDirectory(config);
+        var path = Path.Combine(config, FileCredentialStore.FileName);
+        var outside = folder.File("outside.json");
+        const UnixFileMode Wide = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        if (targetExists)
+        {
+            File.WriteAllText(outside, """{ "mima": "not-the-games" }""");
+            File.SetUnixFileMode(outside, Wide);
+        }
+        File.CreateSymbolicLink(path, outside);
+
+        var store = Create("file");
+        Assert.Null(store.Get("mima"));
+        Assert.True(store.Set("mima", "fresh"));
+
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal("fresh", Create("file").Get("mima"));
+        Assert.NotEmpty(warnings);
+        if (targetExists)
+        {
+            Assert.Equal(Wide, File.GetUnixFileMode(outside));
+            Assert.Contains("not-the-games", File.ReadAllText(outside));
+        }
+    }
+
     [Fact]
     public void A_damaged_credential_file_forgets_its_secrets_without_logging_them()
     {

@@ -107,11 +107,15 @@ public sealed class HouseAdTests
         Assert.Equal("shown", r.Calls[^1]);
         Assert.False(scene.TryTap(gameButton, out string covered));
         Assert.StartsWith("covered by", covered);
-        Assert.False(overlay.Skip.Node.ActiveInHierarchy);
+        // The skip control stands there from the start and says when it will take a tap.
+        Assert.False(scene.TryTap(overlay.Skip.Node, out string early));
+        Assert.Equal("not interactable", early);
+        Assert.Equal("1秒后可跳过", overlay.Skip.Node.TextAt(0).Value);
         Assert.Equal(3, overlay.SecondsLeft);
 
         Ticks(Rate);
-        Assert.True(overlay.Skip.Node.ActiveInHierarchy);
+        Assert.Equal("跳过", overlay.Skip.Node.TextAt(0).Value);
+        Assert.True(scene.Input.Refusal(overlay.Skip.Node, out _).Length == 0);
         Assert.False(overlay.Close.Node.ActiveInHierarchy);
         Ticks(2 * Rate);
         Assert.Equal(["shown", "completed", "verified True", "arrived True"], r.Calls[3..]);
@@ -139,6 +143,30 @@ public sealed class HouseAdTests
         Assert.True(overlay.Node.IsDestroyed);
         Ticks(3 * Rate);
         Assert.Equal(9, r.Calls.Length);
+    }
+
+    [Fact]
+    public void Escape_skips_once_skipping_is_allowed_closes_at_the_end_and_never_reaches_the_game_beneath()
+    {
+        var escapes = 0;
+        scene.Input.UnhandledKey += k => escapes += k == UiKey.Escape ? 1 : 0;
+        var (_, r) = Loaded();
+        Playing(r);
+        scene.Input.Key(UiKey.Escape);
+        Assert.Equal(["shown"], r.Calls[3..]);
+        Ticks(Rate);
+        scene.Input.Key(UiKey.Escape);
+        Assert.Equal(["shown", "skipped", "verified False", "arrived False", "closed"], r.Calls[3..]);
+
+        var (_, watched) = Loaded();
+        Playing(watched);
+        Ticks(3 * Rate);
+        scene.Input.Key(UiKey.Escape);
+        Assert.Equal("closed", watched.Calls[^1]);
+        Assert.Equal(0, escapes);
+        scene.EndFrame();
+        scene.Input.Key(UiKey.Escape);
+        Assert.Equal(1, escapes);
     }
 
     [Fact]

@@ -13,14 +13,14 @@ public sealed class LayoutLoaderTests
         var result = Load("""
             {
               "root": { "size": [1080, 1920], "children": [
-                { "name": "login", "bind": "arry_button[2]", "pos": [0, 100], "size": [800, 600],
+                { "name": "login", "bind": "buttons[2]", "pos": [0, 100], "size": [800, 600],
                   "group": { "shown": false }, "image": { "color": "#434343", "sprite": "ui/panel" }, "button": {},
                   "children": [
-                    { "name": "title", "bind": "arry_text[0]", "text": { "value": "登录", "color": "#E7E7E7FF", "size": 40, "align": "upperLeft", "wrap": false, "rich": false, "outline": "#00000080" } },
-                    { "name": "account", "bind": "InputField[0]", "size": [500, 80], "input": { "limit": 12, "placeholder": "账号", "look": { "size": 30 } } },
-                    { "name": "password", "bind": "InputField[1]", "input": { "password": true } },
-                    { "name": "hp", "bind": "arry_image[0]", "image": { "fill": 0.25, "fillOrigin": "right" } },
-                    { "name": "rows", "bind": "fuqinC_sz[0]", "vertical": { "spacing": 8, "padding": [1, 2, 3, 4], "fitHeight": true } }
+                    { "name": "title", "bind": "texts[0]", "text": { "value": "登录", "color": "#E7E7E7FF", "size": 40, "align": "upperLeft", "wrap": false, "rich": false, "outline": "#00000080" } },
+                    { "name": "account", "bind": "inputs[0]", "size": [500, 80], "input": { "limit": 12, "placeholder": "账号", "look": { "size": 30 } } },
+                    { "name": "password", "bind": "inputs[1]", "input": { "password": true } },
+                    { "name": "hp", "bind": "images[0]", "image": { "fill": 0.25, "fillOrigin": "right" } },
+                    { "name": "rows", "bind": "containers[0]", "vertical": { "spacing": 8, "padding": [1, 2, 3, 4], "fitHeight": true } }
                   ] }
               ] }
             }
@@ -28,25 +28,25 @@ public sealed class LayoutLoaderTests
 
         Assert.Empty(result.Faults);
         var t = result.Tables;
-        var login = Assert.IsType<Button>(t.arry_button[2]).Node;
+        var login = Assert.IsType<Button>(t.At<Button>("buttons", 2)).Node;
         Assert.Equal("screen/login", login.Path);
         Assert.Equal(new Vector3(0, 100, 0), login.LocalPosition);
         Assert.Equal((0f, false, false), (login.Group!.Alpha, login.Group.Interactable, login.Group.BlocksRaycasts));
         Assert.Equal(Rgba.Grey(67), login.GetComponent<Image>()!.Color);
-        Assert.Equal([null, null], t.arry_button[..2]);
+        Assert.Equal([null, null], t.Table("buttons").Take(2));
 
-        var title = t.arry_text[0]!;
+        var title = t.At<Text>("texts", 0);
         Assert.Equal(("登录", 40, TextAlign.UpperLeft, false, false), (title.Value, title.FontSize, title.Alignment, title.Wrap, title.RichText));
         Assert.Equal(Rgba.Grey(231), title.Color);
         Assert.Equal(new Rgba(0f, 0f, 0f, 128 / 255f), title.Outline);
 
-        var account = t.InputField[0]!;
+        var account = t.At<InputField>("inputs", 0);
         Assert.Equal((12, false, "账号", 30), (account.CharacterLimit, account.IsPassword, account.Placeholder!.Value, account.TextComponent!.FontSize));
-        Assert.True(t.InputField[1]!.IsPassword);
+        Assert.True(t.At<InputField>("inputs", 1).IsPassword);
 
-        var hp = t.arry_image[0]!;
+        var hp = t.At<Image>("images", 0);
         Assert.Equal((true, 0.25f, FillOrigin.Right), (hp.Filled, hp.FillAmount, hp.FillOrigin));
-        var rows = Assert.IsType<VerticalLayoutGroup>(t.fuqinC_sz[0]!.GetComponent<VerticalLayoutGroup>());
+        var rows = Assert.IsType<VerticalLayoutGroup>(t.At<Node>("containers", 0).GetComponent<VerticalLayoutGroup>());
         Assert.Equal((8f, new Padding(1, 2, 3, 4), true), (rows.Spacing, rows.Padding, rows.FitHeight));
 
         // "text k" of the panel: its own text first (it has none), then its descendants in layout order.
@@ -58,11 +58,11 @@ public sealed class LayoutLoaderTests
     {
         var result = Load("""
             { "root": { "size": [1080, 1920], "children": [
-              { "name": "account", "bind": "InputField[0]", "pos": [100, 0], "size": [500, 80], "input": { "placeholder": "账号" } }
+              { "name": "account", "bind": "inputs[0]", "pos": [100, 0], "size": [500, 80], "input": { "placeholder": "账号" } }
             ] } }
             """);
 
-        var field = result.Tables.InputField[0]!;
+        var field = result.Tables.At<InputField>("inputs", 0);
         var fieldRect = field.Node.WorldRect;
         foreach (var text in new[] { field.TextComponent!, field.Placeholder! })
         {
@@ -80,7 +80,7 @@ public sealed class LayoutLoaderTests
         var result = Load("""
             { "prefabs": { "cell": { "root": { "name": "cell", "image": {} } } },
               "root": { "children": [
-                { "include": "panels/bag.json", "pos": [5, 6], "bind": "arry_button[1]" },
+                { "include": "panels/bag.json", "pos": [5, 6], "bind": "buttons[1]" },
                 { "name": "after" }
             ] } }
             """, new Dictionary<string, string>
@@ -91,15 +91,15 @@ public sealed class LayoutLoaderTests
                     { "include": "rows.json" },
                 ] } }
                 """,
-            ["panels/rows.json"] = """{ "root": { "name": "rows", "bind": "fuqinC_sz[1]", "children": [ { "use": "cell" } ] } }""",
+            ["panels/rows.json"] = """{ "root": { "name": "rows", "bind": "containers[1]", "children": [ { "use": "cell" } ] } }""",
         });
 
         Assert.Empty(result.Faults);
         Assert.Equal(["bag", "after"], result.Root.Children.Select(c => c.Name));
         var bag = result.Root.Find("bag")!;
         Assert.Equal(new Vector3(5, 6, 0), bag.LocalPosition);
-        Assert.Same(bag, result.Tables.arry_button[1]!.Node);
-        Assert.Same(result.Root.Find("bag/rows"), result.Tables.fuqinC_sz[1]);
+        Assert.Same(bag, result.Tables.At<Button>("buttons", 1).Node);
+        Assert.Same(result.Root.Find("bag/rows"), result.Tables.At<Node>("containers", 1));
         // A prefab of the screen file serves the files it includes.
         Assert.NotNull(result.Root.Find("bag/rows/cell")!.GetComponent<Image>());
     }
@@ -115,15 +115,15 @@ public sealed class LayoutLoaderTests
                                    "children": [ { "name": "label", "text": { "value": "第{label}页" } } ] } }
               },
               "root": { "children": [
-                { "use": "tab", "args": { "label": "1", "width": 200 }, "bind": "arry_button2[0]" },
-                { "use": "tab", "args": { "label": "2", "width": 300, "tint": "#000000" }, "bind": "arry_button2[1]", "text": { "value": "own" } }
+                { "use": "tab", "args": { "label": "1", "width": 200 }, "bind": "tabs[0]" },
+                { "use": "tab", "args": { "label": "2", "width": 300, "tint": "#000000" }, "bind": "tabs[1]", "text": { "value": "own" } }
               ] }
             }
             """);
 
         Assert.Empty(result.Faults);
-        var first = result.Tables.arry_button2[0]!.Node;
-        var second = result.Tables.arry_button2[1]!.Node;
+        var first = result.Tables.At<Button>("tabs", 0).Node;
+        var second = result.Tables.At<Button>("tabs", 1).Node;
         Assert.Equal(("tab_1", new Vector2(200, 90), Rgba.White, "第1页"), (first.Name, first.Size, first.GetComponent<Image>()!.Color, first.TextAt(0).Value));
         Assert.Equal(("tab_2", Rgba.Black), (second.Name, second.GetComponent<Image>()!.Color));
         Assert.Equal(["own", "第2页"], second.Texts().Select(x => x.Value));
@@ -134,29 +134,29 @@ public sealed class LayoutLoaderTests
     {
         var result = Load("""
             { "root": { "children": [
-                { "name": "toast", "bind": "arry_text[0]", "template": true, "behaviours": ["text_dis"], "text": {},
+                { "name": "toast", "bind": "texts[0]", "template": true, "behaviours": ["text_dis"], "text": {},
                   "children": [ { "name": "line", "text": {} } ] },
-                { "name": "crash", "bind": ["endbutton", "arry_button[0]"], "button": {}, "absorbsTaps": true },
+                { "name": "crash", "bind": ["notice", "buttons[0]"], "button": {}, "absorbsTaps": true },
                 { "name": "regions", "toggleGroup": { "name": "region" }, "children": [
-                    { "name": "r0", "bind": "arry_toggle[0]", "toggle": { "group": "region", "on": true, "checkmark": "mark" },
+                    { "name": "r0", "bind": "toggles[0]", "toggle": { "group": "region", "on": true, "checkmark": "mark" },
                       "children": [ { "name": "mark", "image": {} } ] },
-                    { "name": "r1", "bind": "arry_toggle[1]", "toggle": { "group": "region" } }
+                    { "name": "r1", "bind": "toggles[1]", "toggle": { "group": "region" } }
                 ] },
                 { "name": "list", "scroll": { "content": "view/content" }, "children": [ { "name": "view", "children": [ { "name": "content" } ] } ] }
             ] } }
-            """, requirements: new LayoutRequirements().Name("endbutton").Template("arry_text[0]", minTexts: 2));
+            """, requirements: new LayoutRequirements().Name("notice").Template("texts[0]", minTexts: 2));
 
         Assert.Empty(result.Faults);
-        var toast = result.Tables.arry_text[0]!.Node;
+        var toast = result.Tables.At<Text>("texts", 0).Node;
         Assert.True(toast.IsTemplate);
         Assert.IsType<Marker>(toast.GetComponent<Behaviour>());
-        Assert.Same(result.Tables.arry_button[0], result.Tables.endbutton);
-        Assert.True(result.Tables.endbutton!.Node.AbsorbsTaps);
-        var r0 = result.Tables.arry_toggle[0]!;
-        Assert.Same(r0.Group, result.Tables.arry_toggle[1]!.Group);
+        Assert.Same(result.Tables.At<Node>("buttons", 0), result.Tables.Named["notice"]);
+        Assert.True(result.Tables.Named["notice"].AbsorbsTaps);
+        var r0 = result.Tables.At<Toggle>("toggles", 0);
+        Assert.Same(r0.Group, result.Tables.At<Toggle>("toggles", 1).Group);
         Assert.Same(r0.Node.Find("mark")!.GetComponent<Image>(), r0.Checkmark);
         Assert.Same(result.Root.Find("list/view/content"), result.Root.Find("list")!.GetComponent<ScrollView>()!.Content);
-        Assert.Same(toast, result.Tables.Find("arry_text[0]"));
+        Assert.Same(toast, result.Tables.Find("texts[0]"));
     }
 
     [Fact]
@@ -165,11 +165,11 @@ public sealed class LayoutLoaderTests
         var folder = Path.Combine(SourceFolder(), "Fixtures", "Layouts");
 
         var result = new LayoutLoader(Registry()).Load(LayoutFiles.FromFolder(folder), "small.json",
-            new LayoutRequirements().Table(ControlTable.arry_button, 2).Template("arry_image[0]", minTexts: 1, minImages: 1));
+            new LayoutRequirements().Template("images[0]", minTexts: 1, minImages: 1));
 
         Assert.Empty(result.Faults);
         Assert.Equal("small", result.Root.Name);
-        Assert.Equal("确定", result.Tables.arry_button[1]!.Node.TextAt(0).Value);
+        Assert.Equal("确定", result.Tables.At<Button>("buttons", 1).Node.TextAt(0).Value);
     }
 
     [Theory]

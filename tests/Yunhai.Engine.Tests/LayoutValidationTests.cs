@@ -11,8 +11,8 @@ public sealed class LayoutValidationTests
     public static TheoryData<string, string, string?, string, string, string> Faults => new()
     {
         // case, screen, panel.json, fault file, fault node, words of the message
-        { "binding used twice", """{ "root": { "children": [ { "name": "a", "bind": "arry_text[0]", "text": {} }, { "include": "panel.json" } ] } }""",
-          """{ "root": { "name": "b", "bind": "arry_text[0]", "text": {} } }""", Panel, "screen/b", "arry_text[0] is bound twice: here and at screen/a in screen.json" },
+        { "binding used twice", """{ "root": { "children": [ { "name": "a", "bind": "texts[0]", "text": {} }, { "include": "panel.json" } ] } }""",
+          """{ "root": { "name": "b", "bind": "texts[0]", "text": {} } }""", Panel, "screen/b", "texts[0] is bound twice: here and at screen/a in screen.json" },
         { "unknown behaviour", """{ "root": { "children": [ { "name": "a", "behaviours": ["text_dis", "fade"] } ] } }""", null,
           "screen.json", "screen/a", "unknown behaviour \"fade\" (registered: text_dis)" },
         { "unknown component", """{ "root": { "children": [ { "name": "a", "texture": {} } ] } }""", null,
@@ -23,13 +23,17 @@ public sealed class LayoutValidationTests
           "screen.json", "screen/a", "bad colour \"#12345\"" },
         { "colour without #", """{ "root": { "children": [ { "name": "a", "text": { "color": "FFFFFF" } } ] } }""", null,
           "screen.json", "screen/a", "bad colour" },
-        { "table element without its component", """{ "root": { "children": [ { "name": "a", "bind": "arry_button[0]", "image": {} } ] } }""", null,
-          "screen.json", "screen/a", "arry_button[0] must be a node with a \"button\"" },
-        { "misspelt table", """{ "root": { "children": [ { "name": "a", "bind": "arry_buton[1]" } ] } }""", null,
-          "screen.json", "screen/a", "\"arry_buton\" is not a control table" },
-        { "element number missing", """{ "root": { "children": [ { "name": "a", "bind": "arry_text[]" } ] } }""", null,
+        { "table element without its component", """{ "root": { "children": [ { "name": "a", "bind": "buttons[0]", "image": {} } ] } }""", null,
+          "screen.json", "screen/a", "buttons[0] must be a node with a \"button\"" },
+        { "misspelt table", """{ "root": { "children": [ { "name": "a", "bind": "buttns[1]" } ] } }""", null,
+          "screen.json", "screen/a", "\"buttns\" is not a control table" },
+        { "element number missing", """{ "root": { "children": [ { "name": "a", "bind": "texts[]" } ] } }""", null,
           "screen.json", "screen/a", "needs a non-negative element number" },
-        { "whole table bound", """{ "root": { "children": [ { "name": "a", "bind": "fuqinC_sz" } ] } }""", null,
+        { "table declared by an included file", """{ "root": { "children": [ { "include": "panel.json" } ] } }""",
+          """{ "tables": { "more": "text" }, "root": { "name": "p" } }""", Panel, "(file)", "only the screen's own file declares \"tables\"" },
+        { "table of an unknown kind", """{ "tables": { "sliders": "slider" }, "root": {} }""", null,
+          "screen.json", "(tables)", "table \"sliders\" holds one of \"button\"" },
+        { "whole table bound", """{ "root": { "children": [ { "name": "a", "bind": "containers" } ] } }""", null,
           "screen.json", "screen/a", "is a table" },
         { "include of a missing file", """{ "root": { "children": [ { "name": "slot", "include": "nothere.json" } ] } }""", null,
           "screen.json", "screen/slot", "layout file \"nothere.json\" does not exist" },
@@ -77,31 +81,30 @@ public sealed class LayoutValidationTests
     }
 
     [Fact]
-    public void Missing_elements_below_the_minimum_are_reported_as_ranges_and_gaps_above_it_are_allowed()
+    public void A_table_is_as_long_as_its_highest_bound_element_and_its_gaps_stay_empty()
     {
         var result = Load("""
             { "root": { "children": [
-                { "name": "a", "bind": "arry_text[0]", "text": {} },
-                { "name": "b", "bind": "arry_text[4]", "text": {} },
-                { "name": "c", "bind": "arry_text[9]", "text": {} }
+                { "name": "a", "bind": "texts[0]", "text": {} },
+                { "name": "b", "bind": "texts[4]", "text": {} },
+                { "name": "c", "bind": "texts[9]", "text": {} }
             ] } }
-            """, requirements: new LayoutRequirements().Table(ControlTable.arry_text, 7).Table(ControlTable.arry_toggle, 1));
+            """);
 
-        Assert.Equal(
-            ["screen.json: (screen): arry_toggle needs at least 1 elements; not bound: 0",
-             "screen.json: (screen): arry_text needs at least 7 elements; not bound: 1-3, 5-6"],
-            result.Faults.Select(f => f.ToString()));
-        Assert.Equal(10, result.Tables.arry_text.Length);
-        Assert.Null(result.Tables.arry_text[7]);
+        Assert.Empty(result.Faults);
+        Assert.Equal(10, result.Tables.Table("texts").Count);
+        Assert.Equal([0, 4, 9], Enumerable.Range(0, 10).Where(i => result.Tables.Table("texts")[i] is not null));
+        Assert.Empty(result.Tables.Table("toggles"));
+        Assert.Empty(result.Tables.Table("not declared"));
     }
 
     public static TheoryData<string, int, int, string[]> TemplateCases => new()
     {
         // template, texts needed, images needed, faults
-        { "arry_button[0]", 2, 2, [] },
-        { "arry_button[0]", 3, 2, ["screen.json: screen/row: template arry_button[0] has 2 texts; its rows need at least 3"] },
-        { "arry_button[0]", 0, 3, ["screen.json: screen/row: template arry_button[0] has 2 images; its rows need at least 3"] },
-        { "arry_image[0]", 0, 1, ["screen.json: screen/plain: arry_image[0] is cloned as a template but is not marked \"template\": true, so it would be drawn and run"] },
+        { "buttons[0]", 2, 2, [] },
+        { "buttons[0]", 3, 2, ["screen.json: screen/row: template buttons[0] has 2 texts; its rows need at least 3"] },
+        { "buttons[0]", 0, 3, ["screen.json: screen/row: template buttons[0] has 2 images; its rows need at least 3"] },
+        { "images[0]", 0, 1, ["screen.json: screen/plain: images[0] is cloned as a template but is not marked \"template\": true, so it would be drawn and run"] },
         { "tt_pre", 1, 0, ["(requirements): tt_pre: template \"tt_pre\" is not bound in the layout"] },
     };
 
@@ -112,9 +115,9 @@ public sealed class LayoutValidationTests
         // The row's own image counts as image 0, then its children's in layout order.
         var result = Load("""
             { "root": { "children": [
-                { "name": "row", "bind": "arry_button[0]", "template": true, "button": {}, "image": {}, "children": [
+                { "name": "row", "bind": "buttons[0]", "template": true, "button": {}, "image": {}, "children": [
                     { "name": "icon", "image": {} }, { "name": "name", "text": {} }, { "name": "level", "text": {} } ] },
-                { "name": "plain", "bind": "arry_image[0]", "image": {} }
+                { "name": "plain", "bind": "images[0]", "image": {} }
             ] } }
             """, requirements: new LayoutRequirements().Template(template, texts, images));
 
@@ -127,9 +130,9 @@ public sealed class LayoutValidationTests
         var result = Load("""
             { "root": { "children": [
                 { "name": "a", "image": { "color": "red" }, "behaviours": ["nope"] },
-                { "name": "b", "bind": "arry_text[0]" }
+                { "name": "b", "bind": "texts[0]" }
             ] } }
-            """, requirements: new LayoutRequirements().Name("endbutton"));
+            """, requirements: new LayoutRequirements().Name("notice"));
 
         Assert.Equal(4, result.Faults.Count);
         Assert.Equal(["screen/a", "screen/a", "screen/b", "(screen)"], result.Faults.Select(f => f.Node));

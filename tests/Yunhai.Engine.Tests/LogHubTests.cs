@@ -71,4 +71,20 @@ public class LogHubTests
         Assert.Equal(1600, indices.Count);
         Assert.Equal(Enumerable.Range(0, 1600).Select(i => (long)i), indices);
     }
+
+    [Fact]
+    public void A_huge_entry_reaches_subscribers_and_the_kept_entries_cut_short()
+    {
+        var hub = new LogHub { ConsoleSink = false };
+        int seen = 0;
+        using var _ = hub.Subscribe((text, trace, _) => seen = Math.Max(text.Length, trace.Length));
+        string huge = new('x', 1 << 20);
+
+        hub.Write(LogType.Exception, huge, huge);
+
+        var kept = hub.Entries().Single();
+        Assert.InRange(kept.Text.Length, LogHub.MaxEntryChars, LogHub.MaxEntryChars + 64);
+        Assert.InRange(kept.Trace.Length, LogHub.MaxEntryChars, LogHub.MaxEntryChars + 64);
+        Assert.InRange(seen, LogHub.MaxEntryChars, LogHub.MaxEntryChars + 64);
+    }
 }

@@ -34,6 +34,17 @@ public class RichTextTests
     public void Strip_leaves_what_a_reader_sees(string source, string expected) =>
         Assert.Equal(expected, RichText.Strip(source));
 
+    [Theory]
+    [InlineData("<color=#FF0000>红</color>字")]
+    [InlineData("a<color=#00ff00>b</color></color>")]
+    [InlineData("\uE000<color=#FF0000>x</color>")]
+    public void A_literal_inside_the_games_markup_keeps_its_characters_and_takes_the_colour_around_it(string data)
+    {
+        var runs = RichText.Parse("<color=#0000FF>" + RichText.Literal(data) + "</color>!", Rgba.White);
+        Assert.Equal(data + "@0000FF | !@FFFFFF", string.Join(" | ", runs.Select(r => r.Text + "@" + r.Color.ToHex()[1..7])));
+        Assert.Equal(data, RichText.Strip(RichText.Literal(data)));
+    }
+
     [Fact]
     public void A_text_with_rich_text_off_shows_the_markup()
     {

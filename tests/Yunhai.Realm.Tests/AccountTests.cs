@@ -149,7 +149,8 @@ public class AccountTests
     [Fact]
     public async Task Guesses_sent_at_once_from_many_connections_get_no_more_tries_than_guesses_one_after_another()
     {
-        await using var realm = await TestRealm.StartAsync(o => o.LoginFailuresPerAccount = 3);
+        // The share of the hasher one account may take is not what this is about: every guess is hashed here.
+        await using var realm = await TestRealm.StartAsync(o => (o.LoginFailuresPerAccount, o.MaxHashesPerAccount) = (3, 20));
         await using (var setup = await realm.ConnectAsync())
             await setup.RegisterAsync("hero", "pw");
 

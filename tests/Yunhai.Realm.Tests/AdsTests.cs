@@ -14,7 +14,7 @@ public class AdsTests
         public void Pass(TimeSpan span) => Now += span;
     }
 
-    static readonly TimeSpan Watch = AdsRules.MinWatch;
+    static readonly TimeSpan Watch = AdsRules.MinWatch - AdsRules.ClaimGrace;
     static readonly string Rewarded = "xinxi|" + AdsNotices.Rewarded;
 
     static async Task<(TestRealm Realm, TestClient Client, Clock Clock)> JoinedAsync(string account = "hero")
@@ -40,6 +40,22 @@ public class AdsTests
     static Task<int> GrantAsync(TestRealm realm, Clock clock, params string[] args) =>
         MembershipCommand.Create(new RealmOptions { DatabasePath = realm.Options.DatabasePath, Clock = clock })
             .Parse(["--db", realm.Options.DatabasePath, .. args]).InvokeAsync();
+
+    [Fact]
+    public async Task An_advert_watched_to_its_end_is_rewarded_though_the_realm_marked_the_panel_open_a_moment_after_it_began()
+    {
+        var (realm, c, clock) = await JoinedAsync();
+        await using var _r = realm;
+        await using var _c = c;
+
+        // The client counts the advert's 15 s in its own ticks from the tap; the realm marks the panel open when its
+        // request is handled, which under load or with adverts that load at once can be later than the tap.
+        await OpenPanelAsync(c);
+        clock.Pass(AdsRules.MinWatch - TimeSpan.FromSeconds(1.5));
+        Assert.Equal(["get_ggt|9|-1", "shuangbei|30", Rewarded], await AskAsync(c, "ad_send", 3));
+        clock.Pass(AdsRules.MinWatch - AdsRules.ClaimGrace - TimeSpan.FromMilliseconds(1));
+        Assert.Equal(["xinxi|" + AdsNotices.TooSoon], await AskAsync(c, "ad_send", 1));
+    }
 
     [Fact]
     public async Task A_new_player_has_the_whole_day_no_double_time_and_no_membership()

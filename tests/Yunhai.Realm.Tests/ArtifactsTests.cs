@@ -28,12 +28,12 @@ public class ArtifactsTests
         await a.RequestAsync("shenqi_hc", "7");
         Assert.Equal("xinxi|" + ArtifactNotices.Synthesised, await a.NextAsync());
         Assert.Equal("get_shenqi|0]0]0]1]0]0]0]1]" + string.Join("]", Enumerable.Repeat("0", 22)), await a.NextAsync());
-        Assert.Equal(50, f.Scalar("SELECT count FROM wupin WHERE owner = $p AND wid = 3", ("$p", player)));
+        Assert.Equal(50, f.Scalar("SELECT count FROM item_stack WHERE owner = $p AND kind = 3", ("$p", player)));
 
         await a.RequestAsync("shenqi_hc", "7");
         Assert.Equal("xinxi|" + ArtifactNotices.MissingIngredient, await a.NextAsync());
         Assert.Equal(1, f.Scalar("SELECT count FROM shenqi WHERE owner = $p AND idx = 3", ("$p", player)));
-        Assert.Equal(50, f.Scalar("SELECT count FROM wupin WHERE owner = $p AND wid = 3", ("$p", player)));
+        Assert.Equal(50, f.Scalar("SELECT count FROM item_stack WHERE owner = $p AND kind = 3", ("$p", player)));
         await a.RequestAsync("shenqi_hc", "2");
         Assert.Equal("xinxi|" + ArtifactNotices.NoRecipe, await a.NextAsync());
         Assert.Equal(0, f.Scalar("SELECT SUM(delta) FROM ledger WHERE asset = 'shenqi:3' AND cause <> 'test'") + 2);

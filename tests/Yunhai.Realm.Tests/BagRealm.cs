@@ -38,7 +38,7 @@ sealed class BagRealm : IAsyncDisposable
     public Task<T> Tx<T>(Func<StoreTx, T> work) => Realm.Server.Store.Transact(work);
 
     public Task<long> GiveAsync(int level, int pz, int wid, int qianghua = 0, int bangding = 0, long player = Hero) =>
-        Tx(tx => tx.GiveWuqi(player, new Wuqi(0, level, 0, 0, pz, wid, bangding, qianghua), "test").Id);
+        Tx(tx => tx.GivePiece(player, new Piece(0, level, 0, 0, pz, wid, bangding, qianghua), "test").Id);
 
     public Task<int> RichAsync(long gold = 100_000, int stones = 1_000, int fragments = 100) => Tx(tx =>
     {
@@ -53,9 +53,9 @@ sealed class BagRealm : IAsyncDisposable
         Tx(tx => tx.One("SELECT gold, gold_bound FROM player WHERE id = $p", r => (r.GetInt64(0), r.GetInt64(1)), ("$p", Hero)));
 
     public Task<long> CountAsync(int wid, int bangding = 1) =>
-        Tx(tx => tx.Long("SELECT count FROM wupin WHERE owner = $o AND wid = $w AND bangding = $b", ("$o", Hero), ("$w", wid), ("$b", bangding)));
+        Tx(tx => tx.Long("SELECT count FROM item_stack WHERE owner = $o AND kind = $w AND bound = $b", ("$o", Hero), ("$w", wid), ("$b", bangding)));
 
-    public Task<Wuqi> PieceAsync(long id) => Tx(tx => Equipment.Pieces.Owned(tx, Hero, id).Wuqi);
+    public Task<Piece> PieceAsync(long id) => Tx(tx => Equipment.Pieces.Owned(tx, Hero, id).Piece);
 
     /// <summary>Everything the realm answers to one request: the messages up to a broadcast marker sent after it.</summary>
     public async Task<List<string>> AskAsync(string name, params string[] args)

@@ -7,10 +7,10 @@ namespace Yunhai.Realm.Tests;
 public class BattleTests
 {
     /// <summary>The character as the battle stream fields it: what it wears, and the first secret-realm floor's lift.</summary>
-    static Team Hero(int level, int map, params Wuqi[] worn)
+    static Team Hero(int level, int map, params Piece[] worn)
     {
         var team = new Team(new Player(1, "hero", level, 0, 0, 0, map));
-        Equipment.PieceStats.Wear(team.Hero, worn.Select(w => new Equipment.Piece(w)));
+        Equipment.PieceStats.Wear(team.Hero, worn.Select(w => new Equipment.PieceDetail(w)));
         team.Hero.Lift(Rules.FloorBonusPercent(1));
         return team.Finish();
     }
@@ -28,7 +28,7 @@ public class BattleTests
     public void Drawn_battles_keep_to_what_the_battle_view_can_play(int level, int map)
     {
         for (int seed = 0; seed < 300; seed++)
-            AssertPlayable(BattleEngine.Draw(Hero(level, map, new Wuqi(1, level, 0, 1, 2, 0, 0, 3)), new Random(seed)));
+            AssertPlayable(BattleEngine.Draw(Hero(level, map, new Piece(1, level, 0, 1, 2, 0, 0, 3)), new Random(seed)));
     }
 
     /// <summary>The dungeon fights, up to six opponents, go through the same battle view.</summary>
@@ -51,7 +51,7 @@ public class BattleTests
                 _ => Encounters.SecretRealm(step, rng),
             };
             Assert.Equal(opponents, encounter.Foes.Count);
-            var plan = BattleEngine.Draw(Hero(level, 0, new Wuqi(1, level, 0, 1, 2, 0, 0, 3)), encounter, rng);
+            var plan = BattleEngine.Draw(Hero(level, 0, new Piece(1, level, 0, 1, 2, 0, 0, 3)), encounter, rng);
             AssertPlayable(plan);
             Assert.Equal(kind, plan.Spoils.Kind);
         }
@@ -190,9 +190,9 @@ public class BattleTests
     }
 
     [Theory]
-    [InlineData(1, 0, 124, 1, 124)]
-    [InlineData(1, 0, 125, 2, 0)]
-    [InlineData(1, 99, 26 + 285 + 595, 4, 0)]
+    [InlineData(1, 0, 119, 1, 119)]
+    [InlineData(1, 0, 120, 2, 0)]
+    [InlineData(1, 99, 21 + 266 + 544, 4, 0)]
     [InlineData(149, 0, 100_000_000, 150, 0)]
     [InlineData(150, 0, 500, 150, 0)]
     public void Experience_levels_up_as_often_as_it_allows_and_stops_at_the_top(int level, long exp, long gained, int newLevel, long newExp)
@@ -204,7 +204,7 @@ public class BattleTests
     public void Experience_needed_grows_with_the_level()
     {
         var need = Enumerable.Range(1, Rules.MaxLevel - 1).Select(Rules.ExpToNext).ToArray();
-        Assert.Equal(125, need[0]);
+        Assert.Equal(120, need[0]);
         Assert.True(need.Zip(need.Skip(1)).All(p => p.First < p.Second));
     }
 }

@@ -13,16 +13,16 @@ public class CitiesTests
         await using var b = await f.PlayerAsync("b", gold: 100);
 
         await a.RequestAsync("chuangjian_zc", "1", "2", "长安<b>");
-        Assert.Equal(["chuangjian_zc", "jb|4000", "jb_b|0", "xinxi|" + CityNotices.Founded], await Next(a, 4));
+        Assert.Equal(["chuangjian_zc", "jb|4000", "jb_b|0", "xinxi|城池建造成功:花费1000金币和建造石x10", "get_cheng|1[长安＜b＞"], await Next(a, 5));
         await b.RequestAsync("get_cheng", "1", "2", "");
         Assert.Equal("get_cheng|1[长安＜b＞", await b.NextAsync());
         await a.RequestAsync("shezhi_guolufei", "1", "50");
         Assert.Equal("shezhi_guolufei|50", await a.NextAsync());
 
-        await b.RequestAsync("jinru_cheng", "1");
-        Assert.Equal(["jinru_cheng", "jb|50", "jb_b|0"], await Next(b, 3));
         await b.RequestAsync("zhucheng_xq", "1");
         Assert.EndsWith("|城池等级:Lv1|50|0", await b.NextAsync());
+        await b.RequestAsync("jinru_cheng", "1");
+        Assert.Equal(["jinru_cheng", "jb|50", "jb_b|0"], await Next(b, 3));
         await a.DisposeAsync();
 
         await f.Realm.RestartAsync();
@@ -35,7 +35,7 @@ public class CitiesTests
         await owner.RequestAsync("lingqu_guolufei", "1");
         Assert.Equal("xinxi|" + CityNotices.NothingToCollect, await owner.NextAsync());
         Assert.True(f.LedgerBalances());
-        Assert.Equal(50, f.Scalar("SELECT SUM(delta) FROM ledger WHERE cause = 'toll_collected'"));
+        Assert.Equal(50, f.Scalar("SELECT SUM(delta) FROM ledger WHERE cause = 'toll_collected' AND asset = 'gold'"));
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public class CitiesTests
         await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
         await using var b = await f.PlayerAsync("b", gold: 5000, materials: 100);
         await a.RequestAsync("chuangjian_zc", "1", "2", "长安");
-        await Next(a, 4);
+        await Next(a, 5);
 
         await b.RequestAsync(name, args.Split('|'));
         Assert.Equal("xinxi|" + notice, await b.NextAsync());
@@ -65,15 +65,120 @@ public class CitiesTests
     [Theory]
     [InlineData("1001")]
     [InlineData("-1")]
+    [InlineData("abc")]
+    [InlineData("")]
     public async Task A_toll_outside_its_bounds_is_refused(string toll)
     {
         await using var f = await TerritoryFixture.StartAsync();
         await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
         await a.RequestAsync("chuangjian_zc", "0", "0", "城");
-        await Next(a, 4);
+        await Next(a, 5);
         await a.RequestAsync("shezhi_guolufei", "1", toll);
         Assert.Equal("xinxi|" + CityNotices.BadToll, await a.NextAsync());
     }
+
+    [Fact]
+    public async Task A_toll_paid_from_bound_gold_reaches_the_owner_as_bound_gold_and_is_his_in_the_ledger_meanwhile()
+    {
+        await using var f = await TerritoryFixture.StartAsync();
+        await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
+        await using var b = await f.PlayerAsync("b", gold: 300);
+        GiveBound(f, "b", 1200);
+        await a.RequestAsync("chuangjian_zc", "1", "2", "长安");
+        await Next(a, 5);
+        await a.RequestAsync("shezhi_guolufei", "1", "1000");
+        await a.NextAsync();
+
+        for (int visit = 0; visit < 2; visit++)
+        {
+            await b.RequestAsync("zhucheng_xq", "1");
+            await b.NextAsync();
+            await b.RequestAsync("jinru_cheng", "1");
+            await Next(b, 3);
+            f.Advance(TimeSpan.FromMilliseconds(CityRules.VisitMs + 1));
+            await a.RequestAsync("shezhi_guolufei", "1", "500");
+            await a.NextAsync();
+        }
+        // 1,000 of bound gold, then the last 200 of it and 300 tradeable: each waits in its own purse, booked as the owner's.
+        Assert.Equal((300L, 1200L), (f.Scalar("SELECT purse FROM city"), f.Scalar("SELECT purse_bound FROM city")));
+        Assert.Equal((300L, 1200L), (OwnerBooked(f, "city_purse"), OwnerBooked(f, "city_purse_bound")));
+        await a.RequestAsync("zhucheng_xq", "1");
+        Assert.EndsWith("|1500", await a.NextAsync());
+        await a.RequestAsync("lingqu_guolufei", "1");
+        Assert.Equal(["lingqu_guolufei", "jb|4300", "jb_b|1200"], await Next(a, 3));
+        Assert.Equal((0L, 0L), (OwnerBooked(f, "city_purse"), OwnerBooked(f, "city_purse_bound")));
+        Assert.True(f.LedgerBalances());
+    }
+
+    [Fact]
+    public async Task Entering_again_while_the_visit_runs_pays_nothing_and_does_not_lengthen_it()
+    {
+        await using var f = await TerritoryFixture.StartAsync();
+        await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
+        await using var b = await f.PlayerAsync("b", gold: 2000);
+        await a.RequestAsync("chuangjian_zc", "1", "2", "长安");
+        await Next(a, 5);
+        await a.RequestAsync("shezhi_guolufei", "1", "1000");
+        await a.NextAsync();
+        await b.RequestAsync("zhucheng_xq", "1");
+        await b.NextAsync();
+
+        // Each entry says what it cost and what it gives, or that the visit still runs.
+        const string paid = "xinxi|进入长安:过路费1000金币,一小时内战斗经验+";
+        await b.RequestAsync("jinru_cheng", "1");
+        var first = await Next(b, 4);
+        Assert.Equal(["jinru_cheng", "jb|1000", "jb_b|0"], first[..3]);
+        Assert.StartsWith(paid, first[3]);
+        long until = f.Scalar("SELECT until_ms FROM city_visit");
+        f.Advance(TimeSpan.FromMinutes(59));
+        await b.RequestAsync("jinru_cheng", "1");
+        Assert.Equal(["jinru_cheng", "jb|1000", "jb_b|0", "xinxi|你已在长安中,城池加成还在,不用再付过路费"], await Next(b, 4));
+        Assert.Equal(until, f.Scalar("SELECT until_ms FROM city_visit"));
+        f.Advance(TimeSpan.FromMinutes(2));
+        await b.RequestAsync("jinru_cheng", "1");
+        var again = await Next(b, 4);
+        Assert.Equal(["jinru_cheng", "jb|0", "jb_b|0"], again[..3]);
+        Assert.StartsWith(paid, again[3]);
+    }
+
+    [Fact]
+    public async Task A_visitor_never_pays_more_than_the_toll_he_was_last_shown()
+    {
+        await using var f = await TerritoryFixture.StartAsync();
+        await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
+        await using var b = await f.PlayerAsync("b", gold: 2000);
+        await a.RequestAsync("chuangjian_zc", "1", "2", "长安");
+        await Next(a, 5);
+        await a.RequestAsync("shezhi_guolufei", "1", "10");
+        await a.NextAsync();
+
+        await b.RequestAsync("jinru_cheng", "1");
+        Assert.Equal("xinxi|" + CityNotices.TollChanged, await b.NextAsync());
+        await b.RequestAsync("zhucheng_xq", "1");
+        Assert.EndsWith("|10|0", await b.NextAsync());
+        await a.RequestAsync("shezhi_guolufei", "1", "1000");
+        await a.NextAsync();
+        await b.RequestAsync("jinru_cheng", "1");
+        Assert.Equal("xinxi|" + CityNotices.TollChanged, await b.NextAsync());
+        Assert.Equal(2000, f.Scalar("SELECT gold FROM player WHERE name = 'b'"));
+
+        await b.RequestAsync("zhucheng_xq", "1");
+        Assert.EndsWith("|1000|0", await b.NextAsync());
+        await a.RequestAsync("shezhi_guolufei", "1", "10");
+        await a.NextAsync();
+        await b.RequestAsync("jinru_cheng", "1");
+        Assert.Equal(["jinru_cheng", "jb|1990", "jb_b|0"], await Next(b, 3));
+    }
+
+    static long OwnerBooked(TerritoryFixture f, string asset) => f.Scalar(
+        "SELECT COALESCE(SUM(delta), 0) FROM ledger WHERE asset = $a AND player = (SELECT id FROM player WHERE name = 'a')", ("$a", asset));
+
+    static void GiveBound(TerritoryFixture f, string name, long amount) => f.Sql(
+        """
+        UPDATE player SET gold_bound = gold_bound + $g WHERE name = $n;
+        INSERT INTO ledger(at_ms, player, cause, asset, delta, balance, ref)
+        SELECT 0, id, 'test', 'gold_bound', $g, gold_bound, 0 FROM player WHERE name = $n;
+        """, ("$g", amount), ("$n", name));
 
     [Fact]
     public async Task Founding_past_the_players_cap_or_without_the_cost_is_refused_before_anything_is_paid()
@@ -83,15 +188,15 @@ public class CitiesTests
         for (int i = 0; i < CityRules.PerPlayer; i++)
         {
             await a.RequestAsync("chuangjian_zc", "2", "0", "城" + i);
-            await Next(a, 4);
+            await Next(a, 5);
         }
         await a.RequestAsync("chuangjian_zc", "2", "0", "又一城");
         Assert.Equal("xinxi|" + CityNotices.TooManyCities, await a.NextAsync());
         await using var poor = await f.PlayerAsync("poor", gold: 999, materials: 100);
         await poor.RequestAsync("chuangjian_zc", "2", "1", "穷城");
-        Assert.Equal("xinxi|" + Notices.NotEnoughGold, await poor.NextAsync());
+        Assert.Equal("xinxi|金币不足:建立城池需要1000金币", await poor.NextAsync());
         Assert.Equal(999, f.Scalar("SELECT gold FROM player WHERE name = 'poor'"));
-        Assert.Equal(100, f.Scalar("SELECT count FROM wupin WHERE wid = 0 AND owner = (SELECT id FROM player WHERE name = 'poor')"));
+        Assert.Equal(100, f.Scalar("SELECT count FROM item_stack WHERE kind = 0 AND owner = (SELECT id FROM player WHERE name = 'poor')"));
 
         // Cities are built with tradeable gold only: a battle purse of any size pays nothing towards one.
         await using var fighter = await f.PlayerAsync("fighter", gold: 999, materials: 100);
@@ -101,7 +206,7 @@ public class CitiesTests
             SELECT 0, id, 'test', 'gold_bound', 100000, 100000, 0 FROM player WHERE name = 'fighter';
             """);
         await fighter.RequestAsync("chuangjian_zc", "2", "1", "武城");
-        Assert.Equal("xinxi|" + Notices.NotEnoughGold, await fighter.NextAsync());
+        Assert.Equal("xinxi|金币不足:建立城池需要1000金币", await fighter.NextAsync());
         Assert.Equal(100000, f.Scalar("SELECT gold_bound FROM player WHERE name = 'fighter'"));
         Assert.True(f.LedgerBalances());
     }

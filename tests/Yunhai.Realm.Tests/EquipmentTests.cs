@@ -15,7 +15,7 @@ public class EquipmentTests
     {
         await using var bag = await BagRealm.StartAsync();
         long helmet = await bag.GiveAsync(level: 12, pz: 2, wid: 2, qianghua: 2);
-        Assert.Equal("chuanxie", await bag.AskOneAsync("chuanxie", "3", "0"));
+        Assert.Equal("chuanxie", (await bag.AskAsync("chuanxie", "3", "0"))[0]);
 
         var detail = Fields.Split(await bag.AskOneAsync("wuqiXq", Fields.Int(helmet), "0"));
         var pet = Fields.Split(await bag.AskOneAsync("wuqiXq", Fields.Int(helmet), "1"));
@@ -56,18 +56,40 @@ public class EquipmentTests
     {
         await using var bag = await BagRealm.StartAsync();
         long ring = await bag.GiveAsync(level: 5, pz: 1, wid: 1);
-        async Task<(int, int)> Worn() => ((await bag.PieceAsync(2)).Shiyong, (await bag.PieceAsync(ring)).Shiyong);
+        async Task<(int, int)> Worn() => ((await bag.PieceAsync(2)).Worn, (await bag.PieceAsync(ring)).Worn);
 
-        await bag.AskOneAsync("chuanxie", "2", "1");
+        await bag.AskAsync("chuanxie", "2", "1");
         Assert.Equal((-2, 0), await Worn());
-        await bag.AskOneAsync("chuanxie", Fields.Int(ring), "1");
+        await bag.AskAsync("chuanxie", Fields.Int(ring), "1");
         Assert.Equal((0, -2), await Worn());
-        await bag.AskOneAsync("chuanxie", "2", "0");
+        await bag.AskAsync("chuanxie", "2", "0");
         Assert.Equal((2, -2), await Worn());
         // A worn piece comes off whichever wearer the bag shows.
-        await bag.AskOneAsync("chuanxie", Fields.Int(ring), "0");
+        await bag.AskAsync("chuanxie", Fields.Int(ring), "0");
         Assert.Equal((2, 0), await Worn());
-        Assert.Equal(1, (await bag.PieceAsync(1)).Shiyong);
+        Assert.Equal(1, (await bag.PieceAsync(1)).Worn);
+    }
+
+    [Fact]
+    public async Task Wearing_or_taking_off_a_tagged_piece_is_answered_with_the_wearers_new_elements()
+    {
+        await using var bag = await BagRealm.StartAsync();
+        long piece;
+        do
+            piece = await bag.GiveAsync(level: 5, pz: 1, wid: 0);
+        while (PieceStats.Elements(piece).Length == 0);
+        static int[] Points(List<string> answer, int wearer)
+        {
+            Assert.Equal(["chuanxie", "wuxing"], answer.Select(m => Fields.Split(m)[0]));
+            return Fields.Split(Fields.Split(answer[1])[1 + wearer], Fields.List).Select(Fields.ParseInt).ToArray();
+        }
+
+        var on = Points(await bag.AskAsync("chuanxie", Fields.Int(piece), "1"), 1);
+        var off = Points(await bag.AskAsync("chuanxie", Fields.Int(piece), "1"), 1);
+        var tags = new int[5];
+        foreach (int e in PieceStats.Elements(piece))
+            tags[e]++;
+        Assert.Equal(tags, on.Zip(off, (a, b) => a - b));
     }
 
     public static TheoryData<string, string[]> PieceRequests => new()
@@ -93,7 +115,7 @@ public class EquipmentTests
                 await bag.AskOneAsync(name, [.. args.Select(a => a.Replace("{id}", Fields.Int(id)))]));
 
         Assert.Equal(before, await bag.AskAsync("get_wuqi"));
-        Assert.Equal(2L, await bag.Tx(tx => tx.Long("SELECT owner FROM wuqi WHERE id = $id", ("$id", theirs))));
+        Assert.Equal(2L, await bag.Tx(tx => tx.Long("SELECT owner FROM piece WHERE id = $id", ("$id", theirs))));
         await bag.Tx(tx =>
         {
             LedgerCheck.AssertAgrees(tx, BagRealm.Hero);
@@ -125,11 +147,11 @@ public class EquipmentTests
         Assert.Equal("xinxi|" + EquipmentNotices.Worn, await bag.AskOneAsync("chushou", "1"));
         Assert.Equal("suoding|1", await bag.AskOneAsync("suoding", "2"));
         Assert.Equal("xinxi|" + EquipmentNotices.Locked, await bag.AskOneAsync("chushou", "2"));
-        Assert.Equal(["chushou", "wq_sl|4", "jb|100", "jb_b|56"], await bag.AskAsync("chushou", "3"));
+        Assert.Equal(["chushou", "wq_sl|4", "jb|100", "jb_b|56", "xinxi|出售获得6金币"], await bag.AskAsync("chushou", "3"));
         Assert.Equal("xinxi|" + Notices.NoSuchEquipment, await bag.AskOneAsync("chushou", "3"));
 
         Assert.Equal(["getwuqi|1[1[0[1[0[0[1[0|2[1[1[0[0[1[1[0|4[1[0[4[0[3[1[0|3", "wq_sl|3", "jb|100", "jb_b|62",
-            "xinxi|" + EquipmentNotices.SoldAll], await bag.AskAsync("yijian"));
+            "xinxi|一键出售1件装备,获得6金币"], await bag.AskAsync("yijian"));
         Assert.Equal("xinxi|" + EquipmentNotices.NothingToSell, await bag.AskOneAsync("yijian"));
         Assert.Equal("suoding|0", await bag.AskOneAsync("suoding", "2"));
 

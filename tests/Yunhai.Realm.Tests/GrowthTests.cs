@@ -39,7 +39,7 @@ public class GrowthTests
         Assert.Equal(Shuxing.Count, hero.Length);
         Assert.Equal(["get_shuxing", "hero", "1"], hero[..3]);
         Assert.Equal(["10%", "150%", "0", "0", "0"], hero[Shuxing.Crit..(Shuxing.Wisdom + 1)]);
-        Assert.Equal(["可用点数:0", "0/125", "0", "0", "0", "0"], hero[Shuxing.Free..]);
+        Assert.Equal(["可用点数:0", "0/120", "0", "0", "0", "0"], hero[Shuxing.Free..]);
         Assert.Equal("get_beibao|0|0|50|0|0", await c.NextAsync());
         // The starting pieces the character wears carry their tags; the pet wears nothing yet.
         var worn = await realm.Server.Store.Transact(tx => Equipment.PieceStats.ElementPoints(Equipment.Pieces.Worn(tx, 1, pet: false)));
@@ -47,7 +47,7 @@ public class GrowthTests
 
         var pet = await PanelAsync(c, "get_chongwu", "");
         Assert.Equal(["get_chongwu", GrowthRules.PetName, "1", "60", "6", "2", "3"], pet[..7]);
-        Assert.Equal("0/125", pet[Shuxing.Experience]);
+        Assert.Equal("0/120", pet[Shuxing.Experience]);
     }
 
     [Fact]
@@ -129,6 +129,22 @@ public class GrowthTests
         Assert.Equal("xinxi|" + Notices.Malformed, await c.NextNamedAsync("xinxi"));
     }
 
+    [Theory]
+    [InlineData("shiyong_guoshi", "0")]
+    [InlineData("shiyong_guoshi", "0|9")]
+    [InlineData("chongzhgi", "0")]
+    public async Task A_refused_action_leaves_the_view_the_switch_turns_from_as_it_was(string name, string args)
+    {
+        var (realm, c, _) = await JoinedAsync();
+        await using var _r = realm;
+        await using var _c = c;
+        Assert.Equal("get_chongwu", (await PanelAsync(c, "get_chongwu", ""))[0]);
+
+        await c.RequestAsync(name, args.Split('|'));
+        await c.NextNamedAsync("xinxi");
+        Assert.Equal("get_shuxing", (await PanelAsync(c, "qiehuan_shuxing", ""))[0]);
+    }
+
     [Fact]
     public async Task Fruits_raise_strength_one_point_per_raise_and_are_booked_in_the_ledger()
     {
@@ -161,10 +177,10 @@ public class GrowthTests
         await c.RequestAsync("get_add_sanwei", "0");
         Assert.Equal("get_add_sanwei|0", await c.NextAsync());
         await c.RequestAsync("send_tisheng", "0");
-        Assert.Equal(["jb|50", "jb_b|0", "xinxi|" + GrowthNotices.BonusRaised, "get_add_sanwei|1"],
+        Assert.Equal(["jb|50", "jb_b|0", "xinxi|提升成功:花费100金币,三维和速度加成现在是0.5%", "get_add_sanwei|1"],
             [await c.NextAsync(), await c.NextAsync(), await c.NextAsync(), await c.NextAsync()]);
         await c.RequestAsync("send_tisheng", "0");
-        Assert.Equal("xinxi|" + Notices.NotEnoughGold, await c.NextAsync());
+        Assert.Equal("xinxi|金币不足:提升需要200金币", await c.NextAsync());
         await c.RequestAsync("get_add_sanwei", "1");
         Assert.Equal("get_add_sanwei|0", await c.NextAsync());
     }
@@ -176,7 +192,7 @@ public class GrowthTests
         await using var _r = realm;
         await using var _c = c;
         var bare = await PanelAsync(c, "get_chongwu", "");
-        realm.Sql("UPDATE wuqi SET shiyong = -1 WHERE owner = $o AND wid = 0", ("$o", id));
+        realm.Sql("UPDATE piece SET worn = -1 WHERE owner = $o AND kind = 0", ("$o", id));
         var armed = await PanelAsync(c, "get_chongwu", "");
         Assert.True(int.Parse(armed[Shuxing.Attack]) > int.Parse(bare[Shuxing.Attack]));
         Assert.Equal(int.Parse(bare[Shuxing.Attack]), (await realm.Server.Store.LoadTeamAsync(id)).Pet!.Atk
@@ -185,9 +201,9 @@ public class GrowthTests
         var plan = BattleEngine.Draw(await realm.Server.Store.LoadTeamAsync(id), new Random(1));
         Assert.StartsWith("ss_a|0[hero[1[1[touxiang/1|0[" + GrowthRules.PetName + "[1[1[" + GrowthRules.PetPortrait + "|-1[", plan.Setup);
         realm.Sql("UPDATE growth SET level = 1 WHERE wearer = 1");
-        await realm.Server.Store.AwardVictoryAsync(id, new Spoils(250, 5, null, null, Foes: 1));
+        await realm.Server.Store.AwardVictoryAsync(id, new Spoils(240, 5, null, null, Foes: 1));
         var learnt = await PanelAsync(c, "get_chongwu", "");
-        Assert.Equal(("2", "0/285"), (learnt[Shuxing.Level], learnt[Shuxing.Experience]));
+        Assert.Equal(("2", "0/266"), (learnt[Shuxing.Level], learnt[Shuxing.Experience]));
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public class ItemMarketTests
         Assert.Equal(GoumaiWp.Name, await buyer.NextAsync());
         Assert.Equal(["get_jy_wp", $"{offer}[2[1[25[{sellerId}", $"{offer + 1}[2[4[20[{sellerId}"], await AskAsync(buyer, GetJyWp.Name, Fields.Int(offer)));
         // The seller's stack shows what is still on offer; the proceeds wait in his mail.
-        Assert.Equal(5, Trade.Long(realm, "SELECT jcount FROM wupin WHERE id = $s", ("$s", stack)));
+        Assert.Equal(5, Trade.Long(realm, "SELECT on_offer FROM item_stack WHERE id = $s", ("$s", stack)));
         Assert.Equal(125 - MarketRules.Fee(125), Trade.Long(realm, "SELECT gold FROM mail WHERE player = $p", ("$p", sellerId)));
         await Trade.AssertLedgerBalancesAsync(realm);
     }
@@ -72,7 +72,7 @@ public class ItemMarketTests
 
         Assert.Equal(["xinxi", notice], await AskAsync(who == "own" ? seller : buyer, GoumaiWp.Name, Fields.Int(offer), quantity, Fields.Int(aid)));
 
-        Assert.Equal(10, Trade.Long(realm, "SELECT jcount FROM item_offer"));
+        Assert.Equal(10, Trade.Long(realm, "SELECT on_offer FROM item_offer"));
         Assert.Equal(100, Trade.Gold(realm, "buyer"));
         await Trade.AssertLedgerBalancesAsync(realm);
     }
@@ -90,7 +90,7 @@ public class ItemMarketTests
         var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         long target = which switch
         {
-            "bound" => Trade.Long(realm, "SELECT id FROM wupin WHERE owner = $p AND bangding = 1", ("$p", Trade.Id(realm, "seller"))),
+            "bound" => Trade.Long(realm, "SELECT id FROM item_stack WHERE owner = $p AND bound = 1", ("$p", Trade.Id(realm, "seller"))),
             "other" => await Trade.StackAsync(realm, "buyer", 2, 10),
             _ => stack,
         };
@@ -98,7 +98,7 @@ public class ItemMarketTests
         Assert.Equal(["xinxi", notice], await AskAsync(seller, WpShangjia.Name, Fields.Int(target), price, quantity));
 
         Assert.Equal(0, Trade.Long(realm, "SELECT COUNT(*) FROM item_offer"));
-        Assert.Equal(10, Trade.Long(realm, "SELECT count FROM wupin WHERE id = $s", ("$s", stack)));
+        Assert.Equal(10, Trade.Long(realm, "SELECT count FROM item_stack WHERE id = $s", ("$s", stack)));
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public class ItemMarketTests
             await Task.Delay(100);
 
         Assert.Equal(["get_jy_wp"], await AskAsync(buyer, GetJyWp.Search, "海魂沙"));
-        Assert.Equal(0, Trade.Long(realm, "SELECT jcount FROM wupin WHERE id = $s", ("$s", stack)));
+        Assert.Equal(0, Trade.Long(realm, "SELECT on_offer FROM item_stack WHERE id = $s", ("$s", stack)));
         var mail = Fields.Split((await AskAsync(seller, Wire.YoujianGet.Name, ""))[1], Fields.Mail);
         Assert.Equal("交易所:你上架的海魂沙x8已过期下架,材料随邮件退回", mail[1]);
         await seller.RequestAsync(Wire.LingquYoujian.Name, mail[0]);

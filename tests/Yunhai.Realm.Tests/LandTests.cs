@@ -69,6 +69,25 @@ public class LandTests
         Assert.Single(answers, m => m.StartsWith("xinxi|" + LandNotices.OccupyCooldown, StringComparison.Ordinal));
     }
 
+    [Fact]
+    [Trait("Engine", "sqlite")]
+    public async Task An_occupation_that_fails_before_its_fight_is_booked_leaves_the_mine_off_its_cooldown()
+    {
+        await using var f = await TerritoryFixture.StartAsync();
+        await using var a = await f.PlayerAsync("a", level: 30);
+        await using var b = await f.PlayerAsync("b", level: 30);
+        await a.RequestAsync("kuang_cj", "0");
+        await a.NextAsync();
+
+        // The holder's side cannot be drawn up while a table it is read from is away, as on a damaged database.
+        f.Sql("ALTER TABLE pifu RENAME TO pifu_away");
+        await b.RequestAsync("zhanling", "1");
+        Assert.Equal("xinxi|" + Net.Notices.Busy, await b.NextAsync());
+        f.Sql("ALTER TABLE pifu_away RENAME TO pifu");
+        await b.RequestAsync("zhanling", "1");
+        Assert.Equal("kuang_bat", await b.NextAsync());
+    }
+
     [Theory]
     [InlineData("kuang_ss", "1", LandNotices.NotYours)]
     [InlineData("kuang_sh", "1", LandNotices.NotYours)]

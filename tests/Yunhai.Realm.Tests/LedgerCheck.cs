@@ -3,9 +3,9 @@ using Yunhai.Realm.Store;
 namespace Yunhai.Realm.Tests;
 
 /// <summary>
-/// The ledger's promise: for every asset the booked changes add up to what the player holds, the last booked
-/// balance is that holding, nothing is negative, and the pieces the player owns are exactly those booked in
-/// once more than out.
+/// The ledger's promise: for every asset (purses, materials, fruit, artifacts, what his cities hold) the booked
+/// changes add up to what the player holds, the last booked balance is that holding, nothing is negative, and the
+/// pieces the player owns are exactly those booked in once more than out.
 /// </summary>
 static class LedgerCheck
 {
@@ -15,7 +15,7 @@ static class LedgerCheck
         AssertAsset(tx, player, "gold", purses.Item1);
         AssertAsset(tx, player, "gold_bound", purses.Item2);
 
-        var stacks = tx.Query("SELECT wid, bangding, count FROM wupin WHERE owner = $o", r => (r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)),
+        var stacks = tx.Query("SELECT kind, bound, count FROM item_stack WHERE owner = $o", r => (r.GetInt32(0), r.GetInt32(1), r.GetInt64(2)),
             ("$o", player));
         foreach (var (wid, bangding, count) in stacks)
             AssertAsset(tx, player, StoreTx.ItemAsset(wid, bangding), count);
@@ -25,8 +25,16 @@ static class LedgerCheck
 
         foreach (var (kind, count) in tx.Query("SELECT kind, count FROM fruit WHERE owner = $o", r => (r.GetInt32(0), r.GetInt64(1)), ("$o", player)))
             AssertAsset(tx, player, "fruit:" + kind, count);
+        foreach (var (idx, count) in tx.Query("SELECT idx, count FROM shenqi WHERE owner = $o", r => (r.GetInt32(0), r.GetInt64(1)), ("$o", player)))
+            AssertAsset(tx, player, "shenqi:" + idx, count);
 
-        var owned = tx.Query("SELECT id FROM wuqi WHERE owner = $o ORDER BY id", r => r.GetInt64(0), ("$o", player));
+        // What the player's cities hold for him is his, booked like his purses.
+        var cities = tx.One("SELECT COALESCE(SUM(purse), 0), COALESCE(SUM(purse_bound), 0) FROM city WHERE owner = $o",
+            r => (r.GetInt64(0), r.GetInt64(1)), ("$o", player));
+        AssertAsset(tx, player, "city_purse", cities.Item1);
+        AssertAsset(tx, player, "city_purse_bound", cities.Item2);
+
+        var owned = tx.Query("SELECT id FROM piece WHERE owner = $o ORDER BY id", r => r.GetInt64(0), ("$o", player));
         AssertAsset(tx, player, "wuqi", owned.Count);
         var nets = tx.Query("SELECT ref, SUM(delta) FROM ledger WHERE player = $p AND asset = 'wuqi' GROUP BY ref ORDER BY ref",
             r => (r.GetInt64(0), r.GetInt64(1)), ("$p", player));

@@ -14,73 +14,6 @@ public class LedgerPropertyTests
 {
     const int Steps = 400;
 
-    /// <summary>One connection, read by a loop of its own so that requests can be sent without waiting for answers.</summary>
-    sealed class Line : IAsyncDisposable
-    {
-        readonly TestClient _client;
-        readonly CancellationTokenSource _stop = new();
-        readonly Task _reading;
-        TaskCompletionSource<bool> _login = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        TaskCompletionSource _probe = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        string _probeText = "";
-
-        public ConcurrentQueue<string> Seen { get; } = new();
-
-        Line(TestClient client)
-        {
-            _client = client;
-            _reading = ReadAsync();
-        }
-
-        public static async Task<Line> OpenAsync(TestRealm realm) => new(await realm.ConnectAsync());
-
-        async Task ReadAsync()
-        {
-            while (!_stop.IsCancellationRequested)
-            {
-                string m;
-                try { m = await _client.NextAsync(TimeSpan.FromSeconds(30)); }
-                catch (Exception e) when (e is TimeoutException or IOException or ObjectDisposedException) { return; }
-                Seen.Enqueue(m);
-                if (m.StartsWith("login|", StringComparison.Ordinal))
-                {
-                    _client.Adopt(m);
-                    _login.TrySetResult(true);
-                }
-                else if (m == "xinxi|" + Notices.TooFast)
-                    _login.TrySetResult(false);
-                else if (m == _probeText || m == "xinxi|" + Notices.NotLoggedIn && _probeText.Length > 0)
-                    _probe.TrySetResult();
-            }
-        }
-
-        /// <summary>Logs in and waits for the session values, so that what follows is sent on the new session.</summary>
-        public async Task LoginAsync()
-        {
-            _login = new(TaskCreationOptions.RunContinuationsAsynchronously);
-            await _client.SendAsync(Envelope.Account("login", "hero", "pw", 1.2f));
-            Assert.True(await _login.Task.WaitAsync(TimeSpan.FromSeconds(10)), "the login was refused");
-        }
-
-        public Task SendAsync(string name, params string[] args) => _client.RequestAsync(name, args);
-
-        /// <summary>Waits until every request sent so far has been answered: requests of a connection run in order.</summary>
-        public async Task DrainAsync(string probe)
-        {
-            _probeText = "chat|hero|2|" + probe;
-            _probe = new(TaskCreationOptions.RunContinuationsAsynchronously);
-            await _client.RequestAsync("fasonglb", probe);
-            await _probe.Task.WaitAsync(TimeSpan.FromSeconds(30));
-        }
-
-        public async ValueTask DisposeAsync()
-        {
-            _stop.Cancel();
-            await _client.DisposeAsync();
-            await _reading;
-        }
-    }
-
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -103,13 +36,13 @@ public class LedgerPropertyTests
             tx.AddItem(1, 7, 0, 60, "test");
             tx.AddItem(1, 8, 1, 20, "test");
             for (int i = 0; i < 25; i++)
-                tx.GiveWuqi(1, new Wuqi(0, 1 + rng.Next(150), 0, 0, rng.Next(5), rng.Next(5), rng.Next(2), 0), "test");
+                tx.GivePiece(1, new Piece(0, 1 + rng.Next(150), 0, 0, rng.Next(5), rng.Next(5), rng.Next(2), 0), "test");
             return 0;
         });
 
-        await using var a = await Line.OpenAsync(realm);
-        await using var b = await Line.OpenAsync(realm);
-        Line[] lines = [a, b];
+        await using var a = await PipelinedLine.OpenAsync(realm, "hero");
+        await using var b = await PipelinedLine.OpenAsync(realm, "hero");
+        PipelinedLine[] lines = [a, b];
         await a.LoginAsync();
         await a.SendAsync("zidong_huishou", "0", "True");
         await a.SendAsync("bat_start");
@@ -161,7 +94,7 @@ public class LedgerPropertyTests
             {
                 LedgerCheck.AssertAgrees(tx, 1);
                 Assert.InRange(tx.EquipmentCount(1), 0, Equipment.Bag.Limit);
-                Assert.Equal(0L, tx.Long("SELECT COUNT(*) FROM wuqi WHERE qianghua < 0 OR qianghua > $m", ("$m", Equipment.EquipmentRules.MaxUpgrade)));
+                Assert.Equal(0L, tx.Long("SELECT COUNT(*) FROM piece WHERE upgrade_level < 0 OR upgrade_level > $m", ("$m", Equipment.EquipmentRules.MaxUpgrade)));
                 return 0;
             });
 

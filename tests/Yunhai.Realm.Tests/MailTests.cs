@@ -21,7 +21,7 @@ public class MailTests
         await c.JoinAsync("hero");
         var db = realm.Options.DatabasePath;
         Assert.Equal((1, null), await OperatorMail.SendAsync(db, "hero", "补偿|金币;^", new Parcel(Gold: 500, GoldBound: 20)));
-        Assert.Equal((1, null), await OperatorMail.SendAsync(db, "hero", "活动奖励", new Parcel(ItemWid: 7, ItemCount: 3, ItemBound: 1,
+        Assert.Equal((1, null), await OperatorMail.SendAsync(db, "hero", "活动奖励", new Parcel(ItemKind: 7, ItemCount: 3, ItemBound: 1,
             FruitKind: 2, FruitCount: 4)));
 
         var mails = await MailsAsync(c);
@@ -68,7 +68,7 @@ public class MailTests
         { "nobody", "x", Parcel.None, "no account named nobody" },
         { "hero", " | ^ ; ", Parcel.None, "the text must be 1 to 200 characters" },
         { "hero", "x", new Parcel(Gold: -1), "amounts cannot be negative" },
-        { "hero", "x", new Parcel(ItemWid: 9, ItemCount: 1), "a material is 0 to 8" },
+        { "hero", "x", new Parcel(ItemKind: 9, ItemCount: 1), "a material is 0 to 8" },
         { "hero", "x", new Parcel(FruitKind: 3, FruitCount: 1), "a fruit is 0 to 2" },
         { "", "x", Parcel.None, "no account named " },
     };

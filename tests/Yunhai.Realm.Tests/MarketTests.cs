@@ -32,7 +32,7 @@ public class MarketTests
         Assert.Equal(["get_jiaoyi2"], await AskAsync(buyer, GetJiaoyi2.Name, "3", "2"));
         var detail = await AskAsync(buyer, WuqiXqJiaoyi.Name, Fields.Int(piece));
         // The values are what the piece adds when worn, as the bag's own detail shows them.
-        var v = Equipment.PieceStats.Of(new Equipment.Piece(new Store.Wuqi(piece, 35, 0, 0, 2, 3, 0, 0)));
+        var v = Equipment.PieceStats.Of(new Equipment.PieceDetail(new Store.Piece(piece, 35, 0, 0, 2, 3, 0, 0)));
         Assert.Equal(["wuqiXq_jiaoyi", .. new[] { v.Hp, v.Atk, v.Mat, v.Def, v.Spd }.Select(x => Fields.Int(x)), "0", "1000",
             string.Join(Fields.List, Equipment.PieceStats.Elements(piece).Select(e => Fields.Int(e)))], detail);
 
@@ -82,15 +82,14 @@ public class MarketTests
         long free = await Trade.PieceAsync(realm, "seller");
         long other = await Trade.PieceAsync(realm, "buyer");
         long piece = which switch { "other" => other, "free" => free, _ => free };
-        string column = which switch { "worn" => "shiyong", "locked" => "suo", "bound" => "bangding", _ => "" };
-        if (column.Length > 0)
-            await Trade.WithStoreAsync(realm, tx => tx.Exec($"UPDATE wuqi SET {column} = 1 WHERE id = $w", ("$w", piece)));
+        if (which is "worn" or "locked" or "bound")
+            await Trade.WithStoreAsync(realm, tx => tx.Exec($"UPDATE piece SET {which} = 1 WHERE id = $w", ("$w", piece)));
         long owner = Trade.Owner(realm, piece);
 
         Assert.Equal(["xinxi", notice], await AskAsync(seller, Shangjia.Name, Fields.Int(piece), price));
 
         Assert.Equal(owner, Trade.Owner(realm, piece));
-        Assert.Equal(0, Trade.Long(realm, "SELECT COUNT(*) FROM wuqi_offer"));
+        Assert.Equal(0, Trade.Long(realm, "SELECT COUNT(*) FROM piece_offer"));
     }
 
     [Fact]
@@ -187,7 +186,7 @@ public class MarketTests
     }
 
     [Fact]
-    public async Task Fruit_put_up_leave_the_seller_at_once_and_are_listed_cheapest_first_by_kind()
+    public async Task Fruit_put_up_leave_the_seller_at_once_are_answered_with_the_fruit_panel_and_are_listed_cheapest_first_by_kind()
     {
         await using var t = await Traders.StartAsync();
         var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
@@ -197,13 +196,15 @@ public class MarketTests
         Assert.Equal(["xinxi", MarketNotices.BadQuantity], await AskAsync(seller, ShangjiaGuoshi.Name, "0", "0", "5"));
         var first = await AskAsync(seller, ShangjiaGuoshi.Name, "0", "4", "30");
         Assert.Equal("xinxi|" + MarketNotices.FruitListed, await seller.NextAsync());
-        await AskAsync(seller, ShangjiaGuoshi.Name, "0", "6", "20");
+        // The sale's answer is the fruit panel's line, not an offer list: the client would label a list with whatever
+        // kind it last viewed, and "get_jiaoyi" does not say which kind it is.
+        Assert.Equal(["get_beibao", "6", "4", "30"], first[..4]);
+        Assert.Equal(["get_beibao", "0", "10", "20"], (await AskAsync(seller, ShangjiaGuoshi.Name, "0", "6", "20"))[..4]);
         await seller.NextAsync();
 
         var list = await AskAsync(buyer, GetJiaoyi.Name, "0");
         Assert.Equal(["6", "20"], Fields.Split(list[1], Fields.Record)[..2]);
         Assert.Equal(["4", "30"], Fields.Split(list[2], Fields.Record)[..2]);
-        Assert.Equal(2, first.Length);
         Assert.Equal(["get_jiaoyi"], await AskAsync(buyer, GetJiaoyi.Name, "1"));
         Assert.Equal(0, Trade.Long(realm, "SELECT count FROM fruit WHERE owner = $p AND kind = 0", ("$p", Trade.Id(realm, "seller"))));
         await Trade.AssertLedgerBalancesAsync(realm);

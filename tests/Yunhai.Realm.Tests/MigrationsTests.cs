@@ -53,7 +53,19 @@ public class MigrationsTests
         Assert.Equal(Schema.Steps.Select(s => s.Id).Order(), Column(upgraded, "SELECT id FROM schema_step").Cast<string>().Order());
         Assert.Equal((long)Schema.Steps.Count, Column(upgraded, "PRAGMA user_version").Single());
         Assert.NotEmpty(held);
-        Assert.All(held, row => Assert.True(Holds(upgraded, row.Table, row.Row), $"{row.Table} lost {Describe(row.Row)}"));
+        bool renamed = recordedBy == "user_version" || steps <= Schema.Steps.ToList().IndexOf(PlainNames.Step);
+        Assert.All(held.Select(row => renamed ? InPlainNames(row.Table, row.Row) : row),
+            row => Assert.True(Holds(upgraded, row.Table, row.Row), $"{row.Table} lost {Describe(row.Row)}"));
+    }
+
+    /// <summary>A row of an earlier database as it reads once its table, columns and counter keys have their plain names.</summary>
+    static (string Table, Dictionary<string, object> Row) InPlainNames(string table, Dictionary<string, object> row)
+    {
+        var columns = PlainNames.Columns.Where(c => c.Table == table).ToDictionary(c => c.Old, c => c.New);
+        var keys = PlainNames.StateKeys.ToDictionary(k => k.Old, k => k.New);
+        var renamed = row.ToDictionary(kv => columns.GetValueOrDefault(kv.Key, kv.Key),
+            kv => table == "realm_state" && kv.Key == "key" && keys.TryGetValue((string)kv.Value, out var key) ? key : kv.Value);
+        return (PlainNames.Tables.FirstOrDefault(t => t.Old == table).New ?? table, renamed);
     }
 
     /// <summary>
@@ -72,11 +84,11 @@ public class MigrationsTests
             Migrations.Apply(db, [.. Schema.Steps.TakeWhile(s => s != Equipment.EquipmentSchema.UpgradePaid)]);
             Exec(db, "INSERT INTO account(id, name, password_hash, created_utc) VALUES(1, 'a', 'h', 't')");
             Exec(db, "INSERT INTO player(id, name, level, exp, gold, gold_bound, map) VALUES(1, 'a', 1, 0, 0, 0, 0)");
-            Exec(db, $"INSERT INTO wuqi(id, owner, level, suo, shiyong, pz, wid, bangding, qianghua) VALUES(7, 1, {level}, 0, 0, {pz}, 0, 0, {qianghua})");
+            Exec(db, $"INSERT INTO piece(id, owner, level, locked, worn, quality, kind, bound, upgrade_level) VALUES(7, 1, {level}, 0, 0, {pz}, 0, 0, {qianghua})");
         }
         using var store = new RealmStore(path);
         Assert.Equal(price, await store.Transact(tx =>
-            Equipment.EquipmentRules.SalePrice(Equipment.Pieces.Find(tx, 7)!.Value.Wuqi, Equipment.Pieces.UpgradePaid(tx, 7))));
+            Equipment.EquipmentRules.SalePrice(Equipment.Pieces.Find(tx, 7)!.Value.Piece, Equipment.Pieces.UpgradePaid(tx, 7))));
     }
 
     static SqliteConnection Open(string path)

@@ -138,7 +138,7 @@ public class NodesTests
         // The goods and the purses through a store of the test's own on the same database, as a fourth node's would be.
         using var store = new RealmStore(world.Db);
         static long Id(StoreTx tx, string account) => tx.Long("SELECT id FROM account WHERE name = $n", ("$n", account));
-        long piece = await store.Transact(tx => tx.GiveWuqi(Id(tx, "seller"), new Wuqi(0, 35, 0, 0, 2, 3, 0, 0), "test").Id);
+        long piece = await store.Transact(tx => tx.GivePiece(Id(tx, "seller"), new Piece(0, 35, 0, 0, 2, 3, 0, 0), "test").Id);
         await store.Transact(tx =>
         {
             for (int i = 0; i < Buyers; i++)
@@ -156,7 +156,7 @@ public class NodesTests
         Assert.Single(outcomes, o => o == GoumaiWq.Name);
         Assert.All(outcomes.Where((_, i) => i != winner), o => Assert.Equal(Xinxi.Reply(MarketNotices.Gone), o));
         Assert.Equal(await store.Transact(tx => Id(tx, "buyer" + winner)),
-            await store.Transact(tx => tx.Long("SELECT owner FROM wuqi WHERE id = $w", ("$w", piece))));
+            await store.Transact(tx => tx.Long("SELECT owner FROM piece WHERE id = $w", ("$w", piece))));
         Assert.Equal(Xinxi.Reply(MarketNotices.Sold), await seller.NextNamedAsync(Xinxi.Name));
     }
 }

@@ -20,7 +20,8 @@ public class RankingTests
         }
         await c.JoinAsync("me");
         await Trade.WithStoreAsync(realm, tx => tx.Exec(
-            "UPDATE player SET level = CASE name WHEN 'top' THEN 40 WHEN 'mid' THEN 20 ELSE 5 END, gold = id * 10 WHERE id <> 0"));
+            "UPDATE player SET level = CASE name WHEN 'top' THEN 40 WHEN 'mid' THEN 20 ELSE 5 END, gold = id * 10, " +
+            "gold_bound = CASE name WHEN 'low' THEN 100 ELSE 0 END WHERE id <> 0"));
         await Trade.WithStoreAsync(realm, tx => tx.Exec("INSERT INTO ranking_power(player, power) VALUES(2, 900), (3, 50)"));
 
         async Task<string[]> Ranking(int kind)
@@ -30,14 +31,15 @@ public class RankingTests
         }
 
         Assert.Equal(["top[Lv40", "mid[Lv20", "low[Lv5", "me[Lv5"], await Ranking(GetPaihang.Level));
-        Assert.Equal(["me[40", "top[30", "mid[20", "low[10"], await Ranking(GetPaihang.Gold));
+        // The gold the player sees (the bound purse battles fill) counts with the tradeable purse.
+        Assert.Equal(["low[110", "me[40", "top[30", "mid[20"], await Ranking(GetPaihang.Gold));
         Assert.Equal(["mid[900", "top[50"], await Ranking(GetPaihang.Power));
 
         // A ranking is kept a few seconds, then read again.
-        await Trade.GoldAsync(realm, "low", 1000);
-        Assert.Equal("me[40", (await Ranking(GetPaihang.Gold))[0]);
+        await Trade.GoldAsync(realm, "mid", 1000);
+        Assert.Equal("low[110", (await Ranking(GetPaihang.Gold))[0]);
         clock.Now += RankingFeature.CacheFor;
-        Assert.Equal("low[1010", (await Ranking(GetPaihang.Gold))[0]);
+        Assert.Equal("mid[1020", (await Ranking(GetPaihang.Gold))[0]);
     }
 
     [Fact]

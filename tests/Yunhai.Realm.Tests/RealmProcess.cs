@@ -28,7 +28,16 @@ sealed class RealmProcess : IDisposable
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
-        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        try
+        {
+            await p.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        catch (TimeoutException)
+        {
+            // A command that should have ended but serves instead must not outlive the test.
+            p.Kill(entireProcessTree: true);
+            throw;
+        }
         return (p.ExitCode, await output + await error);
     }
 

@@ -111,11 +111,12 @@ public class RoomTests
     }
 
     [Fact]
-    public async Task Members_fight_the_rooms_elites_side_by_side_and_every_member_sees_the_bars()
+    public async Task Members_fight_the_rooms_elites_side_by_side_and_the_bars_come_with_the_next_arrival()
     {
         await using var realm = await TestRealm.StartAsync();
         await using var a = await PlayerAsync(realm, "a");
         await using var b = await PlayerAsync(realm, "b");
+        await using var c = await PlayerAsync(realm, "c");
         await Trade.WithStoreAsync(realm, tx => tx.Exec("UPDATE player SET level = 40 WHERE id <> 0"));
         await a.RequestAsync(JinruRoom.Name, "0", "3", "");
         await StateAsync(a);
@@ -127,13 +128,36 @@ public class RoomTests
         var setup = Fields.Split(await a.NextNamedAsync("ss_a"))[1..].Select(p => p.Split('[')).ToArray();
         Assert.Equal(["a", "b"], setup.Where(p => p[0] == "0").Select(p => p[1]));
         Assert.Equal(3, setup.Count(p => p[0] == "-1" && p[1].StartsWith("魔洞", StringComparison.Ordinal) && p[2] == "2"));
-        var seen = Fields.Split(await b.NextNamedAsync(JinruRoom.Name));
-        Assert.Equal(["a", "b"], seen[1..].Select(m => m.Split('[')[0]));
-        Assert.InRange(float.Parse(seen[1].Split('[')[1], System.Globalization.CultureInfo.InvariantCulture), 0f, 1f);
         Assert.Equal("bat_js_sl", Fields.Split(await a.NextMatchingAsync(TestClient.IsBattleResult))[0]);
 
+        // A battle's end sends no room state: its handler empties the members' logs. The next arrival brings the bars.
         await b.RequestAsync(GetRoom.Name, "0");
-        Assert.Equal("0/6[3|0/6[3|0/6[3|2/6[0|0/6[3", (await b.NextNamedAsync(GetRoom.Name))[(GetRoom.Name.Length + 1)..]);
+        Assert.Equal("get_room|0/6[3|0/6[3|0/6[3|2/6[0|0/6[3", await b.NextAsync());
+        await c.RequestAsync(JinruRoom.Name, "0", "3", "");
+        var seen = Fields.Split(await StateAsync(b));
+        Assert.Equal(["a", "b", "c"], seen[1..].Select(m => m.Split('[')[0]));
+        Assert.InRange(float.Parse(seen[1].Split('[')[1], System.Globalization.CultureInfo.InvariantCulture), 0f, 1f);
         await Trade.AssertLedgerBalancesAsync(realm);
+    }
+
+    [Fact]
+    public async Task A_room_fight_takes_its_elites_out_of_the_room_it_was_drawn_in_whatever_room_the_member_moved_to()
+    {
+        await using var realm = await TestRealm.StartAsync(o => o.ActionInterval = TimeSpan.FromMilliseconds(150));
+        await using var a = await PlayerAsync(realm, "a");
+        await Trade.WithStoreAsync(realm, tx => tx.Exec("UPDATE player SET level = 40 WHERE id <> 0"));
+        await a.RequestAsync(JinruRoom.Name, "0", "0", "");
+        await StateAsync(a);
+
+        await a.RequestAsync("bat_start");
+        await a.NextNamedAsync("ss_a");
+        await a.RequestAsync(JinruRoom.Name, "0", "1", "");
+        await StateAsync(a);
+        Assert.Equal("bat_js_sl", Fields.Split(await a.NextMatchingAsync(TestClient.IsBattleResult, TimeSpan.FromSeconds(30)))[0]);
+        await a.RequestAsync(TuichuRoom.Name);
+        await a.NextNamedAsync(TuichuRoom.Name);
+
+        await a.RequestAsync(GetRoom.Name, "0");
+        Assert.Equal("get_room|0/6[0|0/6[3|0/6[3|0/6[3|0/6[3", await a.NextNamedAsync(GetRoom.Name));
     }
 }

@@ -21,7 +21,7 @@ public class SkinsTests
         Assert.Equal("pifu_add|2|皮肤2", await a.NextAsync());
         await a.RequestAsync("pifu_zhizuo", "");
         Assert.Equal("xinxi|" + SkinNotices.NoMaterial, await a.NextAsync());
-        Assert.Equal(5, f.Scalar("SELECT count FROM wupin WHERE wid = 6 AND owner = $p", ("$p", player)));
+        Assert.Equal(5, f.Scalar("SELECT count FROM item_stack WHERE kind = 6 AND owner = $p", ("$p", player)));
 
         await a.RequestAsync("pifu_dianji", "1");
         var own = Bonuses(await a.NextAsync());
@@ -106,6 +106,27 @@ public class SkinsTests
         await b.RequestAsync(name, args.Split('|'));
         Assert.Equal("xinxi|" + notice, await b.NextAsync());
         Assert.Equal(2, f.Scalar("SELECT COUNT(*) FROM pifu"));
+    }
+
+    [Fact]
+    public async Task An_abandoned_entry_is_the_one_at_that_place_of_the_list_last_shown_so_a_second_send_removes_nothing_more()
+    {
+        await using var f = await TerritoryFixture.StartAsync();
+        await using var a = await f.PlayerAsync("a", materials: 10);
+        await a.RequestAsync("pifu_zhizuo", "");
+        await a.NextAsync();
+        f.Sql("INSERT INTO pifu_entry(pifu, kind, value) VALUES(1, 2, 77), (1, 2, 88)");
+        await a.RequestAsync("fangqi_get", "1", "2");
+        await a.NextAsync();
+
+        // Two taps before the first answer came back, as an impatient player sends them.
+        await a.RequestAsync("fangqi_send", "1", "2", "0");
+        await a.RequestAsync("fangqi_send", "1", "2", "0");
+        Assert.Equal(["fangqi_send", "xinxi|" + SkinNotices.NoSuchEntry], [await a.NextAsync(), await a.NextAsync()]);
+        await a.RequestAsync("fangqi_send", "1", "2", "2");
+        Assert.Equal("fangqi_send", await a.NextAsync());
+        await a.RequestAsync("fangqi_get", "1", "2");
+        Assert.Equal("fangqi_get|77", await a.NextAsync());
     }
 
     [Fact]

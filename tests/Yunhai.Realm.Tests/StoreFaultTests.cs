@@ -23,6 +23,21 @@ public class StoreFaultTests
     }
 
     [Fact]
+    public async Task A_drain_on_a_full_disk_still_tells_the_players_and_stops()
+    {
+        await using var realm = await TestRealm.StartAsync();
+        await using var c = await realm.ConnectAsync();
+        await c.JoinAsync("hero");
+        foreach (var change in new[] { "INSERT", "UPDATE", "DELETE" })
+            Exec(realm, $"CREATE TRIGGER full_disk_{change} BEFORE {change} ON realm_node BEGIN SELECT RAISE(ABORT, 'database or disk is full'); END;");
+
+        await realm.Server.DrainAsync();
+
+        Assert.Equal(Wire.Xinxi.Reply(Nodes.NodeNotices.Draining), await c.NextNamedAsync(Wire.Xinxi.Name));
+        Assert.True(await c.ClosedByRealmAsync());
+    }
+
+    [Fact]
     public async Task A_file_that_is_no_database_stops_the_realm_with_a_clear_message()
     {
         var folder = TestRealm.NewFolder();

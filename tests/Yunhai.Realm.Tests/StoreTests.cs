@@ -39,16 +39,16 @@ public class StoreTests
     {
         using var store = new RealmStore(Path.Combine(TestRealm.NewFolder(), "realm.db"));
         await store.RegisterAsync("hero", "h", "hero");
-        var spoils = new Spoils(250, 40, new Wuqi(0, 7, 0, 0, 3, 1, 0, 0), new Wupin(0, 7, 2, 1, 0, 0));
+        var spoils = new Spoils(250, 40, new Piece(0, 7, 0, 0, 3, 1, 0, 0), new ItemStack(0, 7, 2, 1, 0, 0));
 
         var o = await store.AwardVictoryAsync(1, spoils);
 
-        Assert.Equal((2, 125L, 100L, 90L), (o.After.Level, o.After.Exp, o.After.Gold, o.After.GoldBound));
-        Assert.Equal(new Wuqi(6, 7, 0, 0, 3, 1, 0, 0), o.Equipment);
+        Assert.Equal((2, 130L, 100L, 90L), (o.After.Level, o.After.Exp, o.After.Gold, o.After.GoldBound));
+        Assert.Equal(new Piece(6, 7, 0, 0, 3, 1, 0, 0), o.Equipment);
         Assert.Equal(6, o.EquipmentCount);
         Assert.False(o.NewStack);
         Assert.Equal(12, o.Stack!.Value.Count);
-        Assert.Equal(12, (await store.ItemsAsync(1)).Single(i => i.Wid == 7).Count);
+        Assert.Equal(12, (await store.ItemsAsync(1)).Single(i => i.Kind == 7).Count);
     }
 
     [Fact]
@@ -56,11 +56,11 @@ public class StoreTests
     {
         using var store = new RealmStore(Path.Combine(TestRealm.NewFolder(), "realm.db"));
         await store.RegisterAsync("hero", "h", "hero");
-        var piece = new Wuqi(0, 1, 0, 0, 0, 0, 0, 0);
+        var piece = new Piece(0, 1, 0, 0, 0, 0, 0, 0);
         for (int i = 5; i < Game.Rules.BagLimit; i++)
             await store.AwardVictoryAsync(1, new Spoils(0, 0, piece, null));
 
-        var o = await store.AwardVictoryAsync(1, new Spoils(0, 7, piece, new Wupin(0, 3, 1, 1, 0, 0)));
+        var o = await store.AwardVictoryAsync(1, new Spoils(0, 7, piece, new ItemStack(0, 3, 1, 1, 0, 0)));
 
         Assert.Null(o.Equipment);
         Assert.Equal(Game.Rules.BagLimit, o.EquipmentCount);

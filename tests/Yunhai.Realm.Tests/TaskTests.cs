@@ -19,7 +19,7 @@ public class TaskTests
         public long Id { get; } = id;
         public ManualClock Clock { get; } = clock;
 
-        public Task<VictoryOutcome> WinAsync(int foes = 1, long exp = 10, Wuqi? drop = null) =>
+        public Task<VictoryOutcome> WinAsync(int foes = 1, long exp = 10, Piece? drop = null) =>
             Realm.Server.Store.AwardVictoryAsync(Id, new Spoils(exp, 1, drop, null, Foes: foes));
 
         public async Task<string> AskAsync(string name, params string[] args)
@@ -53,12 +53,12 @@ public class TaskTests
     public async Task The_first_main_line_task_counts_kills_on_its_map_and_pays_once_however_often_it_is_claimed()
     {
         await using var j = await JoinAsync();
-        Assert.Equal("get_renwu_zx|在无尽森林 Lv1-5或更高的地图击败10只怪物|0/10|经验+62,金币+25", await j.AskAsync("get_renwu_zx"));
+        Assert.Equal("get_renwu_zx|在无尽森林 Lv1-5或更高的地图击败10只怪物|0/10|经验+60,金币+25", await j.AskAsync("get_renwu_zx"));
         await j.C.RequestAsync("zhuxian_renwu");
         Assert.Equal("xinxi|" + TaskNotices.NotDone, await j.C.NextAsync());
 
         var won = await j.WinAsync(foes: 3);
-        Assert.Contains((j.Id, "get_renwu_zx|在无尽森林 Lv1-5或更高的地图击败10只怪物|3/10|经验+62,金币+25"), won.Outbox);
+        Assert.Contains((j.Id, "get_renwu_zx|在无尽森林 Lv1-5或更高的地图击败10只怪物|3/10|经验+60,金币+25"), won.Outbox);
         await j.WinAsync(foes: 9);
         await j.C.RequestAsync("zhuxian_renwu");
         await j.C.RequestAsync("zhuxian_renwu");
@@ -154,7 +154,10 @@ public class TaskTests
         Assert.Equal(GetChengjiu.Rows, rows.Length);
         Assert.Equal("角色等级达到10级[已达成[已获得:金币+500,角色木属性+1", rows[0]);
         Assert.Equal("角色等级达到30级[10/30[奖励:金币+1500,角色火属性+1", rows[1]);
-        Assert.Equal("击败100只怪物[2/100[奖励:金币+200,知识碎片x1", Fields.Split(await j.AskAsync("get_chengjiu", "1"))[1]);
+        var second = Fields.Split(await j.AskAsync("get_chengjiu", "1"));
+        Assert.Equal("击败100只怪物[2/100[奖励:金币+200,知识碎片x1", second[1]);
+        // On the first floor, the eleventh is 1 of 11 floors away, not "0/10".
+        Assert.Contains("进入秘境第11层[1/11[奖励:金币+1000,知识碎片x2", second);
         await j.C.RequestAsync("get_chengjiu", "2");
         Assert.Equal("xinxi|" + Notices.Malformed, await j.C.NextAsync());
     }
@@ -169,10 +172,10 @@ public class TaskTests
         await j.C.RequestAsync("lingqu_jyc");
         Assert.Equal("xinxi|" + TaskNotices.NoFragments, await j.C.NextAsync());
 
-        j.Realm.Sql("INSERT INTO wupin(owner, wid, count, bangding, jcount, jiage) VALUES($o, 8, 4, 1, 0, 0), ($o, 8, 100, 0, 0, 0)", ("$o", j.Id));
-        Assert.Equal("get_jyc|403347|5|10", await j.AskAsync("get_jyc"));
+        j.Realm.Sql("INSERT INTO item_stack(owner, kind, count, bound, on_offer, price) VALUES($o, 8, 4, 1, 0, 0), ($o, 8, 100, 0, 0, 0)", ("$o", j.Id));
+        Assert.Equal("get_jyc|326519|5|10", await j.AskAsync("get_jyc"));
         await j.C.RequestAsync("lingqu_jyc");
-        Assert.Equal(["wupin_jian|8|1|0", "wupin_jian|8|0|94", "lingqu_jyc", "jy|403347/4033470"],
+        Assert.Equal(["wupin_jian|8|1|0", "wupin_jian|8|0|94", "lingqu_jyc", "jy|326519/3265190"],
             [await j.C.NextAsync(), await j.C.NextAsync(), await j.C.NextAsync(), await j.C.NextAsync()]);
         for (int i = 0; i < 4; i++)
             await j.AskAsync("lingqu_jyc");
@@ -195,7 +198,7 @@ public class TaskTests
         Assert.Equal(["12", "0", "0", "2"], piece[1..5]);
         Assert.Contains(won.Victory.RewardNotes, n => n.StartsWith("保底获得装备"));
         Assert.Equal("get_baodi|0/30", await j.AskAsync("get_baodi"));
-        await j.WinAsync(drop: new Wuqi(0, 12, 0, 0, 0, 1, 0, 0));
+        await j.WinAsync(drop: new Piece(0, 12, 0, 0, 0, 1, 0, 0));
         Assert.Equal("get_baodi|0/30", await j.AskAsync("get_baodi"));
     }
 
@@ -210,7 +213,7 @@ public class TaskTests
         }
         Assert.Equal("get_jieyu|0", await j.AskAsync("get_jieyu"));
         await j.C.RequestAsync("goumai_jieyu", "10");
-        Assert.Equal(["jb|100", "jb_b|30", "xinxi|" + TaskNotices.Bought, "get_jieyu|10"],
+        Assert.Equal(["jb|100", "jb_b|30", "xinxi|购买界域时间10分钟,花费20金币,界域时间内每场胜利经验+50%", "get_jieyu|10"],
             [await j.C.NextAsync(), await j.C.NextAsync(), await j.C.NextAsync(), await j.C.NextAsync()]);
 
         j.Clock.Now = j.Clock.Now.AddSeconds(90);

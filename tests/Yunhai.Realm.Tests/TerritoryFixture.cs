@@ -42,8 +42,8 @@ sealed class TerritoryFixture : IAsyncDisposable
             """, ("$l", level), ("$g", gold), ("$n", account));
         for (int wid = 0; wid < 9 && materials > 0; wid++)
             Sql("""
-                INSERT INTO wupin(owner, wid, count, bangding, jcount, jiage) SELECT id, $w, $c, 1, 0, 0 FROM player WHERE name = $n
-                ON CONFLICT(owner, wid, bangding) DO UPDATE SET count = $c
+                INSERT INTO item_stack(owner, kind, count, bound, on_offer, price) SELECT id, $w, $c, 1, 0, 0 FROM player WHERE name = $n
+                ON CONFLICT(owner, kind, bound) DO UPDATE SET count = $c
                 """, ("$w", wid), ("$c", materials), ("$n", account));
         return c;
     }

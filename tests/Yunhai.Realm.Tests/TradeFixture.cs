@@ -26,7 +26,7 @@ static class Trade
 
     /// <summary>A tradeable piece of this level and kind in the account's bag; returns its id.</summary>
     public static Task<long> PieceAsync(TestRealm realm, string account, int level = 35, int wid = 3, int pz = 2) =>
-        WithStoreAsync(realm, tx => tx.GiveWuqi(Id(tx, account), new Wuqi(0, level, 0, 0, pz, wid, 0, 0), "test").Id);
+        WithStoreAsync(realm, tx => tx.GivePiece(Id(tx, account), new Piece(0, level, 0, 0, pz, wid, 0, 0), "test").Id);
 
     public static Task GoldAsync(TestRealm realm, string account, long gold) =>
         WithStoreAsync(realm, tx => tx.AddGold(Id(tx, account), gold, "test"));
@@ -46,7 +46,7 @@ static class Trade
 
     public static long Gold(TestRealm realm, string account) => Long(realm, "SELECT gold FROM player WHERE id = $p", ("$p", Id(realm, account)));
 
-    public static long Owner(TestRealm realm, long piece) => Long(realm, "SELECT owner FROM wuqi WHERE id = $w", ("$w", piece));
+    public static long Owner(TestRealm realm, long piece) => Long(realm, "SELECT owner FROM piece WHERE id = $w", ("$w", piece));
 
     /// <summary>Every player's holdings, the escrow's included, agree with the ledger.</summary>
     public static Task AssertLedgerBalancesAsync(TestRealm realm) => WithStoreAsync(realm, tx =>

@@ -75,7 +75,7 @@ public class TradeRaceTests
             Assert.All(strangers, s => Assert.Equal("xinxi|" + MailNotices.Gone, s));
             Assert.Equal(100 + 300 - MarketRules.Fee(300), Trade.Gold(realm, "seller"));
             Assert.Equal(1, Trade.Long(realm, "SELECT COUNT(*) FROM ledger WHERE cause = 'mail'"));
-            Assert.Equal(1, Trade.Long(realm, $"SELECT COUNT(*) FROM wuqi_offer WHERE state = {OfferState.Sold}"));
+            Assert.Equal(1, Trade.Long(realm, $"SELECT COUNT(*) FROM piece_offer WHERE state = {OfferState.Sold}"));
             await Trade.AssertLedgerBalancesAsync(realm);
         }
         finally

@@ -19,10 +19,11 @@ public class WorkshopTests
 
         while (attempts.Count < 100 && (attempts.Count == 0 || attempts[^1].Won))
         {
-            int from = (await bag.PieceAsync(3)).Qianghua;
+            int from = (await bag.PieceAsync(3)).UpgradeLevel;
             var replies = await bag.AskAsync("qianghua", "3");
-            bool won = replies[^1] == "qianghua";
-            Assert.Equal(won ? "qianghua" : "xinxi|" + EquipmentNotices.UpgradeFailed, replies[^1]);
+            // What the upgrade moves on (tasks, achievements) follows its own replies.
+            string outcome = Assert.Single(replies, m => m is "qianghua" || m == "xinxi|" + EquipmentNotices.UpgradeFailed);
+            bool won = outcome == "qianghua";
             spentStones += EquipmentRules.UpgradeStones(from);
             spentGold += EquipmentRules.UpgradeGold(1, from);
             Assert.Equal("wupin_jian|7|1|" + (stones - spentStones), replies[0]);
@@ -30,7 +31,7 @@ public class WorkshopTests
         }
 
         Assert.False(attempts[^1].Won);
-        Assert.Equal(attempts.Count - 1, (await bag.PieceAsync(3)).Qianghua);
+        Assert.Equal(attempts.Count - 1, (await bag.PieceAsync(3)).UpgradeLevel);
         Assert.Equal(Enumerable.Range(0, attempts.Count), attempts.Select(a => a.From));
         var after = await bag.PursesAsync();
         Assert.Equal(purses.Gold + purses.Bound - spentGold, after.Gold + after.Bound);
@@ -56,7 +57,7 @@ public class WorkshopTests
         {
             Short.Stones => tx.AddItem(BagRealm.Hero, 7, 1, -10, "test").Count,
             Short.Gold => tx.AddGold(BagRealm.Hero, -100, "test") + tx.AddGold(BagRealm.Hero, -45, "test", bound: true),
-            _ => tx.Exec("UPDATE wuqi SET qianghua = $q WHERE id = 3", ("$q", EquipmentRules.MaxUpgrade)),
+            _ => tx.Exec("UPDATE piece SET upgrade_level = $q WHERE id = 3", ("$q", EquipmentRules.MaxUpgrade)),
         });
         var purses = await bag.PursesAsync();
         long stones = await bag.CountAsync(7);
@@ -64,18 +65,18 @@ public class WorkshopTests
         Assert.Equal("xinxi|" + notice, await bag.AskOneAsync("qianghua", "3"));
 
         Assert.Equal((purses, stones), (await bag.PursesAsync(), await bag.CountAsync(7)));
-        Assert.Equal(what == Short.AtTheCap ? EquipmentRules.MaxUpgrade : 0, (await bag.PieceAsync(3)).Qianghua);
+        Assert.Equal(what == Short.AtTheCap ? EquipmentRules.MaxUpgrade : 0, (await bag.PieceAsync(3)).UpgradeLevel);
     }
 
     public enum Held { InTheBag, Locked, Worn }
 
     [Theory]
-    [InlineData(4, 35, 1, Held.InTheBag, "wupin_add|3[8[4[1[0[0")]
-    [InlineData(4, 9, 0, Held.InTheBag, "wupin_add|3[8[1[0[0[0")]
-    [InlineData(3, 35, 1, Held.InTheBag, "xinxi|" + EquipmentNotices.NotRed)]
-    [InlineData(4, 35, 1, Held.Locked, "xinxi|" + EquipmentNotices.Locked)]
-    [InlineData(4, 35, 1, Held.Worn, "xinxi|" + EquipmentNotices.Worn)]
-    public async Task Only_a_red_piece_in_the_bag_decomposes_into_fragments_bound_as_it_was(int pz, int level, int bangding, Held held, string answer)
+    [InlineData(4, 35, 1, Held.InTheBag, "wupin_add|3[8[4[1[0[0", "分解获得知识碎片x4")]
+    [InlineData(4, 9, 0, Held.InTheBag, "wupin_add|3[8[1[0[0[0", "分解获得知识碎片x1")]
+    [InlineData(3, 35, 1, Held.InTheBag, "xinxi|这件装备不是红色,没有分解", "")]
+    [InlineData(4, 35, 1, Held.Locked, "xinxi|" + EquipmentNotices.Locked, "")]
+    [InlineData(4, 35, 1, Held.Worn, "xinxi|" + EquipmentNotices.Worn, "")]
+    public async Task Only_a_red_piece_in_the_bag_decomposes_into_fragments_bound_as_it_was(int pz, int level, int bangding, Held held, string answer, string gained)
     {
         await using var bag = await BagRealm.StartAsync();
         long id = await bag.GiveAsync(level, pz, wid: 2, bangding: bangding);
@@ -87,8 +88,8 @@ public class WorkshopTests
         var replies = await bag.AskAsync("wuqi_fenjie", Fields.Int(id));
 
         bool done = !answer.StartsWith("xinxi", StringComparison.Ordinal);
-        Assert.Equal(done ? ["wuqi_fenjie", answer, "wq_sl|5"] : [answer], replies);
-        Assert.Equal(done ? 0 : 1, await bag.Tx(tx => tx.Long("SELECT COUNT(*) FROM wuqi WHERE id = $id", ("$id", id))));
+        Assert.Equal(done ? ["wuqi_fenjie", answer, "wq_sl|5", "xinxi|" + gained] : [answer], replies);
+        Assert.Equal(done ? 0 : 1, await bag.Tx(tx => tx.Long("SELECT COUNT(*) FROM piece WHERE id = $id", ("$id", id))));
     }
 
     [Fact]
@@ -99,7 +100,7 @@ public class WorkshopTests
         long second = await bag.GiveAsync(120, 4, 1, bangding: 1);
         await bag.AskAsync("wuqi_fenjie", Fields.Int(first));
 
-        Assert.Equal(["wuqi_fenjie", "wupin_add2|8|1|16", "wq_sl|5"], await bag.AskAsync("wuqi_fenjie", Fields.Int(second)));
+        Assert.Equal(["wuqi_fenjie", "wupin_add2|8|1|16", "wq_sl|5", "xinxi|分解获得知识碎片x13"], await bag.AskAsync("wuqi_fenjie", Fields.Int(second)));
     }
 
     [Fact]
@@ -108,7 +109,7 @@ public class WorkshopTests
         await using var bag = await BagRealm.StartAsync(seed: 11);
         long id = await bag.GiveAsync(level: 20, pz: 3, wid: 0);
         Assert.Equal("xinxi|" + Notices.NotEnoughItems, await bag.AskOneAsync("xilian2", Fields.Int(id)));
-        Assert.Equal(0, (await bag.PieceAsync(id)).Bangding);
+        Assert.Equal(0, (await bag.PieceAsync(id)).Bound);
         Assert.Equal("xinxi|" + EquipmentNotices.NoCandidate, await bag.AskOneAsync("tihuan", Fields.Int(id)));
         await bag.RichAsync(fragments: 100);
         int atk = Fields.ParseInt(Fields.Split(await bag.AskOneAsync("wuqiXq", Fields.Int(id), "0"))[WuqiXq.Atk]);
@@ -122,7 +123,7 @@ public class WorkshopTests
             candidate = Fields.ParseInt(reroll[Xilian.Candidate]);
         }
         Assert.InRange(candidate, 1, EquipmentRules.MaxMutation);
-        Assert.Equal(1, (await bag.PieceAsync(id)).Bangding);
+        Assert.Equal(1, (await bag.PieceAsync(id)).Bound);
         Assert.Equal("get_bianyi2|0|" + candidate, await bag.AskOneAsync("get_bianyi2", Fields.Int(id)));
 
         Assert.Equal("tihuan|" + candidate + "|0", await bag.AskOneAsync("tihuan", Fields.Int(id)));

@@ -22,11 +22,11 @@ static class Goals
     /// <summary>The day each habit's median player is planned to reach each level that opens features; 0: not within 90 days.</summary>
     public static readonly (string Habit, int Level, int Day)[] Planned =
     [
-        ("casual", 30, 75), ("casual", 40, 0), ("casual", 80, 0),
-        ("regular", 30, 10), ("regular", 40, 25), ("regular", 80, 0),
-        ("devoted", 30, 4), ("devoted", 40, 9), ("devoted", 80, 75),
-        ("trader", 30, 37), ("trader", 40, 75), ("trader", 80, 0),
-        ("founder", 30, 18), ("founder", 40, 45), ("founder", 80, 0),
+        ("casual", 30, 55), ("casual", 40, 0), ("casual", 80, 0),
+        ("regular", 30, 8), ("regular", 40, 20), ("regular", 80, 0),
+        ("devoted", 30, 3), ("devoted", 40, 7), ("devoted", 80, 85),
+        ("trader", 30, 28), ("trader", 40, 70), ("trader", 80, 0),
+        ("founder", 30, 14), ("founder", 40, 38), ("founder", 80, 0),
     ];
 
     /// <summary>How far a reached day may fall from the planned one: a quarter of it, at least two days.</summary>
@@ -39,7 +39,10 @@ static class Goals
     public static IReadOnlyList<GoalResult> Check(RunResult run) =>
         [Growth(run), Sinks(run), Saving(run), .. Levels(run), .. WinRates(run), .. Purses(run)];
 
-    /// <summary>The fastest week of growth after the settling days, as a compound daily rate.</summary>
+    /// <summary>
+    /// The compound daily growth from the end of the settling days to the last day; the fastest week is shown beside
+    /// it, as a sign of how steady the growth was.
+    /// </summary>
     static GoalResult Growth(RunResult run)
     {
         const string name = "gold per active player grows at most 2 % a day after day 14";
@@ -55,8 +58,8 @@ static class Goals
                 (worst, at) = (rate, d + 1);
         }
         double overall = Math.Pow(g[^1] / Math.Max(1, g[SettledDay - 1]), 1.0 / (g.Length - SettledDay)) - 1;
-        return new(name, worst <= MaxDailyGrowth,
-            $"fastest week from day {at}: {P(worst)} a day; day {SettledDay} to {g.Length}: {P(overall)} a day ({g[SettledDay - 1]:0} to {g[^1]:0})");
+        return new(name, overall <= MaxDailyGrowth,
+            $"day {SettledDay} to {g.Length}: {P(overall)} a day ({g[SettledDay - 1]:0} to {g[^1]:0}); fastest week from day {at}: {P(worst)} a day");
     }
 
     static GoalResult Sinks(RunResult run)

@@ -27,7 +27,7 @@ sealed record Habit(string Name, int Share, int MinutesPerDay, int FirstHour, Do
 {
     public static readonly Habit[] All =
     [
-        new("casual", 35, 10, 20, Does.Bonus),
+        new("casual", 35, 10, 20, Does.Upgrade | Does.Bonus),
         new("regular", 30, 45, 19, Does.Upgrade | Does.Bonus | Does.Adverts | Does.Dungeons | Does.Skins),
         new("devoted", 10, 150, 14,
             Does.Upgrade | Does.Bonus | Does.Adverts | Does.Dungeons | Does.RealmTime | Does.Skins | Does.Artifacts | Does.Rooms),

@@ -26,6 +26,8 @@ sealed partial class World
             }
         p.TopFights = p.TopWins = 0;
         p.SteppedDown = false;
+        if (p.Habit.Has(Does.Dungeons) && !p.Habit.Has(Does.Cities))
+            VisitCity(p);
     }
 
     /// <summary>After every half hour of fighting.</summary>
@@ -61,19 +63,19 @@ sealed partial class World
     /// <summary>The strongest piece of each kind on the character, the next on the pet.</summary>
     void Dress(SimPlayer p)
     {
-        foreach (var kind in Bag(p).GroupBy(x => x.Wuqi.Wid))
+        foreach (var kind in Bag(p).GroupBy(x => x.Piece.Kind))
         {
-            var best = kind.OrderByDescending(Power).ThenBy(x => x.Wuqi.Id).ToList();
+            var best = kind.OrderByDescending(Power).ThenBy(x => x.Piece.Id).ToList();
             // A piece the pet wears comes off first (the same request), and goes on the character at the next look.
-            if (best[0].Wuqi.Shiyong <= 0)
-                Ask(p, Chuanxie.Name, N(best[0].Wuqi.Id), "0");
-            else if (best.Count > 1 && best[1].Wuqi.Shiyong == 0)
-                Ask(p, Chuanxie.Name, N(best[1].Wuqi.Id), "1");
+            if (best[0].Piece.Worn <= 0)
+                Ask(p, Chuanxie.Name, N(best[0].Piece.Id), "0");
+            else if (best.Count > 1 && best[1].Piece.Worn == 0)
+                Ask(p, Chuanxie.Name, N(best[1].Piece.Id), "1");
         }
     }
 
     /// <summary>What a piece adds, weighed as the battle power ranking weighs it.</summary>
-    static long Power(Piece x)
+    static long Power(PieceDetail x)
     {
         var v = PieceStats.Of(x);
         return v.Hp / 5 + v.Atk + v.Mat + v.Def + v.Spd;
@@ -111,8 +113,8 @@ sealed partial class World
     }
 
     /// <summary>
-    /// Spare gold, cheapest gain first, while each price is under a third of what it holds: the worn pieces'
-    /// upgrades, the character's bonus, then realm time for those who leave the game on.
+    /// Spare gold, cheapest gain first, as soon as it pays the price: the worn pieces' upgrades, the bonus of
+    /// character and pet, then realm time for those who leave the game on.
     /// </summary>
     void Spend(SimPlayer p)
     {
@@ -120,15 +122,15 @@ sealed partial class World
             for (int tries = 0; tries < 200; tries++)
             {
                 var worn = Do(tx => Pieces.Worn(tx, p.Id, pet: false).Concat(Pieces.Worn(tx, p.Id, pet: true)).ToList())
-                    .Where(x => x.Wuqi.Qianghua < EquipmentRules.MaxUpgrade)
-                    .OrderBy(x => EquipmentRules.UpgradeGold(x.Wuqi.Level, x.Wuqi.Qianghua)).FirstOrDefault();
-                if (worn.Wuqi.Id == 0 || EquipmentRules.UpgradeGold(worn.Wuqi.Level, worn.Wuqi.Qianghua) * 3 > Purse(p)
-                    || !Ask(p, Qianghua.Name, N(worn.Wuqi.Id)))
+                    .Where(x => x.Piece.UpgradeLevel < EquipmentRules.MaxUpgrade)
+                    .OrderBy(x => EquipmentRules.UpgradeGold(x.Piece.Level, x.Piece.UpgradeLevel)).FirstOrDefault();
+                if (worn.Piece.Id == 0 || EquipmentRules.UpgradeGold(worn.Piece.Level, worn.Piece.UpgradeLevel) > Purse(p)
+                    || !Ask(p, Qianghua.Name, N(worn.Piece.Id)))
                     break;
             }
         if (p.Habit.Has(Does.Bonus))
             foreach (int tab in new[] { Wearers.Character, Wearers.Pet })
-                while (Do(tx => Wearers.Read(tx, p.Id, tab).Bonus) is var b && b < GrowthRules.MaxBonus && GrowthRules.BonusCost(b) * 3 < Purse(p)
+                while (Do(tx => Wearers.Read(tx, p.Id, tab).Bonus) is var b && b < GrowthRules.MaxBonus && GrowthRules.BonusCost(b) <= Purse(p)
                        && Ask(p, ShuxingRequests.RaiseBonus, N(tab))) { }
         if (p.Habit.Has(Does.RealmTime) && Purse(p) > 4000)
             Ask(p, GetJieyu.Buy, N(p.Habit.MinutesPerDay));

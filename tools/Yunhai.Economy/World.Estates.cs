@@ -30,7 +30,7 @@ sealed partial class World
     /// <summary>A visitor pays the cheapest toll for the city's bonuses, when the toll is small beside its purse.</summary>
     void VisitCity(SimPlayer p)
     {
-        if (OthersCities(p).FirstOrDefault() is { Id: > 0 } c && c.Toll * 50 < Purse(p))
+        if (OthersCities(p).FirstOrDefault() is { Id: > 0 } c && c.Toll * 50 < Purse(p) && Ask(p, ZhuchengXq.Name, N(c.Id)))
             Ask(p, "jinru_cheng", N(c.Id));
     }
 

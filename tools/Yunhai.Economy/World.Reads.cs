@@ -12,32 +12,32 @@ sealed partial class World
 {
     Player Me(SimPlayer p) => Do(tx => RealmStore.ReadPlayer(tx, p.Id));
 
-    List<Piece> Bag(SimPlayer p) => Do(tx => Pieces.All(tx, p.Id));
+    List<PieceDetail> Bag(SimPlayer p) => Do(tx => Pieces.All(tx, p.Id));
 
-    IReadOnlyList<Wupin> Stacks(SimPlayer p) => Wait(_store.ItemsAsync(p.Id));
+    IReadOnlyList<ItemStack> Stacks(SimPlayer p) => Wait(_store.ItemsAsync(p.Id));
 
-    long Count(SimPlayer p, int wid) => Stacks(p).Where(s => s.Wid == wid).Sum(s => (long)s.Count - s.Jcount);
+    long Count(SimPlayer p, int wid) => Stacks(p).Where(s => s.Kind == wid).Sum(s => (long)s.Count - s.OnOffer);
 
     List<long> UnclaimedMail(SimPlayer p) => Do(tx => tx.Query(
         "SELECT id FROM mail WHERE player = $p AND claimed_ms IS NULL ORDER BY id LIMIT 50", r => r.GetInt64(0), ("$p", p.Id)));
 
     /// <summary>Open equipment offers of others, cheapest first, for one kind and level band.</summary>
     List<(long Piece, long Price)> PieceOffers(SimPlayer p, int band, int wid) => Do(tx => tx.Query(
-        "SELECT wuqi, price FROM wuqi_offer WHERE state = 0 AND band = $b AND wid = $w AND seller <> $p ORDER BY price LIMIT 5",
+        "SELECT piece, price FROM piece_offer WHERE state = 0 AND band = $b AND kind = $w AND seller <> $p ORDER BY price LIMIT 5",
         r => (r.GetInt64(0), r.GetInt64(1)), ("$b", band), ("$w", wid), ("$p", p.Id)));
 
-    int OpenPieceOffers(SimPlayer p) => (int)Do(tx => tx.Long("SELECT COUNT(*) FROM wuqi_offer WHERE state = 0 AND seller = $p", ("$p", p.Id)));
+    int OpenPieceOffers(SimPlayer p) => (int)Do(tx => tx.Long("SELECT COUNT(*) FROM piece_offer WHERE state = 0 AND seller = $p", ("$p", p.Id)));
 
     /// <summary>Open material offers of others, cheapest first.</summary>
     List<(long Offer, long Seller, long Left, long Price)> ItemOffers(SimPlayer p, int wid) => Do(tx => tx.Query(
-        "SELECT id, seller, jcount, jiage FROM item_offer WHERE state = 0 AND wid = $w AND seller <> $p ORDER BY jiage LIMIT 5",
+        "SELECT id, seller, on_offer, price FROM item_offer WHERE state = 0 AND kind = $w AND seller <> $p ORDER BY price LIMIT 5",
         r => (r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3)), ("$w", wid), ("$p", p.Id)));
 
     int OpenItemOffers(SimPlayer p) => (int)Do(tx => tx.Long("SELECT COUNT(*) FROM item_offer WHERE state = 0 AND seller = $p", ("$p", p.Id)));
 
     /// <summary>The last prices material offers sold at, for a seller pricing its own.</summary>
     long LastSoldPrice(int wid) => Do(tx => tx.Long(
-        "SELECT jiage FROM item_offer WHERE state = 1 AND wid = $w ORDER BY id DESC LIMIT 1", ("$w", wid)));
+        "SELECT price FROM item_offer WHERE state = 1 AND kind = $w ORDER BY id DESC LIMIT 1", ("$w", wid)));
 
     List<(long Id, int Level, long Purse)> OwnCities(SimPlayer p) => Do(tx => tx.Query(
         "SELECT id, level, purse FROM city WHERE owner = $p ORDER BY id", r => (r.GetInt64(0), r.GetInt32(1), r.GetInt64(2)), ("$p", p.Id)));
@@ -61,7 +61,7 @@ sealed partial class World
     long? FirstSkin(SimPlayer p) => Do(tx => tx.Query("SELECT id FROM pifu WHERE owner = $p ORDER BY id LIMIT 1", r => r.GetInt64(0), ("$p", p.Id)))
         .FirstOrDefault() is var id and > 0 ? id : null;
 
-    bool WearsSkin(SimPlayer p) => Do(tx => tx.Long("SELECT COUNT(*) FROM pifu WHERE owner = $p AND shiyong <> 0", ("$p", p.Id))) > 0;
+    bool WearsSkin(SimPlayer p) => Do(tx => tx.Long("SELECT COUNT(*) FROM pifu WHERE owner = $p AND worn <> 0", ("$p", p.Id))) > 0;
 
     long Artifacts(SimPlayer p, int i) => Do(tx => tx.Long("SELECT count FROM shenqi WHERE owner = $p AND idx = $i", ("$p", p.Id), ("$i", i)));
 
@@ -112,7 +112,7 @@ sealed partial class World
     public List<string> LedgerFaults() => Do(tx =>
     {
         var held = tx.Query("SELECT id, 'gold', gold FROM player UNION ALL SELECT id, 'gold_bound', gold_bound FROM player "
-                            + "UNION ALL SELECT owner, 'item:' || wid || ':' || bangding, count FROM wupin",
+                            + "UNION ALL SELECT owner, 'item:' || kind || ':' || bound, count FROM item_stack",
             r => (Player: r.GetInt64(0), Asset: r.GetString(1), Held: r.GetInt64(2)));
         var booked = tx.Query("SELECT player, asset, SUM(delta) FROM ledger WHERE asset = 'gold' OR asset = 'gold_bound' OR asset LIKE 'item:%' "
                               + "GROUP BY player, asset", r => (Player: r.GetInt64(0), Asset: r.GetString(1), Sum: r.GetInt64(2)))

@@ -17,22 +17,22 @@ sealed partial class World
     void Trade(SimPlayer p, DayTally tally)
     {
         int room = MarketRules.MaxOpenOffers - OpenPieceOffers(p);
-        foreach (var x in Bag(p).Where(x => x.Wuqi is { Shiyong: 0, Suo: 0, Bangding: 0, Pz: >= 1 }).OrderByDescending(Power))
+        foreach (var x in Bag(p).Where(x => x.Piece is { Worn: 0, Locked: 0, Bound: 0, Quality: >= 1 }).OrderByDescending(Power))
         {
             if (room-- <= 0)
                 break;
-            long floor = EquipmentRules.SalePrice(x.Wuqi, upgradePaid: 0) * 3;
-            long rival = PieceOffers(p, MarketRules.Band(x.Wuqi.Level), x.Wuqi.Wid).Select(o => o.Price).DefaultIfEmpty(floor * 2).First();
-            Ask(p, Shangjia.Name, N(x.Wuqi.Id), N(Math.Max(floor, rival - 1)));
+            long floor = EquipmentRules.SalePrice(x.Piece, upgradePaid: 0) * 3;
+            long rival = PieceOffers(p, MarketRules.Band(x.Piece.Level), x.Piece.Kind).Select(o => o.Price).DefaultIfEmpty(floor * 2).First();
+            Ask(p, Shangjia.Name, N(x.Piece.Id), N(Math.Max(floor, rival - 1)));
         }
         Ask(p, Yijian.Request);
         int itemRoom = MarketRules.MaxOpenOffers - OpenItemOffers(p);
-        foreach (var s in Stacks(p).Where(s => s.Bangding == 0 && s.Count - s.Jcount > 0))
+        foreach (var s in Stacks(p).Where(s => s.Bound == 0 && s.Count - s.OnOffer > 0))
         {
             if (itemRoom-- <= 0)
                 break;
-            long last = LastSoldPrice(s.Wid);
-            Ask(p, WpShangjia.Name, N(s.Id), N(last > 0 ? last : OpeningPrice), N(s.Count - s.Jcount));
+            long last = LastSoldPrice(s.Kind);
+            Ask(p, WpShangjia.Name, N(s.Id), N(last > 0 ? last : OpeningPrice), N(s.Count - s.OnOffer));
         }
         tally.Listed(p);
     }
@@ -49,10 +49,10 @@ sealed partial class World
         var worn = Do(tx => Pieces.Worn(tx, p.Id, pet: false));
         foreach (int wid in Enumerable.Range(0, 5).OrderBy(_ => _rng.Next()))
         {
-            long now = worn.Where(x => x.Wuqi.Wid == wid).Select(Power).DefaultIfEmpty(0).Max();
+            long now = worn.Where(x => x.Piece.Kind == wid).Select(Power).DefaultIfEmpty(0).Max();
             foreach (var (piece, price) in PieceOffers(p, MarketRules.Band(me.Level), wid))
             {
-                if (price > me.Gold || Do(tx => Pieces.Find(tx, piece)) is not { } offered || offered.Wuqi.Level > me.Level
+                if (price > me.Gold || Do(tx => Pieces.Find(tx, piece)) is not { } offered || offered.Piece.Level > me.Level
                     || Power(offered) <= now)
                     continue;
                 if (Ask(p, GoumaiWq.Name, N(piece), N(GoumaiWq.ModeBuy)))

@@ -5,33 +5,36 @@ using Yunhai.Engine.Layouts;
 namespace Yunhai.Screens;
 
 /// <summary>
-/// A Markdown list of every bound control of the main screen: table and element, where it sits in the tree
-/// (whose node names say what it is), what kind of control it is and the text it starts with.
+/// A Markdown list of every bound control of the main screen: table and element, the name the code reaches it by,
+/// where it sits in the tree, what kind of control it is and the text it starts with.
 /// </summary>
 public static class Catalogue
 {
+    /// <summary>The accessor of each binding, as the layout accessors' generator named it.</summary>
+    static readonly Dictionary<string, string> Accessors = typeof(Client.ZhuyeControls.Refs)
+        .GetFields().ToDictionary(f => (string)f.GetRawConstantValue()!, f => f.Name);
+
     public static string Of(LayoutResult main)
     {
         var tables = main.Tables;
-        var reserve = main.Root.Find("reserve");
         var s = new StringBuilder();
         s.AppendLine("# Controls of the main screen");
         s.AppendLine();
         s.AppendLine("Written by `dotnet run --project tools/Yunhai.Screens` from the layout files; do not edit by hand.");
-        s.AppendLine("The place is the path of the control's node from the screen's root; its names say what the control is.");
-        s.AppendLine("Elements in the reserve are bound only so that the table reaches its size; no code reads them.");
-        foreach (var table in Enum.GetValues<ControlTable>())
+        s.AppendLine("The name is the one the code reaches the control by (`ui.open_bag`); the place is the path of its node from");
+        s.AppendLine("the screen's root. Element numbers nobody binds are left out.");
+        foreach (var table in tables.TableNames)
         {
             s.AppendLine();
             s.AppendLine($"## {table}");
             s.AppendLine();
-            s.AppendLine("| Element | Place | Kind | Starts | First text |");
-            s.AppendLine("|---|---|---|---|---|");
+            s.AppendLine("| Element | Name | Place | Kind | Starts | First text |");
+            s.AppendLine("|---|---|---|---|---|---|");
             var nodes = tables.Table(table);
             for (int i = 0; i < nodes.Count; i++)
             {
                 if (nodes[i] is not { } node) continue;
-                s.AppendLine($"| {i} | {Place(node, main.Root, reserve)} | {Kind(node)} | {Starts(node)} | {Cell(FirstText(node))} |");
+                s.AppendLine($"| {i} | {Accessors.GetValueOrDefault($"{table}[{i}]", "")} | {Place(node, main.Root)} | {Kind(node)} | {Starts(node)} | {Cell(FirstText(node))} |");
             }
         }
         s.AppendLine();
@@ -40,12 +43,11 @@ public static class Catalogue
         s.AppendLine("| Name | Place | Kind | Starts | First text |");
         s.AppendLine("|---|---|---|---|---|");
         foreach (var (name, node) in tables.Named.OrderBy(n => n.Key, StringComparer.Ordinal))
-            s.AppendLine($"| {name} | {Place(node, main.Root, reserve)} | {Kind(node)} | {Starts(node)} | {Cell(FirstText(node))} |");
+            s.AppendLine($"| {name} | {Place(node, main.Root)} | {Kind(node)} | {Starts(node)} | {Cell(FirstText(node))} |");
         return s.ToString();
     }
 
-    static string Place(Node node, Node root, Node? reserve) =>
-        reserve is not null && reserve.IsAncestorOf(node) ? "reserve" : node.Path[(root.Path.Length + 1)..];
+    static string Place(Node node, Node root) => node.Path[(root.Path.Length + 1)..];
 
     static string Kind(Node node)
     {

@@ -31,7 +31,8 @@ var files = LayoutFiles.FromFolder(layouts);
 var first = loader.Load(files, ClientApp.FirstScreen + ".json", ClientApp.FirstScreenRequirements()).ThrowIfFaulty();
 var main = loader.Load(files, ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements()).ThrowIfFaulty();
 File.WriteAllText(Path.Combine(output, "..", "controls.md"), Catalogue.Of(main));
-var shots = new ShotList(main.Tables, await TradeSession.RecordAsync()) { Answers = await RealmSamples.CollectAsync() };
+var answers = await RealmSamples.CollectAsync();
+var shots = new ShotList(main.Tables, await TradeSession.RecordAsync()) { Answers = answers.Replies, Battle = answers.Battle };
 
 var sprites = new SpriteFolder(Path.Combine(layouts, "..", "sprites"));
 Sprites.Source = sprites;

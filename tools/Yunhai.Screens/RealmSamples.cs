@@ -4,6 +4,9 @@ using Yunhai.Wire;
 
 namespace Yunhai.Screens;
 
+/// <summary>What the realm answered for the growth panels, and one whole battle as it streamed it.</summary>
+public sealed record RealmAnswers(Dictionary<string, string> Replies, IReadOnlyList<string> Battle);
+
 /// <summary>
 /// Replies of a real realm for the growth panels: a fresh character plays a few fast battles on a realm of its own,
 /// then asks for each panel, so that the pictures show what the game really shows.
@@ -16,8 +19,11 @@ public static class RealmSamples
         "get_add_sanwei|0",
     ];
 
-    /// <summary>The last reply of each name, after <paramref name="battles"/> battle results.</summary>
-    public static async Task<Dictionary<string, string>> CollectAsync(int battles = 12)
+    /// <summary>
+    /// The last reply of each name, after <paramref name="battles"/> battle results, and the last battle won of
+    /// those: its set-up, its actions and its result.
+    /// </summary>
+    public static async Task<RealmAnswers> CollectAsync(int battles = 12)
     {
         var folder = Directory.CreateTempSubdirectory("yunhai-screens-");
         try
@@ -38,9 +44,19 @@ public static class RealmSamples
             var login = Fields.Split(await link.NextAsync(m => m.StartsWith("login|", StringComparison.Ordinal)));
             string sjs = login[1], szzz = login[2];
             await link.SendAsync(Envelope.Plain("bat_start", sjs, szzz));
+            List<string> streaming = [], battle = [];
             for (int won = 0; won < battles;)
-                if ((await link.NextAsync(_ => true)).StartsWith("bat_js_sl|", StringComparison.Ordinal))
+            {
+                string m = await link.NextAsync(_ => true);
+                if (m.StartsWith("ss_a|", StringComparison.Ordinal))
+                    streaming = [];
+                streaming.Add(m);
+                if (m.StartsWith("bat_js_sl|", StringComparison.Ordinal))
+                {
                     won++;
+                    battle = streaming;
+                }
+            }
             // Points the character earned by now go into strength and agility, the pet's into wisdom.
             await link.SendAsync(Envelope.WithArguments("shiyong_guoshi", sjs, szzz, "0", "2"));
             await link.SendAsync(Envelope.WithArguments("shiyong_guoshi", sjs, szzz, "1", "1"));
@@ -56,7 +72,8 @@ public static class RealmSamples
             await link.SendAsync(Envelope.Plain("get_shuxing", sjs, szzz));
             replies["get_beibao"] = await link.NextAsync(m => m.StartsWith("get_beibao|", StringComparison.Ordinal));
             replies["wuxing"] = await link.NextAsync(m => m.StartsWith("wuxing|", StringComparison.Ordinal));
-            return replies;
+            return new RealmAnswers(replies, battle.Where(m => m.StartsWith("ss_a|", StringComparison.Ordinal)
+                || m.StartsWith("bat_s|", StringComparison.Ordinal) || m.StartsWith("bat_js", StringComparison.Ordinal)).ToList());
         }
         finally
         {

@@ -21,7 +21,7 @@ public sealed class ShotList
     {
         this.tables = tables;
         this.trade = trade;
-        d.TakeTables(tables);
+        d.TakeControls(new ZhuyeControls(tables));
     }
 
     Node N(string reference) => tables.Find(reference) ?? throw new InvalidOperationException(reference + " is not bound");
@@ -57,6 +57,49 @@ public sealed class ShotList
     /// <summary>The realm's answers the growth panels are drawn from; none when no realm could be asked.</summary>
     public IReadOnlyDictionary<string, string> Answers { get; set; } = new Dictionary<string, string>();
 
+    /// <summary>The hits the sample battle holds mid-rise; a real battle played for the pictures has its own.</summary>
+    readonly List<Node> sampleHits = [];
+
+    /// <summary>One battle as the realm streamed it: its set-up, its actions, its result.</summary>
+    public IReadOnlyList<string> Battle { get; set; } = [];
+
+    /// <summary>
+    /// The battle played by the game's own handlers and playback, held at moments of it: the set-up, the first
+    /// actor's lunge and its hit, later hits, and the result line.
+    /// </summary>
+    IEnumerable<Shot> BattleShots()
+    {
+        if (Battle.Count == 0)
+            yield break;
+        var log = new LogHub { ConsoleSink = false };
+        void Play(int ticks)
+        {
+            for (int i = 0; i < ticks; i++)
+                battle.Tick(log);
+        }
+        yield return new("battle-1", () =>
+        {
+            Reset();
+            if (d.endbutton is { } notice)
+                Show(notice.Node, false);
+            foreach (var toast in d.texts_list)
+                Show(toast.Node, false);
+            foreach (var hit in sampleHits)
+                hit.Destroy();
+            // The realm's character of RealmSamples, whose name the result line begins with.
+            globe.username = "剑客";
+            foreach (var m in Battle.Where(m => !m.StartsWith("bat_js", StringComparison.Ordinal)))
+                d.fenxi_get(m);
+        });
+        foreach (var (n, ticks) in new[] { (2, 5), (3, 6), (4, 9), (5, 12), (6, 15), (7, 30) })
+            yield return new("battle-" + n, () => Play(ticks));
+        yield return new("battle-8", () =>
+        {
+            Play(battle.LungeTicks * (globe.battle_ss_log.Count + 2));
+            d.fenxi_get(Battle[^1]);
+        });
+    }
+
     /// <summary>A panel filled by the controller's own handlers from the realm's answers of these names.</summary>
     Shot Answered(string name, string panel, params string[] replies) => new(name, () =>
     {
@@ -67,7 +110,9 @@ public sealed class ShotList
         Open(panel);
     });
 
-    public IReadOnlyList<Shot> All() =>
+    public IReadOnlyList<Shot> All() => [.. Panels(), .. BattleShots()];
+
+    IReadOnlyList<Shot> Panels() =>
     [
         new("zhuye-consent", () => { }),
         new("zhuye-login", () => Show(N("arry_button[50]"), false)),
@@ -85,10 +130,10 @@ public sealed class ShotList
         {
             Reset();
             Open("arry_button[24]");
-            d.CanvasGroup_image_dis(d.arry_image[14], 1);
-            d.CanvasGroup_image_dis(d.arry_image[15], 0);
-            d.heibai(d.arry_button[60], 0);
-            d.heibai(d.arry_button[61], 1);
+            d.CanvasGroup_image_dis(d.ui.fruit_view, 1);
+            d.CanvasGroup_image_dis(d.ui.equipment_view, 0);
+            d.heibai(d.ui.tab_fruit, 0);
+            d.heibai(d.ui.tab_equipment, 1);
         }),
         Panel("market-offer", "arry_button[62]"),
         Panel("mail", "arry_button[26]"),
@@ -102,8 +147,8 @@ public sealed class ShotList
         {
             Reset();
             Open("arry_button[86]");
-            d.heibai_image_sz([d.arry_image[20], d.arry_image[21]], 1);
-            d.heibai_sz([d.arry_button2[9], d.arry_button2[10], d.arry_button2[31], d.arry_button2[71], d.arry_button2[43]], 1);
+            d.heibai_image_sz([d.ui.forest_view, d.ui.continent_view], 1);
+            d.heibai_sz([d.ui.forest, d.ui.regions_region1, d.ui.regions_region2, d.ui.region3, d.ui.region4], 1);
         }),
         Panel("city-detail", "arry_button2[15]"),
         Panel("found-city", "arry_button2[12]"),
@@ -112,8 +157,8 @@ public sealed class ShotList
         {
             Reset();
             Open("arry_button2[7]");
-            d.CanvasGroup_image_dis(d.arry_image[4], 0);
-            d.CanvasGroup_image_dis(d.arry_image[3], 1);
+            d.CanvasGroup_image_dis(d.ui.lobby, 0);
+            d.CanvasGroup_image_dis(d.ui.room, 1);
         }),
         Panel("room-detail", "arry_button[2]"),
         Panel("secret-realm", "arry_button2[92]"),
@@ -175,7 +220,7 @@ public sealed class ShotList
             d.fenxi_get("wupin_add|" + stack);
         d.fenxi_get("get_huishou|1|0|0");
         d.list_button_wupin[2].Click();
-        d.arry_text[23].Value = d.wuxing_xg[3] + d.wuxing_sz[3] * d.wuxing_add[3] + "%";
+        d.ui.element_bonus.Value = d.wuxing_xg[3] + d.wuxing_sz[3] * d.wuxing_add[3] + "%";
 
         // The purple armour in the bag beside the blue one worn: the realm's values for both.
         d.int_wuqi = 5;
@@ -192,9 +237,9 @@ public sealed class ShotList
     public void FillSamples()
     {
         d.BuildRowPools();
-        d.heibai_sz(d.list_xuanqu.Count > 0 ? d.list_xuanqu : [d.arry_button2[72], d.arry_button2[73], d.arry_button2[82]], 2);
-        d.heibai(d.arry_button[71], 0);
-        d.heibai(d.arry_button[72], 1);
+        d.heibai_sz(d.list_xuanqu.Count > 0 ? d.list_xuanqu : [d.ui.region0, d.ui.card_region1, d.ui.card_region2], 2);
+        d.heibai(d.ui.tab_log, 0);
+        d.heibai(d.ui.tab_chat, 1);
         foreach (var tab in new[] { ("arry_button[88]", 0), ("arry_button[89]", 1), ("arry_button[60]", 1), ("arry_button[61]", 0),
                      ("arry_button2[79]", 0), ("arry_button2[80]", 1), ("arry_button2[75]", 0), ("arry_button2[76]", 1), ("arry_button2[9]", 0) })
             d.heibai(N(tab.Item1).GetComponent<Button>()!, tab.Item2);
@@ -203,9 +248,9 @@ public sealed class ShotList
         d.heibai_sz(d.list_button_wqxz, 0);
         d.heibai_sz(N("arry_image[13]").Buttons(), 0);
         d.heibai_sz(N("arry_image[22]").Buttons(), 0);
-        d.arry_text[9].Value = "无尽森林 Lv6-10";
-        d.arry_text[65].Value = "主线任务:击败森林狼(3/10)";
-        d.arry_text[21].Value = "[金币 ]:12800";
+        d.ui.status_map.Value = "无尽森林 Lv6-10";
+        d.ui.summary.Value = "主线任务:击败森林狼(3/10)";
+        d.ui.gold2.Value = "[金币 ]:12800";
 
         string[] names = ["<color=#4CF830>剑客</color>", "<color=#30B1F8>灵狐</color>", "森林狼Lv7", "毒蘑菇Lv8", "<color=#FF0909>野猪Lv9</color>"];
         string[] portraits = [SpritePaths.Player, SpritePaths.Pet, "guaiwu/1", "guaiwu/2", "guaiwu/4"];
@@ -231,6 +276,7 @@ public sealed class ShotList
             number.FontSize = 48;
             number.Node.LocalPosition = new(0f, 40f, 0f);
             Visibility.Set(number.Node, true);
+            sampleHits.Add(number.Node);
         }
 
         string[] lines =
@@ -250,7 +296,7 @@ public sealed class ShotList
         recipe[3].Value = globe.wupin_name_sz[1] + "X100";
         for (int i = 0; i < d.list_button_shenqi.Count; i++)
             d.list_button_shenqi[i].Node.TextAt(1).Value = "X" + (i * 7 % 5);
-        d.arry_text[42].Value = globe.shenqi_shuxing_sz[0];
+        d.ui.artifacts_bonus.Value = globe.shenqi_shuxing_sz[0];
         for (int k = 0; k < 4; k++)
         {
             d.list_button_kuang[k].Node.TextAt(0).Value = d.kuang_str[k % 3];
@@ -260,31 +306,32 @@ public sealed class ShotList
             d.list_button_pifu[k].Node.TextAt(1).Value = k == 0 ? "角色已穿" : "";
             SpritePaths.Show(d.list_button_pifu[k].Node.ImageAt(1), SpritePaths.Skin(k));
         }
-        d.arry_text[56].Value = "皮肤1";
+        d.ui.skin_detail_name.Value = "皮肤1";
         string[] skinBonuses = ["攻击加成:+3%", "血量加成:+5%", "速度加成:+2%", "法伤加成:+4%", "防御加成:+1%"];
-        for (int k = 0; k < 5; k++) d.arry_text[51 + k].Value = skinBonuses[k];
-        d.arry_text[31].Value = "青石城 Lv3";
-        d.arry_text[32].Value = "5%";
-        d.arry_text[33].Value = "3%";
-        d.arry_text[34].Value = "8%";
-        d.arry_text[35].Value = "城主:剑客";
-        d.arry_text[36].Value = "50";
-        d.arry_text[37].Value = "1200";
-        d.arry_text[46].Value = "矿详情:" + d.kuang_str[2];
-        d.arry_text[47].Value = "发现者:剑客";
-        d.arry_text[48].Value = "占领者:未占领";
-        d.arry_text[49].Value = "成熟剩余时间:28800";
-        d.arry_text[50].Value = "发起占领冷却:已经完成";
+        Text[] skinLines = [d.ui.bonus0, d.ui.skin_detail_bonus1, d.ui.skin_detail_bonus2, d.ui.skin_detail_bonus3, d.ui.bonus4];
+        for (int k = 0; k < 5; k++) skinLines[k].Value = skinBonuses[k];
+        d.ui.line1.Value = "青石城 Lv3";
+        d.ui.city_detail_bonus1.Value = "5%";
+        d.ui.city_detail_bonus2.Value = "3%";
+        d.ui.city_detail_bonus3.Value = "8%";
+        d.ui.line5.Value = "城主:剑客";
+        d.ui.toll.Value = "50";
+        d.ui.waiting.Value = "1200";
+        d.ui.grade.Value = "矿详情:" + d.kuang_str[2];
+        d.ui.finder.Value = "发现者:剑客";
+        d.ui.occupant.Value = "占领者:未占领";
+        d.ui.ripening.Value = "成熟剩余时间:28800";
+        d.ui.cooldown.Value = "发起占领冷却:已经完成";
         var cities = new List<Button>();
-        denglu.RebuildRows(cities, d.arry_button2[14], d.fuqinC_sz[12], 3, (row, i) =>
+        denglu.RebuildRows(cities, d.ui.city_row, d.ui.cities_rows, 3, (row, i) =>
         {
             row.Node.TextAt(0).Value = new[] { "青石城", "落霞城", "白云城" }[i];
             SpritePaths.Show(row.Node.ImageAt(1), SpritePaths.City);
         }, null);
         TradeShots.Draw(d, trade);
         var devour = new List<Image>();
-        denglu.RebuildRows(devour, d.arry_image[23], d.fuqinC_sz[17], 2, (row, i) => row.Node.TextAt(0).Value = "皮肤" + (i + 2), null);
+        denglu.RebuildRows(devour, d.ui.devour_row, d.ui.devour_choices_rows, 2, (row, i) => row.Node.TextAt(0).Value = "皮肤" + (i + 2), null);
         var abandon = new List<Image>();
-        denglu.RebuildRows(abandon, d.arry_image[24], d.fuqinC_sz[18], 2, (row, i) => row.Node.TextAt(0).Value = "攻击加成:+" + (i + 2) + "%", null);
+        denglu.RebuildRows(abandon, d.ui.abandon_row, d.ui.abandon_choices_rows, 2, (row, i) => row.Node.TextAt(0).Value = "攻击加成:+" + (i + 2) + "%", null);
     }
 }

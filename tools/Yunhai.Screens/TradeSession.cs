@@ -54,7 +54,7 @@ public static class TradeSession
             await store.Transact(tx =>
             {
                 foreach (var (level, pz, up) in new[] { (35, 2, 3), (38, 3, 5), (31, 1, 0), (36, 4, 7), (33, 0, 1), (39, 2, 2) })
-                    pieces.Add(tx.GiveWuqi(1, new Wuqi(0, level, 0, 0, pz, 3, 0, up), "operator").Id);
+                    pieces.Add(tx.GivePiece(1, new Piece(0, level, 0, 0, pz, 3, 0, up), "operator").Id);
                 tx.AddGold(2, 20000, "operator");
                 tx.AddItem(1, 2, 0, 40, "operator");
                 tx.AddItem(1, 7, 0, 30, "operator");
@@ -74,7 +74,7 @@ public static class TradeSession
         for (int i = 0; i < pieces.Count; i++)
             await seller.AskAsync(Shangjia.Name, Shangjia.Name, Fields.Int(pieces[i]), Fields.Int(prices[i]));
         foreach (var (count, price) in new[] { (10, 30), (5, 26), (8, 35) })
-            await seller.AskAsync(GetJiaoyi.Name, ShangjiaGuoshi.Name, "0", Fields.Int(count), Fields.Int(price));
+            await seller.AskAsync(Xinxi.Name, ShangjiaGuoshi.Name, "0", Fields.Int(count), Fields.Int(price));
         var stacks = Fields.Split(await seller.AskAsync(GetWupin.Name, GetWupin.Name))[1..].Select(s => Fields.Split(s, Fields.Record))
             .Where(s => s[WupinRecord.Bangding] == "0").ToDictionary(s => s[WupinRecord.Wid], s => s[WupinRecord.Id]);
         await seller.AskAsync(WpShangjia.Name, WpShangjia.Name, stacks["2"], "25", "12");
@@ -87,7 +87,7 @@ public static class TradeSession
         kept[GetJyWp.Name] = await buyer.AskAsync(GetJyWp.Name, GetJyWp.Search, "海魂沙");
         await buyer.AskAsync(GoumaiWq.Name, GoumaiWq.Name, Fields.Int(pieces[2]), Fields.Int(GoumaiWq.ModeBuy));
         await OperatorMail.SendAsync(database, null, "开服补偿:感谢各位侠士的支持,奖励金币500", new Parcel(Gold: 500));
-        await OperatorMail.SendAsync(database, "剑客", "活动奖励:魔洞首杀,奖励强化石x5", new Parcel(ItemWid: 7, ItemCount: 5, ItemBound: 1));
+        await OperatorMail.SendAsync(database, "剑客", "活动奖励:魔洞首杀,奖励强化石x5", new Parcel(ItemKind: 7, ItemCount: 5, ItemBound: 1));
         kept[YoujianGet.Name] = await seller.AskAsync(YoujianGet.Name, YoujianGet.Name, "");
         kept[GetPaihang.Name] = await seller.AskAsync(GetPaihang.Name, GetPaihang.Name, Fields.Int(GetPaihang.Level));
 

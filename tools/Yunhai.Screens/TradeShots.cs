@@ -17,17 +17,17 @@ public static class TradeShots
             d.fenxi_get(replies[name]);
         // The filters and tabs as the player chose them for these lists.
         d.heibai_sz(d.list_button_wqxz, 3);
-        d.heibai_sz(d.arry_image[13].Node.Buttons(), 3);
-        d.heibai_sz([d.arry_button[30], d.arry_button[31], d.arry_button[32]], GetPaihang.Level);
+        d.heibai_sz(d.ui.kinds.Node.Buttons(), 3);
+        d.heibai_sz([d.ui.ranking_kind0, d.ui.ranking_kind1, d.ui.ranking_kind2], GetPaihang.Level);
         d.roomXz(0);
         d.list_button_jy_wupin[0].Click();
         // The detail's big line takes a random colour and size; the picture shows the largest size in one colour,
         // so that it does not change from one run of the tool to the next.
         d.RoomDetailBigText.FontSize = 64;
         d.RoomDetailBigText.Color = Rgba.FromBytes(206, 160, 60);
-        foreach (var panel in new[] { d.arry_button[62], d.arry_button[2], d.arry_button2[22], d.arry_button2[23] })
+        foreach (var panel in new[] { d.ui.offer_detail, d.ui.room_detail, d.ui.item_market, d.ui.item_offer })
             d.CanvasGroup_dis(panel, 0);
-        d.CanvasGroup_image_dis(d.arry_image[4], 1);
-        d.CanvasGroup_image_dis(d.arry_image[3], 0);
+        d.CanvasGroup_image_dis(d.ui.lobby, 1);
+        d.CanvasGroup_image_dis(d.ui.room, 0);
     }
 }

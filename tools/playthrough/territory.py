@@ -21,7 +21,7 @@ try:
         sql("INSERT INTO ledger(at_ms, player, cause, asset, delta, balance, ref) SELECT 0, id, 'operator', 'gold', ? - gold, ?, 0 FROM player WHERE name = ?", gold, gold, n)
         sql("UPDATE player SET level = 49, exp = 72099, gold = ? WHERE name = ?", gold, n)
         for wid in range(9):
-            sql("INSERT INTO wupin(owner, wid, count, bangding, jcount, jiage) SELECT id, ?, 100, 1, 0, 0 FROM player WHERE name = ? ON CONFLICT(owner, wid, bangding) DO UPDATE SET count = 100", wid, n)
+            sql("INSERT INTO item_stack(owner, kind, count, bound, on_offer, price) SELECT id, ?, 100, 1, 0, 0 FROM player WHERE name = ? ON CONFLICT(owner, kind, bound) DO UPDATE SET count = 100", wid, n)
     sql("INSERT INTO shenqi(owner, idx, count) SELECT id, 3, 2 FROM player WHERE name = 'alice'")
     sql("INSERT INTO shenqi(owner, idx, count) SELECT id, 4, 1 FROM player WHERE name = 'alice'")
     for g in (A, B):
@@ -98,7 +98,7 @@ try:
     A.shot("skin-detail")
     A.tap("arry_button2[62]"); A.wait(20)
     A.tap("list_image_pf_tunshi[0]/0"); A.wait(20)
-    print("skins", one("SELECT COUNT(*) FROM pifu"), "worn", one("SELECT name, shiyong FROM pifu"), flush=True)
+    print("skins", one("SELECT COUNT(*) FROM pifu"), "worn", one("SELECT name, worn FROM pifu"), flush=True)
     A.shot("skin-devoured")
     A.close("arry_button2[53]")
 

@@ -8,26 +8,26 @@ public partial class denglu
 {
     partial void wire_ads()
     {
-        arry_button[43].OnClick.Add(() =>
+        ui.open_adverts.OnClick.Add(() =>
         {
-            CanvasGroup_dis(arry_button[44], 1);
+            CanvasGroup_dis(ui.adverts, 1);
             get_ggt();
             LoadRewardAd(settings.AdSlotCode);
         });
-        arry_button[44].OnClick.Add(() => CanvasGroup_dis(arry_button[44], 0));
-        arry_button[45].OnClick.Add(() =>
+        ui.adverts.OnClick.Add(() => CanvasGroup_dis(ui.adverts, 0));
+        ui.watch.OnClick.Add(() =>
         {
             if (huiyuan_int == GetGgt.NotMember)
                 ShowRewardAd();
             else
                 ad_send();
         });
-        arry_button[95].OnClick.Add(() =>
+        ui.open_membership.OnClick.Add(() =>
         {
-            CanvasGroup_dis(arry_button[96], 1);
+            CanvasGroup_dis(ui.membership, 1);
             get_huiyuan();
         });
-        arry_button[96].OnClick.Add(() => CanvasGroup_dis(arry_button[96], 0));
+        ui.membership.OnClick.Add(() => CanvasGroup_dis(ui.membership, 0));
     }
 
     public void get_ggt() => SendRequest(GetGgt.Name);
@@ -36,16 +36,16 @@ public partial class denglu
 
     partial void on_get_ggt(string[] str)
     {
-        arry_text[58].Value = "当前剩余广告次数" + str[GetGgt.Remaining] + "次";
+        ui.remaining.Value = "当前剩余广告次数" + str[GetGgt.Remaining] + "次";
         huiyuan_int = Fields.ParseInt(str[GetGgt.Membership]) == GetGgt.NotMember ? GetGgt.NotMember : GetGgt.Member;
     }
 
     partial void on_get_huiyuan(string[] str) =>
-        arry_text[20].Value = "会员时间:" + Fields.Int(Fields.ParseInt(str[GetHuiyuan.Days]));
+        ui.time.Value = "会员时间:" + Fields.Int(Fields.ParseInt(str[GetHuiyuan.Days]));
 
     partial void on_shuangbei(string[] str)
     {
         Fields.ParseInt(str[Shuangbei.Minutes]);
-        arry_text[12].Value = "双倍:" + str[Shuangbei.Minutes];
+        ui.@double.Value = "双倍:" + str[Shuangbei.Minutes];
     }
 }

@@ -55,7 +55,7 @@ public partial class denglu
     public void ad_send() => SendRequest(AdSend.Name);
 
     /// <summary>The advert status line, which keeps the last callback's text.</summary>
-    void AdStatus(string text) => arry_text[13].Value = text;
+    void AdStatus(string text) => ui.status.Value = text;
 
     static bool OnMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 }

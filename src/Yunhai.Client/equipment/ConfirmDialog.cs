@@ -3,12 +3,14 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The confirm dialog: spending and resetting attribute points (kinds 0 to 3), one-key selling (4) and decomposing
-// the selected piece (5). It stands above every other panel.
+// The confirm dialog: spending and resetting attribute points (kinds 0 to 3), one-key selling (4), decomposing
+// the selected piece (5) and logging out to the login panel (6). It stands above every other panel.
 public partial class denglu
 {
-    /// <summary>The kind of the dialog last opened, 0 to 5.</summary>
+    /// <summary>The kind of the dialog last opened, 0 to 6.</summary>
     public int xinxi_int;
+
+    public const int LogOutKind = 6;
 
     // Spending points (kind sz: 0 strength, 1 agility, 2 wisdom; the amount is PointsAmountField's text) and resetting
     // them are the attribute panel's operations; the dialog only calls them.
@@ -16,15 +18,15 @@ public partial class denglu
     partial void chongzhgi();
 
     /// <summary>The dialog's confirm button; a tap beside the card (on <see cref="ConfirmDialog"/>) closes it.</summary>
-    public Button ConfirmSend => arry_button[42];
+    public Button ConfirmSend => ui.ok;
 
     void wire_confirm()
     {
-        arry_button[35].OnClick.Add(() => xinxi_peizhi(0));
-        arry_button[36].OnClick.Add(() => xinxi_peizhi(1));
-        arry_button[37].OnClick.Add(() => xinxi_peizhi(2));
-        arry_button[40].OnClick.Add(() => xinxi_peizhi(3));
-        arry_button[69].OnClick.Add(() => xinxi_peizhi(4));
+        ui.add_strength.OnClick.Add(() => xinxi_peizhi(0));
+        ui.add_agility.OnClick.Add(() => xinxi_peizhi(1));
+        ui.add_wisdom.OnClick.Add(() => xinxi_peizhi(2));
+        ui.reset_points.OnClick.Add(() => xinxi_peizhi(3));
+        ui.sell_all.OnClick.Add(() => xinxi_peizhi(4));
         ConfirmDialog.OnClick.Add(() => CanvasGroup_dis(ConfirmDialog, 0));
         ConfirmSend.OnClick.Add(xinxi_fasong);
     }
@@ -32,7 +34,7 @@ public partial class denglu
     /// <summary>Writes the dialog for kind sz and shows it; an unknown kind shows it with the texts it had.</summary>
     public void xinxi_peizhi(int sz)
     {
-        CanvasGroup_input_dis(InputField[20], 0);
+        CanvasGroup_input_dis(ui.confirm_amount, 0);
         xinxi_int = sz;
         string w = int_shuxing == 1 ? "宠物" : "角色";
         var (title, body) = sz switch
@@ -43,13 +45,14 @@ public partial class denglu
             3 => ("重置" + w + "加点", "重置" + w + "的力量,身法,智力为0,可以重新加点."),
             4 => ("一键出售", "出售除穿戴和锁定以外的所有装备,慎用"),
             5 => ("分解装备", DecomposeText()),
-            _ => (arry_text[11].Value, arry_text[14].Value),
+            LogOutKind => (LogOutLabel, "断开连接,回到登录界面,可以重新登录或换一个账号。"),
+            _ => (ui.confirm_title.Value, ui.body.Value),
         };
         if (sz is >= 0 and <= 2)
-            CanvasGroup_input_dis(InputField[20], 1);
-        arry_text[11].Value = title;
-        arry_text[14].Value = body;
-        CanvasGroup_dis(arry_button[41], 1);
+            CanvasGroup_input_dis(ui.confirm_amount, 1);
+        ui.confirm_title.Value = title;
+        ui.body.Value = body;
+        CanvasGroup_dis(ui.confirm, 1);
     }
 
     /// <summary>What decomposing the selected piece would give; the server decides whether it does.</summary>
@@ -69,7 +72,8 @@ public partial class denglu
             case 3: chongzhgi(); break;
             case 4: SendRequest(Yijian.Request); break;
             case 5: SendForSelected(WuqiFenjie.Name); break;
+            case LogOutKind: chonglian(); break;
         }
-        CanvasGroup_dis(arry_button[41], 0);
+        CanvasGroup_dis(ui.confirm, 0);
     }
 }

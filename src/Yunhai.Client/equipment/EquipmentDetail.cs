@@ -18,20 +18,20 @@ public partial class denglu
 
     partial void wire_equipment_detail()
     {
-        arry_button[54].OnClick.Add(() => CanvasGroup_dis(arry_button[54], 0));
-        arry_button[57].OnClick.Add(chuanxie);
-        arry_button[58].OnClick.Add(suoding);
-        arry_button[59].OnClick.Add(chushou);
-        arry_button2[70].OnClick.Add(qianghua);
-        arry_button2[98].OnClick.Add(() => xinxi_peizhi(5));
-        arry_button[56].OnClick.Add(() =>
+        ui.equipment_detail.OnClick.Add(() => CanvasGroup_dis(ui.equipment_detail, 0));
+        ui.wear.OnClick.Add(chuanxie);
+        ui.@lock.OnClick.Add(suoding);
+        ui.equipment_detail_sell.OnClick.Add(chushou);
+        ui.equipment_detail_upgrade.OnClick.Add(qianghua);
+        ui.decompose.OnClick.Add(() => xinxi_peizhi(5));
+        ui.mutate.OnClick.Add(() =>
         {
-            CanvasGroup_dis(arry_button2[83], 1);
+            CanvasGroup_dis(ui.mutation, 1);
             get_bianyi2();
         });
-        arry_button2[83].OnClick.Add(() => CanvasGroup_dis(arry_button2[83], 0));
-        arry_button2[84].OnClick.Add(xilian);
-        arry_button2[85].OnClick.Add(tihuan);
+        ui.mutation.OnClick.Add(() => CanvasGroup_dis(ui.mutation, 0));
+        ui.mutation_reroll.OnClick.Add(xilian);
+        ui.replace.OnClick.Add(tihuan);
         wire_confirm();
     }
 
@@ -82,8 +82,8 @@ public partial class denglu
     {
         if (!TrySelected(out var p))
             return;
-        arry_text[15].Value = globe.DisplayName(p) + " ID:" + p.id;
-        var block = arry_image[12].Node;
+        ui.equipment_detail_title.Value = globe.DisplayName(p) + " ID:" + p.id;
+        var block = ui.equipment_detail_attributes.Node;
         for (int t = 3; t <= 14; t++)
             block.TextAt(t).Value = "";
         for (int k = 0; k < 6; k++)
@@ -96,10 +96,10 @@ public partial class denglu
             {
                 int e = Fields.ParseInt(t);
                 if (e >= 0 && e < wx_str.Length)
-                    arry_text[15].Value += " " + wx_str[e];
+                    ui.equipment_detail_title.Value += " " + wx_str[e];
             }
-        CanvasGroup_image_dis(arry_image[25], p.bangding == 0 ? 1 : 0);
-        CanvasGroup_dis(arry_button[54], 1);
+        CanvasGroup_image_dis(ui.tradeable, p.bangding == 0 ? 1 : 0);
+        CanvasGroup_dis(ui.equipment_detail, 1);
     }
 
     /// <summary>Line k's value: a number for the five values, the mutation's name for the sixth.</summary>
@@ -125,7 +125,7 @@ public partial class denglu
             p.shiyong = slot;
         }
         wuqi_dis(wq_style);
-        CanvasGroup_dis(arry_button[54], 0);
+        CanvasGroup_dis(ui.equipment_detail, 0);
     }
 
     partial void on_suoding(string[] str)
@@ -135,7 +135,7 @@ public partial class denglu
             return;
         p.suo = suo;
         wuqi_dis(wq_style);
-        CanvasGroup_dis(arry_button[54], 0);
+        CanvasGroup_dis(ui.equipment_detail, 0);
     }
 
     partial void on_chushou(string[] str) => RemoveSelected(SoldToast);
@@ -148,7 +148,7 @@ public partial class denglu
             return;
         list_wuqi.RemoveAt(int_wuqi);
         wuqi_dis(wq_style);
-        CanvasGroup_dis(arry_button[54], 0);
+        CanvasGroup_dis(ui.equipment_detail, 0);
         text_dis_f(toast);
     }
 
@@ -169,14 +169,14 @@ public partial class denglu
         if (!ChangeSelected(w => w.qianghua++))
             return;
         wuqi_dis(wq_style);
-        CanvasGroup_dis(arry_button[54], 0);
+        CanvasGroup_dis(ui.equipment_detail, 0);
         text_dis_f(UpgradedToast);
     }
 
     partial void on_get_bianyi2(string[] str)
     {
-        arry_text[60].Value = "变异:" + globe.MutationName(str[GetBianyi2.Current]);
-        arry_text[59].Value = "变异:" + globe.MutationName(str[GetBianyi2.Candidate]);
+        ui.current.Value = "变异:" + globe.MutationName(str[GetBianyi2.Current]);
+        ui.candidate.Value = "变异:" + globe.MutationName(str[GetBianyi2.Candidate]);
     }
 
     partial void on_xilian(string[] str)
@@ -185,7 +185,7 @@ public partial class denglu
         int bangding = Fields.ParseInt(str[Xilian.Bangding]);
         if (!ChangeSelected(w => w.bangding = bangding))
             return;
-        arry_text[59].Value = "变异:" + globe.MutationName(str[Xilian.Candidate]);
+        ui.candidate.Value = "变异:" + globe.MutationName(str[Xilian.Candidate]);
         wuqi_dis(wq_style);
         text_dis_f(candidate != 0 ? MutatedToast : NotMutatedToast);
     }
@@ -193,9 +193,9 @@ public partial class denglu
     partial void on_tihuan(string[] str)
     {
         string current = "变异:" + globe.MutationName(str[Tihuan.Current]);
-        arry_image[12].Node.TextAt(14).Value = current;
-        arry_text[60].Value = current;
-        arry_text[59].Value = "变异:" + globe.MutationName(str[Tihuan.Candidate]);
+        ui.equipment_detail_attributes.Node.TextAt(14).Value = current;
+        ui.current.Value = current;
+        ui.candidate.Value = "变异:" + globe.MutationName(str[Tihuan.Candidate]);
         text_dis_f(ReplacedToast);
     }
 }

@@ -13,33 +13,39 @@ public partial class denglu
     /// <summary>What an empty slot shows, slot 1 to 5.</summary>
     public static readonly string[] EmptySlotIcons = ["equipicon_07", "equipicon_05", "equipicon_06", "equipicon_02", "equipicon_03"];
 
+    /// <summary>The wearer's five slots, slot 1 first.</summary>
+    Button[] EquipmentSlots => [ui.slot1, ui.slot2, ui.slot3, ui.slot4, ui.slot5];
+
+    /// <summary>The five element buttons in element order: metal, wood, water, fire, earth.</summary>
+    Button[] ElementButtons => [ui.metal, ui.wood, ui.water, ui.fire, ui.earth];
+
     static readonly Rgba EmptySlotPlate = Rgba.Grey(79);
     static readonly Rgba EmptySlotBack = Rgba.Grey(142);
 
     partial void wire_equipment_list()
     {
-        arry_button[13].OnClick.Add(() =>
+        ui.open_bag.OnClick.Add(() =>
         {
-            CanvasGroup_dis(arry_button[12], 1);
+            CanvasGroup_dis(ui.bag, 1);
             ShowWearerTab(0);
             // The guarantee timer of the bag's header belongs to the tasks; its request goes out with the opening.
             SendRequest("get_baodi");
         });
-        arry_button[12].OnClick.Add(() => CanvasGroup_dis(arry_button[12], 0));
-        arry_button[88].OnClick.Add(() => ShowWearerTab(0));
-        arry_button[89].OnClick.Add(() => ShowWearerTab(1));
+        ui.bag.OnClick.Add(() => CanvasGroup_dis(ui.bag, 0));
+        ui.tab_self.OnClick.Add(() => ShowWearerTab(0));
+        ui.tab_pet.OnClick.Add(() => ShowWearerTab(1));
         for (int k = 0; k < 5; k++)
         {
             int slot = k;
-            arry_button[73 + k].OnClick.Add(() => wuqi_upXq(slot));
-            arry_button[108 + k].OnClick.Add(() => arry_text[23].Value = wuxing_xg[slot] + ElementPoints(slot) * wuxing_add[slot] + "%");
+            EquipmentSlots[k].OnClick.Add(() => wuqi_upXq(slot));
+            ElementButtons[k].OnClick.Add(() => ui.element_bonus.Value = wuxing_xg[slot] + ElementPoints(slot) * wuxing_add[slot] + "%");
         }
     }
 
     void ShowWearerTab(int wearer)
     {
-        heibai(arry_button[88], wearer);
-        heibai(arry_button[89], 1 - wearer);
+        heibai(ui.tab_self, wearer);
+        heibai(ui.tab_pet, 1 - wearer);
         wuqi_dis(wearer);
     }
 
@@ -62,18 +68,21 @@ public partial class denglu
             int_wuqi = list_wuqi.FindIndex(w => w.id == id);
             if (int_wuqi < 0)
             {
-                CanvasGroup_dis(arry_button[54], 0);
-                CanvasGroup_dis(arry_button2[83], 0);
+                CanvasGroup_dis(ui.equipment_detail, 0);
+                CanvasGroup_dis(ui.mutation, 0);
             }
         }
         wuqi_dis(0);
     }
 
-    partial void on_wq_sl(string[] str) => arry_text[19].Value = "装备数量:" + str[WqSl.Count] + "件,40件背包满了.";
+    partial void on_wq_sl(string[] str) => ui.count.Value = "装备数量:" + str[WqSl.Count] + "件,40件背包满了.";
 
     partial void on_wuqi_add(string[] str)
     {
-        list_wuqi.Add(wuqi.Parse(str[WuqiAdd.Record]));
+        var piece = wuqi.Parse(str[WuqiAdd.Record]);
+        if (!Records.HasRoom(list_wuqi))
+            return;
+        list_wuqi.Add(piece);
         wuqi_dis(wq_style);
     }
 
@@ -82,12 +91,12 @@ public partial class denglu
     {
         wq_style = sz;
         for (int i = 0; i < 5; i++)
-            arry_button[108 + i].Node.TextAt(0).Value = wx_str[i] + "(" + ElementPoints(i) + ")";
-        arry_text[23].Value = "";
-        RebuildRows(list_button_wuqi, arry_button[51], fuqinC_sz[5], 0, null, null);
+            ElementButtons[i].Node.TextAt(0).Value = wx_str[i] + "(" + ElementPoints(i) + ")";
+        ui.element_bonus.Value = "";
+        RebuildRows(list_button_wuqi, ui.equipment_row, ui.equipment_rows, 0, null, null);
         for (int s = 1; s <= 5; s++)
         {
-            var slot = arry_button[72 + s].Node;
+            var slot = EquipmentSlots[s - 1].Node;
             slot.TextAt(0).Value = slot.TextAt(1).Value = slot.TextAt(2).Value = "";
             slot.ImageAt(1).Color = EmptySlotPlate;
             slot.ImageAt(0).Color = EmptySlotBack;
@@ -102,14 +111,14 @@ public partial class denglu
                 // A piece the other wearer has on is drawn nowhere; a slot number outside 1 to 5 has no slot.
                 if (s is < 1 or > 5)
                     continue;
-                var slot = arry_button[72 + s].Node;
+                var slot = EquipmentSlots[s - 1].Node;
                 slot.TextAt(2).Value = "+" + w.qianghua;
                 slot.TextAt(0).Value = globe.DisplayName(w);
                 slot.TextAt(1).Value = w.suo != 0 ? "锁" : "";
                 ShowPiece(slot, w);
                 continue;
             }
-            var row = arry_button[51].Node.Clone(fuqinC_sz[5]);
+            var row = ui.equipment_row.Node.Clone(ui.equipment_rows);
             var button = row.GetComponent<Button>()!;
             list_button_wuqi.Add(button);
             row.TextAt(0).Value = globe.DisplayName(w);

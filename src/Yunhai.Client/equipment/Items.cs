@@ -6,7 +6,7 @@ namespace Yunhai.Client;
 // the counts current. The item list is the first thing loaded after login; its reply asks for the equipment.
 public partial class denglu
 {
-    partial void wire_items() => arry_button2[3].OnClick.Add(() => CanvasGroup_dis(arry_button2[3], 0));
+    partial void wire_items() => ui.item_detail.OnClick.Add(() => CanvasGroup_dis(ui.item_detail, 0));
 
     partial void on_get_wupin(string[] str)
     {
@@ -17,7 +17,10 @@ public partial class denglu
 
     partial void on_wupin_add(string[] str)
     {
-        list_wupin.Add(wupin.Parse(str[WupinAdd.Record]));
+        var stack = wupin.Parse(str[WupinAdd.Record]);
+        if (!Records.HasRoom(list_wupin))
+            return;
+        list_wupin.Add(stack);
         wupin_dis();
     }
 
@@ -73,12 +76,12 @@ public partial class denglu
             return;
         int_wupin = sz;
         var s = list_wupin[sz];
-        arry_text[27].Value = MaterialName(s.wid);
-        arry_text[24].Value = MaterialNote(s.wid);
-        arry_text[25].Value = s.count.ToString();
-        arry_text[26].Value = s.jcount.ToString();
-        arry_text[28].Value = s.jiage.ToString();
-        CanvasGroup_image_dis(arry_image[26], s.bangding != 0 ? 1 : 0);
-        CanvasGroup_dis(arry_button2[3], 1);
+        ui.item_detail_name.Value = MaterialName(s.wid);
+        ui.item_detail_description.Value = MaterialNote(s.wid);
+        ui.held.Value = s.count.ToString();
+        ui.offered.Value = s.jcount.ToString();
+        ui.item_detail_price.Value = s.jiage.ToString();
+        CanvasGroup_image_dis(ui.bound, s.bangding != 0 ? 1 : 0);
+        CanvasGroup_dis(ui.item_detail, 1);
     }
 }

@@ -9,15 +9,15 @@ public partial class denglu
 {
     partial void wire_huishou()
     {
-        arry_toggle[0].OnValueChanged.Add(baise_huishou);
-        arry_toggle[1].OnValueChanged.Add(lvse_huishou);
-        arry_toggle[2].OnValueChanged.Add(lanse_huishou);
-        arry_button[79].OnClick.Add(() =>
+        ui.white.OnValueChanged.Add(baise_huishou);
+        ui.green.OnValueChanged.Add(lvse_huishou);
+        ui.blue.OnValueChanged.Add(lanse_huishou);
+        ui.open_recycling.OnClick.Add(() =>
         {
-            CanvasGroup_dis(arry_button[78], 1);
+            CanvasGroup_dis(ui.recycling, 1);
             get_huishou();
         });
-        arry_button[78].OnClick.Add(() => CanvasGroup_dis(arry_button[78], 0));
+        ui.recycling.OnClick.Add(() => CanvasGroup_dis(ui.recycling, 0));
     }
 
     public void baise_huishou(bool yn) => zidong_huishou(0, yn);
@@ -40,7 +40,7 @@ public partial class denglu
     /// </summary>
     partial void on_get_huishou(string[] str)
     {
-        Toggle[] switches = [arry_toggle[0], arry_toggle[1], arry_toggle[2]];
+        Toggle[] switches = [ui.white, ui.green, ui.blue];
         for (int i = 0; i < switches.Length; i++)
             switches[i].IsOn = str[GetHuishou.White + i] != "0";
     }

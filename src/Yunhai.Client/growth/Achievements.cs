@@ -9,22 +9,22 @@ public partial class denglu
     /// <summary>The two tab buttons, in tab order.</summary>
     public readonly List<Button> list_button_chengjiu = [];
 
-    public Button AchievementsOpener => arry_button[98];
-    public Button AchievementsPanel => arry_button[99];
+    public Button AchievementsOpener => ui.open_achievements;
+    public Button AchievementsPanel => ui.achievements;
 
     /// <summary>The twelve rows, in the order the reply fills them.</summary>
     Button[] ChengjiuRows =>
     [
-        arry_button[100], arry_button[101], arry_button[102], arry_button[103], arry_button[104], arry_button[105],
-        arry_button2[19], arry_button2[25], arry_button2[26], arry_button2[27], arry_button2[28], arry_button2[29],
+        ui.row0, ui.row1, ui.row2, ui.row3, ui.row4, ui.row5,
+        ui.row6, ui.row7, ui.row8, ui.row9, ui.row10, ui.row11,
     ];
 
     void wire_achievements()
     {
-        list_button_chengjiu.Add(arry_button2[75]);
-        list_button_chengjiu.Add(arry_button2[76]);
+        list_button_chengjiu.Add(ui.achievements_tab0);
+        list_button_chengjiu.Add(ui.achievements_tab1);
         WirePanel(AchievementsOpener, AchievementsPanel, () => ChengjiuTab(0),
-            (arry_button2[75], () => ChengjiuTab(0)), (arry_button2[76], () => ChengjiuTab(1)));
+            (ui.achievements_tab0, () => ChengjiuTab(0)), (ui.achievements_tab1, () => ChengjiuTab(1)));
     }
 
     void ChengjiuTab(int tab)

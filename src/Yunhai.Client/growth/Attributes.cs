@@ -18,16 +18,16 @@ public partial class denglu
     /// <summary>Labels of the four special effects: split, magic chain, poison, bleeding.</summary>
     public static readonly string[] texiao_str = ["分裂:", "法列:", "毒素:", "流血:"];
 
-    public Button AttributesOpener => arry_button[39];
-    public Button AttributesPanel => arry_button[70];
-    public Button AttributesClose => arry_button[91];
+    public Button AttributesOpener => ui.open_attributes;
+    public Button AttributesPanel => ui.growth_overlays_attributes;
+    public Button AttributesClose => ui.close_attributes;
     /// <summary>Switches the panel between the character and the pet.</summary>
-    public Button WearerSwitch => arry_button[38];
+    public Button WearerSwitch => ui.switch_view;
     /// <summary>Its texts 0 to 18 are the attribute lines.</summary>
-    public Image AttributeBlock => arry_image[6];
+    public Image AttributeBlock => ui.block;
     /// <summary>The amount field of the confirm dialog.</summary>
-    public Engine.InputField PointsAmountField => InputField[20];
-    public Button ConfirmDialog => arry_button[41];
+    public Engine.InputField PointsAmountField => ui.confirm_amount;
+    public Button ConfirmDialog => ui.confirm;
 
     partial void wire_attributes()
     {

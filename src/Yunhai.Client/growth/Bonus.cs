@@ -9,11 +9,11 @@ public partial class denglu
     /// <summary>The bonus panel's tab last chosen, 0 or 1; raising works on it.</summary>
     public int sanweia_int;
 
-    public Button BonusPanel => arry_button2[81];
-    public Button BonusTab0 => arry_button2[79];
-    public Button BonusTab1 => arry_button2[80];
-    public Button RaiseBonusButton => arry_button2[42];
-    public Text BonusText => arry_text[57];
+    public Button BonusPanel => ui.growth_overlays_bonus;
+    public Button BonusTab0 => ui.bonus_tab0;
+    public Button BonusTab1 => ui.bonus_tab1;
+    public Button RaiseBonusButton => ui.raise;
+    public Text BonusText => ui.bonus_line;
 
     void wire_bonus()
     {

@@ -6,15 +6,15 @@ namespace Yunhai.Client;
 // The daily task: the panel opens when the server's answer arrives, not when it is asked for.
 public partial class denglu
 {
-    public Button DailyTaskOpener => arry_button2[96];
-    public Button DailyTaskPanel => arry_button2[87];
-    public Button DailyTaskClaim => arry_button2[88];
-    public Button DailyTaskAbandon => arry_button2[89];
-    public Button DailyTaskRefresh => arry_button2[90];
-    public Text DailyTaskDescription => arry_text[62];
-    public Text DailyTaskProgress => arry_text[63];
-    public Text DailyTaskReward => arry_text[64];
-    public Text DailyTaskLine => arry_text[66];
+    public Button DailyTaskOpener => ui.open_daily;
+    public Button DailyTaskPanel => ui.daily_task;
+    public Button DailyTaskClaim => ui.daily_task_claim;
+    public Button DailyTaskAbandon => ui.abandon;
+    public Button DailyTaskRefresh => ui.refresh;
+    public Text DailyTaskDescription => ui.daily_task_description;
+    public Text DailyTaskProgress => ui.daily_task_progress;
+    public Text DailyTaskReward => ui.daily_task_reward;
+    public Text DailyTaskLine => ui.daily_task_line;
 
     void wire_daily_task() => WireAnsweredPanel(DailyTaskOpener, DailyTaskPanel, get_renwu_rc,
         (DailyTaskClaim, lingqu_renwu), (DailyTaskAbandon, fangqi_renwu), (DailyTaskRefresh, shuaxin_renwu));

@@ -6,11 +6,11 @@ namespace Yunhai.Client;
 // The experience exchange: knowledge fragments for experience; its opener appears from level 80.
 public partial class denglu
 {
-    public Button ExchangePanel => arry_button2[100];
-    public Button ExchangeOnce => arry_button2[101];
-    public Text ExchangeExpText => arry_text[78];
-    public Text ExchangeLeftText => arry_text[79];
-    public Text ExchangeFragmentsText => arry_text[80];
+    public Button ExchangePanel => ui.exchange;
+    public Button ExchangeOnce => ui.exchange_once;
+    public Text ExchangeExpText => ui.experience;
+    public Text ExchangeLeftText => ui.left;
+    public Text ExchangeFragmentsText => ui.fragments;
 
     void wire_exchange() => WirePanel(ExchangeOpener, ExchangePanel, get_jyc, (ExchangeOnce, lingqu_jyc));
 

@@ -11,8 +11,8 @@ public partial class denglu
         ElementPoints(str[Wuxing.Character], 0);
         ElementPoints(str[Wuxing.Pet], 5);
         for (int i = 0; i < 5; i++)
-            arry_button[108 + i].Node.TextAt(0).Value = wx_str[i] + "(" + Fields.Int(wuxing_sz[i + (wq_style != 0 ? 5 : 0)]) + ")";
-        arry_text[23].Value = "";
+            ElementButtons[i].Node.TextAt(0).Value = wx_str[i] + "(" + Fields.Int(wuxing_sz[i + (wq_style != 0 ? 5 : 0)]) + ")";
+        ui.element_bonus.Value = "";
     }
 
     void ElementPoints(string field, int first)

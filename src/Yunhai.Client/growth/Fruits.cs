@@ -9,9 +9,9 @@ public partial class denglu
     /// <summary>The fruit kinds: strength, agility, wisdom.</summary>
     public static readonly string[] guoshi_str = ["力量", "身法", "智慧"];
 
-    public Text FruitCountText => arry_text[6];
-    public Text FruitHintText => arry_text[7];
-    public Button UseFruitButton => arry_button[17];
+    public Text FruitCountText => ui.fruit_count;
+    public Text FruitHintText => ui.fruit_hint;
+    public Button UseFruitButton => ui.use_fruit;
 
     void wire_fruits() => UseFruitButton.OnClick.Add(shiyong_guoshi);
 

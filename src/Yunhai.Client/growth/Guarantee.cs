@@ -7,7 +7,7 @@ namespace Yunhai.Client;
 public partial class denglu
 {
     /// <summary>The guarantee timer line on the bag.</summary>
-    public Text GuaranteeText => arry_text[61];
+    public Text GuaranteeText => ui.guarantee;
 
     partial void on_get_baodi(string[] str) => GuaranteeText.Value = "保底计时:" + str[GetBaodi.Value];
 }

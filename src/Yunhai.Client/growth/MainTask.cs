@@ -9,13 +9,13 @@ public partial class denglu
     public const string ClaimedToast = "领取成功";
 
     /// <summary>The summary line under the status bar, which opens the panel.</summary>
-    public Button MainTaskOpener => arry_button2[86];
-    public Button MainTaskPanel => arry_button2[97];
-    public Button MainTaskClaim => arry_button2[45];
-    public Text MainTaskDescription => arry_text[75];
-    public Text MainTaskProgress => arry_text[76];
-    public Text MainTaskReward => arry_text[77];
-    public Text MainTaskSummary => arry_text[65];
+    public Button MainTaskOpener => ui.task;
+    public Button MainTaskPanel => ui.main_task;
+    public Button MainTaskClaim => ui.main_task_claim;
+    public Text MainTaskDescription => ui.main_task_description;
+    public Text MainTaskProgress => ui.main_task_progress;
+    public Text MainTaskReward => ui.main_task_reward;
+    public Text MainTaskSummary => ui.summary;
 
     void wire_main_task() => WirePanel(MainTaskOpener, MainTaskPanel, get_renwu, (MainTaskClaim, lingqu_renwu_zx));
 

@@ -8,11 +8,11 @@ public partial class denglu
 {
     public const string EmptyAmountToast = "不能为空";
 
-    public Button RealmTimeOpener => arry_button[28];
-    public Button RealmTimePanel => arry_button[106];
-    public Engine.InputField RealmTimeAmountField => InputField[11];
-    public Button RealmTimeBuy => arry_button[107];
-    public Text RealmTimeText => arry_text[22];
+    public Button RealmTimeOpener => ui.open_realm_time;
+    public Button RealmTimePanel => ui.realm_time;
+    public Engine.InputField RealmTimeAmountField => ui.realm_time_amount;
+    public Button RealmTimeBuy => ui.realm_time_buy;
+    public Text RealmTimeText => ui.realm_time_line;
 
     void wire_realm_time() => WirePanel(RealmTimeOpener, RealmTimePanel, get_jieyu, (RealmTimeBuy, goumai_jieyu));
 

@@ -15,24 +15,24 @@ public partial class denglu
     public readonly List<wupin_jy> list_wupin_jy = [];
     public int int_jy_wupin;
 
-    public Button ItemMarketPanel => arry_button2[22];
-    public Button ItemOfferPanel => arry_button2[23];
-    public Text ItemOfferNameText => arry_text[41];
-    public Text ItemOfferNoteText => arry_text[40];
-    public Text ItemOfferQuantityText => arry_text[38];
-    public Text ItemOfferPriceText => arry_text[39];
-    public Button ItemBuyButton => arry_button2[24];
-    public InputField ItemBuyQuantityField => InputField[17];
-    public Button ItemSearchButton => arry_button2[74];
-    public InputField ItemSearchField => InputField[21];
+    public Button ItemMarketPanel => ui.item_market;
+    public Button ItemOfferPanel => ui.item_offer;
+    public Text ItemOfferNameText => ui.item_offer_name;
+    public Text ItemOfferNoteText => ui.item_offer_description;
+    public Text ItemOfferQuantityText => ui.item_offer_quantity;
+    public Text ItemOfferPriceText => ui.item_offer_price;
+    public Button ItemBuyButton => ui.item_offer_buy;
+    public InputField ItemBuyQuantityField => ui.buy_quantity;
+    public Button ItemSearchButton => ui.item_search_go;
+    public InputField ItemSearchField => ui.item_search;
 
     // In the bag's item detail: putting the stack shown up for sale, and what of it is held and on offer.
-    public Button ItemSellButton => arry_button2[4];
-    public InputField ItemUnitPriceField => InputField[13];
-    public InputField ItemSaleQuantityField => InputField[14];
-    public Text HeldCountText => arry_text[25];
-    public Text OfferedCountText => arry_text[26];
-    public Text OfferedPriceText => arry_text[28];
+    public Button ItemSellButton => ui.item_detail_sell;
+    public InputField ItemUnitPriceField => ui.unit_price;
+    public InputField ItemSaleQuantityField => ui.item_detail_quantity;
+    public Text HeldCountText => ui.held;
+    public Text OfferedCountText => ui.offered;
+    public Text OfferedPriceText => ui.item_detail_price;
 
     partial void wire_item_market()
     {
@@ -108,7 +108,7 @@ public partial class denglu
 
     partial void on_get_jy_wp(string[] str)
     {
-        var offers = str.Skip(1).Select(wupin_jy.Parse).ToArray();
+        var offers = str.Skip(1).Take(Records.MaxListRecords).Select(wupin_jy.Parse).ToArray();
         list_wupin_jy.Clear();
         list_wupin_jy.AddRange(offers);
         wupin_dis_jy();

@@ -12,11 +12,11 @@ public partial class denglu
     public readonly List<Image> list_image_youjian = [];
     public readonly List<int> list_youjian_id = [];
 
-    public Button MailOpener => arry_button[25];
-    public Button MailPanel => arry_button[26];
-    public Button ClaimButton => arry_button[27];
-    public Image MailRowTemplate => arry_image[7];
-    public Node MailRows => fuqinC_sz[3];
+    public Button MailOpener => ui.open_mail;
+    public Button MailPanel => ui.mail;
+    public Button ClaimButton => ui.mail_claim;
+    public Image MailRowTemplate => ui.mail_row;
+    public Node MailRows => ui.mail_rows;
 
     partial void wire_mail()
     {
@@ -46,8 +46,9 @@ public partial class denglu
     /// <summary>Every mail is read before the list changes, so a malformed one leaves the panel as it was.</summary>
     partial void on_youjian_get(string[] str)
     {
-        var mails = new (int Id, string Text)[str.Length - 1];
-        for (int i = 1; i < str.Length; i++)
+        int end = Records.KeptEnd(1, str.Length);
+        var mails = new (int Id, string Text)[end - 1];
+        for (int i = 1; i < end; i++)
         {
             var parts = Fields.Split(str[i], Fields.Mail);
             mails[i - 1] = (Fields.ParseInt(parts[YoujianGet.Id]), parts[YoujianGet.Text]);
@@ -56,9 +57,10 @@ public partial class denglu
         RebuildRows(list_image_youjian, MailRowTemplate, MailRows, mails.Length, (row, i) =>
         {
             row.Node.TextAt(0).Value = mails[i].Text;
-            ScreenLog.Message(str[i + 1]);
             list_youjian_id.Add(mails[i].Id);
         }, null);
+        // One line a list, not one a mail: a server's list of thousands would otherwise fill the log.
+        ScreenLog.Message($"mail list: {mails.Length} of {str.Length - 1} mails shown");
     }
 
     partial void on_lingqu_youjian(string[] str) => text_dis_f(MailClaimedToast);

@@ -30,35 +30,35 @@ public partial class denglu
     /// <summary>The fruit kind of the fruit panel; nothing in the client changes it from 0.</summary>
     public int int_beibao;
 
-    public Button MarketPanel => arry_button[24];
-    public Button FruitTab => arry_button[60];
-    public Button EquipmentTab => arry_button[61];
-    public Image FruitView => arry_image[14];
-    public Image EquipmentView => arry_image[15];
-    public Button[] FruitKindButtons => [arry_button[20], arry_button[21], arry_button[22]];
-    public Button FruitOfferTemplate => arry_button[19];
-    public Node FruitOfferRows => fuqinC_sz[2];
-    public Image KindFilterBar => arry_image[13];
-    public Button OfferRowTemplate => arry_button[51];
-    public Node OfferRows => fuqinC_sz[6];
-    public Button OfferDetailPanel => arry_button[62];
-    public Button OfferAction => arry_button[63];
-    public Text OfferTitle => arry_text[16];
+    public Button MarketPanel => ui.market;
+    public Button FruitTab => ui.tab_fruit;
+    public Button EquipmentTab => ui.tab_equipment;
+    public Image FruitView => ui.fruit_view;
+    public Image EquipmentView => ui.equipment_view;
+    public Button[] FruitKindButtons => [ui.fruit_view_kind0, ui.fruit_view_kind1, ui.fruit_view_kind2];
+    public Button FruitOfferTemplate => ui.fruit_row;
+    public Node FruitOfferRows => ui.fruit_view_rows;
+    public Image KindFilterBar => ui.kinds;
+    public Button OfferRowTemplate => ui.equipment_row;
+    public Node OfferRows => ui.offers_rows;
+    public Button OfferDetailPanel => ui.offer_detail;
+    public Button OfferAction => ui.action;
+    public Text OfferTitle => ui.offer_detail_title;
 
     /// <summary>The detail's values: texts 1 to 7 (health, attack, magic, defence, speed, mutation, price).</summary>
-    public Image OfferValues => arry_image[17];
-    public Button MyOffersButton => arry_button[92];
-    public Button SearchButton => arry_button[64];
-    public InputField SearchField => InputField[7];
+    public Image OfferValues => ui.values;
+    public Button MyOffersButton => ui.my_offers;
+    public Button SearchButton => ui.equipment_view_search;
+    public InputField SearchField => ui.search_id;
 
     // In the bag's equipment detail: putting the piece shown up for sale.
-    public Button PutUpButton => arry_button[55];
-    public InputField PutUpPriceField => InputField[6];
+    public Button PutUpButton => ui.put_on_market;
+    public InputField PutUpPriceField => ui.equipment_detail_price;
 
     // In the attribute panel's fruit block: putting fruit up for sale.
-    public Button FruitSaleButton => arry_button[18];
-    public InputField FruitQuantityField => InputField[3];
-    public InputField FruitPriceField => InputField[4];
+    public Button FruitSaleButton => ui.sell_fruit;
+    public InputField FruitQuantityField => ui.fruit_quantity;
+    public InputField FruitPriceField => ui.fruit_price;
 
     /// <summary>The five kind filters of the filter bar, in layout order.</summary>
     public IReadOnlyList<Button> KindFilters => KindFilterBar.Node.Buttons();
@@ -183,8 +183,8 @@ public partial class denglu
 
     partial void on_get_jiaoyi(string[] str)
     {
-        var offers = new (string Count, string Price, int Id)[str.Length - 1];
-        for (int i = 1; i < str.Length; i++)
+        var offers = new (string Count, string Price, int Id)[Records.KeptEnd(1, str.Length) - 1];
+        for (int i = 1; i <= offers.Length; i++)
         {
             var p = Fields.Split(str[i], Fields.Record);
             offers[i - 1] = (p[GetJiaoyi.Quantity], p[GetJiaoyi.Price], Fields.ParseInt(p[GetJiaoyi.Id]));
@@ -207,7 +207,7 @@ public partial class denglu
     /// <summary>The records are parsed before anything changes, so a malformed list leaves the one on screen.</summary>
     void ShowOffers(string[] str, int mode, string action)
     {
-        var offers = str.Skip(1).Select(wuqi.Parse).ToArray();
+        var offers = str.Skip(1).Take(Records.MaxListRecords).Select(wuqi.Parse).ToArray();
         get_jiaoyi_int = mode;
         list_jiaoyi_wuqi.Clear();
         list_jiaoyi_wuqi.AddRange(offers);

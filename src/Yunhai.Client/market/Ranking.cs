@@ -9,12 +9,12 @@ public partial class denglu
     public readonly List<Image> list_image_paihang = [];
 
     /// <summary>The feature bar's entry to the ranking panel.</summary>
-    public Button RankingOpener => arry_button[34];
-    public Button RankingPanel => arry_button[29];
-    public Image RankingRowTemplate => arry_image[8];
-    public Node RankingRows => fuqinC_sz[4];
+    public Button RankingOpener => ui.open_ranking;
+    public Button RankingPanel => ui.ranking;
+    public Image RankingRowTemplate => ui.ranking_row;
+    public Node RankingRows => ui.ranking_rows;
 
-    public Button[] RankingKinds => [arry_button[30], arry_button[31], arry_button[32]];
+    public Button[] RankingKinds => [ui.ranking_kind0, ui.ranking_kind1, ui.ranking_kind2];
 
     /// <summary>Wired from the mail's hook: the two panels are one feature of the main screen.</summary>
     void wire_ranking()
@@ -42,12 +42,12 @@ public partial class denglu
 
     partial void on_get_paihang(string[] str)
     {
-        var rows = new string[str.Length - 1][];
-        for (int j = 1; j < str.Length; j++)
+        var rows = new string[Records.KeptEnd(1, str.Length) - 1][];
+        for (int j = 1; j <= rows.Length; j++)
         {
             rows[j - 1] = Fields.Split(str[j], Fields.Record);
             if (rows[j - 1].Length < 2)
-                throw new FormatException($"ranking row {j} has no second column: \"{str[j]}\"");
+                throw new FormatException($"ranking row {j} has no second column: {Fields.Quote(str[j])}");
         }
         RebuildRows(list_image_paihang, RankingRowTemplate, RankingRows, rows.Length, (row, i) =>
         {

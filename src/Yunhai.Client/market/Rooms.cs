@@ -9,28 +9,26 @@ public partial class denglu
 {
     public const string WaitingPlace = "等待进入";
 
-    /// <summary>The first of the six member places (arry_button[4] to arry_button[9]).</summary>
-    public const int FirstMemberPlace = 4;
     public const int MemberBar = 2;
 
     public int int_room_jie;
     public int int_room_sz;
     public readonly List<Image> list_image_room = [];
 
-    public Image RoomLobby => arry_image[4];
-    public Image RoomView => arry_image[3];
-    public Text RoomLobbyTitle => arry_text[5];
-    public Image RoomRowTemplate => arry_image[2];
-    public Node RoomRows => fuqinC_sz[1];
-    public Button RoomDetailPanel => arry_button[2];
-    public Text RoomDetailText => arry_text[10];
-    public Text RoomDetailBigText => arry_text[1];
-    public Button EnterRoomButton => arry_button[3];
-    public InputField RoomPasswordField => InputField[5];
-    public Button LeaveRoomButton => arry_button[11];
+    public Image RoomLobby => ui.lobby;
+    public Image RoomView => ui.room;
+    public Text RoomLobbyTitle => ui.lobby_title;
+    public Image RoomRowTemplate => ui.room_row;
+    public Node RoomRows => ui.rooms_rows;
+    public Button RoomDetailPanel => ui.room_detail;
+    public Text RoomDetailText => ui.detail1;
+    public Text RoomDetailBigText => ui.detail2;
+    public Button EnterRoomButton => ui.room_detail_enter;
+    public InputField RoomPasswordField => ui.entry_text;
+    public Button LeaveRoomButton => ui.leave;
 
     /// <summary>The six member places, written and reset alike.</summary>
-    public IReadOnlyList<Button> MemberPlaces => arry_button[FirstMemberPlace..(FirstMemberPlace + JinruRoom.Places)];
+    public IReadOnlyList<Button> MemberPlaces => [ui.member0, ui.member1, ui.member2, ui.member3, ui.member4, ui.member5];
 
     partial void wire_rooms()
     {
@@ -71,8 +69,8 @@ public partial class denglu
 
     partial void on_get_room(string[] str)
     {
-        var rooms = new (string Players, int Elites)[str.Length - 1];
-        for (int i = 1; i < str.Length; i++)
+        var rooms = new (string Players, int Elites)[Records.KeptEnd(1, str.Length) - 1];
+        for (int i = 1; i <= rooms.Length; i++)
         {
             var parts = Fields.Split(str[i], Fields.Record);
             rooms[i - 1] = (parts[GetRoom.Players], Fields.ParseInt(parts[GetRoom.Elites]));

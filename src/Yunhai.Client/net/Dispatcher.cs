@@ -151,8 +151,13 @@ public partial class denglu
     public void fenxi_get(string str)
     {
         var fields = Fields.Split(str);
-        if (replies.TryGetValue(fields[0], out var handler))
-            handler(this, fields);
+        if (!replies.TryGetValue(fields[0], out var handler))
+            return;
+        // Only a notice may colour what it says; anywhere else, markup in a server's field is drawn as typed.
+        if (fields[0] != Xinxi.Name)
+            for (int i = 1; i < fields.Length; i++)
+                fields[i] = Engine.RichText.Literal(fields[i]);
+        handler(this, fields);
     }
 
     /// <summary>Lets a test stand in for the handler of a known name; the set of names stays what it is.</summary>

@@ -7,14 +7,15 @@ namespace Yunhai.Client;
 public partial class denglu
 {
     // The settings panel's three changes, each a field and its button.
-    public InputField NewNameField => InputField[8];
-    public Button RenameButton => arry_button[67];
-    public InputField NewPasswordField => InputField[12];
-    public Button ChangePasswordButton => arry_button[115];
-    public InputField NewAccountField => InputField[18];
-    public Button ChangeAccountButton => arry_button2[30];
+    public InputField NewNameField => ui.settings_new_name;
+    public Button RenameButton => ui.settings_rename;
+    public InputField NewPasswordField => ui.new_password;
+    public Button ChangePasswordButton => ui.change_password;
+    public InputField NewAccountField => ui.new_account;
+    public Button ChangeAccountButton => ui.change_account;
 
-    // The password and account last sent for a change, taken up once the server confirms it.
+    // The name, password and account last sent for a change, taken up once the server confirms it.
+    string? sentName;
     string? sentMima;
     string? sentZhanghao;
 
@@ -25,17 +26,24 @@ public partial class denglu
         ChangeAccountButton.OnClick.Add(change_zhanghao);
     }
 
-    public void change_name() => SendTyped(ChangeName.Name, NewNameField, "设置的名字不为空");
+    public void change_name() => sentName = SendTyped(ChangeName.Name, NewNameField, "设置的名字不为空") ?? sentName;
 
     public void change_mima() => sentMima = SendTyped(ChangeMima.Name, NewPasswordField, "设置的密码不为空") ?? sentMima;
 
     public void change_zhanghao() => sentZhanghao = SendTyped(ChangeZhanghao.Name, NewAccountField, "设置的账号不为空") ?? sentZhanghao;
 
-    /// <summary>Shows whatever the name field holds when the answer comes.</summary>
+    /// <summary>
+    /// Shows whatever the name field holds when the answer comes. The battle lines and the window title take the
+    /// name that was sent, which the character now has, instead of the old one until the next login.
+    /// </summary>
     partial void on_change_name(string[] str)
     {
         text_dis_f("改名成功.");
         CharacterBlock.Node.TextAt(0).Value = NewNameField.Text;
+        if (sentName is not { } name)
+            return;
+        globe.username = name;
+        ShowWindowTitle();
     }
 
     /// <summary>

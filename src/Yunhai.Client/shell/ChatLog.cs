@@ -12,19 +12,19 @@ public partial class denglu
     public const string EmptyChatToast = "聊天内容不能为空啊1!";
     public const string EmptyBroadcastToast = "内容不能为空啊!";
 
-    public Button LogTab => arry_button[71];
-    public Button ChatTab => arry_button[72];
+    public Button LogTab => ui.tab_log;
+    public Button ChatTab => ui.tab_chat;
 
     /// <summary>The chat's part of the log panel: the two fields and their send buttons, shown while the chat is.</summary>
-    public Image ChatView => arry_image[18];
+    public Image ChatView => ui.chat;
 
-    public InputField ChatField => InputField[9];
-    public Button ChatSend => arry_button[93];
-    public InputField BroadcastField => InputField[10];
-    public Button BroadcastSend => arry_button[97];
+    public InputField ChatField => ui.chat_text;
+    public Button ChatSend => ui.chat_send;
+    public InputField BroadcastField => ui.broadcast_text;
+    public Button BroadcastSend => ui.broadcast_send;
 
     /// <summary>The share button of the equipment detail.</summary>
-    public Button ShareButton => arry_button[94];
+    public Button ShareButton => ui.share;
 
     partial void wire_chat()
     {

@@ -47,37 +47,31 @@ public static class ClientApp
     }
 
     /// <summary>
-    /// The smallest tables the main screen's code addresses, the crash notice, and what each row template must
-    /// hold: the inner texts and images its list writes, or a redraw would fail half way through a row.
+    /// What the main screen's code needs beyond the bindings its accessors are written from: the crash notice and
+    /// what each row template must hold (the inner texts and images its list writes), or a redraw would fail half
+    /// way through a row.
     /// </summary>
     public static LayoutRequirements MainScreenRequirements() => new LayoutRequirements()
-        .Table(ControlTable.arry_toggle, 3)
-        .Table(ControlTable.InputField, 22)
-        .Table(ControlTable.arry_button2, 102)
-        .Table(ControlTable.arry_button, 116)
-        .Table(ControlTable.arry_text, 81)
-        .Table(ControlTable.fuqinC_sz, 21)
-        .Table(ControlTable.arry_image, 27)
-        .Name("endbutton")
+        .Name(ZhuyeControls.Refs.endbutton)
         .Name(ConnectionStatus.LayoutName)
         .Name(Documents.LayoutName)
-        .Template("arry_text[0]", minTexts: 2) // toast
-        .Template("arry_button[33]", minTexts: 1) // log row
-        .Template("arry_button[68]", minTexts: 1, minImages: 1) // choice row: room tiers, market level bands
-        .Template("arry_button[51]", minTexts: 4, minImages: 3) // equipment row
-        .Template("arry_button[19]", minTexts: 3) // fruit row
-        .Template("arry_button2[1]", minTexts: 3, minImages: 2) // item row, its icon image 1
-        .Template("arry_button2[14]", minTexts: 1, minImages: 2) // city row, its icon image 1
-        .Template("arry_button2[34]", minTexts: 2, minImages: 2) // artifact row, its icon image 1
-        .Template("arry_button2[41]", minTexts: 1, minImages: 1) // plot row
-        .Template("arry_button2[44]", minTexts: 1, minImages: 5) // battle slot
-        .Template("arry_button2[48]", minTexts: 2, minImages: 2) // mine row, its icon image 1
-        .Template("arry_button2[55]", minTexts: 2, minImages: 2) // skin row, its icon image 1
-        .Template("arry_image[2]", minTexts: 1) // room row
-        .Template("arry_image[7]", minTexts: 1) // mail row
-        .Template("arry_image[8]", minTexts: 3) // ranking row
-        .Template("arry_image[23]", minTexts: 1) // devour row
-        .Template("arry_image[24]", minTexts: 1); // abandon row
+        .Template(ZhuyeControls.Refs.toast, minTexts: 2)
+        .Template(ZhuyeControls.Refs.log_row, minTexts: 1)
+        .Template(ZhuyeControls.Refs.choice_row, minTexts: 1, minImages: 1) // room tiers, market level bands
+        .Template(ZhuyeControls.Refs.equipment_row, minTexts: 4, minImages: 3)
+        .Template(ZhuyeControls.Refs.fruit_row, minTexts: 3)
+        .Template(ZhuyeControls.Refs.item_row, minTexts: 3, minImages: 2) // its icon is image 1
+        .Template(ZhuyeControls.Refs.city_row, minTexts: 1, minImages: 2) // its icon is image 1
+        .Template(ZhuyeControls.Refs.artifact_row, minTexts: 2, minImages: 2) // its icon is image 1
+        .Template(ZhuyeControls.Refs.plot_row, minTexts: 1, minImages: 1)
+        .Template(ZhuyeControls.Refs.battle_slot, minTexts: 1, minImages: 5)
+        .Template(ZhuyeControls.Refs.mine_row, minTexts: 2, minImages: 2) // its icon is image 1
+        .Template(ZhuyeControls.Refs.skin_row, minTexts: 2, minImages: 2) // its icon is image 1
+        .Template(ZhuyeControls.Refs.room_row, minTexts: 1)
+        .Template(ZhuyeControls.Refs.mail_row, minTexts: 1)
+        .Template(ZhuyeControls.Refs.ranking_row, minTexts: 3)
+        .Template(ZhuyeControls.Refs.devour_row, minTexts: 1)
+        .Template(ZhuyeControls.Refs.abandon_row, minTexts: 1);
 
     /// <summary>Puts a loaded first screen into <paramref name="scene"/> and hands its five controls to its behaviour.</summary>
     public static shouye BuildFirstScreen(Scene scene, LayoutResult layout)
@@ -85,14 +79,15 @@ public static class ClientApp
         layout.ThrowIfFaulty();
         scene.Root.AddChild(layout.Root);
         var screen = Single<shouye>(layout.Root, FirstScreen);
-        Button Named(string name) => layout.Tables.Named[name].GetComponent<Button>()
-            ?? throw new InvalidOperationException($"{FirstScreen} control \"{name}\" is not a button");
-        screen.zhengce = Named("zhengce");
-        screen.tongyi = Named("tongyi");
-        screen.jujue = Named("jujue");
-        screen.yinsi = Named("yinsi");
-        screen.xieyi = Named("xieyi");
-        screen.documents = new Documents(layout.Tables.Named[Documents.LayoutName]);
+        var c = new ShouyeControls(layout.Tables);
+        static Button Of(Node node) => node.GetComponent<Button>()
+            ?? throw new InvalidOperationException($"{FirstScreen} control \"{node.Name}\" is not a button");
+        screen.zhengce = Of(c.zhengce);
+        screen.tongyi = Of(c.tongyi);
+        screen.jujue = Of(c.jujue);
+        screen.yinsi = Of(c.yinsi);
+        screen.xieyi = Of(c.xieyi);
+        screen.documents = new Documents(c.document_panel);
         return screen;
     }
 
@@ -103,7 +98,7 @@ public static class ClientApp
         scene.Root.AddChild(layout.Root);
         var d = Single<denglu>(layout.Root, MainScreen);
         var t = layout.Tables;
-        d.TakeTables(t);
+        d.TakeControls(new ZhuyeControls(t));
         d.connectionStatus = new ConnectionStatus(t.Named[ConnectionStatus.LayoutName]);
         d.documents = new Documents(t.Named[Documents.LayoutName]);
         return d;

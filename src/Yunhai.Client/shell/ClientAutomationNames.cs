@@ -5,14 +5,15 @@ namespace Yunhai.Client;
 
 /// <summary>
 /// The client's names for the automation endpoint, looked up in whatever screen is current: the first screen's
-/// controls as <c>shouye.zhengce</c>, the main controller's tables, fields and lists by their own names, and the
-/// shared state as <c>globe.NAME</c>.
+/// controls as <c>shouye.zhengce</c>, the main screen's table elements as its layout numbers them
+/// (<c>arry_button[13]</c>), its controls by their layout names (<c>open_bag</c>), the main controller's fields and
+/// lists by their own names, and the shared state as <c>globe.NAME</c>.
 /// </summary>
 public sealed class ClientAutomationNames(Stage stage) : IAutomationNames
 {
     public const string FirstScreenPrefix = "shouye.";
 
-    readonly ReflectedNames main = new(typeof(globe), () => Current<denglu>(stage));
+    readonly MainScreenNames main = new(() => Current<denglu>(stage));
 
     public bool TryResolve(string name, int? index, out Node? node, out string error) =>
         FirstScreen(name, out var bare, out var screen)

@@ -7,10 +7,10 @@ public partial class denglu
 {
     public const string ConsentKey = "yinsi1";
 
-    public Button ConsentAgree => arry_button[49];
-    public Button ConsentRefuse => arry_button[48];
-    public Button PrivacyPolicyButton => arry_button[47];
-    public Button UserAgreementButton => arry_button[46];
+    public Button ConsentAgree => ui.agree;
+    public Button ConsentRefuse => ui.refuse;
+    public Button PrivacyPolicyButton => ui.privacy;
+    public Button UserAgreementButton => ui.agreement;
 
     void WireConsentPanel()
     {

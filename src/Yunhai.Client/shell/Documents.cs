@@ -35,6 +35,8 @@ public sealed class Documents
         list = Part(panel, "list").GetComponent<ScrollView>() ?? throw Missing("list");
         var closes = panel.GetComponent<Button>() ?? throw Missing("its own button");
         closes.OnClick.Add(() => Visibility.Set(panel, false));
+        // The panel stands above the screen's own overlays, so Escape has to reach it first.
+        panel.AddComponent(new EscapeCloses());
     }
 
     public bool Shown => Visibility.AlphaOf(panel) == 1f;

@@ -1,3 +1,4 @@
+using Yunhai.Engine;
 using Yunhai.Wire;
 
 namespace Yunhai.Client;
@@ -6,17 +7,14 @@ namespace Yunhai.Client;
 // realm drops without a word. Fields not named here take the general limit.
 public partial class denglu
 {
-    // A city's and a skin's new names (their features address them by element).
-    const int CityNameField = 15, SkinNameField = 19;
-
     void LimitInputs()
     {
-        foreach (var field in InputField)
+        foreach (var field in ui.Tables.Table("InputField").Select(n => n?.GetComponent<InputField>()).OfType<InputField>())
             field.CharacterLimit = Limits.Other;
         AccountField.CharacterLimit = NewAccountField.CharacterLimit = Limits.Account;
         PasswordField.CharacterLimit = NewPasswordField.CharacterLimit = Limits.Password;
         NewNameField.CharacterLimit = Limits.Name;
         ChatField.CharacterLimit = BroadcastField.CharacterLimit = Limits.Chat;
-        InputField[CityNameField].CharacterLimit = InputField[SkinNameField].CharacterLimit = Limits.ShortName;
+        ui.city_name.CharacterLimit = ui.skin_detail_new_name.CharacterLimit = Limits.ShortName;
     }
 }

@@ -12,10 +12,10 @@ public partial class denglu
     public const string RegisteringToast = "正在注册请稍后";
     public const string RegisteredToast = "注册成功!";
 
-    public InputField AccountField => InputField[0];
-    public InputField PasswordField => InputField[1];
-    public Button LoginButton => arry_button[1];
-    public Button RegisterButton => arry_button[0];
+    public InputField AccountField => ui.account;
+    public InputField PasswordField => ui.password;
+    public Button LoginButton => ui.login_button;
+    public Button RegisterButton => ui.register;
 
     /// <summary>The server's refusal of a registration for an account that exists already.</summary>
     public const string AccountTakenNotice = "账号重复啦";
@@ -88,6 +88,7 @@ public partial class denglu
         ReleaseHeld();
         CanvasGroup_image_dis(GameView, 1);
         CanvasGroup_image_dis(LoginView, 0);
+        ShowReconnectLabel();
         SendRequest(GetWupin.Name);
         SendRequest("get_renwu_zx");
         bat_start();

@@ -7,36 +7,36 @@ namespace Yunhai.Client;
 public partial class denglu
 {
     /// <summary>The game view, shown once logged in.</summary>
-    public Image GameView => arry_image[0];
+    public Image GameView => ui.game;
 
     /// <summary>The login view, over the game view until a login.</summary>
-    public Image LoginView => arry_image[1];
+    public Image LoginView => ui.login;
 
     /// <summary>The main screen's own consent panel.</summary>
-    public Button ConsentPanel => arry_button[50];
+    public Button ConsentPanel => ui.consent;
 
-    public Button ReconnectButton => arry_button[114];
+    public Button ReconnectButton => ui.reconnect;
 
-    public Button NoticeOpener => arry_button2[0];
-    public Button NoticePanel => arry_button2[2];
-    public Button SettingsOpener => arry_button[65];
-    public Button SettingsPanel => arry_button[66];
+    public Button NoticeOpener => ui.open_notice;
+    public Button NoticePanel => ui.notice;
+    public Button SettingsOpener => ui.status_settings;
+    public Button SettingsPanel => ui.social_overlays_settings;
 
     // The feature entries of the game view that a level or the feature switch shows.
-    public Button MarketOpener => arry_button[23];
-    public Button ArtifactsOpener => arry_button2[32];
-    public Button LandOpener => arry_button2[46];
-    public Button SkinsOpener => arry_button2[54];
-    public Button BonusOpener => arry_button2[78];
-    public Button ExchangeOpener => arry_button2[99];
+    public Button MarketOpener => ui.open_market;
+    public Button ArtifactsOpener => ui.open_artifacts;
+    public Button LandOpener => ui.open_land;
+    public Button SkinsOpener => ui.open_skins;
+    public Button BonusOpener => ui.open_bonus;
+    public Button ExchangeOpener => ui.open_exchange;
 
     /// <summary>The upgrade button of the equipment detail, which the feature switch always shows.</summary>
-    public Button UpgradeButton => arry_button2[70];
+    public Button UpgradeButton => ui.equipment_detail_upgrade;
 
-    public Text GoldText => arry_text[8];
-    public Text BoundGoldText => arry_text[21];
-    public Text MembershipTimeText => arry_text[20];
+    public Text GoldText => ui.gold;
+    public Text BoundGoldText => ui.gold2;
+    public Text MembershipTimeText => ui.time;
 
     /// <summary>The character's block of the attribute panel: its name is text 0, its experience <see cref="CharacterExperienceText"/>.</summary>
-    public Image CharacterBlock => arry_image[6];
+    public Image CharacterBlock => ui.block;
 }

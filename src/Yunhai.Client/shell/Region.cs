@@ -10,7 +10,7 @@ public partial class denglu
 
     void WireRegions()
     {
-        list_xuanqu.AddRange([arry_button2[72], arry_button2[73], arry_button2[82]]);
+        list_xuanqu.AddRange([ui.region0, ui.card_region1, ui.card_region2]);
         xuanqu_int = StoredRegion();
         heibai_sz(list_xuanqu, xuanqu_int);
         for (int k = 0; k < list_xuanqu.Count; k++)
@@ -39,11 +39,30 @@ public partial class denglu
         ConnectToServer();
     }
 
-    /// <summary>Reconnect tap: a new connection without re-login, and the login panel back so the player can log in.</summary>
+    public const string ReconnectLabel = "重新连接";
+    public const string LogOutLabel = "退出登录";
+
+    /// <summary>
+    /// The reconnect button's tap. On the login panel it reconnects at once; in the game it ends the game panel's
+    /// session for the login panel, so it asks first and says so on its label.
+    /// </summary>
+    void ReconnectTapped()
+    {
+        if (Visibility.AlphaOf(LoginView.Node) > 0f)
+            chonglian();
+        else
+            xinxi_peizhi(LogOutKind);
+    }
+
+    /// <summary>Reconnect: a new connection without re-login, and the login panel back so the player can log in.</summary>
     public void chonglian()
     {
         StopConnection();
         ConnectToServer();
         CanvasGroup_image_dis(LoginView, 1);
+        ShowReconnectLabel();
     }
+
+    void ShowReconnectLabel() =>
+        ReconnectButton.Node.TextAt(0).Value = Visibility.AlphaOf(LoginView.Node) > 0f ? ReconnectLabel : LogOutLabel;
 }

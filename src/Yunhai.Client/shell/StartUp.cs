@@ -57,7 +57,7 @@ public partial class denglu
     {
         WireRegions();
         WireConsentPanel();
-        ReconnectButton.OnClick.Add(chonglian);
+        ReconnectButton.OnClick.Add(ReconnectTapped);
         connectionStatus?.Retry.OnClick.Add(ReconnectNow);
         WireAccountChanges();
         // Two panels that only open and close.

@@ -3,7 +3,7 @@ using Yunhai.Engine;
 namespace Yunhai.Client;
 
 /// <summary>
-/// The main screen's controller: it owns the connection and the message queue, the control tables the layout fills,
+/// The main screen's controller: it owns the connection and the message queue, the controls the layout names,
 /// the player's local model and every selection the player made. Lives exactly as long as the main screen.
 /// </summary>
 public partial class denglu : Behaviour
@@ -14,20 +14,11 @@ public partial class denglu : Behaviour
     /// <summary>Asks the advertising calls to deliver their listeners on the main thread.</summary>
     public static bool callbackOnMainThread = true;
 
-    // Control tables, filled by the screen layout before the screen starts and never resized.
-    public Toggle[] arry_toggle = [];
-    public InputField[] InputField = [];
-    public Button[] arry_button2 = [];
-    public Button[] arry_button = [];
-    public Text[] arry_text = [];
-    public Node[] fuqinC_sz = [];
-    public Image[] arry_image = [];
+    /// <summary>The main screen's controls by their layout names, handed over before the screen starts.</summary>
+    public ZhuyeControls ui = null!;
 
     /// <summary>The crash-notice panel.</summary>
     public Button? endbutton;
-
-    /// <summary>Every toast row ever created; rows are reused once faded, never destroyed.</summary>
-    public readonly List<Text> texts_list = [];
 
     /// <summary>Protocol version sent by the account requests.</summary>
     public float vers;

@@ -15,22 +15,22 @@ public partial class denglu
 
     partial void wire_artifacts()
     {
-        arry_button2[32].OnClick.Add(() =>
+        ui.open_artifacts.OnClick.Add(() =>
         {
-            CanvasGroup_dis(arry_button2[33], 1);
+            CanvasGroup_dis(ui.artifacts, 1);
             get_shenqi();
         });
-        arry_button2[33].OnClick.Add(() => CanvasGroup_dis(arry_button2[33], 0));
-        arry_button2[40].OnClick.Add(shenqi_hc);
-        arry_button2[39].OnClick.Add(() =>
+        ui.artifacts.OnClick.Add(() => CanvasGroup_dis(ui.artifacts, 0));
+        ui.synthesise.OnClick.Add(shenqi_hc);
+        ui.open_obtain.OnClick.Add(() =>
         {
-            CanvasGroup_dis(arry_button2[38], 1);
+            CanvasGroup_dis(ui.obtain, 1);
             get_huoqu();
         });
-        arry_button2[38].OnClick.Add(() => CanvasGroup_dis(arry_button2[38], 0));
-        arry_button2[35].OnClick.Add(() => shenqi_bat(0));
-        arry_button2[36].OnClick.Add(() => shenqi_bat(1));
-        arry_button2[37].OnClick.Add(() => shenqi_bat(2));
+        ui.obtain.OnClick.Add(() => CanvasGroup_dis(ui.obtain, 0));
+        ui.fight0.OnClick.Add(() => shenqi_bat(0));
+        ui.fight1.OnClick.Add(() => shenqi_bat(1));
+        ui.fight2.OnClick.Add(() => shenqi_bat(2));
     }
 
     public void get_shenqi() => SendRequest("get_shenqi");
@@ -60,11 +60,11 @@ public partial class denglu
     partial void on_get_shenqi_xq(string[] str)
     {
         int i = int_shenqi;
-        arry_text[42].Value = globe.shenqi_shuxing_sz[i];
+        ui.artifacts_bonus.Value = globe.shenqi_shuxing_sz[i];
         foreach (var row in list_button_shenqi)
             row.Node.ImageAt(0).Color = ShenqiPlain;
         list_button_shenqi[i].Node.ImageAt(0).Color = ShenqiSelected;
-        var recipe = arry_text[43].Node;
+        var recipe = ui.recipe.Node;
         if (str[GetShenqiXq.First].Length == 0)
         {
             recipe.TextAt(1).Value = "";
@@ -93,13 +93,13 @@ public partial class denglu
 
     partial void on_get_huoqu(string[] str)
     {
-        arry_text[44].Value = "剩余战斗次数:" + str[GetHuoqu.Left];
-        arry_text[45].Value = globe.shenqi_name_sz[int_shenqi] + "掉落副本";
+        ui.fights.Value = "剩余战斗次数:" + str[GetHuoqu.Left];
+        ui.dungeon.Value = globe.shenqi_name_sz[int_shenqi] + "掉落副本";
     }
 
     partial void on_shenqi_bat(string[] str)
     {
-        CanvasGroup_dis(arry_button2[38], 0);
-        CanvasGroup_dis(arry_button2[33], 0);
+        CanvasGroup_dis(ui.obtain, 0);
+        CanvasGroup_dis(ui.artifacts, 0);
     }
 }

@@ -13,15 +13,15 @@ public partial class denglu
 
     partial void wire_cities()
     {
-        arry_button2[15].OnClick.Add(() => CanvasGroup_dis(arry_button2[15], 0));
-        arry_button2[16].OnClick.Add(shezhi_guolufei);
-        arry_button2[17].OnClick.Add(jinru_cheng);
-        arry_button2[18].OnClick.Add(lingqu_guolufei);
-        arry_button2[20].OnClick.Add(jiacheng_xilian);
-        arry_button2[21].OnClick.Add(cheng_shengji);
-        arry_button2[11].OnClick.Add(() => CanvasGroup_dis(arry_button2[12], 1));
-        arry_button2[12].OnClick.Add(() => CanvasGroup_dis(arry_button2[12], 0));
-        arry_button2[13].OnClick.Add(chuangjian_zc);
+        ui.city_detail.OnClick.Add(() => CanvasGroup_dis(ui.city_detail, 0));
+        ui.set_toll.OnClick.Add(shezhi_guolufei);
+        ui.city_detail_enter.OnClick.Add(jinru_cheng);
+        ui.collect.OnClick.Add(lingqu_guolufei);
+        ui.city_detail_reroll.OnClick.Add(jiacheng_xilian);
+        ui.city_detail_upgrade.OnClick.Add(cheng_shengji);
+        ui.found_city.OnClick.Add(() => CanvasGroup_dis(ui.found_city_panel, 1));
+        ui.found_city_panel.OnClick.Add(() => CanvasGroup_dis(ui.found_city_panel, 0));
+        ui.found.OnClick.Add(chuangjian_zc);
     }
 
     public void zhucheng_xq(int sz)
@@ -43,7 +43,7 @@ public partial class denglu
     public void shezhi_guolufei()
     {
         // A text of nothing but separators is empty once they are removed.
-        var toll = Fields.Clean(InputField[16].Text);
+        var toll = Fields.Clean(ui.new_toll.Text);
         if (toll.Length == 0)
         {
             text_dis_f("过路费不为空");
@@ -62,7 +62,7 @@ public partial class denglu
 
     public void chuangjian_zc()
     {
-        var name = Fields.Clean(InputField[15].Text);
+        var name = Fields.Clean(ui.city_name.Text);
         if (name.Length == 0)
         {
             text_dis_f("内容不能为空啊!");
@@ -75,7 +75,7 @@ public partial class denglu
     {
         Records.Replace(list_chengc, str, GetCheng.FirstRecord,
             part => new chengc { id = Fields.ParseInt(part[GetCheng.Id]), cname = part[GetCheng.CityName] });
-        RebuildRows(list_button_cheng, arry_button2[14], fuqinC_sz[12], list_chengc.Count,
+        RebuildRows(list_button_cheng, ui.city_row, ui.cities_rows, list_chengc.Count,
             (row, j) =>
             {
                 row.Node.TextAt(0).Value = list_chengc[j].cname;
@@ -85,47 +85,47 @@ public partial class denglu
 
     partial void on_zhucheng_xq(string[] str)
     {
-        arry_text[31].Value = str[ZhuchengXq.Title];
-        arry_text[32].Value = str[ZhuchengXq.Bonus0] + "%";
-        arry_text[33].Value = str[ZhuchengXq.Bonus1] + "%";
-        arry_text[34].Value = str[ZhuchengXq.Bonus2] + "%";
-        arry_text[35].Value = str[ZhuchengXq.Level];
-        arry_text[36].Value = str[ZhuchengXq.Toll];
-        arry_text[37].Value = str[ZhuchengXq.Purse];
-        CanvasGroup_dis(arry_button2[15], 1);
+        ui.line1.Value = str[ZhuchengXq.Title];
+        ui.city_detail_bonus1.Value = str[ZhuchengXq.Bonus0] + "%";
+        ui.city_detail_bonus2.Value = str[ZhuchengXq.Bonus1] + "%";
+        ui.city_detail_bonus3.Value = str[ZhuchengXq.Bonus2] + "%";
+        ui.line5.Value = str[ZhuchengXq.Level];
+        ui.toll.Value = str[ZhuchengXq.Toll];
+        ui.waiting.Value = str[ZhuchengXq.Purse];
+        CanvasGroup_dis(ui.city_detail, 1);
     }
 
     partial void on_shezhi_guolufei(string[] str)
     {
-        arry_text[36].Value = str[ShezhiGuolufei.Toll];
+        ui.toll.Value = str[ShezhiGuolufei.Toll];
         text_dis_f("设置成功!");
     }
 
     partial void on_lingqu_guolufei(string[] str)
     {
-        arry_text[37].Value = "0";
+        ui.waiting.Value = "0";
         text_dis_f("领取成功!");
     }
 
     partial void on_jiacheng_xilian(string[] str)
     {
-        arry_text[32].Value = str[JiachengXilian.Bonus0] + "%";
-        arry_text[33].Value = str[JiachengXilian.Bonus1] + "%";
-        arry_text[34].Value = str[JiachengXilian.Bonus2] + "%";
+        ui.city_detail_bonus1.Value = str[JiachengXilian.Bonus0] + "%";
+        ui.city_detail_bonus2.Value = str[JiachengXilian.Bonus1] + "%";
+        ui.city_detail_bonus3.Value = str[JiachengXilian.Bonus2] + "%";
         text_dis_f("洗练成功!");
     }
 
     partial void on_cheng_shengji(string[] str)
     {
-        CanvasGroup_dis(arry_button2[15], 0);
+        CanvasGroup_dis(ui.city_detail, 0);
         text_dis_f("升级成功!");
     }
 
     partial void on_jinru_cheng(string[] str)
     {
-        CanvasGroup_dis(arry_button2[15], 0);
-        CanvasGroup_dis(arry_button[86], 0);
+        CanvasGroup_dis(ui.city_detail, 0);
+        CanvasGroup_dis(ui.world_overlays_map, 0);
     }
 
-    partial void on_chuangjian_zc(string[] str) => CanvasGroup_dis(arry_button2[12], 0);
+    partial void on_chuangjian_zc(string[] str) => CanvasGroup_dis(ui.found_city_panel, 0);
 }

@@ -13,17 +13,17 @@ public partial class denglu
 
     partial void wire_land()
     {
-        arry_button2[46].OnClick.Add(() =>
+        ui.open_land.OnClick.Add(() =>
         {
-            CanvasGroup_dis(arry_button2[47], 1);
+            CanvasGroup_dis(ui.land, 1);
             get_tian(0);
         });
-        arry_button2[77].OnClick.Add(() => get_tian(-1));
-        arry_button2[47].OnClick.Add(() => CanvasGroup_dis(arry_button2[47], 0));
-        arry_button2[49].OnClick.Add(() => CanvasGroup_dis(arry_button2[49], 0));
-        arry_button2[50].OnClick.Add(kuang_ss);
-        arry_button2[51].OnClick.Add(zhanling);
-        arry_button2[52].OnClick.Add(kuang_sh);
+        ui.public_mines.OnClick.Add(() => get_tian(-1));
+        ui.land.OnClick.Add(() => CanvasGroup_dis(ui.land, 0));
+        ui.mine_detail.OnClick.Add(() => CanvasGroup_dis(ui.mine_detail, 0));
+        ui.mine_detail_search.OnClick.Add(kuang_ss);
+        ui.occupy.OnClick.Add(zhanling);
+        ui.harvest.OnClick.Add(kuang_sh);
     }
 
     partial void get_tian(int sz)
@@ -40,15 +40,15 @@ public partial class denglu
         if (RowHasMine)
         {
             SendRequest("get_kuang_xq", Fields.Int(list_tian[sz].id));
-            CanvasGroup_dis(arry_button2[49], 1);
+            CanvasGroup_dis(ui.mine_detail, 1);
             return;
         }
-        arry_text[46].Value = "矿详情:空";
-        arry_text[47].Value = "发现者:未发现";
-        arry_text[48].Value = "占领者:未占领";
-        arry_text[49].Value = "";
+        ui.grade.Value = "矿详情:空";
+        ui.finder.Value = "发现者:未发现";
+        ui.occupant.Value = "占领者:未占领";
+        ui.ripening.Value = "";
         if (int_tian != -1)
-            CanvasGroup_dis(arry_button2[49], 1);
+            CanvasGroup_dis(ui.mine_detail, 1);
     }
 
     public void kuang_ss()
@@ -104,13 +104,13 @@ public partial class denglu
 
     partial void on_get_kuang_xq(string[] str)
     {
-        arry_text[46].Value = "矿详情:" + kuang_str[Grade(str[GetKuangXq.Grade])];
-        arry_text[47].Value = "发现者:" + str[GetKuangXq.Discoverer];
-        arry_text[48].Value = "占领者:" + str[GetKuangXq.Occupant];
+        ui.grade.Value = "矿详情:" + kuang_str[Grade(str[GetKuangXq.Grade])];
+        ui.finder.Value = "发现者:" + str[GetKuangXq.Discoverer];
+        ui.occupant.Value = "占领者:" + str[GetKuangXq.Occupant];
         var ripening = str[GetKuangXq.Ripening];
-        arry_text[49].Value = "成熟剩余时间:" + (ripening == "0" ? "已成熟" : ripening);
+        ui.ripening.Value = "成熟剩余时间:" + (ripening == "0" ? "已成熟" : ripening);
         var cooldown = str[GetKuangXq.Cooldown];
-        arry_text[50].Value = "发起占领冷却:" + (cooldown == "0" ? "已经完成" : cooldown);
+        ui.cooldown.Value = "发起占领冷却:" + (cooldown == "0" ? "已经完成" : cooldown);
     }
 
     partial void on_kuang_ss(string[] str)
@@ -118,8 +118,8 @@ public partial class denglu
         int pz = Grade(str[KuangSs.Grade]);
         if (RowHasMine)
             list_tian[int_kuang].pz = pz;
-        arry_text[46].Value = "矿详情:" + kuang_str[pz];
-        arry_text[49].Value = "成熟剩余时间:28800";
+        ui.grade.Value = "矿详情:" + kuang_str[pz];
+        ui.ripening.Value = "成熟剩余时间:28800";
         kuang_dis();
         text_dis_f("搜索成功");
     }
@@ -128,7 +128,7 @@ public partial class denglu
     {
         list_tian.Add(new tian { id = Fields.ParseInt(str[KuangCj.Id]), name = str[KuangCj.MineName], pz = Grade(str[KuangCj.Grade]) });
         kuang_dis();
-        CanvasGroup_dis(arry_button2[49], 0);
+        CanvasGroup_dis(ui.mine_detail, 0);
     }
 
     partial void on_kuang_sh(string[] str)
@@ -136,14 +136,14 @@ public partial class denglu
         if (RowHasMine)
             list_tian.RemoveAt(int_kuang);
         kuang_dis();
-        CanvasGroup_dis(arry_button2[49], 0);
+        CanvasGroup_dis(ui.mine_detail, 0);
         text_dis_f("收货成功");
     }
 
     partial void on_kuang_bat(string[] str)
     {
-        CanvasGroup_dis(arry_button2[49], 0);
-        CanvasGroup_dis(arry_button2[47], 0);
-        CanvasGroup_dis(arry_button2[7], 0);
+        CanvasGroup_dis(ui.mine_detail, 0);
+        CanvasGroup_dis(ui.land, 0);
+        CanvasGroup_dis(ui.dungeons, 0);
     }
 }

@@ -17,28 +17,34 @@ public partial class denglu
     static readonly string[] PifuLabels = ["速度:", "血量:", "攻击:", "法伤:", "防御:"];
     static readonly string[] FangqiLabels = ["速度:+", "血量:+", "攻击:+", "法伤:+", "防御:+"];
 
+    /// <summary>The detail's five bonus lines, in the order of <see cref="PifuLabels"/>.</summary>
+    Text[] SkinBonusTexts => [ui.bonus0, ui.skin_detail_bonus1, ui.skin_detail_bonus2, ui.skin_detail_bonus3, ui.bonus4];
+
+    /// <summary>The abandon panel's five kinds, in the order of <see cref="FangqiLabels"/>.</summary>
+    Button[] AbandonKinds => [ui.abandon0, ui.abandon1, ui.abandon2, ui.abandon3, ui.abandon4];
+
     partial void wire_skins()
     {
-        arry_button2[54].OnClick.Add(() =>
+        ui.open_skins.OnClick.Add(() =>
         {
-            CanvasGroup_dis(arry_button2[53], 1);
+            CanvasGroup_dis(ui.skins, 1);
             get_pifu();
         });
-        arry_button2[53].OnClick.Add(() => CanvasGroup_dis(arry_button2[53], 0));
-        arry_button2[56].OnClick.Add(pifu_zhizuo);
-        arry_button2[57].OnClick.Add(() => CanvasGroup_dis(arry_button2[57], 0));
-        arry_button2[58].OnClick.Add(pifu_gaiming);
-        arry_button2[59].OnClick.Add(() => pifu_chuanxie(0));
-        arry_button2[60].OnClick.Add(() => pifu_chuanxie(1));
-        arry_button2[61].OnClick.Add(pifu_shuaxin);
-        arry_button2[62].OnClick.Add(pifu_tunshi);
-        arry_button2[63].OnClick.Add(() => CanvasGroup_dis(arry_button2[63], 0));
+        ui.skins.OnClick.Add(() => CanvasGroup_dis(ui.skins, 0));
+        ui.make.OnClick.Add(pifu_zhizuo);
+        ui.skin_detail.OnClick.Add(() => CanvasGroup_dis(ui.skin_detail, 0));
+        ui.skin_detail_rename.OnClick.Add(pifu_gaiming);
+        ui.wear_self.OnClick.Add(() => pifu_chuanxie(0));
+        ui.wear_pet.OnClick.Add(() => pifu_chuanxie(1));
+        ui.skin_detail_reroll.OnClick.Add(pifu_shuaxin);
+        ui.devour.OnClick.Add(pifu_tunshi);
+        ui.devour_choices.OnClick.Add(() => CanvasGroup_dis(ui.devour_choices, 0));
         for (int k = 0; k < 5; k++)
         {
             int kind = k;
-            arry_button2[64 + k].OnClick.Add(() => fangqi_get(kind));
+            AbandonKinds[k].OnClick.Add(() => fangqi_get(kind));
         }
-        arry_button2[69].OnClick.Add(() => CanvasGroup_dis(arry_button2[69], 0));
+        ui.abandon_choices.OnClick.Add(() => CanvasGroup_dis(ui.abandon_choices, 0));
     }
 
     public void get_pifu() => SendEmptyRequest("get_pifu");
@@ -63,7 +69,7 @@ public partial class denglu
 
     public void pifu_gaiming()
     {
-        var name = Fields.Clean(InputField[19].Text);
+        var name = Fields.Clean(ui.skin_detail_new_name.Text);
         if (name.Length == 0)
         {
             text_dis_f("皮肤名字不为空");
@@ -131,14 +137,14 @@ public partial class denglu
     void ShowSkinBonuses(string[] str)
     {
         for (int k = 0; k < PifuBonuses.Count; k++)
-            arry_text[51 + k].Value = PifuLabels[k] + str[PifuBonuses.First + k];
+            SkinBonusTexts[k].Value = PifuLabels[k] + str[PifuBonuses.First + k];
     }
 
     partial void on_pifu_dianji(string[] str)
     {
         ShowSkinBonuses(str);
-        arry_text[56].Value = OpenSkin?.pname ?? "";
-        CanvasGroup_dis(arry_button2[57], 1);
+        ui.skin_detail_name.Value = OpenSkin?.pname ?? "";
+        CanvasGroup_dis(ui.skin_detail, 1);
     }
 
     partial void on_pifu_shuaxin(string[] str)
@@ -149,30 +155,30 @@ public partial class denglu
 
     partial void on_pifu_cname(string[] str)
     {
-        // The name is the one in the field when the answer comes, as the player sees it there.
-        var name = InputField[19].Text;
+        // The name is the one in the field when the answer comes, less what the request could not carry.
+        var name = Fields.Clean(ui.skin_detail_new_name.Text);
         if (OpenSkin is { } skin)
             skin.pname = name;
-        arry_text[56].Value = name;
+        ui.skin_detail_name.Value = name;
         pifu_dis();
         text_dis_f("改名成功");
     }
 
-    partial void on_pifu_chuanxie(string[] str) => CanvasGroup_dis(arry_button2[57], 0);
+    partial void on_pifu_chuanxie(string[] str) => CanvasGroup_dis(ui.skin_detail, 0);
 
     partial void on_pifu_tunshi(string[] str)
     {
         Records.Replace(list_pifu_tunshi, str, GetPifu.FirstRecord,
             part => new pifu { id = Fields.ParseInt(part[GetPifu.Id]), pname = part[GetPifu.SkinName] });
-        RebuildRows(list_image_pf_tunshi, arry_image[23], fuqinC_sz[17], list_pifu_tunshi.Count,
+        RebuildRows(list_image_pf_tunshi, ui.devour_row, ui.devour_choices_rows, list_pifu_tunshi.Count,
             (row, i) => row.Node.TextAt(0).Value = list_pifu_tunshi[i].pname, tunshi_send);
-        CanvasGroup_dis(arry_button2[63], 1);
+        CanvasGroup_dis(ui.devour_choices, 1);
     }
 
     partial void on_tunshi_send(string[] str)
     {
-        CanvasGroup_dis(arry_button2[57], 0);
-        CanvasGroup_dis(arry_button2[63], 0);
+        CanvasGroup_dis(ui.skin_detail, 0);
+        CanvasGroup_dis(ui.devour_choices, 0);
         text_dis_f("恭喜,成功吞噬,继承" + str[TunshiSend.Share] + "%属性.");
     }
 
@@ -180,15 +186,15 @@ public partial class denglu
     {
         var field = str[FangqiGet.Entries];
         string[] entries = field.Length == 0 ? [] : Fields.Split(field, Fields.List);
-        RebuildRows(list_image_fangqi, arry_image[24], fuqinC_sz[18], entries.Length,
+        RebuildRows(list_image_fangqi, ui.abandon_row, ui.abandon_choices_rows, entries.Length,
             (row, m) => row.Node.TextAt(0).Value = FangqiLabels[int_fangqi] + entries[m], fangqi_send);
-        CanvasGroup_dis(arry_button2[69], 1);
+        CanvasGroup_dis(ui.abandon_choices, 1);
     }
 
     partial void on_fangqi_send(string[] str)
     {
-        CanvasGroup_dis(arry_button2[57], 0);
-        CanvasGroup_dis(arry_button2[69], 0);
+        CanvasGroup_dis(ui.skin_detail, 0);
+        CanvasGroup_dis(ui.abandon_choices, 0);
         text_dis_f("放弃成功.");
     }
 }

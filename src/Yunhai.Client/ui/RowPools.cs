@@ -24,24 +24,24 @@ public partial class denglu
     public static readonly float[] BattleSlotY = [-270, -270, 40, 40, 40, 290, 290, 290];
 
     // The pools' row templates (see the main screen's requirements) and the containers their rows go into.
-    public Button ChoiceRowTemplate => arry_button[68];
-    public Node RoomTierRows => fuqinC_sz[8];
-    public Node MarketLevelBands => fuqinC_sz[9];
-    public Button PlotRowTemplate => arry_button2[41];
-    public Node PlotRows => fuqinC_sz[19];
-    public Button LogRowTemplate => arry_button[33];
-    public Node LogRows => fuqinC_sz[10];
-    public Button ItemRowTemplate => arry_button2[1];
-    public Node BagItemRows => fuqinC_sz[11];
-    public Node MarketItemRows => fuqinC_sz[13];
-    public Button ArtifactRowTemplate => arry_button2[34];
-    public Node ArtifactRows => fuqinC_sz[14];
-    public Button MineRowTemplate => arry_button2[48];
-    public Node MineRows => fuqinC_sz[15];
-    public Button SkinRowTemplate => arry_button2[55];
-    public Node SkinRows => fuqinC_sz[16];
-    public Button BattleSlotTemplate => arry_button2[44];
-    public Node BattleSlots => fuqinC_sz[20];
+    public Button ChoiceRowTemplate => ui.choice_row;
+    public Node RoomTierRows => ui.tiers;
+    public Node MarketLevelBands => ui.bands;
+    public Button PlotRowTemplate => ui.plot_row;
+    public Node PlotRows => ui.plots;
+    public Button LogRowTemplate => ui.log_row;
+    public Node LogRows => ui.log_rows;
+    public Button ItemRowTemplate => ui.item_row;
+    public Node BagItemRows => ui.items_rows;
+    public Node MarketItemRows => ui.item_market_rows;
+    public Button ArtifactRowTemplate => ui.artifact_row;
+    public Node ArtifactRows => ui.artifacts_rows;
+    public Button MineRowTemplate => ui.mine_row;
+    public Node MineRows => ui.land_rows;
+    public Button SkinRowTemplate => ui.skin_row;
+    public Node SkinRows => ui.skins_rows;
+    public Button BattleSlotTemplate => ui.battle_slot;
+    public Node BattleSlots => ui.slots;
 
     // The operations the pool rows call; each feature implements its own.
     partial void get_room(int i);

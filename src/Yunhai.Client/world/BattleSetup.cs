@@ -58,7 +58,7 @@ public partial class denglu
             string field = str[SsA.FirstParticipant + p];
             var sub = Fields.Split(field, Fields.Record);
             if (sub.Length < Participant.Length)
-                throw new FormatException($"battle participant {p} has {sub.Length} parts, {Participant.Length} expected: \"{field}\"");
+                throw new FormatException($"battle participant {p} has {sub.Length} parts, {Participant.Length} expected: {Fields.Quote(field)}");
             participants[p] = new Entrant(sub[Participant.Side] == Participant.OpponentSide, sub[Participant.Name],
                 Fields.ParseInt(sub[Participant.Colour]), Fields.ParseFloat(sub[Participant.Health]), sub[Participant.Portrait]);
         }
@@ -118,7 +118,7 @@ public partial class denglu
             return;
         var d = Fields.Split(str[BatS.Details], Fields.List);
         if (d.Length < BatS.DetailsLength)
-            throw new FormatException($"battle action details have {d.Length} parts, {BatS.DetailsLength} expected: \"{str[BatS.Details]}\"");
+            throw new FormatException($"battle action details have {d.Length} parts, {BatS.DetailsLength} expected: {Fields.Quote(str[BatS.Details])}");
         // An empty target names no participant, like a missing fraction: the playback skips it with a warning
         // instead of refusing the whole action.
         foreach (var t in Fields.Split(str[BatS.Targets], Fields.Record))

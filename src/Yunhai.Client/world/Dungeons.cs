@@ -12,28 +12,28 @@ public partial class denglu
 
     static readonly string[] SecretRealmBonusLabels = ["血量:+", "速度:+", "攻击:+", "法伤:+", "防御:+"];
 
-    public Button DungeonsOpener => arry_button2[6];
-    public Button DungeonsPanel => arry_button2[7];
-    public Button BossFight => arry_button2[8];
-    public Text BossCountdownText => arry_text[29];
-    public Text BossLevelText => arry_text[30];
+    public Button DungeonsOpener => ui.open_dungeons;
+    public Button DungeonsPanel => ui.dungeons;
+    public Button BossFight => ui.boss_fight;
+    public Text BossCountdownText => ui.boss_countdown;
+    public Text BossLevelText => ui.boss_level;
 
     /// <summary>The sky city's fight button, shown from level 30.</summary>
-    public Button SkyFight => arry_button2[95];
-    public Text SkyFloorText => arry_text[73];
-    public Text SkyBonusText => arry_text[74];
+    public Button SkyFight => ui.sky_fight;
+    public Text SkyFloorText => ui.sky_floor;
+    public Text SkyBonusText => ui.sky_bonus;
 
     /// <summary>The secret realm's entry on the game view, shown from level 30.</summary>
-    public Button SecretRealmOpener => arry_button2[91];
-    public Button SecretRealmPanel => arry_button2[92];
-    public Button SecretRealmFight => arry_button2[93];
-    public Text SecretRealmFloorText => arry_text[72];
+    public Button SecretRealmOpener => ui.open_secret_realm;
+    public Button SecretRealmPanel => ui.secret_realm;
+    public Button SecretRealmFight => ui.fight;
+    public Text SecretRealmFloorText => ui.floor;
 
     /// <summary>The secret realm's five bonus lines: health, speed, attack, magic, defence.</summary>
-    public IEnumerable<Text> SecretRealmBonusTexts => arry_text[67..72];
+    public IEnumerable<Text> SecretRealmBonusTexts => [ui.life, ui.speed, ui.attack, ui.magic, ui.defence];
 
-    public Button EventsEntry => arry_button2[94];
-    public Button ShopEntry => arry_button2[5];
+    public Button EventsEntry => ui.events;
+    public Button ShopEntry => ui.shop;
 
     void wire_dungeons()
     {

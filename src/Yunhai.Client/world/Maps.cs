@@ -24,21 +24,21 @@ public partial class denglu
 
     public readonly List<Button> list_button_dituxiao = [];
 
-    public Button MapOpener => arry_button[87];
-    public Button MapPanel => arry_button[86];
+    public Button MapOpener => ui.open_map;
+    public Button MapPanel => ui.world_overlays_map;
 
     /// <summary>The status bar's name of the map the battles are on.</summary>
-    public Text MapNameText => arry_text[9];
+    public Text MapNameText => ui.status_map;
 
     /// <summary>The region buttons: the forest, then the four continent regions.</summary>
-    IEnumerable<Button> RegionButtons => [arry_button2[9], arry_button2[10], arry_button2[31], arry_button2[71], arry_button2[43]];
+    IEnumerable<Button> RegionButtons => [ui.forest, ui.regions_region1, ui.regions_region2, ui.region3, ui.region4];
 
-    public Image ForestView => arry_image[20];
-    public Image ContinentView => arry_image[21];
-    public Image SubMaps => arry_image[22];
+    public Image ForestView => ui.forest_view;
+    public Image ContinentView => ui.continent_view;
+    public Image SubMaps => ui.submaps;
 
     /// <summary>The forest's six maps, 0 to 5.</summary>
-    IEnumerable<Button> ForestMaps => [arry_button[81], arry_button[82], arry_button[83], arry_button[84], arry_button[85], arry_button[90]];
+    IEnumerable<Button> ForestMaps => [ui.map0, ui.map1, ui.map2, ui.map3, ui.map4, ui.map5];
 
     void wire_maps()
     {
@@ -126,6 +126,23 @@ public partial class denglu
         CanvasGroup_dis(MapPanel, 0);
     }
 
-    /// <summary>The shortest text that reads back as the same float, without trailing zeros: 2.5, 3, 0.5.</summary>
-    public static string ShortFloat(float value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>
+    /// The shortest text that reads back as the same float, without trailing zeros: 2.5, 3, 0.5; the digits are
+    /// written out where .NET would switch to exponent notation (5E+19 as 50000000000000000000, 5E-08 as 0.00000005).
+    /// </summary>
+    public static string ShortFloat(float value)
+    {
+        string r = value.ToString(CultureInfo.InvariantCulture);
+        int e = r.IndexOf('E', StringComparison.Ordinal);
+        if (e < 0)
+            return r;
+        string sign = r[0] == '-' ? "-" : "";
+        string mantissa = r[sign.Length..e];
+        int dot = mantissa.IndexOf('.', StringComparison.Ordinal);
+        string digits = mantissa.Replace(".", "", StringComparison.Ordinal);
+        int point = (dot < 0 ? digits.Length : dot) + int.Parse(r[(e + 1)..], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        return sign + (point <= 0 ? "0." + new string('0', -point) + digits
+            : point >= digits.Length ? digits + new string('0', point - digits.Length)
+            : digits[..point] + "." + digits[point..]);
+    }
 }

@@ -10,10 +10,20 @@ namespace Yunhai.Engine.Automation;
 /// A loopback-only line protocol for end-to-end tests and QA: one JSON request per line, one JSON answer per line.
 /// Every request carries the endpoint's token as "token"; a request without it is refused and its connection
 /// closed. Requests are carried out on the game's main thread through <c>post</c>, because they touch the node tree.
+/// Until a connection has shown the token it is a stranger's, and costs the game little: only a few are held at
+/// once, each for a short time and with short lines.
 /// </summary>
 public sealed class AutomationServer : IAsyncDisposable
 {
     private const int MaxLineBytes = 64 * 1024;
+
+    /// <summary>Connections held at once that have not yet shown the token; past them a new one is closed at once.</summary>
+    public const int MaxStrangers = 16;
+
+    /// <summary>The longest line taken from a connection that has not yet shown the token.</summary>
+    public const int MaxStrangerLineBytes = 4096;
+
+    private int _strangers;
 
     private readonly TcpListener _listener;
     private readonly string _token;
@@ -38,6 +48,9 @@ public sealed class AutomationServer : IAsyncDisposable
 
     public int Port { get; private set; }
 
+    /// <summary>How long a new connection has to show the token before it is closed.</summary>
+    public TimeSpan TokenDeadline { get; init; } = TimeSpan.FromSeconds(10);
+
     public void Start()
     {
         _listener.Start();
@@ -60,6 +73,12 @@ public sealed class AutomationServer : IAsyncDisposable
             {
                 return;
             }
+            if (Interlocked.Increment(ref _strangers) > MaxStrangers)
+            {
+                Interlocked.Decrement(ref _strangers);
+                client.Dispose();
+                continue;
+            }
             lock (_connections)
             {
                 _connections.RemoveAll(t => t.IsCompleted);
@@ -71,20 +90,29 @@ public sealed class AutomationServer : IAsyncDisposable
     private async Task Serve(TcpClient client)
     {
         using var _ = client;
+        bool stranger = true;
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+        deadline.CancelAfter(TokenDeadline);
         try
         {
             var stream = client.GetStream();
-            var reader = new LineReader(stream, MaxLineBytes);
+            var reader = new LineReader(stream);
             while (!_stop.IsCancellationRequested)
             {
-                string? line = await reader.ReadLineAsync(_stop.Token);
+                var ct = stranger ? deadline.Token : _stop.Token;
+                string? line = await reader.ReadLineAsync(stranger ? MaxStrangerLineBytes : MaxLineBytes, ct);
                 if (line == null)
                     return;
                 if (line.Length == 0)
                     continue;
-                var (answer, admitted) = await Answer(line);
+                var (answer, admitted, tokenShown) = await Answer(line);
+                if (tokenShown && stranger)
+                {
+                    stranger = false;
+                    Interlocked.Decrement(ref _strangers);
+                }
                 byte[] bytes = Encoding.UTF8.GetBytes(answer.ToJsonString() + "\n");
-                await stream.WriteAsync(bytes, _stop.Token);
+                await stream.WriteAsync(bytes, ct);
                 if (!admitted)
                     return;
             }
@@ -92,10 +120,18 @@ public sealed class AutomationServer : IAsyncDisposable
         catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or SocketException)
         {
         }
+        finally
+        {
+            if (stranger)
+                Interlocked.Decrement(ref _strangers);
+        }
     }
 
-    /// <summary>The answer to one line, and whether the connection may go on: not after a request without the token.</summary>
-    private async Task<(JsonObject Answer, bool Admitted)> Answer(string line)
+    /// <summary>
+    /// The answer to one line; whether the connection may go on (not after a request without the token); whether the
+    /// line showed the token.
+    /// </summary>
+    private async Task<(JsonObject Answer, bool Admitted, bool TokenShown)> Answer(string line)
     {
         JsonObject request;
         try
@@ -104,11 +140,11 @@ public sealed class AutomationServer : IAsyncDisposable
         }
         catch (JsonException e)
         {
-            return (Error("bad request: " + e.Message), true);
+            return (Error("bad request: " + e.Message), true, false);
         }
         string? token = request["token"] is JsonValue v && v.TryGetValue(out string? t) ? t : null;
         if (!AutomationToken.Matches(_token, token))
-            return (Error("a request needs the endpoint's token"), false);
+            return (Error("a request needs the endpoint's token"), false, false);
         var answered = new TaskCompletionSource<JsonObject>(TaskCreationOptions.RunContinuationsAsynchronously);
         _post(() =>
         {
@@ -122,7 +158,7 @@ public sealed class AutomationServer : IAsyncDisposable
             }
         });
         using var reg = _stop.Token.Register(() => answered.TrySetResult(Error("shutting down")));
-        return (await answered.Task, true);
+        return (await answered.Task, true, true);
     }
 
     public async ValueTask DisposeAsync()
@@ -139,13 +175,13 @@ public sealed class AutomationServer : IAsyncDisposable
     }
 
     /// <summary>Reads UTF-8 lines without trusting the peer to end them: an overlong line ends the connection.</summary>
-    private sealed class LineReader(Stream stream, int maxBytes)
+    private sealed class LineReader(Stream stream)
     {
         private readonly byte[] _buffer = new byte[8192];
         private readonly MemoryStream _line = new();
         private int _start, _end;
 
-        public async Task<string?> ReadLineAsync(CancellationToken ct)
+        public async Task<string?> ReadLineAsync(int maxBytes, CancellationToken ct)
         {
             _line.SetLength(0);
             while (true)

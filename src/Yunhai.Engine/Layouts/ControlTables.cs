@@ -1,93 +1,78 @@
 namespace Yunhai.Engine.Layouts;
 
 /// <summary>
-/// The fixed tables of controls that game code reaches by element number (<c>arry_button[54]</c>), filled by a
-/// layout, plus the controls bound by name (<c>endbutton</c>, templates such as <c>tt_pre</c>). Elements that
-/// no layout node binds stay null; validation against the caller's minimum sizes reports them.
+/// The numbered tables of controls a screen declares (<c>"tables": { "buttons": "button" }</c>) and fills by
+/// element number (<c>buttons[54]</c>), plus the controls bound by a plain name. Elements that no node binds
+/// stay null. The tables and their names are the screen's; the engine only keeps them.
 /// </summary>
 public sealed class ControlTables
 {
-    public Toggle?[] arry_toggle { get; internal set; } = [];
-    public InputField?[] InputField { get; internal set; } = [];
-    public Button?[] arry_button2 { get; internal set; } = [];
-    public Button?[] arry_button { get; internal set; } = [];
-    public Text?[] arry_text { get; internal set; } = [];
-    /// <summary>Containers: the nodes under which rows are cloned.</summary>
-    public Node?[] fuqinC_sz { get; internal set; } = [];
-    public Image?[] arry_image { get; internal set; } = [];
+    readonly Dictionary<string, Node?[]> tables;
+
+    internal ControlTables(Dictionary<string, Node?[]> tables, IReadOnlyDictionary<string, Node> named)
+    {
+        this.tables = tables;
+        Named = named;
+    }
 
     /// <summary>Controls bound by a plain name.</summary>
-    public IReadOnlyDictionary<string, Node> Named { get; internal set; } = new Dictionary<string, Node>();
+    public IReadOnlyDictionary<string, Node> Named { get; }
 
-    /// <summary>The crash-notice panel.</summary>
-    public Button? endbutton => Named.TryGetValue("endbutton", out var n) ? n.GetComponent<Button>() : null;
+    /// <summary>The names of the tables the screen declares.</summary>
+    public IEnumerable<string> TableNames => tables.Keys;
 
-    /// <summary>The node bound as <paramref name="reference"/> ("arry_text[3]", "endbutton"), or null.</summary>
+    /// <summary>The nodes of one table by element number (null for gaps), or an empty list for a table the screen does not declare.</summary>
+    public IReadOnlyList<Node?> Table(string table) => tables.TryGetValue(table, out var nodes) ? nodes : [];
+
+    /// <summary>The node bound as <paramref name="reference"/> ("texts[3]", "endbutton"), or null.</summary>
     public Node? Find(string reference)
     {
         if (!ControlRef.TryParse(reference, out var r, out _)) return null;
-        if (r.Table is null) return Named.TryGetValue(r.Name, out var named) ? named : null;
-        var table = Table(r.Table.Value);
+        if (r.Table is null) return Named.GetValueOrDefault(r.Name);
+        var table = Table(r.Table);
         return r.Index < table.Count ? table[r.Index] : null;
     }
 
-    /// <summary>The nodes of one table, by element number (null for gaps).</summary>
-    public IReadOnlyList<Node?> Table(ControlTable table) => table switch
-    {
-        ControlTable.arry_toggle => arry_toggle.Select(c => c?.Node).ToArray(),
-        ControlTable.InputField => InputField.Select(c => c?.Node).ToArray(),
-        ControlTable.arry_button2 => arry_button2.Select(c => c?.Node).ToArray(),
-        ControlTable.arry_button => arry_button.Select(c => c?.Node).ToArray(),
-        ControlTable.arry_text => arry_text.Select(c => c?.Node).ToArray(),
-        ControlTable.fuqinC_sz => fuqinC_sz,
-        _ => arry_image.Select(c => c?.Node).ToArray(),
-    };
+    /// <summary>
+    /// The component <typeparamref name="T"/> of element <paramref name="index"/> of <paramref name="table"/>, for
+    /// accessors written from the same layout files: a miss means the files changed since the build.
+    /// </summary>
+    public T Element<T>(string table, int index) where T : class =>
+        Find($"{table}[{index}]") switch
+        {
+            null => throw new LayoutException([new LayoutFault("(screen)", $"{table}[{index}]", "is not bound")]),
+            var node when typeof(T) == typeof(Node) => (T)(object)node,
+            var node => node.GetComponent<T>() ?? throw new LayoutException([new LayoutFault("(screen)", node.Path, $"{table}[{index}] has no {typeof(T).Name}")]),
+        };
+
+    /// <summary>The node bound by the plain name <paramref name="name"/>, for accessors written from the layout files.</summary>
+    public Node Bound(string name) =>
+        Named.GetValueOrDefault(name) ?? throw new LayoutException([new LayoutFault("(screen)", name, "is not bound")]);
 }
 
-/// <summary>The seven control tables.</summary>
-public enum ControlTable { arry_toggle, InputField, arry_button2, arry_button, arry_text, fuqinC_sz, arry_image }
-
-/// <summary>A binding written in a layout: a table element "arry_button[54]" or a plain name "endbutton".</summary>
-public readonly record struct ControlRef(ControlTable? Table, int Index, string Name)
+/// <summary>A binding written in a layout: a table element "buttons[54]" or a plain name "endbutton".</summary>
+public readonly record struct ControlRef(string? Table, int Index, string Name)
 {
     public override string ToString() => Table is { } t ? $"{t}[{Index}]" : Name;
 
-    /// <summary>The component a node bound into <paramref name="table"/> must carry, or null for any node.</summary>
-    public static Type? RequiredComponent(ControlTable table) => table switch
-    {
-        ControlTable.arry_toggle => typeof(Toggle),
-        ControlTable.InputField => typeof(InputField),
-        ControlTable.arry_button2 or ControlTable.arry_button => typeof(Button),
-        ControlTable.arry_text => typeof(Text),
-        ControlTable.arry_image => typeof(Image),
-        _ => null,
-    };
-
+    /// <summary>Reads the form of a binding; whether its table exists is the screen's to say.</summary>
     public static bool TryParse(string text, out ControlRef result, out string fault)
     {
         result = default;
         var open = text.IndexOf('[');
+        var name = open < 0 ? text : text[..open];
+        if (!IsName(name))
+        {
+            fault = open < 0
+                ? $"\"{text}\" is neither a table element like \"buttons[3]\" nor a plain name"
+                : $"\"{name}\" is not a table name";
+            return false;
+        }
         if (open < 0)
         {
-            if (text.Length == 0 || !text.All(c => char.IsAsciiLetterOrDigit(c) || c == '_') || char.IsAsciiDigit(text[0]))
-            {
-                fault = $"\"{text}\" is neither a table element like \"arry_button[3]\" nor a plain name";
-                return false;
-            }
-            if (Enum.TryParse<ControlTable>(text, out _))
-            {
-                fault = $"\"{text}\" is a table; bind one of its elements, like \"{text}[0]\"";
-                return false;
-            }
             result = new ControlRef(null, 0, text);
             fault = "";
             return true;
-        }
-        var name = text[..open];
-        if (!Enum.TryParse<ControlTable>(name, out var table) || !Enum.IsDefined(table) || name != table.ToString())
-        {
-            fault = $"\"{name}\" is not a control table (arry_toggle, InputField, arry_button2, arry_button, arry_text, fuqinC_sz, arry_image)";
-            return false;
         }
         var digits = text.AsSpan(open + 1);
         if (digits.Length < 2 || digits[^1] != ']' || !int.TryParse(digits[..^1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index))
@@ -95,8 +80,11 @@ public readonly record struct ControlRef(ControlTable? Table, int Index, string 
             fault = $"\"{text}\" needs a non-negative element number in brackets";
             return false;
         }
-        result = new ControlRef(table, index, name);
+        result = new ControlRef(name, index, name);
         fault = "";
         return true;
     }
+
+    static bool IsName(string text) =>
+        text.Length > 0 && !char.IsAsciiDigit(text[0]) && text.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
 }

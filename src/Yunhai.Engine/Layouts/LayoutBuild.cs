@@ -18,6 +18,9 @@ sealed partial class LayoutBuild
     readonly Dictionary<string, (ToggleGroup Group, string File)> toggleGroups = new(StringComparer.Ordinal);
     readonly Dictionary<string, Binding> bindings = new(StringComparer.Ordinal);
     readonly Dictionary<string, ParsedFile?> parsed = new(StringComparer.Ordinal);
+    /// <summary>The screen's tables and the component each element must carry (null: any node).</summary>
+    readonly Dictionary<string, Type?> tableKinds = new(StringComparer.Ordinal);
+    string screenFile = "";
 
     public LayoutBuild(ILayoutFiles files, BehaviourRegistry behaviours)
     {
@@ -28,6 +31,7 @@ sealed partial class LayoutBuild
 
     public LayoutResult Run(string screenFile, LayoutRequirements requirements)
     {
+        this.screenFile = screenFile;
         Node root;
         if (Parse(screenFile, null, "") is { } screen)
         {
@@ -41,7 +45,7 @@ sealed partial class LayoutBuild
                 child.Size = InputField.TextArea(field.Node.Size);
 
         var tables = FillTables(screenFile, requirements);
-        CheckTemplates(tables, requirements);
+        CheckTemplates(requirements);
         return new LayoutResult(root, tables, faults.ToArray());
     }
 
@@ -106,8 +110,10 @@ sealed partial class LayoutBuild
                     foreach (var (name, definition) in p)
                         if (ReadPrefab(name, definition, path, prefabs) is { } prefab) prefabs[name] = prefab;
                     break;
+                case "tables" when value is JsonObject t && path == screenFile: ReadTables(t, path); break;
+                case "tables": faults.Add(new LayoutFault(path, "(file)", path == screenFile ? "\"tables\" must be an object { \"name\": \"component\" }" : "only the screen's own file declares \"tables\"")); break;
                 case "root" or "prefabs": faults.Add(new LayoutFault(path, "(file)", $"\"{key}\" must be an object {{ ... }}")); break;
-                default: faults.Add(new LayoutFault(path, "(file)", $"unknown top-level property \"{key}\" (a file has \"root\" and \"prefabs\")")); break;
+                default: faults.Add(new LayoutFault(path, "(file)", $"unknown top-level property \"{key}\" (a file has \"root\" and \"prefabs\", the screen's file also \"tables\")")); break;
             }
         }
         if (root is null)
@@ -307,6 +313,16 @@ sealed partial class LayoutBuild
         {
             if (!values.String(item, file, node, "bind", out var text)) continue;
             if (!ControlRef.TryParse(text, out var r, out var fault)) { values.Fault(file, node, fault); continue; }
+            if (r.Table is { } table && !tableKinds.ContainsKey(table))
+            {
+                values.Fault(file, node, $"\"{table}\" is not a control table ({(tableKinds.Count == 0 ? "the screen declares none" : string.Join(", ", tableKinds.Keys))})");
+                continue;
+            }
+            if (r.Table is null && tableKinds.ContainsKey(r.Name))
+            {
+                values.Fault(file, node, $"\"{r.Name}\" is a table; bind one of its elements, like \"{r.Name}[0]\"");
+                continue;
+            }
             var key = r.ToString();
             if (bindings.TryGetValue(key, out var other))
                 values.Fault(file, node, $"{key} is bound twice: here and at {other.Node.Path} in {other.File}");

@@ -1,21 +1,13 @@
 namespace Yunhai.Engine.Layouts;
 
 /// <summary>
-/// What the game code needs from a layout, checked at load: the smallest size of each control table (the
-/// highest element number used plus one), the names it reads, and the inner texts and images of the templates
-/// whose rows it writes.
+/// What the game code needs from a layout beyond its bindings, checked at load: the names it reads, and the
+/// inner texts and images of the templates whose rows it writes.
 /// </summary>
 public sealed class LayoutRequirements
 {
-    public Dictionary<ControlTable, int> MinimumSizes { get; } = [];
     public List<string> RequiredNames { get; } = [];
     public List<TemplateRequirement> Templates { get; } = [];
-
-    public LayoutRequirements Table(ControlTable table, int minimumSize)
-    {
-        MinimumSizes[table] = minimumSize;
-        return this;
-    }
 
     public LayoutRequirements Name(string name)
     {
@@ -31,5 +23,5 @@ public sealed class LayoutRequirements
     }
 }
 
-/// <param name="Reference">A table element ("arry_button[68]") or a bound name ("tt_pre").</param>
+/// <param name="Reference">A table element ("buttons[68]") or a bound name ("tt_pre").</param>
 public sealed record TemplateRequirement(string Reference, int MinTexts, int MinImages);

@@ -19,6 +19,12 @@ public sealed class LogHub
     private long _next;
     [ThreadStatic] private static int t_depth;
 
+    /// <summary>
+    /// The longest text, and the longest trace, an entry keeps: an error that quotes a whole reply of a hostile
+    /// server must not make every subscriber (the log file, the crash report, the notice) carry it whole.
+    /// </summary>
+    public const int MaxEntryChars = 16 * 1024;
+
     public LogHub(int capacity = 1000) => Capacity = Math.Max(1, capacity);
 
     public int Capacity { get; }
@@ -43,8 +49,8 @@ public sealed class LogHub
 
     public void Write(LogType type, string text, string trace = "")
     {
-        text ??= "";
-        trace ??= "";
+        text = Bounded(text ?? "");
+        trace = Bounded(trace ?? "");
         LogHandler[] subs;
         lock (_gate)
         {
@@ -81,6 +87,9 @@ public sealed class LogHub
     {
         lock (_gate) return _entries.Where(e => e.Index >= fromIndex).ToList();
     }
+
+    private static string Bounded(string s) =>
+        s.Length <= MaxEntryChars ? s : string.Concat(s.AsSpan(0, MaxEntryChars), $"... ({s.Length - MaxEntryChars} characters more)");
 
     public static string Describe(System.Exception ex) => $"{ex.GetType().Name}: {ex.Message}";
 

@@ -66,11 +66,21 @@ public sealed class FileCredentialStore : ICredentialStore
     }
 
     // A file copied in by hand, or restored from a backup, may have come with wider permissions.
+    // A link is left alone (reading it says so): its target's mode is not ours to change.
     void TightenMode()
     {
-        if (OperatingSystem.IsWindows() || !File.Exists(FilePath)) return;
-        if ((File.GetUnixFileMode(FilePath) & ~SecretsFile.OwnerOnly) == 0) return;
-        File.SetUnixFileMode(FilePath, SecretsFile.OwnerOnly);
-        warn($"The credential file {FilePath} was readable by others; it is now owner-only.");
+        if (OperatingSystem.IsWindows() || SecretsFile.IsLink(FilePath) || !File.Exists(FilePath)) return;
+        try
+        {
+            // Changed through the open file, never through the name, which could have become a link meanwhile.
+            using var file = File.OpenHandle(FilePath, FileMode.Open, FileAccess.Read);
+            if ((File.GetUnixFileMode(file) & ~SecretsFile.OwnerOnly) == 0 || SecretsFile.IsLink(FilePath)) return;
+            File.SetUnixFileMode(file, SecretsFile.OwnerOnly);
+            warn($"The credential file {FilePath} was readable by others; it is now owner-only.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn($"The credential file {FilePath} could not be made owner-only: {e.Message}");
+        }
     }
 }

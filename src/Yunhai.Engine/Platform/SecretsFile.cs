@@ -8,9 +8,20 @@ static class SecretsFile
     /// <summary>The file's mode on Unix: its owner alone may read or write it.</summary>
     public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
+    /// <summary>
+    /// Whether a link stands at the path, pointing anywhere or nowhere. The secrets are never read or changed
+    /// through one: it may lead outside the profile, to a file that is not ours.
+    /// </summary>
+    public static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
+
     public static Dictionary<string, string> Read(string path, Action<string> warn)
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (IsLink(path))
+        {
+            warn($"The credential file {path} is a link; it is not followed, and the next secret kept replaces it.");
+            return result;
+        }
         if (!File.Exists(path)) return result;
         try
         {

@@ -170,7 +170,23 @@ public sealed class UiInput
             if (handled) return;
         }
         if (key is UiKey.Tab or UiKey.BackTab && MoveFocus(key == UiKey.BackTab)) return;
+        if (TopmostKeyTaker() is { } taker)
+        {
+            bool taken = false;
+            Guard.Run(() => taken = taker.TakeKey(key), _scene.Log);
+            if (taken) return;
+        }
         if (UnhandledKey is { } h) Guard.Run(() => h(key), _scene.Log);
+    }
+
+    /// <summary>The last shown key taker in drawing order, which stands above the others.</summary>
+    private IKeyTaker? TopmostKeyTaker()
+    {
+        var takers = _scene.Root.ComponentsInTree<IKeyTaker>();
+        for (int i = takers.Count - 1; i >= 0; i--)
+            if (takers[i] is Component { Node: var n } && n.ActiveInHierarchy && n.EffectiveAlpha > 0f && n.EffectiveBlocksRaycasts)
+                return takers[i];
+        return null;
     }
 
     private bool CopyFrom(InputField field, bool cut)

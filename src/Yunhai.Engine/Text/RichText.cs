@@ -13,11 +13,24 @@ public readonly record struct TextRun(string Text, Rgba Color);
 /// </summary>
 public static class RichText
 {
+    /// <summary>
+    /// Put before a '<', it makes that '<' a character rather than the start of a tag; it is never drawn. The texts
+    /// of a server's data carry it (see <see cref="Literal"/>), so that only the game's own markup colours them.
+    /// </summary>
+    public const char Quote = '\uE000';
+
+    private const string QuotedOpen = "\uE000<";
     private const string CloseTag = "</color>";
     private const string OpenPrefix = "<color=#";
 
     private enum TagKind { Open, Close }
     private readonly record struct Tag(int Start, int Length, TagKind Kind, Rgba Color);
+
+    /// <summary>The value as a text that draws it exactly as it is, whatever markup it holds.</summary>
+    public static string Literal(string value) => value.Contains('<') ? value.Replace("<", QuotedOpen) : value;
+
+    /// <summary>The characters a quoted text stands for, its quotes taken out.</summary>
+    public static string Unquote(string text) => text.Contains(Quote) ? text.Replace(QuotedOpen, "<") : text;
 
     public static List<TextRun> Parse(string source, Rgba baseColor)
     {
@@ -31,7 +44,7 @@ public static class RichText
         var tags = MatchedTags(source);
         if (tags.Count == 0)
         {
-            if (source.Length > 0) into.Add(new TextRun(source, baseColor));
+            if (source.Length > 0) into.Add(new TextRun(Unquote(source), baseColor));
             return;
         }
         var colours = new Stack<Rgba>();
@@ -51,7 +64,7 @@ public static class RichText
     public static string Strip(string source)
     {
         var tags = MatchedTags(source);
-        if (tags.Count == 0) return source;
+        if (tags.Count == 0) return Unquote(source);
         var sb = new StringBuilder(source.Length);
         int pos = 0;
         foreach (var tag in tags)
@@ -60,11 +73,12 @@ public static class RichText
             pos = tag.Start + tag.Length;
         }
         sb.Append(source, pos, source.Length - pos);
-        return sb.ToString();
+        return Unquote(sb.ToString());
     }
 
     private static void Append(List<TextRun> runs, string text, Rgba colour)
     {
+        text = Unquote(text);
         // Neighbouring stretches of the same colour are one run, so empty or same-coloured tags add no seams.
         if (runs.Count > 0 && runs[^1].Color == colour)
             runs[^1] = runs[^1] with { Text = runs[^1].Text + text };
@@ -78,6 +92,7 @@ public static class RichText
         var all = new List<Tag>();
         for (int i = s.IndexOf('<'); i >= 0 && i < s.Length; i = s.IndexOf('<', i + 1))
         {
+            if (i > 0 && s[i - 1] == Quote) continue;
             if (string.CompareOrdinal(s, i, CloseTag, 0, CloseTag.Length) == 0)
                 all.Add(new Tag(i, CloseTag.Length, TagKind.Close, default));
             else if (TryOpenTag(s, i, out var len, out var colour))

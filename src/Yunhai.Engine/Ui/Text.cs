@@ -43,7 +43,7 @@ public sealed class Text : Component
 
     /// <summary>The coloured runs of <see cref="Value"/> before line breaking.</summary>
     public List<TextRun> Runs() =>
-        RichText ? Yunhai.Engine.RichText.Parse(_value, Color) : (_value.Length == 0 ? new() : new() { new TextRun(_value, Color) });
+        RichText ? Yunhai.Engine.RichText.Parse(_value, Color) : (_value.Length == 0 ? new() : new() { new TextRun(Yunhai.Engine.RichText.Unquote(_value), Color) });
 
     /// <summary>
     /// The lines as drawn in the node's current width. Cached until the text, colour, font size, width,

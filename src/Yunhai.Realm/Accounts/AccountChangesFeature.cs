@@ -24,7 +24,7 @@ sealed class AccountChangesFeature(RealmContext realm) : RealmFeature(realm)
         string name = PlayerText.Clean(r.Args[ChangeName.NewName], forName: true);
         if (name.Length == 0 || !PlayerText.Fits(name, Limits.Name, PlayerText.BytesFor(Limits.Name)))
             throw new Refusal(AccountChangeNotices.BadName);
-        await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             if (tx.Scalar("SELECT 1 FROM player WHERE name = $n AND id <> $id", ("$n", name), ("$id", r.Player)) is not null)
                 throw new Refusal(AccountChangeNotices.NameTaken);
@@ -51,7 +51,7 @@ sealed class AccountChangesFeature(RealmContext realm) : RealmFeature(realm)
         {
             throw new Refusal(Notices.HashBusy);
         }
-        await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
             tx.Exec("UPDATE account SET password_hash = $h WHERE id = $id", ("$h", hash), ("$id", r.Player))).ConfigureAwait(false);
         EndOtherSessions(r);
         r.Send(ChangeMima.Reply());
@@ -63,7 +63,7 @@ sealed class AccountChangesFeature(RealmContext realm) : RealmFeature(realm)
         string account = r.Args[ChangeZhanghao.NewAccount];
         if (!AccountsFeature.IsAccount(account))
             throw new Refusal(AccountChangeNotices.BadAccount);
-        await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             if (tx.Scalar("SELECT 1 FROM account WHERE name = $n AND id <> $id", ("$n", account), ("$id", r.Player)) is not null)
                 throw new Refusal(AccountChangeNotices.AccountTaken);

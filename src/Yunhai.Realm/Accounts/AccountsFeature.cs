@@ -9,6 +9,7 @@ namespace Yunhai.Realm.Accounts;
 sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
 {
     readonly ConcurrentDictionary<string, TokenBucket> _perAddress = new(StringComparer.Ordinal);
+    readonly HashShare _share = new(realm.Options.MaxHashesPerAccount);
 
     public const int MaxAccountLength = Limits.Account;
     public const int MaxPasswordLength = Limits.Password;
@@ -134,6 +135,11 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
         var hasher = Realm.Hasher;
         var found = await store.FindAccountAsync(account).ConfigureAwait(false);
         bool ok;
+        if (!_share.TryEnter(account))
+        {
+            throttle.Withdraw(account, source);
+            throw new HashQueueFullException();
+        }
         try
         {
             ok = found is not null && await hasher.VerifyAsync(password, found.PasswordHash).ConfigureAwait(false);
@@ -145,6 +151,10 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
             // Refused before its password was looked at: not a failed guess, or a flood would lock the owner out.
             throttle.Withdraw(account, source);
             throw;
+        }
+        finally
+        {
+            _share.Leave(account);
         }
         if (!ok || found is null)
         {

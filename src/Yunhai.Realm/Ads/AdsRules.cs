@@ -9,6 +9,13 @@ static class AdsRules
     /// <summary>The shortest advert: a reward claimed sooner after the panel opened or after the last reward is refused.</summary>
     public static readonly TimeSpan MinWatch = TimeSpan.FromSeconds(15);
 
+    /// <summary>
+    /// How much sooner than <see cref="MinWatch"/> a claim may come. The client counts an advert in its own ticks from
+    /// the tap, the realm from the moment it handled the panel's request, which can be later: exactly 15 s on both
+    /// sides would refuse a fully watched advert about as often as it rewarded one.
+    /// </summary>
+    public static readonly TimeSpan ClaimGrace = TimeSpan.FromSeconds(2);
+
     /// <summary>Minutes of double battle rewards each claim adds, counted from now or from the end of the double time still running.</summary>
     public const int ShuangbeiMinutes = 30;
 

@@ -40,7 +40,7 @@ public sealed partial class RealmStore
             long since = Math.Max(
                 tx.Long("SELECT opened_ms FROM ad_state WHERE player = $p", ("$p", player)),
                 tx.Long("SELECT MAX(at_ms) FROM ad_view WHERE player = $p", ("$p", player)));
-            if (since == 0 || tx.NowMs - since < (long)AdsRules.MinWatch.TotalMilliseconds)
+            if (since == 0 || tx.NowMs - since < (long)(AdsRules.MinWatch - AdsRules.ClaimGrace).TotalMilliseconds)
                 throw new Refusal(AdsNotices.TooSoon);
         }
         long until = Math.Max(tx.NowMs, s.ShuangbeiUntilMs) + (long)AdsRules.ShuangbeiPerClaim.TotalMilliseconds;

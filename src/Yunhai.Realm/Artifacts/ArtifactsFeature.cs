@@ -15,7 +15,7 @@ sealed class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
 
     public override void Routes(RouteTable routes)
     {
-        routes.Add(GetShenqi.Name, 0, async r => r.Send(await Realm.Store.Transact(tx => Counts(tx, r.Player)).ConfigureAwait(false)));
+        routes.Add(GetShenqi.Name, 0, async r => r.Send(await r.Act(tx => Counts(tx, r.Player)).ConfigureAwait(false)));
         routes.Add(GetShenqiXq.Name, 1, r =>
         {
             var recipe = ArtifactRules.Recipe(r.Int(0, 0, GetShenqi.Artifacts - 1, ArtifactNotices.NoSuchArtifact));
@@ -23,7 +23,7 @@ sealed class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
         });
         routes.Add("shenqi_hc", 1, Synthesise);
         routes.Add(GetHuoqu.Name, 0, async r =>
-            r.Send(GetHuoqu.Reply(await Realm.Store.Transact(tx => ArtifactRules.FightsPerDay - Used(tx, r.Player)).ConfigureAwait(false))));
+            r.Send(GetHuoqu.Reply(await r.Act(tx => ArtifactRules.FightsPerDay - Used(tx, r.Player)).ConfigureAwait(false))));
         routes.Add("shenqi_bat", 2, Fight);
     }
 
@@ -52,7 +52,7 @@ sealed class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
         int i = r.Int(0, 0, GetShenqi.Artifacts - 1, ArtifactNotices.NoSuchArtifact);
         if (ArtifactRules.Recipe(i) is not { } recipe)
             throw new Refusal(ArtifactNotices.NoRecipe);
-        var counts = await Realm.Store.Transact(tx =>
+        var counts = await r.Act(tx =>
         {
             Add(tx, r.Player, recipe.A.Index, -recipe.A.Amount, ArtifactCauses.Synthesis);
             Add(tx, r.Player, recipe.B.Index, -recipe.B.Amount, ArtifactCauses.Synthesis);
@@ -73,21 +73,29 @@ sealed class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
         int i = r.Int(0, 0, GetShenqi.Artifacts - 1, ArtifactNotices.NoSuchArtifact);
         int grade = r.Int(1, 0, 2);
         var s = r.Session;
-        if (s.HasQueuedFight)
+        // The place in the stream is held first, so that a day's fight once taken can always be booked.
+        if (!s.TryHoldFight())
             throw new Refusal(Net.Notices.FightWaiting);
-        // The day's fight is taken in one transaction before the fight is booked, so a burst of requests buys one.
-        await Realm.Store.Transact(tx =>
+        try
         {
-            if (tx.Long("SELECT level FROM player WHERE id = $p", ("$p", r.Player)) < ArtifactRules.MinLevel)
-                throw StoreTx.Refuse(ArtifactNotices.TooLow);
-            int used = Used(tx, r.Player);
-            if (used >= ArtifactRules.FightsPerDay)
-                throw StoreTx.Refuse(ArtifactNotices.NoFightsLeft);
-            return tx.Exec("INSERT INTO shenqi_fight(owner, day, used) VALUES($o, $d, $u) ON CONFLICT(owner) DO UPDATE SET day = $d, used = $u",
-                ("$o", r.Player), ("$d", ArtifactRules.Day(tx.NowMs)), ("$u", used + 1));
-        }).ConfigureAwait(false);
-        if (!s.TryQueueFight(new Net.QueuedFight(FightKind.Feature, Prepared: ArtifactRules.Encounter(i, grade, FightTag))))
-            throw new Refusal(Net.Notices.FightWaiting);
+            // The day's fight is taken in one transaction before the fight is booked, so a burst of requests buys one.
+            await r.Act(tx =>
+            {
+                if (tx.Long("SELECT level FROM player WHERE id = $p", ("$p", r.Player)) < ArtifactRules.MinLevel)
+                    throw StoreTx.Refuse(ArtifactNotices.TooLow);
+                int used = Used(tx, r.Player);
+                if (used >= ArtifactRules.FightsPerDay)
+                    throw StoreTx.Refuse(ArtifactNotices.NoFightsLeft);
+                return tx.Exec("INSERT INTO shenqi_fight(owner, day, used) VALUES($o, $d, $u) ON CONFLICT(owner) DO UPDATE SET day = $d, used = $u",
+                    ("$o", r.Player), ("$d", ArtifactRules.Day(tx.NowMs)), ("$u", used + 1));
+            }).ConfigureAwait(false);
+        }
+        catch
+        {
+            s.ReleaseHeld();
+            throw;
+        }
+        s.BookHeld(new Net.QueuedFight(FightKind.Feature, Prepared: ArtifactRules.Encounter(i, grade, FightTag)));
         r.Reply();
     }
 

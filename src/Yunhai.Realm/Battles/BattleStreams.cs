@@ -39,10 +39,12 @@ sealed class BattleStreams(RealmContext realm)
                     // The plan (and its set-up text) is let go here; the fight's actions are in the stream's buffer.
                     var (victory, spoils, left) = (plan.Victory, plan.Spoils, plan.Left);
                     // By index, so that each action's text is written as it is sent and not a pause before.
+                    long lastAction = 0;
                     for (int i = 0; i < actions.Count; i++)
                     {
                         await pacer.Wait(options.ActionInterval).ConfigureAwait(false);
                         c.Send(actions[i]);
+                        realm.Metrics?.BattleAction(ref lastAction);
                     }
                     await pacer.Wait(options.ActionInterval).ConfigureAwait(false);
                     foreach (var f in store.Features)
@@ -91,7 +93,7 @@ sealed class BattleStreams(RealmContext realm)
             { Prepared: { } prepared } => prepared,
             { Kind: FightKind.WorldBoss } q => Encounters.WorldBoss(q.BossLevel),
             { Kind: FightKind.SkyCity } => Encounters.SkyCity(team.Player.SkyFloor, rng),
-            { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(team.Player.MijingFloor, rng),
+            { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(team.Player.SecretFloor, rng),
             _ => features.Select(f => f.Arena(team, rng)).FirstOrDefault(e => e is not null)
                 ?? Encounters.OnMap(team.Player.Map, rng),
         };
@@ -102,18 +104,13 @@ sealed class BattleStreams(RealmContext realm)
     {
         var reward = "金币+" + Fields.Int(o.Victory.Gold);
         if (o.Equipment is { } w)
-            reward += ",获得装备" + DisplayNames.Equipment(w.Level, w.Wid);
+            reward += ",获得装备" + DisplayNames.Equipment(w.Level, w.Kind);
         else if (o.Victory.Equipment is not null)
             reward += ",背包已满";
         if (o.Stack is { } st && spoils.Item is { } item)
-            reward += ",获得" + DisplayNames.Material(st.Wid) + "x" + Fields.Int(item.Count);
-        reward += spoils.Kind switch
-        {
-            FightKind.SkyCity => ",登上天空之城第" + Fields.Int(o.After.SkyFloor) + "层",
-            FightKind.SecretRealm => ",进入秘境第" + Fields.Int(o.After.MijingFloor) + "层",
-            FightKind.WorldBoss => ",世界Boss升至Lv" + Fields.Int(o.WorldBossLevel),
-            _ => "",
-        };
+            reward += ",获得" + DisplayNames.Material(st.Kind) + "x" + Fields.Int(item.Count);
+        if (o.Victory.PlaceNote is { } place)
+            reward += "," + place;
         foreach (var note in o.Victory.RewardNotes)
             reward += "," + note;
 
@@ -140,7 +137,7 @@ sealed class BattleStreams(RealmContext realm)
         if (o.Stack is { } stack)
             c.Send(o.NewStack
                 ? WupinAdd.Reply(stack.ToWire())
-                : WupinCount.Reply(rose: true, stack.Wid, stack.Bangding, stack.Count));
+                : WupinCount.Reply(rose: true, stack.Kind, stack.Bound, stack.Count));
     }
 
     /// <summary>The experience line: progress towards the next level, or the bare total at the top level.</summary>

@@ -36,7 +36,7 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
             ok = bucket.TryTake();
         if (!ok)
         {
-            r.Notice(Notices.ChatTooFast);
+            r.Decline(Notices.ChatTooFast);
             return false;
         }
         var channel = _channels[kind];
@@ -44,7 +44,9 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
         lock (channel)
             open = channel.TryTake();
         if (!open)
-            r.Notice(Notices.ChannelBusy);
+            r.Decline(Notices.ChannelBusy);
+        else
+            Realm.Metrics?.ChatLine(kind);
         return open;
     }
 
@@ -69,7 +71,7 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
             throw new Refusal(Notices.NoSuchEquipment);
         if (!Allowed(r, 1))
             return;
-        Realm.Online.Broadcast(Wire.Chat.Share(r.Session.CharacterName, piece.Id, piece.Level, piece.Wid));
+        Realm.Online.Broadcast(Wire.Chat.Share(r.Session.CharacterName, piece.Id, piece.Level, piece.Kind));
     }
 
     public override void Sweep()

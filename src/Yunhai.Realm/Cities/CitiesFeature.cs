@@ -31,21 +31,25 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     async Task List(Request r)
     {
         var (region, subMap) = Place(r, 0);
-        var cities = await Realm.Store.Transact(tx => tx.Query(
-            "SELECT id, name FROM city WHERE region = $r AND submap = $s ORDER BY id",
-            x => GetCheng.Record(x.GetInt64(0), x.GetString(1)), ("$r", region), ("$s", subMap))).ConfigureAwait(false);
-        r.Send(Envelope.Reply(GetCheng.Name, [.. cities]));
+        r.Send(await r.Act(tx => Cities(tx, region, subMap)).ConfigureAwait(false));
     }
+
+    /// <summary>The "get_cheng" list of one sub-map.</summary>
+    static string Cities(StoreTx tx, int region, int subMap) => Envelope.Reply(GetCheng.Name, [.. tx.Query(
+        "SELECT id, name FROM city WHERE region = $r AND submap = $s ORDER BY id",
+        x => GetCheng.Record(x.GetInt64(0), x.GetString(1)), ("$r", region), ("$s", subMap))]);
 
     async Task Detail(Request r)
     {
         long id = r.Long(0);
-        var text = await Realm.Store.Transact(tx =>
+        var text = await r.Act(tx =>
         {
             var c = City.Read(tx, id);
+            if (c.Owner != r.Player)
+                Tolls.Quote(tx, r.Player, c);
             string owner = Convert.ToString(tx.Scalar("SELECT name FROM player WHERE id = $p", ("$p", c.Owner)))!;
             return ZhuchengXq.Reply(c.Name + " 城主:" + owner, c.Bonus0, c.Bonus1, c.Bonus2, "城池等级:Lv" + Fields.Int(c.Level),
-                c.Toll, c.Owner == r.Player ? c.Purse : 0);
+                c.Toll, c.Owner == r.Player ? c.Purse + c.PurseBound : 0);
         }).ConfigureAwait(false);
         r.Send(text);
     }
@@ -56,7 +60,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         var name = PlayerText.Clean(r.Args[2], forName: true);
         if (name.Length == 0 || !PlayerText.Fits(name, CityRules.MaxNameLength, PlayerText.BytesFor(CityRules.MaxNameLength)))
             throw new Refusal(CityNotices.BadName);
-        var purses = await Realm.Store.Transact(tx =>
+        var founded = await r.Act(tx =>
         {
             if (tx.Long("SELECT COUNT(*) FROM city WHERE region = $r AND submap = $s", ("$r", region), ("$s", subMap)) >= CityRules.PerSubMap)
                 throw StoreTx.Refuse(CityNotices.SubMapFull);
@@ -64,26 +68,31 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
                 throw StoreTx.Refuse(CityNotices.TooManyCities);
             if (tx.Scalar("SELECT 1 FROM city WHERE name = $n", ("$n", name)) is not null)
                 throw StoreTx.Refuse(CityNotices.NameTaken);
-            tx.AddGold(r.Player, -CityRules.FoundGold, CityCauses.Found);
-            tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.FoundStones, CityCauses.Found, CityNotices.NoStones);
+            tx.AddGold(r.Player, -CityRules.FoundGold, CityCauses.Found, shortNotice: Net.Notices.Short(CityRules.FoundGold, "建立城池"));
+            tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.FoundStones, CityCauses.Found, CityNotices.NoStones(CityRules.FoundStones));
             var b = CityRules.Roll(1, tx.Dice);
             tx.Exec("""
                 INSERT INTO city(region, submap, name, owner, level, bonus0, bonus1, bonus2, toll, purse, founded_ms)
                 VALUES($r, $s, $n, $o, 1, $b0, $b1, $b2, 0, 0, $t)
                 """, ("$r", region), ("$s", subMap), ("$n", name), ("$o", r.Player), ("$b0", b[0]), ("$b1", b[1]), ("$b2", b[2]),
                 ("$t", tx.NowMs));
-            return Purses.Read(tx, r.Player);
+            return (Purses: Purses.Read(tx, r.Player), List: Cities(tx, region, subMap));
         }).ConfigureAwait(false);
         r.Reply();
-        purses.Send(r);
-        r.Notice(CityNotices.Founded);
+        founded.Purses.Send(r);
+        r.Notice(CityNotices.Founded(CityRules.FoundGold, CityRules.FoundStones));
+        // The map panel shows this sub-map's cities: the new one appears there at once.
+        r.Send(founded.List);
     }
 
     async Task SetToll(Request r)
     {
         long id = r.Long(0);
-        long toll = r.Int(1, 0, CityRules.MaxToll, CityNotices.BadToll);
-        await Realm.Store.Transact(tx =>
+        // Typed by the owner, so anything but a whole number in range gets the range's notice, not "malformed".
+        long toll = Fields.TryParseInt(r.Args[1], out int typed) && typed is >= 0 and <= CityRules.MaxToll
+            ? typed
+            : throw new Refusal(CityNotices.BadToll);
+        await r.Act(tx =>
         {
             City.Owned(tx, id, r.Player);
             tx.Exec("UPDATE city SET toll = $t WHERE id = $id", ("$t", toll), ("$id", id));
@@ -95,33 +104,29 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     async Task Enter(Request r)
     {
         long id = r.Long(0);
-        var purses = await Realm.Store.Transact(tx =>
+        var entered = await r.Act(tx =>
         {
             var c = City.Read(tx, id);
-            if (c.Owner != r.Player && c.Toll > 0)
-            {
-                tx.SpendGold(r.Player, c.Toll, CityCauses.TollPaid);
-                tx.Exec("UPDATE city SET purse = purse + $t WHERE id = $id", ("$t", c.Toll), ("$id", id));
-            }
+            if (Tolls.Visiting(tx, r.Player, id))
+                return (Purses: Purses.Read(tx, r.Player), Notice: CityNotices.StillVisiting(c.Name));
+            Tolls.Pay(tx, r.Player, c);
             tx.Exec("INSERT INTO city_visit(player, city, until_ms) VALUES($p, $c, $u) ON CONFLICT(player) DO UPDATE SET city = $c, until_ms = $u",
                 ("$p", r.Player), ("$c", id), ("$u", tx.NowMs + CityRules.VisitMs));
-            return Purses.Read(tx, r.Player);
+            return (Purses: Purses.Read(tx, r.Player), Notice: CityNotices.Entered(c.Name, c.Owner == r.Player ? 0 : c.Toll, c.Bonus0, c.Bonus1, c.Bonus2));
         }).ConfigureAwait(false);
         r.Reply();
-        purses.Send(r);
+        entered.Purses.Send(r);
+        r.Notice(entered.Notice);
     }
 
     async Task Collect(Request r)
     {
         long id = r.Long(0);
         // The purse is emptied and paid in one transaction, so two collections pay it once.
-        var purses = await Realm.Store.Transact(tx =>
+        var purses = await r.Act(tx =>
         {
-            var c = City.Owned(tx, id, r.Player);
-            if (c.Purse <= 0)
+            if (!Tolls.Collect(tx, City.Owned(tx, id, r.Player)))
                 throw StoreTx.Refuse(CityNotices.NothingToCollect);
-            tx.Exec("UPDATE city SET purse = 0 WHERE id = $id", ("$id", id));
-            tx.AddGold(r.Player, c.Purse, CityCauses.TollCollected);
             return Purses.Read(tx, r.Player);
         }).ConfigureAwait(false);
         r.Reply();
@@ -131,7 +136,7 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     async Task Reroll(Request r)
     {
         long id = r.Long(0);
-        var (b, purses) = await Realm.Store.Transact(tx =>
+        var (b, purses) = await r.Act(tx =>
         {
             var c = City.Owned(tx, id, r.Player);
             tx.AddGold(r.Player, -CityRules.RerollGold, CityCauses.Reroll);
@@ -147,13 +152,15 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     async Task Upgrade(Request r)
     {
         long id = r.Long(0);
-        var purses = await Realm.Store.Transact(tx =>
+        var purses = await r.Act(tx =>
         {
             var c = City.Owned(tx, id, r.Player);
             if (c.Level >= CityRules.MaxLevel)
                 throw StoreTx.Refuse(CityNotices.TopLevel);
-            tx.AddGold(r.Player, -CityRules.UpgradeGold(c.Level), CityCauses.Upgrade);
-            tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.UpgradeStones(c.Level), CityCauses.Upgrade, CityNotices.NoStones);
+            tx.AddGold(r.Player, -CityRules.UpgradeGold(c.Level), CityCauses.Upgrade,
+                shortNotice: Net.Notices.Short(CityRules.UpgradeGold(c.Level), "升级"));
+            tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.UpgradeStones(c.Level), CityCauses.Upgrade,
+                CityNotices.NoStones(CityRules.UpgradeStones(c.Level)));
             tx.Exec("UPDATE city SET level = level + 1 WHERE id = $id", ("$id", id));
             return Purses.Read(tx, r.Player);
         }).ConfigureAwait(false);
@@ -179,12 +186,12 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
 }
 
 /// <summary>A city as stored.</summary>
-sealed record City(long Id, string Name, long Owner, int Level, int Bonus0, int Bonus1, int Bonus2, long Toll, long Purse)
+sealed record City(long Id, string Name, long Owner, int Level, int Bonus0, int Bonus1, int Bonus2, long Toll, long Purse, long PurseBound)
 {
     public static City Read(StoreTx tx, long id) => tx.Query(
-            "SELECT id, name, owner, level, bonus0, bonus1, bonus2, toll, purse FROM city WHERE id = $id",
+            "SELECT id, name, owner, level, bonus0, bonus1, bonus2, toll, purse, purse_bound FROM city WHERE id = $id",
             x => new City(x.GetInt64(0), x.GetString(1), x.GetInt64(2), x.GetInt32(3), x.GetInt32(4), x.GetInt32(5), x.GetInt32(6),
-                x.GetInt64(7), x.GetInt64(8)), ("$id", id))
+                x.GetInt64(7), x.GetInt64(8), x.GetInt64(9)), ("$id", id))
         .FirstOrDefault() ?? throw StoreTx.Refuse(CityNotices.NoSuchCity);
 
     /// <summary>The city, if the player owns it; anyone else is refused.</summary>

@@ -31,6 +31,10 @@ static class CityCauses
     public const string Reroll = "city_reroll";
     public const string TollPaid = "toll_paid";
     public const string TollCollected = "toll_collected";
+
+    /// <summary>The ledger's assets for what the owner's cities hold for him, tradeable and bound.</summary>
+    public const string PurseAsset = "city_purse";
+    public const string BoundPurseAsset = "city_purse_bound";
 }
 
 static class CityNotices
@@ -42,9 +46,19 @@ static class CityNotices
     public const string NameTaken = "城池名字已被使用";
     public const string SubMapFull = "这块地图的城池已满";
     public const string TooManyCities = "你的城池已经够多了";
-    public const string NoStones = "建造石不足";
+
+    /// <summary>Too few building stones, with how many the action takes.</summary>
+    public static string NoStones(long needed) => $"建造石不足:需要建造石x{needed}";
     public const string BadToll = "过路费要在0到1000之间";
+    public const string TollChanged = "过路费已变化,请重新查看";
     public const string NothingToCollect = "没有可领取的过路费";
     public const string TopLevel = "城池已经是最高等级";
-    public const string Founded = "城池建造成功";
+
+    /// <summary>What entering cost and what it gives for the hour of the visit.</summary>
+    public static string Entered(string city, long toll, int exp, int gold, int lift) =>
+        $"进入{city}:过路费{toll}金币,一小时内战斗经验+{exp}%,金币+{gold}%,战斗属性+{lift}%";
+
+    public static string StillVisiting(string city) => $"你已在{city}中,城池加成还在,不用再付过路费";
+
+    public static string Founded(long gold, long stones) => $"城池建造成功:花费{gold}金币和建造石x{stones}";
 }

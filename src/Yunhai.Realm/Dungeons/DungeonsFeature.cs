@@ -20,7 +20,7 @@ sealed class DungeonsFeature(RealmContext realm) : RealmFeature(realm)
         routes.Add(GetMijing.Name, 0, async r =>
         {
             var d = await Realm.Store.DungeonsAsync(r.Player).ConfigureAwait(false);
-            r.Send(GetMijing.Reply(d.MijingFloor));
+            r.Send(GetMijing.Reply(d.SecretFloor));
         });
         routes.Add(ShijieBattle.Name, ShijieBattle.Arity, ChallengeWorldBoss);
         routes.Add(TiankongBat.Name, 0, r => Enter(r, FightKind.SkyCity));
@@ -61,7 +61,28 @@ sealed class DungeonsFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(r.Name);
     }
 
+    /// <summary>A won dungeon fight moves the player a floor up, a won world boss fight the boss a level.</summary>
+    public override void Victory(StoreTx tx, Victory v)
+    {
+        long id = v.Player.Id;
+        switch (v.Spoils.Kind)
+        {
+            case FightKind.SkyCity:
+                tx.Exec("UPDATE player SET sky_floor = MIN(sky_floor + 1, $max) WHERE id = $id", ("$max", Rules.MaxFloor), ("$id", id));
+                v.PlaceNote = "登上天空之城第" + Fields.Int(RealmStore.ReadPlayer(tx, id).SkyFloor) + "层";
+                break;
+            case FightKind.SecretRealm:
+                tx.Exec("UPDATE player SET secret_floor = MIN(secret_floor + 1, $max) WHERE id = $id", ("$max", Rules.MaxFloor), ("$id", id));
+                v.PlaceNote = "进入秘境第" + Fields.Int(RealmStore.ReadPlayer(tx, id).SecretFloor) + "层";
+                break;
+            case FightKind.WorldBoss:
+                tx.Exec("UPDATE realm_state SET value = MIN(value + 1, $max) WHERE key = 'world_boss_level'", ("$max", Rules.MaxLevel));
+                v.PlaceNote = "世界Boss升至Lv" + Fields.Int(RealmStore.ReadBossLevel(tx));
+                break;
+        }
+    }
+
     /// <summary>The secret realm's floor lifts all five values of the character by what its panel shows.</summary>
     public override void Fighters(StoreTx tx, Team team) =>
-        team.Hero.Lift(Rules.FloorBonusPercent(Math.Clamp(team.Player.MijingFloor, 1, Rules.MaxFloor)));
+        team.Hero.Lift(Rules.FloorBonusPercent(Math.Clamp(team.Player.SecretFloor, 1, Rules.MaxFloor)));
 }

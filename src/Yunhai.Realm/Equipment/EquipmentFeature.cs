@@ -11,7 +11,7 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
 {
     public override void Routes(RouteTable routes)
     {
-        routes.Add(GetWuqi.Request, 0, r => Actions.Answer(r, tx => List(tx, r.Player)));
+        routes.Add(GetWuqi.Request, 0, r => r.Act(tx => tx.Tell(r.Player, List(tx, r.Player))));
         routes.Add(WuqiXq.Name, WuqiXq.Arity, Detail);
         routes.Add(Chuanxie.Name, Chuanxie.Arity, Wear);
         routes.Add(Suoding.Name, PieceRequest.Arity, Lock);
@@ -21,20 +21,20 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
     public static IEnumerable<string> List(StoreTx tx, long player)
     {
         var pieces = Pieces.All(tx, player);
-        return [GetWuqi.Reply(pieces.Select(p => p.Wuqi.ToWire()), pieces.Count), WqSl.Reply(pieces.Count)];
+        return [GetWuqi.Reply(pieces.Select(p => p.Piece.ToWire()), pieces.Count), WqSl.Reply(pieces.Count)];
     }
 
     static Task Detail(Request r)
     {
         long id = r.Long(WuqiXq.ArgId);
         bool pet = r.Int(WuqiXq.ArgWearer, 0, 1) == 1;
-        return Actions.Answer(r, tx =>
+        return r.Act(tx =>
         {
             var piece = Pieces.Owned(tx, r.Player, id);
-            (PieceValues, int)? worn = Pieces.InSlot(tx, r.Player, Pieces.Slot(piece.Wuqi.Wid, pet)) is { } w
-                ? (PieceStats.Of(w), w.Bianyi)
+            (PieceValues, int)? worn = Pieces.InSlot(tx, r.Player, Pieces.Slot(piece.Piece.Kind, pet)) is { } w
+                ? (PieceStats.Of(w), w.Mutation)
                 : null;
-            return [WuqiXq.Reply(PieceStats.Of(piece), piece.Bianyi, PieceStats.Elements(id), worn)];
+            tx.Tell(r.Player, WuqiXq.Reply(PieceStats.Of(piece), piece.Mutation, PieceStats.Elements(id), worn));
         });
     }
 
@@ -43,34 +43,36 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(Chuanxie.ArgId);
         bool pet = r.Int(Chuanxie.ArgWearer, 0, 1) == 1;
-        return Actions.Answer(r, tx =>
+        return r.Act(tx =>
         {
             PutOnOrOff(tx, r.Player, id, pet);
-            return [Envelope.Reply(Chuanxie.Name)];
+            tx.Tell(r.Player, Envelope.Reply(Chuanxie.Name));
+            // The bag's element labels follow what is worn; without this they stay as they were until it reopens.
+            tx.Tell(r.Player, Growth.Wearers.WuxingReply(tx, r.Player));
         });
     }
 
     internal static void PutOnOrOff(StoreTx tx, long player, long id, bool pet)
     {
-        var w = Pieces.Owned(tx, player, id).Wuqi;
-        if (w.Shiyong != 0)
-            tx.Exec("UPDATE wuqi SET shiyong = 0 WHERE id = $id", ("$id", id));
+        var w = Pieces.Owned(tx, player, id).Piece;
+        if (w.Worn != 0)
+            tx.Exec("UPDATE piece SET worn = 0 WHERE id = $id", ("$id", id));
         else
         {
-            int slot = Pieces.Slot(w.Wid, pet);
-            tx.Exec("UPDATE wuqi SET shiyong = 0 WHERE owner = $o AND shiyong = $s", ("$o", player), ("$s", slot));
-            tx.Exec("UPDATE wuqi SET shiyong = $s WHERE id = $id", ("$s", slot), ("$id", id));
+            int slot = Pieces.Slot(w.Kind, pet);
+            tx.Exec("UPDATE piece SET worn = 0 WHERE owner = $o AND worn = $s", ("$o", player), ("$s", slot));
+            tx.Exec("UPDATE piece SET worn = $s WHERE id = $id", ("$s", slot), ("$id", id));
         }
     }
 
     static Task Lock(Request r)
     {
         long id = r.Long(PieceRequest.ArgId);
-        return Actions.Answer(r, tx =>
+        return r.Act(tx =>
         {
-            int suo = Pieces.Owned(tx, r.Player, id).Wuqi.Suo == 0 ? 1 : 0;
-            tx.Exec("UPDATE wuqi SET suo = $s WHERE id = $id", ("$s", suo), ("$id", id));
-            return [Suoding.Reply(suo)];
+            int locked = Pieces.Owned(tx, r.Player, id).Piece.Locked == 0 ? 1 : 0;
+            tx.Exec("UPDATE piece SET locked = $s WHERE id = $id", ("$s", locked), ("$id", id));
+            tx.Tell(r.Player, Suoding.Reply(locked));
         });
     }
 
@@ -89,11 +91,11 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
             return;
         long player = v.Player.Id;
         bool full = !Bag.HasRoom(tx, player);
-        if (!full && !Recycling.IsOn(tx, player, drop.Pz))
+        if (!full && !Recycling.IsOn(tx, player, drop.Quality))
             return;
         long gold = EquipmentRules.SalePrice(drop, upgradePaid: 0);
         Purse.Earn(tx, player, gold, EquipmentCauses.Recycle);
         v.Equipment = null;
-        v.RewardNotes.Add((full ? "背包已满," : "") + "自动回收" + DisplayNames.Equipment(drop.Level, drop.Wid) + ",金币+" + Fields.Int(gold));
+        v.RewardNotes.Add((full ? "背包已满," : "") + "自动回收" + DisplayNames.Equipment(drop.Level, drop.Kind) + ",金币+" + Fields.Int(gold));
     }
 }

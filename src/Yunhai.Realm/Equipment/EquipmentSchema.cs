@@ -25,7 +25,7 @@ static class EquipmentSchema
     /// </summary>
     public static readonly Migration UpgradePaid = new("equipment.2",
         """
-        ALTER TABLE wuqi ADD COLUMN upgrade_paid INTEGER NOT NULL DEFAULT 0;
-        UPDATE wuqi SET upgrade_paid = 5 * (level / 10 + 1) * qianghua * (qianghua + 1);
+        ALTER TABLE piece ADD COLUMN upgrade_paid INTEGER NOT NULL DEFAULT 0;
+        UPDATE piece SET upgrade_paid = 5 * (level / 10 + 1) * upgrade_level * (upgrade_level + 1);
         """);
 }

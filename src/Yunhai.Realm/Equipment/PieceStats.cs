@@ -13,12 +13,12 @@ public static class PieceStats
     /// The piece's power p = ((level + 5)(4 + quality)/4 + 3·upgrades), raised by 10 % per mutation grade; each
     /// kind turns it into its own values.
     /// </summary>
-    public static PieceValues Of(Piece piece)
+    public static PieceValues Of(PieceDetail piece)
     {
-        var w = piece.Wuqi;
-        long basis = (Math.Max(0, w.Level) + 5L) * (4 + w.Pz) / 4 + 3L * w.Qianghua;
-        int p = (int)Math.Min(int.MaxValue / 8, basis * (100 + 10 * EquipmentRules.Grade(piece.Bianyi)) / 100);
-        return w.Wid switch
+        var w = piece.Piece;
+        long basis = (Math.Max(0, w.Level) + 5L) * (4 + w.Quality) / 4 + 3L * w.UpgradeLevel;
+        int p = (int)Math.Min(int.MaxValue / 8, basis * (100 + 10 * EquipmentRules.Grade(piece.Mutation)) / 100);
+        return w.Kind switch
         {
             0 => new PieceValues(0, p, p / 4, 0, 0),
             1 => new PieceValues(0, p / 4, p, 0, 0),
@@ -29,7 +29,7 @@ public static class PieceStats
     }
 
     /// <summary>Adds the values of every piece in <paramref name="worn"/> to a fighter.</summary>
-    public static void Wear(Combatant who, IEnumerable<Piece> worn)
+    public static void Wear(Combatant who, IEnumerable<PieceDetail> worn)
     {
         foreach (var piece in worn)
         {
@@ -60,11 +60,11 @@ public static class PieceStats
     }
 
     /// <summary>Each wearer's points in the five elements: one per tag on a piece it wears.</summary>
-    public static int[] ElementPoints(IEnumerable<Piece> worn)
+    public static int[] ElementPoints(IEnumerable<PieceDetail> worn)
     {
         var points = new int[5];
         foreach (var piece in worn)
-            foreach (int e in Elements(piece.Wuqi.Id))
+            foreach (int e in Elements(piece.Piece.Id))
                 points[e]++;
         return points;
     }

@@ -1,35 +1,31 @@
-using Yunhai.Realm.Net;
+using Yunhai.Realm.Features;
 using Yunhai.Realm.Store;
 using Yunhai.Wire;
 
 namespace Yunhai.Realm.Equipment;
 
 /// <summary>
-/// The player's two purses as the equipment loop uses them: proceeds go to the bound purse (the battle purse the
-/// status bar shows), costs are taken from it first and from the tradeable purse for the rest.
+/// The player's two purses as the game uses them: proceeds go to the bound purse (the battle purse the status bar
+/// shows), costs are taken from it first and from the tradeable purse for the rest (<see cref="StoreTx.SpendGold"/>).
 /// </summary>
 public static class Purse
 {
-    /// <summary>Takes <paramref name="amount"/>, bound gold first; refuses the action if both purses together fall short.</summary>
-    public static void Spend(StoreTx tx, long player, long amount, string cause)
+    public static void Earn(StoreTx tx, long player, long amount, string cause) => tx.AddGold(player, amount, cause, bound: true);
+
+    /// <summary>Takes a cost, bound gold first, and queues both purses' new totals; too little refuses with <paramref name="shortNotice"/>.</summary>
+    public static void Pay(this StoreTx tx, long player, long amount, string cause, string shortNotice = Net.Notices.NotEnoughGold)
     {
-        var (gold, bound) = Balances(tx, player);
-        if (gold + bound < amount)
-            throw StoreTx.Refuse(Notices.NotEnoughGold);
-        long fromBound = Math.Min(bound, amount);
-        tx.AddGold(player, -fromBound, cause, bound: true);
-        tx.AddGold(player, -(amount - fromBound), cause);
+        tx.SpendGold(player, amount, cause, shortNotice);
+        tx.TellPurses(player);
     }
 
-    public static void Earn(StoreTx tx, long player, long amount, string cause) => tx.AddGold(player, amount, cause, bound: true);
+    /// <summary>Queues "jb" and "jb_b" as the purses stand in this transaction.</summary>
+    public static void TellPurses(this StoreTx tx, long player) => tx.Tell(player, Counters(tx, player));
 
     /// <summary>Both purses' counters, so the client shows whichever it shows right.</summary>
     public static IEnumerable<string> Counters(StoreTx tx, long player)
     {
-        var (gold, bound) = Balances(tx, player);
+        var (gold, bound) = tx.One("SELECT gold, gold_bound FROM player WHERE id = $p", r => (r.GetInt64(0), r.GetInt64(1)), ("$p", player));
         return [Jb.Reply(gold), JbB.Reply(bound)];
     }
-
-    static (long Gold, long Bound) Balances(StoreTx tx, long player) =>
-        tx.One("SELECT gold, gold_bound FROM player WHERE id = $p", r => (r.GetInt64(0), r.GetInt64(1)), ("$p", player));
 }

@@ -16,12 +16,12 @@ sealed class SalesFeature(RealmContext realm) : RealmFeature(realm)
     }
 
     /// <summary>Worn and locked pieces stay: the player must take them off or unlock them first.</summary>
-    static Piece Disposable(StoreTx tx, long player, long id)
+    static PieceDetail Disposable(StoreTx tx, long player, long id)
     {
         var piece = Pieces.Owned(tx, player, id);
-        if (piece.Wuqi.Shiyong != 0)
+        if (piece.Piece.Worn != 0)
             throw new Refusal(EquipmentNotices.Worn);
-        if (piece.Wuqi.Suo != 0)
+        if (piece.Piece.Locked != 0)
             throw new Refusal(EquipmentNotices.Locked);
         return piece;
     }
@@ -29,44 +29,49 @@ sealed class SalesFeature(RealmContext realm) : RealmFeature(realm)
     static Task Sell(Request r)
     {
         long id = r.Long(PieceRequest.ArgId);
-        return Actions.Answer(r, tx =>
+        return r.Act(tx =>
         {
-            var w = Disposable(tx, r.Player, id).Wuqi;
+            var w = Disposable(tx, r.Player, id).Piece;
             long price = EquipmentRules.SalePrice(w, Pieces.UpgradePaid(tx, id));
-            tx.DestroyWuqi(r.Player, id, EquipmentCauses.Sale);
+            tx.DestroyPiece(r.Player, id, EquipmentCauses.Sale);
             Purse.Earn(tx, r.Player, price, EquipmentCauses.Sale);
-            return [Envelope.Reply(Chushou.Name), WqSl.Reply(tx.EquipmentCount(r.Player)), .. Purse.Counters(tx, r.Player)];
+            tx.Tell(r.Player, [Envelope.Reply(Chushou.Name), WqSl.Reply(tx.EquipmentCount(r.Player)), .. Purse.Counters(tx, r.Player),
+                Xinxi.Reply(EquipmentNotices.Sold(price))]);
         });
     }
 
     /// <summary>Sells everything neither worn nor locked; the client gets the bag anew, since no reply names the pieces.</summary>
-    static Task SellAll(Request r) => Actions.Answer(r, tx =>
+    static Task SellAll(Request r) => r.Act(tx =>
     {
-        var sold = Pieces.All(tx, r.Player).Where(p => p.Wuqi.Shiyong == 0 && p.Wuqi.Suo == 0).ToList();
+        var sold = Pieces.All(tx, r.Player).Where(p => p.Piece.Worn == 0 && p.Piece.Locked == 0).ToList();
         if (sold.Count == 0)
             throw new Refusal(EquipmentNotices.NothingToSell);
+        long gold = 0;
         foreach (var p in sold)
         {
-            long price = EquipmentRules.SalePrice(p.Wuqi, Pieces.UpgradePaid(tx, p.Wuqi.Id));
-            tx.DestroyWuqi(r.Player, p.Wuqi.Id, EquipmentCauses.SaleAll);
+            long price = EquipmentRules.SalePrice(p.Piece, Pieces.UpgradePaid(tx, p.Piece.Id));
+            tx.DestroyPiece(r.Player, p.Piece.Id, EquipmentCauses.SaleAll);
+            gold += price;
             Purse.Earn(tx, r.Player, price, EquipmentCauses.SaleAll);
         }
-        return [.. EquipmentFeature.List(tx, r.Player), .. Purse.Counters(tx, r.Player), Xinxi.Reply(EquipmentNotices.SoldAll)];
+        tx.Tell(r.Player, [.. EquipmentFeature.List(tx, r.Player), .. Purse.Counters(tx, r.Player),
+            Xinxi.Reply(EquipmentNotices.SoldAll(sold.Count, gold))]);
     });
 
     /// <summary>Only a red piece decomposes: into fragments, bound as the piece was.</summary>
     static Task Decompose(Request r)
     {
         long id = r.Long(PieceRequest.ArgId);
-        return Actions.Answer(r, tx =>
+        return r.Act(tx =>
         {
-            var w = Disposable(tx, r.Player, id).Wuqi;
-            if (w.Pz != EquipmentRules.Red)
+            var w = Disposable(tx, r.Player, id).Piece;
+            if (w.Quality != EquipmentRules.Red)
                 throw new Refusal(EquipmentNotices.NotRed);
-            tx.DestroyWuqi(r.Player, id, EquipmentCauses.Decompose);
-            string stack = Materials.Give(tx, r.Player, EquipmentRules.Fragment, Materials.Bound(w.Bangding),
-                EquipmentRules.Fragments(w.Level), EquipmentCauses.Decompose);
-            return [Envelope.Reply(WuqiFenjie.Name), stack, WqSl.Reply(tx.EquipmentCount(r.Player))];
+            tx.DestroyPiece(r.Player, id, EquipmentCauses.Decompose);
+            int fragments = EquipmentRules.Fragments(w.Level);
+            string stack = Materials.Give(tx, r.Player, EquipmentRules.Fragment, Materials.Bound(w.Bound), fragments, EquipmentCauses.Decompose);
+            tx.Tell(r.Player, [Envelope.Reply(WuqiFenjie.Name), stack, WqSl.Reply(tx.EquipmentCount(r.Player)),
+                Xinxi.Reply(EquipmentNotices.Decomposed(DisplayNames.Materials[EquipmentRules.Fragment], fragments))]);
         });
     }
 }

@@ -17,10 +17,10 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
         routes.Add(GetBianyi2.Name, PieceRequest.Arity, r =>
         {
             long id = r.Long(PieceRequest.ArgId);
-            return Actions.Answer(r, tx =>
+            return r.Act(tx =>
             {
                 var p = Pieces.Owned(tx, r.Player, id);
-                return [GetBianyi2.Reply(p.Bianyi, p.Bianyi2)];
+                tx.Tell(r.Player, GetBianyi2.Reply(p.Mutation, p.MutationCandidate));
             });
         });
         routes.Add(Xilian.Request, PieceRequest.Arity, Reroll);
@@ -29,60 +29,59 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
 
     /// <summary>
     /// Stones and gold are spent whether the attempt succeeds or not; a failure is not a refusal, so its costs stay
-    /// spent and the player is told with a notice instead of the "qianghua" reply.
+    /// spent and the player is told with a notice instead of the "qianghua" reply. What the upgrade moves on (a
+    /// task, an achievement) is told after the upgrade's own replies.
     /// </summary>
     Task Upgrade(Request r)
     {
         long id = r.Long(PieceRequest.ArgId);
-        return Actions.Answer(r, tx => Upgrade(tx, r.Player, id, _dice));
+        return r.Act(tx => Upgrade(tx, r.Player, id, _dice));
     }
 
-    internal static List<string> Upgrade(StoreTx tx, long player, long id, Random dice)
+    internal static void Upgrade(StoreTx tx, long player, long id, Random dice)
     {
-        var w = Pieces.Owned(tx, player, id).Wuqi;
-        if (w.Qianghua >= EquipmentRules.MaxUpgrade)
+        var w = Pieces.Owned(tx, player, id).Piece;
+        if (w.UpgradeLevel >= EquipmentRules.MaxUpgrade)
             throw new Refusal(EquipmentNotices.TopUpgrade);
-        var replies = Materials.Spend(tx, player, EquipmentRules.UpgradeStone, EquipmentRules.UpgradeStones(w.Qianghua),
-            EquipmentCauses.Upgrade);
-        long gold = EquipmentRules.UpgradeGold(w.Level, w.Qianghua);
-        Purse.Spend(tx, player, gold, EquipmentCauses.Upgrade);
-        replies.AddRange(Purse.Counters(tx, player));
-        if (dice.Next(100) < EquipmentRules.UpgradeChance(w.Qianghua))
+        tx.Tell(player, Materials.Spend(tx, player, EquipmentRules.UpgradeStone, EquipmentRules.UpgradeStones(w.UpgradeLevel),
+            EquipmentCauses.Upgrade));
+        long gold = EquipmentRules.UpgradeGold(w.Level, w.UpgradeLevel);
+        tx.Pay(player, gold, EquipmentCauses.Upgrade);
+        if (dice.Next(100) >= EquipmentRules.UpgradeChance(w.UpgradeLevel))
         {
-            tx.Exec("UPDATE wuqi SET qianghua = qianghua + 1, upgrade_paid = upgrade_paid + $g WHERE id = $id", ("$g", gold), ("$id", id));
-            tx.Raise(new GameEvent(player, EquipmentEvents.Upgraded, 1, w.Qianghua + 1));
-            replies.Add(Envelope.Reply(Qianghua.Name));
+            tx.Notify(player, EquipmentNotices.UpgradeFailed);
+            return;
         }
-        else
-            replies.Add(Xinxi.Reply(EquipmentNotices.UpgradeFailed));
-        return replies;
+        tx.Exec("UPDATE piece SET upgrade_level = upgrade_level + 1, upgrade_paid = upgrade_paid + $g WHERE id = $id", ("$g", gold), ("$id", id));
+        tx.Tell(player, Envelope.Reply(Qianghua.Name));
+        tx.Raise(new GameEvent(player, EquipmentEvents.Upgraded, 1, w.UpgradeLevel + 1));
     }
 
     /// <summary>A reroll costs a fragment and gold, rolls a new candidate and binds the piece.</summary>
     Task Reroll(Request r)
     {
         long id = r.Long(PieceRequest.ArgId);
-        return Actions.Answer(r, tx =>
+        return r.Act(tx =>
         {
-            var w = Pieces.Owned(tx, r.Player, id).Wuqi;
+            var w = Pieces.Owned(tx, r.Player, id).Piece;
             var replies = Materials.Spend(tx, r.Player, EquipmentRules.Fragment, EquipmentRules.RerollFragments, EquipmentCauses.Reroll);
-            Purse.Spend(tx, r.Player, EquipmentRules.RerollGold(w.Level), EquipmentCauses.Reroll);
+            tx.SpendGold(r.Player, EquipmentRules.RerollGold(w.Level), EquipmentCauses.Reroll);
             int candidate = EquipmentRules.RollMutation(_dice);
-            tx.Exec("UPDATE wuqi SET bianyi2 = $c, bangding = 1 WHERE id = $id", ("$c", candidate), ("$id", id));
-            return [Xilian.Reply(candidate, 1), .. replies, .. Purse.Counters(tx, r.Player)];
+            tx.Exec("UPDATE piece SET mutation_candidate = $c, bound = 1 WHERE id = $id", ("$c", candidate), ("$id", id));
+            tx.Tell(r.Player, [Xilian.Reply(candidate, 1), .. replies, .. Purse.Counters(tx, r.Player)]);
         });
     }
 
     static Task Replace(Request r)
     {
         long id = r.Long(PieceRequest.ArgId);
-        return Actions.Answer(r, tx =>
+        return r.Act(tx =>
         {
             var p = Pieces.Owned(tx, r.Player, id);
-            if (p.Bianyi2 == 0)
+            if (p.MutationCandidate == 0)
                 throw new Refusal(EquipmentNotices.NoCandidate);
-            tx.Exec("UPDATE wuqi SET bianyi = bianyi2, bianyi2 = 0 WHERE id = $id", ("$id", id));
-            return [Tihuan.Reply(p.Bianyi2, 0)];
+            tx.Exec("UPDATE piece SET mutation = mutation_candidate, mutation_candidate = 0 WHERE id = $id", ("$id", id));
+            tx.Tell(r.Player, Tihuan.Reply(p.MutationCandidate, 0));
         });
     }
 }

@@ -12,6 +12,9 @@ sealed class RealmContext(RealmOptions options, RealmStore store, PasswordHasher
     public LoginThrottle Throttle { get; } = throttle;
     public Online Online { get; } = new();
 
+    /// <summary>The realm's instruments; null for a context that serves no players (the tools, the route list).</summary>
+    public Metrics.RealmMetrics? Metrics { get; init; }
+
     public TimeProvider Clock => Options.Clock;
 
     public long NowMs => Options.Clock.GetUtcNow().ToUnixTimeMilliseconds();

@@ -30,6 +30,13 @@ sealed class Request(Connection connection, Session session, string name, string
 
     public void Notice(string text) => Connection.Notice(text);
 
+    /// <summary>Refuses the request without ending its handler, as a thrown <see cref="Refusal"/> would: counted, and the player told.</summary>
+    public void Decline(string notice)
+    {
+        Realm.Metrics?.Refused(Name, notice);
+        Connection.Notice(notice);
+    }
+
     /// <summary>Argument <paramref name="i"/> as a whole number; anything else refuses the request as malformed.</summary>
     public int Int(int i) => Fields.TryParseInt(Args[i], out int v) ? v : throw new Refusal(Notices.Malformed);
 

@@ -205,15 +205,15 @@ public static class BattleEngine
         exp = (long)(exp * encounter.ExpFactor);
         gold = (long)(gold * encounter.GoldFactor);
 
-        Wuqi? piece = null;
+        Piece? piece = null;
         if (rng.Next(100) < (elite ? 18 : 8))
         {
             int roll = rng.Next(100);
-            int pz = roll switch { < 60 => 0, < 85 => 1, < 95 => 2, < 99 => 3, _ => 4 };
-            piece = new Wuqi(0, top, 0, 0, pz, rng.Next(DisplayNames.EquipmentKinds.Length), 0, 0);
+            int quality = roll switch { < 60 => 0, < 85 => 1, < 95 => 2, < 99 => 3, _ => 4 };
+            piece = new Piece(0, top, 0, 0, quality, rng.Next(DisplayNames.EquipmentKinds.Length), 0, 0);
         }
-        Wupin? item = rng.Next(100) < Rules.MaterialDropPercent
-            ? new Wupin(0, rng.Next(Rules.StoneDropShare) == 0 ? Equipment.EquipmentRules.UpgradeStone : rng.Next(DisplayNames.Materials.Length),
+        ItemStack? item = rng.Next(100) < Rules.MaterialDropPercent
+            ? new ItemStack(0, rng.Next(Rules.StoneDropShare) == 0 ? Equipment.EquipmentRules.UpgradeStone : rng.Next(DisplayNames.Materials.Length),
                 1 + rng.Next(3), 0, 0, 0)
             : null;
         return new Spoils(exp, gold, piece, item, encounter.Kind, encounter.Tag, encounter.Arg, foes);

@@ -29,10 +29,10 @@ public static class Rules
     public static double FloorBonusPercent(int floor) => floor * 0.5;
 
     /// <summary>
-    /// Experience needed to go from level L to L + 1: the square of the level, raised by a quarter of the level
+    /// Experience needed to go from level L to L + 1: the square of the level, raised by a fifth of the level
     /// again, so that the levels that open features come on the days docs/realm-rules.md plans.
     /// </summary>
-    public static long ExpToNext(int level) => (30L * level * level + 70) * (4 + level) / 4;
+    public static long ExpToNext(int level) => (30L * level * level + 70) * (5 + level) / 5;
 
     /// <summary>Adds experience, levelling up as often as it allows; at the top level experience stops counting.</summary>
     public static (int Level, long Exp) Grow(int level, long exp, long gained)
@@ -78,7 +78,7 @@ public static class Rules
     public static int MapMinLevel(int map) => 5 * map + 1;
 
     /// <summary>The five pieces every new character starts with: weapon and armour worn, the rest in the bag.</summary>
-    public static IEnumerable<Wuqi> StartingEquipment() =>
+    public static IEnumerable<Piece> StartingEquipment() =>
     [
         new(0, 1, 0, 1, 0, 0, 1, 0),
         new(0, 1, 0, 0, 0, 1, 1, 0),
@@ -88,7 +88,7 @@ public static class Rules
     ];
 
     /// <summary>Building stone and upgrade stones, bound to the new character.</summary>
-    public static IEnumerable<Wupin> StartingItems() =>
+    public static IEnumerable<ItemStack> StartingItems() =>
     [
         new(0, 0, 5, 1, 0, 0),
         new(0, 7, 10, 1, 0, 0),

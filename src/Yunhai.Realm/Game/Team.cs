@@ -94,7 +94,10 @@ public sealed class Victory(Player player, Spoils spoils)
     public long Gold { get; set; } = spoils.Gold;
 
     /// <summary>The piece that goes into the bag; a feature that disposes of the drop otherwise sets it to null.</summary>
-    public Wuqi? Equipment { get; set; } = spoils.Equipment;
+    public Piece? Equipment { get; set; } = spoils.Equipment;
+
+    /// <summary>Where the win took the player (a floor, the world boss's new level), said right after the drops.</summary>
+    public string? PlaceNote { get; set; }
 
     /// <summary>Extra words for the result line, after the drops.</summary>
     public List<string> RewardNotes { get; } = [];

@@ -35,8 +35,7 @@ sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
     {
         if (emptyArgument && r.Args[0].Length != 0)
             throw new Refusal(Notices.Malformed);
-        _panel.Show(r.Player, wearer);
-        return r.Act(tx =>
+        return ActShowing(r, wearer, tx =>
         {
             tx.Tell(r.Player, Panel.Reply(tx, r.Player, wearer));
             if (wearer == Wearers.Character)
@@ -45,14 +44,23 @@ sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
         });
     }
 
+    /// <summary>
+    /// Acts, then records the wearer whose panel the answer showed. Only then: a refused action shows no panel, and
+    /// the switch must turn from the one still on the player's screen.
+    /// </summary>
+    async Task ActShowing(Request r, int wearer, Action<StoreTx> work)
+    {
+        await r.Act(work).ConfigureAwait(false);
+        _panel.Show(r.Player, wearer);
+    }
+
     /// <summary>Spends free points of a wearer on one stat: the amount must be a whole number the points cover.</summary>
     Task Spend(Request r, int wearer)
     {
         int stat = r.Int(ShuxingRequests.Stat, 0, 2, GrowthNotices.BadAmount);
         if (!Fields.TryParseInt(r.Args[ShuxingRequests.Amount], out int amount) || amount < 1)
             throw new Refusal(GrowthNotices.BadAmount);
-        _panel.Show(r.Player, wearer);
-        return r.Act(tx =>
+        return ActShowing(r, wearer, tx =>
         {
             SpendPoints(tx, r.Player, wearer, stat, amount);
             tx.Tell(r.Player, Panel.Reply(tx, r.Player, wearer));
@@ -75,8 +83,7 @@ sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
     Task UseFruit(Request r)
     {
         int kind = r.Int(0, 0, GrowthRules.FruitKinds - 1);
-        _panel.Show(r.Player, Wearers.Character);
-        return r.Act(tx =>
+        return ActShowing(r, Wearers.Character, tx =>
         {
             Fruits.Use(tx, r.Player, kind);
             tx.Notify(r.Player, GrowthNotices.FruitUsed);
@@ -88,8 +95,7 @@ sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
     Task Reset(Request r)
     {
         int wearer = Tab(r);
-        _panel.Show(r.Player, wearer);
-        return r.Act(tx =>
+        return ActShowing(r, wearer, tx =>
         {
             var s = Wearers.Read(tx, r.Player, wearer);
             if (s.Spent == 0)
@@ -112,9 +118,10 @@ sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
         var s = Wearers.Read(tx, player, tab);
         if (s.Bonus >= GrowthRules.MaxBonus)
             throw StoreTx.Refuse(GrowthNotices.BonusFull);
-        tx.Pay(player, GrowthRules.BonusCost(s.Bonus), GrowthCauses.Bonus);
+        long cost = GrowthRules.BonusCost(s.Bonus);
+        tx.Pay(player, cost, GrowthCauses.Bonus, Notices.Short(cost, "提升"));
         Wearers.Write(tx, player, s with { Bonus = s.Bonus + 1 });
-        tx.Notify(player, GrowthNotices.BonusRaised);
+        tx.Notify(player, GrowthNotices.BonusRaised(cost, GrowthRules.BonusPercent(s.Bonus + 1)));
         tx.Tell(player, GetAddSanwei.Reply(s.Bonus + 1));
     }
 

@@ -8,7 +8,10 @@ public static class GrowthNotices
     public const string NothingToReset = "还没有加点,不用重置";
     public const string NoFruit = "果实不足";
     public const string BonusFull = "加成已经满了";
-    public const string BonusRaised = "提升成功";
+
+    /// <summary>What a raise of the bonus cost and where it stands now.</summary>
+    public static string BonusRaised(long cost, double percent) =>
+        $"提升成功:花费{cost}金币,三维和速度加成现在是{percent.ToString(System.Globalization.CultureInfo.InvariantCulture)}%";
     public const string FruitUsed = "使用成功";
 }
 

@@ -29,22 +29,22 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
     public override void Sweep() => _expiry.Run();
 
     /// <summary>The open offers of one material, the linked one first, then cheapest first.</summary>
-    static string List(StoreTx tx, int wid, long first) => GetJyWp.Reply(tx.Query(
+    static string List(StoreTx tx, int kind, long first) => GetJyWp.Reply(tx.Query(
         $"""
-        SELECT id, wid, jcount, jiage, seller FROM item_offer WHERE state = {OfferState.Open} AND wid = $w
-        ORDER BY id <> $first, jiage, id LIMIT {GetJyWp.Rows}
+        SELECT id, kind, on_offer, price, seller FROM item_offer WHERE state = {OfferState.Open} AND kind = $w
+        ORDER BY id <> $first, price, id LIMIT {GetJyWp.Rows}
         """,
         rd => GetJyWp.Offer(rd.GetInt64(0), rd.GetInt32(1), rd.GetInt64(2), rd.GetInt64(3), rd.GetInt64(4)),
-        ("$w", wid), ("$first", first)));
+        ("$w", kind), ("$first", first)));
 
     async Task Linked(Request r)
     {
         long listing = r.Long(GetJyWp.ArgListing);
-        r.Send(await Realm.Store.Transact(tx =>
+        r.Send(await r.Act(tx =>
         {
-            var wid = tx.Scalar("SELECT wid FROM item_offer WHERE id = $id", ("$id", listing))
+            var kind = tx.Scalar("SELECT kind FROM item_offer WHERE id = $id", ("$id", listing))
                 ?? throw StoreTx.Refuse(MarketNotices.Gone);
-            return List(tx, Convert.ToInt32(wid), listing);
+            return List(tx, Convert.ToInt32(kind), listing);
         }).ConfigureAwait(false));
     }
 
@@ -53,12 +53,12 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
         string name = r.Args[GetJyWp.ArgName].Trim();
         var kinds = Enumerable.Range(0, DisplayNames.Materials.Length).ToArray();
         // An exact name first: a short name may be part of a longer one.
-        int wid = Array.FindIndex(kinds, k => DisplayNames.Material(k) == name);
-        if (wid < 0 && name.Length > 0)
-            wid = Array.FindIndex(kinds, k => DisplayNames.Material(k).Contains(name, StringComparison.Ordinal));
-        if (wid < 0)
+        int kind = Array.FindIndex(kinds, k => DisplayNames.Material(k) == name);
+        if (kind < 0 && name.Length > 0)
+            kind = Array.FindIndex(kinds, k => DisplayNames.Material(k).Contains(name, StringComparison.Ordinal));
+        if (kind < 0)
             throw new Refusal(MarketNotices.NoSuchMaterial);
-        r.Send(await Realm.Store.Transact(tx => List(tx, wid, 0)).ConfigureAwait(false));
+        await r.Act(tx => tx.Tell(r.Player, List(tx, kind, 0)));
     }
 
     async Task PutUp(Request r)
@@ -67,32 +67,32 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
         long price = Typed.Price(r.Args[WpShangjia.ArgPrice]);
         long count = Typed.Quantity(r.Args[WpShangjia.ArgQuantity]);
         long seller = r.Player;
-        var (reply, offer, wid) = await Realm.Store.Transact(tx =>
+        var (reply, offer, kind) = await r.Act(tx =>
         {
-            var stack = tx.One("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE id = $id AND owner = $o",
-                StoreTx.ReadWupin, ("$id", stackId), ("$o", seller));
+            var stack = tx.One("SELECT id, kind, count, bound, on_offer, price FROM item_stack WHERE id = $id AND owner = $o",
+                StoreTx.ReadStack, ("$id", stackId), ("$o", seller));
             if (stack.Id == 0)
                 throw StoreTx.Refuse(MarketNotices.NoSuchMaterial);
-            if (stack.Bangding != Unbound)
+            if (stack.Bound != Unbound)
                 throw StoreTx.Refuse(MarketNotices.Bound);
             if (tx.Long($"SELECT COUNT(*) FROM item_offer WHERE seller = $s AND state = {OfferState.Open}", ("$s", seller))
                 >= MarketRules.MaxOpenOffers)
                 throw StoreTx.Refuse(MarketNotices.TooManyOffers);
-            var left = tx.AddItem(seller, stack.Wid, Unbound, -count, ListCause);
-            tx.AddItem(MarketRules.Escrow, stack.Wid, Unbound, count, ListCause);
-            tx.Exec("UPDATE wupin SET jcount = jcount + $c, jiage = $p WHERE id = $id", ("$c", count), ("$p", price), ("$id", stack.Id));
+            var left = tx.AddItem(seller, stack.Kind, Unbound, -count, ListCause);
+            tx.AddItem(MarketRules.Escrow, stack.Kind, Unbound, count, ListCause);
+            tx.Exec("UPDATE item_stack SET on_offer = on_offer + $c, price = $p WHERE id = $id", ("$c", count), ("$p", price), ("$id", stack.Id));
             long id = tx.Long(
                 """
-                INSERT INTO item_offer(seller, wid, jcount, jiage, listed_ms, expires_ms, state)
+                INSERT INTO item_offer(seller, kind, on_offer, price, listed_ms, expires_ms, state)
                 VALUES($s, $w, $c, $p, $t, $e, 0) RETURNING id
                 """,
-                ("$s", seller), ("$w", stack.Wid), ("$c", count), ("$p", price), ("$t", tx.NowMs),
+                ("$s", seller), ("$w", stack.Kind), ("$c", count), ("$p", price), ("$t", tx.NowMs),
                 ("$e", tx.NowMs + (long)MarketRules.OfferLifetime.TotalMilliseconds));
-            return (WpShangjia.Reply(left.Count, stack.Jcount + count), id, stack.Wid);
+            return (WpShangjia.Reply(left.Count, stack.OnOffer + count), id, stack.Kind);
         }).ConfigureAwait(false);
         r.Send(reply);
         Realm.Online.Broadcast(Envelope.Reply("chat", r.Session.CharacterName, "0",
-            $"上架了{DisplayNames.Material(wid)}x{count},单价{price},点击查看", Fields.Int(offer)));
+            $"上架了{DisplayNames.Material(kind)}x{count},单价{price},点击查看", Fields.Int(offer)));
     }
 
     async Task Buy(Request r)
@@ -101,10 +101,10 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
         long count = Typed.Quantity(r.Args[GoumaiWp.ArgQuantity]);
         long aid = r.Long(GoumaiWp.ArgAid);
         long buyer = r.Player;
-        var told = await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
-            var o = tx.One($"SELECT id, seller, wid, jcount, jiage FROM item_offer WHERE id = $id AND state = {OfferState.Open}",
-                rd => (Id: rd.GetInt64(0), Seller: rd.GetInt64(1), Wid: rd.GetInt32(2), Left: rd.GetInt64(3), Price: rd.GetInt64(4)),
+            var o = tx.One($"SELECT id, seller, kind, on_offer, price FROM item_offer WHERE id = $id AND state = {OfferState.Open}",
+                rd => (Id: rd.GetInt64(0), Seller: rd.GetInt64(1), Kind: rd.GetInt32(2), Left: rd.GetInt64(3), Price: rd.GetInt64(4)),
                 ("$id", offerId));
             if (o.Id == 0)
                 throw StoreTx.Refuse(MarketNotices.Gone);
@@ -116,35 +116,33 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
                 throw StoreTx.Refuse(MarketNotices.NotEnoughOffered);
             long cost = count * o.Price;
             var told = new List<string> { Envelope.Reply("jb", Fields.Int(tx.AddGold(buyer, -cost, BuyCause))) };
-            tx.AddItem(MarketRules.Escrow, o.Wid, Unbound, -count, BuyCause);
-            told.Add(Goods.Added(tx, buyer, o.Wid, Unbound, count, BuyCause));
-            tx.Exec("UPDATE item_offer SET jcount = jcount - $c, state = CASE WHEN jcount = $c THEN $sold ELSE state END WHERE id = $id",
+            tx.AddItem(MarketRules.Escrow, o.Kind, Unbound, -count, BuyCause);
+            told.Add(Goods.Added(tx, buyer, o.Kind, Unbound, count, BuyCause));
+            tx.Exec("UPDATE item_offer SET on_offer = on_offer - $c, state = CASE WHEN on_offer = $c THEN $sold ELSE state END WHERE id = $id",
                 ("$c", count), ("$sold", OfferState.Sold), ("$id", o.Id));
-            TakeOffStack(tx, o.Seller, o.Wid, count);
+            TakeOffStack(tx, o.Seller, o.Kind, count);
             long fee = MarketRules.Fee(cost);
-            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{DisplayNames.Material(o.Wid)}售出{count}个,共{cost}金币,扣除手续费{fee},获得{cost - fee}金币",
+            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{DisplayNames.Material(o.Kind)}售出{count}个,共{cost}金币,扣除手续费{fee},获得{cost - fee}金币",
                 new Parcel(Gold: cost - fee));
-            tx.Outbox.Add((o.Seller, Envelope.Reply("xinxi", MarketNotices.Sold)));
+            tx.Notify(o.Seller, MarketNotices.Sold);
             told.Add(GoumaiWp.Name);
-            return told;
-        }, (p, m) => Realm.Online.TrySend(p, m)).ConfigureAwait(false);
-        foreach (var m in told)
-            r.Send(m);
+            tx.Tell(buyer, told);
+        }).ConfigureAwait(false);
     }
 
     /// <summary>The seller's stack shows how much of it is still on offer.</summary>
-    static void TakeOffStack(StoreTx tx, long seller, int wid, long count) => tx.Exec(
-        "UPDATE wupin SET jcount = MAX(0, jcount - $c) WHERE owner = $o AND wid = $w AND bangding = $b",
-        ("$c", count), ("$o", seller), ("$w", wid), ("$b", Unbound));
+    static void TakeOffStack(StoreTx tx, long seller, int kind, long count) => tx.Exec(
+        "UPDATE item_stack SET on_offer = MAX(0, on_offer - $c) WHERE owner = $o AND kind = $w AND bound = $b",
+        ("$c", count), ("$o", seller), ("$w", kind), ("$b", Unbound));
 
     static void Expire(StoreTx tx)
     {
-        foreach (var o in Expiry.TakeDue(tx, "item_offer", "seller, wid, jcount",
-                     rd => (Seller: rd.GetInt64(1), Wid: rd.GetInt32(2), Left: rd.GetInt64(3))))
+        foreach (var o in Expiry.TakeDue(tx, "item_offer", "seller, kind, on_offer",
+                     rd => (Seller: rd.GetInt64(1), Kind: rd.GetInt32(2), Left: rd.GetInt64(3))))
         {
-            TakeOffStack(tx, o.Seller, o.Wid, o.Left);
-            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{DisplayNames.Material(o.Wid)}x{o.Left}已过期下架,材料随邮件退回",
-                new Parcel(ItemWid: o.Wid, ItemCount: o.Left, Escrowed: true));
+            TakeOffStack(tx, o.Seller, o.Kind, o.Left);
+            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{DisplayNames.Material(o.Kind)}x{o.Left}已过期下架,材料随邮件退回",
+                new Parcel(ItemKind: o.Kind, ItemCount: o.Left, Escrowed: true));
         }
     }
 }

@@ -16,21 +16,21 @@ sealed class ItemsFeature(RealmContext realm) : RealmFeature(realm)
         });
         routes.Add(GetHuishou.Name, 0, async r =>
         {
-            int mask = await Realm.Store.Transact(tx => Recycling.Qualities(tx, r.Player)).ConfigureAwait(false);
+            int mask = await r.Act(tx => Recycling.Qualities(tx, r.Player)).ConfigureAwait(false);
             r.Send(GetHuishou.Reply((mask & 1) != 0, (mask & 2) != 0, (mask & 4) != 0));
         });
         routes.Add(ZidongHuishou.Name, ZidongHuishou.Arity, async r =>
         {
-            int pz = r.Int(ZidongHuishou.ArgQuality, 0, Recycling.Switches - 1);
+            int quality = r.Int(ZidongHuishou.ArgQuality, 0, Recycling.Switches - 1);
             bool on = r.Args[ZidongHuishou.ArgOn] switch
             {
                 "True" => true,
                 "False" => false,
                 _ => throw new Refusal(Notices.Malformed),
             };
-            await Realm.Store.Transact(tx =>
+            await r.Act(tx =>
             {
-                Recycling.Set(tx, r.Player, pz, on);
+                Recycling.Set(tx, r.Player, quality, on);
                 return 0;
             }).ConfigureAwait(false);
             r.Reply();

@@ -11,12 +11,12 @@ public static class Recycling
     public static int Qualities(StoreTx tx, long player) =>
         (int)tx.Long("SELECT qualities FROM recycling WHERE player = $p", ("$p", player));
 
-    public static bool IsOn(StoreTx tx, long player, int pz) => pz is >= 0 and < Switches && (Qualities(tx, player) & (1 << pz)) != 0;
+    public static bool IsOn(StoreTx tx, long player, int quality) => quality is >= 0 and < Switches && (Qualities(tx, player) & (1 << quality)) != 0;
 
-    public static void Set(StoreTx tx, long player, int pz, bool on)
+    public static void Set(StoreTx tx, long player, int quality, bool on)
     {
         int mask = Qualities(tx, player);
-        mask = on ? mask | (1 << pz) : mask & ~(1 << pz);
+        mask = on ? mask | (1 << quality) : mask & ~(1 << quality);
         tx.Exec("INSERT INTO recycling(player, qualities) VALUES($p, $q) ON CONFLICT(player) DO UPDATE SET qualities = excluded.qualities",
             ("$p", player), ("$q", mask));
     }

@@ -28,7 +28,7 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
     async Task List(Request r)
     {
         int plot = r.Int(0, -1, LandRules.Plots - 1, LandNotices.NoSuchPlot);
-        var rows = await Realm.Store.Transact(tx => plot < 0
+        var rows = await r.Act(tx => plot < 0
             ? tx.Query("SELECT id, name, grade FROM mine WHERE occupant = $p ORDER BY id", Row, ("$p", r.Player))
             : tx.Query("SELECT id, name, grade FROM mine WHERE plot = $plot ORDER BY id", Row, ("$plot", plot))).ConfigureAwait(false);
         r.Send(Envelope.Reply(GetTian.Name, [.. rows]));
@@ -39,7 +39,7 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
     async Task Detail(Request r)
     {
         long id = r.Long(0);
-        r.Send(await Realm.Store.Transact(tx =>
+        r.Send(await r.Act(tx =>
         {
             var m = Mine.Read(tx, id);
             string ripening = m.RipeMs is not { } ripe ? LandNotices.NotSearched : Fields.Int(Seconds(ripe - tx.NowMs));
@@ -61,7 +61,7 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
     async Task Discover(Request r)
     {
         int plot = r.Int(0, 0, LandRules.Plots - 1, LandNotices.NoSuchPlot);
-        var (id, name, grade) = await Realm.Store.Transact(tx =>
+        var (id, name, grade) = await r.Act(tx =>
         {
             RequireLevel(tx, r.Player);
             if (tx.Long("SELECT COUNT(*) FROM mine WHERE plot = $plot", ("$plot", plot)) >= LandRules.MinesPerPlot)
@@ -85,7 +85,7 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
     async Task Search(Request r)
     {
         long id = r.Long(0);
-        int grade = await Realm.Store.Transact(tx =>
+        int grade = await r.Act(tx =>
         {
             var m = Mine.Held(tx, id, r.Player);
             if (m.RipeMs is not null)
@@ -100,27 +100,33 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(0);
         var s = r.Session;
-        if (s.HasQueuedFight)
+        if (!s.TryHoldFight())
             throw new Refusal(Net.Notices.FightWaiting);
-        // The occupation is started, and the mine put on its cooldown, in one transaction: of two players who try
-        // at the same moment, one starts and the other meets the cooldown.
-        long holder = await Realm.Store.Transact(tx =>
+        try
         {
-            RequireLevel(tx, r.Player);
-            var m = Mine.Read(tx, id);
-            if (m.Occupant == r.Player)
-                throw StoreTx.Refuse(LandNotices.AlreadyYours);
-            if (m.OccupyReadyMs > tx.NowMs)
-                throw StoreTx.Refuse(LandNotices.OccupyCooldown + Fields.Int(Seconds(m.OccupyReadyMs - tx.NowMs)) + "秒");
-            tx.Exec("UPDATE mine SET occupy_ready_ms = $r WHERE id = $id", ("$r", tx.NowMs + LandRules.OccupyCooldownMs), ("$id", id));
-            return m.Occupant ?? 0;
-        }).ConfigureAwait(false);
-        var foes = holder != 0
-            ? Encounters.Opponents(await Realm.Store.LoadTeamAsync(holder).ConfigureAwait(false))
-            : [Encounters.Monster("守矿妖兽", 21, LandRules.MinLevel, 12, 10, elite: true)];
-        var fight = new Encounter(FightKind.Feature, foes, Tag: FightTag, Arg: id);
-        if (!s.TryQueueFight(new Net.QueuedFight(FightKind.Feature, Prepared: fight)))
-            throw new Refusal(Net.Notices.FightWaiting);
+            // The occupation is started, the mine put on its cooldown and the holder's side drawn up in one
+            // transaction: of two players who try at the same moment, one starts and the other meets the cooldown,
+            // and a cooldown is never spent on a fight that could not be drawn up.
+            var foes = await r.Act(tx =>
+            {
+                RequireLevel(tx, r.Player);
+                var m = Mine.Read(tx, id);
+                if (m.Occupant == r.Player)
+                    throw StoreTx.Refuse(LandNotices.AlreadyYours);
+                if (m.OccupyReadyMs > tx.NowMs)
+                    throw StoreTx.Refuse(LandNotices.OccupyCooldown + Fields.Int(Seconds(m.OccupyReadyMs - tx.NowMs)) + "秒");
+                tx.Exec("UPDATE mine SET occupy_ready_ms = $r WHERE id = $id", ("$r", tx.NowMs + LandRules.OccupyCooldownMs), ("$id", id));
+                return m.Occupant is { } holder
+                    ? Encounters.Opponents(tx.Store.TeamOf(tx, holder))
+                    : [Encounters.Monster("守矿妖兽", 21, LandRules.MinLevel, 12, 10, elite: true)];
+            }).ConfigureAwait(false);
+            s.BookHeld(new Net.QueuedFight(FightKind.Feature, Prepared: new Encounter(FightKind.Feature, foes, Tag: FightTag, Arg: id)));
+        }
+        catch
+        {
+            s.ReleaseHeld();
+            throw;
+        }
         r.Send("kuang_bat");
     }
 
@@ -128,7 +134,7 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(0);
         // Paid and exhausted in one transaction: a second harvest finds no mine.
-        var (gold, bound) = await Realm.Store.Transact(tx =>
+        var (gold, bound) = await r.Act(tx =>
         {
             var m = Mine.Held(tx, id, r.Player);
             if (m.RipeMs is not { } ripe)

@@ -13,7 +13,7 @@ sealed class MailFeature(RealmContext realm) : RealmFeature(realm)
         {
             if (r.Args[0].Length != 0)
                 throw new Refusal(Notices.Malformed);
-            r.Send(await Realm.Store.Transact(tx => Mailbox.List(tx, r.Player)).ConfigureAwait(false));
+            await r.Act(tx => tx.Tell(r.Player, Mailbox.List(tx, r.Player)));
         });
         routes.Add(LingquYoujian.Name, 1, Claim);
     }
@@ -25,14 +25,12 @@ sealed class MailFeature(RealmContext realm) : RealmFeature(realm)
     async Task Claim(Request r)
     {
         long mail = r.Long(LingquYoujian.ArgMail);
-        var told = await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             var messages = Mailbox.Claim(tx, r.Player, mail);
             messages.Add(LingquYoujian.Name);
             messages.Add(Mailbox.List(tx, r.Player));
-            return messages;
+            tx.Tell(r.Player, messages);
         }).ConfigureAwait(false);
-        foreach (var m in told)
-            r.Send(m);
     }
 }

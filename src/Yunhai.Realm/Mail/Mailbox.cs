@@ -9,8 +9,8 @@ namespace Yunhai.Realm.Mail;
 /// What a mail carries. Escrowed goods already exist and belong to the escrow until the mail is claimed (an
 /// expired offer's piece, the stack of a sale); anything else (gold, an operator's gift) is created by the claim.
 /// </summary>
-public sealed record Parcel(long Gold = 0, long GoldBound = 0, int ItemWid = -1, int ItemBound = 0, long ItemCount = 0,
-    long? Wuqi = null, int FruitKind = -1, long FruitCount = 0, bool Escrowed = false)
+public sealed record Parcel(long Gold = 0, long GoldBound = 0, int ItemKind = -1, int ItemBound = 0, long ItemCount = 0,
+    long? Piece = null, int FruitKind = -1, long FruitCount = 0, bool Escrowed = false)
 {
     public static readonly Parcel None = new();
 }
@@ -27,13 +27,13 @@ static class Mailbox
 
     const string Insert =
         """
-        INSERT INTO mail(player, text, sent_ms, gold, gold_bound, item_wid, item_bound, item_count, wuqi, fruit_kind, fruit_count, escrowed)
+        INSERT INTO mail(player, text, sent_ms, gold, gold_bound, item_kind, item_bound, item_count, piece, fruit_kind, fruit_count, escrowed)
         """;
 
     static (string, object?)[] Values(StoreTx tx, string text, Parcel p) =>
     [
-        ("$text", text), ("$t", tx.NowMs), ("$g", p.Gold), ("$gb", p.GoldBound), ("$iw", p.ItemWid), ("$ib", p.ItemBound),
-        ("$ic", p.ItemCount), ("$w", p.Wuqi), ("$fk", p.FruitKind), ("$fc", p.FruitCount), ("$e", p.Escrowed ? 1 : 0),
+        ("$text", text), ("$t", tx.NowMs), ("$g", p.Gold), ("$gb", p.GoldBound), ("$iw", p.ItemKind), ("$ib", p.ItemBound),
+        ("$ic", p.ItemCount), ("$w", p.Piece), ("$fk", p.FruitKind), ("$fc", p.FruitCount), ("$e", p.Escrowed ? 1 : 0),
     ];
 
     const string Columns = "$text, $t, $g, $gb, $iw, $ib, $ic, $w, $fk, $fc, $e";
@@ -44,7 +44,7 @@ static class Mailbox
     /// <summary>One mail to every player (not the escrow); returns how many were sent. Escrowed goods cannot be copied.</summary>
     public static int SendToAll(StoreTx tx, string text, Parcel parcel)
     {
-        if (parcel.Escrowed || parcel.Wuqi is not null)
+        if (parcel.Escrowed || parcel.Piece is not null)
             throw new ArgumentException("only created goods can be sent to everyone", nameof(parcel));
         return tx.Exec(Insert + " SELECT id, " + Columns + " FROM player WHERE id <> $escrow",
             [("$escrow", MarketRules.Escrow), .. Values(tx, text, parcel)]);
@@ -63,7 +63,7 @@ static class Mailbox
     {
         var m = tx.One(
             """
-            SELECT gold, gold_bound, item_wid, item_bound, item_count, wuqi, fruit_kind, fruit_count, escrowed
+            SELECT gold, gold_bound, item_kind, item_bound, item_count, piece, fruit_kind, fruit_count, escrowed
             FROM mail WHERE id = $id AND player = $p AND claimed_ms IS NULL
             """,
             r => new Parcel(r.GetInt64(0), r.GetInt64(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4),
@@ -79,8 +79,8 @@ static class Mailbox
         if (m.ItemCount > 0)
         {
             if (m.Escrowed)
-                tx.AddItem(MarketRules.Escrow, m.ItemWid, m.ItemBound, -m.ItemCount, ClaimCause);
-            told.Add(Goods.Added(tx, player, m.ItemWid, m.ItemBound, m.ItemCount, ClaimCause));
+                tx.AddItem(MarketRules.Escrow, m.ItemKind, m.ItemBound, -m.ItemCount, ClaimCause);
+            told.Add(Goods.Added(tx, player, m.ItemKind, m.ItemBound, m.ItemCount, ClaimCause));
         }
         if (m.FruitCount > 0)
         {
@@ -88,10 +88,10 @@ static class Mailbox
                 tx.AddFruit(MarketRules.Escrow, m.FruitKind, -m.FruitCount, ClaimCause);
             tx.AddFruit(player, m.FruitKind, m.FruitCount, ClaimCause);
         }
-        if (m.Wuqi is { } piece)
+        if (m.Piece is { } piece)
         {
             Bag.EnsureRoom(tx, player);
-            if (!tx.MoveWuqi(piece, MarketRules.Escrow, player, ClaimCause))
+            if (!tx.MovePiece(piece, MarketRules.Escrow, player, ClaimCause))
                 throw new InvalidOperationException($"mail {mail} carries piece {piece}, which the escrow does not hold");
             told.AddRange(Goods.PieceAdded(tx, player, piece));
         }

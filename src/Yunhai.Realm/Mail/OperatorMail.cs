@@ -24,7 +24,7 @@ public static class OperatorMail
             return (0, $"the text must be 1 to {Mailbox.MaxTextLength} characters");
         if (parcel.Gold < 0 || parcel.GoldBound < 0 || parcel.ItemCount < 0 || parcel.FruitCount < 0)
             return (0, "amounts cannot be negative");
-        if (parcel.ItemCount > 0 && parcel.ItemWid < 0 || parcel.ItemWid >= DisplayNames.Materials.Length)
+        if (parcel.ItemCount > 0 && parcel.ItemKind < 0 || parcel.ItemKind >= DisplayNames.Materials.Length)
             return (0, $"a material is 0 to {DisplayNames.Materials.Length - 1}");
         if (parcel.FruitCount > 0 && parcel.FruitKind is < 0 or >= MarketRules.FruitKinds)
             return (0, "a fruit is 0 to 2");

@@ -36,11 +36,7 @@ sealed class Expiry(RealmContext realm, Action<StoreTx> expire)
     {
         try
         {
-            await realm.Store.Transact(tx =>
-            {
-                expire(tx);
-                return 0;
-            }, (player, message) => realm.Online.TrySend(player, message)).ConfigureAwait(false);
+            await realm.Act(expire).ConfigureAwait(false);
         }
         catch (ObjectDisposedException)
         {

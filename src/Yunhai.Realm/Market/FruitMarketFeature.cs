@@ -20,7 +20,7 @@ sealed class FruitMarketFeature(RealmContext realm) : RealmFeature(realm)
         routes.Add(GetJiaoyi.Name, 1, async r =>
         {
             int kind = r.Int(GetJiaoyi.ArgKind, 0, MarketRules.FruitKinds - 1);
-            r.Send(await Realm.Store.Transact(tx => List(tx, kind)).ConfigureAwait(false));
+            await r.Act(tx => tx.Tell(r.Player, List(tx, kind)));
         });
         routes.Add(ShangjiaGuoshi.Name, 3, PutUp);
     }
@@ -37,7 +37,7 @@ sealed class FruitMarketFeature(RealmContext realm) : RealmFeature(realm)
         long count = Typed.Quantity(r.Args[ShangjiaGuoshi.ArgQuantity]);
         long price = Typed.Price(r.Args[ShangjiaGuoshi.ArgPrice]);
         long seller = r.Player;
-        r.Send(await Realm.Store.Transact(tx =>
+        r.Send(await r.Act(tx =>
         {
             if (tx.Long($"SELECT COUNT(*) FROM fruit_offer WHERE seller = $s AND state = {OfferState.Open}", ("$s", seller))
                 >= MarketRules.MaxOpenOffers)
@@ -51,7 +51,9 @@ sealed class FruitMarketFeature(RealmContext realm) : RealmFeature(realm)
                 """,
                 ("$s", seller), ("$k", kind), ("$c", count), ("$p", price), ("$t", tx.NowMs),
                 ("$e", tx.NowMs + (long)MarketRules.OfferLifetime.TotalMilliseconds));
-            return List(tx, kind);
+            // The fruit panel's line, with what is now held and on offer: an offer list sent unasked would be labelled
+            // by the client with whatever kind it last viewed, since the list does not say its kind.
+            return Growth.Panel.Fruit(tx, seller, kind);
         }).ConfigureAwait(false));
         r.Notice(MarketNotices.FruitListed);
     }

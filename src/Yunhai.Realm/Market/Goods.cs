@@ -11,18 +11,18 @@ static class Goods
     /// Adds <paramref name="count"/> of a material to the player's stack; returns "wupin_add" with the whole stack
     /// when it is new, or "wupin_add2" with its new count.
     /// </summary>
-    public static string Added(StoreTx tx, long player, int wid, int bangding, long count, string cause)
+    public static string Added(StoreTx tx, long player, int kind, int bound, long count, string cause)
     {
-        bool isNew = tx.Scalar("SELECT 1 FROM wupin WHERE owner = $o AND wid = $w AND bangding = $b",
-            ("$o", player), ("$w", wid), ("$b", bangding)) is null;
-        var stack = tx.AddItem(player, wid, bangding, count, cause);
-        return isNew ? WupinAdd.Reply(stack.ToWire()) : WupinCount.Reply(true, stack.Wid, stack.Bangding, stack.Count);
+        bool isNew = tx.Scalar("SELECT 1 FROM item_stack WHERE owner = $o AND kind = $w AND bound = $b",
+            ("$o", player), ("$w", kind), ("$b", bound)) is null;
+        var stack = tx.AddItem(player, kind, bound, count, cause);
+        return isNew ? WupinAdd.Reply(stack.ToWire()) : WupinCount.Reply(true, stack.Kind, stack.Bound, stack.Count);
     }
 
     /// <summary>"wuqi_add" with the piece now in the player's bag, and the bag's new count.</summary>
     public static IEnumerable<string> PieceAdded(StoreTx tx, long player, long piece)
     {
-        var w = Pieces.Find(tx, piece)?.Wuqi ?? throw new InvalidOperationException($"no piece {piece}");
+        var w = Pieces.Find(tx, piece)?.Piece ?? throw new InvalidOperationException($"no piece {piece}");
         return [WuqiAdd.Reply(w.ToWire()), WqSl.Reply(tx.EquipmentCount(player))];
     }
 }

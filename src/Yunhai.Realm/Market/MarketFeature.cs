@@ -25,11 +25,11 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
         {
             int band = r.Int(GetJiaoyi2.ArgBand, 0, GetJiaoyi2.Bands - 1);
             int kind = r.Int(GetJiaoyi2.ArgKind, 0, GetJiaoyi2.Kinds - 1);
-            return List(r, GetJiaoyi2.Reply, false, "o.band = $b AND o.wid = $k", ("$b", band), ("$k", kind));
+            return List(r, GetJiaoyi2.Reply, false, "o.band = $b AND o.kind = $k", ("$b", band), ("$k", kind));
         });
         routes.Add(GetJiaoyi3.Request, 0, r => List(r, GetJiaoyi3.Reply, false, "o.seller = $s", ("$s", r.Player)));
         routes.Add(SsWuqi.Name, 1, r => Fields.TryParseLong(r.Args[SsWuqi.ArgPiece].Trim(), out long piece)
-            ? List(r, GetJiaoyi2.Reply, true, "o.wuqi = $w", ("$w", piece))
+            ? List(r, GetJiaoyi2.Reply, true, "o.piece = $w", ("$w", piece))
             : throw new Refusal(MarketNotices.NoSuchPiece));
         routes.Add(WuqiXqJiaoyi.Name, 1, r => Detail(r, offeredOnly: true));
         routes.Add(WuqiXqJiaoyi.SharedRequest, 1, r => Detail(r, offeredOnly: false));
@@ -41,7 +41,7 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
 
     async Task List(Request r, Func<IEnumerable<string>, string> reply, bool mustFind, string where, params (string, object?)[] args)
     {
-        var pieces = await Realm.Store.Transact(tx => RealmStore.OfferedPieces(tx, where, args)).ConfigureAwait(false);
+        var pieces = await r.Act(tx => RealmStore.OfferedPieces(tx, where, args)).ConfigureAwait(false);
         if (mustFind && pieces.Count == 0)
             throw new Refusal(MarketNotices.NoSuchPiece);
         r.Send(reply(pieces.Select(w => w.ToWire())));
@@ -54,11 +54,11 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
     async Task Detail(Request r, bool offeredOnly)
     {
         long id = r.Long(WuqiXqJiaoyi.ArgPiece);
-        var (piece, price) = await Realm.Store.Transact(tx => (Pieces.Find(tx, id),
-            tx.Scalar($"SELECT price FROM wuqi_offer WHERE wuqi = $w AND state = {OfferState.Open}", ("$w", id)))).ConfigureAwait(false);
+        var (piece, price) = await r.Act(tx => (Pieces.Find(tx, id),
+            tx.Scalar($"SELECT price FROM piece_offer WHERE piece = $w AND state = {OfferState.Open}", ("$w", id)))).ConfigureAwait(false);
         if (piece is not { } p || (offeredOnly && price is null))
             throw new Refusal(offeredOnly ? MarketNotices.Gone : Notices.NoSuchEquipment);
-        r.Send(WuqiXqJiaoyi.Reply(PieceStats.Of(p), p.Bianyi, price is null ? "" : Fields.Int(Convert.ToInt64(price)), PieceStats.Elements(id)));
+        r.Send(WuqiXqJiaoyi.Reply(PieceStats.Of(p), p.Mutation, price is null ? "" : Fields.Int(Convert.ToInt64(price)), PieceStats.Elements(id)));
     }
 
     async Task PutUp(Request r)
@@ -66,30 +66,28 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
         long id = r.Long(Shangjia.ArgPiece);
         long price = Typed.Price(r.Args[Shangjia.ArgPrice]);
         long seller = r.Player;
-        var told = await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
-            var w = Pieces.Owned(tx, seller, id).Wuqi;
-            if (w.Shiyong != 0)
+            var w = Pieces.Owned(tx, seller, id).Piece;
+            if (w.Worn != 0)
                 throw StoreTx.Refuse(MarketNotices.Worn);
-            if (w.Suo != 0)
+            if (w.Locked != 0)
                 throw StoreTx.Refuse(MarketNotices.Locked);
-            if (w.Bangding != 0)
+            if (w.Bound != 0)
                 throw StoreTx.Refuse(MarketNotices.Bound);
-            if (tx.Long($"SELECT COUNT(*) FROM wuqi_offer WHERE seller = $s AND state = {OfferState.Open}", ("$s", seller))
+            if (tx.Long($"SELECT COUNT(*) FROM piece_offer WHERE seller = $s AND state = {OfferState.Open}", ("$s", seller))
                 >= MarketRules.MaxOpenOffers)
                 throw StoreTx.Refuse(MarketNotices.TooManyOffers);
-            tx.MoveWuqi(id, seller, MarketRules.Escrow, ListCause);
+            tx.MovePiece(id, seller, MarketRules.Escrow, ListCause);
             tx.Exec(
                 """
-                INSERT INTO wuqi_offer(seller, wuqi, band, wid, price, listed_ms, expires_ms, state)
+                INSERT INTO piece_offer(seller, piece, band, kind, price, listed_ms, expires_ms, state)
                 VALUES($s, $w, $b, $k, $p, $t, $e, 0)
                 """,
-                ("$s", seller), ("$w", id), ("$b", MarketRules.Band(w.Level)), ("$k", w.Wid), ("$p", price), ("$t", tx.NowMs),
+                ("$s", seller), ("$w", id), ("$b", MarketRules.Band(w.Level)), ("$k", w.Kind), ("$p", price), ("$t", tx.NowMs),
                 ("$e", tx.NowMs + (long)MarketRules.OfferLifetime.TotalMilliseconds));
-            return new[] { Shangjia.Reply(id), WqSl.Reply(tx.EquipmentCount(seller)) };
+            tx.Tell(seller, [Shangjia.Reply(id), WqSl.Reply(tx.EquipmentCount(seller))]);
         }).ConfigureAwait(false);
-        foreach (var m in told)
-            r.Send(m);
     }
 
     async Task BuyOrTakeDown(Request r)
@@ -97,9 +95,9 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
         long id = r.Long(GoumaiWq.ArgPiece);
         int mode = r.Int(GoumaiWq.ArgMode, GoumaiWq.ModeBuy, GoumaiWq.ModeTakeDown);
         long player = r.Player;
-        var told = await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
-            var offer = tx.One($"SELECT id, seller, price FROM wuqi_offer WHERE wuqi = $w AND state = {OfferState.Open}",
+            var offer = tx.One($"SELECT id, seller, price FROM piece_offer WHERE piece = $w AND state = {OfferState.Open}",
                 rd => (Id: rd.GetInt64(0), Seller: rd.GetInt64(1), Price: rd.GetInt64(2)), ("$w", id));
             if (offer.Id == 0)
                 throw StoreTx.Refuse(MarketNotices.Gone);
@@ -113,35 +111,33 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
             var told = new List<string>();
             if (buying)
                 told.Add(Envelope.Reply("jb", Fields.Int(tx.AddGold(player, -offer.Price, BuyCause))));
-            tx.MoveWuqi(id, MarketRules.Escrow, player, buying ? BuyCause : TakeDownCause);
-            tx.Exec("UPDATE wuqi_offer SET state = $st, buyer = $b, closed_ms = $t WHERE id = $id",
+            tx.MovePiece(id, MarketRules.Escrow, player, buying ? BuyCause : TakeDownCause);
+            tx.Exec("UPDATE piece_offer SET state = $st, buyer = $b, closed_ms = $t WHERE id = $id",
                 ("$st", buying ? OfferState.Sold : OfferState.TakenDown), ("$b", buying ? player : null), ("$t", tx.NowMs),
                 ("$id", offer.Id));
             told.AddRange(Goods.PieceAdded(tx, player, id));
             if (buying)
             {
-                var w = Pieces.Find(tx, id)!.Value.Wuqi;
+                var w = Pieces.Find(tx, id)!.Value.Piece;
                 long fee = MarketRules.Fee(offer.Price);
                 Mailbox.Send(tx, offer.Seller,
-                    $"交易所:你上架的{DisplayNames.Equipment(w.Level, w.Wid)}(ID:{id})以{offer.Price}金币售出,扣除手续费{fee},获得{offer.Price - fee}金币",
+                    $"交易所:你上架的{DisplayNames.Equipment(w.Level, w.Kind)}(ID:{id})以{offer.Price}金币售出,扣除手续费{fee},获得{offer.Price - fee}金币",
                     new Parcel(Gold: offer.Price - fee));
-                tx.Outbox.Add((offer.Seller, Envelope.Reply("xinxi", MarketNotices.Sold)));
+                tx.Notify(offer.Seller, MarketNotices.Sold);
             }
             told.Add(buying ? GoumaiWq.Name : GoumaiWq.TakenDown);
-            return told;
-        }, (p, m) => Realm.Online.TrySend(p, m)).ConfigureAwait(false);
-        foreach (var m in told)
-            r.Send(m);
+            tx.Tell(player, told);
+        }).ConfigureAwait(false);
     }
 
     /// <summary>Offers past their time go back to their sellers by mail, the pieces still held by the escrow until claimed.</summary>
     static void Expire(StoreTx tx)
     {
-        foreach (var o in Expiry.TakeDue(tx, "wuqi_offer", "seller, wuqi", rd => (Seller: rd.GetInt64(1), Piece: rd.GetInt64(2))))
+        foreach (var o in Expiry.TakeDue(tx, "piece_offer", "seller, piece", rd => (Seller: rd.GetInt64(1), Piece: rd.GetInt64(2))))
         {
-            var w = Pieces.Find(tx, o.Piece)!.Value.Wuqi;
-            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{DisplayNames.Equipment(w.Level, w.Wid)}(ID:{o.Piece})已过期下架,装备随邮件退回",
-                new Parcel(Wuqi: o.Piece, Escrowed: true));
+            var w = Pieces.Find(tx, o.Piece)!.Value.Piece;
+            Mailbox.Send(tx, o.Seller, $"交易所:你上架的{DisplayNames.Equipment(w.Level, w.Kind)}(ID:{o.Piece})已过期下架,装备随邮件退回",
+                new Parcel(Piece: o.Piece, Escrowed: true));
         }
     }
 }

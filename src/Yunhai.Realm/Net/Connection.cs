@@ -28,6 +28,7 @@ sealed class Connection
     readonly CancellationTokenSource _readStop = new();
     readonly CancellationTokenSource _writeStop = new();
     int _queued;
+    long _queuedBytes;
     int _closed;
     long? _lastFloodNotice;
     int _floodRefusals;
@@ -196,6 +197,8 @@ sealed class Connection
         finally
         {
             Close();
+            // What was never sent is let go now, not when the last reference to the connection goes.
+            while (reader.TryRead(out _)) { }
             try { _socket?.Shutdown(SocketShutdown.Both); }
             catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
         }
@@ -207,6 +210,7 @@ sealed class Connection
         while (!ct.IsCancellationRequested && reader.TryRead(out var bytes))
         {
             Interlocked.Decrement(ref _queued);
+            Interlocked.Add(ref _queuedBytes, -bytes.Length);
             if (bytes.Length > batch.Length - used)
             {
                 if (used > 0)
@@ -227,14 +231,18 @@ sealed class Connection
 
     public void Send(string text) => Send(Frame.Encode(text));
 
-    /// <summary>Queues framed bytes. A client that lets too much pile up is not reading; it is dropped.</summary>
+    /// <summary>
+    /// Queues framed bytes. A client that lets too many replies or too many bytes pile up is not reading; it is
+    /// dropped.
+    /// </summary>
     public void Send(byte[] framed)
     {
         if (IsClosed || _socket is null)
             return;
-        if (Interlocked.Increment(ref _queued) > _options.MaxQueuedReplies)
+        long bytes = Interlocked.Add(ref _queuedBytes, framed.Length);
+        if (Interlocked.Increment(ref _queued) > _options.MaxQueuedReplies || bytes > _options.MaxQueuedReplyBytes)
         {
-            _options.Log?.Invoke($"{Remote}: {_options.MaxQueuedReplies} replies unread; dropped");
+            _options.Log?.Invoke($"{Remote}: {Volatile.Read(ref _queued)} replies of {bytes} bytes unread; dropped");
             Close();
             return;
         }

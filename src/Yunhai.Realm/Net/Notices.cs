@@ -26,6 +26,9 @@ public static class Notices
     public const string BattleNotKept = "服务器繁忙,这场战斗的奖励没有保存";
     public const string HashBusy = "登录的人太多了,请稍后再试";
     public const string NotEnoughGold = "金币不足";
+
+    /// <summary>Too little gold for an action whose price the player should learn from the refusal.</summary>
+    public static string Short(long price, string action) => $"金币不足:{action}需要{price}金币";
     public const string NotEnoughItems = "材料不足";
     public const string TooMany = "数量太多了";
 }

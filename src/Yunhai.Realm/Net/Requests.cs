@@ -1,4 +1,5 @@
 using Yunhai.Realm.Features;
+using Yunhai.Realm.Metrics;
 using Yunhai.Wire;
 
 namespace Yunhai.Realm.Net;
@@ -13,38 +14,47 @@ sealed class Requests(RealmContext realm, RouteTable routes, IReadOnlyList<Realm
 
     public async Task HandleAsync(Connection c, string message)
     {
+        var metrics = realm.Metrics;
         if (!c.AdmitRequest())
+        {
+            metrics?.Refused(RealmMetrics.UnreadRoute, Notices.TooFast);
             return;
+        }
+        long started = metrics?.RequestClock() ?? 0;
         var f = Fields.Split(message);
+        // The route's own name as the figures' label, never the name as sent, which a client could vary without end.
+        string label = RealmMetrics.UnknownRoute, outcome = RealmMetrics.Ok;
         try
         {
             if (routes.TryGetOpen(f[0], out var open))
             {
+                label = open.Name;
                 c.Touch();
                 await open.Handler(new OpenRequest(c, f, realm)).ConfigureAwait(false);
                 return;
             }
+            bool served = routes.TryGet(f[0], out var route);
+            if (served)
+                label = route.Name;
             var s = c.Session;
-            if (f.Length < 3 || s is null || s.IsEnded || !s.Matches(f[^2], f[^1]))
+            string? refusal = f.Length < 3 || s is null || s.IsEnded || !s.Matches(f[^2], f[^1]) ? Notices.NotLoggedIn
+                : !served ? Notices.NotOpen
+                : !routes.TryShape(route, f.Length - 3, out route) ? Notices.Malformed
+                : null;
+            if (refusal is not null)
             {
-                c.Notice(Notices.NotLoggedIn);
-                return;
-            }
-            if (!routes.TryGet(f[0], out var route))
-            {
-                c.Notice(Notices.NotOpen);
-                return;
-            }
-            if (!routes.TryShape(route, f.Length - 3, out route))
-            {
-                c.Notice(Notices.Malformed);
+                outcome = RealmMetrics.RefusedOutcome;
+                metrics?.Refused(label, refusal);
+                c.Notice(refusal);
                 return;
             }
             c.Touch();
-            await route.Handler(new Request(c, s, f[0], f[1..^2], realm)).ConfigureAwait(false);
+            await route.Handler(new Request(c, s!, f[0], f[1..^2], realm)).ConfigureAwait(false);
         }
         catch (Refusal r)
         {
+            outcome = RealmMetrics.RefusedOutcome;
+            metrics?.Refused(label, r.Notice);
             c.Notice(r.Notice);
         }
         catch (ObjectDisposedException)
@@ -53,8 +63,13 @@ sealed class Requests(RealmContext realm, RouteTable routes, IReadOnlyList<Realm
         }
         catch (Exception e)
         {
+            outcome = RealmMetrics.Error;
             realm.Log($"{c.Remote}: {f[0]} failed: {e.GetType().Name}: {e.Message}");
             c.Notice(Notices.Busy);
+        }
+        finally
+        {
+            metrics?.Request(label, outcome, started);
         }
     }
 

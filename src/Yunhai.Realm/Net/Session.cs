@@ -57,8 +57,27 @@ sealed class Session
 
     public bool HasQueuedFight => Volatile.Read(ref _queued) is not null;
 
-    /// <summary>The waiting dungeon fight, if any, taken so that it is fought once.</summary>
-    public QueuedFight? TakeQueuedFight() => Interlocked.Exchange(ref _queued, null);
+    /// <summary>Marks the place as held: no fight is in it yet, and the stream passes over it.</summary>
+    static readonly QueuedFight Held = new(FightKind.Feature);
+
+    /// <summary>
+    /// Holds the next-battle place for a fight that is paid for (a cooldown, a day's fight) before it is booked, so
+    /// that once paid it can always be booked; false while another fight waits or holds the place.
+    /// </summary>
+    public bool TryHoldFight() => Interlocked.CompareExchange(ref _queued, Held, null) is null;
+
+    /// <summary>Puts the fight paid for into the place held for it.</summary>
+    public void BookHeld(QueuedFight fight) => Interlocked.CompareExchange(ref _queued, fight, Held);
+
+    /// <summary>Gives the place back when what would have paid for the fight failed or was refused.</summary>
+    public void ReleaseHeld() => Interlocked.CompareExchange(ref _queued, null, Held);
+
+    /// <summary>The waiting dungeon fight, if any, taken so that it is fought once; a place only held is left alone.</summary>
+    public QueuedFight? TakeQueuedFight()
+    {
+        var q = Volatile.Read(ref _queued);
+        return q is null || ReferenceEquals(q, Held) || !ReferenceEquals(Interlocked.CompareExchange(ref _queued, null, q), q) ? null : q;
+    }
 
     public void End()
     {

@@ -20,24 +20,27 @@ sealed class PostgresBus : INodeBus
     readonly string _node = Guid.NewGuid().ToString("N");
     readonly Action<NodeMessage> _receive;
     readonly Action<string>? _log;
+    readonly Metrics.RealmMetrics? _metrics;
     readonly Channel<string> _outgoing = System.Threading.Channels.Channel.CreateUnbounded<string>(new() { SingleReader = true });
     readonly CancellationTokenSource _stop = new();
     readonly Task _listening, _sending;
     readonly TaskCompletionSource _listeningStarted = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    PostgresBus(string connectionString, Action<NodeMessage> receive, Action<string>? log)
+    PostgresBus(string connectionString, Action<NodeMessage> receive, Action<string>? log, Metrics.RealmMetrics? metrics)
     {
         _connectionString = connectionString;
         _receive = receive;
         _log = log;
+        _metrics = metrics;
         _listening = Task.Run(ListenAsync);
         _sending = Task.Run(SendAsync);
     }
 
     /// <summary>A bus that is listening by the time it is returned, so no message sent after the start is missed.</summary>
-    public static async Task<PostgresBus> StartAsync(string connectionString, Action<NodeMessage> receive, Action<string>? log)
+    public static async Task<PostgresBus> StartAsync(string connectionString, Action<NodeMessage> receive, Action<string>? log,
+        Metrics.RealmMetrics? metrics = null)
     {
-        var bus = new PostgresBus(connectionString, receive, log);
+        var bus = new PostgresBus(connectionString, receive, log, metrics);
         await bus._listeningStarted.Task.WaitAsync(TimeSpan.FromSeconds(30)).ConfigureAwait(false);
         return bus;
     }
@@ -52,7 +55,15 @@ sealed class PostgresBus : INodeBus
             return;
         }
         _outgoing.Writer.TryWrite(payload);
+        _metrics?.NodeMessage(sent: true, KindName(message.Kind));
     }
+
+    static string KindName(NodeMessageKind kind) => kind switch
+    {
+        NodeMessageKind.Broadcast => "broadcast",
+        NodeMessageKind.Direct => "direct",
+        _ => "logged_in",
+    };
 
     async Task ListenAsync()
     {
@@ -89,6 +100,7 @@ sealed class PostgresBus : INodeBus
             || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int kind) || !Enum.IsDefined((NodeMessageKind)kind)
             || !long.TryParse(parts[2], CultureInfo.InvariantCulture, out long player))
             return;
+        _metrics?.NodeMessage(sent: false, KindName((NodeMessageKind)kind));
         _receive(new NodeMessage((NodeMessageKind)kind, player, parts[3]));
     }
 

@@ -8,7 +8,7 @@ using Yunhai.Wire;
 namespace Yunhai.Realm.Ranking;
 
 /// <summary>
-/// Three rankings: level, gold and battle power. Each is read from the front of an index, and the reply is kept
+/// Three rankings: level, gold (both purses together) and battle power. Each is read from the front of an index, and the reply is kept
 /// for a few seconds, so a crowd asking at once costs one read.
 /// </summary>
 sealed class RankingFeature(RealmContext realm) : RealmFeature(realm)
@@ -20,7 +20,7 @@ sealed class RankingFeature(RealmContext realm) : RealmFeature(realm)
     internal static readonly string[] Queries =
     [
         $"SELECT name, 'Lv' || level FROM player WHERE id <> {MarketRules.Escrow} ORDER BY level DESC, exp DESC, id LIMIT {Rows}",
-        $"SELECT name, gold FROM player WHERE id <> {MarketRules.Escrow} ORDER BY gold DESC, id LIMIT {Rows}",
+        $"SELECT name, gold + gold_bound FROM player WHERE id <> {MarketRules.Escrow} ORDER BY (gold + gold_bound) DESC, id LIMIT {Rows}",
         $"SELECT p.name, r.power FROM ranking_power r JOIN player p ON p.id = r.player ORDER BY r.power DESC, r.player LIMIT {Rows}",
     ];
 

@@ -18,4 +18,14 @@ static class RankingSchema
         );
         CREATE INDEX ranking_power_order ON ranking_power(power DESC, player);
         """);
+
+    /// <summary>
+    /// The gold ranking counts all of a player's gold: the bound purse battles fill, which the status bar shows, and
+    /// the tradeable one.
+    /// </summary>
+    public static readonly Migration Step2 = new("ranking.2",
+        """
+        DROP INDEX player_rank_gold;
+        CREATE INDEX player_rank_wealth ON player((gold + gold_bound) DESC, id);
+        """);
 }

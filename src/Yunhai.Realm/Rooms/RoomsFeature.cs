@@ -9,7 +9,8 @@ namespace Yunhai.Realm.Rooms;
 
 /// <summary>
 /// The rooms of the demon cave. A member's battle stream fights the room's elites, with a fellow member at his
-/// side, and every member is told the room's bars whenever one of those battles ends or someone comes or goes.
+/// side, and every member is told the room's bars whenever someone comes or goes. Not when a battle ends: the
+/// client empties its log on every room state, and a member's log would then keep only the last line or so.
 /// </summary>
 sealed class RoomsFeature(RealmContext realm) : RealmFeature(realm)
 {
@@ -131,13 +132,13 @@ sealed class RoomsFeature(RealmContext realm) : RealmFeature(realm)
     /// <summary>While the room has elites, a member fights them instead of his map.</summary>
     public override Encounter? Arena(Team team, Random rng)
     {
-        int tier, count;
+        int tier, index, count;
         lock (_hall.Gate)
         {
             if (_hall.Of(team.Player.Id) is not { } room)
                 return null;
             room.Refresh(Realm.NowMs);
-            (tier, count) = (room.Tier, Math.Min(room.Elites, RoomRules.ElitesPerBattle));
+            (tier, index, count) = (room.Tier, room.Index, Math.Min(room.Elites, RoomRules.ElitesPerBattle));
         }
         if (count == 0)
             return null;
@@ -148,29 +149,31 @@ sealed class RoomsFeature(RealmContext realm) : RealmFeature(realm)
             var (name, portrait) = Monsters.Pick(map, rng.Next(64));
             return Encounters.Monster("魔洞" + name, portrait, level, 16, 12, elite: true);
         }).ToArray();
-        return new Encounter(FightKind.Feature, foes, 1.5, 1.5, Tag);
+        // The fight names the room it was drawn in: the member may be in another one, or none, when it ends.
+        return new Encounter(FightKind.Feature, foes, 1.5, 1.5, Tag, (long)tier * RoomRules.RoomsPerTier + index);
     }
 
-    /// <summary>The member's bar shows what the battle left him; a victory takes its elites out of the room.</summary>
+    /// <summary>
+    /// A victory takes its elites out of the room they were drawn from; the member's bar there shows what the battle
+    /// left him, if he is still in it.
+    /// </summary>
     public override void Fought(long player, Encounter encounter, bool victory, IReadOnlyList<float> left)
     {
         if (encounter.Tag != Tag)
             return;
-        Room? room;
+        var (tier, index) = Math.DivRem(encounter.Arg, RoomRules.RoomsPerTier);
+        var room = _hall.At((int)tier, (int)index);
         lock (_hall.Gate)
         {
-            room = _hall.Of(player);
-            if (room is null)
-                return;
-            room.Members.Single(m => m.Player == player).Bar = left[0];
-            if (victory)
+            if (room.Members.Find(m => m.Player == player) is { } member)
+                member.Bar = left[0];
+            if (victory && room.Elites > 0)
             {
                 room.Elites = Math.Max(0, room.Elites - encounter.Foes.Count);
                 if (room.Elites == 0)
                     room.RespawnAtMs = Realm.NowMs + (long)RoomRules.Respawn.TotalMilliseconds;
             }
         }
-        Tell(room);
     }
 
     public override void Victory(StoreTx tx, Victory victory)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Yunhai.Realm.Accounts;
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Game;
@@ -13,6 +14,9 @@ namespace Yunhai.Realm.Skins;
 /// </summary>
 sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
 {
+    /// <summary>The abandon list each player was last shown: "fangqi_send" names a place in it, not in the entries as they now stand.</summary>
+    readonly ConcurrentDictionary<long, (long Skin, int Kind, long[] Entries)> _shown = new();
+
     public override void Routes(RouteTable routes)
     {
         routes.Add(GetPifu.Name, 1, r => SendList(r));
@@ -29,7 +33,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
 
     async Task SendList(Request r)
     {
-        var rows = await Realm.Store.Transact(tx => tx.Query("SELECT id, name, shiyong FROM pifu WHERE owner = $o ORDER BY id",
+        var rows = await r.Act(tx => tx.Query("SELECT id, name, worn FROM pifu WHERE owner = $o ORDER BY id",
             x => GetPifu.Record(x.GetInt64(0), x.GetString(1), x.GetInt32(2)), ("$o", r.Player))).ConfigureAwait(false);
         r.Send(Envelope.Reply(GetPifu.Name, [.. rows]));
     }
@@ -38,12 +42,12 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     {
         if (r.Args[0].Length != 0)
             throw new Refusal(Net.Notices.Malformed);
-        var (id, name) = await Realm.Store.Transact(tx =>
+        var (id, name) = await r.Act(tx =>
         {
             if (tx.Long("SELECT COUNT(*) FROM pifu WHERE owner = $o", ("$o", r.Player)) >= SkinRules.MaxSkins)
                 throw StoreTx.Refuse(SkinNotices.TooMany);
             tx.SpendItem(r.Player, SkinRules.Material, SkinRules.MakeMaterial, SkinCauses.Make, SkinNotices.NoMaterial);
-            long id = tx.Long("INSERT INTO pifu(owner, name, shiyong) VALUES($o, '', 0) RETURNING id", ("$o", r.Player));
+            long id = tx.Long("INSERT INTO pifu(owner, name, worn) VALUES($o, '', 0) RETURNING id", ("$o", r.Player));
             string name = "皮肤" + Fields.Int(id);
             tx.Exec("UPDATE pifu SET name = $n WHERE id = $id", ("$n", name), ("$id", id));
             for (int kind = 0; kind < SkinRules.Kinds; kind++)
@@ -57,7 +61,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     async Task Detail(Request r)
     {
         long id = r.Long(0);
-        var totals = await Realm.Store.Transact(tx =>
+        var totals = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             return Totals(tx, id);
@@ -71,7 +75,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         var name = PlayerText.Clean(r.Args[1], forName: true);
         if (name.Length == 0 || !PlayerText.Fits(name, SkinRules.MaxNameLength, PlayerText.BytesFor(SkinRules.MaxNameLength)))
             throw new Refusal(SkinNotices.BadName);
-        await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             return tx.Exec("UPDATE pifu SET name = $n WHERE id = $id", ("$n", name), ("$id", id));
@@ -84,12 +88,12 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(0);
         int wearer = r.Int(1, 0, 1) + 1;
-        await Realm.Store.Transact(tx =>
+        await r.Act(tx =>
         {
             var skin = Skin.Owned(tx, id, r.Player);
-            tx.Exec("UPDATE pifu SET shiyong = 0 WHERE owner = $o AND shiyong = $w", ("$o", r.Player), ("$w", wearer));
-            if (skin.Shiyong != wearer)
-                tx.Exec("UPDATE pifu SET shiyong = $w WHERE id = $id", ("$w", wearer), ("$id", id));
+            tx.Exec("UPDATE pifu SET worn = 0 WHERE owner = $o AND worn = $w", ("$o", r.Player), ("$w", wearer));
+            if (skin.Worn != wearer)
+                tx.Exec("UPDATE pifu SET worn = $w WHERE id = $id", ("$w", wearer), ("$id", id));
             return 0;
         }).ConfigureAwait(false);
         r.Reply();
@@ -99,7 +103,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     async Task Reroll(Request r)
     {
         long id = r.Long(0);
-        var totals = await Realm.Store.Transact(tx =>
+        var totals = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             tx.SpendItem(r.Player, SkinRules.Material, SkinRules.RerollMaterial, SkinCauses.Reroll, SkinNotices.NoMaterial);
@@ -113,10 +117,10 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     async Task Choices(Request r)
     {
         long id = r.Long(0);
-        var rows = await Realm.Store.Transact(tx =>
+        var rows = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
-            return tx.Query("SELECT id, name FROM pifu WHERE owner = $o AND id <> $id AND shiyong = 0 ORDER BY id",
+            return tx.Query("SELECT id, name FROM pifu WHERE owner = $o AND id <> $id AND worn = 0 ORDER BY id",
                 x => GetPifu.ChoiceRecord(x.GetInt64(0), x.GetString(1)), ("$o", r.Player), ("$id", id));
         }).ConfigureAwait(false);
         r.Send(Envelope.Reply("pifu_tunshi", [.. rows]));
@@ -128,11 +132,11 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         long eaten = r.Long(1);
         if (id == eaten)
             throw new Refusal(SkinNotices.NotItself);
-        int share = await Realm.Store.Transact(tx =>
+        int share = await r.Act(tx =>
         {
             int share = SkinRules.DevourShare(tx.Dice);
             Skin.Owned(tx, id, r.Player);
-            if (Skin.Owned(tx, eaten, r.Player).Shiyong != 0)
+            if (Skin.Owned(tx, eaten, r.Player).Worn != 0)
                 throw StoreTx.Refuse(SkinNotices.EatenWorn);
             foreach (var (kind, value) in tx.Query("SELECT kind, value FROM pifu_entry WHERE pifu = $s ORDER BY id",
                          x => (x.GetInt32(0), x.GetInt64(1)), ("$s", eaten)))
@@ -154,12 +158,13 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     {
         long id = r.Long(0);
         int kind = r.Int(1, 0, SkinRules.Kinds - 1);
-        var values = await Realm.Store.Transact(tx =>
+        var entries = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
-            return Entries(tx, id, kind).Select(e => e.Value).ToList();
+            return Entries(tx, id, kind);
         }).ConfigureAwait(false);
-        r.Send(FangqiGet.Reply(values));
+        _shown[r.Player] = (id, kind, [.. entries.Select(e => e.Id)]);
+        r.Send(FangqiGet.Reply(entries.Select(e => e.Value).ToList()));
     }
 
     async Task Abandon(Request r)
@@ -167,16 +172,20 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         long id = r.Long(0);
         int kind = r.Int(1, 0, SkinRules.Kinds - 1);
         int index = r.Int(2, 0, int.MaxValue);
-        await Realm.Store.Transact(tx =>
+        // Two sends of one tap, or a tap on a list grown stale, find the entry shown there gone and remove no other.
+        if (!_shown.TryGetValue(r.Player, out var shown) || shown.Skin != id || shown.Kind != kind || index >= shown.Entries.Length)
+            throw new Refusal(SkinNotices.NoSuchEntry);
+        await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
-            var entries = Entries(tx, id, kind);
-            if (index >= entries.Count)
-                throw StoreTx.Refuse(SkinNotices.NoSuchEntry);
-            return tx.Exec("DELETE FROM pifu_entry WHERE id = $e", ("$e", entries[index].Id));
+            return tx.Exec("DELETE FROM pifu_entry WHERE id = $e AND pifu = $s", ("$e", shown.Entries[index]), ("$s", id)) == 1
+                ? 1
+                : throw StoreTx.Refuse(SkinNotices.NoSuchEntry);
         }).ConfigureAwait(false);
         r.Reply();
     }
+
+    public override void Left(long player) => _shown.TryRemove(player, out _);
 
     static List<(long Id, long Value)> Entries(StoreTx tx, long skin, int kind) => tx.Query(
         "SELECT id, value FROM pifu_entry WHERE pifu = $s AND kind = $k ORDER BY id", x => (x.GetInt64(0), x.GetInt64(1)),
@@ -196,7 +205,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     /// <summary>The worn skins raise their wearer: the character's and, when the pet fights, the pet's.</summary>
     public override void Fighters(StoreTx tx, Team team)
     {
-        foreach (var (id, wearer) in tx.Query("SELECT id, shiyong FROM pifu WHERE owner = $o AND shiyong IN (1, 2)",
+        foreach (var (id, wearer) in tx.Query("SELECT id, worn FROM pifu WHERE owner = $o AND worn IN (1, 2)",
                      x => (x.GetInt64(0), x.GetInt32(1)), ("$o", team.Player.Id)))
         {
             // By role, not by place: in a room the second place is the fellow member's.
@@ -212,10 +221,10 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     }
 }
 
-sealed record Skin(long Id, string Name, int Shiyong)
+sealed record Skin(long Id, string Name, int Worn)
 {
     public static Skin Owned(StoreTx tx, long id, long player) => tx.Query(
-            "SELECT id, name, shiyong FROM pifu WHERE id = $id AND owner = $o", x => new Skin(x.GetInt64(0), x.GetString(1), x.GetInt32(2)),
+            "SELECT id, name, worn FROM pifu WHERE id = $id AND owner = $o", x => new Skin(x.GetInt64(0), x.GetString(1), x.GetInt32(2)),
             ("$id", id), ("$o", player))
         .FirstOrDefault() ?? throw StoreTx.Refuse(SkinNotices.NoSuchSkin);
 }

@@ -61,13 +61,21 @@ public sealed partial class RealmStore : IDisposable
     /// <summary>Tries of one transaction before its race is reported as a failure.</summary>
     const int MaxAttempts = 20;
 
-    static Task<T> Enqueue<T>(WorkQueue queue, Func<DbConnection, T> work)
+    /// <summary>The realm's instruments, told of every transaction; null for a store outside a realm.</summary>
+    internal Metrics.RealmMetrics? Metrics { get; set; }
+
+    /// <summary>Jobs waiting for the writer and for the readers now.</summary>
+    internal (int Writes, int Reads) Queued => (_work.Count, _reads.Count);
+
+    Task<T> Enqueue<T>(WorkQueue queue, Func<DbConnection, T> work)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        long queued = Metrics?.TransactionClock() ?? 0;
         if (!queue.TryAdd(db =>
             {
                 try { done.SetResult(work(db)); }
                 catch (Exception e) { done.SetException(e); }
+                Metrics?.Transaction(queue == _work, queued);
             }))
             done.SetException(new ObjectDisposedException(nameof(RealmStore)));
         return done.Task;
@@ -108,13 +116,16 @@ public sealed partial class RealmStore : IDisposable
             using var tx = Engine.Begin(db);
             try
             {
-                var result = work(new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds()));
+                var action = new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds());
+                var result = work(action);
                 tx.Commit();
+                action.Committed();
                 return result;
             }
             catch (Exception e) when (attempt < MaxAttempts && Engine.Retryable(e))
             {
                 Interlocked.Increment(ref _retries);
+                Metrics?.Retried();
                 tx.Rollback();
                 Thread.Sleep(Random.Shared.Next(1, 5 * attempt));
             }
@@ -134,20 +145,6 @@ public sealed partial class RealmStore : IDisposable
         return result;
     });
 
-    /// <summary>A transaction whose outbox is sent through <paramref name="send"/> after the commit.</summary>
-    public async Task<T> Transact<T>(Func<StoreTx, T> work, Action<long, string> send)
-    {
-        StoreTx? done = null;
-        var result = await Transact(tx =>
-        {
-            done = tx;
-            return work(tx);
-        }).ConfigureAwait(false);
-        foreach (var (player, message) in done!.Outbox)
-            send(player, message);
-        return result;
-    }
-
     public Task<RegisterResult> RegisterAsync(string account, string passwordHash, string characterName) =>
         Transact(tx =>
         {
@@ -160,9 +157,9 @@ public sealed partial class RealmStore : IDisposable
             tx.AddGold(id, Rules.StartingGold, Causes.Start);
             tx.AddGold(id, Rules.StartingGoldBound, Causes.Start, bound: true);
             foreach (var w in Rules.StartingEquipment())
-                tx.GiveWuqi(id, w, Causes.Start);
+                tx.GivePiece(id, w, Causes.Start);
             foreach (var p in Rules.StartingItems())
-                tx.AddItem(id, p.Wid, p.Bangding, p.Count, Causes.Start);
+                tx.AddItem(id, p.Kind, p.Bound, p.Count, Causes.Start);
             return RegisterResult.Created;
         });
 
@@ -184,16 +181,15 @@ public sealed partial class RealmStore : IDisposable
 
     public Task<Player> LoadPlayerAsync(long id) => Read(tx => ReadPlayer(tx, id));
 
-    public Task<IReadOnlyList<Wuqi>> EquipmentAsync(long owner) => Read(tx => ReadEquipment(tx, owner, wornOnly: false));
+    public Task<List<Piece>> EquipmentAsync(long owner) => Read(tx => Equipment.Pieces.All(tx, owner).ConvertAll(p => p.Piece));
 
-    public Task<IReadOnlyList<Wupin>> ItemsAsync(long owner) => Read<IReadOnlyList<Wupin>>(tx =>
-        tx.Query("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE owner = $o ORDER BY id", StoreTx.ReadWupin,
+    public Task<IReadOnlyList<ItemStack>> ItemsAsync(long owner) => Read<IReadOnlyList<ItemStack>>(tx =>
+        tx.Query("SELECT id, kind, count, bound, on_offer, price FROM item_stack WHERE owner = $o ORDER BY id", StoreTx.ReadStack,
             ("$o", owner)));
 
     /// <summary>The piece with this id if <paramref name="owner"/> owns it; another player's piece is as good as missing.</summary>
-    public Task<Wuqi?> FindEquipmentAsync(long owner, long wuqiId) => Read(tx =>
-        tx.Query($"SELECT {WuqiColumns} FROM wuqi WHERE id = $id AND owner = $o", ReadWuqi, ("$id", wuqiId), ("$o", owner))
-            is [var w] ? w : (Wuqi?)null);
+    public Task<Piece?> FindEquipmentAsync(long owner, long wuqiId) => Read(tx =>
+        Equipment.Pieces.FindOwned(tx, owner, wuqiId)?.Piece);
 
     /// <summary>The player's side for the next battle, with every feature's contribution; read-only.</summary>
     public Task<Team> LoadTeamAsync(long id) => Read(tx => TeamOf(tx, id));
@@ -207,16 +203,13 @@ public sealed partial class RealmStore : IDisposable
         return team.Finish();
     }
 
-    /// <summary>The pieces the player wears, for the features that add them to fighters.</summary>
-    public static IReadOnlyList<Wuqi> WornEquipment(StoreTx tx, long owner) => ReadEquipment(tx, owner, wornOnly: true);
-
     /// <summary>Moves the player to <paramref name="map"/> if its level allows, checked and stored in one transaction.</summary>
     public Task<bool> ChangeMapAsync(long id, int map, int minLevel) => Transact(tx =>
         tx.Exec("UPDATE player SET map = $m WHERE id = $id AND level >= $min",
             ("$m", map), ("$id", id), ("$min", minLevel)) == 1);
 
     public Task<Dungeons> DungeonsAsync(long id) => Read(tx =>
-        tx.Query("SELECT boss_ready_ms, sky_floor, mijing_floor FROM player WHERE id = $id",
+        tx.Query("SELECT boss_ready_ms, sky_floor, secret_floor FROM player WHERE id = $id",
             r => new Dungeons(0, r.GetInt64(0), r.GetInt32(1), r.GetInt32(2)), ("$id", id)) is [var d]
             ? d with { WorldBossLevel = ReadBossLevel(tx) }
             : throw new InvalidOperationException($"no player {id}"));
@@ -233,8 +226,8 @@ public sealed partial class RealmStore : IDisposable
     });
 
     /// <summary>
-    /// Books a won battle as one transaction: the features' adjustments, experience (with level-ups), gold and
-    /// the drop. A drop into a full bag is not kept: the result line says so.
+    /// Books a won battle as one transaction: the features' adjustments and advances, experience (with level-ups),
+    /// gold and the drop. A drop into a full bag is not kept: the result line says so.
     /// </summary>
     public Task<VictoryOutcome> AwardVictoryAsync(long id, Spoils spoils) => Transact(tx => AwardVictory(tx, id, spoils));
 
@@ -249,64 +242,37 @@ public sealed partial class RealmStore : IDisposable
         tx.Exec("UPDATE player SET level = $l, exp = $e WHERE id = $id", ("$l", level), ("$e", exp), ("$id", id));
         // Battle gold goes to the purse the status bar shows ("jb_b"), like every other battle drop it is bound.
         tx.AddGold(id, Math.Max(0, victory.Gold), Causes.Battle, bound: true);
-        int bossLevel = 0;
-        switch (spoils.Kind)
-        {
-            case FightKind.SkyCity:
-                tx.Exec("UPDATE player SET sky_floor = MIN(sky_floor + 1, $max) WHERE id = $id", ("$max", Rules.MaxFloor), ("$id", id));
-                break;
-            case FightKind.SecretRealm:
-                tx.Exec("UPDATE player SET mijing_floor = MIN(mijing_floor + 1, $max) WHERE id = $id", ("$max", Rules.MaxFloor), ("$id", id));
-                break;
-            case FightKind.WorldBoss:
-                tx.Exec("UPDATE realm_state SET value = MIN(value + 1, $max) WHERE key = 'world_boss_level'", ("$max", Rules.MaxLevel));
-                bossLevel = ReadBossLevel(tx);
-                break;
-        }
 
-        Wuqi? piece = null;
+        Piece? piece = null;
         int pieces = tx.EquipmentCount(id);
         if (victory.Equipment is { } drop && pieces < Rules.BagLimit)
         {
-            piece = tx.GiveWuqi(id, drop, Causes.Battle);
+            piece = tx.GivePiece(id, drop, Causes.Battle);
             pieces++;
         }
 
-        Wupin? stack = null;
+        ItemStack? stack = null;
         bool newStack = false;
         if (spoils.Item is { } item)
         {
-            newStack = tx.Scalar("SELECT 1 FROM wupin WHERE owner = $o AND wid = $w AND bangding = $b",
-                ("$o", id), ("$w", item.Wid), ("$b", item.Bangding)) is null;
-            stack = tx.AddItem(id, item.Wid, item.Bangding, item.Count, Causes.Battle);
+            newStack = tx.Scalar("SELECT 1 FROM item_stack WHERE owner = $o AND kind = $w AND bound = $b",
+                ("$o", id), ("$w", item.Kind), ("$b", item.Bound)) is null;
+            stack = tx.AddItem(id, item.Kind, item.Bound, item.Count, Causes.Battle);
         }
         tx.Raise(new GameEvent(id, GameEvents.Victory, 1, (int)spoils.Kind));
-        return new VictoryOutcome(before, ReadPlayer(tx, id), piece, pieces, stack, newStack, bossLevel, victory,
+        return new VictoryOutcome(before, ReadPlayer(tx, id), piece, pieces, stack, newStack, victory,
             [.. tx.Outbox]);
     }
 
     /// <summary>The player as stored now, inside the caller's transaction.</summary>
     public static Player ReadPlayer(StoreTx tx, long id) =>
-        tx.Query("SELECT id, name, level, exp, gold, gold_bound, map, sky_floor, mijing_floor FROM player WHERE id = $id",
+        tx.Query("SELECT id, name, level, exp, gold, gold_bound, map, sky_floor, secret_floor FROM player WHERE id = $id",
             r => new Player(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5), r.GetInt32(6),
                 r.GetInt32(7), r.GetInt32(8)), ("$id", id)) is [var p]
             ? p
             : throw new InvalidOperationException($"no player {id}");
 
-    static int ReadBossLevel(StoreTx tx) => (int)tx.Long("SELECT value FROM realm_state WHERE key = 'world_boss_level'");
-
-    static IReadOnlyList<Wuqi> ReadEquipment(StoreTx tx, long owner, bool wornOnly) =>
-        tx.Query(wornOnly ? WornSql : EquipmentSql, ReadWuqi, ("$o", owner));
-
-    /// <summary>The columns <see cref="ReadWuqi"/> reads, in its order.</summary>
-    const string WuqiColumns = "id, level, suo, shiyong, pz, wid, bangding, qianghua";
-
-    // Whole texts, not joined at each call: the store keeps one prepared statement per text.
-    const string EquipmentSql = $"SELECT {WuqiColumns} FROM wuqi WHERE owner = $o ORDER BY id";
-    const string WornSql = $"SELECT {WuqiColumns} FROM wuqi WHERE owner = $o AND shiyong <> 0 ORDER BY id";
-
-    static Wuqi ReadWuqi(DbDataReader r) => new(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3),
-        r.GetInt32(4), r.GetInt32(5), r.GetInt32(6), r.GetInt32(7));
+    internal static int ReadBossLevel(StoreTx tx) => (int)tx.Long("SELECT value FROM realm_state WHERE key = 'world_boss_level'");
 
     /// <summary>Finishes the queued work, then closes the database.</summary>
     public void Dispose()
@@ -325,18 +291,18 @@ public sealed partial class RealmStore : IDisposable
 }
 
 /// <summary>What a won battle brings, decided when the battle is drawn up; a feature's fight keeps its tag and argument.</summary>
-public sealed record Spoils(long Exp, long Gold, Wuqi? Equipment, Wupin? Item, FightKind Kind = FightKind.Map, string? Tag = null,
+public sealed record Spoils(long Exp, long Gold, Piece? Equipment, ItemStack? Item, FightKind Kind = FightKind.Map, string? Tag = null,
     long Arg = 0, int Foes = 0);
 
 /// <summary>
 /// The player before and after a victory, and what the drop became (null: none, or the bag was full); the
 /// features' notes for the result line and the messages they queued for after the commit.
 /// </summary>
-public sealed record VictoryOutcome(Player Before, Player After, Wuqi? Equipment, int EquipmentCount, Wupin? Stack, bool NewStack,
-    int WorldBossLevel, Victory Victory, IReadOnlyList<(long Player, string Message)> Outbox);
+public sealed record VictoryOutcome(Player Before, Player After, Piece? Equipment, int EquipmentCount, ItemStack? Stack, bool NewStack,
+    Victory Victory, IReadOnlyList<(long Player, string Message)> Outbox);
 
 /// <summary>Where the dungeon panels stand for one player: the realm's world boss and the player's own floors.</summary>
-public sealed record Dungeons(int WorldBossLevel, long BossReadyMs, int SkyFloor, int MijingFloor);
+public sealed record Dungeons(int WorldBossLevel, long BossReadyMs, int SkyFloor, int SecretFloor);
 
 /// <summary>The database cannot be used at all (missing rights, read-only, not a database); the realm cannot start.</summary>
 public sealed class StoreUnavailableException(string message, Exception inner) : Exception(message, inner);

@@ -26,6 +26,9 @@ static class Schema
         Growth.GrowthSchema.Step1,
         Tasks.TasksSchema.Step1,
         Nodes.NodeSchema.Nodes,
+        Cities.CitySchema.Tolls,
+        PlainNames.Step,
+        Ranking.RankingSchema.Step2,
         Equipment.EquipmentSchema.UpgradePaid,
     ];
 }

@@ -88,9 +88,23 @@ public sealed class StoreTx
     }
 
     /// <summary>Writes one ledger row. Prefer the methods below, which change the balance and book it together.</summary>
-    public void Book(long player, string cause, string asset, long delta, long balance, long reference = 0) => Exec(
-        "INSERT INTO ledger(at_ms, player, cause, asset, delta, balance, ref) VALUES($t, $p, $c, $a, $d, $b, $r)",
-        ("$t", NowMs), ("$p", player), ("$c", cause), ("$a", asset), ("$d", delta), ("$b", balance), ("$r", reference));
+    public void Book(long player, string cause, string asset, long delta, long balance, long reference = 0)
+    {
+        Exec("INSERT INTO ledger(at_ms, player, cause, asset, delta, balance, ref) VALUES($t, $p, $c, $a, $d, $b, $r)",
+            ("$t", NowMs), ("$p", player), ("$c", cause), ("$a", asset), ("$d", delta), ("$b", balance), ("$r", reference));
+        if (_store.Metrics is { CountsEconomy: true })
+            (_booked ??= []).Add((cause, asset, delta));
+    }
+
+    // Counted once the transaction commits: a rolled-back or retried action moved nothing.
+    List<(string Cause, string Asset, long Delta)>? _booked;
+
+    internal void Committed()
+    {
+        if (_booked is not null)
+            foreach (var (cause, asset, delta) in _booked)
+                _store.Metrics!.Booked(cause, asset, delta);
+    }
 
     /// <summary>
     /// Changes a purse by <paramref name="delta"/> (bound: the battle purse "jb_b"); a change that would make it
@@ -111,14 +125,14 @@ public sealed class StoreTx
     }
 
     /// <summary>
-    /// Changes the player's stack of material <paramref name="wid"/> (bound or not) by <paramref name="delta"/>,
+    /// Changes the player's stack of material <paramref name="kind"/> (bound or not) by <paramref name="delta"/>,
     /// creating the stack when needed; a change below zero refuses the action. Returns the stack afterwards.
     /// </summary>
-    public Wupin AddItem(long player, int wid, int bangding, long delta, string cause, string shortNotice = Notices.NotEnoughItems)
+    public ItemStack AddItem(long player, int kind, int bound, long delta, string cause, string shortNotice = Notices.NotEnoughItems)
     {
-        var found = Query("SELECT id, wid, count, bangding, jcount, jiage FROM wupin WHERE owner = $o AND wid = $w AND bangding = $b",
-            ReadWupin, ("$o", player), ("$w", wid), ("$b", bangding));
-        Wupin? stack = found.Count > 0 ? found[0] : null;
+        var found = Query("SELECT id, kind, count, bound, on_offer, price FROM item_stack WHERE owner = $o AND kind = $w AND bound = $b",
+            ReadStack, ("$o", player), ("$w", kind), ("$b", bound));
+        ItemStack? stack = found.Count > 0 ? found[0] : null;
         long count = (stack?.Count ?? 0) + delta;
         if (count < 0)
             throw Refuse(shortNotice);
@@ -126,25 +140,26 @@ public sealed class StoreTx
             throw Refuse(Notices.TooMany);
         if (stack is { } s)
         {
-            Exec("UPDATE wupin SET count = $c WHERE id = $id", ("$c", count), ("$id", s.Id));
+            Exec("UPDATE item_stack SET count = $c WHERE id = $id", ("$c", count), ("$id", s.Id));
             stack = s with { Count = (int)count };
         }
         else
         {
-            long id = Long("INSERT INTO wupin(owner, wid, count, bangding, jcount, jiage) VALUES($o, $w, $c, $b, 0, 0) RETURNING id",
-                ("$o", player), ("$w", wid), ("$c", count), ("$b", bangding));
-            stack = new Wupin(id, wid, (int)count, bangding, 0, 0);
+            long id = Long("INSERT INTO item_stack(owner, kind, count, bound, on_offer, price) VALUES($o, $w, $c, $b, 0, 0) RETURNING id",
+                ("$o", player), ("$w", kind), ("$c", count), ("$b", bound));
+            stack = new ItemStack(id, kind, (int)count, bound, 0, 0);
         }
         if (delta != 0)
-            Book(player, cause, ItemAsset(wid, bangding), delta, count, stack.Value.Id);
+            Book(player, cause, ItemAsset(kind, bound), delta, count, stack.Value.Id);
         return stack.Value;
     }
 
     /// <summary>
     /// Pays <paramref name="amount"/> from the battle purse first and the rest from the free purse, refusing the
-    /// action when both together fall short.
+    /// action when both together fall short. Returns how much of it was bound gold, for a rule that passes the
+    /// payment on and must keep its kinds apart.
     /// </summary>
-    public void SpendGold(long player, long amount, string cause, string shortNotice = Notices.NotEnoughGold)
+    public long SpendGold(long player, long amount, string cause, string shortNotice = Notices.NotEnoughGold)
     {
         long bound = Long("SELECT gold_bound FROM player WHERE id = $p", ("$p", player));
         long fromBound = Math.Min(bound, amount);
@@ -152,55 +167,56 @@ public sealed class StoreTx
             throw Refuse(shortNotice);
         AddGold(player, -fromBound, cause, bound: true);
         AddGold(player, -(amount - fromBound), cause);
+        return fromBound;
     }
 
     /// <summary>Uses <paramref name="amount"/> of a material, bound pieces first, refusing the action when there are too few.</summary>
-    public void SpendItem(long player, int wid, long amount, string cause, string shortNotice = Notices.NotEnoughItems)
+    public void SpendItem(long player, int kind, long amount, string cause, string shortNotice = Notices.NotEnoughItems)
     {
-        long bound = Long("SELECT count FROM wupin WHERE owner = $o AND wid = $w AND bangding = 1", ("$o", player), ("$w", wid));
+        long bound = Long("SELECT count FROM item_stack WHERE owner = $o AND kind = $w AND bound = 1", ("$o", player), ("$w", kind));
         long fromBound = Math.Min(bound, amount);
-        if (Long("SELECT count FROM wupin WHERE owner = $o AND wid = $w AND bangding = 0", ("$o", player), ("$w", wid)) < amount - fromBound)
+        if (Long("SELECT count FROM item_stack WHERE owner = $o AND kind = $w AND bound = 0", ("$o", player), ("$w", kind)) < amount - fromBound)
             throw Refuse(shortNotice);
         if (fromBound > 0)
-            AddItem(player, wid, 1, -fromBound, cause);
+            AddItem(player, kind, 1, -fromBound, cause);
         if (amount > fromBound)
-            AddItem(player, wid, 0, -(amount - fromBound), cause);
+            AddItem(player, kind, 0, -(amount - fromBound), cause);
     }
 
     /// <summary>The ledger's name for a stack of material: "item:WID:BOUND".</summary>
-    public static string ItemAsset(int wid, int bangding) => $"item:{wid}:{bangding}";
+    public static string ItemAsset(int kind, int bound) => $"item:{kind}:{bound}";
 
     /// <summary>
     /// Puts a new piece into the player's bag; returns it with its id. Ids are never given twice, even after the
     /// piece with the highest one is gone, so a ledger row, a chat link or an offer names one piece for ever.
     /// </summary>
-    public Wuqi GiveWuqi(long player, Wuqi w, string cause)
+    public Piece GivePiece(long player, Piece w, string cause)
     {
-        long id = Long("UPDATE realm_state SET value = value + 1 WHERE key = 'wuqi_last' RETURNING value");
+        long id = Long("UPDATE realm_state SET value = value + 1 WHERE key = 'piece_last' RETURNING value");
         Exec(
             """
-            INSERT INTO wuqi(id, owner, level, suo, shiyong, pz, wid, bangding, qianghua)
+            INSERT INTO piece(id, owner, level, locked, worn, quality, kind, bound, upgrade_level)
             VALUES($id, $o, $l, $s, $u, $p, $w, $b, $q)
             """,
-            ("$id", id), ("$o", player), ("$l", w.Level), ("$s", w.Suo), ("$u", w.Shiyong), ("$p", w.Pz), ("$w", w.Wid),
-            ("$b", w.Bangding), ("$q", w.Qianghua));
+            ("$id", id), ("$o", player), ("$l", w.Level), ("$s", w.Locked), ("$u", w.Worn), ("$p", w.Quality), ("$w", w.Kind),
+            ("$b", w.Bound), ("$q", w.UpgradeLevel));
         Book(player, cause, "wuqi", 1, EquipmentCount(player), id);
         return w with { Id = id };
     }
 
     /// <summary>Destroys the player's piece <paramref name="id"/> (sold, decomposed, recycled); false if it is not the player's.</summary>
-    public bool DestroyWuqi(long player, long id, string cause)
+    public bool DestroyPiece(long player, long id, string cause)
     {
-        if (Exec("DELETE FROM wuqi WHERE id = $id AND owner = $o", ("$id", id), ("$o", player)) != 1)
+        if (Exec("DELETE FROM piece WHERE id = $id AND owner = $o", ("$id", id), ("$o", player)) != 1)
             return false;
         Book(player, cause, "wuqi", -1, EquipmentCount(player), id);
         return true;
     }
 
     /// <summary>Hands the piece from one owner to another (a sale, an escrow, a mail); false if <paramref name="from"/> does not own it.</summary>
-    public bool MoveWuqi(long id, long from, long to, string cause)
+    public bool MovePiece(long id, long from, long to, string cause)
     {
-        if (Exec("UPDATE wuqi SET owner = $to, shiyong = 0 WHERE id = $id AND owner = $from", ("$to", to), ("$id", id), ("$from", from)) != 1)
+        if (Exec("UPDATE piece SET owner = $to, worn = 0 WHERE id = $id AND owner = $from", ("$to", to), ("$id", id), ("$from", from)) != 1)
             return false;
         Book(from, cause, "wuqi", -1, EquipmentCount(from), id);
         Book(to, cause, "wuqi", 1, EquipmentCount(to), id);
@@ -224,8 +240,8 @@ public sealed class StoreTx
         return count;
     }
 
-    public int EquipmentCount(long player) => (int)Long("SELECT COUNT(*) FROM wuqi WHERE owner = $o", ("$o", player));
+    public int EquipmentCount(long player) => (int)Long("SELECT COUNT(*) FROM piece WHERE owner = $o", ("$o", player));
 
-    public static Wupin ReadWupin(DbDataReader r) =>
+    public static ItemStack ReadStack(DbDataReader r) =>
         new(r.GetInt64(0), r.GetInt32(1), r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5));
 }

@@ -45,6 +45,16 @@ sealed class WorkQueue
             s.Set();
     }
 
+    /// <summary>Jobs waiting for a thread; a health figure.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (_gate)
+                return _jobs.Count;
+        }
+    }
+
     public bool IsCompleted
     {
         get

@@ -1,3 +1,4 @@
+using Yunhai.Realm.Features;
 using Yunhai.Realm.Growth;
 using Yunhai.Realm.Store;
 using Yunhai.Wire;
@@ -33,10 +34,11 @@ public static class Achievements
             Add(1, "击败" + Fields.Int(n) + "只怪物", Measure.Kills, n, new Reward(Gold: Math.Min(20_000, 2L * n), Fragments: 1 + n / 5000));
         foreach (int n in new[] { 10, 50 })
             Add(1, "强化装备" + Fields.Int(n) + "次", Measure.Upgrades, n, new Reward(Stones: n));
+        // A floor achievement counts floors, as its title does: "第11层" shows as 1/11 on the first floor.
         foreach (int n in new[] { 10, 50 })
-            Add(1, "登上天空之城第" + Fields.Int(n + 1) + "层", Measure.SkyFloors, n, new Reward(Gold: 100L * n));
+            Add(1, "登上天空之城第" + Fields.Int(n + 1) + "层", Measure.SkyFloors, n + 1, new Reward(Gold: 100L * n));
         foreach (int n in new[] { 10, 50 })
-            Add(1, "进入秘境第" + Fields.Int(n + 1) + "层", Measure.SecretFloors, n, new Reward(Gold: 100L * n, Fragments: n / 5));
+            Add(1, "进入秘境第" + Fields.Int(n + 1) + "层", Measure.SecretFloors, n + 1, new Reward(Gold: 100L * n, Fragments: n / 5));
         foreach (int n in new[] { 1, 10 })
             Add(1, "战胜世界Boss" + Fields.Int(n) + "次", Measure.BossWins, n, new Reward(Gold: 1000L * n));
         return list;
@@ -58,8 +60,8 @@ public static class Achievements
             case Measure.MainSteps: return MainLine.Read(tx, player).Step;
             case Measure.Kills: return Counters.Get(tx, player, Counters.Kills);
             case Measure.Upgrades: return Counters.Get(tx, player, Counters.Upgrades);
-            case Measure.SkyFloors: return (stored ??= RealmStore.ReadPlayer(tx, player)).SkyFloor - 1;
-            case Measure.SecretFloors: return (stored ??= RealmStore.ReadPlayer(tx, player)).MijingFloor - 1;
+            case Measure.SkyFloors: return (stored ??= RealmStore.ReadPlayer(tx, player)).SkyFloor;
+            case Measure.SecretFloors: return (stored ??= RealmStore.ReadPlayer(tx, player)).SecretFloor;
             default: return Counters.Get(tx, player, Counters.BossWins);
         }
     }

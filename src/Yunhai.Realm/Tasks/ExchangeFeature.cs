@@ -43,7 +43,7 @@ sealed class ExchangeFeature(RealmContext realm) : RealmFeature(realm)
     /// <summary>Bound fragments go first, then tradeable ones; each stack touched is sent with its new count.</summary>
     static void TakeFragments(StoreTx tx, long player)
     {
-        var stacks = tx.Query("SELECT bangding, count FROM wupin WHERE owner = $o AND wid = $w ORDER BY bangding DESC",
+        var stacks = tx.Query("SELECT bound, count FROM item_stack WHERE owner = $o AND kind = $w ORDER BY bound DESC",
             r => (Bound: r.GetInt32(0), Count: r.GetInt32(1)), ("$o", player), ("$w", Reward.FragmentWid));
         if (stacks.Sum(s => (long)s.Count) < Fragments)
             throw StoreTx.Refuse(TaskNotices.NoFragments);

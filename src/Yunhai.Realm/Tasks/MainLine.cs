@@ -1,3 +1,4 @@
+using Yunhai.Realm.Features;
 using Yunhai.Realm.Game;
 using Yunhai.Realm.Growth;
 using Yunhai.Realm.Store;
@@ -76,7 +77,7 @@ public static class MainLine
     {
         Goal.Level => RealmStore.ReadPlayer(tx, player).Level,
         Goal.Points => Wearers.Read(tx, player, Wearers.Character).Spent + Wearers.Read(tx, player, Wearers.Pet).Spent > 0 ? 1 : 0,
-        Goal.PetWears => tx.Scalar("SELECT 1 FROM wuqi WHERE owner = $o AND shiyong < 0", ("$o", player)) is null ? 0 : 1,
+        Goal.PetWears => tx.Scalar("SELECT 1 FROM piece WHERE owner = $o AND worn < 0", ("$o", player)) is null ? 0 : 1,
         _ => count,
     };
 

@@ -1,6 +1,5 @@
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Game;
-using Yunhai.Realm.Growth;
 using Yunhai.Realm.Store;
 using Yunhai.Wire;
 

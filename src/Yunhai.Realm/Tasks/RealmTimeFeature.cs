@@ -1,6 +1,6 @@
+using Yunhai.Realm.Equipment;
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Game;
-using Yunhai.Realm.Growth;
 using Yunhai.Realm.Store;
 using Yunhai.Wire;
 
@@ -41,10 +41,11 @@ sealed class RealmTimeFeature(RealmContext realm) : RealmFeature(realm)
         long until = start + minutes * Minute;
         if (until - tx.NowMs > MaxMinutes * Minute)
             throw StoreTx.Refuse(TaskNotices.RealmTimeFull);
-        tx.Pay(player, minutes * GoldPerMinute, TaskCauses.RealmTime);
+        long cost = minutes * GoldPerMinute;
+        tx.Pay(player, cost, TaskCauses.RealmTime, Net.Notices.Short(cost, "购买"));
         tx.Exec("INSERT INTO realm_time(player, until_ms) VALUES($p, $u) ON CONFLICT(player) DO UPDATE SET until_ms = $u",
             ("$p", player), ("$u", until));
-        tx.Notify(player, TaskNotices.Bought);
+        tx.Notify(player, TaskNotices.Bought(minutes, cost, ExpPercent));
         tx.Tell(player, GetJieyu.Reply(MinutesLeft(tx, player)));
     }
 

@@ -1,3 +1,5 @@
+using Yunhai.Realm.Equipment;
+using Yunhai.Realm.Features;
 using Yunhai.Realm.Growth;
 using Yunhai.Realm.Store;
 using Yunhai.Wire;
@@ -49,10 +51,10 @@ public sealed record Reward(long Exp = 0, long Gold = 0, int Fruits = 0, int Fra
     }
 
     /// <summary>A bound material, with the message the bag needs: a new stack, or the new count of the old one.</summary>
-    static void GiveItem(StoreTx tx, long player, int wid, int count, string cause)
+    static void GiveItem(StoreTx tx, long player, int kind, int count, string cause)
     {
-        bool fresh = tx.Scalar("SELECT 1 FROM wupin WHERE owner = $o AND wid = $w AND bangding = 1", ("$o", player), ("$w", wid)) is null;
-        var stack = tx.AddItem(player, wid, 1, count, cause);
-        tx.Tell(player, fresh ? WupinAdd.Reply(stack.ToWire()) : WupinCount.Reply(true, wid, 1, stack.Count));
+        bool fresh = tx.Scalar("SELECT 1 FROM item_stack WHERE owner = $o AND kind = $w AND bound = 1", ("$o", player), ("$w", kind)) is null;
+        var stack = tx.AddItem(player, kind, 1, count, cause);
+        tx.Tell(player, fresh ? WupinAdd.Reply(stack.ToWire()) : WupinCount.Reply(true, kind, 1, stack.Count));
     }
 }

@@ -16,7 +16,10 @@ public static class TaskNotices
     public const string TopLevel = "已经满级了";
     public const string BadMinutes = "购买数量不对";
     public const string RealmTimeFull = "界域时间最多储存7天";
-    public const string Bought = "购买成功";
+
+    /// <summary>What a purchase of realm time cost and what it gives.</summary>
+    public static string Bought(int minutes, long cost, int expPercent) =>
+        $"购买界域时间{minutes}分钟,花费{cost}金币,界域时间内每场胜利经验+{expPercent}%";
 }
 
 /// <summary>The ledger causes of tasks and their kin.</summary>

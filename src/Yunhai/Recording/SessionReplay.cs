@@ -10,7 +10,9 @@ namespace Yunhai.Recording;
 /// Plays a recording back into the client with no server: after each fixed tick the player's input of that tick
 /// goes to the scene as the window would have given it, and the message handled at the next tick goes into the
 /// client's queue, so the pump takes it exactly when it did. The requests the client sends meanwhile are compared
-/// with the recorded ones; the first difference is logged, since from there on the screens may differ too.
+/// with the recorded ones; the first difference is logged, since from there on the screens may differ too. The
+/// recording ends at its last entry: what the client sends after that (its heartbeat goes on) is no longer compared,
+/// and a recorded request it never sent by then is a difference.
 /// </summary>
 public sealed class SessionReplay : ITraffic
 {
@@ -20,7 +22,7 @@ public sealed class SessionReplay : ITraffic
     private readonly List<string> _expectedSent = [];
     private (string Sjs, string Szzz) _session = ("", "");
     private int _sentCount;
-    private bool _finishedLogged;
+    private long _endTick;
 
     public SessionReplay(Stage stage, IEnumerable<JsonObject> entries)
     {
@@ -28,6 +30,7 @@ public sealed class SessionReplay : ITraffic
         foreach (var e in entries)
         {
             long tick = e["t"]?.GetValue<long>() ?? 0;
+            _endTick = Math.Max(_endTick, tick);
             if (e["in"] is { } kind)
                 Add(_inputs, tick, Input(kind.GetValue<string>(), e));
             else if (e["received"] is { } received)
@@ -47,21 +50,30 @@ public sealed class SessionReplay : ITraffic
     /// <summary>The fixed tick of the recording's last input or message.</summary>
     public long LastTick { get; private set; }
 
+    /// <summary>True once the tick of the recording's last entry has passed with everything handed over.</summary>
+    public bool Ended { get; private set; }
+
+    /// <summary>Raised once, when the recording has ended.</summary>
+    public event Action? End;
+
     /// <summary>Hands over what was recorded before the first tick; call once the first screen is loaded.</summary>
     public void Begin() => Hand(_stage.Loop.FixedTicks);
 
     public void Sent(string request)
     {
+        if (Ended)
+            return;
         string redacted = Secrets.RedactMessage(request, _session, sent: true);
         int at = _sentCount++;
         if (at < _expectedSent.Count && _expectedSent[at] == redacted)
             return;
+        Differs($"the client sent \"{redacted}\" where the recording has \"{(at < _expectedSent.Count ? _expectedSent[at] : "nothing more")}\"");
+    }
+
+    private void Differs(string what)
+    {
         if (Divergences++ == 0)
-        {
-            string recorded = at < _expectedSent.Count ? _expectedSent[at] : "nothing more";
-            _stage.Log.Warning(string.Create(CultureInfo.InvariantCulture,
-                $"replay differs at tick {_stage.Loop.FixedTicks}: the client sent \"{redacted}\" where the recording has \"{recorded}\""));
-        }
+            _stage.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"replay differs at tick {_stage.Loop.FixedTicks}: {what}"));
     }
 
     public void Received(string message)
@@ -81,10 +93,13 @@ public sealed class SessionReplay : ITraffic
         if (_messages.Count > 0 && _messages.First().Key <= tick + 1 && Client() is { } client)
             foreach (var m in Take(_messages, _messages.First().Key)!)
                 client.Deliver(m);
-        if (Finished && !_finishedLogged)
+        if (Finished && tick >= _endTick && !Ended)
         {
-            _finishedLogged = true;
+            if (_sentCount < _expectedSent.Count)
+                Differs($"the client never sent \"{_expectedSent[_sentCount]}\"");
+            Ended = true;
             _stage.Log.Message(string.Create(CultureInfo.InvariantCulture, $"replay finished at tick {tick}"));
+            End?.Invoke();
         }
     }
 

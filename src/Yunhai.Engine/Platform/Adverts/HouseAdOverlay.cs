@@ -3,12 +3,13 @@ using System.Numerics;
 namespace Yunhai.Engine.Platform.Adverts;
 
 /// <summary>
-/// A house advert on the screen: a full-screen card over the scene that swallows every tap, with the promotion's
-/// little fight (three heroes taking turns at the foe, its health draining, the damage floating up), the seconds
-/// left, a skip control once <see cref="AdvertOptions.SkipAfter"/> has passed, a call-to-action bar, and at the
-/// end a close control in place of the countdown.
+/// A house advert on the screen: a full-screen card over the scene that swallows every tap and key, with the
+/// promotion's little fight (three heroes taking turns at the foe, its health draining, the damage floating up),
+/// the seconds left, a skip control that counts down to <see cref="AdvertOptions.SkipAfter"/> and then skips, a
+/// call-to-action bar, and at the end a close control in place of the countdown. Escape does what the control
+/// shown there does: skips once skipping is allowed, closes at the end.
 /// </summary>
-public sealed class HouseAdOverlay : Behaviour
+public sealed class HouseAdOverlay : Behaviour, IKeyTaker
 {
     public const string Name = "house_advert";
 
@@ -32,7 +33,7 @@ public sealed class HouseAdOverlay : Behaviour
     Vector3[] _homes = [];
     Node _foe = null!, _damage = null!, _end = null!;
     Image _foeFace = null!, _health = null!, _progress = null!;
-    Text _countdown = null!, _damageText = null!;
+    Text _countdown = null!, _damageText = null!, _skipLabel = null!;
 
     public Button Skip { get; private set; } = null!;
     public Button Close { get; private set; } = null!;
@@ -62,8 +63,8 @@ public sealed class HouseAdOverlay : Behaviour
         Label(Plate(root, "tag", new(-450, 900), new(120, 56), Border), "广告", 26, Light);
         var countdown = Plate(root, "countdown", new(400, 900), new(220, 72), Rgba.FromBytes(0, 0, 0, 176));
         o._countdown = Label(countdown, "", 30, Light);
-        o.Skip = Control(root, "skip", new(170, 900), new(180, 72), Border, "跳过", Light);
-        o.Skip.Node.ActiveSelf = o._skipTicks <= 0;
+        o.Skip = Control(root, "skip", new(130, 900), new(260, 72), Border, "跳过", Light);
+        o._skipLabel = o.Skip.Node.Find("label")!.GetComponent<Text>()!;
         o.Close = Control(root, "close", new(400, 900), new(220, 72), Gold, "关闭 ×", Dark);
         o.Close.Node.ActiveSelf = false;
 
@@ -123,8 +124,6 @@ public sealed class HouseAdOverlay : Behaviour
         if (_done)
             return;
         _elapsed++;
-        if (_elapsed >= _skipTicks)
-            Skip.Node.ActiveSelf = true;
         if (_elapsed >= _lengthTicks)
         {
             _done = true;
@@ -139,10 +138,27 @@ public sealed class HouseAdOverlay : Behaviour
         Show();
     }
 
+    public bool TakeKey(UiKey key)
+    {
+        if (key == UiKey.Escape)
+        {
+            if (_done)
+                Close.Click();
+            else if (Skip.Interactable)
+                Skip.Click();
+        }
+        return true;
+    }
+
+    /// <summary>Whole seconds until the advert may be skipped, as the skip control shows them.</summary>
+    public int SecondsToSkip => (Math.Max(0, _skipTicks - _elapsed) + _tickRate - 1) / _tickRate;
+
     /// <summary>Puts every moving part where the elapsed time says.</summary>
     void Show()
     {
         _countdown.Value = SecondsLeft + "秒";
+        Skip.Interactable = _elapsed >= _skipTicks;
+        _skipLabel.Value = Skip.Interactable ? "跳过" : SecondsToSkip + "秒后可跳过";
         float watched = Math.Min(1f, (float)_elapsed / _lengthTicks);
         _progress.FillAmount = watched;
         _health.FillAmount = 1f - 0.92f * watched;

@@ -1,0 +1,34 @@
+using Yunhai.Engine;
+using Yunhai.Engine.Automation;
+using Yunhai.Engine.Layouts;
+
+namespace Yunhai.Client;
+
+/// <summary>
+/// The main screen's names: its table elements as the layout numbers them (<c>arry_button[13]</c>), its controls by
+/// their layout names (<c>open_bag</c>), the controller's fields and lists (<c>list_wuqi</c>) and the shared state
+/// (<c>globe.x</c>).
+/// </summary>
+public sealed class MainScreenNames(Func<denglu?> screen) : IAutomationNames
+{
+    readonly ReflectedNames reflected = new(typeof(globe), screen, () => screen()?.ui);
+
+    public bool TryResolve(string name, int? index, out Node? node, out string error)
+    {
+        if (screen()?.ui?.Tables is { } tables && tables.TableNames.Contains(name))
+            return TableElement(tables, name, index, out node, out error);
+        return reflected.TryResolve(name, index, out node, out error);
+    }
+
+    public bool TryReadField(string name, out object? value, out string error) => reflected.TryReadField(name, out value, out error);
+
+    static bool TableElement(ControlTables tables, string name, int? index, out Node? node, out string error)
+    {
+        var table = tables.Table(name);
+        node = index is { } i && i >= 0 && i < table.Count ? table[i] : null;
+        error = index is not { } k ? $"{name} is a table; name one of its elements, like {name}[0]"
+            : k < 0 || k >= table.Count ? $"{name}[{k}] is out of range (it has {table.Count})"
+            : $"{name}[{k}] is empty";
+        return node is not null;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Yunhai.Realm.Tests.Invariant;
+
+sealed class AdvertMoves : FeatureMoves
+{
+    public override IEnumerable<Move> Moves() =>
+    [
+        new("get_ggt", 1, _ => []),
+        new("ad_send", 2, _ => []),
+    ];
+}

@@ -1,0 +1,10 @@
+namespace Yunhai.Realm.Tests.Invariant;
+
+sealed class ArtifactMoves : FeatureMoves
+{
+    public override IEnumerable<Move> Moves() =>
+    [
+        new("shenqi_hc", 2, p => [p.Int(0, 9)]),
+        new("shenqi_bat", 2, p => [p.Int(0, 9), p.Int(0, 2)]),
+    ];
+}

@@ -1,0 +1,11 @@
+namespace Yunhai.Realm.Tests.Invariant;
+
+sealed class DungeonMoves : FeatureMoves
+{
+    public override IEnumerable<Move> Moves() =>
+    [
+        new("shijie_battle", 1, _ => [""]),
+        new("tiankong_bat", 1, _ => []),
+        new("mijing_bat", 1, _ => []),
+    ];
+}

@@ -1,0 +1,14 @@
+namespace Yunhai.Realm.Tests.Invariant;
+
+sealed class ItemMarketMoves : FeatureMoves
+{
+    public override IEnumerable<Move> Moves() =>
+    [
+        new("wp_shangjia", 3, p => [p.Stack(), p.Typed(200), p.Typed(30)]),
+        new("goumai_wp", 4, p =>
+        {
+            var (offer, seller) = p.ItemOffer();
+            return [offer, p.Typed(20), seller];
+        }),
+    ];
+}

@@ -1,0 +1,12 @@
+namespace Yunhai.Realm.Tests.Invariant;
+
+sealed class LandMoves : FeatureMoves
+{
+    public override IEnumerable<Move> Moves() =>
+    [
+        new("kuang_cj", 2, p => [p.Int(0, 2)]),
+        new("kuang_ss", 2, p => [p.Mine()]),
+        new("kuang_sh", 2, p => [p.Mine()]),
+        new("zhanling", 2, p => [p.Mine()]),
+    ];
+}
