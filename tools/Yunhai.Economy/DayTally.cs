@@ -33,7 +33,6 @@ sealed class DayTally
     /// <summary>Gold held at the end of the day (both purses) by habit, and how many players it is shared by.</summary>
     public readonly Dictionary<string, (long Gold, long Players)> GoldByHabit = [];
     public readonly Dictionary<int, (long Value, long Count)> ItemPrices = [];
-    public long PieceSales, PieceValue, Listings;
 
     public void Fought(SimPlayer p, int map, bool onTop, bool won)
     {
@@ -59,15 +58,8 @@ sealed class DayTally
         Exp += exp;
     }
 
-    public void Visited(SimPlayer p) => Active++;
-
-    public void Listed(SimPlayer p) => Listings++;
-
-    public void BoughtPiece(long price)
-    {
-        PieceSales++;
-        PieceValue += price;
-    }
+    /// <summary>A player came online today.</summary>
+    public void Visited() => Active++;
 
     public void BoughtItem(int wid, long price, long count)
     {
@@ -112,7 +104,6 @@ sealed class DayTally
             var (v0, c0) = ItemPrices.GetValueOrDefault(k);
             ItemPrices[k] = (v0 + v, c0 + c);
         }
-        PieceSales += o.PieceSales; PieceValue += o.PieceValue; Listings += o.Listings;
     }
 
     public long Faucets(string? asset = null) => Gold.Where(g => g.Value > 0 && (asset is null || g.Key.Asset == asset)).Sum(g => g.Value);

@@ -34,7 +34,8 @@ static class Goals
 
     static string P(double v) => (100 * v).ToString("0.0", CultureInfo.InvariantCulture) + " %";
 
-    public static double GoldPerPlayer(DayTally t) => t.GoldHeld / (double)Math.Max(1, t.Players);
+    /// <summary>Gold held by everyone at the end of the day, per player who came online that day.</summary>
+    public static double GoldPerPlayer(DayTally t) => t.GoldHeld / (double)Math.Max(1, t.Active);
 
     public static IReadOnlyList<GoalResult> Check(RunResult run) =>
         [Growth(run), Sinks(run), Saving(run), .. Levels(run), .. WinRates(run), .. Purses(run)];

@@ -28,7 +28,7 @@ static class Simulation
                 for (int day = 0; day < days; day++)
                 {
                     var t = perWorld[w][day] = new DayTally();
-                    world.PlayDay(day, Start.AddDays(day), t);
+                    world.PlayDay(Start.AddDays(day), t);
                     if (Interlocked.Increment(ref finished[day]) == worlds)
                         dayDone?.Invoke(day + 1);
                 }

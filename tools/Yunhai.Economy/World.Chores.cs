@@ -13,7 +13,7 @@ sealed partial class World
 
     static string N(long v) => Fields.Int(v);
 
-    void StartOfVisit(SimPlayer p, int day)
+    void StartOfVisit(SimPlayer p)
     {
         foreach (long mail in UnclaimedMail(p))
             Ask(p, LingquYoujian.Name, N(mail));
@@ -90,11 +90,11 @@ sealed partial class World
     }
 
     /// <summary>At the end of a day's visit: what is not worn is sold or put up, then the gold is spent.</summary>
-    void EndOfVisit(SimPlayer p, int day, DayTally tally)
+    void EndOfVisit(SimPlayer p, DayTally tally)
     {
         Between(p);
         if (p.Habit.Has(Does.Trade))
-            Trade(p, tally);
+            Trade(p);
         else
             Ask(p, Yijian.Request);
         BuyGear(p, tally);
@@ -103,7 +103,7 @@ sealed partial class World
         if (p.Habit.Has(Does.Skins))
             Skins(p);
         Spend(p);
-        tally.Visited(p);
+        tally.Visited();
     }
 
     long Purse(SimPlayer p)

@@ -45,7 +45,6 @@ sealed partial class World
     List<(long Id, long Toll)> OthersCities(SimPlayer p) => Do(tx => tx.Query(
         "SELECT id, toll FROM city WHERE owner <> $p ORDER BY toll, id LIMIT 3", r => (r.GetInt64(0), r.GetInt64(1)), ("$p", p.Id)));
 
-    int CityCount() => (int)Do(tx => tx.Long("SELECT COUNT(*) FROM city"));
 
     List<(long Id, long? RipeMs)> OwnMines(SimPlayer p) => Do(tx => tx.Query(
         "SELECT id, ripe_ms FROM mine WHERE occupant = $p ORDER BY id", r => (r.GetInt64(0), r.IsDBNull(1) ? (long?)null : r.GetInt64(1)),

@@ -14,7 +14,7 @@ sealed partial class World
     /// Puts up the tradeable pieces worth more than the shop pays (green and better), under the cheapest rival
     /// offer, and every tradeable material at its last selling price; the rest goes to the shop.
     /// </summary>
-    void Trade(SimPlayer p, DayTally tally)
+    void Trade(SimPlayer p)
     {
         int room = MarketRules.MaxOpenOffers - OpenPieceOffers(p);
         foreach (var x in Bag(p).Where(x => x.Piece is { Worn: 0, Locked: 0, Bound: 0, Quality: >= 1 }).OrderByDescending(Power))
@@ -34,7 +34,6 @@ sealed partial class World
             long last = LastSoldPrice(s.Kind);
             Ask(p, WpShangjia.Name, N(s.Id), N(last > 0 ? last : OpeningPrice), N(s.Count - s.OnOffer));
         }
-        tally.Listed(p);
     }
 
     /// <summary>
@@ -56,10 +55,7 @@ sealed partial class World
                     || Power(offered) <= now)
                     continue;
                 if (Ask(p, GoumaiWq.Name, N(piece), N(GoumaiWq.ModeBuy)))
-                {
-                    tally.BoughtPiece(price);
                     return;
-                }
             }
         }
         if (!p.Habit.Has(Does.Upgrade) || Count(p, EquipmentRules.UpgradeStone) >= 5)

@@ -119,7 +119,7 @@ sealed partial class World : IDisposable
     /// One simulated day in half-hour slots: whoever is online in a slot fights for it and sees to its affairs;
     /// the realm's housekeeping (expiries) runs after every slot.
     /// </summary>
-    public void PlayDay(int day, DateTimeOffset dayStart, DayTally tally)
+    public void PlayDay(DateTimeOffset dayStart, DayTally tally)
     {
         foreach (var p in _players)
             p.SecondsLeft = p.Habit.MinutesPerDay * 60 * (0.75 + 0.5 * _rng.NextDouble());
@@ -134,13 +134,13 @@ sealed partial class World : IDisposable
                 if (!p.Online)
                 {
                     LogIn(p);
-                    StartOfVisit(p, day);
+                    StartOfVisit(p);
                 }
                 Fight(p, Math.Min(p.SecondsLeft, SlotMinutes * 60), tally);
                 Between(p);
                 if (p.SecondsLeft <= 0)
                 {
-                    EndOfVisit(p, day, tally);
+                    EndOfVisit(p, tally);
                     LogOut(p);
                 }
             }
@@ -150,7 +150,7 @@ sealed partial class World : IDisposable
         }
         foreach (var p in _players.Where(p => p.Online))
         {
-            EndOfVisit(p, day, tally);
+            EndOfVisit(p, tally);
             LogOut(p);
         }
         ReadDay(tally);
