@@ -43,7 +43,7 @@ public static class MainScreenWithArt
             SpritePaths.Show(slot.Node.ImageAt(denglu.SlotPortrait), portraits[p]);
             slot.Node.ImageAt(denglu.SlotHealthBar).FillAmount = 0.3f + 0.15f * p;
         }
-        foreach (var row in globe.list_button_rizhi)
+        foreach (var row in d.globe.list_button_rizhi)
             row.Node.TextAt(0).Value = "<color=#B4B4B4><color=#FF0909>剑客:</color>战斗胜利,获得经验奖励:<color=#FF0909>120</color>,云铁X2</color>";
         d.ui.status_map.Value = "无尽森林 Lv6-10";
         d.ui.gold2.Value = "[金币 ]:12800";

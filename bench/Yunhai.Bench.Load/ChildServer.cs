@@ -19,6 +19,9 @@ sealed class ChildServer : IDisposable
 
     public int Port { get; }
 
+    /// <summary>The SQLite file of a realm that has a database of the bench's own; null otherwise.</summary>
+    public string? Database => _folder is null ? null : Path.Combine(_folder, "realm.db");
+
     /// <summary>The server's runtime counters; null when its diagnostics channel cannot be reached.</summary>
     public RuntimeCounters? Counters()
     {
@@ -45,8 +48,9 @@ sealed class ChildServer : IDisposable
     /// <param name="descriptors">Run the realm under this limit of open descriptors (through prlimit), or as inherited.</param>
     /// <param name="db">A database shared with other nodes (postgres:CONNECTION); null gives the realm a SQLite file of its own.</param>
     /// <param name="realmDll">Another build of the realm (a baseline) instead of the one built beside this bench.</param>
+    /// <param name="metricsPort">Open the realm's operator's port (metrics, health) on this port.</param>
     public static Task<ChildServer> StartRealmAsync(int argonMemory, int argonIterations, int storedPlayers, int? descriptors = null,
-        string? db = null, string? realmDll = null)
+        string? db = null, string? realmDll = null, int? metricsPort = null)
     {
         if (db is not null && storedPlayers > 0)
             throw new ArgumentException("stored players are seeded into a database of the bench's own only, not into --db");
@@ -61,7 +65,8 @@ sealed class ChildServer : IDisposable
         }
         string[] realm = ["dotnet", realmDll ?? typeof(RealmServer).Assembly.Location, "--port", "0", "--db", db ?? Path.Combine(folder, "realm.db"), "--health-interval", "0",
             "--weak-hashing-for-tests", "--max-connections-per-address", "1000000", "--account-requests-per-address", "1000000",
-            "--argon-memory", argonMemory.ToString(), "--argon-iterations", argonIterations.ToString()];
+            "--argon-memory", argonMemory.ToString(), "--argon-iterations", argonIterations.ToString(),
+            .. metricsPort is { } m ? new[] { "--metrics-port", m.ToString() } : []];
         return StartAsync(folder, descriptors is { } n ? ["prlimit", $"--nofile={n}:{n}", .. realm] : realm);
     }
 

@@ -20,12 +20,16 @@ var nodes = new Option<int>("--nodes") { Description = "Realm nodes on that one 
 var realmDll = new Option<string?>("--realm") { Description = "The realm build to load (Yunhai.Realm.dll); the one built beside this bench by default" };
 var baselineDll = new Option<string?>("--baseline-realm") { Description = "Another realm build run in turn with the first, for before/after pairs" };
 var pairs = new Option<int>("--pairs") { Description = "Runs of each server, taken in turn; the medians are printed at the end", DefaultValueFactory = _ => 1 };
+var unread = new Option<int?>("--unread-seconds") { Description = "Instead of the load run, --clients players ask for their mail list without ever reading, for this many seconds" };
+var unreadRate = new Option<double>("--unread-rate") { Description = "Mail lists a second each of those players asks for", DefaultValueFactory = _ => 19.5 };
+var guessers = new Option<int>("--guessers") { Description = "With --login-rate: addresses guessing one account's password all the while", DefaultValueFactory = _ => 0 };
+var scrapeEvery = new Option<double?>("--scrape-every") { Description = "Instead of one run, rounds of three: the realm without its metrics port, with it open, and with it scraped every this many seconds" };
 var echoServer = new Option<int?>("--echo-server") { Description = "Run only the bare echo server on this port (used by the bench itself)", Hidden = true };
 
 var root = new RootCommand("Load generator: simulated clients against the realm over loopback, beside a bare echo server")
 {
     clients, seconds, ramp, itemEvery, chatRate, rankingEvery, storedPlayers, argonMemory, argonIterations, target, echoServer,
-    descriptors, silent, loginSeconds, loginWorkers, db, nodes, realmDll, baselineDll, pairs,
+    descriptors, silent, loginSeconds, loginWorkers, db, nodes, realmDll, baselineDll, pairs, scrapeEvery, unread, unreadRate, guessers,
 };
 root.SetAction(async (parse, ct) =>
 {
@@ -36,14 +40,47 @@ root.SetAction(async (parse, ct) =>
     }
     if (parse.GetValue(loginSeconds) is { } span)
     {
-        using var hashing = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), 0);
-        await LoginRate.RunAsync(hashing, parse.GetValue(loginWorkers), TimeSpan.FromSeconds(span), ct);
+        using var hashing = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), 0,
+            realmDll: parse.GetValue(realmDll));
+        await LoginRate.RunAsync(hashing, parse.GetValue(loginWorkers), TimeSpan.FromSeconds(span), parse.GetValue(guessers), ct);
+        return 0;
+    }
+    if (parse.GetValue(unread) is { } unreadSpan)
+    {
+        using var asked = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), 0,
+            realmDll: parse.GetValue(realmDll));
+        await UnreadClients.RunAsync(asked, parse.GetValue(clients), parse.GetValue(unreadRate), TimeSpan.FromSeconds(unreadSpan), ct);
         return 0;
     }
     var plan = new LoadPlan(parse.GetValue(clients), TimeSpan.FromSeconds(parse.GetValue(seconds)),
         TimeSpan.FromSeconds(parse.GetValue(ramp)), TimeSpan.FromSeconds(parse.GetValue(itemEvery)), parse.GetValue(chatRate),
         TimeSpan.FromSeconds(parse.GetValue(rankingEvery)), parse.GetValue(storedPlayers), parse.GetValue(silent));
     var which = parse.GetValue(target)!;
+    if (parse.GetValue(scrapeEvery) is { } every)
+    {
+        // What watching costs: the realm with no metrics port (no one listens to its instruments), with the port
+        // open and never scraped (the instruments recording), and scraped as Prometheus would. Each round takes
+        // the three in a turned order, so that a machine growing busier over the rounds favours none of them.
+        string[] names = ["no metrics port", "port open, unscraped", "scraped"];
+        var results = names.ToDictionary(n => n, _ => new List<LoadResult>());
+        for (int run = 0; run < parse.GetValue(pairs); run++)
+            for (int k = 0; k < names.Length; k++)
+            {
+                var name = names[(k + run) % names.Length];
+                int? metricsPort = name == names[0] ? null : FreePort();
+                using var server = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), plan.StoredPlayers,
+                    parse.GetValue(descriptors), realmDll: parse.GetValue(realmDll), metricsPort: metricsPort);
+                await using var scraper = name == names[2] ? new Scraper(metricsPort!.Value, TimeSpan.FromSeconds(every)) : null;
+                var result = await LoadRun.RunAsync(plan, server, realmProtocol: true, ct);
+                Report.Print(name, result);
+                if (scraper is not null)
+                    Console.WriteLine(await scraper.StopAsync());
+                results[name].Add(result);
+            }
+        foreach (var (name, list) in results)
+            Report.Medians(name, list);
+        return 0;
+    }
     if (parse.GetValue(baselineDll) is { } baseline)
     {
         // Before/after: the baseline, this build and the echo server in turn, then the medians of each.
@@ -96,3 +133,11 @@ root.SetAction(async (parse, ct) =>
     return 0;
 });
 return await root.Parse(args).InvokeAsync();
+
+// A loopback port free a moment ago: the realm's metrics port cannot be asked for as port 0.
+static int FreePort()
+{
+    using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+    probe.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+    return ((System.Net.IPEndPoint)probe.LocalEndPoint!).Port;
+}

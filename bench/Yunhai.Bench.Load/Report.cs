@@ -55,7 +55,7 @@ static class Report
             yield return ("young kept KiB each", YoungKeptKiB(rt), "F0");
             yield return ("allocated MB/s", rt.AllocatedBytes / rt.Seconds / 1e6, "F1");
             yield return ("bytes per action", r.BattleActions == 0 ? 0 : rt.AllocatedBytes / r.BattleActions, "F0");
-            yield return ("cpu % of a core", 100 * rt.CpuSeconds / rt.Seconds, "F0");
+            yield return ("cpu % of a core", 100 * rt.CpuSeconds / rt.Seconds, "F1");
         }
     }
 

@@ -165,8 +165,10 @@ public sealed class RealmOptions
             p.Add("a TLS key or password file needs the TLS certificate file as well");
         if (MetricsPort is < 1 or > 65535)
             p.Add($"the metrics port must be 1 to 65535 (it is {MetricsPort})");
-        if (!System.Net.IPAddress.TryParse(MetricsBindAddress, out _))
-            p.Add($"the metrics bind address \"{MetricsBindAddress}\" is not an IP address");
+        // The HTTP listener behind the port reads no IPv6 address in its prefixes.
+        if (!System.Net.IPAddress.TryParse(MetricsBindAddress, out var metricsAddress)
+            || metricsAddress.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
+            p.Add($"the metrics bind address \"{MetricsBindAddress}\" is not an IPv4 address");
         Positive(IdleTimeout, "the idle timeout");
         Positive(LoginDeadline, "the login deadline");
         AtLeast(MaxConnections, 1, "the connections in all");

@@ -29,6 +29,7 @@ public sealed class RealmServer : IAsyncDisposable
     readonly int _maxConnections;
     readonly CancellationTokenSource _stopping = new();
     readonly Timer _sweeper;
+    readonly HeapRelease _heapRelease = new(TimeSpan.FromSeconds(2));
     readonly RealmContext _context;
     INodeBus? _bus;
     readonly RealmMetrics _metrics;
@@ -197,7 +198,7 @@ public sealed class RealmServer : IAsyncDisposable
                 continue;
             }
             client.NoDelay = true;
-            var connection = new Connection(client, _options, _requests.HandleAsync, _tls);
+            var connection = new Connection(client, _options, _requests.HandleAsync, _tls) { Overflowed = _heapRelease.Soon };
             var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             _connections[connection] = gate.Task;
             _ = Serve(connection, gate, address);
@@ -315,6 +316,7 @@ public sealed class RealmServer : IAsyncDisposable
         if (Interlocked.Exchange(ref _disposed, 1) != 0)
             return;
         await _sweeper.DisposeAsync().ConfigureAwait(false);
+        _heapRelease.Dispose();
         _stopping.Cancel();
         _endpoint?.Dispose();
         foreach (var l in _listeners)

@@ -18,6 +18,9 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
     /// <summary>The client's first screen once it registers one ("shouye", the consent screen).</summary>
     public string? FirstScreen => Stage.Screens.Contains(Client.ClientApp.FirstScreen) ? Client.ClientApp.FirstScreen : null;
 
+    /// <summary>The state the client's main screens share, which the recording and the crash reports read secrets from.</summary>
+    public Client.globe Shared { get; init; } = new();
+
     /// <summary>The servers reached through TLS, by address, with what their certificates are checked against.</summary>
     public IReadOnlyDictionary<string, Client.ServerTls> Tls { get; init; } = new Dictionary<string, Client.ServerTls>();
 
@@ -46,6 +49,6 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
                 FeatureSwitch = Settings.DownInt,
             },
             new Client.ClientServices { Preferences = Preferences, Credentials = Credentials, Traffic = Traffic, CrashReport = CrashReport },
-            Client.ClientApp.ShippedLayouts());
+            Client.ClientApp.ShippedLayouts(), Shared);
     }
 }

@@ -42,6 +42,9 @@ public sealed class CrashReports : IDisposable
         _subscription = log.Subscribe(OnLog);
     }
 
+    /// <summary>The game's shared state, whose secrets are kept out of a report; none are known while it is unset.</summary>
+    public Client.globe Shared { get; set; } = new();
+
     /// <summary>The report of the fault seen last, or null while none was written for it.</summary>
     public string? LastReport { get; private set; }
 
@@ -68,7 +71,7 @@ public sealed class CrashReports : IDisposable
         try
         {
             Directory.CreateDirectory(_folder);
-            byte[] bytes = new UTF8Encoding(false).GetBytes(Secrets.RedactText(Report(text, trace)));
+            byte[] bytes = new UTF8Encoding(false).GetBytes(Secrets.RedactText(Report(text, trace), Shared));
             // A new file only: a link standing at the name is never written through.
             using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
                 file.Write(bytes);

@@ -82,6 +82,11 @@ public static class GameCommandLine
         Description = "With --replay: end the game when the recording ends, with exit code 1 if the client departed from it",
     };
 
+    private static readonly Option<bool> Diagnostics = new("--diagnostics")
+    {
+        Description = "Write a report for a bug report (version, settings, the connection's last figures, the last log lines) into the logs folder, print it and exit",
+    };
+
     private static readonly Option<string?> Scene = new("--scene") { Hidden = true };
 
     static GameCommandLine()
@@ -97,6 +102,7 @@ public static class GameCommandLine
         var root = new RootCommand("Yunhai: the game window, with its own realm when the server is this machine")
         {
             Server, Tls, TlsCertificate, NoRealm, Profile, Credentials, Automation, Screenshot, Frames, TicksPerSecond, Record, Replay, ExitAtEnd, Scene,
+            Diagnostics,
         };
         root.Validators.Add(r =>
         {
@@ -138,6 +144,7 @@ public static class GameCommandLine
             ReplayPath = result.GetValue(Replay),
             ExitAtEnd = result.GetValue(ExitAtEnd),
             Scene = result.GetValue(Scene),
+            Diagnostics = result.GetValue(Diagnostics),
         };
     }
 

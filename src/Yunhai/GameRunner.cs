@@ -43,7 +43,10 @@ public static class GameRunner
             return 2;
         }
         using var cleanup = replay;
-        using var logFile = LogFile.Open(Path.Combine(paths.Logs, "yunhai.log"), log);
+        string logPath = Path.Combine(paths.Logs, LogFile.Name);
+        if (options.Diagnostics)
+            return WriteDiagnostics(paths, settings, options.Credentials, logPath);
+        using var logFile = LogFile.Open(logPath, log);
         using var crashes = new CrashReports(paths.Logs, log, GameVersion.Text);
         log.Message($"Yunhai {GameVersion.Text}");
 
@@ -60,18 +63,22 @@ public static class GameRunner
         try
         {
             var stage = new Stage(log) { Loop = { FixedRate = settings.TicksPerSecond } };
+            var shared = new Client.globe();
+            crashes.Shared = shared;
+            using var figures = new SessionFigures(stage, SessionFigures.Every);
             var credentials = replay?.Credentials() ?? CredentialStores.Create(options.Credentials, options.ProfileDir, log.Warning);
             var preferences = Preferences.Open(paths.Config, log.Warning);
             using var recorder = options.RecordPath is { } record
                 ? new SessionRecorder(record, stage, RecordingFile.Header(GameVersion.Text, settings.TicksPerSecond,
-                    RecordingFile.Preferences(preferences.FilePath)))
+                    RecordingFile.Preferences(preferences.FilePath)), shared)
                 : null;
-            var player = replay?.Attach(stage);
+            var player = replay?.Attach(stage, shared);
             var client = new ClientStartup(stage, settings, preferences, recorder?.Watch(credentials) ?? credentials)
             {
                 Traffic = (Client.ITraffic?)recorder ?? player,
                 Tls = tls,
                 CrashReport = () => crashes.LastReport,
+                Shared = shared,
             };
             using var settle = new MemorySettle(TimeSpan.FromSeconds(5));
             stage.SceneChanged += _ => settle.Soon();
@@ -178,6 +185,26 @@ public static class GameRunner
             // realm's database cannot be used. Either way the window must still open and say what it can.
             log.Warning($"the embedded realm did not start: {e.Message}");
             return null;
+        }
+    }
+
+    /// <summary>The report of <c>--diagnostics</c>, printed and kept in the logs folder beside the log it quotes.</summary>
+    private static int WriteDiagnostics(AppPaths paths, GameSettings settings, string credentials, string logPath)
+    {
+        string report = DiagnosticsReport.Build(paths, settings, credentials, logPath);
+        string file = Path.Combine(paths.Logs, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"diagnostics-{DateTime.Now:yyyyMMdd-HHmmss}.txt"));
+        Console.Write(report);
+        try
+        {
+            Directory.CreateDirectory(paths.Logs);
+            File.WriteAllText(file, report, new System.Text.UTF8Encoding(false));
+            Console.WriteLine($"written to {file}: attach it to the bug report");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"the report could not be written to {file}: {e.Message}");
+            return 1;
         }
     }
 }

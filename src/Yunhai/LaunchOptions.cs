@@ -21,6 +21,8 @@ public sealed record LaunchOptions
     public string? ReplayPath { get; init; }
     /// <summary>The replay ends the game when the recording ends.</summary>
     public bool ExitAtEnd { get; init; }
+    /// <summary>Write the report for a bug report and exit, without starting the game.</summary>
+    public bool Diagnostics { get; init; }
 
     /// <summary>The settings file's values with the command line laid over them.</summary>
     public GameSettings Apply(GameSettings settings)

@@ -11,6 +11,7 @@ namespace Yunhai;
 /// </summary>
 public sealed class LogFile : IDisposable
 {
+    public const string Name = "yunhai.log";
     public const long MaxBytes = 8 * 1024 * 1024;
 
     private readonly string _path;

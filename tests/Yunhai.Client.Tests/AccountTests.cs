@@ -163,4 +163,16 @@ public sealed class AccountTests : ShellTest
         Assert.Equal("[金币]:1200", screen.D.ui.gold.Value);
         Assert.Equal("[金币 ]:35", screen.D.ui.gold2.Value);
     }
+
+    // With the feature switch on, both counters show on the status bar's first line, with the map and the status.
+    [Fact]
+    public async Task TheTwoGoldCountersAndTheMapNameStandApart()
+    {
+        var (screen, _) = await StartedAsync();
+        var ui = screen.D.ui;
+        var rects = new[] { ui.status_map, ui.gold, ui.gold2 }.Select(t => t.Node.WorldRect).ToArray();
+        for (int i = 0; i < rects.Length; i++)
+            for (int j = i + 1; j < rects.Length; j++)
+                Assert.True(rects[i].Intersect(rects[j]).IsEmpty, $"{i} and {j} overlap");
+    }
 }

@@ -7,23 +7,15 @@ namespace Yunhai.Client.Tests;
 /// the hit test, the bag filled from a reply, the toasts so far. Every sprite path counts as present, so a test can
 /// read which path a control was given.
 /// </summary>
-public abstract class BagTest : WorldTest, IDisposable
+public abstract class BagTest : WorldTest
 {
-    readonly ISpriteSource spritesBefore = Sprites.Source;
-
     protected BagTest()
     {
-        Sprites.Source = new EverySprite();
         // Where a login leaves the screen: the game panel up, the login and consent panels gone.
         D.login = true;
         D.CanvasGroup_image_dis(D.ui.game, 1);
         D.CanvasGroup_image_dis(D.ui.login, 0);
         D.CanvasGroup_dis(D.ui.consent, 0);
-    }
-
-    sealed class EverySprite : ISpriteSource
-    {
-        public bool Exists(string path) => true;
     }
 
     protected void Tap(Node node) => Scene.Tap(node);
@@ -47,9 +39,4 @@ public abstract class BagTest : WorldTest, IDisposable
 
     protected static string[] TextsOf(Node node, int count) => Enumerable.Range(0, count).Select(k => node.TextAt(k).Value).ToArray();
 
-    public new void Dispose()
-    {
-        Sprites.Source = spritesBefore;
-        base.Dispose();
-    }
 }

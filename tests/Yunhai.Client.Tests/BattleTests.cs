@@ -89,7 +89,7 @@ public sealed class BattleTests : WorldTest
         Assert.Equal(0.75f, Health(0));
         Assert.Equal([("-12普攻", Grey), ("-*法伤", Green)], Numbers(0));
         Assert.Equal(1, Slot(0).Node.GetComponent<hong_bai>()!.tt);
-        Assert.Equal(battle.Ended, battle.ss_act[0].zt);
+        Assert.Equal(battle.Ended, globe.ss_act[0].zt);
     }
 
     [Fact]
@@ -137,17 +137,17 @@ public sealed class BattleTests : WorldTest
         Reply(Enumerable.Range(1, 11).Select(n => Action(1, "0", n.ToString(), "0.5")).ToArray());
 
         Ticks(9);
-        Assert.Equal(9, battle.ss_act.Count(a => a.zt == battle.Started));
+        Assert.Equal(9, globe.ss_act.Count(a => a.zt == battle.Started));
         Assert.Empty(Numbers(0));
 
         Ticks(1);
         Assert.Equal([("-1普攻", Grey), ("-*法伤", Green)], Numbers(0));
-        Assert.Equal((10, 9), (battle.ss_act.Count, battle.ss_act.Count(a => a.zt == battle.Started)));
+        Assert.Equal((10, 9), (globe.ss_act.Count, globe.ss_act.Count(a => a.zt == battle.Started)));
         Assert.Single(globe.battle_ss_log);
 
         Ticks(1);
-        Assert.Equal(10, battle.ss_act.Count);
-        Assert.Equal(("11", battle.Started), (battle.ss_act[0].action.sh, battle.ss_act[0].zt));
+        Assert.Equal(10, globe.ss_act.Count);
+        Assert.Equal(("11", battle.Started), (globe.ss_act[0].action.sh, globe.ss_act[0].zt));
         Assert.Empty(globe.battle_ss_log);
     }
 
@@ -238,7 +238,7 @@ public sealed class BattleTests : WorldTest
         Assert.Equal(0.1f, Health(2));
         Assert.Single(Warnings);
         Assert.Empty(Faults);
-        Assert.All(battle.ss_act, a => Assert.Equal(battle.Ended, a.zt));
+        Assert.All(globe.ss_act, a => Assert.Equal(battle.Ended, a.zt));
     }
 
     [Theory]

@@ -6,7 +6,6 @@ public class CrashNoticeTests : IDisposable
 {
     readonly UiFixture ui = new();
     readonly Button notice;
-    readonly int previousMainThread = denglu.mainThreadId;
 
     public CrashNoticeTests()
     {
@@ -15,14 +14,13 @@ public class CrashNoticeTests : IDisposable
         var d = ui.Controller;
         d.endbutton = notice;
         d.CrashContact = "联系:作者";
-        denglu.mainThreadId = Environment.CurrentManagedThreadId;
+        d.mainThreadId = Environment.CurrentManagedThreadId;
         d.InstallCrashNotice(ui.Log);
     }
 
     public void Dispose()
     {
         ui.Controller.RemoveCrashNotice();
-        denglu.mainThreadId = previousMainThread;
     }
 
     float Alpha => notice.Node.Group!.Alpha;

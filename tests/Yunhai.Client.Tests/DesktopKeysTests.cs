@@ -26,7 +26,7 @@ public sealed class DesktopKeysTests : ShellTest
             var server = await Peer.NextConnectionAsync();
             // The connect completes off the main thread, so the await may have moved this test to another thread;
             // the screen's thread is the one that plays from here on.
-            denglu.mainThreadId = Environment.CurrentManagedThreadId;
+            d.mainThreadId = Environment.CurrentManagedThreadId;
             await play(stage, d, server);
         }
         finally

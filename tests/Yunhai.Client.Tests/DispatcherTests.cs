@@ -30,16 +30,31 @@ public class DispatcherTests : NetworkTest
         "get_ggt", "get_huiyuan", "shuangbei",
     ];
 
+    /// <summary>The names a main screen routes once its panels hold their controls.</summary>
+    static IReadOnlyCollection<string> ReplyNames
+    {
+        get
+        {
+            using var profile = new TestProfile();
+            return [.. new MainScreen(new ClientSettings(), profile.Services(), new Engine.LogHub { ConsoleSink = false }).D.Routes.Names];
+        }
+    }
+
     [Fact]
     public void EveryReplyNameHasAHandlerAndNoOtherNameDoes()
     {
         Assert.Equal(102, AllReplyNames.Length);
-        Assert.Equal(AllReplyNames.Order(StringComparer.Ordinal), denglu.ReplyNames.Order(StringComparer.Ordinal));
+        Assert.Equal(AllReplyNames.Order(StringComparer.Ordinal), ReplyNames.Order(StringComparer.Ordinal));
     }
 
-    // A handler that is not written yet leaves no method behind.
-    static bool Handled(string reply) =>
-        typeof(denglu).GetMethod("on_" + reply, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic) is not null;
+    [Fact]
+    public void ASecondHandlerForOneReplyIsRefused()
+    {
+        var routes = new ReplyRoutes();
+        routes.On("chat", _ => { });
+
+        Assert.Throws<InvalidOperationException>(() => routes.On("chat", _ => { }));
+    }
 
     public static TheoryData<string> FinishedFeatures => [.. FeatureContract.All.Select(c => c.Feature)];
 
@@ -49,19 +64,7 @@ public class DispatcherTests : NetworkTest
     {
         var replies = FeatureContract.All.Single(c => c.Feature == feature).Replies;
 
-        Assert.All(replies, name => Assert.Contains(name, denglu.ReplyNames));
-        Assert.Equal([], replies.Where(name => !Handled(name)));
-    }
-
-    [Fact]
-    public void EveryReplyNameRunsWithoutFailingWhileItsFeatureIsAbsent()
-    {
-        var d = NewClient();
-        // The written handlers read fields of their own.
-        var absent = denglu.ReplyNames.Where(n => !Handled(n));
-        foreach (var name in absent)
-            d.fenxi_get(name + "|1");
-        Assert.Empty(TestLog.Entries());
+        Assert.All(replies, name => Assert.Contains(name, ReplyNames));
     }
 
     [Theory]

@@ -96,9 +96,9 @@ public class LayoutZhuyeTests
     {
         var node = Named(control);
         var d = new denglu(new ClientSettings());
-        d.heibai(node.GetComponent<Button>()!, 0);
+        denglu.heibai(node.GetComponent<Button>()!, 0);
         Assert.Equal(denglu.SelectedPlate, node.ImageAt(0).Color);
-        d.heibai(node.GetComponent<Button>()!, 1);
+        denglu.heibai(node.GetComponent<Button>()!, 1);
         Assert.Equal(denglu.UnselectedLettering, node.TextAt(0).Color);
     }
 
@@ -165,16 +165,8 @@ public class LayoutZhuyeTests
     public void The_crash_notice_writes_the_trace_into_its_first_text_and_shows()
     {
         var (_, d) = Running();
-        var previous = denglu.mainThreadId;
-        denglu.mainThreadId = Environment.CurrentManagedThreadId;
-        try
-        {
-            d.handler("NullReferenceException: x", "   at here", LogType.Exception);
-        }
-        finally
-        {
-            denglu.mainThreadId = previous;
-        }
+        d.mainThreadId = Environment.CurrentManagedThreadId;
+        d.handler("NullReferenceException: x", "   at here", LogType.Exception);
 
         var notice = d.endbutton!.Node;
         Assert.StartsWith("NullReferenceException: x\n   at here\n", notice.Find("card/trace")!.GetComponent<Text>()!.Value);

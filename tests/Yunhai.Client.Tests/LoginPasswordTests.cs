@@ -206,7 +206,7 @@ public sealed class LoginPasswordTests : ShellTest
         screen.Tap(d.ui.login_button);
         TickUntil(() => screen.Ticks(1), () => d.State == LinkState.Reconnecting, "the refused reconnect");
         // The notice only takes errors of the thread the screen runs on; the awaits above may have moved this test.
-        denglu.mainThreadId = Environment.CurrentManagedThreadId;
+        d.mainThreadId = Environment.CurrentManagedThreadId;
         Engine.Guard.Run(() => d.fenxi_get("login"), TestLog);
 
         Assert.True(MainScreen.Shown(d.endbutton!));

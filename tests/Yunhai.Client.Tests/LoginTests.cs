@@ -77,8 +77,9 @@ public sealed class LoginTests : ShellTest
         await DeliverAsync(screen, server, "login|s1|z1|阿美");
         screen.D.rizhi_add("amy's battle");
 
-        // Back to the login panel, as the reconnect button brings it, and in again.
+        // Back to the login panel, as the log-out button brings it once confirmed, and in again.
         screen.Tap(screen.D.ui.reconnect);
+        screen.Tap(screen.D.ui.ok);
         var again = await Peer.NextConnectionAsync();
         Type(screen, second, "pw2");
         screen.Tap(screen.D.ui.login_button);

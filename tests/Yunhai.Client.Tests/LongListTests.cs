@@ -26,10 +26,10 @@ public sealed class LongListTests : ShellTest
 
     static (int Kept, int Drawn, long FirstId) Look(denglu d, string list) => list switch
     {
-        "equipment" => (d.list_wuqi.Count, d.list_button_wuqi.Count, d.list_wuqi[0].id),
-        "items" => (d.list_wupin.Count, d.list_wupin.Count, d.list_wupin[0].id),
-        "mail" => (d.list_youjian_id.Count, d.list_image_youjian.Count, d.list_youjian_id[0]),
-        "ranking" => (d.list_image_paihang.Count, d.list_image_paihang.Count, 100_000),
+        "equipment" => (d.Model.list_wuqi.Count, d.list_button_wuqi.Count, d.Model.list_wuqi[0].id),
+        "items" => (d.Model.list_wupin.Count, d.Model.list_wupin.Count, d.Model.list_wupin[0].id),
+        "mail" => (d.Mail.list_youjian_id.Count, d.Mail.list_image_youjian.Count, d.Mail.list_youjian_id[0]),
+        "ranking" => (d.Ranking.list_image_paihang.Count, d.Ranking.list_image_paihang.Count, 100_000),
         "market" => (d.list_jiaoyi_wuqi.Count, d.list_button_jiaoyi_wuqi.Count, d.list_jiaoyi_wuqi[0].id),
         _ => (d.list_wupin_jy.Count, d.list_wupin_jy.Count, d.list_wupin_jy[0].id),
     };

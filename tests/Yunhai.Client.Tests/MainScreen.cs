@@ -15,10 +15,11 @@ public sealed class MainScreen
     public denglu D { get; }
 
     /// <param name="layouts">The shipped layouts unless given (see <see cref="ShippedLayouts.Edited"/>).</param>
-    public MainScreen(ClientSettings settings, ClientServices services, LogHub log, ILayoutFiles? layouts = null)
+    /// <param name="shared">The state the screen shares with others of its test; its own when none is given.</param>
+    public MainScreen(ClientSettings settings, ClientServices services, LogHub log, ILayoutFiles? layouts = null, globe? shared = null)
     {
         var registry = new BehaviourRegistry();
-        ClientBehaviours.Register(registry, settings, services);
+        ClientBehaviours.Register(registry, settings, services, shared);
         var layout = new LayoutLoader(registry).Load(layouts ?? LayoutFiles.FromFolder(ShippedLayouts.LayoutsFolder),
             ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements());
         Scene = new Scene(ClientApp.MainScreen, log);

@@ -3,26 +3,23 @@ using System.Net;
 using System.Net.Sockets;
 using Yunhai.Engine;
 
-// The controller's shared statics (session values, account) are process-wide, as in the game: one test at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Yunhai.Client.Tests;
 
 /// <summary>A peer, controllers pointed at it, the shared state as at start and a log that records what the tests cause.</summary>
 public abstract class NetworkTest : IAsyncLifetime
 {
     readonly List<denglu> clients = [];
-    readonly LogHub previousLog = Log.Hub;
 
     protected ScriptedPeer Peer { get; } = new();
 
     /// <summary>Everything logged while the test runs.</summary>
     protected LogHub TestLog { get; } = new() { ConsoleSink = false };
 
+    /// <summary>The state the test's main screens share, as one game's screens do; each test has its own.</summary>
+    protected globe globe { get; } = new();
+
     protected NetworkTest()
     {
-        Log.Hub = TestLog;
-        globe.Reset();
     }
 
     protected denglu NewClient(int? port = null, int maxMessageBytes = 1 << 20, TimeSpan? connectTimeout = null)
@@ -33,13 +30,18 @@ public abstract class NetworkTest : IAsyncLifetime
             RegionPorts = [p, p, p],
             MaxMessageBytes = maxMessageBytes,
             ConnectTimeout = connectTimeout ?? TimeSpan.FromSeconds(3),
-        });
-        clients.Add(d);
+        }, null, globe);
+        Adopt(d);
         return d;
     }
 
     /// <summary>Makes the test stop a controller it built some other way when it ends.</summary>
-    protected void Adopt(denglu d) => clients.Add(d);
+    /// <summary>Takes a controller into the test: stopped at its end, and logging to the test's log while in no scene.</summary>
+    protected void Adopt(denglu d)
+    {
+        d.OfflineLog ??= TestLog;
+        clients.Add(d);
+    }
 
     /// <summary>A controller connected to the peer, with the peer's side of that connection.</summary>
     protected async Task<(denglu Client, ScriptedPeer.Session Server)> ConnectedAsync(int maxMessageBytes = 1 << 20)
@@ -102,6 +104,5 @@ public abstract class NetworkTest : IAsyncLifetime
         foreach (var d in clients)
             d.StopConnection();
         await Peer.DisposeAsync();
-        Log.Hub = previousLog;
     }
 }

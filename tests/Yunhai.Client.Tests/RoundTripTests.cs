@@ -4,7 +4,7 @@ public class RoundTripTests
 {
     long now;
 
-    RoundTrip Make() => new(() => now);
+    RoundTrip Make() => new(() => now, new denglu(new ClientSettings()).Routes.Contains);
 
     [Fact]
     public void The_figure_is_the_median_of_answers_to_requests_of_the_same_name_and_refusals()

@@ -19,7 +19,7 @@ public abstract class ShellTest : NetworkTest, IDisposable
     protected MainScreen Screen(int? port = null, TestProfile? profile = null)
     {
         int p = port ?? Peer.Port;
-        var screen = new MainScreen(new ClientSettings { RegionPorts = [p, p, p] }, (profile ?? Profile).Services(), TestLog);
+        var screen = new MainScreen(new ClientSettings { RegionPorts = [p, p, p] }, (profile ?? Profile).Services(), TestLog, shared: globe);
         Adopt(screen.D);
         return screen;
     }

@@ -27,7 +27,8 @@ public sealed class StartShippedLayoutTests() : ShellTest(consented: false)
         try
         {
             ClientApp.Register(stage, settings, Profile.Services(), ClientApp.ShippedLayouts());
-            await play(stage, AutomationNames.Current!);
+            // The names the endpoint would answer for this stage; the process-wide registration is the host's.
+            await play(stage, new ClientAutomationNames(stage));
         }
         finally
         {
@@ -131,7 +132,7 @@ public sealed class StartShippedLayoutTests() : ShellTest(consented: false)
         Tap(stage, Resolve(names, "shouye.tongyi"));
         await Peer.NextConnectionAsync();
         var d = stage.Scene!.Root.ComponentsInTree<denglu>().Single();
-        denglu.mainThreadId = Environment.CurrentManagedThreadId;
+        d.mainThreadId = Environment.CurrentManagedThreadId;
         Guard.Run(() => d.fenxi_get("login"), stage.Scene.Log);
         var notice = Resolve(names, "endbutton");
         Assert.Equal(1f, notice.Group!.Alpha);

@@ -80,7 +80,7 @@ public class StateTests
         Assert.Equal(0, d.jc);
         Assert.False(d.login);
         Assert.Empty(d.message);
-        Assert.Equal(new int[10], d.wuxing_sz);
+        Assert.Equal(new int[10], d.Model.wuxing_sz);
         Assert.Equal([3, 3, 3, 3, 5], d.wuxing_add);
     }
 
@@ -124,40 +124,21 @@ public class StateTests
             ]);
     }
 
+    /// <summary>
+    /// Two games side by side (two stages, or two tests at once) never meet: the client keeps nothing in a static
+    /// that can change, whether a settable field or a collection behind a read-only one.
+    /// </summary>
     [Fact]
-    public void ResetPutsEverySharedFieldAndListBackAsAtStartAndLeavesTheTables()
+    public void TheClientKeepsNoStateThatChangesInAStatic()
     {
-        const BindingFlags statics = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
-        var fields = typeof(globe).GetFields(statics).Where(f => !f.IsLiteral).ToArray();
-        static string Seen(FieldInfo f) => f.GetValue(null) switch
-        {
-            IList { IsFixedSize: false, IsReadOnly: false } list => "list of " + list.Count,
-            IEnumerable table and not string => string.Join(",", table.Cast<object>()),
-            var value => value?.ToString() ?? "null",
-        };
-        globe.Reset();
-        var atStart = fields.ToDictionary(f => f.Name, Seen);
+        const BindingFlags statics = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        static bool Changeable(FieldInfo f) =>
+            !f.IsLiteral && (!f.IsInitOnly || f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() is var g
+                && (g == typeof(List<>) || g == typeof(Dictionary<,>) || g == typeof(HashSet<>) || g == typeof(Queue<>)));
+        var found = typeof(denglu).Assembly.GetTypes()
+            .SelectMany(t => t.GetFields(statics).Where(f => !f.Name.Contains('<') && Changeable(f)).Select(f => $"{t.Name}.{f.Name}"));
 
-        foreach (var f in fields)
-        {
-            var value = f.GetValue(null);
-            if (!f.IsInitOnly && f.FieldType == typeof(string))
-                f.SetValue(null, "changed");
-            else if (!f.IsInitOnly && f.FieldType == typeof(int))
-                f.SetValue(null, 7);
-            else if (value is IList { IsFixedSize: false, IsReadOnly: false } list)
-            {
-                var item = f.FieldType.GetGenericArguments()[0];
-                list.Add(item.IsValueType ? Activator.CreateInstance(item) : null);
-            }
-        }
-        battle.ss_act.Add(new ss_act_log());
-        Assert.NotEqual(atStart, fields.ToDictionary(f => f.Name, Seen));
-
-        globe.Reset();
-
-        Assert.Equal(atStart, fields.ToDictionary(f => f.Name, Seen));
-        Assert.Empty(battle.ss_act);
+        Assert.Empty(found);
     }
 
     // The top grades are written with two different characters, and must stay so.

@@ -25,21 +25,28 @@ public class ToastTests
     static float Alpha(Text row) => row.Node.Group!.Alpha;
 
     [Fact]
-    public void Toasts_shown_together_each_get_a_row_that_starts_at_the_start_point()
+    public void Toasts_shown_together_each_get_a_row_a_row_below_the_last_and_rise_in_step_without_covering_each_other()
     {
         foreach (var s in new[] { "一", "二", "三" }) toasts.Show(s);
 
         Assert.Equal(["一", "二", "三"], Rows.Select(Message));
-        Assert.All(Rows, r => Assert.Equal(Toasts.Start, r.Node.LocalPosition));
+        Assert.Equal([80f, -30f, -140f], Rows.Select(Y));
         Assert.All(Rows, r => Assert.Same(container, r.Node.Parent));
         Assert.All(Rows, r => Assert.Equal(1f, Alpha(r)));
+        ui.Ticks(30);
+        Assert.Equal([230f, 120f, 10f], Rows.Select(Y));
+        // A toast shown once the others have risen clear starts at the start point.
+        ui.Ticks(40);
+        toasts.Show("四");
+        Assert.Equal(80f, Y(Rows[^1]));
     }
 
     [Fact]
     public void A_toast_after_all_rows_faded_reuses_the_first_row_from_the_start_point()
     {
         foreach (var s in new[] { "一", "二", "三" }) toasts.Show(s);
-        ui.Ticks(120);
+        // The last of three shown together starts two rows lower, 44 ticks before the first.
+        ui.Ticks(120 + 44);
         Assert.All(Rows, r => Assert.Equal(0f, Alpha(r)));
 
         toasts.Show("四");

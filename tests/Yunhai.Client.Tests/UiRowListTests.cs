@@ -10,9 +10,9 @@ public sealed class UiRowListTests : IDisposable
     public void Dispose() => profile.Dispose();
 
     /// <summary>A main screen built from the shipped layouts, never started, so that its pools are not yet built.</summary>
-    MainScreen Unstarted() => new(new ClientSettings(), profile.Services(), ui.Log);
+    MainScreen Unstarted(globe? shared = null) => new(new ClientSettings(), profile.Services(), ui.Log, shared: shared);
 
-    denglu WithPoolTemplates() => Unstarted().D;
+    denglu WithPoolTemplates(globe? shared = null) => Unstarted(shared).D;
 
     public static TheoryData<string, int, string, string, string?> Pools() => new()
     {
@@ -53,7 +53,7 @@ public sealed class UiRowListTests : IDisposable
 
         var lists = new (List<Button> List, Node Container)[]
         {
-            (d.list_button_xzfj, d.ui.tiers), (d.list_button_tian, d.ui.plots), (d.list_button_wqxz, d.ui.bands), (globe.list_button_rizhi, d.ui.log_rows),
+            (d.list_button_xzfj, d.ui.tiers), (d.list_button_tian, d.ui.plots), (d.list_button_wqxz, d.ui.bands), (d.globe.list_button_rizhi, d.ui.log_rows),
             (d.list_button_wupin, d.ui.items_rows), (d.list_button_jy_wupin, d.ui.item_market_rows), (d.list_button_shenqi, d.ui.artifacts_rows),
             (d.list_button_kuang, d.ui.land_rows), (d.list_button_pifu, d.ui.skins_rows), (d.list_button_battle, d.ui.slots),
         };
@@ -64,13 +64,14 @@ public sealed class UiRowListTests : IDisposable
     [Fact]
     public void A_later_main_screen_keeps_only_its_own_log_rows()
     {
-        var earlier = WithPoolTemplates();
+        var shared = new globe();
+        var earlier = WithPoolTemplates(shared);
         earlier.BuildRowPools();
-        var later = WithPoolTemplates();
+        var later = WithPoolTemplates(shared);
 
         later.BuildRowPools();
 
-        Assert.Equal(later.ui.log_rows.Children, globe.list_button_rizhi.Select(b => b.Node));
+        Assert.Equal(later.ui.log_rows.Children, shared.list_button_rizhi.Select(b => b.Node));
     }
 
     [Fact]

@@ -51,11 +51,11 @@ public class UiVisibilityTests
     public void Highlight_looks_store_the_game_greys()
     {
         var b = UiFixture.PlainButton(ui.Scene.Root, "b");
-        ui.Controller.heibai(b, 0);
+        denglu.heibai(b, 0);
         Assert.Equal(new Rgba(0.2627451f, 0.2627451f, 0.2627451f, 1f), b.Node.ImageAt(0).Color);
         Assert.Equal(new Rgba(0.90588236f, 0.90588236f, 0.90588236f, 1f), b.Node.TextAt(0).Color);
 
-        ui.Controller.heibai(b, 7);
+        denglu.heibai(b, 7);
         Assert.Equal(new Rgba(0.9137255f, 0.9137255f, 0.9137255f, 1f), b.Node.ImageAt(0).Color);
         Assert.Equal(new Rgba(0.43529412f, 0.43529412f, 0.43529412f, 1f), b.Node.TextAt(0).Color);
     }
@@ -70,7 +70,7 @@ public class UiVisibilityTests
         var buttons = Enumerable.Range(0, 3).Select(i => UiFixture.PlainButton(ui.Scene.Root, $"b{i}")).ToList();
         var images = Enumerable.Range(0, 3).Select(i => UiFixture.Plate(ui.Scene.Root, $"i{i}").GetComponent<Image>()!).ToList();
 
-        ui.Controller.heibai_sz(buttons, sz);
+        denglu.heibai_sz(buttons, sz);
         ui.Controller.heibai_image_sz(images, sz);
 
         for (int i = 0; i < 3; i++)
@@ -91,7 +91,7 @@ public class UiVisibilityTests
         var plate = node.AddChild("plate").AddComponent<Image>();
         var label = node.AddChild("label").AddComponent<Text>();
 
-        ui.Controller.heibai(button, 0);
+        denglu.heibai(button, 0);
 
         Assert.Equal(denglu.SelectedPlate, plate.Color);
         Assert.Equal(denglu.SelectedLettering, label.Color);

@@ -76,7 +76,7 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
         LogIn();
 
         TickUntil(() => globe.rizhi.Count >= 2, "two battle results");
-        TickUntil(() => globe.battle_ss_log.Count == 0 && battle.ss_act.All(a => a.zt == battle.Ended), "the last actions to play");
+        TickUntil(() => globe.battle_ss_log.Count == 0 && globe.ss_act.All(a => a.zt == battle.Ended), "the last actions to play");
 
         // At this pace the last actions of one battle may still be playing when the next set-up arrives, and then
         // rightly miss participants; a set-up itself must always fit the eight slots.

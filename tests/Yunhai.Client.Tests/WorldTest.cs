@@ -5,7 +5,7 @@ namespace Yunhai.Client.Tests;
 
 /// <summary>
 /// The shipped main screen (see <see cref="MainScreen"/>), started against the scripted peer on the shared state
-/// as at start (see globe.Reset), for a returning player: the consent panel is agreed to, and the game panel is up
+/// of its own, for a returning player: the consent panel is agreed to, and the game panel is up
 /// as after a login unless the test logs in itself.
 /// </summary>
 public abstract class WorldTest : NetworkTest, IDisposable
@@ -32,7 +32,7 @@ public abstract class WorldTest : NetworkTest, IDisposable
         globe.username = "大侠";
         int p = port ?? Peer.Port;
         Screen = new MainScreen(new ClientSettings { RegionPorts = [p, p, p], Adverts = adverts ?? new(), FeatureSwitch = featureSwitch }, Profile.Services(), TestLog,
-            layouts);
+            layouts, globe);
         Adopt(D);
         Screen.Start();
         if (inGame)

@@ -4,35 +4,29 @@ using Yunhai.Engine.Platform;
 
 namespace Yunhai.EndToEnd;
 
-// The client's process-wide state (globe, the main thread) is shared with the replay tests: they take turns.
-[Collection(ReplayTests.InProcessClient)]
 public sealed class CrashReportTests : IDisposable
 {
     private readonly string _logs = Directory.CreateTempSubdirectory("yunhai-crash-").FullName;
     private readonly LogHub _log = new() { ConsoleSink = false };
-    private readonly (string, string, string, int) _saved = (globe.password, globe.sjs, globe.szzz, denglu.mainThreadId);
+    private readonly globe _shared = new();
 
-    public void Dispose()
-    {
-        (globe.password, globe.sjs, globe.szzz, denglu.mainThreadId) = _saved;
-        Directory.Delete(_logs, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_logs, recursive: true);
 
     [Fact]
     public void AnErrorOnTheNoticeIsWrittenWithTheVersionAndTheLastLogLinesAndTheNoticeNamesTheFile()
     {
-        (globe.password, globe.sjs, globe.szzz) = ("hunter2pw", "sess-4711", "check-0815");
-        using var reports = new CrashReports(_logs, _log, "9.9.9-test");
+        (_shared.password, _shared.sjs, _shared.szzz) = ("hunter2pw", "sess-4711", "check-0815");
+        using var reports = new CrashReports(_logs, _log, "9.9.9-test") { Shared = _shared };
         var d = new denglu(new ClientSettings(), new ClientServices
         {
             Preferences = Preferences.Open(_logs), Credentials = new MemoryCredentialStore(), CrashReport = () => reports.LastReport,
-        });
+        }, _shared);
         var scene = new Scene("test", _log);
         var panel = scene.Root.AddChild("crash");
         panel.AddComponent<CanvasGroup>();
         d.endbutton = panel.AddComponent<Button>();
         panel.AddChild("trace").AddComponent<Text>();
-        denglu.mainThreadId = Environment.CurrentManagedThreadId;
+        d.mainThreadId = Environment.CurrentManagedThreadId;
         d.InstallCrashNotice(_log);
 
         for (int i = 0; i < 250; i++)

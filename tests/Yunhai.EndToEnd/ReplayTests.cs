@@ -6,12 +6,8 @@ using Yunhai.Recording;
 
 namespace Yunhai.EndToEnd;
 
-[Collection(InProcessClient)]
 public sealed class ReplayTests
 {
-    /// <summary>Tests that run the client in this process, whose static state they share.</summary>
-    public const string InProcessClient = "in-process client";
-
     /// <summary>
     /// Recorded in the window against the embedded realm: both consent panels agreed to, an account registered,
     /// Enter in the password field to log in, then battles on the first map until four had ended.
@@ -28,7 +24,8 @@ public sealed class ReplayTests
         string profile = Directory.CreateTempSubdirectory("yunhai-replay-test-").FullName;
         await using var sink = new ReplaySink();
         var stage = new Stage(new LogHub { ConsoleSink = false });
-        var replay = new SessionReplay(stage, entries);
+        var shared = new globe();
+        var replay = new SessionReplay(stage, entries, shared);
         try
         {
             ClientApp.Register(stage, new ClientSettings { RegionPorts = [sink.Port, sink.Port, sink.Port] },
@@ -36,7 +33,7 @@ public sealed class ReplayTests
                 {
                     Preferences = Preferences.Open(profile), Credentials = new MemoryCredentialStore(), Traffic = replay,
                     OpenDocument = _ => Task.FromResult(true), Quit = () => { }, KeepAwake = () => { }, WindowTitle = _ => { },
-                }, ClientApp.ShippedLayouts());
+                }, ClientApp.ShippedLayouts(), shared);
             stage.Screens.Load(ClientApp.FirstScreen);
             int ends = 0;
             replay.End += () => ends++;
@@ -55,12 +52,12 @@ public sealed class ReplayTests
             Assert.DoesNotContain(stage.Log.Entries(), e => e.Type is LogType.Exception or LogType.Error);
             var d = stage.Scene!.Root.ComponentsInTree<denglu>().Single();
             Assert.Equal((1f, 0f), (d.ui.game.Node.EffectiveAlpha, d.ui.login.Node.EffectiveAlpha));
-            Assert.Equal("wanderer", globe.username);
+            Assert.Equal("wanderer", shared.username);
             Assert.StartsWith("无尽森林", d.ui.status_map.Value);
             int battles = entries.Count(e => e["received"]?.GetValue<string>().StartsWith("bat_js") == true);
             Assert.Equal(4, battles);
             // The log panel shows each battle's result, newest on top, in the rows a player reads.
-            var rows = globe.list_button_rizhi.Take(battles).Select(r => r.Node.TextAt(0).Value).ToList();
+            var rows = shared.list_button_rizhi.Take(battles).Select(r => r.Node.TextAt(0).Value).ToList();
             Assert.All(rows, r => Assert.Matches("wanderer.*(战斗胜利|战斗失败)", r));
         }
         finally

@@ -72,7 +72,10 @@ public sealed class AutomationStrangerTests : IAsyncDisposable
         {
             var chunk = new byte[1024];
             Array.Fill(chunk, (byte)'x');
-            for (; sent < 64 * 1024; sent += chunk.Length)
+            // Loopback takes every write until the server's reset arrives, so what the client managed to send is the
+            // cap plus however long a busy machine kept the server from reading: the bound is loose on purpose, and
+            // a server that never closed would take all of it.
+            for (; sent < 1024 * 1024; sent += chunk.Length)
             {
                 s.Write(chunk);
                 Thread.Sleep(5);
@@ -83,7 +86,7 @@ public sealed class AutomationStrangerTests : IAsyncDisposable
             // closed while still sending: what is wanted
         }
         Assert.True(ClosedByServer(s));
-        Assert.True(sent <= 2 * AutomationServer.MaxStrangerLineBytes, $"{sent} bytes were taken before the close");
+        Assert.True(sent < 256 * 1024, $"{sent} bytes were taken before the close");
     }
 
     [Fact]

@@ -4,13 +4,7 @@ namespace Yunhai.Realm.Tests;
 
 public class HealthEndpointTests
 {
-    static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
-
-    static async Task<(HttpStatusCode Code, string Body)> Get(int port, string path, HttpMethod? method = null)
-    {
-        using var response = await Http.SendAsync(new HttpRequestMessage(method ?? HttpMethod.Get, $"http://127.0.0.1:{port}{path}"));
-        return (response.StatusCode, (await response.Content.ReadAsStringAsync()).Trim());
-    }
+    static Task<(HttpStatusCode Code, string Body)> Get(int port, string path, HttpMethod? method = null) => OperatorHttp.Get(port, path, method);
 
     [Fact]
     public async Task The_operators_port_serves_health_readiness_and_metrics_and_a_full_node_is_not_ready()
@@ -55,11 +49,26 @@ public class HealthEndpointTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(70_000)]
-    public void A_metrics_port_outside_1_to_65535_is_a_setting_problem(int port)
+    [InlineData(0, "127.0.0.1", "metrics port")]
+    [InlineData(70_000, "127.0.0.1", "metrics port")]
+    [InlineData(9464, "::1", "IPv4")]
+    [InlineData(9464, "localhost", "IPv4")]
+    public void A_metrics_port_outside_1_to_65535_or_an_address_not_ipv4_is_a_setting_problem(int port, string bind, string problem)
     {
-        var options = new RealmOptions { MetricsPort = port };
-        Assert.Contains(options.Problems(), p => p.Contains("metrics port"));
+        var options = new RealmOptions { MetricsPort = port, MetricsBindAddress = bind };
+        Assert.Contains(options.Problems(), p => p.Contains(problem));
+    }
+
+    [Fact]
+    public async Task A_node_bound_to_every_address_answers_on_loopback()
+    {
+        int port = FreePort.Take();
+        await using var realm = await TestRealm.StartAsync(o =>
+        {
+            o.MetricsPort = port;
+            o.MetricsBindAddress = "0.0.0.0";
+        });
+        Assert.Equal((HttpStatusCode.OK, "ok"), await Get(port, "/readyz"));
+        Assert.Equal(HttpStatusCode.OK, (await Get(port, "/metrics")).Code);
     }
 }

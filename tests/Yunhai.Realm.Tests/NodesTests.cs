@@ -19,6 +19,9 @@ public class NodesTests
     {
         public string Db { get; } = "postgres:" + TestDatabase.CreatePostgres();
         public RealmProcess[] Nodes { get; private set; } = [];
+
+        /// <summary>Each node's operator's port: metrics, health and readiness.</summary>
+        public int[] OperatorPorts { get; private set; } = [];
         public List<TestClient> Clients { get; } = [];
 
         public static async Task<World> StartAsync()
@@ -26,8 +29,9 @@ public class NodesTests
             var w = new World();
             // One after another: the first brings the schema forward, the others find it done.
             var nodes = new List<RealmProcess>();
+            w.OperatorPorts = [.. Enumerable.Range(0, NodeCount).Select(_ => FreePort.Take())];
             for (int i = 0; i < NodeCount; i++)
-                nodes.Add(await RealmProcess.StartAsync(w.Db));
+                nodes.Add(await RealmProcess.StartAsync(w.Db, "--metrics-port", w.OperatorPorts[i].ToString()));
             w.Nodes = [.. nodes];
             return w;
         }
@@ -73,6 +77,11 @@ public class NodesTests
         foreach (var p in players)
             Assert.Equal(Wire.Chat.Announcement("p2", "公告"), await p.NextNamedAsync(Wire.Chat.Name));
 
+        // Node 0 sent one chat line and node 2 one announcement; every node heard both of the other's.
+        Assert.Equal(1, await OperatorHttp.Metric(world.OperatorPorts[0], "yunhai_node_messages_total{direction=\"sent\",kind=\"broadcast\"}"));
+        Assert.Equal(2, await OperatorHttp.Metric(world.OperatorPorts[1], "yunhai_node_messages_total{direction=\"received\",kind=\"broadcast\"}"));
+        Assert.Equal(1, await OperatorHttp.Metric(world.OperatorPorts[2], "yunhai_node_messages_total{direction=\"received\",kind=\"broadcast\"}"));
+
         var (code, status) = await RealmProcess.RunAsync("--status", "--db", world.Db);
         Assert.Equal(0, code);
         Assert.Equal(NodeCount, status.Split('\n').Count(l => l.StartsWith("node ", StringComparison.Ordinal) && l.Contains("serving")));
@@ -116,8 +125,12 @@ public class NodesTests
         await using var world = await World.StartAsync();
         var hero = await world.JoinAsync(0, "hero");
         var other = await world.JoinAsync(1, "other");
+        Assert.Equal((System.Net.HttpStatusCode.OK, "ok"), await OperatorHttp.Get(world.OperatorPorts[0], "/readyz"));
 
         Assert.Equal(0, world.Nodes[0].Terminate());
+        // A load balancer finds the stopped node gone, and the others ready for its players.
+        await Assert.ThrowsAsync<HttpRequestException>(() => OperatorHttp.Get(world.OperatorPorts[0], "/readyz"));
+        Assert.Equal((System.Net.HttpStatusCode.OK, "ok"), await OperatorHttp.Get(world.OperatorPorts[2], "/readyz"));
         Assert.Equal(Xinxi.Reply(NodeNotices.Draining), await hero.NextNamedAsync(Xinxi.Name));
         Assert.True(await hero.ClosedByRealmAsync());
 

@@ -32,7 +32,8 @@ sealed class PrometheusServer : IDisposable
         _port = port;
     }
 
-    public static async Task<PrometheusServer> StartAsync(int target)
+    /// <param name="rules">A file of alert rules Prometheus evaluates every second.</param>
+    public static async Task<PrometheusServer> StartAsync(int target, string rules)
     {
         var folder = TestRealm.NewFolder();
         var config = Path.Combine(folder, "prometheus.yml");
@@ -40,6 +41,8 @@ sealed class PrometheusServer : IDisposable
             global:
               scrape_interval: 1s
               scrape_timeout: 900ms
+              evaluation_interval: 1s
+            rule_files: ["{rules}"]
             scrape_configs:
               - job_name: yunhai-realm
                 static_configs:
@@ -85,6 +88,23 @@ sealed class PrometheusServer : IDisposable
             return null;
         var value = result[0].GetProperty("value")[1].GetString()!;
         return double.Parse(value, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Each loaded rule's name and health ("ok" once it has been evaluated without an error), once every rule has been evaluated.</summary>
+    public async Task<IReadOnlyList<(string Name, string Health)>> EvaluatedRulesAsync(TimeSpan wait)
+    {
+        var deadline = DateTime.UtcNow + wait;
+        while (true)
+        {
+            using var doc = JsonDocument.Parse(await Http.GetStringAsync($"http://127.0.0.1:{_port}/api/v1/rules"));
+            var rules = doc.RootElement.GetProperty("data").GetProperty("groups").EnumerateArray()
+                .SelectMany(g => g.GetProperty("rules").EnumerateArray())
+                .Select(r => (Name: r.GetProperty("name").GetString()!, Health: r.GetProperty("health").GetString()!))
+                .ToList();
+            if (rules.Count > 0 && rules.All(r => r.Health != "unknown") || DateTime.UtcNow >= deadline)
+                return rules;
+            await Task.Delay(250);
+        }
     }
 
     /// <summary>Asks until the query answers <paramref name="expected"/> (a scrape or two behind the realm) or the wait is over.</summary>

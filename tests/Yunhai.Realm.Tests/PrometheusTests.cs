@@ -17,7 +17,7 @@ public class PrometheusTests
         int metricsPort = FreePort.Take();
         using var realm = await RealmProcess.StartAsync(Path.Combine(folder, "realm.db"), "--metrics-port", metricsPort.ToString(),
             "--health-interval", "0", "--account-requests-per-address", "1000");
-        using var prometheus = await PrometheusServer.StartAsync(metricsPort);
+        using var prometheus = await PrometheusServer.StartAsync(metricsPort, OperatorDocsTests.Monitoring("realm-alerts.yml"));
 
         var clients = await Task.WhenAll(Enumerable.Range(0, Players).Select(async i =>
         {
@@ -58,6 +58,10 @@ public class PrometheusTests
             Assert.Equal(Players, await prometheus.QueryAsync("yunhai_players_online"));
             Assert.True(await prometheus.QueryAsync("sum(yunhai_battle_actions_total)") > 0);
             Assert.Equal(1, await prometheus.QueryAsync("up"));
+            // The operators' alert rules load and evaluate against the realm's real figures without an error.
+            var rules = await prometheus.EvaluatedRulesAsync(TimeSpan.FromSeconds(20));
+            Assert.Equal(["RealmDown", "RealmGoldGrowthOverGoal", "RealmRequestsSlow", "RealmStoreRetriesClimbing"], rules.Select(r => r.Name).Order());
+            Assert.All(rules, r => Assert.Equal("ok", r.Health));
         }
         finally
         {

@@ -36,6 +36,21 @@ public class RoomTests
         Assert.Equal("get_room|" + string.Join('|', Enumerable.Repeat("0/6[6", 5)), await a.NextAsync());
     }
 
+    [Fact]
+    public async Task A_member_renamed_in_the_room_shows_there_by_the_new_name()
+    {
+        await using var realm = await TestRealm.StartAsync();
+        await using var a = await PlayerAsync(realm, "a");
+        await using var b = await PlayerAsync(realm, "b");
+        await a.RequestAsync(JinruRoom.Name, "0", "0", "");
+        await StateAsync(a);
+        await a.RequestAsync(ChangeName.Name, "阿甲");
+        await a.NextNamedAsync(ChangeName.Name);
+
+        await b.RequestAsync(JinruRoom.Name, "0", "0", "");
+        Assert.Equal("jinru_room|阿甲[1|b[1", await StateAsync(b));
+    }
+
     [Theory]
     [InlineData("20", "0", "")]
     [InlineData("0", "5", "")]

@@ -36,6 +36,9 @@ public sealed class EngineDemo
     public static readonly Vector2 ToggleCentre = new(-200f, -250f);
 
     // The game's names, so that the endpoint's targets read as they will for the real screens.
+    /// <summary>The demo's shared state, reached as <c>globe.NAME</c>.</summary>
+    public DemoShared Shared { get; } = new();
+
     public readonly List<Node> arry_button = [];
     public readonly List<Node> InputField = [];
     public readonly List<Node> arry_toggle = [];
@@ -54,7 +57,7 @@ public sealed class EngineDemo
     {
         var demo = new EngineDemo();
         demo.Build(scene);
-        AutomationNames.Current = new ReflectedNames(typeof(DemoShared), () => demo);
+        AutomationNames.Current = new ReflectedNames(("globe.", () => demo.Shared), () => demo);
     });
 
     public void Build(Scene scene)
@@ -125,8 +128,8 @@ public sealed class EngineDemo
         InputField.Add(fieldNode);
         arry_toggle.Add(toggleNode);
         arry_text.AddRange([status, echo, toggleLabel]);
-        DemoShared.list_button_rizhi.Clear();
-        DemoShared.list_button_rizhi.AddRange(list_button_wuqi);
+        Shared.list_button_rizhi.Clear();
+        Shared.list_button_rizhi.AddRange(list_button_wuqi);
     }
 
     private static Node Panel(Node parent, string name, Vector2 centre, Vector2 size, Rgba colour)
@@ -189,9 +192,9 @@ public sealed class DemoRecord
 }
 
 /// <summary>The demo's shared state, reached as <c>globe.NAME</c> like the game's own.</summary>
-public static class DemoShared
+public sealed class DemoShared
 {
-    public static readonly List<Node> list_button_rizhi = [];
-    public static string sjs = "demo-session";
-    public static readonly List<double> fractions = [0.5, 0.25];
+    public readonly List<Node> list_button_rizhi = [];
+    public string sjs = "demo-session";
+    public readonly List<double> fractions = [0.5, 0.25];
 }

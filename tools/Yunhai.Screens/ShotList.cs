@@ -72,10 +72,11 @@ public sealed class ShotList
         if (Battle.Count == 0)
             yield break;
         var log = new LogHub { ConsoleSink = false };
+        var playback = new battle { globe = d.globe };
         void Play(int ticks)
         {
             for (int i = 0; i < ticks; i++)
-                battle.Tick(log);
+                playback.Tick(log);
         }
         yield return new("battle-1", () =>
         {
@@ -87,7 +88,7 @@ public sealed class ShotList
             foreach (var hit in sampleHits)
                 hit.Destroy();
             // The realm's character of RealmSamples, whose name the result line begins with.
-            globe.username = "剑客";
+            d.globe.username = "剑客";
             foreach (var m in Battle.Where(m => !m.StartsWith("bat_js", StringComparison.Ordinal)))
                 d.fenxi_get(m);
         });
@@ -95,7 +96,7 @@ public sealed class ShotList
             yield return new("battle-" + n, () => Play(ticks));
         yield return new("battle-8", () =>
         {
-            Play(battle.LungeTicks * (globe.battle_ss_log.Count + 2));
+            Play(battle.LungeTicks * (d.globe.battle_ss_log.Count + 2));
             d.fenxi_get(Battle[^1]);
         });
     }
@@ -132,8 +133,8 @@ public sealed class ShotList
             Open("arry_button[24]");
             d.CanvasGroup_image_dis(d.ui.fruit_view, 1);
             d.CanvasGroup_image_dis(d.ui.equipment_view, 0);
-            d.heibai(d.ui.tab_fruit, 0);
-            d.heibai(d.ui.tab_equipment, 1);
+            denglu.heibai(d.ui.tab_fruit, 0);
+            denglu.heibai(d.ui.tab_equipment, 1);
         }),
         Panel("market-offer", "arry_button[62]"),
         Panel("mail", "arry_button[26]"),
@@ -148,7 +149,7 @@ public sealed class ShotList
             Reset();
             Open("arry_button[86]");
             d.heibai_image_sz([d.ui.forest_view, d.ui.continent_view], 1);
-            d.heibai_sz([d.ui.forest, d.ui.regions_region1, d.ui.regions_region2, d.ui.region3, d.ui.region4], 1);
+            denglu.heibai_sz([d.ui.forest, d.ui.regions_region1, d.ui.regions_region2, d.ui.region3, d.ui.region4], 1);
         }),
         Panel("city-detail", "arry_button2[15]"),
         Panel("found-city", "arry_button2[12]"),
@@ -193,7 +194,7 @@ public sealed class ShotList
         new("crash-notice", () =>
         {
             Reset();
-            denglu.mainThreadId = Environment.CurrentManagedThreadId;
+            d.mainThreadId = Environment.CurrentManagedThreadId;
             d.handler("InvalidOperationException: 示例错误",
                 "   at Yunhai.Client.denglu.on_getwuqi(String[] str)\n   at Yunhai.Client.denglu.fenxi_get(String str)\n   at Yunhai.Client.denglu.Pump()",
                 LogType.Exception);
@@ -207,7 +208,7 @@ public sealed class ShotList
     void FillBag()
     {
         int[] elements = [2, 1, 0, 3, 1, 1, 0, 0, 0, 0];
-        elements.CopyTo(d.wuxing_sz, 0);
+        elements.CopyTo(d.Model.wuxing_sz, 0);
         string[] pieces =
         [
             "1[35[0[1[3[0[0[5", "2[28[1[2[2[1[1[3", "3[41[0[3[4[2[1[7", "4[22[0[4[2[3[1[2", "5[18[0[5[1[4[1[1",
@@ -220,15 +221,15 @@ public sealed class ShotList
             d.fenxi_get("wupin_add|" + stack);
         d.fenxi_get("get_huishou|1|0|0");
         d.list_button_wupin[2].Click();
-        d.ui.element_bonus.Value = d.wuxing_xg[3] + d.wuxing_sz[3] * d.wuxing_add[3] + "%";
+        d.ui.element_bonus.Value = d.wuxing_xg[3] + d.Model.wuxing_sz[3] * d.wuxing_add[3] + "%";
 
         // The purple armour in the bag beside the blue one worn: the realm's values for both.
-        d.int_wuqi = 5;
+        d.Model.int_wuqi = 5;
         d.fenxi_get("wuqiXq|196|0|0|49|0|6|3]1|92|0|0|23|0|0");
         d.fenxi_get("get_bianyi2|6|9");
-        d.int_wuqi = 11;
+        d.Model.int_wuqi = 11;
         d.xinxi_peizhi(5);
-        d.int_wuqi = 5;
+        d.Model.int_wuqi = 5;
         foreach (var panel in new[] { "arry_button[54]", "arry_button2[3]", "arry_button[41]", "arry_button[78]" })
             Show(N(panel), false);
     }
@@ -237,17 +238,17 @@ public sealed class ShotList
     public void FillSamples()
     {
         d.BuildRowPools();
-        d.heibai_sz(d.list_xuanqu.Count > 0 ? d.list_xuanqu : [d.ui.region0, d.ui.card_region1, d.ui.card_region2], 2);
-        d.heibai(d.ui.tab_log, 0);
-        d.heibai(d.ui.tab_chat, 1);
+        denglu.heibai_sz(d.list_xuanqu.Count > 0 ? d.list_xuanqu : [d.ui.region0, d.ui.card_region1, d.ui.card_region2], 2);
+        denglu.heibai(d.ui.tab_log, 0);
+        denglu.heibai(d.ui.tab_chat, 1);
         foreach (var tab in new[] { ("arry_button[88]", 0), ("arry_button[89]", 1), ("arry_button[60]", 1), ("arry_button[61]", 0),
                      ("arry_button2[79]", 0), ("arry_button2[80]", 1), ("arry_button2[75]", 0), ("arry_button2[76]", 1), ("arry_button2[9]", 0) })
-            d.heibai(N(tab.Item1).GetComponent<Button>()!, tab.Item2);
-        d.heibai_sz(d.list_button_tian, 0);
-        d.heibai_sz(d.list_button_xzfj, 0);
-        d.heibai_sz(d.list_button_wqxz, 0);
-        d.heibai_sz(N("arry_image[13]").Buttons(), 0);
-        d.heibai_sz(N("arry_image[22]").Buttons(), 0);
+            denglu.heibai(N(tab.Item1).GetComponent<Button>()!, tab.Item2);
+        denglu.heibai_sz(d.list_button_tian, 0);
+        denglu.heibai_sz(d.list_button_xzfj, 0);
+        denglu.heibai_sz(d.list_button_wqxz, 0);
+        denglu.heibai_sz(N("arry_image[13]").Buttons(), 0);
+        denglu.heibai_sz(N("arry_image[22]").Buttons(), 0);
         d.ui.status_map.Value = "无尽森林 Lv6-10";
         d.ui.summary.Value = "主线任务:击败森林狼(3/10)";
         d.ui.gold2.Value = "[金币 ]:12800";
@@ -285,8 +286,8 @@ public sealed class ShotList
             "<color=#B4B4B4><color=#FF0909>剑客</color>战斗失败什么都没有获得.</color>",
             "<color=#B4B4B4><color=#FF0909>剑客</color>战斗胜利,<color=#FF0909>获得星辰战戒</color></color>",
         ];
-        for (int i = 0; i < globe.list_button_rizhi.Count; i++)
-            globe.list_button_rizhi[i].Node.TextAt(0).Value = lines[i % lines.Length];
+        for (int i = 0; i < d.globe.list_button_rizhi.Count; i++)
+            d.globe.list_button_rizhi[i].Node.TextAt(0).Value = lines[i % lines.Length];
 
         FillBag();
 

@@ -16,9 +16,9 @@ public static class TradeShots
                      JinruRoom.Name, GetRoom.Name, GetRoomxq.Name })
             d.fenxi_get(replies[name]);
         // The filters and tabs as the player chose them for these lists.
-        d.heibai_sz(d.list_button_wqxz, 3);
-        d.heibai_sz(d.ui.kinds.Node.Buttons(), 3);
-        d.heibai_sz([d.ui.ranking_kind0, d.ui.ranking_kind1, d.ui.ranking_kind2], GetPaihang.Level);
+        denglu.heibai_sz(d.list_button_wqxz, 3);
+        denglu.heibai_sz(d.ui.kinds.Node.Buttons(), 3);
+        denglu.heibai_sz([d.ui.ranking_kind0, d.ui.ranking_kind1, d.ui.ranking_kind2], GetPaihang.Level);
         d.roomXz(0);
         d.list_button_jy_wupin[0].Click();
         // The detail's big line takes a random colour and size; the picture shows the largest size in one colour,

@@ -17,18 +17,18 @@ public partial class denglu
     {
         public void OnLoadError(int code, string message)
         {
-            bool main = OnMainThread;
-            Log.Error("OnRewardError: " + message + " " + OnMain + Flag(main));
+            bool main = d.OnMainThread;
+            d.ScreenLog.Error("OnRewardError: " + message + " " + OnMain + Flag(main));
             if (main)
                 d.AdStatus("OnRewardError: " + message);
         }
 
         public void OnLoaded(IRewardVideoAd ad)
         {
-            if (OnMainThread)
-                ad.SetRewardAdInteractionListener(new RewardAdInteractionListener(d), callbackOnMainThread);
-            ad.SetAgainRewardAdInteractionListener(new RewardAgainAdInteractionListener(d), callbackOnMainThread);
-            ad.SetDownloadListener(new AppDownloadListener(d), callbackOnMainThread);
+            if (d.OnMainThread)
+                ad.SetRewardAdInteractionListener(new RewardAdInteractionListener(d), d.callbackOnMainThread);
+            ad.SetAgainRewardAdInteractionListener(new RewardAgainAdInteractionListener(d), d.callbackOnMainThread);
+            ad.SetDownloadListener(new AppDownloadListener(d), d.callbackOnMainThread);
             d.rewardAd = ad;
         }
 
@@ -38,11 +38,11 @@ public partial class denglu
 
         public void OnCached()
         {
-            if (OnMainThread)
+            if (d.OnMainThread)
                 d.AdStatus("广告就绪:可以观看");
         }
 
-        public void OnCached(IRewardVideoAd ad) => Log.Message("OnRewardVideoCached RewardVideoAd ad" + OnMain + Flag(OnMainThread));
+        public void OnCached(IRewardVideoAd ad) => d.ScreenLog.Message("OnRewardVideoCached RewardVideoAd ad" + OnMain + Flag(d.OnMainThread));
     }
 
     /// <summary>
@@ -61,12 +61,12 @@ public partial class denglu
 
         protected bool Heard(string text, out string line, bool error = false)
         {
-            bool main = OnMainThread;
+            bool main = D.OnMainThread;
             line = prefix + text + OnMain + Flag(main);
             if (error)
-                Log.Error(line);
+                D.ScreenLog.Error(line);
             else
-                Log.Message(line);
+                D.ScreenLog.Message(line);
             return main;
         }
 
@@ -135,12 +135,12 @@ public partial class denglu
     {
         void Heard(string text, string trailing = "", bool error = false)
         {
-            bool main = OnMainThread;
+            bool main = d.OnMainThread;
             string line = text + "  on main thread: " + Flag(main) + trailing;
             if (error)
-                Log.Error(line);
+                d.ScreenLog.Error(line);
             else
-                Log.Message(line);
+                d.ScreenLog.Message(line);
             if (main)
                 d.AdStatus(text);
         }

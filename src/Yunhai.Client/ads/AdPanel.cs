@@ -6,6 +6,14 @@ namespace Yunhai.Client;
 // "shuangbei" again after each reward, so the panel follows without asking.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteAdPanel(ReplyRoutes routes)
+    {
+        routes.On("get_ggt", on_get_ggt);
+        routes.On("get_huiyuan", on_get_huiyuan);
+        routes.On("shuangbei", on_shuangbei);
+    }
+
     partial void wire_ads()
     {
         ui.open_adverts.OnClick.Add(() =>
@@ -34,16 +42,16 @@ public partial class denglu
 
     public void get_huiyuan() => SendRequest(GetHuiyuan.Name);
 
-    partial void on_get_ggt(string[] str)
+    void on_get_ggt(string[] str)
     {
         ui.remaining.Value = "当前剩余广告次数" + str[GetGgt.Remaining] + "次";
         huiyuan_int = Fields.ParseInt(str[GetGgt.Membership]) == GetGgt.NotMember ? GetGgt.NotMember : GetGgt.Member;
     }
 
-    partial void on_get_huiyuan(string[] str) =>
+    void on_get_huiyuan(string[] str) =>
         ui.time.Value = "会员时间:" + Fields.Int(Fields.ParseInt(str[GetHuiyuan.Days]));
 
-    partial void on_shuangbei(string[] str)
+    void on_shuangbei(string[] str)
     {
         Fields.ParseInt(str[Shuangbei.Minutes]);
         ui.@double.Value = "双倍:" + str[Shuangbei.Minutes];

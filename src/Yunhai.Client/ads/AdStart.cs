@@ -17,5 +17,5 @@ public partial class denglu
 
     /// <summary>The provider's initialisation callback.</summary>
     public void callbackmethod(bool success, string message) =>
-        Log.Message("`````````````````初始化``````" + Fields.Flag(success) + "-----" + message);
+        ScreenLog.Message("`````````````````初始化``````" + Fields.Flag(success) + "-----" + message);
 }

@@ -57,5 +57,5 @@ public partial class denglu
     /// <summary>The advert status line, which keeps the last callback's text.</summary>
     void AdStatus(string text) => ui.status.Value = text;
 
-    static bool OnMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+    bool OnMainThread => Environment.CurrentManagedThreadId == mainThreadId;
 }

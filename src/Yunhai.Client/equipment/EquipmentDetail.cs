@@ -6,6 +6,20 @@ namespace Yunhai.Client;
 // piece act on the piece selected when they arrive, while upgrade and reroll replies match it by id.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteEquipmentDetail(ReplyRoutes routes)
+    {
+        routes.On("qianghua", on_qianghua);
+        routes.On("wuqiXq", on_wuqiXq);
+        routes.On("get_bianyi2", on_get_bianyi2);
+        routes.On("tihuan", on_tihuan);
+        routes.On("xilian", on_xilian);
+        routes.On("chuanxie", on_chuanxie);
+        routes.On("suoding", on_suoding);
+        routes.On("chushou", on_chushou);
+        routes.On("wuqi_fenjie", on_wuqi_fenjie);
+    }
+
     public const string SoldToast = "出售成功";
     public const string DecomposedToast = "分解成功";
     public const string UpgradedToast = "强化成功";
@@ -41,10 +55,10 @@ public partial class denglu
     /// </summary>
     bool TrySelected(out wuqi piece)
     {
-        bool ok = int_wuqi >= 0 && int_wuqi < list_wuqi.Count;
-        piece = ok ? list_wuqi[int_wuqi] : null!;
+        bool ok = Model.int_wuqi >= 0 && Model.int_wuqi < Model.list_wuqi.Count;
+        piece = ok ? Model.list_wuqi[Model.int_wuqi] : null!;
         if (!ok)
-            ScreenLog.Warning($"equipment: no piece is selected (index {int_wuqi} of {list_wuqi.Count})");
+            ScreenLog.Warning($"equipment: no piece is selected (index {Model.int_wuqi} of {Model.list_wuqi.Count})");
         return ok;
     }
 
@@ -58,11 +72,11 @@ public partial class denglu
     /// <summary>Selects piece sz and asks for its values beside those of what the shown wearer has in its slot.</summary>
     public void wuqiXq(int sz)
     {
-        int_wuqi = sz;
-        SendForSelected(WuqiXq.Name, Fields.Int(wq_style));
+        Model.int_wuqi = sz;
+        SendForSelected(WuqiXq.Name, Fields.Int(Model.wq_style));
     }
 
-    public void chuanxie() => SendForSelected(Chuanxie.Name, Fields.Int(wq_style));
+    public void chuanxie() => SendForSelected(Chuanxie.Name, Fields.Int(Model.wq_style));
 
     public void suoding() => SendForSelected(Suoding.Name);
 
@@ -78,7 +92,7 @@ public partial class denglu
     public void tihuan() => SendForSelected(Tihuan.Name);
 
     /// <summary>The title and the two columns come from the reply; the selected piece itself stays as the bag has it.</summary>
-    partial void on_wuqiXq(string[] str)
+    void on_wuqiXq(string[] str)
     {
         if (!TrySelected(out var p))
             return;
@@ -109,45 +123,45 @@ public partial class denglu
     /// Puts the selected piece on, into slot kind + 1 of the wearer shown (taking off what was there), or takes it
     /// off when it is worn.
     /// </summary>
-    partial void on_chuanxie(string[] str)
+    void on_chuanxie(string[] str)
     {
         if (!TrySelected(out var p))
             return;
-        int w = wq_style == 1 ? -1 : 1;
+        int w = Model.wq_style == 1 ? -1 : 1;
         if (p.shiyong != 0)
             p.shiyong = 0;
         else
         {
             int slot = (p.wid + 1) * w;
-            foreach (var other in list_wuqi)
+            foreach (var other in Model.list_wuqi)
                 if (other.shiyong == slot)
                     other.shiyong = 0;
             p.shiyong = slot;
         }
-        wuqi_dis(wq_style);
+        wuqi_dis(Model.wq_style);
         CanvasGroup_dis(ui.equipment_detail, 0);
     }
 
-    partial void on_suoding(string[] str)
+    void on_suoding(string[] str)
     {
         int suo = Fields.ParseInt(str[Suoding.Suo]);
         if (!TrySelected(out var p))
             return;
         p.suo = suo;
-        wuqi_dis(wq_style);
+        wuqi_dis(Model.wq_style);
         CanvasGroup_dis(ui.equipment_detail, 0);
     }
 
-    partial void on_chushou(string[] str) => RemoveSelected(SoldToast);
+    void on_chushou(string[] str) => RemoveSelected(SoldToast);
 
-    partial void on_wuqi_fenjie(string[] str) => RemoveSelected(DecomposedToast);
+    void on_wuqi_fenjie(string[] str) => RemoveSelected(DecomposedToast);
 
     void RemoveSelected(string toast)
     {
         if (!TrySelected(out _))
             return;
-        list_wuqi.RemoveAt(int_wuqi);
-        wuqi_dis(wq_style);
+        Model.list_wuqi.RemoveAt(Model.int_wuqi);
+        wuqi_dis(Model.wq_style);
         CanvasGroup_dis(ui.equipment_detail, 0);
         text_dis_f(toast);
     }
@@ -158,39 +172,39 @@ public partial class denglu
         if (!TrySelected(out var p))
             return false;
         int id = p.id;
-        foreach (var w in list_wuqi)
+        foreach (var w in Model.list_wuqi)
             if (w.id == id)
                 change(w);
         return true;
     }
 
-    partial void on_qianghua(string[] str)
+    void on_qianghua(string[] str)
     {
         if (!ChangeSelected(w => w.qianghua++))
             return;
-        wuqi_dis(wq_style);
+        wuqi_dis(Model.wq_style);
         CanvasGroup_dis(ui.equipment_detail, 0);
         text_dis_f(UpgradedToast);
     }
 
-    partial void on_get_bianyi2(string[] str)
+    void on_get_bianyi2(string[] str)
     {
         ui.current.Value = "变异:" + globe.MutationName(str[GetBianyi2.Current]);
         ui.candidate.Value = "变异:" + globe.MutationName(str[GetBianyi2.Candidate]);
     }
 
-    partial void on_xilian(string[] str)
+    void on_xilian(string[] str)
     {
         int candidate = Fields.ParseInt(str[Xilian.Candidate]);
         int bangding = Fields.ParseInt(str[Xilian.Bangding]);
         if (!ChangeSelected(w => w.bangding = bangding))
             return;
         ui.candidate.Value = "变异:" + globe.MutationName(str[Xilian.Candidate]);
-        wuqi_dis(wq_style);
+        wuqi_dis(Model.wq_style);
         text_dis_f(candidate != 0 ? MutatedToast : NotMutatedToast);
     }
 
-    partial void on_tihuan(string[] str)
+    void on_tihuan(string[] str)
     {
         string current = "变异:" + globe.MutationName(str[Tihuan.Current]);
         ui.equipment_detail_attributes.Node.TextAt(14).Value = current;

@@ -3,7 +3,7 @@ using Yunhai.Engine;
 namespace Yunhai.Client;
 
 // How a piece of equipment is named and drawn, wherever it appears: the bag, the detail, the market, the chat.
-public static partial class globe
+public sealed partial class globe
 {
     /// <summary>
     /// The name prefix of the level's band followed by the kind: level 35 of kind 2 is 冥日战盔. A level past the

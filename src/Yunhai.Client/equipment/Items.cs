@@ -6,29 +6,39 @@ namespace Yunhai.Client;
 // the counts current. The item list is the first thing loaded after login; its reply asks for the equipment.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteItems(ReplyRoutes routes)
+    {
+        routes.On("get_wupin", on_get_wupin);
+        routes.On("wupin_add", on_wupin_add);
+        routes.On("wupin_add2", on_wupin_add2);
+        routes.On("wupin_jian", on_wupin_jian);
+        routes.On("wupin_jian2", on_wupin_jian2);
+    }
+
     partial void wire_items() => ui.item_detail.OnClick.Add(() => CanvasGroup_dis(ui.item_detail, 0));
 
-    partial void on_get_wupin(string[] str)
+    void on_get_wupin(string[] str)
     {
-        Records.Replace(list_wupin, str, GetWupin.FirstRecord, str.Length, wupin.Parse);
+        Records.Replace(Model.list_wupin, str, GetWupin.FirstRecord, str.Length, wupin.Parse);
         wupin_dis();
         get_wuqi();
     }
 
-    partial void on_wupin_add(string[] str)
+    void on_wupin_add(string[] str)
     {
         var stack = wupin.Parse(str[WupinAdd.Record]);
-        if (!Records.HasRoom(list_wupin))
+        if (!Records.HasRoom(Model.list_wupin))
             return;
-        list_wupin.Add(stack);
+        Model.list_wupin.Add(stack);
         wupin_dis();
     }
 
-    partial void on_wupin_add2(string[] str) => SetCounts(str, market: false);
+    void on_wupin_add2(string[] str) => SetCounts(str, market: false);
 
-    partial void on_wupin_jian(string[] str) => SetCounts(str, market: false);
+    void on_wupin_jian(string[] str) => SetCounts(str, market: false);
 
-    partial void on_wupin_jian2(string[] str) => SetCounts(str, market: true);
+    void on_wupin_jian2(string[] str) => SetCounts(str, market: true);
 
     /// <summary>
     /// Every stack of the reply's kind and bound flag takes the new count (and, from the market, the quantity on
@@ -40,7 +50,7 @@ public partial class denglu
         int bangding = Fields.ParseInt(str[WupinCount.Bangding]);
         int count = Fields.ParseInt(str[WupinCount.Count]);
         int jcount = market ? Fields.ParseInt(str[WupinCount.Jcount]) : 0;
-        foreach (var s in list_wupin)
+        foreach (var s in Model.list_wupin)
         {
             if (s.wid != wid || s.bangding != bangding)
                 continue;
@@ -57,11 +67,11 @@ public partial class denglu
         for (int r = 0; r < list_button_wupin.Count; r++)
         {
             var row = list_button_wupin[r].Node;
-            bool held = r < list_wupin.Count;
-            row.TextAt(0).Value = held ? MaterialName(list_wupin[r].wid) : "";
-            row.TextAt(1).Value = held ? "X" + list_wupin[r].count : "";
+            bool held = r < Model.list_wupin.Count;
+            row.TextAt(0).Value = held ? MaterialName(Model.list_wupin[r].wid) : "";
+            row.TextAt(1).Value = held ? "X" + Model.list_wupin[r].count : "";
             row.TextAt(2).Value = "";
-            SpritePaths.Show(row.ImageAt(1), held ? SpritePaths.Material(list_wupin[r].wid) : null);
+            SpritePaths.Show(row.ImageAt(1), held ? SpritePaths.Material(Model.list_wupin[r].wid) : null);
         }
     }
 
@@ -72,10 +82,10 @@ public partial class denglu
     /// <summary>A tap on item row sz shows that stack's detail; a row past the last stack does nothing.</summary>
     partial void getwp_xq(int sz)
     {
-        if (sz >= list_wupin.Count)
+        if (sz >= Model.list_wupin.Count)
             return;
-        int_wupin = sz;
-        var s = list_wupin[sz];
+        Model.int_wupin = sz;
+        var s = Model.list_wupin[sz];
         ui.item_detail_name.Value = MaterialName(s.wid);
         ui.item_detail_description.Value = MaterialNote(s.wid);
         ui.held.Value = s.count.ToString();

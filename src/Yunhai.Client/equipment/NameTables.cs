@@ -4,7 +4,7 @@ using Yunhai.Wire;
 namespace Yunhai.Client;
 
 /// <summary>Names, icons and descriptions that turn the server's record numbers into what the player reads.</summary>
-public static partial class globe
+public sealed partial class globe
 {
     /// <summary>Equipment kind (which is also its slot).</summary>
     public static readonly ImmutableArray<string> wuqi_name_sz = DisplayNames.EquipmentKinds;

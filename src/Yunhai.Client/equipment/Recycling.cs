@@ -7,6 +7,14 @@ namespace Yunhai.Client;
 // player is logged in; the server's settings come back through "get_huishou" when the panel opens.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteRecycling(ReplyRoutes routes)
+    {
+        routes.On("get_huishou", on_get_huishou);
+        // The answer to the recycling switches carries nothing the client shows.
+        routes.On("zidong_huishou", static _ => { });
+    }
+
     partial void wire_huishou()
     {
         ui.white.OnValueChanged.Add(baise_huishou);
@@ -38,7 +46,7 @@ public partial class denglu
     /// Only the exact text "0" means off. Each toggle is set as a tap would set it, so one the server sees
     /// differently reports its new state back, and one that already agrees sends nothing.
     /// </summary>
-    partial void on_get_huishou(string[] str)
+    void on_get_huishou(string[] str)
     {
         Toggle[] switches = [ui.white, ui.green, ui.blue];
         for (int i = 0; i < switches.Length; i++)

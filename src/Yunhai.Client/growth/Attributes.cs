@@ -7,6 +7,15 @@ namespace Yunhai.Client;
 // after their labels, and the player's choices (switch, spend, reset) go back as requests.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteAttributes(ReplyRoutes routes)
+    {
+        routes.On("get_shuxing", on_get_shuxing);
+        routes.On("get_chongwu", on_get_chongwu);
+        routes.On("jy", on_jy);
+        routes.On("chongzhi", on_chongzhi);
+    }
+
     public const string EmptyPointsToast = "加点数量不能为空.";
     public const string PetTitle = "宠物";
     public const string SwitchLabel = "点击切换";
@@ -53,17 +62,17 @@ public partial class denglu
             text_dis_f(EmptyPointsToast);
             return;
         }
-        string name = int_shuxing == 1 ? ShuxingRequests.AddPet : ShuxingRequests.UseFruit;
+        string name = Model.int_shuxing == 1 ? ShuxingRequests.AddPet : ShuxingRequests.UseFruit;
         SendRequest(name, Fields.Int(sz), amount);
     }
 
     /// <summary>Gives back every point the wearer the panel shows has spent.</summary>
     partial void chongzhgi() =>
-        SendRequest(ShuxingRequests.Reset, Fields.Int(int_shuxing));
+        SendRequest(ShuxingRequests.Reset, Fields.Int(Model.int_shuxing));
 
-    partial void on_get_shuxing(string[] str) => shuxing_dis(str, 0);
+    void on_get_shuxing(string[] str) => shuxing_dis(str, 0);
 
-    partial void on_get_chongwu(string[] str) => shuxing_dis(str, 1);
+    void on_get_chongwu(string[] str) => shuxing_dis(str, 1);
 
     /// <summary>
     /// Writes an attribute reply into the block, values as text. A reply of another length than the panel's is
@@ -71,7 +80,7 @@ public partial class denglu
     /// </summary>
     void shuxing_dis(string[] str, int view)
     {
-        int_shuxing = view;
+        Model.int_shuxing = view;
         var t = AttributeBlock.Node.Texts();
         for (int i = 1; i < str.Length - 4; i++)
             t[i - 1].Value = shuxing_str[i - 1] + str[i];
@@ -83,9 +92,9 @@ public partial class denglu
     }
 
     /// <summary>The experience line alone; the rest of the panel keeps its values.</summary>
-    partial void on_jy(string[] str) => AttributeBlock.Node.TextAt(13).Value = shuxing_str[13] + str[Jy.Progress];
+    void on_jy(string[] str) => AttributeBlock.Node.TextAt(13).Value = shuxing_str[13] + str[Jy.Progress];
 
-    partial void on_chongzhi(string[] str)
+    void on_chongzhi(string[] str)
     {
         CanvasGroup_dis(ConfirmDialog, 0);
         text_dis_f("重置成功");

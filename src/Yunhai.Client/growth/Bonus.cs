@@ -6,6 +6,12 @@ namespace Yunhai.Client;
 // The percentage bonus on the three stats and speed, one value per tab.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteBonus(ReplyRoutes routes)
+    {
+        routes.On("get_add_sanwei", on_get_add_sanwei);
+    }
+
     /// <summary>The bonus panel's tab last chosen, 0 or 1; raising works on it.</summary>
     public int sanweia_int;
 
@@ -37,6 +43,6 @@ public partial class denglu
     public void send_tisheng() =>
         SendRequest(ShuxingRequests.RaiseBonus, Fields.Int(sanweia_int));
 
-    partial void on_get_add_sanwei(string[] str) =>
+    void on_get_add_sanwei(string[] str) =>
         BonusText.Value = "当前三维和速度加成:" + ShortFloat(Fields.ParseFloat(str[GetAddSanwei.Value]) * 0.5f) + "%";
 }

@@ -6,6 +6,12 @@ namespace Yunhai.Client;
 // The daily task: the panel opens when the server's answer arrives, not when it is asked for.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteDailyTask(ReplyRoutes routes)
+    {
+        routes.On("get_renwu", on_get_renwu);
+    }
+
     public Button DailyTaskOpener => ui.open_daily;
     public Button DailyTaskPanel => ui.daily_task;
     public Button DailyTaskClaim => ui.daily_task_claim;
@@ -28,7 +34,7 @@ public partial class denglu
 
     public void shuaxin_renwu() => SendRequest(TaskRequests.RefreshDaily);
 
-    partial void on_get_renwu(string[] str)
+    void on_get_renwu(string[] str)
     {
         DailyTaskDescription.Value = "任务描述:" + str[GetRenwu.Description];
         DailyTaskProgress.Value = "任务进度:" + str[GetRenwu.Progress];

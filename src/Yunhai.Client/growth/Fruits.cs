@@ -6,6 +6,12 @@ namespace Yunhai.Client;
 // Fruits on the attribute panel: how many, how many on the market, and what the next raise takes.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteFruits(ReplyRoutes routes)
+    {
+        routes.On("get_beibao", on_get_beibao);
+    }
+
     /// <summary>The fruit kinds: strength, agility, wisdom.</summary>
     public static readonly string[] guoshi_str = ["力量", "身法", "智慧"];
 
@@ -19,7 +25,7 @@ public partial class denglu
     public void shiyong_guoshi() =>
         SendRequest(ShuxingRequests.UseFruit, Fields.Int(int_beibao));
 
-    partial void on_get_beibao(string[] str)
+    void on_get_beibao(string[] str)
     {
         string k = guoshi_str[int_beibao];
         FruitCountText.Value = k + "果实 数量:" + str[GetBeibao.Count] + " 上架数量:" + str[GetBeibao.Listed];

@@ -6,6 +6,13 @@ namespace Yunhai.Client;
 // The main-line task: asked for at every login and when its panel opens; the summary line follows each reply.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteMainTask(ReplyRoutes routes)
+    {
+        routes.On("get_renwu_zx", on_get_renwu_zx);
+        routes.On("zx_lingqu", on_zx_lingqu);
+    }
+
     public const string ClaimedToast = "领取成功";
 
     /// <summary>The summary line under the status bar, which opens the panel.</summary>
@@ -24,7 +31,7 @@ public partial class denglu
 
     public void lingqu_renwu_zx() => SendRequest(TaskRequests.ClaimMain);
 
-    partial void on_get_renwu_zx(string[] str)
+    void on_get_renwu_zx(string[] str)
     {
         MainTaskDescription.Value = "任务描述:" + str[GetRenwuZx.Description];
         MainTaskProgress.Value = "任务进度:" + str[GetRenwuZx.Progress];
@@ -32,5 +39,5 @@ public partial class denglu
         MainTaskSummary.Value = "主线任务:" + str[GetRenwuZx.Description] + "(" + str[GetRenwuZx.Progress] + ")";
     }
 
-    partial void on_zx_lingqu(string[] str) => text_dis_f(ClaimedToast);
+    void on_zx_lingqu(string[] str) => text_dis_f(ClaimedToast);
 }

@@ -7,6 +7,14 @@ namespace Yunhai.Client;
 // quantity, and putting part of a bag stack up for sale from the item detail.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteItemMarket(ReplyRoutes routes)
+    {
+        routes.On("wp_shangjia", on_wp_shangjia);
+        routes.On("get_jy_wp", on_get_jy_wp);
+        routes.On("goumai_wp", on_goumai_wp);
+    }
+
     public const string BadQuantityToast = "设置的数量不对啊";
     public const string EmptyUnitPriceToast = "物品单价不能为空啊!";
     public const string EmptySaleQuantityToast = "物品数量不能为空啊!";
@@ -72,9 +80,9 @@ public partial class denglu
             text_dis_f(EmptySaleQuantityToast);
             return;
         }
-        if (int_wupin < 0 || int_wupin >= list_wupin.Count)
+        if (Model.int_wupin < 0 || Model.int_wupin >= Model.list_wupin.Count)
             return;
-        SendRequest(WpShangjia.Name, Fields.Int(list_wupin[int_wupin].id), price, count);
+        SendRequest(WpShangjia.Name, Fields.Int(Model.list_wupin[Model.int_wupin].id), price, count);
     }
 
     public void wupin_ss() => SendTyped(GetJyWp.Search, ItemSearchField, EmptyNameToast);
@@ -106,7 +114,7 @@ public partial class denglu
         }
     }
 
-    partial void on_get_jy_wp(string[] str)
+    void on_get_jy_wp(string[] str)
     {
         var offers = str.Skip(1).Take(Records.MaxListRecords).Select(wupin_jy.Parse).ToArray();
         list_wupin_jy.Clear();
@@ -115,7 +123,7 @@ public partial class denglu
         CanvasGroup_dis(ItemMarketPanel, 1);
     }
 
-    partial void on_goumai_wp(string[] str)
+    void on_goumai_wp(string[] str)
     {
         CanvasGroup_dis(ItemOfferPanel, 0);
         CanvasGroup_dis(ItemMarketPanel, 0);
@@ -126,16 +134,16 @@ public partial class denglu
     /// The stack put up shows what is left of it and what is on offer; its unit price is the one typed, read again
     /// now (a text that is not a whole number leaves the price it had).
     /// </summary>
-    partial void on_wp_shangjia(string[] str)
+    void on_wp_shangjia(string[] str)
     {
         ScreenLog.Message(str[WpShangjia.Held]);
         int held = Fields.ParseInt(str[WpShangjia.Held]);
         int offered = Fields.ParseInt(str[WpShangjia.Offered]);
-        if (int_wupin >= 0 && int_wupin < list_wupin.Count)
+        if (Model.int_wupin >= 0 && Model.int_wupin < Model.list_wupin.Count)
         {
-            int id = list_wupin[int_wupin].id;
+            int id = Model.list_wupin[Model.int_wupin].id;
             bool typed = Fields.TryParseInt(Fields.Clean(ItemUnitPriceField.Text), out int price);
-            foreach (var s in list_wupin.Where(s => s.id == id))
+            foreach (var s in Model.list_wupin.Where(s => s.id == id))
             {
                 if (typed)
                     s.jiage = price;

@@ -8,6 +8,18 @@ namespace Yunhai.Client;
 // piece up and the search by id.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteMarket(ReplyRoutes routes)
+    {
+        routes.On("get_jiaoyi", on_get_jiaoyi);
+        routes.On("get_jiaoyi2", on_get_jiaoyi2);
+        routes.On("get_jiaoyi3", on_get_jiaoyi3);
+        routes.On("wuqiXq_jiaoyi", on_wuqiXq_jiaoyi);
+        routes.On("shangjia", on_shangjia);
+        routes.On("goumai_wq", on_goumai_wq);
+        routes.On("xiajia_wq", on_xiajia_wq);
+    }
+
     public const string BadPriceToast = "设置的价格不对啊";
     public const string EmptyIdToast = "设置的ID不为空";
     public const string ZeroQuantityToast = "数量不能为0";
@@ -128,7 +140,7 @@ public partial class denglu
 
     public void wuqiXq_jiaoyi(int sz)
     {
-        int_chakan = 0;
+        Model.int_chakan = 0;
         int_jiaoyi_wuqi = sz;
         SendRequest(WuqiXqJiaoyi.Name, Fields.Int(list_jiaoyi_wuqi[sz].id));
     }
@@ -153,9 +165,9 @@ public partial class denglu
             text_dis_f(BadPriceToast);
             return;
         }
-        if (int_wuqi < 0 || int_wuqi >= list_wuqi.Count)
+        if (Model.int_wuqi < 0 || Model.int_wuqi >= Model.list_wuqi.Count)
             return;
-        SendRequest(Shangjia.Name, Fields.Int(list_wuqi[int_wuqi].id), price);
+        SendRequest(Shangjia.Name, Fields.Int(Model.list_wuqi[Model.int_wuqi].id), price);
     }
 
     public void ss_wuqi()
@@ -181,7 +193,7 @@ public partial class denglu
             Fields.Clean(FruitPriceField.Text));
     }
 
-    partial void on_get_jiaoyi(string[] str)
+    void on_get_jiaoyi(string[] str)
     {
         var offers = new (string Count, string Price, int Id)[Records.KeptEnd(1, str.Length) - 1];
         for (int i = 1; i <= offers.Length; i++)
@@ -200,9 +212,9 @@ public partial class denglu
         }, null);
     }
 
-    partial void on_get_jiaoyi2(string[] str) => ShowOffers(str, 2, BuyLabel);
+    void on_get_jiaoyi2(string[] str) => ShowOffers(str, 2, BuyLabel);
 
-    partial void on_get_jiaoyi3(string[] str) => ShowOffers(str, 3, TakeDownLabel);
+    void on_get_jiaoyi3(string[] str) => ShowOffers(str, 3, TakeDownLabel);
 
     /// <summary>The records are parsed before anything changes, so a malformed list leaves the one on screen.</summary>
     void ShowOffers(string[] str, int mode, string action)
@@ -229,11 +241,11 @@ public partial class denglu
     /// The values of an offer, or of a piece shared in the chat (int_chakan 1: no name, no price, no action). A
     /// mutation or element index outside its table shows nothing for it.
     /// </summary>
-    partial void on_wuqiXq_jiaoyi(string[] str)
+    void on_wuqiXq_jiaoyi(string[] str)
     {
         string mutation = globe.MutationName(str[WuqiXqJiaoyi.Mutation]);
         var elements = str[WuqiXqJiaoyi.Elements].Length == 0 ? [] : Fields.Split(str[WuqiXqJiaoyi.Elements], Fields.List);
-        bool market = int_chakan == 0 && int_jiaoyi_wuqi >= 0 && int_jiaoyi_wuqi < list_jiaoyi_wuqi.Count;
+        bool market = Model.int_chakan == 0 && int_jiaoyi_wuqi >= 0 && int_jiaoyi_wuqi < list_jiaoyi_wuqi.Count;
         string title = "";
         if (market)
         {
@@ -256,9 +268,9 @@ public partial class denglu
         OfferTitle.Value = title;
     }
 
-    partial void on_goumai_wq(string[] str) => RemoveOffer(BoughtToast);
+    void on_goumai_wq(string[] str) => RemoveOffer(BoughtToast);
 
-    partial void on_xiajia_wq(string[] str) => RemoveOffer(TakenDownToast);
+    void on_xiajia_wq(string[] str) => RemoveOffer(TakenDownToast);
 
     void RemoveOffer(string toast)
     {
@@ -269,5 +281,5 @@ public partial class denglu
         text_dis_f(toast);
     }
 
-    partial void on_shangjia(string[] str) => RemoveSelected(ListedToast);
+    void on_shangjia(string[] str) => RemoveSelected(ListedToast);
 }

@@ -7,6 +7,14 @@ namespace Yunhai.Client;
 // places of the room view.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteRooms(ReplyRoutes routes)
+    {
+        routes.On("get_room", on_get_room);
+        routes.On("get_roomxq", on_get_roomxq);
+        routes.On("jinru_room", on_jinru_room);
+    }
+
     public const string WaitingPlace = "等待进入";
 
     public const int MemberBar = 2;
@@ -67,7 +75,7 @@ public partial class denglu
         SendRequest(TuichuRoom.Name);
     }
 
-    partial void on_get_room(string[] str)
+    void on_get_room(string[] str)
     {
         var rooms = new (string Players, int Elites)[Records.KeptEnd(1, str.Length) - 1];
         for (int i = 1; i <= rooms.Length; i++)
@@ -83,7 +91,7 @@ public partial class denglu
         }, get_roomxq);
     }
 
-    partial void on_get_roomxq(string[] str)
+    void on_get_roomxq(string[] str)
     {
         string title = str[GetRoomxq.Title], monsters = str[GetRoomxq.Monsters];
         var rng = Random.Shared;
@@ -100,7 +108,7 @@ public partial class denglu
     /// The room view with its members, sent on entering and again whenever the room changes. The way back to the
     /// lobby is shown each time: it hides itself when tapped, and a second visit would otherwise have none.
     /// </summary>
-    partial void on_jinru_room(string[] str)
+    void on_jinru_room(string[] str)
     {
         var members = new (string Name, float Bar)[str.Length - 1];
         for (int m = 1; m < str.Length; m++)

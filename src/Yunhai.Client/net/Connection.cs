@@ -146,13 +146,13 @@ public partial class denglu
         try
         {
             ConnectWithin(socket, a.Endpoint, connectTimeout);
-            stream = ServerTls.Open(socket, address, settings.Tls.GetValueOrDefault(address), connectTimeout);
+            stream = ServerTls.Open(socket, address, settings.Tls.GetValueOrDefault(address), connectTimeout, globe.PlainWarned, ScreenLog);
         }
         catch (Exception e) when (e is SocketException or TimeoutException or ObjectDisposedException or IOException
             or AuthenticationException)
         {
             if (e is AuthenticationException)
-                Log.Error($"the server {address} is not the one configured: {e.Message}");
+                ScreenLog.Error($"the server {address} is not the one configured: {e.Message}");
             socket.Dispose();
             a.Failure = e is SocketException s ? s.SocketErrorCode.ToString() : e.Message;
             return;
@@ -295,7 +295,7 @@ public partial class denglu
                 if (!fits)
                 {
                     connectionUp = false;
-                    Log.Error($"server connection dropped as faulty: it sent more than {settings.MaxQueuedMessages} messages " +
+                    ScreenLog.Error($"server connection dropped as faulty: it sent more than {settings.MaxQueuedMessages} messages " +
                         $"or {settings.MaxQueuedChars} characters that the client had not handled yet");
                     ShutDown(socket);
                     return;
@@ -306,7 +306,7 @@ public partial class denglu
         {
             // Down first: a request sent from here on waits for the reconnect instead of going into a socket about to be shut.
             connectionUp = false;
-            Log.Error($"server connection dropped: {e.Message}");
+            ScreenLog.Error($"server connection dropped: {e.Message}");
             // The main thread may have closed the socket meanwhile; nothing may escape this thread.
             ShutDown(socket);
         }
@@ -317,7 +317,7 @@ public partial class denglu
         catch (Exception e)
         {
             // Nothing on this thread may take the process down; the connection ends with it.
-            Log.Error($"server receive thread ended: {e}");
+            ScreenLog.Error($"server receive thread ended: {e}");
         }
         finally
         {

@@ -59,7 +59,7 @@ public partial class denglu
     }
 
     /// <summary>Round trips of the requests of this screen, shown in the connection status.</summary>
-    public readonly RoundTrip roundTrip = new(() => Environment.TickCount64);
+    public readonly RoundTrip roundTrip;
 
     string shownRoundTrip = "";
 

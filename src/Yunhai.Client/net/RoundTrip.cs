@@ -6,7 +6,7 @@ namespace Yunhai.Client;
 /// waiting). The figure is the median of the last few, so one slow answer does not make the status jump; a request
 /// still unanswered past <see cref="SlowMs"/> turns the figure into a waiting mark.
 /// </summary>
-public sealed class RoundTrip(Func<long> clockMs)
+public sealed class RoundTrip(Func<long> clockMs, Func<string, bool> answered)
 {
     public const int Window = 15;
     public const long SlowMs = 1000;
@@ -16,7 +16,6 @@ public sealed class RoundTrip(Func<long> clockMs)
 
     public const string WaitingMark = "…";
 
-    static readonly HashSet<string> Answered = new(denglu.ReplyNames, StringComparer.Ordinal);
 
     readonly LinkedList<(string Name, long At)> _pending = new();
     readonly Queue<long> _samples = new();
@@ -25,7 +24,8 @@ public sealed class RoundTrip(Func<long> clockMs)
     public void Sent(string message)
     {
         var name = NameOf(message);
-        if (Answered.Contains(name) && name != "xinxi")
+        // A request is answered by a reply of its own name, when the client knows that name as a reply.
+        if (answered(name) && name != "xinxi")
             _pending.AddLast((name, clockMs()));
     }
 

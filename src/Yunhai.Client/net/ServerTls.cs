@@ -14,20 +14,20 @@ namespace Yunhai.Client;
 /// </summary>
 public sealed record ServerTls(string? ServerName = null, X509Certificate2? Pinned = null)
 {
-    static readonly HashSet<string> WarnedPlain = [];
-
     /// <summary>
     /// The stream to talk to the server over <paramref name="socket"/>: TLS when <paramref name="tls"/> is set,
     /// once the server proved who it is, otherwise the socket's own. Nothing is sent before that proof.
     /// </summary>
     /// <exception cref="System.Security.Authentication.AuthenticationException">the server is not the one configured</exception>
     /// <exception cref="TimeoutException">the handshake did not complete within <paramref name="timeout"/></exception>
-    public static Stream Open(Socket socket, string address, ServerTls? tls, TimeSpan timeout)
+    /// <param name="warned">The addresses already warned of as reached without TLS, which this game warns of once each.</param>
+    /// <param name="log">Where that warning goes.</param>
+    public static Stream Open(Socket socket, string address, ServerTls? tls, TimeSpan timeout, HashSet<string> warned, LogHub log)
     {
         var plain = new NetworkStream(socket, ownsSocket: false);
         if (tls is null)
         {
-            WarnIfRemote(address);
+            WarnIfRemote(address, warned, log);
             return plain;
         }
         var secure = new SslStream(plain, leaveInnerStreamOpen: false);
@@ -63,13 +63,13 @@ public sealed record ServerTls(string? ServerName = null, X509Certificate2? Pinn
     }
 
     /// <summary>Once per address: the login would cross a network unencrypted.</summary>
-    static void WarnIfRemote(string address)
+    static void WarnIfRemote(string address, HashSet<string> warned, LogHub log)
     {
         if (IPAddress.TryParse(address, out var ip) && IPAddress.IsLoopback(ip))
             return;
-        lock (WarnedPlain)
-            if (!WarnedPlain.Add(address))
+        lock (warned)
+            if (!warned.Add(address))
                 return;
-        Log.Warning($"the server {address} is reached without TLS: the password crosses the network in clear (give it \"tls\" in the settings)");
+        log.Warning($"the server {address} is reached without TLS: the password crosses the network in clear (give it \"tls\" in the settings)");
     }
 }

@@ -14,4 +14,10 @@ public partial class denglu
 
     /// <summary>name||sjs|szzz: the requests whose one argument is always empty.</summary>
     void SendEmptyRequest(string name) => SendMessage(Envelope.EmptyArgument(name, globe.sjs, globe.szzz));
+
+    void IServerLink.Request(string name) => SendRequest(name);
+
+    void IServerLink.Request(string name, params ReadOnlySpan<string> args) => SendRequest(name, args);
+
+    void IServerLink.RequestEmpty(string name) => SendEmptyRequest(name);
 }

@@ -6,6 +6,14 @@ namespace Yunhai.Client;
 // Changing the character name, the password and the account name; the server does the change.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteAccountChanges(ReplyRoutes routes)
+    {
+        routes.On("change_name", on_change_name);
+        routes.On("change_mima", on_change_mima);
+        routes.On("change_zhanghao", on_change_zhanghao);
+    }
+
     // The settings panel's three changes, each a field and its button.
     public InputField NewNameField => ui.settings_new_name;
     public Button RenameButton => ui.settings_rename;
@@ -36,7 +44,7 @@ public partial class denglu
     /// Shows whatever the name field holds when the answer comes. The battle lines and the window title take the
     /// name that was sent, which the character now has, instead of the old one until the next login.
     /// </summary>
-    partial void on_change_name(string[] str)
+    void on_change_name(string[] str)
     {
         text_dis_f("改名成功.");
         CharacterBlock.Node.TextAt(0).Value = NewNameField.Text;
@@ -50,7 +58,7 @@ public partial class denglu
     /// The old password no longer opens the account: the automatic re-login and the remembered password take the
     /// new one, or the next reconnect and the next start would be refused.
     /// </summary>
-    partial void on_change_mima(string[] str)
+    void on_change_mima(string[] str)
     {
         text_dis_f("改密码成功.");
         if (sentMima is not { } mima)
@@ -62,7 +70,7 @@ public partial class denglu
     }
 
     /// <summary>Likewise the account: the re-login and the login panel take the new one.</summary>
-    partial void on_change_zhanghao(string[] str)
+    void on_change_zhanghao(string[] str)
     {
         text_dis_f("改账号成功.");
         if (sentZhanghao is not { } zhanghao)

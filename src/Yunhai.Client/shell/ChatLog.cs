@@ -7,6 +7,12 @@ namespace Yunhai.Client;
 // left blank), the two tabs, the three send buttons and the tap on a chat line that opens what it links to.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteChatLog(ReplyRoutes routes)
+    {
+        routes.On("chat", on_chat);
+    }
+
     public const int LogLines = 15;
     public const int ChatLines = 14;
     public const string EmptyChatToast = "聊天内容不能为空啊1!";
@@ -75,7 +81,7 @@ public partial class denglu
     /// appends nothing and the three lists stay the same length. Every line switches the panel to the chat, though
     /// the tabs keep their looks.
     /// </summary>
-    partial void on_chat(string[] str)
+    void on_chat(string[] str)
     {
         string line;
         int lt = -1, jy = -1;
@@ -127,14 +133,14 @@ public partial class denglu
             int v = globe.lt_id[globe.lt_id.Count - i];
             if (v >= 0)
             {
-                int_chakan = 1;
+                Model.int_chakan = 1;
                 SendRequest("wuqiXq_jiaoyi_fx", Fields.Int(v));
             }
         }
         if (globe.jy_id.Count >= i)
         {
             int w = globe.jy_id[globe.jy_id.Count - i];
-            wqidsz_wp = w;
+            Model.wqidsz_wp = w;
             if (w >= 0)
                 SendRequest("get_jy_wp", Fields.Int(w));
         }
@@ -147,7 +153,7 @@ public partial class denglu
     /// <summary>Shares the equipment open in the detail view, when there is one.</summary>
     public void fenxiang()
     {
-        if (int_wuqi >= 0 && int_wuqi < list_wuqi.Count)
-            SendRequest(ChatRequests.Fenxiang, Fields.Int(list_wuqi[int_wuqi].id));
+        if (Model.int_wuqi >= 0 && Model.int_wuqi < Model.list_wuqi.Count)
+            SendRequest(ChatRequests.Fenxiang, Fields.Int(Model.list_wuqi[Model.int_wuqi].id));
     }
 }

@@ -15,15 +15,15 @@ public static class ClientApp
     /// Registers the client's screens on <paramref name="stage"/>, built from the layout files in
     /// <paramref name="layouts"/> ("shouye.json", "zhuye.json"), with the behaviours they attach, which are handed
     /// <paramref name="settings"/> and <paramref name="services"/>; registers the client's names for the automation
-    /// endpoint. Load <see cref="FirstScreen"/>
-    /// afterwards.
+    /// endpoint. Every main screen of <paramref name="stage"/> shares <paramref name="shared"/> (one made here when
+    /// none is given). Load <see cref="FirstScreen"/> afterwards.
     /// </summary>
-    public static BehaviourRegistry Register(Stage stage, ClientSettings settings, ClientServices services, ILayoutFiles layouts)
+    public static BehaviourRegistry Register(Stage stage, ClientSettings settings, ClientServices services, ILayoutFiles layouts, globe? shared = null)
     {
         services = services with { LoadScreen = stage.Screens.Load };
 
         var registry = new BehaviourRegistry();
-        ClientBehaviours.Register(registry, settings, services);
+        ClientBehaviours.Register(registry, settings, services, shared ?? new globe());
         var loader = new LayoutLoader(registry);
         stage.Screens.Register(FirstScreen, scene => BuildFirstScreen(scene, loader.Load(layouts, FirstScreen + ".json", FirstScreenRequirements())));
         stage.Screens.Register(MainScreen, scene => BuildMainScreen(scene, loader.Load(layouts, MainScreen + ".json", MainScreenRequirements())));

@@ -6,6 +6,15 @@ namespace Yunhai.Client;
 // Login and registration: the stored account, the two taps and the account replies.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteLogin(ReplyRoutes routes)
+    {
+        routes.On("login", on_login);
+        routes.On("level", on_level);
+        routes.On("zhuce", on_zhuce);
+        routes.On("xinxi", on_xinxi);
+    }
+
     public const string AccountKey = "zhanghao";
     public const string PasswordKey = "mima";
     public const string EmptyLoginToast = "账号或者密码不为空";
@@ -81,7 +90,7 @@ public partial class denglu
     /// Also the answer to the automatic re-login: the requests it held back go out first, in the order they were
     /// made, with the new session values. Another account's system log goes: its lines are not this player's.
     /// </summary>
-    partial void on_login(string[] str)
+    void on_login(string[] str)
     {
         globe.sjs = str[Wire.Login.Sjs];
         globe.szzz = str[Wire.Login.Szzz];
@@ -104,7 +113,7 @@ public partial class denglu
     }
 
     /// <summary>Unlocks feature entries by level; it only ever shows.</summary>
-    partial void on_level(string[] str)
+    void on_level(string[] str)
     {
         int level = Fields.ParseInt(str[Level.Value]);
         if (level >= 30)
@@ -120,7 +129,7 @@ public partial class denglu
             CanvasGroup_dis(ExchangeOpener, 1);
     }
 
-    partial void on_zhuce(string[] str)
+    void on_zhuce(string[] str)
     {
         zhuce_int = 0;
         text_dis_f(RegisteredToast);
@@ -130,7 +139,7 @@ public partial class denglu
     /// The server's general notice, shown as it stands. Some end the session: a newer login of the account elsewhere,
     /// a change of its password or name elsewhere, and the refusal of the automatic re-login.
     /// </summary>
-    partial void on_xinxi(string[] str)
+    void on_xinxi(string[] str)
     {
         if (str[Xinxi.Text] == AccountTakenNotice)
             zhuce_int = 0;

@@ -71,7 +71,6 @@ public partial class denglu
         wire_equipment_detail();
         wire_items();
         wire_market();
-        wire_mail();
         wire_rooms();
         wire_item_market();
         wire_attributes();
@@ -92,7 +91,6 @@ public partial class denglu
     partial void wire_equipment_detail();
     partial void wire_items();
     partial void wire_market();
-    partial void wire_mail();
     partial void wire_rooms();
     partial void wire_item_market();
     partial void wire_attributes();

@@ -4,10 +4,30 @@ namespace Yunhai.Client;
 
 public partial class denglu
 {
-    /// <summary>Takes the controls of a loaded main screen, each reached by the name its layout gives it.</summary>
+    /// <summary>The mail panel, made with the screen's controls.</summary>
+    public MailPanel Mail { get; private set; } = null!;
+
+    public RankingPanel Ranking { get; private set; } = null!;
+
+    public AchievementsPanel Achievements { get; private set; } = null!;
+
+    public ExchangePanel Exchange { get; private set; } = null!;
+
+    public RealmTimePanel RealmTime { get; private set; } = null!;
+
+    /// <summary>
+    /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
+    /// panels that hold their own, which put the replies they show into the routes.
+    /// </summary>
     public void TakeControls(ZhuyeControls controls)
     {
         ui = controls;
         endbutton = controls.endbutton.GetComponent<Button>();
+        // The panels that hold their own controls, one line each.
+        Mail = new MailPanel(controls, this, Toasts, () => ScreenLog, Routes);
+        Ranking = new RankingPanel(controls, this, Routes);
+        Achievements = new AchievementsPanel(controls, this, Routes);
+        Exchange = new ExchangePanel(controls, this, Toasts, Routes);
+        RealmTime = new RealmTimePanel(controls, this, Toasts, Routes);
     }
 }

@@ -6,13 +6,13 @@ namespace Yunhai.Client;
 /// The main screen's controller: it owns the connection and the message queue, the controls the layout names,
 /// the player's local model and every selection the player made. Lives exactly as long as the main screen.
 /// </summary>
-public partial class denglu : Behaviour
+public partial class denglu : Behaviour, IServerLink
 {
     /// <summary>The main thread, recorded when the screen loads; callbacks from other threads compare against it.</summary>
-    public static int mainThreadId;
+    public int mainThreadId;
 
     /// <summary>Asks the advertising calls to deliver their listeners on the main thread.</summary>
-    public static bool callbackOnMainThread = true;
+    public bool callbackOnMainThread = true;
 
     /// <summary>The main screen's controls by their layout names, handed over before the screen starts.</summary>
     public ZhuyeControls ui = null!;
@@ -23,23 +23,8 @@ public partial class denglu : Behaviour
     /// <summary>Protocol version sent by the account requests.</summary>
     public float vers;
 
-    public readonly List<wuqi> list_wuqi = [];
-    public int int_wuqi;
-
-    /// <summary>Which wearer the equipment view shows: 0 character, 1 pet.</summary>
-    public int wq_style;
-
-    public readonly List<wupin> list_wupin = [];
-    public int int_wupin;
-
-    /// <summary>0 while the character's attributes are shown, 1 while the pet's are.</summary>
-    public int int_shuxing;
-
-    /// <summary>1 while a market equipment view was opened from a chat line.</summary>
-    public int int_chakan;
-
-    /// <summary>Market item id last opened from a chat line.</summary>
-    public int wqidsz_wp;
+    /// <summary>The player's equipment, items and what the player has selected among them.</summary>
+    public PlayerModel Model { get; } = new();
 
     /// <summary>-1 not a member, 1 member; stays -1 until the server says otherwise, so the advert button plays adverts.</summary>
     public int huiyuan_int = -1;
@@ -85,11 +70,11 @@ public partial class denglu : Behaviour
     /// <summary>Percent per element point, in element order.</summary>
     public readonly int[] wuxing_add = [3, 3, 3, 3, 5];
 
-    /// <summary>Element points: the character's five, then the pet's five.</summary>
-    public readonly int[] wuxing_sz = new int[10];
 
-    public denglu(ClientSettings settings, ClientServices? services = null)
+    /// <param name="shared">The state this game's main screens share; a screen of its own when none is given.</param>
+    public denglu(ClientSettings settings, ClientServices? services = null, globe? shared = null)
     {
+        globe = shared ?? new globe();
         this.settings = settings;
         this.services = services;
         ip_sz = [.. settings.ServerAddresses];
@@ -100,7 +85,12 @@ public partial class denglu : Behaviour
         maxMessageBytes = settings.MaxMessageBytes;
         CrashContact = settings.CrashContact;
         down_int = settings.FeatureSwitch;
+        RouteReplies(Routes);
+        roundTrip = new RoundTrip(() => Environment.TickCount64, Routes.Contains);
     }
+
+    /// <summary>The state this game's main screens share (<c>globe.x</c> to the automation endpoint).</summary>
+    public globe globe { get; }
 
     readonly ClientSettings settings;
     readonly ClientServices? services;
@@ -111,8 +101,11 @@ public partial class denglu : Behaviour
     /// <summary>The machine's preferences, password store, browser and quitting.</summary>
     public ClientServices Services => ClientServices.Resolve(services);
 
-    /// <summary>Where the screen's warnings go: its scene's log, or the process log while it is in no scene.</summary>
-    LogHub ScreenLog => Scene?.Log ?? Log.Hub;
+    /// <summary>Where the screen logs while it stands in no scene (a controller driven on its own); the process log when unset.</summary>
+    public LogHub? OfflineLog { get; set; }
+
+    /// <summary>Where the screen's messages, warnings and errors go: its scene's log, otherwise <see cref="OfflineLog"/>.</summary>
+    public LogHub ScreenLog => Scene?.Log ?? OfflineLog ?? Log.Hub;
 
     public override void FixedTick()
     {

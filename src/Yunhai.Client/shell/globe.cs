@@ -1,66 +1,47 @@
-using System.Collections;
-using System.Reflection;
 using Yunhai.Engine;
 
 namespace Yunhai.Client;
 
 /// <summary>
-/// Process-wide state: it outlives the main screen and is shared with the battle playback. Main thread only.
+/// The state a game's main screens share: one per stage (the host makes it), so it outlives a main screen and is
+/// shared with the battle playback, and two games in one process (tests side by side) never meet. Main thread only.
 /// </summary>
-public static partial class globe
+public sealed partial class globe
 {
     /// <summary>Character name, for the lines of the system log.</summary>
-    public static string username = "";
+    public string username = "";
 
     /// <summary>Account and password typed at the last login tap; the automatic re-login sends them again.</summary>
-    public static string name = "";
-    public static string password = "";
+    public string name = "";
+    public string password = "";
 
     /// <summary>Session values of the last "login" reply; empty until then, so early requests end with "||".</summary>
-    public static string sjs = "";
-    public static string szzz = "";
+    public string sjs = "";
+    public string szzz = "";
 
     /// <summary>Which log the log panel shows: 0 system log, 1 chat.</summary>
-    public static int int_rizhi;
+    public int int_rizhi;
 
-    public static readonly List<string> rizhi = [];
+    public readonly List<string> rizhi = [];
 
     /// <summary>The account whose lines <see cref="rizhi"/> holds.</summary>
-    public static string rizhi_account = "";
-    public static readonly List<string> liaotian = [];
+    public string rizhi_account = "";
+    public readonly List<string> liaotian = [];
 
     /// <summary>Per chat line: the shared equipment id and market item id it links to, or -1.</summary>
-    public static readonly List<int> lt_id = [];
-    public static readonly List<int> jy_id = [];
+    public readonly List<int> lt_id = [];
+    public readonly List<int> jy_id = [];
 
-    public static readonly List<Button> list_button_rizhi = [];
+    public readonly List<Button> list_button_rizhi = [];
 
-    public static readonly List<ss_bat_log> battle_ss_log = [];
-    public static readonly List<Text> list_text = [];
-    public static readonly List<Button> list_battle = [];
-    public static readonly List<float> list_chushix = [];
+    public readonly List<ss_bat_log> battle_ss_log = [];
+    public readonly List<Text> list_text = [];
+    public readonly List<Button> list_battle = [];
+    public readonly List<float> list_chushix = [];
 
-    const BindingFlags Statics = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
+    /// <summary>The servers this game has warned of as reached without TLS; taken under its own lock by the connecting thread.</summary>
+    public readonly HashSet<string> PlainWarned = [];
 
-    // The settable fields of every part of this class as the process began, for Reset.
-    static readonly (FieldInfo Field, object? Value)[] initial;
-
-    static globe() => initial = [.. typeof(globe).GetFields(Statics).Where(f => !f.IsInitOnly && !f.IsLiteral)
-        .Select(f => (f, f.GetValue(null)))];
-
-    /// <summary>
-    /// Puts all of this state back as the process began with it, and the battle playback's queue with it: every
-    /// settable field to its first value, every list emptied; the name tables stay. The game starts once per
-    /// process and never needs it; tests start each case from here. A field added in any part of this class is
-    /// covered without a line here.
-    /// </summary>
-    public static void Reset()
-    {
-        foreach (var (field, value) in initial)
-            field.SetValue(null, value);
-        foreach (var field in typeof(globe).GetFields(Statics))
-            if (field.GetValue(null) is IList { IsReadOnly: false, IsFixedSize: false } list)
-                list.Clear();
-        battle.ss_act.Clear();
-    }
+    /// <summary>Actions in playback and finished places waiting for reuse; ten places at one start per tick.</summary>
+    public readonly List<ss_act_log> ss_act = [];
 }

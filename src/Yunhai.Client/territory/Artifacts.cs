@@ -7,6 +7,15 @@ namespace Yunhai.Client;
 // highlighted in the grid), synthesis, and the obtain panel with its three fights.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteArtifacts(ReplyRoutes routes)
+    {
+        routes.On("get_huoqu", on_get_huoqu);
+        routes.On("get_shenqi", on_get_shenqi);
+        routes.On("shenqi_bat", on_shenqi_bat);
+        routes.On("get_shenqi_xq", on_get_shenqi_xq);
+    }
+
     public int int_shenqi;
 
     static readonly Rgba ShenqiPlain = Rgba.FromBytes(60, 60, 60);
@@ -48,7 +57,7 @@ public partial class denglu
     public void shenqi_bat(int sz) =>
         SendRequest("shenqi_bat", Fields.Int(int_shenqi), Fields.Int(sz));
 
-    partial void on_get_shenqi(string[] str)
+    void on_get_shenqi(string[] str)
     {
         var counts = Fields.Split(str[GetShenqi.Counts], Fields.List);
         if (counts.Length < list_button_shenqi.Count)
@@ -57,7 +66,7 @@ public partial class denglu
             list_button_shenqi[i].Node.TextAt(1).Value = "X" + counts[i];
     }
 
-    partial void on_get_shenqi_xq(string[] str)
+    void on_get_shenqi_xq(string[] str)
     {
         int i = int_shenqi;
         ui.artifacts_bonus.Value = globe.shenqi_shuxing_sz[i];
@@ -91,13 +100,13 @@ public partial class denglu
         return (index, part[GetShenqiXq.Amount]);
     }
 
-    partial void on_get_huoqu(string[] str)
+    void on_get_huoqu(string[] str)
     {
         ui.fights.Value = "剩余战斗次数:" + str[GetHuoqu.Left];
         ui.dungeon.Value = globe.shenqi_name_sz[int_shenqi] + "掉落副本";
     }
 
-    partial void on_shenqi_bat(string[] str)
+    void on_shenqi_bat(string[] str)
     {
         CanvasGroup_dis(ui.obtain, 0);
         CanvasGroup_dis(ui.artifacts, 0);

@@ -7,6 +7,19 @@ namespace Yunhai.Client;
 // list; every outcome is the server's.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteCities(ReplyRoutes routes)
+    {
+        routes.On("cheng_shengji", on_cheng_shengji);
+        routes.On("jiacheng_xilian", on_jiacheng_xilian);
+        routes.On("lingqu_guolufei", on_lingqu_guolufei);
+        routes.On("jinru_cheng", on_jinru_cheng);
+        routes.On("shezhi_guolufei", on_shezhi_guolufei);
+        routes.On("zhucheng_xq", on_zhucheng_xq);
+        routes.On("get_cheng", on_get_cheng);
+        routes.On("chuangjian_zc", on_chuangjian_zc);
+    }
+
     public readonly List<chengc> list_chengc = [];
     public readonly List<Button> list_button_cheng = [];
     public int int_cheng;
@@ -71,7 +84,7 @@ public partial class denglu
         SendRequest("chuangjian_zc", Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), name);
     }
 
-    partial void on_get_cheng(string[] str)
+    void on_get_cheng(string[] str)
     {
         Records.Replace(list_chengc, str, GetCheng.FirstRecord,
             part => new chengc { id = Fields.ParseInt(part[GetCheng.Id]), cname = part[GetCheng.CityName] });
@@ -83,7 +96,7 @@ public partial class denglu
             }, zhucheng_xq);
     }
 
-    partial void on_zhucheng_xq(string[] str)
+    void on_zhucheng_xq(string[] str)
     {
         ui.line1.Value = str[ZhuchengXq.Title];
         ui.city_detail_bonus1.Value = str[ZhuchengXq.Bonus0] + "%";
@@ -95,19 +108,19 @@ public partial class denglu
         CanvasGroup_dis(ui.city_detail, 1);
     }
 
-    partial void on_shezhi_guolufei(string[] str)
+    void on_shezhi_guolufei(string[] str)
     {
         ui.toll.Value = str[ShezhiGuolufei.Toll];
         text_dis_f("设置成功!");
     }
 
-    partial void on_lingqu_guolufei(string[] str)
+    void on_lingqu_guolufei(string[] str)
     {
         ui.waiting.Value = "0";
         text_dis_f("领取成功!");
     }
 
-    partial void on_jiacheng_xilian(string[] str)
+    void on_jiacheng_xilian(string[] str)
     {
         ui.city_detail_bonus1.Value = str[JiachengXilian.Bonus0] + "%";
         ui.city_detail_bonus2.Value = str[JiachengXilian.Bonus1] + "%";
@@ -115,17 +128,17 @@ public partial class denglu
         text_dis_f("洗练成功!");
     }
 
-    partial void on_cheng_shengji(string[] str)
+    void on_cheng_shengji(string[] str)
     {
         CanvasGroup_dis(ui.city_detail, 0);
         text_dis_f("升级成功!");
     }
 
-    partial void on_jinru_cheng(string[] str)
+    void on_jinru_cheng(string[] str)
     {
         CanvasGroup_dis(ui.city_detail, 0);
         CanvasGroup_dis(ui.world_overlays_map, 0);
     }
 
-    partial void on_chuangjian_zc(string[] str) => CanvasGroup_dis(ui.found_city_panel, 0);
+    void on_chuangjian_zc(string[] str) => CanvasGroup_dis(ui.found_city_panel, 0);
 }

@@ -7,6 +7,17 @@ namespace Yunhai.Client;
 // discovering, on an empty row), occupying and harvesting. The client runs no timers: it shows the server's numbers.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteLand(ReplyRoutes routes)
+    {
+        routes.On("kuang_bat", on_kuang_bat);
+        routes.On("kuang_sh", on_kuang_sh);
+        routes.On("get_kuang_xq", on_get_kuang_xq);
+        routes.On("kuang_ss", on_kuang_ss);
+        routes.On("kuang_cj", on_kuang_cj);
+        routes.On("get_tian", on_get_tian);
+    }
+
     public readonly List<tian> list_tian = [];
     public int int_tian;
     public int int_kuang;
@@ -95,14 +106,14 @@ public partial class denglu
         return pz;
     }
 
-    partial void on_get_tian(string[] str)
+    void on_get_tian(string[] str)
     {
         Records.Replace(list_tian, str, GetTian.FirstRecord,
             part => new tian { id = Fields.ParseInt(part[GetTian.Id]), name = part[GetTian.MineName], pz = Grade(part[GetTian.Grade]) });
         kuang_dis();
     }
 
-    partial void on_get_kuang_xq(string[] str)
+    void on_get_kuang_xq(string[] str)
     {
         ui.grade.Value = "矿详情:" + kuang_str[Grade(str[GetKuangXq.Grade])];
         ui.finder.Value = "发现者:" + str[GetKuangXq.Discoverer];
@@ -113,7 +124,7 @@ public partial class denglu
         ui.cooldown.Value = "发起占领冷却:" + (cooldown == "0" ? "已经完成" : cooldown);
     }
 
-    partial void on_kuang_ss(string[] str)
+    void on_kuang_ss(string[] str)
     {
         int pz = Grade(str[KuangSs.Grade]);
         if (RowHasMine)
@@ -124,14 +135,14 @@ public partial class denglu
         text_dis_f("搜索成功");
     }
 
-    partial void on_kuang_cj(string[] str)
+    void on_kuang_cj(string[] str)
     {
         list_tian.Add(new tian { id = Fields.ParseInt(str[KuangCj.Id]), name = str[KuangCj.MineName], pz = Grade(str[KuangCj.Grade]) });
         kuang_dis();
         CanvasGroup_dis(ui.mine_detail, 0);
     }
 
-    partial void on_kuang_sh(string[] str)
+    void on_kuang_sh(string[] str)
     {
         if (RowHasMine)
             list_tian.RemoveAt(int_kuang);
@@ -140,7 +151,7 @@ public partial class denglu
         text_dis_f("收货成功");
     }
 
-    partial void on_kuang_bat(string[] str)
+    void on_kuang_bat(string[] str)
     {
         CanvasGroup_dis(ui.mine_detail, 0);
         CanvasGroup_dis(ui.land, 0);

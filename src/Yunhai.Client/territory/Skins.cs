@@ -7,6 +7,21 @@ namespace Yunhai.Client;
 // rerolling, devouring and abandoning. The client never changes who wears a skin itself: the server's next list does.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteSkins(ReplyRoutes routes)
+    {
+        routes.On("tunshi_send", on_tunshi_send);
+        routes.On("pifu_tunshi", on_pifu_tunshi);
+        routes.On("pifu_shuaxin", on_pifu_shuaxin);
+        routes.On("pifu_chuanxie", on_pifu_chuanxie);
+        routes.On("pifu_cname", on_pifu_cname);
+        routes.On("pifu_dianji", on_pifu_dianji);
+        routes.On("pifu_add", on_pifu_add);
+        routes.On("get_pifu", on_get_pifu);
+        routes.On("fangqi_send", on_fangqi_send);
+        routes.On("fangqi_get", on_fangqi_get);
+    }
+
     public readonly List<pifu> list_pifu = [];
     public int int_pifu;
     public readonly List<pifu> list_pifu_tunshi = [];
@@ -119,7 +134,7 @@ public partial class denglu
         }
     }
 
-    partial void on_get_pifu(string[] str)
+    void on_get_pifu(string[] str)
     {
         Records.Replace(list_pifu, str, GetPifu.FirstRecord, part => new pifu
         {
@@ -128,7 +143,7 @@ public partial class denglu
         pifu_dis();
     }
 
-    partial void on_pifu_add(string[] str)
+    void on_pifu_add(string[] str)
     {
         list_pifu.Add(new pifu { id = Fields.ParseInt(str[PifuAdd.Id]), pname = str[PifuAdd.SkinName] });
         pifu_dis();
@@ -140,20 +155,20 @@ public partial class denglu
             SkinBonusTexts[k].Value = PifuLabels[k] + str[PifuBonuses.First + k];
     }
 
-    partial void on_pifu_dianji(string[] str)
+    void on_pifu_dianji(string[] str)
     {
         ShowSkinBonuses(str);
         ui.skin_detail_name.Value = OpenSkin?.pname ?? "";
         CanvasGroup_dis(ui.skin_detail, 1);
     }
 
-    partial void on_pifu_shuaxin(string[] str)
+    void on_pifu_shuaxin(string[] str)
     {
         ShowSkinBonuses(str);
         text_dis_f("刷新成功");
     }
 
-    partial void on_pifu_cname(string[] str)
+    void on_pifu_cname(string[] str)
     {
         // The name is the one in the field when the answer comes, less what the request could not carry.
         var name = Fields.Clean(ui.skin_detail_new_name.Text);
@@ -164,9 +179,9 @@ public partial class denglu
         text_dis_f("改名成功");
     }
 
-    partial void on_pifu_chuanxie(string[] str) => CanvasGroup_dis(ui.skin_detail, 0);
+    void on_pifu_chuanxie(string[] str) => CanvasGroup_dis(ui.skin_detail, 0);
 
-    partial void on_pifu_tunshi(string[] str)
+    void on_pifu_tunshi(string[] str)
     {
         Records.Replace(list_pifu_tunshi, str, GetPifu.FirstRecord,
             part => new pifu { id = Fields.ParseInt(part[GetPifu.Id]), pname = part[GetPifu.SkinName] });
@@ -175,14 +190,14 @@ public partial class denglu
         CanvasGroup_dis(ui.devour_choices, 1);
     }
 
-    partial void on_tunshi_send(string[] str)
+    void on_tunshi_send(string[] str)
     {
         CanvasGroup_dis(ui.skin_detail, 0);
         CanvasGroup_dis(ui.devour_choices, 0);
         text_dis_f("恭喜,成功吞噬,继承" + str[TunshiSend.Share] + "%属性.");
     }
 
-    partial void on_fangqi_get(string[] str)
+    void on_fangqi_get(string[] str)
     {
         var field = str[FangqiGet.Entries];
         string[] entries = field.Length == 0 ? [] : Fields.Split(field, Fields.List);
@@ -191,7 +206,7 @@ public partial class denglu
         CanvasGroup_dis(ui.abandon_choices, 1);
     }
 
-    partial void on_fangqi_send(string[] str)
+    void on_fangqi_send(string[] str)
     {
         CanvasGroup_dis(ui.skin_detail, 0);
         CanvasGroup_dis(ui.abandon_choices, 0);

@@ -53,7 +53,7 @@ public partial class denglu
     public void CanvasGroup_input_dis(InputField obj, int sz) => Visibility.Set(obj.Node, sz != 0);
 
     /// <summary>Selected look for sz 0, unselected for any other value, on the button's image 0 and text 0.</summary>
-    public void heibai(Button but, int sz)
+    public static void heibai(Button but, int sz)
     {
         bool selected = sz == 0;
         but.Node.ImageAt(0).Color = selected ? SelectedPlate : UnselectedPlate;
@@ -61,7 +61,7 @@ public partial class denglu
     }
 
     /// <summary>Element sz selected, every other unselected; an sz outside the list leaves none selected.</summary>
-    public void heibai_sz(IReadOnlyList<Button> butsz, int sz)
+    public static void heibai_sz(IReadOnlyList<Button> butsz, int sz)
     {
         for (int i = 0; i < butsz.Count; i++)
             heibai(butsz[i], i == sz ? 0 : 1);

@@ -3,19 +3,19 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-public static partial class globe
+public sealed partial class globe
 {
     /// <summary>
     /// Participant p of the current battle -> its entry in <see cref="list_battle"/> and <see cref="list_chushix"/>,
     /// or -1 when the set-up had no slot for it. Within the limits of a battle this is the identity; it only keeps
     /// later participants addressable when a set-up had to leave one out.
     /// </summary>
-    public static readonly List<int> list_canzhan = [];
+    public readonly List<int> list_canzhan = [];
 
-    public static int ParticipantCount => list_canzhan.Count;
+    public int ParticipantCount => list_canzhan.Count;
 
     /// <summary>The slot and home height of participant p, when the current battle placed it.</summary>
-    public static bool TryParticipant(int p, out Button slot, out float home)
+    public bool TryParticipant(int p, out Button slot, out float home)
     {
         slot = null!;
         home = 0;
@@ -30,6 +30,13 @@ public static partial class globe
 // Battle set-up and the arrival of actions; the playback itself is the battle component's.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteBattleSetup(ReplyRoutes routes)
+    {
+        routes.On("ss_a", on_ss_a);
+        routes.On("bat_s", on_bat_s);
+    }
+
     /// <summary>Image k of a battle slot: the portrait and the health bar.</summary>
     public const int SlotPortrait = 1;
     public const int SlotHealthBar = 4;
@@ -50,7 +57,7 @@ public partial class denglu
     /// opponents from slot 2, each in message order. Actions still queued or playing go on against the new battle.
     /// Every field is read before anything changes, so a malformed set-up leaves the last battle on screen.
     /// </summary>
-    partial void on_ss_a(string[] str)
+    void on_ss_a(string[] str)
     {
         var participants = new Entrant[str.Length - SsA.FirstParticipant];
         for (int p = 0; p < participants.Length; p++)
@@ -112,7 +119,7 @@ public partial class denglu
     /// Queues one action. Its numbers are read now, so a malformed action is refused here instead of failing at
     /// every tick of its playback; whether its participants exist is up to the battle on screen when it plays.
     /// </summary>
-    partial void on_bat_s(string[] str)
+    void on_bat_s(string[] str)
     {
         if (dengluss == 0)
             return;

@@ -7,6 +7,16 @@ namespace Yunhai.Client;
 // itself arrives through the battle stream like every other battle.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteDungeons(ReplyRoutes routes)
+    {
+        routes.On("get_mijing", on_get_mijing);
+        routes.On("mijing_bat", on_mijing_bat);
+        routes.On("tiankong_bat", on_tiankong_bat);
+        routes.On("get_fuben", on_get_fuben);
+        routes.On("shijie_battle", on_shijie_battle);
+    }
+
     public const string NextUpdateToast = "等下次更新";
     public const string NotBuiltToast = "此功能还未做";
 
@@ -66,7 +76,7 @@ public partial class denglu
 
     public void mijing_bat() => SendRequest(MijingBat.Name);
 
-    partial void on_get_fuben(string[] str)
+    void on_get_fuben(string[] str)
     {
         float bonus = Fields.ParseFloat(str[GetFuben.SkyFloor]) * 0.5f;
         BossCountdownText.Value = "世界boss进入倒计时:" + str[GetFuben.Countdown];
@@ -75,7 +85,7 @@ public partial class denglu
         SkyBonusText.Value = "经验加成" + ShortFloat(bonus) + "% 点击进入战斗";
     }
 
-    partial void on_get_mijing(string[] str)
+    void on_get_mijing(string[] str)
     {
         string v = ShortFloat(Fields.ParseFloat(str[GetMijing.Floor]) * 0.5f);
         SecretRealmFloorText.Value = "秘境第" + str[GetMijing.Floor] + "层";
@@ -83,11 +93,11 @@ public partial class denglu
             text.Value = label + v + "%";
     }
 
-    partial void on_shijie_battle(string[] str) => CanvasGroup_dis(DungeonsPanel, 0);
+    void on_shijie_battle(string[] str) => CanvasGroup_dis(DungeonsPanel, 0);
 
-    partial void on_tiankong_bat(string[] str) => CanvasGroup_dis(DungeonsPanel, 0);
+    void on_tiankong_bat(string[] str) => CanvasGroup_dis(DungeonsPanel, 0);
 
-    partial void on_mijing_bat(string[] str)
+    void on_mijing_bat(string[] str)
     {
         CanvasGroup_dis(DungeonsPanel, 0);
         CanvasGroup_dis(SecretRealmPanel, 0);

@@ -8,6 +8,12 @@ namespace Yunhai.Client;
 // server now fights the player's battles on.
 public partial class denglu
 {
+    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
+    void RouteMaps(ReplyRoutes routes)
+    {
+        routes.On("ditu_change", on_ditu_change);
+    }
+
     /// <summary>Map names by the number the server sends when the battle map changes.</summary>
     public static readonly IReadOnlyList<string> ditu_name_sz = DituChange.MapNames;
 
@@ -116,7 +122,7 @@ public partial class denglu
     public void ditu_change(int n) => SendMessage(DituChange.Request(globe.sjs, globe.szzz, n));
 
     /// <summary>The server moved the player's battles; a map number it should never send leaves the label alone.</summary>
-    partial void on_ditu_change(string[] str)
+    void on_ditu_change(string[] str)
     {
         int n = Fields.ParseInt(str[DituChange.Map]);
         if (n >= 0 && n < ditu_name_sz.Count)

@@ -21,6 +21,6 @@ public partial class denglu
         while (root.Parent is not null)
             root = root.Parent;
         if (root.ComponentsInTree<battle>().Count == 0)
-            Node.AddComponent<battle>();
+            Node.AddComponent<battle>().globe = globe;
     }
 }

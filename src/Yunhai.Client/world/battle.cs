@@ -7,7 +7,7 @@ namespace Yunhai.Client;
 /// <summary>
 /// Plays the queued battle actions: at most one starts per fixed tick; every action in progress lunges its actor
 /// towards the other side for ten ticks, then snaps it home while the numbers float and the targets' bars and
-/// flashes show the outcome. All its state is shared and static, so the component itself holds nothing.
+/// flashes show the outcome. What it plays is its screen's shared state, so the component itself holds nothing.
 /// </summary>
 public sealed class battle : Behaviour
 {
@@ -19,13 +19,23 @@ public sealed class battle : Behaviour
 
     public const float LungeStep = 5f;
 
-    /// <summary>Actions in playback and finished places waiting for reuse; ten places at one start per tick.</summary>
-    public static readonly List<ss_act_log> ss_act = [];
+    globe? shared;
+
+    /// <summary>The state it plays from: the one its screen's controller was given, unless handed one.</summary>
+    public globe globe
+    {
+        get => shared ??= Scene?.Root.ComponentsInTree<denglu>() is [var controller, ..] ? controller.globe
+            : throw new InvalidOperationException("the battle playback stands on a screen without its controller");
+        set => shared = value;
+    }
+
+    /// <summary>Actions in playback and finished places waiting for reuse.</summary>
+    public List<ss_act_log> ss_act => globe.ss_act;
 
     public override void FixedTick() => Tick(Scene?.Log ?? Log.Hub);
 
     /// <summary>One playback step: start the oldest queued action, then advance every action in progress.</summary>
-    public static void Tick(LogHub log)
+    public void Tick(LogHub log)
     {
         StartNext();
         foreach (var act in ss_act)
@@ -33,7 +43,7 @@ public sealed class battle : Behaviour
                 Advance(act, log);
     }
 
-    static void StartNext()
+    void StartNext()
     {
         if (globe.battle_ss_log.Count == 0)
             return;
@@ -48,7 +58,7 @@ public sealed class battle : Behaviour
         place.Begin(next);
     }
 
-    static void Advance(ss_act_log act, LogHub log)
+    void Advance(ss_act_log act, LogHub log)
     {
         act.h_sz++;
         bool hasActor = globe.TryParticipant(act.action.subject, out var actor, out float home);
@@ -79,7 +89,7 @@ public sealed class battle : Behaviour
 
     static void SetHeight(Node slot, float height) => slot.LocalPosition = slot.LocalPosition with { Y = height };
 
-    static void HitTargets(ss_act_log act, LogHub log)
+    void HitTargets(ss_act_log act, LogHub log)
     {
         // An empty list still has one (empty) entry, so a missing magic list floats a bare "-*法伤".
         var sh = Fields.Split(act.action.sh, Fields.Record);

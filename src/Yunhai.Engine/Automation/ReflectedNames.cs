@@ -4,16 +4,14 @@ using System.Reflection;
 namespace Yunhai.Engine.Automation;
 
 /// <summary>
-/// Names looked up as fields and properties: <c>globe.NAME</c> among the statics of one type, any other name on
-/// a list of objects (the control tables, then the controller). An element number indexes a list or array.
-/// Controls may be stored as nodes or as any of their components.
+/// Names looked up as fields and properties: <c>PREFIX.NAME</c> on the shared object the caller names with that
+/// prefix, any other name on a list of objects (the controller, then its controls). An element number indexes a
+/// list or array. Controls may be stored as nodes or as any of their components.
 /// </summary>
-public sealed class ReflectedNames(Type? statics, params Func<object?>[] instances) : IAutomationNames
+/// <param name="shared">The prefix of the shared object's names (<c>"globe."</c>) and the object, or null for none.</param>
+public sealed class ReflectedNames((string Prefix, Func<object?> Target)? shared, params Func<object?>[] instances) : IAutomationNames
 {
-    public const string StaticPrefix = "globe.";
-
     private const BindingFlags Instance = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
-    private const BindingFlags Static = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static;
 
     public bool TryResolve(string name, int? index, out Node? node, out string error)
     {
@@ -49,10 +47,10 @@ public sealed class ReflectedNames(Type? statics, params Func<object?>[] instanc
     {
         value = null;
         error = "";
-        if (name.StartsWith(StaticPrefix, StringComparison.Ordinal))
+        if (shared is { } s && name.StartsWith(s.Prefix, StringComparison.Ordinal))
         {
-            string bare = name[StaticPrefix.Length..];
-            if (statics != null && TryMember(statics, null, bare, Static, out value))
+            string bare = name[s.Prefix.Length..];
+            if (s.Target() is { } target && TryMember(target.GetType(), target, bare, Instance, out value))
                 return true;
             error = $"no shared field {bare}";
             return false;

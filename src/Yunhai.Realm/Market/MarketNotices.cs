@@ -14,7 +14,8 @@ public static class MarketNotices
     public const string NotYours = "这不是你上架的商品";
     public const string NoSuchPiece = "没有找到该装备";
     public const string NotEnoughFruit = "果实数量不足";
-    public const string FruitListed = "果实上架成功";
+    // The client has no way to buy a fruit offer: the seller learns here what becomes of it.
+    public const string FruitListed = "果实上架成功:果实行情只供查看,其他玩家不能购买,48小时后果实随邮件退回";
     public const string NotEnoughOffered = "在售数量不足";
     public const string Stale = "商品信息已变化,请重新查看";
     public const string NoSuchMaterial = "没有这种材料";

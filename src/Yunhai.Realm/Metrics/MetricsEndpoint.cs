@@ -25,7 +25,8 @@ sealed class MetricsEndpoint : IDisposable
     MetricsEndpoint(string bind, int port, string node, Func<Task<string?>> unready)
     {
         _unready = unready;
-        string host = IPAddress.Parse(bind).AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? $"[{bind}]" : bind;
+        // HttpListener takes "every address" as "*"; given as 0.0.0.0 it refuses the prefix.
+        string host = IPAddress.Parse(bind).Equals(IPAddress.Any) ? "*" : bind;
         try
         {
             _provider = Sdk.CreateMeterProviderBuilder()
@@ -33,9 +34,16 @@ sealed class MetricsEndpoint : IDisposable
                 .AddMeter(RealmMetrics.MeterName)
                 .AddPrometheusHttpListener(o =>
                 {
-                    o.Host = host;
+                    // The exporter spells its own prefix from a host name, which "*" is not: the listener is given
+                    // ours in its place.
+                    o.Host = "localhost";
                     o.Port = port;
                     o.ScopeInfoEnabled = false;
+                    o.ConfigureHttpListener = (_, listener) =>
+                    {
+                        listener.Prefixes.Clear();
+                        listener.Prefixes.Add($"http://{host}:{port}/metrics/");
+                    };
                 })
                 .Build();
         }

@@ -69,6 +69,9 @@ sealed class Connection
     public TokenBucket Requests { get; }
     public TokenBucket Logins { get; }
 
+    /// <summary>Called once the connection is dropped for letting too many replies pile up unread.</summary>
+    public Action? Overflowed { get; init; }
+
     /// <summary>The logged-in player, or null. Replaced by a new login on this connection.</summary>
     public Session? Session { get; set; }
 
@@ -244,6 +247,7 @@ sealed class Connection
         {
             _options.Log?.Invoke($"{Remote}: {Volatile.Read(ref _queued)} replies of {bytes} bytes unread; dropped");
             Close();
+            Overflowed?.Invoke();
             return;
         }
         _outbox.Writer.TryWrite(framed);

@@ -4,11 +4,14 @@ using Yunhai.Wire;
 
 namespace Yunhai.Realm.Rooms;
 
-/// <summary>One member place: who, and the bar of what his last battle in the room left him.</summary>
-sealed class Member(long player, string name)
+/// <summary>
+/// One member place: who, and the bar of what his last battle in the room left him. The name is his session's, so a
+/// rename shows in the room at once.
+/// </summary>
+sealed class Member(long player, Net.Session session)
 {
     public long Player { get; } = player;
-    public string Name { get; } = name;
+    public string Name => session.CharacterName;
     public float Bar { get; set; } = 1f;
 }
 
@@ -57,9 +60,9 @@ sealed class RoomHall
 
     public Room? Of(long player) => _where.GetValueOrDefault(player);
 
-    public void Put(long player, string name, Room room)
+    public void Put(long player, Net.Session session, Room room)
     {
-        room.Members.Add(new Member(player, name));
+        room.Members.Add(new Member(player, session));
         _where[player] = room;
     }
 

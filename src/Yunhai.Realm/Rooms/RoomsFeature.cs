@@ -79,7 +79,7 @@ sealed class RoomsFeature(RealmContext realm) : RealmFeature(realm)
                 left = _hall.Remove(r.Player);
                 if (room.Members.Count == 0)
                     room.Password = typed.Length > 0 ? typed : null;
-                _hall.Put(r.Player, r.Session.CharacterName, room);
+                _hall.Put(r.Player, r.Session, room);
             }
         }
         Tell(left);

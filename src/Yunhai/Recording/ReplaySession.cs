@@ -55,7 +55,7 @@ public sealed class ReplaySession : IDisposable
         return store;
     }
 
-    public SessionReplay Attach(Stage stage) => new(stage, _entries);
+    public SessionReplay Attach(Stage stage, globe shared) => new(stage, _entries, shared);
 
     public void Dispose()
     {

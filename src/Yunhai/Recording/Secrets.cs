@@ -18,8 +18,11 @@ public static class Secrets
         ["login"] = 2, ["zhuce"] = 2, ["login2"] = 2, ["change_mima"] = 1,
     };
 
-    /// <summary>A request or reply with its secrets replaced; <paramref name="session"/> is what the last "login" reply said.</summary>
-    public static string RedactMessage(string text, (string Sjs, string Szzz) session, bool sent)
+    /// <summary>
+    /// A request or reply with its secrets replaced; <paramref name="session"/> is what the last "login" reply said,
+    /// <paramref name="password"/> what the player last typed to log in.
+    /// </summary>
+    public static string RedactMessage(string text, (string Sjs, string Szzz) session, bool sent, string password = "")
     {
         var fields = text.Split('|');
         if (sent && PasswordField.TryGetValue(fields[0], out int at) && at < fields.Length)
@@ -35,19 +38,19 @@ public static class Secrets
                 fields[i] = SessionValue;
             else if (session.Szzz.Length > 0 && fields[i] == session.Szzz)
                 fields[i] = SessionCheck;
-            else if (globe.password.Length > 0 && fields[i] == globe.password)
+            else if (password.Length > 0 && fields[i] == password)
                 fields[i] = Password;
         }
         return string.Join('|', fields);
     }
 
     /// <summary>
-    /// Free text with every current secret value replaced wherever it stands. A short password may blot out more
-    /// than itself; a report that reads worse is better than one that gives a password away.
+    /// Free text with every current secret value of <paramref name="shared"/> replaced wherever it stands. A short
+    /// password may blot out more than itself; a report that reads worse is better than one that gives a password away.
     /// </summary>
-    public static string RedactText(string text)
+    public static string RedactText(string text, globe shared)
     {
-        foreach (var (value, mark) in new[] { (globe.password, Password), (globe.sjs, SessionValue), (globe.szzz, SessionCheck) }
+        foreach (var (value, mark) in new[] { (shared.password, Password), (shared.sjs, SessionValue), (shared.szzz, SessionCheck) }
                      .OrderByDescending(p => p.Item1.Length))
         {
             if (value.Length > 0)

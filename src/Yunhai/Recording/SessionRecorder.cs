@@ -17,9 +17,12 @@ public sealed class SessionRecorder : ITraffic, IDisposable
     private readonly GameLoop _loop;
     private readonly Lock _gate = new();
     private (string Sjs, string Szzz) _session = ("", "");
+    private readonly globe _shared;
 
-    public SessionRecorder(string path, Stage stage, JsonObject header)
+    /// <param name="shared">The game's shared state, whose typed password is kept out of the recording.</param>
+    public SessionRecorder(string path, Stage stage, JsonObject header, globe shared)
     {
+        _shared = shared;
         _loop = stage.Loop;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder != null)
@@ -33,14 +36,14 @@ public sealed class SessionRecorder : ITraffic, IDisposable
         };
     }
 
-    public void Sent(string request) => Entry("sent", Secrets.RedactMessage(request, _session, sent: true));
+    public void Sent(string request) => Entry("sent", Secrets.RedactMessage(request, _session, sent: true, _shared.password));
 
     public void Received(string message)
     {
         var fields = message.Split('|');
         if (fields[0] == "login" && fields.Length > 2)
             _session = (fields[1], fields[2]);
-        Entry("received", Secrets.RedactMessage(message, _session, sent: false));
+        Entry("received", Secrets.RedactMessage(message, _session, sent: false, _shared.password));
     }
 
     /// <summary>A credential store that notes how long a remembered password was, so a replay can fill the field alike.</summary>

@@ -24,8 +24,12 @@ public sealed class SessionReplay : ITraffic
     private int _sentCount;
     private long _endTick;
 
-    public SessionReplay(Stage stage, IEnumerable<JsonObject> entries)
+    private readonly globe _shared;
+
+    /// <param name="shared">The game's shared state, whose typed password is redacted as the recording redacted it.</param>
+    public SessionReplay(Stage stage, IEnumerable<JsonObject> entries, globe shared)
     {
+        _shared = shared;
         _stage = stage;
         foreach (var e in entries)
         {
@@ -63,7 +67,7 @@ public sealed class SessionReplay : ITraffic
     {
         if (Ended)
             return;
-        string redacted = Secrets.RedactMessage(request, _session, sent: true);
+        string redacted = Secrets.RedactMessage(request, _session, sent: true, _shared.password);
         int at = _sentCount++;
         if (at < _expectedSent.Count && _expectedSent[at] == redacted)
             return;

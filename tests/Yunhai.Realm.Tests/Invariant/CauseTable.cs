@@ -49,9 +49,9 @@ static class CauseTable
         C("artifact_synthesis", Creates(("shenqi", 1))),
         C("artifact_fight", Creates(("shenqi", 1))),
         C("guarantee", Creates(("wuqi", 1))),
-        C("task_main", Creates(("gold_bound", 2_000), ("fruit", 6))),
+        C("task_main", Creates(("gold_bound", 2_000), ("item_bound", 5), ("fruit", 6))),
         C("task_daily", Creates(("gold_bound", 2_000), ("item_bound", 2))),
-        C("achievement", Creates(("gold_bound", 100_000), ("item_bound", 100), ("fruit", 50))),
+        C("achievement", Creates(("gold_bound", 20_000), ("item_bound", 50), ("fruit", 4))),
         // Sale proceeds, bounded below by what the purchases paid; goods coming back from an offer are moved.
         C("mail", Creates(("gold", Unbounded)), "item", "fruit", "wuqi"),
         C("market.list", Nothing, "item", "fruit", "wuqi"),

@@ -6,5 +6,6 @@ sealed class AdvertMoves : FeatureMoves
     [
         new("get_ggt", 1, _ => []),
         new("ad_send", 2, _ => []),
+        new("get_huiyuan", 1, _ => []),
     ];
 }

@@ -11,5 +11,6 @@ sealed class CityMoves : FeatureMoves
         new("lingqu_guolufei", 2, p => [p.City()]),
         new("jiacheng_xilian", 1, p => [p.City()]),
         new("cheng_shengji", 1, p => [p.City()]),
+        new("get_cheng", 1, p => [p.Int(0, 1), p.Int(0, 1), ""]),
     ];
 }

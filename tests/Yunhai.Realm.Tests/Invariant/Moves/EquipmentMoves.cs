@@ -13,5 +13,10 @@ sealed class EquipmentMoves : FeatureMoves
         new("tihuan", 1, p => [p.Piece()]),
         new("zidong_huishou", 1, p => [p.Int(0, 2), p.Of("True", "False")]),
         new("yijian", 1, _ => []),
+        new("get_wuqi", 1, _ => []),
+        new("wuqiXq", 1, p => [p.Piece(), p.Int(0, 1)]),
+        new("get_bianyi2", 1, p => [p.Piece()]),
+        new("get_wupin", 1, _ => []),
+        new("get_huishou", 1, _ => []),
     ];
 }

@@ -10,5 +10,10 @@ sealed class FruitMoves : FeatureMoves
         new("chongwu_add", 1, p => [p.Int(0, 2), p.Typed(5)]),
         new("chongzhgi", 1, p => [p.Int(0, 1)]),
         new("send_tisheng", 1, p => [p.Int(0, 1)]),
+        new("get_jiaoyi", 1, p => [p.Int(0, 2)]),
+        new("get_shuxing", 1, _ => []),
+        new("get_chongwu", 1, _ => [""]),
+        new("qiehuan_shuxing", 1, _ => [""]),
+        new("get_add_sanwei", 1, p => [p.Int(0, 1)]),
     ];
 }

@@ -10,5 +10,7 @@ sealed class ItemMarketMoves : FeatureMoves
             var (offer, seller) = p.ItemOffer();
             return [offer, p.Typed(20), seller];
         }),
+        new("get_jy_wp", 1, p => [p.ItemOffer().Offer]),
+        new("wupin_ss", 1, p => [p.Of("云铁", "石", "无此物")]),
     ];
 }

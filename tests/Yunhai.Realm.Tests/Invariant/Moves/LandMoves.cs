@@ -8,5 +8,7 @@ sealed class LandMoves : FeatureMoves
         new("kuang_ss", 2, p => [p.Mine()]),
         new("kuang_sh", 2, p => [p.Mine()]),
         new("zhanling", 2, p => [p.Mine()]),
+        new("get_tian", 1, p => [p.Int(-1, 2)]),
+        new("get_kuang_xq", 1, p => [p.Mine()]),
     ];
 }

@@ -7,5 +7,10 @@ sealed class MarketMoves : FeatureMoves
     [
         new("shangjia", 3, p => [p.Piece(), p.Typed(3000)]),
         new("goumai_wq", 4, p => [p.Piece(), p.Of("2", "2", "3")]),
+        new("get_jiaoyi2", 1, p => [p.Int(0, 12), p.Int(0, 4)]),
+        new("wodeshangjia", 1, _ => []),
+        new("ss_wuqi", 1, p => [p.Piece()]),
+        new("wuqiXq_jiaoyi", 1, p => [p.Piece()]),
+        new("wuqiXq_jiaoyi_fx", 1, p => [p.Piece()]),
     ];
 }

@@ -7,5 +7,7 @@ sealed class RoomMoves : FeatureMoves
     [
         new("jinru_room", 3, p => [p.Int(0, 5), p.Int(0, 1), p.Of("", "", "k")]),
         new("tuichu_room", 1, _ => []),
+        new("get_room", 1, p => [p.Int(0, 5)]),
+        new("get_roomxq", 1, p => [p.Int(0, 5), p.Int(0, 4)]),
     ];
 }

@@ -11,5 +11,11 @@ sealed class TaskMoves : FeatureMoves
         new("shuaxin_renwu", 1, _ => []),
         new("lingqu_jyc", 1, _ => []),
         new("goumai_jieyu", 1, p => [p.Typed(120)]),
+        new("get_renwu_zx", 1, _ => []),
+        new("get_renwu", 1, _ => []),
+        new("get_jyc", 1, _ => []),
+        new("get_jieyu", 1, _ => []),
+        new("get_baodi", 1, _ => []),
+        new("get_chengjiu", 1, p => [p.Int(0, 1)]),
     ];
 }

@@ -1,0 +1,63 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+/// <summary>
+/// The ranking panel: one of three rankings as numbered rows, the number being the row's place. Made with the
+/// screen's controls, it wires its taps and routes its reply.
+/// </summary>
+public sealed class RankingPanel
+{
+    readonly ZhuyeControls ui;
+    readonly IServerLink link;
+
+    public readonly List<Image> list_image_paihang = [];
+
+    /// <summary>The feature bar's entry to the panel.</summary>
+    public Button Opener => ui.open_ranking;
+    public Button Panel => ui.ranking;
+    public Button[] Kinds => [ui.ranking_kind0, ui.ranking_kind1, ui.ranking_kind2];
+
+    public RankingPanel(ZhuyeControls ui, IServerLink link, ReplyRoutes routes)
+    {
+        (this.ui, this.link) = (ui, link);
+        routes.On(GetPaihang.Name, on_get_paihang);
+        for (int k = 0; k < GetPaihang.Kinds; k++)
+        {
+            int kind = k;
+            Kinds[k].OnClick.Add(() => get_paihang(kind));
+        }
+        Panel.OnClick.Add(() => Visibility.Set(Panel.Node, false));
+        // Nothing else opens the panel: the feature bar has a button for it.
+        Opener.OnClick.Add(() =>
+        {
+            Visibility.Set(Panel.Node, true);
+            get_paihang(GetPaihang.Level);
+        });
+    }
+
+    /// <summary>Asks for ranking sz and marks its button, so the panel says which ranking it shows.</summary>
+    public void get_paihang(int sz)
+    {
+        denglu.heibai_sz(Kinds, sz);
+        link.Request(GetPaihang.Name, Fields.Int(sz));
+    }
+
+    void on_get_paihang(string[] str)
+    {
+        var rows = new string[Records.KeptEnd(1, str.Length) - 1][];
+        for (int j = 1; j <= rows.Length; j++)
+        {
+            rows[j - 1] = Fields.Split(str[j], Fields.Record);
+            if (rows[j - 1].Length < 2)
+                throw new FormatException($"ranking row {j} has no second column: {Fields.Quote(str[j])}");
+        }
+        denglu.RebuildRows(list_image_paihang, ui.ranking_row, ui.ranking_rows, rows.Length, (row, i) =>
+        {
+            row.Node.TextAt(0).Value = Fields.Int(i + 1);
+            row.Node.TextAt(1).Value = rows[i][GetPaihang.First];
+            row.Node.TextAt(2).Value = rows[i][GetPaihang.Second];
+        }, null);
+    }
+}
