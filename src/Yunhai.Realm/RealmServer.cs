@@ -47,6 +47,8 @@ public sealed class RealmServer : IAsyncDisposable
         var hasher = new PasswordHasher(options.Argon2MemoryKiB, options.Argon2Iterations, options.Argon2Parallelism,
             options.MaxConcurrentHashes, options.MaxQueuedHashes) { ReleaseMemoryWhenIdle = options.ReleaseHashMemoryWhenIdle };
         _store.Clock = options.Clock;
+        if (options.Seed is { } seed)
+            _store.Dice = new Random(seed);
         _store.Metrics = _metrics = new RealmMetrics(_store.Engine is PostgresEngine ? "postgres" : "sqlite",
             () => ConnectionCount, () => OnlineCount, () => _store.Queued);
         var realm = _context = new RealmContext(options, _store, hasher, _throttle) { Metrics = _metrics };
