@@ -36,7 +36,7 @@ public partial class denglu
     {
         CanvasGroup_input_dis(ui.confirm_amount, 0);
         xinxi_int = sz;
-        string w = int_shuxing == 1 ? "宠物" : "角色";
+        string w = Model.int_shuxing == 1 ? "宠物" : "角色";
         var (title, body) = sz switch
         {
             0 => ("增加" + w + "力量", "消增加一点力量可以获得4点攻击和1点暴击2点暴伤."),
@@ -70,8 +70,8 @@ public partial class denglu
         {
             case >= 0 and <= 2: chongwu_add(xinxi_int); break;
             case 3: chongzhgi(); break;
-            case 4: SendRequest(Yijian.Request); break;
-            case 5: SendForSelected(WuqiFenjie.Name); break;
+            case 4: SendRequest(SellAll.Name); break;
+            case 5: SendForSelected(DecomposePiece.Name); break;
             case LogOutKind: chonglian(); break;
         }
         CanvasGroup_dis(ui.confirm, 0);

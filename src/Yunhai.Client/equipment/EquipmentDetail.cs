@@ -16,8 +16,6 @@ public partial class denglu
         routes.On("xilian", on_xilian);
         routes.On("chuanxie", on_chuanxie);
         routes.On("suoding", on_suoding);
-        routes.On("chushou", on_chushou);
-        routes.On("wuqi_fenjie", on_wuqi_fenjie);
     }
 
     public const string SoldToast = "出售成功";
@@ -55,10 +53,10 @@ public partial class denglu
     /// </summary>
     bool TrySelected(out wuqi piece)
     {
-        bool ok = int_wuqi >= 0 && int_wuqi < list_wuqi.Count;
-        piece = ok ? list_wuqi[int_wuqi] : null!;
+        bool ok = Model.int_wuqi >= 0 && Model.int_wuqi < Model.list_wuqi.Count;
+        piece = ok ? Model.list_wuqi[Model.int_wuqi] : null!;
         if (!ok)
-            ScreenLog.Warning($"equipment: no piece is selected (index {int_wuqi} of {list_wuqi.Count})");
+            ScreenLog.Warning($"equipment: no piece is selected (index {Model.int_wuqi} of {Model.list_wuqi.Count})");
         return ok;
     }
 
@@ -72,15 +70,15 @@ public partial class denglu
     /// <summary>Selects piece sz and asks for its values beside those of what the shown wearer has in its slot.</summary>
     public void wuqiXq(int sz)
     {
-        int_wuqi = sz;
-        SendForSelected(WuqiXq.Name, Fields.Int(wq_style));
+        Model.int_wuqi = sz;
+        SendForSelected(WuqiXq.Name, Fields.Int(Model.wq_style));
     }
 
-    public void chuanxie() => SendForSelected(Chuanxie.Name, Fields.Int(wq_style));
+    public void chuanxie() => SendForSelected(Chuanxie.Name, Fields.Int(Model.wq_style));
 
     public void suoding() => SendForSelected(Suoding.Name);
 
-    public void chushou() => SendForSelected(Chushou.Name);
+    public void chushou() => SendForSelected(SellPiece.Name);
 
     public void qianghua() => SendForSelected(Qianghua.Name);
 
@@ -127,18 +125,18 @@ public partial class denglu
     {
         if (!TrySelected(out var p))
             return;
-        int w = wq_style == 1 ? -1 : 1;
+        int w = Model.wq_style == 1 ? -1 : 1;
         if (p.shiyong != 0)
             p.shiyong = 0;
         else
         {
             int slot = (p.wid + 1) * w;
-            foreach (var other in list_wuqi)
+            foreach (var other in Model.list_wuqi)
                 if (other.shiyong == slot)
                     other.shiyong = 0;
             p.shiyong = slot;
         }
-        wuqi_dis(wq_style);
+        wuqi_dis(Model.wq_style);
         CanvasGroup_dis(ui.equipment_detail, 0);
     }
 
@@ -148,20 +146,22 @@ public partial class denglu
         if (!TrySelected(out var p))
             return;
         p.suo = suo;
-        wuqi_dis(wq_style);
+        wuqi_dis(Model.wq_style);
         CanvasGroup_dis(ui.equipment_detail, 0);
     }
 
-    void on_chushou(string[] str) => RemoveSelected(SoldToast);
+    [Handles]
+    void on_chushou(PieceSold m) => RemoveSelected(SoldToast);
 
-    void on_wuqi_fenjie(string[] str) => RemoveSelected(DecomposedToast);
+    [Handles]
+    void on_wuqi_fenjie(PieceDecomposed m) => RemoveSelected(DecomposedToast);
 
     void RemoveSelected(string toast)
     {
         if (!TrySelected(out _))
             return;
-        list_wuqi.RemoveAt(int_wuqi);
-        wuqi_dis(wq_style);
+        Model.list_wuqi.RemoveAt(Model.int_wuqi);
+        wuqi_dis(Model.wq_style);
         CanvasGroup_dis(ui.equipment_detail, 0);
         text_dis_f(toast);
     }
@@ -172,7 +172,7 @@ public partial class denglu
         if (!TrySelected(out var p))
             return false;
         int id = p.id;
-        foreach (var w in list_wuqi)
+        foreach (var w in Model.list_wuqi)
             if (w.id == id)
                 change(w);
         return true;
@@ -182,7 +182,7 @@ public partial class denglu
     {
         if (!ChangeSelected(w => w.qianghua++))
             return;
-        wuqi_dis(wq_style);
+        wuqi_dis(Model.wq_style);
         CanvasGroup_dis(ui.equipment_detail, 0);
         text_dis_f(UpgradedToast);
     }
@@ -200,7 +200,7 @@ public partial class denglu
         if (!ChangeSelected(w => w.bangding = bangding))
             return;
         ui.candidate.Value = "变异:" + globe.MutationName(str[Xilian.Candidate]);
-        wuqi_dis(wq_style);
+        wuqi_dis(Model.wq_style);
         text_dis_f(candidate != 0 ? MutatedToast : NotMutatedToast);
     }
 

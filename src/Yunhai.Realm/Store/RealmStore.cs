@@ -99,6 +99,12 @@ public sealed partial class RealmStore : IDisposable
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>
+    /// The dice of the rolls made inside transactions (a city's bonuses, a skin's entries, a drop). Only the store's
+    /// thread rolls them, so one seeded generator (<see cref="RealmOptions.Seed"/>) replays the same world.
+    /// </summary>
+    public Random Dice { get; set; } = Random.Shared;
+
+    /// <summary>
     /// Runs one game action as one transaction on the store's thread. A <see cref="Features.Refusal"/> (or any
     /// exception) rolls it back and reaches the caller; the messages in <see cref="StoreTx.Outbox"/> are the
     /// caller's to send once this returns.
@@ -223,7 +229,10 @@ public sealed partial class RealmStore : IDisposable
     /// Books a won battle as one transaction: the features' adjustments and advances, experience (with level-ups),
     /// gold and the drop. A drop into a full bag is not kept: the result line says so.
     /// </summary>
-    public Task<VictoryOutcome> AwardVictoryAsync(long id, Spoils spoils) => Transact(tx =>
+    public Task<VictoryOutcome> AwardVictoryAsync(long id, Spoils spoils) => Transact(tx => AwardVictory(tx, id, spoils));
+
+    /// <summary>Books a won battle as <see cref="AwardVictoryAsync"/> does, inside the caller's transaction.</summary>
+    internal VictoryOutcome AwardVictory(StoreTx tx, long id, Spoils spoils)
     {
         var before = ReadPlayer(tx, id);
         var victory = new Victory(before, spoils);
@@ -253,7 +262,7 @@ public sealed partial class RealmStore : IDisposable
         tx.Raise(new GameEvent(id, GameEvents.Victory, 1, (int)spoils.Kind));
         return new VictoryOutcome(before, ReadPlayer(tx, id), piece, pieces, stack, newStack, victory,
             [.. tx.Outbox]);
-    });
+    }
 
     /// <summary>The player as stored now, inside the caller's transaction.</summary>
     public static Player ReadPlayer(StoreTx tx, long id) =>
