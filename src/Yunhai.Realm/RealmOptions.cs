@@ -56,8 +56,8 @@ public sealed class RealmOptions
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>
-    /// Seeds the realm's own dice (upgrade attempts, mutation rerolls), so that a test or a replay gets the same rolls
-    /// for the same requests; null draws a fresh seed.
+    /// Seeds the realm's own dice (upgrade attempts, mutation rerolls, every roll made inside a transaction), so
+    /// that a test or a replay gets the same rolls for the same requests; null draws a fresh seed.
     /// </summary>
     public int? Seed { get; set; }
 

@@ -47,13 +47,15 @@ public sealed class RealmServer : IAsyncDisposable
         var hasher = new PasswordHasher(options.Argon2MemoryKiB, options.Argon2Iterations, options.Argon2Parallelism,
             options.MaxConcurrentHashes, options.MaxQueuedHashes) { ReleaseMemoryWhenIdle = options.ReleaseHashMemoryWhenIdle };
         _store.Clock = options.Clock;
+        if (options.Seed is { } seed)
+            _store.Dice = new Random(seed);
         _store.Metrics = _metrics = new RealmMetrics(_store.Engine is PostgresEngine ? "postgres" : "sqlite",
             () => ConnectionCount, () => OnlineCount, () => _store.Queued);
         var realm = _context = new RealmContext(options, _store, hasher, _throttle) { Metrics = _metrics };
         var features = RealmFeature.CreateAll(realm);
         var routes = new RouteTable();
         foreach (var feature in features)
-            feature.Routes(routes);
+            feature.Register(routes);
         Routes = routes.Seal();
         _store.Features = features;
         _requests = new Requests(realm, routes, features);

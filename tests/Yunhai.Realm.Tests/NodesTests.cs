@@ -104,7 +104,7 @@ public class NodesTests
             var m = await hero.NextAsync();
             if (m.StartsWith("bat_js_sl", StringComparison.Ordinal))
                 victories++;
-            else if (m.StartsWith(JbB.Name + "|", StringComparison.Ordinal))
+            else if (m.StartsWith(BoundPurse.Name + "|", StringComparison.Ordinal))
                 lastGold = Fields.ParseLong(Fields.Split(m)[1]);
         }
         world.Nodes[1].KillHard();

@@ -57,7 +57,7 @@ public class OutageTests
             var m = await c.NextAsync(deadline - DateTime.UtcNow);
             if (m.StartsWith("bat_js_sl", StringComparison.Ordinal))
                 won++;
-            else if (m.StartsWith(JbB.Name + "|", StringComparison.Ordinal))
+            else if (m.StartsWith(BoundPurse.Name + "|", StringComparison.Ordinal))
                 gold = Fields.ParseLong(Fields.Split(m)[1]);
         }
         return gold;

@@ -201,8 +201,8 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
         }
         c.Send(Wire.Login.Reply(session.Sjs, session.Szzz, player.Name));
         c.Send(Level.Reply(player.Level));
-        c.Send(Jb.Reply(player.Gold));
-        c.Send(JbB.Reply(player.GoldBound));
+        c.Send(new GoldPurse(player.Gold).Write());
+        c.Send(new BoundPurse(player.GoldBound).Write());
         c.Send(DituChange.Reply(player.Map));
         if (c.IsClosed && Realm.Online.Remove(found.Id, c))
             session.End();

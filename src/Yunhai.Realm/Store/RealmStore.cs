@@ -178,6 +178,19 @@ public sealed partial class RealmStore : IDisposable
     /// <summary>The clock that stamps every transaction; the realm's own, so tests can move it.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>
+    /// The dice of the rolls made inside transactions (a city's bonuses, a skin's entries, a drop). With one writer
+    /// (SQLite) only its thread rolls them, so one seeded generator (<see cref="RealmOptions.Seed"/>) replays the
+    /// same world; several writers share a seeded generator under a lock, and the order of their rolls is theirs.
+    /// </summary>
+    public Random Dice
+    {
+        get => _dice;
+        set => _dice = _writes.Length > 1 && value != Random.Shared ? new LockedRandom(value) : value;
+    }
+
+    Random _dice = Random.Shared;
+
 
     public Task<RegisterResult> RegisterAsync(string account, string passwordHash, string characterName) =>
         Transact(0, tx =>
@@ -263,7 +276,10 @@ public sealed partial class RealmStore : IDisposable
     /// Books a won battle as one transaction: the features' adjustments and advances, experience (with level-ups),
     /// gold and the drop. A drop into a full bag is not kept: the result line says so.
     /// </summary>
-    public Task<VictoryOutcome> AwardVictoryAsync(long id, Spoils spoils) => Transact(id, tx =>
+    public Task<VictoryOutcome> AwardVictoryAsync(long id, Spoils spoils) => Transact(id, tx => AwardVictory(tx, id, spoils), ownRows: true);
+
+    /// <summary>Books a won battle as <see cref="AwardVictoryAsync"/> does, inside the caller's transaction.</summary>
+    internal VictoryOutcome AwardVictory(StoreTx tx, long id, Spoils spoils)
     {
         var before = ReadPlayer(tx, id);
         var victory = new Victory(before, spoils);
@@ -293,7 +309,7 @@ public sealed partial class RealmStore : IDisposable
         tx.Raise(new GameEvent(id, GameEvents.Victory, 1, (int)spoils.Kind));
         return new VictoryOutcome(before, ReadPlayer(tx, id), piece, pieces, stack, newStack, victory,
             [.. tx.Outbox]);
-    }, ownRows: true);
+    }
 
     /// <summary>The player as stored now, inside the caller's transaction.</summary>
     public static Player ReadPlayer(StoreTx tx, long id) =>

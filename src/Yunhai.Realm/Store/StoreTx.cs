@@ -24,6 +24,9 @@ public sealed class StoreTx
     /// <summary>The store this transaction runs in.</summary>
     public RealmStore Store => _store;
 
+    /// <summary>The store's dice; this transaction runs on the only thread that rolls them.</summary>
+    public Random Dice => _store.Dice;
+
     public DbConnection Db { get; }
     public DbTransaction Tx { get; }
 
