@@ -19,7 +19,7 @@ static class HostileServer
         "stall" => new StallingServer(TimeSpan.FromSeconds(5)),
         // A level that is no number, 300 KB long, each one a little different: every one fails its handler.
         "faults" => new FloodServer(rate ?? 30, "bad replies of 300 KB", n => Level.Name + "|" + new string('9', 300_000) + "x" + n),
-        "lists" => new FloodServer(rate ?? 3, "lists of 30k to 60k records under 1 MiB", n => BigLists[(int)(n % BigLists.Length)]),
+        "lists" => new FloodServer(rate ?? 3, "lists of 30k to 50k records under 1 MiB", n => BigLists[(int)(n % BigLists.Length)]),
         _ => new FloodServer(rate ?? 10_000, "chat lines", n => $"chat|路人{n % 5000}|0|第{n}句:刷屏刷屏刷屏|-1"),
     };
 
@@ -28,8 +28,8 @@ static class HostileServer
     [
         GetWuqi.Reply(Enumerable.Range(0, 40_000).Select(i => WuqiRecord.Write(100_000 + i, 50, 0, 0, i % 5, i % 5, 1, 5)), 40_000),
         GetWupin.Reply(Enumerable.Range(0, 50_000).Select(i => WupinRecord.Write(100_000 + i, i % 9, 999, 1, 0, 0))),
-        YoujianGet.Reply(Enumerable.Range(0, 30_000).Select(i => $"{100_000 + i}^补偿邮件第{i}封,请查收")),
-        GetPaihang.Reply(Enumerable.Range(0, 60_000).Select(i => $"玩家{i}[Lv50")),
+        YoujianGet.Reply(Enumerable.Range(0, 30_000).Select(i => $"{100_000 + i}^补偿邮件{i}")),
+        GetPaihang.Reply(Enumerable.Range(0, 50_000).Select(i => $"玩家{i}[Lv50")),
         GetJiaoyi2.Reply(Enumerable.Range(0, 40_000).Select(i => WuqiRecord.Write(100_000 + i, 50, 0, 0, i % 5, i % 5, 0, 5))),
     ];
 }

@@ -12,7 +12,7 @@ var flood = new Option<string>("--flood")
 {
     Description = "chat: chat lines; portraits: battles whose eight fighters all have portraits never seen before; " +
         "stall: the server stops accepting after the login; faults: replies that fail their handler, each quoting 300 KB; " +
-        "lists: five lists of 30k to 60k records, over and over",
+        "lists: five lists of 30k to 50k records, over and over",
     DefaultValueFactory = _ => "chat",
 };
 flood.AcceptOnlyFromAmong("chat", "portraits", "stall", "faults", "lists");

@@ -10,7 +10,11 @@ var argonMemory = new Option<int>("--argon-memory") { Description = "Realm's Arg
 var argonIterations = new Option<int>("--argon-iterations") { Description = "Realm's Argon2id passes", DefaultValueFactory = _ => 1 };
 var rankingEvery = new Option<double>("--ranking-every") { Description = "Seconds between two ranking requests of one client (0: none)", DefaultValueFactory = _ => 0 };
 var storedPlayers = new Option<int>("--stored-players") { Description = "Players the realm's database holds before the run (they do not log in)", DefaultValueFactory = _ => 0 };
-var target = new Option<string>("--target") { Description = "realm, echo or both", DefaultValueFactory = _ => "both" };
+var target = new Option<string>("--target")
+{
+    Description = "realm, echo or both (servers the bench starts), or HOST:PORT,... the nodes of a running deployment to load, figures per node",
+    DefaultValueFactory = _ => "both",
+};
 var descriptors = new Option<int?>("--realm-descriptors") { Description = "Run the realm under this limit of open descriptors (prlimit)" };
 var silent = new Option<int>("--silent") { Description = "Connections that open once every client is in and then say nothing, from many loopback addresses" };
 var loginSeconds = new Option<int?>("--login-rate") { Description = "Instead of the load run, measure logins per second for this many seconds at the realm's hash cost" };
@@ -20,13 +24,16 @@ var nodes = new Option<int>("--nodes") { Description = "Realm nodes on that one 
 var realmDll = new Option<string?>("--realm") { Description = "The realm build to load (Yunhai.Realm.dll); the one built beside this bench by default" };
 var baselineDll = new Option<string?>("--baseline-realm") { Description = "Another realm build run in turn with the first, for before/after pairs" };
 var pairs = new Option<int>("--pairs") { Description = "Runs of each server, taken in turn; the medians are printed at the end", DefaultValueFactory = _ => 1 };
+var unread = new Option<int?>("--unread-seconds") { Description = "Instead of the load run, --clients players ask for their mail list without ever reading, for this many seconds" };
+var unreadRate = new Option<double>("--unread-rate") { Description = "Mail lists a second each of those players asks for", DefaultValueFactory = _ => 19.5 };
+var guessers = new Option<int>("--guessers") { Description = "With --login-rate: addresses guessing one account's password all the while", DefaultValueFactory = _ => 0 };
 var scrapeEvery = new Option<double?>("--scrape-every") { Description = "Instead of one run, rounds of three: the realm without its metrics port, with it open, and with it scraped every this many seconds" };
 var echoServer = new Option<int?>("--echo-server") { Description = "Run only the bare echo server on this port (used by the bench itself)", Hidden = true };
 
 var root = new RootCommand("Load generator: simulated clients against the realm over loopback, beside a bare echo server")
 {
     clients, seconds, ramp, itemEvery, chatRate, rankingEvery, storedPlayers, argonMemory, argonIterations, target, echoServer,
-    descriptors, silent, loginSeconds, loginWorkers, db, nodes, realmDll, baselineDll, pairs, scrapeEvery,
+    descriptors, silent, loginSeconds, loginWorkers, db, nodes, realmDll, baselineDll, pairs, scrapeEvery, unread, unreadRate, guessers,
 };
 root.SetAction(async (parse, ct) =>
 {
@@ -37,14 +44,28 @@ root.SetAction(async (parse, ct) =>
     }
     if (parse.GetValue(loginSeconds) is { } span)
     {
-        using var hashing = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), 0);
-        await LoginRate.RunAsync(hashing, parse.GetValue(loginWorkers), TimeSpan.FromSeconds(span), ct);
+        using var hashing = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), 0,
+            realmDll: parse.GetValue(realmDll));
+        await LoginRate.RunAsync(hashing, parse.GetValue(loginWorkers), TimeSpan.FromSeconds(span), parse.GetValue(guessers), ct);
+        return 0;
+    }
+    if (parse.GetValue(unread) is { } unreadSpan)
+    {
+        using var asked = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), 0,
+            realmDll: parse.GetValue(realmDll));
+        await UnreadClients.RunAsync(asked, parse.GetValue(clients), parse.GetValue(unreadRate), TimeSpan.FromSeconds(unreadSpan), ct);
         return 0;
     }
     var plan = new LoadPlan(parse.GetValue(clients), TimeSpan.FromSeconds(parse.GetValue(seconds)),
         TimeSpan.FromSeconds(parse.GetValue(ramp)), TimeSpan.FromSeconds(parse.GetValue(itemEvery)), parse.GetValue(chatRate),
         TimeSpan.FromSeconds(parse.GetValue(rankingEvery)), parse.GetValue(storedPlayers), parse.GetValue(silent));
     var which = parse.GetValue(target)!;
+    if (which is not ("realm" or "echo" or "both"))
+    {
+        var running = RunningNode.Parse(which);
+        Report.Print($"deployment of {running.Length} node(s)", await LoadRun.RunAsync(plan, running, realmProtocol: true, ct));
+        return 0;
+    }
     if (parse.GetValue(scrapeEvery) is { } every)
     {
         // What watching costs: the realm with no metrics port (no one listens to its instruments), with the port
@@ -60,7 +81,7 @@ root.SetAction(async (parse, ct) =>
                 using var server = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), plan.StoredPlayers,
                     parse.GetValue(descriptors), realmDll: parse.GetValue(realmDll), metricsPort: metricsPort);
                 await using var scraper = name == names[2] ? new Scraper(metricsPort!.Value, TimeSpan.FromSeconds(every)) : null;
-                var result = await LoadRun.RunAsync(plan, server, realmProtocol: true, ct);
+                var result = await LoadRun.RunAsync(plan, [server], realmProtocol: true, ct);
                 Report.Print(name, result);
                 if (scraper is not null)
                     Console.WriteLine(await scraper.StopAsync());
@@ -86,7 +107,7 @@ root.SetAction(async (parse, ct) =>
             foreach (var (name, start, isRealm) in servers)
             {
                 using var server = await start();
-                var result = await LoadRun.RunAsync(plan, server, isRealm, ct);
+                var result = await LoadRun.RunAsync(plan, [server], isRealm, ct);
                 Report.Print(name, result);
                 results[name].Add(result);
             }
@@ -104,9 +125,9 @@ root.SetAction(async (parse, ct) =>
         {
             for (int i = 1; i < parse.GetValue(nodes); i++)
                 others.Add(await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), 0,
-                    parse.GetValue(descriptors), parse.GetValue(db)));
+                    parse.GetValue(descriptors), parse.GetValue(db), parse.GetValue(realmDll)));
             Report.Print(others.Count == 0 ? "realm" : $"realm, {others.Count + 1} nodes",
-                await LoadRun.RunAsync(plan, realm, realmProtocol: true, ct, others));
+                await LoadRun.RunAsync(plan, [realm, .. others], realmProtocol: true, ct));
         }
         finally
         {
@@ -117,7 +138,7 @@ root.SetAction(async (parse, ct) =>
     if (which is "echo" or "both")
     {
         using var echo = await ChildServer.StartEchoAsync();
-        Report.Print("echo", await LoadRun.RunAsync(plan, echo, realmProtocol: false, ct));
+        Report.Print("echo", await LoadRun.RunAsync(plan, [echo], realmProtocol: false, ct));
     }
     return 0;
 });

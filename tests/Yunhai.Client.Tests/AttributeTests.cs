@@ -25,7 +25,7 @@ public sealed class AttributeTests : WorldTest
     {
         Reply(reply + "|剑客" + Values);
 
-        Assert.Equal(view, D.int_shuxing);
+        Assert.Equal(view, D.Model.int_shuxing);
         Assert.Equal([title, "等级:32", "生命:5200", "攻击:860", "防御:310", "法伤:420", "暴击:12%", "爆伤:150%", "力量:40",
             "身法:35", "智慧:20", "速度:118", "可用点数:4", "经验:3200/9000", "点击切换", "分裂:1", "法列:2", "毒素:3", "流血:4"], Block);
     }
@@ -151,12 +151,12 @@ public sealed class AttributeTests : WorldTest
     [InlineData(1, "(6)", "(10)")]
     public void FiveElementPointsLabelTheButtonsOfTheWearerTheBagShowsAndKeepBoth(int wearer, string first, string last)
     {
-        D.wq_style = wearer;
+        D.Model.wq_style = wearer;
         D.ui.element_bonus.Value = "old";
 
         Reply("wuxing|1]2]3]4]5|6]7]8]9]10");
 
-        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10], D.wuxing_sz);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10], D.Model.wuxing_sz);
         Assert.Equal(D.wx_str[0] + first, D.ui.metal.Node.TextAt(0).Value);
         Assert.Equal(D.wx_str[4] + last, D.ui.earth.Node.TextAt(0).Value);
         Assert.Equal("", D.ui.element_bonus.Value);

@@ -147,7 +147,7 @@ public sealed class ChatLogTests : WorldTest
         Tap(globe.list_button_rizhi[row]);
 
         Assert.Equal(sent, await SentAsync());
-        Assert.Equal(chakan, D.int_chakan);
+        Assert.Equal(chakan, D.Model.int_chakan);
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public sealed class ChatLogTests : WorldTest
             Tap(row);
 
         Assert.Empty(await SentAsync());
-        Assert.Equal(0, D.int_chakan);
+        Assert.Equal(0, D.Model.int_chakan);
     }
 
     [Fact]
@@ -173,7 +173,7 @@ public sealed class ChatLogTests : WorldTest
 
         Tap(globe.list_button_rizhi[1]);
 
-        Assert.Equal(-1, D.wqidsz_wp);
+        Assert.Equal(-1, D.Model.wqidsz_wp);
     }
 
     [Theory]
@@ -200,8 +200,8 @@ public sealed class ChatLogTests : WorldTest
     [InlineData(-1, null)]
     public async Task SharingSendsTheEquipmentOpenInTheDetailView(int open, string? request)
     {
-        D.list_wuqi.AddRange([new wuqi { id = 11 }, new wuqi { id = 22 }]);
-        D.int_wuqi = open;
+        D.Model.list_wuqi.AddRange([new wuqi { id = 11 }, new wuqi { id = 22 }]);
+        D.Model.int_wuqi = open;
         // The detail view of a piece, as opening it from the bag shows it.
         Visibility.Set(D.ui.equipment_detail.Node, true);
 

@@ -19,7 +19,7 @@ public sealed class ConfirmDialogTests : BagTest
     public void The_point_kinds_name_the_wearer_of_the_attribute_view_and_only_spending_asks_for_an_amount(
         int kind, int view, string title, string body, bool amount)
     {
-        D.int_shuxing = view;
+        D.Model.int_shuxing = view;
         D.xinxi_peizhi(2);
 
         D.xinxi_peizhi(kind);

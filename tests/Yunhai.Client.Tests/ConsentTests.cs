@@ -87,6 +87,22 @@ public sealed class ConsentTests() : ShellTest(consented: false)
         Assert.True(MainScreen.Shown(screen.zhengce!));
     }
 
+    // The first screen has no key handling of its own: the document panel takes Escape itself, and only it.
+    [Fact]
+    public void OnTheFirstScreenEscapeClosesTheShownDocumentAndLeavesTheConsentPanel()
+    {
+        Profile.ViewerShows = false;
+        var screen = FirstScreen(Profile);
+        screen.Scene!.Tap(screen.yinsi!);
+        Assert.True(screen.documents!.Shown);
+
+        screen.Scene!.Input.Key(UiKey.Escape);
+        Assert.False(screen.documents.Shown);
+        screen.Scene.Input.Key(UiKey.Escape);
+        Assert.True(MainScreen.Shown(screen.zhengce!));
+        Assert.Empty(Profile.ScreensLoaded);
+    }
+
     [Fact]
     public void TheShippedDocumentsAreTextABrowserReadsAsUtf8()
     {

@@ -19,7 +19,7 @@ public sealed class EquipmentDetailTests : BagTest
             "变异:未变异", "变异:高级分裂"], Block);
         Assert.False(Shown(D.ui.tradeable));
         Assert.True(Shown(D.ui.equipment_detail));
-        Assert.Equal(1, D.list_wuqi[1].bangding);
+        Assert.Equal(1, D.Model.list_wuqi[1].bangding);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class EquipmentDetailTests : BagTest
         Reply("xilian|0|1");
 
         Assert.Equal("变异:未变异", D.ui.candidate.Value);
-        Assert.Equal([1, 0], D.list_wuqi.Select(w => w.bangding));
+        Assert.Equal([1, 0], D.Model.list_wuqi.Select(w => w.bangding));
         Assert.Equal(["洗练成功,未出变异"], Toasts);
 
         Tap(D.ui.mutation_reroll);
@@ -102,7 +102,7 @@ public sealed class EquipmentDetailTests : BagTest
 
         Reply("chuanxie");
 
-        Assert.Equal([0, -2, 2], D.list_wuqi.Select(w => w.shiyong));
+        Assert.Equal([0, -2, 2], D.Model.list_wuqi.Select(w => w.shiyong));
         Assert.Equal(["星辰战戒"], D.list_button_wuqi.Select(r => r.Node.TextAt(0).Value));
         Assert.Equal("裁决战戒", D.ui.slot2.Node.TextAt(0).Value);
         Assert.False(Shown(D.ui.equipment_detail));
@@ -118,7 +118,7 @@ public sealed class EquipmentDetailTests : BagTest
 
         Reply("chuanxie");
 
-        Assert.Equal([0, -1], D.list_wuqi.Select(w => w.shiyong));
+        Assert.Equal([0, -1], D.Model.list_wuqi.Select(w => w.shiyong));
     }
 
     [Fact]
@@ -130,14 +130,14 @@ public sealed class EquipmentDetailTests : BagTest
 
         Reply("qianghua");
 
-        Assert.Equal([3, 2, 3], D.list_wuqi.Select(w => w.qianghua));
+        Assert.Equal([3, 2, 3], D.Model.list_wuqi.Select(w => w.qianghua));
         Assert.Equal(["强化成功"], Toasts);
         Assert.False(Shown(D.ui.equipment_detail));
         Assert.Equal("+3", D.list_button_wuqi[0].Node.TextAt(3).Value);
 
         OpenDetail(1);
         Reply("suoding|1");
-        Assert.Equal([0, 1, 0], D.list_wuqi.Select(w => w.suo));
+        Assert.Equal([0, 1, 0], D.Model.list_wuqi.Select(w => w.suo));
         Assert.Equal("锁", D.list_button_wuqi[1].Node.TextAt(1).Value);
     }
 
@@ -152,7 +152,7 @@ public sealed class EquipmentDetailTests : BagTest
 
         Reply(reply);
 
-        Assert.Equal([5, 7], D.list_wuqi.Select(w => w.id));
+        Assert.Equal([5, 7], D.Model.list_wuqi.Select(w => w.id));
         Assert.Equal(2, D.list_button_wuqi.Count);
         Assert.Equal([toast], Toasts);
         Assert.False(Shown(D.ui.equipment_detail));
@@ -170,7 +170,7 @@ public sealed class EquipmentDetailTests : BagTest
         Reply("chushou");
 
         Assert.False(Shown(D.ui.equipment_detail));
-        Assert.Equal([5, 7], D.list_wuqi.Select(w => w.id));
+        Assert.Equal([5, 7], D.Model.list_wuqi.Select(w => w.id));
         D.chushou();
         Assert.Empty(await SentAsync());
         Assert.Empty(Faults);
@@ -185,7 +185,7 @@ public sealed class EquipmentDetailTests : BagTest
 
         Reply("getwuqi|6[10[0[0[4[0[0[2|2");
 
-        Assert.Equal(0, D.int_wuqi);
+        Assert.Equal(0, D.Model.int_wuqi);
         Assert.True(Shown(D.ui.equipment_detail));
     }
 }

@@ -29,7 +29,7 @@ public sealed class EquipmentListTests : BagTest
         Assert.True(Shown(D.ui.bag));
         Assert.True(Selected(D.ui.tab_self));
         Assert.False(Selected(D.ui.tab_pet));
-        Assert.Equal(0, D.wq_style);
+        Assert.Equal(0, D.Model.wq_style);
         Assert.Equal(["冥日武器", "", "+3"], TextsOf(SlotOf(1), 3));
         Assert.Equal([D.clo_sz2[4], D.clo_sz[4]], new[] { SlotOf(1).ImageAt(0).Color, SlotOf(1).ImageAt(1).Color });
         Assert.Equal("zb/wuqi_4", SlotOf(1).ImageAt(2).Sprite);
@@ -43,7 +43,7 @@ public sealed class EquipmentListTests : BagTest
 
         Reply("getwuqi|0");
 
-        Assert.Empty(D.list_wuqi);
+        Assert.Empty(D.Model.list_wuqi);
         Assert.Empty(D.list_button_wuqi);
         Assert.DoesNotContain(D.ui.equipment_rows.Children, c => !c.IsDestroyPending);
         for (int s = 1; s <= 5; s++)
@@ -78,7 +78,7 @@ public sealed class EquipmentListTests : BagTest
         Tap(D.ui.slot3);
 
         Assert.Equal(["wuqiXq|4|0|s|z", "wuqiXq|5|0|s|z"], await SentAsync());
-        Assert.Equal(1, D.int_wuqi);
+        Assert.Equal(1, D.Model.int_wuqi);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public sealed class EquipmentListTests : BagTest
         Tap(D.list_button_wuqi[1]);
 
         Assert.Equal(["wuqiXq|9|0|s|z"], await SentAsync());
-        Assert.Equal(2, D.int_wuqi);
+        Assert.Equal(2, D.Model.int_wuqi);
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class EquipmentListTests : BagTest
 
         Reply("wuqi_add|2[30[0[0[2[4[0[0", "wq_sl|2");
 
-        Assert.Equal(1, D.wq_style);
+        Assert.Equal(1, D.Model.wq_style);
         Assert.Equal(["爆裂武器", "冥日战靴"], D.list_button_wuqi.Select(r => r.Node.TextAt(0).Value));
         Assert.Equal("装备数量:2件,40件背包满了.", D.ui.count.Value);
     }
@@ -135,7 +135,7 @@ public sealed class EquipmentListTests : BagTest
         Assert.Equal("当前金属性增加攻击:0%", D.ui.element_bonus.Value);
 
         int[] points = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
-        points.CopyTo(D.wuxing_sz, 0);
+        points.CopyTo(D.Model.wuxing_sz, 0);
         Tap(D.ui.tab_pet);
         Assert.Equal("", D.ui.element_bonus.Value);
         Assert.Equal(D.wx_str[2] + "(8)", D.ui.water.Node.TextAt(0).Value);

@@ -93,7 +93,7 @@ public sealed class ItemMarketTests : WorldTest
 
         Reply("wp_shangjia|7|3");
 
-        var s = D.list_wupin[0];
+        var s = D.Model.list_wupin[0];
         Assert.Equal((7, 3, kept), (s.count, s.jcount, s.jiage));
         Assert.Equal(["7", "3", kept.ToString()], new[] { D.HeldCountText, D.OfferedCountText, D.OfferedPriceText }.Select(t => t.Value));
         Assert.Equal("X7", D.list_button_wupin[0].Node.TextAt(1).Value);

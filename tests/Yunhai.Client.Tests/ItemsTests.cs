@@ -16,7 +16,7 @@ public sealed class ItemsTests : BagTest
 
         Reply("get_wupin");
 
-        Assert.Empty(D.list_wupin);
+        Assert.Empty(D.Model.list_wupin);
         Assert.All(Enumerable.Range(0, 32), r => Assert.Equal(["", "", ""], Row(r)));
         Assert.Equal(["get_wuqi|s|z"], await SentAsync());
     }
@@ -30,8 +30,8 @@ public sealed class ItemsTests : BagTest
         Assert.ThrowsAny<Exception>(() => D.fenxi_get("get_wupin|1[0[5[1[0[0|2[x[10[1[0[0"));
         Assert.ThrowsAny<Exception>(() => D.fenxi_get("getwuqi|1[35[0[1[4[0[0[3|2[12[0|2"));
 
-        Assert.Equal([5, 10], D.list_wupin.Select(s => s.count));
-        Assert.Equal([1L, 2L], D.list_wuqi.Select(w => (long)w.id));
+        Assert.Equal([5, 10], D.Model.list_wupin.Select(s => s.count));
+        Assert.Equal([1L, 2L], D.Model.list_wuqi.Select(w => (long)w.id));
     }
 
     [Fact]
@@ -39,7 +39,7 @@ public sealed class ItemsTests : BagTest
     {
         Reply("get_wupin|" + string.Join("|", Enumerable.Range(1, 33).Select(i => $"{i}[{i % 9}[{i}[1[0[0")));
 
-        Assert.Equal(33, D.list_wupin.Count);
+        Assert.Equal(33, D.Model.list_wupin.Count);
         Assert.Equal(32, D.list_button_wupin.Count);
         Assert.Equal("X32", Row(31)[1]);
     }
@@ -50,14 +50,14 @@ public sealed class ItemsTests : BagTest
         Reply("get_wupin|1[7[5[1[0[0|2[7[9[0[0[0|3[7[4[1[0[0");
 
         Reply("wupin_add2|7|1|12");
-        Assert.Equal([12, 9, 12], D.list_wupin.Select(s => s.count));
+        Assert.Equal([12, 9, 12], D.Model.list_wupin.Select(s => s.count));
         Reply("wupin_jian|7|0|0");
-        Assert.Equal([12, 0, 12], D.list_wupin.Select(s => s.count));
+        Assert.Equal([12, 0, 12], D.Model.list_wupin.Select(s => s.count));
         Assert.Equal("X0", Row(1)[1]);
         Reply("wupin_jian2|7|1|8|3");
-        Assert.Equal([(8, 3), (0, 0), (8, 3)], D.list_wupin.Select(s => (s.count, s.jcount)));
+        Assert.Equal([(8, 3), (0, 0), (8, 3)], D.Model.list_wupin.Select(s => (s.count, s.jcount)));
         Reply("wupin_add2|3|1|50");
-        Assert.Equal([8, 0, 8], D.list_wupin.Select(s => s.count));
+        Assert.Equal([8, 0, 8], D.Model.list_wupin.Select(s => s.count));
 
         Reply("wupin_add|4[3[50[1[0[0");
         Assert.Equal(["熔松", "X50", ""], Row(3));
@@ -75,7 +75,7 @@ public sealed class ItemsTests : BagTest
         Assert.Equal(["强化石", "用来打造强化装备的宝石", "5", "2", "30"], new[] { D.ui.item_detail_name, D.ui.item_detail_description, D.ui.held, D.ui.offered, D.ui.item_detail_price }.Select(t => t.Value));
         Assert.True(Shown(D.ui.bound));
         Assert.True(Shown(D.ui.item_detail));
-        Assert.Equal(0, D.int_wupin);
+        Assert.Equal(0, D.Model.int_wupin);
         Close(D.ui.item_detail);
 
         Tap(D.list_button_wupin[1]);
@@ -85,7 +85,7 @@ public sealed class ItemsTests : BagTest
 
         Tap(D.list_button_wupin[2]);
         Assert.False(Shown(D.ui.item_detail));
-        Assert.Equal(1, D.int_wupin);
+        Assert.Equal(1, D.Model.int_wupin);
         Assert.Empty(await SentAsync());
     }
 }

@@ -26,8 +26,8 @@ public sealed class LongListTests : ShellTest
 
     static (int Kept, int Drawn, long FirstId) Look(denglu d, string list) => list switch
     {
-        "equipment" => (d.list_wuqi.Count, d.list_button_wuqi.Count, d.list_wuqi[0].id),
-        "items" => (d.list_wupin.Count, d.list_wupin.Count, d.list_wupin[0].id),
+        "equipment" => (d.Model.list_wuqi.Count, d.list_button_wuqi.Count, d.Model.list_wuqi[0].id),
+        "items" => (d.Model.list_wupin.Count, d.Model.list_wupin.Count, d.Model.list_wupin[0].id),
         "mail" => (d.Mail.list_youjian_id.Count, d.Mail.list_image_youjian.Count, d.Mail.list_youjian_id[0]),
         "ranking" => (d.Ranking.list_image_paihang.Count, d.Ranking.list_image_paihang.Count, 100_000),
         "market" => (d.list_jiaoyi_wuqi.Count, d.list_button_jiaoyi_wuqi.Count, d.list_jiaoyi_wuqi[0].id),

@@ -181,7 +181,7 @@ public sealed class MarketTests() : WorldTest(featureSwitch: 1)
 
         Reply("shangjia|31");
 
-        Assert.Equal([32], D.list_wuqi.Select(w => w.id));
+        Assert.Equal([32], D.Model.list_wuqi.Select(w => w.id));
         Assert.False(Shown(D.ui.equipment_detail));
         Assert.Equal(["上架成功"], Toasts);
     }

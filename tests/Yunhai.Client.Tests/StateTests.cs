@@ -80,7 +80,7 @@ public class StateTests
         Assert.Equal(0, d.jc);
         Assert.False(d.login);
         Assert.Empty(d.message);
-        Assert.Equal(new int[10], d.wuxing_sz);
+        Assert.Equal(new int[10], d.Model.wuxing_sz);
         Assert.Equal([3, 3, 3, 3, 5], d.wuxing_add);
     }
 

@@ -26,7 +26,7 @@ public sealed class TaskPanelTests : WorldTest
         Assert.Equal("主线任务:击败10只怪物(3/10)", D.ui.summary.Value);
         Assert.Empty(Toasts);
         Reply("zx_lingqu");
-        Assert.Equal([denglu.ClaimedToast], Toasts);
+        Assert.Equal([MainTaskPanel.ClaimedToast], Toasts);
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class TaskPanelTests : WorldTest
         Tap(D.ui.achievements_tab1);
 
         Assert.True(Shown(D.ui.achievements));
-        Assert.Equal([false, true], D.list_button_chengjiu.Select(Selected));
+        Assert.Equal([false, true], D.Achievements.list_button_chengjiu.Select(Selected));
         Assert.Equal(["get_chengjiu|0|s|z", "get_chengjiu|1|s|z"], await SentAsync());
     }
 
@@ -98,7 +98,7 @@ public sealed class TaskPanelTests : WorldTest
             [D.ui.experience.Value, D.ui.left.Value, D.ui.fragments.Value]);
         Reply("lingqu_jyc");
         Assert.False(Shown(D.ui.exchange));
-        Assert.Equal([denglu.ClaimedToast], Toasts);
+        Assert.Equal([MainTaskPanel.ClaimedToast], Toasts);
     }
 
     [Fact]
@@ -140,6 +140,6 @@ public sealed class TaskPanelTests : WorldTest
 
         Assert.True(Shown(D.ui.realm_time));
         Assert.Equal(["get_jieyu|s|z", "goumai_jieyu|30|s|z"], await SentAsync());
-        Assert.Equal([denglu.EmptyAmountToast], Toasts);
+        Assert.Equal([RealmTimePanel.EmptyAmountToast], Toasts);
     }
 }

@@ -84,20 +84,15 @@ public class CitiesTests
         await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
         await using var b = await f.PlayerAsync("b", gold: 300);
         GiveBound(f, "b", 1200);
-        await a.RequestAsync("chuangjian_zc", "1", "2", "长安");
-        await Next(a, 5);
-        await a.RequestAsync("shezhi_guolufei", "1", "1000");
-        await a.NextAsync();
+        await FoundAsync(a, toll: 1000);
 
         for (int visit = 0; visit < 2; visit++)
         {
-            await b.RequestAsync("zhucheng_xq", "1");
-            await b.NextAsync();
+            await ShownAsync(b, visit == 0 ? 1000 : 500);
             await b.RequestAsync("jinru_cheng", "1");
-            await Next(b, 3);
+            await Next(b, 4);
             f.Advance(TimeSpan.FromMilliseconds(CityRules.VisitMs + 1));
-            await a.RequestAsync("shezhi_guolufei", "1", "500");
-            await a.NextAsync();
+            await SetTollAsync(a, 500);
         }
         // 1,000 of bound gold, then the last 200 of it and 300 tradeable: each waits in its own purse, booked as the owner's.
         Assert.Equal((300L, 1200L), (f.Scalar("SELECT purse FROM city"), f.Scalar("SELECT purse_bound FROM city")));
@@ -116,12 +111,8 @@ public class CitiesTests
         await using var f = await TerritoryFixture.StartAsync();
         await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
         await using var b = await f.PlayerAsync("b", gold: 2000);
-        await a.RequestAsync("chuangjian_zc", "1", "2", "长安");
-        await Next(a, 5);
-        await a.RequestAsync("shezhi_guolufei", "1", "1000");
-        await a.NextAsync();
-        await b.RequestAsync("zhucheng_xq", "1");
-        await b.NextAsync();
+        await FoundAsync(a, toll: 1000);
+        await ShownAsync(b, 1000);
 
         // Each entry says what it cost and what it gives, or that the visit still runs.
         const string paid = "xinxi|进入长安:过路费1000金币,一小时内战斗经验+";
@@ -147,27 +138,40 @@ public class CitiesTests
         await using var f = await TerritoryFixture.StartAsync();
         await using var a = await f.PlayerAsync("a", gold: 5000, materials: 100);
         await using var b = await f.PlayerAsync("b", gold: 2000);
-        await a.RequestAsync("chuangjian_zc", "1", "2", "长安");
-        await Next(a, 5);
-        await a.RequestAsync("shezhi_guolufei", "1", "10");
-        await a.NextAsync();
+        await FoundAsync(a, toll: 10);
 
         await b.RequestAsync("jinru_cheng", "1");
         Assert.Equal("xinxi|" + CityNotices.TollChanged, await b.NextAsync());
-        await b.RequestAsync("zhucheng_xq", "1");
-        Assert.EndsWith("|10|0", await b.NextAsync());
-        await a.RequestAsync("shezhi_guolufei", "1", "1000");
-        await a.NextAsync();
+        await ShownAsync(b, 10);
+        await SetTollAsync(a, 1000);
         await b.RequestAsync("jinru_cheng", "1");
         Assert.Equal("xinxi|" + CityNotices.TollChanged, await b.NextAsync());
         Assert.Equal(2000, f.Scalar("SELECT gold FROM player WHERE name = 'b'"));
 
-        await b.RequestAsync("zhucheng_xq", "1");
-        Assert.EndsWith("|1000|0", await b.NextAsync());
-        await a.RequestAsync("shezhi_guolufei", "1", "10");
-        await a.NextAsync();
+        await ShownAsync(b, 1000);
+        await SetTollAsync(a, 10);
         await b.RequestAsync("jinru_cheng", "1");
         Assert.Equal(["jinru_cheng", "jb|1990", "jb_b|0"], await Next(b, 3));
+    }
+
+    /// <summary>The owner's city 1 with its toll set.</summary>
+    static async Task FoundAsync(TestClient owner, int toll)
+    {
+        await owner.RequestAsync("chuangjian_zc", "1", "2", "长安");
+        await Next(owner, 5);
+        await SetTollAsync(owner, toll);
+    }
+
+    static async Task SetTollAsync(TestClient owner, int toll)
+    {
+        await owner.RequestAsync("shezhi_guolufei", "1", Wire.Fields.Int(toll));
+        Assert.Equal("shezhi_guolufei|" + Wire.Fields.Int(toll), await owner.NextAsync());
+    }
+
+    static async Task ShownAsync(TestClient visitor, int toll)
+    {
+        await visitor.RequestAsync("zhucheng_xq", "1");
+        Assert.EndsWith($"|{toll}|0", await visitor.NextAsync());
     }
 
     static long OwnerBooked(TerritoryFixture f, string asset) => f.Scalar(
@@ -197,6 +201,18 @@ public class CitiesTests
         Assert.Equal("xinxi|金币不足:建立城池需要1000金币", await poor.NextAsync());
         Assert.Equal(999, f.Scalar("SELECT gold FROM player WHERE name = 'poor'"));
         Assert.Equal(100, f.Scalar("SELECT count FROM item_stack WHERE kind = 0 AND owner = (SELECT id FROM player WHERE name = 'poor')"));
+
+        // Cities are built with tradeable gold only: a battle purse of any size pays nothing towards one.
+        await using var fighter = await f.PlayerAsync("fighter", gold: 999, materials: 100);
+        f.Sql("""
+            UPDATE player SET gold_bound = 100000 WHERE name = 'fighter';
+            INSERT INTO ledger(at_ms, player, cause, asset, delta, balance, ref)
+            SELECT 0, id, 'test', 'gold_bound', 100000, 100000, 0 FROM player WHERE name = 'fighter';
+            """);
+        await fighter.RequestAsync("chuangjian_zc", "2", "1", "武城");
+        Assert.Equal("xinxi|金币不足:建立城池需要1000金币", await fighter.NextAsync());
+        Assert.Equal(100000, f.Scalar("SELECT gold_bound FROM player WHERE name = 'fighter'"));
+        Assert.True(f.LedgerBalances());
     }
 
     static async Task<string[]> Next(TestClient c, int n)

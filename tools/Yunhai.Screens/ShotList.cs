@@ -208,7 +208,7 @@ public sealed class ShotList
     void FillBag()
     {
         int[] elements = [2, 1, 0, 3, 1, 1, 0, 0, 0, 0];
-        elements.CopyTo(d.wuxing_sz, 0);
+        elements.CopyTo(d.Model.wuxing_sz, 0);
         string[] pieces =
         [
             "1[35[0[1[3[0[0[5", "2[28[1[2[2[1[1[3", "3[41[0[3[4[2[1[7", "4[22[0[4[2[3[1[2", "5[18[0[5[1[4[1[1",
@@ -221,15 +221,15 @@ public sealed class ShotList
             d.fenxi_get("wupin_add|" + stack);
         d.fenxi_get("get_huishou|1|0|0");
         d.list_button_wupin[2].Click();
-        d.ui.element_bonus.Value = d.wuxing_xg[3] + d.wuxing_sz[3] * d.wuxing_add[3] + "%";
+        d.ui.element_bonus.Value = d.wuxing_xg[3] + d.Model.wuxing_sz[3] * d.wuxing_add[3] + "%";
 
         // The purple armour in the bag beside the blue one worn: the realm's values for both.
-        d.int_wuqi = 5;
+        d.Model.int_wuqi = 5;
         d.fenxi_get("wuqiXq|196|0|0|49|0|6|3]1|92|0|0|23|0|0");
         d.fenxi_get("get_bianyi2|6|9");
-        d.int_wuqi = 11;
+        d.Model.int_wuqi = 11;
         d.xinxi_peizhi(5);
-        d.int_wuqi = 5;
+        d.Model.int_wuqi = 5;
         foreach (var panel in new[] { "arry_button[54]", "arry_button2[3]", "arry_button[41]", "arry_button[78]" })
             Show(N(panel), false);
     }

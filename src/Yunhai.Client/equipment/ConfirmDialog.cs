@@ -36,7 +36,7 @@ public partial class denglu
     {
         CanvasGroup_input_dis(ui.confirm_amount, 0);
         xinxi_int = sz;
-        string w = int_shuxing == 1 ? "宠物" : "角色";
+        string w = Model.int_shuxing == 1 ? "宠物" : "角色";
         var (title, body) = sz switch
         {
             0 => ("增加" + w + "力量", "消增加一点力量可以获得4点攻击和1点暴击2点暴伤."),

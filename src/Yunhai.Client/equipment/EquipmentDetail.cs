@@ -53,10 +53,10 @@ public partial class denglu
     /// </summary>
     bool TrySelected(out wuqi piece)
     {
-        bool ok = int_wuqi >= 0 && int_wuqi < list_wuqi.Count;
-        piece = ok ? list_wuqi[int_wuqi] : null!;
+        bool ok = Model.int_wuqi >= 0 && Model.int_wuqi < Model.list_wuqi.Count;
+        piece = ok ? Model.list_wuqi[Model.int_wuqi] : null!;
         if (!ok)
-            ScreenLog.Warning($"equipment: no piece is selected (index {int_wuqi} of {list_wuqi.Count})");
+            ScreenLog.Warning($"equipment: no piece is selected (index {Model.int_wuqi} of {Model.list_wuqi.Count})");
         return ok;
     }
 
@@ -70,11 +70,11 @@ public partial class denglu
     /// <summary>Selects piece sz and asks for its values beside those of what the shown wearer has in its slot.</summary>
     public void wuqiXq(int sz)
     {
-        int_wuqi = sz;
-        SendForSelected(Wire.ShowPiece.Name, Fields.Int(wq_style));
+        Model.int_wuqi = sz;
+        SendForSelected(Wire.ShowPiece.Name, Fields.Int(Model.wq_style));
     }
 
-    public void chuanxie() => SendForSelected(WearPiece.Name, Fields.Int(wq_style));
+    public void chuanxie() => SendForSelected(WearPiece.Name, Fields.Int(Model.wq_style));
 
     public void suoding() => SendForSelected(LockPiece.Name);
 
@@ -125,18 +125,18 @@ public partial class denglu
     {
         if (!TrySelected(out var p))
             return;
-        int w = wq_style == 1 ? -1 : 1;
+        int w = Model.wq_style == 1 ? -1 : 1;
         if (p.shiyong != 0)
             p.shiyong = 0;
         else
         {
             int slot = (p.wid + 1) * w;
-            foreach (var other in list_wuqi)
+            foreach (var other in Model.list_wuqi)
                 if (other.shiyong == slot)
                     other.shiyong = 0;
             p.shiyong = slot;
         }
-        wuqi_dis(wq_style);
+        wuqi_dis(Model.wq_style);
         CanvasGroup_dis(ui.equipment_detail, 0);
     }
 
@@ -146,7 +146,7 @@ public partial class denglu
         if (!TrySelected(out var p))
             return;
         p.suo = suo;
-        wuqi_dis(wq_style);
+        wuqi_dis(Model.wq_style);
         CanvasGroup_dis(ui.equipment_detail, 0);
     }
 
@@ -160,8 +160,8 @@ public partial class denglu
     {
         if (!TrySelected(out _))
             return;
-        list_wuqi.RemoveAt(int_wuqi);
-        wuqi_dis(wq_style);
+        Model.list_wuqi.RemoveAt(Model.int_wuqi);
+        wuqi_dis(Model.wq_style);
         CanvasGroup_dis(ui.equipment_detail, 0);
         text_dis_f(toast);
     }
@@ -172,7 +172,7 @@ public partial class denglu
         if (!TrySelected(out var p))
             return false;
         int id = p.id;
-        foreach (var w in list_wuqi)
+        foreach (var w in Model.list_wuqi)
             if (w.id == id)
                 change(w);
         return true;
@@ -182,7 +182,7 @@ public partial class denglu
     {
         if (!ChangeSelected(w => w.qianghua++))
             return;
-        wuqi_dis(wq_style);
+        wuqi_dis(Model.wq_style);
         CanvasGroup_dis(ui.equipment_detail, 0);
         text_dis_f(UpgradedToast);
     }
@@ -200,7 +200,7 @@ public partial class denglu
         if (!ChangeSelected(w => w.bangding = bangding))
             return;
         ui.candidate.Value = "变异:" + globe.MutationName(str[Xilian.Candidate]);
-        wuqi_dis(wq_style);
+        wuqi_dis(Model.wq_style);
         text_dis_f(candidate != 0 ? MutatedToast : NotMutatedToast);
     }
 

@@ -58,7 +58,7 @@ public partial class denglu
     }
 
     /// <summary>The shown wearer's points in element i: the pet's when the bag shows the pet.</summary>
-    int ElementPoints(int i) => wuxing_sz[wq_style != 0 ? i + 5 : i];
+    int ElementPoints(int i) => Model.wuxing_sz[Model.wq_style != 0 ? i + 5 : i];
 
     public void get_wuqi() => SendRequest(GetWuqi.Request);
 
@@ -69,12 +69,12 @@ public partial class denglu
     /// </summary>
     void on_getwuqi(string[] str)
     {
-        int? selected = int_wuqi >= 0 && int_wuqi < list_wuqi.Count ? list_wuqi[int_wuqi].id : null;
-        Records.Replace(list_wuqi, str, GetWuqi.FirstRecord, str.Length - 1, wuqi.Parse);
+        int? selected = Model.int_wuqi >= 0 && Model.int_wuqi < Model.list_wuqi.Count ? Model.list_wuqi[Model.int_wuqi].id : null;
+        Records.Replace(Model.list_wuqi, str, GetWuqi.FirstRecord, str.Length - 1, wuqi.Parse);
         if (selected is { } id)
         {
-            int_wuqi = list_wuqi.FindIndex(w => w.id == id);
-            if (int_wuqi < 0)
+            Model.int_wuqi = Model.list_wuqi.FindIndex(w => w.id == id);
+            if (Model.int_wuqi < 0)
             {
                 CanvasGroup_dis(ui.equipment_detail, 0);
                 CanvasGroup_dis(ui.mutation, 0);
@@ -88,16 +88,16 @@ public partial class denglu
     void on_wuqi_add(string[] str)
     {
         var piece = wuqi.Parse(str[WuqiAdd.Record]);
-        if (!Records.HasRoom(list_wuqi))
+        if (!Records.HasRoom(Model.list_wuqi))
             return;
-        list_wuqi.Add(piece);
-        wuqi_dis(wq_style);
+        Model.list_wuqi.Add(piece);
+        wuqi_dis(Model.wq_style);
     }
 
     /// <summary>Redraws the bag for wearer sz (0 character, 1 pet), whether or not the bag is open.</summary>
     public void wuqi_dis(int sz)
     {
-        wq_style = sz;
+        Model.wq_style = sz;
         for (int i = 0; i < 5; i++)
             ElementButtons[i].Node.TextAt(0).Value = wx_str[i] + "(" + ElementPoints(i) + ")";
         ui.element_bonus.Value = "";
@@ -110,9 +110,9 @@ public partial class denglu
             slot.ImageAt(0).Color = EmptySlotBack;
             slot.ImageAt(2).Sprite = globe.Sprite(EmptySlotIcons[s - 1]);
         }
-        for (int a = 0; a < list_wuqi.Count; a++)
+        for (int a = 0; a < Model.list_wuqi.Count; a++)
         {
-            var w = list_wuqi[a];
+            var w = Model.list_wuqi[a];
             if (w.shiyong != 0)
             {
                 int s = sz == 1 ? -w.shiyong : w.shiyong;
@@ -142,9 +142,9 @@ public partial class denglu
     /// <summary>A tap on slot k + 1 asks for the details of every piece the shown wearer has there, in list order.</summary>
     public void wuqi_upXq(int k)
     {
-        int w = wq_style == 1 ? -1 : 1;
-        for (int a = 0; a < list_wuqi.Count; a++)
-            if (list_wuqi[a].shiyong == (k + 1) * w)
+        int w = Model.wq_style == 1 ? -1 : 1;
+        for (int a = 0; a < Model.list_wuqi.Count; a++)
+            if (Model.list_wuqi[a].shiyong == (k + 1) * w)
                 wuqiXq(a);
     }
 }

@@ -20,7 +20,7 @@ public partial class denglu
 
     void on_get_wupin(string[] str)
     {
-        Records.Replace(list_wupin, str, GetWupin.FirstRecord, str.Length, wupin.Parse);
+        Records.Replace(Model.list_wupin, str, GetWupin.FirstRecord, str.Length, wupin.Parse);
         wupin_dis();
         get_wuqi();
     }
@@ -28,9 +28,9 @@ public partial class denglu
     void on_wupin_add(string[] str)
     {
         var stack = wupin.Parse(str[WupinAdd.Record]);
-        if (!Records.HasRoom(list_wupin))
+        if (!Records.HasRoom(Model.list_wupin))
             return;
-        list_wupin.Add(stack);
+        Model.list_wupin.Add(stack);
         wupin_dis();
     }
 
@@ -50,7 +50,7 @@ public partial class denglu
         int bangding = Fields.ParseInt(str[WupinCount.Bangding]);
         int count = Fields.ParseInt(str[WupinCount.Count]);
         int jcount = market ? Fields.ParseInt(str[WupinCount.Jcount]) : 0;
-        foreach (var s in list_wupin)
+        foreach (var s in Model.list_wupin)
         {
             if (s.wid != wid || s.bangding != bangding)
                 continue;
@@ -67,11 +67,11 @@ public partial class denglu
         for (int r = 0; r < list_button_wupin.Count; r++)
         {
             var row = list_button_wupin[r].Node;
-            bool held = r < list_wupin.Count;
-            row.TextAt(0).Value = held ? MaterialName(list_wupin[r].wid) : "";
-            row.TextAt(1).Value = held ? "X" + list_wupin[r].count : "";
+            bool held = r < Model.list_wupin.Count;
+            row.TextAt(0).Value = held ? MaterialName(Model.list_wupin[r].wid) : "";
+            row.TextAt(1).Value = held ? "X" + Model.list_wupin[r].count : "";
             row.TextAt(2).Value = "";
-            SpritePaths.Show(row.ImageAt(1), held ? SpritePaths.Material(list_wupin[r].wid) : null);
+            SpritePaths.Show(row.ImageAt(1), held ? SpritePaths.Material(Model.list_wupin[r].wid) : null);
         }
     }
 
@@ -82,10 +82,10 @@ public partial class denglu
     /// <summary>A tap on item row sz shows that stack's detail; a row past the last stack does nothing.</summary>
     partial void getwp_xq(int sz)
     {
-        if (sz >= list_wupin.Count)
+        if (sz >= Model.list_wupin.Count)
             return;
-        int_wupin = sz;
-        var s = list_wupin[sz];
+        Model.int_wupin = sz;
+        var s = Model.list_wupin[sz];
         ui.item_detail_name.Value = MaterialName(s.wid);
         ui.item_detail_description.Value = MaterialNote(s.wid);
         ui.held.Value = s.count.ToString();

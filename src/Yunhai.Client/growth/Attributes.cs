@@ -62,13 +62,13 @@ public partial class denglu
             text_dis_f(EmptyPointsToast);
             return;
         }
-        string name = int_shuxing == 1 ? ShuxingRequests.AddPet : ShuxingRequests.UseFruit;
+        string name = Model.int_shuxing == 1 ? ShuxingRequests.AddPet : ShuxingRequests.UseFruit;
         SendRequest(name, Fields.Int(sz), amount);
     }
 
     /// <summary>Gives back every point the wearer the panel shows has spent.</summary>
     partial void chongzhgi() =>
-        SendRequest(ShuxingRequests.Reset, Fields.Int(int_shuxing));
+        SendRequest(ShuxingRequests.Reset, Fields.Int(Model.int_shuxing));
 
     void on_get_shuxing(string[] str) => shuxing_dis(str, 0);
 
@@ -80,7 +80,7 @@ public partial class denglu
     /// </summary>
     void shuxing_dis(string[] str, int view)
     {
-        int_shuxing = view;
+        Model.int_shuxing = view;
         var t = AttributeBlock.Node.Texts();
         for (int i = 1; i < str.Length - 4; i++)
             t[i - 1].Value = shuxing_str[i - 1] + str[i];

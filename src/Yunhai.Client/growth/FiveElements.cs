@@ -17,7 +17,7 @@ public partial class denglu
         ElementPoints(str[Wuxing.Character], 0);
         ElementPoints(str[Wuxing.Pet], 5);
         for (int i = 0; i < 5; i++)
-            ElementButtons[i].Node.TextAt(0).Value = wx_str[i] + "(" + Fields.Int(wuxing_sz[i + (wq_style != 0 ? 5 : 0)]) + ")";
+            ElementButtons[i].Node.TextAt(0).Value = wx_str[i] + "(" + Fields.Int(Model.wuxing_sz[i + (Model.wq_style != 0 ? 5 : 0)]) + ")";
         ui.element_bonus.Value = "";
     }
 
@@ -25,6 +25,6 @@ public partial class denglu
     {
         var parts = Fields.Split(field, Fields.List);
         for (int i = 0; i < 5; i++)
-            wuxing_sz[first + i] = Fields.ParseInt(parts[i]);
+            Model.wuxing_sz[first + i] = Fields.ParseInt(parts[i]);
     }
 }

@@ -80,9 +80,9 @@ public partial class denglu
             text_dis_f(EmptySaleQuantityToast);
             return;
         }
-        if (int_wupin < 0 || int_wupin >= list_wupin.Count)
+        if (Model.int_wupin < 0 || Model.int_wupin >= Model.list_wupin.Count)
             return;
-        SendRequest(WpShangjia.Name, Fields.Int(list_wupin[int_wupin].id), price, count);
+        SendRequest(WpShangjia.Name, Fields.Int(Model.list_wupin[Model.int_wupin].id), price, count);
     }
 
     public void wupin_ss() => SendTyped(GetJyWp.Search, ItemSearchField, EmptyNameToast);
@@ -139,11 +139,11 @@ public partial class denglu
         ScreenLog.Message(str[WpShangjia.Held]);
         int held = Fields.ParseInt(str[WpShangjia.Held]);
         int offered = Fields.ParseInt(str[WpShangjia.Offered]);
-        if (int_wupin >= 0 && int_wupin < list_wupin.Count)
+        if (Model.int_wupin >= 0 && Model.int_wupin < Model.list_wupin.Count)
         {
-            int id = list_wupin[int_wupin].id;
+            int id = Model.list_wupin[Model.int_wupin].id;
             bool typed = Fields.TryParseInt(Fields.Clean(ItemUnitPriceField.Text), out int price);
-            foreach (var s in list_wupin.Where(s => s.id == id))
+            foreach (var s in Model.list_wupin.Where(s => s.id == id))
             {
                 if (typed)
                     s.jiage = price;

@@ -140,7 +140,7 @@ public partial class denglu
 
     public void wuqiXq_jiaoyi(int sz)
     {
-        int_chakan = 0;
+        Model.int_chakan = 0;
         int_jiaoyi_wuqi = sz;
         SendRequest(WuqiXqJiaoyi.Name, Fields.Int(list_jiaoyi_wuqi[sz].id));
     }
@@ -165,9 +165,9 @@ public partial class denglu
             text_dis_f(BadPriceToast);
             return;
         }
-        if (int_wuqi < 0 || int_wuqi >= list_wuqi.Count)
+        if (Model.int_wuqi < 0 || Model.int_wuqi >= Model.list_wuqi.Count)
             return;
-        SendRequest(Shangjia.Name, Fields.Int(list_wuqi[int_wuqi].id), price);
+        SendRequest(Shangjia.Name, Fields.Int(Model.list_wuqi[Model.int_wuqi].id), price);
     }
 
     public void ss_wuqi()
@@ -245,7 +245,7 @@ public partial class denglu
     {
         string mutation = globe.MutationName(str[WuqiXqJiaoyi.Mutation]);
         var elements = str[WuqiXqJiaoyi.Elements].Length == 0 ? [] : Fields.Split(str[WuqiXqJiaoyi.Elements], Fields.List);
-        bool market = int_chakan == 0 && int_jiaoyi_wuqi >= 0 && int_jiaoyi_wuqi < list_jiaoyi_wuqi.Count;
+        bool market = Model.int_chakan == 0 && int_jiaoyi_wuqi >= 0 && int_jiaoyi_wuqi < list_jiaoyi_wuqi.Count;
         string title = "";
         if (market)
         {

@@ -31,12 +31,7 @@ public partial class denglu
         RouteAttributes(routes);
         RouteFruits(routes);
         RouteFiveElements(routes);
-        RouteExchange(routes);
-        RouteMainTask(routes);
-        RouteDailyTask(routes);
         RouteGuarantee(routes);
-        RouteAchievements(routes);
-        RouteRealmTime(routes);
         RouteCities(routes);
         RouteSkins(routes);
         RouteArtifacts(routes);

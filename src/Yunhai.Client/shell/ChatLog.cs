@@ -133,14 +133,14 @@ public partial class denglu
             int v = globe.lt_id[globe.lt_id.Count - i];
             if (v >= 0)
             {
-                int_chakan = 1;
+                Model.int_chakan = 1;
                 SendRequest("wuqiXq_jiaoyi_fx", Fields.Int(v));
             }
         }
         if (globe.jy_id.Count >= i)
         {
             int w = globe.jy_id[globe.jy_id.Count - i];
-            wqidsz_wp = w;
+            Model.wqidsz_wp = w;
             if (w >= 0)
                 SendRequest("get_jy_wp", Fields.Int(w));
         }
@@ -153,7 +153,7 @@ public partial class denglu
     /// <summary>Shares the equipment open in the detail view, when there is one.</summary>
     public void fenxiang()
     {
-        if (int_wuqi >= 0 && int_wuqi < list_wuqi.Count)
-            SendRequest(ChatRequests.Fenxiang, Fields.Int(list_wuqi[int_wuqi].id));
+        if (Model.int_wuqi >= 0 && Model.int_wuqi < Model.list_wuqi.Count)
+            SendRequest(ChatRequests.Fenxiang, Fields.Int(Model.list_wuqi[Model.int_wuqi].id));
     }
 }

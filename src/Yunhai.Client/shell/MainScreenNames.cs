@@ -6,14 +6,15 @@ namespace Yunhai.Client;
 
 /// <summary>
 /// The main screen's names: its table elements as the layout numbers them (<c>arry_button[13]</c>), its controls by
-/// their layout names (<c>open_bag</c>), the controller's and its panels' fields and lists (<c>list_wuqi</c>,
-/// <c>list_youjian_id</c>) and the shared state (<c>globe.x</c>).
+/// their layout names (<c>open_bag</c>), the fields and lists of the controller, the player's model and the panels
+/// (<c>login</c>, <c>list_wuqi</c>, <c>list_youjian_id</c>) and the shared state (<c>globe.x</c>).
 /// </summary>
 public sealed class MainScreenNames(Func<denglu?> screen) : IAutomationNames
 {
     public const string SharedPrefix = "globe.";
 
-    readonly ReflectedNames reflected = new((SharedPrefix, () => screen()?.globe), screen, () => screen()?.ui, () => screen()?.Mail, () => screen()?.Ranking);
+    readonly ReflectedNames reflected = new((SharedPrefix, () => screen()?.globe), screen, () => screen()?.ui, () => screen()?.Model, () => screen()?.Mail, () => screen()?.Ranking,
+        () => screen()?.Achievements, () => screen()?.Exchange, () => screen()?.RealmTime);
 
     public bool TryResolve(string name, int? index, out Node? node, out string error)
     {

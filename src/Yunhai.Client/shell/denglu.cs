@@ -23,23 +23,8 @@ public partial class denglu : Behaviour, IServerLink
     /// <summary>Protocol version sent by the account requests.</summary>
     public float vers;
 
-    public readonly List<wuqi> list_wuqi = [];
-    public int int_wuqi;
-
-    /// <summary>Which wearer the equipment view shows: 0 character, 1 pet.</summary>
-    public int wq_style;
-
-    public readonly List<wupin> list_wupin = [];
-    public int int_wupin;
-
-    /// <summary>0 while the character's attributes are shown, 1 while the pet's are.</summary>
-    public int int_shuxing;
-
-    /// <summary>1 while a market equipment view was opened from a chat line.</summary>
-    public int int_chakan;
-
-    /// <summary>Market item id last opened from a chat line.</summary>
-    public int wqidsz_wp;
+    /// <summary>The player's equipment, items and what the player has selected among them.</summary>
+    public PlayerModel Model { get; } = new();
 
     /// <summary>-1 not a member, 1 member; stays -1 until the server says otherwise, so the advert button plays adverts.</summary>
     public int huiyuan_int = -1;
@@ -85,8 +70,6 @@ public partial class denglu : Behaviour, IServerLink
     /// <summary>Percent per element point, in element order.</summary>
     public readonly int[] wuxing_add = [3, 3, 3, 3, 5];
 
-    /// <summary>Element points: the character's five, then the pet's five.</summary>
-    public readonly int[] wuxing_sz = new int[10];
 
     /// <param name="shared">The state this game's main screens share; a screen of its own when none is given.</param>
     public denglu(ClientSettings settings, ClientServices? services = null, globe? shared = null)

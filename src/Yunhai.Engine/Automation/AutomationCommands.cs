@@ -99,7 +99,8 @@ public sealed class AutomationCommands
         var sizes = new JsonArray();
         foreach (var t in node.Texts())
         {
-            texts.Add(t.Value);
+            // The characters the text stands for: a server's data is kept quoted, and a script reads it as sent.
+            texts.Add(RichText.Unquote(t.Value));
             sizes.Add(t.FontSize);
         }
         var images = new JsonArray();

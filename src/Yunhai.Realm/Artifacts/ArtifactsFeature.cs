@@ -104,7 +104,7 @@ sealed partial class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
         if (v.Spoils.Tag != FightTag)
             return;
         var (i, grade) = ArtifactRules.Decode(v.Spoils.Arg);
-        if (Random.Shared.Next(100) >= ArtifactRules.DropPercent(grade))
+        if (tx.Dice.Next(100) >= ArtifactRules.DropPercent(grade))
             return;
         Add(tx, v.Player.Id, i, 1, ArtifactCauses.Fight);
         v.RewardNotes.Add("获得神器" + Wire.Artifacts.Names[i]);

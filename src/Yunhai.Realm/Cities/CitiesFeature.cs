@@ -67,9 +67,9 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
                 throw StoreTx.Refuse(CityNotices.TooManyCities);
             if (tx.Scalar("SELECT 1 FROM city WHERE name = $n", ("$n", name)) is not null)
                 throw StoreTx.Refuse(CityNotices.NameTaken);
-            tx.SpendGold(r.Player, CityRules.FoundGold, CityCauses.Found, Net.Notices.Short(CityRules.FoundGold, "建立城池"));
+            tx.AddGold(r.Player, -CityRules.FoundGold, CityCauses.Found, shortNotice: Net.Notices.Short(CityRules.FoundGold, "建立城池"));
             tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.FoundStones, CityCauses.Found, CityNotices.NoStones(CityRules.FoundStones));
-            var b = CityRules.Roll(1, Random.Shared);
+            var b = CityRules.Roll(1, tx.Dice);
             tx.Exec("""
                 INSERT INTO city(region, submap, name, owner, level, bonus0, bonus1, bonus2, toll, purse, founded_ms)
                 VALUES($r, $s, $n, $o, 1, $b0, $b1, $b2, 0, 0, $t)
@@ -140,8 +140,8 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         var (b, purses) = await r.Act(tx =>
         {
             var c = City.Owned(tx, id, r.Player);
-            tx.SpendGold(r.Player, CityRules.RerollGold, CityCauses.Reroll);
-            var b = CityRules.Roll(c.Level, Random.Shared);
+            tx.AddGold(r.Player, -CityRules.RerollGold, CityCauses.Reroll);
+            var b = CityRules.Roll(c.Level, tx.Dice);
             tx.Exec("UPDATE city SET bonus0 = $b0, bonus1 = $b1, bonus2 = $b2 WHERE id = $id",
                 ("$b0", b[0]), ("$b1", b[1]), ("$b2", b[2]), ("$id", id));
             return (b, Purses.Read(tx, r.Player));
@@ -159,7 +159,8 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
             var c = City.Owned(tx, id, r.Player);
             if (c.Level >= CityRules.MaxLevel)
                 throw StoreTx.Refuse(CityNotices.TopLevel);
-            tx.SpendGold(r.Player, CityRules.UpgradeGold(c.Level), CityCauses.Upgrade, Net.Notices.Short(CityRules.UpgradeGold(c.Level), "升级"));
+            tx.AddGold(r.Player, -CityRules.UpgradeGold(c.Level), CityCauses.Upgrade,
+                shortNotice: Net.Notices.Short(CityRules.UpgradeGold(c.Level), "升级"));
             tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.UpgradeStones(c.Level), CityCauses.Upgrade,
                 CityNotices.NoStones(CityRules.UpgradeStones(c.Level)));
             tx.Exec("UPDATE city SET level = level + 1 WHERE id = $id", ("$id", id));

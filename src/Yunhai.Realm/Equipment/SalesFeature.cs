@@ -26,8 +26,8 @@ sealed partial class SalesFeature(RealmContext realm) : RealmFeature(realm)
         return r.Act(tx =>
         {
             var w = Disposable(tx, r.Player, id).Piece;
+            long price = EquipmentRules.SalePrice(w, Pieces.UpgradePaid(tx, id));
             tx.DestroyPiece(r.Player, id, EquipmentCauses.Sale);
-            long price = EquipmentRules.SalePrice(w);
             Purse.Earn(tx, r.Player, price, EquipmentCauses.Sale);
             tx.Tell(r.Player, [new PieceSold().Write(), WqSl.Reply(tx.EquipmentCount(r.Player)), .. Purse.Counters(tx, r.Player),
                 Xinxi.Reply(EquipmentNotices.Sold(price))]);
@@ -44,9 +44,10 @@ sealed partial class SalesFeature(RealmContext realm) : RealmFeature(realm)
         long gold = 0;
         foreach (var p in sold)
         {
+            long price = EquipmentRules.SalePrice(p.Piece, Pieces.UpgradePaid(tx, p.Piece.Id));
             tx.DestroyPiece(r.Player, p.Piece.Id, EquipmentCauses.SaleAll);
-            gold += EquipmentRules.SalePrice(p.Piece);
-            Purse.Earn(tx, r.Player, EquipmentRules.SalePrice(p.Piece), EquipmentCauses.SaleAll);
+            gold += price;
+            Purse.Earn(tx, r.Player, price, EquipmentCauses.SaleAll);
         }
         tx.Tell(r.Player, [.. EquipmentFeature.List(tx, r.Player), .. Purse.Counters(tx, r.Player),
             Xinxi.Reply(EquipmentNotices.SoldAll(sold.Count, gold))]);

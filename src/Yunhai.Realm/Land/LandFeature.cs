@@ -59,8 +59,7 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
     async Task Discover(Request r)
     {
         int plot = r.Int(0, 0, LandRules.Plots - 1, LandNotices.NoSuchPlot);
-        int grade = LandRules.RollGrade(Random.Shared);
-        var (id, name) = await r.Act(tx =>
+        var (id, name, grade) = await r.Act(tx =>
         {
             RequireLevel(tx, r.Player);
             if (tx.Long("SELECT COUNT(*) FROM mine WHERE plot = $plot", ("$plot", plot)) >= LandRules.MinesPerPlot)
@@ -69,13 +68,14 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
             if (ready > tx.NowMs)
                 throw StoreTx.Refuse(LandNotices.DiscoverCooldown + Fields.Int(Seconds(ready - tx.NowMs)) + "秒");
             string name = Name(tx, r.Player);
+            int grade = LandRules.RollGrade(tx.Dice);
             long id = tx.Long("""
                 INSERT INTO mine(plot, grade, name, discoverer, occupant, ripe_ms, occupy_ready_ms, found_ms)
                 VALUES($plot, $g, $n, $p, $p, NULL, 0, $t) RETURNING id
                 """, ("$plot", plot), ("$g", grade), ("$n", name), ("$p", r.Player), ("$t", tx.NowMs));
             tx.Exec("INSERT INTO mine_discovery(player, ready_ms) VALUES($p, $r) ON CONFLICT(player) DO UPDATE SET ready_ms = $r",
                 ("$p", r.Player), ("$r", tx.NowMs + LandRules.DiscoverCooldownMs));
-            return (id, name);
+            return (id, name, grade);
         }).ConfigureAwait(false);
         r.Send(KuangCj.Reply(id, name, grade));
     }
@@ -142,8 +142,8 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
             if (ripe > tx.NowMs)
                 throw StoreTx.Refuse(LandNotices.NotRipe);
             tx.Exec("DELETE FROM mine WHERE id = $id", ("$id", id));
-            long b = tx.AddGold(r.Player, LandRules.Yield(m.Grade), LandCauses.Harvest, bound: true);
-            return (tx.Long("SELECT gold FROM player WHERE id = $p", ("$p", r.Player)), b);
+            long g = tx.AddGold(r.Player, LandRules.Yield(m.Grade), LandCauses.Harvest);
+            return (g, tx.Long("SELECT gold_bound FROM player WHERE id = $p", ("$p", r.Player)));
         }).ConfigureAwait(false);
         r.Reply();
         r.Send(new GoldPurse(gold).Write());

@@ -11,8 +11,9 @@ namespace Yunhai.Realm.Tests.Invariant;
 /// Random requests of every feature from several players, each with two connections that take the session from each
 /// other, sent pipelined while the battle streams run and the realm's clock jumps; after every step each ledger
 /// balances, nothing is negative, bound stays bound and nothing appears but through the causes of the table.
-/// More seeds: YUNHAI_INVARIANT_SEEDS=1-50 (a range or a comma list), and YUNHAI_INVARIANT_STEPS for longer runs.
+/// More seeds: YUNHAI_INVARIANT_SEEDS=1-50 (ranges or single seeds, comma-separated), and YUNHAI_INVARIANT_STEPS for longer runs.
 /// </summary>
+[Collection(Alone.Name)]
 public class RealmInvariantTests(ITestOutputHelper output)
 {
     const int Players = 3;
@@ -26,10 +27,13 @@ public class RealmInvariantTests(ITestOutputHelper output)
         return data;
     }
 
-    static IEnumerable<int> Parse(string seeds) => seeds.Split(',').SelectMany(part =>
-        part.Split('-') is [var from, var to]
-            ? Enumerable.Range(int.Parse(from, CultureInfo.InvariantCulture), int.Parse(to, CultureInfo.InvariantCulture) - int.Parse(from, CultureInfo.InvariantCulture) + 1)
-            : [int.Parse(part, CultureInfo.InvariantCulture)]);
+    static IEnumerable<int> Parse(string seeds) => seeds.Split(',').SelectMany(part => part.Split('-') switch
+    {
+        [var from, var to] => Enumerable.Range(Number(from), Number(to) - Number(from) + 1),
+        _ => [Number(part)],
+    });
+
+    static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
 
     static int Steps => int.TryParse(Environment.GetEnvironmentVariable("YUNHAI_INVARIANT_STEPS"), out int n) ? n : 400;
 

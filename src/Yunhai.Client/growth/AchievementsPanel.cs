@@ -3,20 +3,14 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The achievement panel: two tabs of twelve rows, each row a title with its progress and a reward line.
-public partial class denglu
+/// <summary>The achievement panel: two tabs of twelve rows, each row a title with its progress and a reward line.</summary>
+public sealed class AchievementsPanel
 {
-    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
-    void RouteAchievements(ReplyRoutes routes)
-    {
-        routes.On("get_chengjiu", on_get_chengjiu);
-    }
+    readonly PanelContext c;
+    ZhuyeControls ui => c.Ui;
 
     /// <summary>The two tab buttons, in tab order.</summary>
     public readonly List<Button> list_button_chengjiu = [];
-
-    public Button AchievementsOpener => ui.open_achievements;
-    public Button AchievementsPanel => ui.achievements;
 
     /// <summary>The twelve rows, in the order the reply fills them.</summary>
     Button[] ChengjiuRows =>
@@ -25,22 +19,23 @@ public partial class denglu
         ui.row6, ui.row7, ui.row8, ui.row9, ui.row10, ui.row11,
     ];
 
-    void wire_achievements()
+    public AchievementsPanel(PanelContext c)
     {
+        this.c = c;
+        c.Routes.On(GetChengjiu.Name, on_get_chengjiu);
         list_button_chengjiu.Add(ui.achievements_tab0);
         list_button_chengjiu.Add(ui.achievements_tab1);
-        WirePanel(AchievementsOpener, AchievementsPanel, () => ChengjiuTab(0),
+        PanelWiring.Open(ui.open_achievements, ui.achievements, () => ChengjiuTab(0),
             (ui.achievements_tab0, () => ChengjiuTab(0)), (ui.achievements_tab1, () => ChengjiuTab(1)));
     }
 
     void ChengjiuTab(int tab)
     {
-        heibai_sz(list_button_chengjiu, tab);
+        denglu.heibai_sz(list_button_chengjiu, tab);
         get_chengjiu(tab);
     }
 
-    public void get_chengjiu(int sz) =>
-        SendRequest(GetChengjiu.Name, Fields.Int(sz));
+    public void get_chengjiu(int sz) => c.Link.Request(GetChengjiu.Name, Fields.Int(sz));
 
     /// <summary>Rows in order; a field of fewer than three parts writes its title and stops the redraw there.</summary>
     void on_get_chengjiu(string[] str)
