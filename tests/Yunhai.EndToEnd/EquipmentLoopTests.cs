@@ -40,8 +40,13 @@ public sealed class EquipmentLoopTests(XServerFixture x) : IDisposable
 
             var drop = Until(() => Pieces().FirstOrDefault(p => Num(p, "id") > 5 && Num(p, "pz") < 4), "a drop from a battle");
 
-            // A red drop comes once in about 1250 battles, so the operator grants one while the realm is down.
-            long red = Restart(ref realm, FastBattles, tx => tx.GivePiece(1, new Piece(0, 35, 0, 0, 4, 3, 1, 0), "grant").Id);
+            // A red drop comes once in about 1250 battles, so the operator grants one while the realm is down, and
+            // the gold for upgrading until the first failure, however late the dice bring it.
+            long red = Restart(ref realm, FastBattles, tx =>
+            {
+                tx.AddGold(1, 100_000, "grant", bound: true);
+                return tx.GivePiece(1, new Piece(0, 35, 0, 0, 4, 3, 1, 0), "grant").Id;
+            });
             Until(() => Pieces().Any(p => Num(p, "id") == red), "the bag reloaded after the restart");
             DismissCrashNotice(game);
 

@@ -48,7 +48,7 @@ public sealed class MarketTradeTests : IDisposable
         Assert.DoesNotContain(_piece, Ids(sellerAgain.Field("list_wuqi")));
     }
 
-    private const int Proceeds = Price - Price * 5 / 100;
+    private const int Proceeds = Price - Price * 10 / 100;
     private int _piece;
 
     /// <summary>Quick battles, so the stream's messages come and go while the players trade.</summary>

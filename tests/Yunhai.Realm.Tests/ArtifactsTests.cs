@@ -44,6 +44,11 @@ public class ArtifactsTests
     {
         await using var f = await TerritoryFixture.StartAsync();
         await using var a = await f.PlayerAsync("a", level: 150);
+        // Every other artifact held: their bonuses carry a starting kit through the hardest guards.
+        f.Sql("""
+            WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < 29)
+            INSERT INTO shenqi(owner, idx, count) SELECT (SELECT id FROM player WHERE name = 'a'), i, 1 FROM n
+            """);
         await a.RequestAsync("bat_start");
         for (int i = 1; i <= ArtifactRules.FightsPerDay; i++)
         {

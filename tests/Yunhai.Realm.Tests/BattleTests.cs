@@ -68,7 +68,8 @@ public class BattleTests
     public void A_seed_draws_the_same_battle_text_for_text(bool intoAUsedBuffer)
     {
         var team = new Team(new Player(1, "hero", 30, 0, 0, 0, 0));
-        team.Members.Add(new Combatant { Name = "灵狐", Portrait = "pet", Hp = 900, Atk = 120, Mat = 40, Def = 30, Spd = 50 });
+        // A pet strong enough to see the crowd of a sky city floor off, so the fight shows every kind of action.
+        team.Members.Add(new Combatant { Name = "灵狐", Portrait = "pet", Hp = 20000, Atk = 2500, Mat = 400, Def = 300, Spd = 50 });
         var rng = new Random(7);
         var encounter = Encounters.SkyCity(11, rng);
         var plan = intoAUsedBuffer ? BattleEngine.Draw(team, encounter, rng, UsedBuffer()) : BattleEngine.Draw(team, encounter, rng);
@@ -77,24 +78,27 @@ public class BattleTests
             + "|-1[沙虫Lv40[0[1[guaiwu/9|-1[暗影刺客Lv40[0[1[guaiwu/10", plan.Setup);
         Assert.Equal(
         [
-            "bat_s|1|4|163]1]0.51]1]0]43",
-            "bat_s|2|1|68]1]0.903]0]0]19",
-            "bat_s|3|1|63]1]0.813]0]0]18",
-            "bat_s|4|1|73]0.51]0.709]0]0]21",
-            "bat_s|5|0|48]1]0.92]0]0]18",
-            "bat_s|0|4|105]0.92]0.112]0]0]62",
-            "bat_s|1|2[3[4[5|54[59[62[63]0.709]0.821[0.805[0[0.79]0]0]21[23[25[25",
-            "bat_s|2|0|49]0.821]0.839]0]0]18",
-        ], plan.Actions.Take(8));
-        Assert.Equal((23, true), (plan.Actions.Count, plan.Victory));
-        Assert.Equal(plan.Actions[6], plan.Actions.ElementAt(6));
+            "bat_s|1|4|4057]1]0]1]0]436",
+            "bat_s|2|1|1044]1]0.947]0]0]19",
+            "bat_s|3|1|972]1]0.897]0]0]18",
+            "bat_s|5|1|1119]1]0.84]0]0]21",
+            "bat_s|0|5|166]1]0.899]1]0]66",
+            "bat_s|1|2|2423]0.89]0]0]1000]390",
+            "bat_s|3|1|1576]1]0.811]1]0]19",
+            "bat_s|5|1|1012]0.899]0.759]0]0]19",
+            "bat_s|0|3[5|58[58]1]0.96[0.859]0]0]34[34",
+        ], plan.Actions.Take(9));
+        Assert.Equal((13, true), (plan.Actions.Count, plan.Victory));
+        Assert.Equal(plan.Actions[8], plan.Actions.ElementAt(8));
     }
 
     static BattleActions UsedBuffer()
     {
         var buffer = new BattleActions();
-        var before = BattleEngine.Draw(Hero(150, 29), Encounters.SecretRealm(30, new Random(3)), new Random(3), buffer);
-        Assert.True(before.Actions.Count > 23);
+        // Six posts that never fall: the longest and largest fight there is, to the last action allowed.
+        var posts = Enumerable.Repeat(new Foe("木桩Lv1", 1, 0, 1_000_000, 1, 0, 0, 1, "guaiwu/1", false), Encounters.MaxFoes).ToArray();
+        var before = BattleEngine.Draw(Hero(150, 29), new Encounter(FightKind.Map, posts), new Random(3), buffer);
+        Assert.Equal(BattleEngine.MaxActions, before.Actions.Count);
         return buffer;
     }
 
@@ -186,9 +190,9 @@ public class BattleTests
     }
 
     [Theory]
-    [InlineData(1, 0, 99, 1, 99)]
-    [InlineData(1, 0, 100, 2, 0)]
-    [InlineData(1, 99, 1 + 190 + 340, 4, 0)]
+    [InlineData(1, 0, 119, 1, 119)]
+    [InlineData(1, 0, 120, 2, 0)]
+    [InlineData(1, 99, 21 + 266 + 544, 4, 0)]
     [InlineData(149, 0, 100_000_000, 150, 0)]
     [InlineData(150, 0, 500, 150, 0)]
     public void Experience_levels_up_as_often_as_it_allows_and_stops_at_the_top(int level, long exp, long gained, int newLevel, long newExp)
@@ -200,7 +204,7 @@ public class BattleTests
     public void Experience_needed_grows_with_the_level()
     {
         var need = Enumerable.Range(1, Rules.MaxLevel - 1).Select(Rules.ExpToNext).ToArray();
-        Assert.Equal(100, need[0]);
+        Assert.Equal(120, need[0]);
         Assert.True(need.Zip(need.Skip(1)).All(p => p.First < p.Second));
     }
 }

@@ -201,6 +201,18 @@ public class CitiesTests
         Assert.Equal("xinxi|金币不足:建立城池需要1000金币", await poor.NextAsync());
         Assert.Equal(999, f.Scalar("SELECT gold FROM player WHERE name = 'poor'"));
         Assert.Equal(100, f.Scalar("SELECT count FROM item_stack WHERE kind = 0 AND owner = (SELECT id FROM player WHERE name = 'poor')"));
+
+        // Cities are built with tradeable gold only: a battle purse of any size pays nothing towards one.
+        await using var fighter = await f.PlayerAsync("fighter", gold: 999, materials: 100);
+        f.Sql("""
+            UPDATE player SET gold_bound = 100000 WHERE name = 'fighter';
+            INSERT INTO ledger(at_ms, player, cause, asset, delta, balance, ref)
+            SELECT 0, id, 'test', 'gold_bound', 100000, 100000, 0 FROM player WHERE name = 'fighter';
+            """);
+        await fighter.RequestAsync("chuangjian_zc", "2", "1", "武城");
+        Assert.Equal("xinxi|金币不足:建立城池需要1000金币", await fighter.NextAsync());
+        Assert.Equal(100000, f.Scalar("SELECT gold_bound FROM player WHERE name = 'fighter'"));
+        Assert.True(f.LedgerBalances());
     }
 
     static async Task<string[]> Next(TestClient c, int n)

@@ -94,7 +94,8 @@ public class DungeonTests
         await using (var c = await realm.ConnectAsync())
         {
             await c.JoinAsync("hero");
-            SetLevel(realm, 40);
+            // Floor 1 is no walk for a character of the opening level; one near the top level, even in its starting kit, wins it.
+            SetLevel(realm, Game.Rules.MaxLevel - 1);
             await c.RequestAsync(request);
             Assert.Equal(request, await c.NextAsync());
             await c.RequestAsync("bat_start");

@@ -39,7 +39,7 @@ public class GrowthTests
         Assert.Equal(Shuxing.Count, hero.Length);
         Assert.Equal(["get_shuxing", "hero", "1"], hero[..3]);
         Assert.Equal(["10%", "150%", "0", "0", "0"], hero[Shuxing.Crit..(Shuxing.Wisdom + 1)]);
-        Assert.Equal(["可用点数:0", "0/100", "0", "0", "0", "0"], hero[Shuxing.Free..]);
+        Assert.Equal(["可用点数:0", "0/120", "0", "0", "0", "0"], hero[Shuxing.Free..]);
         Assert.Equal("get_beibao|0|0|50|0|0", await c.NextAsync());
         // The starting pieces the character wears carry their tags; the pet wears nothing yet.
         var worn = await realm.Server.Store.Transact(tx => Equipment.PieceStats.ElementPoints(Equipment.Pieces.Worn(tx, 1, pet: false)));
@@ -47,7 +47,7 @@ public class GrowthTests
 
         var pet = await PanelAsync(c, "get_chongwu", "");
         Assert.Equal(["get_chongwu", GrowthRules.PetName, "1", "60", "6", "2", "3"], pet[..7]);
-        Assert.Equal("0/100", pet[Shuxing.Experience]);
+        Assert.Equal("0/120", pet[Shuxing.Experience]);
     }
 
     [Fact]
@@ -201,9 +201,9 @@ public class GrowthTests
         var plan = BattleEngine.Draw(await realm.Server.Store.LoadTeamAsync(id), new Random(1));
         Assert.StartsWith("ss_a|0[hero[1[1[touxiang/1|0[" + GrowthRules.PetName + "[1[1[" + GrowthRules.PetPortrait + "|-1[", plan.Setup);
         realm.Sql("UPDATE growth SET level = 1 WHERE wearer = 1");
-        await realm.Server.Store.AwardVictoryAsync(id, new Spoils(200, 5, null, null, Foes: 1));
+        await realm.Server.Store.AwardVictoryAsync(id, new Spoils(240, 5, null, null, Foes: 1));
         var learnt = await PanelAsync(c, "get_chongwu", "");
-        Assert.Equal(("2", "0/190"), (learnt[Shuxing.Level], learnt[Shuxing.Experience]));
+        Assert.Equal(("2", "0/266"), (learnt[Shuxing.Level], learnt[Shuxing.Experience]));
     }
 
     [Fact]

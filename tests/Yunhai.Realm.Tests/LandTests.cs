@@ -42,12 +42,13 @@ public class LandTests
         await holder.RequestAsync("get_kuang_xq", "1");
         Assert.Equal($"get_kuang_xq|{grade}|a|b|0|0", await holder.NextAsync());
 
-        long before = f.Scalar("SELECT gold_bound FROM player WHERE name = 'b'");
+        long before = f.Scalar("SELECT gold FROM player WHERE name = 'b'");
         await holder.RequestAsync("kuang_sh", "1");
         Assert.Equal("kuang_sh", await holder.NextAsync());
         await holder.RequestAsync("kuang_sh", "1");
         Assert.Equal("xinxi|" + LandNotices.NoSuchMine, await holder.NextNamedAsync("xinxi"));
-        Assert.Equal(before + LandRules.Yield(grade), f.Scalar("SELECT gold_bound FROM player WHERE name = 'b'"));
+        // The land pays tradeable gold.
+        Assert.Equal(before + LandRules.Yield(grade), f.Scalar("SELECT gold FROM player WHERE name = 'b'"));
         Assert.Equal(1, f.Scalar("SELECT COUNT(*) FROM ledger WHERE cause = 'mine_harvest'"));
         Assert.True(f.LedgerBalances());
     }

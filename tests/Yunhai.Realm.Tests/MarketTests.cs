@@ -45,9 +45,9 @@ public class MarketTests
 
         await seller.RequestAsync(YoujianGet.Name, "");
         var mail = Fields.Split((await seller.NextAsync())[(YoujianGet.Name.Length + 1)..], Fields.Mail);
-        Assert.Contains("以1000金币售出,扣除手续费50,获得950金币", mail[1]);
+        Assert.Contains("以1000金币售出,扣除手续费100,获得900金币", mail[1]);
         await seller.RequestAsync(LingquYoujian.Name, mail[0]);
-        Assert.Equal("jb|1050", await seller.NextAsync());
+        Assert.Equal("jb|1000", await seller.NextAsync());
         Assert.Equal(LingquYoujian.Name, await seller.NextAsync());
         Assert.Equal(YoujianGet.Name, await seller.NextAsync());
         await Trade.AssertLedgerBalancesAsync(realm);
@@ -56,7 +56,7 @@ public class MarketTests
         await buyer.DisposeAsync();
         await realm.RestartAsync();
         await using var again = await realm.ConnectAsync();
-        Assert.Equal("jb|1050", (await again.LoginAsync("seller", "pw"))[2]);
+        Assert.Equal("jb|1000", (await again.LoginAsync("seller", "pw"))[2]);
         Assert.Equal(Trade.Id(realm, "buyer"), Trade.Owner(realm, piece));
         Assert.Equal(["get_jiaoyi2"], await AskAsync(again, GetJiaoyi2.Name, "3", "3"));
     }

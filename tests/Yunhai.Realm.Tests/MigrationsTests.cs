@@ -68,6 +68,29 @@ public class MigrationsTests
         return (PlainNames.Tables.FirstOrDefault(t => t.Old == table).New ?? table, renamed);
     }
 
+    /// <summary>
+    /// The upgrade prices changed after pieces were upgraded: a piece upgraded at the old prices still sells for
+    /// what it sold for then (half of what its upgrades cost at those prices), not for half of the new ones.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0, 0, 6)]
+    [InlineData(25, 0, 5, 30 + 5 * 3 * 5 * 6 / 2)]
+    [InlineData(149, 4, 15, 154 * 5 + 5 * 15 * 15 * 16 / 2)]
+    public async Task A_piece_upgraded_before_the_upgrade_prices_changed_sells_for_what_it_sold_for(int level, int pz, int qianghua, long price)
+    {
+        var path = Path.Combine(TestRealm.NewFolder(), "old.db");
+        using (var db = Open(path))
+        {
+            Migrations.Apply(db, [.. Schema.Steps.TakeWhile(s => s != Equipment.EquipmentSchema.UpgradePaid)]);
+            Exec(db, "INSERT INTO account(id, name, password_hash, created_utc) VALUES(1, 'a', 'h', 't')");
+            Exec(db, "INSERT INTO player(id, name, level, exp, gold, gold_bound, map) VALUES(1, 'a', 1, 0, 0, 0, 0)");
+            Exec(db, $"INSERT INTO piece(id, owner, level, locked, worn, quality, kind, bound, upgrade_level) VALUES(7, 1, {level}, 0, 0, {pz}, 0, 0, {qianghua})");
+        }
+        using var store = new RealmStore(path);
+        Assert.Equal(price, await store.Transact(tx =>
+            Equipment.EquipmentRules.SalePrice(Equipment.Pieces.Find(tx, 7)!.Value.Piece, Equipment.Pieces.UpgradePaid(tx, 7))));
+    }
+
     static SqliteConnection Open(string path)
     {
         var db = new SqliteConnection($"Data Source={path};Pooling=False");

@@ -49,7 +49,7 @@ public class RecyclingTests
         Assert.Equal(note is null, o.Equipment is not null);
         // Other features add their own words now and then (a fruit, the pet's level); this is about recycling's.
         Assert.Equal(note is null ? [] : [note], o.Victory.RewardNotes.Where(n => n.Contains("回收")));
-        long recycledGold = note is null ? 0 : EquipmentRules.SalePrice(new Piece(0, 20, 0, 0, pz, 2, 0, 0));
+        long recycledGold = note is null ? 0 : EquipmentRules.SalePrice(new Piece(0, 20, 0, 0, pz, 2, 0, 0), upgradePaid: 0);
         Assert.Equal(before.Bound + 3 + recycledGold, o.After.GoldBound);
         Assert.Equal(full ? Bag.Limit : note is null ? 6 : 5, o.EquipmentCount);
         await bag.Tx(tx =>

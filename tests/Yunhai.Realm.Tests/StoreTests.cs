@@ -43,7 +43,7 @@ public class StoreTests
 
         var o = await store.AwardVictoryAsync(1, spoils);
 
-        Assert.Equal((2, 150L, 100L, 90L), (o.After.Level, o.After.Exp, o.After.Gold, o.After.GoldBound));
+        Assert.Equal((2, 130L, 100L, 90L), (o.After.Level, o.After.Exp, o.After.Gold, o.After.GoldBound));
         Assert.Equal(new Piece(6, 7, 0, 0, 3, 1, 0, 0), o.Equipment);
         Assert.Equal(6, o.EquipmentCount);
         Assert.False(o.NewStack);

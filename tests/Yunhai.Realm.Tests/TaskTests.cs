@@ -53,12 +53,12 @@ public class TaskTests
     public async Task The_first_main_line_task_counts_kills_on_its_map_and_pays_once_however_often_it_is_claimed()
     {
         await using var j = await JoinAsync();
-        Assert.Equal("get_renwu_zx|在无尽森林 Lv1-5或更高的地图击败10只怪物|0/10|经验+50,金币+25", await j.AskAsync("get_renwu_zx"));
+        Assert.Equal("get_renwu_zx|在无尽森林 Lv1-5或更高的地图击败10只怪物|0/10|经验+60,金币+25", await j.AskAsync("get_renwu_zx"));
         await j.C.RequestAsync("zhuxian_renwu");
         Assert.Equal("xinxi|" + TaskNotices.NotDone, await j.C.NextAsync());
 
         var won = await j.WinAsync(foes: 3);
-        Assert.Contains((j.Id, "get_renwu_zx|在无尽森林 Lv1-5或更高的地图击败10只怪物|3/10|经验+50,金币+25"), won.Outbox);
+        Assert.Contains((j.Id, "get_renwu_zx|在无尽森林 Lv1-5或更高的地图击败10只怪物|3/10|经验+60,金币+25"), won.Outbox);
         await j.WinAsync(foes: 9);
         await j.C.RequestAsync("zhuxian_renwu");
         await j.C.RequestAsync("zhuxian_renwu");
@@ -173,9 +173,9 @@ public class TaskTests
         Assert.Equal("xinxi|" + TaskNotices.NoFragments, await j.C.NextAsync());
 
         j.Realm.Sql("INSERT INTO item_stack(owner, kind, count, bound, on_offer, price) VALUES($o, 8, 4, 1, 0, 0), ($o, 8, 100, 0, 0, 0)", ("$o", j.Id));
-        Assert.Equal("get_jyc|19207|5|10", await j.AskAsync("get_jyc"));
+        Assert.Equal("get_jyc|326519|5|10", await j.AskAsync("get_jyc"));
         await j.C.RequestAsync("lingqu_jyc");
-        Assert.Equal(["wupin_jian|8|1|0", "wupin_jian|8|0|94", "lingqu_jyc", "jy|19207/192070"],
+        Assert.Equal(["wupin_jian|8|1|0", "wupin_jian|8|0|94", "lingqu_jyc", "jy|326519/3265190"],
             [await j.C.NextAsync(), await j.C.NextAsync(), await j.C.NextAsync(), await j.C.NextAsync()]);
         for (int i = 0; i < 4; i++)
             await j.AskAsync("lingqu_jyc");

@@ -1,68 +1,45 @@
 using System.CommandLine;
-using System.Globalization;
-using System.Text;
+using System.Diagnostics;
 using Yunhai.Economy;
 
-// The economy check: N simulated players play D simulated days through the realm's own rules (stores, features,
-// battles, tasks, purchases; no sockets), and the table shows where gold and experience come from and go, day by day.
-//   dotnet run -c Release --project tools/Yunhai.Economy -- --players 1000 --days 30
+// The economy simulation: simulated players of several habits play simulated days through the realm's own
+// request handlers and battle code (no sockets), and the run prints where gold comes from and goes, checks the
+// balance goals (PASS/FAIL) and, with --charts, draws the charts of docs/economy.md.
+//   dotnet run -c Release --project tools/Yunhai.Economy -- --players 1000 --days 90 --seed 1 --charts docs/economy
 var players = new Option<int>("--players") { Description = "Simulated players", DefaultValueFactory = _ => 1000 };
-var days = new Option<int>("--days") { Description = "Simulated days", DefaultValueFactory = _ => 30 };
-var shards = new Option<int>("--shards") { Description = "Stores played in parallel", DefaultValueFactory = _ => Math.Max(1, Environment.ProcessorCount - 1) };
-var root = new RootCommand("Yunhai economy check: gold and experience sources and sinks per simulated day") { players, days, shards };
+var days = new Option<int>("--days") { Description = "Simulated days", DefaultValueFactory = _ => 90 };
+var seed = new Option<int>("--seed") { Description = "Seed of every roll: the same seed plays the same run", DefaultValueFactory = _ => 1 };
+var worlds = new Option<int>("--worlds")
+{
+    Description = "Realms the players are spread over, played in parallel (players trade and fight within their realm)",
+    DefaultValueFactory = _ => 8,
+};
+var charts = new Option<string?>("--charts") { Description = "Folder to write the PNG charts into" };
+var suffix = new Option<string>("--suffix") { Description = "Added to each chart's file name, as in gold-before.png", DefaultValueFactory = _ => "" };
+var root = new RootCommand("Yunhai economy simulation: sources and sinks of gold, levels and fights per simulated day")
+{
+    players, days, seed, worlds, charts, suffix,
+};
 root.SetAction(parse =>
 {
-    int n = parse.GetValue(players), d = parse.GetValue(days), k = Math.Clamp(parse.GetValue(shards), 1, Math.Max(1, n));
+    int n = parse.GetValue(players), d = parse.GetValue(days), k = Math.Clamp(parse.GetValue(worlds), 1, Math.Max(1, parse.GetValue(players)));
     if (n < 1 || d < 1)
     {
         Console.Error.WriteLine("--players and --days must be at least 1");
         return 2;
     }
-    var start = new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
-    var parts = Enumerable.Range(0, k).Select(s => new Shard(s, Enumerable.Range(0, n).Where(p => p % k == s), start)).ToArray();
-    var rows = new List<(DayTally Tally, double Level, double Gold)>();
-    try
-    {
-        for (int day = 0; day < d; day++)
-        {
-            var tallies = new DayTally[k];
-            Parallel.For(0, k, new ParallelOptions { MaxDegreeOfParallelism = k }, s => tallies[s] = parts[s].PlayDay(start.AddDays(day)));
-            var sum = new DayTally();
-            foreach (var t in tallies)
-                sum.Add(t);
-            var standing = parts.Select(p => p.Standing()).ToArray();
-            rows.Add((sum, standing.Sum(s => s.LevelSum) / (double)n, standing.Sum(s => s.GoldSum) / (double)n));
-            Console.Error.WriteLine($"day {day + 1}: {sum.Battles} battles");
-        }
-    }
-    finally
-    {
-        foreach (var p in parts)
-            p.Dispose();
-    }
-    Console.Out.Write(Table(rows, n));
+    var clock = Stopwatch.StartNew();
+    var run = Simulation.Run(n, d, parse.GetValue(seed), k, day => Console.Error.WriteLine($"day {day} done, {clock.Elapsed.TotalSeconds:0} s"));
+    Console.Out.Write(Report.Table(run));
+    var goals = Goals.Check(run);
+    foreach (var g in goals)
+        Console.Out.WriteLine(g.Line);
+    Console.Out.WriteLine(run.LedgerFaults.Count == 0
+        ? "PASS the ledger adds up to every purse and stack"
+        : $"FAIL the ledger does not add up: {string.Join("; ", run.LedgerFaults.Take(5))}");
+    Console.Out.WriteLine($"{n} players, {d} days, {k} realms, seed {parse.GetValue(seed)}: {clock.Elapsed.TotalSeconds:0} s");
+    if (parse.GetValue(charts) is { } folder)
+        Charts.Write(run, folder, parse.GetValue(suffix) ?? "");
     return 0;
 });
 return root.Parse(args).Invoke();
-
-static string Table(List<(DayTally Tally, double Level, double Gold)> rows, int n)
-{
-    var causes = rows.SelectMany(r => r.Tally.Gold.Keys).Distinct().Order(StringComparer.Ordinal).ToArray();
-    string[] sources = [.. causes.Where(c => rows.Sum(r => r.Tally.Gold.GetValueOrDefault(c)) > 0)];
-    string[] sinks = [.. causes.Where(c => rows.Sum(r => r.Tally.Gold.GetValueOrDefault(c)) < 0)];
-    static string F(double v) => v.ToString("#,0", CultureInfo.InvariantCulture);
-    var sb = new StringBuilder();
-    sb.Append($"Per player and day, {n} players. Gold sources (+) and sinks (-) by ledger cause; experience by source.\n\n");
-    sb.Append("| day | win % | level | gold held | ").Append(string.Join(" | ", sources.Select(c => "+" + c)))
-        .Append(" | ").Append(string.Join(" | ", sinks.Select(c => "-" + c))).Append(" | exp battle | exp tasks | exp exchange |\n");
-    sb.Append("|---:|---:|---:|---:|").Append(string.Concat(Enumerable.Repeat("---:|", sources.Length + sinks.Length))).Append("---:|---:|---:|\n");
-    for (int i = 0; i < rows.Count; i++)
-    {
-        var (t, level, gold) = rows[i];
-        sb.Append($"| {i + 1} | {100.0 * t.Victories / Math.Max(1, t.Battles):0} | {level:0.0} | {F(gold)} | ");
-        sb.Append(string.Join(" | ", sources.Select(c => F(t.Gold.GetValueOrDefault(c) / (double)n))));
-        sb.Append(" | ").Append(string.Join(" | ", sinks.Select(c => F(-t.Gold.GetValueOrDefault(c) / (double)n))));
-        sb.Append($" | {F(t.BattleExp / (double)n)} | {F(t.TaskExp / (double)n)} | {F(t.ExchangeExp / (double)n)} |\n");
-    }
-    return sb.ToString();
-}

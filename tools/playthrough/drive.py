@@ -16,7 +16,7 @@ def free_port():
     s = socket.socket(); s.bind(("127.0.0.1", 0)); p = s.getsockname()[1]; s.close(); return p
 
 class Game:
-    def __init__(self, name, display):
+    def __init__(self, name, display, *extra):
         prof = f"{OUT}/{name}"
         shutil.rmtree(prof, ignore_errors=True)
         os.makedirs(f"{prof}/config")
@@ -24,7 +24,7 @@ class Game:
         json.dump({"format": 1, "entries": {"yinsi1": {"string": "1"}, "yinsi2": {"string": "1"}}}, open(f"{prof}/config/preferences.json", "w"))
         env = dict(os.environ, DISPLAY=display)
         self.p = subprocess.Popen(["dotnet", f"{ROOT}/src/Yunhai/bin/Release/net10.0/Yunhai.dll", "--profile", prof, "--no-realm",
-                                   "--credentials", "memory", "--automation", "0"], stdout=subprocess.PIPE, text=True, env=env)
+                                   "--credentials", "memory", "--automation", "0", *extra], stdout=subprocess.PIPE, text=True, env=env)
         port = None
         while port is None:
             line = self.p.stdout.readline()

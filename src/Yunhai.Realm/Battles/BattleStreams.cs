@@ -34,7 +34,7 @@ sealed class BattleStreams(RealmContext realm)
             {
                 try
                 {
-                    var (encounter, plan) = Draw(await store.LoadTeamAsync(s.AccountId).ConfigureAwait(false), s, rng, actions);
+                    var (encounter, plan) = Draw(store.Features, await store.LoadTeamAsync(s.AccountId).ConfigureAwait(false), s, rng, actions);
                     c.Send(plan.Setup);
                     // The plan (and its set-up text) is let go here; the fight's actions are in the stream's buffer.
                     var (victory, spoils, left) = (plan.Victory, plan.Spoils, plan.Left);
@@ -63,12 +63,13 @@ sealed class BattleStreams(RealmContext realm)
                 }
                 catch (Exception e) when (e is not (OperationCanceledException or ObjectDisposedException))
                 {
-                    // A store that fails (a full disk, say) fails this battle only: the player is told its result
-                    // was not kept, and the stream waits longer after each failure in a row, then goes on.
+                    // A store that fails (a full disk, a database that is down) fails this battle only: the player is
+                    // told its result was not kept, and the stream waits longer after each failure in a row, up to
+                    // eight pauses, so that it is back within seconds of the database.
                     failures++;
                     realm.Log($"{c.Remote}: a battle failed ({failures} in a row): {e.GetType().Name}: {e.Message}");
                     c.Notice(Notices.BattleNotKept);
-                    var wait = options.BattlePause * Math.Min(64, 1 << Math.Min(failures, 6));
+                    var wait = options.BattlePause * (1 << Math.Min(failures, 3));
                     await pacer.Wait(wait).ConfigureAwait(false);
                 }
             }
@@ -86,7 +87,7 @@ sealed class BattleStreams(RealmContext realm)
     /// The player's next fight, drawn up from the team just loaded. The team is not kept past this call, so it is
     /// not held for the seconds the fight is paced out: thousands of streams' teams outlived every young collection.
     /// </summary>
-    (Encounter, BattlePlan) Draw(Team team, Session s, Random rng, BattleActions actions)
+    internal static (Encounter, BattlePlan) Draw(IReadOnlyList<RealmFeature> features, Team team, Session s, Random rng, BattleActions actions)
     {
         var encounter = s.TakeQueuedFight() switch
         {
@@ -94,7 +95,7 @@ sealed class BattleStreams(RealmContext realm)
             { Kind: FightKind.WorldBoss } q => Encounters.WorldBoss(q.BossLevel),
             { Kind: FightKind.SkyCity } => Encounters.SkyCity(team.Player.SkyFloor, rng),
             { Kind: FightKind.SecretRealm } => Encounters.SecretRealm(team.Player.SecretFloor, rng),
-            _ => realm.Store.Features.Select(f => f.Arena(team, rng)).FirstOrDefault(e => e is not null)
+            _ => features.Select(f => f.Arena(team, rng)).FirstOrDefault(e => e is not null)
                 ?? Encounters.OnMap(team.Player.Map, rng),
         };
         return (encounter, BattleEngine.Draw(team, encounter, rng, actions));
@@ -122,8 +123,8 @@ sealed class BattleStreams(RealmContext realm)
             c.Send(BatJsSl.Reply(o.Victory.Exp, progress, reward));
 
         // Both purses, so whichever counter the client shows is current; the battle gold is in the bound one.
-        c.Send(Jb.Reply(after.Gold));
-        c.Send(JbB.Reply(after.GoldBound));
+        c.Send(new GoldPurse(after.Gold).Write());
+        c.Send(new BoundPurse(after.GoldBound).Write());
         if (after.Level != o.Before.Level)
         {
             c.Send(Level.Reply(after.Level));

@@ -11,22 +11,20 @@ namespace Yunhai.Realm.Cities;
 /// the owner sets, which waits in the city's purse until the owner collects it. The owner fights with the city's
 /// bonuses, and so does a visitor for an hour after entering.
 /// </summary>
-sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
 {
     public override void Routes(RouteTable routes)
     {
         routes.Add(GetCheng.Name, 3, List);
         routes.Add(ZhuchengXq.Name, 1, Detail);
-        routes.Add("chuangjian_zc", 3, Found);
         routes.Add(ShezhiGuolufei.Name, 2, SetToll);
-        routes.Add("jinru_cheng", 1, Enter);
-        routes.Add("lingqu_guolufei", 1, Collect);
         routes.Add(JiachengXilian.Name, 1, Reroll);
-        routes.Add("cheng_shengji", 1, Upgrade);
     }
 
-    static (int Region, int SubMap) Place(Request r, int first) =>
-        (r.Int(first, 0, CityRules.Regions - 1, CityNotices.NoSuchPlace), r.Int(first + 1, 0, CityRules.SubMaps - 1, CityNotices.NoSuchPlace));
+    static (int Region, int SubMap) Place(Request r, int first) => Place(r.Int(first), r.Int(first + 1));
+
+    static (int Region, int SubMap) Place(int region, int subMap) =>
+        (Request.Within(region, 0, CityRules.Regions - 1, CityNotices.NoSuchPlace), Request.Within(subMap, 0, CityRules.SubMaps - 1, CityNotices.NoSuchPlace));
 
     async Task List(Request r)
     {
@@ -54,10 +52,11 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(text);
     }
 
-    async Task Found(Request r)
+    [Route]
+    async Task Found(Request r, FoundCity m)
     {
-        var (region, subMap) = Place(r, 0);
-        var name = PlayerText.Clean(r.Args[2], forName: true);
+        var (region, subMap) = Place(m.Region, m.SubMap);
+        var name = PlayerText.Clean(m.CityName, forName: true);
         if (name.Length == 0 || !PlayerText.Fits(name, CityRules.MaxNameLength, PlayerText.BytesFor(CityRules.MaxNameLength)))
             throw new Refusal(CityNotices.BadName);
         var founded = await r.Act(tx =>
@@ -68,9 +67,9 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
                 throw StoreTx.Refuse(CityNotices.TooManyCities);
             if (tx.Scalar("SELECT 1 FROM city WHERE name = $n", ("$n", name)) is not null)
                 throw StoreTx.Refuse(CityNotices.NameTaken);
-            tx.SpendGold(r.Player, CityRules.FoundGold, CityCauses.Found, Net.Notices.Short(CityRules.FoundGold, "建立城池"));
+            tx.AddGold(r.Player, -CityRules.FoundGold, CityCauses.Found, shortNotice: Net.Notices.Short(CityRules.FoundGold, "建立城池"));
             tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.FoundStones, CityCauses.Found, CityNotices.NoStones(CityRules.FoundStones));
-            var b = CityRules.Roll(1, Random.Shared);
+            var b = CityRules.Roll(1, tx.Dice);
             tx.Exec("""
                 INSERT INTO city(region, submap, name, owner, level, bonus0, bonus1, bonus2, toll, purse, founded_ms)
                 VALUES($r, $s, $n, $o, 1, $b0, $b1, $b2, 0, 0, $t)
@@ -101,9 +100,10 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(ShezhiGuolufei.Reply(toll));
     }
 
-    async Task Enter(Request r)
+    [Route]
+    async Task Enter(Request r, EnterCity m)
     {
-        long id = r.Long(0);
+        long id = m.City;
         var entered = await r.Act(tx =>
         {
             var c = City.Read(tx, id);
@@ -119,9 +119,10 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         r.Notice(entered.Notice);
     }
 
-    async Task Collect(Request r)
+    [Route]
+    async Task Collect(Request r, CollectToll m)
     {
-        long id = r.Long(0);
+        long id = m.City;
         // The purse is emptied and paid in one transaction, so two collections pay it once.
         var purses = await r.Act(tx =>
         {
@@ -139,8 +140,8 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         var (b, purses) = await r.Act(tx =>
         {
             var c = City.Owned(tx, id, r.Player);
-            tx.SpendGold(r.Player, CityRules.RerollGold, CityCauses.Reroll);
-            var b = CityRules.Roll(c.Level, Random.Shared);
+            tx.AddGold(r.Player, -CityRules.RerollGold, CityCauses.Reroll);
+            var b = CityRules.Roll(c.Level, tx.Dice);
             tx.Exec("UPDATE city SET bonus0 = $b0, bonus1 = $b1, bonus2 = $b2 WHERE id = $id",
                 ("$b0", b[0]), ("$b1", b[1]), ("$b2", b[2]), ("$id", id));
             return (b, Purses.Read(tx, r.Player));
@@ -149,15 +150,17 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         purses.Send(r);
     }
 
-    async Task Upgrade(Request r)
+    [Route]
+    async Task Upgrade(Request r, UpgradeCity m)
     {
-        long id = r.Long(0);
+        long id = m.City;
         var purses = await r.Act(tx =>
         {
             var c = City.Owned(tx, id, r.Player);
             if (c.Level >= CityRules.MaxLevel)
                 throw StoreTx.Refuse(CityNotices.TopLevel);
-            tx.SpendGold(r.Player, CityRules.UpgradeGold(c.Level), CityCauses.Upgrade, Net.Notices.Short(CityRules.UpgradeGold(c.Level), "升级"));
+            tx.AddGold(r.Player, -CityRules.UpgradeGold(c.Level), CityCauses.Upgrade,
+                shortNotice: Net.Notices.Short(CityRules.UpgradeGold(c.Level), "升级"));
             tx.SpendItem(r.Player, CityRules.BuildingStone, CityRules.UpgradeStones(c.Level), CityCauses.Upgrade,
                 CityNotices.NoStones(CityRules.UpgradeStones(c.Level)));
             tx.Exec("UPDATE city SET level = level + 1 WHERE id = $id", ("$id", id));
@@ -209,7 +212,7 @@ readonly record struct Purses(long Gold, long GoldBound)
 
     public void Send(Request r)
     {
-        r.Send(Jb.Reply(Gold));
-        r.Send(JbB.Reply(GoldBound));
+        r.Send(new GoldPurse(Gold).Write());
+        r.Send(new BoundPurse(GoldBound).Write());
     }
 }

@@ -93,7 +93,7 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
         bool full = !Bag.HasRoom(tx, player);
         if (!full && !Recycling.IsOn(tx, player, drop.Quality))
             return;
-        long gold = EquipmentRules.SalePrice(drop);
+        long gold = EquipmentRules.SalePrice(drop, upgradePaid: 0);
         Purse.Earn(tx, player, gold, EquipmentCauses.Recycle);
         v.Equipment = null;
         v.RewardNotes.Add((full ? "背包已满," : "") + "自动回收" + DisplayNames.Equipment(drop.Level, drop.Kind) + ",金币+" + Fields.Int(gold));

@@ -6,7 +6,11 @@ namespace Yunhai.Realm.Equipment;
 public static class EquipmentRules
 {
     public const int Red = 4;
-    public const int MaxUpgrade = 15;
+    /// <summary>
+    /// The top upgrade: far enough that the players who play most still have a step to save for after months,
+    /// since a piece kept that long is hardly ever bettered by a drop.
+    /// </summary>
+    public const int MaxUpgrade = 30;
 
     /// <summary>The materials the loop spends and yields.</summary>
     public const int UpgradeStone = 7, Fragment = 8;
@@ -21,9 +25,13 @@ public static class EquipmentRules
     /// <summary>Percent chance that an upgrade from <paramref name="upgradeLevel"/> succeeds: 100 at +0, ten less per step, never below 10.</summary>
     public static int UpgradeChance(int upgradeLevel) => Math.Max(10, 100 - 10 * upgradeLevel);
 
-    public static int UpgradeStones(int upgradeLevel) => 1 + upgradeLevel / 5;
+    public static int UpgradeStones(int upgradeLevel) => 1 + upgradeLevel / 10;
 
-    public static long UpgradeGold(int level, int upgradeLevel) => 10L * (upgradeLevel + 1) * Tier(level);
+    /// <summary>
+    /// Gold of one attempt: the square of the step, so that the last steps (one chance in ten) cost most and there
+    /// is always a next step worth saving for.
+    /// </summary>
+    public static long UpgradeGold(int level, int upgradeLevel) => 10L * (upgradeLevel + 1) * (upgradeLevel + 1) * Tier(level);
 
     public static long RerollGold(int level) => 50L * Tier(level);
 
@@ -32,12 +40,11 @@ public static class EquipmentRules
     /// <summary>Fragments a red piece decomposes into; the client's dialog promises the same number.</summary>
     public static int Fragments(int level) => Tier(level);
 
-    /// <summary>What the realm pays for a piece: its level and quality, and half the gold its upgrades cost.</summary>
-    public static long SalePrice(Piece w)
-    {
-        long upgrades = 5L * Tier(w.Level) * w.UpgradeLevel * (w.UpgradeLevel + 1) / 2;
-        return (w.Level + 5L) * (w.Quality + 1) + upgrades;
-    }
+    /// <summary>
+    /// What the realm pays for a piece: its level and quality, and half the gold its successful upgrades cost
+    /// (<paramref name="upgradePaid"/>, kept with the piece).
+    /// </summary>
+    public static long SalePrice(Piece w, long upgradePaid) => (w.Level + 5L) * (w.Quality + 1) + upgradePaid / 2;
 
     /// <summary>The grade (1 to 4) of a mutation, 0 for none.</summary>
     public static int Grade(int mutation) => mutation is >= 1 and <= MaxMutation ? (mutation - 1) % MutationGrades + 1 : 0;

@@ -17,4 +17,15 @@ static class EquipmentSchema
             COALESCE((SELECT MAX(id) FROM wuqi), 0),
             COALESCE((SELECT MAX(ref) FROM ledger WHERE asset = 'wuqi'), 0)));
         """);
+
+    /// <summary>
+    /// What each piece's successful upgrades cost, so that its sale price keeps paying back half of it whatever the
+    /// upgrade prices become. A piece upgraded before this step is counted at the prices it was upgraded at (ten gold
+    /// times the step times its level's tier), so an existing world's pieces sell for what they sold for before.
+    /// </summary>
+    public static readonly Migration UpgradePaid = new("equipment.2",
+        """
+        ALTER TABLE piece ADD COLUMN upgrade_paid INTEGER NOT NULL DEFAULT 0;
+        UPDATE piece SET upgrade_paid = 5 * (level / 10 + 1) * upgrade_level * (upgrade_level + 1);
+        """);
 }

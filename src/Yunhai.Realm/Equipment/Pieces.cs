@@ -46,5 +46,8 @@ public static class Pieces
         tx.Query($"SELECT {Columns} FROM piece WHERE owner = $o ORDER BY id", Read, ("$o", player));
 
     /// <summary>The slot of a piece on a wearer: kind + 1, negative on the pet.</summary>
+    /// <summary>The gold the piece's successful upgrades cost; half of it comes back when the piece is sold.</summary>
+    public static long UpgradePaid(StoreTx tx, long id) => tx.Long("SELECT upgrade_paid FROM piece WHERE id = $id", ("$id", id));
+
     public static int Slot(int kind, bool pet) => pet ? -(kind + 1) : kind + 1;
 }

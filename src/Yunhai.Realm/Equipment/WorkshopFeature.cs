@@ -45,13 +45,14 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
             throw new Refusal(EquipmentNotices.TopUpgrade);
         tx.Tell(player, Materials.Spend(tx, player, EquipmentRules.UpgradeStone, EquipmentRules.UpgradeStones(w.UpgradeLevel),
             EquipmentCauses.Upgrade));
-        tx.Pay(player, EquipmentRules.UpgradeGold(w.Level, w.UpgradeLevel), EquipmentCauses.Upgrade);
+        long gold = EquipmentRules.UpgradeGold(w.Level, w.UpgradeLevel);
+        tx.Pay(player, gold, EquipmentCauses.Upgrade);
         if (dice.Next(100) >= EquipmentRules.UpgradeChance(w.UpgradeLevel))
         {
             tx.Notify(player, EquipmentNotices.UpgradeFailed);
             return;
         }
-        tx.Exec("UPDATE piece SET upgrade_level = upgrade_level + 1 WHERE id = $id", ("$id", id));
+        tx.Exec("UPDATE piece SET upgrade_level = upgrade_level + 1, upgrade_paid = upgrade_paid + $g WHERE id = $id", ("$g", gold), ("$id", id));
         tx.Tell(player, Envelope.Reply(Qianghua.Name));
         tx.Raise(new GameEvent(player, EquipmentEvents.Upgraded, 1, w.UpgradeLevel + 1));
     }

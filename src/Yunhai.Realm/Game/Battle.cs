@@ -212,7 +212,10 @@ public static class BattleEngine
             int quality = roll switch { < 60 => 0, < 85 => 1, < 95 => 2, < 99 => 3, _ => 4 };
             piece = new Piece(0, top, 0, 0, quality, rng.Next(DisplayNames.EquipmentKinds.Length), 0, 0);
         }
-        ItemStack? item = rng.Next(100) < 12 ? new ItemStack(0, rng.Next(DisplayNames.Materials.Length), 1 + rng.Next(3), 1, 0, 0) : null;
+        ItemStack? item = rng.Next(100) < Rules.MaterialDropPercent
+            ? new ItemStack(0, rng.Next(Rules.StoneDropShare) == 0 ? Equipment.EquipmentRules.UpgradeStone : rng.Next(DisplayNames.Materials.Length),
+                1 + rng.Next(3), 0, 0, 0)
+            : null;
         return new Spoils(exp, gold, piece, item, encounter.Kind, encounter.Tag, encounter.Arg, foes);
     }
 }

@@ -98,6 +98,6 @@ public static class Encounters
 
     static Foe MakeMonster(string name, int portrait, int m, int hpTenths, int atkTenths, bool elite) => new(
         name + "Lv" + Yunhai.Wire.Fields.Int(m), m, elite ? 2 : 0,
-        (20 + 10 * m) * hpTenths / 10, (4 + 2 * m) * atkTenths / 10, m / 2, m, 8 + m,
+        Rules.MonsterHp(m) * hpTenths / 10, Rules.MonsterAtk(m) * atkTenths / 10, m / 2, m, 8 + m,
         "guaiwu/" + Yunhai.Wire.Fields.Int(portrait), elite);
 }

@@ -28,8 +28,11 @@ public static class Rules
     /// <summary>Bonus of a floor in percent: what the panels show (floor × 0.5) is what the realm grants.</summary>
     public static double FloorBonusPercent(int floor) => floor * 0.5;
 
-    /// <summary>Experience needed to go from level L to L + 1.</summary>
-    public static long ExpToNext(int level) => 30L * level * level + 70;
+    /// <summary>
+    /// Experience needed to go from level L to L + 1: the square of the level, raised by a fifth of the level
+    /// again, so that the levels that open features come on the days docs/realm-rules.md plans.
+    /// </summary>
+    public static long ExpToNext(int level) => (30L * level * level + 70) * (5 + level) / 5;
 
     /// <summary>Adds experience, levelling up as often as it allows; at the top level experience stops counting.</summary>
     public static (int Level, long Exp) Grow(int level, long exp, long gained)
@@ -55,6 +58,21 @@ public static class Rules
             Hp = 100 + 25 * l, Atk = 10 + 4 * l, Mat = 5 + 2 * l, Def = 3 + 2 * l, Spd = 10 + p.Level,
         };
     }
+
+    /// <summary>
+    /// A monster's health and attack at level m: a part that grows with the level like a character's own values,
+    /// and past the first map a part that grows with the square, so that what a character wins and invests (gear,
+    /// upgrades, the bonus, points) is what keeps the highest map its level opens winnable. A new character learns
+    /// on monsters of the first part only.
+    /// </summary>
+    public static int MonsterHp(int m) => 20 + 20 * m + Past(m) * Past(m) * MonsterHpSquareTenths / 10;
+    public static int MonsterAtk(int m) => 4 + 4 * m + Past(m) * Past(m) * MonsterAtkSquareHundredths / 100;
+    public const int MonsterHpSquareTenths = 12, MonsterAtkSquareHundredths = 85;
+    static int Past(int m) => Math.Max(0, m - 5);
+
+    /// <summary>Percent of won battles that drop a material; one drop in two is upgrade stones. Drops are tradeable.</summary>
+    public const int MaterialDropPercent = 20;
+    public const int StoneDropShare = 2;
 
     /// <summary>The lowest monster level of a map, which is also the level a player needs to enter it.</summary>
     public static int MapMinLevel(int map) => 5 * map + 1;

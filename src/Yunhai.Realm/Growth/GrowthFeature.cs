@@ -152,7 +152,7 @@ sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
             Wearers.Write(tx, id, pet with { Level = level, Exp = exp });
         if (level > pet.Level)
             v.RewardNotes.Add(GrowthRules.PetName + "升至" + Fields.Int(level) + "级");
-        if (Random.Shared.Next(100) < GrowthRules.FruitDropPercent)
+        if (tx.Dice.Next(100) < GrowthRules.FruitDropPercent)
         {
             Fruits.Add(tx, id, 0, 1, GrowthCauses.FruitDrop);
             v.RewardNotes.Add("获得力量果实x1");

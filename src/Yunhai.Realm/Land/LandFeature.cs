@@ -11,7 +11,7 @@ namespace Yunhai.Realm.Land;
 /// may try to take it over through a fight against the holder's side; starting an occupation puts the mine on a
 /// cooldown, so of two players starting at once one starts and the other is told. Every timer is a stored instant.
 /// </summary>
-sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
 {
     public const string FightTag = "mine";
 
@@ -21,8 +21,6 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
         routes.Add(GetKuangXq.Name, 1, Detail);
         routes.Add(KuangCj.Name, 1, Discover);
         routes.Add(KuangSs.Name, 1, Search);
-        routes.Add("zhanling", 1, Occupy);
-        routes.Add("kuang_sh", 1, Harvest);
     }
 
     async Task List(Request r)
@@ -61,8 +59,7 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
     async Task Discover(Request r)
     {
         int plot = r.Int(0, 0, LandRules.Plots - 1, LandNotices.NoSuchPlot);
-        int grade = LandRules.RollGrade(Random.Shared);
-        var (id, name) = await r.Act(tx =>
+        var (id, name, grade) = await r.Act(tx =>
         {
             RequireLevel(tx, r.Player);
             if (tx.Long("SELECT COUNT(*) FROM mine WHERE plot = $plot", ("$plot", plot)) >= LandRules.MinesPerPlot)
@@ -71,13 +68,14 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
             if (ready > tx.NowMs)
                 throw StoreTx.Refuse(LandNotices.DiscoverCooldown + Fields.Int(Seconds(ready - tx.NowMs)) + "秒");
             string name = Name(tx, r.Player);
+            int grade = LandRules.RollGrade(tx.Dice);
             long id = tx.Long("""
                 INSERT INTO mine(plot, grade, name, discoverer, occupant, ripe_ms, occupy_ready_ms, found_ms)
                 VALUES($plot, $g, $n, $p, $p, NULL, 0, $t) RETURNING id
                 """, ("$plot", plot), ("$g", grade), ("$n", name), ("$p", r.Player), ("$t", tx.NowMs));
             tx.Exec("INSERT INTO mine_discovery(player, ready_ms) VALUES($p, $r) ON CONFLICT(player) DO UPDATE SET ready_ms = $r",
                 ("$p", r.Player), ("$r", tx.NowMs + LandRules.DiscoverCooldownMs));
-            return (id, name);
+            return (id, name, grade);
         }).ConfigureAwait(false);
         r.Send(KuangCj.Reply(id, name, grade));
     }
@@ -96,9 +94,10 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(KuangSs.Reply(grade));
     }
 
-    async Task Occupy(Request r)
+    [Route]
+    async Task Occupy(Request r, OccupyMine m)
     {
-        long id = r.Long(0);
+        long id = m.Mine;
         var s = r.Session;
         if (!s.TryHoldFight())
             throw new Refusal(Net.Notices.FightWaiting);
@@ -130,9 +129,10 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
         r.Send("kuang_bat");
     }
 
-    async Task Harvest(Request r)
+    [Route]
+    async Task Harvest(Request r, HarvestMine m)
     {
-        long id = r.Long(0);
+        long id = m.Mine;
         // Paid and exhausted in one transaction: a second harvest finds no mine.
         var (gold, bound) = await r.Act(tx =>
         {
@@ -142,12 +142,12 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
             if (ripe > tx.NowMs)
                 throw StoreTx.Refuse(LandNotices.NotRipe);
             tx.Exec("DELETE FROM mine WHERE id = $id", ("$id", id));
-            long b = tx.AddGold(r.Player, LandRules.Yield(m.Grade), LandCauses.Harvest, bound: true);
-            return (tx.Long("SELECT gold FROM player WHERE id = $p", ("$p", r.Player)), b);
+            long g = tx.AddGold(r.Player, LandRules.Yield(m.Grade), LandCauses.Harvest);
+            return (g, tx.Long("SELECT gold_bound FROM player WHERE id = $p", ("$p", r.Player)));
         }).ConfigureAwait(false);
         r.Reply();
-        r.Send(Jb.Reply(gold));
-        r.Send(JbB.Reply(bound));
+        r.Send(new GoldPurse(gold).Write());
+        r.Send(new BoundPurse(bound).Write());
     }
 
     /// <summary>A won occupation hands the mine over, if it is still there (its holder may have harvested it meanwhile).</summary>

@@ -18,7 +18,7 @@ static class LandRules
     /// <summary>Iron 60 %, silver 30 %, gold 10 %.</summary>
     public static int RollGrade(Random rng) => rng.Next(10) switch { < 6 => 0, < 9 => 1, _ => 2 };
 
-    /// <summary>What a ripe mine pays its holder, into the battle purse.</summary>
+    /// <summary>What a ripe mine pays its holder, into the tradeable purse: the land is where tradeable gold is won.</summary>
     public static long Yield(int grade) => grade switch { 0 => 300, 1 => 800, _ => 2000 };
 
     public static readonly Migration Schema = new("land.1",

@@ -10,7 +10,7 @@ public static class MarketRules
     public const long MaxQuantity = 1_000_000;
 
     /// <summary>Percent of every sale that leaves the game: the economy's sink.</summary>
-    public const int FeePercent = 5;
+    public const int FeePercent = 10;
 
     /// <summary>Open offers one player may have in each market.</summary>
     public const int MaxOpenOffers = 20;

@@ -20,7 +20,7 @@ sealed class Connection
     const int WriteBatchBytes = 16384;
     static readonly TimeSpan DropGrace = TimeSpan.FromSeconds(2);
 
-    readonly Socket _socket;
+    readonly Socket? _socket;
     readonly SslStreamCertificateContext? _tls;
     readonly RealmOptions _options;
     readonly Func<Connection, string, Task> _handle;
@@ -33,19 +33,33 @@ sealed class Connection
     long? _lastFloodNotice;
     int _floodRefusals;
 
-    public Connection(Socket socket, RealmOptions options, Func<Connection, string, Task> handle, SslStreamCertificateContext? tls = null)
+    /// <param name="client">The client's address as a trusted load balancer passed it on; the socket's peer when null.</param>
+    public Connection(Socket socket, RealmOptions options, Func<Connection, string, Task> handle, SslStreamCertificateContext? tls = null,
+        System.Net.IPEndPoint? client = null)
+        : this(options, handle, (client ?? socket.RemoteEndPoint)?.ToString() ?? "?")
     {
         _socket = socket;
         _tls = tls;
+        Address = (client ?? socket.RemoteEndPoint as System.Net.IPEndPoint)?.Address;
+    }
+
+    Connection(RealmOptions options, Func<Connection, string, Task> handle, string remote)
+    {
         _options = options;
         _handle = handle;
         Requests = new TokenBucket(options.RequestsPerSecond, options.RequestBurst);
         Logins = TokenBucket.OnePer(options.LoginIntervalPerConnection, options.LoginBurstPerConnection);
         Touch();
         OpenedMs = LastHeardMs;
-        Remote = socket.RemoteEndPoint?.ToString() ?? "?";
-        Address = (socket.RemoteEndPoint as System.Net.IPEndPoint)?.Address;
+        Remote = remote;
     }
+
+    /// <summary>
+    /// A session played inside the realm's own process (the economy simulation): no client reads what it is
+    /// sent, so nothing is queued for it, and it never runs a read loop.
+    /// </summary>
+    internal static Connection InProcess(RealmOptions options, string name) =>
+        new(options, (_, _) => Task.CompletedTask, "in-process " + name);
 
     /// <summary>The peer's address, for the limits per source; null for a socket that has none.</summary>
     public System.Net.IPAddress? Address { get; }
@@ -81,7 +95,7 @@ sealed class Connection
         Task? writing = null;
         try
         {
-            stream = await OpenAsync().ConfigureAwait(false);
+            stream = await OpenAsync(_socket ?? throw new InvalidOperationException("an in-process connection has no stream")).ConfigureAwait(false);
             writing = WriteLoop(stream);
             await ReadLoop(stream).ConfigureAwait(false);
         }
@@ -104,7 +118,7 @@ sealed class Connection
                 await writing.ConfigureAwait(false);
             if (stream is not null)
                 await stream.DisposeAsync().ConfigureAwait(false);
-            _socket.Dispose();
+            _socket?.Dispose();
         }
     }
 
@@ -112,9 +126,9 @@ sealed class Connection
     /// The connection's stream: the socket's own, or TLS once the handshake is done. A peer that stalls in the
     /// handshake is given up after its deadline, or earlier when the connection is dropped.
     /// </summary>
-    async Task<Stream> OpenAsync()
+    async Task<Stream> OpenAsync(Socket socket)
     {
-        var plain = new NetworkStream(_socket, ownsSocket: false);
+        var plain = new NetworkStream(socket, ownsSocket: false);
         if (_tls is null)
             return plain;
         var tls = new SslStream(plain, leaveInnerStreamOpen: false);
@@ -190,7 +204,7 @@ sealed class Connection
             Close();
             // What was never sent is let go now, not when the last reference to the connection goes.
             while (reader.TryRead(out _)) { }
-            try { _socket.Shutdown(SocketShutdown.Both); }
+            try { _socket?.Shutdown(SocketShutdown.Both); }
             catch (Exception e) when (e is SocketException or ObjectDisposedException) { }
         }
     }
@@ -228,7 +242,7 @@ sealed class Connection
     /// </summary>
     public void Send(byte[] framed)
     {
-        if (IsClosed)
+        if (IsClosed || _socket is null)
             return;
         long bytes = Interlocked.Add(ref _queuedBytes, framed.Length);
         if (Interlocked.Increment(ref _queued) > _options.MaxQueuedReplies || bytes > _options.MaxQueuedReplyBytes)

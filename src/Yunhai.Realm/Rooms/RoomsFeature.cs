@@ -178,9 +178,9 @@ sealed class RoomsFeature(RealmContext realm) : RealmFeature(realm)
 
     public override void Victory(StoreTx tx, Victory victory)
     {
-        if (victory.Spoils.Tag != Tag || Random.Shared.Next(100) >= RoomRules.FruitChance)
+        if (victory.Spoils.Tag != Tag || tx.Dice.Next(100) >= RoomRules.FruitChance)
             return;
-        int kind = Random.Shared.Next(MarketRules.FruitKinds);
+        int kind = tx.Dice.Next(MarketRules.FruitKinds);
         tx.AddFruit(victory.Player.Id, kind, 1, Tag);
         victory.RewardNotes.Add($"获得{MarketRules.FruitNames[kind]}果实x1");
     }

@@ -52,7 +52,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
             tx.Exec("UPDATE pifu SET name = $n WHERE id = $id", ("$n", name), ("$id", id));
             for (int kind = 0; kind < SkinRules.Kinds; kind++)
                 tx.Exec("INSERT INTO pifu_entry(pifu, kind, value) VALUES($s, $k, $v)",
-                    ("$s", id), ("$k", kind), ("$v", SkinRules.Roll(kind, Random.Shared)));
+                    ("$s", id), ("$k", kind), ("$v", SkinRules.Roll(kind, tx.Dice)));
             return (id, name);
         }).ConfigureAwait(false);
         r.Send(PifuAdd.Reply(id, name));
@@ -108,7 +108,7 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
             Skin.Owned(tx, id, r.Player);
             tx.SpendItem(r.Player, SkinRules.Material, SkinRules.RerollMaterial, SkinCauses.Reroll, SkinNotices.NoMaterial);
             foreach (var (entry, kind) in tx.Query("SELECT id, kind FROM pifu_entry WHERE pifu = $s", x => (x.GetInt64(0), x.GetInt32(1)), ("$s", id)))
-                tx.Exec("UPDATE pifu_entry SET value = $v WHERE id = $e", ("$v", SkinRules.Roll(kind, Random.Shared)), ("$e", entry));
+                tx.Exec("UPDATE pifu_entry SET value = $v WHERE id = $e", ("$v", SkinRules.Roll(kind, tx.Dice)), ("$e", entry));
             return Totals(tx, id);
         }).ConfigureAwait(false);
         r.Send(PifuBonuses.Reply("pifu_shuaxin", totals));
@@ -132,9 +132,9 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         long eaten = r.Long(1);
         if (id == eaten)
             throw new Refusal(SkinNotices.NotItself);
-        int share = SkinRules.DevourShare(Random.Shared);
-        await r.Act(tx =>
+        int share = await r.Act(tx =>
         {
+            int share = SkinRules.DevourShare(tx.Dice);
             Skin.Owned(tx, id, r.Player);
             if (Skin.Owned(tx, eaten, r.Player).Worn != 0)
                 throw StoreTx.Refuse(SkinNotices.EatenWorn);
@@ -147,7 +147,8 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
                     ("$s", id), ("$k", kind), ("$v", Math.Max(1, value * share / 100)));
             }
             tx.Exec("DELETE FROM pifu_entry WHERE pifu = $s", ("$s", eaten));
-            return tx.Exec("DELETE FROM pifu WHERE id = $s", ("$s", eaten));
+            tx.Exec("DELETE FROM pifu WHERE id = $s", ("$s", eaten));
+            return share;
         }).ConfigureAwait(false);
         r.Send(TunshiSend.Reply(share));
         await SendList(r).ConfigureAwait(false);

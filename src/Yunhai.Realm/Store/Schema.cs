@@ -29,5 +29,7 @@ static class Schema
         Cities.CitySchema.Tolls,
         PlainNames.Step,
         Ranking.RankingSchema.Step2,
+        Equipment.EquipmentSchema.UpgradePaid,
+        Nodes.NodeSchema.Sessions,
     ];
 }

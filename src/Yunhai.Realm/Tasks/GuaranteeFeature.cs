@@ -33,7 +33,7 @@ sealed class GuaranteeFeature(RealmContext realm) : RealmFeature(realm)
         long since = Counters.Get(tx, id, Counters.SinceDrop) + 1;
         if (since >= Battles && tx.EquipmentCount(id) < Rules.BagLimit)
         {
-            var piece = tx.GivePiece(id, new Piece(0, v.Player.Level, 0, 0, Quality, Random.Shared.Next(DisplayNames.EquipmentKinds.Length), 1, 0),
+            var piece = tx.GivePiece(id, new Piece(0, v.Player.Level, 0, 0, Quality, tx.Dice.Next(DisplayNames.EquipmentKinds.Length), 1, 0),
                 TaskCauses.Guarantee);
             v.RewardNotes.Add("保底获得装备" + DisplayNames.Equipment(piece.Level, piece.Kind));
             tx.Tell(id, WuqiAdd.Reply(piece.ToWire()));

@@ -22,8 +22,11 @@ static class CauseTable
     /// <summary>No more than this in one row of any battle's bound gold: 150 levels, six elites, every multiplier.</summary>
     const long BattleGold = 100_000;
 
-    /// <summary>The most one piece sells for: (150 + 5)(4 + 1) and half of every upgrade to +15 of a level 150 piece.</summary>
-    const long PieceGold = 20_000;
+    /// <summary>The most one piece sells for: (150 + 5)(4 + 1) and half of every upgrade to +30 of a level 150 piece.</summary>
+    const long PieceGold = 760_000;
+
+    /// <summary>The most a new drop sells for: a level 150 red piece, never upgraded.</summary>
+    const long DropGold = 20_000;
 
     const long Unbounded = long.MaxValue;
 
@@ -35,14 +38,14 @@ static class CauseTable
         C("operator", Creates(("gold", Unbounded), ("gold_bound", Unbounded), ("item", Unbounded), ("item_bound", Unbounded),
             ("fruit", Unbounded))),
         C("start", Creates(("gold", 100), ("gold_bound", 50), ("item_bound", 10), ("wuqi", 1))),
-        C("battle", Creates(("gold_bound", BattleGold), ("item_bound", 3), ("wuqi", 1))),
+        C("battle", Creates(("gold_bound", BattleGold), ("item", 3), ("wuqi", 1))),
         C("fruit_drop", Creates(("fruit", 1))),
         C("room", Creates(("fruit", 1))),
-        C("recycle", Creates(("gold_bound", PieceGold))),
+        C("recycle", Creates(("gold_bound", DropGold))),
         C("sale", Creates(("gold_bound", PieceGold))),
         C("sale_all", Creates(("gold_bound", PieceGold * 40))),
         C("decompose", Creates(("item", 16), ("item_bound", 16))),
-        C("mine_harvest", Creates(("gold_bound", 2_000))),
+        C("mine_harvest", Creates(("gold", 2_000))),
         C("artifact_synthesis", Creates(("shenqi", 1))),
         C("artifact_fight", Creates(("shenqi", 1))),
         C("guarantee", Creates(("wuqi", 1))),
