@@ -5,7 +5,7 @@ using Yunhai.Realm;
 namespace Yunhai.Bench.Load;
 
 /// <summary>A server under test in its own process, so that its memory is its own and not the clients'.</summary>
-sealed class ChildServer : IDisposable
+sealed class ChildServer : ILoadTarget, IDisposable
 {
     readonly Process _process;
     readonly string? _folder;
@@ -18,6 +18,10 @@ sealed class ChildServer : IDisposable
     }
 
     public int Port { get; }
+
+    public string Host => "127.0.0.1";
+
+    public string Name => $"{Host}:{Port}";
 
     /// <summary>The SQLite file of a realm that has a database of the bench's own; null otherwise.</summary>
     public string? Database => _folder is null ? null : Path.Combine(_folder, "realm.db");
@@ -106,20 +110,7 @@ sealed class ChildServer : IDisposable
     }
 
     /// <summary>Resident and peak resident memory of the server process, in MiB.</summary>
-    public (double Rss, double Peak) Memory()
-    {
-        double rss = 0, peak = 0;
-        foreach (var line in File.ReadLines($"/proc/{_process.Id}/status"))
-        {
-            if (line.StartsWith("VmRSS:"))
-                rss = Kib(line) / 1024.0;
-            else if (line.StartsWith("VmHWM:"))
-                peak = Kib(line) / 1024.0;
-        }
-        return (rss, peak);
-    }
-
-    static long Kib(string line) => long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]);
+    public (double Rss, double Peak) Memory() => ProcessMemory.Of(_process.Id);
 
     public void Dispose()
     {

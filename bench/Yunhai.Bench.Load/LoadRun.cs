@@ -13,7 +13,11 @@ public sealed record LoadResult(
     int Clients, int Connected, int LoggedIn, int HeldAtEnd, double Seconds, long Requests, long Received,
     double[] ItemLatencyMs, double[] LoginLatencyMs, long BattleActions, long Failures, double RssMiB, double PeakMiB,
     double[] RankingLatencyMs, int StoredPlayers, SilentResult? Silent, int? ServerExit, double[] ActionGapMs, RuntimeSample? Runtime,
-    double GeneratorPauseMs = 0, string LoadAverage = "");
+    double GeneratorPauseMs = 0, string LoadAverage = "", IReadOnlyList<NodeResult>? Nodes = null);
+
+/// <summary>What one node of several served: its clients' figures and its process's.</summary>
+public sealed record NodeResult(string Name, int LoggedIn, double[] ItemLatencyMs, double[] LoginLatencyMs, long BattleActions, long Failures,
+    double RssMiB, RuntimeSample? Runtime);
 
 /// <summary>What became of the silent crowd, and what the realm said about it.</summary>
 public sealed record SilentResult(int Asked, int Opened, int ClosedByServer, int Failed, int HeldAtEnd, long RefusedLogged, long AcceptFailuresLogged);
@@ -27,17 +31,16 @@ static class LoadRun
     // The realm's notices a load client reacts to.
     const string BusyHash = "登录的人太多了", TooFast = "操作太频繁", Taken = "账号重复";
 
-    /// <summary>A run against <paramref name="server"/>, the clients spread over it and the <paramref name="others"/> nodes of its world.</summary>
-    public static async Task<LoadResult> RunAsync(LoadPlan plan, ChildServer server, bool realmProtocol, CancellationToken ct,
-        IReadOnlyList<ChildServer>? others = null)
+    /// <summary>A run against <paramref name="nodes"/>, the nodes of one world, client i on node i modulo their number.</summary>
+    public static async Task<LoadResult> RunAsync(LoadPlan plan, IReadOnlyList<ILoadTarget> nodes, bool realmProtocol, CancellationToken ct)
     {
-        ChildServer[] nodes = [server, .. others ?? []];
-        var counters = new Counters();
+        var server = nodes[0];
+        var perNode = nodes.Select(_ => new Counters()).ToArray();
         var items = new List<double>[plan.Clients];
         var rankings = new List<double>[plan.Clients];
         var gaps = new List<double>[plan.Clients];
-        using var runtime = server.Counters();
-        RuntimeSample? runtimeAtStart = null;
+        var runtimes = nodes.Select(n => n.Counters()).ToArray();
+        var runtimeAtStart = new RuntimeSample?[nodes.Count];
         var logins = new double[plan.Clients];
         var sockets = new Socket?[plan.Clients];
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(ct);
@@ -47,16 +50,21 @@ static class LoadRun
         long requestsAtStart = 0, receivedAtStart = 0, actionsAtStart = 0;
         var pauseAtStart = TimeSpan.Zero;
         var crowd = plan.Silent > 0 ? new SilentCrowd(server.Port, plan.Silent) : null;
+        long Sum(Func<Counters, long> figure) => perNode.Sum(figure);
         Task holding = Task.CompletedTask;
         var clock = Task.Run(async () =>
         {
             await Task.Delay(measureFrom, stop.Token);
-            requestsAtStart = Interlocked.Read(ref counters.Requests);
-            receivedAtStart = Interlocked.Read(ref counters.Received);
-            actionsAtStart = Interlocked.Read(ref counters.Actions);
-            runtimeAtStart = runtime?.Sample();
+            requestsAtStart = Sum(k => Interlocked.Read(ref k.Requests));
+            receivedAtStart = Sum(k => Interlocked.Read(ref k.Received));
+            foreach (var k in perNode)
+                k.ActionsAtStart = Interlocked.Read(ref k.Actions);
+            actionsAtStart = Sum(k => k.ActionsAtStart);
+            for (int n = 0; n < nodes.Count; n++)
+                runtimeAtStart[n] = runtimes[n]?.Sample();
             pauseAtStart = GC.GetTotalPauseDuration();
-            counters.Measuring = true;
+            foreach (var k in perNode)
+                k.Measuring = true;
             if (crowd is not null)
                 holding = crowd.HoldAsync(stop.Token);
         });
@@ -69,48 +77,60 @@ static class LoadRun
             rankings[id] = [];
             gaps[id] = [];
             var delay = plan.Ramp * ((double)id / plan.Clients);
-            tasks[id] = Task.Run(() => Client(id, delay, nodes[id % nodes.Length].Port, plan, realmProtocol, counters, items[id], rankings[id], gaps[id],
+            var node = nodes[id % nodes.Count];
+            tasks[id] = Task.Run(() => Client(id, delay, node.Host, node.Port, plan, realmProtocol, perNode[id % nodes.Count], items[id], rankings[id], gaps[id],
                 ms => logins[id] = ms, s => sockets[id] = s, start, measureFrom, end, stop.Token));
         }
 
         await Task.Delay(end, CancellationToken.None);
-        counters.Measuring = false;
-        var runtimeAtEnd = runtime?.Sample();
+        foreach (var k in perNode)
+            k.Measuring = false;
+        var runtimeAtEnd = runtimes.Select(r => r?.Sample()).ToArray();
+        var samples = runtimeAtEnd.Select((b, n) => runtimeAtStart[n] is { } a && b is { } z ? z - a : (RuntimeSample?)null).ToArray();
         // The generator's own collector pauses stretch every latency it measures, whichever server it measures.
         double generatorPauseMs = (GC.GetTotalPauseDuration() - pauseAtStart).TotalMilliseconds;
         string loadAverage = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
-        long actions = Interlocked.Read(ref counters.Actions) - actionsAtStart;
-        int? exit = server.ExitCode;
-        var (rss, peak) = exit is null ? (nodes.Sum(n => n.Memory().Rss), nodes.Sum(n => n.Memory().Peak)) : (0, 0);
+        long actions = Sum(k => Interlocked.Read(ref k.Actions)) - actionsAtStart;
+        int? exit = nodes.Select(n => n.ExitCode).FirstOrDefault(c => c is not null);
+        var memory = nodes.Select(n => n.Memory()).ToArray();
+        var (rss, peak) = exit is null ? (memory.Sum(m => m.Rss), memory.Sum(m => m.Peak)) : (0, 0);
         int held = sockets.Count(s => s is { Connected: true });
+        var logged = (server as ChildServer)?.Logged ?? (0, 0);
         var silent = crowd is null ? null : new SilentResult(plan.Silent, crowd.Tally.Opened, crowd.Tally.ClosedByServer,
-            crowd.Tally.Failed, crowd.HeldNow, server.Logged.Refused, server.Logged.AcceptFailures);
-        long requests = Interlocked.Read(ref counters.Requests) - requestsAtStart;
-        long received = Interlocked.Read(ref counters.Received) - receivedAtStart;
+            crowd.Tally.Failed, crowd.HeldNow, logged.Refused, logged.AcceptFailures);
+        long requests = Sum(k => Interlocked.Read(ref k.Requests)) - requestsAtStart;
+        long received = Sum(k => Interlocked.Read(ref k.Received)) - receivedAtStart;
         stop.Cancel();
         foreach (var s in sockets)
             s?.Dispose();
         await Task.WhenAll(tasks).WaitAsync(TimeSpan.FromSeconds(20));
         try { await clock; } catch (OperationCanceledException) { }
         await holding.WaitAsync(TimeSpan.FromSeconds(20));
+        foreach (var r in runtimes)
+            r?.Dispose();
 
-        return new LoadResult(plan.Clients, counters.Connected, counters.LoggedIn, held, plan.Measure.TotalSeconds,
+        var results = nodes.Select((node, n) => new NodeResult(node.Name, perNode[n].LoggedIn,
+            [.. items.Where((_, id) => id % nodes.Count == n).SelectMany(l => l)],
+            [.. logins.Where((l, id) => id % nodes.Count == n && l > 0)],
+            Interlocked.Read(ref perNode[n].Actions) - perNode[n].ActionsAtStart, perNode[n].Failures, memory[n].Rss, samples[n])).ToArray();
+        return new LoadResult(plan.Clients, perNode.Sum(k => k.Connected), perNode.Sum(k => k.LoggedIn), held, plan.Measure.TotalSeconds,
             requests, received, items.SelectMany(l => l).ToArray(), logins.Where(l => l > 0).ToArray(),
-            actions, counters.Failures, rss, peak, rankings.SelectMany(l => l).ToArray(), plan.StoredPlayers,
-            silent, exit, gaps.SelectMany(l => l).ToArray(), runtimeAtStart is { } a && runtimeAtEnd is { } b ? b - a : null,
-            generatorPauseMs, loadAverage);
+            actions, Sum(k => k.Failures), rss, peak, rankings.SelectMany(l => l).ToArray(), plan.StoredPlayers,
+            // Several nodes: their processes together, as the machine carries them.
+            silent, exit, gaps.SelectMany(l => l).ToArray(), samples.All(x => x is not null) ? samples.Aggregate((a, b) => a!.Value + b!.Value) : samples[0],
+            generatorPauseMs, loadAverage, results);
     }
 
-    static async Task Client(int id, TimeSpan delay, int port, LoadPlan plan, bool realm, Counters k, List<double> itemLatency,
+    static async Task Client(int id, TimeSpan delay, string host, int port, LoadPlan plan, bool realm, Counters k, List<double> itemLatency,
         List<double> rankingLatency, List<double> gaps,
         Action<double> loginLatency, Action<Socket> keep, Stopwatch clock, TimeSpan measureFrom, TimeSpan end, CancellationToken ct)
     {
         try
         {
             await Task.Delay(delay, ct);
-            var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            var s = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
             keep(s);
-            await s.ConnectAsync("127.0.0.1", port, ct);
+            await s.ConnectAsync(host, port, ct);
             Interlocked.Increment(ref k.Connected);
             var conn = new SimConnection(s, gaps);
             var rng = new Random(id);

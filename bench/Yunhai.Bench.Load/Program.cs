@@ -10,7 +10,11 @@ var argonMemory = new Option<int>("--argon-memory") { Description = "Realm's Arg
 var argonIterations = new Option<int>("--argon-iterations") { Description = "Realm's Argon2id passes", DefaultValueFactory = _ => 1 };
 var rankingEvery = new Option<double>("--ranking-every") { Description = "Seconds between two ranking requests of one client (0: none)", DefaultValueFactory = _ => 0 };
 var storedPlayers = new Option<int>("--stored-players") { Description = "Players the realm's database holds before the run (they do not log in)", DefaultValueFactory = _ => 0 };
-var target = new Option<string>("--target") { Description = "realm, echo or both", DefaultValueFactory = _ => "both" };
+var target = new Option<string>("--target")
+{
+    Description = "realm, echo or both (servers the bench starts), or HOST:PORT,... the nodes of a running deployment to load, figures per node",
+    DefaultValueFactory = _ => "both",
+};
 var descriptors = new Option<int?>("--realm-descriptors") { Description = "Run the realm under this limit of open descriptors (prlimit)" };
 var silent = new Option<int>("--silent") { Description = "Connections that open once every client is in and then say nothing, from many loopback addresses" };
 var loginSeconds = new Option<int?>("--login-rate") { Description = "Instead of the load run, measure logins per second for this many seconds at the realm's hash cost" };
@@ -56,6 +60,12 @@ root.SetAction(async (parse, ct) =>
         TimeSpan.FromSeconds(parse.GetValue(ramp)), TimeSpan.FromSeconds(parse.GetValue(itemEvery)), parse.GetValue(chatRate),
         TimeSpan.FromSeconds(parse.GetValue(rankingEvery)), parse.GetValue(storedPlayers), parse.GetValue(silent));
     var which = parse.GetValue(target)!;
+    if (which is not ("realm" or "echo" or "both"))
+    {
+        var running = RunningNode.Parse(which);
+        Report.Print($"deployment of {running.Length} node(s)", await LoadRun.RunAsync(plan, running, realmProtocol: true, ct));
+        return 0;
+    }
     if (parse.GetValue(scrapeEvery) is { } every)
     {
         // What watching costs: the realm with no metrics port (no one listens to its instruments), with the port
@@ -71,7 +81,7 @@ root.SetAction(async (parse, ct) =>
                 using var server = await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), plan.StoredPlayers,
                     parse.GetValue(descriptors), realmDll: parse.GetValue(realmDll), metricsPort: metricsPort);
                 await using var scraper = name == names[2] ? new Scraper(metricsPort!.Value, TimeSpan.FromSeconds(every)) : null;
-                var result = await LoadRun.RunAsync(plan, server, realmProtocol: true, ct);
+                var result = await LoadRun.RunAsync(plan, [server], realmProtocol: true, ct);
                 Report.Print(name, result);
                 if (scraper is not null)
                     Console.WriteLine(await scraper.StopAsync());
@@ -97,7 +107,7 @@ root.SetAction(async (parse, ct) =>
             foreach (var (name, start, isRealm) in servers)
             {
                 using var server = await start();
-                var result = await LoadRun.RunAsync(plan, server, isRealm, ct);
+                var result = await LoadRun.RunAsync(plan, [server], isRealm, ct);
                 Report.Print(name, result);
                 results[name].Add(result);
             }
@@ -115,9 +125,9 @@ root.SetAction(async (parse, ct) =>
         {
             for (int i = 1; i < parse.GetValue(nodes); i++)
                 others.Add(await ChildServer.StartRealmAsync(parse.GetValue(argonMemory), parse.GetValue(argonIterations), 0,
-                    parse.GetValue(descriptors), parse.GetValue(db)));
+                    parse.GetValue(descriptors), parse.GetValue(db), parse.GetValue(realmDll)));
             Report.Print(others.Count == 0 ? "realm" : $"realm, {others.Count + 1} nodes",
-                await LoadRun.RunAsync(plan, realm, realmProtocol: true, ct, others));
+                await LoadRun.RunAsync(plan, [realm, .. others], realmProtocol: true, ct));
         }
         finally
         {
@@ -128,7 +138,7 @@ root.SetAction(async (parse, ct) =>
     if (which is "echo" or "both")
     {
         using var echo = await ChildServer.StartEchoAsync();
-        Report.Print("echo", await LoadRun.RunAsync(plan, echo, realmProtocol: false, ct));
+        Report.Print("echo", await LoadRun.RunAsync(plan, [echo], realmProtocol: false, ct));
     }
     return 0;
 });

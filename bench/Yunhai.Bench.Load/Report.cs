@@ -32,9 +32,22 @@ static class Report
             Console.WriteLine($"   server thread pool: {rt.MeanThreads:F0} threads, {rt.MeanQueue:F1} items queued on average, "
                 + $"{rt.LockContentions / rt.Seconds:F0} lock contentions/s");
         }
+        foreach (var n in r.Nodes is { Count: > 1 } nodes ? nodes : [])
+            PrintNode(n, r.Seconds);
         Console.WriteLine($"   load generator gc: pauses {r.GeneratorPauseMs:F0} ms = {100 * r.GeneratorPauseMs / (r.Seconds * 1000):F2}% of wall; "
             + $"machine load average {r.LoadAverage} at the end");
         Console.WriteLine(r.ServerExit is { } code ? $"   THE SERVER EXITED with code {code}" : "   the server was still running at the end");
+    }
+
+    static void PrintNode(NodeResult n, double seconds)
+    {
+        Console.WriteLine($"   node {n.Name}: logged in {n.LoggedIn}, failures {n.Failures}, battle actions {n.BattleActions}, "
+            + $"item p50 {Pct(n.ItemLatencyMs, 50):F2} / p99 {Pct(n.ItemLatencyMs, 99):F2} ms, login p99 {Pct(n.LoginLatencyMs, 99):F1} ms, rss {n.RssMiB:F0} MiB");
+        if (n.Runtime is { } rt)
+            Console.WriteLine($"     allocation {rt.AllocatedBytes / rt.Seconds / 1e6:F1} MB/s"
+                + (n.BattleActions > 0 ? $" ({rt.AllocatedBytes / n.BattleActions:F0} B per battle action)" : "")
+                + $", cpu {100 * rt.CpuSeconds / rt.Seconds:F0}% of a core, gc pauses {100 * rt.PauseMs / (rt.Seconds * 1000):F2}% of wall, "
+                + $"battle actions/s {n.BattleActions / seconds:F0}");
     }
 
     /// <summary>The figures of one run, by name, as the medians show them.</summary>

@@ -19,6 +19,12 @@ public readonly record struct RuntimeSample(double PauseMs, double AllocatedByte
         a.QueueSum - b.QueueSum, a.ThreadSum - b.ThreadSum, a.Readings - b.Readings, a.LockContentions - b.LockContentions,
         a.Young - b.Young, a.YoungPromotedBytes - b.YoungPromotedBytes, a.SuspendMs - b.SuspendMs, a.Heaps);
 
+    /// <summary>Two processes' figures over the same span, summed (the span and the heap count are the first one's).</summary>
+    public static RuntimeSample operator +(RuntimeSample a, RuntimeSample b) => new(a.PauseMs + b.PauseMs,
+        a.AllocatedBytes + b.AllocatedBytes, a.Gen0 + b.Gen0, a.Gen1 + b.Gen1, a.Gen2 + b.Gen2, a.CpuSeconds + b.CpuSeconds, a.AtTicks,
+        a.QueueSum + b.QueueSum, a.ThreadSum + b.ThreadSum, a.Readings, a.LockContentions + b.LockContentions,
+        a.Young + b.Young, a.YoungPromotedBytes + b.YoungPromotedBytes, a.SuspendMs + b.SuspendMs, a.Heaps);
+
     public double MeanQueue => Readings == 0 ? 0 : QueueSum / Readings;
     public double MeanThreads => Readings == 0 ? 0 : ThreadSum / Readings;
 

@@ -7,6 +7,9 @@ namespace Yunhai.Bench.Load;
 sealed class Counters
 {
     public long Requests, Received, Actions, Failures;
+
+    /// <summary>Battle actions counted when the measured phase began.</summary>
+    public long ActionsAtStart;
     public int Connected, LoggedIn;
 
     /// <summary>True during the measured phase.</summary>

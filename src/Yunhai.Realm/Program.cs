@@ -11,7 +11,18 @@ var port = new Option<int[]>("--port", "-p")
     DefaultValueFactory = _ => [30000],
     AllowMultipleArgumentsPerToken = true,
 };
-var db = new Option<string>("--db") { Description = "Database: sqlite:PATH (or a bare path), or postgres:CONNECTION shared by several realm nodes", DefaultValueFactory = _ => defaults.DatabasePath };
+var db = Yunhai.Realm.Store.DatabaseSetting.Option(defaults.DatabasePath);
+var proxies = new Option<string[]>("--trusted-proxy")
+{
+    Description = "A load balancer (ADDRESS or NETWORK/BITS) whose connections start with a PROXY protocol v2 header naming the client; repeat for several",
+    AllowMultipleArgumentsPerToken = true,
+};
+proxies.Validators.Add(r =>
+{
+    foreach (var given in r.GetValueOrDefault<string[]>() ?? [])
+        if (!TrustedNetwork(given, out _))
+            r.AddError($"--trusted-proxy: '{given}' is neither an address nor a network");
+});
 var bind = new Option<string>("--bind") { Description = "Address to listen on", DefaultValueFactory = _ => defaults.BindAddress };
 var idle = new Option<double>("--idle-timeout") { Description = "Seconds of silence before a connection is closed", DefaultValueFactory = _ => defaults.IdleTimeout.TotalSeconds }.Within(0.001, TimeOptions.Day, "seconds");
 var action = new Option<int>("--action-interval") { Description = "Milliseconds between two battle actions", DefaultValueFactory = _ => (int)defaults.ActionInterval.TotalMilliseconds }.Within(1, 3_600_000, "milliseconds");
@@ -47,7 +58,7 @@ logFormat.AcceptOnlyFromAmong("plain", "json");
 
 var root = new RootCommand("Yunhai realm: the game server for the Yunhai client")
 {
-    port, db, bind, idle, action, pause, memory, iterations, boss, zone, quiet, perAddress, maxConnections, accountRate, ahead, health, status, weak, seed, ledger,
+    port, db, bind, proxies, idle, action, pause, memory, iterations, boss, zone, quiet, perAddress, maxConnections, accountRate, ahead, health, status, weak, seed, ledger,
 };
 // TLS for a realm that players reach over a network.
 root.Options.Add(tlsCertificate);
@@ -61,9 +72,15 @@ root.Subcommands.Add(Yunhai.Realm.Ads.MembershipCommand.Create(defaults));
 root.SetAction(async (parse, ct) =>
 {
     if (parse.GetValue(ledger) is { } account)
+    {
+        Yunhai.Realm.Store.DatabaseSetting.Warn(parse.GetValue(db)!, Console.Error);
         return Yunhai.Realm.Store.LedgerReport.Write(parse.GetValue(db)!, account, Console.Out, Console.Error) ? 0 : 1;
+    }
     if (parse.GetValue(status))
+    {
+        Yunhai.Realm.Store.DatabaseSetting.Warn(parse.GetValue(db)!, Console.Error);
         return await Yunhai.Realm.Nodes.StatusCommand.RunAsync(parse.GetValue(db)!, Console.Out, Console.Error);
+    }
     bool silent = parse.GetValue(quiet);
     var log = new RealmLog(Console.Out, Console.Error, parse.GetValue(logFormat) == "json", TimeProvider.System);
     var options = new RealmOptions
@@ -71,6 +88,7 @@ root.SetAction(async (parse, ct) =>
         Ports = parse.GetValue(port)!,
         DatabasePath = parse.GetValue(db)!,
         BindAddress = parse.GetValue(bind)!,
+        TrustedProxies = [.. (parse.GetValue(proxies) ?? []).Select(p => TrustedNetwork(p, out var n) ? n : throw new ArgumentException(p))],
         IdleTimeout = TimeSpan.FromSeconds(parse.GetValue(idle)),
         ActionInterval = TimeSpan.FromMilliseconds(parse.GetValue(action)),
         BattlePause = TimeSpan.FromMilliseconds(parse.GetValue(pause)),
@@ -91,6 +109,8 @@ root.SetAction(async (parse, ct) =>
         DayZone = TimeZoneInfo.FindSystemTimeZoneById(parse.GetValue(zone)!),
         Log = silent ? null : log.Message,
     };
+    if (Yunhai.Realm.Store.DatabaseSetting.Warning(options.DatabasePath) is { } passwordShown)
+        log.Write(RealmLog.Warning, "database_password", passwordShown);
     if (options.Problems() is { Count: > 0 } problems)
     {
         foreach (var problem in problems)
@@ -112,6 +132,9 @@ root.SetAction(async (parse, ct) =>
         return 1;
     }
     log.Node = realm.Node;
+    // The report goes into the database even when no status line is printed: --status tells a silent node from a dead one.
+    double every = parse.GetValue(health);
+    realm.ReportInterval = TimeSpan.FromSeconds(every > 0 ? every : 10);
     // Stored before the listening line, so that whoever waits for that line finds the node in --status; the
     // listening line still comes first, for the scripts and tests that start the realm on port 0 and read it.
     string first = await Report(realm);
@@ -124,9 +147,12 @@ root.SetAction(async (parse, ct) =>
     if (!realm.UsesTls && !System.Net.IPAddress.IsLoopback(System.Net.IPAddress.Parse(options.BindAddress)))
         log.Write(RealmLog.Warning, "plain_tcp", "yunhai-realm: warning: plain TCP beyond this machine carries every password in clear; give --tls-certificate");
     Status(first);
-    using var healthLines = parse.GetValue(health) is var every and > 0
-        ? new Timer(async _ => Status(await Report(realm)), null, TimeSpan.FromSeconds(every), TimeSpan.FromSeconds(every))
-        : null;
+    using var reports = new Timer(async _ =>
+    {
+        string line = await Report(realm);
+        if (every > 0)
+            Status(line);
+    }, null, realm.ReportInterval, realm.ReportInterval);
     await Task.WhenAny(stop.Task, Task.Delay(Timeout.Infinite, ct));
     // A stop asked for (SIGTERM, Ctrl-C) drains: the players are told and reconnect elsewhere, nothing in flight is cut.
     log.Write(RealmLog.Info, "draining", "realm draining");
@@ -143,7 +169,7 @@ return await root.Parse(args).InvokeAsync();
 // Operator mail: compensation and event gifts, to one account or to every player, into the realm's database.
 static Command MailCommand(RealmOptions defaults)
 {
-    var db = new Option<string>("--db") { Description = "SQLite database file of the realm", DefaultValueFactory = _ => defaults.DatabasePath };
+    var db = Yunhai.Realm.Store.DatabaseSetting.Option(defaults.DatabasePath);
     var to = new Option<string?>("--to") { Description = "Account to send to" };
     var all = new Option<bool>("--all") { Description = "Send to every player" };
     var text = new Option<string>("--text") { Description = "What the mail says", Required = true };
@@ -163,6 +189,7 @@ static Command MailCommand(RealmOptions defaults)
             Console.Error.WriteLine("name one account with --to, or --all");
             return 2;
         }
+        Yunhai.Realm.Store.DatabaseSetting.Warn(parse.GetValue(db)!, Console.Error);
         var parcel = new Yunhai.Realm.Mail.Parcel(parse.GetValue(gold), parse.GetValue(bound), parse.GetValue(item),
             parse.GetValue(tradeable) ? 0 : 1, parse.GetValue(count), FruitKind: parse.GetValue(fruit), FruitCount: parse.GetValue(fruits));
         var (sent, error) = await Yunhai.Realm.Mail.OperatorMail.SendAsync(parse.GetValue(db)!, account, parse.GetValue(text)!, parcel);
@@ -175,6 +202,17 @@ static Command MailCommand(RealmOptions defaults)
         return 0;
     });
     return command;
+}
+
+// A trusted load balancer's address is a network of one.
+static bool TrustedNetwork(string given, out System.Net.IPNetwork network)
+{
+    if (System.Net.IPAddress.TryParse(given, out var one))
+    {
+        network = new System.Net.IPNetwork(one, one.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork ? 32 : 128);
+        return true;
+    }
+    return System.Net.IPNetwork.TryParse(given, out network);
 }
 
 // The health line, after the node's report is in the database; a database that is down is said so and serving goes on.

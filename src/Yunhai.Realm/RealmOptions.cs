@@ -15,6 +15,13 @@ public sealed class RealmOptions
     public string BindAddress { get; set; } = "127.0.0.1";
 
     /// <summary>
+    /// The load balancers whose connections start with a PROXY protocol v2 header naming the client: from these
+    /// networks a connection without one is refused, and the limits per address count the client's address, not
+    /// the balancer's. Empty (the default): no header is read from anyone.
+    /// </summary>
+    public IReadOnlyList<System.Net.IPNetwork> TrustedProxies { get; set; } = [];
+
+    /// <summary>
     /// The realm's TLS certificate: a PEM file (the certificate, then its chain; the private key in it too or in
     /// <see cref="TlsKeyFile"/>) or a PKCS#12 file (.pfx or .p12, its password, if any, in <see cref="TlsPasswordFile"/>).
     /// Set, every connection is TLS; unset, plain TCP, which is for loopback (the embedded realm) only.

@@ -55,7 +55,7 @@ public sealed class RealmServer : IAsyncDisposable
         var features = RealmFeature.CreateAll(realm);
         var routes = new RouteTable();
         foreach (var feature in features)
-            feature.Routes(routes);
+            feature.Register(routes);
         Routes = routes.Seal();
         _store.Features = features;
         _requests = new Requests(realm, routes, features);
@@ -101,11 +101,14 @@ public sealed class RealmServer : IAsyncDisposable
         $"realm status: connections {ConnectionCount}, online {OnlineCount}, database {_store.Engine.Describe()}, " +
         $"retried transactions {StoreRetries}, {(Volatile.Read(ref _draining) != 0 ? "draining" : "serving")}";
 
+    /// <summary>How often this node writes its report; <c>--status</c> calls a node dead that missed three.</summary>
+    public TimeSpan ReportInterval { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Writes this node's report into the database, where <c>--status</c> reads every node's; returns <see cref="Status"/>.</summary>
     public async Task<string> ReportAsync()
     {
         await NodeStatus.Report(_store, _node, Ports, ConnectionCount, OnlineCount,
-            Volatile.Read(ref _draining) != 0 ? "draining" : "serving").ConfigureAwait(false);
+            Volatile.Read(ref _draining) != 0 ? "draining" : "serving", ReportInterval).ConfigureAwait(false);
         return Status();
     }
 
@@ -122,7 +125,7 @@ public sealed class RealmServer : IAsyncDisposable
             // Listening before the first player can arrive, so that no broadcast of another node is missed.
             if (realm._store.Engine is PostgresEngine pg)
                 realm._context.Online.Bus = realm._bus =
-                    await PostgresBus.StartAsync(pg.ConnectionString, realm._context.Online.Receive, options.Log, realm._metrics).ConfigureAwait(false);
+                    await PostgresBus.StartAsync(pg.ConnectionString, realm._node, realm._context.Online.Receive, options.Log, realm._metrics).ConfigureAwait(false);
             if (options.MetricsPort is { } metricsPort)
                 realm._endpoint = MetricsEndpoint.Start(options.MetricsBindAddress, metricsPort, realm._node, realm.UnreadyAsync);
             var bound = new Dictionary<int, int>();
@@ -192,23 +195,58 @@ public sealed class RealmServer : IAsyncDisposable
                 continue;
             }
             backoff = TimeSpan.Zero;
-            if (!TryAdmit(client, out var address))
-            {
-                client.Dispose();
-                continue;
-            }
-            client.NoDelay = true;
-            var connection = new Connection(client, _options, _requests.HandleAsync, _tls) { Overflowed = _heapRelease.Soon };
-            var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            _connections[connection] = gate.Task;
-            _ = Serve(connection, gate, address);
+            var peer = client.RemoteEndPoint as IPEndPoint;
+            if (peer is not null && _options.TrustedProxies.Any(n => n.Contains(peer.Address)))
+                _ = AdmitProxied(client, peer);
+            else
+                Admit(client, null);
         }
     }
 
-    /// <summary>Counts the connection against the caps; false (counted nowhere) when it would pass one.</summary>
-    bool TryAdmit(Socket client, out IPAddress? address)
+    /// <summary>Counts the connection against the caps and serves it, or closes it when it would pass one.</summary>
+    void Admit(Socket client, IPEndPoint? proxied)
     {
-        address = (client.RemoteEndPoint as IPEndPoint)?.Address;
+        var address = proxied?.Address ?? (client.RemoteEndPoint as IPEndPoint)?.Address;
+        if (!TryAdmit(address))
+        {
+            client.Dispose();
+            return;
+        }
+        client.NoDelay = true;
+        var connection = new Connection(client, _options, _requests.HandleAsync, _tls, proxied) { Overflowed = _heapRelease.Soon };
+        var gate = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        _connections[connection] = gate.Task;
+        _ = Serve(connection, gate, address);
+    }
+
+    /// <summary>
+    /// A connection from a trusted load balancer: admitted as the client its PROXY header names, off the accept
+    /// loop, so that a balancer slow to send the header holds up no one else.
+    /// </summary>
+    async Task AdmitProxied(Socket client, IPEndPoint balancer)
+    {
+        IPEndPoint proxied;
+        try
+        {
+            using var deadline = CancellationTokenSource.CreateLinkedTokenSource(_stopping.Token);
+            deadline.CancelAfter(ProxyHeader.Deadline);
+            proxied = await ProxyHeader.ReadAsync(client, deadline.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is InvalidDataException or OperationCanceledException or SocketException or ObjectDisposedException)
+        {
+            _options.Log?.Invoke($"{balancer}: no usable PROXY header from a trusted load balancer ({e.Message}); dropped");
+            client.Dispose();
+            return;
+        }
+        if (_stopping.IsCancellationRequested)
+            client.Dispose();
+        else
+            Admit(client, proxied);
+    }
+
+    /// <summary>Counts a connection from <paramref name="address"/> against the caps; false (counted nowhere) when it would pass one.</summary>
+    bool TryAdmit(IPAddress? address)
+    {
         if (_connections.Count >= _maxConnections)
         {
             _options.Log?.Invoke($"connection refused: {_maxConnections} connections held");

@@ -9,23 +9,13 @@ public static class Level
     public static string Reply(int level) => Positions.Message(Name, (Value, Fields.Int(level)));
 }
 
-/// <summary>"jb": the gold purse.</summary>
-public static class Jb
-{
-    public const string Name = "jb";
-    public const int Gold = 1;
+/// <summary>"jb|gold": the gold purse.</summary>
+[Reply("jb")]
+public sealed partial record GoldPurse(long Gold);
 
-    public static string Reply(long gold) => Positions.Message(Name, (Gold, Fields.Int(gold)));
-}
-
-/// <summary>"jb_b": the bound gold purse, the one the status bar shows and battles fill.</summary>
-public static class JbB
-{
-    public const string Name = "jb_b";
-    public const int Gold = 1;
-
-    public static string Reply(long gold) => Positions.Message(Name, (Gold, Fields.Int(gold)));
-}
+/// <summary>"jb_b|gold": the bound gold purse, the one the status bar shows and battles fill.</summary>
+[Reply("jb_b")]
+public sealed partial record BoundPurse(long Gold);
 
 /// <summary>"jy": the experience line after a level-up, "exp/needed" (the bare total at the top level).</summary>
 public static class Jy
@@ -40,5 +30,5 @@ public static class CharacterContract
 {
     public static readonly FeatureContract Messages = new("character",
         Requests: [],
-        Replies: [Level.Name, Jb.Name, JbB.Name]);
+        Replies: [Level.Name, GoldPurse.Name, BoundPurse.Name]);
 }

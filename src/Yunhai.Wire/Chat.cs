@@ -26,6 +26,10 @@ public static class Chat
     public static string Line(string speaker, string text) => Positions.Message(Name,
         (Speaker, speaker), (Kind, Said), (Text, text), (ItemLink, Fields.Int(NoItem)));
 
+    /// <summary>A line that links to a market item (an offer the realm announces).</summary>
+    public static string LinkedLine(string speaker, string text, long item) => Positions.Message(Name,
+        (Speaker, speaker), (Kind, Said), (Text, text), (ItemLink, Fields.Int(item)));
+
     public static string Announcement(string speaker, string text) => Positions.Message(Name,
         (Speaker, speaker), (Kind, Announced), (Text, text));
 

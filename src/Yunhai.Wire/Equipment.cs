@@ -102,16 +102,20 @@ public static class PieceRequest
 }
 
 /// <summary>"chushou|id": sells one piece.</summary>
-public static class Chushou
-{
-    public const string Name = "chushou";
-}
+[Request("chushou")]
+public sealed partial record SellPiece(long Piece);
+
+/// <summary>"chushou": the piece is sold; the bag's count and both purses follow.</summary>
+[Reply("chushou")]
+public sealed partial record PieceSold;
 
 /// <summary>"wuqi_fenjie|id": decomposes a red piece into fragments.</summary>
-public static class WuqiFenjie
-{
-    public const string Name = "wuqi_fenjie";
-}
+[Request("wuqi_fenjie")]
+public sealed partial record DecomposePiece(long Piece);
+
+/// <summary>"wuqi_fenjie": the piece is gone; its fragments' stack and the bag's count follow.</summary>
+[Reply("wuqi_fenjie")]
+public sealed partial record PieceDecomposed;
 
 /// <summary>"qianghua|id": one upgrade attempt; the reply comes only when it succeeded.</summary>
 public static class Qianghua
@@ -120,10 +124,8 @@ public static class Qianghua
 }
 
 /// <summary>"yijian|": sells every piece that is neither worn nor locked; the bag comes back as a new list.</summary>
-public static class Yijian
-{
-    public const string Request = "yijian";
-}
+[Request("yijian")]
+public sealed partial record SellAll;
 
 /// <summary>"get_bianyi2|id": the current and the candidate mutation of a piece.</summary>
 public static class GetBianyi2

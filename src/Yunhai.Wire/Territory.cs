@@ -174,3 +174,35 @@ public static class KuangCj
 
     public static string Reply(long id, string name, int grade) => Envelope.Reply(Name, Fields.Int(id), name, Fields.Int(grade));
 }
+
+/// <summary>"chuangjian_zc|region|submap|name": founds a city on a sub-map; the name is the player's typed text.</summary>
+[Request("chuangjian_zc")]
+public sealed partial record FoundCity(int Region, int SubMap, string CityName);
+
+/// <summary>"jinru_cheng|city": enters a city, paying its toll.</summary>
+[Request("jinru_cheng")]
+public sealed partial record EnterCity(long City);
+
+/// <summary>"lingqu_guolufei|city": the owner collects the tolls a city holds.</summary>
+[Request("lingqu_guolufei")]
+public sealed partial record CollectToll(long City);
+
+/// <summary>"cheng_shengji|city": the owner raises a city a level.</summary>
+[Request("cheng_shengji")]
+public sealed partial record UpgradeCity(long City);
+
+/// <summary>"zhanling|mine": challenges a mine's occupant (or takes a free mine) by a fight.</summary>
+[Request("zhanling")]
+public sealed partial record OccupyMine(long Mine);
+
+/// <summary>"kuang_sh|mine": harvests a ripe mine the player occupies.</summary>
+[Request("kuang_sh")]
+public sealed partial record HarvestMine(long Mine);
+
+/// <summary>"shenqi_hc|artifact": synthesises one artifact from its recipe.</summary>
+[Request("shenqi_hc")]
+public sealed partial record SynthesiseArtifact(int Artifact);
+
+/// <summary>"shenqi_bat|artifact|grade": the day's fight for an artifact, at one of three grades.</summary>
+[Request("shenqi_bat")]
+public sealed partial record FightForArtifact(int Artifact, int Grade);

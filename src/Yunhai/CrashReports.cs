@@ -22,6 +22,9 @@ public sealed class CrashReports : IDisposable
     /// <summary>Reports kept in the folder, this session's and older ones together; the oldest go first.</summary>
     public const int MaxFilesKept = 20;
 
+    /// <summary>The bytes those reports may take together; past them, too, the oldest go (the newest always stays).</summary>
+    public const long MaxFolderBytes = 4 * 1024 * 1024;
+
     /// <summary>The most of the error's text, and of each log line and its trace, that a report quotes.</summary>
     public const int MaxQuotedChars = 500;
 
@@ -86,13 +89,20 @@ public sealed class CrashReports : IDisposable
         }
     }
 
-    /// <summary>Removes the oldest reports past <see cref="MaxFilesKept"/>; their names sort by when they were written.</summary>
+    /// <summary>
+    /// Removes the oldest reports past <see cref="MaxFilesKept"/> or <see cref="MaxFolderBytes"/>; their names sort by
+    /// when they were written.
+    /// </summary>
     private void KeepNewest()
     {
-        var reports = Directory.GetFiles(_folder, Pattern);
-        Array.Sort(reports, StringComparer.Ordinal);
-        foreach (string old in reports.Take(Math.Max(0, reports.Length - MaxFilesKept)))
-            File.Delete(old);
+        var reports = new DirectoryInfo(_folder).GetFiles(Pattern);
+        Array.Sort(reports, (a, b) => string.CompareOrdinal(a.Name, b.Name));
+        long bytes = reports.Sum(r => r.Length);
+        for (int i = 0; i < reports.Length - 1 && (reports.Length - i > MaxFilesKept || bytes > MaxFolderBytes); i++)
+        {
+            bytes -= reports[i].Length;
+            reports[i].Delete();
+        }
     }
 
     private string Report(string text, string trace)

@@ -217,6 +217,8 @@ public sealed class AdTests() : AdvertTest(Quick)
     public async Task Callbacks_on_the_main_thread_write_their_status_and_log_and_only_the_advert_s_own_reward_sends(
         string what, Action<denglu> call, string status, string log, LogType type)
     {
+        // The thread the case runs on is the screen's: with other tests alongside, it need not be the one that built it.
+        D.mainThreadId = Environment.CurrentManagedThreadId;
         call(D);
 
         Assert.True(Logged(log, type), what);

@@ -5,12 +5,13 @@ namespace Yunhai.Client.Tests;
 /// <summary>Routing by the first field: the complete set of names, exact matches only.</summary>
 public class DispatcherTests : NetworkTest
 {
-    static readonly string[] AllReplyNames =
+    /// <summary>The replies still routed by name; the typed ones are <see cref="WireContract.Replies"/>, each bound by the build.</summary>
+    static readonly string[] NamedReplies =
     [
         "login", "level", "zhuce", "xinxi", "chat",
-        "jb", "jb_b", "change_name", "change_mima", "change_zhanghao",
+        "change_name", "change_mima", "change_zhanghao",
         "getwuqi", "wq_sl", "wuqi_add",
-        "qianghua", "wuqiXq", "get_bianyi2", "tihuan", "xilian", "chuanxie", "suoding", "chushou", "wuqi_fenjie",
+        "qianghua", "wuqiXq", "get_bianyi2", "tihuan", "xilian", "chuanxie", "suoding",
         "get_wupin", "wupin_add", "wupin_add2", "wupin_jian", "wupin_jian2", "get_huishou", "zidong_huishou",
         "get_jiaoyi", "get_jiaoyi2", "get_jiaoyi3", "wuqiXq_jiaoyi", "shangjia", "goumai_wq", "xiajia_wq",
         "youjian_get", "lingqu_youjian", "get_paihang",
@@ -43,8 +44,8 @@ public class DispatcherTests : NetworkTest
     [Fact]
     public void EveryReplyNameHasAHandlerAndNoOtherNameDoes()
     {
-        Assert.Equal(102, AllReplyNames.Length);
-        Assert.Equal(AllReplyNames.Order(StringComparer.Ordinal), ReplyNames.Order(StringComparer.Ordinal));
+        Assert.Empty(NamedReplies.Intersect(WireContract.Replies));
+        Assert.Equal(NamedReplies.Concat(WireContract.Replies).Order(StringComparer.Ordinal), ReplyNames.Order(StringComparer.Ordinal));
     }
 
     [Fact]

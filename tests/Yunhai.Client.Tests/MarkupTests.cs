@@ -9,19 +9,21 @@ public sealed class MarkupTests : ShellTest
 
     static bool Paints(Text text, Rgba colour) => text.Runs().Any(r => r.Color == colour);
 
+    /// <summary>A purse's field is a number: one that holds markup does not read, and the counter stays as it was.</summary>
     [Theory]
-    [InlineData("jb|<color=#00FF00>9</color>", "[金币]:<color=#00FF00>9</color>")]
-    [InlineData("jb|<color=#00ff00>9</color>", "[金币]:<color=#00ff00>9</color>")]
-    [InlineData("jb|<color=#00FF00>9", "[金币]:<color=#00FF00>9")]
-    public async Task A_data_field_holding_markup_is_drawn_as_typed(string reply, string drawn)
+    [InlineData("jb|<color=#00FF00>9</color>")]
+    [InlineData("jb|<color=#00ff00>9</color>")]
+    [InlineData("jb|<color=#00FF00>9")]
+    public async Task A_number_field_holding_markup_is_not_drawn(string reply)
     {
         var (screen, server) = await StartedAsync();
+        var gold = screen.D.GoldText;
+        string before = gold.Value;
 
         await DeliverAsync(screen, server, reply);
 
-        var gold = screen.D.GoldText;
-        Assert.Equal(drawn, string.Concat(gold.Runs().Select(r => r.Text)));
-        Assert.All(gold.Runs(), r => Assert.Equal(gold.Color, r.Color));
+        Assert.Equal(before, gold.Value);
+        Assert.False(Paints(gold, Green));
     }
 
     [Fact]

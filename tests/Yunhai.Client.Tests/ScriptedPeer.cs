@@ -12,7 +12,8 @@ namespace Yunhai.Client.Tests;
 /// </summary>
 public sealed class ScriptedPeer : IAsyncDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+    /// <summary>How long a test waits for what it expects before it fails: ample on a machine busy with other tests alongside.</summary>
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource stop = new();

@@ -26,7 +26,7 @@ public sealed class TaskPanelTests : WorldTest
         Assert.Equal("主线任务:击败10只怪物(3/10)", D.ui.summary.Value);
         Assert.Empty(Toasts);
         Reply("zx_lingqu");
-        Assert.Equal([denglu.ClaimedToast], Toasts);
+        Assert.Equal([MainTaskPanel.ClaimedToast], Toasts);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class TaskPanelTests : WorldTest
             [D.ui.experience.Value, D.ui.left.Value, D.ui.fragments.Value]);
         Reply("lingqu_jyc");
         Assert.False(Shown(D.ui.exchange));
-        Assert.Equal([denglu.ClaimedToast], Toasts);
+        Assert.Equal([MainTaskPanel.ClaimedToast], Toasts);
     }
 
     [Fact]

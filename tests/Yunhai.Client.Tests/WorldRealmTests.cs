@@ -165,7 +165,7 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
         Tap(D.ui.main_task_claim);
         Tap(D.ui.main_task_claim);
         TickUntil(() => Toasts().Contains("任务还未完成"), "both claims answered");
-        Assert.Single(Toasts(), denglu.ClaimedToast);
+        Assert.Single(Toasts(), MainTaskPanel.ClaimedToast);
         Assert.StartsWith("主线任务:在属性面板给角色或宠物加一次点", D.ui.summary.Value);
         TapBeside(D.ui.main_task);
 

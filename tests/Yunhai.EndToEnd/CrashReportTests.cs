@@ -87,7 +87,7 @@ public sealed class CrashReportTests : IDisposable
     public void DistinctFaultsWriteReportsUpToTheCapsAndOldSessionsReportsMakeRoom()
     {
         for (int i = 0; i < CrashReports.MaxFilesKept + 5; i++)
-            File.WriteAllText(Path.Combine(_logs, $"crash-20200101-000000-{i:000}.txt"), "an old session's report");
+            File.WriteAllText(Path.Combine(_logs, $"crash-20200101-000000-{i:000}.txt"), i == CrashReports.MaxFilesKept + 4 ? new string('x', 5 << 20) : "an old session's report");
         using var reports = new CrashReports(_logs, _log, "9.9.9-test");
         string longLine = new('x', 200_000);
         for (int i = 0; i < 10; i++)
@@ -100,6 +100,6 @@ public sealed class CrashReportTests : IDisposable
         var mine = Reports().Where(f => !f.Contains("crash-2020")).ToList();
         Assert.Equal(CrashReports.MaxReportsPerSession, mine.Count);
         Assert.True(Reports().Length <= CrashReports.MaxFilesKept, $"{Reports().Length} files");
-        Assert.True(ReportBytes() < 2 * 1024 * 1024, $"{ReportBytes()} bytes");
+        Assert.True(ReportBytes() <= CrashReports.MaxFolderBytes, $"{ReportBytes()} bytes");
     }
 }

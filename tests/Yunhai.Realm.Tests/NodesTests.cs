@@ -104,7 +104,7 @@ public class NodesTests
             var m = await hero.NextAsync();
             if (m.StartsWith("bat_js_sl", StringComparison.Ordinal))
                 victories++;
-            else if (m.StartsWith(JbB.Name + "|", StringComparison.Ordinal))
+            else if (m.StartsWith(BoundPurse.Name + "|", StringComparison.Ordinal))
                 lastGold = Fields.ParseLong(Fields.Split(m)[1]);
         }
         world.Nodes[1].KillHard();
@@ -171,5 +171,43 @@ public class NodesTests
         Assert.Equal(await store.Transact(tx => Id(tx, "buyer" + winner)),
             await store.Transact(tx => tx.Long("SELECT owner FROM piece WHERE id = $w", ("$w", piece))));
         Assert.Equal(Xinxi.Reply(MarketNotices.Sold), await seller.NextNamedAsync(Xinxi.Name));
+    }
+
+    [PostgresFact]
+    public async Task Two_logins_of_one_account_at_the_same_instant_on_two_nodes_leave_exactly_one_session()
+    {
+        const int Rounds = 60;
+        await using var world = await World.StartAsync();
+        await world.JoinAsync(0, "twin");
+        for (int round = 0; round < Rounds; round++)
+        {
+            // From addresses of their own, so that the realm's pacing of account requests from one address stays out of it.
+            await using var a = await TestClient.ConnectAsync(world.Nodes[round % NodeCount].Port, $"127.0.{round}.1");
+            await using var b = await TestClient.ConnectAsync(world.Nodes[(round + 1) % NodeCount].Port, $"127.0.{round}.2");
+            var logins = await Task.WhenAll(a.LoginAsync("twin", "pw"), b.LoginAsync("twin", "pw"));
+            // An ended session stays ended; the loser's end may still be on its way from the other node.
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+            var alive = await Task.WhenAll(AliveAsync(a), AliveAsync(b));
+            while (alive.All(x => x) && DateTime.UtcNow < deadline)
+            {
+                await Task.Delay(20);
+                alive = await Task.WhenAll(AliveAsync(a), AliveAsync(b));
+            }
+            Assert.True(alive.Count(x => x) == 1, $"round {round}: sessions alive {alive[0]}, {alive[1]} after {string.Join(" / ", logins.Select(l => l[0]))}");
+        }
+    }
+
+    /// <summary>Whether the client's session still answers a request; the "logged in elsewhere" notice is read past.</summary>
+    static async Task<bool> AliveAsync(TestClient c)
+    {
+        await c.RequestAsync(Wire.GetWupin.Name);
+        while (true)
+        {
+            var m = await c.NextAsync();
+            if (m == Xinxi.Reply(Notices.NotLoggedIn))
+                return false;
+            if (m != Xinxi.Reply(Notices.LoggedInElsewhere))
+                return true;
+        }
     }
 }

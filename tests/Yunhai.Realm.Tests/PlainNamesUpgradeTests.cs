@@ -38,7 +38,8 @@ public class PlainNamesUpgradeTests
             Assert.Equal(6, (await store.LoadPlayerAsync(7)).SecretFloor);
             Assert.Equal((8L, 9L), await store.Transact(tx =>
                 tx.One("SELECT mutation, mutation_candidate FROM piece WHERE id = 41", r => (r.GetInt64(0), r.GetInt64(1)))));
-            Assert.Equal(42, await store.Transact(tx => tx.GivePiece(7, new Piece(0, 1, 0, 0, 0, 0, 0, 0), "test").Id));
+            // Past every id given before; on PostgreSQL a sequence takes over from the counter, well ahead of it.
+            Assert.True(await store.Transact(tx => tx.GivePiece(7, new Piece(0, 1, 0, 0, 0, 0, 0, 0), "test").Id) > 41);
         }
         finally
         {

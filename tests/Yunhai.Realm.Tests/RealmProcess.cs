@@ -12,6 +12,9 @@ sealed class RealmProcess : IDisposable
 
     RealmProcess(Process process) => _process = process;
 
+    /// <summary>Null while the realm runs; its exit code once it has ended.</summary>
+    public int? ExitCode => _process.HasExited ? _process.ExitCode : null;
+
     /// <summary>What the realm printed, for the failure message.</summary>
     public string Output
     {

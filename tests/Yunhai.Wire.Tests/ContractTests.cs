@@ -13,11 +13,10 @@ public class ContractTests
         { "login", Login.Reply("s1", "z1", "大侠"), [(Login.Sjs, "s1"), (Login.Szzz, "z1"), (Login.CharacterName, "大侠")] },
         { "xinxi", Xinxi.Reply("账号重复啦"), [(Xinxi.Text, "账号重复啦")] },
         { "level", Level.Reply(30), [(Level.Value, "30")] },
-        { "jb", Jb.Reply(120), [(Jb.Gold, "120")] },
-        { "jb_b", JbB.Reply(55), [(JbB.Gold, "55")] },
         { "jy", Jy.Reply("5/100"), [(Jy.Progress, "5/100")] },
         { "ditu_change", DituChange.Reply(4), [(DituChange.Map, "4")] },
         { "chat line", Chat.Line("amy", "你好"), [(Chat.Speaker, "amy"), (Chat.Kind, Chat.Said), (Chat.Text, "你好"), (Chat.ItemLink, "-1")] },
+        { "chat linked line", Chat.LinkedLine("amy", "卖", 88), [(Chat.Speaker, "amy"), (Chat.Kind, Chat.Said), (Chat.Text, "卖"), (Chat.ItemLink, "88")] },
         { "chat announcement", Chat.Announcement("amy", "开服"), [(Chat.Speaker, "amy"), (Chat.Kind, Chat.Announced), (Chat.Text, "开服")] },
         {
             "chat share", Chat.Share("amy", 91, 23, 4),

@@ -96,7 +96,7 @@ sealed partial class World
         if (p.Habit.Has(Does.Trade))
             Trade(p);
         else
-            Ask(p, Yijian.Request);
+            Ask(p, SellAll.Name);
         BuyGear(p, tally);
         if (p.Habit.Has(Does.Cities))
             Cities(p);

@@ -25,7 +25,7 @@ sealed partial class World
             long rival = PieceOffers(p, MarketRules.Band(x.Piece.Level), x.Piece.Kind).Select(o => o.Price).DefaultIfEmpty(floor * 2).First();
             Ask(p, Shangjia.Name, N(x.Piece.Id), N(Math.Max(floor, rival - 1)));
         }
-        Ask(p, Yijian.Request);
+        Ask(p, SellAll.Name);
         int itemRoom = MarketRules.MaxOpenOffers - OpenItemOffers(p);
         foreach (var s in Stacks(p).Where(s => s.Bound == 0 && s.Count - s.OnOffer > 0))
         {

@@ -70,8 +70,8 @@ public partial class denglu
         {
             case >= 0 and <= 2: chongwu_add(xinxi_int); break;
             case 3: chongzhgi(); break;
-            case 4: SendRequest(Yijian.Request); break;
-            case 5: SendForSelected(WuqiFenjie.Name); break;
+            case 4: SendRequest(SellAll.Name); break;
+            case 5: SendForSelected(DecomposePiece.Name); break;
             case LogOutKind: chonglian(); break;
         }
         CanvasGroup_dis(ui.confirm, 0);

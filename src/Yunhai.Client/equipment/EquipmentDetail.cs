@@ -16,8 +16,6 @@ public partial class denglu
         routes.On("xilian", on_xilian);
         routes.On("chuanxie", on_chuanxie);
         routes.On("suoding", on_suoding);
-        routes.On("chushou", on_chushou);
-        routes.On("wuqi_fenjie", on_wuqi_fenjie);
     }
 
     public const string SoldToast = "出售成功";
@@ -80,7 +78,7 @@ public partial class denglu
 
     public void suoding() => SendForSelected(Suoding.Name);
 
-    public void chushou() => SendForSelected(Chushou.Name);
+    public void chushou() => SendForSelected(SellPiece.Name);
 
     public void qianghua() => SendForSelected(Qianghua.Name);
 
@@ -152,9 +150,11 @@ public partial class denglu
         CanvasGroup_dis(ui.equipment_detail, 0);
     }
 
-    void on_chushou(string[] str) => RemoveSelected(SoldToast);
+    [Handles]
+    void on_chushou(PieceSold m) => RemoveSelected(SoldToast);
 
-    void on_wuqi_fenjie(string[] str) => RemoveSelected(DecomposedToast);
+    [Handles]
+    void on_wuqi_fenjie(PieceDecomposed m) => RemoveSelected(DecomposedToast);
 
     void RemoveSelected(string toast)
     {

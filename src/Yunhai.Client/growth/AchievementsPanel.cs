@@ -6,8 +6,8 @@ namespace Yunhai.Client;
 /// <summary>The achievement panel: two tabs of twelve rows, each row a title with its progress and a reward line.</summary>
 public sealed class AchievementsPanel
 {
-    readonly ZhuyeControls ui;
-    readonly IServerLink link;
+    readonly PanelContext c;
+    ZhuyeControls ui => c.Ui;
 
     /// <summary>The two tab buttons, in tab order.</summary>
     public readonly List<Button> list_button_chengjiu = [];
@@ -19,10 +19,10 @@ public sealed class AchievementsPanel
         ui.row6, ui.row7, ui.row8, ui.row9, ui.row10, ui.row11,
     ];
 
-    public AchievementsPanel(ZhuyeControls ui, IServerLink link, ReplyRoutes routes)
+    public AchievementsPanel(PanelContext c)
     {
-        (this.ui, this.link) = (ui, link);
-        routes.On(GetChengjiu.Name, on_get_chengjiu);
+        this.c = c;
+        c.Routes.On(GetChengjiu.Name, on_get_chengjiu);
         list_button_chengjiu.Add(ui.achievements_tab0);
         list_button_chengjiu.Add(ui.achievements_tab1);
         PanelWiring.Open(ui.open_achievements, ui.achievements, () => ChengjiuTab(0),
@@ -35,7 +35,7 @@ public sealed class AchievementsPanel
         get_chengjiu(tab);
     }
 
-    public void get_chengjiu(int sz) => link.Request(GetChengjiu.Name, Fields.Int(sz));
+    public void get_chengjiu(int sz) => c.Link.Request(GetChengjiu.Name, Fields.Int(sz));
 
     /// <summary>Rows in order; a field of fewer than three parts writes its title and stops the redraw there.</summary>
     void on_get_chengjiu(string[] str)

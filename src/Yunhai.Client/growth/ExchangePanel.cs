@@ -6,23 +6,22 @@ namespace Yunhai.Client;
 /// <summary>The experience exchange: knowledge fragments for experience; its opener appears from level 80.</summary>
 public sealed class ExchangePanel
 {
-    readonly ZhuyeControls ui;
-    readonly IServerLink link;
-    readonly Toasts toasts;
+    readonly PanelContext c;
+    ZhuyeControls ui => c.Ui;
 
     public Button Panel => ui.exchange;
 
-    public ExchangePanel(ZhuyeControls ui, IServerLink link, Toasts toasts, ReplyRoutes routes)
+    public ExchangePanel(PanelContext c)
     {
-        (this.ui, this.link, this.toasts) = (ui, link, toasts);
-        routes.On(GetJyc.Exchange, on_lingqu_jyc);
-        routes.On(GetJyc.Name, on_get_jyc);
+        this.c = c;
+        c.Routes.On(GetJyc.Exchange, on_lingqu_jyc);
+        c.Routes.On(GetJyc.Name, on_get_jyc);
         PanelWiring.Open(ui.open_exchange, Panel, get_jyc, (ui.exchange_once, lingqu_jyc));
     }
 
-    public void get_jyc() => link.Request(GetJyc.Name);
+    public void get_jyc() => c.Link.Request(GetJyc.Name);
 
-    public void lingqu_jyc() => link.Request(GetJyc.Exchange);
+    public void lingqu_jyc() => c.Link.Request(GetJyc.Exchange);
 
     void on_get_jyc(string[] str)
     {
@@ -34,6 +33,6 @@ public sealed class ExchangePanel
     void on_lingqu_jyc(string[] str)
     {
         Visibility.Set(Panel.Node, false);
-        toasts.Show(denglu.ClaimedToast);
+        c.Toasts.Show(MainTaskPanel.ClaimedToast);
     }
 }

@@ -6,22 +6,21 @@ namespace Yunhai.Client;
 /// <summary>Realm time: shown in minutes, bought by the typed amount.</summary>
 public sealed class RealmTimePanel
 {
-    readonly ZhuyeControls ui;
-    readonly IServerLink link;
-    readonly Toasts toasts;
+    readonly PanelContext c;
+    ZhuyeControls ui => c.Ui;
 
     public const string EmptyAmountToast = "不能为空";
 
-    public RealmTimePanel(ZhuyeControls ui, IServerLink link, Toasts toasts, ReplyRoutes routes)
+    public RealmTimePanel(PanelContext c)
     {
-        (this.ui, this.link, this.toasts) = (ui, link, toasts);
-        routes.On(GetJieyu.Name, on_get_jieyu);
+        this.c = c;
+        c.Routes.On(GetJieyu.Name, on_get_jieyu);
         PanelWiring.Open(ui.open_realm_time, ui.realm_time, get_jieyu, (ui.realm_time_buy, goumai_jieyu));
     }
 
-    public void get_jieyu() => link.Request(GetJieyu.Name);
+    public void get_jieyu() => c.Link.Request(GetJieyu.Name);
 
-    public void goumai_jieyu() => link.RequestTyped(toasts, GetJieyu.Buy, ui.realm_time_amount, EmptyAmountToast);
+    public void goumai_jieyu() => c.Link.RequestTyped(c.Toasts, GetJieyu.Buy, ui.realm_time_amount, EmptyAmountToast);
 
     /// <summary>The minutes as a number, so "007" reads 7; a value that is no number leaves the line as it was.</summary>
     void on_get_jieyu(string[] str) =>

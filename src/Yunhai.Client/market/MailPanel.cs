@@ -6,26 +6,24 @@ namespace Yunhai.Client;
 /// <summary>
 /// The mail panel: the messages the server holds for the player, oldest first, and the claim of the first one.
 /// It holds its controls by their layout names, shows its two replies and sends its requests through the link;
-/// made with the screen's controls, it wires its taps and puts its replies into <paramref name="routes"/>.
+/// made with the screen's controls, it wires its taps and puts its replies into the routes.
 /// </summary>
 public sealed class MailPanel
 {
     public const string NoMailToast = "没有要领取的邮件";
     public const string MailClaimedToast = "邮件领取成功.";
 
-    readonly ZhuyeControls ui;
-    readonly IServerLink link;
-    readonly Toasts toasts;
-    readonly Func<LogHub> log;
+    readonly PanelContext c;
+    ZhuyeControls ui => c.Ui;
 
     public readonly List<Image> list_image_youjian = [];
     public readonly List<int> list_youjian_id = [];
 
-    public MailPanel(ZhuyeControls ui, IServerLink link, Toasts toasts, Func<LogHub> log, ReplyRoutes routes)
+    public MailPanel(PanelContext c)
     {
-        (this.ui, this.link, this.toasts, this.log) = (ui, link, toasts, log);
-        routes.On(YoujianGet.Name, on_youjian_get);
-        routes.On(LingquYoujian.Name, on_lingqu_youjian);
+        this.c = c;
+        c.Routes.On(YoujianGet.Name, on_youjian_get);
+        c.Routes.On(LingquYoujian.Name, on_lingqu_youjian);
         Opener.OnClick.Add(() =>
         {
             Visibility.Set(Panel.Node, true);
@@ -39,17 +37,17 @@ public sealed class MailPanel
     public Button Panel => ui.mail;
     public Button ClaimButton => ui.mail_claim;
 
-    public void get_youjian() => link.RequestEmpty(YoujianGet.Name);
+    public void get_youjian() => c.Link.RequestEmpty(YoujianGet.Name);
 
     /// <summary>Claims the first mail listed; what it gives is the server's to decide and deliver.</summary>
     public void lingqu_youjian()
     {
         if (list_youjian_id.Count == 0)
         {
-            toasts.Show(NoMailToast);
+            c.Toasts.Show(NoMailToast);
             return;
         }
-        link.Request(LingquYoujian.Name, Fields.Int(list_youjian_id[0]));
+        c.Link.Request(LingquYoujian.Name, Fields.Int(list_youjian_id[0]));
     }
 
     /// <summary>Every mail is read before the list changes, so a malformed one leaves the panel as it was.</summary>
@@ -69,8 +67,8 @@ public sealed class MailPanel
             list_youjian_id.Add(mails[i].Id);
         }, null);
         // One line a list, not one a mail: a server's list of thousands would otherwise fill the log.
-        log().Message($"mail list: {mails.Length} of {str.Length - 1} mails shown");
+        c.Log().Message($"mail list: {mails.Length} of {str.Length - 1} mails shown");
     }
 
-    void on_lingqu_youjian(string[] str) => toasts.Show(MailClaimedToast);
+    void on_lingqu_youjian(string[] str) => c.Toasts.Show(MailClaimedToast);
 }

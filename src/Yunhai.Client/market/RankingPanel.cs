@@ -9,8 +9,8 @@ namespace Yunhai.Client;
 /// </summary>
 public sealed class RankingPanel
 {
-    readonly ZhuyeControls ui;
-    readonly IServerLink link;
+    readonly PanelContext c;
+    ZhuyeControls ui => c.Ui;
 
     public readonly List<Image> list_image_paihang = [];
 
@@ -19,10 +19,10 @@ public sealed class RankingPanel
     public Button Panel => ui.ranking;
     public Button[] Kinds => [ui.ranking_kind0, ui.ranking_kind1, ui.ranking_kind2];
 
-    public RankingPanel(ZhuyeControls ui, IServerLink link, ReplyRoutes routes)
+    public RankingPanel(PanelContext c)
     {
-        (this.ui, this.link) = (ui, link);
-        routes.On(GetPaihang.Name, on_get_paihang);
+        this.c = c;
+        c.Routes.On(GetPaihang.Name, on_get_paihang);
         for (int k = 0; k < GetPaihang.Kinds; k++)
         {
             int kind = k;
@@ -41,7 +41,7 @@ public sealed class RankingPanel
     public void get_paihang(int sz)
     {
         denglu.heibai_sz(Kinds, sz);
-        link.Request(GetPaihang.Name, Fields.Int(sz));
+        c.Link.Request(GetPaihang.Name, Fields.Int(sz));
     }
 
     void on_get_paihang(string[] str)

@@ -1,5 +1,7 @@
 using Yunhai.Wire;
 
+[assembly: HandlesReplies]
+
 namespace Yunhai.Client;
 
 // Routing of every server message to its handler by the message's first field.
@@ -13,7 +15,6 @@ public partial class denglu
     {
         RouteLogin(routes);
         RouteChatLog(routes);
-        RouteGoldCounters(routes);
         RouteAccountChanges(routes);
         RouteEquipmentList(routes);
         RouteEquipmentDetail(routes);
@@ -30,14 +31,14 @@ public partial class denglu
         RouteAttributes(routes);
         RouteFruits(routes);
         RouteFiveElements(routes);
-        RouteMainTask(routes);
-        RouteDailyTask(routes);
         RouteGuarantee(routes);
         RouteCities(routes);
         RouteSkins(routes);
         RouteArtifacts(routes);
         RouteLand(routes);
         RouteAdPanel(routes);
+        // The typed replies of this class, each read into its record for its [Handles] method; the generator writes it.
+        RouteTypedReplies(routes);
     }
 
     /// <summary>

@@ -15,6 +15,10 @@ public partial class denglu
 
     public RealmTimePanel RealmTime { get; private set; } = null!;
 
+    public MainTaskPanel MainTask { get; private set; } = null!;
+
+    public DailyTaskPanel DailyTask { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -24,10 +28,13 @@ public partial class denglu
         ui = controls;
         endbutton = controls.endbutton.GetComponent<Button>();
         // The panels that hold their own controls, one line each.
-        Mail = new MailPanel(controls, this, Toasts, () => ScreenLog, Routes);
-        Ranking = new RankingPanel(controls, this, Routes);
-        Achievements = new AchievementsPanel(controls, this, Routes);
-        Exchange = new ExchangePanel(controls, this, Toasts, Routes);
-        RealmTime = new RealmTimePanel(controls, this, Toasts, Routes);
+        var panels = new PanelContext(controls, this, Toasts, () => ScreenLog, Routes);
+        Mail = new MailPanel(panels);
+        Ranking = new RankingPanel(panels);
+        Achievements = new AchievementsPanel(panels);
+        Exchange = new ExchangePanel(panels);
+        RealmTime = new RealmTimePanel(panels);
+        MainTask = new MainTaskPanel(panels);
+        DailyTask = new DailyTaskPanel(panels);
     }
 }

@@ -50,12 +50,12 @@ public partial class denglu
         SendRequest("get_shenqi_xq", Fields.Int(sz));
     }
 
-    public void shenqi_hc() => SendRequest("shenqi_hc", Fields.Int(int_shenqi));
+    public void shenqi_hc() => SendRequest(SynthesiseArtifact.Name, Fields.Int(int_shenqi));
 
     public void get_huoqu() => SendRequest("get_huoqu");
 
     public void shenqi_bat(int sz) =>
-        SendRequest("shenqi_bat", Fields.Int(int_shenqi), Fields.Int(sz));
+        SendRequest(FightForArtifact.Name, Fields.Int(int_shenqi), Fields.Int(sz));
 
     void on_get_shenqi(string[] str)
     {

@@ -65,13 +65,13 @@ public partial class denglu
         SendCityAction("shezhi_guolufei", toll);
     }
 
-    public void jinru_cheng() => SendCityAction("jinru_cheng");
+    public void jinru_cheng() => SendCityAction(EnterCity.Name);
 
-    public void lingqu_guolufei() => SendCityAction("lingqu_guolufei");
+    public void lingqu_guolufei() => SendCityAction(CollectToll.Name);
 
     public void jiacheng_xilian() => SendCityAction("jiacheng_xilian");
 
-    public void cheng_shengji() => SendCityAction("cheng_shengji");
+    public void cheng_shengji() => SendCityAction(UpgradeCity.Name);
 
     public void chuangjian_zc()
     {
@@ -81,7 +81,7 @@ public partial class denglu
             text_dis_f("内容不能为空啊!");
             return;
         }
-        SendRequest("chuangjian_zc", Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), name);
+        SendRequest(FoundCity.Name, Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), name);
     }
 
     void on_get_cheng(string[] str)

@@ -70,9 +70,9 @@ public partial class denglu
             SendRequest("kuang_cj", Fields.Int(int_tian));
     }
 
-    public void zhanling() => SendMineAction("zhanling");
+    public void zhanling() => SendMineAction(OccupyMine.Name);
 
-    public void kuang_sh() => SendMineAction("kuang_sh");
+    public void kuang_sh() => SendMineAction(HarvestMine.Name);
 
     void SendMineAction(string name)
     {

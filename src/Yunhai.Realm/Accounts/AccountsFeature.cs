@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using Yunhai.Realm.Features;
 using Yunhai.Realm.Net;
+using Yunhai.Realm.Nodes;
 using Yunhai.Wire;
 
 namespace Yunhai.Realm.Accounts;
@@ -166,7 +167,11 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
         var player = await store.LoadPlayerAsync(found.Id).ConfigureAwait(false);
         if (c.IsClosed)
             return;
-        var session = new Session(found.Id, player.Name);
+        // The database orders logins of one account on several nodes; a realm alone needs no claim.
+        long claim = Realm.Online.Bus is { } bus ? await NodeSessions.ClaimAsync(store, found.Id, bus.Node).ConfigureAwait(false) : 0;
+        if (c.IsClosed)
+            return;
+        var session = new Session(found.Id, player.Name) { Claim = claim };
         if (c.Session is { } previous)
         {
             previous.End();
@@ -175,13 +180,16 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
         }
         c.Session = session;
         var older = Realm.Online.Put(found.Id, c);
-        Realm.Online.LoggedIn(found.Id);
         // One session per account: a newer login ends the older one, so one player never runs two battle streams.
+        // The older may be this very login, when a newer one on another node already holds the account.
         if (older is not null && older.Session is { } stale && stale.AccountId == found.Id)
         {
             stale.End();
             older.Notice(Notices.LoggedInElsewhere);
         }
+        if (session.IsEnded)
+            return;
+        Realm.Online.LoggedIn(found.Id, claim);
         // A password or account change committed while this login was hashing: what it checked no longer opens
         // the account. Checked once the session is in, so that the change either sees it or it sees the change.
         if (await store.FindAccountAsync(account).ConfigureAwait(false) is not { } now || now.Id != found.Id || now.PasswordHash != found.PasswordHash)
@@ -193,8 +201,8 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
         }
         c.Send(Wire.Login.Reply(session.Sjs, session.Szzz, player.Name));
         c.Send(Level.Reply(player.Level));
-        c.Send(Jb.Reply(player.Gold));
-        c.Send(JbB.Reply(player.GoldBound));
+        c.Send(new GoldPurse(player.Gold).Write());
+        c.Send(new BoundPurse(player.GoldBound).Write());
         c.Send(DituChange.Reply(player.Map));
         if (c.IsClosed && Realm.Online.Remove(found.Id, c))
             session.End();

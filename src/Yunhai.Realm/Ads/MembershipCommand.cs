@@ -12,7 +12,7 @@ static class MembershipCommand
 {
     public static Command Create(RealmOptions defaults)
     {
-        var db = new Option<string>("--db") { Description = "Database: sqlite:PATH (or a bare path), or postgres:CONNECTION shared by several realm nodes", DefaultValueFactory = _ => defaults.DatabasePath };
+        var db = DatabaseSetting.Option(defaults.DatabasePath);
         var account = new Option<string>("--account") { Description = "The account to grant membership to", Required = true };
         var days = new Option<int>("--days") { Description = $"Days of membership to add (1 to {AdsRules.MaxGrantDays})", Required = true };
         days.Validators.Add(r =>
@@ -23,14 +23,12 @@ static class MembershipCommand
         var command = new Command("huiyuan", "Grant days of membership to an account") { db, account, days };
         command.SetAction(async (parse, ct) =>
         {
-            string location = parse.GetValue(db)!;
-            if (StoreEngine.SqlitePath(location) is { } path && !File.Exists(path))
-            {
-                Console.Error.WriteLine($"no realm database at {path}");
+            DatabaseSetting.Warn(parse.GetValue(db)!, Console.Error);
+            using var store = DatabaseSetting.Open(parse.GetValue(db)!, Console.Error);
+            if (store is null)
                 return 1;
-            }
+            store.Clock = defaults.Clock;
             string name = parse.GetValue(account)!;
-            using var store = new RealmStore(location) { Clock = defaults.Clock };
             if (await store.GrantMembershipAsync(name, parse.GetValue(days)).ConfigureAwait(false) is not { } until)
             {
                 Console.Error.WriteLine($"no account {name}");

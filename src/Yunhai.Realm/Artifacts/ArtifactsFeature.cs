@@ -9,7 +9,7 @@ namespace Yunhai.Realm.Artifacts;
 /// Thirty artifacts counted per player: the first four drop from the artifact fights only, every later one is also
 /// synthesised from two lower ones and 100 of a material. Each artifact held raises the character by its bonus.
 /// </summary>
-sealed class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
 {
     public const string FightTag = "shenqi";
 
@@ -21,10 +21,8 @@ sealed class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
             var recipe = ArtifactRules.Recipe(r.Int(0, 0, GetShenqi.Artifacts - 1, ArtifactNotices.NoSuchArtifact));
             r.Send(recipe is { } x ? GetShenqiXq.Reply(x.A, x.B) : GetShenqiXq.Reply(null, null));
         });
-        routes.Add("shenqi_hc", 1, Synthesise);
         routes.Add(GetHuoqu.Name, 0, async r =>
             r.Send(GetHuoqu.Reply(await r.Act(tx => ArtifactRules.FightsPerDay - Used(tx, r.Player)).ConfigureAwait(false))));
-        routes.Add("shenqi_bat", 2, Fight);
     }
 
     static string Counts(StoreTx tx, long player)
@@ -47,9 +45,10 @@ sealed class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
         tx.Book(player, cause, "shenqi:" + Fields.Int(i), delta, count);
     }
 
-    async Task Synthesise(Request r)
+    [Route]
+    async Task Synthesise(Request r, SynthesiseArtifact m)
     {
-        int i = r.Int(0, 0, GetShenqi.Artifacts - 1, ArtifactNotices.NoSuchArtifact);
+        int i = Request.Within(m.Artifact, 0, GetShenqi.Artifacts - 1, ArtifactNotices.NoSuchArtifact);
         if (ArtifactRules.Recipe(i) is not { } recipe)
             throw new Refusal(ArtifactNotices.NoRecipe);
         var counts = await r.Act(tx =>
@@ -68,10 +67,11 @@ sealed class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
     static int Used(StoreTx tx, long player) => (int)tx.Long(
         "SELECT used FROM shenqi_fight WHERE owner = $o AND day = $d", ("$o", player), ("$d", ArtifactRules.Day(tx.NowMs)));
 
-    async Task Fight(Request r)
+    [Route]
+    async Task Fight(Request r, FightForArtifact m)
     {
-        int i = r.Int(0, 0, GetShenqi.Artifacts - 1, ArtifactNotices.NoSuchArtifact);
-        int grade = r.Int(1, 0, 2);
+        int i = Request.Within(m.Artifact, 0, GetShenqi.Artifacts - 1, ArtifactNotices.NoSuchArtifact);
+        int grade = Request.Within(m.Grade, 0, 2);
         var s = r.Session;
         // The place in the stream is held first, so that a day's fight once taken can always be booked.
         if (!s.TryHoldFight())

@@ -63,12 +63,13 @@ sealed class BattleStreams(RealmContext realm)
                 }
                 catch (Exception e) when (e is not (OperationCanceledException or ObjectDisposedException))
                 {
-                    // A store that fails (a full disk, say) fails this battle only: the player is told its result
-                    // was not kept, and the stream waits longer after each failure in a row, then goes on.
+                    // A store that fails (a full disk, a database that is down) fails this battle only: the player is
+                    // told its result was not kept, and the stream waits longer after each failure in a row, up to
+                    // eight pauses, so that it is back within seconds of the database.
                     failures++;
                     realm.Log($"{c.Remote}: a battle failed ({failures} in a row): {e.GetType().Name}: {e.Message}");
                     c.Notice(Notices.BattleNotKept);
-                    var wait = options.BattlePause * Math.Min(64, 1 << Math.Min(failures, 6));
+                    var wait = options.BattlePause * (1 << Math.Min(failures, 3));
                     await pacer.Wait(wait).ConfigureAwait(false);
                 }
             }
@@ -122,8 +123,8 @@ sealed class BattleStreams(RealmContext realm)
             c.Send(BatJsSl.Reply(o.Victory.Exp, progress, reward));
 
         // Both purses, so whichever counter the client shows is current; the battle gold is in the bound one.
-        c.Send(Jb.Reply(after.Gold));
-        c.Send(JbB.Reply(after.GoldBound));
+        c.Send(new GoldPurse(after.Gold).Write());
+        c.Send(new BoundPurse(after.GoldBound).Write());
         if (after.Level != o.Before.Level)
         {
             c.Send(Level.Reply(after.Level));

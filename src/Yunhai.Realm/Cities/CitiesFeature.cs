@@ -11,22 +11,20 @@ namespace Yunhai.Realm.Cities;
 /// the owner sets, which waits in the city's purse until the owner collects it. The owner fights with the city's
 /// bonuses, and so does a visitor for an hour after entering.
 /// </summary>
-sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
 {
     public override void Routes(RouteTable routes)
     {
         routes.Add(GetCheng.Name, 3, List);
         routes.Add(ZhuchengXq.Name, 1, Detail);
-        routes.Add("chuangjian_zc", 3, Found);
         routes.Add(ShezhiGuolufei.Name, 2, SetToll);
-        routes.Add("jinru_cheng", 1, Enter);
-        routes.Add("lingqu_guolufei", 1, Collect);
         routes.Add(JiachengXilian.Name, 1, Reroll);
-        routes.Add("cheng_shengji", 1, Upgrade);
     }
 
-    static (int Region, int SubMap) Place(Request r, int first) =>
-        (r.Int(first, 0, CityRules.Regions - 1, CityNotices.NoSuchPlace), r.Int(first + 1, 0, CityRules.SubMaps - 1, CityNotices.NoSuchPlace));
+    static (int Region, int SubMap) Place(Request r, int first) => Place(r.Int(first), r.Int(first + 1));
+
+    static (int Region, int SubMap) Place(int region, int subMap) =>
+        (Request.Within(region, 0, CityRules.Regions - 1, CityNotices.NoSuchPlace), Request.Within(subMap, 0, CityRules.SubMaps - 1, CityNotices.NoSuchPlace));
 
     async Task List(Request r)
     {
@@ -54,10 +52,11 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(text);
     }
 
-    async Task Found(Request r)
+    [Route]
+    async Task Found(Request r, FoundCity m)
     {
-        var (region, subMap) = Place(r, 0);
-        var name = PlayerText.Clean(r.Args[2], forName: true);
+        var (region, subMap) = Place(m.Region, m.SubMap);
+        var name = PlayerText.Clean(m.CityName, forName: true);
         if (name.Length == 0 || !PlayerText.Fits(name, CityRules.MaxNameLength, PlayerText.BytesFor(CityRules.MaxNameLength)))
             throw new Refusal(CityNotices.BadName);
         var founded = await r.Act(tx =>
@@ -101,9 +100,10 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(ShezhiGuolufei.Reply(toll));
     }
 
-    async Task Enter(Request r)
+    [Route]
+    async Task Enter(Request r, EnterCity m)
     {
-        long id = r.Long(0);
+        long id = m.City;
         var entered = await r.Act(tx =>
         {
             var c = City.Read(tx, id);
@@ -119,9 +119,10 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         r.Notice(entered.Notice);
     }
 
-    async Task Collect(Request r)
+    [Route]
+    async Task Collect(Request r, CollectToll m)
     {
-        long id = r.Long(0);
+        long id = m.City;
         // The purse is emptied and paid in one transaction, so two collections pay it once.
         var purses = await r.Act(tx =>
         {
@@ -149,9 +150,10 @@ sealed class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         purses.Send(r);
     }
 
-    async Task Upgrade(Request r)
+    [Route]
+    async Task Upgrade(Request r, UpgradeCity m)
     {
-        long id = r.Long(0);
+        long id = m.City;
         var purses = await r.Act(tx =>
         {
             var c = City.Owned(tx, id, r.Player);
@@ -210,7 +212,7 @@ readonly record struct Purses(long Gold, long GoldBound)
 
     public void Send(Request r)
     {
-        r.Send(Jb.Reply(Gold));
-        r.Send(JbB.Reply(GoldBound));
+        r.Send(new GoldPurse(Gold).Write());
+        r.Send(new BoundPurse(GoldBound).Write());
     }
 }

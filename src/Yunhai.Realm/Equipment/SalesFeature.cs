@@ -6,15 +6,8 @@ using Yunhai.Wire;
 namespace Yunhai.Realm.Equipment;
 
 /// <summary>Pieces leaving the bag for good: sold one by one or all at once, or decomposed into fragments.</summary>
-sealed class SalesFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class SalesFeature(RealmContext realm) : RealmFeature(realm)
 {
-    public override void Routes(RouteTable routes)
-    {
-        routes.Add(Chushou.Name, PieceRequest.Arity, Sell);
-        routes.Add(Yijian.Request, 0, SellAll);
-        routes.Add(WuqiFenjie.Name, PieceRequest.Arity, Decompose);
-    }
-
     /// <summary>Worn and locked pieces stay: the player must take them off or unlock them first.</summary>
     static PieceDetail Disposable(StoreTx tx, long player, long id)
     {
@@ -26,22 +19,24 @@ sealed class SalesFeature(RealmContext realm) : RealmFeature(realm)
         return piece;
     }
 
-    static Task Sell(Request r)
+    [Route]
+    static Task Sell(Request r, SellPiece m)
     {
-        long id = r.Long(PieceRequest.ArgId);
+        long id = m.Piece;
         return r.Act(tx =>
         {
             var w = Disposable(tx, r.Player, id).Piece;
             long price = EquipmentRules.SalePrice(w, Pieces.UpgradePaid(tx, id));
             tx.DestroyPiece(r.Player, id, EquipmentCauses.Sale);
             Purse.Earn(tx, r.Player, price, EquipmentCauses.Sale);
-            tx.Tell(r.Player, [Envelope.Reply(Chushou.Name), WqSl.Reply(tx.EquipmentCount(r.Player)), .. Purse.Counters(tx, r.Player),
+            tx.Tell(r.Player, [new PieceSold().Write(), WqSl.Reply(tx.EquipmentCount(r.Player)), .. Purse.Counters(tx, r.Player),
                 Xinxi.Reply(EquipmentNotices.Sold(price))]);
         });
     }
 
     /// <summary>Sells everything neither worn nor locked; the client gets the bag anew, since no reply names the pieces.</summary>
-    static Task SellAll(Request r) => r.Act(tx =>
+    [Route]
+    static Task SellAll(Request r, SellAll m) => r.Act(tx =>
     {
         var sold = Pieces.All(tx, r.Player).Where(p => p.Piece.Worn == 0 && p.Piece.Locked == 0).ToList();
         if (sold.Count == 0)
@@ -59,9 +54,10 @@ sealed class SalesFeature(RealmContext realm) : RealmFeature(realm)
     });
 
     /// <summary>Only a red piece decomposes: into fragments, bound as the piece was.</summary>
-    static Task Decompose(Request r)
+    [Route]
+    static Task Decompose(Request r, DecomposePiece m)
     {
-        long id = r.Long(PieceRequest.ArgId);
+        long id = m.Piece;
         return r.Act(tx =>
         {
             var w = Disposable(tx, r.Player, id).Piece;
@@ -70,7 +66,7 @@ sealed class SalesFeature(RealmContext realm) : RealmFeature(realm)
             tx.DestroyPiece(r.Player, id, EquipmentCauses.Decompose);
             int fragments = EquipmentRules.Fragments(w.Level);
             string stack = Materials.Give(tx, r.Player, EquipmentRules.Fragment, Materials.Bound(w.Bound), fragments, EquipmentCauses.Decompose);
-            tx.Tell(r.Player, [Envelope.Reply(WuqiFenjie.Name), stack, WqSl.Reply(tx.EquipmentCount(r.Player)),
+            tx.Tell(r.Player, [new PieceDecomposed().Write(), stack, WqSl.Reply(tx.EquipmentCount(r.Player)),
                 Xinxi.Reply(EquipmentNotices.Decomposed(DisplayNames.Materials[EquipmentRules.Fragment], fragments))]);
         });
     }

@@ -8,11 +8,13 @@ namespace Yunhai.Realm.Features;
 /// <summary>
 /// The connection of each logged-in player: one per account, across every node of the world when the realm has
 /// a <see cref="Bus"/>: broadcasts reach the other nodes' players, messages find a player on another node, and a
-/// login ends the account's session on any other node.
+/// login ends the account's session on any other node. Of two logins of one account, the one with the higher
+/// claim (<see cref="Session.Claim"/>) keeps it, whichever node hears of the other first.
 /// </summary>
 sealed class Online
 {
     readonly ConcurrentDictionary<long, Connection> _byPlayer = new();
+    readonly ConcurrentDictionary<long, long> _claimedElsewhere = new();
     readonly Broadcaster _broadcaster;
 
     public Online() => _broadcaster = new Broadcaster(_byPlayer);
@@ -27,17 +29,37 @@ sealed class Online
     /// <summary>The player's connection, or null when the player is not online.</summary>
     public Connection? Find(long player) => _byPlayer.TryGetValue(player, out var c) ? c : null;
 
-    /// <summary>Makes <paramref name="c"/> the player's connection; returns the one it replaces, if any.</summary>
+    /// <summary>
+    /// Makes <paramref name="c"/> the player's connection; returns the one whose session must end, if any: the one
+    /// it replaces, or <paramref name="c"/> itself when a login with a higher claim already holds the account.
+    /// </summary>
     public Connection? Put(long player, Connection c)
     {
-        Connection? older = null;
+        Connection? loser = null;
         _byPlayer.AddOrUpdate(player, c, (_, existing) =>
         {
-            older = existing;
+            if (existing != c && ClaimOf(existing) > ClaimOf(c))
+            {
+                loser = c;
+                return existing;
+            }
+            loser = existing == c ? null : existing;
             return c;
         });
-        return older == c ? null : older;
+        // Checked after the connection is in, as Receive records the claim before it looks: one of the two sees the other.
+        if (loser != c && _claimedElsewhere.TryGetValue(player, out long newer) && newer > ClaimOf(c) && Remove(player, c))
+        {
+            if (loser?.Session is { } replaced)
+            {
+                replaced.End();
+                loser.Notice(Notices.LoggedInElsewhere);
+            }
+            return c;
+        }
+        return loser;
     }
+
+    static long ClaimOf(Connection c) => c.Session?.Claim ?? 0;
 
     /// <summary>Forgets the player's connection, but only if it is still <paramref name="c"/>.</summary>
     public bool Remove(long player, Connection c) => _byPlayer.TryRemove(new KeyValuePair<long, Connection>(player, c));
@@ -59,8 +81,9 @@ sealed class Online
         return true;
     }
 
-    /// <summary>Tells the other nodes that <paramref name="player"/> now plays here.</summary>
-    public void LoggedIn(long player) => Bus?.Publish(new NodeMessage(NodeMessageKind.LoggedIn, player, ""));
+    /// <summary>Tells the other nodes that <paramref name="player"/> now plays here, with the login's <paramref name="claim"/>.</summary>
+    public void LoggedIn(long player, long claim) =>
+        Bus?.Publish(new NodeMessage(NodeMessageKind.LoggedIn, player, claim.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
     /// <summary>Acts on another node's message.</summary>
     public void Receive(NodeMessage m)
@@ -74,8 +97,11 @@ sealed class Online
                 SendHere(m.Player, m.Text);
                 break;
             case NodeMessageKind.LoggedIn:
-                // One session per account across nodes: the newer login, made elsewhere, ends this one.
-                if (_byPlayer.TryGetValue(m.Player, out var c) && Remove(m.Player, c) && c.Session is { } stale)
+                // One session per account across nodes: a login elsewhere with a higher claim ends this one. A node
+                // of an older realm sends no claim; its login is the newest, as it always was.
+                long claim = long.TryParse(m.Text, System.Globalization.CultureInfo.InvariantCulture, out long n) ? n : long.MaxValue;
+                _claimedElsewhere.AddOrUpdate(m.Player, claim, (_, seen) => Math.Max(seen, claim));
+                if (_byPlayer.TryGetValue(m.Player, out var c) && ClaimOf(c) < claim && Remove(m.Player, c) && c.Session is { } stale)
                 {
                     stale.End();
                     c.Notice(Notices.LoggedInElsewhere);

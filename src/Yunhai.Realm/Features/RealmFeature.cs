@@ -2,6 +2,8 @@ using System.Reflection;
 using Yunhai.Realm.Game;
 using Yunhai.Realm.Store;
 
+[assembly: Yunhai.Wire.ServesRequests]
+
 namespace Yunhai.Realm.Features;
 
 /// <summary>
@@ -15,8 +17,22 @@ abstract class RealmFeature(RealmContext realm)
 {
     protected RealmContext Realm { get; } = realm;
 
-    /// <summary>Adds this feature's requests to the table.</summary>
-    public abstract void Routes(RouteTable routes);
+    /// <summary>Adds this feature's requests to the table: its [Route] handlers, then those it adds by name.</summary>
+    public void Register(RouteTable routes)
+    {
+        TypedRoutes(routes);
+        Routes(routes);
+    }
+
+    /// <summary>Adds the requests still served by name, their arguments read by place.</summary>
+    public virtual void Routes(RouteTable routes)
+    {
+    }
+
+    /// <summary>Adds the [Route] handlers; written by the wire's generator.</summary>
+    protected virtual void TypedRoutes(RouteTable routes)
+    {
+    }
 
     /// <summary>Raises the values of the player's side before a battle is drawn up; runs on the store's thread.</summary>
     public virtual void Fighters(StoreTx tx, Team team)

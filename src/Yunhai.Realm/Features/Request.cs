@@ -43,11 +43,11 @@ sealed class Request(Connection connection, Session session, string name, string
     public long Long(int i) => Fields.TryParseLong(Args[i], out long v) ? v : throw new Refusal(Notices.Malformed);
 
     /// <summary>A whole number in [min, max]; outside it the request is refused with <paramref name="notice"/>.</summary>
-    public int Int(int i, int min, int max, string notice = Notices.Malformed)
-    {
-        int v = Int(i);
-        return v >= min && v <= max ? v : throw new Refusal(notice);
-    }
+    public int Int(int i, int min, int max, string notice = Notices.Malformed) => Within(Int(i), min, max, notice);
+
+    /// <summary><paramref name="value"/> if it lies in [min, max]; outside it the request is refused with <paramref name="notice"/>.</summary>
+    public static int Within(int value, int min, int max, string notice = Notices.Malformed) =>
+        value >= min && value <= max ? value : throw new Refusal(notice);
 
     public static Refusal Refuse(string notice) => new(notice);
 }

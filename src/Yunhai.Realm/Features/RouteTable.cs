@@ -87,7 +87,7 @@ sealed class RouteTable
     {
         var table = new RouteTable();
         foreach (var feature in RealmFeature.CreateAll(new RealmContext(new RealmOptions(), null!, null!, null!)))
-            feature.Routes(table);
+            feature.Register(table);
         return table.Seal();
     }
 }

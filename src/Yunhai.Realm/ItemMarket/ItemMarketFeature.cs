@@ -91,8 +91,8 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
             return (WpShangjia.Reply(left.Count, stack.OnOffer + count), id, stack.Kind);
         }).ConfigureAwait(false);
         r.Send(reply);
-        Realm.Online.Broadcast(Envelope.Reply("chat", r.Session.CharacterName, "0",
-            $"上架了{DisplayNames.Material(kind)}x{count},单价{price},点击查看", Fields.Int(offer)));
+        Realm.Online.Broadcast(Wire.Chat.LinkedLine(r.Session.CharacterName,
+            $"上架了{DisplayNames.Material(kind)}x{count},单价{price},点击查看", offer));
     }
 
     async Task Buy(Request r)
@@ -115,7 +115,7 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
             if (count > o.Left)
                 throw StoreTx.Refuse(MarketNotices.NotEnoughOffered);
             long cost = count * o.Price;
-            var told = new List<string> { Envelope.Reply("jb", Fields.Int(tx.AddGold(buyer, -cost, BuyCause))) };
+            var told = new List<string> { new GoldPurse(tx.AddGold(buyer, -cost, BuyCause)).Write() };
             tx.AddItem(MarketRules.Escrow, o.Kind, Unbound, -count, BuyCause);
             told.Add(Goods.Added(tx, buyer, o.Kind, Unbound, count, BuyCause));
             tx.Exec("UPDATE item_offer SET on_offer = on_offer - $c, state = CASE WHEN on_offer = $c THEN $sold ELSE state END WHERE id = $id",

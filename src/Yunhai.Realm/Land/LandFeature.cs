@@ -11,7 +11,7 @@ namespace Yunhai.Realm.Land;
 /// may try to take it over through a fight against the holder's side; starting an occupation puts the mine on a
 /// cooldown, so of two players starting at once one starts and the other is told. Every timer is a stored instant.
 /// </summary>
-sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
 {
     public const string FightTag = "mine";
 
@@ -21,8 +21,6 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
         routes.Add(GetKuangXq.Name, 1, Detail);
         routes.Add(KuangCj.Name, 1, Discover);
         routes.Add(KuangSs.Name, 1, Search);
-        routes.Add("zhanling", 1, Occupy);
-        routes.Add("kuang_sh", 1, Harvest);
     }
 
     async Task List(Request r)
@@ -96,9 +94,10 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(KuangSs.Reply(grade));
     }
 
-    async Task Occupy(Request r)
+    [Route]
+    async Task Occupy(Request r, OccupyMine m)
     {
-        long id = r.Long(0);
+        long id = m.Mine;
         var s = r.Session;
         if (!s.TryHoldFight())
             throw new Refusal(Net.Notices.FightWaiting);
@@ -130,9 +129,10 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
         r.Send("kuang_bat");
     }
 
-    async Task Harvest(Request r)
+    [Route]
+    async Task Harvest(Request r, HarvestMine m)
     {
-        long id = r.Long(0);
+        long id = m.Mine;
         // Paid and exhausted in one transaction: a second harvest finds no mine.
         var (gold, bound) = await r.Act(tx =>
         {
@@ -146,8 +146,8 @@ sealed class LandFeature(RealmContext realm) : RealmFeature(realm)
             return (g, tx.Long("SELECT gold_bound FROM player WHERE id = $p", ("$p", r.Player)));
         }).ConfigureAwait(false);
         r.Reply();
-        r.Send(Jb.Reply(gold));
-        r.Send(JbB.Reply(bound));
+        r.Send(new GoldPurse(gold).Write());
+        r.Send(new BoundPurse(bound).Write());
     }
 
     /// <summary>A won occupation hands the mine over, if it is still there (its holder may have harvested it meanwhile).</summary>

@@ -28,9 +28,10 @@ public static class OperatorMail
             return (0, $"a material is 0 to {DisplayNames.Materials.Length - 1}");
         if (parcel.FruitCount > 0 && parcel.FruitKind is < 0 or >= MarketRules.FruitKinds)
             return (0, "a fruit is 0 to 2");
-        if (StoreEngine.SqlitePath(database) is { } path && !File.Exists(path))
-            return (0, $"no database at {path}");
-        using var store = new RealmStore(database);
+        var problems = new StringWriter();
+        using var store = DatabaseSetting.Open(database, problems);
+        if (store is null)
+            return (0, problems.ToString().TrimEnd());
         return await store.Transact<(int, string?)>(tx =>
         {
             if (account is null)

@@ -110,7 +110,7 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
             Bag.EnsureRoom(tx, player);
             var told = new List<string>();
             if (buying)
-                told.Add(Envelope.Reply("jb", Fields.Int(tx.AddGold(player, -offer.Price, BuyCause))));
+                told.Add(new GoldPurse(tx.AddGold(player, -offer.Price, BuyCause)).Write());
             tx.MovePiece(id, MarketRules.Escrow, player, buying ? BuyCause : TakeDownCause);
             tx.Exec("UPDATE piece_offer SET state = $st, buyer = $b, closed_ms = $t WHERE id = $id",
                 ("$st", buying ? OfferState.Sold : OfferState.TakenDown), ("$b", buying ? player : null), ("$t", tx.NowMs),

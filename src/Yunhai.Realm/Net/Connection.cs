@@ -33,12 +33,14 @@ sealed class Connection
     long? _lastFloodNotice;
     int _floodRefusals;
 
-    public Connection(Socket socket, RealmOptions options, Func<Connection, string, Task> handle, SslStreamCertificateContext? tls = null)
-        : this(options, handle, socket.RemoteEndPoint?.ToString() ?? "?")
+    /// <param name="client">The client's address as a trusted load balancer passed it on; the socket's peer when null.</param>
+    public Connection(Socket socket, RealmOptions options, Func<Connection, string, Task> handle, SslStreamCertificateContext? tls = null,
+        System.Net.IPEndPoint? client = null)
+        : this(options, handle, (client ?? socket.RemoteEndPoint)?.ToString() ?? "?")
     {
         _socket = socket;
         _tls = tls;
-        Address = (socket.RemoteEndPoint as System.Net.IPEndPoint)?.Address;
+        Address = (client ?? socket.RemoteEndPoint as System.Net.IPEndPoint)?.Address;
     }
 
     Connection(RealmOptions options, Func<Connection, string, Task> handle, string remote)

@@ -49,7 +49,8 @@ sealed class Requests(RealmContext realm, RouteTable routes, IReadOnlyList<Realm
                 return;
             }
             c.Touch();
-            await route.Handler(new Request(c, s!, f[0], f[1..^2], realm)).ConfigureAwait(false);
+            realm.Store.ActFor(s!.AccountId);
+            await route.Handler(new Request(c, s, f[0], f[1..^2], realm)).ConfigureAwait(false);
         }
         catch (Refusal r)
         {

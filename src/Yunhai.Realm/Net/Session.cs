@@ -33,6 +33,9 @@ sealed class Session
     public string Sjs { get; }
     public string Szzz { get; }
 
+    /// <summary>The login's claim on the account among the world's nodes (0 for a realm alone): the higher claim keeps the account.</summary>
+    public long Claim { get; init; }
+
     /// <summary>Cancelled when the session ends: logout by a newer login, or the connection's end.</summary>
     public CancellationToken Ended => _cts.Token;
 

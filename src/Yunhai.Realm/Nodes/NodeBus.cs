@@ -9,7 +9,10 @@ enum NodeMessageKind
     /// <summary>A message for one player, wherever the player is connected.</summary>
     Direct,
 
-    /// <summary>The player has just logged in on the sending node: any older session elsewhere ends.</summary>
+    /// <summary>
+    /// The player has just logged in on the sending node, the text being the login's claim on the account: any
+    /// session elsewhere with a lower claim ends.
+    /// </summary>
     LoggedIn,
 }
 
@@ -18,6 +21,9 @@ readonly record struct NodeMessage(NodeMessageKind Kind, long Player, string Tex
 /// <summary>The nodes of one world, reached through their shared database; a lone realm has none.</summary>
 interface INodeBus : IAsyncDisposable
 {
+    /// <summary>This node's id among the others, as its sessions and reports are stored.</summary>
+    string Node { get; }
+
     /// <summary>Sends to every other node, in the order of the calls; never blocks the caller.</summary>
     void Publish(NodeMessage message);
 }

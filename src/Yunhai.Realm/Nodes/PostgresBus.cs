@@ -17,7 +17,7 @@ sealed class PostgresBus : INodeBus
     const int MaxPayloadBytes = 7900;
 
     readonly string _connectionString;
-    readonly string _node = Guid.NewGuid().ToString("N");
+    readonly string _node;
     readonly Action<NodeMessage> _receive;
     readonly Action<string>? _log;
     readonly Metrics.RealmMetrics? _metrics;
@@ -26,9 +26,10 @@ sealed class PostgresBus : INodeBus
     readonly Task _listening, _sending;
     readonly TaskCompletionSource _listeningStarted = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    PostgresBus(string connectionString, Action<NodeMessage> receive, Action<string>? log, Metrics.RealmMetrics? metrics)
+    PostgresBus(string connectionString, string node, Action<NodeMessage> receive, Action<string>? log, Metrics.RealmMetrics? metrics)
     {
         _connectionString = connectionString;
+        _node = node;
         _receive = receive;
         _log = log;
         _metrics = metrics;
@@ -37,13 +38,15 @@ sealed class PostgresBus : INodeBus
     }
 
     /// <summary>A bus that is listening by the time it is returned, so no message sent after the start is missed.</summary>
-    public static async Task<PostgresBus> StartAsync(string connectionString, Action<NodeMessage> receive, Action<string>? log,
+    public static async Task<PostgresBus> StartAsync(string connectionString, string node, Action<NodeMessage> receive, Action<string>? log,
         Metrics.RealmMetrics? metrics = null)
     {
-        var bus = new PostgresBus(connectionString, receive, log, metrics);
+        var bus = new PostgresBus(connectionString, node, receive, log, metrics);
         await bus._listeningStarted.Task.WaitAsync(TimeSpan.FromSeconds(30)).ConfigureAwait(false);
         return bus;
     }
+
+    public string Node => _node;
 
     public void Publish(NodeMessage message)
     {

@@ -7,25 +7,14 @@ static class StatusCommand
 {
     public static async Task<int> RunAsync(string location, TextWriter output, TextWriter error)
     {
-        if (StoreEngine.SqlitePath(location) is { } path && !File.Exists(path))
-        {
-            error.WriteLine($"no realm database at {path}");
+        using var store = DatabaseSetting.Open(location, error);
+        if (store is null)
             return 1;
-        }
-        try
-        {
-            using var store = new RealmStore(location);
-            var lines = await NodeStatus.Lines(store).ConfigureAwait(false);
-            if (lines.Count == 0)
-                output.WriteLine("no node has reported");
-            foreach (var line in lines)
-                output.WriteLine(line);
-            return 0;
-        }
-        catch (StoreUnavailableException e)
-        {
-            error.WriteLine(e.Message);
-            return 1;
-        }
+        var lines = await NodeStatus.Lines(store).ConfigureAwait(false);
+        if (lines.Count == 0)
+            output.WriteLine("no node has reported");
+        foreach (var line in lines)
+            output.WriteLine(line);
+        return 0;
     }
 }

@@ -1,5 +1,5 @@
+using System.Data.Common;
 using System.Globalization;
-using Microsoft.Data.Sqlite;
 
 namespace Yunhai.Realm.Store;
 
@@ -11,54 +11,58 @@ namespace Yunhai.Realm.Store;
 public static class LedgerReport
 {
     /// <summary>Writes the report of <paramref name="account"/>; false (with a line on <paramref name="error"/>) when there is no such player.</summary>
-    public static bool Write(string databasePath, string account, TextWriter output, TextWriter error)
+    public static bool Write(string location, string account, TextWriter output, TextWriter error)
     {
-        if (!File.Exists(databasePath))
+        if (StoreEngine.SqlitePath(location) is { } path && !File.Exists(path))
         {
-            error.WriteLine($"no database at {databasePath}");
+            error.WriteLine($"no database at {path}");
             return false;
         }
-        using var db = new SqliteConnection(new SqliteConnectionStringBuilder
+        var engine = StoreEngine.For(location);
+        DbConnection db;
+        try
         {
-            DataSource = databasePath,
-            Mode = SqliteOpenMode.ReadOnly,
-            Pooling = false,
-        }.ToString());
-        db.Open();
-        using var find = Command(db, "SELECT id FROM account WHERE name = $n", ("$n", account));
-        if (find.ExecuteScalar() is not long player)
+            // A reader's connection: the report never migrates or writes the database of a live realm.
+            db = engine.OpenReader();
+        }
+        catch (StoreUnavailableException e)
         {
-            error.WriteLine($"no account named {account}");
+            error.WriteLine(e.Message);
             return false;
         }
+        try
+        {
+            if (engine.Scalar(db, null, "SELECT id FROM account WHERE name = $n", [("$n", account)]) is not { } found || found is DBNull)
+            {
+                error.WriteLine($"no account named {account}");
+                return false;
+            }
+            long player = Convert.ToInt64(found, CultureInfo.InvariantCulture);
+            output.WriteLine($"ledger of {account} (player {player})");
+            output.WriteLine($"{"at (UTC)",-24} {"cause",-12} {"asset",-12} {"delta",10} {"balance",12} {"ref",8}");
+            engine.Read(db, null, "SELECT at_ms, cause, asset, delta, balance, ref FROM ledger WHERE player = $p ORDER BY id", [("$p", player)], r =>
+            {
+                while (r.Read())
+                    output.WriteLine($"{When(r.GetInt64(0)),-24} {r.GetString(1),-12} {r.GetString(2),-12} {Signed(r.GetInt64(3)),10} {r.GetInt64(4),12} {r.GetInt64(5),8}");
+            });
 
-        output.WriteLine($"ledger of {account} (player {player})");
-        output.WriteLine($"{"at (UTC)",-24} {"cause",-12} {"asset",-12} {"delta",10} {"balance",12} {"ref",8}");
-        using (var rows = Command(db, "SELECT at_ms, cause, asset, delta, balance, ref FROM ledger WHERE player = $p ORDER BY id", ("$p", player)))
-        using (var r = rows.ExecuteReader())
-            while (r.Read())
-                output.WriteLine($"{When(r.GetInt64(0)),-24} {r.GetString(1),-12} {r.GetString(2),-12} {Signed(r.GetInt64(3)),10} {r.GetInt64(4),12} {r.GetInt64(5),8}");
-
-        output.WriteLine();
-        output.WriteLine("totals by asset and cause:");
-        using (var sums = Command(db,
-                   "SELECT asset, cause, SUM(delta), COUNT(*) FROM ledger WHERE player = $p GROUP BY asset, cause ORDER BY asset, cause", ("$p", player)))
-        using (var r = sums.ExecuteReader())
-            while (r.Read())
-                output.WriteLine($"{r.GetString(0),-12} {r.GetString(1),-12} {Signed(r.GetInt64(2)),10} in {r.GetInt64(3)} changes");
-        return true;
+            output.WriteLine();
+            output.WriteLine("totals by asset and cause:");
+            engine.Read(db, null, "SELECT asset, cause, SUM(delta), COUNT(*) FROM ledger WHERE player = $p GROUP BY asset, cause ORDER BY asset, cause",
+                [("$p", player)], r =>
+                {
+                    while (r.Read())
+                        output.WriteLine($"{r.GetString(0),-12} {r.GetString(1),-12} {Signed(Convert.ToInt64(r.GetValue(2), CultureInfo.InvariantCulture)),10} in {r.GetInt64(3)} changes");
+                });
+            return true;
+        }
+        finally
+        {
+            engine.Close(db);
+        }
     }
 
     static string When(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
 
     static string Signed(long v) => v > 0 ? "+" + v.ToString(CultureInfo.InvariantCulture) : v.ToString(CultureInfo.InvariantCulture);
-
-    static SqliteCommand Command(SqliteConnection db, string sql, params (string Name, object Value)[] args)
-    {
-        var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        foreach (var (name, value) in args)
-            cmd.Parameters.AddWithValue(name, value);
-        return cmd;
-    }
 }

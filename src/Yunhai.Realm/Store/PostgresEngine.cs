@@ -5,13 +5,18 @@ using Npgsql;
 namespace Yunhai.Realm.Store;
 
 /// <summary>
-/// A PostgreSQL database that several realm nodes share. Every transaction runs SERIALIZABLE: a read followed by a
-/// write (a balance, an offer's state) cannot interleave with another node's, and the loser of such a race is
-/// run again from the start, so two nodes racing for one thing produce exactly one winner.
+/// A PostgreSQL database that several realm nodes share. Every writing transaction runs SERIALIZABLE: a read
+/// followed by a write (a balance, an offer's state) cannot interleave with another node's, and the loser of such
+/// a race is run again from the start, so two nodes racing for one thing produce exactly one winner. Players'
+/// own rows are only ever written by the writer their actions go to, so those transactions do not race at all;
+/// only what players contest (an offer, a mail, a mine, a room) can make one of them run again.
 /// </summary>
 public sealed class PostgresEngine(string connectionString) : StoreEngine
 {
     public const string Prefix = "postgres:";
+
+    /// <summary>Gives equipment ids without the one counter row every drop of every node would queue on.</summary>
+    internal const string EquipmentIds = "piece_id";
 
     /// <summary>The advisory lock that lets one node at a time bring the schema forward.</summary>
     const long MigrationLock = 0x59756e686169;
@@ -31,12 +36,48 @@ public sealed class PostgresEngine(string connectionString) : StoreEngine
         }
     }
 
-    internal override DbConnection Open()
+    internal override DbConnection Open() => Open(Settings(ConnectionString, readOnly: false));
+
+    /// <summary>
+    /// A writer per core, within bounds: a durable commit waits for the disk, and the more writers commit together
+    /// the more of them one flush carries; few enough that several nodes stay inside the server's connection limit
+    /// (each node holds <see cref="Writers"/> + <see cref="Readers"/> + 2).
+    /// </summary>
+    internal override int Writers => Math.Clamp(Environment.ProcessorCount, 4, 16);
+
+    internal override int Readers => Math.Clamp(Environment.ProcessorCount / 2, 2, 8);
+
+    internal override DbConnection OpenReader() => Open(Settings(ConnectionString, readOnly: true));
+
+    // One snapshot for the whole read: a team, its pieces and their owner's level agree with each other.
+    internal override DbTransaction BeginRead(DbConnection db) => db.BeginTransaction(IsolationLevel.RepeatableRead);
+
+    internal override string NextEquipmentId => $"SELECT nextval('{EquipmentIds}')";
+
+    /// <summary>
+    /// The store's settings on top of the operator's: each lane holds its connection for good (no pool, so a lost
+    /// one is opened afresh, never handed back dead), and the statements it runs over and over are prepared on the
+    /// server. A reader's connection refuses writes.
+    /// </summary>
+    internal static string Settings(string connectionString, bool readOnly)
+    {
+        var b = new NpgsqlConnectionStringBuilder(connectionString)
+        {
+            Pooling = false,
+            MaxAutoPrepare = 128,
+            AutoPrepareMinUsages = 2,
+        };
+        if (readOnly)
+            b.Options = (b.Options is { Length: > 0 } o ? o + " " : "") + "-c default_transaction_read_only=on";
+        return b.ConnectionString;
+    }
+
+    DbConnection Open(string settings)
     {
         NpgsqlConnection? db = null;
         try
         {
-            db = new NpgsqlConnection(ConnectionString);
+            db = new NpgsqlConnection(settings);
             db.Open();
             return db;
         }
@@ -83,15 +124,58 @@ public sealed class PostgresEngine(string connectionString) : StoreEngine
         cmd.ExecuteNonQuery();
     }
 
-    internal override DbTransaction Begin(DbConnection db) => db.BeginTransaction(IsolationLevel.Serializable);
+    // A player's own actions at REPEATABLE READ: a row two writers both change still makes the later one run
+    // again, and no predicate locks on shared index pages make players who share nothing fail each other, as
+    // SERIALIZABLE does under load. What players contest (an offer, a mail, a room) stays SERIALIZABLE.
+    internal override DbTransaction Begin(DbConnection db, bool ownRows) =>
+        db.BeginTransaction(ownRows ? IsolationLevel.RepeatableRead : IsolationLevel.Serializable);
 
     internal override string Translate(string sql) => PostgresDialect.Translate(sql);
 
-    // Serialization failures and deadlocks: the transaction saw a state another one changed under it.
-    internal override bool Retryable(Exception e) =>
-        e is PostgresException { SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected };
+    // Serialization failures and deadlocks: the transaction saw a state another one changed under it. A unique key
+    // taken by a transaction that committed meanwhile is the same race where only an index saw it (two
+    // registrations of one name at REPEATABLE READ): run again, the check before the insert sees the winner.
+    internal override bool Retryable(Exception e) => e is PostgresException
+    {
+        SqlState: PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation,
+    };
 
-    protected override DbParameter Parameter(DbCommand cmd, string name, object? value) => new NpgsqlParameter(
+    internal override bool Defers => true;
+
+    internal override int Batch(DbConnection db, DbTransaction tx, List<Deferred> pending, string? sql, (string Name, object? Value)[] args,
+        Action<DbDataReader>? read)
+    {
+        using var batch = new NpgsqlBatch((NpgsqlConnection)db, (NpgsqlTransaction)tx);
+        foreach (var d in pending)
+            batch.BatchCommands.Add(BatchCommand(d.Sql, d.Args));
+        if (sql is not null)
+            batch.BatchCommands.Add(BatchCommand(sql, args));
+        int changed;
+        // Only a statement that returns rows gives the reader a result, and only the last one can: the held-back
+        // ones never do.
+        using (var r = batch.ExecuteReader())
+        {
+            read?.Invoke(r);
+            while (r.NextResult())
+            {
+            }
+        }
+        changed = batch.BatchCommands[^1].RecordsAffected;
+        pending.Clear();
+        return changed;
+    }
+
+    NpgsqlBatchCommand BatchCommand(string sql, (string Name, object? Value)[] args)
+    {
+        var c = new NpgsqlBatchCommand(Translate(sql));
+        foreach (var (name, value) in args)
+            c.Parameters.Add(Parameter(name, value));
+        return c;
+    }
+
+    protected override DbParameter Parameter(DbCommand cmd, string name, object? value) => Parameter(name, value);
+
+    static NpgsqlParameter Parameter(string name, object? value) => new(
         name.TrimStart('$'), value switch
         {
             // SQLite keeps flags as integers, and so do the tables.

@@ -6,21 +6,22 @@ using Yunhai.Realm.Game;
 namespace Yunhai.Realm.Store;
 
 /// <summary>
-/// Game state in one database: a SQLite file, or a PostgreSQL database that several realm nodes share. Every
-/// write runs on one thread that owns this store's writing connection, so thousands of sessions queue up instead of
-/// fighting over locks, and no caller's I/O loop ever blocks on the disk. Every game action is one transaction:
-/// it either happened whole or not at all. Where the engine lets readers run beside the writer (SQLite's
-/// write-ahead log), what only reads (an item list, a battle's team) runs on a few reading threads with
-/// connections of their own, so it never waits behind the writes.
+/// Game state in one database: a SQLite file, or a PostgreSQL database that several realm nodes share. Writes run
+/// on the store's writer threads, each owning a writing connection: one for SQLite, whose file takes one writer at
+/// a time, several for PostgreSQL, which runs many transactions at once. A player's writes all go to one writer
+/// (see <see cref="ActFor"/>), so they keep their order and never contend with each other; thousands of sessions
+/// queue up instead of fighting over locks, and no caller's I/O loop ever blocks on the database. Every game
+/// action is one transaction: it either happened whole or not at all. What only reads (an item list, a battle's
+/// team) runs on a few reading threads with connections of their own, so it never waits behind the writes.
 /// </summary>
 public sealed partial class RealmStore : IDisposable
 {
-    readonly WorkQueue _work = new();
+    readonly WorkQueue[] _writes;
     readonly WorkQueue _reads = new();
-    readonly Thread _thread;
-    readonly Thread[] _readers;
-    readonly List<DbConnection> _readerDbs = [];
-    DbConnection _db;
+    readonly StoreLane[] _lanes;
+    readonly bool _hasReaders;
+    readonly AsyncLocal<long> _actor = new();
+    int _nextWriter;
 
     /// <summary>A store on the database a <c>--db</c> setting names (a bare path is a SQLite file).</summary>
     public RealmStore(string location) : this(StoreEngine.For(location))
@@ -30,31 +31,34 @@ public sealed partial class RealmStore : IDisposable
     public RealmStore(StoreEngine engine)
     {
         Engine = engine;
-        _db = engine.Open();
+        var opened = new List<DbConnection> { engine.Open() };
         try
         {
-            engine.Migrate(_db, Schema.Steps);
+            engine.Migrate(opened[0], Schema.Steps);
+            for (int i = 1; i < engine.Writers; i++)
+                opened.Add(engine.Open());
             for (int i = 0; i < engine.Readers; i++)
-                _readerDbs.Add(engine.OpenReader());
+                opened.Add(engine.OpenReader());
         }
         catch
         {
-            foreach (var reader in _readerDbs)
-                engine.Close(reader);
-            _db.Dispose();
+            foreach (var db in opened)
+                engine.Close(db);
             throw;
         }
-        _thread = new Thread(() => _work.Run(Connection)) { IsBackground = true, Name = "realm-store" };
-        _thread.Start();
-        _readers = [.. _readerDbs.Select(db => new Thread(() => _reads.Run(() => db)) { IsBackground = true, Name = "realm-store-reader" })];
-        foreach (var t in _readers)
-            t.Start();
+        _writes = [.. Enumerable.Range(0, engine.Writers).Select(_ => new WorkQueue())];
+        _hasReaders = engine.Readers > 0;
+        _lanes =
+        [
+            .. _writes.Select((queue, i) => new StoreLane(engine, queue, engine.Open, opened[i], "realm-store")),
+            .. opened.Skip(_writes.Length).Select(db => new StoreLane(engine, _reads, engine.OpenReader, db, "realm-store-reader")),
+        ];
     }
 
     /// <summary>The database this store writes to.</summary>
     public StoreEngine Engine { get; }
 
-    /// <summary>Transactions that lost a race with another node and were run again; a health figure.</summary>
+    /// <summary>Transactions that lost a race (with another node, or another writer) and were run again; a health figure.</summary>
     public long Retries => Interlocked.Read(ref _retries);
     long _retries;
 
@@ -64,32 +68,108 @@ public sealed partial class RealmStore : IDisposable
     /// <summary>The realm's instruments, told of every transaction; null for a store outside a realm.</summary>
     internal Metrics.RealmMetrics? Metrics { get; set; }
 
-    /// <summary>Jobs waiting for the writer and for the readers now.</summary>
-    internal (int Writes, int Reads) Queued => (_work.Count, _reads.Count);
+    /// <summary>Jobs waiting for the writers and for the readers now.</summary>
+    internal (int Writes, int Reads) Queued => (_writes.Sum(q => q.Count), _reads.Count);
 
-    Task<T> Enqueue<T>(WorkQueue queue, Func<DbConnection, T> work)
+    /// <summary>
+    /// Sends the writes that the calling flow (one request, one battle stream) makes from here on to the writer of
+    /// <paramref name="player"/>: one player's actions then run one after another on one connection, in the order
+    /// they were asked for. The setting ends with the async method that made it.
+    /// </summary>
+    public void ActFor(long player) => _actor.Value = player;
+
+    WorkQueue Writer(long player) => _writes.Length == 1
+        ? _writes[0]
+        : _writes[(int)((ulong)(player > 0 ? player : Interlocked.Increment(ref _nextWriter)) % (ulong)_writes.Length)];
+
+    /// <summary>
+    /// Runs one game action as one transaction on a writer's thread. A <see cref="Features.Refusal"/> (or any
+    /// exception) rolls it back and reaches the caller; the messages in <see cref="StoreTx.Outbox"/> are the
+    /// caller's to send once this returns. A transaction that lost a race, at any statement or at its commit, is
+    /// queued again behind the writer's other work rather than waited for on its thread.
+    /// </summary>
+    public Task<T> Transact<T>(Func<StoreTx, T> work) => Transact(_actor.Value, work);
+
+    /// <summary>
+    /// As <see cref="Transact{T}(Func{StoreTx, T})"/>, on the writer of <paramref name="player"/>; <paramref name="ownRows"/>
+    /// as <see cref="StoreEngine.Begin"/> takes it.
+    /// </summary>
+    internal Task<T> Transact<T>(long player, Func<StoreTx, T> work, bool ownRows = false)
     {
+        var queue = Writer(player);
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         long queued = Metrics?.TransactionClock() ?? 0;
-        if (!queue.TryAdd(db =>
+        int attempt = 1;
+        void Run(StoreLane lane)
+        {
+            try
             {
-                try { done.SetResult(work(db)); }
-                catch (Exception e) { done.SetException(e); }
-                Metrics?.Transaction(queue == _work, queued);
+                done.SetResult(Once(lane, reading: false, ownRows, work));
+                Metrics?.Transaction(write: true, queued);
+            }
+            catch (Exception e) when (attempt < MaxAttempts && Engine.Retryable(e))
+            {
+                Interlocked.Increment(ref _retries);
+                Metrics?.Retried();
+                attempt++;
+                if (attempt == 2)
+                    Requeue();
+                else
+                    Task.Delay(Random.Shared.Next(1, 5 * attempt)).ContinueWith(_ => Requeue(), TaskScheduler.Default);
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+                Metrics?.Transaction(write: true, queued);
+            }
+        }
+        void Requeue()
+        {
+            if (!queue.TryAdd(Run))
+                done.TrySetException(new ObjectDisposedException(nameof(RealmStore)));
+        }
+        Requeue();
+        return done.Task;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/>, which only reads, in one read transaction beside the writers where the engine
+    /// allows it (else as <see cref="Transact{T}"/>). It sees every transaction committed before it starts, so a
+    /// request after one whose reply has been sent sees what that one wrote; a write in it fails.
+    /// </summary>
+    public Task<T> Read<T>(Func<StoreTx, T> work)
+    {
+        if (!_hasReaders)
+            return Transact(work);
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        long queued = Metrics?.TransactionClock() ?? 0;
+        if (!_reads.TryAdd(lane =>
+            {
+                try
+                {
+                    done.SetResult(Once(lane, reading: true, ownRows: true, work));
+                }
+                catch (Exception e)
+                {
+                    done.SetException(e);
+                }
+                Metrics?.Transaction(write: false, queued);
             }))
             done.SetException(new ObjectDisposedException(nameof(RealmStore)));
         return done.Task;
     }
 
-    /// <summary>The store's connection, opened again if the database server dropped it (a restart, a failover).</summary>
-    DbConnection Connection()
+    /// <summary>One try of <paramref name="work"/> in a transaction of its own on the lane's connection.</summary>
+    T Once<T>(StoreLane lane, bool reading, bool ownRows, Func<StoreTx, T> work)
     {
-        if (_db.State is ConnectionState.Broken or ConnectionState.Closed)
-        {
-            Engine.Close(_db);
-            _db = Engine.Open();
-        }
-        return _db;
+        var db = lane.Connection();
+        using var tx = reading ? Engine.BeginRead(db) : Engine.Begin(db, ownRows);
+        var action = new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds());
+        var result = work(action);
+        action.Flush();
+        tx.Commit();
+        action.Committed();
+        return result;
     }
 
     /// <summary>The features whose hooks (fighters, victories, events) run inside the store's transactions.</summary>
@@ -99,60 +179,27 @@ public sealed partial class RealmStore : IDisposable
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>
-    /// The dice of the rolls made inside transactions (a city's bonuses, a skin's entries, a drop). Only the store's
-    /// thread rolls them, so one seeded generator (<see cref="RealmOptions.Seed"/>) replays the same world.
+    /// The dice of the rolls made inside transactions (a city's bonuses, a skin's entries, a drop). With one writer
+    /// (SQLite) only its thread rolls them, so one seeded generator (<see cref="RealmOptions.Seed"/>) replays the
+    /// same world; several writers share a seeded generator under a lock, and the order of their rolls is theirs.
     /// </summary>
-    public Random Dice { get; set; } = Random.Shared;
-
-    /// <summary>
-    /// Runs one game action as one transaction on the store's thread. A <see cref="Features.Refusal"/> (or any
-    /// exception) rolls it back and reaches the caller; the messages in <see cref="StoreTx.Outbox"/> are the
-    /// caller's to send once this returns.
-    /// </summary>
-    public Task<T> Transact<T>(Func<StoreTx, T> work) => Enqueue(_work, db =>
+    public Random Dice
     {
-        for (int attempt = 1; ; attempt++)
-        {
-            using var tx = Engine.Begin(db);
-            try
-            {
-                var action = new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds());
-                var result = work(action);
-                tx.Commit();
-                action.Committed();
-                return result;
-            }
-            catch (Exception e) when (attempt < MaxAttempts && Engine.Retryable(e))
-            {
-                Interlocked.Increment(ref _retries);
-                Metrics?.Retried();
-                tx.Rollback();
-                Thread.Sleep(Random.Shared.Next(1, 5 * attempt));
-            }
-        }
-    });
+        get => _dice;
+        set => _dice = _writes.Length > 1 && value != Random.Shared ? new LockedRandom(value) : value;
+    }
 
-    /// <summary>
-    /// Runs <paramref name="work"/>, which only reads, in one read transaction beside the writer where the engine
-    /// allows it (else as <see cref="Transact{T}"/>). It sees every transaction committed before it starts, so a
-    /// request after one whose reply has been sent sees what that one wrote; a write in it fails.
-    /// </summary>
-    public Task<T> Read<T>(Func<StoreTx, T> work) => _readers.Length == 0 ? Transact(work) : Enqueue(_reads, db =>
-    {
-        using var tx = Engine.BeginRead(db);
-        var result = work(new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds()));
-        tx.Commit();
-        return result;
-    });
+    Random _dice = Random.Shared;
+
 
     public Task<RegisterResult> RegisterAsync(string account, string passwordHash, string characterName) =>
-        Transact(tx =>
+        Transact(0, tx =>
         {
             if (tx.Scalar("SELECT 1 FROM account WHERE name = $n", ("$n", account)) is not null)
                 return RegisterResult.Taken;
             long id = tx.Long("INSERT INTO account(name, password_hash, created_utc) VALUES($n, $h, $t) RETURNING id",
                 ("$n", account), ("$h", passwordHash), ("$t", DateTime.UtcNow.ToString("O")));
-            tx.Exec("INSERT INTO player(id, name, level, exp, gold, gold_bound, map) VALUES($id, $name, 1, 0, 0, 0, 0)",
+            tx.Defer("INSERT INTO player(id, name, level, exp, gold, gold_bound, map) VALUES($id, $name, 1, 0, 0, 0, 0)",
                 ("$id", id), ("$name", UniqueName(tx, characterName, id)));
             tx.AddGold(id, Rules.StartingGold, Causes.Start);
             tx.AddGold(id, Rules.StartingGoldBound, Causes.Start, bound: true);
@@ -161,7 +208,7 @@ public sealed partial class RealmStore : IDisposable
             foreach (var p in Rules.StartingItems())
                 tx.AddItem(id, p.Kind, p.Bound, p.Count, Causes.Start);
             return RegisterResult.Created;
-        });
+        }, ownRows: true);
 
     /// <summary>
     /// <paramref name="name"/> if no character bears it yet, else the name with the account's number after it (and
@@ -204,9 +251,9 @@ public sealed partial class RealmStore : IDisposable
     }
 
     /// <summary>Moves the player to <paramref name="map"/> if its level allows, checked and stored in one transaction.</summary>
-    public Task<bool> ChangeMapAsync(long id, int map, int minLevel) => Transact(tx =>
+    public Task<bool> ChangeMapAsync(long id, int map, int minLevel) => Transact(id, tx =>
         tx.Exec("UPDATE player SET map = $m WHERE id = $id AND level >= $min",
-            ("$m", map), ("$id", id), ("$min", minLevel)) == 1);
+            ("$m", map), ("$id", id), ("$min", minLevel)) == 1, ownRows: true);
 
     public Task<Dungeons> DungeonsAsync(long id) => Read(tx =>
         tx.Query("SELECT boss_ready_ms, sky_floor, secret_floor FROM player WHERE id = $id",
@@ -218,18 +265,18 @@ public sealed partial class RealmStore : IDisposable
     /// Takes the player's world boss attempt if it is ready, as one transaction, so two quick requests cannot both
     /// win one. Returns the boss level to fight, or null (and leaves everything as it was) while it is not ready.
     /// </summary>
-    public Task<int?> TakeBossAttemptAsync(long id, long nowMs, long cooldownMs) => Transact<int?>(tx =>
+    public Task<int?> TakeBossAttemptAsync(long id, long nowMs, long cooldownMs) => Transact<int?>(id, tx =>
     {
         int taken = tx.Exec("UPDATE player SET boss_ready_ms = $next WHERE id = $id AND boss_ready_ms <= $now",
             ("$next", nowMs + cooldownMs), ("$id", id), ("$now", nowMs));
         return taken == 1 ? ReadBossLevel(tx) : null;
-    });
+    }, ownRows: true);
 
     /// <summary>
     /// Books a won battle as one transaction: the features' adjustments and advances, experience (with level-ups),
     /// gold and the drop. A drop into a full bag is not kept: the result line says so.
     /// </summary>
-    public Task<VictoryOutcome> AwardVictoryAsync(long id, Spoils spoils) => Transact(tx => AwardVictory(tx, id, spoils));
+    public Task<VictoryOutcome> AwardVictoryAsync(long id, Spoils spoils) => Transact(id, tx => AwardVictory(tx, id, spoils), ownRows: true);
 
     /// <summary>Books a won battle as <see cref="AwardVictoryAsync"/> does, inside the caller's transaction.</summary>
     internal VictoryOutcome AwardVictory(StoreTx tx, long id, Spoils spoils)
@@ -239,7 +286,7 @@ public sealed partial class RealmStore : IDisposable
         foreach (var f in Features)
             f.Victory(tx, victory);
         var (level, exp) = Rules.Grow(before.Level, before.Exp, Math.Max(0, victory.Exp));
-        tx.Exec("UPDATE player SET level = $l, exp = $e WHERE id = $id", ("$l", level), ("$e", exp), ("$id", id));
+        tx.Defer("UPDATE player SET level = $l, exp = $e WHERE id = $id", ("$l", level), ("$e", exp), ("$id", id));
         // Battle gold goes to the purse the status bar shows ("jb_b"), like every other battle drop it is bound.
         tx.AddGold(id, Math.Max(0, victory.Gold), Causes.Battle, bound: true);
 
@@ -277,16 +324,13 @@ public sealed partial class RealmStore : IDisposable
     /// <summary>Finishes the queued work, then closes the database.</summary>
     public void Dispose()
     {
-        if (_work.IsCompleted)
+        if (_reads.IsCompleted)
             return;
         _reads.Complete();
-        _work.Complete();
-        foreach (var t in _readers)
-            t.Join();
-        _thread.Join();
-        foreach (var reader in _readerDbs)
-            Engine.Close(reader);
-        Engine.Close(_db);
+        foreach (var queue in _writes)
+            queue.Complete();
+        foreach (var lane in _lanes)
+            lane.Stop();
     }
 }
 
@@ -304,5 +348,8 @@ public sealed record VictoryOutcome(Player Before, Player After, Piece? Equipmen
 /// <summary>Where the dungeon panels stand for one player: the realm's world boss and the player's own floors.</summary>
 public sealed record Dungeons(int WorldBossLevel, long BossReadyMs, int SkyFloor, int SecretFloor);
 
-/// <summary>The database cannot be used at all (missing rights, read-only, not a database); the realm cannot start.</summary>
+/// <summary>
+/// The database cannot be used: at start (missing rights, read-only, not a database) the realm cannot start; later
+/// (a database server that is down) the action fails and the player is told the server is busy.
+/// </summary>
 public sealed class StoreUnavailableException(string message, Exception inner) : Exception(message, inner);

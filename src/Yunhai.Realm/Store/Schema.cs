@@ -30,5 +30,6 @@ static class Schema
         PlainNames.Step,
         Ranking.RankingSchema.Step2,
         Equipment.EquipmentSchema.UpgradePaid,
+        Nodes.NodeSchema.Sessions,
     ];
 }

@@ -66,7 +66,7 @@ public sealed class SqliteEngine(string path) : StoreEngine
         }
     }
 
-    internal override DbTransaction Begin(DbConnection db) => db.BeginTransaction();
+    internal override DbTransaction Begin(DbConnection db, bool ownRows) => db.BeginTransaction();
 
     // One file, one connection, one thread: its statements are prepared once and kept (see CommandCache).
     internal override int Exec(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args) =>

@@ -12,13 +12,22 @@ public abstract class StoreEngine
     /// <summary>Where the data lives, for messages; never the password of a connection string.</summary>
     public abstract string Describe();
 
-    /// <summary>Opens the connection the store's thread owns, with the session settings the store relies on.</summary>
+    /// <summary>Opens a connection a writer thread of the store owns, with the session settings the store relies on.</summary>
     internal abstract DbConnection Open();
+
+    /// <summary>Writer threads the store keeps, each with a connection from <see cref="Open"/>.</summary>
+    internal virtual int Writers => 1;
 
     /// <summary>Brings the schema forward through <paramref name="steps"/>.</summary>
     internal abstract void Migrate(DbConnection db, IReadOnlyList<Migration> steps);
 
-    internal abstract DbTransaction Begin(DbConnection db);
+    /// <summary>
+    /// A writing transaction. <paramref name="ownRows"/>: it changes only rows of the one player whose actions run
+    /// on its writer, or rows it updates in place (a mine's occupant, the boss's level), so that two writers can
+    /// only meet on one row, which any engine keeps from interleaving; the engine may then skip what guards a
+    /// transaction that reads one thing and writes another against its rivals.
+    /// </summary>
+    internal abstract DbTransaction Begin(DbConnection db, bool ownRows);
 
     /// <summary>
     /// Reading connections the store keeps beside the writing one, each on a thread of its own; none (the default)
@@ -30,13 +39,16 @@ public abstract class StoreEngine
     internal virtual DbConnection OpenReader() => throw new NotSupportedException("this engine reads through its writer");
 
     /// <summary>A transaction on a reader that sees one committed state of the database throughout.</summary>
-    internal virtual DbTransaction BeginRead(DbConnection db) => Begin(db);
+    internal virtual DbTransaction BeginRead(DbConnection db) => Begin(db, ownRows: false);
 
     /// <summary>The engine's own spelling of <paramref name="sql"/>.</summary>
     internal abstract string Translate(string sql);
 
     /// <summary>True when the transaction lost a race with another writer and may be run again from the start.</summary>
     internal abstract bool Retryable(Exception e);
+
+    /// <summary>The statement that hands out the next equipment id, never one given before.</summary>
+    internal virtual string NextEquipmentId => "UPDATE realm_state SET value = value + 1 WHERE key = 'piece_last' RETURNING value";
 
     internal DbCommand Command(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)
     {
@@ -70,6 +82,21 @@ public abstract class StoreEngine
         read(r);
     }
 
+    /// <summary>
+    /// Whether statements whose results an action does not need (a ledger row, a balance written back) are held
+    /// back and sent in one round trip with the next statement it does need, or with the commit: worth it where
+    /// each statement is a trip over the network, not where it is a call into a file.
+    /// </summary>
+    internal virtual bool Defers => false;
+
+    /// <summary>
+    /// Runs the <paramref name="pending"/> statements, then <paramref name="sql"/> (when given), as one round trip;
+    /// hands <paramref name="read"/> the reader of <paramref name="sql"/>'s rows and returns the rows it changed.
+    /// <paramref name="pending"/> is emptied once they have run.
+    /// </summary>
+    internal virtual int Batch(DbConnection db, DbTransaction tx, List<Deferred> pending, string? sql, (string Name, object? Value)[] args,
+        Action<DbDataReader>? read) => throw new NotSupportedException("this engine runs every statement at once");
+
     /// <summary>Closes the store's connection (with whatever the engine keeps for it).</summary>
     internal virtual void Close(DbConnection db) => db.Dispose();
 
@@ -98,3 +125,6 @@ public abstract class StoreEngine
     /// <summary>The SQLite file a setting names, or null when it names another engine.</summary>
     public static string? SqlitePath(string location) => For(location) is SqliteEngine s ? s.Path : null;
 }
+
+/// <summary>A statement held back to be sent with the next one (see <see cref="StoreEngine.Defers"/>).</summary>
+readonly record struct Deferred(string Sql, (string Name, object? Value)[] Args);

@@ -36,14 +36,52 @@ public sealed class StoreTx
     /// <summary>Messages to send once the transaction has committed: (player, message). Unsent if it rolls back.</summary>
     public List<(long Player, string Message)> Outbox { get; } = [];
 
-    /// <summary>A command in this transaction, in the store engine's spelling of <paramref name="sql"/>.</summary>
-    public DbCommand Command(string sql, params (string Name, object? Value)[] args) => _store.Engine.Command(Db, Tx, sql, args);
+    readonly List<Deferred> _deferred = [];
 
-    public int Exec(string sql, params (string, object?)[] args) => _store.Engine.Exec(Db, Tx, sql, args);
+    /// <summary>A command in this transaction, in the store engine's spelling of <paramref name="sql"/>.</summary>
+    public DbCommand Command(string sql, params (string Name, object? Value)[] args)
+    {
+        Flush();
+        return _store.Engine.Command(Db, Tx, sql, args);
+    }
+
+    public int Exec(string sql, params (string, object?)[] args) =>
+        _deferred.Count == 0 ? _store.Engine.Exec(Db, Tx, sql, args) : _store.Engine.Batch(Db, Tx, _deferred, sql, args, null);
+
+    /// <summary>
+    /// Runs a statement whose result the action does not look at, as soon as the engine finds it cheapest: with
+    /// the next statement that is looked at, or at the commit. Anything later in the action sees what it did.
+    /// </summary>
+    public void Defer(string sql, params (string Name, object? Value)[] args)
+    {
+        if (_store.Engine.Defers)
+            _deferred.Add(new Deferred(sql, args));
+        else
+            Exec(sql, args);
+    }
+
+    /// <summary>Runs what <see cref="Defer"/> held back; before the commit, and before a command handed out.</summary>
+    internal void Flush()
+    {
+        if (_deferred.Count > 0)
+            _store.Engine.Batch(Db, Tx, _deferred, null, [], null);
+    }
+
+    void Read(string sql, (string, object?)[] args, Action<DbDataReader> read)
+    {
+        if (_deferred.Count == 0)
+            _store.Engine.Read(Db, Tx, sql, args, read);
+        else
+            _store.Engine.Batch(Db, Tx, _deferred, sql, args, read);
+    }
 
     public object? Scalar(string sql, params (string, object?)[] args)
     {
-        var v = _store.Engine.Scalar(Db, Tx, sql, args);
+        object? v = null;
+        if (_deferred.Count == 0)
+            v = _store.Engine.Scalar(Db, Tx, sql, args);
+        else
+            Read(sql, args, r => v = r.Read() ? r.GetValue(0) : null);
         return v is DBNull ? null : v;
     }
 
@@ -57,7 +95,7 @@ public sealed class StoreTx
     public List<T> Query<T>(string sql, Func<DbDataReader, T> read, params (string, object?)[] args)
     {
         var list = new List<T>();
-        _store.Engine.Read(Db, Tx, sql, args, r =>
+        Read(sql, args, r =>
         {
             while (r.Read())
                 list.Add(read(r));
@@ -69,7 +107,7 @@ public sealed class StoreTx
     public T? One<T>(string sql, Func<DbDataReader, T> read, params (string, object?)[] args)
     {
         T? row = default;
-        _store.Engine.Read(Db, Tx, sql, args, r =>
+        Read(sql, args, r =>
         {
             if (r.Read())
                 row = read(r);
@@ -90,7 +128,7 @@ public sealed class StoreTx
     /// <summary>Writes one ledger row. Prefer the methods below, which change the balance and book it together.</summary>
     public void Book(long player, string cause, string asset, long delta, long balance, long reference = 0)
     {
-        Exec("INSERT INTO ledger(at_ms, player, cause, asset, delta, balance, ref) VALUES($t, $p, $c, $a, $d, $b, $r)",
+        Defer("INSERT INTO ledger(at_ms, player, cause, asset, delta, balance, ref) VALUES($t, $p, $c, $a, $d, $b, $r)",
             ("$t", NowMs), ("$p", player), ("$c", cause), ("$a", asset), ("$d", delta), ("$b", balance), ("$r", reference));
         if (_store.Metrics is { CountsEconomy: true })
             (_booked ??= []).Add((cause, asset, delta));
@@ -119,7 +157,7 @@ public sealed class StoreTx
         if (delta == 0)
             return balance;
         balance = checked(balance + delta);
-        Exec($"UPDATE player SET {column} = $b WHERE id = $p", ("$b", balance), ("$p", player));
+        Defer($"UPDATE player SET {column} = $b WHERE id = $p", ("$b", balance), ("$p", player));
         Book(player, cause, column, delta, balance);
         return balance;
     }
@@ -140,7 +178,7 @@ public sealed class StoreTx
             throw Refuse(Notices.TooMany);
         if (stack is { } s)
         {
-            Exec("UPDATE item_stack SET count = $c WHERE id = $id", ("$c", count), ("$id", s.Id));
+            Defer("UPDATE item_stack SET count = $c WHERE id = $id", ("$c", count), ("$id", s.Id));
             stack = s with { Count = (int)count };
         }
         else
@@ -192,8 +230,8 @@ public sealed class StoreTx
     /// </summary>
     public Piece GivePiece(long player, Piece w, string cause)
     {
-        long id = Long("UPDATE realm_state SET value = value + 1 WHERE key = 'piece_last' RETURNING value");
-        Exec(
+        long id = Long(_store.Engine.NextEquipmentId);
+        Defer(
             """
             INSERT INTO piece(id, owner, level, locked, worn, quality, kind, bound, upgrade_level)
             VALUES($id, $o, $l, $s, $u, $p, $w, $b, $q)
@@ -234,7 +272,7 @@ public sealed class StoreTx
             throw Refuse(shortNotice);
         if (delta == 0)
             return count;
-        Exec("INSERT INTO fruit(owner, kind, count) VALUES($o, $k, $c) ON CONFLICT(owner, kind) DO UPDATE SET count = $c",
+        Defer("INSERT INTO fruit(owner, kind, count) VALUES($o, $k, $c) ON CONFLICT(owner, kind) DO UPDATE SET count = $c",
             ("$o", player), ("$k", kind), ("$c", count));
         Book(player, cause, "fruit:" + kind, delta, count);
         return count;

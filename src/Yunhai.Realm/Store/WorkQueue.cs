@@ -1,9 +1,7 @@
-using System.Data.Common;
-
 namespace Yunhai.Realm.Store;
 
 /// <summary>
-/// Work for the store's threads, in order: the one writer's, or the readers' that several threads share. A thread
+/// Work for the store's threads, in order: one writer's, or the readers' that several threads share. A thread
 /// with nothing to do sleeps on an event of its own until the next job is queued: it never spins waiting, which on
 /// a busy realm would burn a core between two transactions and on an idle one (the embedded realm beside the game)
 /// would wake it for nothing. A sleeper is woken after the queue's lock is let go, so it does not wake only to wait
@@ -11,13 +9,13 @@ namespace Yunhai.Realm.Store;
 /// </summary>
 sealed class WorkQueue
 {
-    readonly Queue<Action<DbConnection>> _jobs = new();
+    readonly Queue<Action<StoreLane>> _jobs = new();
     readonly Stack<AutoResetEvent> _sleepers = new();
     readonly Lock _gate = new();
     bool _completed;
 
     /// <summary>Queues <paramref name="job"/>; false once <see cref="Complete"/> has been called.</summary>
-    public bool TryAdd(Action<DbConnection> job)
+    public bool TryAdd(Action<StoreLane> job)
     {
         AutoResetEvent? sleeper;
         lock (_gate)
@@ -64,13 +62,13 @@ sealed class WorkQueue
         }
     }
 
-    /// <summary>Runs jobs on the calling thread, each on the connection <paramref name="connection"/> gives, until the queue is completed and empty.</summary>
-    public void Run(Func<DbConnection> connection)
+    /// <summary>Runs jobs on the calling thread, the lane's, until the queue is completed and empty.</summary>
+    public void Run(StoreLane lane)
     {
         using var wake = new AutoResetEvent(false);
         while (true)
         {
-            Action<DbConnection>? job;
+            Action<StoreLane>? job;
             lock (_gate)
             {
                 if (!_jobs.TryDequeue(out job))
@@ -83,7 +81,7 @@ sealed class WorkQueue
             if (job is null)
                 wake.WaitOne();
             else
-                job(connection());
+                job(lane);
         }
     }
 }

@@ -13,6 +13,7 @@ namespace Yunhai.Realm.Tests.Invariant;
 /// balances, nothing is negative, bound stays bound and nothing appears but through the causes of the table.
 /// More seeds: YUNHAI_INVARIANT_SEEDS=1-50 (ranges or single seeds, comma-separated), and YUNHAI_INVARIANT_STEPS for longer runs.
 /// </summary>
+[Collection(Alone.Name)]
 public class RealmInvariantTests(ITestOutputHelper output)
 {
     const int Players = 3;

@@ -1,0 +1,38 @@
+using Yunhai.Engine;
+using Yunhai.Wire;
+
+namespace Yunhai.Client;
+
+/// <summary>The daily task: the panel opens when the server's answer arrives, not when it is asked for.</summary>
+public sealed class DailyTaskPanel
+{
+    readonly PanelContext c;
+    ZhuyeControls ui => c.Ui;
+
+    public DailyTaskPanel(PanelContext c)
+    {
+        this.c = c;
+        c.Routes.On(GetRenwu.Name, on_get_renwu);
+        ui.open_daily.OnClick.Add(get_renwu_rc);
+        PanelWiring.Buttons(ui.daily_task,
+            [(ui.daily_task_claim, lingqu_renwu), (ui.abandon, fangqi_renwu), (ui.refresh, shuaxin_renwu)]);
+    }
+
+    /// <summary>Asks for the daily task (on the wire "get_renwu").</summary>
+    public void get_renwu_rc() => c.Link.Request(GetRenwu.Name);
+
+    public void lingqu_renwu() => c.Link.Request(TaskRequests.ClaimDaily);
+
+    public void fangqi_renwu() => c.Link.Request(TaskRequests.AbandonDaily);
+
+    public void shuaxin_renwu() => c.Link.Request(TaskRequests.RefreshDaily);
+
+    void on_get_renwu(string[] str)
+    {
+        ui.daily_task_description.Value = "任务描述:" + str[GetRenwu.Description];
+        ui.daily_task_progress.Value = "任务进度:" + str[GetRenwu.Progress];
+        ui.daily_task_reward.Value = "任务奖励:" + str[GetRenwu.Reward];
+        ui.daily_task_line.Value = "任务" + str[GetRenwu.Line];
+        Visibility.Set(ui.daily_task.Node, true);
+    }
+}

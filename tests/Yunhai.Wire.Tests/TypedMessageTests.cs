@@ -1,0 +1,35 @@
+namespace Yunhai.Wire.Tests;
+
+/// <summary>The reading and writing the generator writes for a typed request and reply, on the wire's own texts.</summary>
+public class TypedMessageTests
+{
+    [Theory]
+    [InlineData(new[] { "12" }, true)]
+    [InlineData(new[] { "-3" }, true)]
+    [InlineData(new[] { "x" }, false)]
+    [InlineData(new[] { "" }, false)]
+    [InlineData(new[] { "1", "2" }, false)]
+    [InlineData(new string[0], false)]
+    public void A_request_reads_only_its_arguments_in_their_places(string[] args, bool reads)
+    {
+        Assert.Equal(reads, SellPiece.TryRead(args, out var m));
+        if (reads)
+            Assert.Equal(args, m.Arguments());
+    }
+
+    [Fact]
+    public void A_request_and_a_reply_keep_the_wire_names_and_shapes()
+    {
+        Assert.Equal(("chushou", 1), (SellPiece.Name, SellPiece.Arity));
+        Assert.Equal(("yijian", 0), (SellAll.Name, SellAll.Arity));
+        Assert.Equal("chushou", new PieceSold().Write());
+        Assert.Equal("jb_b|55", new BoundPurse(55).Write());
+        Assert.Equal(new GoldPurse(-7), GoldPurse.Read(["jb", "-7"]));
+        Assert.Throws<FormatException>(() => GoldPurse.Read(["jb", "many"]));
+        Assert.Equal(new PieceDecomposed(), PieceDecomposed.Read(["wuqi_fenjie"]));
+        Assert.Throws<FormatException>(() => PieceSold.Read(["chushou", "1"]));
+        Assert.Throws<FormatException>(() => PieceSold.Read(["wuqi_fenjie"]));
+        Assert.Contains(SellPiece.Name, WireContract.Requests);
+        Assert.Contains(PieceSold.Name, WireContract.Replies);
+    }
+}
