@@ -55,7 +55,7 @@ sealed partial class World : IDisposable
         _realm = new RealmContext(options, _store, null!, null!);
         _features = RealmFeature.CreateAll(_realm);
         foreach (var f in _features)
-            f.Routes(_routes);
+            f.Register(_routes);
         _routes.Seal();
         _store.Features = _features;
         _rng = new Random(seed);
