@@ -13,15 +13,3 @@ public interface IAutomationNames
     /// <summary>The value of a controller field <c>NAME</c> or of a shared object's <c>PREFIX.NAME</c>.</summary>
     bool TryReadField(string name, out object? value, out string error);
 }
-
-/// <summary>Where the game registers its names; the endpoint reads it on every request.</summary>
-public static class AutomationNames
-{
-    private static IAutomationNames? s_current;
-
-    public static IAutomationNames? Current
-    {
-        get => Volatile.Read(ref s_current);
-        set => Volatile.Write(ref s_current, value);
-    }
-}
