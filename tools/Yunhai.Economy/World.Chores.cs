@@ -16,7 +16,7 @@ sealed partial class World
     void StartOfVisit(SimPlayer p)
     {
         foreach (long mail in UnclaimedMail(p))
-            Ask(p, LingquYoujian.Name, N(mail));
+            Ask(p, ClaimMail.Name, N(mail));
         if (p.Habit.Has(Does.Adverts))
             for (int i = 0; i < Math.Min(10, p.Habit.MinutesPerDay / 30); i++)
             {
