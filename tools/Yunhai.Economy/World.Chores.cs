@@ -20,9 +20,9 @@ sealed partial class World
         if (p.Habit.Has(Does.Adverts))
             for (int i = 0; i < Math.Min(10, p.Habit.MinutesPerDay / 30); i++)
             {
-                Ask(p, GetGgt.Name);
+                Ask(p, ShowAdverts.Name);
                 _clock.Now = _clock.Now.AddSeconds(16);
-                Ask(p, AdSend.Name);
+                Ask(p, ClaimAdvert.Name);
             }
         p.TopFights = p.TopWins = 0;
         p.SteppedDown = false;
