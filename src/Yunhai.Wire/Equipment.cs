@@ -55,9 +55,6 @@ public static class WuqiXq
 {
     public const string Name = "wuqiXq";
 
-    /// <summary>Request arguments (after the name): the piece, and the wearer the bag shows (0 character, 1 pet).</summary>
-    public const int ArgId = 0, ArgWearer = 1, Arity = 2;
-
     public const int Hp = 1, Atk = 2, Mat = 3, Def = 4, Spd = 5, Mutation = 6, Elements = 7;
 
     /// <summary>Where the worn piece's values start; they follow in the same order, its mutation last.</summary>
@@ -79,12 +76,33 @@ public static class WuqiXq
         [Fields.Int(v.Hp), Fields.Int(v.Atk), Fields.Int(v.Mat), Fields.Int(v.Def), Fields.Int(v.Spd)];
 }
 
-/// <summary>"chuanxie|id|wearer": puts a piece on (into slot kind + 1 of that wearer) or takes it off; no fields back.</summary>
-public static class Chuanxie
-{
-    public const string Name = "chuanxie";
-    public const int ArgId = 0, ArgWearer = 1, Arity = 2;
-}
+/// <summary>"wuqiXq|id|wearer": asks for a piece's values beside those of what the wearer shown (0 character, 1 pet) has in its slot.</summary>
+[Request("wuqiXq")]
+public sealed partial record ShowPiece(long Piece, int Wearer);
+
+/// <summary>"chuanxie|id|wearer": puts a piece on (into slot kind + 1 of that wearer) or takes it off; "chuanxie" back, no fields.</summary>
+[Request("chuanxie")]
+public sealed partial record WearPiece(long Piece, int Wearer);
+
+/// <summary>"suoding|id": flips a piece's lock.</summary>
+[Request("suoding")]
+public sealed partial record LockPiece(long Piece);
+
+/// <summary>"qianghua|id": one upgrade attempt; the reply comes only when it succeeded.</summary>
+[Request("qianghua")]
+public sealed partial record UpgradePiece(long Piece);
+
+/// <summary>"get_bianyi2|id": asks for the current and the candidate mutation of a piece.</summary>
+[Request("get_bianyi2")]
+public sealed partial record ShowMutations(long Piece);
+
+/// <summary>"xilian2|id": rerolls the candidate mutation.</summary>
+[Request("xilian2")]
+public sealed partial record RerollMutation(long Piece);
+
+/// <summary>"tihuan|id": the candidate mutation replaces the current one.</summary>
+[Request("tihuan")]
+public sealed partial record ReplaceMutation(long Piece);
 
 /// <summary>"suoding|id": flips the lock; the reply carries the new lock value.</summary>
 public static class Suoding
@@ -93,12 +111,6 @@ public static class Suoding
     public const int Suo = 1;
 
     public static string Reply(int suo) => Envelope.Reply(Name, Fields.Int(suo));
-}
-
-/// <summary>The requests that name one piece and take nothing else, and whose replies carry no fields.</summary>
-public static class PieceRequest
-{
-    public const int ArgId = 0, Arity = 1;
 }
 
 /// <summary>"chushou|id": sells one piece.</summary>
@@ -117,12 +129,6 @@ public sealed partial record DecomposePiece(long Piece);
 [Reply("wuqi_fenjie")]
 public sealed partial record PieceDecomposed;
 
-/// <summary>"qianghua|id": one upgrade attempt; the reply comes only when it succeeded.</summary>
-public static class Qianghua
-{
-    public const string Name = "qianghua";
-}
-
 /// <summary>"yijian|": sells every piece that is neither worn nor locked; the bag comes back as a new list.</summary>
 [Request("yijian")]
 public sealed partial record SellAll;
@@ -139,7 +145,6 @@ public static class GetBianyi2
 /// <summary>"xilian2|id" rerolls the candidate mutation; its reply is named "xilian" and carries the bound flag the reroll left.</summary>
 public static class Xilian
 {
-    public const string Request = "xilian2";
     public const string Name = "xilian";
     public const int Candidate = 1, Bangding = 2;
 

@@ -51,6 +51,9 @@ public static class GetPifu
         Positions.Record(Fields.Record, (Id, Fields.Int(id)), (SkinName, name), (Shiyong, Fields.Int(shiyong)));
 
     public static string ChoiceRecord(long id, string name) => Positions.Record(Fields.Record, (Id, Fields.Int(id)), (SkinName, name));
+
+    /// <summary>pifu_tunshi|record|...: the skins another one could devour.</summary>
+    public static string Choices(IEnumerable<string> records) => Envelope.Reply(DevourChoices.Name, [.. records]);
 }
 
 /// <summary>"pifu_add": a new skin.</summary>
@@ -206,3 +209,31 @@ public sealed partial record SynthesiseArtifact(int Artifact);
 /// <summary>"shenqi_bat|artifact|grade": the day's fight for an artifact, at one of three grades.</summary>
 [Request("shenqi_bat")]
 public sealed partial record FightForArtifact(int Artifact, int Grade);
+
+/// <summary>"pifu_zhizuo|": makes a new skin; its one argument is always empty.</summary>
+[Request("pifu_zhizuo")]
+public sealed partial record MakeSkin(string Blank);
+
+/// <summary>"pifu_dianji|skin": a skin's five bonuses.</summary>
+[Request("pifu_dianji")]
+public sealed partial record ShowSkin(long Skin);
+
+/// <summary>"pifu_cname|skin|name": renames a skin; the name is the player's typed text.</summary>
+[Request("pifu_cname")]
+public sealed partial record RenameSkin(long Skin, string NewName);
+
+/// <summary>"pifu_chuanxie|skin|wearer": puts a skin on or off the character (0) or the pet (1).</summary>
+[Request("pifu_chuanxie")]
+public sealed partial record WearSkin(long Skin, int Wearer);
+
+/// <summary>"pifu_shuaxin|skin": rolls a skin's bonuses anew.</summary>
+[Request("pifu_shuaxin")]
+public sealed partial record RerollSkin(long Skin);
+
+/// <summary>"pifu_tunshi|skin": the skins this one could devour; answered with their "id[name" records.</summary>
+[Request("pifu_tunshi")]
+public sealed partial record DevourChoices(long Skin);
+
+/// <summary>"fangqi_send|skin|kind|index": drops one entry of one bonus kind of a skin.</summary>
+[Request("fangqi_send")]
+public sealed partial record AbandonBonus(long Skin, int Kind, int Index);

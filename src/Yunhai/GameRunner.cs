@@ -82,7 +82,7 @@ public static class GameRunner
             };
             using var settle = new MemorySettle(TimeSpan.FromSeconds(5));
             stage.SceneChanged += _ => settle.Soon();
-            EngineDemo.Register(stage.Screens);
+            EngineDemo.Register(stage);
             client.Register();
             string first = options.Scene ?? client.FirstScreen ?? EngineDemo.ScreenName;
             if (!stage.Screens.Contains(first))

@@ -1,5 +1,4 @@
 using Yunhai.Engine;
-using Yunhai.Engine.Automation;
 
 namespace Yunhai.Client.Tests;
 
@@ -32,7 +31,6 @@ public sealed class DesktopKeysTests : ShellTest
         finally
         {
             stage.Scene?.Unload();
-            AutomationNames.Current = null;
         }
     }
 

@@ -44,6 +44,8 @@ public sealed class LoginTests : ShellTest
         Assert.Equal($"login|{sentAccount}|{sentPassword}|1.2", await server.NextRequestAsync());
         Assert.Equal((sentAccount, sentPassword), (globe.name, globe.password));
         Assert.Equal(sentAccount, Profile.Preferences().GetString("zhanghao"));
+        // The keyring is written off the main thread; with other tests alongside it may still be at it.
+        KeyringAnswered(screen);
         Assert.Equal(sentPassword, Profile.Credentials.Get("mima"));
         Assert.False(Profile.Preferences().HasKey("mima"));
     }

@@ -90,17 +90,17 @@ public sealed class MapTests : WorldTest
         Assert.Equal("91-95", D.list_button_dituxiao[0].Node.TextAt(0).Value);
     }
 
-    /// <summary>The taps that reach a button, the button last, and the request it sends.</summary>
+    /// <summary>The taps that reach a button, the button last, by the names the endpoint answers, and the request it sends.</summary>
     public static TheoryData<string[], string> Requests => new()
     {
-        { ["arry_button[87]", "arry_button[81]"], "ditu_change|0|s|z" },
-        { ["arry_button[87]", "arry_button[85]"], "ditu_change|4|s|z" },
-        { ["arry_button[87]", "arry_button[90]"], "ditu_change|5|s|z" },
-        { ["arry_button2[6]"], "get_fuben|s|z" },
-        { ["arry_button2[6]", "arry_button2[8]"], "shijie_battle||s|z" },
-        { ["arry_button2[91]"], "get_mijing|s|z" },
-        { ["arry_button2[91]", "arry_button2[93]"], "mijing_bat|s|z" },
-        { ["arry_button2[6]", "arry_button2[95]"], "tiankong_bat|s|z" },
+        { [nameof(ZhuyeControls.open_map), nameof(ZhuyeControls.map0)], "ditu_change|0|s|z" },
+        { [nameof(ZhuyeControls.open_map), nameof(ZhuyeControls.map4)], "ditu_change|4|s|z" },
+        { [nameof(ZhuyeControls.open_map), nameof(ZhuyeControls.map5)], "ditu_change|5|s|z" },
+        { [nameof(ZhuyeControls.open_dungeons)], "get_fuben|s|z" },
+        { [nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.boss_fight)], "shijie_battle||s|z" },
+        { [nameof(ZhuyeControls.open_secret_realm)], "get_mijing|s|z" },
+        { [nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.fight)], "mijing_bat|s|z" },
+        { [nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.sky_fight)], "tiankong_bat|s|z" },
     };
 
     [Theory]

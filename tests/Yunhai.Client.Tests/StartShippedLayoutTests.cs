@@ -27,13 +27,11 @@ public sealed class StartShippedLayoutTests() : ShellTest(consented: false)
         try
         {
             ClientApp.Register(stage, settings, Profile.Services(), ClientApp.ShippedLayouts());
-            // The names the endpoint would answer for this stage; the process-wide registration is the host's.
-            await play(stage, new ClientAutomationNames(stage));
+            await play(stage, stage.AutomationNames!);
         }
         finally
         {
             stage.Scene?.Unload();
-            AutomationNames.Current = null;
         }
     }
 

@@ -1,6 +1,5 @@
 using Yunhai.Client;
 using Yunhai.Engine;
-using Yunhai.Engine.Automation;
 using Yunhai.Engine.Platform;
 using Yunhai.Recording;
 
@@ -63,7 +62,6 @@ public sealed class ReplayTests
         finally
         {
             stage.Scene?.Unload();
-            AutomationNames.Current = null;
             Directory.Delete(profile, recursive: true);
         }
     }

@@ -24,7 +24,7 @@ public sealed class AutomationFixture : IDisposable
     {
         Log = new LogHub { ConsoleSink = false };
         Stage = new Stage(Log);
-        EngineDemo.Register(Stage.Screens);
+        EngineDemo.Register(Stage);
         Stage.Screens.Load(EngineDemo.ScreenName);
         if (started)
             Stage.Loop.RunFixedTicks(1);

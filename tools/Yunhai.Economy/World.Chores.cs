@@ -68,9 +68,9 @@ sealed partial class World
             var best = kind.OrderByDescending(Power).ThenBy(x => x.Piece.Id).ToList();
             // A piece the pet wears comes off first (the same request), and goes on the character at the next look.
             if (best[0].Piece.Worn <= 0)
-                Ask(p, Chuanxie.Name, N(best[0].Piece.Id), "0");
+                Ask(p, WearPiece.Name, N(best[0].Piece.Id), "0");
             else if (best.Count > 1 && best[1].Piece.Worn == 0)
-                Ask(p, Chuanxie.Name, N(best[1].Piece.Id), "1");
+                Ask(p, WearPiece.Name, N(best[1].Piece.Id), "1");
         }
     }
 
@@ -125,7 +125,7 @@ sealed partial class World
                     .Where(x => x.Piece.UpgradeLevel < EquipmentRules.MaxUpgrade)
                     .OrderBy(x => EquipmentRules.UpgradeGold(x.Piece.Level, x.Piece.UpgradeLevel)).FirstOrDefault();
                 if (worn.Piece.Id == 0 || EquipmentRules.UpgradeGold(worn.Piece.Level, worn.Piece.UpgradeLevel) > Purse(p)
-                    || !Ask(p, Qianghua.Name, N(worn.Piece.Id)))
+                    || !Ask(p, UpgradePiece.Name, N(worn.Piece.Id)))
                     break;
             }
         if (p.Habit.Has(Does.Bonus))

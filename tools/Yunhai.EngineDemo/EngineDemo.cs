@@ -53,11 +53,11 @@ public sealed class EngineDemo
     public readonly List<int> samples_sizes = [16, 30, 52];
     public DemoRecord record = new() { id = 7, name = "演示", tags = ["a", "b"] };
 
-    public static void Register(Screens screens) => screens.Register(ScreenName, scene =>
+    public static void Register(Stage stage) => stage.Screens.Register(ScreenName, scene =>
     {
         var demo = new EngineDemo();
         demo.Build(scene);
-        AutomationNames.Current = new ReflectedNames(("globe.", () => demo.Shared), () => demo);
+        stage.AutomationNames = new ReflectedNames(("globe.", () => demo.Shared), () => demo);
     });
 
     public void Build(Scene scene)

@@ -71,23 +71,23 @@ public partial class denglu
     public void wuqiXq(int sz)
     {
         Model.int_wuqi = sz;
-        SendForSelected(WuqiXq.Name, Fields.Int(Model.wq_style));
+        SendForSelected(Wire.ShowPiece.Name, Fields.Int(Model.wq_style));
     }
 
-    public void chuanxie() => SendForSelected(Chuanxie.Name, Fields.Int(Model.wq_style));
+    public void chuanxie() => SendForSelected(WearPiece.Name, Fields.Int(Model.wq_style));
 
-    public void suoding() => SendForSelected(Suoding.Name);
+    public void suoding() => SendForSelected(LockPiece.Name);
 
     public void chushou() => SendForSelected(SellPiece.Name);
 
-    public void qianghua() => SendForSelected(Qianghua.Name);
+    public void qianghua() => SendForSelected(UpgradePiece.Name);
 
-    public void get_bianyi2() => SendForSelected(GetBianyi2.Name);
+    public void get_bianyi2() => SendForSelected(ShowMutations.Name);
 
     /// <summary>The reroll goes out as "xilian2"; its reply is "xilian".</summary>
-    public void xilian() => SendForSelected(Xilian.Request);
+    public void xilian() => SendForSelected(RerollMutation.Name);
 
-    public void tihuan() => SendForSelected(Tihuan.Name);
+    public void tihuan() => SendForSelected(ReplaceMutation.Name);
 
     /// <summary>The title and the two columns come from the reply; the selected piece itself stays as the bag has it.</summary>
     void on_wuqiXq(string[] str)

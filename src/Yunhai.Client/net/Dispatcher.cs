@@ -27,11 +27,9 @@ public partial class denglu
         RouteMaps(routes);
         RouteBattleResults(routes);
         RouteBattleSetup(routes);
-        RouteBonus(routes);
         RouteAttributes(routes);
         RouteFruits(routes);
         RouteFiveElements(routes);
-        RouteGuarantee(routes);
         RouteCities(routes);
         RouteSkins(routes);
         RouteArtifacts(routes);

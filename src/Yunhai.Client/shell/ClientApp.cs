@@ -1,5 +1,4 @@
 using Yunhai.Engine;
-using Yunhai.Engine.Automation;
 using Yunhai.Engine.Layouts;
 
 namespace Yunhai.Client;
@@ -28,7 +27,7 @@ public static class ClientApp
         stage.Screens.Register(FirstScreen, scene => BuildFirstScreen(scene, loader.Load(layouts, FirstScreen + ".json", FirstScreenRequirements())));
         stage.Screens.Register(MainScreen, scene => BuildMainScreen(scene, loader.Load(layouts, MainScreen + ".json", MainScreenRequirements())));
 
-        AutomationNames.Current = new ClientAutomationNames(stage);
+        stage.AutomationNames = new ClientAutomationNames(stage);
         return registry;
     }
 

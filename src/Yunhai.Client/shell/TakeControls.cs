@@ -19,6 +19,10 @@ public partial class denglu
 
     public DailyTaskPanel DailyTask { get; private set; } = null!;
 
+    public BonusPanel Bonus { get; private set; } = null!;
+
+    public GuaranteeLine Guarantee { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -36,5 +40,7 @@ public partial class denglu
         RealmTime = new RealmTimePanel(panels);
         MainTask = new MainTaskPanel(panels);
         DailyTask = new DailyTaskPanel(panels);
+        Bonus = new BonusPanel(panels);
+        Guarantee = new GuaranteeLine(panels);
     }
 }

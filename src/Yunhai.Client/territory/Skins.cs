@@ -64,7 +64,7 @@ public partial class denglu
 
     public void get_pifu() => SendEmptyRequest("get_pifu");
 
-    public void pifu_zhizuo() => SendEmptyRequest("pifu_zhizuo");
+    public void pifu_zhizuo() => SendEmptyRequest(MakeSkin.Name);
 
     /// <summary>The skin the detail actions name; none after an empty row was tapped or a shorter list arrived.</summary>
     pifu? OpenSkin => int_pifu >= 0 && int_pifu < list_pifu.Count ? list_pifu[int_pifu] : null;
@@ -79,7 +79,7 @@ public partial class denglu
     partial void pifu_dianji(int sz)
     {
         int_pifu = sz;
-        SendSkinAction("pifu_dianji");
+        SendSkinAction(ShowSkin.Name);
     }
 
     public void pifu_gaiming()
@@ -90,28 +90,28 @@ public partial class denglu
             text_dis_f("皮肤名字不为空");
             return;
         }
-        SendSkinAction("pifu_cname", name);
+        SendSkinAction(RenameSkin.Name, name);
     }
 
-    public void pifu_chuanxie(int sz) => SendSkinAction("pifu_chuanxie", Fields.Int(sz));
+    public void pifu_chuanxie(int sz) => SendSkinAction(WearSkin.Name, Fields.Int(sz));
 
-    public void pifu_shuaxin() => SendSkinAction("pifu_shuaxin");
+    public void pifu_shuaxin() => SendSkinAction(RerollSkin.Name);
 
-    public void pifu_tunshi() => SendSkinAction("pifu_tunshi");
+    public void pifu_tunshi() => SendSkinAction(DevourChoices.Name);
 
     public void tunshi_send(int sz)
     {
         if (sz < list_pifu_tunshi.Count)
-            SendSkinAction("tunshi_send", Fields.Int(list_pifu_tunshi[sz].id));
+            SendSkinAction(TunshiSend.Name, Fields.Int(list_pifu_tunshi[sz].id));
     }
 
     public void fangqi_get(int sz)
     {
         int_fangqi = sz;
-        SendSkinAction("fangqi_get", Fields.Int(sz));
+        SendSkinAction(FangqiGet.Name, Fields.Int(sz));
     }
 
-    public void fangqi_send(int sz) => SendSkinAction("fangqi_send", Fields.Int(int_fangqi), Fields.Int(sz));
+    public void fangqi_send(int sz) => SendSkinAction(AbandonBonus.Name, Fields.Int(int_fangqi), Fields.Int(sz));
 
     /// <summary>Redraws the 20 skin rows; skins after the 20th keep their place in the list but have no row.</summary>
     public void pifu_dis()

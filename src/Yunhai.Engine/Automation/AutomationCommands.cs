@@ -29,10 +29,10 @@ public sealed class AutomationCommands
         stage.Loop.OnFixedTick += ReleaseWaits;
     }
 
-    /// <summary>The names the game registered; the static registration unless one is given here.</summary>
+    /// <summary>The names the game registered; the stage's registration unless one is given here.</summary>
     public IAutomationNames? Names { get; set; }
 
-    private IAutomationNames? CurrentNames => Names ?? AutomationNames.Current;
+    private IAutomationNames? CurrentNames => Names ?? _stage.AutomationNames;
 
     public void Handle(JsonObject request, Action<JsonObject> reply)
     {

@@ -1,8 +1,8 @@
 namespace Yunhai.Engine.Automation;
 
 /// <summary>
-/// A parsed target: a name (<c>arry_button</c>, <c>endbutton</c>, <c>globe.list_button_rizhi</c>), an optional
-/// element number, then child indices, as in <c>fuqinC_sz[5]/0/1</c>.
+/// A parsed target: a name (<c>buttons</c>, <c>notice</c>, <c>shared.rows</c>), an optional element number, then
+/// child indices, as in <c>containers[5]/0/1</c>.
 /// </summary>
 public sealed record AutomationTarget(string Name, int? Index, IReadOnlyList<int> ChildPath)
 {
@@ -53,7 +53,7 @@ public sealed record AutomationTarget(string Name, int? Index, IReadOnlyList<int
     {
         if (name.Length == 0)
             return false;
-        // One qualifier at most: "globe.NAME" for the shared statics, "shouye.NAME" for a screen's own controls.
+        // One qualifier at most: a shared object's "PREFIX.NAME", or a screen's own "SCREEN.NAME".
         int dot = name.IndexOf('.');
         if (dot >= 0 && name.IndexOf('.', dot + 1) >= 0)
             return false;

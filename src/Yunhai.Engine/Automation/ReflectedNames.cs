@@ -8,7 +8,7 @@ namespace Yunhai.Engine.Automation;
 /// prefix, any other name on a list of objects (the controller, then its controls). An element number indexes a
 /// list or array. Controls may be stored as nodes or as any of their components.
 /// </summary>
-/// <param name="shared">The prefix of the shared object's names (<c>"globe."</c>) and the object, or null for none.</param>
+/// <param name="shared">The prefix of the shared object's names (<c>"shared."</c>) and the object, or null for none.</param>
 public sealed class ReflectedNames((string Prefix, Func<object?> Target)? shared, params Func<object?>[] instances) : IAutomationNames
 {
     private const BindingFlags Instance = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;

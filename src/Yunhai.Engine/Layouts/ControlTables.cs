@@ -24,7 +24,7 @@ public sealed class ControlTables
     /// <summary>The nodes of one table by element number (null for gaps), or an empty list for a table the screen does not declare.</summary>
     public IReadOnlyList<Node?> Table(string table) => tables.TryGetValue(table, out var nodes) ? nodes : [];
 
-    /// <summary>The node bound as <paramref name="reference"/> ("texts[3]", "endbutton"), or null.</summary>
+    /// <summary>The node bound as <paramref name="reference"/> ("texts[3]", "notice"), or null.</summary>
     public Node? Find(string reference)
     {
         if (!ControlRef.TryParse(reference, out var r, out _)) return null;
@@ -50,7 +50,7 @@ public sealed class ControlTables
         Named.GetValueOrDefault(name) ?? throw new LayoutException([new LayoutFault("(screen)", name, "is not bound")]);
 }
 
-/// <summary>A binding written in a layout: a table element "buttons[54]" or a plain name "endbutton".</summary>
+/// <summary>A binding written in a layout: a table element "buttons[54]" or a plain name "notice".</summary>
 public readonly record struct ControlRef(string? Table, int Index, string Name)
 {
     public override string ToString() => Table is { } t ? $"{t}[{Index}]" : Name;

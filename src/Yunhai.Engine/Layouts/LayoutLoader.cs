@@ -7,7 +7,7 @@ namespace Yunhai.Engine.Layouts;
 /// </summary>
 public sealed class LayoutLoader(BehaviourRegistry behaviours)
 {
-    /// <param name="screenFile">The screen's file, relative to <paramref name="files"/>, e.g. "zhuye.json".</param>
+    /// <param name="screenFile">The screen's file, relative to <paramref name="files"/>, e.g. "main.json".</param>
     public LayoutResult Load(ILayoutFiles files, string screenFile, LayoutRequirements? requirements = null) =>
         new LayoutBuild(files, behaviours).Run(screenFile, requirements ?? new LayoutRequirements());
 }

@@ -28,6 +28,15 @@ public sealed class Stage
     /// <summary>Given to every scene the stage creates.</summary>
     public ITextMeasurer Measurer { get; set; }
 
+    /// <summary>The game's names for the automation endpoint, registered by the game; read on every request.</summary>
+    public Automation.IAutomationNames? AutomationNames
+    {
+        get => Volatile.Read(ref _automationNames);
+        set => Volatile.Write(ref _automationNames, value);
+    }
+
+    private Automation.IAutomationNames? _automationNames;
+
     public Scene? Scene { get; private set; }
 
     /// <summary>Raised on the main thread after a new scene was built and became current.</summary>

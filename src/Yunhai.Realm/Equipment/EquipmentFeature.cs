@@ -7,14 +7,11 @@ using Yunhai.Wire;
 namespace Yunhai.Realm.Equipment;
 
 /// <summary>The bag: its list, a piece's detail, wearing and locking; what worn pieces add; where a drop goes.</summary>
-sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
 {
     public override void Routes(RouteTable routes)
     {
         routes.Add(GetWuqi.Request, 0, r => r.Act(tx => tx.Tell(r.Player, List(tx, r.Player))));
-        routes.Add(WuqiXq.Name, WuqiXq.Arity, Detail);
-        routes.Add(Chuanxie.Name, Chuanxie.Arity, Wear);
-        routes.Add(Suoding.Name, PieceRequest.Arity, Lock);
     }
 
     /// <summary>The whole bag and its count, as after a login or a change too big for single replies.</summary>
@@ -24,10 +21,11 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
         return [GetWuqi.Reply(pieces.Select(p => p.Piece.ToWire()), pieces.Count), WqSl.Reply(pieces.Count)];
     }
 
-    static Task Detail(Request r)
+    [Route]
+    static Task Detail(Request r, ShowPiece m)
     {
-        long id = r.Long(WuqiXq.ArgId);
-        bool pet = r.Int(WuqiXq.ArgWearer, 0, 1) == 1;
+        long id = m.Piece;
+        bool pet = Request.Within(m.Wearer, 0, 1) == 1;
         return r.Act(tx =>
         {
             var piece = Pieces.Owned(tx, r.Player, id);
@@ -39,14 +37,15 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
     }
 
     /// <summary>A worn piece comes off; a piece in the bag goes into its slot on the wearer shown, pushing out what was there.</summary>
-    static Task Wear(Request r)
+    [Route]
+    static Task Wear(Request r, WearPiece m)
     {
-        long id = r.Long(Chuanxie.ArgId);
-        bool pet = r.Int(Chuanxie.ArgWearer, 0, 1) == 1;
+        long id = m.Piece;
+        bool pet = Request.Within(m.Wearer, 0, 1) == 1;
         return r.Act(tx =>
         {
             PutOnOrOff(tx, r.Player, id, pet);
-            tx.Tell(r.Player, Envelope.Reply(Chuanxie.Name));
+            tx.Tell(r.Player, Envelope.Reply(WearPiece.Name));
             // The bag's element labels follow what is worn; without this they stay as they were until it reopens.
             tx.Tell(r.Player, Growth.Wearers.WuxingReply(tx, r.Player));
         });
@@ -65,9 +64,10 @@ sealed class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
         }
     }
 
-    static Task Lock(Request r)
+    [Route]
+    static Task Lock(Request r, LockPiece m)
     {
-        long id = r.Long(PieceRequest.ArgId);
+        long id = m.Piece;
         return r.Act(tx =>
         {
             int locked = Pieces.Owned(tx, r.Player, id).Piece.Locked == 0 ? 1 : 0;

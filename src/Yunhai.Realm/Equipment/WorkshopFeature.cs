@@ -6,35 +6,31 @@ using Yunhai.Wire;
 namespace Yunhai.Realm.Equipment;
 
 /// <summary>Making a piece better: upgrades with stones and gold, and the mutation workshop (reroll, then replace).</summary>
-sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
 {
     // Used only inside transactions, which all run on the store's one thread.
     readonly Random _dice = realm.Options.Seed is { } seed ? new Random(seed) : new Random();
 
     public override void Routes(RouteTable routes)
     {
-        routes.Add(Qianghua.Name, PieceRequest.Arity, Upgrade);
-        routes.Add(GetBianyi2.Name, PieceRequest.Arity, r =>
-        {
-            long id = r.Long(PieceRequest.ArgId);
-            return r.Act(tx =>
-            {
-                var p = Pieces.Owned(tx, r.Player, id);
-                tx.Tell(r.Player, GetBianyi2.Reply(p.Mutation, p.MutationCandidate));
-            });
-        });
-        routes.Add(Xilian.Request, PieceRequest.Arity, Reroll);
-        routes.Add(Tihuan.Name, PieceRequest.Arity, Replace);
     }
+
+    [Route]
+    static Task Mutations(Request r, ShowMutations m) => r.Act(tx =>
+    {
+        var p = Pieces.Owned(tx, r.Player, m.Piece);
+        tx.Tell(r.Player, GetBianyi2.Reply(p.Mutation, p.MutationCandidate));
+    });
 
     /// <summary>
     /// Stones and gold are spent whether the attempt succeeds or not; a failure is not a refusal, so its costs stay
     /// spent and the player is told with a notice instead of the "qianghua" reply. What the upgrade moves on (a
     /// task, an achievement) is told after the upgrade's own replies.
     /// </summary>
-    Task Upgrade(Request r)
+    [Route]
+    Task Upgrade(Request r, UpgradePiece m)
     {
-        long id = r.Long(PieceRequest.ArgId);
+        long id = m.Piece;
         return r.Act(tx => Upgrade(tx, r.Player, id, _dice));
     }
 
@@ -53,14 +49,15 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
             return;
         }
         tx.Exec("UPDATE piece SET upgrade_level = upgrade_level + 1, upgrade_paid = upgrade_paid + $g WHERE id = $id", ("$g", gold), ("$id", id));
-        tx.Tell(player, Envelope.Reply(Qianghua.Name));
+        tx.Tell(player, Envelope.Reply(UpgradePiece.Name));
         tx.Raise(new GameEvent(player, EquipmentEvents.Upgraded, 1, w.UpgradeLevel + 1));
     }
 
     /// <summary>A reroll costs a fragment and gold, rolls a new candidate and binds the piece.</summary>
-    Task Reroll(Request r)
+    [Route]
+    Task Reroll(Request r, RerollMutation m)
     {
-        long id = r.Long(PieceRequest.ArgId);
+        long id = m.Piece;
         return r.Act(tx =>
         {
             var w = Pieces.Owned(tx, r.Player, id).Piece;
@@ -72,9 +69,10 @@ sealed class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
         });
     }
 
-    static Task Replace(Request r)
+    [Route]
+    static Task Replace(Request r, ReplaceMutation m)
     {
-        long id = r.Long(PieceRequest.ArgId);
+        long id = m.Piece;
         return r.Act(tx =>
         {
             var p = Pieces.Owned(tx, r.Player, id);

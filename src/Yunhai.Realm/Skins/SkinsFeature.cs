@@ -12,7 +12,7 @@ namespace Yunhai.Realm.Skins;
 /// defence); worn by the character or the pet, whose values they raise; renamed, rerolled, fed to each other (the
 /// eaten skin is destroyed and a share of its entries carried over), and single entries abandoned.
 /// </summary>
-sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
 {
     /// <summary>The abandon list each player was last shown: "fangqi_send" names a place in it, not in the entries as they now stand.</summary>
     readonly ConcurrentDictionary<long, (long Skin, int Kind, long[] Entries)> _shown = new();
@@ -20,15 +20,8 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     public override void Routes(RouteTable routes)
     {
         routes.Add(GetPifu.Name, 1, r => SendList(r));
-        routes.Add("pifu_zhizuo", 1, Make);
-        routes.Add("pifu_dianji", 1, Detail);
-        routes.Add("pifu_cname", 2, Rename);
-        routes.Add("pifu_chuanxie", 2, Wear);
-        routes.Add("pifu_shuaxin", 1, Reroll);
-        routes.Add("pifu_tunshi", 1, Choices);
         routes.Add(TunshiSend.Name, 2, Devour);
         routes.Add(FangqiGet.Name, 2, AbandonChoices);
-        routes.Add("fangqi_send", 3, Abandon);
     }
 
     async Task SendList(Request r)
@@ -38,9 +31,10 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(Envelope.Reply(GetPifu.Name, [.. rows]));
     }
 
-    async Task Make(Request r)
+    [Route]
+    async Task Make(Request r, MakeSkin m)
     {
-        if (r.Args[0].Length != 0)
+        if (m.Blank.Length != 0)
             throw new Refusal(Net.Notices.Malformed);
         var (id, name) = await r.Act(tx =>
         {
@@ -58,9 +52,10 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(PifuAdd.Reply(id, name));
     }
 
-    async Task Detail(Request r)
+    [Route]
+    async Task Detail(Request r, ShowSkin m)
     {
-        long id = r.Long(0);
+        long id = m.Skin;
         var totals = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
@@ -69,10 +64,11 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(PifuBonuses.Reply("pifu_dianji", totals));
     }
 
-    async Task Rename(Request r)
+    [Route]
+    async Task Rename(Request r, RenameSkin m)
     {
-        long id = r.Long(0);
-        var name = PlayerText.Clean(r.Args[1], forName: true);
+        long id = m.Skin;
+        var name = PlayerText.Clean(m.NewName, forName: true);
         if (name.Length == 0 || !PlayerText.Fits(name, SkinRules.MaxNameLength, PlayerText.BytesFor(SkinRules.MaxNameLength)))
             throw new Refusal(SkinNotices.BadName);
         await r.Act(tx =>
@@ -84,10 +80,11 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     }
 
     /// <summary>Option 0 dresses the character, 1 the pet; wearing what that wearer already wears takes it off.</summary>
-    async Task Wear(Request r)
+    [Route]
+    async Task Wear(Request r, WearSkin m)
     {
-        long id = r.Long(0);
-        int wearer = r.Int(1, 0, 1) + 1;
+        long id = m.Skin;
+        int wearer = Request.Within(m.Wearer, 0, 1) + 1;
         await r.Act(tx =>
         {
             var skin = Skin.Owned(tx, id, r.Player);
@@ -100,9 +97,10 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         await SendList(r).ConfigureAwait(false);
     }
 
-    async Task Reroll(Request r)
+    [Route]
+    async Task Reroll(Request r, RerollSkin m)
     {
-        long id = r.Long(0);
+        long id = m.Skin;
         var totals = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
@@ -114,16 +112,17 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(PifuBonuses.Reply("pifu_shuaxin", totals));
     }
 
-    async Task Choices(Request r)
+    [Route]
+    async Task Choices(Request r, DevourChoices m)
     {
-        long id = r.Long(0);
+        long id = m.Skin;
         var rows = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);
             return tx.Query("SELECT id, name FROM pifu WHERE owner = $o AND id <> $id AND worn = 0 ORDER BY id",
                 x => GetPifu.ChoiceRecord(x.GetInt64(0), x.GetString(1)), ("$o", r.Player), ("$id", id));
         }).ConfigureAwait(false);
-        r.Send(Envelope.Reply("pifu_tunshi", [.. rows]));
+        r.Send(GetPifu.Choices(rows));
     }
 
     async Task Devour(Request r)
@@ -167,11 +166,12 @@ sealed class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(FangqiGet.Reply(entries.Select(e => e.Value).ToList()));
     }
 
-    async Task Abandon(Request r)
+    [Route]
+    async Task Abandon(Request r, AbandonBonus m)
     {
-        long id = r.Long(0);
-        int kind = r.Int(1, 0, SkinRules.Kinds - 1);
-        int index = r.Int(2, 0, int.MaxValue);
+        long id = m.Skin;
+        int kind = Request.Within(m.Kind, 0, SkinRules.Kinds - 1);
+        int index = Request.Within(m.Index, 0, int.MaxValue);
         // Two sends of one tap, or a tap on a list grown stale, find the entry shown there gone and remove no other.
         if (!_shown.TryGetValue(r.Player, out var shown) || shown.Skin != id || shown.Kind != kind || index >= shown.Entries.Length)
             throw new Refusal(SkinNotices.NoSuchEntry);
