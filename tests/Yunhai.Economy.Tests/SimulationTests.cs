@@ -1,12 +1,13 @@
 namespace Yunhai.Economy.Tests;
 
 /// <summary>
-/// A few players for a few days: the full run is a tool, this only proves that a seed replays the same world, that
+/// A hundred players for two days: the full run is a tool, this only proves that a seed replays the same world, that
 /// every change the simulated players cause is booked, and that what the run reports comes from the ledger.
 /// </summary>
 public class SimulationTests
 {
-    static RunResult Small(int seed) => Simulation.Run(players: 12, days: 3, seed, worlds: 2);
+    /// <summary>A hundred players, so that every habit is among them (the habits are shared out over every hundred).</summary>
+    static RunResult Small(int seed) => Simulation.Run(players: 100, days: 2, seed, worlds: 4);
 
     [Fact]
     public void A_seed_plays_the_same_run_and_every_purse_agrees_with_its_ledger()
@@ -27,7 +28,7 @@ public class SimulationTests
         long before = 0;
         foreach (var t in run.Days)
         {
-            // What the players hold moved by exactly what the ledger booked that day (gold waiting in mail or a city purse is no one's).
+            // What the players hold moved by exactly what the ledger booked that day (gold in a mail or a city's purse is in no purse).
             long booked = t.Gold.Values.Sum();
             Assert.Equal(t.GoldHeld - before, booked);
             before = t.GoldHeld;

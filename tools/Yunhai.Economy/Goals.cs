@@ -96,11 +96,16 @@ static class Goals
     {
         foreach (var (habit, level, planned) in Planned)
         {
+            string name = $"{habit} reaches level {level} " + (planned == 0 ? $"after day {run.Days.Count}" : $"on day {planned} ± {Slack(planned)}");
+            if (!run.Days[0].Levels.ContainsKey(habit))
+            {
+                yield return new(name, null, "no player of this habit");
+                continue;
+            }
             int reached = 0;
             for (int d = 0; d < run.Days.Count && reached == 0; d++)
                 if (run.Days[d].Levels.TryGetValue(habit, out var l) && Median(l) >= level)
                     reached = d + 1;
-            string name = $"{habit} reaches level {level} " + (planned == 0 ? $"after day {run.Days.Count}" : $"on day {planned} ± {Slack(planned)}");
             string got = reached == 0 ? "not reached" : $"day {reached}";
             bool? pass = planned == 0
                 ? reached == 0 || run.Days.Count < 90 ? (reached == 0 ? true : null) : false

@@ -19,7 +19,8 @@ try:
     print("both logged in", flush=True)
     for n, gold in (("alice", 5000), ("bob", 500)):
         sql("INSERT INTO ledger(at_ms, player, cause, asset, delta, balance, ref) SELECT 0, id, 'operator', 'gold', ? - gold, ?, 0 FROM player WHERE name = ?", gold, gold, n)
-        sql("UPDATE player SET level = 49, exp = 72099, gold = ? WHERE name = ?", gold, n)
+        # One experience short of level 50 on the realm's curve (30L² + 70)(5 + L)/5, so the next victory crosses it.
+        sql("UPDATE player SET level = 49, exp = 778679, gold = ? WHERE name = ?", gold, n)
         for wid in range(9):
             sql("INSERT INTO item_stack(owner, kind, count, bound, on_offer, price) SELECT id, ?, 100, 1, 0, 0 FROM player WHERE name = ? ON CONFLICT(owner, kind, bound) DO UPDATE SET count = 100", wid, n)
     sql("INSERT INTO shenqi(owner, idx, count) SELECT id, 3, 2 FROM player WHERE name = 'alice'")

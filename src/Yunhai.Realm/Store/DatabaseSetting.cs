@@ -60,7 +60,7 @@ public static class DatabaseSetting
         }
         try
         {
-            return new RealmStore(location);
+            return new RealmStore(StoreEngine.For(location), oneLane: true);
         }
         catch (Exception e) when (e is StoreUnavailableException or InvalidOperationException)
         {

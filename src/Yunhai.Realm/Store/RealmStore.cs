@@ -28,16 +28,19 @@ public sealed partial class RealmStore : IDisposable
     {
     }
 
-    public RealmStore(StoreEngine engine)
+    /// <param name="oneLane">One writer and no readers, whatever the engine would keep: for an operator's one-off
+    /// command beside live nodes, which must not take a node's share of the server's connections.</param>
+    public RealmStore(StoreEngine engine, bool oneLane = false)
     {
         Engine = engine;
+        int writers = oneLane ? 1 : engine.Writers, readers = oneLane ? 0 : engine.Readers;
         var opened = new List<DbConnection> { engine.Open() };
         try
         {
             engine.Migrate(opened[0], Schema.Steps);
-            for (int i = 1; i < engine.Writers; i++)
+            for (int i = 1; i < writers; i++)
                 opened.Add(engine.Open());
-            for (int i = 0; i < engine.Readers; i++)
+            for (int i = 0; i < readers; i++)
                 opened.Add(engine.OpenReader());
         }
         catch
@@ -46,8 +49,8 @@ public sealed partial class RealmStore : IDisposable
                 engine.Close(db);
             throw;
         }
-        _writes = [.. Enumerable.Range(0, engine.Writers).Select(_ => new WorkQueue())];
-        _hasReaders = engine.Readers > 0;
+        _writes = [.. Enumerable.Range(0, writers).Select(_ => new WorkQueue())];
+        _hasReaders = readers > 0;
         _lanes =
         [
             .. _writes.Select((queue, i) => new StoreLane(engine, queue, engine.Open, opened[i], "realm-store")),
