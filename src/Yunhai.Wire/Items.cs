@@ -59,9 +59,14 @@ public static class GetHuishou
     static string On(bool on) => on ? "1" : "0";
 }
 
+/// <summary>"get_wupin": asks for every stack.</summary>
+[Request("get_wupin")]
+public sealed partial record ListItems;
+
+/// <summary>"get_huishou": asks for the three automatic-recycling switches.</summary>
+[Request("get_huishou")]
+public sealed partial record ShowRecycling;
+
 /// <summary>"zidong_huishou|quality|True or False": turns one switch; the reply carries nothing.</summary>
-public static class ZidongHuishou
-{
-    public const string Name = "zidong_huishou";
-    public const int ArgQuality = 0, ArgOn = 1, Arity = 2;
-}
+[Request("zidong_huishou")]
+public sealed partial record SetRecycling(int Quality, string On);

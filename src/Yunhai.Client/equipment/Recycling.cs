@@ -37,10 +37,10 @@ public partial class denglu
     void zidong_huishou(int quality, bool on)
     {
         if (login)
-            SendRequest(ZidongHuishou.Name, Fields.Int(quality), Fields.Flag(on));
+            SendRequest(SetRecycling.Name, Fields.Int(quality), Fields.Flag(on));
     }
 
-    public void get_huishou() => SendRequest(GetHuishou.Name);
+    public void get_huishou() => SendRequest(ShowRecycling.Name);
 
     /// <summary>
     /// Only the exact text "0" means off. Each toggle is set as a tap would set it, so one the server sees

@@ -98,7 +98,7 @@ public partial class denglu
         CanvasGroup_image_dis(GameView, 1);
         CanvasGroup_image_dis(LoginView, 0);
         ShowReconnectLabel();
-        SendRequest(GetWupin.Name);
+        SendRequest(ListItems.Name);
         SendRequest("get_renwu_zx");
         bat_start();
         globe.username = str[Wire.Login.CharacterName];

@@ -1,22 +1,24 @@
+using Yunhai.Wire;
+
 namespace Yunhai.Realm.Tests.Invariant;
 
 sealed class EquipmentMoves : FeatureMoves
 {
     public override IEnumerable<Move> Moves() =>
     [
-        new("chuanxie", 4, p => [p.Piece(), p.Int(0, 1)]),
-        new("suoding", 2, p => [p.Piece()]),
-        new("chushou", 2, p => [p.Piece()]),
-        new("qianghua", 5, p => [p.Piece()]),
-        new("wuqi_fenjie", 2, p => [p.Piece()]),
-        new("xilian2", 2, p => [p.Piece()]),
-        new("tihuan", 1, p => [p.Piece()]),
-        new("zidong_huishou", 1, p => [p.Int(0, 2), p.Of("True", "False")]),
-        new("yijian", 1, _ => []),
+        new(WearPiece.Name, 4, p => [p.Piece(), p.Int(0, 1)]),
+        new(LockPiece.Name, 2, p => [p.Piece()]),
+        new(SellPiece.Name, 2, p => [p.Piece()]),
+        new(UpgradePiece.Name, 5, p => [p.Piece()]),
+        new(DecomposePiece.Name, 2, p => [p.Piece()]),
+        new(RerollMutation.Name, 2, p => [p.Piece()]),
+        new(ReplaceMutation.Name, 1, p => [p.Piece()]),
+        new(SetRecycling.Name, 1, p => [p.Int(0, 2), p.Of("True", "False")]),
+        new(SellAll.Name, 1, _ => []),
         new("get_wuqi", 1, _ => []),
-        new("wuqiXq", 1, p => [p.Piece(), p.Int(0, 1)]),
-        new("get_bianyi2", 1, p => [p.Piece()]),
-        new("get_wupin", 1, _ => []),
-        new("get_huishou", 1, _ => []),
+        new(ShowPiece.Name, 1, p => [p.Piece(), p.Int(0, 1)]),
+        new(ShowMutations.Name, 1, p => [p.Piece()]),
+        new(ListItems.Name, 1, _ => []),
+        new(ShowRecycling.Name, 1, _ => []),
     ];
 }
