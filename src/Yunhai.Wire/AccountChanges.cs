@@ -4,7 +4,6 @@ namespace Yunhai.Wire;
 public static class ChangeName
 {
     public const string Name = "change_name";
-    public const int NewName = 0;
     public static string Reply() => Name;
 }
 
@@ -12,7 +11,6 @@ public static class ChangeName
 public static class ChangeMima
 {
     public const string Name = "change_mima";
-    public const int NewPassword = 0;
     public static string Reply() => Name;
 }
 
@@ -20,13 +18,24 @@ public static class ChangeMima
 public static class ChangeZhanghao
 {
     public const string Name = "change_zhanghao";
-    public const int NewAccount = 0;
     public static string Reply() => Name;
 }
+
+/// <summary>"change_name|new name": renames the character; the name is the player's typed text.</summary>
+[Request("change_name")]
+public sealed partial record RenameCharacter(string NewName);
+
+/// <summary>"change_mima|new password": replaces the account's password.</summary>
+[Request("change_mima")]
+public sealed partial record ChangePassword(string Password);
+
+/// <summary>"change_zhanghao|new account": replaces the account's name.</summary>
+[Request("change_zhanghao")]
+public sealed partial record ChangeAccount(string Account);
 
 public static class AccountChangesContract
 {
     public static readonly FeatureContract Messages = new("account changes",
-        Requests: [ChangeName.Name, ChangeMima.Name, ChangeZhanghao.Name],
+        Requests: [RenameCharacter.Name, ChangePassword.Name, ChangeAccount.Name],
         Replies: [ChangeName.Name, ChangeMima.Name, ChangeZhanghao.Name]);
 }

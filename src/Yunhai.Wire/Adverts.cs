@@ -14,11 +14,17 @@ public static class GetGgt
         Envelope.Reply(Name, Fields.Int(remaining), Fields.Int(member ? Member : NotMember));
 }
 
+/// <summary>"get_ggt": asks for the advert panel's counters.</summary>
+[Request("get_ggt")]
+public sealed partial record ShowAdverts;
+
 /// <summary>"ad_send": one advert watched to its end, or a member's claim without one. Only the session values follow.</summary>
-public static class AdSend
-{
-    public const string Name = "ad_send";
-}
+[Request("ad_send")]
+public sealed partial record ClaimAdvert;
+
+/// <summary>"get_huiyuan": asks for the days of membership left.</summary>
+[Request("get_huiyuan")]
+public sealed partial record ShowMembership;
 
 /// <summary>"get_huiyuan": the days of membership left.</summary>
 public static class GetHuiyuan

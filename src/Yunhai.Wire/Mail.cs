@@ -14,9 +14,16 @@ public static class YoujianGet
     public static string Reply(IEnumerable<string> mails) => Envelope.Reply(Name, [.. mails]);
 }
 
+/// <summary>"youjian_get|": asks for the unclaimed mail; its one argument is always empty.</summary>
+[Request("youjian_get")]
+public sealed partial record ListMail(string Blank);
+
 /// <summary>"lingqu_youjian|mail": claims one mail.</summary>
+[Request("lingqu_youjian")]
+public sealed partial record ClaimMail(long Mail);
+
+/// <summary>"lingqu_youjian": the mail is claimed; its deliveries come before, the new list after.</summary>
 public static class LingquYoujian
 {
     public const string Name = "lingqu_youjian";
-    public const int ArgMail = 0;
 }

@@ -4,7 +4,6 @@ namespace Yunhai.Wire;
 public static class GetPaihang
 {
     public const string Name = "get_paihang";
-    public const int ArgKind = 0;
     public const int Level = 0, Gold = 1, Power = 2, Kinds = 3;
 
     /// <summary>Parts of a row field.</summary>
@@ -14,3 +13,7 @@ public static class GetPaihang
 
     public static string Reply(IEnumerable<string> rows) => Envelope.Reply(Name, [.. rows]);
 }
+
+/// <summary>"get_paihang|kind": asks for one ranking (level, gold or power).</summary>
+[Request("get_paihang")]
+public sealed partial record ShowRanking(int Kind);

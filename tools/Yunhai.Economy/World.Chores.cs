@@ -16,13 +16,13 @@ sealed partial class World
     void StartOfVisit(SimPlayer p)
     {
         foreach (long mail in UnclaimedMail(p))
-            Ask(p, LingquYoujian.Name, N(mail));
+            Ask(p, ClaimMail.Name, N(mail));
         if (p.Habit.Has(Does.Adverts))
             for (int i = 0; i < Math.Min(10, p.Habit.MinutesPerDay / 30); i++)
             {
-                Ask(p, GetGgt.Name);
+                Ask(p, ShowAdverts.Name);
                 _clock.Now = _clock.Now.AddSeconds(16);
-                Ask(p, AdSend.Name);
+                Ask(p, ClaimAdvert.Name);
             }
         p.TopFights = p.TopWins = 0;
         p.SteppedDown = false;

@@ -38,9 +38,9 @@ public partial class denglu
         ui.membership.OnClick.Add(() => CanvasGroup_dis(ui.membership, 0));
     }
 
-    public void get_ggt() => SendRequest(GetGgt.Name);
+    public void get_ggt() => SendRequest(ShowAdverts.Name);
 
-    public void get_huiyuan() => SendRequest(GetHuiyuan.Name);
+    public void get_huiyuan() => SendRequest(ShowMembership.Name);
 
     void on_get_ggt(string[] str)
     {

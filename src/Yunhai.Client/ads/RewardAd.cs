@@ -52,7 +52,7 @@ public partial class denglu
         LoadRewardAd(settings.AdSlotCode);
     }
 
-    public void ad_send() => SendRequest(AdSend.Name);
+    public void ad_send() => SendRequest(ClaimAdvert.Name);
 
     /// <summary>The advert status line, which keeps the last callback's text.</summary>
     void AdStatus(string text) => ui.status.Value = text;

@@ -37,7 +37,7 @@ public sealed class MailPanel
     public Button Panel => ui.mail;
     public Button ClaimButton => ui.mail_claim;
 
-    public void get_youjian() => c.Link.RequestEmpty(YoujianGet.Name);
+    public void get_youjian() => c.Link.RequestEmpty(ListMail.Name);
 
     /// <summary>Claims the first mail listed; what it gives is the server's to decide and deliver.</summary>
     public void lingqu_youjian()
@@ -47,7 +47,7 @@ public sealed class MailPanel
             c.Toasts.Show(NoMailToast);
             return;
         }
-        c.Link.Request(LingquYoujian.Name, Fields.Int(list_youjian_id[0]));
+        c.Link.Request(ClaimMail.Name, Fields.Int(list_youjian_id[0]));
     }
 
     /// <summary>Every mail is read before the list changes, so a malformed one leaves the panel as it was.</summary>

@@ -41,7 +41,7 @@ public sealed class RankingPanel
     public void get_paihang(int sz)
     {
         denglu.heibai_sz(Kinds, sz);
-        c.Link.Request(GetPaihang.Name, Fields.Int(sz));
+        c.Link.Request(ShowRanking.Name, Fields.Int(sz));
     }
 
     void on_get_paihang(string[] str)

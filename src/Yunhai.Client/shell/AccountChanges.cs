@@ -34,11 +34,11 @@ public partial class denglu
         ChangeAccountButton.OnClick.Add(change_zhanghao);
     }
 
-    public void change_name() => sentName = SendTyped(ChangeName.Name, NewNameField, "设置的名字不为空") ?? sentName;
+    public void change_name() => sentName = SendTyped(RenameCharacter.Name, NewNameField, "设置的名字不为空") ?? sentName;
 
-    public void change_mima() => sentMima = SendTyped(ChangeMima.Name, NewPasswordField, "设置的密码不为空") ?? sentMima;
+    public void change_mima() => sentMima = SendTyped(ChangePassword.Name, NewPasswordField, "设置的密码不为空") ?? sentMima;
 
-    public void change_zhanghao() => sentZhanghao = SendTyped(ChangeZhanghao.Name, NewAccountField, "设置的账号不为空") ?? sentZhanghao;
+    public void change_zhanghao() => sentZhanghao = SendTyped(ChangeAccount.Name, NewAccountField, "设置的账号不为空") ?? sentZhanghao;
 
     /// <summary>
     /// Shows whatever the name field holds when the answer comes. The battle lines and the window title take the

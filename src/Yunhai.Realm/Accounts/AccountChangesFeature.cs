@@ -9,19 +9,13 @@ namespace Yunhai.Realm.Accounts;
 /// the registration's, decided in one transaction, and answered with the request's name; after a password or an
 /// account change no other session of the account lives on with the old one.
 /// </summary>
-sealed class AccountChangesFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class AccountChangesFeature(RealmContext realm) : RealmFeature(realm)
 {
-    public override void Routes(RouteTable routes)
-    {
-        routes.Add(ChangeName.Name, 1, Rename);
-        routes.Add(ChangeMima.Name, 1, NewPassword);
-        routes.Add(ChangeZhanghao.Name, 1, NewAccount);
-    }
-
     /// <summary>A new name is cleaned like a new character's and must not be another character's.</summary>
-    async Task Rename(Request r)
+    [Route]
+    async Task Rename(Request r, RenameCharacter m)
     {
-        string name = PlayerText.Clean(r.Args[ChangeName.NewName], forName: true);
+        string name = PlayerText.Clean(m.NewName, forName: true);
         if (name.Length == 0 || !PlayerText.Fits(name, Limits.Name, PlayerText.BytesFor(Limits.Name)))
             throw new Refusal(AccountChangeNotices.BadName);
         await r.Act(tx =>
@@ -35,9 +29,10 @@ sealed class AccountChangesFeature(RealmContext realm) : RealmFeature(realm)
     }
 
     /// <summary>The new password is stored only as its hash; hashing is paced like a login's.</summary>
-    async Task NewPassword(Request r)
+    [Route]
+    async Task NewPassword(Request r, ChangePassword m)
     {
-        string password = r.Args[ChangeMima.NewPassword];
+        string password = m.Password;
         if (!AccountsFeature.IsPassword(password))
             throw new Refusal(AccountChangeNotices.BadPassword);
         if (!r.Connection.Logins.TryTake())
@@ -58,9 +53,10 @@ sealed class AccountChangesFeature(RealmContext realm) : RealmFeature(realm)
     }
 
     /// <summary>A new account name follows the registration's rules and must be free.</summary>
-    async Task NewAccount(Request r)
+    [Route]
+    async Task NewAccount(Request r, ChangeAccount m)
     {
-        string account = r.Args[ChangeZhanghao.NewAccount];
+        string account = m.Account;
         if (!AccountsFeature.IsAccount(account))
             throw new Refusal(AccountChangeNotices.BadAccount);
         await r.Act(tx =>

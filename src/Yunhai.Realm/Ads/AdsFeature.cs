@@ -9,19 +9,21 @@ namespace Yunhai.Realm.Ads;
 /// Rewarded adverts and membership: the advert panel's counters, the claim of a watched advert (or a member's
 /// claim without one), and the double battle rewards a claim buys, honoured by every victory while they last.
 /// </summary>
-sealed class AdsFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class AdsFeature(RealmContext realm) : RealmFeature(realm)
 {
-    public override void Routes(RouteTable routes)
+    [Route]
+    async Task Show(Request r, ShowAdverts m) => Counters(r, await Realm.Store.OpenAdvertsAsync(r.Player).ConfigureAwait(false));
+
+    [Route]
+    async Task Claim(Request r, ClaimAdvert m)
     {
-        routes.Add(GetGgt.Name, 0, async r => Counters(r, await Realm.Store.OpenAdvertsAsync(r.Player).ConfigureAwait(false)));
-        routes.Add(AdSend.Name, 0, async r =>
-        {
-            Counters(r, await Realm.Store.ClaimAdvertAsync(r.Player).ConfigureAwait(false));
-            r.Notice(AdsNotices.Rewarded);
-        });
-        routes.Add(GetHuiyuan.Name, 0, async r =>
-            r.Send(GetHuiyuan.Reply((await Realm.Store.AdStandingAsync(r.Player).ConfigureAwait(false)).HuiyuanDays)));
+        Counters(r, await Realm.Store.ClaimAdvertAsync(r.Player).ConfigureAwait(false));
+        r.Notice(AdsNotices.Rewarded);
     }
+
+    [Route]
+    async Task Membership(Request r, ShowMembership m) =>
+        r.Send(GetHuiyuan.Reply((await Realm.Store.AdStandingAsync(r.Player).ConfigureAwait(false)).HuiyuanDays));
 
     /// <summary>Both counters of the advert panel; sent for the panel and again after every claim.</summary>
     static void Counters(Request r, AdStanding s)

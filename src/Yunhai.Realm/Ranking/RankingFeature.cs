@@ -11,7 +11,7 @@ namespace Yunhai.Realm.Ranking;
 /// Three rankings: level, gold (both purses together) and battle power. Each is read from the front of an index, and the reply is kept
 /// for a few seconds, so a crowd asking at once costs one read.
 /// </summary>
-sealed class RankingFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class RankingFeature(RealmContext realm) : RealmFeature(realm)
 {
     public const int Rows = 50;
     public static readonly TimeSpan CacheFor = TimeSpan.FromSeconds(3);
@@ -26,9 +26,10 @@ sealed class RankingFeature(RealmContext realm) : RealmFeature(realm)
 
     readonly ConcurrentDictionary<int, (long Until, string Reply)> _cache = new();
 
-    public override void Routes(RouteTable routes) => routes.Add(GetPaihang.Name, 1, async r =>
+    [Route]
+    async Task Show(Request r, ShowRanking m)
     {
-        int kind = r.Int(GetPaihang.ArgKind, 0, GetPaihang.Kinds - 1);
+        int kind = Request.Within(m.Kind, 0, GetPaihang.Kinds - 1);
         long now = Realm.NowMs;
         if (!_cache.TryGetValue(kind, out var kept) || kept.Until <= now)
         {
@@ -37,7 +38,7 @@ sealed class RankingFeature(RealmContext realm) : RealmFeature(realm)
             _cache[kind] = kept;
         }
         r.Send(kept.Reply);
-    });
+    }
 
     public static string Read(StoreTx tx, int kind) => GetPaihang.Reply(tx.Query(Queries[kind],
         rd => GetPaihang.Row(rd.GetString(0), Convert.ToString(rd.GetValue(1), System.Globalization.CultureInfo.InvariantCulture)!)));

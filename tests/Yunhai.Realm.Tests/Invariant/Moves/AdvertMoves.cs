@@ -1,11 +1,13 @@
+using Yunhai.Wire;
+
 namespace Yunhai.Realm.Tests.Invariant;
 
 sealed class AdvertMoves : FeatureMoves
 {
     public override IEnumerable<Move> Moves() =>
     [
-        new("get_ggt", 1, _ => []),
-        new("ad_send", 2, _ => []),
-        new("get_huiyuan", 1, _ => []),
+        new(ShowAdverts.Name, 1, _ => []),
+        new(ClaimAdvert.Name, 2, _ => []),
+        new(ShowMembership.Name, 1, _ => []),
     ];
 }

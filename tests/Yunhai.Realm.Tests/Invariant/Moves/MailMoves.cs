@@ -1,10 +1,12 @@
+using Yunhai.Wire;
+
 namespace Yunhai.Realm.Tests.Invariant;
 
 sealed class MailMoves : FeatureMoves
 {
     public override IEnumerable<Move> Moves() =>
     [
-        new("youjian_get", 1, _ => [""]),
-        new("lingqu_youjian", 5, p => [p.Mail()]),
+        new(ListMail.Name, 1, _ => [""]),
+        new(ClaimMail.Name, 5, p => [p.Mail()]),
     ];
 }

@@ -1,3 +1,5 @@
+using Yunhai.Wire;
+
 namespace Yunhai.Realm.Tests.Invariant;
 
 /// <summary>The map the battle stream fights on, chat and the rankings: nothing of value changes, but they run beside it.</summary>
@@ -8,6 +10,6 @@ sealed class MapMoves : FeatureMoves
         new("ditu_change", 1, p => [p.Int(0, 9)]),
         new("fasonglt", 1, p => [p.Of("你好", "<b>", "")]),
         new("fenxiang", 1, p => [p.Piece()]),
-        new("get_paihang", 1, p => [p.Int(0, 3)]),
+        new(ShowRanking.Name, 1, p => [p.Int(0, 3)]),
     ];
 }
