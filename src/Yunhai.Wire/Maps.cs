@@ -1,13 +1,10 @@
 namespace Yunhai.Wire;
 
-/// <summary>"ditu_change": the request to fight on map n, and the reply naming the map the battles are now on.</summary>
+/// <summary>"ditu_change": the reply naming the map the battles are now on.</summary>
 public static class DituChange
 {
     public const string Name = "ditu_change";
     public const int Map = 1;
-
-    /// <summary>The request's one argument, the map number.</summary>
-    public const int MapArgument = 0, Arity = 1;
 
     /// <summary>Map names by number: the forest's six, then the continent's; the realm serves exactly these maps.</summary>
     public static readonly IReadOnlyList<string> MapNames =
@@ -20,12 +17,14 @@ public static class DituChange
         "艾森大陆 Lv131-135", "艾森大陆 Lv136-140", "艾森大陆 Lv141-145", "艾森大陆 Lv146-150",
     ];
 
-    public static string Request(string sjs, string szzz, int map) => Envelope.WithArguments(Name, sjs, szzz, Fields.Int(map));
-
     public static string Reply(int map) => Positions.Message(Name, (Map, Fields.Int(map)));
 }
 
+/// <summary>"ditu_change|map": asks to fight on map n.</summary>
+[Request("ditu_change")]
+public sealed partial record ChangeMap(int Map);
+
 public static class MapsContract
 {
-    public static readonly FeatureContract Messages = new("maps", Requests: [DituChange.Name], Replies: [DituChange.Name]);
+    public static readonly FeatureContract Messages = new("maps", Requests: [ChangeMap.Name], Replies: [DituChange.Name]);
 }

@@ -4,7 +4,6 @@ namespace Yunhai.Wire;
 public static class GetRoom
 {
     public const string Name = "get_room";
-    public const int ArgTier = 0;
     public const int Tiers = 20;
 
     /// <summary>Parts of a room field.</summary>
@@ -20,7 +19,6 @@ public static class GetRoom
 public static class GetRoomxq
 {
     public const string Name = "get_roomxq";
-    public const int ArgTier = 0, ArgRoom = 1;
     public const int Title = 1, Monsters = 2;
 
     public static string Reply(string title, string monsters) => Envelope.Reply(Name, title, monsters);
@@ -33,7 +31,6 @@ public static class GetRoomxq
 public static class JinruRoom
 {
     public const string Name = "jinru_room";
-    public const int ArgTier = 0, ArgRoom = 1, ArgPassword = 2;
     public const int Places = 6;
 
     /// <summary>Parts of a member field.</summary>
@@ -44,7 +41,23 @@ public static class JinruRoom
     public static string Reply(IEnumerable<string> members) => Envelope.Reply(Name, [.. members]);
 }
 
+/// <summary>"get_room|tier": asks for the rooms of one tier.</summary>
+[Request("get_room")]
+public sealed partial record ListRooms(int Tier);
+
+/// <summary>"get_roomxq|tier|room": asks for one room's details.</summary>
+[Request("get_roomxq")]
+public sealed partial record ShowRoom(int Tier, int Room);
+
+/// <summary>"jinru_room|tier|room|password": enters a room; the first to enter an empty room sets its password.</summary>
+[Request("jinru_room")]
+public sealed partial record EnterRoom(int Tier, int Room, string Password);
+
 /// <summary>"tuichu_room": leaves the room the player is in.</summary>
+[Request("tuichu_room")]
+public sealed partial record LeaveRoom;
+
+/// <summary>"tuichu_room": the player has left; answered with the bare name.</summary>
 public static class TuichuRoom
 {
     public const string Name = "tuichu_room";

@@ -51,7 +51,7 @@ sealed partial class World
         int top = Math.Min(Rules.MapCount - 1, (me.Level - 1) / 5);
         int map = p.SteppedDown ? Math.Max(0, top - 1) : top;
         if (map != me.Map)
-            Ask(p, DituChange.Name, N(map));
+            Ask(p, ChangeMap.Name, N(map));
         if (p.Habit.Has(Does.Dungeons))
             Dungeons(p, me);
         if (p.Habit.Has(Does.Land))

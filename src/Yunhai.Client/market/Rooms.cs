@@ -50,7 +50,7 @@ public partial class denglu
     partial void get_room(int i)
     {
         int_room_jie = i;
-        SendRequest(GetRoom.Name, Fields.Int(i));
+        SendRequest(ListRooms.Name, Fields.Int(i));
         roomXz(i);
     }
 
@@ -59,11 +59,11 @@ public partial class denglu
     public void get_roomxq(int sz)
     {
         int_room_sz = sz;
-        SendRequest(GetRoomxq.Name, Fields.Int(int_room_jie), Fields.Int(sz));
+        SendRequest(ShowRoom.Name, Fields.Int(int_room_jie), Fields.Int(sz));
     }
 
     /// <summary>Enters the room whose details were asked for last, with whatever the player typed.</summary>
-    public void jinru_room() => SendRequest(JinruRoom.Name,
+    public void jinru_room() => SendRequest(EnterRoom.Name,
         Fields.Int(int_room_jie), Fields.Int(int_room_sz), Fields.Clean(RoomPasswordField.Text));
 
     /// <summary>Back to the lobby; the server takes the player out of the room.</summary>
@@ -72,7 +72,7 @@ public partial class denglu
         CanvasGroup_dis(LeaveRoomButton, 0);
         CanvasGroup_image_dis(RoomLobby, 1);
         CanvasGroup_image_dis(RoomView, 0);
-        SendRequest(TuichuRoom.Name);
+        SendRequest(LeaveRoom.Name);
     }
 
     void on_get_room(string[] str)

@@ -119,7 +119,7 @@ public partial class denglu
     /// <summary>Starts the server's battle stream; asked for once per login, never again.</summary>
     public void bat_start() => SendRequest(BattleRequests.BatStart);
 
-    public void ditu_change(int n) => SendMessage(DituChange.Request(globe.sjs, globe.szzz, n));
+    public void ditu_change(int n) => SendRequest(ChangeMap.Name, Fields.Int(n));
 
     /// <summary>The server moved the player's battles; a map number it should never send leaves the label alone.</summary>
     void on_ditu_change(string[] str)

@@ -6,15 +6,16 @@ using Yunhai.Wire;
 namespace Yunhai.Realm.Maps;
 
 /// <summary>The map the battle stream fights on.</summary>
-sealed class MapsFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class MapsFeature(RealmContext realm) : RealmFeature(realm)
 {
-    public override void Routes(RouteTable routes) => routes.Add(DituChange.Name, DituChange.Arity, async r =>
+    [Route]
+    async Task Change(Request r, ChangeMap m)
     {
-        int map = r.Int(DituChange.MapArgument);
+        int map = m.Map;
         if (map < 0 || map >= Rules.MapCount)
             throw new Refusal(Notices.NoSuchMap);
         if (!await Realm.Store.ChangeMapAsync(r.Player, map, Rules.MapMinLevel(map)).ConfigureAwait(false))
             throw new Refusal(Notices.MapLocked);
         r.Send(DituChange.Reply(map));
-    });
+    }
 }

@@ -12,56 +12,58 @@ namespace Yunhai.Realm.Rooms;
 /// side, and every member is told the room's bars whenever someone comes or goes. Not when a battle ends: the
 /// client empties its log on every room state, and a member's log would then keep only the last line or so.
 /// </summary>
-sealed class RoomsFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class RoomsFeature(RealmContext realm) : RealmFeature(realm)
 {
     /// <summary>The tag of a room's fights, and the cause of what they yield.</summary>
     const string Tag = "room";
 
     readonly RoomHall _hall = new();
 
-    public override void Routes(RouteTable routes)
+    [Route]
+    void List(Request r, ListRooms m)
     {
-        routes.Add(GetRoom.Name, 1, r =>
-        {
-            int tier = r.Int(GetRoom.ArgTier, 0, RoomRules.Tiers - 1);
-            long now = Realm.NowMs;
-            string reply;
-            lock (_hall.Gate)
-                reply = GetRoom.Reply(_hall.Tier(tier).Select(room =>
-                {
-                    room.Refresh(now);
-                    return GetRoom.Room(Fields.Int(room.Members.Count) + "/" + Fields.Int(RoomRules.Places), room.Elites);
-                }).ToArray());
-            r.Send(reply);
-        });
-        routes.Add(GetRoomxq.Name, 2, r =>
-        {
-            var room = Addressed(r, GetRoomxq.ArgTier, GetRoomxq.ArgRoom);
-            string reply;
-            lock (_hall.Gate)
+        int tier = Request.Within(m.Tier, 0, RoomRules.Tiers - 1);
+        long now = Realm.NowMs;
+        string reply;
+        lock (_hall.Gate)
+            reply = GetRoom.Reply(_hall.Tier(tier).Select(room =>
             {
-                room.Refresh(Realm.NowMs);
-                string host = room.Members.Count > 0 ? "房主:" + room.Members[0].Name : "空房间";
-                string title = $"{RoomRules.Title(room.Tier)} {room.Index + 1}房 {host}" + (room.Password is null ? "" : " 需要口令");
-                reply = GetRoomxq.Reply(title, room.Elites > 0 ? $"精英怪×{room.Elites} Lv{RoomRules.EliteLevel(room.Tier)}" : "精英怪刷新中");
-            }
-            r.Send(reply);
-        });
-        routes.Add(JinruRoom.Name, 3, Enter);
-        routes.Add(TuichuRoom.Name, 0, r =>
-        {
-            Leave(r.Player);
-            r.Send(TuichuRoom.Name);
-        });
+                room.Refresh(now);
+                return GetRoom.Room(Fields.Int(room.Members.Count) + "/" + Fields.Int(RoomRules.Places), room.Elites);
+            }).ToArray());
+        r.Send(reply);
     }
 
-    Room Addressed(Request r, int tierArg, int roomArg) =>
-        _hall.At(r.Int(tierArg, 0, RoomRules.Tiers - 1), r.Int(roomArg, 0, RoomRules.RoomsPerTier - 1));
-
-    async Task Enter(Request r)
+    [Route]
+    void Show(Request r, ShowRoom m)
     {
-        var room = Addressed(r, JinruRoom.ArgTier, JinruRoom.ArgRoom);
-        string typed = r.Args[JinruRoom.ArgPassword];
+        var room = Addressed(m.Tier, m.Room);
+        string reply;
+        lock (_hall.Gate)
+        {
+            room.Refresh(Realm.NowMs);
+            string host = room.Members.Count > 0 ? "房主:" + room.Members[0].Name : "空房间";
+            string title = $"{RoomRules.Title(room.Tier)} {room.Index + 1}房 {host}" + (room.Password is null ? "" : " 需要口令");
+            reply = GetRoomxq.Reply(title, room.Elites > 0 ? $"精英怪×{room.Elites} Lv{RoomRules.EliteLevel(room.Tier)}" : "精英怪刷新中");
+        }
+        r.Send(reply);
+    }
+
+    [Route]
+    void Leave(Request r, LeaveRoom m)
+    {
+        Leave(r.Player);
+        r.Send(TuichuRoom.Name);
+    }
+
+    Room Addressed(int tier, int room) =>
+        _hall.At(Request.Within(tier, 0, RoomRules.Tiers - 1), Request.Within(room, 0, RoomRules.RoomsPerTier - 1));
+
+    [Route]
+    async Task Enter(Request r, EnterRoom m)
+    {
+        var room = Addressed(m.Tier, m.Room);
+        string typed = m.Password;
         if (typed.Length > RoomRules.MaxPasswordLength)
             throw new Refusal(RoomNotices.PasswordTooLong);
         var player = await Realm.Store.LoadPlayerAsync(r.Player).ConfigureAwait(false);

@@ -7,7 +7,7 @@ sealed class MapMoves : FeatureMoves
 {
     public override IEnumerable<Move> Moves() =>
     [
-        new("ditu_change", 1, p => [p.Int(0, 9)]),
+        new(ChangeMap.Name, 1, p => [p.Int(0, 9)]),
         new("fasonglt", 1, p => [p.Of("你好", "<b>", "")]),
         new("fenxiang", 1, p => [p.Piece()]),
         new(ShowRanking.Name, 1, p => [p.Int(0, 3)]),

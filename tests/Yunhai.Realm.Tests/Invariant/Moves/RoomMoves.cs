@@ -1,3 +1,5 @@
+using Yunhai.Wire;
+
 namespace Yunhai.Realm.Tests.Invariant;
 
 /// <summary>Rooms of the first tiers, where the players' level lets them in, and leaving them.</summary>
@@ -5,9 +7,9 @@ sealed class RoomMoves : FeatureMoves
 {
     public override IEnumerable<Move> Moves() =>
     [
-        new("jinru_room", 3, p => [p.Int(0, 5), p.Int(0, 1), p.Of("", "", "k")]),
-        new("tuichu_room", 1, _ => []),
-        new("get_room", 1, p => [p.Int(0, 5)]),
-        new("get_roomxq", 1, p => [p.Int(0, 5), p.Int(0, 4)]),
+        new(EnterRoom.Name, 3, p => [p.Int(0, 5), p.Int(0, 1), p.Of("", "", "k")]),
+        new(LeaveRoom.Name, 1, _ => []),
+        new(ListRooms.Name, 1, p => [p.Int(0, 5)]),
+        new(ShowRoom.Name, 1, p => [p.Int(0, 5), p.Int(0, 4)]),
     ];
 }
