@@ -62,7 +62,7 @@ public partial class denglu
         if (int_jy_wupin < 0 || int_jy_wupin >= list_wupin_jy.Count)
             return;
         var offer = list_wupin_jy[int_jy_wupin];
-        SendRequest(GoumaiWp.Name, Fields.Int(offer.id), count, Fields.Int(offer.aid));
+        SendRequest(BuyMaterial.Name, Fields.Int(offer.id), count, Fields.Int(offer.aid));
     }
 
     /// <summary>Puts part of the stack selected in the bag up for sale; the unit price is asked for first.</summary>
@@ -82,10 +82,10 @@ public partial class denglu
         }
         if (Model.int_wupin < 0 || Model.int_wupin >= Model.list_wupin.Count)
             return;
-        SendRequest(WpShangjia.Name, Fields.Int(Model.list_wupin[Model.int_wupin].id), price, count);
+        SendRequest(OfferMaterial.Name, Fields.Int(Model.list_wupin[Model.int_wupin].id), price, count);
     }
 
-    public void wupin_ss() => SendTyped(GetJyWp.Search, ItemSearchField, EmptyNameToast);
+    public void wupin_ss() => SendTyped(SearchMaterial.Name, ItemSearchField, EmptyNameToast);
 
     /// <summary>A tap on offer row sz shows its detail; rows without an offer ignore taps.</summary>
     partial void getwp_jy_xq(int sz)

@@ -18,7 +18,7 @@ public partial class denglu
     /// <summary>Fixed ticks between two heartbeats.</summary>
     public const int HeartbeatTicks = 150;
 
-    public const string Heartbeat = "xintiao";
+    public const string Heartbeat = Yunhai.Wire.Heartbeat.Name;
 
     /// <summary>Heartbeat counter; it runs from the screen's start, logged in or not.</summary>
     public int jc;

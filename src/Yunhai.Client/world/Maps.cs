@@ -117,7 +117,7 @@ public partial class denglu
         SendRequest("get_cheng", Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), "");
 
     /// <summary>Starts the server's battle stream; asked for once per login, never again.</summary>
-    public void bat_start() => SendRequest(BattleRequests.BatStart);
+    public void bat_start() => SendRequest(StartBattles.Name);
 
     public void ditu_change(int n) => SendRequest(ChangeMap.Name, Fields.Int(n));
 
