@@ -38,24 +38,21 @@ public static class Chat
         (EquipmentWid, Fields.Int(wid)));
 }
 
-/// <summary>The three chat requests, each with one argument: the typed text, or the id of the piece to share.</summary>
-public static class ChatRequests
-{
-    /// <summary>A line for the world chat.</summary>
-    public const string Fasonglt = "fasonglt";
+/// <summary>"fasonglt|text": a line for the world chat, as typed.</summary>
+[Request("fasonglt")]
+public sealed partial record SayLine(string Text);
 
-    /// <summary>An announcement.</summary>
-    public const string Fasonglb = "fasonglb";
+/// <summary>"fasonglb|text": an announcement, as typed.</summary>
+[Request("fasonglb")]
+public sealed partial record Announce(string Text);
 
-    /// <summary>Shares one of the player's pieces of equipment.</summary>
-    public const string Fenxiang = "fenxiang";
-
-    public const int Argument = 0, Arity = 1;
-}
+/// <summary>"fenxiang|piece": shares one of the player's pieces of equipment.</summary>
+[Request("fenxiang")]
+public sealed partial record SharePiece(long Piece);
 
 public static class ChatContract
 {
     public static readonly FeatureContract Messages = new("chat",
-        Requests: [ChatRequests.Fasonglt, ChatRequests.Fasonglb, ChatRequests.Fenxiang],
+        Requests: [SayLine.Name, Announce.Name, SharePiece.Name],
         Replies: [Chat.Name]);
 }

@@ -20,7 +20,6 @@ public static class GetJiaoyi
 public static class GetJiaoyi2
 {
     public const string Name = "get_jiaoyi2";
-    public const int ArgBand = 0, ArgKind = 1;
     public const int Bands = 13, Kinds = 5;
 
     public static string Reply(IEnumerable<string> pieces) => Envelope.Reply(Name, [.. pieces]);
@@ -30,7 +29,6 @@ public static class GetJiaoyi2
 public static class GetJiaoyi3
 {
     public const string Name = "get_jiaoyi3";
-    public const string Request = "wodeshangjia";
 
     public static string Reply(IEnumerable<string> pieces) => Envelope.Reply(Name, [.. pieces]);
 }
@@ -42,8 +40,6 @@ public static class GetJiaoyi3
 public static class WuqiXqJiaoyi
 {
     public const string Name = "wuqiXq_jiaoyi";
-    public const string SharedRequest = "wuqiXq_jiaoyi_fx";
-    public const int ArgPiece = 0;
     public const int Hp = 1, Atk = 2, Mat = 3, Def = 4, Spd = 5, Mutation = 6, Price = 7, Elements = 8;
 
     /// <summary>wuqiXq_jiaoyi|hp|atk|mat|def|spd|mutation|price|elements joined by "]"</summary>
@@ -56,27 +52,46 @@ public static class WuqiXqJiaoyi
 public static class Shangjia
 {
     public const string Name = "shangjia";
-    public const int ArgPiece = 0, ArgPrice = 1;
     public const int Piece = 1;
 
     public static string Reply(long piece) => Envelope.Reply(Name, Fields.Int(piece));
 }
 
-/// <summary>"goumai_wq|piece|mode": buys an offer (mode 2) or takes the player's own offer down (mode 3).</summary>
+/// <summary>"goumai_wq" answers a purchase, "xiajia_wq" a piece taken down; the modes of the request that asks for either.</summary>
 public static class GoumaiWq
 {
     public const string Name = "goumai_wq";
     public const string TakenDown = "xiajia_wq";
-    public const int ArgPiece = 0, ArgMode = 1;
     public const int ModeBuy = 2, ModeTakeDown = 3;
 }
 
-/// <summary>"ss_wuqi|piece": the offer of one piece, answered as a "get_jiaoyi2" list.</summary>
-public static class SsWuqi
-{
-    public const string Name = "ss_wuqi";
-    public const int ArgPiece = 0;
-}
+/// <summary>"get_jiaoyi2|band|kind": asks for the offers of one level band and kind of piece.</summary>
+[Request("get_jiaoyi2")]
+public sealed partial record BrowseOffers(int Band, int Kind);
+
+/// <summary>"wodeshangjia": asks for the player's own open offers, answered by "get_jiaoyi3".</summary>
+[Request("wodeshangjia")]
+public sealed partial record ListOwnOffers;
+
+/// <summary>"ss_wuqi|piece": the offer of one piece, answered as a "get_jiaoyi2" list; the id is the player's typed text.</summary>
+[Request("ss_wuqi")]
+public sealed partial record FindOffer(string Piece);
+
+/// <summary>"wuqiXq_jiaoyi|piece": the values and price of a piece on offer.</summary>
+[Request("wuqiXq_jiaoyi")]
+public sealed partial record ShowOffer(long Piece);
+
+/// <summary>"wuqiXq_jiaoyi_fx|piece": the values of a piece shared in the chat, on offer or not.</summary>
+[Request("wuqiXq_jiaoyi_fx")]
+public sealed partial record ShowSharedPiece(long Piece);
+
+/// <summary>"shangjia|piece|price": puts a piece of the bag up for sale; the price is the player's typed text.</summary>
+[Request("shangjia")]
+public sealed partial record OfferPiece(long Piece, string Price);
+
+/// <summary>"goumai_wq|piece|mode": buys an offer (mode 2) or takes the player's own offer down (mode 3).</summary>
+[Request("goumai_wq")]
+public sealed partial record BuyOffer(long Piece, int Mode);
 
 /// <summary>"shangjia_guoshi|kind|quantity|unit price": fruit put up for sale, answered with the kind's "get_jiaoyi" list.</summary>
 public static class ShangjiaGuoshi

@@ -20,14 +20,34 @@ public static class GetRenwu
         Positions.Message(Name, (Description, description), (Progress, progress), (Reward, reward), (Line, line));
 }
 
-/// <summary>The task requests that have no reply of their own name.</summary>
+/// <summary>"get_renwu_zx": asks for the main-line task.</summary>
+[Request("get_renwu_zx")]
+public sealed partial record ShowMainTask;
+
+/// <summary>"zhuxian_renwu": claims the main-line reward; answered by "zx_lingqu".</summary>
+[Request("zhuxian_renwu")]
+public sealed partial record ClaimMainTask;
+
+/// <summary>"get_renwu": asks for the day's task.</summary>
+[Request("get_renwu")]
+public sealed partial record ShowDailyTask;
+
+/// <summary>"lingqu_renwu": claims the day's task reward.</summary>
+[Request("lingqu_renwu")]
+public sealed partial record ClaimDailyTask;
+
+/// <summary>"fangqi_renwu": gives the day's task up for the next one.</summary>
+[Request("fangqi_renwu")]
+public sealed partial record AbandonDailyTask;
+
+/// <summary>"shuaxin_renwu": rerolls the day's task for gold.</summary>
+[Request("shuaxin_renwu")]
+public sealed partial record RefreshDailyTask;
+
+/// <summary>The main-line claim's reply, named apart from its request.</summary>
 public static class TaskRequests
 {
-    /// <summary>Claim the main-line reward; answered by "zx_lingqu".</summary>
-    public const string ClaimMain = "zhuxian_renwu";
     public const string ClaimedMain = "zx_lingqu";
-
-    public const string ClaimDaily = "lingqu_renwu", AbandonDaily = "fangqi_renwu", RefreshDaily = "shuaxin_renwu";
 }
 
 /// <summary>"get_chengjiu|tab": twelve achievement rows, each "title[progress[reward".</summary>
@@ -35,7 +55,6 @@ public static class GetChengjiu
 {
     public const string Name = "get_chengjiu";
     public const int Rows = 12;
-    public const int Tab = 0;
     /// <summary>The first row's field; the rows follow in order.</summary>
     public const int FirstRow = 1;
 
@@ -54,6 +73,7 @@ public static class GetChengjiu
 public static class GetJyc
 {
     public const string Name = "get_jyc";
+    /// <summary>The exchange's request and its reply.</summary>
     public const string Exchange = "lingqu_jyc";
     public const int Experience = 1, Left = 2, Fragments = 3;
 
@@ -74,18 +94,42 @@ public static class GetBaodi
 public static class GetJieyu
 {
     public const string Name = "get_jieyu";
-    public const string Buy = "goumai_jieyu";
     public const int Minutes = 1;
 
     public static string Reply(long minutes) => Positions.Message(Name, (Minutes, Fields.Int(minutes)));
 }
 
+/// <summary>"get_chengjiu|tab": asks for one tab of achievements.</summary>
+[Request("get_chengjiu")]
+public sealed partial record ShowAchievements(int Tab);
+
+/// <summary>"get_jyc": asks for the experience exchange's terms.</summary>
+[Request("get_jyc")]
+public sealed partial record ShowExchange;
+
+/// <summary>"lingqu_jyc": exchanges knowledge fragments for experience.</summary>
+[Request("lingqu_jyc")]
+public sealed partial record ExchangeFragments;
+
+/// <summary>"get_baodi": asks for the guarantee's count.</summary>
+[Request("get_baodi")]
+public sealed partial record ShowGuarantee;
+
+/// <summary>"get_jieyu": asks for the realm time left.</summary>
+[Request("get_jieyu")]
+public sealed partial record ShowRealmTime;
+
+/// <summary>"goumai_jieyu|minutes": buys realm time; the minutes are the player's typed text, read by the realm.</summary>
+[Request("goumai_jieyu")]
+public sealed partial record BuyRealmTime(string Minutes);
+
 /// <summary>The main-line and daily tasks, achievements, the experience exchange, the guarantee timer and realm time.</summary>
 public static class TasksContract
 {
     public static readonly FeatureContract Messages = new("tasks",
-        Requests: [GetRenwuZx.Name, TaskRequests.ClaimMain, GetRenwu.Name, TaskRequests.ClaimDaily, TaskRequests.AbandonDaily,
-            TaskRequests.RefreshDaily, GetChengjiu.Name, GetJyc.Name, GetJyc.Exchange, GetBaodi.Name, GetJieyu.Name, GetJieyu.Buy],
+        Requests: [ShowMainTask.Name, ClaimMainTask.Name, ShowDailyTask.Name, ClaimDailyTask.Name, AbandonDailyTask.Name,
+            RefreshDailyTask.Name, ShowAchievements.Name, ShowExchange.Name, ExchangeFragments.Name, ShowGuarantee.Name, ShowRealmTime.Name,
+            BuyRealmTime.Name],
         Replies: [GetRenwuZx.Name, TaskRequests.ClaimedMain, GetRenwu.Name, GetChengjiu.Name, GetJyc.Name, GetJyc.Exchange,
             GetBaodi.Name, GetJieyu.Name]);
 }

@@ -125,12 +125,12 @@ public class MarketTests
         await AskAsync(seller, Shangjia.Name, Fields.Int(piece), "77");
         await seller.NextAsync();
 
-        Assert.Equal(["get_jiaoyi3", $"{piece}[125[0[0[4[0[0[0"], await AskAsync(seller, GetJiaoyi3.Request));
-        Assert.Equal(["get_jiaoyi3"], await AskAsync(buyer, GetJiaoyi3.Request));
+        Assert.Equal(["get_jiaoyi3", $"{piece}[125[0[0[4[0[0[0"], await AskAsync(seller, ListOwnOffers.Name));
+        Assert.Equal(["get_jiaoyi3"], await AskAsync(buyer, ListOwnOffers.Name));
         // Every level from 120 up is in the last band; the search by id finds the offer as a one-row list.
         Assert.Equal(2, (await AskAsync(buyer, GetJiaoyi2.Name, "12", "0")).Length);
-        Assert.Equal(2, (await AskAsync(buyer, SsWuqi.Name, " " + piece + " ")).Length);
-        Assert.Equal(["xinxi", MarketNotices.NoSuchPiece], await AskAsync(buyer, SsWuqi.Name, "abc"));
+        Assert.Equal(2, (await AskAsync(buyer, FindOffer.Name, " " + piece + " ")).Length);
+        Assert.Equal(["xinxi", MarketNotices.NoSuchPiece], await AskAsync(buyer, FindOffer.Name, "abc"));
 
         await seller.RequestAsync(GoumaiWq.Name, Fields.Int(piece), "3");
         Assert.StartsWith("wuqi_add|" + piece + "[", await seller.NextAsync());
@@ -139,7 +139,7 @@ public class MarketTests
         Assert.Equal(Trade.Id(realm, "seller"), Trade.Owner(realm, piece));
         Assert.Equal(["xinxi", MarketNotices.Gone], await AskAsync(buyer, WuqiXqJiaoyi.Name, Fields.Int(piece)));
         // A chat link still shows the piece, without a price.
-        Assert.Equal("", (await AskAsync(buyer, WuqiXqJiaoyi.SharedRequest, Fields.Int(piece)))[WuqiXqJiaoyi.Price]);
+        Assert.Equal("", (await AskAsync(buyer, ShowSharedPiece.Name, Fields.Int(piece)))[WuqiXqJiaoyi.Price]);
         await Trade.AssertLedgerBalancesAsync(realm);
     }
 

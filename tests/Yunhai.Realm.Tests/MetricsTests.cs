@@ -104,9 +104,9 @@ public class MetricsTests
         using var meters = new MeterReader(realm.Server);
         await using var c = await realm.ConnectAsync();
         await c.JoinAsync("hero");
-        await c.RequestAsync(ChatRequests.Fasonglt, "一");
-        await c.RequestAsync(ChatRequests.Fasonglb, "二");
-        await c.RequestAsync(ChatRequests.Fasonglt, "三");
+        await c.RequestAsync(SayLine.Name, "一");
+        await c.RequestAsync(Announce.Name, "二");
+        await c.RequestAsync(SayLine.Name, "三");
         Assert.Equal("xinxi|" + Notices.ChatTooFast, await c.NextMatchingAsync(m => m.StartsWith("xinxi|", StringComparison.Ordinal)));
 
         Assert.Equal(1, meters.Sum("yunhai_chat_lines", "channel=world"));

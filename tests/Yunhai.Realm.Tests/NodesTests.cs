@@ -70,10 +70,10 @@ public class NodesTests
         for (int n = 0; n < NodeCount; n++)
             players[n] = await world.JoinAsync(n, "p" + n);
 
-        await players[0].RequestAsync(ChatRequests.Fasonglt, "你好");
+        await players[0].RequestAsync(SayLine.Name, "你好");
         foreach (var p in players)
             Assert.Equal(Wire.Chat.Line("p0", "你好"), await p.NextNamedAsync(Wire.Chat.Name));
-        await players[2].RequestAsync(ChatRequests.Fasonglb, "公告");
+        await players[2].RequestAsync(Announce.Name, "公告");
         foreach (var p in players)
             Assert.Equal(Wire.Chat.Announcement("p2", "公告"), await p.NextNamedAsync(Wire.Chat.Name));
 
@@ -88,7 +88,7 @@ public class NodesTests
 
         var again = await world.LoginAsync(2, "p0");
         Assert.Equal(Xinxi.Reply(Notices.LoggedInElsewhere), await players[0].NextNamedAsync(Xinxi.Name));
-        await again.RequestAsync(ChatRequests.Fasonglt, "还在");
+        await again.RequestAsync(SayLine.Name, "还在");
         Assert.Equal(Wire.Chat.Line("p0", "还在"), await players[1].NextNamedAsync(Wire.Chat.Name));
     }
 
@@ -135,7 +135,7 @@ public class NodesTests
         Assert.True(await hero.ClosedByRealmAsync());
 
         var back = await world.LoginAsync(2, "hero");
-        await back.RequestAsync(ChatRequests.Fasonglt, "回来了");
+        await back.RequestAsync(SayLine.Name, "回来了");
         Assert.Equal(Wire.Chat.Line("hero", "回来了"), await other.NextNamedAsync(Wire.Chat.Name));
     }
 

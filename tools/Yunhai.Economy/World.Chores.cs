@@ -33,9 +33,9 @@ sealed partial class World
     /// <summary>After every half hour of fighting.</summary>
     void Between(SimPlayer p)
     {
-        while (Ask(p, TaskRequests.ClaimMain)) { }
-        while (Ask(p, TaskRequests.ClaimDaily)) { }
-        while (Ask(p, GetJyc.Exchange)) { }
+        while (Ask(p, ClaimMainTask.Name)) { }
+        while (Ask(p, ClaimDailyTask.Name)) { }
+        while (Ask(p, ExchangeFragments.Name)) { }
         var me = Me(p);
         foreach (int wearer in new[] { Wearers.Character, Wearers.Pet })
         {
@@ -133,6 +133,6 @@ sealed partial class World
                 while (Do(tx => Wearers.Read(tx, p.Id, tab).Bonus) is var b && b < GrowthRules.MaxBonus && GrowthRules.BonusCost(b) <= Purse(p)
                        && Ask(p, ShuxingRequests.RaiseBonus, N(tab))) { }
         if (p.Habit.Has(Does.RealmTime) && Purse(p) > 4000)
-            Ask(p, GetJieyu.Buy, N(p.Habit.MinutesPerDay));
+            Ask(p, BuyRealmTime.Name, N(p.Habit.MinutesPerDay));
     }
 }

@@ -23,7 +23,7 @@ sealed partial class World
                 break;
             long floor = EquipmentRules.SalePrice(x.Piece, upgradePaid: 0) * 3;
             long rival = PieceOffers(p, MarketRules.Band(x.Piece.Level), x.Piece.Kind).Select(o => o.Price).DefaultIfEmpty(floor * 2).First();
-            Ask(p, Shangjia.Name, N(x.Piece.Id), N(Math.Max(floor, rival - 1)));
+            Ask(p, OfferPiece.Name, N(x.Piece.Id), N(Math.Max(floor, rival - 1)));
         }
         Ask(p, SellAll.Name);
         int itemRoom = MarketRules.MaxOpenOffers - OpenItemOffers(p);
@@ -54,7 +54,7 @@ sealed partial class World
                 if (price > me.Gold || Do(tx => Pieces.Find(tx, piece)) is not { } offered || offered.Piece.Level > me.Level
                     || Power(offered) <= now)
                     continue;
-                if (Ask(p, GoumaiWq.Name, N(piece), N(GoumaiWq.ModeBuy)))
+                if (Ask(p, BuyOffer.Name, N(piece), N(GoumaiWq.ModeBuy)))
                     return;
             }
         }

@@ -35,7 +35,7 @@ public sealed class AchievementsPanel
         get_chengjiu(tab);
     }
 
-    public void get_chengjiu(int sz) => c.Link.Request(GetChengjiu.Name, Fields.Int(sz));
+    public void get_chengjiu(int sz) => c.Link.Request(ShowAchievements.Name, Fields.Int(sz));
 
     /// <summary>Rows in order; a field of fewer than three parts writes its title and stops the redraw there.</summary>
     void on_get_chengjiu(string[] str)

@@ -19,13 +19,13 @@ public sealed class DailyTaskPanel
     }
 
     /// <summary>Asks for the daily task (on the wire "get_renwu").</summary>
-    public void get_renwu_rc() => c.Link.Request(GetRenwu.Name);
+    public void get_renwu_rc() => c.Link.Request(ShowDailyTask.Name);
 
-    public void lingqu_renwu() => c.Link.Request(TaskRequests.ClaimDaily);
+    public void lingqu_renwu() => c.Link.Request(ClaimDailyTask.Name);
 
-    public void fangqi_renwu() => c.Link.Request(TaskRequests.AbandonDaily);
+    public void fangqi_renwu() => c.Link.Request(AbandonDailyTask.Name);
 
-    public void shuaxin_renwu() => c.Link.Request(TaskRequests.RefreshDaily);
+    public void shuaxin_renwu() => c.Link.Request(RefreshDailyTask.Name);
 
     void on_get_renwu(string[] str)
     {

@@ -19,9 +19,9 @@ public sealed class ExchangePanel
         PanelWiring.Open(ui.open_exchange, Panel, get_jyc, (ui.exchange_once, lingqu_jyc));
     }
 
-    public void get_jyc() => c.Link.Request(GetJyc.Name);
+    public void get_jyc() => c.Link.Request(ShowExchange.Name);
 
-    public void lingqu_jyc() => c.Link.Request(GetJyc.Exchange);
+    public void lingqu_jyc() => c.Link.Request(ExchangeFragments.Name);
 
     void on_get_jyc(string[] str)
     {

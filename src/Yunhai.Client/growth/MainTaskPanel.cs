@@ -21,9 +21,9 @@ public sealed class MainTaskPanel
     }
 
     /// <summary>Asks for the main-line task (its wire name differs from the method's).</summary>
-    public void get_renwu() => c.Link.Request(GetRenwuZx.Name);
+    public void get_renwu() => c.Link.Request(ShowMainTask.Name);
 
-    public void lingqu_renwu_zx() => c.Link.Request(TaskRequests.ClaimMain);
+    public void lingqu_renwu_zx() => c.Link.Request(ClaimMainTask.Name);
 
     void on_get_renwu_zx(string[] str)
     {

@@ -18,9 +18,9 @@ public sealed class RealmTimePanel
         PanelWiring.Open(ui.open_realm_time, ui.realm_time, get_jieyu, (ui.realm_time_buy, goumai_jieyu));
     }
 
-    public void get_jieyu() => c.Link.Request(GetJieyu.Name);
+    public void get_jieyu() => c.Link.Request(ShowRealmTime.Name);
 
-    public void goumai_jieyu() => c.Link.RequestTyped(c.Toasts, GetJieyu.Buy, ui.realm_time_amount, EmptyAmountToast);
+    public void goumai_jieyu() => c.Link.RequestTyped(c.Toasts, BuyRealmTime.Name, ui.realm_time_amount, EmptyAmountToast);
 
     /// <summary>The minutes as a number, so "007" reads 7; a value that is no number leaves the line as it was.</summary>
     void on_get_jieyu(string[] str) =>

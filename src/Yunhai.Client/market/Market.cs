@@ -135,14 +135,14 @@ public partial class denglu
         int_jiaoyi_lx = lx;
         heibai_sz(list_button_wqxz, sz);
         heibai_sz(KindFilters, lx);
-        SendRequest(GetJiaoyi2.Name, Fields.Int(sz), Fields.Int(lx));
+        SendRequest(BrowseOffers.Name, Fields.Int(sz), Fields.Int(lx));
     }
 
     public void wuqiXq_jiaoyi(int sz)
     {
         Model.int_chakan = 0;
         int_jiaoyi_wuqi = sz;
-        SendRequest(WuqiXqJiaoyi.Name, Fields.Int(list_jiaoyi_wuqi[sz].id));
+        SendRequest(ShowOffer.Name, Fields.Int(list_jiaoyi_wuqi[sz].id));
     }
 
     /// <summary>Buys the offer open in the detail (mode 2) or takes the player's own offer down (mode 3).</summary>
@@ -150,11 +150,11 @@ public partial class denglu
     {
         if (int_jiaoyi_wuqi < 0 || int_jiaoyi_wuqi >= list_jiaoyi_wuqi.Count)
             return;
-        SendRequest(GoumaiWq.Name,
+        SendRequest(BuyOffer.Name,
             Fields.Int(list_jiaoyi_wuqi[int_jiaoyi_wuqi].id), Fields.Int(get_jiaoyi_int));
     }
 
-    public void wodeshangjia() => SendRequest(GetJiaoyi3.Request);
+    public void wodeshangjia() => SendRequest(ListOwnOffers.Name);
 
     /// <summary>Puts the piece selected in the bag up for sale at the typed price.</summary>
     public void shangjia()
@@ -167,7 +167,7 @@ public partial class denglu
         }
         if (Model.int_wuqi < 0 || Model.int_wuqi >= Model.list_wuqi.Count)
             return;
-        SendRequest(Shangjia.Name, Fields.Int(Model.list_wuqi[Model.int_wuqi].id), price);
+        SendRequest(OfferPiece.Name, Fields.Int(Model.list_wuqi[Model.int_wuqi].id), price);
     }
 
     public void ss_wuqi()
@@ -178,7 +178,7 @@ public partial class denglu
             text_dis_f(EmptyIdToast);
             return;
         }
-        SendRequest(SsWuqi.Name, id);
+        SendRequest(FindOffer.Name, id);
     }
 
     public void shangjia_guoshi()

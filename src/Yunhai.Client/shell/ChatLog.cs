@@ -146,14 +146,14 @@ public partial class denglu
         }
     }
 
-    public void fasonglt() => SendTyped(ChatRequests.Fasonglt, ChatField, EmptyChatToast);
+    public void fasonglt() => SendTyped(SayLine.Name, ChatField, EmptyChatToast);
 
-    public void fasonglb() => SendTyped(ChatRequests.Fasonglb, BroadcastField, EmptyBroadcastToast);
+    public void fasonglb() => SendTyped(Announce.Name, BroadcastField, EmptyBroadcastToast);
 
     /// <summary>Shares the equipment open in the detail view, when there is one.</summary>
     public void fenxiang()
     {
         if (Model.int_wuqi >= 0 && Model.int_wuqi < Model.list_wuqi.Count)
-            SendRequest(ChatRequests.Fenxiang, Fields.Int(Model.list_wuqi[Model.int_wuqi].id));
+            SendRequest(SharePiece.Name, Fields.Int(Model.list_wuqi[Model.int_wuqi].id));
     }
 }

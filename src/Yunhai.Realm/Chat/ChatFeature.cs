@@ -7,7 +7,7 @@ using Yunhai.Wire;
 namespace Yunhai.Realm.Chat;
 
 /// <summary>World chat, broadcasts and shared pieces of equipment, with a rate per player.</summary>
-sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class ChatFeature(RealmContext realm) : RealmFeature(realm)
 {
     readonly ConcurrentDictionary<long, TokenBucket> _rates = new();
 
@@ -15,13 +15,6 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
     // own allowed rate still cannot bury every client under more lines than it can show.
     readonly TokenBucket[] _channels = [.. Enumerable.Range(0, 3).Select(_ =>
         new TokenBucket(realm.Options.ChatLinesPerSecondPerChannel, realm.Options.ChatChannelBurst))];
-
-    public override void Routes(RouteTable routes)
-    {
-        routes.Add(ChatRequests.Fasonglt, ChatRequests.Arity, r => Say(r, kind: 0));
-        routes.Add(ChatRequests.Fasonglb, ChatRequests.Arity, r => Say(r, kind: 2));
-        routes.Add(ChatRequests.Fenxiang, ChatRequests.Arity, Share);
-    }
 
     /// <summary>
     /// The player's own rate first: a line the sender may not send takes nothing from the channel, or one player
@@ -50,9 +43,15 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
         return open;
     }
 
-    void Say(Request r, int kind)
+    [Route]
+    void Say(Request r, SayLine m) => Say(r, m.Text, kind: 0);
+
+    [Route]
+    void Announce(Request r, Announce m) => Say(r, m.Text, kind: 2);
+
+    void Say(Request r, string typed, int kind)
     {
-        var text = PlayerText.Clean(r.Args[ChatRequests.Argument]);
+        var text = PlayerText.Clean(typed);
         if (text.Length == 0)
             throw new Refusal(Notices.ChatEmpty);
         int max = Realm.Options.MaxChatLength;
@@ -64,9 +63,10 @@ sealed class ChatFeature(RealmContext realm) : RealmFeature(realm)
         Realm.Online.Broadcast(kind == 0 ? Wire.Chat.Line(name, text) : Wire.Chat.Announcement(name, text));
     }
 
-    async Task Share(Request r)
+    [Route]
+    async Task Share(Request r, SharePiece m)
     {
-        long id = r.Long(ChatRequests.Argument);
+        long id = m.Piece;
         if (await Realm.Store.FindEquipmentAsync(r.Player, id).ConfigureAwait(false) is not { } piece)
             throw new Refusal(Notices.NoSuchEquipment);
         if (!Allowed(r, 1))

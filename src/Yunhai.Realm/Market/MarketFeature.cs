@@ -13,33 +13,37 @@ namespace Yunhai.Realm.Market;
 /// (to the buyer), taken down (back to the seller) or expires (back to the seller by mail); the seller's
 /// proceeds arrive by mail, less the market's fee.
 /// </summary>
-sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class MarketFeature(RealmContext realm) : RealmFeature(realm)
 {
     const string ListCause = "market.list", BuyCause = "market.buy", TakeDownCause = "market.takedown";
 
     readonly Expiry _expiry = new(realm, Expire);
 
-    public override void Routes(RouteTable routes)
+    [Route]
+    static Task Browse(Request r, BrowseOffers m)
     {
-        routes.Add(GetJiaoyi2.Name, 2, r =>
-        {
-            int band = r.Int(GetJiaoyi2.ArgBand, 0, GetJiaoyi2.Bands - 1);
-            int kind = r.Int(GetJiaoyi2.ArgKind, 0, GetJiaoyi2.Kinds - 1);
-            return List(r, GetJiaoyi2.Reply, false, "o.band = $b AND o.kind = $k", ("$b", band), ("$k", kind));
-        });
-        routes.Add(GetJiaoyi3.Request, 0, r => List(r, GetJiaoyi3.Reply, false, "o.seller = $s", ("$s", r.Player)));
-        routes.Add(SsWuqi.Name, 1, r => Fields.TryParseLong(r.Args[SsWuqi.ArgPiece].Trim(), out long piece)
-            ? List(r, GetJiaoyi2.Reply, true, "o.piece = $w", ("$w", piece))
-            : throw new Refusal(MarketNotices.NoSuchPiece));
-        routes.Add(WuqiXqJiaoyi.Name, 1, r => Detail(r, offeredOnly: true));
-        routes.Add(WuqiXqJiaoyi.SharedRequest, 1, r => Detail(r, offeredOnly: false));
-        routes.Add(Shangjia.Name, 2, PutUp);
-        routes.Add(GoumaiWq.Name, 2, BuyOrTakeDown);
+        int band = Request.Within(m.Band, 0, GetJiaoyi2.Bands - 1);
+        int kind = Request.Within(m.Kind, 0, GetJiaoyi2.Kinds - 1);
+        return List(r, GetJiaoyi2.Reply, false, "o.band = $b AND o.kind = $k", ("$b", band), ("$k", kind));
     }
+
+    [Route]
+    static Task Own(Request r, ListOwnOffers m) => List(r, GetJiaoyi3.Reply, false, "o.seller = $s", ("$s", r.Player));
+
+    [Route]
+    static Task Find(Request r, FindOffer m) => Fields.TryParseLong(m.Piece.Trim(), out long piece)
+        ? List(r, GetJiaoyi2.Reply, true, "o.piece = $w", ("$w", piece))
+        : throw new Refusal(MarketNotices.NoSuchPiece);
+
+    [Route]
+    static Task Detail(Request r, ShowOffer m) => Detail(r, m.Piece, offeredOnly: true);
+
+    [Route]
+    static Task SharedDetail(Request r, ShowSharedPiece m) => Detail(r, m.Piece, offeredOnly: false);
 
     public override void Sweep() => _expiry.Run();
 
-    async Task List(Request r, Func<IEnumerable<string>, string> reply, bool mustFind, string where, params (string, object?)[] args)
+    static async Task List(Request r, Func<IEnumerable<string>, string> reply, bool mustFind, string where, params (string, object?)[] args)
     {
         var pieces = await r.Act(tx => RealmStore.OfferedPieces(tx, where, args)).ConfigureAwait(false);
         if (mustFind && pieces.Count == 0)
@@ -51,9 +55,8 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
     /// The values a piece adds when worn, and its price while it is on offer. A chat link may show any piece that
     /// exists; the market's own detail only pieces on offer.
     /// </summary>
-    async Task Detail(Request r, bool offeredOnly)
+    static async Task Detail(Request r, long id, bool offeredOnly)
     {
-        long id = r.Long(WuqiXqJiaoyi.ArgPiece);
         var (piece, price) = await r.Act(tx => (Pieces.Find(tx, id),
             tx.Scalar($"SELECT price FROM piece_offer WHERE piece = $w AND state = {OfferState.Open}", ("$w", id)))).ConfigureAwait(false);
         if (piece is not { } p || (offeredOnly && price is null))
@@ -61,10 +64,11 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(WuqiXqJiaoyi.Reply(PieceStats.Of(p), p.Mutation, price is null ? "" : Fields.Int(Convert.ToInt64(price)), PieceStats.Elements(id)));
     }
 
-    async Task PutUp(Request r)
+    [Route]
+    static async Task PutUp(Request r, OfferPiece m)
     {
-        long id = r.Long(Shangjia.ArgPiece);
-        long price = Typed.Price(r.Args[Shangjia.ArgPrice]);
+        long id = m.Piece;
+        long price = Typed.Price(m.Price);
         long seller = r.Player;
         await r.Act(tx =>
         {
@@ -90,10 +94,11 @@ sealed class MarketFeature(RealmContext realm) : RealmFeature(realm)
         }).ConfigureAwait(false);
     }
 
-    async Task BuyOrTakeDown(Request r)
+    [Route]
+    static async Task BuyOrTakeDown(Request r, BuyOffer m)
     {
-        long id = r.Long(GoumaiWq.ArgPiece);
-        int mode = r.Int(GoumaiWq.ArgMode, GoumaiWq.ModeBuy, GoumaiWq.ModeTakeDown);
+        long id = m.Piece;
+        int mode = Request.Within(m.Mode, GoumaiWq.ModeBuy, GoumaiWq.ModeTakeDown);
         long player = r.Player;
         await r.Act(tx =>
         {

@@ -6,13 +6,14 @@ using Yunhai.Wire;
 namespace Yunhai.Realm.Tasks;
 
 /// <summary>The achievement panel, and the counts behind it kept up by every victory and upgrade.</summary>
-sealed class AchievementsFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class AchievementsFeature(RealmContext realm) : RealmFeature(realm)
 {
-    public override void Routes(RouteTable routes) => routes.Add(GetChengjiu.Name, 1, r =>
+    [Route]
+    static Task Show(Request r, ShowAchievements m)
     {
-        int tab = r.Int(GetChengjiu.Tab, 0, 1);
+        int tab = Request.Within(m.Tab, 0, 1);
         return r.Act(tx => tx.Tell(r.Player, Achievements.Reply(tx, r.Player, tab)));
-    });
+    }
 
     public override void Victory(StoreTx tx, Victory v) => Counters.Add(tx, v.Player.Id, Counters.Kills, v.Spoils.Foes);
 

@@ -7,30 +7,34 @@ using Yunhai.Wire;
 namespace Yunhai.Realm.Tasks;
 
 /// <summary>The daily task panel: ask, claim, abandon, reroll; every answer carries the day as it then stands.</summary>
-sealed class DailyFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class DailyFeature(RealmContext realm) : RealmFeature(realm)
 {
     int Today(StoreTx tx) => RealmDay.Of(tx.NowMs, Realm.Options.DayZone);
 
-    public override void Routes(RouteTable routes)
+    [Route]
+    Task Show(Request r, ShowDailyTask m) => r.Act(tx => Show(tx, r.Player, Daily.Today(tx, r.Player, Today(tx))));
+
+    [Route]
+    Task Claim(Request r, ClaimDailyTask m) => r.Act(tx => Claim(tx, r.Player, Today(tx)));
+
+    [Route]
+    Task Abandon(Request r, AbandonDailyTask m) => r.Act(tx =>
     {
-        routes.Add(GetRenwu.Name, 0, r => r.Act(tx => Show(tx, r.Player, Daily.Today(tx, r.Player, Today(tx)))));
-        routes.Add(TaskRequests.ClaimDaily, 0, r => r.Act(tx => Claim(tx, r.Player, Today(tx))));
-        routes.Add(TaskRequests.AbandonDaily, 0, r => r.Act(tx =>
-        {
-            var s = Open(tx, r.Player, Today(tx));
-            Daily.Write(tx, r.Player, s = Daily.Next(tx, r.Player, s));
-            tx.Notify(r.Player, TaskNotices.Abandoned);
-            Show(tx, r.Player, s);
-        }));
-        routes.Add(TaskRequests.RefreshDaily, 0, r => r.Act(tx =>
-        {
-            var s = Open(tx, r.Player, Today(tx));
-            tx.Pay(r.Player, Daily.RefreshCost(s.Refreshes), TaskCauses.DailyRefresh);
-            Daily.Write(tx, r.Player, s = Daily.Reroll(tx, r.Player, s));
-            tx.Notify(r.Player, TaskNotices.Refreshed);
-            Show(tx, r.Player, s);
-        }));
-    }
+        var s = Open(tx, r.Player, Today(tx));
+        Daily.Write(tx, r.Player, s = Daily.Next(tx, r.Player, s));
+        tx.Notify(r.Player, TaskNotices.Abandoned);
+        Show(tx, r.Player, s);
+    });
+
+    [Route]
+    Task Refresh(Request r, RefreshDailyTask m) => r.Act(tx =>
+    {
+        var s = Open(tx, r.Player, Today(tx));
+        tx.Pay(r.Player, Daily.RefreshCost(s.Refreshes), TaskCauses.DailyRefresh);
+        Daily.Write(tx, r.Player, s = Daily.Reroll(tx, r.Player, s));
+        tx.Notify(r.Player, TaskNotices.Refreshed);
+        Show(tx, r.Player, s);
+    });
 
     static void Show(StoreTx tx, long player, DayState s) => tx.Tell(player, Daily.Reply(tx, player, s));
 

@@ -7,17 +7,17 @@ using Yunhai.Wire;
 namespace Yunhai.Realm.Tasks;
 
 /// <summary>The experience exchange: knowledge fragments for experience, a few times a realm day, from level 80.</summary>
-sealed class ExchangeFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class ExchangeFeature(RealmContext realm) : RealmFeature(realm)
 {
     public const int MinLevel = 80, PerDay = 5, Fragments = 10;
 
     public static long ExpPerExchange(int level) => Rules.ExpToNext(level) / 10;
 
-    public override void Routes(RouteTable routes)
-    {
-        routes.Add(GetJyc.Name, 0, r => r.Act(tx => tx.Tell(r.Player, Reply(tx, r.Player))));
-        routes.Add(GetJyc.Exchange, 0, r => r.Act(tx => Exchange(tx, r.Player, Today(tx))));
-    }
+    [Route]
+    Task Show(Request r, ShowExchange m) => r.Act(tx => tx.Tell(r.Player, Reply(tx, r.Player)));
+
+    [Route]
+    Task Exchange(Request r, ExchangeFragments m) => r.Act(tx => Exchange(tx, r.Player, Today(tx)));
 
     int Today(StoreTx tx) => RealmDay.Of(tx.NowMs, Realm.Options.DayZone);
 

@@ -10,17 +10,18 @@ namespace Yunhai.Realm.Tasks;
 /// The guarantee: victories without a piece of equipment are counted, and the one that reaches the mark brings a
 /// blue piece of the player's level, bound. The bag shows the count each time it opens.
 /// </summary>
-sealed class GuaranteeFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class GuaranteeFeature(RealmContext realm) : RealmFeature(realm)
 {
     public const int Battles = 30;
     public const int Quality = 2;
 
-    public override void Routes(RouteTable routes) => routes.Add(GetBaodi.Name, 0, r => r.Act(tx =>
+    [Route]
+    static Task Show(Request r, ShowGuarantee m) => r.Act(tx =>
     {
         tx.Tell(r.Player, GetBaodi.Reply(Fields.Int(Counters.Get(tx, r.Player, Counters.SinceDrop)) + "/" + Fields.Int(Battles)));
         // The bag's five element labels are drawn from the last "wuxing", so the bag gets one as it opens.
         tx.Tell(r.Player, Wearers.WuxingReply(tx, r.Player));
-    }));
+    });
 
     public override void Victory(StoreTx tx, Victory v)
     {

@@ -6,13 +6,13 @@ using Yunhai.Wire;
 namespace Yunhai.Realm.Tasks;
 
 /// <summary>The main-line task: shown at every login, counted by the realm's own events, claimed once per task.</summary>
-sealed class MainLineFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class MainLineFeature(RealmContext realm) : RealmFeature(realm)
 {
-    public override void Routes(RouteTable routes)
-    {
-        routes.Add(GetRenwuZx.Name, 0, r => r.Act(tx => tx.Tell(r.Player, MainLine.Reply(tx, r.Player))));
-        routes.Add(TaskRequests.ClaimMain, 0, r => r.Act(tx => Claim(tx, r.Player)));
-    }
+    [Route]
+    static Task Show(Request r, ShowMainTask m) => r.Act(tx => tx.Tell(r.Player, MainLine.Reply(tx, r.Player)));
+
+    [Route]
+    static Task Claim(Request r, ClaimMainTask m) => r.Act(tx => Claim(tx, r.Player));
 
     /// <summary>The reward and the next task in one transaction, so a claim sent twice or from two connections pays once.</summary>
     internal static void Claim(StoreTx tx, long player)

@@ -10,7 +10,7 @@ namespace Yunhai.Realm.Tasks;
 /// Realm time: bought by the minute with gold, it runs on the realm clock (online or not) and raises the
 /// experience of every victory while it lasts. Only the instant it ends is stored.
 /// </summary>
-sealed class RealmTimeFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class RealmTimeFeature(RealmContext realm) : RealmFeature(realm)
 {
     public const int MaxPurchase = 1440;
     public const long MaxMinutes = 7 * 1440;
@@ -18,16 +18,16 @@ sealed class RealmTimeFeature(RealmContext realm) : RealmFeature(realm)
     public const int ExpPercent = 50;
     const long Minute = 60_000;
 
-    public override void Routes(RouteTable routes)
+    [Route]
+    static Task Show(Request r, ShowRealmTime m) => r.Act(tx => tx.Tell(r.Player, GetJieyu.Reply(MinutesLeft(tx, r.Player))));
+
+    /// <summary>What the player typed goes out as typed, so anything but a whole number in range is a wrong amount.</summary>
+    [Route]
+    static Task Buy(Request r, BuyRealmTime m)
     {
-        routes.Add(GetJieyu.Name, 0, r => r.Act(tx => tx.Tell(r.Player, GetJieyu.Reply(MinutesLeft(tx, r.Player)))));
-        routes.Add(GetJieyu.Buy, 1, r =>
-        {
-            // What the player typed goes out as typed, so anything but a whole number in range is a wrong amount.
-            if (!Fields.TryParseInt(r.Args[0], out int minutes) || minutes < 1 || minutes > MaxPurchase)
-                throw new Refusal(TaskNotices.BadMinutes);
-            return r.Act(tx => Buy(tx, r.Player, minutes));
-        });
+        if (!Fields.TryParseInt(m.Minutes, out int minutes) || minutes < 1 || minutes > MaxPurchase)
+            throw new Refusal(TaskNotices.BadMinutes);
+        return r.Act(tx => Buy(tx, r.Player, minutes));
     }
 
     static long Until(StoreTx tx, long player) => tx.Long("SELECT until_ms FROM realm_time WHERE player = $p", ("$p", player));

@@ -8,8 +8,8 @@ sealed class MapMoves : FeatureMoves
     public override IEnumerable<Move> Moves() =>
     [
         new(ChangeMap.Name, 1, p => [p.Int(0, 9)]),
-        new("fasonglt", 1, p => [p.Of("你好", "<b>", "")]),
-        new("fenxiang", 1, p => [p.Piece()]),
+        new(SayLine.Name, 1, p => [p.Of("你好", "<b>", "")]),
+        new(SharePiece.Name, 1, p => [p.Piece()]),
         new(ShowRanking.Name, 1, p => [p.Int(0, 3)]),
     ];
 }

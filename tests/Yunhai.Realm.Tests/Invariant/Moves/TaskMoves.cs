@@ -1,3 +1,5 @@
+using Yunhai.Wire;
+
 namespace Yunhai.Realm.Tests.Invariant;
 
 /// <summary>The main line, the daily tasks, the experience exchange and realm time.</summary>
@@ -5,17 +7,17 @@ sealed class TaskMoves : FeatureMoves
 {
     public override IEnumerable<Move> Moves() =>
     [
-        new("zhuxian_renwu", 2, _ => []),
-        new("lingqu_renwu", 2, _ => []),
-        new("fangqi_renwu", 1, _ => []),
-        new("shuaxin_renwu", 1, _ => []),
-        new("lingqu_jyc", 1, _ => []),
-        new("goumai_jieyu", 1, p => [p.Typed(120)]),
-        new("get_renwu_zx", 1, _ => []),
-        new("get_renwu", 1, _ => []),
-        new("get_jyc", 1, _ => []),
-        new("get_jieyu", 1, _ => []),
-        new("get_baodi", 1, _ => []),
-        new("get_chengjiu", 1, p => [p.Int(0, 1)]),
+        new(ClaimMainTask.Name, 2, _ => []),
+        new(ClaimDailyTask.Name, 2, _ => []),
+        new(AbandonDailyTask.Name, 1, _ => []),
+        new(RefreshDailyTask.Name, 1, _ => []),
+        new(ExchangeFragments.Name, 1, _ => []),
+        new(BuyRealmTime.Name, 1, p => [p.Typed(120)]),
+        new(ShowMainTask.Name, 1, _ => []),
+        new(ShowDailyTask.Name, 1, _ => []),
+        new(ShowExchange.Name, 1, _ => []),
+        new(ShowRealmTime.Name, 1, _ => []),
+        new(ShowGuarantee.Name, 1, _ => []),
+        new(ShowAchievements.Name, 1, p => [p.Int(0, 1)]),
     ];
 }
