@@ -32,7 +32,7 @@ public partial class denglu
         ui = controls;
         endbutton = controls.endbutton.GetComponent<Button>();
         // The panels that hold their own controls, one line each.
-        var panels = new PanelContext(controls, this, Toasts, () => ScreenLog, Routes);
+        var panels = new PanelContext(controls, Link, Toasts, () => ScreenLog, Routes);
         Mail = new MailPanel(panels);
         Ranking = new RankingPanel(panels);
         Achievements = new AchievementsPanel(panels);
