@@ -20,7 +20,7 @@ public static class TradeShots
         denglu.heibai_sz(d.ui.kinds.Node.Buttons(), 3);
         denglu.heibai_sz([d.ui.ranking_kind0, d.ui.ranking_kind1, d.ui.ranking_kind2], GetPaihang.Level);
         d.roomXz(0);
-        d.list_button_jy_wupin[0].Click();
+        d.ItemMarket.list_button_jy_wupin[0].Click();
         // The detail's big line takes a random colour and size; the picture shows the largest size in one colour,
         // so that it does not change from one run of the tool to the next.
         d.RoomDetailBigText.FontSize = 64;

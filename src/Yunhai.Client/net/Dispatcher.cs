@@ -22,7 +22,6 @@ public partial class denglu
         RouteRecycling(routes);
         RouteMarket(routes);
         RouteRooms(routes);
-        RouteItemMarket(routes);
         RouteDungeons(routes);
         RouteMaps(routes);
         RouteBattleResults(routes);

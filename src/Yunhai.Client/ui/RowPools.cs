@@ -10,7 +10,6 @@ public partial class denglu
     public readonly List<Button> list_button_tian = [];
     public readonly List<Button> list_button_wqxz = [];
     public readonly List<Button> list_button_wupin = [];
-    public readonly List<Button> list_button_jy_wupin = [];
     public readonly List<Button> list_button_shenqi = [];
     public readonly List<Button> list_button_kuang = [];
     public readonly List<Button> list_button_pifu = [];
@@ -49,7 +48,6 @@ public partial class denglu
     partial void get_jiaoyi2(int sz, int lx);
     partial void chakan(int i);
     partial void getwp_xq(int sz);
-    partial void getwp_jy_xq(int sz);
     partial void get_shenqi_xq(int sz);
     partial void get_kuang_xq(int sz);
     partial void pifu_dianji(int sz);
@@ -72,7 +70,7 @@ public partial class denglu
             i => get_jiaoyi2(i, int_jiaoyi_lx));
         FillPool(globe.list_button_rizhi, LogRowTemplate, LogRows, 15, (row, _) => row.Node.TextAt(0).Value = "", i => chakan(i));
         FillPool(list_button_wupin, ItemRowTemplate, BagItemRows, 32, null, i => getwp_xq(i));
-        FillPool(list_button_jy_wupin, ItemRowTemplate, MarketItemRows, 32, null, i => getwp_jy_xq(i));
+        FillPool(ItemMarket.list_button_jy_wupin, ItemRowTemplate, MarketItemRows, 32, null, ItemMarket.getwp_jy_xq);
         FillPool(list_button_shenqi, ArtifactRowTemplate, ArtifactRows, 30, (row, i) =>
         {
             row.Node.TextAt(0).Value = globe.shenqi_name_sz[i];
