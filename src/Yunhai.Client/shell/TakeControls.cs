@@ -25,6 +25,8 @@ public partial class denglu
 
     public ItemMarketPanel ItemMarket { get; private set; } = null!;
 
+    public RoomsPanel Rooms { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -45,5 +47,6 @@ public partial class denglu
         Bonus = new BonusPanel(panels);
         Guarantee = new GuaranteeLine(panels);
         ItemMarket = new ItemMarketPanel(panels, Model, wupin_dis);
+        Rooms = new RoomsPanel(panels, globe);
     }
 }

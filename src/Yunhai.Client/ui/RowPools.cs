@@ -6,7 +6,6 @@ namespace Yunhai.Client;
 // the screen starts; open-ended lists are rebuilt whole whenever their data changes.
 public partial class denglu
 {
-    public readonly List<Button> list_button_xzfj = [];
     public readonly List<Button> list_button_tian = [];
     public readonly List<Button> list_button_wqxz = [];
     public readonly List<Button> list_button_wupin = [];
@@ -43,7 +42,6 @@ public partial class denglu
     public Node BattleSlots => ui.slots;
 
     // The operations the pool rows call; each feature implements its own.
-    partial void get_room(int i);
     partial void get_tian(int sz);
     partial void get_jiaoyi2(int sz, int lx);
     partial void chakan(int i);
@@ -60,7 +58,7 @@ public partial class denglu
     {
         // The log rows live in a process-wide list; rows of an earlier main screen are gone with that screen.
         globe.list_button_rizhi.Clear();
-        FillPool(list_button_xzfj, ChoiceRowTemplate, RoomTierRows, 20, (row, i) => row.Node.TextAt(0).Value = (i + 1).ToString(), i => get_room(i));
+        FillPool(Rooms.list_button_xzfj, ChoiceRowTemplate, RoomTierRows, 20, (row, i) => row.Node.TextAt(0).Value = (i + 1).ToString(), Rooms.get_room);
         FillPool(list_button_tian, PlotRowTemplate, PlotRows, 20, (row, i) => row.Node.TextAt(0).Value = "灵田" + (i + 1), i =>
         {
             heibai_sz(list_button_tian, i);
