@@ -23,14 +23,14 @@ public partial class denglu
 
     /// <summary>Uses one fruit of the panel's kind.</summary>
     public void shiyong_guoshi() =>
-        SendRequest(ShuxingRequests.UseFruit, Fields.Int(int_beibao));
+        SendRequest(ShuxingRequests.UseFruit, Fields.Int(Market.int_beibao));
 
     void on_get_beibao(string[] str)
     {
-        string k = guoshi_str[int_beibao];
+        string k = guoshi_str[Market.int_beibao];
         FruitCountText.Value = k + "果实 数量:" + str[GetBeibao.Count] + " 上架数量:" + str[GetBeibao.Listed];
         FruitHintText.Value = "当前" + k + ":" + str[GetBeibao.Stat] + ",提升" + k + "需要"
             + Fields.Int(Fields.ParseInt(str[GetBeibao.Needed]) + 1L) + "颗" + k + "果实,点击使用即可.";
-        FruitPriceField.Text = str[GetBeibao.Price];
+        Market.FruitPriceField.Text = str[GetBeibao.Price];
     }
 }

@@ -135,7 +135,7 @@ public sealed class ItemMarketPanel
     {
         Visibility.Set(OfferPanel.Node, false);
         Visibility.Set(Panel.Node, false);
-        c.Toasts.Show(denglu.BoughtToast);
+        c.Toasts.Show(MarketPanel.BoughtToast);
     }
 
     /// <summary>
@@ -163,6 +163,6 @@ public sealed class ItemMarketPanel
             }
         }
         redrawBag();
-        c.Toasts.Show(denglu.ListedToast);
+        c.Toasts.Show(MarketPanel.ListedToast);
     }
 }

@@ -20,7 +20,6 @@ public partial class denglu
         RouteEquipmentDetail(routes);
         RouteItems(routes);
         RouteRecycling(routes);
-        RouteMarket(routes);
         RouteDungeons(routes);
         RouteMaps(routes);
         RouteBattleResults(routes);

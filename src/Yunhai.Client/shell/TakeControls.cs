@@ -27,6 +27,8 @@ public partial class denglu
 
     public RoomsPanel Rooms { get; private set; } = null!;
 
+    public MarketPanel Market { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -48,5 +50,6 @@ public partial class denglu
         Guarantee = new GuaranteeLine(panels);
         ItemMarket = new ItemMarketPanel(panels, Model, wupin_dis);
         Rooms = new RoomsPanel(panels, globe);
+        Market = new MarketPanel(panels, Model, ShowPiece, wx_str, RemoveSelected);
     }
 }
