@@ -26,7 +26,6 @@ public partial class denglu
         RouteBattleSetup(routes);
         RouteAttributes(routes);
         RouteFruits(routes);
-        RouteFiveElements(routes);
         RouteCities(routes);
         RouteSkins(routes);
         RouteArtifacts(routes);

@@ -29,6 +29,8 @@ public partial class denglu
 
     public MarketPanel Market { get; private set; } = null!;
 
+    public FiveElementsLine FiveElements { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -51,5 +53,6 @@ public partial class denglu
         ItemMarket = new ItemMarketPanel(panels, Model, wupin_dis);
         Rooms = new RoomsPanel(panels, globe);
         Market = new MarketPanel(panels, Model, ShowPiece, wx_str, RemoveSelected);
+        FiveElements = new FiveElementsLine(panels, Model, wx_str);
     }
 }
