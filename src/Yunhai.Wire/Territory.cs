@@ -194,6 +194,22 @@ public sealed partial record CollectToll(long City);
 [Request("cheng_shengji")]
 public sealed partial record UpgradeCity(long City);
 
+/// <summary>"get_tian|plot": asks for the mines of a plot, or with -1 for those the player holds.</summary>
+[Request("get_tian")]
+public sealed partial record ListMines(int Plot);
+
+/// <summary>"get_kuang_xq|mine": asks for a mine's details.</summary>
+[Request("get_kuang_xq")]
+public sealed partial record ShowMine(long Mine);
+
+/// <summary>"kuang_cj|plot": discovers a new mine on a plot.</summary>
+[Request("kuang_cj")]
+public sealed partial record DiscoverMine(int Plot);
+
+/// <summary>"kuang_ss|mine": searches a mine the player holds, which starts it ripening.</summary>
+[Request("kuang_ss")]
+public sealed partial record SearchMine(long Mine);
+
 /// <summary>"zhanling|mine": challenges a mine's occupant (or takes a free mine) by a fight.</summary>
 [Request("zhanling")]
 public sealed partial record OccupyMine(long Mine);

@@ -39,16 +39,16 @@ sealed partial class World
     {
         if (me.Level < 30)
             return;
-        Ask(p, KuangCj.Name, N(_rng.Next(20)));
+        Ask(p, DiscoverMine.Name, N(_rng.Next(20)));
         foreach (var (id, ripe) in OwnMines(p))
         {
             if (ripe is null)
-                Ask(p, KuangSs.Name, N(id));
+                Ask(p, SearchMine.Name, N(id));
             else if (ripe <= _clock.Now.ToUnixTimeMilliseconds())
-                Ask(p, "kuang_sh", N(id));
+                Ask(p, HarvestMine.Name, N(id));
         }
         if (!p.Session!.HasQueuedFight && RivalMine(p, _clock.Now.ToUnixTimeMilliseconds()) is { } rival)
-            Ask(p, "zhanling", N(rival));
+            Ask(p, OccupyMine.Name, N(rival));
     }
 
     /// <summary>Makes skins from jade, wears the first and lets it devour the next.</summary>
