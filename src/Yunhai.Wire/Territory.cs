@@ -178,6 +178,22 @@ public static class KuangCj
     public static string Reply(long id, string name, int grade) => Envelope.Reply(Name, Fields.Int(id), name, Fields.Int(grade));
 }
 
+/// <summary>"get_cheng|region|submap|": asks for the cities of a sub-map; the last argument is empty.</summary>
+[Request("get_cheng")]
+public sealed partial record ListCities(int Region, int SubMap, string Blank);
+
+/// <summary>"zhucheng_xq|city": asks for a city's details, with the toll it would cost a visitor.</summary>
+[Request("zhucheng_xq")]
+public sealed partial record ShowCity(long City);
+
+/// <summary>"shezhi_guolufei|city|toll": the owner sets a city's toll; the toll is the owner's typed text.</summary>
+[Request("shezhi_guolufei")]
+public sealed partial record SetCityToll(long City, string Toll);
+
+/// <summary>"jiacheng_xilian|city": the owner rerolls a city's bonuses.</summary>
+[Request("jiacheng_xilian")]
+public sealed partial record RerollCity(long City);
+
 /// <summary>"chuangjian_zc|region|submap|name": founds a city on a sub-map; the name is the player's typed text.</summary>
 [Request("chuangjian_zc")]
 public sealed partial record FoundCity(int Region, int SubMap, string CityName);

@@ -16,22 +16,22 @@ sealed partial class World
     {
         var own = OwnCities(p);
         if (own.Count < 2 && Me(p).Gold > 3000 && Count(p, BuildingStone) >= 10)
-            Ask(p, "chuangjian_zc", N(_rng.Next(5)), N(_rng.Next(6)), "城" + N(p.Id % 100_000) + N(own.Count));
+            Ask(p, FoundCity.Name, N(_rng.Next(5)), N(_rng.Next(6)), "城" + N(p.Id % 100_000) + N(own.Count));
         foreach (var (id, level, purse) in OwnCities(p))
         {
-            Ask(p, ShezhiGuolufei.Name, N(id), N(20 * level));
+            Ask(p, SetCityToll.Name, N(id), N(20 * level));
             if (purse > 0)
-                Ask(p, "lingqu_guolufei", N(id));
+                Ask(p, CollectToll.Name, N(id));
             if (500L * level * 3 < Me(p).Gold && Count(p, BuildingStone) >= 5 * level)
-                Ask(p, "cheng_shengji", N(id));
+                Ask(p, UpgradeCity.Name, N(id));
         }
     }
 
     /// <summary>A visitor pays the cheapest toll for the city's bonuses, when the toll is small beside its purse.</summary>
     void VisitCity(SimPlayer p)
     {
-        if (OthersCities(p).FirstOrDefault() is { Id: > 0 } c && c.Toll * 50 < Purse(p) && Ask(p, ZhuchengXq.Name, N(c.Id)))
-            Ask(p, "jinru_cheng", N(c.Id));
+        if (OthersCities(p).FirstOrDefault() is { Id: > 0 } c && c.Toll * 50 < Purse(p) && Ask(p, ShowCity.Name, N(c.Id)))
+            Ask(p, EnterCity.Name, N(c.Id));
     }
 
     /// <summary>Discovers, searches and harvests its mines, and fights for a rival's ripening one.</summary>
