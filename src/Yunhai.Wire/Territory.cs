@@ -234,6 +234,18 @@ public sealed partial record OccupyMine(long Mine);
 [Request("kuang_sh")]
 public sealed partial record HarvestMine(long Mine);
 
+/// <summary>"get_shenqi": asks for the player's count of every artifact.</summary>
+[Request("get_shenqi")]
+public sealed partial record ListArtifacts;
+
+/// <summary>"get_shenqi_xq|artifact": asks for an artifact's recipe.</summary>
+[Request("get_shenqi_xq")]
+public sealed partial record ShowRecipe(int Artifact);
+
+/// <summary>"get_huoqu": asks for the artifact fights left today.</summary>
+[Request("get_huoqu")]
+public sealed partial record ShowArtifactFights;
+
 /// <summary>"shenqi_hc|artifact": synthesises one artifact from its recipe.</summary>
 [Request("shenqi_hc")]
 public sealed partial record SynthesiseArtifact(int Artifact);

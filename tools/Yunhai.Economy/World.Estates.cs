@@ -70,9 +70,9 @@ sealed partial class World
         if (me.Level < 40 || p.Session!.HasQueuedFight)
             return;
         int i = Math.Clamp((me.Level - 40) / 8, 0, 3);
-        Ask(p, "shenqi_bat", N(i), N(me.Level >= 60 ? 1 : 0));
+        Ask(p, FightForArtifact.Name, N(i), N(me.Level >= 60 ? 1 : 0));
         for (int a = 4; a < 30; a++)
             if (Artifacts(p, a - 4) >= 2 && Artifacts(p, a - 3) >= 1)
-                Ask(p, "shenqi_hc", N(a));
+                Ask(p, SynthesiseArtifact.Name, N(a));
     }
 }
