@@ -254,6 +254,18 @@ public sealed partial record SynthesiseArtifact(int Artifact);
 [Request("shenqi_bat")]
 public sealed partial record FightForArtifact(int Artifact, int Grade);
 
+/// <summary>"get_pifu|": asks for the player's skins; its one argument is always empty.</summary>
+[Request("get_pifu")]
+public sealed partial record ListSkins(string Blank);
+
+/// <summary>"tunshi_send|skin|eaten": one skin devours another, taking a share of its bonuses.</summary>
+[Request("tunshi_send")]
+public sealed partial record DevourSkin(long Skin, long Eaten);
+
+/// <summary>"fangqi_get|skin|kind": asks for the entries of one bonus kind of a skin, to drop one.</summary>
+[Request("fangqi_get")]
+public sealed partial record ShowBonusEntries(long Skin, int Kind);
+
 /// <summary>"pifu_zhizuo|": makes a new skin; its one argument is always empty.</summary>
 [Request("pifu_zhizuo")]
 public sealed partial record MakeSkin(string Blank);

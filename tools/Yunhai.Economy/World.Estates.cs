@@ -55,13 +55,13 @@ sealed partial class World
     void Skins(SimPlayer p)
     {
         if (Count(p, Jade) >= 10 && SkinCount(p) < 2)
-            Ask(p, "pifu_zhizuo", Empty);
+            Ask(p, MakeSkin.Name, Empty);
         if (FirstSkin(p) is not { } first)
             return;
         if (!WearsSkin(p))
-            Ask(p, "pifu_chuanxie", N(first), "0");
+            Ask(p, WearSkin.Name, N(first), "0");
         if (SecondSkin(p, first) is { } other)
-            Ask(p, TunshiSend.Name, N(first), N(other));
+            Ask(p, DevourSkin.Name, N(first), N(other));
     }
 
     /// <summary>The day's artifact fights on the surest grade it can win, then every synthesis its stock allows.</summary>
