@@ -42,17 +42,17 @@ public partial class denglu
         ui.fight2.OnClick.Add(() => shenqi_bat(2));
     }
 
-    public void get_shenqi() => SendRequest("get_shenqi");
+    public void get_shenqi() => SendRequest(ListArtifacts.Name);
 
     partial void get_shenqi_xq(int sz)
     {
         int_shenqi = sz;
-        SendRequest("get_shenqi_xq", Fields.Int(sz));
+        SendRequest(ShowRecipe.Name, Fields.Int(sz));
     }
 
     public void shenqi_hc() => SendRequest(SynthesiseArtifact.Name, Fields.Int(int_shenqi));
 
-    public void get_huoqu() => SendRequest("get_huoqu");
+    public void get_huoqu() => SendRequest(ShowArtifactFights.Name);
 
     public void shenqi_bat(int sz) =>
         SendRequest(FightForArtifact.Name, Fields.Int(int_shenqi), Fields.Int(sz));
