@@ -42,7 +42,6 @@ public partial class denglu
     {
         WirePanel(AttributesOpener, AttributesPanel, get_shuxing,
             (AttributesClose, () => CanvasGroup_dis(AttributesPanel, 0)), (WearerSwitch, qiehuan_shuxing));
-        wire_fruits();
     }
 
     public void get_shuxing() => SendRequest(Shuxing.Character);

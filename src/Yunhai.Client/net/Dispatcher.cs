@@ -25,7 +25,6 @@ public partial class denglu
         RouteBattleResults(routes);
         RouteBattleSetup(routes);
         RouteAttributes(routes);
-        RouteFruits(routes);
         RouteCities(routes);
         RouteSkins(routes);
         RouteArtifacts(routes);

@@ -31,6 +31,8 @@ public partial class denglu
 
     public FiveElementsLine FiveElements { get; private set; } = null!;
 
+    public FruitsPanel Fruits { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -54,5 +56,6 @@ public partial class denglu
         Rooms = new RoomsPanel(panels, globe);
         Market = new MarketPanel(panels, Model, ShowPiece, wx_str, RemoveSelected);
         FiveElements = new FiveElementsLine(panels, Model, wx_str);
+        Fruits = new FruitsPanel(panels, Market);
     }
 }
