@@ -24,7 +24,6 @@ public partial class denglu
         RouteMaps(routes);
         RouteBattleResults(routes);
         RouteBattleSetup(routes);
-        RouteAttributes(routes);
         RouteCities(routes);
         RouteSkins(routes);
         RouteArtifacts(routes);

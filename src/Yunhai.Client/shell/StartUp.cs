@@ -70,7 +70,6 @@ public partial class denglu
         wire_equipment_list();
         wire_equipment_detail();
         wire_items();
-        wire_attributes();
         wire_cities();
         wire_skins();
         wire_artifacts();
@@ -86,7 +85,6 @@ public partial class denglu
     partial void wire_equipment_list();
     partial void wire_equipment_detail();
     partial void wire_items();
-    partial void wire_attributes();
     partial void wire_cities();
     partial void wire_skins();
     partial void wire_artifacts();

@@ -33,6 +33,8 @@ public partial class denglu
 
     public FruitsPanel Fruits { get; private set; } = null!;
 
+    public AttributesPanel Attributes { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -57,5 +59,6 @@ public partial class denglu
         Market = new MarketPanel(panels, Model, ShowPiece, wx_str, RemoveSelected);
         FiveElements = new FiveElementsLine(panels, Model, wx_str);
         Fruits = new FruitsPanel(panels, Market);
+        Attributes = new AttributesPanel(panels, Model);
     }
 }
