@@ -33,13 +33,13 @@ public sealed class AttributesPanel
         c.Routes.On(Shuxing.Pet, on_get_chongwu);
         c.Routes.On(Jy.Name, on_jy);
         c.Routes.On(Chongzhi.Name, on_chongzhi);
-        PanelWiring.Open(Opener, Panel, get_shuxing,
-            (CloseButton, () => Visibility.Set(Panel.Node, false)), (WearerSwitch, qiehuan_shuxing));
+        PanelWiring.Open(AttributesOpener, Panel, get_shuxing,
+            (AttributesClose, () => Visibility.Set(Panel.Node, false)), (WearerSwitch, qiehuan_shuxing));
     }
 
-    public Button Opener => ui.open_attributes;
+    public Button AttributesOpener => ui.open_attributes;
     public Button Panel => ui.growth_overlays_attributes;
-    public Button CloseButton => ui.close_attributes;
+    public Button AttributesClose => ui.close_attributes;
     /// <summary>Switches the panel between the character and the pet.</summary>
     public Button WearerSwitch => ui.switch_view;
     /// <summary>Its texts 0 to 18 are the attribute lines.</summary>

@@ -38,6 +38,7 @@ public sealed class MarketPanel
     public readonly List<int> list_jiaoyi_id = [];
     public readonly List<Button> list_button_wqxz = [];
     public int int_jiaoyi2;
+    /// <summary>Kind of market listing the level filters ask for; the filter rows pass it on.</summary>
     public int int_jiaoyi_lx;
     public readonly List<wuqi> list_jiaoyi_wuqi = [];
     public readonly List<Button> list_button_jiaoyi_wuqi = [];

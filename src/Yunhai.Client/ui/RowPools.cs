@@ -13,8 +13,6 @@ public partial class denglu
     public readonly List<Button> list_button_pifu = [];
     public readonly List<Button> list_button_battle = [];
 
-    /// <summary>Kind of market listing the level filters ask for; the filter rows pass it on.</summary>
-
     /// <summary>Home positions of the eight battle slots: 0 and 1 the player's row, 2 to 7 the two opponent rows.</summary>
     public static readonly float[] BattleSlotX = [-270, 270, -360, 0, 360, -360, 0, 360];
     public static readonly float[] BattleSlotY = [-270, -270, 40, 40, 40, 290, 290, 290];
