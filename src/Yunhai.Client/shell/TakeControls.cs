@@ -23,6 +23,10 @@ public partial class denglu
 
     public GuaranteeLine Guarantee { get; private set; } = null!;
 
+    public ItemMarketPanel ItemMarket { get; private set; } = null!;
+
+    public RoomsPanel Rooms { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -32,7 +36,7 @@ public partial class denglu
         ui = controls;
         endbutton = controls.endbutton.GetComponent<Button>();
         // The panels that hold their own controls, one line each.
-        var panels = new PanelContext(controls, this, Toasts, () => ScreenLog, Routes);
+        var panels = new PanelContext(controls, Link, Toasts, () => ScreenLog, Routes);
         Mail = new MailPanel(panels);
         Ranking = new RankingPanel(panels);
         Achievements = new AchievementsPanel(panels);
@@ -42,5 +46,7 @@ public partial class denglu
         DailyTask = new DailyTaskPanel(panels);
         Bonus = new BonusPanel(panels);
         Guarantee = new GuaranteeLine(panels);
+        ItemMarket = new ItemMarketPanel(panels, Model, wupin_dis);
+        Rooms = new RoomsPanel(panels, globe);
     }
 }
