@@ -45,9 +45,9 @@ public sealed class AttributesPanel
     /// <summary>Its texts 0 to 18 are the attribute lines.</summary>
     public Image AttributeBlock => ui.block;
 
-    public void get_shuxing() => c.Link.Request(Shuxing.Character);
+    public void get_shuxing() => c.Link.Request(ShowCharacter.Name);
 
-    public void qiehuan_shuxing() => c.Link.RequestEmpty(ShuxingRequests.Switch);
+    public void qiehuan_shuxing() => c.Link.RequestEmpty(SwitchPanel.Name);
 
     /// <summary>
     /// Spends the typed amount on stat <paramref name="sz"/> (0 strength, 1 agility, 2 wisdom) for the wearer the
@@ -61,13 +61,13 @@ public sealed class AttributesPanel
             c.Toasts.Show(EmptyPointsToast);
             return;
         }
-        string name = model.int_shuxing == 1 ? ShuxingRequests.AddPet : ShuxingRequests.UseFruit;
+        string name = model.int_shuxing == 1 ? SpendPetPoints.Name : ShuxingRequests.UseFruit;
         c.Link.Request(name, Fields.Int(sz), amount);
     }
 
     /// <summary>Gives back every point the wearer the panel shows has spent.</summary>
     public void chongzhgi() =>
-        c.Link.Request(ShuxingRequests.Reset, Fields.Int(model.int_shuxing));
+        c.Link.Request(ResetPoints.Name, Fields.Int(model.int_shuxing));
 
     void on_get_shuxing(string[] str) => shuxing_dis(str, 0);
 
