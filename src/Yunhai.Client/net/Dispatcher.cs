@@ -30,7 +30,6 @@ public partial class denglu
         RouteAttributes(routes);
         RouteFruits(routes);
         RouteFiveElements(routes);
-        RouteCities(routes);
         RouteSkins(routes);
         RouteArtifacts(routes);
         RouteLand(routes);

@@ -14,7 +14,8 @@ public sealed class MainScreenNames(Func<denglu?> screen) : IAutomationNames
     public const string SharedPrefix = "globe.";
 
     readonly ReflectedNames reflected = new((SharedPrefix, () => screen()?.globe), screen, () => screen()?.ui, () => screen()?.Model, () => screen()?.Mail, () => screen()?.Ranking,
-        () => screen()?.Achievements, () => screen()?.Exchange, () => screen()?.RealmTime, () => screen()?.Bonus);
+        () => screen()?.Achievements, () => screen()?.Exchange, () => screen()?.RealmTime, () => screen()?.Bonus,
+        () => screen()?.Cities);
 
     public bool TryResolve(string name, int? index, out Node? node, out string error)
     {

@@ -74,7 +74,6 @@ public partial class denglu
         wire_rooms();
         wire_item_market();
         wire_attributes();
-        wire_cities();
         wire_skins();
         wire_artifacts();
         wire_land();
@@ -93,7 +92,6 @@ public partial class denglu
     partial void wire_rooms();
     partial void wire_item_market();
     partial void wire_attributes();
-    partial void wire_cities();
     partial void wire_skins();
     partial void wire_artifacts();
     partial void wire_land();

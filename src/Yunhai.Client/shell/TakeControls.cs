@@ -23,6 +23,8 @@ public partial class denglu
 
     public GuaranteeLine Guarantee { get; private set; } = null!;
 
+    public CitiesPanel Cities { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -42,5 +44,6 @@ public partial class denglu
         DailyTask = new DailyTaskPanel(panels);
         Bonus = new BonusPanel(panels);
         Guarantee = new GuaranteeLine(panels);
+        Cities = new CitiesPanel(panels, () => (ditu_int_da, ditu_int_xiao));
     }
 }
