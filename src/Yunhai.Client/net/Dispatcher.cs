@@ -31,7 +31,6 @@ public partial class denglu
         RouteFruits(routes);
         RouteFiveElements(routes);
         RouteSkins(routes);
-        RouteArtifacts(routes);
         RouteLand(routes);
         RouteAdPanel(routes);
         // The typed replies of this class, each read into its record for its [Handles] method; the generator writes it.

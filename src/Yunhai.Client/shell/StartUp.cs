@@ -75,7 +75,6 @@ public partial class denglu
         wire_item_market();
         wire_attributes();
         wire_skins();
-        wire_artifacts();
         wire_land();
         wire_ads();
         WireKeys();
@@ -93,7 +92,6 @@ public partial class denglu
     partial void wire_item_market();
     partial void wire_attributes();
     partial void wire_skins();
-    partial void wire_artifacts();
     partial void wire_land();
     partial void wire_ads();
 

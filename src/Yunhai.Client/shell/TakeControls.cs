@@ -25,6 +25,8 @@ public partial class denglu
 
     public CitiesPanel Cities { get; private set; } = null!;
 
+    public ArtifactsPanel Artifacts { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -45,5 +47,6 @@ public partial class denglu
         Bonus = new BonusPanel(panels);
         Guarantee = new GuaranteeLine(panels);
         Cities = new CitiesPanel(panels, () => (ditu_int_da, ditu_int_xiao));
+        Artifacts = new ArtifactsPanel(panels, list_button_shenqi);
     }
 }

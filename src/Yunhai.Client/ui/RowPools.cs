@@ -50,7 +50,6 @@ public partial class denglu
     partial void chakan(int i);
     partial void getwp_xq(int sz);
     partial void getwp_jy_xq(int sz);
-    partial void get_shenqi_xq(int sz);
     partial void get_kuang_xq(int sz);
     partial void pifu_dianji(int sz);
 
@@ -78,7 +77,7 @@ public partial class denglu
             row.Node.TextAt(0).Value = globe.shenqi_name_sz[i];
             row.Node.TextAt(1).Value = "X0";
             SpritePaths.Show(row.Node.ImageAt(1), SpritePaths.Artifact(i));
-        }, i => get_shenqi_xq(i));
+        }, i => Artifacts.get_shenqi_xq(i));
         FillPool(list_button_kuang, MineRowTemplate, MineRows, 20, (row, _) => row.Node.TextAt(0).Value = "", i => get_kuang_xq(i));
         FillPool(list_button_pifu, SkinRowTemplate, SkinRows, 20, (row, _) => row.Node.TextAt(0).Value = "", i => pifu_dianji(i));
         FillPool(list_button_battle, BattleSlotTemplate, BattleSlots, 8, (row, i) =>
