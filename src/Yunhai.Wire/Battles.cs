@@ -133,18 +133,17 @@ public static class BatJsSb
 }
 
 /// <summary>The requests of the battle stream, neither with an argument nor with a reply of its own.</summary>
-public static class BattleRequests
-{
-    /// <summary>Starts the player's stream of battles, once per login.</summary>
-    public const string BatStart = "bat_start";
+/// <summary>"bat_start": starts the player's stream of battles, once per login.</summary>
+[Request("bat_start")]
+public sealed partial record StartBattles;
 
-    /// <summary>The heartbeat.</summary>
-    public const string Xintiao = "xintiao";
-}
+/// <summary>"xintiao": the heartbeat.</summary>
+[Request("xintiao")]
+public sealed partial record Heartbeat;
 
 public static class BattlesContract
 {
     public static readonly FeatureContract Messages = new("battles",
-        Requests: [BattleRequests.BatStart, BattleRequests.Xintiao],
+        Requests: [StartBattles.Name, Heartbeat.Name],
         Replies: [SsA.Name, BatS.Name, BatJsSl.Name, BatJsSl2.Name, BatJsSb.Name]);
 }

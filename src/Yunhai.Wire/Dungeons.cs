@@ -30,7 +30,6 @@ public static class GetMijing
 public static class ShijieBattle
 {
     public const string Name = "shijie_battle";
-    public const int Arity = 1;
 }
 
 /// <summary>"tiankong_bat": a sky city fight, booked like the world boss; the reply is the name alone.</summary>
@@ -45,9 +44,29 @@ public static class MijingBat
     public const string Name = "mijing_bat";
 }
 
+/// <summary>"get_fuben": asks for the dungeon panel.</summary>
+[Request("get_fuben")]
+public sealed partial record ShowDungeons;
+
+/// <summary>"get_mijing": asks for the secret realm's floor.</summary>
+[Request("get_mijing")]
+public sealed partial record ShowSecretRealm;
+
+/// <summary>"shijie_battle|": asks for a world boss fight; its one argument is always empty.</summary>
+[Request("shijie_battle")]
+public sealed partial record FightWorldBoss(string Blank);
+
+/// <summary>"tiankong_bat": asks for a sky city fight.</summary>
+[Request("tiankong_bat")]
+public sealed partial record FightSkyCity;
+
+/// <summary>"mijing_bat": asks for a secret realm fight.</summary>
+[Request("mijing_bat")]
+public sealed partial record FightSecretRealm;
+
 public static class DungeonsContract
 {
     public static readonly FeatureContract Messages = new("dungeons",
-        Requests: [GetFuben.Name, GetMijing.Name, ShijieBattle.Name, TiankongBat.Name, MijingBat.Name],
+        Requests: [ShowDungeons.Name, ShowSecretRealm.Name, FightWorldBoss.Name, FightSkyCity.Name, FightSecretRealm.Name],
         Replies: [GetFuben.Name, GetMijing.Name, ShijieBattle.Name, TiankongBat.Name, MijingBat.Name]);
 }

@@ -1,14 +1,9 @@
 namespace Yunhai.Wire;
 
-/// <summary>
-/// "get_jy_wp": material offers. Asked for with "get_jy_wp|offer" (a listing's link: the offers of that material,
-/// the linked one first) or "wupin_ss|name" (the offers of the material of that name).
-/// </summary>
+/// <summary>"get_jy_wp": material offers, asked for by <see cref="LinkedOffers"/> or <see cref="SearchMaterial"/>.</summary>
 public static class GetJyWp
 {
     public const string Name = "get_jy_wp";
-    public const string Search = "wupin_ss";
-    public const int ArgListing = 0, ArgName = 0;
     public const int Rows = 32;
 
     /// <summary>Parts of an offer field.</summary>
@@ -25,15 +20,29 @@ public static class GetJyWp
 public static class WpShangjia
 {
     public const string Name = "wp_shangjia";
-    public const int ArgStack = 0, ArgPrice = 1, ArgQuantity = 2;
     public const int Held = 1, Offered = 2;
 
     public static string Reply(long held, long offered) => Envelope.Reply(Name, Fields.Int(held), Fields.Int(offered));
 }
 
-/// <summary>"goumai_wp|offer|quantity|aid": buys a quantity of a material offer.</summary>
+/// <summary>"goumai_wp": a purchase of material is made; the purse and the stack come before it.</summary>
 public static class GoumaiWp
 {
     public const string Name = "goumai_wp";
-    public const int ArgOffer = 0, ArgQuantity = 1, ArgAid = 2;
 }
+
+/// <summary>"get_jy_wp|offer": a listing's link: the offers of that material, the linked one first.</summary>
+[Request("get_jy_wp")]
+public sealed partial record LinkedOffers(long Listing);
+
+/// <summary>"wupin_ss|name": the offers of the material of that name; the name is the player's typed text.</summary>
+[Request("wupin_ss")]
+public sealed partial record SearchMaterial(string MaterialName);
+
+/// <summary>"wp_shangjia|stack|unit price|quantity": part of a stack put up for sale; price and quantity as typed.</summary>
+[Request("wp_shangjia")]
+public sealed partial record OfferMaterial(long Stack, string Price, string Quantity);
+
+/// <summary>"goumai_wp|offer|quantity|aid": buys a quantity (as typed) of a material offer, the seller's id as the list showed it.</summary>
+[Request("goumai_wp")]
+public sealed partial record BuyMaterial(long Offer, string Quantity, long Seller);

@@ -1,10 +1,9 @@
 namespace Yunhai.Wire;
 
-/// <summary>"get_jiaoyi": the fruit offers of one kind. Request: the kind. Reply: one field per offer.</summary>
+/// <summary>"get_jiaoyi": the fruit offers of one kind, one field per offer.</summary>
 public static class GetJiaoyi
 {
     public const string Name = "get_jiaoyi";
-    public const int ArgKind = 0;
 
     /// <summary>Parts of an offer field.</summary>
     public const int Quantity = 0, Price = 1, Id = 2;
@@ -93,9 +92,10 @@ public sealed partial record OfferPiece(long Piece, string Price);
 [Request("goumai_wq")]
 public sealed partial record BuyOffer(long Piece, int Mode);
 
-/// <summary>"shangjia_guoshi|kind|quantity|unit price": fruit put up for sale, answered with the kind's "get_jiaoyi" list.</summary>
-public static class ShangjiaGuoshi
-{
-    public const string Name = "shangjia_guoshi";
-    public const int ArgKind = 0, ArgQuantity = 1, ArgPrice = 2;
-}
+/// <summary>"get_jiaoyi|kind": asks for the fruit offers of one kind.</summary>
+[Request("get_jiaoyi")]
+public sealed partial record BrowseFruit(int Kind);
+
+/// <summary>"shangjia_guoshi|kind|quantity|unit price": fruit put up for sale; quantity and price are the player's typed text.</summary>
+[Request("shangjia_guoshi")]
+public sealed partial record OfferFruit(int Kind, string Quantity, string Price);

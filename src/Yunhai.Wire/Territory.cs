@@ -178,6 +178,22 @@ public static class KuangCj
     public static string Reply(long id, string name, int grade) => Envelope.Reply(Name, Fields.Int(id), name, Fields.Int(grade));
 }
 
+/// <summary>"get_cheng|region|submap|": asks for the cities of a sub-map; the last argument is empty.</summary>
+[Request("get_cheng")]
+public sealed partial record ListCities(int Region, int SubMap, string Blank);
+
+/// <summary>"zhucheng_xq|city": asks for a city's details, with the toll it would cost a visitor.</summary>
+[Request("zhucheng_xq")]
+public sealed partial record ShowCity(long City);
+
+/// <summary>"shezhi_guolufei|city|toll": the owner sets a city's toll; the toll is the owner's typed text.</summary>
+[Request("shezhi_guolufei")]
+public sealed partial record SetCityToll(long City, string Toll);
+
+/// <summary>"jiacheng_xilian|city": the owner rerolls a city's bonuses.</summary>
+[Request("jiacheng_xilian")]
+public sealed partial record RerollCity(long City);
+
 /// <summary>"chuangjian_zc|region|submap|name": founds a city on a sub-map; the name is the player's typed text.</summary>
 [Request("chuangjian_zc")]
 public sealed partial record FoundCity(int Region, int SubMap, string CityName);
@@ -194,6 +210,22 @@ public sealed partial record CollectToll(long City);
 [Request("cheng_shengji")]
 public sealed partial record UpgradeCity(long City);
 
+/// <summary>"get_tian|plot": asks for the mines of a plot, or with -1 for those the player holds.</summary>
+[Request("get_tian")]
+public sealed partial record ListMines(int Plot);
+
+/// <summary>"get_kuang_xq|mine": asks for a mine's details.</summary>
+[Request("get_kuang_xq")]
+public sealed partial record ShowMine(long Mine);
+
+/// <summary>"kuang_cj|plot": discovers a new mine on a plot.</summary>
+[Request("kuang_cj")]
+public sealed partial record DiscoverMine(int Plot);
+
+/// <summary>"kuang_ss|mine": searches a mine the player holds, which starts it ripening.</summary>
+[Request("kuang_ss")]
+public sealed partial record SearchMine(long Mine);
+
 /// <summary>"zhanling|mine": challenges a mine's occupant (or takes a free mine) by a fight.</summary>
 [Request("zhanling")]
 public sealed partial record OccupyMine(long Mine);
@@ -202,6 +234,18 @@ public sealed partial record OccupyMine(long Mine);
 [Request("kuang_sh")]
 public sealed partial record HarvestMine(long Mine);
 
+/// <summary>"get_shenqi": asks for the player's count of every artifact.</summary>
+[Request("get_shenqi")]
+public sealed partial record ListArtifacts;
+
+/// <summary>"get_shenqi_xq|artifact": asks for an artifact's recipe.</summary>
+[Request("get_shenqi_xq")]
+public sealed partial record ShowRecipe(int Artifact);
+
+/// <summary>"get_huoqu": asks for the artifact fights left today.</summary>
+[Request("get_huoqu")]
+public sealed partial record ShowArtifactFights;
+
 /// <summary>"shenqi_hc|artifact": synthesises one artifact from its recipe.</summary>
 [Request("shenqi_hc")]
 public sealed partial record SynthesiseArtifact(int Artifact);
@@ -209,6 +253,18 @@ public sealed partial record SynthesiseArtifact(int Artifact);
 /// <summary>"shenqi_bat|artifact|grade": the day's fight for an artifact, at one of three grades.</summary>
 [Request("shenqi_bat")]
 public sealed partial record FightForArtifact(int Artifact, int Grade);
+
+/// <summary>"get_pifu|": asks for the player's skins; its one argument is always empty.</summary>
+[Request("get_pifu")]
+public sealed partial record ListSkins(string Blank);
+
+/// <summary>"tunshi_send|skin|eaten": one skin devours another, taking a share of its bonuses.</summary>
+[Request("tunshi_send")]
+public sealed partial record DevourSkin(long Skin, long Eaten);
+
+/// <summary>"fangqi_get|skin|kind": asks for the entries of one bonus kind of a skin, to drop one.</summary>
+[Request("fangqi_get")]
+public sealed partial record ShowBonusEntries(long Skin, int Kind);
 
 /// <summary>"pifu_zhizuo|": makes a new skin; its one argument is always empty.</summary>
 [Request("pifu_zhizuo")]

@@ -190,7 +190,7 @@ public sealed class ConsentTests() : ShellTest(consented: false)
 
         screen.Tap(screen.D.ui.refuse);
         // Long enough for a heartbeat, which would otherwise reconnect and log in again.
-        screen.Ticks(2 * denglu.HeartbeatTicks);
+        screen.Ticks(2 * ServerLink.HeartbeatTicks);
 
         Assert.Equal(1, Profile.Quits);
         await server.Ended.WaitAsync(ScriptedPeer.Patience);

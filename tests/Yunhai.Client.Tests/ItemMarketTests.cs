@@ -7,23 +7,23 @@ public sealed class ItemMarketTests : WorldTest
 
     IEnumerable<string> Toasts => D.texts_list.Select(t => t.Node.TextAt(1).Value);
 
-    string[] RowNames => D.list_button_jy_wupin.Select(b => b.Node.TextAt(0).Value).ToArray();
+    string[] RowNames => D.ItemMarket.list_button_jy_wupin.Select(b => b.Node.TextAt(0).Value).ToArray();
 
     [Fact]
     public void Three_offers_fill_the_first_three_rows_and_a_row_without_an_offer_ignores_taps()
     {
         Reply(Offers);
 
-        Assert.True(Shown(D.ItemMarketPanel));
+        Assert.True(Shown(D.ItemMarket.Panel));
         Assert.Equal(["海魂沙", "海魂沙", "强化石", .. Enumerable.Repeat("", 29)], RowNames);
-        Tap(D.list_button_jy_wupin[5]);
-        Assert.False(Shown(D.ItemOfferPanel));
+        Tap(D.ItemMarket.list_button_jy_wupin[5]);
+        Assert.False(Shown(D.ItemMarket.OfferPanel));
 
-        Tap(D.list_button_jy_wupin[2]);
-        Assert.True(Shown(D.ItemOfferPanel));
+        Tap(D.ItemMarket.list_button_jy_wupin[2]);
+        Assert.True(Shown(D.ItemMarket.OfferPanel));
         Assert.Equal(["强化石", "用来打造强化装备的宝石", "1", "3"],
-            new[] { D.ItemOfferNameText, D.ItemOfferNoteText, D.ItemOfferQuantityText, D.ItemOfferPriceText }.Select(t => t.Value));
-        Assert.Equal(2, D.int_jy_wupin);
+            new[] { D.ItemMarket.OfferNameText, D.ItemMarket.OfferNoteText, D.ItemMarket.OfferQuantityText, D.ItemMarket.OfferPriceText }.Select(t => t.Value));
+        Assert.Equal(2, D.ItemMarket.int_jy_wupin);
     }
 
     [Theory]
@@ -33,10 +33,10 @@ public sealed class ItemMarketTests : WorldTest
     public async Task Buying_sends_the_offer_the_quantity_and_the_offers_aid(string typed, string? toast, string? request)
     {
         Reply(Offers);
-        Tap(D.list_button_jy_wupin[1]);
-        D.ItemBuyQuantityField.Text = typed;
+        Tap(D.ItemMarket.list_button_jy_wupin[1]);
+        D.ItemMarket.BuyQuantityField.Text = typed;
 
-        Tap(D.ItemBuyButton);
+        Tap(D.ItemMarket.BuyButton);
 
         Assert.Equal(toast is null ? [] : [toast], Toasts);
         Assert.Equal(request is null ? [] : [request], await SentAsync());
@@ -46,12 +46,12 @@ public sealed class ItemMarketTests : WorldTest
     public async Task A_purchase_closes_both_panels_and_a_link_asks_the_server_again()
     {
         Reply(Offers);
-        Tap(D.list_button_jy_wupin[0]);
+        Tap(D.ItemMarket.list_button_jy_wupin[0]);
 
         Reply("goumai_wp");
 
-        Assert.False(Shown(D.ItemOfferPanel));
-        Assert.False(Shown(D.ItemMarketPanel));
+        Assert.False(Shown(D.ItemMarket.OfferPanel));
+        Assert.False(Shown(D.ItemMarket.Panel));
         Assert.Equal(["购买成功"], Toasts);
         Reply("chat|乙|0|上架了海魂沙x6,单价25,点击查看|5");
         Tap(globe.list_button_rizhi[1]);
@@ -74,10 +74,10 @@ public sealed class ItemMarketTests : WorldTest
     public async Task Selling_part_of_a_stack_asks_for_the_price_first_then_the_quantity(string price, string count, string? toast, string? request)
     {
         await OpenStackAsync();
-        D.ItemUnitPriceField.Text = price;
-        D.ItemSaleQuantityField.Text = count;
+        D.ItemMarket.UnitPriceField.Text = price;
+        D.ItemMarket.SaleQuantityField.Text = count;
 
-        Tap(D.ItemSellButton);
+        Tap(D.ItemMarket.SellButton);
 
         Assert.Equal(toast is null ? [] : [toast], Toasts);
         Assert.Equal(request is null ? [] : [request], await SentAsync());
@@ -89,13 +89,13 @@ public sealed class ItemMarketTests : WorldTest
     public async Task The_price_kept_after_a_sale_is_the_typed_one_and_the_counts_are_the_servers(string typed, int kept)
     {
         await OpenStackAsync();
-        D.ItemUnitPriceField.Text = typed;
+        D.ItemMarket.UnitPriceField.Text = typed;
 
         Reply("wp_shangjia|7|3");
 
         var s = D.Model.list_wupin[0];
         Assert.Equal((7, 3, kept), (s.count, s.jcount, s.jiage));
-        Assert.Equal(["7", "3", kept.ToString()], new[] { D.HeldCountText, D.OfferedCountText, D.OfferedPriceText }.Select(t => t.Value));
+        Assert.Equal(["7", "3", kept.ToString()], new[] { D.ItemMarket.HeldCountText, D.ItemMarket.OfferedCountText, D.ItemMarket.OfferedPriceText }.Select(t => t.Value));
         Assert.Equal("X7", D.list_button_wupin[0].Node.TextAt(1).Value);
         Assert.Equal(["上架成功"], Toasts);
     }
@@ -108,9 +108,9 @@ public sealed class ItemMarketTests : WorldTest
     {
         Tap(D.ui.open_bag);
         await SentAsync();
-        D.ItemSearchField.Text = typed;
+        D.ItemMarket.SearchField.Text = typed;
 
-        Tap(D.ItemSearchButton);
+        Tap(D.ItemMarket.SearchButton);
 
         Assert.Equal(toast is null ? [] : [toast], Toasts);
         Assert.Equal(request is null ? [] : [request], await SentAsync());

@@ -65,8 +65,8 @@ public class PumpTests : NetworkTest
 
         d.FixedTick();
         Assert.True(handled.Count > 1, "one tick took one message of a thousand");
-        Assert.True(d.QueuedMessages >= denglu.ShortQueue, "the tick took more than it needed to catch up");
-        while (d.QueuedMessages > denglu.ShortQueue)
+        Assert.True(d.QueuedMessages >= ServerLink.ShortQueue, "the tick took more than it needed to catch up");
+        while (d.QueuedMessages > ServerLink.ShortQueue)
             d.FixedTick();
         int caughtUp = handled.Count;
         d.FixedTick();
@@ -111,7 +111,7 @@ public class PumpTests : NetworkTest
         d.qu_sz[d.xuanqu_int] = ClosedPort();
         server.Close();
         Until(() => !d.Connected, "client notices the close");
-        d.jc = denglu.HeartbeatTicks - 1;
+        d.jc = ServerLink.HeartbeatTicks - 1;
 
         d.FixedTick();
 

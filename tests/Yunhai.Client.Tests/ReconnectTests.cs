@@ -80,7 +80,7 @@ public sealed class ReconnectTests : ShellTest
         Assert.Equal(0, d.WaitingRequests);
         Assert.True(MainScreen.Shown(d.ui.login));
         Assert.Equal(["账号或密码错误"], screen.Toasts);
-        screen.Ticks(2 * denglu.HeartbeatTicks);
+        screen.Ticks(2 * ServerLink.HeartbeatTicks);
         await AssertNothingSentAsync(screen, second);
     }
 
@@ -92,7 +92,7 @@ public sealed class ReconnectTests : ShellTest
         globe.battle_ss_log.Add(new ss_bat_log());
 
         await DeliverAsync(screen, server, "xinxi|账号已在别处登录");
-        screen.Ticks(3 * denglu.HeartbeatTicks);
+        screen.Ticks(3 * ServerLink.HeartbeatTicks);
 
         Assert.False(d.login);
         Assert.Empty(globe.battle_ss_log);
@@ -117,7 +117,7 @@ public sealed class ReconnectTests : ShellTest
         }, () => d.State == LinkState.Offline, "the link to count as offline");
 
         // Four waits between the five refused connects, each longer than the one before.
-        Assert.True(ticks >= denglu.RetryTicks.Take(denglu.OfflineAfterFailures - 1).Sum(), $"offline after {ticks} ticks");
+        Assert.True(ticks >= ServerLink.RetryTicks.Take(ServerLink.OfflineAfterFailures - 1).Sum(), $"offline after {ticks} ticks");
         Assert.Equal(("离线", ConnectionStatus.OfflineDot), (Status(screen), d.connectionStatus.Dot.Color));
         Assert.True(MainScreen.Shown(retry));
         AssertNoFault(screen);
@@ -126,7 +126,7 @@ public sealed class ReconnectTests : ShellTest
         d.ui.account.Text = "amy";
         d.ui.password.Text = "pw1";
         screen.Tap(d.ui.register);
-        Assert.Equal([denglu.OfflineToast], screen.Toasts);
+        Assert.Equal([ServerLink.OfflineToast], screen.Toasts);
         Assert.Equal(0, d.WaitingRequests);
         Assert.Equal(LinkState.Reconnecting, d.State);
         TickUntil(() => screen.Ticks(1), () => d.State == LinkState.Offline, "the next refused connect");

@@ -5,9 +5,9 @@ namespace Yunhai.Client.Tests;
 /// <summary>The demon cave's lobby, room details, entering and the room view, on the shipped screen.</summary>
 public sealed class RoomTests : WorldTest
 {
-    string[] RoomRows => D.list_image_room.Select(r => r.Node.TextAt(0).Value).ToArray();
+    string[] RoomRows => D.Rooms.list_image_room.Select(r => r.Node.TextAt(0).Value).ToArray();
 
-    Node Place(int k) => D.MemberPlaces[k].Node;
+    Node Place(int k) => D.Rooms.MemberPlaces[k].Node;
 
     /// <summary>The dungeon panel opened, where the lobby is; what the opening sent is drained.</summary>
     async Task OpenLobbyAsync()
@@ -23,44 +23,44 @@ public sealed class RoomTests : WorldTest
     {
         await OpenLobbyAsync();
 
-        Tap(D.list_button_xzfj[tier]);
+        Tap(D.Rooms.list_button_xzfj[tier]);
 
         Assert.Equal([$"get_room|{tier}|s|z"], await SentAsync());
-        Assert.Equal([tier], D.list_button_xzfj.Select((b, i) => (b, i)).Where(p => Selected(p.b)).Select(p => p.i));
+        Assert.Equal([tier], D.Rooms.list_button_xzfj.Select((b, i) => (b, i)).Where(p => Selected(p.b)).Select(p => p.i));
         Reply("get_room|2/6[3|0/6[0");
         Assert.Equal([$"{title} 1房 人数:2/6,精英怪:3", $"{title} 2房 人数:0/6,精英怪:0"], RoomRows);
-        Assert.Equal(title, D.RoomLobbyTitle.Value);
+        Assert.Equal(title, D.Rooms.RoomLobbyTitle.Value);
     }
 
     [Fact]
     public async Task Tapping_the_second_room_asks_its_details_and_entering_sends_what_was_typed()
     {
         await OpenLobbyAsync();
-        Tap(D.list_button_xzfj[4]);
+        Tap(D.Rooms.list_button_xzfj[4]);
         Reply("get_room|1/6[3|0/6[3");
         await SentAsync();
 
-        Tap(D.list_image_room[1]);
+        Tap(D.Rooms.list_image_room[1]);
         Reply("get_roomxq|5阶魔洞 2房 空房间|精英怪×3 Lv36");
-        D.RoomPasswordField.Text = "a|b;c";
-        Tap(D.EnterRoomButton);
+        D.Rooms.RoomPasswordField.Text = "a|b;c";
+        Tap(D.Rooms.EnterRoomButton);
 
         Assert.Equal(["get_roomxq|4|1|s|z", "jinru_room|4|1|abc|s|z"], await SentAsync());
-        Assert.Equal(1, D.int_room_sz);
+        Assert.Equal(1, D.Rooms.int_room_sz);
     }
 
     [Fact]
     public async Task A_tier_without_rooms_empties_the_list_and_keeps_the_title()
     {
         await OpenLobbyAsync();
-        Tap(D.list_button_xzfj[2]);
+        Tap(D.Rooms.list_button_xzfj[2]);
         Reply("get_room|0/6[3");
 
-        Tap(D.list_button_xzfj[5]);
+        Tap(D.Rooms.list_button_xzfj[5]);
         Reply("get_room");
 
         Assert.Empty(RoomRows);
-        Assert.Equal("3阶魔洞", D.RoomLobbyTitle.Value);
+        Assert.Equal("3阶魔洞", D.Rooms.RoomLobbyTitle.Value);
     }
 
     [Fact]
@@ -70,16 +70,16 @@ public sealed class RoomTests : WorldTest
         for (int i = 0; i < 20; i++)
         {
             Reply("get_roomxq|1阶魔洞 1房 房主:甲|精英怪×3 Lv8");
-            looks.Add((D.RoomDetailBigText.Color, D.RoomDetailBigText.FontSize));
+            looks.Add((D.Rooms.RoomDetailBigText.Color, D.Rooms.RoomDetailBigText.FontSize));
         }
 
-        Assert.True(Shown(D.RoomDetailPanel));
-        Assert.Equal(("1阶魔洞 1房 房主:甲", "精英怪×3 Lv8"), (D.RoomDetailText.Value, D.RoomDetailBigText.Value));
+        Assert.True(Shown(D.Rooms.RoomDetailPanel));
+        Assert.Equal(("1阶魔洞 1房 房主:甲", "精英怪×3 Lv8"), (D.Rooms.RoomDetailText.Value, D.Rooms.RoomDetailBigText.Value));
         Assert.All(looks, l => Assert.InRange(l.Item2, 55, 64));
         Assert.All(looks, l => Assert.InRange(l.Item1.R, 6 / 255f, 205 / 255f));
         Assert.True(looks.Select(l => l.Item1).Distinct().Count() > 1);
-        TapBeside(D.RoomDetailPanel);
-        Assert.False(Shown(D.RoomDetailPanel));
+        TapBeside(D.Rooms.RoomDetailPanel);
+        Assert.False(Shown(D.Rooms.RoomDetailPanel));
     }
 
     [Fact]
@@ -91,10 +91,10 @@ public sealed class RoomTests : WorldTest
         Reply("jinru_room|甲[1|乙[0.25");
 
         Assert.Equal(["甲", "乙", "等待进入", "等待进入", "等待进入", "等待进入"], Enumerable.Range(0, 6).Select(k => Place(k).TextAt(0).Value));
-        Assert.Equal([1f, 0.25f, 1f, 1f, 1f, 1f], Enumerable.Range(0, 6).Select(k => Place(k).ImageAt(denglu.MemberBar).FillAmount));
+        Assert.Equal([1f, 0.25f, 1f, 1f, 1f, 1f], Enumerable.Range(0, 6).Select(k => Place(k).ImageAt(RoomsPanel.MemberBar).FillAmount));
         Assert.Empty(globe.rizhi);
-        Assert.False(Shown(D.RoomDetailPanel));
-        Assert.Equal((false, true), (Shown(D.RoomLobby), Shown(D.RoomView)));
+        Assert.False(Shown(D.Rooms.RoomDetailPanel));
+        Assert.Equal((false, true), (Shown(D.Rooms.RoomLobby), Shown(D.Rooms.RoomView)));
 
         // A later state of the room (someone left) puts the waiting text back.
         Reply("jinru_room|乙[0.5");
@@ -107,12 +107,12 @@ public sealed class RoomTests : WorldTest
         await OpenLobbyAsync();
         Reply("jinru_room|甲[1");
 
-        Tap(D.LeaveRoomButton);
+        Tap(D.Rooms.LeaveRoomButton);
 
-        Assert.Equal((true, false, false), (Shown(D.RoomLobby), Shown(D.RoomView), Shown(D.LeaveRoomButton)));
+        Assert.Equal((true, false, false), (Shown(D.Rooms.RoomLobby), Shown(D.Rooms.RoomView), Shown(D.Rooms.LeaveRoomButton)));
         Assert.Equal(["tuichu_room|s|z"], await SentAsync());
         Reply("jinru_room|甲[1");
-        Tap(D.LeaveRoomButton);
+        Tap(D.Rooms.LeaveRoomButton);
         Assert.Equal(["tuichu_room|s|z"], await SentAsync());
     }
 }

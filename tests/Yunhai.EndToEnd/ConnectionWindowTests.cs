@@ -109,7 +109,7 @@ public sealed class ConnectionWindowTests(XServerFixture x) : IDisposable
         newer.LogIn("twice01", "pw-1234");
 
         older.Until(() => !older.Field("login")!.GetValue<bool>(), "the older window to hear of the newer login");
-        older.Wait(3 * denglu.HeartbeatTicks);
+        older.Wait(3 * ServerLink.HeartbeatTicks);
         Assert.Equal(1f, older.Alpha("arry_image[1]"));
         Assert.Contains(Yunhai.Wire.AccountRequest.LoggedInElsewhere, older.Toasts());
         Assert.DoesNotContain("请先登录", older.Toasts());

@@ -36,7 +36,7 @@ public class ItemMarketTests
         long sellerId = Trade.Id(realm, "seller");
         var linked = await AskAsync(buyer, GetJyWp.Name, Fields.Int(offer));
         Assert.Equal(["get_jy_wp", $"{offer}[2[6[25[{sellerId}", $"{offer + 1}[2[4[20[{sellerId}"], linked);
-        Assert.Equal(["get_jy_wp", $"{offer + 1}[2[4[20[{sellerId}", $"{offer}[2[6[25[{sellerId}"], await AskAsync(buyer, GetJyWp.Search, "海魂"));
+        Assert.Equal(["get_jy_wp", $"{offer + 1}[2[4[20[{sellerId}", $"{offer}[2[6[25[{sellerId}"], await AskAsync(buyer, SearchMaterial.Name, "海魂"));
 
         await buyer.RequestAsync(GoumaiWp.Name, Fields.Int(offer), "5", Fields.Int(sellerId));
         Assert.Equal("jb|875", await buyer.NextAsync());
@@ -109,13 +109,13 @@ public class ItemMarketTests
         await using var _ = t;
         var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         await AskAsync(seller, WpShangjia.Name, Fields.Int(stack), "3", "8");
-        Assert.Equal(["xinxi", MarketNotices.NoSuchMaterial], await AskAsync(buyer, GetJyWp.Search, "不存在"));
+        Assert.Equal(["xinxi", MarketNotices.NoSuchMaterial], await AskAsync(buyer, SearchMaterial.Name, "不存在"));
 
         clock.Now += MarketRules.OfferLifetime;
         for (int i = 0; i < 50 && Trade.Long(realm, "SELECT COUNT(*) FROM mail") == 0; i++)
             await Task.Delay(100);
 
-        Assert.Equal(["get_jy_wp"], await AskAsync(buyer, GetJyWp.Search, "海魂沙"));
+        Assert.Equal(["get_jy_wp"], await AskAsync(buyer, SearchMaterial.Name, "海魂沙"));
         Assert.Equal(0, Trade.Long(realm, "SELECT on_offer FROM item_stack WHERE id = $s", ("$s", stack)));
         var mail = Fields.Split((await AskAsync(seller, Wire.YoujianGet.Name, ""))[1], Fields.Mail);
         Assert.Equal("交易所:你上架的海魂沙x8已过期下架,材料随邮件退回", mail[1]);

@@ -192,14 +192,14 @@ public class MarketTests
         var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         await Trade.FruitAsync(realm, "seller", 0, 10);
 
-        Assert.Equal(["xinxi", MarketNotices.NotEnoughFruit], await AskAsync(seller, ShangjiaGuoshi.Name, "0", "11", "5"));
-        Assert.Equal(["xinxi", MarketNotices.BadQuantity], await AskAsync(seller, ShangjiaGuoshi.Name, "0", "0", "5"));
-        var first = await AskAsync(seller, ShangjiaGuoshi.Name, "0", "4", "30");
+        Assert.Equal(["xinxi", MarketNotices.NotEnoughFruit], await AskAsync(seller, OfferFruit.Name, "0", "11", "5"));
+        Assert.Equal(["xinxi", MarketNotices.BadQuantity], await AskAsync(seller, OfferFruit.Name, "0", "0", "5"));
+        var first = await AskAsync(seller, OfferFruit.Name, "0", "4", "30");
         Assert.Equal("xinxi|" + MarketNotices.FruitListed, await seller.NextAsync());
         // The sale's answer is the fruit panel's line, not an offer list: the client would label a list with whatever
         // kind it last viewed, and "get_jiaoyi" does not say which kind it is.
         Assert.Equal(["get_beibao", "6", "4", "30"], first[..4]);
-        Assert.Equal(["get_beibao", "0", "10", "20"], (await AskAsync(seller, ShangjiaGuoshi.Name, "0", "6", "20"))[..4]);
+        Assert.Equal(["get_beibao", "0", "10", "20"], (await AskAsync(seller, OfferFruit.Name, "0", "6", "20"))[..4]);
         await seller.NextAsync();
 
         var list = await AskAsync(buyer, GetJiaoyi.Name, "0");

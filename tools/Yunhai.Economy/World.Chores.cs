@@ -85,8 +85,8 @@ sealed partial class World
     {
         if (me.Level < Rules.DungeonLevel || p.Session!.HasQueuedFight)
             return;
-        if (!Ask(p, ShijieBattle.Name, Empty))
-            Ask(p, _rng.Next(2) == 0 ? TiankongBat.Name : MijingBat.Name);
+        if (!Ask(p, FightWorldBoss.Name, Empty))
+            Ask(p, _rng.Next(2) == 0 ? FightSkyCity.Name : FightSecretRealm.Name);
     }
 
     /// <summary>At the end of a day's visit: what is not worn is sold or put up, then the gold is spent.</summary>

@@ -32,7 +32,7 @@ sealed partial class World
             if (itemRoom-- <= 0)
                 break;
             long last = LastSoldPrice(s.Kind);
-            Ask(p, WpShangjia.Name, N(s.Id), N(last > 0 ? last : OpeningPrice), N(s.Count - s.OnOffer));
+            Ask(p, OfferMaterial.Name, N(s.Id), N(last > 0 ? last : OpeningPrice), N(s.Count - s.OnOffer));
         }
     }
 
@@ -64,7 +64,7 @@ sealed partial class World
         {
             long gold = Me(p).Gold;
             long count = Math.Min(left, Math.Min(10, gold / price));
-            if (count > 0 && Ask(p, GoumaiWp.Name, N(offer), N(count), N(seller)))
+            if (count > 0 && Ask(p, BuyMaterial.Name, N(offer), N(count), N(seller)))
                 tally.BoughtItem(EquipmentRules.UpgradeStone, price, count);
         }
     }

@@ -245,7 +245,7 @@ public sealed class ShotList
                      ("arry_button2[79]", 0), ("arry_button2[80]", 1), ("arry_button2[75]", 0), ("arry_button2[76]", 1), ("arry_button2[9]", 0) })
             denglu.heibai(N(tab.Item1).GetComponent<Button>()!, tab.Item2);
         denglu.heibai_sz(d.list_button_tian, 0);
-        denglu.heibai_sz(d.list_button_xzfj, 0);
+        denglu.heibai_sz(d.Rooms.list_button_xzfj, 0);
         denglu.heibai_sz(d.list_button_wqxz, 0);
         denglu.heibai_sz(N("arry_image[13]").Buttons(), 0);
         denglu.heibai_sz(N("arry_image[22]").Buttons(), 0);

@@ -74,7 +74,7 @@ public static class TradeSession
         for (int i = 0; i < pieces.Count; i++)
             await seller.AskAsync(Shangjia.Name, Shangjia.Name, Fields.Int(pieces[i]), Fields.Int(prices[i]));
         foreach (var (count, price) in new[] { (10, 30), (5, 26), (8, 35) })
-            await seller.AskAsync(Xinxi.Name, ShangjiaGuoshi.Name, "0", Fields.Int(count), Fields.Int(price));
+            await seller.AskAsync(Xinxi.Name, OfferFruit.Name, "0", Fields.Int(count), Fields.Int(price));
         var stacks = Fields.Split(await seller.AskAsync(GetWupin.Name, GetWupin.Name))[1..].Select(s => Fields.Split(s, Fields.Record))
             .Where(s => s[WupinRecord.Bangding] == "0").ToDictionary(s => s[WupinRecord.Wid], s => s[WupinRecord.Id]);
         await seller.AskAsync(WpShangjia.Name, WpShangjia.Name, stacks["2"], "25", "12");
@@ -84,7 +84,7 @@ public static class TradeSession
         kept[GetJiaoyi2.Name] = await buyer.AskAsync(GetJiaoyi2.Name, GetJiaoyi2.Name, "3", "3");
         kept[WuqiXqJiaoyi.Name] = await buyer.AskAsync(WuqiXqJiaoyi.Name, WuqiXqJiaoyi.Name, Fields.Int(pieces[4]));
         kept[GetJiaoyi.Name] = await buyer.AskAsync(GetJiaoyi.Name, GetJiaoyi.Name, "0");
-        kept[GetJyWp.Name] = await buyer.AskAsync(GetJyWp.Name, GetJyWp.Search, "海魂沙");
+        kept[GetJyWp.Name] = await buyer.AskAsync(GetJyWp.Name, SearchMaterial.Name, "海魂沙");
         await buyer.AskAsync(GoumaiWq.Name, GoumaiWq.Name, Fields.Int(pieces[2]), Fields.Int(GoumaiWq.ModeBuy));
         await OperatorMail.SendAsync(database, null, "开服补偿:感谢各位侠士的支持,奖励金币500", new Parcel(Gold: 500));
         await OperatorMail.SendAsync(database, "剑客", "活动奖励:魔洞首杀,奖励强化石x5", new Parcel(ItemKind: 7, ItemCount: 5, ItemBound: 1));

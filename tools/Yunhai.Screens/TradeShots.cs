@@ -19,12 +19,12 @@ public static class TradeShots
         denglu.heibai_sz(d.list_button_wqxz, 3);
         denglu.heibai_sz(d.ui.kinds.Node.Buttons(), 3);
         denglu.heibai_sz([d.ui.ranking_kind0, d.ui.ranking_kind1, d.ui.ranking_kind2], GetPaihang.Level);
-        d.roomXz(0);
-        d.list_button_jy_wupin[0].Click();
+        d.Rooms.roomXz(0);
+        d.ItemMarket.list_button_jy_wupin[0].Click();
         // The detail's big line takes a random colour and size; the picture shows the largest size in one colour,
         // so that it does not change from one run of the tool to the next.
-        d.RoomDetailBigText.FontSize = 64;
-        d.RoomDetailBigText.Color = Rgba.FromBytes(206, 160, 60);
+        d.Rooms.RoomDetailBigText.FontSize = 64;
+        d.Rooms.RoomDetailBigText.Color = Rgba.FromBytes(206, 160, 60);
         foreach (var panel in new[] { d.ui.offer_detail, d.ui.room_detail, d.ui.item_market, d.ui.item_offer })
             d.CanvasGroup_dis(panel, 0);
         d.CanvasGroup_image_dis(d.ui.lobby, 1);

@@ -75,9 +75,9 @@ public partial class denglu
         }
     }
 
-    static string MaterialName(int wid) => wid >= 0 && wid < globe.wupin_name_sz.Length ? globe.wupin_name_sz[wid] : "";
+    internal static string MaterialName(int wid) => wid >= 0 && wid < globe.wupin_name_sz.Length ? globe.wupin_name_sz[wid] : "";
 
-    static string MaterialNote(int wid) => wid >= 0 && wid < globe.wupin_shuoming_sz.Length ? globe.wupin_shuoming_sz[wid] : "";
+    internal static string MaterialNote(int wid) => wid >= 0 && wid < globe.wupin_shuoming_sz.Length ? globe.wupin_shuoming_sz[wid] : "";
 
     /// <summary>A tap on item row sz shows that stack's detail; a row past the last stack does nothing.</summary>
     partial void getwp_xq(int sz)

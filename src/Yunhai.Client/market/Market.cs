@@ -126,7 +126,7 @@ public partial class denglu
     public void get_jiaoyi(int sz)
     {
         int_jiaoyi = sz;
-        SendRequest(GetJiaoyi.Name, Fields.Int(sz));
+        SendRequest(BrowseFruit.Name, Fields.Int(sz));
     }
 
     partial void get_jiaoyi2(int sz, int lx)
@@ -189,7 +189,7 @@ public partial class denglu
             text_dis_f(ZeroQuantityToast);
             return;
         }
-        SendRequest(ShangjiaGuoshi.Name, Fields.Int(int_beibao), count,
+        SendRequest(OfferFruit.Name, Fields.Int(int_beibao), count,
             Fields.Clean(FruitPriceField.Text));
     }
 

@@ -8,7 +8,7 @@ namespace Yunhai.Client;
 
 // The one connection to the game server: a connect that runs off the main thread, sending, and the receive thread.
 // What happens when it is lost is Reconnect.cs; the requests that wait meanwhile are Outbox.cs.
-public partial class denglu
+public sealed partial class ServerLink
 {
     /// <summary>The current connection, none while it is down.</summary>
     public Socket? clientSocket;
@@ -21,13 +21,15 @@ public partial class denglu
 
     /// <summary>Received messages, oldest first. Shared with the receive thread: touch only under <see cref="messageLock"/>.</summary>
     public readonly Queue<string> message = new();
-    readonly Lock messageLock = new();
+    public readonly Lock messageLock = new();
 
     // Characters of the messages the receive side queued and the pump has not taken yet, against the bound.
     long queuedChars;
 
+    /// <summary>Server address table; the link connects to the entry at <see cref="ip_int"/>.</summary>
     public string[] ip_sz;
     public int ip_int;
+    /// <summary>Port of each region.</summary>
     public int[] qu_sz;
 
     /// <summary>Selected region, which picks the port.</summary>

@@ -21,8 +21,6 @@ public partial class denglu
         RouteItems(routes);
         RouteRecycling(routes);
         RouteMarket(routes);
-        RouteRooms(routes);
-        RouteItemMarket(routes);
         RouteDungeons(routes);
         RouteMaps(routes);
         RouteBattleResults(routes);

@@ -5,7 +5,7 @@ namespace Yunhai.Client;
 // Requests that found the connection down. A player's tap is not lost: it waits and goes out once the server is back,
 // after the automatic re-login (with that login's new session values) when the player was logged in. While the
 // link is offline nothing waits: the player is told to try again instead.
-public partial class denglu
+public sealed partial class ServerLink
 {
     /// <summary>Requests that wait at most; beyond, the oldest gives way.</summary>
     public const int MaxWaitingRequests = 32;
@@ -78,14 +78,14 @@ public partial class denglu
     }
 
     /// <summary>Whether the notice being handled is the answer to an unanswered re-login: its refusal.</summary>
-    bool AnswersRelogin()
+    public bool AnswersRelogin()
     {
         lock (linkLock)
             return awaitingRelogin && dispatchedCount > reloginMark;
     }
 
     /// <summary>The link went offline or the session is gone: nothing waits any more, and the player is told once.</summary>
-    void DropWaiting(string? toast)
+    public void DropWaiting(string? toast)
     {
         bool dropped;
         lock (linkLock)
@@ -95,7 +95,7 @@ public partial class denglu
             awaitingRelogin = false;
         }
         if (dropped && toast is not null)
-            text_dis_f(toast);
+            tell(toast);
     }
 
     /// <summary>A tap while offline is not kept, but it is a reason to try the server again at once.</summary>
@@ -103,7 +103,7 @@ public partial class denglu
     {
         if (IsHeartbeat(text))
             return;
-        text_dis_f(OfflineToast);
+        tell(OfflineToast);
         ReconnectNow();
     }
 

@@ -4,7 +4,7 @@ using Yunhai.Wire;
 namespace Yunhai.Client;
 
 // The fixed-tick pump: the connection's watch, the heartbeat, then one received message (more while behind).
-public partial class denglu
+public sealed partial class ServerLink
 {
     /// <summary>Up to this many waiting messages the pump takes one per tick.</summary>
     public const int ShortQueue = 25;
@@ -18,7 +18,7 @@ public partial class denglu
     /// <summary>Fixed ticks between two heartbeats.</summary>
     public const int HeartbeatTicks = 150;
 
-    public const string Heartbeat = "xintiao";
+    public const string Heartbeat = Yunhai.Wire.Heartbeat.Name;
 
     /// <summary>Heartbeat counter; it runs from the screen's start, logged in or not.</summary>
     public int jc;
@@ -43,14 +43,14 @@ public partial class denglu
         {
             jc = 0;
             if (login)
-                SendRequest(Heartbeat);
+                Request(Heartbeat);
         }
 
         long started = Stopwatch.GetTimestamp();
         while (NextMessage() is { } next)
         {
             Traffic?.Received(next);
-            fenxi_get(next);
+            dispatch(next);
             roundTrip.Handled(next);
             if (QueuedMessages <= ShortQueue || Stopwatch.GetElapsedTime(started) >= CatchUpBudget)
                 break;

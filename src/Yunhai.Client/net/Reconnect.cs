@@ -17,7 +17,7 @@ public enum LinkState
 
 // A lost or refused connection is no fault of the program and never reaches the crash notice: the pump notices it,
 // tries again with a growing delay, and logs in again once the server answers, so that play resumes by itself.
-public partial class denglu
+public sealed partial class ServerLink
 {
     /// <summary>Fixed ticks to wait after one, two, ... failed connects in a row; the last one repeats.</summary>
     public static readonly int[] RetryTicks = [25, 50, 100, 200, 400, 800, 1500];
@@ -38,9 +38,6 @@ public partial class denglu
 
     /// <summary>The status shown in the status bar, when the layout has one.</summary>
     public ConnectionStatus? connectionStatus;
-
-    /// <summary>The status's node, as the automation endpoint reaches controls.</summary>
-    public Engine.Node? ConnectionStatusNode => connectionStatus?.Root;
 
     void SetState(LinkState s) => state = s;
 
@@ -74,7 +71,7 @@ public partial class denglu
     /// </summary>
     void NoticeDrop(bool connectIfNone)
     {
-        if (quitting)
+        if (quitting())
             return;
         Thread? ended = null;
         lock (linkLock)

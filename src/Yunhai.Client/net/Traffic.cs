@@ -11,13 +11,3 @@ public interface ITraffic
     void Received(string message);
 }
 
-public partial class denglu
-{
-    ITraffic? Traffic => services?.Traffic;
-
-    /// <summary>Queues a message as if the server had sent it, for a recording played back with no server.</summary>
-    public void Deliver(string text)
-    {
-        Enqueue([text]);
-    }
-}

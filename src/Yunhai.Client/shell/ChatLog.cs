@@ -142,7 +142,7 @@ public partial class denglu
             int w = globe.jy_id[globe.jy_id.Count - i];
             Model.wqidsz_wp = w;
             if (w >= 0)
-                SendRequest("get_jy_wp", Fields.Int(w));
+                SendRequest(LinkedOffers.Name, Fields.Int(w));
         }
     }
 

@@ -92,9 +92,7 @@ public partial class denglu
     /// </summary>
     void on_login(string[] str)
     {
-        globe.sjs = str[Wire.Login.Sjs];
-        globe.szzz = str[Wire.Login.Szzz];
-        ReleaseHeld();
+        Link.LoggedIn(str[Wire.Login.Sjs], str[Wire.Login.Szzz]);
         CanvasGroup_image_dis(GameView, 1);
         CanvasGroup_image_dis(LoginView, 0);
         ShowReconnectLabel();
@@ -143,7 +141,7 @@ public partial class denglu
     {
         if (str[Xinxi.Text] == AccountTakenNotice)
             zhuce_int = 0;
-        if (AccountRequest.EndsSession(str[Xinxi.Text]) || AnswersRelogin())
+        if (AccountRequest.EndsSession(str[Xinxi.Text]) || Link.AnswersRelogin())
             SessionEnded();
         text_dis_f(str[Xinxi.Text]);
     }
@@ -155,7 +153,7 @@ public partial class denglu
     void SessionEnded()
     {
         login = false;
-        DropWaiting(toast: null);
+        Link.DropWaiting(toast: null);
         globe.battle_ss_log.Clear();
         CanvasGroup_image_dis(LoginView, 1);
     }

@@ -71,8 +71,6 @@ public partial class denglu
         wire_equipment_detail();
         wire_items();
         wire_market();
-        wire_rooms();
-        wire_item_market();
         wire_attributes();
         wire_skins();
         wire_land();
@@ -88,8 +86,6 @@ public partial class denglu
     partial void wire_equipment_detail();
     partial void wire_items();
     partial void wire_market();
-    partial void wire_rooms();
-    partial void wire_item_market();
     partial void wire_attributes();
     partial void wire_skins();
     partial void wire_land();

@@ -23,6 +23,10 @@ public partial class denglu
 
     public GuaranteeLine Guarantee { get; private set; } = null!;
 
+    public ItemMarketPanel ItemMarket { get; private set; } = null!;
+
+    public RoomsPanel Rooms { get; private set; } = null!;
+
     public CitiesPanel Cities { get; private set; } = null!;
 
     public ArtifactsPanel Artifacts { get; private set; } = null!;
@@ -36,7 +40,7 @@ public partial class denglu
         ui = controls;
         endbutton = controls.endbutton.GetComponent<Button>();
         // The panels that hold their own controls, one line each.
-        var panels = new PanelContext(controls, this, Toasts, () => ScreenLog, Routes);
+        var panels = new PanelContext(controls, Link, Toasts, () => ScreenLog, Routes);
         Mail = new MailPanel(panels);
         Ranking = new RankingPanel(panels);
         Achievements = new AchievementsPanel(panels);
@@ -46,6 +50,8 @@ public partial class denglu
         DailyTask = new DailyTaskPanel(panels);
         Bonus = new BonusPanel(panels);
         Guarantee = new GuaranteeLine(panels);
+        ItemMarket = new ItemMarketPanel(panels, Model, wupin_dis);
+        Rooms = new RoomsPanel(panels, globe);
         Cities = new CitiesPanel(panels, () => (ditu_int_da, ditu_int_xiao));
         Artifacts = new ArtifactsPanel(panels, list_button_shenqi);
     }

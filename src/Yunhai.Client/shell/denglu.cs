@@ -3,10 +3,10 @@ using Yunhai.Engine;
 namespace Yunhai.Client;
 
 /// <summary>
-/// The main screen's controller: it owns the connection and the message queue, the controls the layout names,
-/// the player's local model and every selection the player made. Lives exactly as long as the main screen.
+/// The main screen's controller: it composes the server link, and owns the controls the layout names, the player's
+/// local model and every selection the player made. Lives exactly as long as the main screen.
 /// </summary>
-public partial class denglu : Behaviour, IServerLink
+public partial class denglu : Behaviour
 {
     /// <summary>The main thread, recorded when the screen loads; callbacks from other threads compare against it.</summary>
     public int mainThreadId;
@@ -19,9 +19,6 @@ public partial class denglu : Behaviour, IServerLink
 
     /// <summary>The crash-notice panel.</summary>
     public Button? endbutton;
-
-    /// <summary>Protocol version sent by the account requests.</summary>
-    public float vers;
 
     /// <summary>The player's equipment, items and what the player has selected among them.</summary>
     public PlayerModel Model { get; } = new();
@@ -77,16 +74,11 @@ public partial class denglu : Behaviour, IServerLink
         globe = shared ?? new globe();
         this.settings = settings;
         this.services = services;
-        ip_sz = [.. settings.ServerAddresses];
-        ip_int = settings.ServerIndex;
-        qu_sz = [.. settings.RegionPorts];
-        vers = settings.ProtocolVersion;
-        connectTimeout = settings.ConnectTimeout;
-        maxMessageBytes = settings.MaxMessageBytes;
         CrashContact = settings.CrashContact;
         down_int = settings.FeatureSwitch;
         RouteReplies(Routes);
-        roundTrip = new RoundTrip(() => Environment.TickCount64, Routes.Contains);
+        Link = new ServerLink(settings, globe, () => ScreenLog, text_dis_f, () => quitting, services?.Traffic, fenxi_get,
+            Routes.Contains);
     }
 
     /// <summary>The state this game's main screens share (<c>globe.x</c> to the automation endpoint).</summary>

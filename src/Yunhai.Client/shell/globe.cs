@@ -15,7 +15,10 @@ public sealed partial class globe
     public string name = "";
     public string password = "";
 
-    /// <summary>Session values of the last "login" reply; empty until then, so early requests end with "||".</summary>
+    /// <summary>
+    /// Session values of the last "login" reply, written by the server link; empty until then, so early requests end
+    /// with "||".
+    /// </summary>
     public string sjs = "";
     public string szzz = "";
 

@@ -46,17 +46,17 @@ public sealed class ArtifactsPanel
         ui.fight2.OnClick.Add(() => shenqi_bat(2));
     }
 
-    public void get_shenqi() => c.Link.Request("get_shenqi");
+    public void get_shenqi() => c.Link.Request(ListArtifacts.Name);
 
     public void get_shenqi_xq(int sz)
     {
         int_shenqi = sz;
-        c.Link.Request("get_shenqi_xq", Fields.Int(sz));
+        c.Link.Request(ShowRecipe.Name, Fields.Int(sz));
     }
 
     public void shenqi_hc() => c.Link.Request(SynthesiseArtifact.Name, Fields.Int(int_shenqi));
 
-    public void get_huoqu() => c.Link.Request("get_huoqu");
+    public void get_huoqu() => c.Link.Request(ShowArtifactFights.Name);
 
     public void shenqi_bat(int sz) =>
         c.Link.Request(FightForArtifact.Name, Fields.Int(int_shenqi), Fields.Int(sz));

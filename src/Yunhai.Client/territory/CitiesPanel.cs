@@ -44,7 +44,7 @@ public sealed class CitiesPanel
     public void zhucheng_xq(int sz)
     {
         int_cheng = sz;
-        c.Link.Request("zhucheng_xq", Fields.Int(list_chengc[sz].id));
+        c.Link.Request(ShowCity.Name, Fields.Int(list_chengc[sz].id));
     }
 
     /// <summary>The city the detail actions name; none while the list has no city at the index last opened.</summary>
@@ -66,14 +66,14 @@ public sealed class CitiesPanel
             c.Toasts.Show("过路费不为空");
             return;
         }
-        SendCityAction("shezhi_guolufei", toll);
+        SendCityAction(SetCityToll.Name, toll);
     }
 
     public void jinru_cheng() => SendCityAction(EnterCity.Name);
 
     public void lingqu_guolufei() => SendCityAction(CollectToll.Name);
 
-    public void jiacheng_xilian() => SendCityAction("jiacheng_xilian");
+    public void jiacheng_xilian() => SendCityAction(RerollCity.Name);
 
     public void cheng_shengji() => SendCityAction(UpgradeCity.Name);
 

@@ -40,7 +40,7 @@ public partial class denglu
     partial void get_tian(int sz)
     {
         int_tian = sz;
-        SendRequest("get_tian", Fields.Int(sz));
+        SendRequest(ListMines.Name, Fields.Int(sz));
     }
 
     bool RowHasMine => int_kuang >= 0 && int_kuang < list_tian.Count;
@@ -50,7 +50,7 @@ public partial class denglu
         int_kuang = sz;
         if (RowHasMine)
         {
-            SendRequest("get_kuang_xq", Fields.Int(list_tian[sz].id));
+            SendRequest(ShowMine.Name, Fields.Int(list_tian[sz].id));
             CanvasGroup_dis(ui.mine_detail, 1);
             return;
         }
@@ -65,9 +65,9 @@ public partial class denglu
     public void kuang_ss()
     {
         if (RowHasMine)
-            SendRequest("kuang_ss", Fields.Int(list_tian[int_kuang].id));
+            SendRequest(SearchMine.Name, Fields.Int(list_tian[int_kuang].id));
         else if (int_tian != -1)
-            SendRequest("kuang_cj", Fields.Int(int_tian));
+            SendRequest(DiscoverMine.Name, Fields.Int(int_tian));
     }
 
     public void zhanling() => SendMineAction(OccupyMine.Name);

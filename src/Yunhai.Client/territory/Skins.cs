@@ -62,7 +62,7 @@ public partial class denglu
         ui.abandon_choices.OnClick.Add(() => CanvasGroup_dis(ui.abandon_choices, 0));
     }
 
-    public void get_pifu() => SendEmptyRequest("get_pifu");
+    public void get_pifu() => SendEmptyRequest(ListSkins.Name);
 
     public void pifu_zhizuo() => SendEmptyRequest(MakeSkin.Name);
 
@@ -102,13 +102,13 @@ public partial class denglu
     public void tunshi_send(int sz)
     {
         if (sz < list_pifu_tunshi.Count)
-            SendSkinAction(TunshiSend.Name, Fields.Int(list_pifu_tunshi[sz].id));
+            SendSkinAction(DevourSkin.Name, Fields.Int(list_pifu_tunshi[sz].id));
     }
 
     public void fangqi_get(int sz)
     {
         int_fangqi = sz;
-        SendSkinAction(FangqiGet.Name, Fields.Int(sz));
+        SendSkinAction(ShowBonusEntries.Name, Fields.Int(sz));
     }
 
     public void fangqi_send(int sz) => SendSkinAction(AbandonBonus.Name, Fields.Int(int_fangqi), Fields.Int(sz));

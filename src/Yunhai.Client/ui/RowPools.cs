@@ -6,11 +6,9 @@ namespace Yunhai.Client;
 // the screen starts; open-ended lists are rebuilt whole whenever their data changes.
 public partial class denglu
 {
-    public readonly List<Button> list_button_xzfj = [];
     public readonly List<Button> list_button_tian = [];
     public readonly List<Button> list_button_wqxz = [];
     public readonly List<Button> list_button_wupin = [];
-    public readonly List<Button> list_button_jy_wupin = [];
     public readonly List<Button> list_button_shenqi = [];
     public readonly List<Button> list_button_kuang = [];
     public readonly List<Button> list_button_pifu = [];
@@ -44,12 +42,10 @@ public partial class denglu
     public Node BattleSlots => ui.slots;
 
     // The operations the pool rows call; each feature implements its own.
-    partial void get_room(int i);
     partial void get_tian(int sz);
     partial void get_jiaoyi2(int sz, int lx);
     partial void chakan(int i);
     partial void getwp_xq(int sz);
-    partial void getwp_jy_xq(int sz);
     partial void get_kuang_xq(int sz);
     partial void pifu_dianji(int sz);
 
@@ -61,7 +57,7 @@ public partial class denglu
     {
         // The log rows live in a process-wide list; rows of an earlier main screen are gone with that screen.
         globe.list_button_rizhi.Clear();
-        FillPool(list_button_xzfj, ChoiceRowTemplate, RoomTierRows, 20, (row, i) => row.Node.TextAt(0).Value = (i + 1).ToString(), i => get_room(i));
+        FillPool(Rooms.list_button_xzfj, ChoiceRowTemplate, RoomTierRows, 20, (row, i) => row.Node.TextAt(0).Value = (i + 1).ToString(), Rooms.get_room);
         FillPool(list_button_tian, PlotRowTemplate, PlotRows, 20, (row, i) => row.Node.TextAt(0).Value = "灵田" + (i + 1), i =>
         {
             heibai_sz(list_button_tian, i);
@@ -71,7 +67,7 @@ public partial class denglu
             i => get_jiaoyi2(i, int_jiaoyi_lx));
         FillPool(globe.list_button_rizhi, LogRowTemplate, LogRows, 15, (row, _) => row.Node.TextAt(0).Value = "", i => chakan(i));
         FillPool(list_button_wupin, ItemRowTemplate, BagItemRows, 32, null, i => getwp_xq(i));
-        FillPool(list_button_jy_wupin, ItemRowTemplate, MarketItemRows, 32, null, i => getwp_jy_xq(i));
+        FillPool(ItemMarket.list_button_jy_wupin, ItemRowTemplate, MarketItemRows, 32, null, ItemMarket.getwp_jy_xq);
         FillPool(list_button_shenqi, ArtifactRowTemplate, ArtifactRows, 30, (row, i) =>
         {
             row.Node.TextAt(0).Value = globe.shenqi_name_sz[i];

@@ -66,15 +66,15 @@ public partial class denglu
         ShopEntry.OnClick.Add(() => text_dis_f(NotBuiltToast));
     }
 
-    public void get_fuben() => SendRequest(GetFuben.Name);
+    public void get_fuben() => SendRequest(ShowDungeons.Name);
 
-    public void get_mijing() => SendRequest(GetMijing.Name);
+    public void get_mijing() => SendRequest(ShowSecretRealm.Name);
 
-    public void shijie_battle() => SendEmptyRequest(ShijieBattle.Name);
+    public void shijie_battle() => SendEmptyRequest(FightWorldBoss.Name);
 
-    public void tiankong_bat() => SendRequest(TiankongBat.Name);
+    public void tiankong_bat() => SendRequest(FightSkyCity.Name);
 
-    public void mijing_bat() => SendRequest(MijingBat.Name);
+    public void mijing_bat() => SendRequest(FightSecretRealm.Name);
 
     void on_get_fuben(string[] str)
     {

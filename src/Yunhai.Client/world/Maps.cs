@@ -114,10 +114,10 @@ public partial class denglu
 
     /// <summary>The city list of the selected region and sub-map; its reply belongs to the cities.</summary>
     public void get_cheng() =>
-        SendRequest("get_cheng", Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), "");
+        SendRequest(ListCities.Name, Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), "");
 
     /// <summary>Starts the server's battle stream; asked for once per login, never again.</summary>
-    public void bat_start() => SendRequest(BattleRequests.BatStart);
+    public void bat_start() => SendRequest(StartBattles.Name);
 
     public void ditu_change(int n) => SendRequest(ChangeMap.Name, Fields.Int(n));
 

@@ -13,17 +13,19 @@ sealed partial class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
 {
     public const string FightTag = "shenqi";
 
-    public override void Routes(RouteTable routes)
+    [Route]
+    static async Task List(Request r, ListArtifacts m) => r.Send(await r.Act(tx => Counts(tx, r.Player)).ConfigureAwait(false));
+
+    [Route]
+    static void Recipe(Request r, ShowRecipe m)
     {
-        routes.Add(GetShenqi.Name, 0, async r => r.Send(await r.Act(tx => Counts(tx, r.Player)).ConfigureAwait(false)));
-        routes.Add(GetShenqiXq.Name, 1, r =>
-        {
-            var recipe = ArtifactRules.Recipe(r.Int(0, 0, GetShenqi.Artifacts - 1, ArtifactNotices.NoSuchArtifact));
-            r.Send(recipe is { } x ? GetShenqiXq.Reply(x.A, x.B) : GetShenqiXq.Reply(null, null));
-        });
-        routes.Add(GetHuoqu.Name, 0, async r =>
-            r.Send(GetHuoqu.Reply(await r.Act(tx => ArtifactRules.FightsPerDay - Used(tx, r.Player)).ConfigureAwait(false))));
+        var recipe = ArtifactRules.Recipe(Request.Within(m.Artifact, 0, GetShenqi.Artifacts - 1, ArtifactNotices.NoSuchArtifact));
+        r.Send(recipe is { } x ? GetShenqiXq.Reply(x.A, x.B) : GetShenqiXq.Reply(null, null));
     }
+
+    [Route]
+    async Task FightsLeft(Request r, ShowArtifactFights m) =>
+        r.Send(GetHuoqu.Reply(await r.Act(tx => ArtifactRules.FightsPerDay - Used(tx, r.Player)).ConfigureAwait(false)));
 
     static string Counts(StoreTx tx, long player)
     {

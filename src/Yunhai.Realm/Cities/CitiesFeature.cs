@@ -13,22 +13,13 @@ namespace Yunhai.Realm.Cities;
 /// </summary>
 sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
 {
-    public override void Routes(RouteTable routes)
-    {
-        routes.Add(GetCheng.Name, 3, List);
-        routes.Add(ZhuchengXq.Name, 1, Detail);
-        routes.Add(ShezhiGuolufei.Name, 2, SetToll);
-        routes.Add(JiachengXilian.Name, 1, Reroll);
-    }
-
-    static (int Region, int SubMap) Place(Request r, int first) => Place(r.Int(first), r.Int(first + 1));
-
     static (int Region, int SubMap) Place(int region, int subMap) =>
         (Request.Within(region, 0, CityRules.Regions - 1, CityNotices.NoSuchPlace), Request.Within(subMap, 0, CityRules.SubMaps - 1, CityNotices.NoSuchPlace));
 
-    async Task List(Request r)
+    [Route]
+    async Task List(Request r, ListCities m)
     {
-        var (region, subMap) = Place(r, 0);
+        var (region, subMap) = Place(m.Region, m.SubMap);
         r.Send(await r.Act(tx => Cities(tx, region, subMap)).ConfigureAwait(false));
     }
 
@@ -37,9 +28,10 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         "SELECT id, name FROM city WHERE region = $r AND submap = $s ORDER BY id",
         x => GetCheng.Record(x.GetInt64(0), x.GetString(1)), ("$r", region), ("$s", subMap))]);
 
-    async Task Detail(Request r)
+    [Route]
+    async Task Detail(Request r, ShowCity m)
     {
-        long id = r.Long(0);
+        long id = m.City;
         var text = await r.Act(tx =>
         {
             var c = City.Read(tx, id);
@@ -84,11 +76,12 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(founded.List);
     }
 
-    async Task SetToll(Request r)
+    [Route]
+    async Task SetToll(Request r, SetCityToll m)
     {
-        long id = r.Long(0);
+        long id = m.City;
         // Typed by the owner, so anything but a whole number in range gets the range's notice, not "malformed".
-        long toll = Fields.TryParseInt(r.Args[1], out int typed) && typed is >= 0 and <= CityRules.MaxToll
+        long toll = Fields.TryParseInt(m.Toll, out int typed) && typed is >= 0 and <= CityRules.MaxToll
             ? typed
             : throw new Refusal(CityNotices.BadToll);
         await r.Act(tx =>
@@ -134,9 +127,10 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
         purses.Send(r);
     }
 
-    async Task Reroll(Request r)
+    [Route]
+    async Task Reroll(Request r, RerollCity m)
     {
-        long id = r.Long(0);
+        long id = m.City;
         var (b, purses) = await r.Act(tx =>
         {
             var c = City.Owned(tx, id, r.Player);

@@ -8,24 +8,27 @@ using Yunhai.Wire;
 namespace Yunhai.Realm.Dungeons;
 
 /// <summary>The world boss, the sky city and the secret realm: panels, and fights booked into the battle stream.</summary>
-sealed class DungeonsFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class DungeonsFeature(RealmContext realm) : RealmFeature(realm)
 {
-    public override void Routes(RouteTable routes)
+    [Route]
+    async Task Show(Request r, ShowDungeons m)
     {
-        routes.Add(GetFuben.Name, 0, async r =>
-        {
-            var d = await Realm.Store.DungeonsAsync(r.Player).ConfigureAwait(false);
-            r.Send(GetFuben.Reply(Countdown(d.BossReadyMs - Realm.NowMs), d.WorldBossLevel, d.SkyFloor));
-        });
-        routes.Add(GetMijing.Name, 0, async r =>
-        {
-            var d = await Realm.Store.DungeonsAsync(r.Player).ConfigureAwait(false);
-            r.Send(GetMijing.Reply(d.SecretFloor));
-        });
-        routes.Add(ShijieBattle.Name, ShijieBattle.Arity, ChallengeWorldBoss);
-        routes.Add(TiankongBat.Name, 0, r => Enter(r, FightKind.SkyCity));
-        routes.Add(MijingBat.Name, 0, r => Enter(r, FightKind.SecretRealm));
+        var d = await Realm.Store.DungeonsAsync(r.Player).ConfigureAwait(false);
+        r.Send(GetFuben.Reply(Countdown(d.BossReadyMs - Realm.NowMs), d.WorldBossLevel, d.SkyFloor));
     }
+
+    [Route]
+    async Task Show(Request r, ShowSecretRealm m)
+    {
+        var d = await Realm.Store.DungeonsAsync(r.Player).ConfigureAwait(false);
+        r.Send(GetMijing.Reply(d.SecretFloor));
+    }
+
+    [Route]
+    Task Enter(Request r, FightSkyCity m) => Enter(r, FightKind.SkyCity);
+
+    [Route]
+    Task Enter(Request r, FightSecretRealm m) => Enter(r, FightKind.SecretRealm);
 
     /// <summary>Minutes and seconds until the world boss can be challenged again, "00:00" once it can.</summary>
     public static string Countdown(long ms)
@@ -35,9 +38,10 @@ sealed class DungeonsFeature(RealmContext realm) : RealmFeature(realm)
             + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 
-    async Task ChallengeWorldBoss(Request r)
+    [Route]
+    async Task ChallengeWorldBoss(Request r, FightWorldBoss m)
     {
-        if (r.Args[0].Length != 0)
+        if (m.Blank.Length != 0)
             throw new Refusal(Notices.Malformed);
         var s = r.Session;
         if (s.HasQueuedFight)

@@ -11,20 +11,12 @@ namespace Yunhai.Realm.ItemMarket;
 /// The material market. Part of a stack put up for sale moves to the escrow and is announced in the chat with a
 /// link to the offer; buyers take any quantity of it; what is left when its time is up goes back by mail.
 /// </summary>
-sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
 {
     const string ListCause = "market.list", BuyCause = "market.buy";
     const int Unbound = 0;
 
     readonly Expiry _expiry = new(realm, Expire);
-
-    public override void Routes(RouteTable routes)
-    {
-        routes.Add(GetJyWp.Name, 1, Linked);
-        routes.Add(GetJyWp.Search, 1, Search);
-        routes.Add(WpShangjia.Name, 3, PutUp);
-        routes.Add(GoumaiWp.Name, 3, Buy);
-    }
 
     public override void Sweep() => _expiry.Run();
 
@@ -37,9 +29,10 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
         rd => GetJyWp.Offer(rd.GetInt64(0), rd.GetInt32(1), rd.GetInt64(2), rd.GetInt64(3), rd.GetInt64(4)),
         ("$w", kind), ("$first", first)));
 
-    async Task Linked(Request r)
+    [Route]
+    static async Task Linked(Request r, LinkedOffers m)
     {
-        long listing = r.Long(GetJyWp.ArgListing);
+        long listing = m.Listing;
         r.Send(await r.Act(tx =>
         {
             var kind = tx.Scalar("SELECT kind FROM item_offer WHERE id = $id", ("$id", listing))
@@ -48,9 +41,10 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
         }).ConfigureAwait(false));
     }
 
-    async Task Search(Request r)
+    [Route]
+    static async Task Search(Request r, SearchMaterial m)
     {
-        string name = r.Args[GetJyWp.ArgName].Trim();
+        string name = m.MaterialName.Trim();
         var kinds = Enumerable.Range(0, DisplayNames.Materials.Length).ToArray();
         // An exact name first: a short name may be part of a longer one.
         int kind = Array.FindIndex(kinds, k => DisplayNames.Material(k) == name);
@@ -61,11 +55,12 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
         await r.Act(tx => tx.Tell(r.Player, List(tx, kind, 0)));
     }
 
-    async Task PutUp(Request r)
+    [Route]
+    async Task PutUp(Request r, OfferMaterial m)
     {
-        long stackId = r.Long(WpShangjia.ArgStack);
-        long price = Typed.Price(r.Args[WpShangjia.ArgPrice]);
-        long count = Typed.Quantity(r.Args[WpShangjia.ArgQuantity]);
+        long stackId = m.Stack;
+        long price = Typed.Price(m.Price);
+        long count = Typed.Quantity(m.Quantity);
         long seller = r.Player;
         var (reply, offer, kind) = await r.Act(tx =>
         {
@@ -95,11 +90,12 @@ sealed class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
             $"上架了{DisplayNames.Material(kind)}x{count},单价{price},点击查看", offer));
     }
 
-    async Task Buy(Request r)
+    [Route]
+    static async Task Buy(Request r, BuyMaterial m)
     {
-        long offerId = r.Long(GoumaiWp.ArgOffer);
-        long count = Typed.Quantity(r.Args[GoumaiWp.ArgQuantity]);
-        long aid = r.Long(GoumaiWp.ArgAid);
+        long offerId = m.Offer;
+        long count = Typed.Quantity(m.Quantity);
+        long aid = m.Seller;
         long buyer = r.Player;
         await r.Act(tx =>
         {

@@ -15,17 +15,10 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
 {
     public const string FightTag = "mine";
 
-    public override void Routes(RouteTable routes)
+    [Route]
+    async Task List(Request r, ListMines m)
     {
-        routes.Add(GetTian.Name, 1, List);
-        routes.Add(GetKuangXq.Name, 1, Detail);
-        routes.Add(KuangCj.Name, 1, Discover);
-        routes.Add(KuangSs.Name, 1, Search);
-    }
-
-    async Task List(Request r)
-    {
-        int plot = r.Int(0, -1, LandRules.Plots - 1, LandNotices.NoSuchPlot);
+        int plot = Request.Within(m.Plot, -1, LandRules.Plots - 1, LandNotices.NoSuchPlot);
         var rows = await r.Act(tx => plot < 0
             ? tx.Query("SELECT id, name, grade FROM mine WHERE occupant = $p ORDER BY id", Row, ("$p", r.Player))
             : tx.Query("SELECT id, name, grade FROM mine WHERE plot = $plot ORDER BY id", Row, ("$plot", plot))).ConfigureAwait(false);
@@ -34,9 +27,10 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
 
     static string Row(System.Data.Common.DbDataReader x) => GetTian.Record(x.GetInt64(0), x.GetString(1), x.GetInt32(2));
 
-    async Task Detail(Request r)
+    [Route]
+    async Task Detail(Request r, ShowMine m)
     {
-        long id = r.Long(0);
+        long id = m.Mine;
         r.Send(await r.Act(tx =>
         {
             var m = Mine.Read(tx, id);
@@ -56,9 +50,10 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
             throw StoreTx.Refuse(LandNotices.TooLow);
     }
 
-    async Task Discover(Request r)
+    [Route]
+    async Task Discover(Request r, DiscoverMine m)
     {
-        int plot = r.Int(0, 0, LandRules.Plots - 1, LandNotices.NoSuchPlot);
+        int plot = Request.Within(m.Plot, 0, LandRules.Plots - 1, LandNotices.NoSuchPlot);
         var (id, name, grade) = await r.Act(tx =>
         {
             RequireLevel(tx, r.Player);
@@ -80,9 +75,10 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(KuangCj.Reply(id, name, grade));
     }
 
-    async Task Search(Request r)
+    [Route]
+    async Task Search(Request r, SearchMine m)
     {
-        long id = r.Long(0);
+        long id = m.Mine;
         int grade = await r.Act(tx =>
         {
             var m = Mine.Held(tx, id, r.Player);

@@ -9,20 +9,17 @@ namespace Yunhai.Realm.Market;
 /// The fruit market: attribute fruit put up for sale move to the escrow and are listed by kind; what is still on
 /// offer when the offer's time is up goes back to the seller by mail.
 /// </summary>
-sealed class FruitMarketFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class FruitMarketFeature(RealmContext realm) : RealmFeature(realm)
 {
     const string ListCause = "market.list";
 
     readonly Expiry _expiry = new(realm, Expire);
 
-    public override void Routes(RouteTable routes)
+    [Route]
+    static Task Browse(Request r, BrowseFruit m)
     {
-        routes.Add(GetJiaoyi.Name, 1, async r =>
-        {
-            int kind = r.Int(GetJiaoyi.ArgKind, 0, MarketRules.FruitKinds - 1);
-            await r.Act(tx => tx.Tell(r.Player, List(tx, kind)));
-        });
-        routes.Add(ShangjiaGuoshi.Name, 3, PutUp);
+        int kind = Request.Within(m.Kind, 0, MarketRules.FruitKinds - 1);
+        return r.Act(tx => tx.Tell(r.Player, List(tx, kind)));
     }
 
     public override void Sweep() => _expiry.Run();
@@ -31,11 +28,12 @@ sealed class FruitMarketFeature(RealmContext realm) : RealmFeature(realm)
         $"SELECT count, price, id FROM fruit_offer WHERE state = {OfferState.Open} AND kind = $k ORDER BY price, id LIMIT $n",
         rd => GetJiaoyi.Offer(rd.GetInt64(0), rd.GetInt64(1), rd.GetInt64(2)), ("$k", kind), ("$n", MarketRules.ListLength)));
 
-    async Task PutUp(Request r)
+    [Route]
+    static async Task PutUp(Request r, OfferFruit m)
     {
-        int kind = r.Int(ShangjiaGuoshi.ArgKind, 0, MarketRules.FruitKinds - 1);
-        long count = Typed.Quantity(r.Args[ShangjiaGuoshi.ArgQuantity]);
-        long price = Typed.Price(r.Args[ShangjiaGuoshi.ArgPrice]);
+        int kind = Request.Within(m.Kind, 0, MarketRules.FruitKinds - 1);
+        long count = Typed.Quantity(m.Quantity);
+        long price = Typed.Price(m.Price);
         long seller = r.Player;
         r.Send(await r.Act(tx =>
         {

@@ -17,14 +17,10 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     /// <summary>The abandon list each player was last shown: "fangqi_send" names a place in it, not in the entries as they now stand.</summary>
     readonly ConcurrentDictionary<long, (long Skin, int Kind, long[] Entries)> _shown = new();
 
-    public override void Routes(RouteTable routes)
-    {
-        routes.Add(GetPifu.Name, 1, r => SendList(r));
-        routes.Add(TunshiSend.Name, 2, Devour);
-        routes.Add(FangqiGet.Name, 2, AbandonChoices);
-    }
+    [Route]
+    static Task SendList(Request r, ListSkins m) => SendList(r);
 
-    async Task SendList(Request r)
+    static async Task SendList(Request r)
     {
         var rows = await r.Act(tx => tx.Query("SELECT id, name, worn FROM pifu WHERE owner = $o ORDER BY id",
             x => GetPifu.Record(x.GetInt64(0), x.GetString(1), x.GetInt32(2)), ("$o", r.Player))).ConfigureAwait(false);
@@ -125,10 +121,11 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(GetPifu.Choices(rows));
     }
 
-    async Task Devour(Request r)
+    [Route]
+    async Task Devour(Request r, DevourSkin m)
     {
-        long id = r.Long(0);
-        long eaten = r.Long(1);
+        long id = m.Skin;
+        long eaten = m.Eaten;
         if (id == eaten)
             throw new Refusal(SkinNotices.NotItself);
         int share = await r.Act(tx =>
@@ -153,10 +150,11 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         await SendList(r).ConfigureAwait(false);
     }
 
-    async Task AbandonChoices(Request r)
+    [Route]
+    async Task AbandonChoices(Request r, ShowBonusEntries m)
     {
-        long id = r.Long(0);
-        int kind = r.Int(1, 0, SkinRules.Kinds - 1);
+        long id = m.Skin;
+        int kind = Request.Within(m.Kind, 0, SkinRules.Kinds - 1);
         var entries = await r.Act(tx =>
         {
             Skin.Owned(tx, id, r.Player);

@@ -1,13 +1,15 @@
+using Yunhai.Wire;
+
 namespace Yunhai.Realm.Tests.Invariant;
 
 sealed class DungeonMoves : FeatureMoves
 {
     public override IEnumerable<Move> Moves() =>
     [
-        new("shijie_battle", 1, _ => [""]),
-        new("tiankong_bat", 1, _ => []),
-        new("mijing_bat", 1, _ => []),
-        new("get_fuben", 1, _ => []),
-        new("get_mijing", 1, _ => []),
+        new(FightWorldBoss.Name, 1, _ => [""]),
+        new(FightSkyCity.Name, 1, _ => []),
+        new(FightSecretRealm.Name, 1, _ => []),
+        new(ShowDungeons.Name, 1, _ => []),
+        new(ShowSecretRealm.Name, 1, _ => []),
     ];
 }

@@ -3,25 +3,38 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The rooms of the demon cave: 20 tiers, the rooms of a tier, one room's details, entering, and the six member
-// places of the room view.
-public partial class denglu
+/// <summary>
+/// The rooms of the demon cave: 20 tiers, the rooms of a tier, one room's details, entering, and the six member
+/// places of the room view. Its tier rows are a pool the screen builds with its others; a tap on one asks for that
+/// tier's rooms.
+/// </summary>
+public sealed class RoomsPanel
 {
-    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
-    void RouteRooms(ReplyRoutes routes)
-    {
-        routes.On("get_room", on_get_room);
-        routes.On("get_roomxq", on_get_roomxq);
-        routes.On("jinru_room", on_jinru_room);
-    }
-
     public const string WaitingPlace = "等待进入";
 
     public const int MemberBar = 2;
 
+    readonly PanelContext c;
+    // Entering a room starts its log afresh.
+    readonly globe globe;
+    ZhuyeControls ui => c.Ui;
+
+    public readonly List<Button> list_button_xzfj = [];
     public int int_room_jie;
     public int int_room_sz;
     public readonly List<Image> list_image_room = [];
+
+    public RoomsPanel(PanelContext c, globe globe)
+    {
+        this.c = c;
+        this.globe = globe;
+        c.Routes.On(GetRoom.Name, on_get_room);
+        c.Routes.On(GetRoomxq.Name, on_get_roomxq);
+        c.Routes.On(JinruRoom.Name, on_jinru_room);
+        RoomDetailPanel.OnClick.Add(() => Visibility.Set(RoomDetailPanel.Node, false));
+        EnterRoomButton.OnClick.Add(jinru_room);
+        LeaveRoomButton.OnClick.Add(likai_room);
+    }
 
     public Image RoomLobby => ui.lobby;
     public Image RoomView => ui.room;
@@ -38,41 +51,34 @@ public partial class denglu
     /// <summary>The six member places, written and reset alike.</summary>
     public IReadOnlyList<Button> MemberPlaces => [ui.member0, ui.member1, ui.member2, ui.member3, ui.member4, ui.member5];
 
-    partial void wire_rooms()
-    {
-        RoomDetailPanel.OnClick.Add(() => CanvasGroup_dis(RoomDetailPanel, 0));
-        EnterRoomButton.OnClick.Add(jinru_room);
-        LeaveRoomButton.OnClick.Add(likai_room);
-    }
-
     static string TierTitle(int tier) => Fields.Int(tier + 1) + "阶魔洞";
 
-    partial void get_room(int i)
+    public void get_room(int i)
     {
         int_room_jie = i;
-        SendRequest(ListRooms.Name, Fields.Int(i));
+        c.Link.Request(ListRooms.Name, Fields.Int(i));
         roomXz(i);
     }
 
-    public void roomXz(int sz) => heibai_sz(list_button_xzfj, sz);
+    public void roomXz(int sz) => denglu.heibai_sz(list_button_xzfj, sz);
 
     public void get_roomxq(int sz)
     {
         int_room_sz = sz;
-        SendRequest(ShowRoom.Name, Fields.Int(int_room_jie), Fields.Int(sz));
+        c.Link.Request(ShowRoom.Name, Fields.Int(int_room_jie), Fields.Int(sz));
     }
 
     /// <summary>Enters the room whose details were asked for last, with whatever the player typed.</summary>
-    public void jinru_room() => SendRequest(EnterRoom.Name,
+    public void jinru_room() => c.Link.Request(EnterRoom.Name,
         Fields.Int(int_room_jie), Fields.Int(int_room_sz), Fields.Clean(RoomPasswordField.Text));
 
     /// <summary>Back to the lobby; the server takes the player out of the room.</summary>
     void likai_room()
     {
-        CanvasGroup_dis(LeaveRoomButton, 0);
-        CanvasGroup_image_dis(RoomLobby, 1);
-        CanvasGroup_image_dis(RoomView, 0);
-        SendRequest(LeaveRoom.Name);
+        Visibility.Set(LeaveRoomButton.Node, false);
+        Visibility.Set(RoomLobby.Node, true);
+        Visibility.Set(RoomView.Node, false);
+        c.Link.Request(LeaveRoom.Name);
     }
 
     void on_get_room(string[] str)
@@ -84,7 +90,7 @@ public partial class denglu
             rooms[i - 1] = (parts[GetRoom.Players], Fields.ParseInt(parts[GetRoom.Elites]));
         }
         string title = TierTitle(int_room_jie);
-        RebuildRows(list_image_room, RoomRowTemplate, RoomRows, rooms.Length, (row, i) =>
+        denglu.RebuildRows(list_image_room, RoomRowTemplate, RoomRows, rooms.Length, (row, i) =>
         {
             row.Node.TextAt(0).Value = title + " " + Fields.Int(i + 1) + "房 人数:" + rooms[i].Players + ",精英怪:" + Fields.Int(rooms[i].Elites);
             RoomLobbyTitle.Value = title;
@@ -101,7 +107,7 @@ public partial class denglu
         big.FontSize = 55 + rng.Next(10);
         RoomDetailText.Value = title;
         big.Value = monsters;
-        CanvasGroup_dis(RoomDetailPanel, 1);
+        Visibility.Set(RoomDetailPanel.Node, true);
     }
 
     /// <summary>
@@ -117,9 +123,9 @@ public partial class denglu
             members[m - 1] = (parts[JinruRoom.MemberName], Fields.ParseFloat(parts[JinruRoom.Bar]));
         }
         if (members.Length > JinruRoom.Places)
-            ScreenLog.Warning($"room with {members.Length} members: only {JinruRoom.Places} have a place");
-        CanvasGroup_dis(RoomDetailPanel, 0);
-        CanvasGroup_image_dis(RoomLobby, 0);
+            c.Log().Warning($"room with {members.Length} members: only {JinruRoom.Places} have a place");
+        Visibility.Set(RoomDetailPanel.Node, false);
+        Visibility.Set(RoomLobby.Node, false);
         for (int k = 0; k < JinruRoom.Places; k++)
         {
             var place = MemberPlaces[k].Node;
@@ -128,7 +134,7 @@ public partial class denglu
             place.TextAt(0).Value = taken ? members[k].Name : WaitingPlace;
         }
         globe.rizhi.Clear();
-        CanvasGroup_image_dis(RoomView, 1);
-        CanvasGroup_dis(LeaveRoomButton, 1);
+        Visibility.Set(RoomView.Node, true);
+        Visibility.Set(LeaveRoomButton.Node, true);
     }
 }
