@@ -122,18 +122,18 @@ public sealed class TerritoryTests : WorldTest
         Assert.Equal(["pifu_dianji|1|s|z", "fangqi_get|1|1|s|z"], await SentAsync());
 
         Reply("fangqi_get|");
-        Assert.Empty(D.list_image_fangqi);
+        Assert.Empty(D.Skins.list_image_fangqi);
         Assert.True(Shown(D.ui.abandon_choices));
         Reply("fangqi_get|12]7");
         Scene.LoadAndStart();
-        Assert.Equal(["血量:+12", "血量:+7"], Rows(D.list_image_fangqi, 0));
-        Tap(D.list_image_fangqi[1].Node.Buttons()[0]);
+        Assert.Equal(["血量:+12", "血量:+7"], Rows(D.Skins.list_image_fangqi, 0));
+        Tap(D.Skins.list_image_fangqi[1].Node.Buttons()[0]);
         Assert.Equal(["fangqi_send|1|1|1|s|z"], await SentAsync());
         TapBeside(D.ui.abandon_choices);
 
         Reply("pifu_tunshi|2[冰");
         Scene.LoadAndStart();
-        Tap(D.list_image_pf_tunshi[0].Node.Buttons()[0]);
+        Tap(D.Skins.list_image_pf_tunshi[0].Node.Buttons()[0]);
         Assert.Equal(["tunshi_send|1|2|s|z"], await SentAsync());
         Reply("tunshi_send|30");
         Assert.False(Shown(D.ui.skin_detail));

@@ -72,7 +72,6 @@ public partial class denglu
         wire_items();
         wire_market();
         wire_attributes();
-        wire_skins();
         wire_land();
         wire_ads();
         WireKeys();
@@ -87,7 +86,6 @@ public partial class denglu
     partial void wire_items();
     partial void wire_market();
     partial void wire_attributes();
-    partial void wire_skins();
     partial void wire_land();
     partial void wire_ads();
 

@@ -31,6 +31,8 @@ public partial class denglu
 
     public ArtifactsPanel Artifacts { get; private set; } = null!;
 
+    public SkinsPanel Skins { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -54,5 +56,6 @@ public partial class denglu
         Rooms = new RoomsPanel(panels, globe);
         Cities = new CitiesPanel(panels, () => (ditu_int_da, ditu_int_xiao));
         Artifacts = new ArtifactsPanel(panels, list_button_shenqi);
+        Skins = new SkinsPanel(panels, list_button_pifu);
     }
 }

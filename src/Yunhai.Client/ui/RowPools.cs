@@ -47,7 +47,6 @@ public partial class denglu
     partial void chakan(int i);
     partial void getwp_xq(int sz);
     partial void get_kuang_xq(int sz);
-    partial void pifu_dianji(int sz);
 
     /// <summary>
     /// Creates every fixed row pool. Runs once when the screen starts, before the connection opens, so that no reply
@@ -75,7 +74,7 @@ public partial class denglu
             SpritePaths.Show(row.Node.ImageAt(1), SpritePaths.Artifact(i));
         }, i => Artifacts.get_shenqi_xq(i));
         FillPool(list_button_kuang, MineRowTemplate, MineRows, 20, (row, _) => row.Node.TextAt(0).Value = "", i => get_kuang_xq(i));
-        FillPool(list_button_pifu, SkinRowTemplate, SkinRows, 20, (row, _) => row.Node.TextAt(0).Value = "", i => pifu_dianji(i));
+        FillPool(list_button_pifu, SkinRowTemplate, SkinRows, 20, (row, _) => row.Node.TextAt(0).Value = "", i => Skins.pifu_dianji(i));
         FillPool(list_button_battle, BattleSlotTemplate, BattleSlots, 8, (row, i) =>
             row.Node.LocalPosition = new(BattleSlotX[i], BattleSlotY[i], 0f), null);
     }
