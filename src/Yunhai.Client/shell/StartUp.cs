@@ -72,7 +72,6 @@ public partial class denglu
         wire_items();
         wire_market();
         wire_attributes();
-        wire_land();
         wire_ads();
         WireKeys();
     }
@@ -86,7 +85,6 @@ public partial class denglu
     partial void wire_items();
     partial void wire_market();
     partial void wire_attributes();
-    partial void wire_land();
     partial void wire_ads();
 
     /// <summary>The automatic-recycling toggles, wired after the stored account is back in its fields.</summary>

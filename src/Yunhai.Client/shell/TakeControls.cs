@@ -33,6 +33,8 @@ public partial class denglu
 
     public SkinsPanel Skins { get; private set; } = null!;
 
+    public LandPanel Land { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -57,5 +59,6 @@ public partial class denglu
         Cities = new CitiesPanel(panels, () => (ditu_int_da, ditu_int_xiao));
         Artifacts = new ArtifactsPanel(panels, list_button_shenqi);
         Skins = new SkinsPanel(panels, list_button_pifu);
+        Land = new LandPanel(panels, list_button_kuang, kuang_str);
     }
 }
