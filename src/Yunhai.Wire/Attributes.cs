@@ -25,26 +25,42 @@ public static class Shuxing
 /// <summary>Requests of the attribute panel and their argument positions.</summary>
 public static class ShuxingRequests
 {
-    /// <summary>"qiehuan_shuxing||": the other wearer's panel; its one argument is empty.</summary>
-    public const string Switch = "qiehuan_shuxing";
-
-    /// <summary>"chongwu_add|stat|amount": spend the pet's points.</summary>
-    public const string AddPet = "chongwu_add";
-
     /// <summary>
     /// "shiyong_guoshi|kind": use one fruit; "shiyong_guoshi|stat|amount": spend the character's points. The two
     /// shapes share the name and differ in their number of arguments.
     /// </summary>
     public const string UseFruit = "shiyong_guoshi";
 
-    /// <summary>"chongzhgi|wearer": give back every point the wearer has spent (spelled so on the wire).</summary>
-    public const string Reset = "chongzhgi";
-
-    /// <summary>"get_add_sanwei|tab" reads the percentage bonus of a tab, "send_tisheng|tab" raises it.</summary>
-    public const string Bonus = "get_add_sanwei", RaiseBonus = "send_tisheng";
-
     public const int Stat = 0, Amount = 1;
 }
+
+/// <summary>"get_shuxing": asks for the character's panel.</summary>
+[Request("get_shuxing")]
+public sealed partial record ShowCharacter;
+
+/// <summary>"get_chongwu|": asks for the pet's panel; its one argument is empty.</summary>
+[Request("get_chongwu")]
+public sealed partial record ShowPet(string Blank);
+
+/// <summary>"qiehuan_shuxing|": the other wearer's panel; its one argument is empty.</summary>
+[Request("qiehuan_shuxing")]
+public sealed partial record SwitchPanel(string Blank);
+
+/// <summary>"chongwu_add|stat|amount": spends the pet's points; the amount is the player's typed text.</summary>
+[Request("chongwu_add")]
+public sealed partial record SpendPetPoints(int Stat, string Amount);
+
+/// <summary>"chongzhgi|wearer": gives back every point the wearer has spent (spelled so on the wire).</summary>
+[Request("chongzhgi")]
+public sealed partial record ResetPoints(int Wearer);
+
+/// <summary>"get_add_sanwei|tab": asks for the percentage bonus of a tab.</summary>
+[Request("get_add_sanwei")]
+public sealed partial record ShowBonus(int Tab);
+
+/// <summary>"send_tisheng|tab": raises the percentage bonus of a tab.</summary>
+[Request("send_tisheng")]
+public sealed partial record RaiseBonusPercent(int Tab);
 
 /// <summary>"chongzhi": the spent points are given back.</summary>
 public static class Chongzhi
@@ -92,7 +108,7 @@ public static class Wuxing
 public static class AttributesContract
 {
     public static readonly FeatureContract Messages = new("attributes",
-        Requests: [Shuxing.Character, Shuxing.Pet, ShuxingRequests.Switch, ShuxingRequests.AddPet, ShuxingRequests.UseFruit,
-            ShuxingRequests.Reset, ShuxingRequests.Bonus, ShuxingRequests.RaiseBonus],
+        Requests: [ShowCharacter.Name, ShowPet.Name, SwitchPanel.Name, SpendPetPoints.Name, ShuxingRequests.UseFruit,
+            ResetPoints.Name, ShowBonus.Name, RaiseBonusPercent.Name],
         Replies: [Shuxing.Character, Shuxing.Pet, Jy.Name, Chongzhi.Name, GetBeibao.Name, GetAddSanwei.Name, Wuxing.Name]);
 }

@@ -12,10 +12,13 @@ public static class WuqiRecord
             Fields.Int(pz), Fields.Int(wid), Fields.Int(bangding), Fields.Int(qianghua));
 }
 
-/// <summary>"get_wuqi" asks for the whole bag; "getwuqi" answers with one record per field and the count last.</summary>
+/// <summary>"get_wuqi": asks for the whole bag, answered by "getwuqi".</summary>
+[Request("get_wuqi")]
+public sealed partial record ListPieces;
+
+/// <summary>"getwuqi": the whole bag, one record per field and the count last.</summary>
 public static class GetWuqi
 {
-    public const string Request = "get_wuqi";
     public const string Name = "getwuqi";
 
     /// <summary>The first record's field; the records run up to the field before the last.</summary>

@@ -41,7 +41,7 @@ sealed partial class World
         {
             int free = Do(tx => Wearers.Read(tx, p.Id, wearer).Free);
             if (free > 0)
-                Ask(p, wearer == Wearers.Character ? ShuxingRequests.UseFruit : ShuxingRequests.AddPet,
+                Ask(p, wearer == Wearers.Character ? ShuxingRequests.UseFruit : SpendPetPoints.Name,
                     wearer == Wearers.Character ? "0" : "1", N(free));
         }
         Dress(p);
@@ -131,7 +131,7 @@ sealed partial class World
         if (p.Habit.Has(Does.Bonus))
             foreach (int tab in new[] { Wearers.Character, Wearers.Pet })
                 while (Do(tx => Wearers.Read(tx, p.Id, tab).Bonus) is var b && b < GrowthRules.MaxBonus && GrowthRules.BonusCost(b) <= Purse(p)
-                       && Ask(p, ShuxingRequests.RaiseBonus, N(tab))) { }
+                       && Ask(p, RaiseBonusPercent.Name, N(tab))) { }
         if (p.Habit.Has(Does.RealmTime) && Purse(p) > 4000)
             Ask(p, BuyRealmTime.Name, N(p.Habit.MinutesPerDay));
     }

@@ -60,7 +60,7 @@ public partial class denglu
     /// <summary>The shown wearer's points in element i: the pet's when the bag shows the pet.</summary>
     int ElementPoints(int i) => Model.wuxing_sz[Model.wq_style != 0 ? i + 5 : i];
 
-    public void get_wuqi() => SendRequest(GetWuqi.Request);
+    public void get_wuqi() => SendRequest(ListPieces.Name);
 
     /// <summary>
     /// The whole bag: every field but the name and the last (the count) is a record. Always drawn for the character.

@@ -45,9 +45,9 @@ public partial class denglu
         wire_fruits();
     }
 
-    public void get_shuxing() => SendRequest(Shuxing.Character);
+    public void get_shuxing() => SendRequest(ShowCharacter.Name);
 
-    public void qiehuan_shuxing() => SendEmptyRequest(ShuxingRequests.Switch);
+    public void qiehuan_shuxing() => SendEmptyRequest(SwitchPanel.Name);
 
     /// <summary>
     /// Spends the typed amount on stat <paramref name="sz"/> (0 strength, 1 agility, 2 wisdom) for the wearer the
@@ -61,13 +61,13 @@ public partial class denglu
             text_dis_f(EmptyPointsToast);
             return;
         }
-        string name = Model.int_shuxing == 1 ? ShuxingRequests.AddPet : ShuxingRequests.UseFruit;
+        string name = Model.int_shuxing == 1 ? SpendPetPoints.Name : ShuxingRequests.UseFruit;
         SendRequest(name, Fields.Int(sz), amount);
     }
 
     /// <summary>Gives back every point the wearer the panel shows has spent.</summary>
     partial void chongzhgi() =>
-        SendRequest(ShuxingRequests.Reset, Fields.Int(Model.int_shuxing));
+        SendRequest(ResetPoints.Name, Fields.Int(Model.int_shuxing));
 
     void on_get_shuxing(string[] str) => shuxing_dis(str, 0);
 

@@ -29,10 +29,10 @@ public sealed class BonusPanel
     public void get_add_sanwei(int sz)
     {
         sanweia_int = sz;
-        c.Link.Request(ShuxingRequests.Bonus, Fields.Int(sz));
+        c.Link.Request(ShowBonus.Name, Fields.Int(sz));
     }
 
-    public void send_tisheng() => c.Link.Request(ShuxingRequests.RaiseBonus, Fields.Int(sanweia_int));
+    public void send_tisheng() => c.Link.Request(RaiseBonusPercent.Name, Fields.Int(sanweia_int));
 
     void on_get_add_sanwei(string[] str) =>
         ui.bonus_line.Value = "当前三维和速度加成:" + denglu.ShortFloat(Fields.ParseFloat(str[GetAddSanwei.Value]) * 0.5f) + "%";

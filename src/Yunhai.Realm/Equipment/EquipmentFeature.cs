@@ -9,10 +9,8 @@ namespace Yunhai.Realm.Equipment;
 /// <summary>The bag: its list, a piece's detail, wearing and locking; what worn pieces add; where a drop goes.</summary>
 sealed partial class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
 {
-    public override void Routes(RouteTable routes)
-    {
-        routes.Add(GetWuqi.Request, 0, r => r.Act(tx => tx.Tell(r.Player, List(tx, r.Player))));
-    }
+    [Route]
+    static Task List(Request r, ListPieces m) => r.Act(tx => tx.Tell(r.Player, List(tx, r.Player)));
 
     /// <summary>The whole bag and its count, as after a login or a change too big for single replies.</summary>
     public static IEnumerable<string> List(StoreTx tx, long player)

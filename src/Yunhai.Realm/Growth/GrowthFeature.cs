@@ -11,29 +11,42 @@ namespace Yunhai.Realm.Growth;
 /// The character and the pet: their attribute panels, spending and giving back points, fruits, the percentage
 /// bonus, and the pet as the second fighter of every battle, with its own level and what it wears.
 /// </summary>
-sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
+sealed partial class GrowthFeature(RealmContext realm) : RealmFeature(realm)
 {
     readonly Panel _panel = new();
 
+    /// <summary>The fruit request's two shapes share one name, told apart by their number of arguments.</summary>
     public override void Routes(RouteTable routes)
     {
-        routes.Add(Shuxing.Character, 0, r => ShowPanel(r, Wearers.Character));
-        routes.Add(Shuxing.Pet, 1, r => ShowPanel(r, Wearers.Pet, emptyArgument: true));
-        routes.Add(ShuxingRequests.Switch, 1, r => ShowPanel(r, 1 - _panel.View(r.Player), emptyArgument: true));
-        routes.Add(ShuxingRequests.AddPet, 2, r => Spend(r, Wearers.Pet));
         routes.Add(ShuxingRequests.UseFruit, 1, UseFruit);
-        routes.AddShape(ShuxingRequests.UseFruit, 2, r => Spend(r, Wearers.Character));
-        routes.Add(ShuxingRequests.Reset, 1, Reset);
-        routes.Add(ShuxingRequests.Bonus, 1, r => r.Act(tx =>
-            tx.Tell(r.Player, GetAddSanwei.Reply(Wearers.Read(tx, r.Player, Tab(r)).Bonus))));
-        routes.Add(ShuxingRequests.RaiseBonus, 1, RaiseBonus);
+        routes.AddShape(ShuxingRequests.UseFruit, 2, r =>
+            Spend(r, Wearers.Character, r.Int(ShuxingRequests.Stat), r.Args[ShuxingRequests.Amount]));
     }
 
-    static int Tab(Request r) => r.Int(0, Wearers.Character, Wearers.Pet);
+    [Route]
+    Task Show(Request r, ShowCharacter m) => ShowPanel(r, Wearers.Character);
 
-    Task ShowPanel(Request r, int wearer, bool emptyArgument = false)
+    [Route]
+    Task Show(Request r, ShowPet m) => ShowPanel(r, Wearers.Pet, m.Blank);
+
+    [Route]
+    Task Switch(Request r, SwitchPanel m) => ShowPanel(r, 1 - _panel.View(r.Player), m.Blank);
+
+    [Route]
+    Task Spend(Request r, SpendPetPoints m) => Spend(r, Wearers.Pet, m.Stat, m.Amount);
+
+    [Route]
+    static Task Bonus(Request r, ShowBonus m)
     {
-        if (emptyArgument && r.Args[0].Length != 0)
+        int tab = Tab(m.Tab);
+        return r.Act(tx => tx.Tell(r.Player, GetAddSanwei.Reply(Wearers.Read(tx, r.Player, tab).Bonus)));
+    }
+
+    static int Tab(int tab) => Request.Within(tab, Wearers.Character, Wearers.Pet);
+
+    Task ShowPanel(Request r, int wearer, string blank = "")
+    {
+        if (blank.Length != 0)
             throw new Refusal(Notices.Malformed);
         return ActShowing(r, wearer, tx =>
         {
@@ -55,10 +68,10 @@ sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
     }
 
     /// <summary>Spends free points of a wearer on one stat: the amount must be a whole number the points cover.</summary>
-    Task Spend(Request r, int wearer)
+    Task Spend(Request r, int wearer, int stat, string typed)
     {
-        int stat = r.Int(ShuxingRequests.Stat, 0, 2, GrowthNotices.BadAmount);
-        if (!Fields.TryParseInt(r.Args[ShuxingRequests.Amount], out int amount) || amount < 1)
+        Request.Within(stat, 0, 2, GrowthNotices.BadAmount);
+        if (!Fields.TryParseInt(typed, out int amount) || amount < 1)
             throw new Refusal(GrowthNotices.BadAmount);
         return ActShowing(r, wearer, tx =>
         {
@@ -92,9 +105,10 @@ sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
         });
     }
 
-    Task Reset(Request r)
+    [Route]
+    Task Reset(Request r, ResetPoints m)
     {
-        int wearer = Tab(r);
+        int wearer = Tab(m.Wearer);
         return ActShowing(r, wearer, tx =>
         {
             var s = Wearers.Read(tx, r.Player, wearer);
@@ -107,9 +121,10 @@ sealed class GrowthFeature(RealmContext realm) : RealmFeature(realm)
         });
     }
 
-    Task RaiseBonus(Request r)
+    [Route]
+    static Task RaiseBonus(Request r, RaiseBonusPercent m)
     {
-        int tab = Tab(r);
+        int tab = Tab(m.Tab);
         return r.Act(tx => RaiseBonus(tx, r.Player, tab));
     }
 

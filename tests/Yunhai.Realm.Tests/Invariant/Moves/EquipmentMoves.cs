@@ -15,7 +15,7 @@ sealed class EquipmentMoves : FeatureMoves
         new(ReplaceMutation.Name, 1, p => [p.Piece()]),
         new(SetRecycling.Name, 1, p => [p.Int(0, 2), p.Of("True", "False")]),
         new(SellAll.Name, 1, _ => []),
-        new("get_wuqi", 1, _ => []),
+        new(ListPieces.Name, 1, _ => []),
         new(ShowPiece.Name, 1, p => [p.Piece(), p.Int(0, 1)]),
         new(ShowMutations.Name, 1, p => [p.Piece()]),
         new(ListItems.Name, 1, _ => []),
