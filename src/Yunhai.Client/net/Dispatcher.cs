@@ -28,10 +28,6 @@ public partial class denglu
         RouteAttributes(routes);
         RouteFruits(routes);
         RouteFiveElements(routes);
-        RouteCities(routes);
-        RouteSkins(routes);
-        RouteArtifacts(routes);
-        RouteLand(routes);
         RouteAdPanel(routes);
         // The typed replies of this class, each read into its record for its [Handles] method; the generator writes it.
         RouteTypedReplies(routes);

@@ -72,10 +72,6 @@ public partial class denglu
         wire_items();
         wire_market();
         wire_attributes();
-        wire_cities();
-        wire_skins();
-        wire_artifacts();
-        wire_land();
         wire_ads();
         WireKeys();
     }
@@ -89,10 +85,6 @@ public partial class denglu
     partial void wire_items();
     partial void wire_market();
     partial void wire_attributes();
-    partial void wire_cities();
-    partial void wire_skins();
-    partial void wire_artifacts();
-    partial void wire_land();
     partial void wire_ads();
 
     /// <summary>The automatic-recycling toggles, wired after the stored account is back in its fields.</summary>

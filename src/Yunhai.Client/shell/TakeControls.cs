@@ -27,6 +27,14 @@ public partial class denglu
 
     public RoomsPanel Rooms { get; private set; } = null!;
 
+    public CitiesPanel Cities { get; private set; } = null!;
+
+    public ArtifactsPanel Artifacts { get; private set; } = null!;
+
+    public SkinsPanel Skins { get; private set; } = null!;
+
+    public LandPanel Land { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -48,5 +56,9 @@ public partial class denglu
         Guarantee = new GuaranteeLine(panels);
         ItemMarket = new ItemMarketPanel(panels, Model, wupin_dis);
         Rooms = new RoomsPanel(panels, globe);
+        Cities = new CitiesPanel(panels, () => (ditu_int_da, ditu_int_xiao));
+        Artifacts = new ArtifactsPanel(panels, list_button_shenqi);
+        Skins = new SkinsPanel(panels, list_button_pifu);
+        Land = new LandPanel(panels, list_button_kuang, kuang_str);
     }
 }
