@@ -84,7 +84,7 @@ public sealed class ArtTests : WorldTest
         Assert.Equal(Enumerable.Range(0, 30).Select(SpritePaths.Artifact), Icons(D.list_button_shenqi, 30));
         Assert.Equal<string?>(["pifu/1", "pifu/2", null], Icons(D.list_button_pifu, 3));
         Assert.Equal<string?>(["kuang/2", "kuang/0", null], Icons(D.list_button_kuang, 3));
-        Assert.Equal<string?>(["chengc/0"], Icons(D.list_button_cheng, 1));
+        Assert.Equal<string?>(["chengc/0"], Icons(D.Cities.list_button_cheng, 1));
         Assert.Equal<string?>(["wupin/7", "wupin/0", null], Icons(D.list_button_wupin, 3));
         Assert.Equal<string?>(["wupin/2", "wupin/8", null], Icons(D.ItemMarket.list_button_jy_wupin, 3));
         Assert.Equal(Rgba.Clear, D.list_button_kuang[2].Node.ImageAt(1).Color);

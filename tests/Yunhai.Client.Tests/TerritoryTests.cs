@@ -27,10 +27,10 @@ public sealed class TerritoryTests : WorldTest
     {
         await OpenCitiesAsync();
         Reply("get_cheng|4[长安|7[洛阳|9[汴梁");
-        Assert.Equal(["长安", "洛阳", "汴梁"], Rows(D.list_button_cheng, 0));
+        Assert.Equal(["长安", "洛阳", "汴梁"], Rows(D.Cities.list_button_cheng, 0));
 
-        Tap(D.list_button_cheng[1]);
-        Assert.Equal(1, D.int_cheng);
+        Tap(D.Cities.list_button_cheng[1]);
+        Assert.Equal(1, D.Cities.int_cheng);
         Assert.Equal(["zhucheng_xq|7|s|z"], await SentAsync());
         Reply("zhucheng_xq|洛阳 城主:甲|3|4|5|城池等级:Lv2|10|30");
         Assert.Equal(["洛阳 城主:甲", "3%", "4%", "5%", "城池等级:Lv2", "10", "30"], new[] { D.ui.line1, D.ui.city_detail_bonus1, D.ui.city_detail_bonus2, D.ui.city_detail_bonus3, D.ui.line5, D.ui.toll, D.ui.waiting }.Select(t => t.Value));
@@ -45,7 +45,7 @@ public sealed class TerritoryTests : WorldTest
         Assert.Equal(["设置成功!", "洗练成功!", "领取成功!"], Toasts.TakeLast(3));
 
         Reply("get_cheng");
-        Assert.Empty(D.list_button_cheng);
+        Assert.Empty(D.Cities.list_button_cheng);
         Tap(D.ui.city_detail_enter);
         Assert.Empty(await SentAsync());
     }
@@ -55,7 +55,7 @@ public sealed class TerritoryTests : WorldTest
     {
         await OpenCitiesAsync();
         Reply("get_cheng|4[长安");
-        Tap(D.list_button_cheng[0]);
+        Tap(D.Cities.list_button_cheng[0]);
         Reply("zhucheng_xq|长安 城主:甲|3|4|5|城池等级:Lv2|10|30");
         D.ui.new_toll.Text = "";
         Tap(D.ui.set_toll);
@@ -122,18 +122,18 @@ public sealed class TerritoryTests : WorldTest
         Assert.Equal(["pifu_dianji|1|s|z", "fangqi_get|1|1|s|z"], await SentAsync());
 
         Reply("fangqi_get|");
-        Assert.Empty(D.list_image_fangqi);
+        Assert.Empty(D.Skins.list_image_fangqi);
         Assert.True(Shown(D.ui.abandon_choices));
         Reply("fangqi_get|12]7");
         Scene.LoadAndStart();
-        Assert.Equal(["血量:+12", "血量:+7"], Rows(D.list_image_fangqi, 0));
-        Tap(D.list_image_fangqi[1].Node.Buttons()[0]);
+        Assert.Equal(["血量:+12", "血量:+7"], Rows(D.Skins.list_image_fangqi, 0));
+        Tap(D.Skins.list_image_fangqi[1].Node.Buttons()[0]);
         Assert.Equal(["fangqi_send|1|1|1|s|z"], await SentAsync());
         TapBeside(D.ui.abandon_choices);
 
         Reply("pifu_tunshi|2[冰");
         Scene.LoadAndStart();
-        Tap(D.list_image_pf_tunshi[0].Node.Buttons()[0]);
+        Tap(D.Skins.list_image_pf_tunshi[0].Node.Buttons()[0]);
         Assert.Equal(["tunshi_send|1|2|s|z"], await SentAsync());
         Reply("tunshi_send|30");
         Assert.False(Shown(D.ui.skin_detail));

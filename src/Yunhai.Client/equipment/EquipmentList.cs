@@ -37,7 +37,7 @@ public partial class denglu
             CanvasGroup_dis(ui.bag, 1);
             ShowWearerTab(0);
             // The guarantee timer of the bag's header belongs to the tasks; its request goes out with the opening.
-            SendRequest("get_baodi");
+            SendRequest(ShowGuarantee.Name);
         });
         ui.bag.OnClick.Add(() => CanvasGroup_dis(ui.bag, 0));
         ui.tab_self.OnClick.Add(() => ShowWearerTab(0));

@@ -24,10 +24,6 @@ public partial class denglu
         RouteMaps(routes);
         RouteBattleResults(routes);
         RouteBattleSetup(routes);
-        RouteCities(routes);
-        RouteSkins(routes);
-        RouteArtifacts(routes);
-        RouteLand(routes);
         RouteAdPanel(routes);
         // The typed replies of this class, each read into its record for its [Handles] method; the generator writes it.
         RouteTypedReplies(routes);

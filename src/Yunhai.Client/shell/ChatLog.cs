@@ -134,7 +134,7 @@ public partial class denglu
             if (v >= 0)
             {
                 Model.int_chakan = 1;
-                SendRequest("wuqiXq_jiaoyi_fx", Fields.Int(v));
+                SendRequest(ShowSharedPiece.Name, Fields.Int(v));
             }
         }
         if (globe.jy_id.Count >= i)

@@ -97,7 +97,7 @@ public partial class denglu
         CanvasGroup_image_dis(LoginView, 0);
         ShowReconnectLabel();
         SendRequest(ListItems.Name);
-        SendRequest("get_renwu_zx");
+        SendRequest(ShowMainTask.Name);
         bat_start();
         globe.username = str[Wire.Login.CharacterName];
         login = true;

@@ -70,10 +70,6 @@ public partial class denglu
         wire_equipment_list();
         wire_equipment_detail();
         wire_items();
-        wire_cities();
-        wire_skins();
-        wire_artifacts();
-        wire_land();
         wire_ads();
         WireKeys();
     }
@@ -85,10 +81,6 @@ public partial class denglu
     partial void wire_equipment_list();
     partial void wire_equipment_detail();
     partial void wire_items();
-    partial void wire_cities();
-    partial void wire_skins();
-    partial void wire_artifacts();
-    partial void wire_land();
     partial void wire_ads();
 
     /// <summary>The automatic-recycling toggles, wired after the stored account is back in its fields.</summary>

@@ -27,6 +27,14 @@ public partial class denglu
 
     public RoomsPanel Rooms { get; private set; } = null!;
 
+    public CitiesPanel Cities { get; private set; } = null!;
+
+    public ArtifactsPanel Artifacts { get; private set; } = null!;
+
+    public SkinsPanel Skins { get; private set; } = null!;
+
+    public LandPanel Land { get; private set; } = null!;
+
     public MarketPanel Market { get; private set; } = null!;
 
     public FiveElementsLine FiveElements { get; private set; } = null!;
@@ -56,6 +64,10 @@ public partial class denglu
         Guarantee = new GuaranteeLine(panels);
         ItemMarket = new ItemMarketPanel(panels, Model, wupin_dis);
         Rooms = new RoomsPanel(panels, globe);
+        Cities = new CitiesPanel(panels, () => (ditu_int_da, ditu_int_xiao));
+        Artifacts = new ArtifactsPanel(panels, list_button_shenqi);
+        Skins = new SkinsPanel(panels, list_button_pifu);
+        Land = new LandPanel(panels, list_button_kuang, kuang_str);
         Market = new MarketPanel(panels, Model, ShowPiece, wx_str, RemoveSelected);
         FiveElements = new FiveElementsLine(panels, Model, wx_str);
         Fruits = new FruitsPanel(panels, Market);

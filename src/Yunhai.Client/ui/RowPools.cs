@@ -38,12 +38,8 @@ public partial class denglu
     public Node BattleSlots => ui.slots;
 
     // The operations the pool rows call; each feature implements its own.
-    partial void get_tian(int sz);
     partial void chakan(int i);
     partial void getwp_xq(int sz);
-    partial void get_shenqi_xq(int sz);
-    partial void get_kuang_xq(int sz);
-    partial void pifu_dianji(int sz);
 
     /// <summary>
     /// Creates every fixed row pool. Runs once when the screen starts, before the connection opens, so that no reply
@@ -57,7 +53,7 @@ public partial class denglu
         FillPool(list_button_tian, PlotRowTemplate, PlotRows, 20, (row, i) => row.Node.TextAt(0).Value = "灵田" + (i + 1), i =>
         {
             heibai_sz(list_button_tian, i);
-            get_tian(i);
+            Land.get_tian(i);
         });
         FillPool(Market.list_button_wqxz, ChoiceRowTemplate, MarketLevelBands, 13, (row, i) => row.Node.TextAt(0).Value = globe.wuqi_name1_sz[i],
             i => Market.get_jiaoyi2(i, Market.int_jiaoyi_lx));
@@ -69,9 +65,9 @@ public partial class denglu
             row.Node.TextAt(0).Value = globe.shenqi_name_sz[i];
             row.Node.TextAt(1).Value = "X0";
             SpritePaths.Show(row.Node.ImageAt(1), SpritePaths.Artifact(i));
-        }, i => get_shenqi_xq(i));
-        FillPool(list_button_kuang, MineRowTemplate, MineRows, 20, (row, _) => row.Node.TextAt(0).Value = "", i => get_kuang_xq(i));
-        FillPool(list_button_pifu, SkinRowTemplate, SkinRows, 20, (row, _) => row.Node.TextAt(0).Value = "", i => pifu_dianji(i));
+        }, i => Artifacts.get_shenqi_xq(i));
+        FillPool(list_button_kuang, MineRowTemplate, MineRows, 20, (row, _) => row.Node.TextAt(0).Value = "", i => Land.get_kuang_xq(i));
+        FillPool(list_button_pifu, SkinRowTemplate, SkinRows, 20, (row, _) => row.Node.TextAt(0).Value = "", i => Skins.pifu_dianji(i));
         FillPool(list_button_battle, BattleSlotTemplate, BattleSlots, 8, (row, i) =>
             row.Node.LocalPosition = new(BattleSlotX[i], BattleSlotY[i], 0f), null);
     }

@@ -3,24 +3,15 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The skin panel: 20 rows of the player's skins, the detail with its five bonuses, and making, renaming, wearing,
-// rerolling, devouring and abandoning. The client never changes who wears a skin itself: the server's next list does.
-public partial class denglu
+/// <summary>
+/// The skin panel: 20 rows of the player's skins, the detail with its five bonuses, and making, renaming, wearing,
+/// rerolling, devouring and abandoning. The client never changes who wears a skin itself: the server's next list does.
+/// </summary>
+public sealed class SkinsPanel
 {
-    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
-    void RouteSkins(ReplyRoutes routes)
-    {
-        routes.On("tunshi_send", on_tunshi_send);
-        routes.On("pifu_tunshi", on_pifu_tunshi);
-        routes.On("pifu_shuaxin", on_pifu_shuaxin);
-        routes.On("pifu_chuanxie", on_pifu_chuanxie);
-        routes.On("pifu_cname", on_pifu_cname);
-        routes.On("pifu_dianji", on_pifu_dianji);
-        routes.On("pifu_add", on_pifu_add);
-        routes.On("get_pifu", on_get_pifu);
-        routes.On("fangqi_send", on_fangqi_send);
-        routes.On("fangqi_get", on_fangqi_get);
-    }
+    readonly PanelContext c;
+    readonly List<Button> rows;
+    ZhuyeControls ui => c.Ui;
 
     public readonly List<pifu> list_pifu = [];
     public int int_pifu;
@@ -38,33 +29,46 @@ public partial class denglu
     /// <summary>The abandon panel's five kinds, in the order of <see cref="FangqiLabels"/>.</summary>
     Button[] AbandonKinds => [ui.abandon0, ui.abandon1, ui.abandon2, ui.abandon3, ui.abandon4];
 
-    partial void wire_skins()
+    /// <summary>Made with the screen's pool of 20 skin rows, whose taps open the detail.</summary>
+    public SkinsPanel(PanelContext c, List<Button> rows)
     {
+        this.c = c;
+        this.rows = rows;
+        c.Routes.On("tunshi_send", on_tunshi_send);
+        c.Routes.On("pifu_tunshi", on_pifu_tunshi);
+        c.Routes.On("pifu_shuaxin", on_pifu_shuaxin);
+        c.Routes.On("pifu_chuanxie", on_pifu_chuanxie);
+        c.Routes.On("pifu_cname", on_pifu_cname);
+        c.Routes.On("pifu_dianji", on_pifu_dianji);
+        c.Routes.On("pifu_add", on_pifu_add);
+        c.Routes.On("get_pifu", on_get_pifu);
+        c.Routes.On("fangqi_send", on_fangqi_send);
+        c.Routes.On("fangqi_get", on_fangqi_get);
         ui.open_skins.OnClick.Add(() =>
         {
-            CanvasGroup_dis(ui.skins, 1);
+            Visibility.Set(ui.skins.Node, true);
             get_pifu();
         });
-        ui.skins.OnClick.Add(() => CanvasGroup_dis(ui.skins, 0));
+        ui.skins.OnClick.Add(() => Visibility.Set(ui.skins.Node, false));
         ui.make.OnClick.Add(pifu_zhizuo);
-        ui.skin_detail.OnClick.Add(() => CanvasGroup_dis(ui.skin_detail, 0));
+        ui.skin_detail.OnClick.Add(() => Visibility.Set(ui.skin_detail.Node, false));
         ui.skin_detail_rename.OnClick.Add(pifu_gaiming);
         ui.wear_self.OnClick.Add(() => pifu_chuanxie(0));
         ui.wear_pet.OnClick.Add(() => pifu_chuanxie(1));
         ui.skin_detail_reroll.OnClick.Add(pifu_shuaxin);
         ui.devour.OnClick.Add(pifu_tunshi);
-        ui.devour_choices.OnClick.Add(() => CanvasGroup_dis(ui.devour_choices, 0));
+        ui.devour_choices.OnClick.Add(() => Visibility.Set(ui.devour_choices.Node, false));
         for (int k = 0; k < 5; k++)
         {
             int kind = k;
             AbandonKinds[k].OnClick.Add(() => fangqi_get(kind));
         }
-        ui.abandon_choices.OnClick.Add(() => CanvasGroup_dis(ui.abandon_choices, 0));
+        ui.abandon_choices.OnClick.Add(() => Visibility.Set(ui.abandon_choices.Node, false));
     }
 
-    public void get_pifu() => SendEmptyRequest(ListSkins.Name);
+    public void get_pifu() => c.Link.RequestEmpty(ListSkins.Name);
 
-    public void pifu_zhizuo() => SendEmptyRequest(MakeSkin.Name);
+    public void pifu_zhizuo() => c.Link.RequestEmpty(MakeSkin.Name);
 
     /// <summary>The skin the detail actions name; none after an empty row was tapped or a shorter list arrived.</summary>
     pifu? OpenSkin => int_pifu >= 0 && int_pifu < list_pifu.Count ? list_pifu[int_pifu] : null;
@@ -73,10 +77,10 @@ public partial class denglu
     {
         if (OpenSkin is not { } skin)
             return;
-        SendRequest(name, [Fields.Int(skin.id), .. extra]);
+        c.Link.Request(name, [Fields.Int(skin.id), .. extra]);
     }
 
-    partial void pifu_dianji(int sz)
+    public void pifu_dianji(int sz)
     {
         int_pifu = sz;
         SendSkinAction(ShowSkin.Name);
@@ -87,7 +91,7 @@ public partial class denglu
         var name = Fields.Clean(ui.skin_detail_new_name.Text);
         if (name.Length == 0)
         {
-            text_dis_f("皮肤名字不为空");
+            c.Toasts.Show("皮肤名字不为空");
             return;
         }
         SendSkinAction(RenameSkin.Name, name);
@@ -116,9 +120,9 @@ public partial class denglu
     /// <summary>Redraws the 20 skin rows; skins after the 20th keep their place in the list but have no row.</summary>
     public void pifu_dis()
     {
-        for (int a = 0; a < list_button_pifu.Count; a++)
+        for (int a = 0; a < rows.Count; a++)
         {
-            var row = list_button_pifu[a].Node;
+            var row = rows[a].Node;
             if (a < list_pifu.Count)
             {
                 row.TextAt(0).Value = list_pifu[a].pname;
@@ -159,13 +163,13 @@ public partial class denglu
     {
         ShowSkinBonuses(str);
         ui.skin_detail_name.Value = OpenSkin?.pname ?? "";
-        CanvasGroup_dis(ui.skin_detail, 1);
+        Visibility.Set(ui.skin_detail.Node, true);
     }
 
     void on_pifu_shuaxin(string[] str)
     {
         ShowSkinBonuses(str);
-        text_dis_f("刷新成功");
+        c.Toasts.Show("刷新成功");
     }
 
     void on_pifu_cname(string[] str)
@@ -176,40 +180,40 @@ public partial class denglu
             skin.pname = name;
         ui.skin_detail_name.Value = name;
         pifu_dis();
-        text_dis_f("改名成功");
+        c.Toasts.Show("改名成功");
     }
 
-    void on_pifu_chuanxie(string[] str) => CanvasGroup_dis(ui.skin_detail, 0);
+    void on_pifu_chuanxie(string[] str) => Visibility.Set(ui.skin_detail.Node, false);
 
     void on_pifu_tunshi(string[] str)
     {
         Records.Replace(list_pifu_tunshi, str, GetPifu.FirstRecord,
             part => new pifu { id = Fields.ParseInt(part[GetPifu.Id]), pname = part[GetPifu.SkinName] });
-        RebuildRows(list_image_pf_tunshi, ui.devour_row, ui.devour_choices_rows, list_pifu_tunshi.Count,
+        denglu.RebuildRows(list_image_pf_tunshi, ui.devour_row, ui.devour_choices_rows, list_pifu_tunshi.Count,
             (row, i) => row.Node.TextAt(0).Value = list_pifu_tunshi[i].pname, tunshi_send);
-        CanvasGroup_dis(ui.devour_choices, 1);
+        Visibility.Set(ui.devour_choices.Node, true);
     }
 
     void on_tunshi_send(string[] str)
     {
-        CanvasGroup_dis(ui.skin_detail, 0);
-        CanvasGroup_dis(ui.devour_choices, 0);
-        text_dis_f("恭喜,成功吞噬,继承" + str[TunshiSend.Share] + "%属性.");
+        Visibility.Set(ui.skin_detail.Node, false);
+        Visibility.Set(ui.devour_choices.Node, false);
+        c.Toasts.Show("恭喜,成功吞噬,继承" + str[TunshiSend.Share] + "%属性.");
     }
 
     void on_fangqi_get(string[] str)
     {
         var field = str[FangqiGet.Entries];
         string[] entries = field.Length == 0 ? [] : Fields.Split(field, Fields.List);
-        RebuildRows(list_image_fangqi, ui.abandon_row, ui.abandon_choices_rows, entries.Length,
+        denglu.RebuildRows(list_image_fangqi, ui.abandon_row, ui.abandon_choices_rows, entries.Length,
             (row, m) => row.Node.TextAt(0).Value = FangqiLabels[int_fangqi] + entries[m], fangqi_send);
-        CanvasGroup_dis(ui.abandon_choices, 1);
+        Visibility.Set(ui.abandon_choices.Node, true);
     }
 
     void on_fangqi_send(string[] str)
     {
-        CanvasGroup_dis(ui.skin_detail, 0);
-        CanvasGroup_dis(ui.abandon_choices, 0);
-        text_dis_f("放弃成功.");
+        Visibility.Set(ui.skin_detail.Node, false);
+        Visibility.Set(ui.abandon_choices.Node, false);
+        c.Toasts.Show("放弃成功.");
     }
 }

@@ -3,18 +3,15 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The artifact panel: the 30 artifacts with their counts, the selected one's bonus and recipe (its ingredients
-// highlighted in the grid), synthesis, and the obtain panel with its three fights.
-public partial class denglu
+/// <summary>
+/// The artifact panel: the 30 artifacts with their counts, the selected one's bonus and recipe (its ingredients
+/// highlighted in the grid), synthesis, and the obtain panel with its three fights.
+/// </summary>
+public sealed class ArtifactsPanel
 {
-    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
-    void RouteArtifacts(ReplyRoutes routes)
-    {
-        routes.On("get_huoqu", on_get_huoqu);
-        routes.On("get_shenqi", on_get_shenqi);
-        routes.On("shenqi_bat", on_shenqi_bat);
-        routes.On("get_shenqi_xq", on_get_shenqi_xq);
-    }
+    readonly PanelContext c;
+    readonly List<Button> rows;
+    ZhuyeControls ui => c.Ui;
 
     public int int_shenqi;
 
@@ -22,57 +19,64 @@ public partial class denglu
     static readonly Rgba ShenqiSelected = Rgba.FromBytes(120, 50, 50);
     static readonly Rgba ShenqiIngredient = Rgba.FromBytes(90, 157, 50);
 
-    partial void wire_artifacts()
+    /// <summary>Made with the screen's pool of 30 artifact rows, whose taps open the detail.</summary>
+    public ArtifactsPanel(PanelContext c, List<Button> rows)
     {
+        this.c = c;
+        this.rows = rows;
+        c.Routes.On("get_huoqu", on_get_huoqu);
+        c.Routes.On("get_shenqi", on_get_shenqi);
+        c.Routes.On("shenqi_bat", on_shenqi_bat);
+        c.Routes.On("get_shenqi_xq", on_get_shenqi_xq);
         ui.open_artifacts.OnClick.Add(() =>
         {
-            CanvasGroup_dis(ui.artifacts, 1);
+            Visibility.Set(ui.artifacts.Node, true);
             get_shenqi();
         });
-        ui.artifacts.OnClick.Add(() => CanvasGroup_dis(ui.artifacts, 0));
+        ui.artifacts.OnClick.Add(() => Visibility.Set(ui.artifacts.Node, false));
         ui.synthesise.OnClick.Add(shenqi_hc);
         ui.open_obtain.OnClick.Add(() =>
         {
-            CanvasGroup_dis(ui.obtain, 1);
+            Visibility.Set(ui.obtain.Node, true);
             get_huoqu();
         });
-        ui.obtain.OnClick.Add(() => CanvasGroup_dis(ui.obtain, 0));
+        ui.obtain.OnClick.Add(() => Visibility.Set(ui.obtain.Node, false));
         ui.fight0.OnClick.Add(() => shenqi_bat(0));
         ui.fight1.OnClick.Add(() => shenqi_bat(1));
         ui.fight2.OnClick.Add(() => shenqi_bat(2));
     }
 
-    public void get_shenqi() => SendRequest(ListArtifacts.Name);
+    public void get_shenqi() => c.Link.Request(ListArtifacts.Name);
 
-    partial void get_shenqi_xq(int sz)
+    public void get_shenqi_xq(int sz)
     {
         int_shenqi = sz;
-        SendRequest(ShowRecipe.Name, Fields.Int(sz));
+        c.Link.Request(ShowRecipe.Name, Fields.Int(sz));
     }
 
-    public void shenqi_hc() => SendRequest(SynthesiseArtifact.Name, Fields.Int(int_shenqi));
+    public void shenqi_hc() => c.Link.Request(SynthesiseArtifact.Name, Fields.Int(int_shenqi));
 
-    public void get_huoqu() => SendRequest(ShowArtifactFights.Name);
+    public void get_huoqu() => c.Link.Request(ShowArtifactFights.Name);
 
     public void shenqi_bat(int sz) =>
-        SendRequest(FightForArtifact.Name, Fields.Int(int_shenqi), Fields.Int(sz));
+        c.Link.Request(FightForArtifact.Name, Fields.Int(int_shenqi), Fields.Int(sz));
 
     void on_get_shenqi(string[] str)
     {
         var counts = Fields.Split(str[GetShenqi.Counts], Fields.List);
-        if (counts.Length < list_button_shenqi.Count)
-            throw new FormatException($"\"get_shenqi\" names {counts.Length} counts for {list_button_shenqi.Count} artifacts");
-        for (int i = 0; i < list_button_shenqi.Count; i++)
-            list_button_shenqi[i].Node.TextAt(1).Value = "X" + counts[i];
+        if (counts.Length < rows.Count)
+            throw new FormatException($"\"get_shenqi\" names {counts.Length} counts for {rows.Count} artifacts");
+        for (int i = 0; i < rows.Count; i++)
+            rows[i].Node.TextAt(1).Value = "X" + counts[i];
     }
 
     void on_get_shenqi_xq(string[] str)
     {
         int i = int_shenqi;
         ui.artifacts_bonus.Value = globe.shenqi_shuxing_sz[i];
-        foreach (var row in list_button_shenqi)
+        foreach (var row in rows)
             row.Node.ImageAt(0).Color = ShenqiPlain;
-        list_button_shenqi[i].Node.ImageAt(0).Color = ShenqiSelected;
+        rows[i].Node.ImageAt(0).Color = ShenqiSelected;
         var recipe = ui.recipe.Node;
         if (str[GetShenqiXq.First].Length == 0)
         {
@@ -86,8 +90,8 @@ public partial class denglu
         recipe.TextAt(1).Value = globe.shenqi_name_sz[a0] + "X" + a1;
         recipe.TextAt(2).Value = globe.shenqi_name_sz[b0] + "X" + b1;
         recipe.TextAt(3).Value = globe.wupin_name_sz[i % 5 + 1] + "X100";
-        list_button_shenqi[a0].Node.ImageAt(0).Color = ShenqiIngredient;
-        list_button_shenqi[b0].Node.ImageAt(0).Color = ShenqiIngredient;
+        rows[a0].Node.ImageAt(0).Color = ShenqiIngredient;
+        rows[b0].Node.ImageAt(0).Color = ShenqiIngredient;
     }
 
     /// <summary>An ingredient "index[amount"; an index outside the 30 artifacts makes the reply malformed.</summary>
@@ -108,7 +112,7 @@ public partial class denglu
 
     void on_shenqi_bat(string[] str)
     {
-        CanvasGroup_dis(ui.obtain, 0);
-        CanvasGroup_dis(ui.artifacts, 0);
+        Visibility.Set(ui.obtain.Node, false);
+        Visibility.Set(ui.artifacts.Node, false);
     }
 }

@@ -3,44 +3,48 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The cities of the chosen sub-map: list, detail and the owner's and visitor's actions. The map panel asks for the
-// list; every outcome is the server's.
-public partial class denglu
+/// <summary>
+/// The cities of the chosen sub-map: list, detail and the owner's and visitor's actions. The map panel asks for the
+/// list; every outcome is the server's.
+/// </summary>
+public sealed class CitiesPanel
 {
-    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
-    void RouteCities(ReplyRoutes routes)
-    {
-        routes.On("cheng_shengji", on_cheng_shengji);
-        routes.On("jiacheng_xilian", on_jiacheng_xilian);
-        routes.On("lingqu_guolufei", on_lingqu_guolufei);
-        routes.On("jinru_cheng", on_jinru_cheng);
-        routes.On("shezhi_guolufei", on_shezhi_guolufei);
-        routes.On("zhucheng_xq", on_zhucheng_xq);
-        routes.On("get_cheng", on_get_cheng);
-        routes.On("chuangjian_zc", on_chuangjian_zc);
-    }
+    readonly PanelContext c;
+    readonly Func<(int Region, int Map)> subMap;
+    ZhuyeControls ui => c.Ui;
 
     public readonly List<chengc> list_chengc = [];
     public readonly List<Button> list_button_cheng = [];
     public int int_cheng;
 
-    partial void wire_cities()
+    /// <summary>Made with the sub-map the map panel last chose, where a new city is founded.</summary>
+    public CitiesPanel(PanelContext c, Func<(int Region, int Map)> subMap)
     {
-        ui.city_detail.OnClick.Add(() => CanvasGroup_dis(ui.city_detail, 0));
+        this.c = c;
+        this.subMap = subMap;
+        c.Routes.On("cheng_shengji", on_cheng_shengji);
+        c.Routes.On("jiacheng_xilian", on_jiacheng_xilian);
+        c.Routes.On("lingqu_guolufei", on_lingqu_guolufei);
+        c.Routes.On("jinru_cheng", on_jinru_cheng);
+        c.Routes.On("shezhi_guolufei", on_shezhi_guolufei);
+        c.Routes.On("zhucheng_xq", on_zhucheng_xq);
+        c.Routes.On("get_cheng", on_get_cheng);
+        c.Routes.On("chuangjian_zc", on_chuangjian_zc);
+        ui.city_detail.OnClick.Add(() => Visibility.Set(ui.city_detail.Node, false));
         ui.set_toll.OnClick.Add(shezhi_guolufei);
         ui.city_detail_enter.OnClick.Add(jinru_cheng);
         ui.collect.OnClick.Add(lingqu_guolufei);
         ui.city_detail_reroll.OnClick.Add(jiacheng_xilian);
         ui.city_detail_upgrade.OnClick.Add(cheng_shengji);
-        ui.found_city.OnClick.Add(() => CanvasGroup_dis(ui.found_city_panel, 1));
-        ui.found_city_panel.OnClick.Add(() => CanvasGroup_dis(ui.found_city_panel, 0));
+        ui.found_city.OnClick.Add(() => Visibility.Set(ui.found_city_panel.Node, true));
+        ui.found_city_panel.OnClick.Add(() => Visibility.Set(ui.found_city_panel.Node, false));
         ui.found.OnClick.Add(chuangjian_zc);
     }
 
     public void zhucheng_xq(int sz)
     {
         int_cheng = sz;
-        SendRequest(ShowCity.Name, Fields.Int(list_chengc[sz].id));
+        c.Link.Request(ShowCity.Name, Fields.Int(list_chengc[sz].id));
     }
 
     /// <summary>The city the detail actions name; none while the list has no city at the index last opened.</summary>
@@ -50,7 +54,7 @@ public partial class denglu
     {
         if (OpenCity is not { } city)
             return;
-        SendRequest(name, [Fields.Int(city.id), .. extra]);
+        c.Link.Request(name, [Fields.Int(city.id), .. extra]);
     }
 
     public void shezhi_guolufei()
@@ -59,7 +63,7 @@ public partial class denglu
         var toll = Fields.Clean(ui.new_toll.Text);
         if (toll.Length == 0)
         {
-            text_dis_f("过路费不为空");
+            c.Toasts.Show("过路费不为空");
             return;
         }
         SendCityAction(SetCityToll.Name, toll);
@@ -78,17 +82,18 @@ public partial class denglu
         var name = Fields.Clean(ui.city_name.Text);
         if (name.Length == 0)
         {
-            text_dis_f("内容不能为空啊!");
+            c.Toasts.Show("内容不能为空啊!");
             return;
         }
-        SendRequest(FoundCity.Name, Fields.Int(ditu_int_da), Fields.Int(ditu_int_xiao), name);
+        var (region, map) = subMap();
+        c.Link.Request(FoundCity.Name, Fields.Int(region), Fields.Int(map), name);
     }
 
     void on_get_cheng(string[] str)
     {
         Records.Replace(list_chengc, str, GetCheng.FirstRecord,
             part => new chengc { id = Fields.ParseInt(part[GetCheng.Id]), cname = part[GetCheng.CityName] });
-        RebuildRows(list_button_cheng, ui.city_row, ui.cities_rows, list_chengc.Count,
+        denglu.RebuildRows(list_button_cheng, ui.city_row, ui.cities_rows, list_chengc.Count,
             (row, j) =>
             {
                 row.Node.TextAt(0).Value = list_chengc[j].cname;
@@ -105,19 +110,19 @@ public partial class denglu
         ui.line5.Value = str[ZhuchengXq.Level];
         ui.toll.Value = str[ZhuchengXq.Toll];
         ui.waiting.Value = str[ZhuchengXq.Purse];
-        CanvasGroup_dis(ui.city_detail, 1);
+        Visibility.Set(ui.city_detail.Node, true);
     }
 
     void on_shezhi_guolufei(string[] str)
     {
         ui.toll.Value = str[ShezhiGuolufei.Toll];
-        text_dis_f("设置成功!");
+        c.Toasts.Show("设置成功!");
     }
 
     void on_lingqu_guolufei(string[] str)
     {
         ui.waiting.Value = "0";
-        text_dis_f("领取成功!");
+        c.Toasts.Show("领取成功!");
     }
 
     void on_jiacheng_xilian(string[] str)
@@ -125,20 +130,20 @@ public partial class denglu
         ui.city_detail_bonus1.Value = str[JiachengXilian.Bonus0] + "%";
         ui.city_detail_bonus2.Value = str[JiachengXilian.Bonus1] + "%";
         ui.city_detail_bonus3.Value = str[JiachengXilian.Bonus2] + "%";
-        text_dis_f("洗练成功!");
+        c.Toasts.Show("洗练成功!");
     }
 
     void on_cheng_shengji(string[] str)
     {
-        CanvasGroup_dis(ui.city_detail, 0);
-        text_dis_f("升级成功!");
+        Visibility.Set(ui.city_detail.Node, false);
+        c.Toasts.Show("升级成功!");
     }
 
     void on_jinru_cheng(string[] str)
     {
-        CanvasGroup_dis(ui.city_detail, 0);
-        CanvasGroup_dis(ui.world_overlays_map, 0);
+        Visibility.Set(ui.city_detail.Node, false);
+        Visibility.Set(ui.world_overlays_map.Node, false);
     }
 
-    void on_chuangjian_zc(string[] str) => CanvasGroup_dis(ui.found_city_panel, 0);
+    void on_chuangjian_zc(string[] str) => Visibility.Set(ui.found_city_panel.Node, false);
 }

@@ -3,55 +3,61 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The land panel: 20 plots, up to 20 mine rows of the chosen plot, and the mine detail with searching (or
-// discovering, on an empty row), occupying and harvesting. The client runs no timers: it shows the server's numbers.
-public partial class denglu
+/// <summary>
+/// The land panel: 20 plots, up to 20 mine rows of the chosen plot, and the mine detail with searching (or
+/// discovering, on an empty row), occupying and harvesting. The client runs no timers: it shows the server's numbers.
+/// </summary>
+public sealed class LandPanel
 {
-    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
-    void RouteLand(ReplyRoutes routes)
-    {
-        routes.On("kuang_bat", on_kuang_bat);
-        routes.On("kuang_sh", on_kuang_sh);
-        routes.On("get_kuang_xq", on_get_kuang_xq);
-        routes.On("kuang_ss", on_kuang_ss);
-        routes.On("kuang_cj", on_kuang_cj);
-        routes.On("get_tian", on_get_tian);
-    }
+    readonly PanelContext c;
+    readonly List<Button> rows;
+    readonly string[] kuang_str;
+    ZhuyeControls ui => c.Ui;
 
     public readonly List<tian> list_tian = [];
     public int int_tian;
     public int int_kuang;
 
-    partial void wire_land()
+    /// <summary>Made with the screen's pool of 20 mine rows, whose taps open the detail, and the grades' names.</summary>
+    public LandPanel(PanelContext c, List<Button> rows, string[] kuang_str)
     {
+        this.c = c;
+        this.rows = rows;
+        this.kuang_str = kuang_str;
+        c.Routes.On("kuang_bat", on_kuang_bat);
+        c.Routes.On("kuang_sh", on_kuang_sh);
+        c.Routes.On("get_kuang_xq", on_get_kuang_xq);
+        c.Routes.On("kuang_ss", on_kuang_ss);
+        c.Routes.On("kuang_cj", on_kuang_cj);
+        c.Routes.On("get_tian", on_get_tian);
         ui.open_land.OnClick.Add(() =>
         {
-            CanvasGroup_dis(ui.land, 1);
+            Visibility.Set(ui.land.Node, true);
             get_tian(0);
         });
         ui.public_mines.OnClick.Add(() => get_tian(-1));
-        ui.land.OnClick.Add(() => CanvasGroup_dis(ui.land, 0));
-        ui.mine_detail.OnClick.Add(() => CanvasGroup_dis(ui.mine_detail, 0));
+        ui.land.OnClick.Add(() => Visibility.Set(ui.land.Node, false));
+        ui.mine_detail.OnClick.Add(() => Visibility.Set(ui.mine_detail.Node, false));
         ui.mine_detail_search.OnClick.Add(kuang_ss);
         ui.occupy.OnClick.Add(zhanling);
         ui.harvest.OnClick.Add(kuang_sh);
     }
 
-    partial void get_tian(int sz)
+    public void get_tian(int sz)
     {
         int_tian = sz;
-        SendRequest(ListMines.Name, Fields.Int(sz));
+        c.Link.Request(ListMines.Name, Fields.Int(sz));
     }
 
     bool RowHasMine => int_kuang >= 0 && int_kuang < list_tian.Count;
 
-    partial void get_kuang_xq(int sz)
+    public void get_kuang_xq(int sz)
     {
         int_kuang = sz;
         if (RowHasMine)
         {
-            SendRequest(ShowMine.Name, Fields.Int(list_tian[sz].id));
-            CanvasGroup_dis(ui.mine_detail, 1);
+            c.Link.Request(ShowMine.Name, Fields.Int(list_tian[sz].id));
+            Visibility.Set(ui.mine_detail.Node, true);
             return;
         }
         ui.grade.Value = "矿详情:空";
@@ -59,15 +65,15 @@ public partial class denglu
         ui.occupant.Value = "占领者:未占领";
         ui.ripening.Value = "";
         if (int_tian != -1)
-            CanvasGroup_dis(ui.mine_detail, 1);
+            Visibility.Set(ui.mine_detail.Node, true);
     }
 
     public void kuang_ss()
     {
         if (RowHasMine)
-            SendRequest(SearchMine.Name, Fields.Int(list_tian[int_kuang].id));
+            c.Link.Request(SearchMine.Name, Fields.Int(list_tian[int_kuang].id));
         else if (int_tian != -1)
-            SendRequest(DiscoverMine.Name, Fields.Int(int_tian));
+            c.Link.Request(DiscoverMine.Name, Fields.Int(int_tian));
     }
 
     public void zhanling() => SendMineAction(OccupyMine.Name);
@@ -78,18 +84,18 @@ public partial class denglu
     {
         if (!RowHasMine)
         {
-            text_dis_f("此矿还没被发现呢!");
+            c.Toasts.Show("此矿还没被发现呢!");
             return;
         }
-        SendRequest(name, Fields.Int(list_tian[int_kuang].id));
+        c.Link.Request(name, Fields.Int(list_tian[int_kuang].id));
     }
 
     /// <summary>Redraws the 20 mine rows; mines after the 20th keep their place in the list but have no row.</summary>
     public void kuang_dis()
     {
-        for (int a = 0; a < list_button_kuang.Count; a++)
+        for (int a = 0; a < rows.Count; a++)
         {
-            var row = list_button_kuang[a].Node;
+            var row = rows[a].Node;
             bool mine = a < list_tian.Count;
             row.TextAt(0).Value = mine ? kuang_str[list_tian[a].pz] : "";
             row.TextAt(1).Value = mine ? list_tian[a].name : "";
@@ -132,14 +138,14 @@ public partial class denglu
         ui.grade.Value = "矿详情:" + kuang_str[pz];
         ui.ripening.Value = "成熟剩余时间:28800";
         kuang_dis();
-        text_dis_f("搜索成功");
+        c.Toasts.Show("搜索成功");
     }
 
     void on_kuang_cj(string[] str)
     {
         list_tian.Add(new tian { id = Fields.ParseInt(str[KuangCj.Id]), name = str[KuangCj.MineName], pz = Grade(str[KuangCj.Grade]) });
         kuang_dis();
-        CanvasGroup_dis(ui.mine_detail, 0);
+        Visibility.Set(ui.mine_detail.Node, false);
     }
 
     void on_kuang_sh(string[] str)
@@ -147,14 +153,14 @@ public partial class denglu
         if (RowHasMine)
             list_tian.RemoveAt(int_kuang);
         kuang_dis();
-        CanvasGroup_dis(ui.mine_detail, 0);
-        text_dis_f("收货成功");
+        Visibility.Set(ui.mine_detail.Node, false);
+        c.Toasts.Show("收货成功");
     }
 
     void on_kuang_bat(string[] str)
     {
-        CanvasGroup_dis(ui.mine_detail, 0);
-        CanvasGroup_dis(ui.land, 0);
-        CanvasGroup_dis(ui.dungeons, 0);
+        Visibility.Set(ui.mine_detail.Node, false);
+        Visibility.Set(ui.land.Node, false);
+        Visibility.Set(ui.dungeons.Node, false);
     }
 }
