@@ -81,7 +81,7 @@ public sealed class AttributeTests : WorldTest
         Confirm(D.ui.add_agility);
 
         Assert.Empty(await SentAsync());
-        Assert.Equal([denglu.EmptyPointsToast], Toasts);
+        Assert.Equal([AttributesPanel.EmptyPointsToast], Toasts);
     }
 
     [Fact]

@@ -17,12 +17,12 @@ public sealed class ItemMarketTests : WorldTest
         Assert.True(Shown(D.ItemMarket.Panel));
         Assert.Equal(["海魂沙", "海魂沙", "强化石", .. Enumerable.Repeat("", 29)], RowNames);
         Tap(D.ItemMarket.list_button_jy_wupin[5]);
-        Assert.False(Shown(D.ItemMarket.OfferPanel));
+        Assert.False(Shown(D.ItemMarket.ItemOfferPanel));
 
         Tap(D.ItemMarket.list_button_jy_wupin[2]);
-        Assert.True(Shown(D.ItemMarket.OfferPanel));
+        Assert.True(Shown(D.ItemMarket.ItemOfferPanel));
         Assert.Equal(["强化石", "用来打造强化装备的宝石", "1", "3"],
-            new[] { D.ItemMarket.OfferNameText, D.ItemMarket.OfferNoteText, D.ItemMarket.OfferQuantityText, D.ItemMarket.OfferPriceText }.Select(t => t.Value));
+            new[] { D.ItemMarket.ItemOfferNameText, D.ItemMarket.ItemOfferNoteText, D.ItemMarket.ItemOfferQuantityText, D.ItemMarket.ItemOfferPriceText }.Select(t => t.Value));
         Assert.Equal(2, D.ItemMarket.int_jy_wupin);
     }
 
@@ -34,9 +34,9 @@ public sealed class ItemMarketTests : WorldTest
     {
         Reply(Offers);
         Tap(D.ItemMarket.list_button_jy_wupin[1]);
-        D.ItemMarket.BuyQuantityField.Text = typed;
+        D.ItemMarket.ItemBuyQuantityField.Text = typed;
 
-        Tap(D.ItemMarket.BuyButton);
+        Tap(D.ItemMarket.ItemBuyButton);
 
         Assert.Equal(toast is null ? [] : [toast], Toasts);
         Assert.Equal(request is null ? [] : [request], await SentAsync());
@@ -50,7 +50,7 @@ public sealed class ItemMarketTests : WorldTest
 
         Reply("goumai_wp");
 
-        Assert.False(Shown(D.ItemMarket.OfferPanel));
+        Assert.False(Shown(D.ItemMarket.ItemOfferPanel));
         Assert.False(Shown(D.ItemMarket.Panel));
         Assert.Equal(["购买成功"], Toasts);
         Reply("chat|乙|0|上架了海魂沙x6,单价25,点击查看|5");
@@ -74,10 +74,10 @@ public sealed class ItemMarketTests : WorldTest
     public async Task Selling_part_of_a_stack_asks_for_the_price_first_then_the_quantity(string price, string count, string? toast, string? request)
     {
         await OpenStackAsync();
-        D.ItemMarket.UnitPriceField.Text = price;
-        D.ItemMarket.SaleQuantityField.Text = count;
+        D.ItemMarket.ItemUnitPriceField.Text = price;
+        D.ItemMarket.ItemSaleQuantityField.Text = count;
 
-        Tap(D.ItemMarket.SellButton);
+        Tap(D.ItemMarket.ItemSellButton);
 
         Assert.Equal(toast is null ? [] : [toast], Toasts);
         Assert.Equal(request is null ? [] : [request], await SentAsync());
@@ -89,7 +89,7 @@ public sealed class ItemMarketTests : WorldTest
     public async Task The_price_kept_after_a_sale_is_the_typed_one_and_the_counts_are_the_servers(string typed, int kept)
     {
         await OpenStackAsync();
-        D.ItemMarket.UnitPriceField.Text = typed;
+        D.ItemMarket.ItemUnitPriceField.Text = typed;
 
         Reply("wp_shangjia|7|3");
 
@@ -108,9 +108,9 @@ public sealed class ItemMarketTests : WorldTest
     {
         Tap(D.ui.open_bag);
         await SentAsync();
-        D.ItemMarket.SearchField.Text = typed;
+        D.ItemMarket.ItemSearchField.Text = typed;
 
-        Tap(D.ItemMarket.SearchButton);
+        Tap(D.ItemMarket.ItemSearchButton);
 
         Assert.Equal(toast is null ? [] : [toast], Toasts);
         Assert.Equal(request is null ? [] : [request], await SentAsync());

@@ -30,7 +30,7 @@ public sealed class LongListTests : ShellTest
         "items" => (d.Model.list_wupin.Count, d.Model.list_wupin.Count, d.Model.list_wupin[0].id),
         "mail" => (d.Mail.list_youjian_id.Count, d.Mail.list_image_youjian.Count, d.Mail.list_youjian_id[0]),
         "ranking" => (d.Ranking.list_image_paihang.Count, d.Ranking.list_image_paihang.Count, 100_000),
-        "market" => (d.list_jiaoyi_wuqi.Count, d.list_button_jiaoyi_wuqi.Count, d.list_jiaoyi_wuqi[0].id),
+        "market" => (d.Market.list_jiaoyi_wuqi.Count, d.Market.list_button_jiaoyi_wuqi.Count, d.Market.list_jiaoyi_wuqi[0].id),
         _ => (d.ItemMarket.list_wupin_jy.Count, d.ItemMarket.list_wupin_jy.Count, d.ItemMarket.list_wupin_jy[0].id),
     };
 

@@ -75,7 +75,6 @@ public class StateTests
 
         Assert.Equal("1.2", Yunhai.Wire.Fields.Float(d.vers));
         Assert.Equal(-1, d.huiyuan_int);
-        Assert.Equal(2, d.get_jiaoyi_int);
         Assert.Equal(0, d.xuanqu_int);
         Assert.Equal(0, d.jc);
         Assert.False(d.login);

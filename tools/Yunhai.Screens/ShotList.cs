@@ -246,7 +246,7 @@ public sealed class ShotList
             denglu.heibai(N(tab.Item1).GetComponent<Button>()!, tab.Item2);
         denglu.heibai_sz(d.list_button_tian, 0);
         denglu.heibai_sz(d.Rooms.list_button_xzfj, 0);
-        denglu.heibai_sz(d.list_button_wqxz, 0);
+        denglu.heibai_sz(d.Market.list_button_wqxz, 0);
         denglu.heibai_sz(N("arry_image[13]").Buttons(), 0);
         denglu.heibai_sz(N("arry_image[22]").Buttons(), 0);
         d.ui.status_map.Value = "无尽森林 Lv6-10";

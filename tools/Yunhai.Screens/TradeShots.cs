@@ -16,7 +16,7 @@ public static class TradeShots
                      JinruRoom.Name, GetRoom.Name, GetRoomxq.Name })
             d.fenxi_get(replies[name]);
         // The filters and tabs as the player chose them for these lists.
-        denglu.heibai_sz(d.list_button_wqxz, 3);
+        denglu.heibai_sz(d.Market.list_button_wqxz, 3);
         denglu.heibai_sz(d.ui.kinds.Node.Buttons(), 3);
         denglu.heibai_sz([d.ui.ranking_kind0, d.ui.ranking_kind1, d.ui.ranking_kind2], GetPaihang.Level);
         d.Rooms.roomXz(0);

@@ -12,10 +12,9 @@ public partial class denglu
 
     public const int LogOutKind = 6;
 
-    // Spending points (kind sz: 0 strength, 1 agility, 2 wisdom; the amount is PointsAmountField's text) and resetting
-    // them are the attribute panel's operations; the dialog only calls them.
-    partial void chongwu_add(int sz);
-    partial void chongzhgi();
+    /// <summary>The amount field of the dialog: the points spent by kinds 0 to 2.</summary>
+    public Engine.InputField PointsAmountField => ui.confirm_amount;
+    public Button ConfirmDialog => ui.confirm;
 
     /// <summary>The dialog's confirm button; a tap beside the card (on <see cref="ConfirmDialog"/>) closes it.</summary>
     public Button ConfirmSend => ui.ok;
@@ -68,8 +67,9 @@ public partial class denglu
     {
         switch (xinxi_int)
         {
-            case >= 0 and <= 2: chongwu_add(xinxi_int); break;
-            case 3: chongzhgi(); break;
+            // Spending and resetting points are the attribute panel's; the dialog only confirms them.
+            case >= 0 and <= 2: Attributes.chongwu_add(xinxi_int); break;
+            case 3: Attributes.chongzhgi(); break;
             case 4: SendRequest(SellAll.Name); break;
             case 5: SendForSelected(DecomposePiece.Name); break;
             case LogOutKind: chonglian(); break;

@@ -34,34 +34,34 @@ public sealed class ItemMarketPanel
         c.Routes.On(GetJyWp.Name, on_get_jy_wp);
         c.Routes.On(GoumaiWp.Name, on_goumai_wp);
         Panel.OnClick.Add(() => Visibility.Set(Panel.Node, false));
-        OfferPanel.OnClick.Add(() => Visibility.Set(OfferPanel.Node, false));
-        BuyButton.OnClick.Add(goumai_wp);
-        SellButton.OnClick.Add(wp_shangjia);
-        SearchButton.OnClick.Add(wupin_ss);
+        ItemOfferPanel.OnClick.Add(() => Visibility.Set(ItemOfferPanel.Node, false));
+        ItemBuyButton.OnClick.Add(goumai_wp);
+        ItemSellButton.OnClick.Add(wp_shangjia);
+        ItemSearchButton.OnClick.Add(wupin_ss);
     }
 
     public Button Panel => ui.item_market;
-    public Button OfferPanel => ui.item_offer;
-    public Text OfferNameText => ui.item_offer_name;
-    public Text OfferNoteText => ui.item_offer_description;
-    public Text OfferQuantityText => ui.item_offer_quantity;
-    public Text OfferPriceText => ui.item_offer_price;
-    public Button BuyButton => ui.item_offer_buy;
-    public InputField BuyQuantityField => ui.buy_quantity;
-    public Button SearchButton => ui.item_search_go;
-    public InputField SearchField => ui.item_search;
+    public Button ItemOfferPanel => ui.item_offer;
+    public Text ItemOfferNameText => ui.item_offer_name;
+    public Text ItemOfferNoteText => ui.item_offer_description;
+    public Text ItemOfferQuantityText => ui.item_offer_quantity;
+    public Text ItemOfferPriceText => ui.item_offer_price;
+    public Button ItemBuyButton => ui.item_offer_buy;
+    public InputField ItemBuyQuantityField => ui.buy_quantity;
+    public Button ItemSearchButton => ui.item_search_go;
+    public InputField ItemSearchField => ui.item_search;
 
     // In the bag's item detail: putting the stack shown up for sale, and what of it is held and on offer.
-    public Button SellButton => ui.item_detail_sell;
-    public InputField UnitPriceField => ui.unit_price;
-    public InputField SaleQuantityField => ui.item_detail_quantity;
+    public Button ItemSellButton => ui.item_detail_sell;
+    public InputField ItemUnitPriceField => ui.unit_price;
+    public InputField ItemSaleQuantityField => ui.item_detail_quantity;
     public Text HeldCountText => ui.held;
     public Text OfferedCountText => ui.offered;
     public Text OfferedPriceText => ui.item_detail_price;
 
     public void goumai_wp()
     {
-        string count = Fields.Clean(BuyQuantityField.Text);
+        string count = Fields.Clean(ItemBuyQuantityField.Text);
         if (count.Length == 0 || count == "0")
         {
             c.Toasts.Show(BadQuantityToast);
@@ -76,13 +76,13 @@ public sealed class ItemMarketPanel
     /// <summary>Puts part of the stack selected in the bag up for sale; the unit price is asked for first.</summary>
     public void wp_shangjia()
     {
-        string price = Fields.Clean(UnitPriceField.Text);
+        string price = Fields.Clean(ItemUnitPriceField.Text);
         if (price.Length == 0)
         {
             c.Toasts.Show(EmptyUnitPriceToast);
             return;
         }
-        string count = Fields.Clean(SaleQuantityField.Text);
+        string count = Fields.Clean(ItemSaleQuantityField.Text);
         if (count.Length == 0)
         {
             c.Toasts.Show(EmptySaleQuantityToast);
@@ -93,7 +93,7 @@ public sealed class ItemMarketPanel
         c.Link.Request(OfferMaterial.Name, Fields.Int(model.list_wupin[model.int_wupin].id), price, count);
     }
 
-    public void wupin_ss() => c.Link.RequestTyped(c.Toasts, SearchMaterial.Name, SearchField, EmptyNameToast);
+    public void wupin_ss() => c.Link.RequestTyped(c.Toasts, SearchMaterial.Name, ItemSearchField, EmptyNameToast);
 
     /// <summary>A tap on offer row sz shows its detail; rows without an offer ignore taps.</summary>
     public void getwp_jy_xq(int sz)
@@ -102,11 +102,11 @@ public sealed class ItemMarketPanel
             return;
         int_jy_wupin = sz;
         var offer = list_wupin_jy[sz];
-        OfferNameText.Value = denglu.MaterialName(offer.wid);
-        OfferNoteText.Value = denglu.MaterialNote(offer.wid);
-        OfferQuantityText.Value = Fields.Int(offer.jcount);
-        OfferPriceText.Value = Fields.Int(offer.jiage);
-        Visibility.Set(OfferPanel.Node, true);
+        ItemOfferNameText.Value = denglu.MaterialName(offer.wid);
+        ItemOfferNoteText.Value = denglu.MaterialNote(offer.wid);
+        ItemOfferQuantityText.Value = Fields.Int(offer.jcount);
+        ItemOfferPriceText.Value = Fields.Int(offer.jiage);
+        Visibility.Set(ItemOfferPanel.Node, true);
     }
 
     /// <summary>The 32 rows: the first ones name the offers' materials, the rest are blank.</summary>
@@ -133,9 +133,9 @@ public sealed class ItemMarketPanel
 
     void on_goumai_wp(string[] str)
     {
-        Visibility.Set(OfferPanel.Node, false);
+        Visibility.Set(ItemOfferPanel.Node, false);
         Visibility.Set(Panel.Node, false);
-        c.Toasts.Show(denglu.BoughtToast);
+        c.Toasts.Show(MarketPanel.BoughtToast);
     }
 
     /// <summary>
@@ -150,7 +150,7 @@ public sealed class ItemMarketPanel
         if (model.int_wupin >= 0 && model.int_wupin < model.list_wupin.Count)
         {
             int id = model.list_wupin[model.int_wupin].id;
-            bool typed = Fields.TryParseInt(Fields.Clean(UnitPriceField.Text), out int price);
+            bool typed = Fields.TryParseInt(Fields.Clean(ItemUnitPriceField.Text), out int price);
             foreach (var s in model.list_wupin.Where(s => s.id == id))
             {
                 if (typed)
@@ -163,6 +163,6 @@ public sealed class ItemMarketPanel
             }
         }
         redrawBag();
-        c.Toasts.Show(denglu.ListedToast);
+        c.Toasts.Show(MarketPanel.ListedToast);
     }
 }

@@ -20,14 +20,10 @@ public partial class denglu
         RouteEquipmentDetail(routes);
         RouteItems(routes);
         RouteRecycling(routes);
-        RouteMarket(routes);
         RouteDungeons(routes);
         RouteMaps(routes);
         RouteBattleResults(routes);
         RouteBattleSetup(routes);
-        RouteAttributes(routes);
-        RouteFruits(routes);
-        RouteFiveElements(routes);
         RouteAdPanel(routes);
         // The typed replies of this class, each read into its record for its [Handles] method; the generator writes it.
         RouteTypedReplies(routes);

@@ -16,7 +16,8 @@ public sealed class MainScreenNames(Func<denglu?> screen) : IAutomationNames
     readonly ReflectedNames reflected = new((SharedPrefix, () => screen()?.globe), screen, () => screen()?.ui, () => screen()?.Model, () => screen()?.Mail, () => screen()?.Ranking,
         () => screen()?.Achievements, () => screen()?.Exchange, () => screen()?.RealmTime, () => screen()?.Bonus,
         () => screen()?.ItemMarket, () => screen()?.Rooms, () => screen()?.Cities, () => screen()?.Artifacts,
-        () => screen()?.Skins, () => screen()?.Land);
+        () => screen()?.Skins, () => screen()?.Land, () => screen()?.Market, () => screen()?.FiveElements,
+        () => screen()?.Fruits, () => screen()?.Attributes);
 
     public bool TryResolve(string name, int? index, out Node? node, out string error)
     {

@@ -70,8 +70,6 @@ public partial class denglu
         wire_equipment_list();
         wire_equipment_detail();
         wire_items();
-        wire_market();
-        wire_attributes();
         wire_ads();
         WireKeys();
     }
@@ -83,8 +81,6 @@ public partial class denglu
     partial void wire_equipment_list();
     partial void wire_equipment_detail();
     partial void wire_items();
-    partial void wire_market();
-    partial void wire_attributes();
     partial void wire_ads();
 
     /// <summary>The automatic-recycling toggles, wired after the stored account is back in its fields.</summary>

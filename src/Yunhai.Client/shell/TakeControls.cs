@@ -35,6 +35,14 @@ public partial class denglu
 
     public LandPanel Land { get; private set; } = null!;
 
+    public MarketPanel Market { get; private set; } = null!;
+
+    public FiveElementsLine FiveElements { get; private set; } = null!;
+
+    public FruitsPanel Fruits { get; private set; } = null!;
+
+    public AttributesPanel Attributes { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -60,5 +68,9 @@ public partial class denglu
         Artifacts = new ArtifactsPanel(panels, list_button_shenqi);
         Skins = new SkinsPanel(panels, list_button_pifu);
         Land = new LandPanel(panels, list_button_kuang, kuang_str);
+        Market = new MarketPanel(panels, Model, ShowPiece, wx_str, RemoveSelected);
+        FiveElements = new FiveElementsLine(panels, Model, wx_str);
+        Fruits = new FruitsPanel(panels, Market);
+        Attributes = new AttributesPanel(panels, Model);
     }
 }

@@ -29,9 +29,6 @@ public partial class denglu : Behaviour
     /// <summary>1 while a registration is pending.</summary>
     public int zhuce_int;
 
-    /// <summary>Market page kind; the market opens on its third kind.</summary>
-    public int get_jiaoyi_int = 2;
-
     /// <summary>The three region buttons, gathered when the screen starts.</summary>
     public readonly List<Button> list_xuanqu = [];
 

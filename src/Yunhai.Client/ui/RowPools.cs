@@ -7,15 +7,11 @@ namespace Yunhai.Client;
 public partial class denglu
 {
     public readonly List<Button> list_button_tian = [];
-    public readonly List<Button> list_button_wqxz = [];
     public readonly List<Button> list_button_wupin = [];
     public readonly List<Button> list_button_shenqi = [];
     public readonly List<Button> list_button_kuang = [];
     public readonly List<Button> list_button_pifu = [];
     public readonly List<Button> list_button_battle = [];
-
-    /// <summary>Kind of market listing the level filters ask for; the filter rows pass it on.</summary>
-    public int int_jiaoyi_lx;
 
     /// <summary>Home positions of the eight battle slots: 0 and 1 the player's row, 2 to 7 the two opponent rows.</summary>
     public static readonly float[] BattleSlotX = [-270, 270, -360, 0, 360, -360, 0, 360];
@@ -42,7 +38,6 @@ public partial class denglu
     public Node BattleSlots => ui.slots;
 
     // The operations the pool rows call; each feature implements its own.
-    partial void get_jiaoyi2(int sz, int lx);
     partial void chakan(int i);
     partial void getwp_xq(int sz);
 
@@ -60,8 +55,8 @@ public partial class denglu
             heibai_sz(list_button_tian, i);
             Land.get_tian(i);
         });
-        FillPool(list_button_wqxz, ChoiceRowTemplate, MarketLevelBands, 13, (row, i) => row.Node.TextAt(0).Value = globe.wuqi_name1_sz[i],
-            i => get_jiaoyi2(i, int_jiaoyi_lx));
+        FillPool(Market.list_button_wqxz, ChoiceRowTemplate, MarketLevelBands, 13, (row, i) => row.Node.TextAt(0).Value = globe.wuqi_name1_sz[i],
+            i => Market.get_jiaoyi2(i, Market.int_jiaoyi_lx));
         FillPool(globe.list_button_rizhi, LogRowTemplate, LogRows, 15, (row, _) => row.Node.TextAt(0).Value = "", i => chakan(i));
         FillPool(list_button_wupin, ItemRowTemplate, BagItemRows, 32, null, i => getwp_xq(i));
         FillPool(ItemMarket.list_button_jy_wupin, ItemRowTemplate, MarketItemRows, 32, null, ItemMarket.getwp_jy_xq);

@@ -3,34 +3,41 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// Fruits on the attribute panel: how many, how many on the market, and what the next raise takes.
-public partial class denglu
+/// <summary>
+/// Fruits on the attribute panel: how many, how many on the market, and what the next raise takes. The fruit kind
+/// and the price field are the market's, whose fruit block puts them up for sale.
+/// </summary>
+public sealed class FruitsPanel
 {
-    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
-    void RouteFruits(ReplyRoutes routes)
-    {
-        routes.On("get_beibao", on_get_beibao);
-    }
-
     /// <summary>The fruit kinds: strength, agility, wisdom.</summary>
     public static readonly string[] guoshi_str = ["力量", "身法", "智慧"];
+
+    readonly PanelContext c;
+    readonly MarketPanel market;
+    ZhuyeControls ui => c.Ui;
+
+    public FruitsPanel(PanelContext c, MarketPanel market)
+    {
+        this.c = c;
+        this.market = market;
+        c.Routes.On(GetBeibao.Name, on_get_beibao);
+        UseFruitButton.OnClick.Add(shiyong_guoshi);
+    }
 
     public Text FruitCountText => ui.fruit_count;
     public Text FruitHintText => ui.fruit_hint;
     public Button UseFruitButton => ui.use_fruit;
 
-    void wire_fruits() => UseFruitButton.OnClick.Add(shiyong_guoshi);
-
     /// <summary>Uses one fruit of the panel's kind.</summary>
     public void shiyong_guoshi() =>
-        SendRequest(ShuxingRequests.UseFruit, Fields.Int(int_beibao));
+        c.Link.Request(ShuxingRequests.UseFruit, Fields.Int(market.int_beibao));
 
     void on_get_beibao(string[] str)
     {
-        string k = guoshi_str[int_beibao];
+        string k = guoshi_str[market.int_beibao];
         FruitCountText.Value = k + "果实 数量:" + str[GetBeibao.Count] + " 上架数量:" + str[GetBeibao.Listed];
         FruitHintText.Value = "当前" + k + ":" + str[GetBeibao.Stat] + ",提升" + k + "需要"
             + Fields.Int(Fields.ParseInt(str[GetBeibao.Needed]) + 1L) + "颗" + k + "果实,点击使用即可.";
-        FruitPriceField.Text = str[GetBeibao.Price];
+        market.FruitPriceField.Text = str[GetBeibao.Price];
     }
 }

@@ -3,19 +3,13 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The attribute panel of the character and the pet: the server computes every number, the panel writes them
-// after their labels, and the player's choices (switch, spend, reset) go back as requests.
-public partial class denglu
+/// <summary>
+/// The attribute panel of the character and the pet: the server computes every number, the panel writes them
+/// after their labels, and the player's choices (switch, spend, reset) go back as requests. Spending and resetting
+/// are confirmed in the confirm dialog, which calls them.
+/// </summary>
+public sealed class AttributesPanel
 {
-    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
-    void RouteAttributes(ReplyRoutes routes)
-    {
-        routes.On("get_shuxing", on_get_shuxing);
-        routes.On("get_chongwu", on_get_chongwu);
-        routes.On("jy", on_jy);
-        routes.On("chongzhi", on_chongzhi);
-    }
-
     public const string EmptyPointsToast = "加点数量不能为空.";
     public const string PetTitle = "宠物";
     public const string SwitchLabel = "点击切换";
@@ -27,47 +21,53 @@ public partial class denglu
     /// <summary>Labels of the four special effects: split, magic chain, poison, bleeding.</summary>
     public static readonly string[] texiao_str = ["分裂:", "法列:", "毒素:", "流血:"];
 
+    readonly PanelContext c;
+    readonly PlayerModel model;
+    ZhuyeControls ui => c.Ui;
+
+    public AttributesPanel(PanelContext c, PlayerModel model)
+    {
+        this.c = c;
+        this.model = model;
+        c.Routes.On(Shuxing.Character, on_get_shuxing);
+        c.Routes.On(Shuxing.Pet, on_get_chongwu);
+        c.Routes.On(Jy.Name, on_jy);
+        c.Routes.On(Chongzhi.Name, on_chongzhi);
+        PanelWiring.Open(AttributesOpener, Panel, get_shuxing,
+            (AttributesClose, () => Visibility.Set(Panel.Node, false)), (WearerSwitch, qiehuan_shuxing));
+    }
+
     public Button AttributesOpener => ui.open_attributes;
-    public Button AttributesPanel => ui.growth_overlays_attributes;
+    public Button Panel => ui.growth_overlays_attributes;
     public Button AttributesClose => ui.close_attributes;
     /// <summary>Switches the panel between the character and the pet.</summary>
     public Button WearerSwitch => ui.switch_view;
     /// <summary>Its texts 0 to 18 are the attribute lines.</summary>
     public Image AttributeBlock => ui.block;
-    /// <summary>The amount field of the confirm dialog.</summary>
-    public Engine.InputField PointsAmountField => ui.confirm_amount;
-    public Button ConfirmDialog => ui.confirm;
 
-    partial void wire_attributes()
-    {
-        WirePanel(AttributesOpener, AttributesPanel, get_shuxing,
-            (AttributesClose, () => CanvasGroup_dis(AttributesPanel, 0)), (WearerSwitch, qiehuan_shuxing));
-        wire_fruits();
-    }
+    public void get_shuxing() => c.Link.Request(ShowCharacter.Name);
 
-    public void get_shuxing() => SendRequest(ShowCharacter.Name);
-
-    public void qiehuan_shuxing() => SendEmptyRequest(SwitchPanel.Name);
+    public void qiehuan_shuxing() => c.Link.RequestEmpty(SwitchPanel.Name);
 
     /// <summary>
     /// Spends the typed amount on stat <paramref name="sz"/> (0 strength, 1 agility, 2 wisdom) for the wearer the
     /// panel shows. The character's points go out under the fruit request's name, with two arguments.
     /// </summary>
-    partial void chongwu_add(int sz)
+    public void chongwu_add(int sz)
     {
-        string amount = Fields.Clean(PointsAmountField.Text);
+        string amount = Fields.Clean(ui.confirm_amount.Text);
         if (amount.Length == 0)
         {
-            text_dis_f(EmptyPointsToast);
+            c.Toasts.Show(EmptyPointsToast);
             return;
         }
-        string name = Model.int_shuxing == 1 ? SpendPetPoints.Name : ShuxingRequests.UseFruit;
-        SendRequest(name, Fields.Int(sz), amount);
+        string name = model.int_shuxing == 1 ? SpendPetPoints.Name : ShuxingRequests.UseFruit;
+        c.Link.Request(name, Fields.Int(sz), amount);
     }
 
     /// <summary>Gives back every point the wearer the panel shows has spent.</summary>
-    partial void chongzhgi() =>
-        SendRequest(ResetPoints.Name, Fields.Int(Model.int_shuxing));
+    public void chongzhgi() =>
+        c.Link.Request(ResetPoints.Name, Fields.Int(model.int_shuxing));
 
     void on_get_shuxing(string[] str) => shuxing_dis(str, 0);
 
@@ -79,7 +79,7 @@ public partial class denglu
     /// </summary>
     void shuxing_dis(string[] str, int view)
     {
-        Model.int_shuxing = view;
+        model.int_shuxing = view;
         var t = AttributeBlock.Node.Texts();
         for (int i = 1; i < str.Length - 4; i++)
             t[i - 1].Value = shuxing_str[i - 1] + str[i];
@@ -95,7 +95,7 @@ public partial class denglu
 
     void on_chongzhi(string[] str)
     {
-        CanvasGroup_dis(ConfirmDialog, 0);
-        text_dis_f("重置成功");
+        Visibility.Set(ui.confirm.Node, false);
+        c.Toasts.Show("重置成功");
     }
 }

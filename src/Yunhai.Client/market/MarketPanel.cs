@@ -3,23 +3,13 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The market panel: the fruit tab and the equipment tab with its level-band and kind filters, the offer detail
-// (which also shows equipment shared in the chat), buying and taking down, the player's own offers, putting a
-// piece up and the search by id.
-public partial class denglu
+/// <summary>
+/// The market panel: the fruit tab and the equipment tab with its level-band and kind filters, the offer detail
+/// (which also shows equipment shared in the chat), buying and taking down, the player's own offers, putting a
+/// piece up and the search by id. Its level-band rows are a pool the screen builds with its others.
+/// </summary>
+public sealed class MarketPanel
 {
-    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
-    void RouteMarket(ReplyRoutes routes)
-    {
-        routes.On("get_jiaoyi", on_get_jiaoyi);
-        routes.On("get_jiaoyi2", on_get_jiaoyi2);
-        routes.On("get_jiaoyi3", on_get_jiaoyi3);
-        routes.On("wuqiXq_jiaoyi", on_wuqiXq_jiaoyi);
-        routes.On("shangjia", on_shangjia);
-        routes.On("goumai_wq", on_goumai_wq);
-        routes.On("xiajia_wq", on_xiajia_wq);
-    }
-
     public const string BadPriceToast = "设置的价格不对啊";
     public const string EmptyIdToast = "设置的ID不为空";
     public const string ZeroQuantityToast = "数量不能为0";
@@ -31,10 +21,25 @@ public partial class denglu
 
     public static readonly string[] FruitKinds = ["力量", "身法", "智慧"];
 
+    readonly PanelContext c;
+    readonly PlayerModel model;
+    // How the bag draws a piece, names the elements and lets go of the piece it had selected: a piece put up
+    // leaves the bag as one sold does.
+    readonly Action<Node, wuqi> showPiece;
+    readonly string[] elementNames;
+    readonly Action<string> removeSelected;
+    ZhuyeControls ui => c.Ui;
+
+    /// <summary>Market page kind; the market opens on its third kind.</summary>
+    public int get_jiaoyi_int = 2;
+
     public int int_jiaoyi;
     public readonly List<Button> list_button_jiaoyi = [];
     public readonly List<int> list_jiaoyi_id = [];
+    public readonly List<Button> list_button_wqxz = [];
     public int int_jiaoyi2;
+    /// <summary>Kind of market listing the level filters ask for; the filter rows pass it on.</summary>
+    public int int_jiaoyi_lx;
     public readonly List<wuqi> list_jiaoyi_wuqi = [];
     public readonly List<Button> list_button_jiaoyi_wuqi = [];
     public int int_jiaoyi_wuqi;
@@ -42,7 +47,25 @@ public partial class denglu
     /// <summary>The fruit kind of the fruit panel; nothing in the client changes it from 0.</summary>
     public int int_beibao;
 
-    public Button MarketPanel => ui.market;
+    public MarketPanel(PanelContext c, PlayerModel model, Action<Node, wuqi> showPiece, string[] elementNames, Action<string> removeSelected)
+    {
+        this.c = c;
+        this.model = model;
+        this.showPiece = showPiece;
+        this.elementNames = elementNames;
+        this.removeSelected = removeSelected;
+        c.Routes.On(GetJiaoyi.Name, on_get_jiaoyi);
+        c.Routes.On(GetJiaoyi2.Name, on_get_jiaoyi2);
+        c.Routes.On(GetJiaoyi3.Name, on_get_jiaoyi3);
+        c.Routes.On(WuqiXqJiaoyi.Name, on_wuqiXq_jiaoyi);
+        c.Routes.On(Shangjia.Name, on_shangjia);
+        c.Routes.On(GoumaiWq.Name, on_goumai_wq);
+        c.Routes.On(GoumaiWq.TakenDown, on_xiajia_wq);
+        Wire();
+    }
+
+    public Button Opener => ui.open_market;
+    public Button Panel => ui.market;
     public Button FruitTab => ui.tab_fruit;
     public Button EquipmentTab => ui.tab_equipment;
     public Image FruitView => ui.fruit_view;
@@ -75,15 +98,15 @@ public partial class denglu
     /// <summary>The five kind filters of the filter bar, in layout order.</summary>
     public IReadOnlyList<Button> KindFilters => KindFilterBar.Node.Buttons();
 
-    partial void wire_market()
+    void Wire()
     {
-        MarketOpener.OnClick.Add(() =>
+        Opener.OnClick.Add(() =>
         {
-            CanvasGroup_dis(MarketPanel, 1);
+            Visibility.Set(Panel.Node, true);
             jiaoyiXz(1);
             get_jiaoyi2(0, 0);
         });
-        MarketPanel.OnClick.Add(() => CanvasGroup_dis(MarketPanel, 0));
+        Panel.OnClick.Add(() => Visibility.Set(Panel.Node, false));
         FruitTab.OnClick.Add(() =>
         {
             jiaoyiXz(0);
@@ -105,7 +128,7 @@ public partial class denglu
             int kind = k;
             kinds[k].OnClick.Add(() => get_jiaoyi2(int_jiaoyi2, kind));
         }
-        OfferDetailPanel.OnClick.Add(() => CanvasGroup_dis(OfferDetailPanel, 0));
+        OfferDetailPanel.OnClick.Add(() => Visibility.Set(OfferDetailPanel.Node, false));
         OfferAction.OnClick.Add(goumai_wq);
         MyOffersButton.OnClick.Add(wodeshangjia);
         PutUpButton.OnClick.Add(shangjia);
@@ -117,32 +140,32 @@ public partial class denglu
     public void jiaoyiXz(int sz)
     {
         bool fruit = sz == 0;
-        CanvasGroup_image_dis(FruitView, fruit ? 1 : 0);
-        CanvasGroup_image_dis(EquipmentView, fruit ? 0 : 1);
-        heibai(FruitTab, fruit ? 0 : 1);
-        heibai(EquipmentTab, fruit ? 1 : 0);
+        Visibility.Set(FruitView.Node, fruit);
+        Visibility.Set(EquipmentView.Node, !fruit);
+        denglu.heibai(FruitTab, fruit ? 0 : 1);
+        denglu.heibai(EquipmentTab, fruit ? 1 : 0);
     }
 
     public void get_jiaoyi(int sz)
     {
         int_jiaoyi = sz;
-        SendRequest(BrowseFruit.Name, Fields.Int(sz));
+        c.Link.Request(BrowseFruit.Name, Fields.Int(sz));
     }
 
-    partial void get_jiaoyi2(int sz, int lx)
+    public void get_jiaoyi2(int sz, int lx)
     {
         int_jiaoyi2 = sz;
         int_jiaoyi_lx = lx;
-        heibai_sz(list_button_wqxz, sz);
-        heibai_sz(KindFilters, lx);
-        SendRequest(BrowseOffers.Name, Fields.Int(sz), Fields.Int(lx));
+        denglu.heibai_sz(list_button_wqxz, sz);
+        denglu.heibai_sz(KindFilters, lx);
+        c.Link.Request(BrowseOffers.Name, Fields.Int(sz), Fields.Int(lx));
     }
 
     public void wuqiXq_jiaoyi(int sz)
     {
-        Model.int_chakan = 0;
+        model.int_chakan = 0;
         int_jiaoyi_wuqi = sz;
-        SendRequest(ShowOffer.Name, Fields.Int(list_jiaoyi_wuqi[sz].id));
+        c.Link.Request(ShowOffer.Name, Fields.Int(list_jiaoyi_wuqi[sz].id));
     }
 
     /// <summary>Buys the offer open in the detail (mode 2) or takes the player's own offer down (mode 3).</summary>
@@ -150,11 +173,11 @@ public partial class denglu
     {
         if (int_jiaoyi_wuqi < 0 || int_jiaoyi_wuqi >= list_jiaoyi_wuqi.Count)
             return;
-        SendRequest(BuyOffer.Name,
+        c.Link.Request(BuyOffer.Name,
             Fields.Int(list_jiaoyi_wuqi[int_jiaoyi_wuqi].id), Fields.Int(get_jiaoyi_int));
     }
 
-    public void wodeshangjia() => SendRequest(ListOwnOffers.Name);
+    public void wodeshangjia() => c.Link.Request(ListOwnOffers.Name);
 
     /// <summary>Puts the piece selected in the bag up for sale at the typed price.</summary>
     public void shangjia()
@@ -162,12 +185,12 @@ public partial class denglu
         string price = Fields.Clean(PutUpPriceField.Text);
         if (price.Length == 0 || price == "0")
         {
-            text_dis_f(BadPriceToast);
+            c.Toasts.Show(BadPriceToast);
             return;
         }
-        if (Model.int_wuqi < 0 || Model.int_wuqi >= Model.list_wuqi.Count)
+        if (model.int_wuqi < 0 || model.int_wuqi >= model.list_wuqi.Count)
             return;
-        SendRequest(OfferPiece.Name, Fields.Int(Model.list_wuqi[Model.int_wuqi].id), price);
+        c.Link.Request(OfferPiece.Name, Fields.Int(model.list_wuqi[model.int_wuqi].id), price);
     }
 
     public void ss_wuqi()
@@ -175,10 +198,10 @@ public partial class denglu
         string id = Fields.Clean(SearchField.Text);
         if (id.Length == 0)
         {
-            text_dis_f(EmptyIdToast);
+            c.Toasts.Show(EmptyIdToast);
             return;
         }
-        SendRequest(FindOffer.Name, id);
+        c.Link.Request(FindOffer.Name, id);
     }
 
     public void shangjia_guoshi()
@@ -186,10 +209,10 @@ public partial class denglu
         string count = Fields.Clean(FruitQuantityField.Text);
         if (count.Length == 0 || count == "0")
         {
-            text_dis_f(ZeroQuantityToast);
+            c.Toasts.Show(ZeroQuantityToast);
             return;
         }
-        SendRequest(OfferFruit.Name, Fields.Int(int_beibao), count,
+        c.Link.Request(OfferFruit.Name, Fields.Int(int_beibao), count,
             Fields.Clean(FruitPriceField.Text));
     }
 
@@ -203,7 +226,7 @@ public partial class denglu
         }
         string k = FruitKinds[int_jiaoyi];
         list_jiaoyi_id.Clear();
-        RebuildRows(list_button_jiaoyi, FruitOfferTemplate, FruitOfferRows, offers.Length, (row, i) =>
+        denglu.RebuildRows(list_button_jiaoyi, FruitOfferTemplate, FruitOfferRows, offers.Length, (row, i) =>
         {
             row.Node.TextAt(0).Value = k;
             row.Node.TextAt(1).Value = k + "果实 数量:" + offers[i].Count;
@@ -227,14 +250,14 @@ public partial class denglu
         OfferAction.Node.TextAt(0).Value = action;
     }
 
-    public void wuqi_jiaoyi_dis() => RebuildRows(list_button_jiaoyi_wuqi, OfferRowTemplate, OfferRows, list_jiaoyi_wuqi.Count,
+    public void wuqi_jiaoyi_dis() => denglu.RebuildRows(list_button_jiaoyi_wuqi, OfferRowTemplate, OfferRows, list_jiaoyi_wuqi.Count,
         (row, a) =>
         {
             var w = list_jiaoyi_wuqi[a];
             row.Node.TextAt(0).Value = globe.DisplayName(w);
             row.Node.TextAt(1).Value = "";
             row.Node.TextAt(3).Value = "+" + w.qianghua;
-            ShowPiece(row.Node, w);
+            showPiece(row.Node, w);
         }, wuqiXq_jiaoyi);
 
     /// <summary>
@@ -245,7 +268,7 @@ public partial class denglu
     {
         string mutation = globe.MutationName(str[WuqiXqJiaoyi.Mutation]);
         var elements = str[WuqiXqJiaoyi.Elements].Length == 0 ? [] : Fields.Split(str[WuqiXqJiaoyi.Elements], Fields.List);
-        bool market = Model.int_chakan == 0 && int_jiaoyi_wuqi >= 0 && int_jiaoyi_wuqi < list_jiaoyi_wuqi.Count;
+        bool market = model.int_chakan == 0 && int_jiaoyi_wuqi >= 0 && int_jiaoyi_wuqi < list_jiaoyi_wuqi.Count;
         string title = "";
         if (market)
         {
@@ -260,11 +283,11 @@ public partial class denglu
         values[5].Value = "速度:+" + str[WuqiXqJiaoyi.Spd];
         values[6].Value = "变异:" + mutation;
         values[7].Value = market ? "价格:" + str[WuqiXqJiaoyi.Price] : "";
-        CanvasGroup_dis(OfferAction, market ? 1 : 0);
-        CanvasGroup_dis(OfferDetailPanel, 1);
+        Visibility.Set(OfferAction.Node, market);
+        Visibility.Set(OfferDetailPanel.Node, true);
         foreach (var e in elements)
-            if (Fields.TryParseInt(e, out int k) && k >= 0 && k < wx_str.Length)
-                title += " " + wx_str[k];
+            if (Fields.TryParseInt(e, out int k) && k >= 0 && k < elementNames.Length)
+                title += " " + elementNames[k];
         OfferTitle.Value = title;
     }
 
@@ -274,12 +297,12 @@ public partial class denglu
 
     void RemoveOffer(string toast)
     {
-        CanvasGroup_dis(OfferDetailPanel, 0);
+        Visibility.Set(OfferDetailPanel.Node, false);
         if (int_jiaoyi_wuqi >= 0 && int_jiaoyi_wuqi < list_jiaoyi_wuqi.Count)
             list_jiaoyi_wuqi.RemoveAt(int_jiaoyi_wuqi);
         wuqi_jiaoyi_dis();
-        text_dis_f(toast);
+        c.Toasts.Show(toast);
     }
 
-    void on_shangjia(string[] str) => RemoveSelected(ListedToast);
+    void on_shangjia(string[] str) => removeSelected(ListedToast);
 }
