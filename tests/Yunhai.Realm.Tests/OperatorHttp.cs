@@ -9,7 +9,11 @@ static class OperatorHttp
 
     public static async Task<(HttpStatusCode Code, string Body)> Get(int port, string path, HttpMethod? method = null)
     {
-        using var response = await Http.SendAsync(new HttpRequestMessage(method ?? HttpMethod.Get, $"http://127.0.0.1:{port}{path}"));
+        var request = new HttpRequestMessage(method ?? HttpMethod.Get, $"http://127.0.0.1:{port}{path}");
+        // One connection a probe, as a load balancer's health check makes: on a connection kept alive after a 404
+        // that the framework's listener wrote itself, the next answer came back now and then as an empty 200.
+        request.Headers.ConnectionClose = true;
+        using var response = await Http.SendAsync(request);
         return (response.StatusCode, (await response.Content.ReadAsStringAsync()).Trim());
     }
 
