@@ -24,10 +24,10 @@ public sealed class ArtifactsPanel
     {
         this.c = c;
         this.rows = rows;
-        c.Routes.On("get_huoqu", on_get_huoqu);
-        c.Routes.On("get_shenqi", on_get_shenqi);
+        c.Routes.On(GetHuoqu.Name, on_get_huoqu);
+        c.Routes.On(GetShenqi.Name, on_get_shenqi);
         c.Routes.On("shenqi_bat", on_shenqi_bat);
-        c.Routes.On("get_shenqi_xq", on_get_shenqi_xq);
+        c.Routes.On(GetShenqiXq.Name, on_get_shenqi_xq);
         ui.open_artifacts.OnClick.Add(() =>
         {
             Visibility.Set(ui.artifacts.Node, true);

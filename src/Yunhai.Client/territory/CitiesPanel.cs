@@ -23,12 +23,12 @@ public sealed class CitiesPanel
         this.c = c;
         this.subMap = subMap;
         c.Routes.On("cheng_shengji", on_cheng_shengji);
-        c.Routes.On("jiacheng_xilian", on_jiacheng_xilian);
+        c.Routes.On(JiachengXilian.Name, on_jiacheng_xilian);
         c.Routes.On("lingqu_guolufei", on_lingqu_guolufei);
         c.Routes.On("jinru_cheng", on_jinru_cheng);
-        c.Routes.On("shezhi_guolufei", on_shezhi_guolufei);
-        c.Routes.On("zhucheng_xq", on_zhucheng_xq);
-        c.Routes.On("get_cheng", on_get_cheng);
+        c.Routes.On(ShezhiGuolufei.Name, on_shezhi_guolufei);
+        c.Routes.On(ZhuchengXq.Name, on_zhucheng_xq);
+        c.Routes.On(GetCheng.Name, on_get_cheng);
         c.Routes.On("chuangjian_zc", on_chuangjian_zc);
         ui.city_detail.OnClick.Add(() => Visibility.Set(ui.city_detail.Node, false));
         ui.set_toll.OnClick.Add(shezhi_guolufei);

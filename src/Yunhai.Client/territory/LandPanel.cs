@@ -26,10 +26,10 @@ public sealed class LandPanel
         this.kuang_str = kuang_str;
         c.Routes.On("kuang_bat", on_kuang_bat);
         c.Routes.On("kuang_sh", on_kuang_sh);
-        c.Routes.On("get_kuang_xq", on_get_kuang_xq);
-        c.Routes.On("kuang_ss", on_kuang_ss);
-        c.Routes.On("kuang_cj", on_kuang_cj);
-        c.Routes.On("get_tian", on_get_tian);
+        c.Routes.On(GetKuangXq.Name, on_get_kuang_xq);
+        c.Routes.On(KuangSs.Name, on_kuang_ss);
+        c.Routes.On(KuangCj.Name, on_kuang_cj);
+        c.Routes.On(GetTian.Name, on_get_tian);
         ui.open_land.OnClick.Add(() =>
         {
             Visibility.Set(ui.land.Node, true);

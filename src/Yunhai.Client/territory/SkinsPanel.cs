@@ -34,16 +34,16 @@ public sealed class SkinsPanel
     {
         this.c = c;
         this.rows = rows;
-        c.Routes.On("tunshi_send", on_tunshi_send);
+        c.Routes.On(TunshiSend.Name, on_tunshi_send);
         c.Routes.On("pifu_tunshi", on_pifu_tunshi);
         c.Routes.On("pifu_shuaxin", on_pifu_shuaxin);
         c.Routes.On("pifu_chuanxie", on_pifu_chuanxie);
         c.Routes.On("pifu_cname", on_pifu_cname);
         c.Routes.On("pifu_dianji", on_pifu_dianji);
-        c.Routes.On("pifu_add", on_pifu_add);
-        c.Routes.On("get_pifu", on_get_pifu);
+        c.Routes.On(PifuAdd.Name, on_pifu_add);
+        c.Routes.On(GetPifu.Name, on_get_pifu);
         c.Routes.On("fangqi_send", on_fangqi_send);
-        c.Routes.On("fangqi_get", on_fangqi_get);
+        c.Routes.On(FangqiGet.Name, on_fangqi_get);
         ui.open_skins.OnClick.Add(() =>
         {
             Visibility.Set(ui.skins.Node, true);
