@@ -33,11 +33,8 @@ public sealed class ItemMarketPanel
         c.Routes.On(WpShangjia.Name, on_wp_shangjia);
         c.Routes.On(GetJyWp.Name, on_get_jy_wp);
         c.Routes.On(GoumaiWp.Name, on_goumai_wp);
-        Panel.OnClick.Add(() => Visibility.Set(Panel.Node, false));
-        ItemOfferPanel.OnClick.Add(() => Visibility.Set(ItemOfferPanel.Node, false));
-        ItemBuyButton.OnClick.Add(goumai_wp);
-        ItemSellButton.OnClick.Add(wp_shangjia);
-        ItemSearchButton.OnClick.Add(wupin_ss);
+        PanelWiring.Buttons(Panel, [(ItemSellButton, wp_shangjia), (ItemSearchButton, wupin_ss)]);
+        PanelWiring.Buttons(ItemOfferPanel, [(ItemBuyButton, goumai_wp)]);
     }
 
     public Button Panel => ui.item_market;

@@ -24,13 +24,7 @@ public sealed class MailPanel
         this.c = c;
         c.Routes.On(YoujianGet.Name, on_youjian_get);
         c.Routes.On(LingquYoujian.Name, on_lingqu_youjian);
-        Opener.OnClick.Add(() =>
-        {
-            Visibility.Set(Panel.Node, true);
-            get_youjian();
-        });
-        Panel.OnClick.Add(() => Visibility.Set(Panel.Node, false));
-        ClaimButton.OnClick.Add(lingqu_youjian);
+        PanelWiring.Open(Opener, Panel, get_youjian, (ClaimButton, lingqu_youjian));
     }
 
     public Button Opener => ui.open_mail;

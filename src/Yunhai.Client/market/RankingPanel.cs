@@ -28,13 +28,8 @@ public sealed class RankingPanel
             int kind = k;
             Kinds[k].OnClick.Add(() => get_paihang(kind));
         }
-        Panel.OnClick.Add(() => Visibility.Set(Panel.Node, false));
         // Nothing else opens the panel: the feature bar has a button for it.
-        Opener.OnClick.Add(() =>
-        {
-            Visibility.Set(Panel.Node, true);
-            get_paihang(GetPaihang.Level);
-        });
+        PanelWiring.Open(Opener, Panel, () => get_paihang(GetPaihang.Level));
     }
 
     /// <summary>Asks for ranking sz and marks its button, so the panel says which ranking it shows.</summary>

@@ -31,8 +31,7 @@ public sealed class RoomsPanel
         c.Routes.On(GetRoom.Name, on_get_room);
         c.Routes.On(GetRoomxq.Name, on_get_roomxq);
         c.Routes.On(JinruRoom.Name, on_jinru_room);
-        RoomDetailPanel.OnClick.Add(() => Visibility.Set(RoomDetailPanel.Node, false));
-        EnterRoomButton.OnClick.Add(jinru_room);
+        PanelWiring.Buttons(RoomDetailPanel, [(EnterRoomButton, jinru_room)]);
         LeaveRoomButton.OnClick.Add(likai_room);
     }
 
