@@ -20,7 +20,9 @@ public sealed class AutomationAccessTests
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
         Assert.Single(Regex.Matches(game.Output, endpoint.Token));
 
-        using (var stranger = new AutomationClient(endpoint with { Token = "0" + endpoint.Token[1..] }))
+        // Differs from the token in its first character whatever that character is.
+        string wrong = (endpoint.Token[0] == '0' ? "1" : "0") + endpoint.Token[1..];
+        using (var stranger = new AutomationClient(endpoint with { Token = wrong }))
             Assert.Contains("token", stranger.Ask(new { cmd = "log", since = 0 })["error"]!.GetValue<string>());
 
         using var automation = new AutomationClient(endpoint);
