@@ -124,6 +124,24 @@ static class LoadRun
             generatorPauseMs, loadAverage, results, perNode.Sum(k => Interlocked.Read(ref k.ItemsInOwnPauses)), probed);
     }
 
+    /// <summary>
+    /// Registers or logs in <paramref name="account"/>; a player told that the realm is busy (too many logins
+    /// hashing at once) tries again a little later. The realm's last reply.
+    /// </summary>
+    public static async Task<string> AccountAsync(SimConnection conn, Counters k, string name, string account, Func<string, bool> done, Random rng,
+        CancellationToken ct)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            await conn.SendAsync(Envelope.Account(name, account, "pw", 1.2f), ct);
+            Interlocked.Increment(ref k.Requests);
+            var reply = await conn.WaitForAsync(m => done(m) || m.StartsWith("xinxi|"), k, ct);
+            if (done(reply) || attempt == 30 || !(reply.Contains(BusyHash) || reply.Contains(TooFast)))
+                return reply;
+            await Task.Delay(TimeSpan.FromSeconds(1 + rng.NextDouble() * 2), ct);
+        }
+    }
+
     static async Task Client(int id, TimeSpan delay, string host, int port, LoadPlan plan, bool realm, Counters k, List<double> itemLatency,
         List<double> rankingLatency, List<double> gaps,
         Action<double> loginLatency, Action<Socket> keep, Stopwatch clock, TimeSpan measureFrom, TimeSpan end, CancellationToken ct)
@@ -145,18 +163,7 @@ static class LoadRun
                 Interlocked.Increment(ref k.Requests);
             }
 
-            // A player told that the realm is busy (too many logins hashing at once) tries again a little later.
-            async Task<string> Account(string name, Func<string, bool> done)
-            {
-                for (int attempt = 0; ; attempt++)
-                {
-                    await Send(Envelope.Account(name, account, "pw", 1.2f));
-                    var reply = await conn.WaitForAsync(m => done(m) || m.StartsWith("xinxi|"), k, ct);
-                    if (done(reply) || attempt == 30 || !(reply.Contains(BusyHash) || reply.Contains(TooFast)))
-                        return reply;
-                    await Task.Delay(TimeSpan.FromSeconds(1 + rng.NextDouble() * 2), ct);
-                }
-            }
+            Task<string> Account(string name, Func<string, bool> done) => AccountAsync(conn, k, name, account, done, rng, ct);
 
             if (realm)
             {

@@ -91,10 +91,10 @@ static class Probe
             var conn = new SimConnection(s, []);
             var k = new Counters();
             string account = $"probe{Environment.ProcessId}x{i}";
-            await conn.SendAsync(Envelope.Account("zhuce", account, "pw", 1.2f), ct);
-            await conn.WaitForAsync(m => m == "zhuce" || m.StartsWith("xinxi|", StringComparison.Ordinal), k, ct);
-            await conn.SendAsync(Envelope.Account("login", account, "pw", 1.2f), ct);
-            var login = await conn.WaitForAsync(m => m.StartsWith("login|", StringComparison.Ordinal), k, ct);
+            await LoadRun.AccountAsync(conn, k, "zhuce", account, m => m == "zhuce", new Random(i), ct);
+            var login = await LoadRun.AccountAsync(conn, k, "login", account, m => m.StartsWith("login|", StringComparison.Ordinal), new Random(i), ct);
+            if (!login.StartsWith("login|", StringComparison.Ordinal))
+                throw new InvalidOperationException($"the probe's client {i} could not log in: {login}");
             var f = Fields.Split(login);
             var ask = Envelope.Plain("get_wupin", f[1], f[2]);
             var rng = new Random(i);
