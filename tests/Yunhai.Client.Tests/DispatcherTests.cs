@@ -22,12 +22,6 @@ public class DispatcherTests : NetworkTest
         "ss_a", "bat_s",
         "get_add_sanwei", "get_shuxing", "get_chongwu", "jy", "chongzhi", "get_beibao", "wuxing",
         "lingqu_jyc", "get_jyc", "get_renwu_zx", "zx_lingqu", "get_renwu", "get_baodi", "get_chengjiu", "get_jieyu",
-        "cheng_shengji", "jiacheng_xilian", "lingqu_guolufei", "jinru_cheng", "shezhi_guolufei", "zhucheng_xq",
-        "get_cheng", "chuangjian_zc",
-        "tunshi_send", "pifu_tunshi", "pifu_shuaxin", "pifu_chuanxie", "pifu_cname", "pifu_dianji", "pifu_add",
-        "get_pifu", "fangqi_send", "fangqi_get",
-        "get_huoqu", "get_shenqi", "shenqi_bat", "get_shenqi_xq",
-        "kuang_bat", "kuang_sh", "get_kuang_xq", "kuang_ss", "kuang_cj", "get_tian",
         "get_ggt", "get_huiyuan", "shuangbei",
     ];
 

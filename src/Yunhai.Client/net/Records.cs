@@ -25,6 +25,16 @@ public static class Records
     public static void Replace<T>(List<T> into, string[] str, int first, Func<string[], T> read) =>
         Replace(into, str, first, str.Length, text => read(Fields.Split(text, Fields.Record)));
 
+    /// <summary>The same for a reply's run of records, each split into its parts.</summary>
+    public static void Replace<T>(List<T> into, IReadOnlyList<string> records, Func<string[], T> read)
+    {
+        var kept = new List<T>(Math.Min(records.Count, MaxListRecords));
+        for (int i = 0; i < kept.Capacity; i++)
+            kept.Add(read(Fields.Split(records[i], Fields.Record)));
+        into.Clear();
+        into.AddRange(kept);
+    }
+
     /// <summary>The same for the fields before <paramref name="end"/>, each read whole by <paramref name="parse"/>.</summary>
     public static void Replace<T>(List<T> into, string[] str, int first, int end, Func<string, T> parse)
     {
