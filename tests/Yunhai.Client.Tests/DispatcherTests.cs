@@ -16,8 +16,7 @@ public class DispatcherTests : NetworkTest
         "get_mijing", "mijing_bat", "tiankong_bat", "get_fuben", "ditu_change", "shijie_battle",
         "bat_js_sb", "bat_js_sl", "bat_js_sl2",
         "ss_a", "bat_s",
-        "get_add_sanwei", "get_shuxing", "get_chongwu", "jy", "chongzhi", "get_beibao", "wuxing",
-        "lingqu_jyc", "get_jyc", "get_renwu_zx", "zx_lingqu", "get_renwu", "get_baodi", "get_chengjiu", "get_jieyu",
+        "jy",
         "get_ggt", "get_huiyuan", "shuangbei",
     ];
 

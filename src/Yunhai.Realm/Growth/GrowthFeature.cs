@@ -39,7 +39,7 @@ sealed partial class GrowthFeature(RealmContext realm) : RealmFeature(realm)
     static Task Bonus(Request r, ShowBonus m)
     {
         int tab = Tab(m.Tab);
-        return r.Act(tx => tx.Tell(r.Player, GetAddSanwei.Reply(Wearers.Read(tx, r.Player, tab).Bonus)));
+        return r.Act(tx => tx.Tell(r.Player, new BonusLevel(Fields.Int(Wearers.Read(tx, r.Player, tab).Bonus)).Write()));
     }
 
     static int Tab(int tab) => Request.Within(tab, Wearers.Character, Wearers.Pet);
@@ -116,7 +116,7 @@ sealed partial class GrowthFeature(RealmContext realm) : RealmFeature(realm)
                 throw StoreTx.Refuse(GrowthNotices.NothingToReset);
             tx.Pay(r.Player, GrowthRules.ResetCost(s.Level), GrowthCauses.Reset);
             Wearers.Write(tx, r.Player, s with { Str = 0, Agi = 0, Wis = 0 });
-            tx.Tell(r.Player, Chongzhi.Name);
+            tx.Tell(r.Player, new PointsReset().Write());
             tx.Tell(r.Player, Panel.Reply(tx, r.Player, wearer));
         });
     }
@@ -137,7 +137,7 @@ sealed partial class GrowthFeature(RealmContext realm) : RealmFeature(realm)
         tx.Pay(player, cost, GrowthCauses.Bonus, Notices.Short(cost, "提升"));
         Wearers.Write(tx, player, s with { Bonus = s.Bonus + 1 });
         tx.Notify(player, GrowthNotices.BonusRaised(cost, GrowthRules.BonusPercent(s.Bonus + 1)));
-        tx.Tell(player, GetAddSanwei.Reply(s.Bonus + 1));
+        tx.Tell(player, new BonusLevel(Fields.Int(s.Bonus + 1)).Write());
     }
 
     /// <summary>The character's points, fruits and elements; then the pet, with what it wears, as the second fighter.</summary>
