@@ -30,17 +30,13 @@ public sealed partial record CharacterPanel(IReadOnlyList<string> Lines);
 [Reply("get_chongwu")]
 public sealed partial record PetPanel(IReadOnlyList<string> Lines);
 
-/// <summary>Requests of the attribute panel and their argument positions.</summary>
-public static class ShuxingRequests
-{
-    /// <summary>
-    /// "shiyong_guoshi|kind": use one fruit; "shiyong_guoshi|stat|amount": spend the character's points. The two
-    /// shapes share the name and differ in their number of arguments.
-    /// </summary>
-    public const string UseFruit = "shiyong_guoshi";
+/// <summary>"shiyong_guoshi|kind": uses one fruit of a kind; the same name as <see cref="SpendCharacterPoints"/>, told apart by its one argument.</summary>
+[Request("shiyong_guoshi")]
+public sealed partial record UseFruit(int Kind);
 
-    public const int Stat = 0, Amount = 1;
-}
+/// <summary>"shiyong_guoshi|stat|amount": spends the character's points; the amount is the player's typed text.</summary>
+[Request("shiyong_guoshi")]
+public sealed partial record SpendCharacterPoints(int Stat, string Amount);
 
 /// <summary>"get_shuxing": asks for the character's panel.</summary>
 [Request("get_shuxing")]

@@ -59,7 +59,7 @@ public sealed partial class AttributesPanel
             c.Toasts.Show(EmptyPointsToast);
             return;
         }
-        string name = model.int_shuxing == 1 ? SpendPetPoints.Name : ShuxingRequests.UseFruit;
+        string name = model.int_shuxing == 1 ? SpendPetPoints.Name : SpendCharacterPoints.Name;
         c.Link.Request(name, Fields.Int(sz), amount);
     }
 

@@ -30,7 +30,7 @@ public sealed partial class FruitsPanel
 
     /// <summary>Uses one fruit of the panel's kind.</summary>
     public void shiyong_guoshi() =>
-        c.Link.Request(ShuxingRequests.UseFruit, Fields.Int(market.int_beibao));
+        c.Link.Request(UseFruit.Name, Fields.Int(market.int_beibao));
 
     [Handles]
     void on_get_beibao(FruitStock m)

@@ -15,14 +15,6 @@ sealed partial class GrowthFeature(RealmContext realm) : RealmFeature(realm)
 {
     readonly Panel _panel = new();
 
-    /// <summary>The fruit request's two shapes share one name, told apart by their number of arguments.</summary>
-    public override void Routes(RouteTable routes)
-    {
-        routes.Add(ShuxingRequests.UseFruit, 1, UseFruit);
-        routes.AddShape(ShuxingRequests.UseFruit, 2, r =>
-            Spend(r, Wearers.Character, r.Int(ShuxingRequests.Stat), r.Args[ShuxingRequests.Amount]));
-    }
-
     [Route]
     Task Show(Request r, ShowCharacter m) => ShowPanel(r, Wearers.Character);
 
@@ -34,6 +26,10 @@ sealed partial class GrowthFeature(RealmContext realm) : RealmFeature(realm)
 
     [Route]
     Task Spend(Request r, SpendPetPoints m) => Spend(r, Wearers.Pet, m.Stat, m.Amount);
+
+    /// <summary>The character's points go out under the fruit's name, with two arguments where a fruit has one.</summary>
+    [Route]
+    Task Spend(Request r, SpendCharacterPoints m) => Spend(r, Wearers.Character, m.Stat, m.Amount);
 
     [Route]
     static Task Bonus(Request r, ShowBonus m)
@@ -93,9 +89,10 @@ sealed partial class GrowthFeature(RealmContext realm) : RealmFeature(realm)
         });
     }
 
-    Task UseFruit(Request r)
+    [Route]
+    Task Eat(Request r, UseFruit m)
     {
-        int kind = r.Int(0, 0, GrowthRules.FruitKinds - 1);
+        int kind = Request.Within(m.Kind, 0, GrowthRules.FruitKinds - 1);
         return ActShowing(r, Wearers.Character, tx =>
         {
             Fruits.Use(tx, r.Player, kind);
