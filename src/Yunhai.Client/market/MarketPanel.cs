@@ -94,40 +94,28 @@ public sealed partial class MarketPanel
 
     void Wire()
     {
-        Opener.OnClick.Add(() =>
-        {
-            Visibility.Set(Panel.Node, true);
-            jiaoyiXz(1);
-            get_jiaoyi2(0, 0);
-        });
-        Panel.OnClick.Add(() => Visibility.Set(Panel.Node, false));
-        FruitTab.OnClick.Add(() =>
-        {
-            jiaoyiXz(0);
-            get_jiaoyi(0);
-        });
-        EquipmentTab.OnClick.Add(() =>
-        {
-            jiaoyiXz(1);
-            get_jiaoyi2(0, 0);
-        });
-        for (int k = 0; k < FruitKinds.Length; k++)
-        {
-            int kind = k;
-            FruitKindButtons[k].OnClick.Add(() => get_jiaoyi(kind));
-        }
-        var kinds = KindFilters;
-        for (int k = 0; k < kinds.Count; k++)
-        {
-            int kind = k;
-            kinds[k].OnClick.Add(() => get_jiaoyi2(int_jiaoyi2, kind));
-        }
-        OfferDetailPanel.OnClick.Add(() => Visibility.Set(OfferDetailPanel.Node, false));
-        OfferAction.OnClick.Add(goumai_wq);
-        MyOffersButton.OnClick.Add(wodeshangjia);
+        PanelWiring.Open(Opener, Panel, ShowEquipmentTab, (FruitTab, ShowFruitTab), (EquipmentTab, ShowEquipmentTab),
+            (MyOffersButton, wodeshangjia), (SearchButton, ss_wuqi));
+        PanelWiring.Each(FruitKindButtons, get_jiaoyi);
+        PanelWiring.Each(KindFilters, kind => get_jiaoyi2(int_jiaoyi2, kind));
+        PanelWiring.Buttons(OfferDetailPanel, [(OfferAction, goumai_wq)]);
+        // In other panels: the bag's equipment detail and the attribute panel's fruit block.
         PutUpButton.OnClick.Add(shangjia);
-        SearchButton.OnClick.Add(ss_wuqi);
         FruitSaleButton.OnClick.Add(shangjia_guoshi);
+    }
+
+    /// <summary>The fruit tab, on its first kind.</summary>
+    void ShowFruitTab()
+    {
+        jiaoyiXz(0);
+        get_jiaoyi(0);
+    }
+
+    /// <summary>The equipment tab, on its first level band and kind: where the market opens.</summary>
+    void ShowEquipmentTab()
+    {
+        jiaoyiXz(1);
+        get_jiaoyi2(0, 0);
     }
 
     /// <summary>Tab 0 the fruit view, any other the equipment view.</summary>

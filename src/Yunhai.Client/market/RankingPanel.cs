@@ -23,11 +23,7 @@ public sealed partial class RankingPanel
     {
         this.c = c;
         RouteTypedReplies(c.Routes);
-        for (int k = 0; k < ShowRanking.Kinds; k++)
-        {
-            int kind = k;
-            Kinds[k].OnClick.Add(() => get_paihang(kind));
-        }
+        PanelWiring.Each(Kinds, get_paihang);
         // Nothing else opens the panel: the feature bar has a button for it.
         PanelWiring.Open(Opener, Panel, () => get_paihang(ShowRanking.Level));
     }

@@ -25,22 +25,9 @@ public sealed partial class ArtifactsPanel
         this.c = c;
         this.rows = rows;
         RouteTypedReplies(c.Routes);
-        ui.open_artifacts.OnClick.Add(() =>
-        {
-            Visibility.Set(ui.artifacts.Node, true);
-            get_shenqi();
-        });
-        ui.artifacts.OnClick.Add(() => Visibility.Set(ui.artifacts.Node, false));
-        ui.synthesise.OnClick.Add(shenqi_hc);
-        ui.open_obtain.OnClick.Add(() =>
-        {
-            Visibility.Set(ui.obtain.Node, true);
-            get_huoqu();
-        });
-        ui.obtain.OnClick.Add(() => Visibility.Set(ui.obtain.Node, false));
-        ui.fight0.OnClick.Add(() => shenqi_bat(0));
-        ui.fight1.OnClick.Add(() => shenqi_bat(1));
-        ui.fight2.OnClick.Add(() => shenqi_bat(2));
+        PanelWiring.Open(ui.open_artifacts, ui.artifacts, get_shenqi, (ui.synthesise, shenqi_hc));
+        PanelWiring.Open(ui.open_obtain, ui.obtain, get_huoqu);
+        PanelWiring.Each([ui.fight0, ui.fight1, ui.fight2], shenqi_bat);
     }
 
     public void get_shenqi() => c.Link.Request(ListArtifacts.Name);

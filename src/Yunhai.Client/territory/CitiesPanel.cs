@@ -23,15 +23,9 @@ public sealed partial class CitiesPanel
         this.c = c;
         this.subMap = subMap;
         RouteTypedReplies(c.Routes);
-        ui.city_detail.OnClick.Add(() => Visibility.Set(ui.city_detail.Node, false));
-        ui.set_toll.OnClick.Add(shezhi_guolufei);
-        ui.city_detail_enter.OnClick.Add(jinru_cheng);
-        ui.collect.OnClick.Add(lingqu_guolufei);
-        ui.city_detail_reroll.OnClick.Add(jiacheng_xilian);
-        ui.city_detail_upgrade.OnClick.Add(cheng_shengji);
-        ui.found_city.OnClick.Add(() => Visibility.Set(ui.found_city_panel.Node, true));
-        ui.found_city_panel.OnClick.Add(() => Visibility.Set(ui.found_city_panel.Node, false));
-        ui.found.OnClick.Add(chuangjian_zc);
+        PanelWiring.Buttons(ui.city_detail, [(ui.set_toll, shezhi_guolufei), (ui.city_detail_enter, jinru_cheng), (ui.collect, lingqu_guolufei),
+            (ui.city_detail_reroll, jiacheng_xilian), (ui.city_detail_upgrade, cheng_shengji)]);
+        PanelWiring.Open(ui.found_city, ui.found_city_panel, (ui.found, chuangjian_zc));
     }
 
     public void zhucheng_xq(int sz)

@@ -25,17 +25,8 @@ public sealed partial class LandPanel
         this.rows = rows;
         this.kuang_str = kuang_str;
         RouteTypedReplies(c.Routes);
-        ui.open_land.OnClick.Add(() =>
-        {
-            Visibility.Set(ui.land.Node, true);
-            get_tian(0);
-        });
-        ui.public_mines.OnClick.Add(() => get_tian(-1));
-        ui.land.OnClick.Add(() => Visibility.Set(ui.land.Node, false));
-        ui.mine_detail.OnClick.Add(() => Visibility.Set(ui.mine_detail.Node, false));
-        ui.mine_detail_search.OnClick.Add(kuang_ss);
-        ui.occupy.OnClick.Add(zhanling);
-        ui.harvest.OnClick.Add(kuang_sh);
+        PanelWiring.Open(ui.open_land, ui.land, () => get_tian(0), (ui.public_mines, () => get_tian(-1)));
+        PanelWiring.Buttons(ui.mine_detail, [(ui.mine_detail_search, kuang_ss), (ui.occupy, zhanling), (ui.harvest, kuang_sh)]);
     }
 
     public void get_tian(int sz)

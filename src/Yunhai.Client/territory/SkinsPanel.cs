@@ -35,26 +35,13 @@ public sealed partial class SkinsPanel
         this.c = c;
         this.rows = rows;
         RouteTypedReplies(c.Routes);
-        ui.open_skins.OnClick.Add(() =>
-        {
-            Visibility.Set(ui.skins.Node, true);
-            get_pifu();
-        });
-        ui.skins.OnClick.Add(() => Visibility.Set(ui.skins.Node, false));
-        ui.make.OnClick.Add(pifu_zhizuo);
-        ui.skin_detail.OnClick.Add(() => Visibility.Set(ui.skin_detail.Node, false));
-        ui.skin_detail_rename.OnClick.Add(pifu_gaiming);
-        ui.wear_self.OnClick.Add(() => pifu_chuanxie(0));
-        ui.wear_pet.OnClick.Add(() => pifu_chuanxie(1));
-        ui.skin_detail_reroll.OnClick.Add(pifu_shuaxin);
-        ui.devour.OnClick.Add(pifu_tunshi);
-        ui.devour_choices.OnClick.Add(() => Visibility.Set(ui.devour_choices.Node, false));
-        for (int k = 0; k < 5; k++)
-        {
-            int kind = k;
-            AbandonKinds[k].OnClick.Add(() => fangqi_get(kind));
-        }
-        ui.abandon_choices.OnClick.Add(() => Visibility.Set(ui.abandon_choices.Node, false));
+        PanelWiring.Open(ui.open_skins, ui.skins, get_pifu, (ui.make, pifu_zhizuo));
+        PanelWiring.Buttons(ui.skin_detail, [(ui.skin_detail_rename, pifu_gaiming), (ui.skin_detail_reroll, pifu_shuaxin), (ui.devour, pifu_tunshi)]);
+        // The character wears a skin as option 0, the pet as 1.
+        PanelWiring.Each([ui.wear_self, ui.wear_pet], pifu_chuanxie);
+        PanelWiring.Buttons(ui.devour_choices, []);
+        PanelWiring.Each(AbandonKinds, fangqi_get);
+        PanelWiring.Buttons(ui.abandon_choices, []);
     }
 
     public void get_pifu() => c.Link.RequestEmpty(ListSkins.Name);
