@@ -72,20 +72,17 @@ public sealed partial class RoomsPanel
     /// <summary>Back to the lobby; the server takes the player out of the room.</summary>
     void likai_room()
     {
-        ShowLobby();
-        c.Link.Request(LeaveRoom.Name);
-    }
-
-    void ShowLobby()
-    {
         Visibility.Set(LeaveRoomButton.Node, false);
         Visibility.Set(RoomLobby.Node, true);
         Visibility.Set(RoomView.Node, false);
+        c.Link.Request(LeaveRoom.Name);
     }
 
-    /// <summary>The lobby was shown on the tap already; the server's word leaves it so, whatever came between.</summary>
+    /// <summary>Nothing is left to show: the tap went back to the lobby before the request left.</summary>
     [Handles]
-    void on_tuichu_room(RoomLeft m) => ShowLobby();
+    void on_tuichu_room(RoomLeft m)
+    {
+    }
 
     [Handles]
     void on_get_room(RoomList m)
