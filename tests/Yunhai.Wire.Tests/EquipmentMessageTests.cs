@@ -41,7 +41,8 @@ public class EquipmentMessageTests
     {
         var bag = BagContents.Read(Fields.Split("getwuqi|a|b|2"));
 
-        Assert.Equal((["a", "b"], "2"), (bag.Records, bag.Count));
+        Assert.Equal(["a", "b"], bag.Records);
+        Assert.Equal("2", bag.Count);
         Assert.Empty(BagContents.Read(["getwuqi", "0"]).Records);
         Assert.Equal("getwuqi|0", new BagContents([], "0").Write());
     }
@@ -54,7 +55,8 @@ public class EquipmentMessageTests
         Assert.Equal("wuqiXq|1|2|3|4|5|6|2]4", ShownPiece.Of(piece, 6, [2, 4], null).Write());
         Assert.Equal("wuqiXq|1|2|3|4|5|6||10|20|30|40|50|7", ShownPiece.Of(piece, 6, [], (new PieceValues(10, 20, 30, 40, 50), 7)).Write());
         var worn = ShownPiece.Read(Fields.Split("wuqiXq|1|2|3|4|5|6||10|20|30|40|50|7"));
-        Assert.Equal(([10, 20, 30, 40, 50, 7], ""), (worn.Worn, worn.Elements));
+        Assert.Equal([10, 20, 30, 40, 50, 7], worn.Worn);
+        Assert.Equal("", worn.Elements);
         Assert.Throws<FormatException>(() => ShownPiece.Read(Fields.Split("wuqiXq|1|2|3|4|5|6")));
     }
 
