@@ -145,4 +145,29 @@ public sealed class EquipmentListTests : BagTest
         Tap(D.ui.earth);
         Assert.Equal("当前土属性增加防御:25%", D.ui.element_bonus.Value);
     }
+
+    /// <summary>Tools drive the bag by the names it had before its panels were classes of their own.</summary>
+    [Fact]
+    public async Task The_automation_endpoint_reaches_the_bag_the_items_and_the_dialog_by_their_old_names()
+    {
+        Bag("1[35[0[0[4[0[0[3", "2[12[0[0[2[1[1[0");
+        Reply("get_wupin|5[7[3[0[0[0");
+        await SentAsync();
+        OpenBag();
+        await SentAsync();
+
+        Tap("list_button_wuqi[1]");
+        Assert.Equal(["wuqiXq|2|0|s|z"], await SentAsync());
+        Tap("list_button_wupin[0]");
+        Assert.True(Shown(D.ui.item_detail));
+        TapBeside(D.ui.item_detail);
+        Tap("arry_button[69]");
+        var names = new MainScreenNames(() => D);
+        Assert.True(names.TryReadField("xinxi_int", out var kind, out _));
+        Assert.Equal(ConfirmPanel.SellAllKind, kind);
+        Assert.True(names.TryResolve("ConfirmDialog", null, out var dialog, out var error), error);
+        Assert.Same(D.ui.confirm.Node, dialog);
+        Assert.True(names.TryReadField("list_wuqi", out var pieces, out _));
+        Assert.Equal(2, ((List<wuqi>)pieces!).Count);
+    }
 }
