@@ -50,7 +50,7 @@ public abstract class StoreEngine
     /// <summary>The statement that hands out the next equipment id, never one given before.</summary>
     internal virtual string NextEquipmentId => "UPDATE realm_state SET value = value + 1 WHERE key = 'piece_last' RETURNING value";
 
-    internal DbCommand Command(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)
+    internal virtual DbCommand Command(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)
     {
         var cmd = db.CreateCommand();
         cmd.Transaction = tx;
