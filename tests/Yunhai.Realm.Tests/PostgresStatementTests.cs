@@ -40,6 +40,29 @@ public class PostgresStatementTests
             rows);
     });
 
+    [PostgresFact]
+    public Task A_held_back_write_that_fails_with_the_commit_undoes_the_action_and_the_writer_goes_on() => WithStoreAsync(async store =>
+    {
+        await store.Transact(tx => tx.Exec("CREATE TABLE v(n BIGINT NOT NULL, x BIGINT, t TEXT)"));
+        for (int round = 0; round < 3; round++)
+        {
+            int r = round;
+            await Assert.ThrowsAsync<PostgresException>(() => store.Transact(tx =>
+            {
+                tx.Exec(Insert, ("$n", r), ("$x", 1L), ("$t", "kept?"));
+                tx.Defer(Insert, ("$n", null), ("$x", 2L), ("$t", "refused"));
+                return 0;
+            }));
+            // The writer's connection is out of the failed transaction: the next action commits.
+            await store.Transact(tx =>
+            {
+                tx.Defer(Insert, ("$n", 50 + r), ("$x", 3L), ("$t", "after"));
+                return 0;
+            });
+        }
+        Assert.Equal([50L, 51L, 52L], await store.Read(tx => tx.Query("SELECT n FROM v ORDER BY n", x => x.GetInt64(0))));
+    });
+
     /// <summary>Runs <paramref name="test"/> with a store with one writer on a new database, dropped afterwards.</summary>
     static async Task WithStoreAsync(Func<RealmStore, Task> test)
     {

@@ -169,6 +169,21 @@ public sealed class PostgresEngine(string connectionString) : StoreEngine
 
     internal override bool Defers => true;
 
+    // The held-back statements and the commit travel as one round trip, the action's last. A serialization
+    // failure found at the commit then throws out of the batch, and the action is run again like any other loser.
+    internal override void Commit(DbConnection db, DbTransaction tx, List<Deferred> pending)
+    {
+        if (pending.Count == 0)
+        {
+            tx.Commit();
+            return;
+        }
+        pending.Add(CommitStatement);
+        Batch(db, tx, pending, null, [], null);
+    }
+
+    static readonly Deferred CommitStatement = new("COMMIT", []);
+
     internal override int Batch(DbConnection db, DbTransaction tx, List<Deferred> pending, string? sql, (string Name, object? Value)[] args,
         Action<DbDataReader>? read)
     {

@@ -97,6 +97,14 @@ public abstract class StoreEngine
     internal virtual int Batch(DbConnection db, DbTransaction tx, List<Deferred> pending, string? sql, (string Name, object? Value)[] args,
         Action<DbDataReader>? read) => throw new NotSupportedException("this engine runs every statement at once");
 
+    /// <summary>Runs the <paramref name="pending"/> statements, then commits <paramref name="tx"/>.</summary>
+    internal virtual void Commit(DbConnection db, DbTransaction tx, List<Deferred> pending)
+    {
+        if (pending.Count > 0)
+            Batch(db, tx, pending, null, [], null);
+        tx.Commit();
+    }
+
     /// <summary>Closes the store's connection (with whatever the engine keeps for it).</summary>
     internal virtual void Close(DbConnection db) => db.Dispose();
 
