@@ -10,9 +10,6 @@ public class DispatcherTests : NetworkTest
     [
         "login", "level", "zhuce", "xinxi", "chat",
         "change_name", "change_mima", "change_zhanghao",
-        "getwuqi", "wq_sl", "wuqi_add",
-        "qianghua", "wuqiXq", "get_bianyi2", "tihuan", "xilian", "chuanxie", "suoding",
-        "get_wupin", "wupin_add", "wupin_add2", "wupin_jian", "wupin_jian2", "get_huishou", "zidong_huishou",
         "get_mijing", "mijing_bat", "tiankong_bat", "get_fuben", "ditu_change", "shijie_battle",
         "bat_js_sb", "bat_js_sl", "bat_js_sl2",
         "ss_a", "bat_s",

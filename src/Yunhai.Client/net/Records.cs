@@ -19,21 +19,14 @@ public static class Records
     public static bool HasRoom<T>(List<T> list) => list.Count < MaxListRecords;
 
     /// <summary>
-    /// Makes <paramref name="into"/> the records of a reply's run, each split into its parts. All are read before
-    /// any is kept, so a malformed one throws and leaves the list as it was.
+    /// Makes <paramref name="into"/> the records of <paramref name="str"/> from field <paramref name="first"/> on.
+    /// All are read before any is kept, so a malformed one throws and leaves the list as it was.
     /// </summary>
-    public static void Replace<T>(List<T> into, IReadOnlyList<string> records, Func<string[], T> read)
-    {
-        int count = KeptEnd(0, records.Count);
-        var kept = new List<T>(count);
-        for (int i = 0; i < count; i++)
-            kept.Add(read(Fields.Split(records[i], Fields.Record)));
-        into.Clear();
-        into.AddRange(kept);
-    }
+    public static void Replace<T>(List<T> into, IReadOnlyList<string> str, int first, Func<string[], T> read) =>
+        Replace(into, str, first, str.Count, text => read(Fields.Split(text, Fields.Record)));
 
-    /// <summary>The same for the fields of <paramref name="str"/> from <paramref name="first"/> to <paramref name="end"/>, each read whole by <paramref name="parse"/>.</summary>
-    public static void Replace<T>(List<T> into, string[] str, int first, int end, Func<string, T> parse)
+    /// <summary>The same for the fields before <paramref name="end"/>, each read whole by <paramref name="parse"/>.</summary>
+    public static void Replace<T>(List<T> into, IReadOnlyList<string> str, int first, int end, Func<string, T> parse)
     {
         end = KeptEnd(first, end);
         var records = new List<T>(Math.Max(0, end - first));

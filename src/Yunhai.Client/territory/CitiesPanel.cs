@@ -79,7 +79,7 @@ public sealed partial class CitiesPanel
     [Handles]
     void on_get_cheng(CityList m)
     {
-        Records.Replace(list_chengc, m.Cities,
+        Records.Replace(list_chengc, m.Cities, 0,
             part => new chengc { id = Fields.ParseInt(part[CityList.CityId]), cname = part[CityList.CityName] });
         denglu.RebuildRows(list_button_cheng, ui.city_row, ui.cities_rows, list_chengc.Count,
             (row, j) =>

@@ -100,7 +100,7 @@ public sealed partial class LandPanel
     [Handles]
     void on_get_tian(MineList m)
     {
-        Records.Replace(list_tian, m.Mines, part => new tian
+        Records.Replace(list_tian, m.Mines, 0, part => new tian
         {
             id = Fields.ParseInt(part[MineList.MineId]), name = part[MineList.MineName], pz = Grade(Fields.ParseInt(part[MineList.Grade])),
         });

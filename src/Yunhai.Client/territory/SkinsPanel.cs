@@ -119,7 +119,7 @@ public sealed partial class SkinsPanel
     [Handles]
     void on_get_pifu(SkinList m)
     {
-        Records.Replace(list_pifu, m.Skins, part => new pifu
+        Records.Replace(list_pifu, m.Skins, 0, part => new pifu
         {
             id = Fields.ParseInt(part[SkinList.SkinId]), pname = part[SkinList.SkinName], shiyong = Fields.ParseInt(part[SkinList.Worn]),
         });
@@ -175,7 +175,7 @@ public sealed partial class SkinsPanel
     [Handles]
     void on_pifu_tunshi(EdibleSkins m)
     {
-        Records.Replace(list_pifu_tunshi, m.Skins,
+        Records.Replace(list_pifu_tunshi, m.Skins, 0,
             part => new pifu { id = Fields.ParseInt(part[SkinList.SkinId]), pname = part[SkinList.SkinName] });
         denglu.RebuildRows(list_image_pf_tunshi, ui.devour_row, ui.devour_choices_rows, list_pifu_tunshi.Count,
             (row, i) => row.Node.TextAt(0).Value = list_pifu_tunshi[i].pname, tunshi_send);
