@@ -177,7 +177,7 @@ public sealed class TerritoryTests : WorldTest
     }
 
     [Fact]
-    public async Task Bonuses_past_the_fifth_are_ignored_and_a_recipe_without_fields_is_none()
+    public async Task Bonuses_past_the_fifth_are_ignored_the_pet_wears_as_option_one_and_a_recipe_without_fields_is_none()
     {
         await OpenAsync(30, D.ui.open_skins);
         Reply("get_pifu|1[火[0");
@@ -185,6 +185,8 @@ public sealed class TerritoryTests : WorldTest
         Text[] bonuses = [D.ui.bonus0, D.ui.skin_detail_bonus1, D.ui.skin_detail_bonus2, D.ui.skin_detail_bonus3, D.ui.bonus4];
         Reply("pifu_dianji|1|2|3|4|5|6");
         Assert.Equal(["速度:1", "血量:2", "攻击:3", "法伤:4", "防御:5"], bonuses.Select(t => t.Value));
+        Tap(D.ui.wear_pet);
+        Assert.Equal(["pifu_dianji|1|s|z", "pifu_chuanxie|1|1|s|z"], await SentAsync());
         // Four bonuses are no skin's: the lines keep what they showed.
         Assert.ThrowsAny<Exception>(() => D.fenxi_get("pifu_shuaxin|9|9|9|9"));
         Assert.Equal("速度:1", bonuses[0].Value);
