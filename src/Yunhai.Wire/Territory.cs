@@ -61,19 +61,23 @@ public sealed partial record EdibleSkins(IReadOnlyList<string> Skins)
 [Reply("pifu_add")]
 public sealed partial record SkinMade(long Skin, string SkinName);
 
-/// <summary>The five bonuses of a skin, in the order speed, life, attack, magic, defence.</summary>
-public static class SkinBonuses
+/// <summary>"pifu_dianji": a skin's five bonuses, the sums of its entries of each kind.</summary>
+[Reply("pifu_dianji")]
+public sealed partial record SkinShown(long Speed, long Life, long Attack, long Magic, long Defence)
 {
-    public const int Count = 5;
+    public static SkinShown Of(IReadOnlyList<long> b) => new(b[0], b[1], b[2], b[3], b[4]);
+
+    public long[] Bonuses => [Speed, Life, Attack, Magic, Defence];
 }
 
-/// <summary>"pifu_dianji": a skin's bonuses (<see cref="SkinBonuses"/>); a reader takes the first five.</summary>
-[Reply("pifu_dianji")]
-public sealed partial record SkinShown(IReadOnlyList<long> Bonuses);
-
-/// <summary>"pifu_shuaxin": a skin's bonuses as rolled anew (<see cref="SkinBonuses"/>).</summary>
+/// <summary>"pifu_shuaxin": a skin's five bonuses as rolled anew.</summary>
 [Reply("pifu_shuaxin")]
-public sealed partial record SkinRerolled(IReadOnlyList<long> Bonuses);
+public sealed partial record SkinRerolled(long Speed, long Life, long Attack, long Magic, long Defence)
+{
+    public static SkinRerolled Of(IReadOnlyList<long> b) => new(b[0], b[1], b[2], b[3], b[4]);
+
+    public long[] Bonuses => [Speed, Life, Attack, Magic, Defence];
+}
 
 /// <summary>"pifu_chuanxie": the skin is put on or off; the new list follows.</summary>
 [Reply("pifu_chuanxie")]

@@ -106,7 +106,7 @@ public class ContractTests
         { new MineShown(2, "甲", "乙", "0", 120).Write(), "get_kuang_xq|2|甲|乙|0|120", f => MineShown.Read(f).Write() },
         { Recipe.Of(null, null).Write(), "get_shenqi_xq||", f => Recipe.Read(f).Write() },
         { OfferShown.Of(new PieceValues(1, 2, 3, 4, 5), 6, "", [0, 3]).Write(), "wuqiXq_jiaoyi|1|2|3|4|5|6||0]3", f => OfferShown.Read(f).Write() },
-        { new SkinShown([1, 2, 3, 4, 5]).Write(), "pifu_dianji|1|2|3|4|5", f => SkinShown.Read(f).Write() },
+        { SkinShown.Of([1, 2, 3, 4, 5]).Write(), "pifu_dianji|1|2|3|4|5", f => SkinShown.Read(f).Write() },
     };
 
     [Theory]

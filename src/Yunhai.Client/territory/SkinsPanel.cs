@@ -133,12 +133,9 @@ public sealed partial class SkinsPanel
         pifu_dis();
     }
 
-    /// <summary>The first five bonuses; a reply with fewer is malformed and changes no line.</summary>
-    void ShowSkinBonuses(IReadOnlyList<long> bonuses)
+    void ShowSkinBonuses(long[] bonuses)
     {
-        if (bonuses.Count < SkinBonuses.Count)
-            throw new FormatException($"a skin has {SkinBonuses.Count} bonuses, not {bonuses.Count}");
-        for (int k = 0; k < SkinBonuses.Count; k++)
+        for (int k = 0; k < bonuses.Length; k++)
             SkinBonusTexts[k].Value = PifuLabels[k] + Fields.Int(bonuses[k]);
     }
 

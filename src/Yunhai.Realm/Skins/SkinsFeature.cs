@@ -57,7 +57,7 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
             Skin.Owned(tx, id, r.Player);
             return Totals(tx, id);
         }).ConfigureAwait(false);
-        r.Send(new SkinShown(totals).Write());
+        r.Send(SkinShown.Of(totals).Write());
     }
 
     [Route]
@@ -105,7 +105,7 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
                 tx.Exec("UPDATE pifu_entry SET value = $v WHERE id = $e", ("$v", SkinRules.Roll(kind, tx.Dice)), ("$e", entry));
             return Totals(tx, id);
         }).ConfigureAwait(false);
-        r.Send(new SkinRerolled(totals).Write());
+        r.Send(SkinRerolled.Of(totals).Write());
     }
 
     [Route]
