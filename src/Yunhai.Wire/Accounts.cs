@@ -27,6 +27,20 @@ public static class AccountRequest
 
     /// <summary>Whether a notice ends the session it reaches: the player must log in again.</summary>
     public static bool EndsSession(string notice) => notice is LoggedInElsewhere or CredentialsChanged;
+
+    // The realm's answers to a login other than "login" itself. After one of them no session follows, so the
+    // client stops waiting; any other notice that comes meanwhile is the realm talking about something else.
+    public const string WrongLogin = "账号或密码错误";
+    public const string BadFields = "账号或密码格式不对";
+    public const string TooManyFailures = "登录失败次数过多,请稍后再试";
+    public const string Malformed = "请求格式错误";
+    public const string TooFast = "操作太频繁,请稍后再试";
+    public const string HashBusy = "登录的人太多了,请稍后再试";
+    public const string Busy = "服务器繁忙,请稍后再试";
+
+    /// <summary>Whether a notice is the realm's refusal of a login.</summary>
+    public static bool RefusesLogin(string notice) =>
+        notice is WrongLogin or BadFields or TooManyFailures or Malformed or TooFast or HashBusy or Busy;
 }
 
 /// <summary>"login": the request (an <see cref="AccountRequest"/>) and the reply that installs the session.</summary>

@@ -136,6 +136,19 @@ public sealed class LoginPasswordTests : ShellTest
     }
 
     [Fact]
+    public async Task WhenBothStoresHoldAPasswordTheProtectedOneIsShownAndThePlainOneGoes()
+    {
+        StorePlainPassword("stale-plain");
+        Profile.Credentials.Set("mima", Secret);
+
+        var (screen, _) = await StartedAsync();
+
+        Assert.Equal(Secret, screen.D.ui.password.Text);
+        Assert.Equal(Secret, Profile.Credentials.Get("mima"));
+        Assert.DoesNotContain("stale-plain", Profile.PlainFile);
+    }
+
+    [Fact]
     public async Task AMoveCutOffBeforeTheProtectedWriteLosesNothing()
     {
         StorePlainPassword(Secret);

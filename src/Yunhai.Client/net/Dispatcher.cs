@@ -15,7 +15,6 @@ public partial class denglu
     {
         RouteLogin(routes);
         RouteChatLog(routes);
-        RouteAccountChanges(routes);
         RouteEquipmentList(routes);
         RouteEquipmentDetail(routes);
         RouteItems(routes);

@@ -135,25 +135,41 @@ public partial class denglu
 
     /// <summary>
     /// The server's general notice, shown as it stands. Some end the session: a newer login of the account elsewhere,
-    /// a change of its password or name elsewhere, and the refusal of the automatic re-login.
+    /// a change of its password or name elsewhere, and the realm's refusal of the automatic re-login. Any other
+    /// notice, also one that comes while the re-login waits, is only shown, and the taps held for it still go out.
     /// </summary>
     void on_xinxi(string[] str)
     {
-        if (str[Xinxi.Text] == AccountTakenNotice)
+        string notice = str[Xinxi.Text];
+        if (notice == AccountTakenNotice)
             zhuce_int = 0;
-        if (AccountRequest.EndsSession(str[Xinxi.Text]) || Link.AnswersRelogin())
+        bool ends = AccountRequest.EndsSession(notice) || Link.RefusesRelogin(notice);
+        text_dis_f(notice);
+        if (ends)
             SessionEnded();
-        text_dis_f(str[Xinxi.Text]);
+    }
+
+    /// <summary>Told when the automatic re-login goes unanswered for too long.</summary>
+    public const string ReloginUnansweredToast = "服务器没有回应重新登录,请重新登录";
+
+    /// <summary>Told when the session ends with taps still held for the re-login: they are not sent.</summary>
+    public const string HeldTapsDroppedToast = "断线期间的操作没有发出,请登录后重试";
+
+    void ReloginUnanswered()
+    {
+        text_dis_f(ReloginUnansweredToast);
+        SessionEnded();
     }
 
     /// <summary>
     /// The session is gone: no more heartbeats or re-logins (each would only be refused, for ever), the battle stops,
-    /// and the login panel is back so that the player can log in again.
+    /// and the login panel is back so that the player can log in again. Taps still held for a re-login belong to
+    /// the old session and cannot go out; the player is told so.
     /// </summary>
     void SessionEnded()
     {
         login = false;
-        Link.DropWaiting(toast: null);
+        Link.DropWaiting(HeldTapsDroppedToast);
         globe.battle_ss_log.Clear();
         CanvasGroup_image_dis(LoginView, 1);
     }

@@ -28,7 +28,10 @@ public partial class denglu
         return k >= 0 && k < qu_sz.Length ? k : DefaultRegion;
     }
 
-    /// <summary>Region tap: the region picks the port. The session, the login flag and the queue stay as they are.</summary>
+    /// <summary>
+    /// Region tap: the region picks the port. The received messages still queued stay and are handled; the login
+    /// flag goes with the connect, since the realm ties a session to its connection and the new one has none.
+    /// </summary>
     public void xuanqu(int k)
     {
         xuanqu_int = k;

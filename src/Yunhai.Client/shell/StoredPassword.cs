@@ -21,6 +21,9 @@ public partial class denglu
     long keyringTicks;
     bool keyringToasted;
 
+    // The plain password put into the field while the keyring is asked; the keyring's own takes its place.
+    string? shownLegacy;
+
     sealed record KeyringCall<T>(Task<T> Task, long Due);
 
     /// <summary>The keyring's password, and whether it refused to keep the plain one moved into it.</summary>
@@ -42,7 +45,7 @@ public partial class denglu
 
     /// <summary>
     /// Asks the keyring for the remembered password. A password still in the plain preferences is shown at once and
-    /// copied into the protected store; the plain copy goes once the keyring has answered, kept or not (a password
+    /// copied into the protected store when that holds none (when it holds one, its own is shown once it answers); the plain copy goes once the keyring has answered, kept or not (a password
     /// in clear is worse than one that is not remembered), but stays when the keyring failed or did not answer, so
     /// that nothing is lost and the next start finishes the move.
     /// </summary>
@@ -51,7 +54,7 @@ public partial class denglu
         var prefs = Services.Preferences;
         string? legacy = prefs.HasKey(PasswordKey) ? prefs.GetString(PasswordKey) : null;
         if (legacy is { Length: > 0 })
-            PasswordField.Text = legacy;
+            PasswordField.Text = shownLegacy = legacy;
         restoring = OffMainThread(store =>
         {
             string? kept = store.Get(PasswordKey);
@@ -84,9 +87,10 @@ public partial class denglu
                 prefs.DeleteKey(PasswordKey);
                 prefs.Save();
             }
-            // The player may have typed meanwhile.
-            if (restored?.Password is { } password && PasswordField.Text.Length == 0)
+            // The protected store wins over a plain copy left behind, but not over what the player typed meanwhile.
+            if (restored?.Password is { } password && (PasswordField.Text.Length == 0 || PasswordField.Text == shownLegacy))
                 PasswordField.Text = password;
+            shownLegacy = null;
         }
         for (int i = remembering.Count - 1; i >= 0; i--)
         {

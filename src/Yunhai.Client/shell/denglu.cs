@@ -76,6 +76,7 @@ public partial class denglu : Behaviour
         RouteReplies(Routes);
         Link = new ServerLink(settings, globe, () => ScreenLog, text_dis_f, () => quitting, services?.Traffic, fenxi_get,
             Routes.Contains);
+        Link.ReloginUnanswered += ReloginUnanswered;
     }
 
     /// <summary>The state this game's main screens share (<c>globe.x</c> to the automation endpoint).</summary>
