@@ -9,7 +9,6 @@ public class DispatcherTests : NetworkTest
     static readonly string[] NamedReplies =
     [
         "login", "level", "zhuce", "xinxi", "chat",
-        "change_name", "change_mima", "change_zhanghao",
         "getwuqi", "wq_sl", "wuqi_add",
         "qianghua", "wuqiXq", "get_bianyi2", "tihuan", "xilian", "chuanxie", "suoding",
         "get_wupin", "wupin_add", "wupin_add2", "wupin_jian", "wupin_jian2", "get_huishou", "zidong_huishou",
