@@ -132,6 +132,7 @@ public sealed class ReconnectTests : ShellTest
         Assert.Equal(0, d.WaitingRequests);
         Assert.True(MainScreen.Shown(d.ui.login));
         Assert.Equal([denglu.ReloginUnansweredToast, denglu.HeldTapsDroppedToast], screen.Toasts);
+        Assert.Equal(denglu.ReconnectLabel, d.ui.reconnect.Node.TextAt(0).Value);
         // A late answer is a login like any other; the rename of the old session never goes out.
         await DeliverAsync(screen, second, "login|s2|z2|大侠");
         Assert.Equal("get_wupin|s2|z2", await second.NextRequestAsync());

@@ -172,5 +172,6 @@ public partial class denglu
         Link.DropWaiting(HeldTapsDroppedToast);
         globe.battle_ss_log.Clear();
         CanvasGroup_image_dis(LoginView, 1);
+        ShowReconnectLabel();
     }
 }
