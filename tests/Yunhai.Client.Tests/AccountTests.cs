@@ -186,7 +186,7 @@ public sealed class AccountTests : ShellTest
 
         screen.Tap(screen.D.ui.register);
 
-        Assert.Equal(AccountRequest.Text(Zhuce.Name, account, password, 1.2f), await server.NextRequestAsync());
+        Assert.Equal(AccountRequest.Text(Registered.Name, account, password, 1.2f), await server.NextRequestAsync());
     }
 
     [Fact]

@@ -8,7 +8,6 @@ public class DispatcherTests : NetworkTest
     /// <summary>The replies still routed by name; the typed ones are <see cref="WireContract.Replies"/>, each bound by the build.</summary>
     static readonly string[] NamedReplies =
     [
-        "login", "level", "zhuce", "xinxi", "chat",
         "getwuqi", "wq_sl", "wuqi_add",
         "qianghua", "wuqiXq", "get_bianyi2", "tihuan", "xilian", "chuanxie", "suoding",
         "get_wupin", "wupin_add", "wupin_add2", "wupin_jian", "wupin_jian2", "get_huishou", "zidong_huishou",

@@ -7,12 +7,6 @@ namespace Yunhai.Client;
 // left blank), the two tabs, the three send buttons and the tap on a chat line that opens what it links to.
 public partial class denglu
 {
-    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
-    void RouteChatLog(ReplyRoutes routes)
-    {
-        routes.On("chat", on_chat);
-    }
-
     public const int LogLines = 15;
     public const int ChatLines = 14;
     public const string EmptyChatToast = "聊天内容不能为空啊1!";
@@ -81,25 +75,25 @@ public partial class denglu
     /// appends nothing and the three lists stay the same length. Every line switches the panel to the chat, though
     /// the tabs keep their looks.
     /// </summary>
-    void on_chat(string[] str)
+    [Handles]
+    void on_chat(ChatLine m)
     {
         string line;
         int lt = -1, jy = -1;
-        switch (str[Chat.Kind])
+        switch (m.Kind)
         {
-            case Chat.Said:
-                line = "<color=#FF0909>" + str[Chat.Speaker] + ":</color>" + "<color=#08FFE4>" + str[Chat.Text] + "</color>";
-                jy = Fields.ParseInt(str[Chat.ItemLink]);
+            case ChatLine.Said:
+                line = "<color=#FF0909>" + m.Speaker + ":</color>" + "<color=#08FFE4>" + m.Text + "</color>";
+                jy = m.ItemLink;
                 break;
-            case Chat.Shared:
-                string name = globe.wuqi_name1_sz[Fields.ParseInt(str[Chat.EquipmentLevel]) / 10]
-                    + globe.wuqi_name_sz[Fields.ParseInt(str[Chat.EquipmentWid])];
-                line = "<color=#B4B4B4><color=#FF0909>" + str[Chat.Speaker] + "</color>分享了装备:" + "<color=#08FFE4>" + name
+            case ChatLine.Shared:
+                string name = globe.wuqi_name1_sz[m.PieceLevel / 10] + globe.wuqi_name_sz[m.PieceKind];
+                line = "<color=#B4B4B4><color=#FF0909>" + m.Speaker + "</color>分享了装备:" + "<color=#08FFE4>" + name
                     + "</color>,请点击查看</color>";
-                lt = Fields.ParseInt(str[Chat.EquipmentId]);
+                lt = m.PieceId;
                 break;
-            case Chat.Announced:
-                line = "<color=#B4B4B4><color=#FF0909>" + str[Chat.Speaker] + "</color>" + "<color=#08FFE4>" + str[Chat.Text]
+            case ChatLine.Announced:
+                line = "<color=#B4B4B4><color=#FF0909>" + m.Speaker + "</color>" + "<color=#08FFE4>" + m.Text
                     + "</color></color>";
                 break;
             default:

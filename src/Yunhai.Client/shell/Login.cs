@@ -6,15 +6,6 @@ namespace Yunhai.Client;
 // Login and registration: the stored account, the two taps and the account replies.
 public partial class denglu
 {
-    /// <summary>The replies this part of the screen shows, each to its handler.</summary>
-    void RouteLogin(ReplyRoutes routes)
-    {
-        routes.On("login", on_login);
-        routes.On("level", on_level);
-        routes.On("zhuce", on_zhuce);
-        routes.On("xinxi", on_xinxi);
-    }
-
     public const string AccountKey = "zhanghao";
     public const string PasswordKey = "mima";
     public const string EmptyLoginToast = "账号或者密码不为空";
@@ -58,7 +49,7 @@ public partial class denglu
         if (!TypedAccount(out string account, out string password))
             return;
         Remember(account, password);
-        SendMessage(AccountRequest.Text(Zhuce.Name, account, password, vers));
+        SendMessage(AccountRequest.Text(Registered.Name, account, password, vers));
         if (zhuce_int == 1)
         {
             text_dis_f(RegisteringToast);
@@ -90,16 +81,17 @@ public partial class denglu
     /// Also the answer to the automatic re-login: the requests it held back go out first, in the order they were
     /// made, with the new session values. Another account's system log goes: its lines are not this player's.
     /// </summary>
-    void on_login(string[] str)
+    [Handles]
+    void on_login(Wire.Login m)
     {
-        Link.LoggedIn(str[Wire.Login.Sjs], str[Wire.Login.Szzz]);
+        Link.LoggedIn(m.Sjs, m.Szzz);
         CanvasGroup_image_dis(GameView, 1);
         CanvasGroup_image_dis(LoginView, 0);
         ShowReconnectLabel();
         SendRequest(ListItems.Name);
         SendRequest(ShowMainTask.Name);
         bat_start();
-        globe.username = str[Wire.Login.CharacterName];
+        globe.username = m.Character[0];
         login = true;
         ShowWindowTitle();
         if (globe.rizhi_account != globe.name)
@@ -111,9 +103,10 @@ public partial class denglu
     }
 
     /// <summary>Unlocks feature entries by level; it only ever shows.</summary>
-    void on_level(string[] str)
+    [Handles]
+    void on_level(Level m)
     {
-        int level = Fields.ParseInt(str[Level.Value]);
+        int level = m.Value;
         if (level >= 30)
         {
             CanvasGroup_dis(LandOpener, 1);
@@ -127,7 +120,8 @@ public partial class denglu
             CanvasGroup_dis(ExchangeOpener, 1);
     }
 
-    void on_zhuce(string[] str)
+    [Handles]
+    void on_zhuce(Registered m)
     {
         zhuce_int = 0;
         text_dis_f(RegisteredToast);
@@ -138,9 +132,10 @@ public partial class denglu
     /// a change of its password or name elsewhere, and the realm's refusal of the automatic re-login. Any other
     /// notice, also one that comes while the re-login waits, is only shown, and the taps held for it still go out.
     /// </summary>
-    void on_xinxi(string[] str)
+    [Handles]
+    void on_xinxi(Notice m)
     {
-        string notice = str[Xinxi.Text];
+        string notice = m.Text;
         if (notice == AccountTakenNotice)
             zhuce_int = 0;
         bool ends = AccountRequest.EndsSession(notice) || Link.RefusesRelogin(notice);
