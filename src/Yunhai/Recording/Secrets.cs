@@ -27,6 +27,9 @@ public static class Secrets
         var fields = text.Split('|');
         if (sent && PasswordField.TryGetValue(fields[0], out int at) && at < fields.Length)
             fields[at] = Password;
+        // The realm confirms a new password by repeating it.
+        if (!sent && fields[0] == Wire.PasswordChanged.Name && fields.Length > 1)
+            fields[1] = Password;
         if (!sent && fields[0] == "login" && fields.Length > 2)
         {
             fields[1] = SessionValue;
