@@ -54,12 +54,20 @@ public abstract class NetworkTest : IAsyncLifetime
         return (d, server);
     }
 
-    /// <summary>Records every message a reply name's handler receives, joined back with "|".</summary>
+    /// <summary>
+    /// Records every message a reply name's handler receives, joined back with "|". A controller made without its
+    /// controls has no panels, so a name one of them shows is routed here for the test.
+    /// </summary>
     protected static List<string> Record(denglu d, params string[] names)
     {
         var seen = new List<string>();
         foreach (var n in names)
-            d.ReplaceReplyHandler(n, (_, fields) => seen.Add(string.Join('|', fields)));
+        {
+            if (d.Routes.Contains(n))
+                d.ReplaceReplyHandler(n, (_, fields) => seen.Add(string.Join('|', fields)));
+            else
+                d.Routes.On(n, fields => seen.Add(string.Join('|', fields)));
+        }
         return seen;
     }
 

@@ -43,6 +43,8 @@ public partial class denglu
 
     public AttributesPanel Attributes { get; private set; } = null!;
 
+    public GoldCounters Gold { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -72,5 +74,6 @@ public partial class denglu
         FiveElements = new FiveElementsLine(panels, Model, wx_str);
         Fruits = new FruitsPanel(panels, Market);
         Attributes = new AttributesPanel(panels, Model);
+        Gold = new GoldCounters(panels);
     }
 }
