@@ -3,8 +3,9 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// Login and registration: the stored account, the two taps and the account replies.
-public partial class denglu
+// Login and registration: the stored account, the two taps and the account replies; and the keeper of the
+// account's values, which a confirmed change replaces.
+public partial class denglu : IAccountKeeper
 {
     public const string AccountKey = "zhanghao";
     public const string PasswordKey = "mima";
@@ -168,5 +169,34 @@ public partial class denglu
         globe.battle_ss_log.Clear();
         CanvasGroup_image_dis(LoginView, 1);
         ShowReconnectLabel();
+    }
+
+    /// <summary>The battle lines and the window title take the new name at once, not at the next login.</summary>
+    void IAccountKeeper.Renamed(string characterName)
+    {
+        globe.username = characterName;
+        ShowWindowTitle();
+    }
+
+    /// <summary>
+    /// The old password no longer opens the account: the automatic re-login and the remembered password take the
+    /// new one, or the next reconnect and the next start would be refused.
+    /// </summary>
+    void IAccountKeeper.PasswordChanged(string password)
+    {
+        globe.password = password;
+        PasswordField.Text = password;
+        RememberPassword(password);
+        Services.Preferences.Save();
+    }
+
+    /// <summary>Likewise the account: the re-login and the login panel take the new one, and its log stays its own.</summary>
+    void IAccountKeeper.AccountRenamed(string account)
+    {
+        globe.name = account;
+        globe.rizhi_account = account;
+        AccountField.Text = account;
+        Services.Preferences.SetString(AccountKey, account);
+        Services.Preferences.Save();
     }
 }

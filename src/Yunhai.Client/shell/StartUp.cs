@@ -59,7 +59,6 @@ public partial class denglu
         WireConsentPanel();
         ReconnectButton.OnClick.Add(ReconnectTapped);
         connectionStatus?.Retry.OnClick.Add(ReconnectNow);
-        WireAccountChanges();
         // Two panels that only open and close.
         NoticeOpener.OnClick.Add(() => CanvasGroup_dis(NoticePanel, 1));
         NoticePanel.OnClick.Add(() => CanvasGroup_dis(NoticePanel, 0));

@@ -45,6 +45,8 @@ public partial class denglu
 
     public GoldCounters Gold { get; private set; } = null!;
 
+    public AccountChangesPanel AccountChanges { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -75,5 +77,6 @@ public partial class denglu
         Fruits = new FruitsPanel(panels, Market);
         Attributes = new AttributesPanel(panels, Model);
         Gold = new GoldCounters(panels);
+        AccountChanges = new AccountChangesPanel(panels, this);
     }
 }
