@@ -93,7 +93,7 @@ public class DispatcherTests : NetworkTest
     {
         var d = NewClient();
         string[]? got = null;
-        d.ReplaceReplyHandler("chat", (_, f) => got = f);
+        StandIn(d, "chat", f => got = f);
 
         d.fenxi_get(message);
 

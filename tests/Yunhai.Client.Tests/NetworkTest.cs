@@ -54,21 +54,25 @@ public abstract class NetworkTest : IAsyncLifetime
         return (d, server);
     }
 
-    /// <summary>
-    /// Records every message a reply name's handler receives, joined back with "|". A controller made without its
-    /// controls has no panels, so a name one of them shows is routed here for the test.
-    /// </summary>
+    /// <summary>Records every message a reply name's handler receives, joined back with "|".</summary>
     protected static List<string> Record(denglu d, params string[] names)
     {
         var seen = new List<string>();
         foreach (var n in names)
-        {
-            if (d.Routes.Contains(n))
-                d.ReplaceReplyHandler(n, (_, fields) => seen.Add(string.Join('|', fields)));
-            else
-                d.Routes.On(n, fields => seen.Add(string.Join('|', fields)));
-        }
+            StandIn(d, n, fields => seen.Add(string.Join('|', fields)));
         return seen;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="handler"/> in the place of a reply's handler. A controller made without its controls
+    /// has no panels, so a name one of them shows is routed here for the test.
+    /// </summary>
+    protected static void StandIn(denglu d, string name, Action<string[]> handler)
+    {
+        if (d.Routes.Contains(name))
+            d.ReplaceReplyHandler(name, (_, fields) => handler(fields));
+        else
+            d.Routes.On(name, handler);
     }
 
     /// <summary>Waits for a condition another thread brings about, giving up after the peer's patience.</summary>

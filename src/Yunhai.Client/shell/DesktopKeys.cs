@@ -16,8 +16,8 @@ public partial class denglu
             if (b.Node.GetComponent<CanvasGroup>() is not null && b.Node.Size == Node.Size && b != endbutton)
                 overlays.Add(b);
         SubmitTaps(LoginButton, AccountField, PasswordField);
-        SubmitTaps(ChatSend, ChatField);
-        SubmitTaps(BroadcastSend, BroadcastField);
+        SubmitTaps(ChatLog.ChatSend, ChatLog.ChatField);
+        SubmitTaps(ChatLog.BroadcastSend, ChatLog.BroadcastField);
         SubmitTaps(ConfirmSend, PointsAmountField);
         if (Scene is { } scene)
             scene.Input.UnhandledKey += OnKey;

@@ -14,7 +14,7 @@ public partial class denglu
         AccountField.CharacterLimit = ui.new_account.CharacterLimit = Limits.Account;
         PasswordField.CharacterLimit = ui.new_password.CharacterLimit = Limits.Password;
         ui.settings_new_name.CharacterLimit = Limits.Name;
-        ChatField.CharacterLimit = BroadcastField.CharacterLimit = Limits.Chat;
+        ui.chat_text.CharacterLimit = ui.broadcast_text.CharacterLimit = Limits.Chat;
         ui.city_name.CharacterLimit = ui.skin_detail_new_name.CharacterLimit = Limits.ShortName;
     }
 }

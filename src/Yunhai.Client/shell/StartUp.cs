@@ -38,9 +38,7 @@ public partial class denglu
         LoginButton.OnClick.Add(denglu_dj);
         RegisterButton.OnClick.Add(zhuce_dj);
         BuildRowPools();
-        CanvasGroup_image_dis(ChatView, 0);
-        heibai(LogTab, 0);
-        heibai(ChatTab, 1);
+        ChatLog.ShowLogFirst();
         ConnectToServer();
         InitialiseAds();
         ApplyFeatureSwitch();
@@ -64,7 +62,6 @@ public partial class denglu
         NoticePanel.OnClick.Add(() => CanvasGroup_dis(NoticePanel, 0));
         SettingsOpener.OnClick.Add(() => CanvasGroup_dis(SettingsPanel, 1));
         SettingsPanel.OnClick.Add(() => CanvasGroup_dis(SettingsPanel, 0));
-        wire_chat();
         wire_world();
         wire_equipment_list();
         wire_equipment_detail();
@@ -75,7 +72,6 @@ public partial class denglu
 
     // One hook per feature, each filled beside its feature's code (a partial method takes one body, so a folder
     // cannot share one hook between its features); a feature not written yet wires nothing.
-    partial void wire_chat();
     partial void wire_world();
     partial void wire_equipment_list();
     partial void wire_equipment_detail();
@@ -93,7 +89,7 @@ public partial class denglu
         CanvasGroup_dis(LandOpener, shown);
         CanvasGroup_dis(MarketOpener, shown);
         CanvasGroup_dis(SkinsOpener, shown);
-        CanvasGroup_dis(ChatTab, shown);
+        CanvasGroup_dis(ChatLog.ChatTab, shown);
         CanvasGroup_text_dis(MembershipTimeText, shown);
         CanvasGroup_text_dis(GoldText, shown);
         CanvasGroup_dis(SettingsOpener, 1);

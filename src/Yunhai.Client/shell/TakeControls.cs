@@ -78,5 +78,6 @@ public partial class denglu
         Attributes = new AttributesPanel(panels, Model);
         Gold = new GoldCounters(panels);
         AccountChanges = new AccountChangesPanel(panels, this);
+        ChatLog = new ChatLogPanel(panels, globe, Model);
     }
 }

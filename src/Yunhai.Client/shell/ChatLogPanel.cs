@@ -3,14 +3,35 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The log panel: fifteen rows showing either the system log (newest on top) or the chat (newest in row 1, row 0
-// left blank), the two tabs, the three send buttons and the tap on a chat line that opens what it links to.
-public partial class denglu
+/// <summary>
+/// The log panel: fifteen rows showing either the system log (newest on top) or the chat (newest in row 1, row 0
+/// left blank), the two tabs, the three send buttons and the tap on a chat line that opens what it links to. The
+/// lines live on <see cref="globe"/>, which every main screen of the game shares.
+/// </summary>
+public sealed partial class ChatLogPanel
 {
     public const int LogLines = 15;
     public const int ChatLines = 14;
     public const string EmptyChatToast = "聊天内容不能为空啊1!";
     public const string EmptyBroadcastToast = "内容不能为空啊!";
+
+    readonly PanelContext c;
+    readonly globe shared;
+    readonly PlayerModel model;
+    ZhuyeControls ui => c.Ui;
+
+    public ChatLogPanel(PanelContext c, globe shared, PlayerModel model)
+    {
+        this.c = c;
+        this.shared = shared;
+        this.model = model;
+        RouteTypedReplies(c.Routes);
+        ChatTab.OnClick.Add(() => ShowLog(1));
+        LogTab.OnClick.Add(() => ShowLog(0));
+        ChatSend.OnClick.Add(fasonglt);
+        BroadcastSend.OnClick.Add(fasonglb);
+        ShareButton.OnClick.Add(fenxiang);
+    }
 
     public Button LogTab => ui.tab_log;
     public Button ChatTab => ui.tab_chat;
@@ -26,46 +47,45 @@ public partial class denglu
     /// <summary>The share button of the equipment detail.</summary>
     public Button ShareButton => ui.share;
 
-    partial void wire_chat()
+    /// <summary>The log shown and the chat hidden, as the screen starts.</summary>
+    public void ShowLogFirst()
     {
-        ChatTab.OnClick.Add(() => ShowLog(1));
-        LogTab.OnClick.Add(() => ShowLog(0));
-        ChatSend.OnClick.Add(fasonglt);
-        BroadcastSend.OnClick.Add(fasonglb);
-        ShareButton.OnClick.Add(fenxiang);
+        Visibility.Set(ChatView.Node, false);
+        denglu.heibai(LogTab, 0);
+        denglu.heibai(ChatTab, 1);
     }
 
     void ShowLog(int mode)
     {
-        heibai(LogTab, mode == 0 ? 0 : 1);
-        heibai(ChatTab, mode == 0 ? 1 : 0);
-        globe.int_rizhi = mode;
+        denglu.heibai(LogTab, mode == 0 ? 0 : 1);
+        denglu.heibai(ChatTab, mode == 0 ? 1 : 0);
+        shared.int_rizhi = mode;
         rizhi_dis();
     }
 
     /// <summary>Adds one line to the system log, dropping the oldest beyond fifteen, and redraws the panel.</summary>
     public void rizhi_add(string line)
     {
-        globe.rizhi.Add(line);
-        if (globe.rizhi.Count > LogLines)
-            globe.rizhi.RemoveAt(0);
+        shared.rizhi.Add(line);
+        if (shared.rizhi.Count > LogLines)
+            shared.rizhi.RemoveAt(0);
         rizhi_dis();
     }
 
     public void rizhi_dis()
     {
-        var rows = globe.list_button_rizhi;
-        if (globe.int_rizhi != 0)
+        var rows = shared.list_button_rizhi;
+        if (shared.int_rizhi != 0)
         {
-            var chat = globe.liaotian;
+            var chat = shared.liaotian;
             rows[0].Node.TextAt(0).Value = "";
             for (int k = 1; k < rows.Count; k++)
                 rows[k].Node.TextAt(0).Value = k <= chat.Count ? chat[chat.Count - k] : "";
-            CanvasGroup_image_dis(ChatView, 1);
+            Visibility.Set(ChatView.Node, true);
             return;
         }
-        CanvasGroup_image_dis(ChatView, 0);
-        var log = globe.rizhi;
+        Visibility.Set(ChatView.Node, false);
+        var log = shared.rizhi;
         for (int k = 0; k < rows.Count; k++)
             rows[k].Node.TextAt(0).Value = k < log.Count ? log[log.Count - 1 - k] : "";
     }
@@ -100,10 +120,10 @@ public partial class denglu
                 line = "";
                 break;
         }
-        Append(globe.lt_id, lt);
-        Append(globe.jy_id, jy);
-        Append(globe.liaotian, line);
-        globe.int_rizhi = 1;
+        Append(shared.lt_id, lt);
+        Append(shared.jy_id, jy);
+        Append(shared.liaotian, line);
+        shared.int_rizhi = 1;
         rizhi_dis();
     }
 
@@ -118,36 +138,36 @@ public partial class denglu
     /// Tap on log row i: in the chat, row i shows the i-th newest line, whose shared equipment and market item it
     /// opens. Rows of the system log and row 0 of the chat link to nothing.
     /// </summary>
-    partial void chakan(int i)
+    public void chakan(int i)
     {
-        if (i < 1 || globe.int_rizhi != 1)
+        if (i < 1 || shared.int_rizhi != 1)
             return;
-        if (globe.lt_id.Count >= i)
+        if (shared.lt_id.Count >= i)
         {
-            int v = globe.lt_id[globe.lt_id.Count - i];
+            int v = shared.lt_id[shared.lt_id.Count - i];
             if (v >= 0)
             {
-                Model.int_chakan = 1;
-                SendRequest(ShowSharedPiece.Name, Fields.Int(v));
+                model.int_chakan = 1;
+                c.Link.Request(ShowSharedPiece.Name, Fields.Int(v));
             }
         }
-        if (globe.jy_id.Count >= i)
+        if (shared.jy_id.Count >= i)
         {
-            int w = globe.jy_id[globe.jy_id.Count - i];
-            Model.wqidsz_wp = w;
+            int w = shared.jy_id[shared.jy_id.Count - i];
+            model.wqidsz_wp = w;
             if (w >= 0)
-                SendRequest(LinkedOffers.Name, Fields.Int(w));
+                c.Link.Request(LinkedOffers.Name, Fields.Int(w));
         }
     }
 
-    public void fasonglt() => SendTyped(SayLine.Name, ChatField, EmptyChatToast);
+    public void fasonglt() => c.Link.RequestTyped(c.Toasts, SayLine.Name, ChatField, EmptyChatToast);
 
-    public void fasonglb() => SendTyped(Announce.Name, BroadcastField, EmptyBroadcastToast);
+    public void fasonglb() => c.Link.RequestTyped(c.Toasts, Announce.Name, BroadcastField, EmptyBroadcastToast);
 
     /// <summary>Shares the equipment open in the detail view, when there is one.</summary>
     public void fenxiang()
     {
-        if (Model.int_wuqi >= 0 && Model.int_wuqi < Model.list_wuqi.Count)
-            SendRequest(SharePiece.Name, Fields.Int(Model.list_wuqi[Model.int_wuqi].id));
+        if (model.int_wuqi >= 0 && model.int_wuqi < model.list_wuqi.Count)
+            c.Link.Request(SharePiece.Name, Fields.Int(model.list_wuqi[model.int_wuqi].id));
     }
 }
