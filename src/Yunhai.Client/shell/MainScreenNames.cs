@@ -18,7 +18,7 @@ public sealed class MainScreenNames(Func<denglu?> screen) : IAutomationNames
         () => screen()?.ItemMarket, () => screen()?.Rooms, () => screen()?.Cities, () => screen()?.Artifacts,
         () => screen()?.Skins, () => screen()?.Land, () => screen()?.Market, () => screen()?.FiveElements,
         () => screen()?.Fruits, () => screen()?.Attributes, () => screen()?.AccountChanges,
-        () => screen()?.ChatLog);
+        () => screen()?.ChatLog, () => screen()?.Regions);
 
     public bool TryResolve(string name, int? index, out Node? node, out string error)
     {

@@ -53,7 +53,7 @@ public partial class denglu
 
     void WireButtons()
     {
-        WireRegions();
+        Regions.ShowStored();
         WireConsentPanel();
         ReconnectButton.OnClick.Add(ReconnectTapped);
         connectionStatus?.Retry.OnClick.Add(ReconnectNow);

@@ -47,6 +47,8 @@ public partial class denglu
 
     public AccountChangesPanel AccountChanges { get; private set; } = null!;
 
+    public RegionPanel Regions { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -79,5 +81,6 @@ public partial class denglu
         Gold = new GoldCounters(panels);
         AccountChanges = new AccountChangesPanel(panels, this);
         ChatLog = new ChatLogPanel(panels, globe, Model);
+        Regions = new RegionPanel(panels, Link, () => Services);
     }
 }

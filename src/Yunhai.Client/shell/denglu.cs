@@ -29,8 +29,8 @@ public partial class denglu : Behaviour
     /// <summary>1 while a registration is pending.</summary>
     public int zhuce_int;
 
-    /// <summary>The three region buttons, gathered when the screen starts.</summary>
-    public readonly List<Button> list_xuanqu = [];
+    /// <summary>The three region buttons, in region order.</summary>
+    public IReadOnlyList<Button> list_xuanqu => Regions.list_xuanqu;
 
     /// <summary>Quality colours by quality 0 to 4 (white, green, blue, purple, red).</summary>
     public readonly Rgba[] clo_sz =
