@@ -18,7 +18,8 @@ public sealed class MainScreenNames(Func<denglu?> screen) : IAutomationNames
         () => screen()?.ItemMarket, () => screen()?.Rooms, () => screen()?.Cities, () => screen()?.Artifacts,
         () => screen()?.Skins, () => screen()?.Land, () => screen()?.Market, () => screen()?.FiveElements,
         () => screen()?.Fruits, () => screen()?.Attributes, () => screen()?.AccountChanges,
-        () => screen()?.ChatLog, () => screen()?.Regions);
+        () => screen()?.ChatLog, () => screen()?.Regions,
+        () => screen()?.Consent);
 
     public bool TryResolve(string name, int? index, out Node? node, out string error)
     {

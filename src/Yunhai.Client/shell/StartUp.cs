@@ -15,12 +15,20 @@ public partial class denglu
     // Set by refusing consent: the application is on its way out and must not talk to the server any more.
     bool quitting;
 
+    /// <summary>Refusing consent ends the application without another word to the server.</summary>
+    void Quit()
+    {
+        quitting = true;
+        StopConnection();
+        Services.Quit();
+    }
+
     public override void Load()
     {
         InstallCrashNotice();
         mainThreadId = Environment.CurrentManagedThreadId;
-        if (Services.Preferences.HasKey(ConsentKey))
-            CanvasGroup_dis(ConsentPanel, 0);
+        if (Services.Preferences.HasKey(ConsentPanel.ConsentKey))
+            CanvasGroup_dis(ui.consent, 0);
     }
 
     /// <summary>
@@ -54,7 +62,6 @@ public partial class denglu
     void WireButtons()
     {
         Regions.ShowStored();
-        WireConsentPanel();
         ReconnectButton.OnClick.Add(ReconnectTapped);
         connectionStatus?.Retry.OnClick.Add(ReconnectNow);
         // Two panels that only open and close.

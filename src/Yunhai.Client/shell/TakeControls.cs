@@ -49,6 +49,8 @@ public partial class denglu
 
     public RegionPanel Regions { get; private set; } = null!;
 
+    public ConsentPanel Consent { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -82,5 +84,6 @@ public partial class denglu
         AccountChanges = new AccountChangesPanel(panels, this);
         ChatLog = new ChatLogPanel(panels, globe, Model);
         Regions = new RegionPanel(panels, Link, () => Services);
+        Consent = new ConsentPanel(panels, settings, () => Services, () => documents, Quit);
     }
 }

@@ -20,6 +20,9 @@ public partial class denglu : Behaviour
     /// <summary>The crash-notice panel.</summary>
     public Button? endbutton;
 
+    /// <summary>The panel that shows a document when no viewer can, when the layout has one.</summary>
+    public Documents? documents;
+
     /// <summary>The player's equipment, items and what the player has selected among them.</summary>
     public PlayerModel Model { get; } = new();
 
