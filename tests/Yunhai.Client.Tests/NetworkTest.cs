@@ -63,17 +63,7 @@ public abstract class NetworkTest : IAsyncLifetime
         return seen;
     }
 
-    /// <summary>
-    /// Puts <paramref name="handler"/> in the place of a reply's handler. A controller made without its controls
-    /// has no panels, so a name one of them shows is routed here for the test.
-    /// </summary>
-    protected static void StandIn(denglu d, string name, Action<string[]> handler)
-    {
-        if (d.Routes.Contains(name))
-            d.ReplaceReplyHandler(name, (_, fields) => handler(fields));
-        else
-            d.Routes.On(name, handler);
-    }
+    protected static void StandIn(denglu d, string name, Action<string[]> handler) => ReplyStandIn.Put(d, name, handler);
 
     /// <summary>Waits for a condition another thread brings about, giving up after the peer's patience.</summary>
     protected static void Until(Func<bool> condition, string what) => TickUntil(static () => { }, condition, what);

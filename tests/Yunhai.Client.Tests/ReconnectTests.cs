@@ -95,7 +95,7 @@ public sealed class ReconnectTests : ShellTest
         Assert.False(d.login);
         Assert.Equal(0, d.WaitingRequests);
         Assert.True(MainScreen.Shown(d.ui.login));
-        Assert.Equal([refusal, denglu.HeldTapsDroppedToast], screen.Toasts);
+        Assert.Equal([refusal, LoginPanel.HeldTapsDroppedToast], screen.Toasts);
         screen.Ticks(2 * ServerLink.HeartbeatTicks);
         await AssertNothingSentAsync(screen, second);
     }
@@ -131,7 +131,7 @@ public sealed class ReconnectTests : ShellTest
         Assert.False(d.login);
         Assert.Equal(0, d.WaitingRequests);
         Assert.True(MainScreen.Shown(d.ui.login));
-        Assert.Equal([denglu.ReloginUnansweredToast, denglu.HeldTapsDroppedToast], screen.Toasts);
+        Assert.Equal([LoginPanel.ReloginUnansweredToast, LoginPanel.HeldTapsDroppedToast], screen.Toasts);
         Assert.Equal(denglu.ReconnectLabel, d.ui.reconnect.Node.TextAt(0).Value);
         // A late answer is a login like any other; the rename of the old session never goes out.
         await DeliverAsync(screen, second, "login|s2|z2|大侠");

@@ -15,7 +15,7 @@ public partial class denglu
         foreach (var b in Node.ComponentsInTree<Button>())
             if (b.Node.GetComponent<CanvasGroup>() is not null && b.Node.Size == Node.Size && b != endbutton)
                 overlays.Add(b);
-        SubmitTaps(LoginButton, AccountField, PasswordField);
+        SubmitTaps(Login.LoginButton, Login.AccountField, Login.PasswordField);
         SubmitTaps(ChatLog.ChatSend, ChatLog.ChatField);
         SubmitTaps(ChatLog.BroadcastSend, ChatLog.BroadcastField);
         SubmitTaps(ConfirmSend, PointsAmountField);

@@ -11,8 +11,8 @@ public partial class denglu
     {
         foreach (var field in ui.Tables.Table("InputField").Select(n => n?.GetComponent<InputField>()).OfType<InputField>())
             field.CharacterLimit = Limits.Other;
-        AccountField.CharacterLimit = ui.new_account.CharacterLimit = Limits.Account;
-        PasswordField.CharacterLimit = ui.new_password.CharacterLimit = Limits.Password;
+        ui.account.CharacterLimit = ui.new_account.CharacterLimit = Limits.Account;
+        ui.password.CharacterLimit = ui.new_password.CharacterLimit = Limits.Password;
         ui.settings_new_name.CharacterLimit = Limits.Name;
         ui.chat_text.CharacterLimit = ui.broadcast_text.CharacterLimit = Limits.Chat;
         ui.city_name.CharacterLimit = ui.skin_detail_new_name.CharacterLimit = Limits.ShortName;

@@ -27,6 +27,6 @@ public partial class denglu
         ShowReconnectLabel();
     }
 
-    void ShowReconnectLabel() =>
+    public void ShowReconnectLabel() =>
         ReconnectButton.Node.TextAt(0).Value = Visibility.AlphaOf(LoginView.Node) > 0f ? ReconnectLabel : LogOutLabel;
 }

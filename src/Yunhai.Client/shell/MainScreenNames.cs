@@ -19,7 +19,7 @@ public sealed class MainScreenNames(Func<denglu?> screen) : IAutomationNames
         () => screen()?.Skins, () => screen()?.Land, () => screen()?.Market, () => screen()?.FiveElements,
         () => screen()?.Fruits, () => screen()?.Attributes, () => screen()?.AccountChanges,
         () => screen()?.ChatLog, () => screen()?.Regions,
-        () => screen()?.Consent);
+        () => screen()?.Consent, () => screen()?.Login);
 
     public bool TryResolve(string name, int? index, out Node? node, out string error)
     {

@@ -41,10 +41,8 @@ public partial class denglu
         WireButtons();
         CanvasGroup_image_dis(LoginView, 1);
         Services.KeepAwake();
-        RestoreAccount();
+        Login.RestoreAccount();
         wire_huishou();
-        LoginButton.OnClick.Add(denglu_dj);
-        RegisterButton.OnClick.Add(zhuce_dj);
         BuildRowPools();
         ChatLog.ShowLogFirst();
         ConnectToServer();

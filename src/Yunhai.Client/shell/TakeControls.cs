@@ -45,6 +45,8 @@ public partial class denglu
 
     public GoldCounters Gold { get; private set; } = null!;
 
+    public LoginPanel Login { get; private set; } = null!;
+
     public AccountChangesPanel AccountChanges { get; private set; } = null!;
 
     public RegionPanel Regions { get; private set; } = null!;
@@ -81,8 +83,9 @@ public partial class denglu
         Fruits = new FruitsPanel(panels, Market);
         Attributes = new AttributesPanel(panels, Model);
         Gold = new GoldCounters(panels);
-        AccountChanges = new AccountChangesPanel(panels, this);
         ChatLog = new ChatLogPanel(panels, globe, Model);
+        Login = new LoginPanel(panels, Link, globe, () => Services, ChatLog, this);
+        AccountChanges = new AccountChangesPanel(panels, Login);
         Regions = new RegionPanel(panels, Link, () => Services);
         Consent = new ConsentPanel(panels, settings, () => Services, () => documents, Quit);
     }

@@ -6,7 +6,7 @@ namespace Yunhai.Client;
 /// The main screen's controller: it composes the server link, and owns the controls the layout names, the player's
 /// local model and every selection the player made. Lives exactly as long as the main screen.
 /// </summary>
-public partial class denglu : Behaviour
+public partial class denglu : Behaviour, ILoginHost
 {
     /// <summary>The main thread, recorded when the screen loads; callbacks from other threads compare against it.</summary>
     public int mainThreadId;
@@ -30,7 +30,11 @@ public partial class denglu : Behaviour
     public int huiyuan_int = -1;
 
     /// <summary>1 while a registration is pending.</summary>
-    public int zhuce_int;
+    public int zhuce_int
+    {
+        get => Login.zhuce_int;
+        set => Login.zhuce_int = value;
+    }
 
     /// <summary>The three region buttons, in region order.</summary>
     public IReadOnlyList<Button> list_xuanqu => Regions.list_xuanqu;
@@ -79,7 +83,6 @@ public partial class denglu : Behaviour
         RouteReplies(Routes);
         Link = new ServerLink(settings, globe, () => ScreenLog, text_dis_f, () => quitting, services?.Traffic, fenxi_get,
             Routes.Contains);
-        Link.ReloginUnanswered += ReloginUnanswered;
     }
 
     /// <summary>The state this game's main screens share (<c>globe.x</c> to the automation endpoint).</summary>
@@ -104,7 +107,8 @@ public partial class denglu : Behaviour
     {
         if (quitting)
             return;
-        WatchKeyring();
+        // A controller driven without its controls has no login panel, nor a keyring to wait for.
+        Login?.Password.Watch();
         documents?.Tick();
         Pump();
     }

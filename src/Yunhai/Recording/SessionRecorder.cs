@@ -94,7 +94,7 @@ public sealed class SessionRecorder : ITraffic, IDisposable
         public string? Get(string key)
         {
             string? secret = inner.Get(key);
-            if (key == denglu.PasswordKey && secret != null)
+            if (key == PasswordKeeper.PasswordKey && secret != null)
                 recorder.Write(new JsonObject { ["t"] = recorder._loop.FixedTicks, ["stored_password"] = InputField.CountCharacters(secret) });
             return secret;
         }
