@@ -78,6 +78,7 @@ public partial class denglu : Behaviour, ILoginHost
         globe = shared ?? new globe();
         this.settings = settings;
         this.services = services;
+        crashNotice = new CrashNotice(() => endbutton, () => mainThreadId, () => services?.CrashReport());
         CrashContact = settings.CrashContact;
         down_int = settings.FeatureSwitch;
         RouteReplies(Routes);
@@ -90,6 +91,7 @@ public partial class denglu : Behaviour, ILoginHost
 
     readonly ClientSettings settings;
     readonly ClientServices? services;
+    readonly CrashNotice crashNotice;
 
     /// <summary>What the executable decided for this screen: servers, document links, the advert slot.</summary>
     public ClientSettings Settings => settings;
