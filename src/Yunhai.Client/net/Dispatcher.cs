@@ -13,17 +13,11 @@ public partial class denglu
     /// <summary>Every part of the screen puts in the replies it shows; this is the one list of those parts.</summary>
     void RouteReplies(ReplyRoutes routes)
     {
-        RouteEquipmentList(routes);
-        RouteEquipmentDetail(routes);
-        RouteItems(routes);
-        RouteRecycling(routes);
         RouteDungeons(routes);
         RouteMaps(routes);
         RouteBattleResults(routes);
         RouteBattleSetup(routes);
         RouteAdPanel(routes);
-        // The typed replies of this class, each read into its record for its [Handles] method; the generator writes it.
-        RouteTypedReplies(routes);
     }
 
     /// <summary>
