@@ -41,7 +41,7 @@ public sealed class SessionRecorder : ITraffic, IDisposable
     public void Received(string message)
     {
         var fields = message.Split('|');
-        if (fields[0] == "login" && fields.Length > 2)
+        if (fields[0] == Wire.Login.Name && fields.Length > 2)
             _session = (fields[1], fields[2]);
         Entry("received", Secrets.RedactMessage(message, _session, sent: false, _shared.password));
     }
