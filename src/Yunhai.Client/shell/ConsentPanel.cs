@@ -22,15 +22,14 @@ public sealed class ConsentPanel
         this.services = services;
         this.documents = documents;
         this.quit = quit;
-        Agree.OnClick.Add(tongyi);
-        Refuse.OnClick.Add(jujue);
+        ConsentAgree.OnClick.Add(tongyi);
+        ConsentRefuse.OnClick.Add(jujue);
         PrivacyPolicyButton.OnClick.Add(() => OpenDocument(Documents.PrivacyTitle, settings.PrivacyPolicy));
         UserAgreementButton.OnClick.Add(() => OpenDocument(Documents.AgreementTitle, settings.UserAgreement));
     }
 
-    public Button Panel => c.Ui.consent;
-    public Button Agree => c.Ui.agree;
-    public Button Refuse => c.Ui.refuse;
+    public Button ConsentAgree => c.Ui.agree;
+    public Button ConsentRefuse => c.Ui.refuse;
     public Button PrivacyPolicyButton => c.Ui.privacy;
     public Button UserAgreementButton => c.Ui.agreement;
 
@@ -39,7 +38,7 @@ public sealed class ConsentPanel
     /// <summary>Agree: the panel goes and stays away at the next start.</summary>
     public void tongyi()
     {
-        Visibility.Set(Panel.Node, false);
+        Visibility.Set(c.Ui.consent.Node, false);
         var prefs = services().Preferences;
         prefs.SetString(ConsentKey, "1");
         prefs.Save();

@@ -12,6 +12,9 @@ public partial class denglu
     /// <summary>The login view, over the game view until a login.</summary>
     public Image LoginView => ui.login;
 
+    /// <summary>The main screen's own consent panel.</summary>
+    public Button ConsentPanel => ui.consent;
+
     public Button ReconnectButton => ui.reconnect;
 
     public Button NoticeOpener => ui.open_notice;

@@ -27,8 +27,8 @@ public partial class denglu
     {
         InstallCrashNotice();
         mainThreadId = Environment.CurrentManagedThreadId;
-        if (Services.Preferences.HasKey(ConsentPanel.ConsentKey))
-            CanvasGroup_dis(ui.consent, 0);
+        if (Services.Preferences.HasKey(Client.ConsentPanel.ConsentKey))
+            CanvasGroup_dis(ConsentPanel, 0);
     }
 
     /// <summary>
