@@ -8,8 +8,6 @@ public class DispatcherTests : NetworkTest
     /// <summary>The replies still routed by name; the typed ones are <see cref="WireContract.Replies"/>, each bound by the build.</summary>
     static readonly string[] NamedReplies =
     [
-        "login", "level", "zhuce", "xinxi", "chat",
-        "change_name", "change_mima", "change_zhanghao",
         "get_jiaoyi", "get_jiaoyi2", "get_jiaoyi3", "wuqiXq_jiaoyi", "shangjia", "goumai_wq", "xiajia_wq",
         "youjian_get", "lingqu_youjian", "get_paihang",
         "get_room", "get_roomxq", "jinru_room",
@@ -92,7 +90,7 @@ public class DispatcherTests : NetworkTest
     {
         var d = NewClient();
         string[]? got = null;
-        d.ReplaceReplyHandler("chat", (_, f) => got = f);
+        StandIn(d, "chat", f => got = f);
 
         d.fenxi_get(message);
 
