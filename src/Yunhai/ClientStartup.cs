@@ -47,6 +47,7 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
                 AdSlotCode = Settings.Adverts.Slot,
                 Adverts = Settings.Adverts.ToOptions(Settings.TicksPerSecond),
                 FeatureSwitch = Settings.DownInt,
+                ReloginTimeoutTicks = Settings.ReloginTimeoutSeconds * Settings.TicksPerSecond,
             },
             new Client.ClientServices { Preferences = Preferences, Credentials = Credentials, Traffic = Traffic, CrashReport = CrashReport },
             Client.ClientApp.ShippedLayouts(), Shared);

@@ -8,8 +8,6 @@ public class DispatcherTests : NetworkTest
     /// <summary>The replies still routed by name; the typed ones are <see cref="WireContract.Replies"/>, each bound by the build.</summary>
     static readonly string[] NamedReplies =
     [
-        "login", "level", "zhuce", "xinxi", "chat",
-        "change_name", "change_mima", "change_zhanghao",
         "get_mijing", "mijing_bat", "tiankong_bat", "get_fuben", "ditu_change", "shijie_battle",
         "bat_js_sb", "bat_js_sl", "bat_js_sl2",
         "ss_a", "bat_s",
@@ -81,7 +79,7 @@ public class DispatcherTests : NetworkTest
     {
         var d = NewClient();
         string[]? got = null;
-        d.ReplaceReplyHandler("chat", (_, f) => got = f);
+        StandIn(d, "chat", f => got = f);
 
         d.fenxi_get(message);
 

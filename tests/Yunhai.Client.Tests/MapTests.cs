@@ -108,7 +108,7 @@ public sealed class MapTests : WorldTest
     public async Task EachButtonSendsItsRequest(string[] taps, string request)
     {
         // The secret realm and the sky city open at level 30.
-        Reply(Level.Reply(30));
+        Reply(new Level(30).Write());
         foreach (var step in taps[..^1])
             Tap(step);
         await SentAsync();
@@ -123,7 +123,7 @@ public sealed class MapTests : WorldTest
     [InlineData(nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.secret_realm))]
     public void TheDungeonOpenersShowTheirPanelsAndThePanelsCloseOnATap(string opener, string panel)
     {
-        Reply(Level.Reply(30));
+        Reply(new Level(30).Write());
         Tap(Control<Button>(opener));
         Assert.True(Shown(Control<Button>(panel)));
 
@@ -141,7 +141,7 @@ public sealed class MapTests : WorldTest
     [InlineData(MijingBat.Name, nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.secret_realm), true)]
     public void AFightRequestAnsweredClosesItsPanels(string reply, string opener, string panel, bool closes)
     {
-        Reply(Level.Reply(30));
+        Reply(new Level(30).Write());
         Tap(Control<Button>(opener));
 
         Reply(reply);

@@ -13,7 +13,7 @@ public sealed class TerritoryTests : WorldTest
     /// <summary>Opens an overlay as a player at <paramref name="level"/> does, through its taps; what they send is drained.</summary>
     async Task OpenAsync(int level, params Component[] taps)
     {
-        Reply(Level.Reply(level));
+        Reply(new Level(level).Write());
         foreach (var tap in taps)
             Tap(tap);
         await SentAsync();

@@ -62,7 +62,7 @@ public sealed class TestProfile : IDisposable
     public TestProfile Consented()
     {
         var preferences = Preferences();
-        preferences.SetString(denglu.ConsentKey, "1");
+        preferences.SetString(ConsentPanel.ConsentKey, "1");
         preferences.Save();
         return this;
     }

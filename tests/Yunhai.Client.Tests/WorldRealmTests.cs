@@ -55,7 +55,7 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
         D.ui.account.Text = "hero01";
         D.ui.password.Text = "pw-1234";
         Tap(D.ui.register);
-        TickUntil(() => D.texts_list.Any(t => t.Node.TextAt(1).Value == denglu.RegisteredToast), "the registration");
+        TickUntil(() => D.texts_list.Any(t => t.Node.TextAt(1).Value == LoginPanel.RegisteredToast), "the registration");
         using (var db = new SqliteConnection($"Data Source={Path.Combine(realmFolder, "realm.db")};Pooling=False"))
         {
             db.Open();

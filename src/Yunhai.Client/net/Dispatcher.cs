@@ -13,16 +13,11 @@ public partial class denglu
     /// <summary>Every part of the screen puts in the replies it shows; this is the one list of those parts.</summary>
     void RouteReplies(ReplyRoutes routes)
     {
-        RouteLogin(routes);
-        RouteChatLog(routes);
-        RouteAccountChanges(routes);
         RouteDungeons(routes);
         RouteMaps(routes);
         RouteBattleResults(routes);
         RouteBattleSetup(routes);
         RouteAdPanel(routes);
-        // The typed replies of this class, each read into its record for its [Handles] method; the generator writes it.
-        RouteTypedReplies(routes);
     }
 
     /// <summary>
@@ -35,7 +30,7 @@ public partial class denglu
         if (!Routes.TryGet(fields[0], out var handler))
             return;
         // Only a notice may colour what it says; anywhere else, markup in a server's field is drawn as typed.
-        if (fields[0] != Xinxi.Name)
+        if (fields[0] != Notice.Name)
             for (int i = 1; i < fields.Length; i++)
                 fields[i] = Engine.RichText.Literal(fields[i]);
         handler(fields);

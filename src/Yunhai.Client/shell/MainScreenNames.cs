@@ -18,7 +18,8 @@ public sealed class MainScreenNames(Func<denglu?> screen) : IAutomationNames
         () => screen()?.ItemMarket, () => screen()?.Rooms, () => screen()?.Cities, () => screen()?.Artifacts,
         () => screen()?.Skins, () => screen()?.Land, () => screen()?.Market, () => screen()?.FiveElements,
         () => screen()?.Fruits, () => screen()?.Attributes, () => screen()?.Bag, () => screen()?.Detail,
-        () => screen()?.Confirm, () => screen()?.Items, () => screen()?.Recycling);
+        () => screen()?.Confirm, () => screen()?.Items, () => screen()?.Recycling, () => screen()?.AccountChanges,
+        () => screen()?.ChatLog, () => screen()?.Regions, () => screen()?.Consent, () => screen()?.Login);
 
     public bool TryResolve(string name, int? index, out Node? node, out string error)
     {

@@ -53,6 +53,16 @@ public partial class denglu
 
     public RecyclingPanel Recycling { get; private set; } = null!;
 
+    public GoldCounters Gold { get; private set; } = null!;
+
+    public LoginPanel Login { get; private set; } = null!;
+
+    public AccountChangesPanel AccountChanges { get; private set; } = null!;
+
+    public RegionPanel Regions { get; private set; } = null!;
+
+    public ConsentPanel Consent { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -86,6 +96,12 @@ public partial class denglu
         FiveElements = new FiveElementsLine(panels, Model, wx_str);
         Fruits = new FruitsPanel(panels, Market);
         Attributes = new AttributesPanel(panels, Model);
+        Gold = new GoldCounters(panels);
+        ChatLog = new ChatLogPanel(panels, globe, Model);
+        Login = new LoginPanel(panels, Link, globe, () => Services, ChatLog, this);
+        AccountChanges = new AccountChangesPanel(panels, Login);
+        Regions = new RegionPanel(panels, Link, () => Services);
+        Consent = new ConsentPanel(panels, settings, () => Services, () => documents, Quit);
         Confirm = new ConfirmPanel(panels, Model, Attributes, Detail, chonglian);
     }
 }

@@ -6,7 +6,7 @@ namespace Yunhai.Client;
 /// The main screen's controller: it composes the server link, and owns the controls the layout names, the player's
 /// local model and every selection the player made. Lives exactly as long as the main screen.
 /// </summary>
-public partial class denglu : Behaviour
+public partial class denglu : Behaviour, ILoginHost
 {
     /// <summary>The main thread, recorded when the screen loads; callbacks from other threads compare against it.</summary>
     public int mainThreadId;
@@ -20,6 +20,9 @@ public partial class denglu : Behaviour
     /// <summary>The crash-notice panel.</summary>
     public Button? endbutton;
 
+    /// <summary>The panel that shows a document when no viewer can, when the layout has one.</summary>
+    public Documents? documents;
+
     /// <summary>The player's equipment, items and what the player has selected among them.</summary>
     public PlayerModel Model { get; } = new();
 
@@ -27,10 +30,14 @@ public partial class denglu : Behaviour
     public int huiyuan_int = -1;
 
     /// <summary>1 while a registration is pending.</summary>
-    public int zhuce_int;
+    public int zhuce_int
+    {
+        get => Login.zhuce_int;
+        set => Login.zhuce_int = value;
+    }
 
-    /// <summary>The three region buttons, gathered when the screen starts.</summary>
-    public readonly List<Button> list_xuanqu = [];
+    /// <summary>The three region buttons, in region order.</summary>
+    public IReadOnlyList<Button> list_xuanqu => Regions.list_xuanqu;
 
     /// <summary>Quality colours by quality 0 to 4 (white, green, blue, purple, red).</summary>
     public readonly Rgba[] clo_sz =
@@ -71,6 +78,7 @@ public partial class denglu : Behaviour
         globe = shared ?? new globe();
         this.settings = settings;
         this.services = services;
+        crashNotice = new CrashNotice(() => endbutton, () => mainThreadId, () => services?.CrashReport());
         CrashContact = settings.CrashContact;
         down_int = settings.FeatureSwitch;
         RouteReplies(Routes);
@@ -83,6 +91,7 @@ public partial class denglu : Behaviour
 
     readonly ClientSettings settings;
     readonly ClientServices? services;
+    readonly CrashNotice crashNotice;
 
     /// <summary>What the executable decided for this screen: servers, document links, the advert slot.</summary>
     public ClientSettings Settings => settings;
@@ -100,7 +109,8 @@ public partial class denglu : Behaviour
     {
         if (quitting)
             return;
-        WatchKeyring();
+        // A controller driven without its controls has no login panel, nor a keyring to wait for.
+        Login?.Password.Watch();
         documents?.Tick();
         Pump();
     }

@@ -127,7 +127,7 @@ sealed class BattleStreams(RealmContext realm)
         c.Send(new BoundPurse(after.GoldBound).Write());
         if (after.Level != o.Before.Level)
         {
-            c.Send(Level.Reply(after.Level));
+            c.Send(new Level(after.Level).Write());
             c.Send(Jy.Reply(progress));
         }
         if (o.Equipment is { } piece)
