@@ -74,7 +74,6 @@ public class StateTests
         var d = new denglu(new ClientSettings());
 
         Assert.Equal("1.2", Yunhai.Wire.Fields.Float(d.vers));
-        Assert.Equal(-1, d.huiyuan_int);
         Assert.Equal(0, d.xuanqu_int);
         Assert.Equal(0, d.jc);
         Assert.False(d.login);

@@ -20,11 +20,6 @@ public partial class denglu
         RouteEquipmentDetail(routes);
         RouteItems(routes);
         RouteRecycling(routes);
-        RouteDungeons(routes);
-        RouteMaps(routes);
-        RouteBattleResults(routes);
-        RouteBattleSetup(routes);
-        RouteAdPanel(routes);
         // The typed replies of this class, each read into its record for its [Handles] method; the generator writes it.
         RouteTypedReplies(routes);
     }

@@ -98,7 +98,7 @@ public partial class denglu
         ShowReconnectLabel();
         SendRequest(ListItems.Name);
         SendRequest(ShowMainTask.Name);
-        bat_start();
+        SendRequest(StartBattles.Name);
         globe.username = str[Wire.Login.CharacterName];
         login = true;
         ShowWindowTitle();
@@ -118,8 +118,8 @@ public partial class denglu
         {
             CanvasGroup_dis(LandOpener, 1);
             CanvasGroup_dis(SkinsOpener, 1);
-            CanvasGroup_dis(SecretRealmOpener, 1);
-            CanvasGroup_dis(SkyFight, 1);
+            CanvasGroup_dis(ui.open_secret_realm, 1);
+            CanvasGroup_dis(ui.sky_fight, 1);
         }
         if (level >= 40)
             CanvasGroup_dis(ArtifactsOpener, 1);

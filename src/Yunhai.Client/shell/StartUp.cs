@@ -42,7 +42,7 @@ public partial class denglu
         heibai(LogTab, 0);
         heibai(ChatTab, 1);
         ConnectToServer();
-        InitialiseAds();
+        Ads.InitialiseAds();
         ApplyFeatureSwitch();
     }
 
@@ -66,22 +66,18 @@ public partial class denglu
         SettingsOpener.OnClick.Add(() => CanvasGroup_dis(SettingsPanel, 1));
         SettingsPanel.OnClick.Add(() => CanvasGroup_dis(SettingsPanel, 0));
         wire_chat();
-        wire_world();
         wire_equipment_list();
         wire_equipment_detail();
         wire_items();
-        wire_ads();
         WireKeys();
     }
 
     // One hook per feature, each filled beside its feature's code (a partial method takes one body, so a folder
     // cannot share one hook between its features); a feature not written yet wires nothing.
     partial void wire_chat();
-    partial void wire_world();
     partial void wire_equipment_list();
     partial void wire_equipment_detail();
     partial void wire_items();
-    partial void wire_ads();
 
     /// <summary>The automatic-recycling toggles, wired after the stored account is back in its fields.</summary>
     partial void wire_huishou();

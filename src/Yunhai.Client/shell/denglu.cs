@@ -11,9 +11,6 @@ public partial class denglu : Behaviour
     /// <summary>The main thread, recorded when the screen loads; callbacks from other threads compare against it.</summary>
     public int mainThreadId;
 
-    /// <summary>Asks the advertising calls to deliver their listeners on the main thread.</summary>
-    public bool callbackOnMainThread = true;
-
     /// <summary>The main screen's controls by their layout names, handed over before the screen starts.</summary>
     public ZhuyeControls ui = null!;
 
@@ -22,9 +19,6 @@ public partial class denglu : Behaviour
 
     /// <summary>The player's equipment, items and what the player has selected among them.</summary>
     public PlayerModel Model { get; } = new();
-
-    /// <summary>-1 not a member, 1 member; stays -1 until the server says otherwise, so the advert button plays adverts.</summary>
-    public int huiyuan_int = -1;
 
     /// <summary>1 while a registration is pending.</summary>
     public int zhuce_int;
