@@ -66,6 +66,7 @@ public partial class denglu
         SettingsOpener.OnClick.Add(() => CanvasGroup_dis(SettingsPanel, 1));
         SettingsPanel.OnClick.Add(() => CanvasGroup_dis(SettingsPanel, 0));
         wire_chat();
+        Battle.EnsurePlayback(Node);
         wire_equipment_list();
         wire_equipment_detail();
         wire_items();

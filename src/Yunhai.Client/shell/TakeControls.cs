@@ -76,7 +76,7 @@ public partial class denglu
         Rooms = new RoomsPanel(panels, globe);
         Map = new MapPanel(panels);
         Dungeons = new DungeonsPanel(panels);
-        Battle = new BattleView(panels, globe, list_button_battle, Node);
+        Battle = new BattleView(panels, globe, list_button_battle);
         BattleResults = new BattleResults(panels, globe, rizhi_add);
         Ads = new AdvertsPanel(panels, settings, () => Scene, () => Environment.CurrentManagedThreadId == mainThreadId);
         Cities = new CitiesPanel(panels, () => (Map.ditu_int_da, Map.ditu_int_xiao));

@@ -26,21 +26,21 @@ public sealed partial class BattleView
     /// <summary>Set by the first set-up; until then actions have no battle to play in and are dropped.</summary>
     public int dengluss;
 
-    /// <summary>Made with the screen's pool of eight battle slots, on the node of the screen's controller.</summary>
-    public BattleView(PanelContext c, globe globe, List<Button> slots, Node controller)
+    /// <summary>Made with the screen's pool of eight battle slots.</summary>
+    public BattleView(PanelContext c, globe globe, List<Button> slots)
     {
         this.c = c;
         this.globe = globe;
         this.slots = slots;
         RouteTypedReplies(c.Routes);
-        EnsurePlayback(controller);
     }
 
     /// <summary>
     /// The battle view needs exactly one playback component on the screen. A layout that places one is left as it
     /// is; otherwise the controller carries it, so battles play whichever layout the screen was built from.
     /// </summary>
-    void EnsurePlayback(Node controller)
+    /// <param name="controller">The node of the screen's controller, once the screen starts.</param>
+    public void EnsurePlayback(Node controller)
     {
         var root = controller;
         while (root.Parent is not null)
