@@ -18,13 +18,12 @@ public static class MainScreenWithArt
 
     public static Scene Build(ITextMeasurer measurer)
     {
-        Engine.Sprites.Source = Sprites;
         var registry = new BehaviourRegistry();
         registry.Register<Idle>("denglu");
         UiBehaviours.Register(registry);
         var layout = new LayoutLoader(registry).Load(ClientApp.ShippedLayouts(), ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements())
             .ThrowIfFaulty();
-        var scene = new Scene("bench", new LogHub { ConsoleSink = false }, measurer);
+        var scene = new Scene("bench", new LogHub { ConsoleSink = false }, measurer) { Sprites = Sprites };
         scene.Root.AddChild(layout.Root);
         var d = new denglu(new ClientSettings());
         d.TakeControls(new ZhuyeControls(layout.Tables));

@@ -24,7 +24,7 @@ public class DispatchBench
     /// A controller holding the shipped screen's controls, so that the replies its panels show are routed; it never
     /// runs, so no battle is set up and every action is read and then dropped, without a queue that grows.
     /// </summary>
-    static denglu WithControls()
+    internal static denglu WithControls()
     {
         var registry = new BehaviourRegistry();
         registry.Register<Idle>("denglu");

@@ -108,7 +108,7 @@ public partial class denglu
             slot.TextAt(0).Value = slot.TextAt(1).Value = slot.TextAt(2).Value = "";
             slot.ImageAt(1).Color = EmptySlotPlate;
             slot.ImageAt(0).Color = EmptySlotBack;
-            slot.ImageAt(2).Sprite = globe.Sprite(EmptySlotIcons[s - 1]);
+            slot.ImageAt(2).Sprite = globe.Sprite(slot, EmptySlotIcons[s - 1]);
         }
         for (int a = 0; a < Model.list_wuqi.Count; a++)
         {

@@ -24,8 +24,8 @@ public sealed partial class globe
     /// <exception cref="FormatException">not a whole number</exception>
     public static string MutationName(string index) => Entry(bianyi_sz, Wire.Fields.ParseInt(index));
 
-    /// <summary>The sprite at a resource path, or none when nothing is there.</summary>
-    public static string? Sprite(string path) => Sprites.Exists(path) ? path : null;
+    /// <summary>The sprite at a resource path for an image on <paramref name="on"/>, or none when its scene has nothing there.</summary>
+    public static string? Sprite(Node on, string path) => (on.Scene?.Sprites ?? Sprites.None).Has(path) ? path : null;
 
     static string Entry(IReadOnlyList<string> table, int index) => index >= 0 && index < table.Count ? table[index] : "";
 }
@@ -43,6 +43,6 @@ public partial class denglu
             row.ImageAt(1).Color = clo_sz[w.pz];
             row.ImageAt(0).Color = clo_sz2[w.pz];
         }
-        row.ImageAt(2).Sprite = globe.Sprite(globe.IconPath(w));
+        row.ImageAt(2).Sprite = globe.Sprite(row, globe.IconPath(w));
     }
 }
