@@ -128,14 +128,9 @@ public sealed partial class BattleView
         if (d.Length < ActionDetails.Length)
             throw new FormatException($"battle action details have {d.Length} parts, {ActionDetails.Length} expected: {Fields.Quote(m.Details)}");
         // An empty target names no participant, like a missing fraction: the playback skips it with a warning
-        // instead of refusing the whole action.
-        foreach (var t in Fields.Split(m.Targets, Fields.Record))
-            if (t.Length > 0)
-                Fields.ParseInt(t);
-        var fractions = Fields.Split(d[ActionDetails.TargetBfb], Fields.Record);
-        foreach (var f in fractions)
-            if (f.Length > 0)
-                Fields.ParseFloat(f);
+        // instead of refusing the whole action. The lists are checked in place: the playback splits them again.
+        CheckList(m.Targets, "target", static t => Fields.TryParseInt(t, out _));
+        CheckList(d[ActionDetails.TargetBfb], "health fraction", static f => Fields.TryParseFloat(f, out _));
         globe.battle_ss_log.Add(new ss_bat_log
         {
             subject = m.Subject,
@@ -147,5 +142,15 @@ public sealed partial class BattleView
             rehp = Fields.ParseInt(d[ActionDetails.Rehp]),
             mat_sh = d[ActionDetails.MatSh],
         });
+    }
+
+    delegate bool Reads(ReadOnlySpan<char> part);
+
+    static void CheckList(string list, string what, Reads reads)
+    {
+        var span = list.AsSpan();
+        foreach (var range in span.Split(Fields.Record))
+            if (span[range] is { IsEmpty: false } part && !reads(part))
+                throw new FormatException($"battle action {what} {Fields.Quote(part.ToString())} does not read");
     }
 }
