@@ -4,7 +4,7 @@ namespace Yunhai.Wire;
 /// "get_ggt": the adverts left today, shown as they come, then whether the player is a member. The client shows the
 /// count before it reads the membership, so the membership and what may follow it travel as the run after the
 /// count: a reply whose membership is missing or does not read still shows the count and leaves the member state
-/// as it was. The realm writes exactly one membership field.
+/// as it was. The realm writes exactly one membership field; any after it are not read.
 /// </summary>
 [Reply("get_ggt")]
 public sealed partial record AdvertCounters(string Remaining, IReadOnlyList<string> Membership)
@@ -29,14 +29,8 @@ public sealed partial record ShowMembership;
 
 /// <summary>"get_huiyuan": the days of membership left.</summary>
 [Reply("get_huiyuan")]
-public sealed partial record MembershipDays(int Days, IReadOnlyList<string> Rest)
-{
-    public MembershipDays(int days) : this(days, []) { }
-}
+public sealed partial record MembershipDays(int Days);
 
 /// <summary>"shuangbei": the minutes of double battle rewards left.</summary>
 [Reply("shuangbei")]
-public sealed partial record DoubleRewards(int Minutes, IReadOnlyList<string> Rest)
-{
-    public DoubleRewards(int minutes) : this(minutes, []) { }
-}
+public sealed partial record DoubleRewards(int Minutes);

@@ -18,11 +18,10 @@ public static class Participant
 
 /// <summary>
 /// "bat_s": one action: the actor, the targets as a list inside the field ("["), and the <see cref="ActionDetails"/>
-/// record whose parts are separated by "]" and whose lists are again separated by "["; fields after these are a
-/// later realm's, which this client does not read.
+/// record whose parts are separated by "]" and whose lists are again separated by "[".
 /// </summary>
 [Reply("bat_s")]
-public sealed partial record BattleAction(int Subject, string Targets, string Details, IReadOnlyList<string> Rest)
+public sealed partial record BattleAction(int Subject, string Targets, string Details)
 {
     /// <summary>
     /// The reply as <see cref="Write"/> writes it, in one pass straight from the numbers (health fractions as
@@ -110,24 +109,18 @@ public static class ActionDetails
 /// all three as they come.
 /// </summary>
 [Reply("bat_js_sl")]
-public sealed partial record BattleWon(string Exp, string Progress, string Reward, IReadOnlyList<string> Rest)
+public sealed partial record BattleWon(string Exp, string Progress, string Reward)
 {
-    public BattleWon(long exp, string progress, string reward) : this(Fields.Int(exp), progress, reward, []) { }
+    public BattleWon(long exp, string progress, string reward) : this(Fields.Int(exp), progress, reward) { }
 }
 
 /// <summary>"bat_js_sl2": a victory at the top level, where experience no longer counts: the reward text.</summary>
 [Reply("bat_js_sl2")]
-public sealed partial record BattleWonAtTop(string Reward, IReadOnlyList<string> Rest)
-{
-    public BattleWonAtTop(string reward) : this(reward, []) { }
-}
+public sealed partial record BattleWonAtTop(string Reward);
 
-/// <summary>"bat_js_sb": a defeat; the client reads nothing after the name.</summary>
+/// <summary>"bat_js_sb": a defeat; the name alone.</summary>
 [Reply("bat_js_sb")]
-public sealed partial record BattleLost(IReadOnlyList<string> Rest)
-{
-    public BattleLost() : this([]) { }
-}
+public sealed partial record BattleLost;
 
 /// <summary>"bat_start": starts the player's stream of battles, once per login.</summary>
 [Request("bat_start")]

@@ -6,38 +6,29 @@ namespace Yunhai.Wire;
 /// they travel as text.
 /// </summary>
 [Reply("get_fuben")]
-public sealed partial record DungeonPanel(string Countdown, string BossLevel, string SkyFloor, IReadOnlyList<string> Rest)
+public sealed partial record DungeonPanel(string Countdown, string BossLevel, string SkyFloor)
 {
-    public DungeonPanel(string countdown, int bossLevel, int skyFloor) : this(countdown, Fields.Int(bossLevel), Fields.Int(skyFloor), []) { }
+    public DungeonPanel(string countdown, int bossLevel, int skyFloor) : this(countdown, Fields.Int(bossLevel), Fields.Int(skyFloor)) { }
 }
 
 /// <summary>"get_mijing": the secret realm's floor, shown as it comes and read as a number for its bonuses.</summary>
 [Reply("get_mijing")]
-public sealed partial record SecretRealmFloor(string Floor, IReadOnlyList<string> Rest)
+public sealed partial record SecretRealmFloor(string Floor)
 {
-    public SecretRealmFloor(int floor) : this(Fields.Int(floor), []) { }
+    public SecretRealmFloor(int floor) : this(Fields.Int(floor)) { }
 }
 
-/// <summary>"shijie_battle": the world boss fight is booked as the next battle of the stream; nothing after the name is read.</summary>
+/// <summary>"shijie_battle": the world boss fight is booked as the next battle of the stream; the name alone.</summary>
 [Reply("shijie_battle")]
-public sealed partial record WorldBossBooked(IReadOnlyList<string> Rest)
-{
-    public WorldBossBooked() : this([]) { }
-}
+public sealed partial record WorldBossBooked;
 
 /// <summary>"tiankong_bat": a sky city fight is booked like the world boss.</summary>
 [Reply("tiankong_bat")]
-public sealed partial record SkyCityBooked(IReadOnlyList<string> Rest)
-{
-    public SkyCityBooked() : this([]) { }
-}
+public sealed partial record SkyCityBooked;
 
 /// <summary>"mijing_bat": a secret realm fight is booked like the world boss.</summary>
 [Reply("mijing_bat")]
-public sealed partial record SecretRealmBooked(IReadOnlyList<string> Rest)
-{
-    public SecretRealmBooked() : this([]) { }
-}
+public sealed partial record SecretRealmBooked;
 
 /// <summary>"get_fuben": asks for the dungeon panel.</summary>
 [Request("get_fuben")]

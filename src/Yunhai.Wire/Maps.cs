@@ -2,10 +2,8 @@ namespace Yunhai.Wire;
 
 /// <summary>"ditu_change": the reply naming the map the battles are now on.</summary>
 [Reply("ditu_change")]
-public sealed partial record MapChanged(int Map, IReadOnlyList<string> Rest)
+public sealed partial record MapChanged(int Map)
 {
-    public MapChanged(int map) : this(map, []) { }
-
     /// <summary>Map names by number: the forest's six, then the continent's; the realm serves exactly these maps.</summary>
     public static readonly IReadOnlyList<string> MapNames =
     [

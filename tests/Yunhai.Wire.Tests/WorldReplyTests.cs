@@ -73,7 +73,7 @@ public class WorldReplyTests
 
         Assert.Equal(wire, fast);
         var m = BattleAction.Read(Fields.Split(fast));
-        Assert.Equal(fast, new BattleAction(m.Subject, m.Targets, m.Details, []).Write());
+        Assert.Equal(fast, new BattleAction(m.Subject, m.Targets, m.Details).Write());
         var d = Fields.Split(m.Details, Fields.List);
         Assert.Equal(ActionDetails.Length, d.Length);
         Assert.Equal((string.Join(Fields.Record, sh), Fields.Float(subjectBfb), cri ? "1" : "0", Fields.Int(rehp), string.Join(Fields.Record, matSh)),

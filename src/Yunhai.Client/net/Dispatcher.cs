@@ -16,10 +16,6 @@ public partial class denglu
         RouteLogin(routes);
         RouteChatLog(routes);
         RouteAccountChanges(routes);
-        RouteEquipmentList(routes);
-        RouteEquipmentDetail(routes);
-        RouteItems(routes);
-        RouteRecycling(routes);
         // The typed replies of this class, each read into its record for its [Handles] method; the generator writes it.
         RouteTypedReplies(routes);
     }

@@ -34,7 +34,6 @@ public partial class denglu
         CanvasGroup_image_dis(LoginView, 1);
         Services.KeepAwake();
         RestoreAccount();
-        wire_huishou();
         LoginButton.OnClick.Add(denglu_dj);
         RegisterButton.OnClick.Add(zhuce_dj);
         BuildRowPools();
@@ -67,21 +66,12 @@ public partial class denglu
         SettingsPanel.OnClick.Add(() => CanvasGroup_dis(SettingsPanel, 0));
         wire_chat();
         Battle.EnsurePlayback(Node);
-        wire_equipment_list();
-        wire_equipment_detail();
-        wire_items();
         WireKeys();
     }
 
     // One hook per feature, each filled beside its feature's code (a partial method takes one body, so a folder
     // cannot share one hook between its features); a feature not written yet wires nothing.
     partial void wire_chat();
-    partial void wire_equipment_list();
-    partial void wire_equipment_detail();
-    partial void wire_items();
-
-    /// <summary>The automatic-recycling toggles, wired after the stored account is back in its fields.</summary>
-    partial void wire_huishou();
 
     void ApplyFeatureSwitch()
     {
