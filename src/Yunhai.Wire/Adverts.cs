@@ -31,6 +31,12 @@ public sealed partial record ShowMembership;
 [Reply("get_huiyuan")]
 public sealed partial record MembershipDays(int Days);
 
-/// <summary>"shuangbei": the minutes of double battle rewards left.</summary>
+/// <summary>
+/// "shuangbei": the minutes of double battle rewards left, shown as they come once they read as a whole number, so
+/// they travel as text.
+/// </summary>
 [Reply("shuangbei")]
-public sealed partial record DoubleRewards(int Minutes);
+public sealed partial record DoubleRewards(string Minutes)
+{
+    public DoubleRewards(int minutes) : this(Fields.Int(minutes)) { }
+}

@@ -156,6 +156,7 @@ public sealed class AdTests() : AdvertTest(Quick)
     [InlineData("get_ggt|5", "当前剩余广告次数5次", -1)]
     [InlineData("shuangbei|abc", "双倍:0", -1)]
     [InlineData("shuangbei|45", "双倍:45", -1)]
+    [InlineData("shuangbei|045", "双倍:045", -1)]
     [InlineData("get_huiyuan|007", "会员时间:7", -1)]
     [InlineData("get_huiyuan|x", "会员时间:0", -1)]
     public void The_counters_take_what_parses_and_a_malformed_field_leaves_the_rest(string reply, string text, int member)

@@ -23,7 +23,7 @@ public class WorldReplyTests
         { new AdvertCounters(9, false).Write(), "get_ggt|9|-1", f => AdvertCounters.Read(f) is var m ? $"{m.Remaining},{m.Membership[0]}" : "", "9,-1" },
         { new AdvertCounters(0, true).Write(), "get_ggt|0|1", f => AdvertCounters.Read(f) is var m ? $"{m.Remaining},{m.Membership[0]}" : "", "0,1" },
         { new MembershipDays(30).Write(), "get_huiyuan|30", f => MembershipDays.Read(f).Days.ToString(), "30" },
-        { new DoubleRewards(45).Write(), "shuangbei|45", f => DoubleRewards.Read(f).Minutes.ToString(), "45" },
+        { new DoubleRewards(45).Write(), "shuangbei|45", f => DoubleRewards.Read(f).Minutes, "45" },
     };
 
     [Theory]
@@ -47,7 +47,6 @@ public class WorldReplyTests
     [InlineData("ditu_change|x")]
     [InlineData("ditu_change")]
     [InlineData("get_huiyuan|1.5")]
-    [InlineData("shuangbei|")]
     [InlineData("bat_js_sl|1|2")]
     [InlineData("bat_s|x|1|2")]
     public void A_reply_short_of_its_fields_or_with_a_number_that_does_not_read_is_malformed(string wire)
@@ -57,7 +56,6 @@ public class WorldReplyTests
         {
             MapChanged.Name => (object)MapChanged.Read(f),
             MembershipDays.Name => MembershipDays.Read(f),
-            DoubleRewards.Name => DoubleRewards.Read(f),
             BattleWon.Name => BattleWon.Read(f),
             _ => BattleAction.Read(f),
         });

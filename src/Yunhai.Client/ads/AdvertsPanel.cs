@@ -77,5 +77,9 @@ public sealed partial class AdvertsPanel
     void on_get_huiyuan(MembershipDays m) => ui.time.Value = "会员时间:" + Fields.Int(m.Days);
 
     [Handles]
-    void on_shuangbei(DoubleRewards m) => ui.@double.Value = "双倍:" + Fields.Int(m.Minutes);
+    void on_shuangbei(DoubleRewards m)
+    {
+        Fields.ParseInt(m.Minutes);
+        ui.@double.Value = "双倍:" + m.Minutes;
+    }
 }
