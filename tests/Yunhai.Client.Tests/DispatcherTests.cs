@@ -8,11 +8,7 @@ public class DispatcherTests : NetworkTest
     /// <summary>The replies still routed by name; the typed ones are <see cref="WireContract.Replies"/>, each bound by the build.</summary>
     static readonly string[] NamedReplies =
     [
-        "get_mijing", "mijing_bat", "tiankong_bat", "get_fuben", "ditu_change", "shijie_battle",
-        "bat_js_sb", "bat_js_sl", "bat_js_sl2",
-        "ss_a", "bat_s",
         "jy",
-        "get_ggt", "get_huiyuan", "shuangbei",
     ];
 
     /// <summary>The names a main screen routes once its panels hold their controls.</summary>

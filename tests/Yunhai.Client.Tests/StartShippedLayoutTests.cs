@@ -21,7 +21,7 @@ public sealed class StartShippedLayoutTests() : ShellTest(consented: false)
     /// <summary>Runs <paramref name="play"/> on a stage the client is registered on, then takes the registration back.</summary>
     async Task OnStageAsync(Func<Stage, IAutomationNames, Task> play, int? firstPort = null)
     {
-        var stage = new Stage(TestLog);
+        var stage = new Stage(TestLog) { Sprites = ShippedSprites.Folder };
         int port = firstPort ?? Peer.Port;
         var settings = new ClientSettings { RegionPorts = [port, port, port] };
         try

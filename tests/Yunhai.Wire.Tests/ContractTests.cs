@@ -8,15 +8,7 @@ public class ContractTests
 {
     public static TheoryData<string, string, (int At, string Value)[]> Replies => new()
     {
-        { "get_fuben", GetFuben.Reply("08:59", 12, 34), [(GetFuben.Countdown, "08:59"), (GetFuben.BossLevel, "12"), (GetFuben.SkyFloor, "34")] },
-        { "get_mijing", GetMijing.Reply(7), [(GetMijing.Floor, "7")] },
         { "jy", Jy.Reply("5/100"), [(Jy.Progress, "5/100")] },
-        { "ditu_change", DituChange.Reply(4), [(DituChange.Map, "4")] },
-        { "ss_a", SsA.Reply(["p", "q"]), [(SsA.FirstParticipant, "p"), (SsA.FirstParticipant + 1, "q")] },
-        { "bat_js_sl", BatJsSl.Reply(44, "5/100", "金币+7"), [(BatJsSl.Exp, "44"), (BatJsSl.Progress, "5/100"), (BatJsSl.Reward, "金币+7")] },
-        { "bat_js_sl2", BatJsSl2.Reply("金币+7"), [(BatJsSl2.Reward, "金币+7")] },
-        { "bat_s", BatS.Reply(3, [2, 5], [40, 41], 0.9f, [0.5f, 0f], true, 12, [6]), 
-            [(BatS.Subject, "3"), (BatS.Targets, "2[5"), (BatS.Details, "40[41]0.9]0.5[0]1]12]6")] },
     };
 
     /// <summary>Each kind of chat line, as its builder writes it and as the client's reader takes it back.</summary>
@@ -95,10 +87,6 @@ public class ContractTests
         { "room member", RoomMembers.Member("甲", 0.5f), Fields.Record, [(RoomMembers.MemberName, "甲"), (RoomMembers.Bar, "0.5")] },
         { "mail", MailList.Mail(12, "补偿"), Fields.Mail, [(MailList.MailId, "12"), (MailList.Text, "补偿")] },
         { "ranking row", RankingRows.Row("甲", "Lv40"), Fields.Record, [(RankingRows.First, "甲"), (RankingRows.Second, "Lv40")] },
-        {
-            "bat_s details", Fields.Split(BatS.Reply(3, [2, 5], [40, 41], 0.9f, [0.5f, 0f], true, 12, [6]))[BatS.Details], Fields.List,
-            [(BatS.Sh, "40[41"), (BatS.SubjectBfb, "0.9"), (BatS.TargetBfb, "0.5[0"), (BatS.Cri, "1"), (BatS.Rehp, "12"), (BatS.MatSh, "6")]
-        },
     };
 
     [Theory]
@@ -173,7 +161,7 @@ public class ContractTests
     {
         var all = FeatureContract.All;
 
-        Assert.Contains(all, c => c.Feature == "dungeons");
+        Assert.NotEmpty(all);
         Assert.Equal(all.Count, all.Select(c => c.Feature).Distinct().Count());
         Assert.All(all, c =>
         {

@@ -7,18 +7,11 @@ namespace Yunhai.Client;
 // Routing of every server message to its handler by the message's first field.
 public partial class denglu
 {
-    /// <summary>The reply names the client knows, each with the handler of the part of the screen that shows it.</summary>
+    /// <summary>
+    /// The reply names the client knows, each with the handler of the part of the screen that shows it; each panel
+    /// puts in its own as it is made.
+    /// </summary>
     public ReplyRoutes Routes { get; } = new();
-
-    /// <summary>Every part of the screen puts in the replies it shows; this is the one list of those parts.</summary>
-    void RouteReplies(ReplyRoutes routes)
-    {
-        RouteDungeons(routes);
-        RouteMaps(routes);
-        RouteBattleResults(routes);
-        RouteBattleSetup(routes);
-        RouteAdPanel(routes);
-    }
 
     /// <summary>
     /// Handles one message (without its terminator). A name that matches nothing is ignored without a trace; the

@@ -36,6 +36,6 @@ public partial class denglu
     public Text GoldText => ui.gold;
     public Text MembershipTimeText => ui.time;
 
-    /// <summary>The character's block of the attribute panel: its name is text 0, its experience <see cref="CharacterExperienceText"/>.</summary>
+    /// <summary>The character's block of the attribute panel: its name is text 0, its experience <see cref="BattleResults.CharacterExperienceText"/>.</summary>
     public Image CharacterBlock => ui.block;
 }

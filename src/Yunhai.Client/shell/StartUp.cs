@@ -45,7 +45,7 @@ public partial class denglu
         BuildRowPools();
         ChatLog.ShowLogFirst();
         ConnectToServer();
-        InitialiseAds();
+        Ads.InitialiseAds();
         ApplyFeatureSwitch();
     }
 
@@ -66,15 +66,9 @@ public partial class denglu
         NoticePanel.OnClick.Add(() => CanvasGroup_dis(NoticePanel, 0));
         SettingsOpener.OnClick.Add(() => CanvasGroup_dis(SettingsPanel, 1));
         SettingsPanel.OnClick.Add(() => CanvasGroup_dis(SettingsPanel, 0));
-        wire_world();
-        wire_ads();
+        Battle.EnsurePlayback(Node);
         WireKeys();
     }
-
-    // One hook per feature, each filled beside its feature's code (a partial method takes one body, so a folder
-    // cannot share one hook between its features); a feature not written yet wires nothing.
-    partial void wire_world();
-    partial void wire_ads();
 
     void ApplyFeatureSwitch()
     {

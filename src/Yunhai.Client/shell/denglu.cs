@@ -11,9 +11,6 @@ public partial class denglu : Behaviour, ILoginHost
     /// <summary>The main thread, recorded when the screen loads; callbacks from other threads compare against it.</summary>
     public int mainThreadId;
 
-    /// <summary>Asks the advertising calls to deliver their listeners on the main thread.</summary>
-    public bool callbackOnMainThread = true;
-
     /// <summary>The main screen's controls by their layout names, handed over before the screen starts.</summary>
     public ZhuyeControls ui = null!;
 
@@ -25,9 +22,6 @@ public partial class denglu : Behaviour, ILoginHost
 
     /// <summary>The player's equipment, items and what the player has selected among them.</summary>
     public PlayerModel Model { get; } = new();
-
-    /// <summary>-1 not a member, 1 member; stays -1 until the server says otherwise, so the advert button plays adverts.</summary>
-    public int huiyuan_int = -1;
 
     /// <summary>1 while a registration is pending.</summary>
     public int zhuce_int
@@ -71,7 +65,6 @@ public partial class denglu : Behaviour, ILoginHost
     /// <summary>Percent per element point, in element order.</summary>
     public readonly int[] wuxing_add = [3, 3, 3, 3, 5];
 
-
     /// <param name="shared">The state this game's main screens share; a screen of its own when none is given.</param>
     public denglu(ClientSettings settings, ClientServices? services = null, globe? shared = null)
     {
@@ -81,7 +74,6 @@ public partial class denglu : Behaviour, ILoginHost
         crashNotice = new CrashNotice(() => endbutton, () => mainThreadId, () => services?.CrashReport());
         CrashContact = settings.CrashContact;
         down_int = settings.FeatureSwitch;
-        RouteReplies(Routes);
         Link = new ServerLink(settings, globe, () => ScreenLog, text_dis_f, () => quitting, services?.Traffic, fenxi_get,
             Routes.Contains);
     }

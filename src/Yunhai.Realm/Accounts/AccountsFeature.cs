@@ -203,7 +203,7 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
         c.Send(new Level(player.Level).Write());
         c.Send(new GoldPurse(player.Gold).Write());
         c.Send(new BoundPurse(player.GoldBound).Write());
-        c.Send(DituChange.Reply(player.Map));
+        c.Send(new MapChanged(player.Map).Write());
         if (c.IsClosed && Realm.Online.Remove(found.Id, c))
             session.End();
     }

@@ -57,7 +57,7 @@ sealed class BattleStreams(RealmContext realm)
                             realm.Online.TrySend(player, message);
                     }
                     else
-                        c.Send(BatJsSb.Name);
+                        c.Send(new BattleLost().Write());
                     failures = 0;
                     await pacer.Wait(options.BattlePause).ConfigureAwait(false);
                 }
@@ -118,9 +118,9 @@ sealed class BattleStreams(RealmContext realm)
         var after = o.After;
         string progress = ExpText(after);
         if (o.Before.Level >= Rules.MaxLevel)
-            c.Send(BatJsSl2.Reply(reward));
+            c.Send(new BattleWonAtTop(reward).Write());
         else
-            c.Send(BatJsSl.Reply(o.Victory.Exp, progress, reward));
+            c.Send(new BattleWon(o.Victory.Exp, progress, reward).Write());
 
         // Both purses, so whichever counter the client shows is current; the battle gold is in the bound one.
         c.Send(new GoldPurse(after.Gold).Write());
