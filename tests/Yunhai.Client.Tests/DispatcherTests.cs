@@ -8,18 +8,7 @@ public class DispatcherTests : NetworkTest
     /// <summary>The replies still routed by name; the typed ones are <see cref="WireContract.Replies"/>, each bound by the build.</summary>
     static readonly string[] NamedReplies =
     [
-        "get_jiaoyi", "get_jiaoyi2", "get_jiaoyi3", "wuqiXq_jiaoyi", "shangjia", "goumai_wq", "xiajia_wq",
-        "youjian_get", "lingqu_youjian", "get_paihang",
-        "get_room", "get_roomxq", "jinru_room",
-        "wp_shangjia", "get_jy_wp", "goumai_wp",
-        "get_add_sanwei", "get_shuxing", "get_chongwu", "jy", "chongzhi", "get_beibao", "wuxing",
-        "lingqu_jyc", "get_jyc", "get_renwu_zx", "zx_lingqu", "get_renwu", "get_baodi", "get_chengjiu", "get_jieyu",
-        "cheng_shengji", "jiacheng_xilian", "lingqu_guolufei", "jinru_cheng", "shezhi_guolufei", "zhucheng_xq",
-        "get_cheng", "chuangjian_zc",
-        "tunshi_send", "pifu_tunshi", "pifu_shuaxin", "pifu_chuanxie", "pifu_cname", "pifu_dianji", "pifu_add",
-        "get_pifu", "fangqi_send", "fangqi_get",
-        "get_huoqu", "get_shenqi", "shenqi_bat", "get_shenqi_xq",
-        "kuang_bat", "kuang_sh", "get_kuang_xq", "kuang_ss", "kuang_cj", "get_tian",
+        "jy",
     ];
 
     /// <summary>The names a main screen routes once its panels hold their controls.</summary>

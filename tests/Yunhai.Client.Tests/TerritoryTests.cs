@@ -177,6 +177,27 @@ public sealed class TerritoryTests : WorldTest
     }
 
     [Fact]
+    public async Task Bonuses_past_the_fifth_are_ignored_the_pet_wears_as_option_one_and_a_recipe_without_fields_is_none()
+    {
+        await OpenAsync(30, D.ui.open_skins);
+        Reply("get_pifu|1[火[0");
+        Tap(D.list_button_pifu[0]);
+        Text[] bonuses = [D.ui.bonus0, D.ui.skin_detail_bonus1, D.ui.skin_detail_bonus2, D.ui.skin_detail_bonus3, D.ui.bonus4];
+        Reply("pifu_dianji|1|2|3|4|5|6");
+        Assert.Equal(["速度:1", "血量:2", "攻击:3", "法伤:4", "防御:5"], bonuses.Select(t => t.Value));
+        Tap(D.ui.wear_pet);
+        Assert.Equal(["pifu_dianji|1|s|z", "pifu_chuanxie|1|1|s|z"], await SentAsync());
+        // Four bonuses are no skin's: the lines keep what they showed.
+        Assert.ThrowsAny<Exception>(() => D.fenxi_get("pifu_shuaxin|9|9|9|9"));
+        Assert.Equal("速度:1", bonuses[0].Value);
+
+        Reply("get_shenqi_xq|3[2|4[1", "get_shenqi_xq|");
+        Assert.Equal("", D.ui.recipe.Node.TextAt(1).Value);
+        Reply("get_shenqi_xq|3[2|4[1", "get_shenqi_xq");
+        Assert.Equal("", D.ui.recipe.Node.TextAt(2).Value);
+    }
+
+    [Fact]
     public async Task Mine_rows_show_grade_and_name_and_the_detail_and_harvest_follow_the_list()
     {
         await OpenAsync(30, D.ui.open_land);

@@ -37,7 +37,7 @@ public class FuzzTests
     static readonly HashSet<string> Replies =
     [
         Notice.Name, BagContents.Name, BagCount.Name, ChatLine.Name, "shuangbei", GoldPurse.Name, BoundPurse.Name, "xilian", StackAdded.Name, StackGrew.Name,
-        StackShrank.Name, GetJiaoyi3.Name, .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
+        StackShrank.Name, OwnOffers.Name, .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
         // the attribute panel, the tasks and what they grant
         "get_shuxing", "get_beibao", "wuxing", "chongzhi", "jy", "level", "zx_lingqu",
     ];

@@ -158,15 +158,15 @@ public class NodesTests
                 tx.AddGold(Id(tx, "buyer" + i), 1000, "test");
             return 0;
         });
-        await seller.RequestAsync(Shangjia.Name, Fields.Int(piece), "300");
+        await seller.RequestAsync(OfferPiece.Name, Fields.Int(piece), "300");
         await seller.NextNamedAsync("wq_sl");
 
-        await Task.WhenAll(buyers.Select(b => b.RequestAsync(GoumaiWq.Name, Fields.Int(piece), "2")));
+        await Task.WhenAll(buyers.Select(b => b.RequestAsync(BuyOffer.Name, Fields.Int(piece), "2")));
         var outcomes = await Task.WhenAll(buyers.Select(b =>
-            b.NextMatchingAsync(m => m == GoumaiWq.Name || m.StartsWith(Notice.Name + "|", StringComparison.Ordinal))));
+            b.NextMatchingAsync(m => m == OfferBought.Name || m.StartsWith(Notice.Name + "|", StringComparison.Ordinal))));
 
-        int winner = Array.IndexOf(outcomes, GoumaiWq.Name);
-        Assert.Single(outcomes, o => o == GoumaiWq.Name);
+        int winner = Array.IndexOf(outcomes, OfferBought.Name);
+        Assert.Single(outcomes, o => o == OfferBought.Name);
         Assert.All(outcomes.Where((_, i) => i != winner), o => Assert.Equal(new Notice(MarketNotices.Gone).Write(), o));
         Assert.Equal(await store.Transact(tx => Id(tx, "buyer" + winner)),
             await store.Transact(tx => tx.Long("SELECT owner FROM piece WHERE id = $w", ("$w", piece))));
