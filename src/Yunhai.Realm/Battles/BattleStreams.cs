@@ -57,7 +57,7 @@ sealed class BattleStreams(RealmContext realm)
                             realm.Online.TrySend(player, message);
                     }
                     else
-                        c.Send(BatJsSb.Name);
+                        c.Send(new BattleLost().Write());
                     failures = 0;
                     await pacer.Wait(options.BattlePause).ConfigureAwait(false);
                 }
@@ -118,27 +118,27 @@ sealed class BattleStreams(RealmContext realm)
         var after = o.After;
         string progress = ExpText(after);
         if (o.Before.Level >= Rules.MaxLevel)
-            c.Send(BatJsSl2.Reply(reward));
+            c.Send(new BattleWonAtTop(reward).Write());
         else
-            c.Send(BatJsSl.Reply(o.Victory.Exp, progress, reward));
+            c.Send(new BattleWon(o.Victory.Exp, progress, reward).Write());
 
         // Both purses, so whichever counter the client shows is current; the battle gold is in the bound one.
         c.Send(new GoldPurse(after.Gold).Write());
         c.Send(new BoundPurse(after.GoldBound).Write());
         if (after.Level != o.Before.Level)
         {
-            c.Send(Level.Reply(after.Level));
+            c.Send(new Level(after.Level).Write());
             c.Send(Jy.Reply(progress));
         }
         if (o.Equipment is { } piece)
         {
-            c.Send(WuqiAdd.Reply(piece.ToWire()));
-            c.Send(WqSl.Reply(o.EquipmentCount));
+            c.Send(new PieceAdded(piece.ToWire()).Write());
+            c.Send(new BagCount(o.EquipmentCount).Write());
         }
         if (o.Stack is { } stack)
             c.Send(o.NewStack
-                ? WupinAdd.Reply(stack.ToWire())
-                : WupinCount.Reply(rose: true, stack.Kind, stack.Bound, stack.Count));
+                ? new StackAdded(stack.ToWire()).Write()
+                : new StackGrew(stack.Kind, stack.Bound, stack.Count).Write());
     }
 
     /// <summary>The experience line: progress towards the next level, or the bare total at the top level.</summary>
