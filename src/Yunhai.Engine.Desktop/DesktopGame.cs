@@ -25,7 +25,7 @@ public sealed class DesktopGame : Game
     private SpriteTextures? _sprites;
     private SceneRenderer? _renderer;
     private bool _screenshotWritten;
-    private bool _firstFrameDrawn;
+    private Scene? _lastDrawnScene;
     private long _presentDue;
     private RetainedFrame? _frame;
     private const int RefreshMs = 500;
@@ -316,11 +316,12 @@ public sealed class DesktopGame : Game
         else
             GraphicsDevice.Clear(BarColour);
         base.Draw(gameTime);
-        if (!_firstFrameDrawn)
+        if (Stage.Scene is { } shown && shown != _lastDrawnScene)
         {
-            // The start-up benchmark times the game to this line.
-            _firstFrameDrawn = true;
-            Log.Message("first frame drawn");
+            // Every draw is whole (glyphs and art are made before the frame is submitted), so the first frame of
+            // a screen is that screen complete; the start-up benchmark times the game to this line.
+            _lastDrawnScene = shown;
+            Log.Message($"screen {shown.Name} drawn");
         }
     }
 
