@@ -69,7 +69,9 @@ static class Rounds
             living.Add((Minimal, app, Stopwatch.StartNew()));
             app.WaitForFirstScreen(StartTimeout);
             living[^1].Since.Restart();
-            foreach (var (name, dll) in plan.Games)
+            // Each round starts the games in a turned order: whichever logs in last plays its first seconds
+            // with nobody else logging in beside it.
+            foreach (var (name, dll) in plan.Games.Skip(round % plan.Games.Count).Concat(plan.Games.Take(round % plan.Games.Count)))
             {
                 var playing = Child.Game(display, dll, ConsentedProfile(), plan.FirstScreen, "--automation", "0");
                 living.Add((name, playing, Stopwatch.StartNew()));

@@ -168,6 +168,12 @@ public sealed class DesktopGame : Game
     /// so that its layout is measured with the real font.</summary>
     public event Action? Ready;
 
+    /// <summary>
+    /// Lets the system take back the font files' pages read for the glyphs drawn so far; call it on the game's
+    /// thread (a screen's glyphs are in the atlas by then), not while the fonts may be disposed.
+    /// </summary>
+    public void ReleaseResidentFonts() => _fonts?.ReleaseResidentFaces();
+
     /// <summary>Asks for a screenshot at the end of the next drawn frame; <paramref name="done"/> gets null or the error.</summary>
     public void RequestScreenshot(string path, Action<string?> done) =>
         RequestPng((png, error) => done(error ?? Write(path, png!)));

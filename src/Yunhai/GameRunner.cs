@@ -107,6 +107,7 @@ public static class GameRunner
                 ScreenshotFolder = Path.Combine(paths.Data, "screenshots"),
             }, stage);
             App.Host = new DesktopAppHost(game);
+            settle.Settled += () => stage.Loop.Post(game.ReleaseResidentFonts);
             bool keepsWindow = options.ScreenshotPath == null;
             if (keepsWindow)
                 game.UiScaleChanged += _ => WindowMemory.Save(settingsFile, game.Placement, log.Warning);
