@@ -50,12 +50,14 @@ static class MessageSource
         s.AppendLine();
         int list = m.Fields.IndexOf(m.Fields.FirstOrDefault(f => f.IsList)!);
         int fixedCount = m.Fields.Length - (list < 0 ? 0 : 1);
-        string shape = list < 0 ? $"{fixedCount} fields" : $"at least {fixedCount} fields";
-        s.AppendLine("    /// <summary>The reply from its fields as split, its name first; a reply that does not read is a fault of the sender.</summary>");
+        s.AppendLine("    /// <summary>");
+        s.AppendLine("    /// The reply from its fields as split, its name first; fields past the last it reads are left unread (a newer");
+        s.AppendLine("    /// server may add some), and a reply that does not read is a fault of the sender.");
+        s.AppendLine("    /// </summary>");
         s.AppendLine($"    public static {m.Type.Name} Read(string[] fields)");
         s.AppendLine("    {");
-        s.AppendLine($"        if (fields.Length {(list < 0 ? "!=" : "<")} {fixedCount + 1} || fields[0] != Name)");
-        s.AppendLine($"            throw new global::System.FormatException(\"not a \\\"{m.WireName}\\\" reply of {shape}\");");
+        s.AppendLine($"        if (fields.Length < {fixedCount + 1} || fields[0] != Name)");
+        s.AppendLine($"            throw new global::System.FormatException(\"not a \\\"{m.WireName}\\\" reply of at least {fixedCount} fields\");");
         string fail = $"throw new global::System.FormatException(\"a field of \\\"{m.WireName}\\\" does not read\");";
         for (int i = 0; i < m.Fields.Length; i++)
         {

@@ -73,6 +73,18 @@ public class StoreStatementTests
     }
 
     [Fact]
+    public async Task A_read_of_one_statement_answers_and_a_second_statement_in_it_throws()
+    {
+        using var store = NewStore();
+        await store.RegisterAsync("hero", "h", "hero");
+        Assert.NotEmpty(await store.ItemsAsync(1));
+        Assert.Equal("hero", (await store.LoadPlayerAsync(1)).Name);
+        // Without a transaction the second could see a later state than the first.
+        await Assert.ThrowsAsync<InvalidOperationException>(() => store.ReadOne(tx =>
+            tx.Long("SELECT gold FROM player WHERE id = 1") + tx.Long("SELECT gold_bound FROM player WHERE id = 1")));
+    }
+
+    [Fact]
     public async Task A_failing_statement_raises_the_database_error_and_rolls_the_action_back()
     {
         using var store = NewStore();

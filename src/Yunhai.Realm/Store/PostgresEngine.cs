@@ -130,7 +130,34 @@ public sealed class PostgresEngine(string connectionString) : StoreEngine
     internal override DbTransaction Begin(DbConnection db, bool ownRows) =>
         db.BeginTransaction(ownRows ? IsolationLevel.RepeatableRead : IsolationLevel.Serializable);
 
-    internal override string Translate(string sql) => PostgresDialect.Translate(sql);
+    internal override string Translate(string sql) => PostgresDialect.Translate(sql).Text;
+
+    internal override DbCommand Command(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)
+    {
+        var cmd = new NpgsqlCommand(null, (NpgsqlConnection)db, (NpgsqlTransaction?)tx);
+        PostgresCommands.Fill(cmd, sql, args);
+        return cmd;
+    }
+
+    internal override int Exec(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args) =>
+        PostgresCommands.For((NpgsqlConnection)db).Run((NpgsqlTransaction?)tx, sql, args, 0, static (c, _) => c.ExecuteNonQuery());
+
+    internal override object? Scalar(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args) =>
+        PostgresCommands.For((NpgsqlConnection)db).Run((NpgsqlTransaction?)tx, sql, args, 0, static (c, _) => c.ExecuteScalar());
+
+    internal override void Read(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args, Action<DbDataReader> read) =>
+        PostgresCommands.For((NpgsqlConnection)db).Run((NpgsqlTransaction?)tx, sql, args, read, static (c, read) =>
+        {
+            using var r = c.ExecuteReader();
+            read(r);
+            return 0;
+        });
+
+    internal override void Close(DbConnection db)
+    {
+        PostgresCommands.Forget((NpgsqlConnection)db);
+        db.Dispose();
+    }
 
     // Serialization failures and deadlocks: the transaction saw a state another one changed under it. A unique key
     // taken by a transaction that committed meanwhile is the same race where only an index saw it (two
@@ -142,45 +169,26 @@ public sealed class PostgresEngine(string connectionString) : StoreEngine
 
     internal override bool Defers => true;
 
+    // The held-back statements and the commit travel as one round trip, the action's last. A serialization
+    // failure found at the commit then throws out of the batch, and the action is run again like any other loser.
+    internal override void Commit(DbConnection db, DbTransaction tx, List<Deferred> pending)
+    {
+        if (pending.Count == 0)
+        {
+            tx.Commit();
+            return;
+        }
+        pending.Add(CommitStatement);
+        Batch(db, tx, pending, null, [], null);
+    }
+
+    static readonly Deferred CommitStatement = new("COMMIT", []);
+
     internal override int Batch(DbConnection db, DbTransaction tx, List<Deferred> pending, string? sql, (string Name, object? Value)[] args,
         Action<DbDataReader>? read)
     {
-        using var batch = new NpgsqlBatch((NpgsqlConnection)db, (NpgsqlTransaction)tx);
-        foreach (var d in pending)
-            batch.BatchCommands.Add(BatchCommand(d.Sql, d.Args));
-        if (sql is not null)
-            batch.BatchCommands.Add(BatchCommand(sql, args));
-        int changed;
-        // Only a statement that returns rows gives the reader a result, and only the last one can: the held-back
-        // ones never do.
-        using (var r = batch.ExecuteReader())
-        {
-            read?.Invoke(r);
-            while (r.NextResult())
-            {
-            }
-        }
-        changed = batch.BatchCommands[^1].RecordsAffected;
+        int changed = PostgresCommands.For((NpgsqlConnection)db).Batch((NpgsqlTransaction)tx, pending, sql, args, read);
         pending.Clear();
         return changed;
     }
-
-    NpgsqlBatchCommand BatchCommand(string sql, (string Name, object? Value)[] args)
-    {
-        var c = new NpgsqlBatchCommand(Translate(sql));
-        foreach (var (name, value) in args)
-            c.Parameters.Add(Parameter(name, value));
-        return c;
-    }
-
-    protected override DbParameter Parameter(DbCommand cmd, string name, object? value) => Parameter(name, value);
-
-    static NpgsqlParameter Parameter(string name, object? value) => new(
-        name.TrimStart('$'), value switch
-        {
-            // SQLite keeps flags as integers, and so do the tables.
-            bool b => b ? 1L : 0L,
-            null => DBNull.Value,
-            _ => value,
-        });
 }

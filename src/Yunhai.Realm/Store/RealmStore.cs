@@ -140,7 +140,16 @@ public sealed partial class RealmStore : IDisposable
     /// allows it (else as <see cref="Transact{T}"/>). It sees every transaction committed before it starts, so a
     /// request after one whose reply has been sent sees what that one wrote; a write in it fails.
     /// </summary>
-    public Task<T> Read<T>(Func<StoreTx, T> work)
+    public Task<T> Read<T>(Func<StoreTx, T> work) => Read(work, oneStatement: false);
+
+    /// <summary>
+    /// As <see cref="Read{T}(Func{StoreTx, T})"/> for work that runs one statement, which sees one committed state by
+    /// itself: no transaction is opened around it, and over the network that is a round trip less (its commit).
+    /// A second statement in it throws.
+    /// </summary>
+    internal Task<T> ReadOne<T>(Func<StoreTx, T> work) => Read(work, oneStatement: true);
+
+    Task<T> Read<T>(Func<StoreTx, T> work, bool oneStatement)
     {
         if (!_hasReaders)
             return Transact(work);
@@ -150,7 +159,7 @@ public sealed partial class RealmStore : IDisposable
             {
                 try
                 {
-                    done.SetResult(Once(lane, reading: true, ownRows: true, work));
+                    done.SetResult(oneStatement ? Alone(lane, work) : Once(lane, reading: true, ownRows: true, work));
                 }
                 catch (Exception e)
                 {
@@ -169,11 +178,13 @@ public sealed partial class RealmStore : IDisposable
         using var tx = reading ? Engine.BeginRead(db) : Engine.Begin(db, ownRows);
         var action = new StoreTx(this, db, tx, Clock.GetUtcNow().ToUnixTimeMilliseconds());
         var result = work(action);
-        action.Flush();
-        tx.Commit();
+        action.Commit();
         action.Committed();
         return result;
     }
+
+    T Alone<T>(StoreLane lane, Func<StoreTx, T> work) =>
+        work(new StoreTx(this, lane.Connection(), null, Clock.GetUtcNow().ToUnixTimeMilliseconds()));
 
     /// <summary>The features whose hooks (fighters, victories, events) run inside the store's transactions.</summary>
     internal IReadOnlyList<Features.RealmFeature> Features { get; set; } = [];
@@ -225,15 +236,15 @@ public sealed partial class RealmStore : IDisposable
         return candidate;
     }
 
-    public Task<Account?> FindAccountAsync(string account) => Read(tx =>
+    public Task<Account?> FindAccountAsync(string account) => ReadOne(tx =>
         tx.Query("SELECT id, password_hash FROM account WHERE name = $n", r => new Account(r.GetInt64(0), r.GetString(1)),
             ("$n", account)) is [var a] ? a : null);
 
-    public Task<Player> LoadPlayerAsync(long id) => Read(tx => ReadPlayer(tx, id));
+    public Task<Player> LoadPlayerAsync(long id) => ReadOne(tx => ReadPlayer(tx, id));
 
     public Task<List<Piece>> EquipmentAsync(long owner) => Read(tx => Equipment.Pieces.All(tx, owner).ConvertAll(p => p.Piece));
 
-    public Task<IReadOnlyList<ItemStack>> ItemsAsync(long owner) => Read<IReadOnlyList<ItemStack>>(tx =>
+    public Task<IReadOnlyList<ItemStack>> ItemsAsync(long owner) => ReadOne<IReadOnlyList<ItemStack>>(tx =>
         tx.Query("SELECT id, kind, count, bound, on_offer, price FROM item_stack WHERE owner = $o ORDER BY id", StoreTx.ReadStack,
             ("$o", owner)));
 

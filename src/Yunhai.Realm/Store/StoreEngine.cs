@@ -50,15 +50,18 @@ public abstract class StoreEngine
     /// <summary>The statement that hands out the next equipment id, never one given before.</summary>
     internal virtual string NextEquipmentId => "UPDATE realm_state SET value = value + 1 WHERE key = 'piece_last' RETURNING value";
 
-    internal DbCommand Command(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)
+    internal virtual DbCommand Command(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)
     {
         var cmd = db.CreateCommand();
-        cmd.Transaction = tx;
+        cmd.Transaction = Enlist(tx);
         cmd.CommandText = Translate(sql);
         foreach (var (name, value) in args)
             cmd.Parameters.Add(Parameter(cmd, name, value));
         return cmd;
     }
+
+    /// <summary>The transaction a command of <paramref name="tx"/> names: the same, where the engine's own commands need it.</summary>
+    internal virtual DbTransaction? Enlist(DbTransaction? tx) => tx;
 
     /// <summary>Runs <paramref name="sql"/> to its end; the rows it changed.</summary>
     internal virtual int Exec(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)
@@ -96,6 +99,14 @@ public abstract class StoreEngine
     /// </summary>
     internal virtual int Batch(DbConnection db, DbTransaction tx, List<Deferred> pending, string? sql, (string Name, object? Value)[] args,
         Action<DbDataReader>? read) => throw new NotSupportedException("this engine runs every statement at once");
+
+    /// <summary>Runs the <paramref name="pending"/> statements, then commits <paramref name="tx"/>.</summary>
+    internal virtual void Commit(DbConnection db, DbTransaction tx, List<Deferred> pending)
+    {
+        if (pending.Count > 0)
+            Batch(db, tx, pending, null, [], null);
+        tx.Commit();
+    }
 
     /// <summary>Closes the store's connection (with whatever the engine keeps for it).</summary>
     internal virtual void Close(DbConnection db) => db.Dispose();

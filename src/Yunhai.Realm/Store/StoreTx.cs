@@ -13,7 +13,7 @@ public sealed class StoreTx
 {
     readonly RealmStore _store;
 
-    internal StoreTx(RealmStore store, DbConnection db, DbTransaction tx, long nowMs)
+    internal StoreTx(RealmStore store, DbConnection db, DbTransaction? tx, long nowMs)
     {
         _store = store;
         Db = db;
@@ -28,7 +28,19 @@ public sealed class StoreTx
     public Random Dice => _store.Dice;
 
     public DbConnection Db { get; }
-    public DbTransaction Tx { get; }
+
+    /// <summary>The transaction; null for a read of one statement, which sees one committed state by itself.</summary>
+    public DbTransaction? Tx { get; }
+
+    bool _ran;
+
+    // Without a transaction a second statement could see a later state than the first: such a read takes one.
+    void Statement()
+    {
+        if (Tx is null && _ran)
+            throw new InvalidOperationException("a read of more than one statement runs in a transaction (RealmStore.Read)");
+        _ran = true;
+    }
 
     /// <summary>The realm clock's instant when the transaction began, in Unix milliseconds; one time for the whole action.</summary>
     public long NowMs { get; }
@@ -42,11 +54,15 @@ public sealed class StoreTx
     public DbCommand Command(string sql, params (string Name, object? Value)[] args)
     {
         Flush();
+        Statement();
         return _store.Engine.Command(Db, Tx, sql, args);
     }
 
-    public int Exec(string sql, params (string, object?)[] args) =>
-        _deferred.Count == 0 ? _store.Engine.Exec(Db, Tx, sql, args) : _store.Engine.Batch(Db, Tx, _deferred, sql, args, null);
+    public int Exec(string sql, params (string, object?)[] args)
+    {
+        Statement();
+        return _deferred.Count == 0 ? _store.Engine.Exec(Db, Tx, sql, args) : _store.Engine.Batch(Db, Tx!, _deferred, sql, args, null);
+    }
 
     /// <summary>
     /// Runs a statement whose result the action does not look at, as soon as the engine finds it cheapest: with
@@ -60,26 +76,33 @@ public sealed class StoreTx
             Exec(sql, args);
     }
 
-    /// <summary>Runs what <see cref="Defer"/> held back; before the commit, and before a command handed out.</summary>
-    internal void Flush()
+    /// <summary>Runs what <see cref="Defer"/> held back, before a command handed out.</summary>
+    void Flush()
     {
         if (_deferred.Count > 0)
-            _store.Engine.Batch(Db, Tx, _deferred, null, [], null);
+            _store.Engine.Batch(Db, Tx!, _deferred, null, [], null);
     }
+
+    /// <summary>Runs what <see cref="Defer"/> held back and commits, as the engine finds cheapest.</summary>
+    internal void Commit() => _store.Engine.Commit(Db, Tx!, _deferred);
 
     void Read(string sql, (string, object?)[] args, Action<DbDataReader> read)
     {
+        Statement();
         if (_deferred.Count == 0)
             _store.Engine.Read(Db, Tx, sql, args, read);
         else
-            _store.Engine.Batch(Db, Tx, _deferred, sql, args, read);
+            _store.Engine.Batch(Db, Tx!, _deferred, sql, args, read);
     }
 
     public object? Scalar(string sql, params (string, object?)[] args)
     {
         object? v = null;
         if (_deferred.Count == 0)
+        {
+            Statement();
             v = _store.Engine.Scalar(Db, Tx, sql, args);
+        }
         else
             Read(sql, args, r => v = r.Read() ? r.GetValue(0) : null);
         return v is DBNull ? null : v;
