@@ -26,7 +26,6 @@ public sealed class DesktopGame : Game
     private SceneRenderer? _renderer;
     private bool _screenshotWritten;
     private Scene? _lastDrawnScene;
-    private readonly bool _paced;
     private long _presentDue;
     private RetainedFrame? _frame;
     private const int RefreshMs = 500;
@@ -63,9 +62,7 @@ public sealed class DesktopGame : Game
         // thousands of frames a second and starve everything else; cap it at the tick rate (at most 60): the
         // screen changes with the ticks, and frames between two of them would show the same. A screenshot run is
         // not capped: it steps one fixed tick per frame and should finish as fast as it can.
-        // The first screen is drawn as soon as it is ready, not a tick later: the pace starts after it.
-        _paced = options.ScreenshotPath == null;
-        IsFixedTimeStep = false;
+        IsFixedTimeStep = options.ScreenshotPath == null;
         TargetElapsedTime = TimeSpan.FromTicks(Math.Max(stage.Loop.FixedStep.Ticks, TimeSpan.TicksPerSecond / 60));
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -330,7 +327,6 @@ public sealed class DesktopGame : Game
             // Every draw is whole (glyphs and art are made before the frame is submitted), so the first frame of
             // a screen is that screen complete; the start-up benchmark times the game to this line.
             _lastDrawnScene = shown;
-            IsFixedTimeStep = _paced;
             Log.Message($"screen {shown.Name} drawn");
         }
     }
