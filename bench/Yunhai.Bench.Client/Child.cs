@@ -57,9 +57,12 @@ sealed partial class Child : IDisposable
     /// The minimal app, published as the game's package is. It gets the software renderer's two threads that the
     /// game gives itself, so that both draw with the same help and the baseline keeps no threads the game lacks.
     /// </summary>
-    public static Child Minimal(string display, string executable)
+    /// <param name="left">Where the window's left edge stands; null leaves the place to the window system.</param>
+    public static Child Minimal(string display, string executable, int? left = null)
     {
         var psi = Psi(display, executable);
+        if (left is { } x)
+            psi.ArgumentList.Add(x.ToString(System.Globalization.CultureInfo.InvariantCulture));
         psi.Environment["LP_NUM_THREADS"] = "2";
         return new Child(psi, null, "minimal");
     }

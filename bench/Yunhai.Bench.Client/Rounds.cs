@@ -24,12 +24,15 @@ static class Rounds
     const string Minimal = "minimal";
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(90);
 
+    /// <summary>The width each window takes on the screen when they play side by side.</summary>
+    const int Column = 560;
+
     /// <summary>After a login (or the minimal app's first frame), the time before its CPU is measured.</summary>
     static readonly TimeSpan Settle = TimeSpan.FromSeconds(5);
 
     public static void Run(Plan plan)
     {
-        using var display = Display.Start();
+        using var display = Display.Start(Column * (plan.Games.Count + 1));
         var figures = new Figures();
         try
         {
@@ -59,13 +62,17 @@ static class Rounds
         Report(figures, plan);
     }
 
-    /// <summary>The minimal app and every game playing side by side: CPU while they play, memory at each moment asked.</summary>
+    /// <summary>
+    /// The minimal app and every game playing side by side, each window in a column of its own: a covered window
+    /// costs less to put on screen, and every program is measured as a player sees it. CPU while they play,
+    /// memory at each moment asked.
+    /// </summary>
     static void Live(string display, Plan plan, int round, Figures figures)
     {
         var living = new List<(string Name, Child Child, Stopwatch Since)>();
         try
         {
-            var app = Child.Minimal(display, plan.MinimalApp);
+            var app = Child.Minimal(display, plan.MinimalApp, left: 0);
             living.Add((Minimal, app, Stopwatch.StartNew()));
             app.WaitForFirstScreen(StartTimeout);
             living[^1].Since.Restart();
@@ -73,7 +80,8 @@ static class Rounds
             // with nobody else logging in beside it.
             foreach (var (name, dll) in plan.Games.Skip(round % plan.Games.Count).Concat(plan.Games.Take(round % plan.Games.Count)))
             {
-                var playing = Child.Game(display, dll, ConsentedProfile(), plan.FirstScreen, "--automation", "0");
+                int left = Column * (1 + plan.Games.ToList().FindIndex(g => g.Name == name));
+                var playing = Child.Game(display, dll, ConsentedProfile($", \"window_x\": {left}, \"window_y\": 0"), plan.FirstScreen, "--automation", "0");
                 living.Add((name, playing, Stopwatch.StartNew()));
                 using (var automation = new Automation(playing.WaitForAutomation(StartTimeout)))
                     automation.RegisterAndLogIn($"bench{round}");
@@ -191,7 +199,8 @@ static class Rounds
     static readonly List<string> Profiles = [];
 
     /// <summary>A fresh profile whose consent is given and whose embedded realm listens on a free port.</summary>
-    static string ConsentedProfile()
+    /// <param name="settings">More of the settings file, as JSON members after the port table ("", or ", ...").</param>
+    static string ConsentedProfile(string settings = "")
     {
         string profile = Directory.CreateTempSubdirectory("yunhai-client-bench-").FullName;
         lock (Profiles)
@@ -199,7 +208,7 @@ static class Rounds
         string config = Path.Combine(profile, "config");
         Directory.CreateDirectory(config);
         int port = FreePort();
-        File.WriteAllText(Path.Combine(config, "settings.json"), $"{{\"qu_sz\": [{port}, {port}, {port}]}}");
+        File.WriteAllText(Path.Combine(config, "settings.json"), $"{{\"qu_sz\": [{port}, {port}, {port}]{settings}}}");
         var prefs = Preferences.Open(config);
         prefs.SetString("yinsi1", "1");
         prefs.SetString("yinsi2", "1");

@@ -17,16 +17,27 @@ sealed class MinimalApp : Game
     Texture2D? _sprite;
     bool _drawn;
 
-    MinimalApp()
+    readonly int? _left;
+
+    MinimalApp(int? left)
     {
+        _left = left;
         _ = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960 };
         Window.Title = ScreenName;
     }
 
-    static void Main()
+    /// <param name="args">Optionally the window's left edge, so that it can stand beside others on one screen.</param>
+    static void Main(string[] args)
     {
-        using var app = new MinimalApp();
+        using var app = new MinimalApp(args.Length > 0 ? int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : null);
         app.Run();
+    }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        if (_left is { } x)
+            Window.Position = new Point(x, 0);
     }
 
     protected override void LoadContent()
