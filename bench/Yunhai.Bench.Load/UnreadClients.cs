@@ -28,7 +28,7 @@ static class UnreadClients
             await c.WaitForAsync(_ => true, k, ct);
             await c.SendAsync(Envelope.Account("login", "unread" + i, "pw-unread", 1.2f), ct);
             var login = Fields.Split(await c.WaitForAsync(m => m.StartsWith("login|", StringComparison.Ordinal), k, ct));
-            players.Add((s, Envelope.EmptyArgument(YoujianGet.Name, login[1], login[2])));
+            players.Add((s, Envelope.EmptyArgument(ListMail.Name, login[1], login[2])));
         }
         string text = new('信', Mailbox.MaxTextLength);
         for (int m = 0; m < Mails; m++)

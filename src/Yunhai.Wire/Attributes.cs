@@ -1,38 +1,42 @@
 namespace Yunhai.Wire;
 
 /// <summary>
-/// "get_shuxing" (the character) and "get_chongwu" (the pet): one wearer's attribute panel, eighteen fields in
-/// the panel's order. The realm writes every value as the text the panel shows after its label.
+/// The attribute panel's eighteen lines, in its order, as "get_shuxing" (the character) and "get_chongwu" (the pet)
+/// carry them: the realm writes every value as the text the panel shows after its label.
 /// </summary>
-public static class Shuxing
+public static class AttributeLines
 {
-    public const string Character = "get_shuxing";
-    public const string Pet = "get_chongwu";
-    public const int Title = 1, Level = 2, Life = 3, Attack = 4, Defence = 5, Magic = 6, Crit = 7, CritDamage = 8,
-        Strength = 9, Agility = 10, Wisdom = 11, Speed = 12, Free = 13, Experience = 14, Split = 15, Chain = 16,
-        Poison = 17, Bleeding = 18;
+    public const int Title = 0, Level = 1, Life = 2, Attack = 3, Defence = 4, Magic = 5, Crit = 6, CritDamage = 7,
+        Strength = 8, Agility = 9, Wisdom = 10, Speed = 11, Free = 12, Experience = 13, Split = 14, Chain = 15,
+        Poison = 16, Bleeding = 17;
 
-    /// <summary>Fields a well-formed panel reply has, its name included.</summary>
-    public const int Count = 19;
+    public const int Count = 18;
 
-    /// <summary>name|title|level|life|attack|defence|magic|crit|crit damage|strength|agility|wisdom|speed|free|exp|four effects</summary>
-    public static string Reply(bool pet, params ReadOnlySpan<string> values) =>
-        values.Length == Count - 1
-            ? Envelope.Reply(pet ? Pet : Character, values)
-            : throw new ArgumentException($"an attribute panel has {Count - 1} values", nameof(values));
+    /// <summary>title|level|life|attack|defence|magic|crit|crit damage|strength|agility|wisdom|speed|free|exp|four effects</summary>
+    public static string Write(bool pet, params ReadOnlySpan<string> lines)
+    {
+        if (lines.Length != Count)
+            throw new ArgumentException($"an attribute panel has {Count} lines", nameof(lines));
+        string[] kept = [.. lines];
+        return pet ? new PetPanel(kept).Write() : new CharacterPanel(kept).Write();
+    }
 }
 
-/// <summary>Requests of the attribute panel and their argument positions.</summary>
-public static class ShuxingRequests
-{
-    /// <summary>
-    /// "shiyong_guoshi|kind": use one fruit; "shiyong_guoshi|stat|amount": spend the character's points. The two
-    /// shapes share the name and differ in their number of arguments.
-    /// </summary>
-    public const string UseFruit = "shiyong_guoshi";
+/// <summary>"get_shuxing": the character's panel (<see cref="AttributeLines"/>); a reader takes the lines it finds.</summary>
+[Reply("get_shuxing")]
+public sealed partial record CharacterPanel(IReadOnlyList<string> Lines);
 
-    public const int Stat = 0, Amount = 1;
-}
+/// <summary>"get_chongwu": the pet's panel (<see cref="AttributeLines"/>).</summary>
+[Reply("get_chongwu")]
+public sealed partial record PetPanel(IReadOnlyList<string> Lines);
+
+/// <summary>"shiyong_guoshi|kind": uses one fruit of a kind; the same name as <see cref="SpendCharacterPoints"/>, told apart by its one argument.</summary>
+[Request("shiyong_guoshi")]
+public sealed partial record UseFruit(int Kind);
+
+/// <summary>"shiyong_guoshi|stat|amount": spends the character's points; the amount is the player's typed text.</summary>
+[Request("shiyong_guoshi")]
+public sealed partial record SpendCharacterPoints(int Stat, string Amount);
 
 /// <summary>"get_shuxing": asks for the character's panel.</summary>
 [Request("get_shuxing")]
@@ -63,52 +67,26 @@ public sealed partial record ShowBonus(int Tab);
 public sealed partial record RaiseBonusPercent(int Tab);
 
 /// <summary>"chongzhi": the spent points are given back.</summary>
-public static class Chongzhi
-{
-    public const string Name = "chongzhi";
-}
+[Reply("chongzhi")]
+public sealed partial record PointsReset;
 
-/// <summary>"get_beibao": the fruit lines of the attribute panel.</summary>
-public static class GetBeibao
-{
-    public const string Name = "get_beibao";
-    public const int Count = 1, Listed = 2, Price = 3, Stat = 4, Needed = 5;
+/// <summary>"get_beibao": the fruit lines of the attribute panel: held, on offer, the unit price, the stat and the fruits still needed for its next raise, less one.</summary>
+[Reply("get_beibao")]
+public sealed partial record FruitStock(int Count, int Listed, long Price, int Stat, int NeededLessOne);
 
-    /// <param name="neededLessOne">fruits still needed for the next raise, less one</param>
-    public static string Reply(int count, int listed, long price, int stat, int neededLessOne) => Positions.Message(Name,
-        (Count, Fields.Int(count)), (Listed, Fields.Int(listed)), (Price, Fields.Int(price)), (Stat, Fields.Int(stat)),
-        (Needed, Fields.Int(neededLessOne)));
-}
-
-/// <summary>"get_add_sanwei": the bonus level of a tab; the panel shows half of it as a percentage.</summary>
-public static class GetAddSanwei
-{
-    public const string Name = "get_add_sanwei";
-    public const int Value = 1;
-
-    public static string Reply(int value) => Positions.Message(Name, (Value, Fields.Int(value)));
-}
+/// <summary>"get_add_sanwei": the bonus level of a tab, a number the panel shows half of as a percentage.</summary>
+[Reply("get_add_sanwei")]
+public sealed partial record BonusLevel(string Level);
 
 /// <summary>"wuxing": the five-element points of both wearers, each as five "]"-separated numbers (金 木 水 火 土).</summary>
-public static class Wuxing
+[Reply("wuxing")]
+public sealed partial record FiveElements(string Character, string Pet)
 {
-    public const string Name = "wuxing";
-    public const int Character = 1, Pet = 2;
     public const int Elements = 5;
 
-    public static string Reply(IReadOnlyList<int> character, IReadOnlyList<int> pet) =>
-        Positions.Message(Name, (Character, Points(character)), (Pet, Points(pet)));
+    public static FiveElements Of(IReadOnlyList<int> character, IReadOnlyList<int> pet) => new(Points(character), Points(pet));
 
     static string Points(IReadOnlyList<int> p) => p.Count == Elements
         ? string.Join(Fields.List, p.Select(v => Fields.Int(v)))
         : throw new ArgumentException($"five-element points come in {Elements}", nameof(p));
-}
-
-/// <summary>The attribute panel of both wearers: points, fruits, the bonus and the five elements.</summary>
-public static class AttributesContract
-{
-    public static readonly FeatureContract Messages = new("attributes",
-        Requests: [ShowCharacter.Name, ShowPet.Name, SwitchPanel.Name, SpendPetPoints.Name, ShuxingRequests.UseFruit,
-            ResetPoints.Name, ShowBonus.Name, RaiseBonusPercent.Name],
-        Replies: [Shuxing.Character, Shuxing.Pet, Jy.Name, Chongzhi.Name, GetBeibao.Name, GetAddSanwei.Name, Wuxing.Name]);
 }

@@ -1,35 +1,29 @@
 namespace Yunhai.Wire;
 
-/// <summary>"get_jy_wp": material offers, asked for by <see cref="LinkedOffers"/> or <see cref="SearchMaterial"/>.</summary>
-public static class GetJyWp
+/// <summary>
+/// "get_jy_wp": material offers, asked for by <see cref="LinkedOffers"/> or <see cref="SearchMaterial"/>, one
+/// "offer[material[quantity[unit price[seller" record per field.
+/// </summary>
+[Reply("get_jy_wp")]
+public sealed partial record MaterialOffers(IReadOnlyList<string> Offers)
 {
-    public const string Name = "get_jy_wp";
     public const int Rows = 32;
 
-    /// <summary>Parts of an offer field.</summary>
-    public const int Id = 0, Wid = 1, Jcount = 2, Jiage = 3, Aid = 4;
+    /// <summary>Parts of an offer's record, inside its field.</summary>
+    public const int OfferId = 0, Material = 1, Quantity = 2, Price = 3, Seller = 4;
 
-    /// <summary>id[wid[jcount[jiage[aid</summary>
-    public static string Offer(long id, int wid, long jcount, long jiage, long aid) => string.Join(Fields.Record,
-        Fields.Int(id), Fields.Int(wid), Fields.Int(jcount), Fields.Int(jiage), Fields.Int(aid));
-
-    public static string Reply(IEnumerable<string> offers) => Envelope.Reply(Name, [.. offers]);
+    public static string Offer(long id, int material, long quantity, long price, long seller) => Positions.Record(Fields.Record,
+        (OfferId, Fields.Int(id)), (Material, Fields.Int(material)), (Quantity, Fields.Int(quantity)), (Price, Fields.Int(price)),
+        (Seller, Fields.Int(seller)));
 }
 
-/// <summary>"wp_shangjia|stack|unit price|quantity": part of a stack put up for sale.</summary>
-public static class WpShangjia
-{
-    public const string Name = "wp_shangjia";
-    public const int Held = 1, Offered = 2;
-
-    public static string Reply(long held, long offered) => Envelope.Reply(Name, Fields.Int(held), Fields.Int(offered));
-}
+/// <summary>"wp_shangjia": part of a stack is on offer: what of it is left in the bag and what is on offer now.</summary>
+[Reply("wp_shangjia")]
+public sealed partial record MaterialOffered(long Held, long Offered);
 
 /// <summary>"goumai_wp": a purchase of material is made; the purse and the stack come before it.</summary>
-public static class GoumaiWp
-{
-    public const string Name = "goumai_wp";
-}
+[Reply("goumai_wp")]
+public sealed partial record MaterialBought;
 
 /// <summary>"get_jy_wp|offer": a listing's link: the offers of that material, the linked one first.</summary>
 [Request("get_jy_wp")]

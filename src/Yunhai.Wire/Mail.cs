@@ -1,17 +1,13 @@
 namespace Yunhai.Wire;
 
-/// <summary>"youjian_get": the player's unclaimed mail, oldest first; the request carries one empty field.</summary>
-public static class YoujianGet
+/// <summary>"youjian_get": the player's unclaimed mail, oldest first, one "id^text" per field.</summary>
+[Reply("youjian_get")]
+public sealed partial record MailList(IReadOnlyList<string> Mails)
 {
-    public const string Name = "youjian_get";
+    /// <summary>Parts of a mail's field.</summary>
+    public const int MailId = 0, Text = 1;
 
-    /// <summary>Parts of a mail field.</summary>
-    public const int Id = 0, Text = 1;
-
-    /// <summary>id^text</summary>
-    public static string Mail(long id, string text) => Fields.Int(id) + Fields.Mail + text;
-
-    public static string Reply(IEnumerable<string> mails) => Envelope.Reply(Name, [.. mails]);
+    public static string Mail(long id, string text) => Positions.Record(Fields.Mail, (MailId, Fields.Int(id)), (Text, text));
 }
 
 /// <summary>"youjian_get|": asks for the unclaimed mail; its one argument is always empty.</summary>
@@ -23,7 +19,5 @@ public sealed partial record ListMail(string Blank);
 public sealed partial record ClaimMail(long Mail);
 
 /// <summary>"lingqu_youjian": the mail is claimed; its deliveries come before, the new list after.</summary>
-public static class LingquYoujian
-{
-    public const string Name = "lingqu_youjian";
-}
+[Reply("lingqu_youjian")]
+public sealed partial record MailClaimed;

@@ -1,72 +1,53 @@
 namespace Yunhai.Wire;
 
-/// <summary>"get_jiaoyi": the fruit offers of one kind, one field per offer.</summary>
-public static class GetJiaoyi
+/// <summary>"get_jiaoyi": the fruit offers of one kind, one "quantity[unit price[offer id" record per field.</summary>
+[Reply("get_jiaoyi")]
+public sealed partial record FruitOffers(IReadOnlyList<string> Offers)
 {
-    public const string Name = "get_jiaoyi";
+    /// <summary>Parts of an offer's record, inside its field.</summary>
+    public const int Quantity = 0, Price = 1, OfferId = 2;
 
-    /// <summary>Parts of an offer field.</summary>
-    public const int Quantity = 0, Price = 1, Id = 2;
-
-    /// <summary>quantity[unit price[offer id</summary>
     public static string Offer(long quantity, long price, long id) =>
-        string.Join(Fields.Record, Fields.Int(quantity), Fields.Int(price), Fields.Int(id));
-
-    public static string Reply(IEnumerable<string> offers) => Envelope.Reply(Name, [.. offers]);
+        Positions.Record(Fields.Record, (Quantity, Fields.Int(quantity)), (Price, Fields.Int(price)), (OfferId, Fields.Int(id)));
 }
 
-/// <summary>"get_jiaoyi2": the equipment offers of one level band and kind, each a piece in its text form.</summary>
-public static class GetJiaoyi2
-{
-    public const string Name = "get_jiaoyi2";
-    public const int Bands = 13, Kinds = 5;
+/// <summary>"get_jiaoyi2": the equipment offers of one level band and kind, or the one found by id; each a piece in its text form.</summary>
+[Reply("get_jiaoyi2")]
+public sealed partial record MarketOffers(IReadOnlyList<string> Pieces);
 
-    public static string Reply(IEnumerable<string> pieces) => Envelope.Reply(Name, [.. pieces]);
-}
-
-/// <summary>"get_jiaoyi3": the player's own open equipment offers; asked for with "wodeshangjia".</summary>
-public static class GetJiaoyi3
-{
-    public const string Name = "get_jiaoyi3";
-
-    public static string Reply(IEnumerable<string> pieces) => Envelope.Reply(Name, [.. pieces]);
-}
+/// <summary>"get_jiaoyi3": the player's own open equipment offers, each a piece in its text form.</summary>
+[Reply("get_jiaoyi3")]
+public sealed partial record OwnOffers(IReadOnlyList<string> Pieces);
 
 /// <summary>
-/// "wuqiXq_jiaoyi": the values of a piece on offer ("wuqiXq_jiaoyi|piece") or shared in the chat
-/// ("wuqiXq_jiaoyi_fx|piece"); both are answered by this reply.
+/// "wuqiXq_jiaoyi": the values a piece adds, its mutation, its price (empty when it is not on offer) and its
+/// elements joined by "]"; the answer to a piece on offer and to one shared in the chat alike.
 /// </summary>
-public static class WuqiXqJiaoyi
+[Reply("wuqiXq_jiaoyi")]
+public sealed partial record OfferShown(int Hp, int Atk, int Mat, int Def, int Spd, int Mutation, string Price, string Elements)
 {
-    public const string Name = "wuqiXq_jiaoyi";
-    public const int Hp = 1, Atk = 2, Mat = 3, Def = 4, Spd = 5, Mutation = 6, Price = 7, Elements = 8;
-
-    /// <summary>wuqiXq_jiaoyi|hp|atk|mat|def|spd|mutation|price|elements joined by "]"</summary>
-    public static string Reply(PieceValues v, int mutation, string price, IEnumerable<int> elements) =>
-        Envelope.Reply(Name, Fields.Int(v.Hp), Fields.Int(v.Atk), Fields.Int(v.Mat), Fields.Int(v.Def), Fields.Int(v.Spd),
-            Fields.Int(mutation), price, string.Join(Fields.List, elements.Select(e => Fields.Int(e))));
+    public static OfferShown Of(PieceValues v, int mutation, string price, IEnumerable<int> elements) =>
+        new(v.Hp, v.Atk, v.Mat, v.Def, v.Spd, mutation, price, string.Join(Fields.List, elements.Select(e => Fields.Int(e))));
 }
 
-/// <summary>"shangjia": a piece of the bag put up for sale at a price.</summary>
-public static class Shangjia
-{
-    public const string Name = "shangjia";
-    public const int Piece = 1;
+/// <summary>"shangjia": a piece of the bag is on offer; the bag's count follows.</summary>
+[Reply("shangjia")]
+public sealed partial record PieceOffered(long Piece);
 
-    public static string Reply(long piece) => Envelope.Reply(Name, Fields.Int(piece));
-}
+/// <summary>"goumai_wq": the offer is bought; the purse and the piece come before it.</summary>
+[Reply("goumai_wq")]
+public sealed partial record OfferBought;
 
-/// <summary>"goumai_wq" answers a purchase, "xiajia_wq" a piece taken down; the modes of the request that asks for either.</summary>
-public static class GoumaiWq
-{
-    public const string Name = "goumai_wq";
-    public const string TakenDown = "xiajia_wq";
-    public const int ModeBuy = 2, ModeTakeDown = 3;
-}
+/// <summary>"xiajia_wq": the player's own offer is taken down; the piece comes before it.</summary>
+[Reply("xiajia_wq")]
+public sealed partial record OfferTakenDown;
 
 /// <summary>"get_jiaoyi2|band|kind": asks for the offers of one level band and kind of piece.</summary>
 [Request("get_jiaoyi2")]
-public sealed partial record BrowseOffers(int Band, int Kind);
+public sealed partial record BrowseOffers(int Band, int Kind)
+{
+    public const int Bands = 13, Kinds = 5;
+}
 
 /// <summary>"wodeshangjia": asks for the player's own open offers, answered by "get_jiaoyi3".</summary>
 [Request("wodeshangjia")]
@@ -90,7 +71,10 @@ public sealed partial record OfferPiece(long Piece, string Price);
 
 /// <summary>"goumai_wq|piece|mode": buys an offer (mode 2) or takes the player's own offer down (mode 3).</summary>
 [Request("goumai_wq")]
-public sealed partial record BuyOffer(long Piece, int Mode);
+public sealed partial record BuyOffer(long Piece, int Mode)
+{
+    public const int ModeBuy = 2, ModeTakeDown = 3;
+}
 
 /// <summary>"get_jiaoyi|kind": asks for the fruit offers of one kind.</summary>
 [Request("get_jiaoyi")]

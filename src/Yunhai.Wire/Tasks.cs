@@ -1,24 +1,16 @@
 namespace Yunhai.Wire;
 
 /// <summary>"get_renwu_zx": the main-line task; the same name is the request that asks for it.</summary>
-public static class GetRenwuZx
-{
-    public const string Name = "get_renwu_zx";
-    public const int Description = 1, Progress = 2, Reward = 3;
+[Reply("get_renwu_zx")]
+public sealed partial record MainTask(string Description, string Progress, string Reward);
 
-    public static string Reply(string description, string progress, string reward) =>
-        Positions.Message(Name, (Description, description), (Progress, progress), (Reward, reward));
-}
+/// <summary>"zx_lingqu": the main-line reward is claimed.</summary>
+[Reply("zx_lingqu")]
+public sealed partial record MainTaskClaimed;
 
-/// <summary>"get_renwu": the daily task, and the request for it.</summary>
-public static class GetRenwu
-{
-    public const string Name = "get_renwu";
-    public const int Description = 1, Progress = 2, Reward = 3, Line = 4;
-
-    public static string Reply(string description, string progress, string reward, string line) =>
-        Positions.Message(Name, (Description, description), (Progress, progress), (Reward, reward), (Line, line));
-}
+/// <summary>"get_renwu": the daily task and which of the day's tasks it is ("1/3"); the same name is the request.</summary>
+[Reply("get_renwu")]
+public sealed partial record DailyTask(string Description, string Progress, string Reward, string Line);
 
 /// <summary>"get_renwu_zx": asks for the main-line task.</summary>
 [Request("get_renwu_zx")]
@@ -44,19 +36,11 @@ public sealed partial record AbandonDailyTask;
 [Request("shuaxin_renwu")]
 public sealed partial record RefreshDailyTask;
 
-/// <summary>The main-line claim's reply, named apart from its request.</summary>
-public static class TaskRequests
+/// <summary>"get_chengjiu": one tab of achievements, twelve "title[progress[reward" rows; a reader takes the first twelve.</summary>
+[Reply("get_chengjiu")]
+public sealed partial record AchievementRows(IReadOnlyList<string> Rows)
 {
-    public const string ClaimedMain = "zx_lingqu";
-}
-
-/// <summary>"get_chengjiu|tab": twelve achievement rows, each "title[progress[reward".</summary>
-public static class GetChengjiu
-{
-    public const string Name = "get_chengjiu";
-    public const int Rows = 12;
-    /// <summary>The first row's field; the rows follow in order.</summary>
-    public const int FirstRow = 1;
+    public const int Count = 12;
 
     /// <summary>Parts of a row, inside its field.</summary>
     public const int Title = 0, Progress = 1, Reward = 2;
@@ -64,40 +48,26 @@ public static class GetChengjiu
     public static string Row(string title, string progress, string reward) =>
         Positions.Record(Fields.Record, (Title, title), (Progress, progress), (Reward, reward));
 
-    public static string Reply(IReadOnlyList<string> rows) => rows.Count == Rows
-        ? Envelope.Reply(Name, [.. rows])
-        : throw new ArgumentException($"an achievement tab has {Rows} rows", nameof(rows));
+    public static AchievementRows Of(IReadOnlyList<string> rows) => rows.Count == Count
+        ? new(rows)
+        : throw new ArgumentException($"an achievement tab has {Count} rows", nameof(rows));
 }
 
-/// <summary>"get_jyc": the experience exchange; "lingqu_jyc" exchanges once and is answered by its own name.</summary>
-public static class GetJyc
-{
-    public const string Name = "get_jyc";
-    /// <summary>The exchange's request and its reply.</summary>
-    public const string Exchange = "lingqu_jyc";
-    public const int Experience = 1, Left = 2, Fragments = 3;
+/// <summary>"get_jyc": the experience exchange's terms: experience an exchange gives, exchanges left today, fragments it takes.</summary>
+[Reply("get_jyc")]
+public sealed partial record ExchangeTerms(long Experience, int Left, int Fragments);
 
-    public static string Reply(long experience, int left, int fragments) => Positions.Message(Name,
-        (Experience, Fields.Int(experience)), (Left, Fields.Int(left)), (Fragments, Fields.Int(fragments)));
-}
+/// <summary>"lingqu_jyc": one exchange is made.</summary>
+[Reply("lingqu_jyc")]
+public sealed partial record FragmentsExchanged;
 
-/// <summary>"get_baodi": the guarantee timer's line.</summary>
-public static class GetBaodi
-{
-    public const string Name = "get_baodi";
-    public const int Value = 1;
+/// <summary>"get_baodi": the guarantee timer's line, "battles/needed".</summary>
+[Reply("get_baodi")]
+public sealed partial record GuaranteeCount(string Value);
 
-    public static string Reply(string value) => Positions.Message(Name, (Value, value));
-}
-
-/// <summary>"get_jieyu": the realm time left, in whole minutes; "goumai_jieyu|minutes" buys more.</summary>
-public static class GetJieyu
-{
-    public const string Name = "get_jieyu";
-    public const int Minutes = 1;
-
-    public static string Reply(long minutes) => Positions.Message(Name, (Minutes, Fields.Int(minutes)));
-}
+/// <summary>"get_jieyu": the realm time left, in whole minutes.</summary>
+[Reply("get_jieyu")]
+public sealed partial record RealmTime(long Minutes);
 
 /// <summary>"get_chengjiu|tab": asks for one tab of achievements.</summary>
 [Request("get_chengjiu")]
@@ -122,14 +92,3 @@ public sealed partial record ShowRealmTime;
 /// <summary>"goumai_jieyu|minutes": buys realm time; the minutes are the player's typed text, read by the realm.</summary>
 [Request("goumai_jieyu")]
 public sealed partial record BuyRealmTime(string Minutes);
-
-/// <summary>The main-line and daily tasks, achievements, the experience exchange, the guarantee timer and realm time.</summary>
-public static class TasksContract
-{
-    public static readonly FeatureContract Messages = new("tasks",
-        Requests: [ShowMainTask.Name, ClaimMainTask.Name, ShowDailyTask.Name, ClaimDailyTask.Name, AbandonDailyTask.Name,
-            RefreshDailyTask.Name, ShowAchievements.Name, ShowExchange.Name, ExchangeFragments.Name, ShowGuarantee.Name, ShowRealmTime.Name,
-            BuyRealmTime.Name],
-        Replies: [GetRenwuZx.Name, TaskRequests.ClaimedMain, GetRenwu.Name, GetChengjiu.Name, GetJyc.Name, GetJyc.Exchange,
-            GetBaodi.Name, GetJieyu.Name]);
-}

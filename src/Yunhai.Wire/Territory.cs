@@ -1,100 +1,112 @@
 namespace Yunhai.Wire;
 
 /// <summary>"get_cheng": the cities of one sub-map, one "id[name" record per field.</summary>
-public static class GetCheng
+[Reply("get_cheng")]
+public sealed partial record CityList(IReadOnlyList<string> Cities)
 {
-    public const string Name = "get_cheng";
-    /// <summary>The first record's field; the records run to the last field.</summary>
-    public const int FirstRecord = 1;
-    public const int Id = 0, CityName = 1;
+    /// <summary>Parts of a city's record, inside its field.</summary>
+    public const int CityId = 0, CityName = 1;
 
-    public static string Record(long id, string name) => Positions.Record(Fields.Record, (Id, Fields.Int(id)), (CityName, name));
+    public static string City(long id, string name) => Positions.Record(Fields.Record, (CityId, Fields.Int(id)), (CityName, name));
 }
 
-/// <summary>"zhucheng_xq": a city's detail.</summary>
-public static class ZhuchengXq
-{
-    public const string Name = "zhucheng_xq";
-    public const int Title = 1, Bonus0 = 2, Bonus1 = 3, Bonus2 = 4, Level = 5, Toll = 6, Purse = 7;
-
-    public static string Reply(string title, int bonus0, int bonus1, int bonus2, string level, long toll, long purse) =>
-        Envelope.Reply(Name, title, Fields.Int(bonus0), Fields.Int(bonus1), Fields.Int(bonus2), level, Fields.Int(toll), Fields.Int(purse));
-}
+/// <summary>"zhucheng_xq": a city's detail; the purse shows only to its owner (0 to anyone else).</summary>
+[Reply("zhucheng_xq")]
+public sealed partial record CityShown(string Title, int Bonus0, int Bonus1, int Bonus2, string Level, long Toll, long Purse);
 
 /// <summary>"jiacheng_xilian": a city's three new bonuses.</summary>
-public static class JiachengXilian
-{
-    public const string Name = "jiacheng_xilian";
-    public const int Bonus0 = 1, Bonus1 = 2, Bonus2 = 3;
-
-    public static string Reply(int b0, int b1, int b2) => Envelope.Reply(Name, Fields.Int(b0), Fields.Int(b1), Fields.Int(b2));
-}
+[Reply("jiacheng_xilian")]
+public sealed partial record CityRerolled(int Bonus0, int Bonus1, int Bonus2);
 
 /// <summary>"shezhi_guolufei": the toll now in force.</summary>
-public static class ShezhiGuolufei
-{
-    public const string Name = "shezhi_guolufei";
-    public const int Toll = 1;
+[Reply("shezhi_guolufei")]
+public sealed partial record TollSet(long Toll);
 
-    public static string Reply(long toll) => Envelope.Reply(Name, Fields.Int(toll));
+/// <summary>"cheng_shengji": the city is a level up; both purses follow.</summary>
+[Reply("cheng_shengji")]
+public sealed partial record CityUpgraded;
+
+/// <summary>"lingqu_guolufei": the city's purse is paid out; both purses follow.</summary>
+[Reply("lingqu_guolufei")]
+public sealed partial record TollCollected;
+
+/// <summary>"jinru_cheng": the player is in the city; both purses and the notice of its bonuses follow.</summary>
+[Reply("jinru_cheng")]
+public sealed partial record CityEntered;
+
+/// <summary>"chuangjian_zc": the city is founded; both purses, a notice and the sub-map's new list follow.</summary>
+[Reply("chuangjian_zc")]
+public sealed partial record CityFounded;
+
+/// <summary>"get_pifu": the player's skins, one "id[name[worn" record per field (worn 0 none, 1 the character, 2 the pet).</summary>
+[Reply("get_pifu")]
+public sealed partial record SkinList(IReadOnlyList<string> Skins)
+{
+    /// <summary>Parts of a skin's record, inside its field.</summary>
+    public const int SkinId = 0, SkinName = 1, Worn = 2;
+
+    public static string Skin(long id, string name, int worn) =>
+        Positions.Record(Fields.Record, (SkinId, Fields.Int(id)), (SkinName, name), (Worn, Fields.Int(worn)));
 }
 
-/// <summary>"get_pifu" records "id[name[shiyong"; "pifu_tunshi" records "id[name".</summary>
-public static class GetPifu
+/// <summary>"pifu_tunshi": the skins another one could devour, one "id[name" record per field.</summary>
+[Reply("pifu_tunshi")]
+public sealed partial record EdibleSkins(IReadOnlyList<string> Skins)
 {
-    public const string Name = "get_pifu";
-    /// <summary>The first record's field, in both replies; the records run to the last field.</summary>
-    public const int FirstRecord = 1;
-    public const int Id = 0, SkinName = 1, Shiyong = 2;
-
-    public static string Record(long id, string name, int shiyong) =>
-        Positions.Record(Fields.Record, (Id, Fields.Int(id)), (SkinName, name), (Shiyong, Fields.Int(shiyong)));
-
-    public static string ChoiceRecord(long id, string name) => Positions.Record(Fields.Record, (Id, Fields.Int(id)), (SkinName, name));
-
-    /// <summary>pifu_tunshi|record|...: the skins another one could devour.</summary>
-    public static string Choices(IEnumerable<string> records) => Envelope.Reply(DevourChoices.Name, [.. records]);
+    public static string Skin(long id, string name) =>
+        Positions.Record(Fields.Record, (SkinList.SkinId, Fields.Int(id)), (SkinList.SkinName, name));
 }
 
 /// <summary>"pifu_add": a new skin.</summary>
-public static class PifuAdd
-{
-    public const string Name = "pifu_add";
-    public const int Id = 1, SkinName = 2;
+[Reply("pifu_add")]
+public sealed partial record SkinMade(long Skin, string SkinName);
 
-    public static string Reply(long id, string name) => Envelope.Reply(Name, Fields.Int(id), name);
+/// <summary>"pifu_dianji": a skin's five bonuses, the sums of its entries of each kind.</summary>
+[Reply("pifu_dianji")]
+public sealed partial record SkinShown(long Speed, long Life, long Attack, long Magic, long Defence)
+{
+    public static SkinShown Of(IReadOnlyList<long> b) => new(b[0], b[1], b[2], b[3], b[4]);
+
+    public long[] Bonuses => [Speed, Life, Attack, Magic, Defence];
 }
 
-/// <summary>"pifu_dianji" and "pifu_shuaxin": the five bonuses of a skin, in the order speed, life, attack, magic, defence.</summary>
-public static class PifuBonuses
+/// <summary>"pifu_shuaxin": a skin's five bonuses as rolled anew.</summary>
+[Reply("pifu_shuaxin")]
+public sealed partial record SkinRerolled(long Speed, long Life, long Attack, long Magic, long Defence)
 {
-    public const int First = 1, Count = 5;
+    public static SkinRerolled Of(IReadOnlyList<long> b) => new(b[0], b[1], b[2], b[3], b[4]);
 
-    public static string Reply(string name, IReadOnlyList<long> bonuses) =>
-        Envelope.Reply(name, [.. bonuses.Take(Count).Select(Fields.Int)]);
+    public long[] Bonuses => [Speed, Life, Attack, Magic, Defence];
 }
 
-/// <summary>"tunshi_send": the share of the devoured skin's bonuses inherited, in percent.</summary>
-public static class TunshiSend
-{
-    public const string Name = "tunshi_send";
-    public const int Share = 1;
+/// <summary>"pifu_chuanxie": the skin is put on or off; the new list follows.</summary>
+[Reply("pifu_chuanxie")]
+public sealed partial record SkinWorn;
 
-    public static string Reply(int share) => Envelope.Reply(Name, Fields.Int(share));
-}
+/// <summary>"pifu_cname": the skin has the name asked for.</summary>
+[Reply("pifu_cname")]
+public sealed partial record SkinRenamed;
+
+/// <summary>"tunshi_send": the share of the devoured skin's bonuses inherited, in percent; the new list follows.</summary>
+[Reply("tunshi_send")]
+public sealed partial record SkinDevoured(int Share);
 
 /// <summary>"fangqi_get": the entries of one bonus kind of a skin, joined by "]".</summary>
-public static class FangqiGet
+[Reply("fangqi_get")]
+public sealed partial record BonusEntries(string Entries)
 {
-    public const string Name = "fangqi_get";
-    public const int Entries = 1;
-
-    public static string Reply(IEnumerable<long> entries) => Envelope.Reply(Name, string.Join(Fields.List, entries.Select(Fields.Int)));
+    public static BonusEntries Of(IEnumerable<long> entries) => new(string.Join(Fields.List, entries.Select(Fields.Int)));
 }
+
+/// <summary>"fangqi_send": the entry is dropped.</summary>
+[Reply("fangqi_send")]
+public sealed partial record BonusAbandoned;
 
 /// <summary>The artifacts by index, as both the client's panel and the realm's result lines name them.</summary>
 public static class Artifacts
 {
+    public const int Count = 30;
+
     public static readonly string[] Names =
     [
         "长剑", "铁笔", "护臂", "巨剑", "魔法戒", "护甲", "长矛", "蓝宝石", "腰带", "银斧",
@@ -103,27 +115,24 @@ public static class Artifacts
     ];
 }
 
-/// <summary>"get_shenqi": the 30 artifact counts, joined by "]".</summary>
-public static class GetShenqi
+/// <summary>"get_shenqi": the count of every artifact, joined by "]".</summary>
+[Reply("get_shenqi")]
+public sealed partial record ArtifactCounts(string Counts)
 {
-    public const string Name = "get_shenqi";
-    public const int Counts = 1;
-    public const int Artifacts = 30;
-
-    public static string Reply(IEnumerable<long> counts) => Envelope.Reply(Name, string.Join(Fields.List, counts.Select(Fields.Int)));
+    public static ArtifactCounts Of(IEnumerable<long> counts) => new(string.Join(Fields.List, counts.Select(Fields.Int)));
 }
 
-/// <summary>"get_shenqi_xq": an artifact's recipe, two "index[amount" ingredients, or two empty fields.</summary>
-public static class GetShenqiXq
+/// <summary>
+/// "get_shenqi_xq": an artifact's recipe, two "index[amount" ingredients; an artifact with none has two empty
+/// fields, and a reader takes a first field empty or missing for none.
+/// </summary>
+[Reply("get_shenqi_xq")]
+public sealed partial record Recipe(IReadOnlyList<string> Ingredients)
 {
-    public const string Name = "get_shenqi_xq";
-    public const int First = 1, Second = 2;
-
     /// <summary>Parts of an ingredient, inside its field.</summary>
     public const int Index = 0, Amount = 1;
 
-    public static string Reply((int Index, int Amount)? a, (int Index, int Amount)? b) =>
-        Positions.Message(Name, (First, Ingredient(a)), (Second, Ingredient(b)));
+    public static Recipe Of((int Index, int Amount)? a, (int Index, int Amount)? b) => new([Ingredient(a), Ingredient(b)]);
 
     static string Ingredient((int Index, int Amount)? ingredient) => ingredient is { } i
         ? Positions.Record(Fields.Record, (Index, Fields.Int(i.Index)), (Amount, Fields.Int(i.Amount)))
@@ -131,52 +140,43 @@ public static class GetShenqiXq
 }
 
 /// <summary>"get_huoqu": the artifact fights left today.</summary>
-public static class GetHuoqu
-{
-    public const string Name = "get_huoqu";
-    public const int Left = 1;
+[Reply("get_huoqu")]
+public sealed partial record ArtifactFightsLeft(int Left);
 
-    public static string Reply(int left) => Envelope.Reply(Name, Fields.Int(left));
+/// <summary>"shenqi_bat": the day's artifact fight is booked.</summary>
+[Reply("shenqi_bat")]
+public sealed partial record ArtifactFightBooked;
+
+/// <summary>"get_tian": mines, one "id[name[grade" record per field.</summary>
+[Reply("get_tian")]
+public sealed partial record MineList(IReadOnlyList<string> Mines)
+{
+    /// <summary>Parts of a mine's record, inside its field.</summary>
+    public const int MineId = 0, MineName = 1, Grade = 2;
+
+    public static string Mine(long id, string name, int grade) =>
+        Positions.Record(Fields.Record, (MineId, Fields.Int(id)), (MineName, name), (Grade, Fields.Int(grade)));
 }
 
-/// <summary>"get_tian" records "id[name[pz".</summary>
-public static class GetTian
-{
-    public const string Name = "get_tian";
-    /// <summary>The first record's field; the records run to the last field.</summary>
-    public const int FirstRecord = 1;
-    public const int Id = 0, MineName = 1, Grade = 2;
+/// <summary>"get_kuang_xq": a mine's grade, discoverer, occupant, seconds to ripeness (or a note) and to the next occupation.</summary>
+[Reply("get_kuang_xq")]
+public sealed partial record MineShown(int Grade, string Discoverer, string Occupant, string Ripening, long Cooldown);
 
-    public static string Record(long id, string name, int grade) =>
-        Positions.Record(Fields.Record, (Id, Fields.Int(id)), (MineName, name), (Grade, Fields.Int(grade)));
-}
+/// <summary>"kuang_ss": a searched mine's grade.</summary>
+[Reply("kuang_ss")]
+public sealed partial record MineSearched(int Grade);
 
-/// <summary>"get_kuang_xq": a mine's grade, discoverer, occupant, seconds to ripeness and to the next occupation.</summary>
-public static class GetKuangXq
-{
-    public const string Name = "get_kuang_xq";
-    public const int Grade = 1, Discoverer = 2, Occupant = 3, Ripening = 4, Cooldown = 5;
+/// <summary>"kuang_cj": a discovered mine, held by its discoverer.</summary>
+[Reply("kuang_cj")]
+public sealed partial record MineDiscovered(long Mine, string MineName, int Grade);
 
-    public static string Reply(int grade, string discoverer, string occupant, string ripening, long cooldown) =>
-        Envelope.Reply(Name, Fields.Int(grade), discoverer, occupant, ripening, Fields.Int(cooldown));
-}
+/// <summary>"kuang_sh": the mine is harvested and gone; both purses follow.</summary>
+[Reply("kuang_sh")]
+public sealed partial record MineHarvested;
 
-/// <summary>"kuang_ss": a searched mine's grade; "kuang_cj": a discovered mine.</summary>
-public static class KuangSs
-{
-    public const string Name = "kuang_ss";
-    public const int Grade = 1;
-
-    public static string Reply(int grade) => Envelope.Reply(Name, Fields.Int(grade));
-}
-
-public static class KuangCj
-{
-    public const string Name = "kuang_cj";
-    public const int Id = 1, MineName = 2, Grade = 3;
-
-    public static string Reply(long id, string name, int grade) => Envelope.Reply(Name, Fields.Int(id), name, Fields.Int(grade));
-}
+/// <summary>"kuang_bat": the occupation's fight is booked.</summary>
+[Reply("kuang_bat")]
+public sealed partial record MineFightBooked;
 
 /// <summary>"get_cheng|region|submap|": asks for the cities of a sub-map; the last argument is empty.</summary>
 [Request("get_cheng")]

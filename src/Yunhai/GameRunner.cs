@@ -106,7 +106,7 @@ public static class GameRunner
                 ScreenshotFrames = options.Frames ?? GameCommandLine.DefaultScreenshotFrames,
                 ScreenshotFolder = Path.Combine(paths.Data, "screenshots"),
             }, stage);
-            App.Host = new DesktopAppHost(game);
+            stage.Host = new DesktopAppHost(game);
             settle.Settled += () => stage.Loop.Post(game.ReleaseResidentFonts);
             bool keepsWindow = options.ScreenshotPath == null;
             if (keepsWindow)

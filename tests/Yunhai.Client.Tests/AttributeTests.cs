@@ -35,7 +35,7 @@ public sealed class AttributeTests : WorldTest
     {
         Reply("get_shuxing|旧" + Values);
 
-        Assert.ThrowsAny<IndexOutOfRangeException>(() => Reply("get_shuxing|新|33|5300|870|311"));
+        Assert.ThrowsAny<ArgumentOutOfRangeException>(() => Reply("get_shuxing|新|33|5300|870|311"));
 
         // Fields up to the four effects are written, so a short reply reaches only the title before it fails.
         Assert.Equal(["新", "等级:32"], Block[..2]);

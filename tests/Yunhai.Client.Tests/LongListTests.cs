@@ -18,10 +18,10 @@ public sealed class LongListTests : ShellTest
     {
         { "equipment", new BagContents([.. Ids.Select(Piece)], Fields.Int(Sent)).Write() },
         { "items", new Stacks([.. Ids.Select(id => WupinRecord.Write(id, id % 9, 999, 1, 0, 0))]).Write() },
-        { "mail", YoujianGet.Reply(Ids.Select(id => $"{id}^补偿邮件{id}")) },
-        { "ranking", GetPaihang.Reply(Ids.Select(id => $"玩家{id}[Lv50")) },
-        { "market", GetJiaoyi2.Reply(Ids.Select(Piece)) },
-        { "item market", Envelope.Reply(GetJyWp.Name, [.. Ids.Select(id => GetJyWp.Offer(id, 1, 5, 10, 7))]) },
+        { "mail", new MailList([.. Ids.Select(id => $"{id}^补偿邮件{id}")]).Write() },
+        { "ranking", new RankingRows([.. Ids.Select(id => $"玩家{id}[Lv50")]).Write() },
+        { "market", new MarketOffers([.. Ids.Select(Piece)]).Write() },
+        { "item market", new MaterialOffers([.. Ids.Select(id => MaterialOffers.Offer(id, 1, 5, 10, 7))]).Write() },
     };
 
     static (int Kept, int Drawn, long FirstId) Look(denglu d, string list) => list switch

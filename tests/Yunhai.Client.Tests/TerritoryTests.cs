@@ -13,14 +13,14 @@ public sealed class TerritoryTests : WorldTest
     /// <summary>Opens an overlay as a player at <paramref name="level"/> does, through its taps; what they send is drained.</summary>
     async Task OpenAsync(int level, params Component[] taps)
     {
-        Reply(Level.Reply(level));
+        Reply(new Level(level).Write());
         foreach (var tap in taps)
             Tap(tap);
         await SentAsync();
     }
 
     /// <summary>The city list of the first continent region, on the map.</summary>
-    Task OpenCitiesAsync() => OpenAsync(1, D.ui.open_map, D.list_button_dituda[1]);
+    Task OpenCitiesAsync() => OpenAsync(1, D.ui.open_map, D.Map.list_button_dituda[1]);
 
     [Fact]
     public async Task A_city_list_fills_its_rows_and_a_row_opens_that_citys_detail()
@@ -60,8 +60,8 @@ public sealed class TerritoryTests : WorldTest
         D.ui.new_toll.Text = "";
         Tap(D.ui.set_toll);
         TapBeside(D.ui.city_detail);
-        D.ditu_int_da = 2;
-        D.ditu_int_xiao = 3;
+        D.Map.ditu_int_da = 2;
+        D.Map.ditu_int_xiao = 3;
         Tap(D.ui.found_city);
         D.ui.city_name.Text = "|;";
         Tap(D.ui.found);
@@ -174,6 +174,27 @@ public sealed class TerritoryTests : WorldTest
     {
         Assert.ThrowsAny<Exception>(() => D.fenxi_get("get_shenqi|1]2]3"));
         Assert.ThrowsAny<Exception>(() => D.fenxi_get("get_shenqi_xq|30[1|2[1"));
+    }
+
+    [Fact]
+    public async Task Bonuses_past_the_fifth_are_ignored_the_pet_wears_as_option_one_and_a_recipe_without_fields_is_none()
+    {
+        await OpenAsync(30, D.ui.open_skins);
+        Reply("get_pifu|1[火[0");
+        Tap(D.list_button_pifu[0]);
+        Text[] bonuses = [D.ui.bonus0, D.ui.skin_detail_bonus1, D.ui.skin_detail_bonus2, D.ui.skin_detail_bonus3, D.ui.bonus4];
+        Reply("pifu_dianji|1|2|3|4|5|6");
+        Assert.Equal(["速度:1", "血量:2", "攻击:3", "法伤:4", "防御:5"], bonuses.Select(t => t.Value));
+        Tap(D.ui.wear_pet);
+        Assert.Equal(["pifu_dianji|1|s|z", "pifu_chuanxie|1|1|s|z"], await SentAsync());
+        // Four bonuses are no skin's: the lines keep what they showed.
+        Assert.ThrowsAny<Exception>(() => D.fenxi_get("pifu_shuaxin|9|9|9|9"));
+        Assert.Equal("速度:1", bonuses[0].Value);
+
+        Reply("get_shenqi_xq|3[2|4[1", "get_shenqi_xq|");
+        Assert.Equal("", D.ui.recipe.Node.TextAt(1).Value);
+        Reply("get_shenqi_xq|3[2|4[1", "get_shenqi_xq");
+        Assert.Equal("", D.ui.recipe.Node.TextAt(2).Value);
     }
 
     [Fact]

@@ -36,18 +36,18 @@ public class GrowthTests
 
         await c.RequestAsync("get_shuxing");
         var hero = Fields.Split(await c.NextAsync());
-        Assert.Equal(Shuxing.Count, hero.Length);
+        Assert.Equal(1 + AttributeLines.Count, hero.Length);
         Assert.Equal(["get_shuxing", "hero", "1"], hero[..3]);
-        Assert.Equal(["10%", "150%", "0", "0", "0"], hero[Shuxing.Crit..(Shuxing.Wisdom + 1)]);
-        Assert.Equal(["可用点数:0", "0/120", "0", "0", "0", "0"], hero[Shuxing.Free..]);
+        Assert.Equal(["10%", "150%", "0", "0", "0"], hero[1..][AttributeLines.Crit..(AttributeLines.Wisdom + 1)]);
+        Assert.Equal(["可用点数:0", "0/120", "0", "0", "0", "0"], hero[1..][AttributeLines.Free..]);
         Assert.Equal("get_beibao|0|0|50|0|0", await c.NextAsync());
         // The starting pieces the character wears carry their tags; the pet wears nothing yet.
         var worn = await realm.Server.Store.Transact(tx => Equipment.PieceStats.ElementPoints(Equipment.Pieces.Worn(tx, 1, pet: false)));
-        Assert.Equal(Wuxing.Reply(worn, new int[5]), await c.NextAsync());
+        Assert.Equal(FiveElements.Of(worn, new int[5]).Write(), await c.NextAsync());
 
         var pet = await PanelAsync(c, "get_chongwu", "");
         Assert.Equal(["get_chongwu", GrowthRules.PetName, "1", "60", "6", "2", "3"], pet[..7]);
-        Assert.Equal("0/120", pet[Shuxing.Experience]);
+        Assert.Equal("0/120", pet[1..][AttributeLines.Experience]);
     }
 
     [Fact]
@@ -57,22 +57,22 @@ public class GrowthTests
         await using var _r = realm;
         await using var _c = c;
         var before = await PanelAsync(c);
-        Assert.Equal("可用点数:20", before[Shuxing.Free]);
+        Assert.Equal("可用点数:20", before[1..][AttributeLines.Free]);
 
         var after = await PanelAsync(c, "shiyong_guoshi", "0", "3");
-        Assert.Equal(int.Parse(before[Shuxing.Attack]) + 12, int.Parse(after[Shuxing.Attack]));
-        Assert.Equal(["13%", "156%", "3"], after[Shuxing.Crit..(Shuxing.Strength + 1)]);
-        Assert.Equal("可用点数:17", after[Shuxing.Free]);
+        Assert.Equal(int.Parse(before[1..][AttributeLines.Attack]) + 12, int.Parse(after[1..][AttributeLines.Attack]));
+        Assert.Equal(["13%", "156%", "3"], after[1..][AttributeLines.Crit..(AttributeLines.Strength + 1)]);
+        Assert.Equal("可用点数:17", after[1..][AttributeLines.Free]);
 
         var pet = await PanelAsync(c, "get_chongwu", "");
         var agile = await PanelAsync(c, "chongwu_add", "1", "2");
-        Assert.Equal(int.Parse(pet[Shuxing.Life]) + 200, int.Parse(agile[Shuxing.Life]));
-        Assert.Equal(int.Parse(pet[Shuxing.Defence]) + 4, int.Parse(agile[Shuxing.Defence]));
+        Assert.Equal(int.Parse(pet[1..][AttributeLines.Life]) + 200, int.Parse(agile[1..][AttributeLines.Life]));
+        Assert.Equal(int.Parse(pet[1..][AttributeLines.Defence]) + 4, int.Parse(agile[1..][AttributeLines.Defence]));
 
         var team = await realm.Server.Store.LoadTeamAsync(id);
         Assert.Equal(2, team.Members.Count);
-        Assert.Equal((int.Parse(after[Shuxing.Life]), int.Parse(after[Shuxing.Attack]), 13), (team.Hero.Hp, team.Hero.Atk, team.Hero.Crit));
-        Assert.Equal((int.Parse(agile[Shuxing.Life]), int.Parse(agile[Shuxing.Defence])), (team.Pet!.Hp, team.Pet.Def));
+        Assert.Equal((int.Parse(after[1..][AttributeLines.Life]), int.Parse(after[1..][AttributeLines.Attack]), 13), (team.Hero.Hp, team.Hero.Atk, team.Hero.Crit));
+        Assert.Equal((int.Parse(agile[1..][AttributeLines.Life]), int.Parse(agile[1..][AttributeLines.Defence])), (team.Pet!.Hp, team.Pet.Def));
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public class GrowthTests
         await using var _c = c;
         await c.RequestAsync("shiyong_guoshi", stat, amount);
         Assert.Equal("xinxi|" + notice, await c.NextAsync());
-        Assert.Equal("可用点数:16", (await PanelAsync(c))[Shuxing.Free]);
+        Assert.Equal("可用点数:16", (await PanelAsync(c))[1..][AttributeLines.Free]);
     }
 
     /// <summary>One name, two requests told apart by their arguments: a fruit, or points; any other count is malformed.</summary>
@@ -121,7 +121,7 @@ public class GrowthTests
         await c.RequestAsync("chongzhgi", "1");
         Assert.Equal(["jb|100", "jb_b|20", "chongzhi"], [await c.NextAsync(), await c.NextAsync(), await c.NextAsync()]);
         var pet = Fields.Split(await c.NextAsync());
-        Assert.Equal(("get_chongwu", "0", "可用点数:10"), (pet[0], pet[Shuxing.Wisdom], pet[Shuxing.Free]));
+        Assert.Equal(("get_chongwu", "0", "可用点数:10"), (pet[0], pet[1..][AttributeLines.Wisdom], pet[1..][AttributeLines.Free]));
 
         Assert.Equal("get_shuxing", (await PanelAsync(c, "qiehuan_shuxing", ""))[0]);
         Assert.Equal("get_chongwu", (await PanelAsync(c, "qiehuan_shuxing", ""))[0]);
@@ -160,11 +160,11 @@ public class GrowthTests
         Assert.Equal("xinxi|" + GrowthNotices.FruitUsed, await c.NextAsync());
         // The eleventh raise takes two fruits: one is in, one more to go.
         Assert.Equal("get_beibao|2|0|50|10|0", await c.NextAsync());
-        Assert.Equal("10", Fields.Split(await c.NextAsync())[Shuxing.Strength]);
+        Assert.Equal("10", Fields.Split(await c.NextAsync())[1..][AttributeLines.Strength]);
         await c.RequestAsync("shiyong_guoshi", "0");
         Assert.Equal("xinxi|" + GrowthNotices.FruitUsed, await c.NextAsync());
         Assert.Equal("get_beibao|1|0|50|11|1", await c.NextAsync());
-        Assert.Equal("11", Fields.Split(await c.NextAsync())[Shuxing.Strength]);
+        Assert.Equal("11", Fields.Split(await c.NextAsync())[1..][AttributeLines.Strength]);
         Assert.Equal(-2, realm.Sql("SELECT SUM(delta) FROM ledger WHERE player = $p AND asset = 'fruit:0'", ("$p", id)));
     }
 
@@ -194,16 +194,16 @@ public class GrowthTests
         var bare = await PanelAsync(c, "get_chongwu", "");
         realm.Sql("UPDATE piece SET worn = -1 WHERE owner = $o AND kind = 0", ("$o", id));
         var armed = await PanelAsync(c, "get_chongwu", "");
-        Assert.True(int.Parse(armed[Shuxing.Attack]) > int.Parse(bare[Shuxing.Attack]));
-        Assert.Equal(int.Parse(bare[Shuxing.Attack]), (await realm.Server.Store.LoadTeamAsync(id)).Pet!.Atk
-            - (int.Parse(armed[Shuxing.Attack]) - int.Parse(bare[Shuxing.Attack])));
+        Assert.True(int.Parse(armed[1..][AttributeLines.Attack]) > int.Parse(bare[1..][AttributeLines.Attack]));
+        Assert.Equal(int.Parse(bare[1..][AttributeLines.Attack]), (await realm.Server.Store.LoadTeamAsync(id)).Pet!.Atk
+            - (int.Parse(armed[1..][AttributeLines.Attack]) - int.Parse(bare[1..][AttributeLines.Attack])));
 
         var plan = BattleEngine.Draw(await realm.Server.Store.LoadTeamAsync(id), new Random(1));
         Assert.StartsWith("ss_a|0[hero[1[1[touxiang/1|0[" + GrowthRules.PetName + "[1[1[" + GrowthRules.PetPortrait + "|-1[", plan.Setup);
         realm.Sql("UPDATE growth SET level = 1 WHERE wearer = 1");
         await realm.Server.Store.AwardVictoryAsync(id, new Spoils(240, 5, null, null, Foes: 1));
         var learnt = await PanelAsync(c, "get_chongwu", "");
-        Assert.Equal(("2", "0/266"), (learnt[Shuxing.Level], learnt[Shuxing.Experience]));
+        Assert.Equal(("2", "0/266"), (learnt[1..][AttributeLines.Level], learnt[1..][AttributeLines.Experience]));
     }
 
     [Fact]

@@ -27,22 +27,22 @@ public class ItemMarketTests
         var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         await Trade.GoldAsync(realm, "buyer", 900);
 
-        Assert.Equal(["wp_shangjia", "4", "6"], await AskAsync(seller, WpShangjia.Name, Fields.Int(stack), "25", "6"));
+        Assert.Equal(["wp_shangjia", "4", "6"], await AskAsync(seller, OfferMaterial.Name, Fields.Int(stack), "25", "6"));
         var chat = Fields.Split(await buyer.NextNamedAsync("chat"));
         Assert.Equal(["chat", "seller", "0", "上架了海魂沙x6,单价25,点击查看"], chat[..4]);
         long offer = long.Parse(chat[4]);
-        await AskAsync(seller, WpShangjia.Name, Fields.Int(stack), "20", "4");
+        await AskAsync(seller, OfferMaterial.Name, Fields.Int(stack), "20", "4");
 
         long sellerId = Trade.Id(realm, "seller");
-        var linked = await AskAsync(buyer, GetJyWp.Name, Fields.Int(offer));
+        var linked = await AskAsync(buyer, LinkedOffers.Name, Fields.Int(offer));
         Assert.Equal(["get_jy_wp", $"{offer}[2[6[25[{sellerId}", $"{offer + 1}[2[4[20[{sellerId}"], linked);
         Assert.Equal(["get_jy_wp", $"{offer + 1}[2[4[20[{sellerId}", $"{offer}[2[6[25[{sellerId}"], await AskAsync(buyer, SearchMaterial.Name, "海魂"));
 
-        await buyer.RequestAsync(GoumaiWp.Name, Fields.Int(offer), "5", Fields.Int(sellerId));
+        await buyer.RequestAsync(BuyMaterial.Name, Fields.Int(offer), "5", Fields.Int(sellerId));
         Assert.Equal("jb|875", await buyer.NextAsync());
         Assert.Matches(@"^wupin_add\|\d+\[2\[5\[0\[0\[0$", await buyer.NextAsync());
-        Assert.Equal(GoumaiWp.Name, await buyer.NextAsync());
-        Assert.Equal(["get_jy_wp", $"{offer}[2[1[25[{sellerId}", $"{offer + 1}[2[4[20[{sellerId}"], await AskAsync(buyer, GetJyWp.Name, Fields.Int(offer)));
+        Assert.Equal(MaterialBought.Name, await buyer.NextAsync());
+        Assert.Equal(["get_jy_wp", $"{offer}[2[1[25[{sellerId}", $"{offer + 1}[2[4[20[{sellerId}"], await AskAsync(buyer, LinkedOffers.Name, Fields.Int(offer)));
         // The seller's stack shows what is still on offer; the proceeds wait in his mail.
         Assert.Equal(5, Trade.Long(realm, "SELECT on_offer FROM item_stack WHERE id = $s", ("$s", stack)));
         Assert.Equal(125 - MarketRules.Fee(125), Trade.Long(realm, "SELECT gold FROM mail WHERE player = $p", ("$p", sellerId)));
@@ -66,11 +66,11 @@ public class ItemMarketTests
         var (t, stack) = await MarketAsync();
         await using var _ = t;
         var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
-        await AskAsync(seller, WpShangjia.Name, Fields.Int(stack), "12", "10");
+        await AskAsync(seller, OfferMaterial.Name, Fields.Int(stack), "12", "10");
         long offer = Trade.Long(realm, "SELECT id FROM item_offer");
         long aid = who == "stale" ? Trade.Id(realm, "buyer") : Trade.Id(realm, "seller");
 
-        Assert.Equal(["xinxi", notice], await AskAsync(who == "own" ? seller : buyer, GoumaiWp.Name, Fields.Int(offer), quantity, Fields.Int(aid)));
+        Assert.Equal(["xinxi", notice], await AskAsync(who == "own" ? seller : buyer, BuyMaterial.Name, Fields.Int(offer), quantity, Fields.Int(aid)));
 
         Assert.Equal(10, Trade.Long(realm, "SELECT on_offer FROM item_offer"));
         Assert.Equal(100, Trade.Gold(realm, "buyer"));
@@ -95,7 +95,7 @@ public class ItemMarketTests
             _ => stack,
         };
 
-        Assert.Equal(["xinxi", notice], await AskAsync(seller, WpShangjia.Name, Fields.Int(target), price, quantity));
+        Assert.Equal(["xinxi", notice], await AskAsync(seller, OfferMaterial.Name, Fields.Int(target), price, quantity));
 
         Assert.Equal(0, Trade.Long(realm, "SELECT COUNT(*) FROM item_offer"));
         Assert.Equal(10, Trade.Long(realm, "SELECT count FROM item_stack WHERE id = $s", ("$s", stack)));
@@ -108,7 +108,7 @@ public class ItemMarketTests
         var (t, stack) = await MarketAsync(clock);
         await using var _ = t;
         var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
-        await AskAsync(seller, WpShangjia.Name, Fields.Int(stack), "3", "8");
+        await AskAsync(seller, OfferMaterial.Name, Fields.Int(stack), "3", "8");
         Assert.Equal(["xinxi", MarketNotices.NoSuchMaterial], await AskAsync(buyer, SearchMaterial.Name, "不存在"));
 
         clock.Now += MarketRules.OfferLifetime;
@@ -117,9 +117,9 @@ public class ItemMarketTests
 
         Assert.Equal(["get_jy_wp"], await AskAsync(buyer, SearchMaterial.Name, "海魂沙"));
         Assert.Equal(0, Trade.Long(realm, "SELECT on_offer FROM item_stack WHERE id = $s", ("$s", stack)));
-        var mail = Fields.Split((await AskAsync(seller, Wire.YoujianGet.Name, ""))[1], Fields.Mail);
+        var mail = Fields.Split((await AskAsync(seller, ListMail.Name, ""))[1], Fields.Mail);
         Assert.Equal("交易所:你上架的海魂沙x8已过期下架,材料随邮件退回", mail[1]);
-        await seller.RequestAsync(Wire.LingquYoujian.Name, mail[0]);
+        await seller.RequestAsync(ClaimMail.Name, mail[0]);
         Assert.Equal("wupin_add2|2|0|10", await seller.NextNamedAsync("wupin_add2"));
         await Trade.AssertLedgerBalancesAsync(realm);
     }

@@ -9,7 +9,7 @@ public class MailTests
 {
     static async Task<string[]> MailsAsync(TestClient c)
     {
-        await c.RequestAsync(YoujianGet.Name, "");
+        await c.RequestAsync(ListMail.Name, "");
         return Fields.Split(await c.NextAsync())[1..];
     }
 
@@ -28,18 +28,18 @@ public class MailTests
         Assert.Equal(["补偿金币", "活动奖励"], mails.Select(m => Fields.Split(m, Fields.Mail)[1]));
         string first = Fields.Split(mails[0], Fields.Mail)[0], second = Fields.Split(mails[1], Fields.Mail)[0];
 
-        await c.RequestAsync(LingquYoujian.Name, first);
+        await c.RequestAsync(ClaimMail.Name, first);
         Assert.Equal("jb|600", await c.NextAsync());
         Assert.Equal("jb_b|70", await c.NextAsync());
-        Assert.Equal(LingquYoujian.Name, await c.NextAsync());
+        Assert.Equal(MailClaimed.Name, await c.NextAsync());
         Assert.Equal($"youjian_get|{mails[1]}", await c.NextAsync());
-        await c.RequestAsync(LingquYoujian.Name, second);
+        await c.RequestAsync(ClaimMail.Name, second);
         Assert.Equal("wupin_add2|7|1|13", await c.NextAsync());
-        Assert.Equal(LingquYoujian.Name, await c.NextAsync());
+        Assert.Equal(MailClaimed.Name, await c.NextAsync());
         Assert.Equal("youjian_get", await c.NextAsync());
         Assert.Equal(4, Trade.Long(realm, "SELECT count FROM fruit WHERE owner = 1 AND kind = 2"));
 
-        await c.RequestAsync(LingquYoujian.Name, first);
+        await c.RequestAsync(ClaimMail.Name, first);
         Assert.Equal("xinxi|" + MailNotices.Gone, await c.NextAsync());
         await Trade.AssertLedgerBalancesAsync(realm);
     }
@@ -57,7 +57,7 @@ public class MailTests
 
         var mine = Fields.Split((await MailsAsync(a)).Single(), Fields.Mail);
         Assert.Single(await MailsAsync(b));
-        await b.RequestAsync(LingquYoujian.Name, mine[0]);
+        await b.RequestAsync(ClaimMail.Name, mine[0]);
         Assert.Equal("xinxi|" + MailNotices.Gone, await b.NextAsync());
         Assert.Equal(100, Trade.Gold(realm, "b"));
         Assert.Equal(0, Trade.Long(realm, "SELECT COUNT(*) FROM mail WHERE player = 0"));
@@ -87,9 +87,9 @@ public class MailTests
     }
 
     [Theory]
-    [InlineData(YoujianGet.Name, "x")]
-    [InlineData(LingquYoujian.Name, "")]
-    [InlineData(LingquYoujian.Name, "1.0")]
+    [InlineData(ListMail.Name, "x")]
+    [InlineData(ClaimMail.Name, "")]
+    [InlineData(ClaimMail.Name, "1.0")]
     public async Task Mail_requests_of_the_wrong_shape_are_refused(string name, string arg)
     {
         await using var realm = await TestRealm.StartAsync();

@@ -22,34 +22,34 @@ public class MarketTests
         long piece = await Trade.PieceAsync(realm, "seller", level: 35, wid: 3);
         await Trade.GoldAsync(realm, "buyer", 900);
 
-        await seller.RequestAsync(Shangjia.Name, Fields.Int(piece), "1000");
+        await seller.RequestAsync(OfferPiece.Name, Fields.Int(piece), "1000");
         Assert.Equal($"shangjia|{piece}", await seller.NextAsync());
         Assert.Equal("wq_sl|5", await seller.NextAsync());
         Assert.Equal(MarketRules.Escrow, Trade.Owner(realm, piece));
 
-        var listed = await AskAsync(buyer, GetJiaoyi2.Name, "3", "3");
+        var listed = await AskAsync(buyer, BrowseOffers.Name, "3", "3");
         Assert.Equal(["get_jiaoyi2", $"{piece}[35[0[0[2[3[0[0"], listed);
-        Assert.Equal(["get_jiaoyi2"], await AskAsync(buyer, GetJiaoyi2.Name, "3", "2"));
-        var detail = await AskAsync(buyer, WuqiXqJiaoyi.Name, Fields.Int(piece));
+        Assert.Equal(["get_jiaoyi2"], await AskAsync(buyer, BrowseOffers.Name, "3", "2"));
+        var detail = await AskAsync(buyer, ShowOffer.Name, Fields.Int(piece));
         // The values are what the piece adds when worn, as the bag's own detail shows them.
         var v = Equipment.PieceStats.Of(new Equipment.PieceDetail(new Store.Piece(piece, 35, 0, 0, 2, 3, 0, 0)));
         Assert.Equal(["wuqiXq_jiaoyi", .. new[] { v.Hp, v.Atk, v.Mat, v.Def, v.Spd }.Select(x => Fields.Int(x)), "0", "1000",
             string.Join(Fields.List, Equipment.PieceStats.Elements(piece).Select(e => Fields.Int(e)))], detail);
 
-        await buyer.RequestAsync(GoumaiWq.Name, Fields.Int(piece), "2");
+        await buyer.RequestAsync(BuyOffer.Name, Fields.Int(piece), "2");
         Assert.Equal("jb|0", await buyer.NextAsync());
         Assert.Equal($"wuqi_add|{piece}[35[0[0[2[3[0[0", await buyer.NextAsync());
         Assert.Equal("wq_sl|6", await buyer.NextAsync());
         Assert.Equal("goumai_wq", await buyer.NextAsync());
         Assert.Equal("xinxi|" + MarketNotices.Sold, await seller.NextAsync());
 
-        await seller.RequestAsync(YoujianGet.Name, "");
-        var mail = Fields.Split((await seller.NextAsync())[(YoujianGet.Name.Length + 1)..], Fields.Mail);
+        await seller.RequestAsync(ListMail.Name, "");
+        var mail = Fields.Split((await seller.NextAsync())[(MailList.Name.Length + 1)..], Fields.Mail);
         Assert.Contains("以1000金币售出,扣除手续费100,获得900金币", mail[1]);
-        await seller.RequestAsync(LingquYoujian.Name, mail[0]);
+        await seller.RequestAsync(ClaimMail.Name, mail[0]);
         Assert.Equal("jb|1000", await seller.NextAsync());
-        Assert.Equal(LingquYoujian.Name, await seller.NextAsync());
-        Assert.Equal(YoujianGet.Name, await seller.NextAsync());
+        Assert.Equal(MailClaimed.Name, await seller.NextAsync());
+        Assert.Equal(MailList.Name, await seller.NextAsync());
         await Trade.AssertLedgerBalancesAsync(realm);
 
         await seller.DisposeAsync();
@@ -58,7 +58,7 @@ public class MarketTests
         await using var again = await realm.ConnectAsync();
         Assert.Equal("jb|1000", (await again.LoginAsync("seller", "pw"))[2]);
         Assert.Equal(Trade.Id(realm, "buyer"), Trade.Owner(realm, piece));
-        Assert.Equal(["get_jiaoyi2"], await AskAsync(again, GetJiaoyi2.Name, "3", "3"));
+        Assert.Equal(["get_jiaoyi2"], await AskAsync(again, BrowseOffers.Name, "3", "3"));
     }
 
     public static TheoryData<string, string, string> PutUpRefusals => new()
@@ -86,7 +86,7 @@ public class MarketTests
             await Trade.WithStoreAsync(realm, tx => tx.Exec($"UPDATE piece SET {which} = 1 WHERE id = $w", ("$w", piece)));
         long owner = Trade.Owner(realm, piece);
 
-        Assert.Equal(["xinxi", notice], await AskAsync(seller, Shangjia.Name, Fields.Int(piece), price));
+        Assert.Equal(["xinxi", notice], await AskAsync(seller, OfferPiece.Name, Fields.Int(piece), price));
 
         Assert.Equal(owner, Trade.Owner(realm, piece));
         Assert.Equal(0, Trade.Long(realm, "SELECT COUNT(*) FROM piece_offer"));
@@ -98,18 +98,18 @@ public class MarketTests
         await using var t = await Traders.StartAsync();
         var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         long piece = await Trade.PieceAsync(realm, "seller");
-        await AskAsync(seller, Shangjia.Name, Fields.Int(piece), "500");
+        await AskAsync(seller, OfferPiece.Name, Fields.Int(piece), "500");
         await seller.NextAsync();
 
-        Assert.Equal(["xinxi", MarketNotices.OwnOffer], await AskAsync(seller, GoumaiWq.Name, Fields.Int(piece), "2"));
-        Assert.Equal(["xinxi", Notices.NotEnoughGold], await AskAsync(buyer, GoumaiWq.Name, Fields.Int(piece), "2"));
-        Assert.Equal(["xinxi", MarketNotices.NotYours], await AskAsync(buyer, GoumaiWq.Name, Fields.Int(piece), "3"));
-        Assert.Equal(["xinxi", Notices.Malformed], await AskAsync(buyer, GoumaiWq.Name, Fields.Int(piece), "4"));
+        Assert.Equal(["xinxi", MarketNotices.OwnOffer], await AskAsync(seller, BuyOffer.Name, Fields.Int(piece), "2"));
+        Assert.Equal(["xinxi", Notices.NotEnoughGold], await AskAsync(buyer, BuyOffer.Name, Fields.Int(piece), "2"));
+        Assert.Equal(["xinxi", MarketNotices.NotYours], await AskAsync(buyer, BuyOffer.Name, Fields.Int(piece), "3"));
+        Assert.Equal(["xinxi", Notices.Malformed], await AskAsync(buyer, BuyOffer.Name, Fields.Int(piece), "4"));
 
         await Trade.GoldAsync(realm, "buyer", 1000);
         for (int i = 5; i < Game.Rules.BagLimit; i++)
             await Trade.PieceAsync(realm, "buyer");
-        Assert.Equal(["xinxi", Equipment.EquipmentNotices.BagFull], await AskAsync(buyer, GoumaiWq.Name, Fields.Int(piece), "2"));
+        Assert.Equal(["xinxi", Equipment.EquipmentNotices.BagFull], await AskAsync(buyer, BuyOffer.Name, Fields.Int(piece), "2"));
 
         Assert.Equal(1100, Trade.Gold(realm, "buyer"));
         Assert.Equal(MarketRules.Escrow, Trade.Owner(realm, piece));
@@ -122,24 +122,24 @@ public class MarketTests
         await using var t = await Traders.StartAsync();
         var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         long piece = await Trade.PieceAsync(realm, "seller", level: 125, wid: 0, pz: 4);
-        await AskAsync(seller, Shangjia.Name, Fields.Int(piece), "77");
+        await AskAsync(seller, OfferPiece.Name, Fields.Int(piece), "77");
         await seller.NextAsync();
 
         Assert.Equal(["get_jiaoyi3", $"{piece}[125[0[0[4[0[0[0"], await AskAsync(seller, ListOwnOffers.Name));
         Assert.Equal(["get_jiaoyi3"], await AskAsync(buyer, ListOwnOffers.Name));
         // Every level from 120 up is in the last band; the search by id finds the offer as a one-row list.
-        Assert.Equal(2, (await AskAsync(buyer, GetJiaoyi2.Name, "12", "0")).Length);
+        Assert.Equal(2, (await AskAsync(buyer, BrowseOffers.Name, "12", "0")).Length);
         Assert.Equal(2, (await AskAsync(buyer, FindOffer.Name, " " + piece + " ")).Length);
         Assert.Equal(["xinxi", MarketNotices.NoSuchPiece], await AskAsync(buyer, FindOffer.Name, "abc"));
 
-        await seller.RequestAsync(GoumaiWq.Name, Fields.Int(piece), "3");
+        await seller.RequestAsync(BuyOffer.Name, Fields.Int(piece), "3");
         Assert.StartsWith("wuqi_add|" + piece + "[", await seller.NextAsync());
         Assert.Equal("wq_sl|6", await seller.NextAsync());
         Assert.Equal("xiajia_wq", await seller.NextAsync());
         Assert.Equal(Trade.Id(realm, "seller"), Trade.Owner(realm, piece));
-        Assert.Equal(["xinxi", MarketNotices.Gone], await AskAsync(buyer, WuqiXqJiaoyi.Name, Fields.Int(piece)));
+        Assert.Equal(["xinxi", MarketNotices.Gone], await AskAsync(buyer, ShowOffer.Name, Fields.Int(piece)));
         // A chat link still shows the piece, without a price.
-        Assert.Equal("", (await AskAsync(buyer, ShowSharedPiece.Name, Fields.Int(piece)))[WuqiXqJiaoyi.Price]);
+        Assert.Equal("", OfferShown.Read(await AskAsync(buyer, ShowSharedPiece.Name, Fields.Int(piece))).Price);
         await Trade.AssertLedgerBalancesAsync(realm);
     }
 
@@ -150,24 +150,24 @@ public class MarketTests
         await using var t = await Traders.StartAsync(clock);
         var (realm, seller, buyer) = (t.Realm, t.Seller, t.Buyer);
         long piece = await Trade.PieceAsync(realm, "seller");
-        await AskAsync(seller, Shangjia.Name, Fields.Int(piece), "10");
+        await AskAsync(seller, OfferPiece.Name, Fields.Int(piece), "10");
         await seller.NextAsync();
         clock.Now += MarketRules.OfferLifetime - TimeSpan.FromSeconds(1);
         await Task.Delay(1500);
-        Assert.Equal(2, (await AskAsync(buyer, GetJiaoyi2.Name, "3", "3")).Length);
+        Assert.Equal(2, (await AskAsync(buyer, BrowseOffers.Name, "3", "3")).Length);
 
         clock.Now += TimeSpan.FromSeconds(2);
         var mails = await WaitForMailAsync(seller);
-        Assert.Equal(["get_jiaoyi2"], await AskAsync(buyer, GetJiaoyi2.Name, "3", "3"));
+        Assert.Equal(["get_jiaoyi2"], await AskAsync(buyer, BrowseOffers.Name, "3", "3"));
         Assert.Equal(MarketRules.Escrow, Trade.Owner(realm, piece));
         string id = Fields.Split(mails[1], Fields.Mail)[0];
 
-        await seller.RequestAsync(LingquYoujian.Name, id);
+        await seller.RequestAsync(ClaimMail.Name, id);
         Assert.StartsWith("wuqi_add|" + piece + "[", await seller.NextAsync());
         Assert.Equal("wq_sl|6", await seller.NextAsync());
-        Assert.Equal(LingquYoujian.Name, await seller.NextAsync());
-        Assert.Equal(YoujianGet.Name, await seller.NextAsync());
-        Assert.Equal(["xinxi", MailNotices.Gone], await AskAsync(seller, LingquYoujian.Name, id));
+        Assert.Equal(MailClaimed.Name, await seller.NextAsync());
+        Assert.Equal(MailList.Name, await seller.NextAsync());
+        Assert.Equal(["xinxi", MailNotices.Gone], await AskAsync(seller, ClaimMail.Name, id));
         Assert.Equal(Trade.Id(realm, "seller"), Trade.Owner(realm, piece));
         await Trade.AssertLedgerBalancesAsync(realm);
     }
@@ -177,7 +177,7 @@ public class MarketTests
     {
         for (int i = 0; i < 50; i++)
         {
-            var list = await AskAsync(c, YoujianGet.Name, "");
+            var list = await AskAsync(c, ListMail.Name, "");
             if (list.Length > 1)
                 return list;
             await Task.Delay(100);
@@ -202,10 +202,10 @@ public class MarketTests
         Assert.Equal(["get_beibao", "0", "10", "20"], (await AskAsync(seller, OfferFruit.Name, "0", "6", "20"))[..4]);
         await seller.NextAsync();
 
-        var list = await AskAsync(buyer, GetJiaoyi.Name, "0");
+        var list = await AskAsync(buyer, BrowseFruit.Name, "0");
         Assert.Equal(["6", "20"], Fields.Split(list[1], Fields.Record)[..2]);
         Assert.Equal(["4", "30"], Fields.Split(list[2], Fields.Record)[..2]);
-        Assert.Equal(["get_jiaoyi"], await AskAsync(buyer, GetJiaoyi.Name, "1"));
+        Assert.Equal(["get_jiaoyi"], await AskAsync(buyer, BrowseFruit.Name, "1"));
         Assert.Equal(0, Trade.Long(realm, "SELECT count FROM fruit WHERE owner = $p AND kind = 0", ("$p", Trade.Id(realm, "seller"))));
         await Trade.AssertLedgerBalancesAsync(realm);
     }

@@ -26,20 +26,20 @@ public class RankingTests
 
         async Task<string[]> Ranking(int kind)
         {
-            await c.RequestAsync(GetPaihang.Name, Fields.Int(kind));
+            await c.RequestAsync(ShowRanking.Name, Fields.Int(kind));
             return Fields.Split(await c.NextAsync())[1..];
         }
 
-        Assert.Equal(["top[Lv40", "mid[Lv20", "low[Lv5", "me[Lv5"], await Ranking(GetPaihang.Level));
+        Assert.Equal(["top[Lv40", "mid[Lv20", "low[Lv5", "me[Lv5"], await Ranking(ShowRanking.Level));
         // The gold the player sees (the bound purse battles fill) counts with the tradeable purse.
-        Assert.Equal(["low[110", "me[40", "top[30", "mid[20"], await Ranking(GetPaihang.Gold));
-        Assert.Equal(["mid[900", "top[50"], await Ranking(GetPaihang.Power));
+        Assert.Equal(["low[110", "me[40", "top[30", "mid[20"], await Ranking(ShowRanking.Gold));
+        Assert.Equal(["mid[900", "top[50"], await Ranking(ShowRanking.Power));
 
         // A ranking is kept a few seconds, then read again.
         await Trade.GoldAsync(realm, "mid", 1000);
-        Assert.Equal("low[110", (await Ranking(GetPaihang.Gold))[0]);
+        Assert.Equal("low[110", (await Ranking(ShowRanking.Gold))[0]);
         clock.Now += RankingFeature.CacheFor;
-        Assert.Equal("mid[1020", (await Ranking(GetPaihang.Gold))[0]);
+        Assert.Equal("mid[1020", (await Ranking(ShowRanking.Gold))[0]);
     }
 
     [Fact]
@@ -59,9 +59,9 @@ public class RankingTests
     // SQLite's query plan; the PostgreSQL pass leaves it out.
     [Theory]
     [Trait("Engine", "sqlite")]
-    [InlineData(GetPaihang.Level)]
-    [InlineData(GetPaihang.Gold)]
-    [InlineData(GetPaihang.Power)]
+    [InlineData(ShowRanking.Level)]
+    [InlineData(ShowRanking.Gold)]
+    [InlineData(ShowRanking.Power)]
     public async Task A_ranking_reads_the_front_of_an_index_and_sorts_nothing(int kind)
     {
         await using var realm = await TestRealm.StartAsync();

@@ -13,7 +13,7 @@ public class RoomTests
         return c;
     }
 
-    static Task<string> StateAsync(TestClient c) => c.NextNamedAsync(JinruRoom.Name);
+    static Task<string> StateAsync(TestClient c) => c.NextNamedAsync(RoomMembers.Name);
 
     [Fact]
     public async Task A_tier_lists_its_rooms_and_a_room_its_host_and_elites()
@@ -21,18 +21,18 @@ public class RoomTests
         await using var realm = await TestRealm.StartAsync();
         await using var a = await PlayerAsync(realm, "a");
 
-        await a.RequestAsync(GetRoom.Name, "0");
+        await a.RequestAsync(ListRooms.Name, "0");
         Assert.Equal("get_room|0/6[3|0/6[3|0/6[3|0/6[3|0/6[3", await a.NextAsync());
-        await a.RequestAsync(GetRoomxq.Name, "0", "1");
+        await a.RequestAsync(ShowRoom.Name, "0", "1");
         Assert.Equal("get_roomxq|1阶魔洞 2房 空房间|精英怪×3 Lv8", await a.NextAsync());
 
-        await a.RequestAsync(JinruRoom.Name, "0", "1", "口令");
+        await a.RequestAsync(EnterRoom.Name, "0", "1", "口令");
         Assert.Equal("jinru_room|a[1", await a.NextAsync());
-        await a.RequestAsync(GetRoom.Name, "0");
+        await a.RequestAsync(ListRooms.Name, "0");
         Assert.Equal("get_room|0/6[3|1/6[3|0/6[3|0/6[3|0/6[3", await a.NextAsync());
-        await a.RequestAsync(GetRoomxq.Name, "0", "1");
+        await a.RequestAsync(ShowRoom.Name, "0", "1");
         Assert.Equal("get_roomxq|1阶魔洞 2房 房主:a 需要口令|精英怪×3 Lv8", await a.NextAsync());
-        await a.RequestAsync(GetRoom.Name, "19");
+        await a.RequestAsync(ListRooms.Name, "19");
         Assert.Equal("get_room|" + string.Join('|', Enumerable.Repeat("0/6[6", 5)), await a.NextAsync());
     }
 
@@ -42,12 +42,12 @@ public class RoomTests
         await using var realm = await TestRealm.StartAsync();
         await using var a = await PlayerAsync(realm, "a");
         await using var b = await PlayerAsync(realm, "b");
-        await a.RequestAsync(JinruRoom.Name, "0", "0", "");
+        await a.RequestAsync(EnterRoom.Name, "0", "0", "");
         await StateAsync(a);
-        await a.RequestAsync(ChangeName.Name, "阿甲");
-        await a.NextNamedAsync(ChangeName.Name);
+        await a.RequestAsync(RenameCharacter.Name, "阿甲");
+        await a.NextNamedAsync(CharacterRenamed.Name);
 
-        await b.RequestAsync(JinruRoom.Name, "0", "0", "");
+        await b.RequestAsync(EnterRoom.Name, "0", "0", "");
         Assert.Equal("jinru_room|阿甲[1|b[1", await StateAsync(b));
     }
 
@@ -60,7 +60,7 @@ public class RoomTests
     {
         await using var realm = await TestRealm.StartAsync();
         await using var a = await PlayerAsync(realm, "a");
-        await a.RequestAsync(JinruRoom.Name, tier, room, password);
+        await a.RequestAsync(EnterRoom.Name, tier, room, password);
         Assert.Equal("xinxi|" + Net.Notices.Malformed, await a.NextAsync());
     }
 
@@ -70,25 +70,25 @@ public class RoomTests
         await using var realm = await TestRealm.StartAsync();
         await using var a = await PlayerAsync(realm, "a");
         await using var b = await PlayerAsync(realm, "b");
-        await a.RequestAsync(JinruRoom.Name, "0", "0", "abc");
+        await a.RequestAsync(EnterRoom.Name, "0", "0", "abc");
         await StateAsync(a);
 
         foreach (var wrong in new[] { "", "ab", "abcd", "ABC" })
         {
-            await b.RequestAsync(JinruRoom.Name, "0", "0", wrong);
+            await b.RequestAsync(EnterRoom.Name, "0", "0", wrong);
             Assert.Equal("xinxi|" + RoomNotices.WrongPassword, await b.NextAsync());
         }
-        await b.RequestAsync(JinruRoom.Name, "0", "0", new string('x', RoomRules.MaxPasswordLength + 1));
+        await b.RequestAsync(EnterRoom.Name, "0", "0", new string('x', RoomRules.MaxPasswordLength + 1));
         Assert.Equal("xinxi|" + RoomNotices.PasswordTooLong, await b.NextAsync());
-        await b.RequestAsync(JinruRoom.Name, "0", "0", "abc");
+        await b.RequestAsync(EnterRoom.Name, "0", "0", "abc");
         Assert.Equal("jinru_room|a[1|b[1", await StateAsync(b));
         Assert.Equal("jinru_room|a[1|b[1", await StateAsync(a));
 
-        await a.RequestAsync(TuichuRoom.Name);
+        await a.RequestAsync(LeaveRoom.Name);
         Assert.Equal("jinru_room|b[1", await StateAsync(b));
-        await b.RequestAsync(TuichuRoom.Name);
-        await b.NextNamedAsync(TuichuRoom.Name);
-        await a.RequestAsync(JinruRoom.Name, "0", "0", "");
+        await b.RequestAsync(LeaveRoom.Name);
+        await b.NextNamedAsync(RoomLeft.Name);
+        await a.RequestAsync(EnterRoom.Name, "0", "0", "");
         Assert.Equal("jinru_room|a[1", await StateAsync(a));
     }
 
@@ -103,19 +103,19 @@ public class RoomTests
                 members.Add(await PlayerAsync(realm, "m" + i));
             for (int i = 0; i < RoomRules.Places; i++)
             {
-                await members[i].RequestAsync(JinruRoom.Name, "0", "2", "");
+                await members[i].RequestAsync(EnterRoom.Name, "0", "2", "");
                 await StateAsync(members[i]);
             }
-            await members[6].RequestAsync(JinruRoom.Name, "0", "2", "");
+            await members[6].RequestAsync(EnterRoom.Name, "0", "2", "");
             Assert.Equal("xinxi|" + RoomNotices.Full, await members[6].NextAsync());
-            await members[6].RequestAsync(JinruRoom.Name, "1", "0", "");
+            await members[6].RequestAsync(EnterRoom.Name, "1", "0", "");
             Assert.Equal("xinxi|" + RoomNotices.TooLow, await members[6].NextAsync());
 
             await members[0].DisposeAsync();
             // Earlier entries were announced to m1 too; the one after the lost connection lists five.
             const string five = "jinru_room|m1[1|m2[1|m3[1|m4[1|m5[1";
             Assert.Equal(five, await members[1].NextMatchingAsync(m => m == five));
-            await members[6].RequestAsync(JinruRoom.Name, "0", "2", "");
+            await members[6].RequestAsync(EnterRoom.Name, "0", "2", "");
             Assert.Equal("jinru_room|m1[1|m2[1|m3[1|m4[1|m5[1|m6[1", await StateAsync(members[6]));
         }
         finally
@@ -133,9 +133,9 @@ public class RoomTests
         await using var b = await PlayerAsync(realm, "b");
         await using var c = await PlayerAsync(realm, "c");
         await Trade.WithStoreAsync(realm, tx => tx.Exec("UPDATE player SET level = 40 WHERE id <> 0"));
-        await a.RequestAsync(JinruRoom.Name, "0", "3", "");
+        await a.RequestAsync(EnterRoom.Name, "0", "3", "");
         await StateAsync(a);
-        await b.RequestAsync(JinruRoom.Name, "0", "3", "");
+        await b.RequestAsync(EnterRoom.Name, "0", "3", "");
         await StateAsync(a);
         await StateAsync(b);
 
@@ -146,9 +146,9 @@ public class RoomTests
         Assert.Equal("bat_js_sl", Fields.Split(await a.NextMatchingAsync(TestClient.IsBattleResult))[0]);
 
         // A battle's end sends no room state: its handler empties the members' logs. The next arrival brings the bars.
-        await b.RequestAsync(GetRoom.Name, "0");
+        await b.RequestAsync(ListRooms.Name, "0");
         Assert.Equal("get_room|0/6[3|0/6[3|0/6[3|2/6[0|0/6[3", await b.NextAsync());
-        await c.RequestAsync(JinruRoom.Name, "0", "3", "");
+        await c.RequestAsync(EnterRoom.Name, "0", "3", "");
         var seen = Fields.Split(await StateAsync(b));
         Assert.Equal(["a", "b", "c"], seen[1..].Select(m => m.Split('[')[0]));
         Assert.InRange(float.Parse(seen[1].Split('[')[1], System.Globalization.CultureInfo.InvariantCulture), 0f, 1f);
@@ -161,18 +161,18 @@ public class RoomTests
         await using var realm = await TestRealm.StartAsync(o => o.ActionInterval = TimeSpan.FromMilliseconds(150));
         await using var a = await PlayerAsync(realm, "a");
         await Trade.WithStoreAsync(realm, tx => tx.Exec("UPDATE player SET level = 40 WHERE id <> 0"));
-        await a.RequestAsync(JinruRoom.Name, "0", "0", "");
+        await a.RequestAsync(EnterRoom.Name, "0", "0", "");
         await StateAsync(a);
 
         await a.RequestAsync("bat_start");
         await a.NextNamedAsync("ss_a");
-        await a.RequestAsync(JinruRoom.Name, "0", "1", "");
+        await a.RequestAsync(EnterRoom.Name, "0", "1", "");
         await StateAsync(a);
         Assert.Equal("bat_js_sl", Fields.Split(await a.NextMatchingAsync(TestClient.IsBattleResult, TimeSpan.FromSeconds(30)))[0]);
-        await a.RequestAsync(TuichuRoom.Name);
-        await a.NextNamedAsync(TuichuRoom.Name);
+        await a.RequestAsync(LeaveRoom.Name);
+        await a.NextNamedAsync(RoomLeft.Name);
 
-        await a.RequestAsync(GetRoom.Name, "0");
-        Assert.Equal("get_room|0/6[0|0/6[3|0/6[3|0/6[3|0/6[3", await a.NextNamedAsync(GetRoom.Name));
+        await a.RequestAsync(ListRooms.Name, "0");
+        Assert.Equal("get_room|0/6[0|0/6[3|0/6[3|0/6[3|0/6[3", await a.NextNamedAsync(RoomList.Name));
     }
 }

@@ -69,8 +69,8 @@ public class SkinsTests
         var bonus = Bonuses(await a.NextAsync());
         foreach (var c in new[] { a, b })
         {
-            await c.RequestAsync(JinruRoom.Name, "0", "0", "");
-            await c.NextNamedAsync(JinruRoom.Name);
+            await c.RequestAsync(EnterRoom.Name, "0", "0", "");
+            await c.NextNamedAsync(RoomMembers.Name);
         }
         var bare = await f.Realm.Server.Store.LoadTeamAsync(player);
 

@@ -90,17 +90,17 @@ public class TaskTests
         // 23:59 in UTC+8.
         j.Clock.Now = new DateTimeOffset(2026, 3, 1, 15, 59, 0, TimeSpan.Zero);
         var first = Fields.Split(await j.AskAsync("get_renwu"));
-        Assert.Equal("1/3", first[GetRenwu.Line]);
+        Assert.Equal("1/3", DailyTask.Read(first).Line);
         await j.C.RequestAsync("fangqi_renwu");
         Assert.Equal("xinxi|" + TaskNotices.Abandoned, await j.C.NextAsync());
-        Assert.Equal("2/3", Fields.Split(await j.C.NextAsync())[GetRenwu.Line]);
+        Assert.Equal("2/3", DailyTask.Read(Fields.Split(await j.C.NextAsync())).Line);
 
         j.Clock.Now = j.Clock.Now.AddSeconds(59);
-        Assert.Equal("2/3", Fields.Split(await j.AskAsync("get_renwu"))[GetRenwu.Line]);
+        Assert.Equal("2/3", DailyTask.Read(Fields.Split(await j.AskAsync("get_renwu"))).Line);
 
         j.Clock.Now = j.Clock.Now.AddSeconds(1);
         var renewed = Fields.Split(await j.AskAsync("get_renwu"));
-        Assert.Equal(("1/3", "0"), (renewed[GetRenwu.Line], renewed[GetRenwu.Progress].Split('/')[0]));
+        Assert.Equal(("1/3", "0"), (DailyTask.Read(renewed).Line, DailyTask.Read(renewed).Progress.Split('/')[0]));
         Assert.Equal(RealmDay.Of(j.Clock.Now.ToUnixTimeMilliseconds(), Beijing),
             j.Realm.Sql("SELECT day FROM task_daily WHERE player = $p", ("$p", j.Id)));
     }
@@ -127,7 +127,7 @@ public class TaskTests
         {
             await j.C.RequestAsync("shuaxin_renwu");
             Assert.Equal("xinxi|" + TaskNotices.Refreshed, await j.C.NextNamedAsync("xinxi"));
-            Assert.Equal("2/3", Fields.Split(await j.C.NextNamedAsync("get_renwu"))[GetRenwu.Line]);
+            Assert.Equal("2/3", DailyTask.Read(Fields.Split(await j.C.NextNamedAsync("get_renwu"))).Line);
             Assert.Equal(gold -= cost, j.Realm.Sql("SELECT gold + gold_bound FROM player WHERE id = $p", ("$p", j.Id)));
         }
         for (int left = 2; left > 0; left--)
@@ -146,12 +146,12 @@ public class TaskTests
         var won = await j.WinAsync();
         Assert.Contains((j.Id, "xinxi|达成成就:角色等级达到10级,获得金币+500,角色木属性+1"), won.Outbox);
         before[1]++;
-        Assert.Contains((j.Id, Wuxing.Reply(before, new int[5])), won.Outbox);
+        Assert.Contains((j.Id, FiveElements.Of(before, new int[5]).Write()), won.Outbox);
         await j.WinAsync();
         Assert.Equal(1, j.Realm.Sql("SELECT COUNT(*) FROM achievement"));
 
         var rows = Fields.Split(await j.AskAsync("get_chengjiu", "0"))[1..];
-        Assert.Equal(GetChengjiu.Rows, rows.Length);
+        Assert.Equal(AchievementRows.Count, rows.Length);
         Assert.Equal("角色等级达到10级[已达成[已获得:金币+500,角色木属性+1", rows[0]);
         Assert.Equal("角色等级达到30级[10/30[奖励:金币+1500,角色火属性+1", rows[1]);
         var second = Fields.Split(await j.AskAsync("get_chengjiu", "1"));
@@ -182,7 +182,7 @@ public class TaskTests
         await j.C.RequestAsync("lingqu_jyc");
         Assert.Equal("xinxi|" + TaskNotices.ExchangeUsedUp, await j.C.NextNamedAsync("xinxi"));
         j.Clock.Now = j.Clock.Now.AddDays(1);
-        Assert.Equal("5", Fields.Split(await j.AskAsync("get_jyc"))[GetJyc.Left]);
+        Assert.Equal(5, ExchangeTerms.Read(Fields.Split(await j.AskAsync("get_jyc"))).Left);
     }
 
     [Fact]

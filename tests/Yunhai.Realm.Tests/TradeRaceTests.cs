@@ -22,7 +22,7 @@ public class TradeRaceTests
         await using var seller = await realm.ConnectAsync();
         await seller.JoinAsync("seller");
         long piece = await Trade.PieceAsync(realm, "seller");
-        await seller.RequestAsync(Shangjia.Name, Fields.Int(piece), "300");
+        await seller.RequestAsync(OfferPiece.Name, Fields.Int(piece), "300");
         await seller.NextNamedAsync("wq_sl");
 
         var buyers = new List<TestClient>();
@@ -36,11 +36,11 @@ public class TradeRaceTests
         try
         {
             // Every request is on the wire before the first answer comes back.
-            await Task.WhenAll(buyers.Select(b => b.RequestAsync(GoumaiWq.Name, Fields.Int(piece), "2")));
-            var outcomes = await Task.WhenAll(buyers.Select(b => OutcomeAsync(b, GoumaiWq.Name)));
+            await Task.WhenAll(buyers.Select(b => b.RequestAsync(BuyOffer.Name, Fields.Int(piece), "2")));
+            var outcomes = await Task.WhenAll(buyers.Select(b => OutcomeAsync(b, OfferBought.Name)));
 
-            int winner = Array.IndexOf(outcomes, GoumaiWq.Name);
-            Assert.Single(outcomes, o => o == GoumaiWq.Name);
+            int winner = Array.IndexOf(outcomes, OfferBought.Name);
+            Assert.Single(outcomes, o => o == OfferBought.Name);
             Assert.All(outcomes.Where((_, i) => i != winner), o => Assert.Equal("xinxi|" + MarketNotices.Gone, o));
             Assert.Equal(Trade.Id(realm, "buyer" + winner), Trade.Owner(realm, piece));
             Assert.Equal(Enumerable.Range(0, Buyers).Select(i => i == winner ? 800L : 1100L),
@@ -51,26 +51,26 @@ public class TradeRaceTests
             // The seller's claims, a second login of the seller taking the session over in the middle of them, and
             // every buyer trying the same mail, all at once.
             await using var again = await realm.ConnectAsync();
-            var claim = Envelope.WithArguments(LingquYoujian.Name, seller.Sjs, seller.Szzz, Fields.Int(mail));
+            var claim = Envelope.WithArguments(ClaimMail.Name, seller.Sjs, seller.Szzz, Fields.Int(mail));
             var burst = Enumerable.Repeat(claim, Claims).SelectMany(Frame.Encode).ToArray();
             var relogin = Task.Run(async () =>
             {
                 await again.LoginAsync("seller", "pw");
                 for (int i = 0; i < Claims; i++)
-                    await again.RequestAsync(LingquYoujian.Name, Fields.Int(mail));
+                    await again.RequestAsync(ClaimMail.Name, Fields.Int(mail));
             });
             await Task.WhenAll([seller.SendRawAsync(burst), relogin,
-                .. buyers.Select(b => b.RequestAsync(LingquYoujian.Name, Fields.Int(mail)))]);
+                .. buyers.Select(b => b.RequestAsync(ClaimMail.Name, Fields.Int(mail)))]);
 
             var answers = new List<string>();
             foreach (var c in new[] { seller, again })
                 for (int i = 0; i < Claims; i++)
-                    answers.Add(await c.NextMatchingAsync(m => m == LingquYoujian.Name || m.StartsWith("xinxi|", StringComparison.Ordinal)
+                    answers.Add(await c.NextMatchingAsync(m => m == MailClaimed.Name || m.StartsWith("xinxi|", StringComparison.Ordinal)
                         && m != "xinxi|" + Notices.LoggedInElsewhere));
-            var strangers = await Task.WhenAll(buyers.Select(b => OutcomeAsync(b, LingquYoujian.Name)));
+            var strangers = await Task.WhenAll(buyers.Select(b => OutcomeAsync(b, MailClaimed.Name)));
 
-            Assert.Single(answers, a => a == LingquYoujian.Name);
-            Assert.All(answers.Where(a => a != LingquYoujian.Name),
+            Assert.Single(answers, a => a == MailClaimed.Name);
+            Assert.All(answers.Where(a => a != MailClaimed.Name),
                 a => Assert.Contains(a, new[] { "xinxi|" + MailNotices.Gone, "xinxi|" + Notices.NotLoggedIn }));
             Assert.All(strangers, s => Assert.Equal("xinxi|" + MailNotices.Gone, s));
             Assert.Equal(100 + 300 - MarketRules.Fee(300), Trade.Gold(realm, "seller"));

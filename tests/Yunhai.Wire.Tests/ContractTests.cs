@@ -6,49 +6,36 @@ namespace Yunhai.Wire.Tests;
 /// </summary>
 public class ContractTests
 {
-    public static TheoryData<string, string, (int At, string Value)[]> Replies => new()
+    /// <summary>Each kind of chat line, as its builder writes it and as the client's reader takes it back.</summary>
+    public static TheoryData<string, string, string> ChatLines => new()
     {
-        { "get_fuben", GetFuben.Reply("08:59", 12, 34), [(GetFuben.Countdown, "08:59"), (GetFuben.BossLevel, "12"), (GetFuben.SkyFloor, "34")] },
-        { "get_mijing", GetMijing.Reply(7), [(GetMijing.Floor, "7")] },
-        { "login", Login.Reply("s1", "z1", "大侠"), [(Login.Sjs, "s1"), (Login.Szzz, "z1"), (Login.CharacterName, "大侠")] },
-        { "xinxi", Xinxi.Reply("账号重复啦"), [(Xinxi.Text, "账号重复啦")] },
-        { "level", Level.Reply(30), [(Level.Value, "30")] },
-        { "jy", Jy.Reply("5/100"), [(Jy.Progress, "5/100")] },
-        { "ditu_change", DituChange.Reply(4), [(DituChange.Map, "4")] },
-        { "chat line", Chat.Line("amy", "你好"), [(Chat.Speaker, "amy"), (Chat.Kind, Chat.Said), (Chat.Text, "你好"), (Chat.ItemLink, "-1")] },
-        { "chat linked line", Chat.LinkedLine("amy", "卖", 88), [(Chat.Speaker, "amy"), (Chat.Kind, Chat.Said), (Chat.Text, "卖"), (Chat.ItemLink, "88")] },
-        { "chat announcement", Chat.Announcement("amy", "开服"), [(Chat.Speaker, "amy"), (Chat.Kind, Chat.Announced), (Chat.Text, "开服")] },
-        {
-            "chat share", Chat.Share("amy", 91, 23, 4),
-            [(Chat.Speaker, "amy"), (Chat.Kind, Chat.Shared), (Chat.EquipmentId, "91"), (Chat.EquipmentLevel, "23"), (Chat.EquipmentWid, "4")]
-        },
-        { "ss_a", SsA.Reply(["p", "q"]), [(SsA.FirstParticipant, "p"), (SsA.FirstParticipant + 1, "q")] },
-        { "bat_js_sl", BatJsSl.Reply(44, "5/100", "金币+7"), [(BatJsSl.Exp, "44"), (BatJsSl.Progress, "5/100"), (BatJsSl.Reward, "金币+7")] },
-        { "bat_js_sl2", BatJsSl2.Reply("金币+7"), [(BatJsSl2.Reward, "金币+7")] },
-        { "get_beibao", GetBeibao.Reply(12, 3, 50, 30, 4), [(GetBeibao.Count, "12"), (GetBeibao.Listed, "3"), (GetBeibao.Price, "50"), (GetBeibao.Stat, "30"), (GetBeibao.Needed, "4")] },
-        { "get_add_sanwei", GetAddSanwei.Reply(7), [(GetAddSanwei.Value, "7")] },
-        { "wuxing", Wuxing.Reply([1, 2, 3, 4, 5], [6, 7, 8, 9, 0]), [(Wuxing.Character, "1]2]3]4]5"), (Wuxing.Pet, "6]7]8]9]0")] },
-        { "get_renwu_zx", GetRenwuZx.Reply("击败10只怪物", "3/10", "经验+50"), [(GetRenwuZx.Description, "击败10只怪物"), (GetRenwuZx.Progress, "3/10"), (GetRenwuZx.Reward, "经验+50")] },
-        {
-            "get_renwu", GetRenwu.Reply("击败30只怪物", "0/30", "金币+60", "1/3"),
-            [(GetRenwu.Description, "击败30只怪物"), (GetRenwu.Progress, "0/30"), (GetRenwu.Reward, "金币+60"), (GetRenwu.Line, "1/3")]
-        },
-        { "get_jyc", GetJyc.Reply(19207, 5, 10), [(GetJyc.Experience, "19207"), (GetJyc.Left, "5"), (GetJyc.Fragments, "10")] },
-        { "get_baodi", GetBaodi.Reply("12/30"), [(GetBaodi.Value, "12/30")] },
-        { "get_jieyu", GetJieyu.Reply(90), [(GetJieyu.Minutes, "90")] },
-        { "bat_s", BatS.Reply(3, [2, 5], [40, 41], 0.9f, [0.5f, 0f], true, 12, [6]), 
-            [(BatS.Subject, "3"), (BatS.Targets, "2[5"), (BatS.Details, "40[41]0.9]0.5[0]1]12]6")] },
+        { "line", "chat|amy|0|你好|-1", "你好 -1" },
+        { "linked line", "chat|amy|0|卖|88", "卖 88" },
+        { "announcement", "chat|amy|2|开服", "开服" },
+        { "share", "chat|amy|1|91|23|4", "91 23 4" },
     };
 
     [Theory]
-    [MemberData(nameof(Replies))]
-    public void A_reply_reads_back_at_the_positions_its_contract_names(string reply, string message, (int At, string Value)[] fields)
+    [MemberData(nameof(ChatLines))]
+    public void A_chat_line_of_each_kind_puts_its_fields_where_the_reader_takes_them(string kind, string wire, string read)
     {
-        var read = Fields.Split(message);
+        var built = kind switch
+        {
+            "line" => ChatLine.Line("amy", "你好"),
+            "linked line" => ChatLine.Line("amy", "卖", 88),
+            "announcement" => ChatLine.Announcement("amy", "开服"),
+            _ => ChatLine.Share("amy", 91, 23, 4),
+        };
 
-        Assert.Equal(fields.Length + 1, read.Length);
-        Assert.Equal(reply.Split(' ')[0], read[0]);
-        Assert.All(fields, f => Assert.Equal(f.Value, read[f.At]));
+        Assert.Equal(wire, built.Write());
+        var back = ChatLine.Read(Fields.Split(wire));
+        Assert.Equal("amy", back.Speaker);
+        Assert.Equal(read, back.Kind switch
+        {
+            ChatLine.Said => $"{back.Text} {back.ItemLink}",
+            ChatLine.Announced => back.Text,
+            _ => $"{back.PieceId} {back.PieceLevel} {back.PieceKind}",
+        });
     }
 
     public static TheoryData<string, string, char, (int At, string Value)[]> Records => new()
@@ -68,12 +55,22 @@ public class ContractTests
             [(Participant.Side, Participant.OpponentSide), (Participant.Name, "森林狼Lv3"), (Participant.Colour, "2"),
              (Participant.Health, "0.5"), (Participant.Portrait, "guaiwu/1")]
         },
-        { "achievement row", GetChengjiu.Row("击败100只怪物", "2/100", "奖励:金币+200"), Fields.Record,
-            [(GetChengjiu.Title, "击败100只怪物"), (GetChengjiu.Progress, "2/100"), (GetChengjiu.Reward, "奖励:金币+200")] },
+        { "achievement row", AchievementRows.Row("击败100只怪物", "2/100", "奖励:金币+200"), Fields.Record,
+            [(AchievementRows.Title, "击败100只怪物"), (AchievementRows.Progress, "2/100"), (AchievementRows.Reward, "奖励:金币+200")] },
+        { "city", CityList.City(7, "洛阳"), Fields.Record, [(CityList.CityId, "7"), (CityList.CityName, "洛阳")] },
+        { "skin", SkinList.Skin(3, "火", 2), Fields.Record, [(SkinList.SkinId, "3"), (SkinList.SkinName, "火"), (SkinList.Worn, "2")] },
+        { "edible skin", EdibleSkins.Skin(3, "火"), Fields.Record, [(SkinList.SkinId, "3"), (SkinList.SkinName, "火")] },
+        { "mine", MineList.Mine(9, "甲", 2), Fields.Record, [(MineList.MineId, "9"), (MineList.MineName, "甲"), (MineList.Grade, "2")] },
+        { "recipe", Fields.Split(Recipe.Of((3, 2), null).Write())[1], Fields.Record, [(Recipe.Index, "3"), (Recipe.Amount, "2")] },
+        { "fruit offer", FruitOffers.Offer(6, 20, 41), Fields.Record, [(FruitOffers.Quantity, "6"), (FruitOffers.Price, "20"), (FruitOffers.OfferId, "41")] },
         {
-            "bat_s details", Fields.Split(BatS.Reply(3, [2, 5], [40, 41], 0.9f, [0.5f, 0f], true, 12, [6]))[BatS.Details], Fields.List,
-            [(BatS.Sh, "40[41"), (BatS.SubjectBfb, "0.9"), (BatS.TargetBfb, "0.5[0"), (BatS.Cri, "1"), (BatS.Rehp, "12"), (BatS.MatSh, "6")]
+            "material offer", MaterialOffers.Offer(41, 2, 6, 25, 8), Fields.Record,
+            [(MaterialOffers.OfferId, "41"), (MaterialOffers.Material, "2"), (MaterialOffers.Quantity, "6"), (MaterialOffers.Price, "25"), (MaterialOffers.Seller, "8")]
         },
+        { "room", RoomList.Room("2/6", 3), Fields.Record, [(RoomList.Players, "2/6"), (RoomList.Elites, "3")] },
+        { "room member", RoomMembers.Member("甲", 0.5f), Fields.Record, [(RoomMembers.MemberName, "甲"), (RoomMembers.Bar, "0.5")] },
+        { "mail", MailList.Mail(12, "补偿"), Fields.Mail, [(MailList.MailId, "12"), (MailList.Text, "补偿")] },
+        { "ranking row", RankingRows.Row("甲", "Lv40"), Fields.Record, [(RankingRows.First, "甲"), (RankingRows.Second, "Lv40")] },
     };
 
     [Theory]
@@ -84,6 +81,43 @@ public class ContractTests
 
         Assert.True(parts.Length == read.Length, record);
         Assert.All(parts, p => Assert.Equal(p.Value, read[p.At]));
+    }
+
+    /// <summary>Typed replies whose texts peers already read: each is written as before and reads back to the same text.</summary>
+    public static TheoryData<string, string, Func<string[], string>> TypedReplies => new()
+    {
+        { new FruitStock(12, 3, 50, 30, 4).Write(), "get_beibao|12|3|50|30|4", f => FruitStock.Read(f).Write() },
+        { new BonusLevel("7").Write(), "get_add_sanwei|7", f => BonusLevel.Read(f).Write() },
+        { FiveElements.Of([1, 2, 3, 4, 5], [6, 7, 8, 9, 0]).Write(), "wuxing|1]2]3]4]5|6]7]8]9]0", f => FiveElements.Read(f).Write() },
+        { new MainTask("击败10只怪物", "3/10", "经验+50").Write(), "get_renwu_zx|击败10只怪物|3/10|经验+50", f => MainTask.Read(f).Write() },
+        { new DailyTask("击败30只怪物", "0/30", "金币+60", "1/3").Write(), "get_renwu|击败30只怪物|0/30|金币+60|1/3", f => DailyTask.Read(f).Write() },
+        { new ExchangeTerms(19207, 5, 10).Write(), "get_jyc|19207|5|10", f => ExchangeTerms.Read(f).Write() },
+        { new GuaranteeCount("12/30").Write(), "get_baodi|12/30", f => GuaranteeCount.Read(f).Write() },
+        { new RealmTime(90).Write(), "get_jieyu|90", f => RealmTime.Read(f).Write() },
+        { new ExperienceLine("5/100").Write(), "jy|5/100", f => ExperienceLine.Read(f).Write() },
+        { AttributeLines.Write(true, [.. Enumerable.Range(0, 18).Select(i => "v" + i)]), "get_chongwu|" + string.Join("|", Enumerable.Range(0, 18).Select(i => "v" + i)),
+            f => PetPanel.Read(f).Write() },
+        { new CityShown("洛阳 城主:甲", 3, 4, 5, "城池等级:Lv2", 10, 30).Write(), "zhucheng_xq|洛阳 城主:甲|3|4|5|城池等级:Lv2|10|30", f => CityShown.Read(f).Write() },
+        { new MineShown(2, "甲", "乙", "0", 120).Write(), "get_kuang_xq|2|甲|乙|0|120", f => MineShown.Read(f).Write() },
+        { Recipe.Of(null, null).Write(), "get_shenqi_xq||", f => Recipe.Read(f).Write() },
+        { OfferShown.Of(new PieceValues(1, 2, 3, 4, 5), 6, "", [0, 3]).Write(), "wuqiXq_jiaoyi|1|2|3|4|5|6||0]3", f => OfferShown.Read(f).Write() },
+        { SkinShown.Of([1, 2, 3, 4, 5]).Write(), "pifu_dianji|1|2|3|4|5", f => SkinShown.Read(f).Write() },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedReplies))]
+    public void A_typed_reply_keeps_its_text_on_the_wire(string written, string expected, Func<string[], string> reread)
+    {
+        Assert.Equal(expected, written);
+        Assert.Equal(expected, reread(Fields.Split(written)));
+    }
+
+    [Fact]
+    public void A_builder_refuses_a_panel_of_the_wrong_size()
+    {
+        Assert.Throws<ArgumentException>(() => AttributeLines.Write(false, "a", "b"));
+        Assert.Throws<ArgumentException>(() => AchievementRows.Of(["a"]));
+        Assert.Throws<ArgumentException>(() => FiveElements.Of([1, 2], [1, 2, 3, 4, 5]));
     }
 
     [Fact]
@@ -97,27 +131,21 @@ public class ContractTests
     }
 
     [Theory]
-    [InlineData(new[] { 1, 1 })]
-    [InlineData(new[] { 1, 3 })]
-    [InlineData(new[] { 0, 1 })]
+    [InlineData(new[] { 0, 0 })]
+    [InlineData(new[] { 0, 2 })]
+    [InlineData(new[] { 1, 2 })]
     public void A_position_given_twice_or_leaving_a_gap_is_refused(int[] positions)
     {
         var fields = positions.Select(p => (p, "x")).ToArray();
 
-        Assert.Throws<ArgumentException>(() => Positions.Message("m", fields));
+        Assert.Throws<ArgumentException>(() => Positions.Record(Fields.Record, fields));
     }
 
     [Fact]
-    public void Every_contract_names_its_feature_once_and_each_message_once()
+    public void Every_message_name_is_one_record_or_one_request_shape()
     {
-        var all = FeatureContract.All;
-
-        Assert.Contains(all, c => c.Feature == "dungeons");
-        Assert.Equal(all.Count, all.Select(c => c.Feature).Distinct().Count());
-        Assert.All(all, c =>
-        {
-            Assert.Equal(c.Requests.Count, c.Requests.Distinct().Count());
-            Assert.Equal(c.Replies.Count, c.Replies.Distinct().Count());
-        });
+        Assert.Equal(WireContract.Replies.Count, WireContract.Replies.Distinct().Count());
+        Assert.Equal(WireContract.Requests.Count, WireContract.Requests.Distinct().Count());
+        Assert.Empty(AccountRequest.Names.Intersect(WireContract.Requests));
     }
 }

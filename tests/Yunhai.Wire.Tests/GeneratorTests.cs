@@ -61,6 +61,33 @@ public class GeneratorTests
         Assert.Equal(wire, (string)type.GetMethod("Write")!.Invoke(m, null)!);
     }
 
+    [Fact]
+    public void Two_records_of_one_name_are_one_request_in_two_shapes()
+    {
+        var run = CSharpGeneratorDriver.Create(new WireGenerator()).RunGenerators(Compile("""
+            namespace Yunhai.Wire
+            {
+                [Request("eat")] public sealed partial record EatMany(int Kind, string Count);
+                [Request("eat")] public sealed partial record EatOne(int Kind);
+            }
+            partial class F
+            {
+                [Yunhai.Wire.Route] static System.Threading.Tasks.Task A(R r, Yunhai.Wire.EatMany m) => null!;
+                [Yunhai.Wire.Route] static System.Threading.Tasks.Task B(R r, Yunhai.Wire.EatOne m) => null!;
+            }
+            class R { }
+            """)).GetRunResult();
+        string Source(string file) => run.GeneratedTrees.Single(t => t.FilePath.EndsWith(file, StringComparison.Ordinal)).ToString();
+
+        // The shape of fewer arguments is the route, whatever the order of the methods.
+        var routes = Source("F.Routes.g.cs");
+        Assert.Contains("routes.Add(global::Yunhai.Wire.EatOne.Name", routes);
+        Assert.Contains("routes.AddShape(global::Yunhai.Wire.EatMany.Name", routes);
+        var contract = Source("WireContract.g.cs");
+        Assert.Single(contract.Split(".Name").SkipLast(1), n => n.Contains("Eat"));
+        Assert.Single(WireContract.Requests, n => n == UseFruit.Name);
+    }
+
     static System.Reflection.Assembly Emit(string source)
     {
         var driver = CSharpGeneratorDriver.Create([new WireGenerator().AsSourceGenerator()], parseOptions: Parse);

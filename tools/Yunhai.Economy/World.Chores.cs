@@ -41,7 +41,7 @@ sealed partial class World
         {
             int free = Do(tx => Wearers.Read(tx, p.Id, wearer).Free);
             if (free > 0)
-                Ask(p, wearer == Wearers.Character ? ShuxingRequests.UseFruit : SpendPetPoints.Name,
+                Ask(p, wearer == Wearers.Character ? SpendCharacterPoints.Name : SpendPetPoints.Name,
                     wearer == Wearers.Character ? "0" : "1", N(free));
         }
         Dress(p);

@@ -54,7 +54,7 @@ sealed partial class World
                 if (price > me.Gold || Do(tx => Pieces.Find(tx, piece)) is not { } offered || offered.Piece.Level > me.Level
                     || Power(offered) <= now)
                     continue;
-                if (Ask(p, BuyOffer.Name, N(piece), N(GoumaiWq.ModeBuy)))
+                if (Ask(p, BuyOffer.Name, N(piece), N(BuyOffer.ModeBuy)))
                     return;
             }
         }

@@ -72,31 +72,31 @@ public static class TradeSession
 
         long[] prices = [1200, 3600, 800, 9800, 450, 2100];
         for (int i = 0; i < pieces.Count; i++)
-            await seller.AskAsync(Shangjia.Name, Shangjia.Name, Fields.Int(pieces[i]), Fields.Int(prices[i]));
+            await seller.AskAsync(PieceOffered.Name, OfferPiece.Name, Fields.Int(pieces[i]), Fields.Int(prices[i]));
         foreach (var (count, price) in new[] { (10, 30), (5, 26), (8, 35) })
-            await seller.AskAsync(Xinxi.Name, OfferFruit.Name, "0", Fields.Int(count), Fields.Int(price));
+            await seller.AskAsync(Notice.Name, OfferFruit.Name, "0", Fields.Int(count), Fields.Int(price));
         var stacks = Fields.Split(await seller.AskAsync(Stacks.Name, Stacks.Name))[1..].Select(s => Fields.Split(s, Fields.Record))
             .Where(s => s[WupinRecord.Bangding] == "0").ToDictionary(s => s[WupinRecord.Wid], s => s[WupinRecord.Id]);
-        await seller.AskAsync(WpShangjia.Name, WpShangjia.Name, stacks["2"], "25", "12");
-        await seller.AskAsync(WpShangjia.Name, WpShangjia.Name, stacks["2"], "22", "6");
-        await seller.AskAsync(WpShangjia.Name, WpShangjia.Name, stacks["7"], "60", "10");
+        await seller.AskAsync(MaterialOffered.Name, OfferMaterial.Name, stacks["2"], "25", "12");
+        await seller.AskAsync(MaterialOffered.Name, OfferMaterial.Name, stacks["2"], "22", "6");
+        await seller.AskAsync(MaterialOffered.Name, OfferMaterial.Name, stacks["7"], "60", "10");
 
-        kept[GetJiaoyi2.Name] = await buyer.AskAsync(GetJiaoyi2.Name, GetJiaoyi2.Name, "3", "3");
-        kept[WuqiXqJiaoyi.Name] = await buyer.AskAsync(WuqiXqJiaoyi.Name, WuqiXqJiaoyi.Name, Fields.Int(pieces[4]));
-        kept[GetJiaoyi.Name] = await buyer.AskAsync(GetJiaoyi.Name, GetJiaoyi.Name, "0");
-        kept[GetJyWp.Name] = await buyer.AskAsync(GetJyWp.Name, SearchMaterial.Name, "海魂沙");
-        await buyer.AskAsync(GoumaiWq.Name, GoumaiWq.Name, Fields.Int(pieces[2]), Fields.Int(GoumaiWq.ModeBuy));
+        kept[MarketOffers.Name] = await buyer.AskAsync(MarketOffers.Name, BrowseOffers.Name, "3", "3");
+        kept[OfferShown.Name] = await buyer.AskAsync(OfferShown.Name, ShowOffer.Name, Fields.Int(pieces[4]));
+        kept[FruitOffers.Name] = await buyer.AskAsync(FruitOffers.Name, BrowseFruit.Name, "0");
+        kept[MaterialOffers.Name] = await buyer.AskAsync(MaterialOffers.Name, SearchMaterial.Name, "海魂沙");
+        await buyer.AskAsync(OfferBought.Name, BuyOffer.Name, Fields.Int(pieces[2]), Fields.Int(BuyOffer.ModeBuy));
         await OperatorMail.SendAsync(database, null, "开服补偿:感谢各位侠士的支持,奖励金币500", new Parcel(Gold: 500));
         await OperatorMail.SendAsync(database, "剑客", "活动奖励:魔洞首杀,奖励强化石x5", new Parcel(ItemKind: 7, ItemCount: 5, ItemBound: 1));
-        kept[YoujianGet.Name] = await seller.AskAsync(YoujianGet.Name, YoujianGet.Name, "");
-        kept[GetPaihang.Name] = await seller.AskAsync(GetPaihang.Name, GetPaihang.Name, Fields.Int(GetPaihang.Level));
+        kept[MailList.Name] = await seller.AskAsync(MailList.Name, ListMail.Name, "");
+        kept[RankingRows.Name] = await seller.AskAsync(RankingRows.Name, ShowRanking.Name, Fields.Int(ShowRanking.Level));
 
-        await seller.AskAsync(JinruRoom.Name, JinruRoom.Name, "0", "0", "");
-        await buyer.AskAsync(JinruRoom.Name, JinruRoom.Name, "0", "0", "");
-        kept[JinruRoom.Name] = await players[2].AskAsync(JinruRoom.Name, JinruRoom.Name, "0", "0", "");
-        await players[3].AskAsync(JinruRoom.Name, JinruRoom.Name, "0", "2", "青竹的口令");
-        kept[GetRoom.Name] = await seller.AskAsync(GetRoom.Name, GetRoom.Name, "0");
-        kept[GetRoomxq.Name] = await seller.AskAsync(GetRoomxq.Name, GetRoomxq.Name, "0", "2");
+        await seller.AskAsync(RoomMembers.Name, EnterRoom.Name, "0", "0", "");
+        await buyer.AskAsync(RoomMembers.Name, EnterRoom.Name, "0", "0", "");
+        kept[RoomMembers.Name] = await players[2].AskAsync(RoomMembers.Name, EnterRoom.Name, "0", "0", "");
+        await players[3].AskAsync(RoomMembers.Name, EnterRoom.Name, "0", "2", "青竹的口令");
+        kept[RoomList.Name] = await seller.AskAsync(RoomList.Name, ListRooms.Name, "0");
+        kept[RoomShown.Name] = await seller.AskAsync(RoomShown.Name, ShowRoom.Name, "0", "2");
         foreach (var p in players)
             p.Dispose();
         return kept;

@@ -12,13 +12,13 @@ public static class TradeShots
 {
     public static void Draw(denglu d, IReadOnlyDictionary<string, string> replies)
     {
-        foreach (var name in new[] { GetJiaoyi.Name, GetJiaoyi2.Name, WuqiXqJiaoyi.Name, GetJyWp.Name, YoujianGet.Name, GetPaihang.Name,
-                     JinruRoom.Name, GetRoom.Name, GetRoomxq.Name })
+        foreach (var name in new[] { FruitOffers.Name, MarketOffers.Name, OfferShown.Name, MaterialOffers.Name, MailList.Name, RankingRows.Name,
+                     RoomMembers.Name, RoomList.Name, RoomShown.Name })
             d.fenxi_get(replies[name]);
         // The filters and tabs as the player chose them for these lists.
         denglu.heibai_sz(d.Market.list_button_wqxz, 3);
         denglu.heibai_sz(d.ui.kinds.Node.Buttons(), 3);
-        denglu.heibai_sz([d.ui.ranking_kind0, d.ui.ranking_kind1, d.ui.ranking_kind2], GetPaihang.Level);
+        denglu.heibai_sz([d.ui.ranking_kind0, d.ui.ranking_kind1, d.ui.ranking_kind2], ShowRanking.Level);
         d.Rooms.roomXz(0);
         d.ItemMarket.list_button_jy_wupin[0].Click();
         // The detail's big line takes a random colour and size; the picture shows the largest size in one colour,

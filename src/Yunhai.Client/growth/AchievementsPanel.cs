@@ -4,7 +4,7 @@ using Yunhai.Wire;
 namespace Yunhai.Client;
 
 /// <summary>The achievement panel: two tabs of twelve rows, each row a title with its progress and a reward line.</summary>
-public sealed class AchievementsPanel
+public sealed partial class AchievementsPanel
 {
     readonly PanelContext c;
     ZhuyeControls ui => c.Ui;
@@ -22,7 +22,7 @@ public sealed class AchievementsPanel
     public AchievementsPanel(PanelContext c)
     {
         this.c = c;
-        c.Routes.On(GetChengjiu.Name, on_get_chengjiu);
+        RouteTypedReplies(c.Routes);
         list_button_chengjiu.Add(ui.achievements_tab0);
         list_button_chengjiu.Add(ui.achievements_tab1);
         PanelWiring.Open(ui.open_achievements, ui.achievements, () => ChengjiuTab(0),
@@ -38,14 +38,15 @@ public sealed class AchievementsPanel
     public void get_chengjiu(int sz) => c.Link.Request(ShowAchievements.Name, Fields.Int(sz));
 
     /// <summary>Rows in order; a field of fewer than three parts writes its title and stops the redraw there.</summary>
-    void on_get_chengjiu(string[] str)
+    [Handles]
+    void on_get_chengjiu(AchievementRows m)
     {
         var rows = ChengjiuRows;
         for (int r = 0; r < rows.Length; r++)
         {
-            var p = Fields.Split(str[GetChengjiu.FirstRow + r], Fields.Record);
-            rows[r].Node.TextAt(0).Value = p[GetChengjiu.Title] + "(" + p[GetChengjiu.Progress] + ")";
-            rows[r].Node.TextAt(1).Value = p[GetChengjiu.Reward];
+            var p = Fields.Split(m.Rows[r], Fields.Record);
+            rows[r].Node.TextAt(0).Value = p[AchievementRows.Title] + "(" + p[AchievementRows.Progress] + ")";
+            rows[r].Node.TextAt(1).Value = p[AchievementRows.Reward];
         }
     }
 }

@@ -8,7 +8,7 @@ namespace Yunhai.Client;
 /// after their labels, and the player's choices (switch, spend, reset) go back as requests. Spending and resetting
 /// are confirmed in the confirm dialog, which calls them.
 /// </summary>
-public sealed class AttributesPanel
+public sealed partial class AttributesPanel
 {
     public const string EmptyPointsToast = "加点数量不能为空.";
     public const string PetTitle = "宠物";
@@ -29,10 +29,7 @@ public sealed class AttributesPanel
     {
         this.c = c;
         this.model = model;
-        c.Routes.On(Shuxing.Character, on_get_shuxing);
-        c.Routes.On(Shuxing.Pet, on_get_chongwu);
-        c.Routes.On(Jy.Name, on_jy);
-        c.Routes.On(Chongzhi.Name, on_chongzhi);
+        RouteTypedReplies(c.Routes);
         PanelWiring.Open(AttributesOpener, Panel, get_shuxing,
             (AttributesClose, () => Visibility.Set(Panel.Node, false)), (WearerSwitch, qiehuan_shuxing));
     }
@@ -61,7 +58,7 @@ public sealed class AttributesPanel
             c.Toasts.Show(EmptyPointsToast);
             return;
         }
-        string name = model.int_shuxing == 1 ? SpendPetPoints.Name : ShuxingRequests.UseFruit;
+        string name = model.int_shuxing == 1 ? SpendPetPoints.Name : SpendCharacterPoints.Name;
         c.Link.Request(name, Fields.Int(sz), amount);
     }
 
@@ -69,31 +66,35 @@ public sealed class AttributesPanel
     public void chongzhgi() =>
         c.Link.Request(ResetPoints.Name, Fields.Int(model.int_shuxing));
 
-    void on_get_shuxing(string[] str) => shuxing_dis(str, 0);
+    [Handles]
+    void on_get_shuxing(CharacterPanel m) => shuxing_dis(m.Lines, 0);
 
-    void on_get_chongwu(string[] str) => shuxing_dis(str, 1);
+    [Handles]
+    void on_get_chongwu(PetPanel m) => shuxing_dis(m.Lines, 1);
 
     /// <summary>
     /// Writes an attribute reply into the block, values as text. A reply of another length than the panel's is
     /// malformed: it runs out of labels or of fields part way, and what was written until then stays.
     /// </summary>
-    void shuxing_dis(string[] str, int view)
+    void shuxing_dis(IReadOnlyList<string> lines, int view)
     {
         model.int_shuxing = view;
         var t = AttributeBlock.Node.Texts();
-        for (int i = 1; i < str.Length - 4; i++)
-            t[i - 1].Value = shuxing_str[i - 1] + str[i];
+        for (int i = 0; i < lines.Count - 4; i++)
+            t[i].Value = shuxing_str[i] + lines[i];
         if (view == 1)
             t[0].Value = PetTitle;
         t[14].Value = SwitchLabel;
         for (int k = 0; k < texiao_str.Length; k++)
-            t[15 + k].Value = texiao_str[k] + str[15 + k];
+            t[15 + k].Value = texiao_str[k] + lines[AttributeLines.Split + k];
     }
 
     /// <summary>The experience line alone; the rest of the panel keeps its values.</summary>
-    void on_jy(string[] str) => AttributeBlock.Node.TextAt(13).Value = shuxing_str[13] + str[Jy.Progress];
+    [Handles]
+    void on_jy(ExperienceLine m) => AttributeBlock.Node.TextAt(13).Value = shuxing_str[13] + m.Progress;
 
-    void on_chongzhi(string[] str)
+    [Handles]
+    void on_chongzhi(PointsReset m)
     {
         Visibility.Set(ui.confirm.Node, false);
         c.Toasts.Show("重置成功");

@@ -4,7 +4,7 @@ using Yunhai.Wire;
 namespace Yunhai.Client;
 
 /// <summary>The percentage bonus on the three stats and speed, one value per tab; raising works on the tab shown.</summary>
-public sealed class BonusPanel
+public sealed partial class BonusPanel
 {
     readonly PanelContext c;
     ZhuyeControls ui => c.Ui;
@@ -15,7 +15,7 @@ public sealed class BonusPanel
     public BonusPanel(PanelContext c)
     {
         this.c = c;
-        c.Routes.On(GetAddSanwei.Name, on_get_add_sanwei);
+        RouteTypedReplies(c.Routes);
         PanelWiring.Open(ui.open_bonus, ui.growth_overlays_bonus, () => BonusTab(0),
             (ui.bonus_tab0, () => BonusTab(0)), (ui.bonus_tab1, () => BonusTab(1)), (ui.raise, send_tisheng));
     }
@@ -34,6 +34,7 @@ public sealed class BonusPanel
 
     public void send_tisheng() => c.Link.Request(RaiseBonusPercent.Name, Fields.Int(sanweia_int));
 
-    void on_get_add_sanwei(string[] str) =>
-        ui.bonus_line.Value = "当前三维和速度加成:" + denglu.ShortFloat(Fields.ParseFloat(str[GetAddSanwei.Value]) * 0.5f) + "%";
+    [Handles]
+    void on_get_add_sanwei(BonusLevel m) =>
+        ui.bonus_line.Value = "当前三维和速度加成:" + denglu.ShortFloat(Fields.ParseFloat(m.Level) * 0.5f) + "%";
 }

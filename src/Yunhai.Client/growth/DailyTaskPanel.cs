@@ -4,7 +4,7 @@ using Yunhai.Wire;
 namespace Yunhai.Client;
 
 /// <summary>The daily task: the panel opens when the server's answer arrives, not when it is asked for.</summary>
-public sealed class DailyTaskPanel
+public sealed partial class DailyTaskPanel
 {
     readonly PanelContext c;
     ZhuyeControls ui => c.Ui;
@@ -12,7 +12,7 @@ public sealed class DailyTaskPanel
     public DailyTaskPanel(PanelContext c)
     {
         this.c = c;
-        c.Routes.On(GetRenwu.Name, on_get_renwu);
+        RouteTypedReplies(c.Routes);
         ui.open_daily.OnClick.Add(get_renwu_rc);
         PanelWiring.Buttons(ui.daily_task,
             [(ui.daily_task_claim, lingqu_renwu), (ui.abandon, fangqi_renwu), (ui.refresh, shuaxin_renwu)]);
@@ -27,12 +27,13 @@ public sealed class DailyTaskPanel
 
     public void shuaxin_renwu() => c.Link.Request(RefreshDailyTask.Name);
 
-    void on_get_renwu(string[] str)
+    [Handles]
+    void on_get_renwu(DailyTask m)
     {
-        ui.daily_task_description.Value = "任务描述:" + str[GetRenwu.Description];
-        ui.daily_task_progress.Value = "任务进度:" + str[GetRenwu.Progress];
-        ui.daily_task_reward.Value = "任务奖励:" + str[GetRenwu.Reward];
-        ui.daily_task_line.Value = "任务" + str[GetRenwu.Line];
+        ui.daily_task_description.Value = "任务描述:" + m.Description;
+        ui.daily_task_progress.Value = "任务进度:" + m.Progress;
+        ui.daily_task_reward.Value = "任务奖励:" + m.Reward;
+        ui.daily_task_line.Value = "任务" + m.Line;
         Visibility.Set(ui.daily_task.Node, true);
     }
 }

@@ -4,7 +4,7 @@ using Yunhai.Wire;
 namespace Yunhai.Client;
 
 /// <summary>The experience exchange: knowledge fragments for experience; its opener appears from level 80.</summary>
-public sealed class ExchangePanel
+public sealed partial class ExchangePanel
 {
     readonly PanelContext c;
     ZhuyeControls ui => c.Ui;
@@ -14,8 +14,7 @@ public sealed class ExchangePanel
     public ExchangePanel(PanelContext c)
     {
         this.c = c;
-        c.Routes.On(GetJyc.Exchange, on_lingqu_jyc);
-        c.Routes.On(GetJyc.Name, on_get_jyc);
+        RouteTypedReplies(c.Routes);
         PanelWiring.Open(ui.open_exchange, Panel, get_jyc, (ui.exchange_once, lingqu_jyc));
     }
 
@@ -23,14 +22,16 @@ public sealed class ExchangePanel
 
     public void lingqu_jyc() => c.Link.Request(ExchangeFragments.Name);
 
-    void on_get_jyc(string[] str)
+    [Handles]
+    void on_get_jyc(ExchangeTerms m)
     {
-        ui.experience.Value = "兑换一次可以获得经验:" + str[GetJyc.Experience];
-        ui.left.Value = "剩余可兑换次数:" + str[GetJyc.Left];
-        ui.fragments.Value = "兑换一次需要:" + str[GetJyc.Fragments] + "个知识碎片";
+        ui.experience.Value = "兑换一次可以获得经验:" + Fields.Int(m.Experience);
+        ui.left.Value = "剩余可兑换次数:" + Fields.Int(m.Left);
+        ui.fragments.Value = "兑换一次需要:" + Fields.Int(m.Fragments) + "个知识碎片";
     }
 
-    void on_lingqu_jyc(string[] str)
+    [Handles]
+    void on_lingqu_jyc(FragmentsExchanged m)
     {
         Visibility.Set(Panel.Node, false);
         c.Toasts.Show(MainTaskPanel.ClaimedToast);

@@ -4,7 +4,7 @@ using Yunhai.Wire;
 namespace Yunhai.Client;
 
 /// <summary>The five-element points of both wearers, kept in the model for the bag's element buttons.</summary>
-public sealed class FiveElementsLine
+public sealed partial class FiveElementsLine
 {
     readonly PanelContext c;
     readonly PlayerModel model;
@@ -16,17 +16,18 @@ public sealed class FiveElementsLine
         this.c = c;
         this.model = model;
         this.elementNames = elementNames;
-        c.Routes.On(Wuxing.Name, on_wuxing);
+        RouteTypedReplies(c.Routes);
     }
 
     /// <summary>The five element buttons in element order: metal, wood, water, fire, earth.</summary>
     public Button[] ElementButtons => [ui.metal, ui.wood, ui.water, ui.fire, ui.earth];
 
     /// <summary>Stores both wearers' points, then labels the element buttons for the wearer the bag shows.</summary>
-    void on_wuxing(string[] str)
+    [Handles]
+    void on_wuxing(FiveElements m)
     {
-        ElementPoints(str[Wuxing.Character], 0);
-        ElementPoints(str[Wuxing.Pet], 5);
+        ElementPoints(m.Character, 0);
+        ElementPoints(m.Pet, 5);
         for (int i = 0; i < 5; i++)
             ElementButtons[i].Node.TextAt(0).Value = elementNames[i] + "(" + Fields.Int(model.wuxing_sz[i + (model.wq_style != 0 ? 5 : 0)]) + ")";
         ui.element_bonus.Value = "";

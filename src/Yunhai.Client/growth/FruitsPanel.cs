@@ -7,7 +7,7 @@ namespace Yunhai.Client;
 /// Fruits on the attribute panel: how many, how many on the market, and what the next raise takes. The fruit kind
 /// and the price field are the market's, whose fruit block puts them up for sale.
 /// </summary>
-public sealed class FruitsPanel
+public sealed partial class FruitsPanel
 {
     /// <summary>The fruit kinds: strength, agility, wisdom.</summary>
     public static readonly string[] guoshi_str = ["力量", "身法", "智慧"];
@@ -20,7 +20,7 @@ public sealed class FruitsPanel
     {
         this.c = c;
         this.market = market;
-        c.Routes.On(GetBeibao.Name, on_get_beibao);
+        RouteTypedReplies(c.Routes);
         UseFruitButton.OnClick.Add(shiyong_guoshi);
     }
 
@@ -30,14 +30,15 @@ public sealed class FruitsPanel
 
     /// <summary>Uses one fruit of the panel's kind.</summary>
     public void shiyong_guoshi() =>
-        c.Link.Request(ShuxingRequests.UseFruit, Fields.Int(market.int_beibao));
+        c.Link.Request(UseFruit.Name, Fields.Int(market.int_beibao));
 
-    void on_get_beibao(string[] str)
+    [Handles]
+    void on_get_beibao(FruitStock m)
     {
         string k = guoshi_str[market.int_beibao];
-        FruitCountText.Value = k + "果实 数量:" + str[GetBeibao.Count] + " 上架数量:" + str[GetBeibao.Listed];
-        FruitHintText.Value = "当前" + k + ":" + str[GetBeibao.Stat] + ",提升" + k + "需要"
-            + Fields.Int(Fields.ParseInt(str[GetBeibao.Needed]) + 1L) + "颗" + k + "果实,点击使用即可.";
-        market.FruitPriceField.Text = str[GetBeibao.Price];
+        FruitCountText.Value = k + "果实 数量:" + Fields.Int(m.Count) + " 上架数量:" + Fields.Int(m.Listed);
+        FruitHintText.Value = "当前" + k + ":" + Fields.Int(m.Stat) + ",提升" + k + "需要"
+            + Fields.Int(m.NeededLessOne + 1L) + "颗" + k + "果实,点击使用即可.";
+        market.FruitPriceField.Text = Fields.Int(m.Price);
     }
 }

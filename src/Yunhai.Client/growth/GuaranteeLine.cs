@@ -3,15 +3,16 @@ using Yunhai.Wire;
 namespace Yunhai.Client;
 
 /// <summary>The guarantee timer line on the bag, which the bag asks for each time it opens.</summary>
-public sealed class GuaranteeLine
+public sealed partial class GuaranteeLine
 {
     readonly PanelContext c;
 
     public GuaranteeLine(PanelContext c)
     {
         this.c = c;
-        c.Routes.On(GetBaodi.Name, on_get_baodi);
+        RouteTypedReplies(c.Routes);
     }
 
-    void on_get_baodi(string[] str) => c.Ui.guarantee.Value = "保底计时:" + str[GetBaodi.Value];
+    [Handles]
+    void on_get_baodi(GuaranteeCount m) => c.Ui.guarantee.Value = "保底计时:" + m.Value;
 }

@@ -4,7 +4,7 @@ using Yunhai.Wire;
 namespace Yunhai.Client;
 
 /// <summary>The main-line task: asked for at every login and when its panel opens; the summary line follows each reply.</summary>
-public sealed class MainTaskPanel
+public sealed partial class MainTaskPanel
 {
     readonly PanelContext c;
     ZhuyeControls ui => c.Ui;
@@ -14,8 +14,7 @@ public sealed class MainTaskPanel
     public MainTaskPanel(PanelContext c)
     {
         this.c = c;
-        c.Routes.On(GetRenwuZx.Name, on_get_renwu_zx);
-        c.Routes.On(TaskRequests.ClaimedMain, on_zx_lingqu);
+        RouteTypedReplies(c.Routes);
         // The summary line under the status bar opens the panel.
         PanelWiring.Open(ui.task, ui.main_task, get_renwu, (ui.main_task_claim, lingqu_renwu_zx));
     }
@@ -25,13 +24,15 @@ public sealed class MainTaskPanel
 
     public void lingqu_renwu_zx() => c.Link.Request(ClaimMainTask.Name);
 
-    void on_get_renwu_zx(string[] str)
+    [Handles]
+    void on_get_renwu_zx(MainTask m)
     {
-        ui.main_task_description.Value = "任务描述:" + str[GetRenwuZx.Description];
-        ui.main_task_progress.Value = "任务进度:" + str[GetRenwuZx.Progress];
-        ui.main_task_reward.Value = "任务奖励:" + str[GetRenwuZx.Reward];
-        ui.summary.Value = "主线任务:" + str[GetRenwuZx.Description] + "(" + str[GetRenwuZx.Progress] + ")";
+        ui.main_task_description.Value = "任务描述:" + m.Description;
+        ui.main_task_progress.Value = "任务进度:" + m.Progress;
+        ui.main_task_reward.Value = "任务奖励:" + m.Reward;
+        ui.summary.Value = "主线任务:" + m.Description + "(" + m.Progress + ")";
     }
 
-    void on_zx_lingqu(string[] str) => c.Toasts.Show(ClaimedToast);
+    [Handles]
+    void on_zx_lingqu(MainTaskClaimed m) => c.Toasts.Show(ClaimedToast);
 }

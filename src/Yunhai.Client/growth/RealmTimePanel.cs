@@ -4,7 +4,7 @@ using Yunhai.Wire;
 namespace Yunhai.Client;
 
 /// <summary>Realm time: shown in minutes, bought by the typed amount.</summary>
-public sealed class RealmTimePanel
+public sealed partial class RealmTimePanel
 {
     readonly PanelContext c;
     ZhuyeControls ui => c.Ui;
@@ -14,7 +14,7 @@ public sealed class RealmTimePanel
     public RealmTimePanel(PanelContext c)
     {
         this.c = c;
-        c.Routes.On(GetJieyu.Name, on_get_jieyu);
+        RouteTypedReplies(c.Routes);
         PanelWiring.Open(ui.open_realm_time, ui.realm_time, get_jieyu, (ui.realm_time_buy, goumai_jieyu));
     }
 
@@ -23,6 +23,6 @@ public sealed class RealmTimePanel
     public void goumai_jieyu() => c.Link.RequestTyped(c.Toasts, BuyRealmTime.Name, ui.realm_time_amount, EmptyAmountToast);
 
     /// <summary>The minutes as a number, so "007" reads 7; a value that is no number leaves the line as it was.</summary>
-    void on_get_jieyu(string[] str) =>
-        ui.realm_time_line.Value = "界域时间:" + Fields.Int(Fields.ParseInt(str[GetJieyu.Minutes]));
+    [Handles]
+    void on_get_jieyu(RealmTime m) => ui.realm_time_line.Value = "界域时间:" + Fields.Int(m.Minutes);
 }

@@ -8,7 +8,7 @@ namespace Yunhai.Client;
 /// quantity, and putting part of a bag stack up for sale from the item detail. Its 32 offer rows are a pool the
 /// screen builds with its others; a tap on one shows that offer.
 /// </summary>
-public sealed class ItemMarketPanel
+public sealed partial class ItemMarketPanel
 {
     public const string BadQuantityToast = "设置的数量不对啊";
     public const string EmptyUnitPriceToast = "物品单价不能为空啊!";
@@ -30,9 +30,7 @@ public sealed class ItemMarketPanel
         this.c = c;
         this.model = model;
         this.redrawBag = redrawBag;
-        c.Routes.On(WpShangjia.Name, on_wp_shangjia);
-        c.Routes.On(GetJyWp.Name, on_get_jy_wp);
-        c.Routes.On(GoumaiWp.Name, on_goumai_wp);
+        RouteTypedReplies(c.Routes);
         PanelWiring.Buttons(Panel, [(ItemSellButton, wp_shangjia), (ItemSearchButton, wupin_ss)]);
         PanelWiring.Buttons(ItemOfferPanel, [(ItemBuyButton, goumai_wp)]);
     }
@@ -119,16 +117,18 @@ public sealed class ItemMarketPanel
         }
     }
 
-    void on_get_jy_wp(string[] str)
+    [Handles]
+    void on_get_jy_wp(MaterialOffers m)
     {
-        var offers = str.Skip(1).Take(Records.MaxListRecords).Select(wupin_jy.Parse).ToArray();
+        var offers = m.Offers.Take(Records.MaxListRecords).Select(wupin_jy.Parse).ToArray();
         list_wupin_jy.Clear();
         list_wupin_jy.AddRange(offers);
         wupin_dis_jy();
         Visibility.Set(Panel.Node, true);
     }
 
-    void on_goumai_wp(string[] str)
+    [Handles]
+    void on_goumai_wp(MaterialBought m)
     {
         Visibility.Set(ItemOfferPanel.Node, false);
         Visibility.Set(Panel.Node, false);
@@ -139,11 +139,12 @@ public sealed class ItemMarketPanel
     /// The stack put up shows what is left of it and what is on offer; its unit price is the one typed, read again
     /// now (a text that is not a whole number leaves the price it had).
     /// </summary>
-    void on_wp_shangjia(string[] str)
+    [Handles]
+    void on_wp_shangjia(MaterialOffered m)
     {
-        c.Log().Message(str[WpShangjia.Held]);
-        int held = Fields.ParseInt(str[WpShangjia.Held]);
-        int offered = Fields.ParseInt(str[WpShangjia.Offered]);
+        c.Log().Message(Fields.Int(m.Held));
+        int held = checked((int)m.Held);
+        int offered = checked((int)m.Offered);
         if (model.int_wupin >= 0 && model.int_wupin < model.list_wupin.Count)
         {
             int id = model.list_wupin[model.int_wupin].id;

@@ -8,7 +8,7 @@ namespace Yunhai.Client;
 /// It holds its controls by their layout names, shows its two replies and sends its requests through the link;
 /// made with the screen's controls, it wires its taps and puts its replies into the routes.
 /// </summary>
-public sealed class MailPanel
+public sealed partial class MailPanel
 {
     public const string NoMailToast = "没有要领取的邮件";
     public const string MailClaimedToast = "邮件领取成功.";
@@ -22,8 +22,7 @@ public sealed class MailPanel
     public MailPanel(PanelContext c)
     {
         this.c = c;
-        c.Routes.On(YoujianGet.Name, on_youjian_get);
-        c.Routes.On(LingquYoujian.Name, on_lingqu_youjian);
+        RouteTypedReplies(c.Routes);
         PanelWiring.Open(Opener, Panel, get_youjian, (ClaimButton, lingqu_youjian));
     }
 
@@ -45,14 +44,14 @@ public sealed class MailPanel
     }
 
     /// <summary>Every mail is read before the list changes, so a malformed one leaves the panel as it was.</summary>
-    void on_youjian_get(string[] str)
+    [Handles]
+    void on_youjian_get(MailList m)
     {
-        int end = Records.KeptEnd(1, str.Length);
-        var mails = new (int Id, string Text)[end - 1];
-        for (int i = 1; i < end; i++)
+        var mails = new (int Id, string Text)[Records.KeptEnd(0, m.Mails.Count)];
+        for (int i = 0; i < mails.Length; i++)
         {
-            var parts = Fields.Split(str[i], Fields.Mail);
-            mails[i - 1] = (Fields.ParseInt(parts[YoujianGet.Id]), parts[YoujianGet.Text]);
+            var parts = Fields.Split(m.Mails[i], Fields.Mail);
+            mails[i] = (Fields.ParseInt(parts[MailList.MailId]), parts[MailList.Text]);
         }
         list_youjian_id.Clear();
         denglu.RebuildRows(list_image_youjian, ui.mail_row, ui.mail_rows, mails.Length, (row, i) =>
@@ -61,8 +60,9 @@ public sealed class MailPanel
             list_youjian_id.Add(mails[i].Id);
         }, null);
         // One line a list, not one a mail: a server's list of thousands would otherwise fill the log.
-        c.Log().Message($"mail list: {mails.Length} of {str.Length - 1} mails shown");
+        c.Log().Message($"mail list: {mails.Length} of {m.Mails.Count} mails shown");
     }
 
-    void on_lingqu_youjian(string[] str) => c.Toasts.Show(MailClaimedToast);
+    [Handles]
+    void on_lingqu_youjian(MailClaimed m) => c.Toasts.Show(MailClaimedToast);
 }

@@ -8,7 +8,7 @@ namespace Yunhai.Client;
 /// (which also shows equipment shared in the chat), buying and taking down, the player's own offers, putting a
 /// piece up and the search by id. Its level-band rows are a pool the screen builds with its others.
 /// </summary>
-public sealed class MarketPanel
+public sealed partial class MarketPanel
 {
     public const string BadPriceToast = "设置的价格不对啊";
     public const string EmptyIdToast = "设置的ID不为空";
@@ -54,13 +54,7 @@ public sealed class MarketPanel
         this.showPiece = showPiece;
         this.elementNames = elementNames;
         this.removeSelected = removeSelected;
-        c.Routes.On(GetJiaoyi.Name, on_get_jiaoyi);
-        c.Routes.On(GetJiaoyi2.Name, on_get_jiaoyi2);
-        c.Routes.On(GetJiaoyi3.Name, on_get_jiaoyi3);
-        c.Routes.On(WuqiXqJiaoyi.Name, on_wuqiXq_jiaoyi);
-        c.Routes.On(Shangjia.Name, on_shangjia);
-        c.Routes.On(GoumaiWq.Name, on_goumai_wq);
-        c.Routes.On(GoumaiWq.TakenDown, on_xiajia_wq);
+        RouteTypedReplies(c.Routes);
         Wire();
     }
 
@@ -100,40 +94,28 @@ public sealed class MarketPanel
 
     void Wire()
     {
-        Opener.OnClick.Add(() =>
-        {
-            Visibility.Set(Panel.Node, true);
-            jiaoyiXz(1);
-            get_jiaoyi2(0, 0);
-        });
-        Panel.OnClick.Add(() => Visibility.Set(Panel.Node, false));
-        FruitTab.OnClick.Add(() =>
-        {
-            jiaoyiXz(0);
-            get_jiaoyi(0);
-        });
-        EquipmentTab.OnClick.Add(() =>
-        {
-            jiaoyiXz(1);
-            get_jiaoyi2(0, 0);
-        });
-        for (int k = 0; k < FruitKinds.Length; k++)
-        {
-            int kind = k;
-            FruitKindButtons[k].OnClick.Add(() => get_jiaoyi(kind));
-        }
-        var kinds = KindFilters;
-        for (int k = 0; k < kinds.Count; k++)
-        {
-            int kind = k;
-            kinds[k].OnClick.Add(() => get_jiaoyi2(int_jiaoyi2, kind));
-        }
-        OfferDetailPanel.OnClick.Add(() => Visibility.Set(OfferDetailPanel.Node, false));
-        OfferAction.OnClick.Add(goumai_wq);
-        MyOffersButton.OnClick.Add(wodeshangjia);
+        PanelWiring.Open(Opener, Panel, ShowEquipmentTab, (FruitTab, ShowFruitTab), (EquipmentTab, ShowEquipmentTab),
+            (MyOffersButton, wodeshangjia), (SearchButton, ss_wuqi));
+        PanelWiring.Each(FruitKindButtons, get_jiaoyi);
+        PanelWiring.Each(KindFilters, kind => get_jiaoyi2(int_jiaoyi2, kind));
+        PanelWiring.Buttons(OfferDetailPanel, [(OfferAction, goumai_wq)]);
+        // In other panels: the bag's equipment detail and the attribute panel's fruit block.
         PutUpButton.OnClick.Add(shangjia);
-        SearchButton.OnClick.Add(ss_wuqi);
         FruitSaleButton.OnClick.Add(shangjia_guoshi);
+    }
+
+    /// <summary>The fruit tab, on its first kind.</summary>
+    void ShowFruitTab()
+    {
+        jiaoyiXz(0);
+        get_jiaoyi(0);
+    }
+
+    /// <summary>The equipment tab, on its first level band and kind: where the market opens.</summary>
+    void ShowEquipmentTab()
+    {
+        jiaoyiXz(1);
+        get_jiaoyi2(0, 0);
     }
 
     /// <summary>Tab 0 the fruit view, any other the equipment view.</summary>
@@ -216,13 +198,14 @@ public sealed class MarketPanel
             Fields.Clean(FruitPriceField.Text));
     }
 
-    void on_get_jiaoyi(string[] str)
+    [Handles]
+    void on_get_jiaoyi(FruitOffers m)
     {
-        var offers = new (string Count, string Price, int Id)[Records.KeptEnd(1, str.Length) - 1];
-        for (int i = 1; i <= offers.Length; i++)
+        var offers = new (string Count, string Price, int Id)[Records.KeptEnd(0, m.Offers.Count)];
+        for (int i = 0; i < offers.Length; i++)
         {
-            var p = Fields.Split(str[i], Fields.Record);
-            offers[i - 1] = (p[GetJiaoyi.Quantity], p[GetJiaoyi.Price], Fields.ParseInt(p[GetJiaoyi.Id]));
+            var p = Fields.Split(m.Offers[i], Fields.Record);
+            offers[i] = (p[FruitOffers.Quantity], p[FruitOffers.Price], Fields.ParseInt(p[FruitOffers.OfferId]));
         }
         string k = FruitKinds[int_jiaoyi];
         list_jiaoyi_id.Clear();
@@ -235,14 +218,16 @@ public sealed class MarketPanel
         }, null);
     }
 
-    void on_get_jiaoyi2(string[] str) => ShowOffers(str, 2, BuyLabel);
+    [Handles]
+    void on_get_jiaoyi2(MarketOffers m) => ShowOffers(m.Pieces, BuyOffer.ModeBuy, BuyLabel);
 
-    void on_get_jiaoyi3(string[] str) => ShowOffers(str, 3, TakeDownLabel);
+    [Handles]
+    void on_get_jiaoyi3(OwnOffers m) => ShowOffers(m.Pieces, BuyOffer.ModeTakeDown, TakeDownLabel);
 
     /// <summary>The records are parsed before anything changes, so a malformed list leaves the one on screen.</summary>
-    void ShowOffers(string[] str, int mode, string action)
+    void ShowOffers(IReadOnlyList<string> pieces, int mode, string action)
     {
-        var offers = str.Skip(1).Take(Records.MaxListRecords).Select(wuqi.Parse).ToArray();
+        var offers = pieces.Take(Records.MaxListRecords).Select(wuqi.Parse).ToArray();
         get_jiaoyi_int = mode;
         list_jiaoyi_wuqi.Clear();
         list_jiaoyi_wuqi.AddRange(offers);
@@ -264,10 +249,11 @@ public sealed class MarketPanel
     /// The values of an offer, or of a piece shared in the chat (int_chakan 1: no name, no price, no action). A
     /// mutation or element index outside its table shows nothing for it.
     /// </summary>
-    void on_wuqiXq_jiaoyi(string[] str)
+    [Handles]
+    void on_wuqiXq_jiaoyi(OfferShown m)
     {
-        string mutation = globe.MutationName(str[WuqiXqJiaoyi.Mutation]);
-        var elements = str[WuqiXqJiaoyi.Elements].Length == 0 ? [] : Fields.Split(str[WuqiXqJiaoyi.Elements], Fields.List);
+        string mutation = globe.MutationName(Fields.Int(m.Mutation));
+        var elements = m.Elements.Length == 0 ? [] : Fields.Split(m.Elements, Fields.List);
         bool market = model.int_chakan == 0 && int_jiaoyi_wuqi >= 0 && int_jiaoyi_wuqi < list_jiaoyi_wuqi.Count;
         string title = "";
         if (market)
@@ -276,13 +262,13 @@ public sealed class MarketPanel
             title = globe.DisplayName(w) + " ID:" + w.id;
         }
         var values = OfferValues.Node.Texts();
-        values[1].Value = "血量:+" + str[WuqiXqJiaoyi.Hp];
-        values[2].Value = "攻击:+" + str[WuqiXqJiaoyi.Atk];
-        values[3].Value = "法伤:+" + str[WuqiXqJiaoyi.Mat];
-        values[4].Value = "防御:+" + str[WuqiXqJiaoyi.Def];
-        values[5].Value = "速度:+" + str[WuqiXqJiaoyi.Spd];
+        values[1].Value = "血量:+" + Fields.Int(m.Hp);
+        values[2].Value = "攻击:+" + Fields.Int(m.Atk);
+        values[3].Value = "法伤:+" + Fields.Int(m.Mat);
+        values[4].Value = "防御:+" + Fields.Int(m.Def);
+        values[5].Value = "速度:+" + Fields.Int(m.Spd);
         values[6].Value = "变异:" + mutation;
-        values[7].Value = market ? "价格:" + str[WuqiXqJiaoyi.Price] : "";
+        values[7].Value = market ? "价格:" + m.Price : "";
         Visibility.Set(OfferAction.Node, market);
         Visibility.Set(OfferDetailPanel.Node, true);
         foreach (var e in elements)
@@ -291,9 +277,11 @@ public sealed class MarketPanel
         OfferTitle.Value = title;
     }
 
-    void on_goumai_wq(string[] str) => RemoveOffer(BoughtToast);
+    [Handles]
+    void on_goumai_wq(OfferBought m) => RemoveOffer(BoughtToast);
 
-    void on_xiajia_wq(string[] str) => RemoveOffer(TakenDownToast);
+    [Handles]
+    void on_xiajia_wq(OfferTakenDown m) => RemoveOffer(TakenDownToast);
 
     void RemoveOffer(string toast)
     {
@@ -304,5 +292,6 @@ public sealed class MarketPanel
         c.Toasts.Show(toast);
     }
 
-    void on_shangjia(string[] str) => removeSelected(ListedToast);
+    [Handles]
+    void on_shangjia(PieceOffered m) => removeSelected(ListedToast);
 }

@@ -7,7 +7,7 @@ namespace Yunhai.Client;
 /// The ranking panel: one of three rankings as numbered rows, the number being the row's place. Made with the
 /// screen's controls, it wires its taps and routes its reply.
 /// </summary>
-public sealed class RankingPanel
+public sealed partial class RankingPanel
 {
     readonly PanelContext c;
     ZhuyeControls ui => c.Ui;
@@ -22,14 +22,10 @@ public sealed class RankingPanel
     public RankingPanel(PanelContext c)
     {
         this.c = c;
-        c.Routes.On(GetPaihang.Name, on_get_paihang);
-        for (int k = 0; k < GetPaihang.Kinds; k++)
-        {
-            int kind = k;
-            Kinds[k].OnClick.Add(() => get_paihang(kind));
-        }
+        RouteTypedReplies(c.Routes);
+        PanelWiring.Each(Kinds, get_paihang);
         // Nothing else opens the panel: the feature bar has a button for it.
-        PanelWiring.Open(Opener, Panel, () => get_paihang(GetPaihang.Level));
+        PanelWiring.Open(Opener, Panel, () => get_paihang(ShowRanking.Level));
     }
 
     /// <summary>Asks for ranking sz and marks its button, so the panel says which ranking it shows.</summary>
@@ -39,20 +35,21 @@ public sealed class RankingPanel
         c.Link.Request(ShowRanking.Name, Fields.Int(sz));
     }
 
-    void on_get_paihang(string[] str)
+    [Handles]
+    void on_get_paihang(RankingRows m)
     {
-        var rows = new string[Records.KeptEnd(1, str.Length) - 1][];
-        for (int j = 1; j <= rows.Length; j++)
+        var rows = new string[Records.KeptEnd(0, m.Rows.Count)][];
+        for (int j = 0; j < rows.Length; j++)
         {
-            rows[j - 1] = Fields.Split(str[j], Fields.Record);
-            if (rows[j - 1].Length < 2)
-                throw new FormatException($"ranking row {j} has no second column: {Fields.Quote(str[j])}");
+            rows[j] = Fields.Split(m.Rows[j], Fields.Record);
+            if (rows[j].Length < 2)
+                throw new FormatException($"ranking row {j + 1} has no second column: {Fields.Quote(m.Rows[j])}");
         }
         denglu.RebuildRows(list_image_paihang, ui.ranking_row, ui.ranking_rows, rows.Length, (row, i) =>
         {
             row.Node.TextAt(0).Value = Fields.Int(i + 1);
-            row.Node.TextAt(1).Value = rows[i][GetPaihang.First];
-            row.Node.TextAt(2).Value = rows[i][GetPaihang.Second];
+            row.Node.TextAt(1).Value = rows[i][RankingRows.First];
+            row.Node.TextAt(2).Value = rows[i][RankingRows.Second];
         }, null);
     }
 }

@@ -8,7 +8,7 @@ namespace Yunhai.Client;
 /// places of the room view. Its tier rows are a pool the screen builds with its others; a tap on one asks for that
 /// tier's rooms.
 /// </summary>
-public sealed class RoomsPanel
+public sealed partial class RoomsPanel
 {
     public const string WaitingPlace = "等待进入";
 
@@ -28,9 +28,7 @@ public sealed class RoomsPanel
     {
         this.c = c;
         this.globe = globe;
-        c.Routes.On(GetRoom.Name, on_get_room);
-        c.Routes.On(GetRoomxq.Name, on_get_roomxq);
-        c.Routes.On(JinruRoom.Name, on_jinru_room);
+        RouteTypedReplies(c.Routes);
         PanelWiring.Buttons(RoomDetailPanel, [(EnterRoomButton, jinru_room)]);
         LeaveRoomButton.OnClick.Add(likai_room);
     }
@@ -80,13 +78,20 @@ public sealed class RoomsPanel
         c.Link.Request(LeaveRoom.Name);
     }
 
-    void on_get_room(string[] str)
+    /// <summary>Nothing is left to show: the tap went back to the lobby before the request left.</summary>
+    [Handles]
+    void on_tuichu_room(RoomLeft m)
     {
-        var rooms = new (string Players, int Elites)[Records.KeptEnd(1, str.Length) - 1];
-        for (int i = 1; i <= rooms.Length; i++)
+    }
+
+    [Handles]
+    void on_get_room(RoomList m)
+    {
+        var rooms = new (string Players, int Elites)[Records.KeptEnd(0, m.Rooms.Count)];
+        for (int i = 0; i < rooms.Length; i++)
         {
-            var parts = Fields.Split(str[i], Fields.Record);
-            rooms[i - 1] = (parts[GetRoom.Players], Fields.ParseInt(parts[GetRoom.Elites]));
+            var parts = Fields.Split(m.Rooms[i], Fields.Record);
+            rooms[i] = (parts[RoomList.Players], Fields.ParseInt(parts[RoomList.Elites]));
         }
         string title = TierTitle(int_room_jie);
         denglu.RebuildRows(list_image_room, RoomRowTemplate, RoomRows, rooms.Length, (row, i) =>
@@ -96,9 +101,10 @@ public sealed class RoomsPanel
         }, get_roomxq);
     }
 
-    void on_get_roomxq(string[] str)
+    [Handles]
+    void on_get_roomxq(RoomShown m)
     {
-        string title = str[GetRoomxq.Title], monsters = str[GetRoomxq.Monsters];
+        string title = m.Title, monsters = m.Monsters;
         var rng = Random.Shared;
         int r = rng.Next(200), g = rng.Next(200), b = rng.Next(200);
         var big = RoomDetailBigText;
@@ -113,19 +119,20 @@ public sealed class RoomsPanel
     /// The room view with its members, sent on entering and again whenever the room changes. The way back to the
     /// lobby is shown each time: it hides itself when tapped, and a second visit would otherwise have none.
     /// </summary>
-    void on_jinru_room(string[] str)
+    [Handles]
+    void on_jinru_room(RoomMembers r)
     {
-        var members = new (string Name, float Bar)[str.Length - 1];
-        for (int m = 1; m < str.Length; m++)
+        var members = new (string Name, float Bar)[r.Members.Count];
+        for (int m = 0; m < members.Length; m++)
         {
-            var parts = Fields.Split(str[m], Fields.Record);
-            members[m - 1] = (parts[JinruRoom.MemberName], Fields.ParseFloat(parts[JinruRoom.Bar]));
+            var parts = Fields.Split(r.Members[m], Fields.Record);
+            members[m] = (parts[RoomMembers.MemberName], Fields.ParseFloat(parts[RoomMembers.Bar]));
         }
-        if (members.Length > JinruRoom.Places)
-            c.Log().Warning($"room with {members.Length} members: only {JinruRoom.Places} have a place");
+        if (members.Length > RoomMembers.Places)
+            c.Log().Warning($"room with {members.Length} members: only {RoomMembers.Places} have a place");
         Visibility.Set(RoomDetailPanel.Node, false);
         Visibility.Set(RoomLobby.Node, false);
-        for (int k = 0; k < JinruRoom.Places; k++)
+        for (int k = 0; k < RoomMembers.Places; k++)
         {
             var place = MemberPlaces[k].Node;
             bool taken = k < members.Length;

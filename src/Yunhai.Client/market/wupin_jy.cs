@@ -19,11 +19,11 @@ public class wupin_jy
         var p = new RecordNumbers(text);
         return new wupin_jy
         {
-            id = p[GetJyWp.Id],
-            wid = p[GetJyWp.Wid],
-            jcount = p[GetJyWp.Jcount],
-            jiage = p[GetJyWp.Jiage],
-            aid = p[GetJyWp.Aid],
+            id = p[MaterialOffers.OfferId],
+            wid = p[MaterialOffers.Material],
+            jcount = p[MaterialOffers.Quantity],
+            jiage = p[MaterialOffers.Price],
+            aid = p[MaterialOffers.Seller],
         };
     }
 }

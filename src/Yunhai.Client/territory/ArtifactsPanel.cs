@@ -7,7 +7,7 @@ namespace Yunhai.Client;
 /// The artifact panel: the 30 artifacts with their counts, the selected one's bonus and recipe (its ingredients
 /// highlighted in the grid), synthesis, and the obtain panel with its three fights.
 /// </summary>
-public sealed class ArtifactsPanel
+public sealed partial class ArtifactsPanel
 {
     readonly PanelContext c;
     readonly List<Button> rows;
@@ -24,26 +24,10 @@ public sealed class ArtifactsPanel
     {
         this.c = c;
         this.rows = rows;
-        c.Routes.On(GetHuoqu.Name, on_get_huoqu);
-        c.Routes.On(GetShenqi.Name, on_get_shenqi);
-        c.Routes.On("shenqi_bat", on_shenqi_bat);
-        c.Routes.On(GetShenqiXq.Name, on_get_shenqi_xq);
-        ui.open_artifacts.OnClick.Add(() =>
-        {
-            Visibility.Set(ui.artifacts.Node, true);
-            get_shenqi();
-        });
-        ui.artifacts.OnClick.Add(() => Visibility.Set(ui.artifacts.Node, false));
-        ui.synthesise.OnClick.Add(shenqi_hc);
-        ui.open_obtain.OnClick.Add(() =>
-        {
-            Visibility.Set(ui.obtain.Node, true);
-            get_huoqu();
-        });
-        ui.obtain.OnClick.Add(() => Visibility.Set(ui.obtain.Node, false));
-        ui.fight0.OnClick.Add(() => shenqi_bat(0));
-        ui.fight1.OnClick.Add(() => shenqi_bat(1));
-        ui.fight2.OnClick.Add(() => shenqi_bat(2));
+        RouteTypedReplies(c.Routes);
+        PanelWiring.Open(ui.open_artifacts, ui.artifacts, get_shenqi, (ui.synthesise, shenqi_hc));
+        PanelWiring.Open(ui.open_obtain, ui.obtain, get_huoqu);
+        PanelWiring.Each([ui.fight0, ui.fight1, ui.fight2], shenqi_bat);
     }
 
     public void get_shenqi() => c.Link.Request(ListArtifacts.Name);
@@ -61,16 +45,18 @@ public sealed class ArtifactsPanel
     public void shenqi_bat(int sz) =>
         c.Link.Request(FightForArtifact.Name, Fields.Int(int_shenqi), Fields.Int(sz));
 
-    void on_get_shenqi(string[] str)
+    [Handles]
+    void on_get_shenqi(ArtifactCounts m)
     {
-        var counts = Fields.Split(str[GetShenqi.Counts], Fields.List);
+        var counts = Fields.Split(m.Counts, Fields.List);
         if (counts.Length < rows.Count)
             throw new FormatException($"\"get_shenqi\" names {counts.Length} counts for {rows.Count} artifacts");
         for (int i = 0; i < rows.Count; i++)
             rows[i].Node.TextAt(1).Value = "X" + counts[i];
     }
 
-    void on_get_shenqi_xq(string[] str)
+    [Handles]
+    void on_get_shenqi_xq(Recipe m)
     {
         int i = int_shenqi;
         ui.artifacts_bonus.Value = globe.shenqi_shuxing_sz[i];
@@ -78,15 +64,18 @@ public sealed class ArtifactsPanel
             row.Node.ImageAt(0).Color = ShenqiPlain;
         rows[i].Node.ImageAt(0).Color = ShenqiSelected;
         var recipe = ui.recipe.Node;
-        if (str[GetShenqiXq.First].Length == 0)
+        var ingredients = m.Ingredients;
+        if (ingredients.Count == 0 || ingredients[0].Length == 0)
         {
             recipe.TextAt(1).Value = "";
             recipe.TextAt(2).Value = "";
             recipe.TextAt(3).Value = "";
             return;
         }
-        var (a0, a1) = Ingredient(str[GetShenqiXq.First]);
-        var (b0, b1) = Ingredient(str[GetShenqiXq.Second]);
+        if (ingredients.Count < 2)
+            throw new FormatException("a recipe of one ingredient");
+        var (a0, a1) = Ingredient(ingredients[0]);
+        var (b0, b1) = Ingredient(ingredients[1]);
         recipe.TextAt(1).Value = globe.shenqi_name_sz[a0] + "X" + a1;
         recipe.TextAt(2).Value = globe.shenqi_name_sz[b0] + "X" + b1;
         recipe.TextAt(3).Value = globe.wupin_name_sz[i % 5 + 1] + "X100";
@@ -98,19 +87,21 @@ public sealed class ArtifactsPanel
     static (int Index, string Amount) Ingredient(string field)
     {
         var part = Fields.Split(field, Fields.Record);
-        int index = Fields.ParseInt(part[GetShenqiXq.Index]);
+        int index = Fields.ParseInt(part[Recipe.Index]);
         if (index < 0 || index >= globe.shenqi_name_sz.Length)
             throw new FormatException($"no artifact {index}");
-        return (index, part[GetShenqiXq.Amount]);
+        return (index, part[Recipe.Amount]);
     }
 
-    void on_get_huoqu(string[] str)
+    [Handles]
+    void on_get_huoqu(ArtifactFightsLeft m)
     {
-        ui.fights.Value = "剩余战斗次数:" + str[GetHuoqu.Left];
+        ui.fights.Value = "剩余战斗次数:" + Fields.Int(m.Left);
         ui.dungeon.Value = globe.shenqi_name_sz[int_shenqi] + "掉落副本";
     }
 
-    void on_shenqi_bat(string[] str)
+    [Handles]
+    void on_shenqi_bat(ArtifactFightBooked m)
     {
         Visibility.Set(ui.obtain.Node, false);
         Visibility.Set(ui.artifacts.Node, false);

@@ -7,7 +7,7 @@ namespace Yunhai.Client;
 /// The cities of the chosen sub-map: list, detail and the owner's and visitor's actions. The map panel asks for the
 /// list; every outcome is the server's.
 /// </summary>
-public sealed class CitiesPanel
+public sealed partial class CitiesPanel
 {
     readonly PanelContext c;
     readonly Func<(int Region, int Map)> subMap;
@@ -22,23 +22,10 @@ public sealed class CitiesPanel
     {
         this.c = c;
         this.subMap = subMap;
-        c.Routes.On("cheng_shengji", on_cheng_shengji);
-        c.Routes.On(JiachengXilian.Name, on_jiacheng_xilian);
-        c.Routes.On("lingqu_guolufei", on_lingqu_guolufei);
-        c.Routes.On("jinru_cheng", on_jinru_cheng);
-        c.Routes.On(ShezhiGuolufei.Name, on_shezhi_guolufei);
-        c.Routes.On(ZhuchengXq.Name, on_zhucheng_xq);
-        c.Routes.On(GetCheng.Name, on_get_cheng);
-        c.Routes.On("chuangjian_zc", on_chuangjian_zc);
-        ui.city_detail.OnClick.Add(() => Visibility.Set(ui.city_detail.Node, false));
-        ui.set_toll.OnClick.Add(shezhi_guolufei);
-        ui.city_detail_enter.OnClick.Add(jinru_cheng);
-        ui.collect.OnClick.Add(lingqu_guolufei);
-        ui.city_detail_reroll.OnClick.Add(jiacheng_xilian);
-        ui.city_detail_upgrade.OnClick.Add(cheng_shengji);
-        ui.found_city.OnClick.Add(() => Visibility.Set(ui.found_city_panel.Node, true));
-        ui.found_city_panel.OnClick.Add(() => Visibility.Set(ui.found_city_panel.Node, false));
-        ui.found.OnClick.Add(chuangjian_zc);
+        RouteTypedReplies(c.Routes);
+        PanelWiring.Buttons(ui.city_detail, [(ui.set_toll, shezhi_guolufei), (ui.city_detail_enter, jinru_cheng), (ui.collect, lingqu_guolufei),
+            (ui.city_detail_reroll, jiacheng_xilian), (ui.city_detail_upgrade, cheng_shengji)]);
+        PanelWiring.Open(ui.found_city, ui.found_city_panel, (ui.found, chuangjian_zc));
     }
 
     public void zhucheng_xq(int sz)
@@ -89,10 +76,11 @@ public sealed class CitiesPanel
         c.Link.Request(FoundCity.Name, Fields.Int(region), Fields.Int(map), name);
     }
 
-    void on_get_cheng(string[] str)
+    [Handles]
+    void on_get_cheng(CityList m)
     {
-        Records.Replace(list_chengc, str, GetCheng.FirstRecord,
-            part => new chengc { id = Fields.ParseInt(part[GetCheng.Id]), cname = part[GetCheng.CityName] });
+        Records.Replace(list_chengc, m.Cities, 0,
+            part => new chengc { id = Fields.ParseInt(part[CityList.CityId]), cname = part[CityList.CityName] });
         denglu.RebuildRows(list_button_cheng, ui.city_row, ui.cities_rows, list_chengc.Count,
             (row, j) =>
             {
@@ -101,49 +89,59 @@ public sealed class CitiesPanel
             }, zhucheng_xq);
     }
 
-    void on_zhucheng_xq(string[] str)
+    [Handles]
+    void on_zhucheng_xq(CityShown m)
     {
-        ui.line1.Value = str[ZhuchengXq.Title];
-        ui.city_detail_bonus1.Value = str[ZhuchengXq.Bonus0] + "%";
-        ui.city_detail_bonus2.Value = str[ZhuchengXq.Bonus1] + "%";
-        ui.city_detail_bonus3.Value = str[ZhuchengXq.Bonus2] + "%";
-        ui.line5.Value = str[ZhuchengXq.Level];
-        ui.toll.Value = str[ZhuchengXq.Toll];
-        ui.waiting.Value = str[ZhuchengXq.Purse];
+        ui.line1.Value = m.Title;
+        ShowBonuses(m.Bonus0, m.Bonus1, m.Bonus2);
+        ui.line5.Value = m.Level;
+        ui.toll.Value = Fields.Int(m.Toll);
+        ui.waiting.Value = Fields.Int(m.Purse);
         Visibility.Set(ui.city_detail.Node, true);
     }
 
-    void on_shezhi_guolufei(string[] str)
+    void ShowBonuses(int b0, int b1, int b2)
     {
-        ui.toll.Value = str[ShezhiGuolufei.Toll];
+        ui.city_detail_bonus1.Value = Fields.Int(b0) + "%";
+        ui.city_detail_bonus2.Value = Fields.Int(b1) + "%";
+        ui.city_detail_bonus3.Value = Fields.Int(b2) + "%";
+    }
+
+    [Handles]
+    void on_shezhi_guolufei(TollSet m)
+    {
+        ui.toll.Value = Fields.Int(m.Toll);
         c.Toasts.Show("设置成功!");
     }
 
-    void on_lingqu_guolufei(string[] str)
+    [Handles]
+    void on_lingqu_guolufei(TollCollected m)
     {
         ui.waiting.Value = "0";
         c.Toasts.Show("领取成功!");
     }
 
-    void on_jiacheng_xilian(string[] str)
+    [Handles]
+    void on_jiacheng_xilian(CityRerolled m)
     {
-        ui.city_detail_bonus1.Value = str[JiachengXilian.Bonus0] + "%";
-        ui.city_detail_bonus2.Value = str[JiachengXilian.Bonus1] + "%";
-        ui.city_detail_bonus3.Value = str[JiachengXilian.Bonus2] + "%";
+        ShowBonuses(m.Bonus0, m.Bonus1, m.Bonus2);
         c.Toasts.Show("洗练成功!");
     }
 
-    void on_cheng_shengji(string[] str)
+    [Handles]
+    void on_cheng_shengji(CityUpgraded m)
     {
         Visibility.Set(ui.city_detail.Node, false);
         c.Toasts.Show("升级成功!");
     }
 
-    void on_jinru_cheng(string[] str)
+    [Handles]
+    void on_jinru_cheng(CityEntered m)
     {
         Visibility.Set(ui.city_detail.Node, false);
         Visibility.Set(ui.world_overlays_map.Node, false);
     }
 
-    void on_chuangjian_zc(string[] str) => Visibility.Set(ui.found_city_panel.Node, false);
+    [Handles]
+    void on_chuangjian_zc(CityFounded m) => Visibility.Set(ui.found_city_panel.Node, false);
 }

@@ -7,7 +7,7 @@ namespace Yunhai.Client;
 /// The land panel: 20 plots, up to 20 mine rows of the chosen plot, and the mine detail with searching (or
 /// discovering, on an empty row), occupying and harvesting. The client runs no timers: it shows the server's numbers.
 /// </summary>
-public sealed class LandPanel
+public sealed partial class LandPanel
 {
     readonly PanelContext c;
     readonly List<Button> rows;
@@ -24,23 +24,9 @@ public sealed class LandPanel
         this.c = c;
         this.rows = rows;
         this.kuang_str = kuang_str;
-        c.Routes.On("kuang_bat", on_kuang_bat);
-        c.Routes.On("kuang_sh", on_kuang_sh);
-        c.Routes.On(GetKuangXq.Name, on_get_kuang_xq);
-        c.Routes.On(KuangSs.Name, on_kuang_ss);
-        c.Routes.On(KuangCj.Name, on_kuang_cj);
-        c.Routes.On(GetTian.Name, on_get_tian);
-        ui.open_land.OnClick.Add(() =>
-        {
-            Visibility.Set(ui.land.Node, true);
-            get_tian(0);
-        });
-        ui.public_mines.OnClick.Add(() => get_tian(-1));
-        ui.land.OnClick.Add(() => Visibility.Set(ui.land.Node, false));
-        ui.mine_detail.OnClick.Add(() => Visibility.Set(ui.mine_detail.Node, false));
-        ui.mine_detail_search.OnClick.Add(kuang_ss);
-        ui.occupy.OnClick.Add(zhanling);
-        ui.harvest.OnClick.Add(kuang_sh);
+        RouteTypedReplies(c.Routes);
+        PanelWiring.Open(ui.open_land, ui.land, () => get_tian(0), (ui.public_mines, () => get_tian(-1)));
+        PanelWiring.Buttons(ui.mine_detail, [(ui.mine_detail_search, kuang_ss), (ui.occupy, zhanling), (ui.harvest, kuang_sh)]);
     }
 
     public void get_tian(int sz)
@@ -104,35 +90,37 @@ public sealed class LandPanel
     }
 
     /// <summary>A grade outside the three makes the reply malformed.</summary>
-    int Grade(string field)
+    int Grade(int pz)
     {
-        int pz = Fields.ParseInt(field);
         if (pz < 0 || pz >= kuang_str.Length)
             throw new FormatException($"no mine grade {pz}");
         return pz;
     }
 
-    void on_get_tian(string[] str)
+    [Handles]
+    void on_get_tian(MineList m)
     {
-        Records.Replace(list_tian, str, GetTian.FirstRecord,
-            part => new tian { id = Fields.ParseInt(part[GetTian.Id]), name = part[GetTian.MineName], pz = Grade(part[GetTian.Grade]) });
+        Records.Replace(list_tian, m.Mines, 0, part => new tian
+        {
+            id = Fields.ParseInt(part[MineList.MineId]), name = part[MineList.MineName], pz = Grade(Fields.ParseInt(part[MineList.Grade])),
+        });
         kuang_dis();
     }
 
-    void on_get_kuang_xq(string[] str)
+    [Handles]
+    void on_get_kuang_xq(MineShown m)
     {
-        ui.grade.Value = "矿详情:" + kuang_str[Grade(str[GetKuangXq.Grade])];
-        ui.finder.Value = "发现者:" + str[GetKuangXq.Discoverer];
-        ui.occupant.Value = "占领者:" + str[GetKuangXq.Occupant];
-        var ripening = str[GetKuangXq.Ripening];
-        ui.ripening.Value = "成熟剩余时间:" + (ripening == "0" ? "已成熟" : ripening);
-        var cooldown = str[GetKuangXq.Cooldown];
-        ui.cooldown.Value = "发起占领冷却:" + (cooldown == "0" ? "已经完成" : cooldown);
+        ui.grade.Value = "矿详情:" + kuang_str[Grade(m.Grade)];
+        ui.finder.Value = "发现者:" + m.Discoverer;
+        ui.occupant.Value = "占领者:" + m.Occupant;
+        ui.ripening.Value = "成熟剩余时间:" + (m.Ripening == "0" ? "已成熟" : m.Ripening);
+        ui.cooldown.Value = "发起占领冷却:" + (m.Cooldown == 0 ? "已经完成" : Fields.Int(m.Cooldown));
     }
 
-    void on_kuang_ss(string[] str)
+    [Handles]
+    void on_kuang_ss(MineSearched m)
     {
-        int pz = Grade(str[KuangSs.Grade]);
+        int pz = Grade(m.Grade);
         if (RowHasMine)
             list_tian[int_kuang].pz = pz;
         ui.grade.Value = "矿详情:" + kuang_str[pz];
@@ -141,14 +129,16 @@ public sealed class LandPanel
         c.Toasts.Show("搜索成功");
     }
 
-    void on_kuang_cj(string[] str)
+    [Handles]
+    void on_kuang_cj(MineDiscovered m)
     {
-        list_tian.Add(new tian { id = Fields.ParseInt(str[KuangCj.Id]), name = str[KuangCj.MineName], pz = Grade(str[KuangCj.Grade]) });
+        list_tian.Add(new tian { id = checked((int)m.Mine), name = m.MineName, pz = Grade(m.Grade) });
         kuang_dis();
         Visibility.Set(ui.mine_detail.Node, false);
     }
 
-    void on_kuang_sh(string[] str)
+    [Handles]
+    void on_kuang_sh(MineHarvested m)
     {
         if (RowHasMine)
             list_tian.RemoveAt(int_kuang);
@@ -157,7 +147,8 @@ public sealed class LandPanel
         c.Toasts.Show("收货成功");
     }
 
-    void on_kuang_bat(string[] str)
+    [Handles]
+    void on_kuang_bat(MineFightBooked m)
     {
         Visibility.Set(ui.mine_detail.Node, false);
         Visibility.Set(ui.land.Node, false);

@@ -7,7 +7,7 @@ namespace Yunhai.Client;
 /// The skin panel: 20 rows of the player's skins, the detail with its five bonuses, and making, renaming, wearing,
 /// rerolling, devouring and abandoning. The client never changes who wears a skin itself: the server's next list does.
 /// </summary>
-public sealed class SkinsPanel
+public sealed partial class SkinsPanel
 {
     readonly PanelContext c;
     readonly List<Button> rows;
@@ -34,36 +34,14 @@ public sealed class SkinsPanel
     {
         this.c = c;
         this.rows = rows;
-        c.Routes.On(TunshiSend.Name, on_tunshi_send);
-        c.Routes.On("pifu_tunshi", on_pifu_tunshi);
-        c.Routes.On("pifu_shuaxin", on_pifu_shuaxin);
-        c.Routes.On("pifu_chuanxie", on_pifu_chuanxie);
-        c.Routes.On("pifu_cname", on_pifu_cname);
-        c.Routes.On("pifu_dianji", on_pifu_dianji);
-        c.Routes.On(PifuAdd.Name, on_pifu_add);
-        c.Routes.On(GetPifu.Name, on_get_pifu);
-        c.Routes.On("fangqi_send", on_fangqi_send);
-        c.Routes.On(FangqiGet.Name, on_fangqi_get);
-        ui.open_skins.OnClick.Add(() =>
-        {
-            Visibility.Set(ui.skins.Node, true);
-            get_pifu();
-        });
-        ui.skins.OnClick.Add(() => Visibility.Set(ui.skins.Node, false));
-        ui.make.OnClick.Add(pifu_zhizuo);
-        ui.skin_detail.OnClick.Add(() => Visibility.Set(ui.skin_detail.Node, false));
-        ui.skin_detail_rename.OnClick.Add(pifu_gaiming);
-        ui.wear_self.OnClick.Add(() => pifu_chuanxie(0));
-        ui.wear_pet.OnClick.Add(() => pifu_chuanxie(1));
-        ui.skin_detail_reroll.OnClick.Add(pifu_shuaxin);
-        ui.devour.OnClick.Add(pifu_tunshi);
-        ui.devour_choices.OnClick.Add(() => Visibility.Set(ui.devour_choices.Node, false));
-        for (int k = 0; k < 5; k++)
-        {
-            int kind = k;
-            AbandonKinds[k].OnClick.Add(() => fangqi_get(kind));
-        }
-        ui.abandon_choices.OnClick.Add(() => Visibility.Set(ui.abandon_choices.Node, false));
+        RouteTypedReplies(c.Routes);
+        PanelWiring.Open(ui.open_skins, ui.skins, get_pifu, (ui.make, pifu_zhizuo));
+        PanelWiring.Buttons(ui.skin_detail, [(ui.skin_detail_rename, pifu_gaiming), (ui.skin_detail_reroll, pifu_shuaxin), (ui.devour, pifu_tunshi)]);
+        // The character wears a skin as option 0, the pet as 1.
+        PanelWiring.Each([ui.wear_self, ui.wear_pet], pifu_chuanxie);
+        PanelWiring.Buttons(ui.devour_choices, []);
+        PanelWiring.Each(AbandonKinds, fangqi_get);
+        PanelWiring.Buttons(ui.abandon_choices, []);
     }
 
     public void get_pifu() => c.Link.RequestEmpty(ListSkins.Name);
@@ -138,41 +116,46 @@ public sealed class SkinsPanel
         }
     }
 
-    void on_get_pifu(string[] str)
+    [Handles]
+    void on_get_pifu(SkinList m)
     {
-        Records.Replace(list_pifu, str, GetPifu.FirstRecord, part => new pifu
+        Records.Replace(list_pifu, m.Skins, 0, part => new pifu
         {
-            id = Fields.ParseInt(part[GetPifu.Id]), pname = part[GetPifu.SkinName], shiyong = Fields.ParseInt(part[GetPifu.Shiyong]),
+            id = Fields.ParseInt(part[SkinList.SkinId]), pname = part[SkinList.SkinName], shiyong = Fields.ParseInt(part[SkinList.Worn]),
         });
         pifu_dis();
     }
 
-    void on_pifu_add(string[] str)
+    [Handles]
+    void on_pifu_add(SkinMade m)
     {
-        list_pifu.Add(new pifu { id = Fields.ParseInt(str[PifuAdd.Id]), pname = str[PifuAdd.SkinName] });
+        list_pifu.Add(new pifu { id = checked((int)m.Skin), pname = m.SkinName });
         pifu_dis();
     }
 
-    void ShowSkinBonuses(string[] str)
+    void ShowSkinBonuses(long[] bonuses)
     {
-        for (int k = 0; k < PifuBonuses.Count; k++)
-            SkinBonusTexts[k].Value = PifuLabels[k] + str[PifuBonuses.First + k];
+        for (int k = 0; k < bonuses.Length; k++)
+            SkinBonusTexts[k].Value = PifuLabels[k] + Fields.Int(bonuses[k]);
     }
 
-    void on_pifu_dianji(string[] str)
+    [Handles]
+    void on_pifu_dianji(SkinShown m)
     {
-        ShowSkinBonuses(str);
+        ShowSkinBonuses(m.Bonuses);
         ui.skin_detail_name.Value = OpenSkin?.pname ?? "";
         Visibility.Set(ui.skin_detail.Node, true);
     }
 
-    void on_pifu_shuaxin(string[] str)
+    [Handles]
+    void on_pifu_shuaxin(SkinRerolled m)
     {
-        ShowSkinBonuses(str);
+        ShowSkinBonuses(m.Bonuses);
         c.Toasts.Show("刷新成功");
     }
 
-    void on_pifu_cname(string[] str)
+    [Handles]
+    void on_pifu_cname(SkinRenamed m)
     {
         // The name is the one in the field when the answer comes, less what the request could not carry.
         var name = Fields.Clean(ui.skin_detail_new_name.Text);
@@ -183,34 +166,39 @@ public sealed class SkinsPanel
         c.Toasts.Show("改名成功");
     }
 
-    void on_pifu_chuanxie(string[] str) => Visibility.Set(ui.skin_detail.Node, false);
+    [Handles]
+    void on_pifu_chuanxie(SkinWorn m) => Visibility.Set(ui.skin_detail.Node, false);
 
-    void on_pifu_tunshi(string[] str)
+    [Handles]
+    void on_pifu_tunshi(EdibleSkins m)
     {
-        Records.Replace(list_pifu_tunshi, str, GetPifu.FirstRecord,
-            part => new pifu { id = Fields.ParseInt(part[GetPifu.Id]), pname = part[GetPifu.SkinName] });
+        Records.Replace(list_pifu_tunshi, m.Skins, 0,
+            part => new pifu { id = Fields.ParseInt(part[SkinList.SkinId]), pname = part[SkinList.SkinName] });
         denglu.RebuildRows(list_image_pf_tunshi, ui.devour_row, ui.devour_choices_rows, list_pifu_tunshi.Count,
             (row, i) => row.Node.TextAt(0).Value = list_pifu_tunshi[i].pname, tunshi_send);
         Visibility.Set(ui.devour_choices.Node, true);
     }
 
-    void on_tunshi_send(string[] str)
+    [Handles]
+    void on_tunshi_send(SkinDevoured m)
     {
         Visibility.Set(ui.skin_detail.Node, false);
         Visibility.Set(ui.devour_choices.Node, false);
-        c.Toasts.Show("恭喜,成功吞噬,继承" + str[TunshiSend.Share] + "%属性.");
+        c.Toasts.Show("恭喜,成功吞噬,继承" + Fields.Int(m.Share) + "%属性.");
     }
 
-    void on_fangqi_get(string[] str)
+    [Handles]
+    void on_fangqi_get(BonusEntries m)
     {
-        var field = str[FangqiGet.Entries];
+        var field = m.Entries;
         string[] entries = field.Length == 0 ? [] : Fields.Split(field, Fields.List);
         denglu.RebuildRows(list_image_fangqi, ui.abandon_row, ui.abandon_choices_rows, entries.Length,
             (row, m) => row.Node.TextAt(0).Value = FangqiLabels[int_fangqi] + entries[m], fangqi_send);
         Visibility.Set(ui.abandon_choices.Node, true);
     }
 
-    void on_fangqi_send(string[] str)
+    [Handles]
+    void on_fangqi_send(BonusAbandoned m)
     {
         Visibility.Set(ui.skin_detail.Node, false);
         Visibility.Set(ui.abandon_choices.Node, false);

@@ -16,6 +16,23 @@ public static class PanelWiring
         Buttons(panel, buttons);
     }
 
+    /// <summary>An opener that only shows its panel: what the panel holds is there already, or the player types it.</summary>
+    public static void Open(Button opener, Button panel, params ReadOnlySpan<(Button Button, Action Tap)> buttons)
+    {
+        opener.OnClick.Add(() => Visibility.Set(panel.Node, true));
+        Buttons(panel, buttons);
+    }
+
+    /// <summary>A row of buttons that do one thing for different places: each tap passes its button's place in the row.</summary>
+    public static void Each(IReadOnlyList<Button> row, Action<int> tap)
+    {
+        for (int i = 0; i < row.Count; i++)
+        {
+            int place = i;
+            row[i].OnClick.Add(() => tap(place));
+        }
+    }
+
     /// <summary>The panel closes on a tap on itself, beside its card; each of its buttons does what it is for.</summary>
     public static void Buttons(Button panel, ReadOnlySpan<(Button Button, Action Tap)> buttons)
     {

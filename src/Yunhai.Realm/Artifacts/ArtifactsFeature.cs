@@ -19,21 +19,21 @@ sealed partial class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
     [Route]
     static void Recipe(Request r, ShowRecipe m)
     {
-        var recipe = ArtifactRules.Recipe(Request.Within(m.Artifact, 0, GetShenqi.Artifacts - 1, ArtifactNotices.NoSuchArtifact));
-        r.Send(recipe is { } x ? GetShenqiXq.Reply(x.A, x.B) : GetShenqiXq.Reply(null, null));
+        var recipe = ArtifactRules.Recipe(Request.Within(m.Artifact, 0, Wire.Artifacts.Count - 1, ArtifactNotices.NoSuchArtifact));
+        r.Send((recipe is { } x ? Wire.Recipe.Of(x.A, x.B) : Wire.Recipe.Of(null, null)).Write());
     }
 
     [Route]
     async Task FightsLeft(Request r, ShowArtifactFights m) =>
-        r.Send(GetHuoqu.Reply(await r.Act(tx => ArtifactRules.FightsPerDay - Used(tx, r.Player)).ConfigureAwait(false)));
+        r.Send(new ArtifactFightsLeft(await r.Act(tx => ArtifactRules.FightsPerDay - Used(tx, r.Player)).ConfigureAwait(false)).Write());
 
     static string Counts(StoreTx tx, long player)
     {
-        var counts = new long[GetShenqi.Artifacts];
+        var counts = new long[Wire.Artifacts.Count];
         foreach (var (i, n) in tx.Query("SELECT idx, count FROM shenqi WHERE owner = $o", x => (x.GetInt32(0), x.GetInt64(1)), ("$o", player)))
-            if (i is >= 0 and < GetShenqi.Artifacts)
+            if (i is >= 0 and < Wire.Artifacts.Count)
                 counts[i] = n;
-        return GetShenqi.Reply(counts);
+        return ArtifactCounts.Of(counts).Write();
     }
 
     /// <summary>Changes the player's count of artifact <paramref name="i"/>, booked in the ledger; below zero refuses.</summary>
@@ -50,7 +50,7 @@ sealed partial class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
     [Route]
     async Task Synthesise(Request r, SynthesiseArtifact m)
     {
-        int i = Request.Within(m.Artifact, 0, GetShenqi.Artifacts - 1, ArtifactNotices.NoSuchArtifact);
+        int i = Request.Within(m.Artifact, 0, Wire.Artifacts.Count - 1, ArtifactNotices.NoSuchArtifact);
         if (ArtifactRules.Recipe(i) is not { } recipe)
             throw new Refusal(ArtifactNotices.NoRecipe);
         var counts = await r.Act(tx =>
@@ -72,7 +72,7 @@ sealed partial class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
     [Route]
     async Task Fight(Request r, FightForArtifact m)
     {
-        int i = Request.Within(m.Artifact, 0, GetShenqi.Artifacts - 1, ArtifactNotices.NoSuchArtifact);
+        int i = Request.Within(m.Artifact, 0, Wire.Artifacts.Count - 1, ArtifactNotices.NoSuchArtifact);
         int grade = Request.Within(m.Grade, 0, 2);
         var s = r.Session;
         // The place in the stream is held first, so that a day's fight once taken can always be booked.
@@ -98,7 +98,7 @@ sealed partial class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
             throw;
         }
         s.BookHeld(new Net.QueuedFight(FightKind.Feature, Prepared: ArtifactRules.Encounter(i, grade, FightTag)));
-        r.Reply();
+        r.Send(new ArtifactFightBooked().Write());
     }
 
     public override void Victory(StoreTx tx, Victory v)

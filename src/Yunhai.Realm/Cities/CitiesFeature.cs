@@ -24,9 +24,9 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
     }
 
     /// <summary>The "get_cheng" list of one sub-map.</summary>
-    static string Cities(StoreTx tx, int region, int subMap) => Envelope.Reply(GetCheng.Name, [.. tx.Query(
+    static string Cities(StoreTx tx, int region, int subMap) => new CityList(tx.Query(
         "SELECT id, name FROM city WHERE region = $r AND submap = $s ORDER BY id",
-        x => GetCheng.Record(x.GetInt64(0), x.GetString(1)), ("$r", region), ("$s", subMap))]);
+        x => CityList.City(x.GetInt64(0), x.GetString(1)), ("$r", region), ("$s", subMap))).Write();
 
     [Route]
     async Task Detail(Request r, ShowCity m)
@@ -38,8 +38,8 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
             if (c.Owner != r.Player)
                 Tolls.Quote(tx, r.Player, c);
             string owner = Convert.ToString(tx.Scalar("SELECT name FROM player WHERE id = $p", ("$p", c.Owner)))!;
-            return ZhuchengXq.Reply(c.Name + " 城主:" + owner, c.Bonus0, c.Bonus1, c.Bonus2, "城池等级:Lv" + Fields.Int(c.Level),
-                c.Toll, c.Owner == r.Player ? c.Purse + c.PurseBound : 0);
+            return new CityShown(c.Name + " 城主:" + owner, c.Bonus0, c.Bonus1, c.Bonus2, "城池等级:Lv" + Fields.Int(c.Level),
+                c.Toll, c.Owner == r.Player ? c.Purse + c.PurseBound : 0).Write();
         }).ConfigureAwait(false);
         r.Send(text);
     }
@@ -69,7 +69,7 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
                 ("$t", tx.NowMs));
             return (Purses: Purses.Read(tx, r.Player), List: Cities(tx, region, subMap));
         }).ConfigureAwait(false);
-        r.Reply();
+        r.Send(new CityFounded().Write());
         founded.Purses.Send(r);
         r.Notice(CityNotices.Founded(CityRules.FoundGold, CityRules.FoundStones));
         // The map panel shows this sub-map's cities: the new one appears there at once.
@@ -90,7 +90,7 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
             tx.Exec("UPDATE city SET toll = $t WHERE id = $id", ("$t", toll), ("$id", id));
             return 0;
         }).ConfigureAwait(false);
-        r.Send(ShezhiGuolufei.Reply(toll));
+        r.Send(new TollSet(toll).Write());
     }
 
     [Route]
@@ -107,7 +107,7 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
                 ("$p", r.Player), ("$c", id), ("$u", tx.NowMs + CityRules.VisitMs));
             return (Purses: Purses.Read(tx, r.Player), Notice: CityNotices.Entered(c.Name, c.Owner == r.Player ? 0 : c.Toll, c.Bonus0, c.Bonus1, c.Bonus2));
         }).ConfigureAwait(false);
-        r.Reply();
+        r.Send(new CityEntered().Write());
         entered.Purses.Send(r);
         r.Notice(entered.Notice);
     }
@@ -123,7 +123,7 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
                 throw StoreTx.Refuse(CityNotices.NothingToCollect);
             return Purses.Read(tx, r.Player);
         }).ConfigureAwait(false);
-        r.Reply();
+        r.Send(new TollCollected().Write());
         purses.Send(r);
     }
 
@@ -140,7 +140,7 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
                 ("$b0", b[0]), ("$b1", b[1]), ("$b2", b[2]), ("$id", id));
             return (b, Purses.Read(tx, r.Player));
         }).ConfigureAwait(false);
-        r.Send(JiachengXilian.Reply(b[0], b[1], b[2]));
+        r.Send(new CityRerolled(b[0], b[1], b[2]).Write());
         purses.Send(r);
     }
 
@@ -160,7 +160,7 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
             tx.Exec("UPDATE city SET level = level + 1 WHERE id = $id", ("$id", id));
             return Purses.Read(tx, r.Player);
         }).ConfigureAwait(false);
-        r.Reply();
+        r.Send(new CityUpgraded().Write());
         purses.Send(r);
     }
 

@@ -15,14 +15,6 @@ sealed partial class GrowthFeature(RealmContext realm) : RealmFeature(realm)
 {
     readonly Panel _panel = new();
 
-    /// <summary>The fruit request's two shapes share one name, told apart by their number of arguments.</summary>
-    public override void Routes(RouteTable routes)
-    {
-        routes.Add(ShuxingRequests.UseFruit, 1, UseFruit);
-        routes.AddShape(ShuxingRequests.UseFruit, 2, r =>
-            Spend(r, Wearers.Character, r.Int(ShuxingRequests.Stat), r.Args[ShuxingRequests.Amount]));
-    }
-
     [Route]
     Task Show(Request r, ShowCharacter m) => ShowPanel(r, Wearers.Character);
 
@@ -35,11 +27,15 @@ sealed partial class GrowthFeature(RealmContext realm) : RealmFeature(realm)
     [Route]
     Task Spend(Request r, SpendPetPoints m) => Spend(r, Wearers.Pet, m.Stat, m.Amount);
 
+    /// <summary>The character's points go out under the fruit's name, with two arguments where a fruit has one.</summary>
+    [Route]
+    Task Spend(Request r, SpendCharacterPoints m) => Spend(r, Wearers.Character, m.Stat, m.Amount);
+
     [Route]
     static Task Bonus(Request r, ShowBonus m)
     {
         int tab = Tab(m.Tab);
-        return r.Act(tx => tx.Tell(r.Player, GetAddSanwei.Reply(Wearers.Read(tx, r.Player, tab).Bonus)));
+        return r.Act(tx => tx.Tell(r.Player, new BonusLevel(Fields.Int(Wearers.Read(tx, r.Player, tab).Bonus)).Write()));
     }
 
     static int Tab(int tab) => Request.Within(tab, Wearers.Character, Wearers.Pet);
@@ -93,9 +89,10 @@ sealed partial class GrowthFeature(RealmContext realm) : RealmFeature(realm)
         });
     }
 
-    Task UseFruit(Request r)
+    [Route]
+    Task Eat(Request r, UseFruit m)
     {
-        int kind = r.Int(0, 0, GrowthRules.FruitKinds - 1);
+        int kind = Request.Within(m.Kind, 0, GrowthRules.FruitKinds - 1);
         return ActShowing(r, Wearers.Character, tx =>
         {
             Fruits.Use(tx, r.Player, kind);
@@ -116,7 +113,7 @@ sealed partial class GrowthFeature(RealmContext realm) : RealmFeature(realm)
                 throw StoreTx.Refuse(GrowthNotices.NothingToReset);
             tx.Pay(r.Player, GrowthRules.ResetCost(s.Level), GrowthCauses.Reset);
             Wearers.Write(tx, r.Player, s with { Str = 0, Agi = 0, Wis = 0 });
-            tx.Tell(r.Player, Chongzhi.Name);
+            tx.Tell(r.Player, new PointsReset().Write());
             tx.Tell(r.Player, Panel.Reply(tx, r.Player, wearer));
         });
     }
@@ -137,7 +134,7 @@ sealed partial class GrowthFeature(RealmContext realm) : RealmFeature(realm)
         tx.Pay(player, cost, GrowthCauses.Bonus, Notices.Short(cost, "提升"));
         Wearers.Write(tx, player, s with { Bonus = s.Bonus + 1 });
         tx.Notify(player, GrowthNotices.BonusRaised(cost, GrowthRules.BonusPercent(s.Bonus + 1)));
-        tx.Tell(player, GetAddSanwei.Reply(s.Bonus + 1));
+        tx.Tell(player, new BonusLevel(Fields.Int(s.Bonus + 1)).Write());
     }
 
     /// <summary>The character's points, fruits and elements; then the pet, with what it wears, as the second fighter.</summary>

@@ -30,7 +30,7 @@ sealed class Panel
         string exp = pet
             ? Fields.Int(state.Exp) + "/" + Fields.Int(Rules.ExpToNext(state.Level))
             : BattleStreams.ExpText(team.Player);
-        return Shuxing.Reply(pet,
+        return AttributeLines.Write(pet,
             c.Name, Fields.Int(c.Level), Fields.Int(c.Hp), Fields.Int(c.Atk), Fields.Int(c.Def), Fields.Int(c.Mat),
             Fields.Int(c.Crit) + "%", Fields.Int(c.CritDamage) + "%",
             Fields.Int(c.Strength), Fields.Int(c.Agility), Fields.Int(c.Wisdom), Fields.Int(c.Spd),
@@ -44,7 +44,7 @@ sealed class Panel
         var s = Fruits.Read(tx, player, kind);
         var hero = tx.Store.TeamOf(tx, player, heroOnly: true).Hero;
         int stat = kind switch { 0 => hero.Strength, 1 => hero.Agility, _ => hero.Wisdom };
-        return GetBeibao.Reply((int)Math.Min(int.MaxValue, s.Count), (int)Math.Min(int.MaxValue, s.Listed),
-            s.Price > 0 ? s.Price : GrowthRules.FruitPrice, stat, s.Needed - 1);
+        return new FruitStock((int)Math.Min(int.MaxValue, s.Count), (int)Math.Min(int.MaxValue, s.Listed),
+            s.Price > 0 ? s.Price : GrowthRules.FruitPrice, stat, s.Needed - 1).Write();
     }
 }

@@ -1,4 +1,5 @@
 using Yunhai.Realm.Store;
+using Yunhai.Wire;
 
 namespace Yunhai.Realm.Growth;
 
@@ -56,5 +57,5 @@ public static class Wearers
 
     /// <summary>The "wuxing" message: both wearers' points.</summary>
     public static string WuxingReply(StoreTx tx, long player) =>
-        Yunhai.Wire.Wuxing.Reply(Elements(tx, player, Character), Elements(tx, player, Pet));
+        FiveElements.Of(Elements(tx, player, Character), Elements(tx, player, Pet)).Write();
 }

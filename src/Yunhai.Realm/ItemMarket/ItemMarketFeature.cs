@@ -21,13 +21,13 @@ sealed partial class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
     public override void Sweep() => _expiry.Run();
 
     /// <summary>The open offers of one material, the linked one first, then cheapest first.</summary>
-    static string List(StoreTx tx, int kind, long first) => GetJyWp.Reply(tx.Query(
+    static string List(StoreTx tx, int kind, long first) => new MaterialOffers(tx.Query(
         $"""
         SELECT id, kind, on_offer, price, seller FROM item_offer WHERE state = {OfferState.Open} AND kind = $w
-        ORDER BY id <> $first, price, id LIMIT {GetJyWp.Rows}
+        ORDER BY id <> $first, price, id LIMIT {MaterialOffers.Rows}
         """,
-        rd => GetJyWp.Offer(rd.GetInt64(0), rd.GetInt32(1), rd.GetInt64(2), rd.GetInt64(3), rd.GetInt64(4)),
-        ("$w", kind), ("$first", first)));
+        rd => MaterialOffers.Offer(rd.GetInt64(0), rd.GetInt32(1), rd.GetInt64(2), rd.GetInt64(3), rd.GetInt64(4)),
+        ("$w", kind), ("$first", first))).Write();
 
     [Route]
     static async Task Linked(Request r, LinkedOffers m)
@@ -83,11 +83,11 @@ sealed partial class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
                 """,
                 ("$s", seller), ("$w", stack.Kind), ("$c", count), ("$p", price), ("$t", tx.NowMs),
                 ("$e", tx.NowMs + (long)MarketRules.OfferLifetime.TotalMilliseconds));
-            return (WpShangjia.Reply(left.Count, stack.OnOffer + count), id, stack.Kind);
+            return (new MaterialOffered(left.Count, stack.OnOffer + count).Write(), id, stack.Kind);
         }).ConfigureAwait(false);
         r.Send(reply);
-        Realm.Online.Broadcast(Wire.Chat.LinkedLine(r.Session.CharacterName,
-            $"上架了{DisplayNames.Material(kind)}x{count},单价{price},点击查看", offer));
+        Realm.Online.Broadcast(ChatLine.Line(r.Session.CharacterName,
+            $"上架了{DisplayNames.Material(kind)}x{count},单价{price},点击查看", offer).Write());
     }
 
     [Route]
@@ -121,7 +121,7 @@ sealed partial class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
             Mailbox.Send(tx, o.Seller, $"交易所:你上架的{DisplayNames.Material(o.Kind)}售出{count}个,共{cost}金币,扣除手续费{fee},获得{cost - fee}金币",
                 new Parcel(Gold: cost - fee));
             tx.Notify(o.Seller, MarketNotices.Sold);
-            told.Add(GoumaiWp.Name);
+            told.Add(new MaterialBought().Write());
             tx.Tell(buyer, told);
         }).ConfigureAwait(false);
     }

@@ -22,10 +22,10 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
         var rows = await r.Act(tx => plot < 0
             ? tx.Query("SELECT id, name, grade FROM mine WHERE occupant = $p ORDER BY id", Row, ("$p", r.Player))
             : tx.Query("SELECT id, name, grade FROM mine WHERE plot = $plot ORDER BY id", Row, ("$plot", plot))).ConfigureAwait(false);
-        r.Send(Envelope.Reply(GetTian.Name, [.. rows]));
+        r.Send(new MineList(rows).Write());
     }
 
-    static string Row(System.Data.Common.DbDataReader x) => GetTian.Record(x.GetInt64(0), x.GetString(1), x.GetInt32(2));
+    static string Row(System.Data.Common.DbDataReader x) => MineList.Mine(x.GetInt64(0), x.GetString(1), x.GetInt32(2));
 
     [Route]
     async Task Detail(Request r, ShowMine m)
@@ -35,8 +35,8 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
         {
             var m = Mine.Read(tx, id);
             string ripening = m.RipeMs is not { } ripe ? LandNotices.NotSearched : Fields.Int(Seconds(ripe - tx.NowMs));
-            return GetKuangXq.Reply(m.Grade, Name(tx, m.Discoverer), m.Occupant is { } o ? Name(tx, o) : LandNotices.Nobody, ripening,
-                Seconds(m.OccupyReadyMs - tx.NowMs));
+            return new MineShown(m.Grade, Name(tx, m.Discoverer), m.Occupant is { } o ? Name(tx, o) : LandNotices.Nobody, ripening,
+                Seconds(m.OccupyReadyMs - tx.NowMs)).Write();
         }).ConfigureAwait(false));
     }
 
@@ -72,7 +72,7 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
                 ("$p", r.Player), ("$r", tx.NowMs + LandRules.DiscoverCooldownMs));
             return (id, name, grade);
         }).ConfigureAwait(false);
-        r.Send(KuangCj.Reply(id, name, grade));
+        r.Send(new MineDiscovered(id, name, grade).Write());
     }
 
     [Route]
@@ -87,7 +87,7 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
             tx.Exec("UPDATE mine SET ripe_ms = $r WHERE id = $id", ("$r", tx.NowMs + LandRules.RipeningMs), ("$id", id));
             return m.Grade;
         }).ConfigureAwait(false);
-        r.Send(KuangSs.Reply(grade));
+        r.Send(new MineSearched(grade).Write());
     }
 
     [Route]
@@ -122,7 +122,7 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
             s.ReleaseHeld();
             throw;
         }
-        r.Send("kuang_bat");
+        r.Send(new MineFightBooked().Write());
     }
 
     [Route]
@@ -141,7 +141,7 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
             long g = tx.AddGold(r.Player, LandRules.Yield(m.Grade), LandCauses.Harvest);
             return (g, tx.Long("SELECT gold_bound FROM player WHERE id = $p", ("$p", r.Player)));
         }).ConfigureAwait(false);
-        r.Reply();
+        r.Send(new MineHarvested().Write());
         r.Send(new GoldPurse(gold).Write());
         r.Send(new BoundPurse(bound).Write());
     }

@@ -20,7 +20,7 @@ sealed partial class MailFeature(RealmContext realm) : RealmFeature(realm)
     static Task Claim(Request r, ClaimMail m) => r.Act(tx =>
     {
         var messages = Mailbox.Claim(tx, r.Player, m.Mail);
-        messages.Add(LingquYoujian.Name);
+        messages.Add(new MailClaimed().Write());
         messages.Add(Mailbox.List(tx, r.Player));
         tx.Tell(r.Player, messages);
     });

@@ -51,9 +51,9 @@ static class Mailbox
     }
 
     /// <summary>The player's unclaimed mail, oldest first, as the "youjian_get" reply.</summary>
-    public static string List(StoreTx tx, long player) => YoujianGet.Reply(tx.Query(
+    public static string List(StoreTx tx, long player) => new MailList(tx.Query(
         "SELECT id, text FROM mail WHERE player = $p AND claimed_ms IS NULL ORDER BY id LIMIT $n",
-        r => YoujianGet.Mail(r.GetInt64(0), r.GetString(1)), ("$p", player), ("$n", ListLength)));
+        r => MailList.Mail(r.GetInt64(0), r.GetString(1)), ("$p", player), ("$n", ListLength))).Write();
 
     /// <summary>
     /// Marks the mail claimed and delivers what it carries, in this transaction; a mail that is not the player's,

@@ -24,9 +24,9 @@ sealed partial class FruitMarketFeature(RealmContext realm) : RealmFeature(realm
 
     public override void Sweep() => _expiry.Run();
 
-    static string List(StoreTx tx, int kind) => GetJiaoyi.Reply(tx.Query(
+    static string List(StoreTx tx, int kind) => new FruitOffers(tx.Query(
         $"SELECT count, price, id FROM fruit_offer WHERE state = {OfferState.Open} AND kind = $k ORDER BY price, id LIMIT $n",
-        rd => GetJiaoyi.Offer(rd.GetInt64(0), rd.GetInt64(1), rd.GetInt64(2)), ("$k", kind), ("$n", MarketRules.ListLength)));
+        rd => FruitOffers.Offer(rd.GetInt64(0), rd.GetInt64(1), rd.GetInt64(2)), ("$k", kind), ("$n", MarketRules.ListLength))).Write();
 
     [Route]
     static async Task PutUp(Request r, OfferFruit m)

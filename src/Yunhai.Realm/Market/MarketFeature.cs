@@ -22,17 +22,17 @@ sealed partial class MarketFeature(RealmContext realm) : RealmFeature(realm)
     [Route]
     static Task Browse(Request r, BrowseOffers m)
     {
-        int band = Request.Within(m.Band, 0, GetJiaoyi2.Bands - 1);
-        int kind = Request.Within(m.Kind, 0, GetJiaoyi2.Kinds - 1);
-        return List(r, GetJiaoyi2.Reply, false, "o.band = $b AND o.kind = $k", ("$b", band), ("$k", kind));
+        int band = Request.Within(m.Band, 0, BrowseOffers.Bands - 1);
+        int kind = Request.Within(m.Kind, 0, BrowseOffers.Kinds - 1);
+        return List(r, p => new MarketOffers(p).Write(), false, "o.band = $b AND o.kind = $k", ("$b", band), ("$k", kind));
     }
 
     [Route]
-    static Task Own(Request r, ListOwnOffers m) => List(r, GetJiaoyi3.Reply, false, "o.seller = $s", ("$s", r.Player));
+    static Task Own(Request r, ListOwnOffers m) => List(r, p => new OwnOffers(p).Write(), false, "o.seller = $s", ("$s", r.Player));
 
     [Route]
     static Task Find(Request r, FindOffer m) => Fields.TryParseLong(m.Piece.Trim(), out long piece)
-        ? List(r, GetJiaoyi2.Reply, true, "o.piece = $w", ("$w", piece))
+        ? List(r, p => new MarketOffers(p).Write(), true, "o.piece = $w", ("$w", piece))
         : throw new Refusal(MarketNotices.NoSuchPiece);
 
     [Route]
@@ -43,12 +43,12 @@ sealed partial class MarketFeature(RealmContext realm) : RealmFeature(realm)
 
     public override void Sweep() => _expiry.Run();
 
-    static async Task List(Request r, Func<IEnumerable<string>, string> reply, bool mustFind, string where, params (string, object?)[] args)
+    static async Task List(Request r, Func<IReadOnlyList<string>, string> reply, bool mustFind, string where, params (string, object?)[] args)
     {
         var pieces = await r.Act(tx => RealmStore.OfferedPieces(tx, where, args)).ConfigureAwait(false);
         if (mustFind && pieces.Count == 0)
             throw new Refusal(MarketNotices.NoSuchPiece);
-        r.Send(reply(pieces.Select(w => w.ToWire())));
+        r.Send(reply([.. pieces.Select(w => w.ToWire())]));
     }
 
     /// <summary>
@@ -61,7 +61,7 @@ sealed partial class MarketFeature(RealmContext realm) : RealmFeature(realm)
             tx.Scalar($"SELECT price FROM piece_offer WHERE piece = $w AND state = {OfferState.Open}", ("$w", id)))).ConfigureAwait(false);
         if (piece is not { } p || (offeredOnly && price is null))
             throw new Refusal(offeredOnly ? MarketNotices.Gone : Notices.NoSuchEquipment);
-        r.Send(WuqiXqJiaoyi.Reply(PieceStats.Of(p), p.Mutation, price is null ? "" : Fields.Int(Convert.ToInt64(price)), PieceStats.Elements(id)));
+        r.Send(OfferShown.Of(PieceStats.Of(p), p.Mutation, price is null ? "" : Fields.Int(Convert.ToInt64(price)), PieceStats.Elements(id)).Write());
     }
 
     [Route]
@@ -90,7 +90,7 @@ sealed partial class MarketFeature(RealmContext realm) : RealmFeature(realm)
                 """,
                 ("$s", seller), ("$w", id), ("$b", MarketRules.Band(w.Level)), ("$k", w.Kind), ("$p", price), ("$t", tx.NowMs),
                 ("$e", tx.NowMs + (long)MarketRules.OfferLifetime.TotalMilliseconds));
-            tx.Tell(seller, [Shangjia.Reply(id), new BagCount(tx.EquipmentCount(seller)).Write()]);
+            tx.Tell(seller, [new PieceOffered(id).Write(), new BagCount(tx.EquipmentCount(seller)).Write()]);
         }).ConfigureAwait(false);
     }
 
@@ -98,7 +98,7 @@ sealed partial class MarketFeature(RealmContext realm) : RealmFeature(realm)
     static async Task BuyOrTakeDown(Request r, BuyOffer m)
     {
         long id = m.Piece;
-        int mode = Request.Within(m.Mode, GoumaiWq.ModeBuy, GoumaiWq.ModeTakeDown);
+        int mode = Request.Within(m.Mode, BuyOffer.ModeBuy, BuyOffer.ModeTakeDown);
         long player = r.Player;
         await r.Act(tx =>
         {
@@ -106,7 +106,7 @@ sealed partial class MarketFeature(RealmContext realm) : RealmFeature(realm)
                 rd => (Id: rd.GetInt64(0), Seller: rd.GetInt64(1), Price: rd.GetInt64(2)), ("$w", id));
             if (offer.Id == 0)
                 throw StoreTx.Refuse(MarketNotices.Gone);
-            bool buying = mode == GoumaiWq.ModeBuy;
+            bool buying = mode == BuyOffer.ModeBuy;
             if (buying && offer.Seller == player)
                 throw StoreTx.Refuse(MarketNotices.OwnOffer);
             if (!buying && offer.Seller != player)
@@ -130,7 +130,7 @@ sealed partial class MarketFeature(RealmContext realm) : RealmFeature(realm)
                     new Parcel(Gold: offer.Price - fee));
                 tx.Notify(offer.Seller, MarketNotices.Sold);
             }
-            told.Add(buying ? GoumaiWq.Name : GoumaiWq.TakenDown);
+            told.Add(buying ? new OfferBought().Write() : new OfferTakenDown().Write());
             tx.Tell(player, told);
         }).ConfigureAwait(false);
     }

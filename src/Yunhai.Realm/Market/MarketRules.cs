@@ -27,7 +27,7 @@ public static class MarketRules
     public static readonly string[] FruitNames = ["力量", "身法", "智慧"];
 
     /// <summary>The market's level band of a piece: one per ten levels, the last band holding every level from 120 up.</summary>
-    public static int Band(int level) => Math.Clamp(level / 10, 0, Wire.GetJiaoyi2.Bands - 1);
+    public static int Band(int level) => Math.Clamp(level / 10, 0, Wire.BrowseOffers.Bands - 1);
 
     public static long Fee(long price) => price * FeePercent / 100;
 }

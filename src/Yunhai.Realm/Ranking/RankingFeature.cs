@@ -29,7 +29,7 @@ sealed partial class RankingFeature(RealmContext realm) : RealmFeature(realm)
     [Route]
     async Task Show(Request r, ShowRanking m)
     {
-        int kind = Request.Within(m.Kind, 0, GetPaihang.Kinds - 1);
+        int kind = Request.Within(m.Kind, 0, ShowRanking.Kinds - 1);
         long now = Realm.NowMs;
         if (!_cache.TryGetValue(kind, out var kept) || kept.Until <= now)
         {
@@ -40,8 +40,8 @@ sealed partial class RankingFeature(RealmContext realm) : RealmFeature(realm)
         r.Send(kept.Reply);
     }
 
-    public static string Read(StoreTx tx, int kind) => GetPaihang.Reply(tx.Query(Queries[kind],
-        rd => GetPaihang.Row(rd.GetString(0), Convert.ToString(rd.GetValue(1), System.Globalization.CultureInfo.InvariantCulture)!)));
+    public static string Read(StoreTx tx, int kind) => new RankingRows(tx.Query(Queries[kind],
+        rd => RankingRows.Row(rd.GetString(0), Convert.ToString(rd.GetValue(1), System.Globalization.CultureInfo.InvariantCulture)!))).Write();
 
     /// <summary>The battle power of what the player fought with, brought up to date whenever he wins.</summary>
     public override void Victory(StoreTx tx, Victory victory)

@@ -42,7 +42,7 @@ sealed class Room(int tier, int index)
         || CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(typed.AsSpan()), MemoryMarshal.AsBytes(Password.AsSpan()));
 
     /// <summary>The "jinru_room" reply every member is sent.</summary>
-    public string State() => JinruRoom.Reply(Members.Select(m => JinruRoom.Member(m.Name, m.Bar)));
+    public string State() => new RoomMembers([.. Members.Select(m => RoomMembers.Member(m.Name, m.Bar))]).Write();
 }
 
 /// <summary>Every room and who is where, behind one lock; messages are sent by the callers, outside it.</summary>

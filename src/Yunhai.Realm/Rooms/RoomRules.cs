@@ -5,9 +5,9 @@ namespace Yunhai.Realm.Rooms;
 /// <summary>The demon cave's numbers. docs/realm-rules.md explains them.</summary>
 public static class RoomRules
 {
-    public const int Tiers = GetRoom.Tiers;
+    public const int Tiers = ListRooms.Tiers;
     public const int RoomsPerTier = 5;
-    public const int Places = JinruRoom.Places;
+    public const int Places = RoomMembers.Places;
     public const int MaxPasswordLength = 16;
 
     /// <summary>Elite monsters a room holds when it is full of them, and how many of them one battle fields.</summary>

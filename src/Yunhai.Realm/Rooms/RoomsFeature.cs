@@ -26,11 +26,11 @@ sealed partial class RoomsFeature(RealmContext realm) : RealmFeature(realm)
         long now = Realm.NowMs;
         string reply;
         lock (_hall.Gate)
-            reply = GetRoom.Reply(_hall.Tier(tier).Select(room =>
+            reply = new RoomList(_hall.Tier(tier).Select(room =>
             {
                 room.Refresh(now);
-                return GetRoom.Room(Fields.Int(room.Members.Count) + "/" + Fields.Int(RoomRules.Places), room.Elites);
-            }).ToArray());
+                return RoomList.Room(Fields.Int(room.Members.Count) + "/" + Fields.Int(RoomRules.Places), room.Elites);
+            }).ToArray()).Write();
         r.Send(reply);
     }
 
@@ -44,7 +44,7 @@ sealed partial class RoomsFeature(RealmContext realm) : RealmFeature(realm)
             room.Refresh(Realm.NowMs);
             string host = room.Members.Count > 0 ? "房主:" + room.Members[0].Name : "空房间";
             string title = $"{RoomRules.Title(room.Tier)} {room.Index + 1}房 {host}" + (room.Password is null ? "" : " 需要口令");
-            reply = GetRoomxq.Reply(title, room.Elites > 0 ? $"精英怪×{room.Elites} Lv{RoomRules.EliteLevel(room.Tier)}" : "精英怪刷新中");
+            reply = new RoomShown(title, room.Elites > 0 ? $"精英怪×{room.Elites} Lv{RoomRules.EliteLevel(room.Tier)}" : "精英怪刷新中").Write();
         }
         r.Send(reply);
     }
@@ -53,7 +53,7 @@ sealed partial class RoomsFeature(RealmContext realm) : RealmFeature(realm)
     void Leave(Request r, LeaveRoom m)
     {
         Leave(r.Player);
-        r.Send(TuichuRoom.Name);
+        r.Send(new RoomLeft().Write());
     }
 
     Room Addressed(int tier, int room) =>

@@ -23,8 +23,8 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
     static async Task SendList(Request r)
     {
         var rows = await r.Act(tx => tx.Query("SELECT id, name, worn FROM pifu WHERE owner = $o ORDER BY id",
-            x => GetPifu.Record(x.GetInt64(0), x.GetString(1), x.GetInt32(2)), ("$o", r.Player))).ConfigureAwait(false);
-        r.Send(Envelope.Reply(GetPifu.Name, [.. rows]));
+            x => SkinList.Skin(x.GetInt64(0), x.GetString(1), x.GetInt32(2)), ("$o", r.Player))).ConfigureAwait(false);
+        r.Send(new SkinList(rows).Write());
     }
 
     [Route]
@@ -45,7 +45,7 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
                     ("$s", id), ("$k", kind), ("$v", SkinRules.Roll(kind, tx.Dice)));
             return (id, name);
         }).ConfigureAwait(false);
-        r.Send(PifuAdd.Reply(id, name));
+        r.Send(new SkinMade(id, name).Write());
     }
 
     [Route]
@@ -57,7 +57,7 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
             Skin.Owned(tx, id, r.Player);
             return Totals(tx, id);
         }).ConfigureAwait(false);
-        r.Send(PifuBonuses.Reply("pifu_dianji", totals));
+        r.Send(SkinShown.Of(totals).Write());
     }
 
     [Route]
@@ -72,7 +72,7 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
             Skin.Owned(tx, id, r.Player);
             return tx.Exec("UPDATE pifu SET name = $n WHERE id = $id", ("$n", name), ("$id", id));
         }).ConfigureAwait(false);
-        r.Reply();
+        r.Send(new SkinRenamed().Write());
     }
 
     /// <summary>Option 0 dresses the character, 1 the pet; wearing what that wearer already wears takes it off.</summary>
@@ -89,7 +89,7 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
                 tx.Exec("UPDATE pifu SET worn = $w WHERE id = $id", ("$w", wearer), ("$id", id));
             return 0;
         }).ConfigureAwait(false);
-        r.Reply();
+        r.Send(new SkinWorn().Write());
         await SendList(r).ConfigureAwait(false);
     }
 
@@ -105,7 +105,7 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
                 tx.Exec("UPDATE pifu_entry SET value = $v WHERE id = $e", ("$v", SkinRules.Roll(kind, tx.Dice)), ("$e", entry));
             return Totals(tx, id);
         }).ConfigureAwait(false);
-        r.Send(PifuBonuses.Reply("pifu_shuaxin", totals));
+        r.Send(SkinRerolled.Of(totals).Write());
     }
 
     [Route]
@@ -116,9 +116,9 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
         {
             Skin.Owned(tx, id, r.Player);
             return tx.Query("SELECT id, name FROM pifu WHERE owner = $o AND id <> $id AND worn = 0 ORDER BY id",
-                x => GetPifu.ChoiceRecord(x.GetInt64(0), x.GetString(1)), ("$o", r.Player), ("$id", id));
+                x => EdibleSkins.Skin(x.GetInt64(0), x.GetString(1)), ("$o", r.Player), ("$id", id));
         }).ConfigureAwait(false);
-        r.Send(GetPifu.Choices(rows));
+        r.Send(new EdibleSkins(rows).Write());
     }
 
     [Route]
@@ -146,7 +146,7 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
             tx.Exec("DELETE FROM pifu WHERE id = $s", ("$s", eaten));
             return share;
         }).ConfigureAwait(false);
-        r.Send(TunshiSend.Reply(share));
+        r.Send(new SkinDevoured(share).Write());
         await SendList(r).ConfigureAwait(false);
     }
 
@@ -161,7 +161,7 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
             return Entries(tx, id, kind);
         }).ConfigureAwait(false);
         _shown[r.Player] = (id, kind, [.. entries.Select(e => e.Id)]);
-        r.Send(FangqiGet.Reply(entries.Select(e => e.Value).ToList()));
+        r.Send(BonusEntries.Of(entries.Select(e => e.Value)).Write());
     }
 
     [Route]
@@ -180,7 +180,7 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
                 ? 1
                 : throw StoreTx.Refuse(SkinNotices.NoSuchEntry);
         }).ConfigureAwait(false);
-        r.Reply();
+        r.Send(new BonusAbandoned().Write());
     }
 
     public override void Left(long player) => _shown.TryRemove(player, out _);

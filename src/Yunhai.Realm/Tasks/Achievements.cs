@@ -94,9 +94,9 @@ public static class Achievements
     public static string Reply(StoreTx tx, long player, int tab)
     {
         var reached = Reached(tx, player);
-        var rows = All.Where(a => a.Tab == tab).Select(a => GetChengjiu.Row(a.Title,
+        var rows = All.Where(a => a.Tab == tab).Select(a => AchievementRows.Row(a.Title,
             reached.Contains(a.Id) ? "已达成" : Fields.Int(Math.Min(Value(tx, player, a.Measure), a.Threshold)) + "/" + Fields.Int(a.Threshold),
             (reached.Contains(a.Id) ? "已获得:" : "奖励:") + a.Reward.Text())).ToList();
-        return GetChengjiu.Reply(rows);
+        return AchievementRows.Of(rows).Write();
     }
 }

@@ -93,10 +93,10 @@ public static class Daily
     {
         string line = Fields.Int(Math.Min(s.Seq + 1, PerDay)) + "/" + Fields.Int(PerDay);
         if (s.AllDone)
-            return GetRenwu.Reply(TaskNotices.DailyAllDone, "-", "明日再来", line);
+            return new DailyTask(TaskNotices.DailyAllDone, "-", "明日再来", line).Write();
         int target = Kinds[s.Kind].Target;
         int level = RealmStore.ReadPlayer(tx, player).Level;
-        return GetRenwu.Reply(Description(s.Kind), Fields.Int(Math.Min(s.Count, target)) + "/" + Fields.Int(target),
-            RewardAt(level).Text(), line);
+        return new DailyTask(Description(s.Kind), Fields.Int(Math.Min(s.Count, target)) + "/" + Fields.Int(target),
+            RewardAt(level).Text(), line).Write();
     }
 }

@@ -21,8 +21,8 @@ sealed partial class ExchangeFeature(RealmContext realm) : RealmFeature(realm)
 
     int Today(StoreTx tx) => RealmDay.Of(tx.NowMs, Realm.Options.DayZone);
 
-    string Reply(StoreTx tx, long player) => GetJyc.Reply(ExpPerExchange(RealmStore.ReadPlayer(tx, player).Level),
-        PerDay - Daily.Today(tx, player, Today(tx)).Exchanges, Fragments);
+    string Reply(StoreTx tx, long player) => new ExchangeTerms(ExpPerExchange(RealmStore.ReadPlayer(tx, player).Level),
+        PerDay - Daily.Today(tx, player, Today(tx)).Exchanges, Fragments).Write();
 
     internal static void Exchange(StoreTx tx, long player, int today)
     {
@@ -36,7 +36,7 @@ sealed partial class ExchangeFeature(RealmContext realm) : RealmFeature(realm)
             throw StoreTx.Refuse(TaskNotices.ExchangeUsedUp);
         TakeFragments(tx, player);
         Daily.Write(tx, player, day with { Exchanges = day.Exchanges + 1 });
-        tx.Tell(player, GetJyc.Exchange);
+        tx.Tell(player, new FragmentsExchanged().Write());
         Levels.Grant(tx, player, ExpPerExchange(p.Level));
     }
 

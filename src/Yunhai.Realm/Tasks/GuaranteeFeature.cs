@@ -18,7 +18,7 @@ sealed partial class GuaranteeFeature(RealmContext realm) : RealmFeature(realm)
     [Route]
     static Task Show(Request r, ShowGuarantee m) => r.Act(tx =>
     {
-        tx.Tell(r.Player, GetBaodi.Reply(Fields.Int(Counters.Get(tx, r.Player, Counters.SinceDrop)) + "/" + Fields.Int(Battles)));
+        tx.Tell(r.Player, new GuaranteeCount(Fields.Int(Counters.Get(tx, r.Player, Counters.SinceDrop)) + "/" + Fields.Int(Battles)).Write());
         // The bag's five element labels are drawn from the last "wuxing", so the bag gets one as it opens.
         tx.Tell(r.Player, Wearers.WuxingReply(tx, r.Player));
     });

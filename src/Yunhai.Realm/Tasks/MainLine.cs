@@ -86,9 +86,9 @@ public static class MainLine
     {
         var (step, count) = Read(tx, player);
         if (step >= Steps.Count)
-            return GetRenwuZx.Reply(TaskNotices.MainLineDone, "-", "无");
+            return new MainTask(TaskNotices.MainLineDone, "-", "无").Write();
         var s = Steps[step];
         long done = Math.Min(Progress(tx, player, s, count), s.Target);
-        return GetRenwuZx.Reply(s.Description, Fields.Int(done) + "/" + Fields.Int(s.Target), s.Reward.Text());
+        return new MainTask(s.Description, Fields.Int(done) + "/" + Fields.Int(s.Target), s.Reward.Text()).Write();
     }
 }

@@ -24,7 +24,7 @@ sealed partial class MainLineFeature(RealmContext realm) : RealmFeature(realm)
         if (MainLine.Progress(tx, player, s, count) < s.Target)
             throw StoreTx.Refuse(TaskNotices.NotDone);
         MainLine.Write(tx, player, step + 1, 0);
-        tx.Tell(player, TaskRequests.ClaimedMain);
+        tx.Tell(player, new MainTaskClaimed().Write());
         s.Reward.Grant(tx, player, TaskCauses.MainLine);
         tx.Tell(player, MainLine.Reply(tx, player));
         tx.Raise(new GameEvent(player, GameEvents.MainStep, step + 1));

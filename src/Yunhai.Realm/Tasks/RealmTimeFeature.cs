@@ -19,7 +19,7 @@ sealed partial class RealmTimeFeature(RealmContext realm) : RealmFeature(realm)
     const long Minute = 60_000;
 
     [Route]
-    static Task Show(Request r, ShowRealmTime m) => r.Act(tx => tx.Tell(r.Player, GetJieyu.Reply(MinutesLeft(tx, r.Player))));
+    static Task Show(Request r, ShowRealmTime m) => r.Act(tx => tx.Tell(r.Player, new RealmTime(MinutesLeft(tx, r.Player)).Write()));
 
     /// <summary>What the player typed goes out as typed, so anything but a whole number in range is a wrong amount.</summary>
     [Route]
@@ -46,7 +46,7 @@ sealed partial class RealmTimeFeature(RealmContext realm) : RealmFeature(realm)
         tx.Exec("INSERT INTO realm_time(player, until_ms) VALUES($p, $u) ON CONFLICT(player) DO UPDATE SET until_ms = $u",
             ("$p", player), ("$u", until));
         tx.Notify(player, TaskNotices.Bought(minutes, cost, ExpPercent));
-        tx.Tell(player, GetJieyu.Reply(MinutesLeft(tx, player)));
+        tx.Tell(player, new RealmTime(MinutesLeft(tx, player)).Write());
     }
 
     public override void Victory(StoreTx tx, Victory v)

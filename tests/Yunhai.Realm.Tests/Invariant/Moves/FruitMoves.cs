@@ -8,7 +8,7 @@ sealed class FruitMoves : FeatureMoves
     public override IEnumerable<Move> Moves() =>
     [
         new(OfferFruit.Name, 2, p => [p.Int(0, 2), p.Typed(8), p.Typed(300)]),
-        new(ShuxingRequests.UseFruit, 2, p => p.Chance(50) ? [p.Int(0, 2)] : [p.Int(0, 2), p.Typed(5)]),
+        new(UseFruit.Name, 2, p => p.Chance(50) ? [p.Int(0, 2)] : [p.Int(0, 2), p.Typed(5)]),
         new(SpendPetPoints.Name, 1, p => [p.Int(0, 2), p.Typed(5)]),
         new(ResetPoints.Name, 1, p => [p.Int(0, 1)]),
         new(RaiseBonusPercent.Name, 1, p => [p.Int(0, 1)]),
