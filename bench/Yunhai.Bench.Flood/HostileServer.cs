@@ -26,8 +26,8 @@ static class HostileServer
     /// <summary>Equipment, items, mail, ranking and market offers: each list far longer than a realm sends, each message under 1 MiB.</summary>
     static readonly string[] BigLists =
     [
-        GetWuqi.Reply(Enumerable.Range(0, 40_000).Select(i => WuqiRecord.Write(100_000 + i, 50, 0, 0, i % 5, i % 5, 1, 5)), 40_000),
-        GetWupin.Reply(Enumerable.Range(0, 50_000).Select(i => WupinRecord.Write(100_000 + i, i % 9, 999, 1, 0, 0))),
+        new BagContents([.. Enumerable.Range(0, 40_000).Select(i => WuqiRecord.Write(100_000 + i, 50, 0, 0, i % 5, i % 5, 1, 5))], "40000").Write(),
+        new Stacks([.. Enumerable.Range(0, 50_000).Select(i => WupinRecord.Write(100_000 + i, i % 9, 999, 1, 0, 0))]).Write(),
         YoujianGet.Reply(Enumerable.Range(0, 30_000).Select(i => $"{100_000 + i}^补偿邮件{i}")),
         GetPaihang.Reply(Enumerable.Range(0, 50_000).Select(i => $"玩家{i}[Lv50")),
         GetJiaoyi2.Reply(Enumerable.Range(0, 40_000).Select(i => WuqiRecord.Write(100_000 + i, 50, 0, 0, i % 5, i % 5, 0, 5))),

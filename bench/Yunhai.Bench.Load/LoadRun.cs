@@ -13,7 +13,8 @@ public sealed record LoadResult(
     int Clients, int Connected, int LoggedIn, int HeldAtEnd, double Seconds, long Requests, long Received,
     double[] ItemLatencyMs, double[] LoginLatencyMs, long BattleActions, long Failures, double RssMiB, double PeakMiB,
     double[] RankingLatencyMs, int StoredPlayers, SilentResult? Silent, int? ServerExit, double[] ActionGapMs, RuntimeSample? Runtime,
-    double GeneratorPauseMs = 0, string LoadAverage = "", IReadOnlyList<NodeResult>? Nodes = null);
+    double GeneratorPauseMs = 0, string LoadAverage = "", IReadOnlyList<NodeResult>? Nodes = null, long ItemsInOwnPauses = 0,
+    ProbeResult? Probe = null);
 
 /// <summary>What one node of several served: its clients' figures and its process's.</summary>
 public sealed record NodeResult(string Name, int LoggedIn, double[] ItemLatencyMs, double[] LoginLatencyMs, long BattleActions, long Failures,
@@ -50,6 +51,7 @@ static class LoadRun
         long requestsAtStart = 0, receivedAtStart = 0, actionsAtStart = 0;
         var pauseAtStart = TimeSpan.Zero;
         var crowd = plan.Silent > 0 ? new SilentCrowd(server.Port, plan.Silent) : null;
+        using var probe = realmProtocol ? Probe.Start(server.Host, server.Port, measureFrom, plan.Measure) : null;
         long Sum(Func<Counters, long> figure) => perNode.Sum(figure);
         Task holding = Task.CompletedTask;
         var clock = Task.Run(async () =>
@@ -108,6 +110,7 @@ static class LoadRun
         await holding.WaitAsync(TimeSpan.FromSeconds(20));
         foreach (var r in runtimes)
             r?.Dispose();
+        var probed = probe is null ? null : await probe.ResultAsync(TimeSpan.FromSeconds(30));
 
         var results = nodes.Select((node, n) => new NodeResult(node.Name, perNode[n].LoggedIn,
             [.. items.Where((_, id) => id % nodes.Count == n).SelectMany(l => l)],
@@ -118,7 +121,25 @@ static class LoadRun
             actions, Sum(k => k.Failures), rss, peak, rankings.SelectMany(l => l).ToArray(), plan.StoredPlayers,
             // Several nodes: their processes together, as the machine carries them.
             silent, exit, gaps.SelectMany(l => l).ToArray(), samples.All(x => x is not null) ? samples.Aggregate((a, b) => a!.Value + b!.Value) : samples[0],
-            generatorPauseMs, loadAverage, results);
+            generatorPauseMs, loadAverage, results, perNode.Sum(k => Interlocked.Read(ref k.ItemsInOwnPauses)), probed);
+    }
+
+    /// <summary>
+    /// Registers or logs in <paramref name="account"/>; a player told that the realm is busy (too many logins
+    /// hashing at once) tries again a little later. The realm's last reply.
+    /// </summary>
+    public static async Task<string> AccountAsync(SimConnection conn, Counters k, string name, string account, Func<string, bool> done, Random rng,
+        CancellationToken ct)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            await conn.SendAsync(Envelope.Account(name, account, "pw", 1.2f), ct);
+            Interlocked.Increment(ref k.Requests);
+            var reply = await conn.WaitForAsync(m => done(m) || m.StartsWith("xinxi|"), k, ct);
+            if (done(reply) || attempt == 30 || !(reply.Contains(BusyHash) || reply.Contains(TooFast)))
+                return reply;
+            await Task.Delay(TimeSpan.FromSeconds(1 + rng.NextDouble() * 2), ct);
+        }
     }
 
     static async Task Client(int id, TimeSpan delay, string host, int port, LoadPlan plan, bool realm, Counters k, List<double> itemLatency,
@@ -142,18 +163,7 @@ static class LoadRun
                 Interlocked.Increment(ref k.Requests);
             }
 
-            // A player told that the realm is busy (too many logins hashing at once) tries again a little later.
-            async Task<string> Account(string name, Func<string, bool> done)
-            {
-                for (int attempt = 0; ; attempt++)
-                {
-                    await Send(Envelope.Account(name, account, "pw", 1.2f));
-                    var reply = await conn.WaitForAsync(m => done(m) || m.StartsWith("xinxi|"), k, ct);
-                    if (done(reply) || attempt == 30 || !(reply.Contains(BusyHash) || reply.Contains(TooFast)))
-                        return reply;
-                    await Task.Delay(TimeSpan.FromSeconds(1 + rng.NextDouble() * 2), ct);
-                }
-            }
+            Task<string> Account(string name, Func<string, bool> done) => AccountAsync(conn, k, name, account, done, rng, ct);
 
             if (realm)
             {
@@ -191,12 +201,15 @@ static class LoadRun
                 if (now >= nextItem)
                 {
                     nextItem += plan.ItemEvery;
+                    long paused = OwnPauses.Stamp();
                     long t0 = Stopwatch.GetTimestamp();
                     var ask = Envelope.Plain("get_wupin", sjs, szzz);
                     await Send(ask);
                     // The realm answers with the item list; the echo server with the request itself.
                     await conn.WaitForAsync(m => m.StartsWith("get_wupin|"), k, ct);
-                    if (now >= measureFrom)
+                    if (now >= measureFrom && OwnPauses.Since(paused))
+                        Interlocked.Increment(ref k.ItemsInOwnPauses);
+                    else if (now >= measureFrom)
                         itemLatency.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
                 if (now >= nextRanking)

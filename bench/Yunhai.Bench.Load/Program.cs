@@ -28,15 +28,22 @@ var unread = new Option<int?>("--unread-seconds") { Description = "Instead of th
 var unreadRate = new Option<double>("--unread-rate") { Description = "Mail lists a second each of those players asks for", DefaultValueFactory = _ => 19.5 };
 var guessers = new Option<int>("--guessers") { Description = "With --login-rate: addresses guessing one account's password all the while", DefaultValueFactory = _ => 0 };
 var scrapeEvery = new Option<double?>("--scrape-every") { Description = "Instead of one run, rounds of three: the realm without its metrics port, with it open, and with it scraped every this many seconds" };
+var probe = new Option<string?>("--probe") { Description = "Run only the probe against HOST:PORT (started by the bench itself beside each realm run)", Hidden = true };
+var probeAfter = new Option<double>("--probe-after") { Description = "With --probe: seconds before measuring", Hidden = true };
+var tracePid = new Option<int?>("--trace-pauses") { Description = "Instead of a run: what the young collections of the process with this id spend their pauses on, for --seconds" };
 var echoServer = new Option<int?>("--echo-server") { Description = "Run only the bare echo server on this port (used by the bench itself)", Hidden = true };
 
 var root = new RootCommand("Load generator: simulated clients against the realm over loopback, beside a bare echo server")
 {
     clients, seconds, ramp, itemEvery, chatRate, rankingEvery, storedPlayers, argonMemory, argonIterations, target, echoServer,
-    descriptors, silent, loginSeconds, loginWorkers, db, nodes, realmDll, baselineDll, pairs, scrapeEvery, unread, unreadRate, guessers,
+    probe, probeAfter, tracePid, descriptors, silent, loginSeconds, loginWorkers, db, nodes, realmDll, baselineDll, pairs, scrapeEvery, unread, unreadRate, guessers,
 };
 root.SetAction(async (parse, ct) =>
 {
+    if (parse.GetValue(probe) is { } probed)
+        return await Probe.RunAsync(probed, TimeSpan.FromSeconds(parse.GetValue(probeAfter)), TimeSpan.FromSeconds(parse.GetValue(seconds)), ct);
+    if (parse.GetValue(tracePid) is { } traced)
+        return await PauseTrace.RunAsync(traced, TimeSpan.FromSeconds(parse.GetValue(seconds)));
     if (parse.GetValue(echoServer) is { } echoPort)
     {
         await EchoServer.RunAsync(echoPort, ct);

@@ -7,7 +7,11 @@ static class Report
         Console.WriteLine($"== {name}: {r.Clients} clients");
         Console.WriteLine($"   connected {r.Connected}, logged in {r.LoggedIn}, held at the end {r.HeldAtEnd}, failures {r.Failures}");
         Console.WriteLine($"   requests/s {r.Requests / r.Seconds:F0}, messages received/s {r.Received / r.Seconds:F0}, battle actions {r.BattleActions}");
-        Console.WriteLine($"   item reply latency ms: p50 {Pct(r.ItemLatencyMs, 50):F2}, p99 {Pct(r.ItemLatencyMs, 99):F2} ({r.ItemLatencyMs.Length} samples)");
+        Console.WriteLine($"   item reply latency ms: p50 {Pct(r.ItemLatencyMs, 50):F2}, p99 {Pct(r.ItemLatencyMs, 99):F2}, max {Max(r.ItemLatencyMs):F2} " +
+            $"({r.ItemLatencyMs.Length} samples; {r.ItemsInOwnPauses} more left out, the generator paused for its collector while they were on the way)");
+        if (r.Probe is { } p)
+            Console.WriteLine($"   probe process, {p.Clients} clients: item reply ms p50 {p.P50:F2}, p99 {p.P99:F2}, max {p.Max:F2} " +
+                $"({p.Samples} samples; {p.InOwnPauses} left out for the probe's own pauses)");
         if (r.RankingLatencyMs.Length > 0)
             Console.WriteLine($"   ranking reply latency ms with {r.StoredPlayers} stored players: p50 {Pct(r.RankingLatencyMs, 50):F2}, " +
                 $"p99 {Pct(r.RankingLatencyMs, 99):F2}, max {r.RankingLatencyMs.Max():F2} ({r.RankingLatencyMs.Length} samples)");
@@ -57,6 +61,13 @@ static class Report
         yield return ("failures", r.Failures, "F0");
         yield return ("item reply p50 ms", Pct(r.ItemLatencyMs, 50), "F2");
         yield return ("item reply p99 ms", Pct(r.ItemLatencyMs, 99), "F2");
+        yield return ("item reply max ms", Max(r.ItemLatencyMs), "F2");
+        if (r.Probe is { } p)
+        {
+            yield return ("probe p50 ms", p.P50, "F2");
+            yield return ("probe p99 ms", p.P99, "F2");
+            yield return ("probe max ms", p.Max, "F2");
+        }
         yield return ("battle actions/s", r.BattleActions / r.Seconds, "F0");
         yield return ("action gap p50 ms", Pct(r.ActionGapMs, 50), "F1");
         yield return ("action gap p99 ms", Pct(r.ActionGapMs, 99), "F1");
@@ -86,6 +97,8 @@ static class Report
             Console.WriteLine($"   {figure,-20} {Pct(values, 50).ToString(format),10}  ({values.Min().ToString(format)}..{values.Max().ToString(format)})");
         }
     }
+
+    static double Max(double[] xs) => xs.Length == 0 ? double.NaN : xs.Max();
 
     public static double Pct(double[] xs, double p)
     {

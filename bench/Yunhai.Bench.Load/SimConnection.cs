@@ -8,6 +8,9 @@ sealed class Counters
 {
     public long Requests, Received, Actions, Failures;
 
+    /// <summary>Item replies of the measured phase left out because the generator paused for its collector while waiting for them.</summary>
+    public long ItemsInOwnPauses;
+
     /// <summary>Battle actions counted when the measured phase began.</summary>
     public long ActionsAtStart;
     public int Connected, LoggedIn;

@@ -40,6 +40,7 @@ zone.Validators.Add(r =>
 var quiet = new Option<bool>("--quiet") { Description = "Print only the listening ports, not dropped connections" };
 var seed = new Option<int?>("--seed") { Description = "Seed the realm's dice (upgrades, rerolls) to replay the same rolls" };
 var ledger = new Option<string?>("--ledger") { Description = "Print the ledger of the account with this name from the database and exit" };
+var ledgerDays = new Option<double>("--ledger-days") { Description = "Days the ledger keeps every change; older days keep one total a day per player, asset and cause", DefaultValueFactory = _ => defaults.LedgerWindow.TotalDays }.Within(1, 100 * 365, "days");
 var perAddress = new Option<int>("--max-connections-per-address") { Description = "Connections held at once from one source address", DefaultValueFactory = _ => defaults.MaxConnectionsPerAddress };
 var maxConnections = new Option<int>("--max-connections") { Description = "Connections held at once in all (held below the descriptor limit too)", DefaultValueFactory = _ => defaults.MaxConnections };
 var accountRate = new Option<int>("--account-requests-per-address") { Description = "Logins and registrations one source address may send at once before it is paced", DefaultValueFactory = _ => defaults.AccountRequestsPerAddressBurst };
@@ -60,6 +61,7 @@ var root = new RootCommand("Yunhai realm: the game server for the Yunhai client"
 {
     port, db, bind, proxies, idle, action, pause, memory, iterations, boss, zone, quiet, perAddress, maxConnections, accountRate, ahead, health, status, weak, seed, ledger,
 };
+root.Options.Add(ledgerDays);
 // TLS for a realm that players reach over a network.
 root.Options.Add(tlsCertificate);
 root.Options.Add(tlsKey);
@@ -95,6 +97,7 @@ root.SetAction(async (parse, ct) =>
         Argon2MemoryKiB = parse.GetValue(memory),
         Argon2Iterations = parse.GetValue(iterations),
         WorldBossCooldown = TimeSpan.FromMinutes(parse.GetValue(boss)),
+        LedgerWindow = TimeSpan.FromDays(parse.GetValue(ledgerDays)),
         MaxConnectionsPerAddress = parse.GetValue(perAddress),
         MaxConnections = parse.GetValue(maxConnections),
         AccountRequestsPerAddressBurst = parse.GetValue(accountRate),

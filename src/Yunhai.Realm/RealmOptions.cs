@@ -52,6 +52,12 @@ public sealed class RealmOptions
     /// <summary>How long after an attempt a player may challenge the world boss again.</summary>
     public TimeSpan WorldBossCooldown { get; set; } = TimeSpan.FromMinutes(10);
 
+    /// <summary>
+    /// How long the ledger keeps every change row by row; older days are folded into one total a day per player,
+    /// asset and cause (see <see cref="Store.LedgerCompaction"/>).
+    /// </summary>
+    public TimeSpan LedgerWindow { get; set; } = TimeSpan.FromDays(7);
+
     /// <summary>The realm's clock, for the world boss countdown; tests substitute their own.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
@@ -185,6 +191,7 @@ public sealed class RealmOptions
             p.Add("the battle pause must not be negative");
         if (WorldBossCooldown < TimeSpan.Zero)
             p.Add("the world boss cooldown must not be negative");
+        Positive(LedgerWindow, "the ledger's window");
         Positive(LoginIntervalPerConnection, "the login interval");
         Positive(LoginFailureWindow, "the login failure window");
         Positive(ChatInterval, "the chat interval");

@@ -29,6 +29,10 @@ public sealed class RealmServer : IAsyncDisposable
     readonly int _maxConnections;
     readonly CancellationTokenSource _stopping = new();
     readonly Timer _sweeper;
+    readonly Timer _compactor;
+    readonly LedgerCompaction _compaction;
+    readonly Lock _compactGate = new();
+    Task _compacting = Task.CompletedTask;
     readonly HeapRelease _heapRelease = new(TimeSpan.FromSeconds(2));
     readonly RealmContext _context;
     INodeBus? _bus;
@@ -62,6 +66,49 @@ public sealed class RealmServer : IAsyncDisposable
         _maxConnections = DescriptorLimit.Cap(options.MaxConnections);
         var period = TimeSpan.FromMilliseconds(Math.Clamp(options.IdleTimeout.TotalMilliseconds / 10, 50, 1000));
         _sweeper = new Timer(_ => Sweep(), null, period, period);
+        _compaction = new LedgerCompaction(_store, options.LedgerWindow);
+        _compactor = new Timer(_ => StartCompaction(), null, CompactionFirst, CompactionEvery);
+    }
+
+    // A day's rows become due once a day; looking every few minutes keeps each run short.
+    static readonly TimeSpan CompactionFirst = TimeSpan.FromMinutes(1), CompactionEvery = TimeSpan.FromMinutes(10);
+
+    // Between two batches the writer serves the players' queue.
+    static readonly TimeSpan CompactionPause = TimeSpan.FromMilliseconds(10);
+
+    void StartCompaction()
+    {
+        lock (_compactGate)
+            if (_compacting.IsCompleted && Volatile.Read(ref _disposed) == 0)
+                _compacting = CompactAsync(CompactionPause);
+    }
+
+    /// <summary>Folds the ledger's rows older than its window into daily totals now; the rows folded.</summary>
+    internal async Task<long> CompactLedgerAsync()
+    {
+        Task running;
+        lock (_compactGate)
+            running = _compacting;
+        await running.ConfigureAwait(false);
+        return await _compaction.RunAsync(TimeSpan.Zero, _stopping.Token).ConfigureAwait(false);
+    }
+
+    async Task CompactAsync(TimeSpan pause)
+    {
+        try
+        {
+            long folded = await _compaction.RunAsync(pause, _stopping.Token).ConfigureAwait(false);
+            if (folded > 0)
+                _options.Log?.Invoke($"ledger: {folded} rows older than {_options.LedgerWindow.TotalDays} days folded into daily totals");
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+        {
+            // The realm is stopping; what is left is folded after its next start.
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _options.Log?.Invoke($"ledger: compaction stopped until its next turn: {e.Message}");
+        }
     }
 
     /// <summary>
@@ -354,8 +401,10 @@ public sealed class RealmServer : IAsyncDisposable
         if (Interlocked.Exchange(ref _disposed, 1) != 0)
             return;
         await _sweeper.DisposeAsync().ConfigureAwait(false);
+        await _compactor.DisposeAsync().ConfigureAwait(false);
         _heapRelease.Dispose();
         _stopping.Cancel();
+        await _compacting.ConfigureAwait(false);
         _endpoint?.Dispose();
         foreach (var l in _listeners)
             l.Dispose();

@@ -14,7 +14,11 @@ static class Diagnostics
         "The reply \"{0}\" ({1}) has no [Handles] handler in {2}", Category, DiagnosticSeverity.Error, true);
 
     public static readonly DiagnosticDescriptor BadField = new("YW0003", "A field the wire cannot carry",
-        "The field {0} of {1} is a {2}; a message field is an int, a long or a string", Category, DiagnosticSeverity.Error, true);
+        "The field {0} of {1} is a {2}; a message field is an int, a long or a string, or a reply's IReadOnlyList of one of them", Category, DiagnosticSeverity.Error, true);
+
+    public static readonly DiagnosticDescriptor BadList = new("YW0008", "A list field where the wire cannot place it",
+        "The field {0} of {1} is a list; only a reply carries one, and at most one, since it takes every field its neighbours leave",
+        Category, DiagnosticSeverity.Error, true);
 
     public static readonly DiagnosticDescriptor Reserved = new("YW0007", "A field named as the message's own members",
         "The field {0} of {1} is named as a member the generator writes (Name, Arity); call it after what it holds",

@@ -40,47 +40,80 @@ static class MessageSource
         s.AppendLine($"    public string[] Arguments() => new string[] {{ {string.Join(", ", m.Fields.Select(Text))} }};");
     }
 
-    /// <summary>A reply travels as its name and its fields.</summary>
+    /// <summary>A reply travels as its name and its fields; a list field's run stands in its place.</summary>
     static void Reply(StringBuilder s, Message m)
     {
         s.AppendLine("    /// <summary>The reply on the wire: its name, then its fields in their places.</summary>");
         s.AppendLine(m.Fields.Length == 0
             ? "    public string Write() => Name;"
-            : $"    public string Write() => global::Yunhai.Wire.Envelope.Reply(Name, {string.Join(", ", m.Fields.Select(Text))});");
+            : $"    public string Write() => global::Yunhai.Wire.Envelope.Reply(Name, [{string.Join(", ", m.Fields.Select(Text))}]);");
         s.AppendLine();
-        s.AppendLine("    /// <summary>The reply from its fields as split, its name first; a reply that does not read is a fault of the sender.</summary>");
+        int list = m.Fields.IndexOf(m.Fields.FirstOrDefault(f => f.IsList)!);
+        int fixedCount = m.Fields.Length - (list < 0 ? 0 : 1);
+        s.AppendLine("    /// <summary>");
+        s.AppendLine("    /// The reply from its fields as split, its name first; fields past the last it reads are left unread (a newer");
+        s.AppendLine("    /// server may add some), and a reply that does not read is a fault of the sender.");
+        s.AppendLine("    /// </summary>");
         s.AppendLine($"    public static {m.Type.Name} Read(string[] fields)");
         s.AppendLine("    {");
-        s.AppendLine($"        if (fields.Length != {m.Fields.Length + 1} || fields[0] != Name)");
-        s.AppendLine($"            throw new global::System.FormatException(\"not a \\\"{m.WireName}\\\" reply of {m.Fields.Length} fields\");");
-        Parse(s, m, offset: 1, fail: $"throw new global::System.FormatException(\"a field of \\\"{m.WireName}\\\" does not read\");");
+        s.AppendLine($"        if (fields.Length < {fixedCount + 1} || fields[0] != Name)");
+        s.AppendLine($"            throw new global::System.FormatException(\"not a \\\"{m.WireName}\\\" reply of at least {fixedCount} fields\");");
+        string fail = $"throw new global::System.FormatException(\"a field of \\\"{m.WireName}\\\" does not read\");";
+        for (int i = 0; i < m.Fields.Length; i++)
+        {
+            var f = m.Fields[i];
+            if (f.IsList)
+            {
+                int after = m.Fields.Length - 1 - i;
+                string end = after == 0 ? "fields.Length" : $"fields.Length - {after}";
+                ParseList(s, f, $"{i + 1}", end, fail);
+            }
+            else
+                ParseOne(s, f, list >= 0 && i > list ? $"fields[fields.Length - {m.Fields.Length - i}]" : $"fields[{i + 1}]", fail);
+        }
         s.AppendLine($"        return new {m.Type.Name}({string.Join(", ", m.Fields.Select(f => Local(f)))});");
         s.AppendLine("    }");
     }
 
     static void Parse(StringBuilder s, Message m, int offset, string fail)
     {
-        string source = offset == 0 ? "args" : "fields";
         for (int i = 0; i < m.Fields.Length; i++)
+            ParseOne(s, m.Fields[i], $"args[{i + offset}]", fail);
+    }
+
+    static void ParseOne(StringBuilder s, Field f, string at, string fail)
+    {
+        switch (f.Type)
         {
-            var f = m.Fields[i];
-            string at = $"{source}[{i + offset}]";
-            switch (f.Type)
-            {
-                case "int":
-                    s.AppendLine($"        if (!{Fields}.TryParseInt({at}, out int {Local(f)}))").AppendLine($"            {fail}");
-                    break;
-                case "long":
-                    s.AppendLine($"        if (!{Fields}.TryParseLong({at}, out long {Local(f)}))").AppendLine($"            {fail}");
-                    break;
-                default:
-                    s.AppendLine($"        string {Local(f)} = {at};");
-                    break;
-            }
+            case "int":
+                s.AppendLine($"        if (!{Fields}.TryParseInt({at}, out int {Local(f)}))").AppendLine($"            {fail}");
+                break;
+            case "long":
+                s.AppendLine($"        if (!{Fields}.TryParseLong({at}, out long {Local(f)}))").AppendLine($"            {fail}");
+                break;
+            default:
+                s.AppendLine($"        string {Local(f)} = {at};");
+                break;
         }
     }
 
-    static string Text(Field f) => f.Type == "string" ? f.Name : $"{Fields}.Int({f.Name})";
+    /// <summary>The run fields[start..end) read as the list's element type.</summary>
+    static void ParseList(StringBuilder s, Field f, string start, string end, string fail)
+    {
+        if (f.Type == "string")
+        {
+            s.AppendLine($"        string[] {Local(f)} = fields[{start}..({end})];");
+            return;
+        }
+        s.AppendLine($"        var {Local(f)} = new {f.Type}[{end} - {start}];");
+        s.AppendLine($"        for (int i = 0; i < {Local(f)}.Length; i++)");
+        string parse = f.Type == "int" ? "TryParseInt" : "TryParseLong";
+        s.AppendLine($"            if (!{Fields}.{parse}(fields[{start} + i], out {Local(f)}[i]))").AppendLine($"                {fail}");
+    }
+
+    static string Text(Field f) => f.IsList
+        ? (f.Type == "string" ? $".. {f.Name}" : $".. global::System.Linq.Enumerable.Select({f.Name}, static v => {Fields}.Int(v))")
+        : f.Type == "string" ? f.Name : $"{Fields}.Int({f.Name})";
 
     static string Local(Field f) => "@" + char.ToLowerInvariant(f.Name[0]) + f.Name.Substring(1);
 }

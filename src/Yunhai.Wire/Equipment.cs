@@ -16,76 +16,49 @@ public static class WuqiRecord
 [Request("get_wuqi")]
 public sealed partial record ListPieces;
 
-/// <summary>"getwuqi": the whole bag, one record per field and the count last.</summary>
-public static class GetWuqi
-{
-    public const string Name = "getwuqi";
+/// <summary>
+/// "getwuqi|record|...|count": the whole bag, one <see cref="WuqiRecord"/> a field. The client reads no number in
+/// the last field (the bag's count line has its own reply), so it is carried as the text it is.
+/// </summary>
+[Reply("getwuqi")]
+public sealed partial record BagContents(IReadOnlyList<string> Records, string Count);
 
-    /// <summary>The first record's field; the records run up to the field before the last.</summary>
-    public const int FirstRecord = 1;
+/// <summary>"wq_sl|count": how many pieces the player owns, for the bag's count line.</summary>
+[Reply("wq_sl")]
+public sealed partial record BagCount(int Count);
 
-    /// <summary>getwuqi|record|...|count</summary>
-    public static string Reply(IEnumerable<string> records, int count) =>
-        Envelope.Reply(Name, [.. records, Fields.Int(count)]);
-}
-
-/// <summary>"wq_sl": how many pieces the player owns, for the bag's count line.</summary>
-public static class WqSl
-{
-    public const string Name = "wq_sl";
-    public const int Count = 1;
-
-    public static string Reply(int count) => Envelope.Reply(Name, Fields.Int(count));
-}
-
-/// <summary>"wuqi_add": one piece that has just come into the bag.</summary>
-public static class WuqiAdd
-{
-    public const string Name = "wuqi_add";
-    public const int Record = 1;
-
-    public static string Reply(string record) => Envelope.Reply(Name, record);
-}
+/// <summary>"wuqi_add|record": one piece that has just come into the bag.</summary>
+[Reply("wuqi_add")]
+public sealed partial record PieceAdded(string Record);
 
 /// <summary>One piece's five values as a detail shows them.</summary>
 public readonly record struct PieceValues(int Hp, int Atk, int Mat, int Def, int Spd);
 
 /// <summary>
-/// "wuqiXq|id|wearer": the values of a piece, its mutation and its five-element tags, and beside them those of
-/// the piece the same wearer has in that slot, if any.
+/// "wuqiXq|hp|atk|mat|def|spd|mutation|e]e[|worn...]": the values of a piece, its mutation and its five-element
+/// tags (indices joined by "]", maybe none), and after them, when the same wearer has a piece in that slot, that
+/// piece's five values and mutation in the same order; with nothing worn there the reply ends at the tags.
 /// </summary>
-public static class WuqiXq
+[Reply("wuqiXq")]
+public sealed partial record ShownPiece(int Hp, int Atk, int Mat, int Def, int Spd, int Mutation, string Elements, IReadOnlyList<int> Worn)
 {
-    public const string Name = "wuqiXq";
-
-    public const int Hp = 1, Atk = 2, Mat = 3, Def = 4, Spd = 5, Mutation = 6, Elements = 7;
-
-    /// <summary>Where the worn piece's values start; they follow in the same order, its mutation last.</summary>
-    public const int WornHp = 8, WornMutation = 13;
-
-    /// <summary>A reply that carries no worn piece has exactly this many fields.</summary>
-    public const int FieldsWithoutWorn = 8;
-
-    /// <summary>wuqiXq|hp|atk|mat|def|spd|mutation|e]e[|hp|atk|mat|def|spd|mutation of the worn piece]</summary>
-    public static string Reply(PieceValues piece, int mutation, IEnumerable<int> elements, (PieceValues Values, int Mutation)? worn)
-    {
-        List<string> f = [.. Values(piece), Fields.Int(mutation), string.Join(Fields.List, elements.Select(e => Fields.Int(e)))];
-        if (worn is { } w)
-            f.AddRange([.. Values(w.Values), Fields.Int(w.Mutation)]);
-        return Envelope.Reply(Name, [.. f]);
-    }
-
-    static string[] Values(PieceValues v) =>
-        [Fields.Int(v.Hp), Fields.Int(v.Atk), Fields.Int(v.Mat), Fields.Int(v.Def), Fields.Int(v.Spd)];
+    /// <summary>The values of a piece beside those of the one worn in its slot, if any.</summary>
+    public static ShownPiece Of(PieceValues piece, int mutation, IEnumerable<int> elements, (PieceValues Values, int Mutation)? worn) =>
+        new(piece.Hp, piece.Atk, piece.Mat, piece.Def, piece.Spd, mutation, string.Join(Fields.List, elements.Select(e => Fields.Int(e))),
+            worn is { } w ? [w.Values.Hp, w.Values.Atk, w.Values.Mat, w.Values.Def, w.Values.Spd, w.Mutation] : []);
 }
 
 /// <summary>"wuqiXq|id|wearer": asks for a piece's values beside those of what the wearer shown (0 character, 1 pet) has in its slot.</summary>
 [Request("wuqiXq")]
 public sealed partial record ShowPiece(long Piece, int Wearer);
 
-/// <summary>"chuanxie|id|wearer": puts a piece on (into slot kind + 1 of that wearer) or takes it off; "chuanxie" back, no fields.</summary>
+/// <summary>"chuanxie|id|wearer": puts a piece on (into slot kind + 1 of that wearer) or takes it off.</summary>
 [Request("chuanxie")]
 public sealed partial record WearPiece(long Piece, int Wearer);
+
+/// <summary>"chuanxie": the piece asked about went on or came off.</summary>
+[Reply("chuanxie")]
+public sealed partial record PieceWorn;
 
 /// <summary>"suoding|id": flips a piece's lock.</summary>
 [Request("suoding")]
@@ -94,6 +67,10 @@ public sealed partial record LockPiece(long Piece);
 /// <summary>"qianghua|id": one upgrade attempt; the reply comes only when it succeeded.</summary>
 [Request("qianghua")]
 public sealed partial record UpgradePiece(long Piece);
+
+/// <summary>"qianghua": the attempt succeeded.</summary>
+[Reply("qianghua")]
+public sealed partial record PieceUpgraded;
 
 /// <summary>"get_bianyi2|id": asks for the current and the candidate mutation of a piece.</summary>
 [Request("get_bianyi2")]
@@ -107,14 +84,9 @@ public sealed partial record RerollMutation(long Piece);
 [Request("tihuan")]
 public sealed partial record ReplaceMutation(long Piece);
 
-/// <summary>"suoding|id": flips the lock; the reply carries the new lock value.</summary>
-public static class Suoding
-{
-    public const string Name = "suoding";
-    public const int Suo = 1;
-
-    public static string Reply(int suo) => Envelope.Reply(Name, Fields.Int(suo));
-}
+/// <summary>"suoding|locked": the lock's new value, 0 unlocked.</summary>
+[Reply("suoding")]
+public sealed partial record PieceLocked(int Locked);
 
 /// <summary>"chushou|id": sells one piece.</summary>
 [Request("chushou")]
@@ -136,29 +108,14 @@ public sealed partial record PieceDecomposed;
 [Request("yijian")]
 public sealed partial record SellAll;
 
-/// <summary>"get_bianyi2|id": the current and the candidate mutation of a piece.</summary>
-public static class GetBianyi2
-{
-    public const string Name = "get_bianyi2";
-    public const int Current = 1, Candidate = 2;
+/// <summary>"get_bianyi2|current|candidate": the current and the candidate mutation of a piece.</summary>
+[Reply("get_bianyi2")]
+public sealed partial record Mutations(int Current, int Candidate);
 
-    public static string Reply(int current, int candidate) => Envelope.Reply(Name, Fields.Int(current), Fields.Int(candidate));
-}
+/// <summary>"xilian|candidate|bound": the reroll's new candidate (0 none) and the bound flag it left on the piece.</summary>
+[Reply("xilian")]
+public sealed partial record MutationRerolled(int Candidate, int Bound);
 
-/// <summary>"xilian2|id" rerolls the candidate mutation; its reply is named "xilian" and carries the bound flag the reroll left.</summary>
-public static class Xilian
-{
-    public const string Name = "xilian";
-    public const int Candidate = 1, Bangding = 2;
-
-    public static string Reply(int candidate, int bangding) => Envelope.Reply(Name, Fields.Int(candidate), Fields.Int(bangding));
-}
-
-/// <summary>"tihuan|id": the candidate mutation replaces the current one.</summary>
-public static class Tihuan
-{
-    public const string Name = "tihuan";
-    public const int Current = 1, Candidate = 2;
-
-    public static string Reply(int current, int candidate) => Envelope.Reply(Name, Fields.Int(current), Fields.Int(candidate));
-}
+/// <summary>"tihuan|current|candidate": the mutations after the candidate replaced the current one.</summary>
+[Reply("tihuan")]
+public sealed partial record MutationReplaced(int Current, int Candidate);

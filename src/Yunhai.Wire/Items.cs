@@ -12,49 +12,34 @@ public static class WupinRecord
             Fields.Int(jcount), Fields.Int(jiage));
 }
 
-/// <summary>"get_wupin": every stack, one record per field from field 1 on.</summary>
-public static class GetWupin
-{
-    public const string Name = "get_wupin";
-    public const int FirstRecord = 1;
+/// <summary>"get_wupin|record|...": every stack, one <see cref="WupinRecord"/> a field.</summary>
+[Reply("get_wupin")]
+public sealed partial record Stacks(IReadOnlyList<string> Records);
 
-    public static string Reply(IEnumerable<string> records) => Envelope.Reply(Name, [.. records]);
-}
+/// <summary>"wupin_add|record": a stack the player did not have before.</summary>
+[Reply("wupin_add")]
+public sealed partial record StackAdded(string Record);
 
-/// <summary>"wupin_add": a stack the player did not have before.</summary>
-public static class WupinAdd
-{
-    public const string Name = "wupin_add";
-    public const int Record = 1;
+/// <summary>"wupin_add2|kind|bound|count": the new, larger count of every stack of one material and bound flag.</summary>
+[Reply("wupin_add2")]
+public sealed partial record StackGrew(int Kind, int Bound, int Count);
 
-    public static string Reply(string record) => Envelope.Reply(Name, record);
-}
+/// <summary>"wupin_jian|kind|bound|count": the new, smaller count of every stack of one material and bound flag.</summary>
+[Reply("wupin_jian")]
+public sealed partial record StackShrank(int Kind, int Bound, int Count);
+
+/// <summary>"wupin_jian2|kind|bound|count|on offer": as "wupin_jian", with the quantity now on the market.</summary>
+[Reply("wupin_jian2")]
+public sealed partial record StackOffered(int Kind, int Bound, int Count, int OnOffer);
 
 /// <summary>
-/// "wupin_add2" (more) and "wupin_jian" (fewer): the new count of every stack of one material and bound flag.
-/// "wupin_jian2" adds the quantity on the market.
+/// "get_huishou|white|green|blue": the three automatic-recycling switches; the realm writes "1" on and "0" off,
+/// and the client takes every text but exactly "0" for on.
 /// </summary>
-public static class WupinCount
+[Reply("get_huishou")]
+public sealed partial record RecyclingSwitches(string White, string Green, string Blue)
 {
-    public const string More = "wupin_add2";
-    public const string Fewer = "wupin_jian";
-    public const string FewerOnMarket = "wupin_jian2";
-    public const int Wid = 1, Bangding = 2, Count = 3, Jcount = 4;
-
-    /// <summary>name|wid|bangding|count, named by whether the count rose or fell.</summary>
-    public static string Reply(bool rose, int wid, int bangding, int count) =>
-        Envelope.Reply(rose ? More : Fewer, Fields.Int(wid), Fields.Int(bangding), Fields.Int(count));
-}
-
-/// <summary>"get_huishou": the three automatic-recycling switches, for white, green and blue drops; "1" on, "0" off.</summary>
-public static class GetHuishou
-{
-    public const string Name = "get_huishou";
-    public const int White = 1, Green = 2, Blue = 3;
-    public const int Switches = 3;
-
-    public static string Reply(bool white, bool green, bool blue) =>
-        Envelope.Reply(Name, On(white), On(green), On(blue));
+    public static RecyclingSwitches Of(bool white, bool green, bool blue) => new(On(white), On(green), On(blue));
 
     static string On(bool on) => on ? "1" : "0";
 }
@@ -67,6 +52,10 @@ public sealed partial record ListItems;
 [Request("get_huishou")]
 public sealed partial record ShowRecycling;
 
-/// <summary>"zidong_huishou|quality|True or False": turns one switch; the reply carries nothing.</summary>
+/// <summary>"zidong_huishou|quality|True or False": turns one switch.</summary>
 [Request("zidong_huishou")]
 public sealed partial record SetRecycling(int Quality, string On);
+
+/// <summary>"zidong_huishou": the switch is set. Whatever fields come with it, the client shows nothing of them.</summary>
+[Reply("zidong_huishou")]
+public sealed partial record RecyclingSet(IReadOnlyList<string> Unread);

@@ -14,7 +14,7 @@ public sealed class ArtTests : WorldTest
         for (int wid = 0; wid < globe.wuqi_pic_sz.Length; wid++)
             for (int level = 0; level < 10 * globe.wuqi_name1_sz.Length + 20; level++)
                 yield return globe.IconPath(new wuqi { level = level, wid = wid });
-        foreach (var empty in denglu.EmptySlotIcons) yield return empty;
+        foreach (var empty in BagPanel.EmptySlotIcons) yield return empty;
         for (int wid = 0; wid < globe.wupin_name_sz.Length; wid++) yield return SpritePaths.Material(wid);
         for (int i = 0; i < globe.shenqi_name_sz.Length; i++) yield return SpritePaths.Artifact(i);
         for (int pz = 0; pz < SpritePaths.MineGrades; pz++) yield return SpritePaths.Mine(pz);
@@ -85,7 +85,7 @@ public sealed class ArtTests : WorldTest
         Assert.Equal<string?>(["pifu/1", "pifu/2", null], Icons(D.list_button_pifu, 3));
         Assert.Equal<string?>(["kuang/2", "kuang/0", null], Icons(D.list_button_kuang, 3));
         Assert.Equal<string?>(["chengc/0"], Icons(D.Cities.list_button_cheng, 1));
-        Assert.Equal<string?>(["wupin/7", "wupin/0", null], Icons(D.list_button_wupin, 3));
+        Assert.Equal<string?>(["wupin/7", "wupin/0", null], Icons(D.Items.list_button_wupin, 3));
         Assert.Equal<string?>(["wupin/2", "wupin/8", null], Icons(D.ItemMarket.list_button_jy_wupin, 3));
         Assert.Equal(Rgba.Clear, D.list_button_kuang[2].Node.ImageAt(1).Color);
     }

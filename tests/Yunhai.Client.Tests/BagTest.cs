@@ -31,7 +31,7 @@ public abstract class BagTest : WorldTest
     /// <summary>Opens the bag and the detail of the piece at <paramref name="index"/> of the model, as its reply would.</summary>
     protected void OpenDetail(int index, string reply = "wuqiXq|10|20|30|40|50|0|")
     {
-        D.wuqiXq(index);
+        D.Detail.wuqiXq(index);
         Reply(reply);
     }
 

@@ -20,12 +20,12 @@ public sealed class ConfirmDialogTests : BagTest
         int kind, int view, string title, string body, bool amount)
     {
         D.Model.int_shuxing = view;
-        D.xinxi_peizhi(2);
+        D.Confirm.xinxi_peizhi(2);
 
-        D.xinxi_peizhi(kind);
+        D.Confirm.xinxi_peizhi(kind);
 
         Assert.Equal((title, body, amount), Dialog);
-        Assert.Equal(kind, D.xinxi_int);
+        Assert.Equal(kind, D.Confirm.xinxi_int);
         Assert.True(Shown(D.ui.confirm));
     }
 
@@ -67,10 +67,10 @@ public sealed class ConfirmDialogTests : BagTest
     [Fact]
     public void An_unknown_kind_shows_the_dialog_with_the_texts_it_had_and_confirming_it_only_closes_it()
     {
-        D.xinxi_peizhi(4);
+        D.Confirm.xinxi_peizhi(4);
         D.CanvasGroup_dis(D.ui.confirm, 0);
 
-        D.xinxi_peizhi(9);
+        D.Confirm.xinxi_peizhi(9);
 
         Assert.Equal(("一键出售", "出售除穿戴和锁定以外的所有装备,慎用", false), Dialog);
         Assert.True(Shown(D.ui.confirm));
@@ -81,7 +81,7 @@ public sealed class ConfirmDialogTests : BagTest
     [Fact]
     public void A_tap_beside_the_card_closes_the_dialog()
     {
-        D.xinxi_peizhi(4);
+        D.Confirm.xinxi_peizhi(4);
 
         Close(D.ui.confirm);
 

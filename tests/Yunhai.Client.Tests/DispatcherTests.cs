@@ -10,9 +10,6 @@ public class DispatcherTests : NetworkTest
     [
         "login", "level", "zhuce", "xinxi", "chat",
         "change_name", "change_mima", "change_zhanghao",
-        "getwuqi", "wq_sl", "wuqi_add",
-        "qianghua", "wuqiXq", "get_bianyi2", "tihuan", "xilian", "chuanxie", "suoding",
-        "get_wupin", "wupin_add", "wupin_add2", "wupin_jian", "wupin_jian2", "get_huishou", "zidong_huishou",
         "get_jiaoyi", "get_jiaoyi2", "get_jiaoyi3", "wuqiXq_jiaoyi", "shangjia", "goumai_wq", "xiajia_wq",
         "youjian_get", "lingqu_youjian", "get_paihang",
         "get_room", "get_roomxq", "jinru_room",

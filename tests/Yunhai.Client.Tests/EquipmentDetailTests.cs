@@ -103,7 +103,7 @@ public sealed class EquipmentDetailTests : BagTest
         Reply("chuanxie");
 
         Assert.Equal([0, -2, 2], D.Model.list_wuqi.Select(w => w.shiyong));
-        Assert.Equal(["星辰战戒"], D.list_button_wuqi.Select(r => r.Node.TextAt(0).Value));
+        Assert.Equal(["星辰战戒"], D.Bag.list_button_wuqi.Select(r => r.Node.TextAt(0).Value));
         Assert.Equal("裁决战戒", D.ui.slot2.Node.TextAt(0).Value);
         Assert.False(Shown(D.ui.equipment_detail));
     }
@@ -113,7 +113,7 @@ public sealed class EquipmentDetailTests : BagTest
     {
         Bag("1[10[0[1[1[0[0[0", "2[20[0[-1[2[0[0[0");
         OpenBag();
-        D.wuqi_upXq(0);
+        D.Bag.wuqi_upXq(0);
         Reply("wuqiXq|1|2|3|4|5|0|");
 
         Reply("chuanxie");
@@ -133,12 +133,12 @@ public sealed class EquipmentDetailTests : BagTest
         Assert.Equal([3, 2, 3], D.Model.list_wuqi.Select(w => w.qianghua));
         Assert.Equal(["强化成功"], Toasts);
         Assert.False(Shown(D.ui.equipment_detail));
-        Assert.Equal("+3", D.list_button_wuqi[0].Node.TextAt(3).Value);
+        Assert.Equal("+3", D.Bag.list_button_wuqi[0].Node.TextAt(3).Value);
 
         OpenDetail(1);
         Reply("suoding|1");
         Assert.Equal([0, 1, 0], D.Model.list_wuqi.Select(w => w.suo));
-        Assert.Equal("锁", D.list_button_wuqi[1].Node.TextAt(1).Value);
+        Assert.Equal("锁", D.Bag.list_button_wuqi[1].Node.TextAt(1).Value);
     }
 
     [Theory]
@@ -153,7 +153,7 @@ public sealed class EquipmentDetailTests : BagTest
         Reply(reply);
 
         Assert.Equal([5, 7], D.Model.list_wuqi.Select(w => w.id));
-        Assert.Equal(2, D.list_button_wuqi.Count);
+        Assert.Equal(2, D.Bag.list_button_wuqi.Count);
         Assert.Equal([toast], Toasts);
         Assert.False(Shown(D.ui.equipment_detail));
     }
@@ -171,7 +171,7 @@ public sealed class EquipmentDetailTests : BagTest
 
         Assert.False(Shown(D.ui.equipment_detail));
         Assert.Equal([5, 7], D.Model.list_wuqi.Select(w => w.id));
-        D.chushou();
+        D.Detail.chushou();
         Assert.Empty(await SentAsync());
         Assert.Empty(Faults);
     }

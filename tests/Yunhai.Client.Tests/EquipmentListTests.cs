@@ -12,7 +12,7 @@ public sealed class EquipmentListTests : BagTest
         var slot = SlotOf(s);
         Assert.Equal(["", "", ""], TextsOf(slot, 3));
         Assert.Equal((Rgba.Grey(142), Rgba.Grey(79)), (slot.ImageAt(0).Color, slot.ImageAt(1).Color));
-        Assert.Equal(denglu.EmptySlotIcons[s - 1], slot.ImageAt(2).Sprite);
+        Assert.Equal(BagPanel.EmptySlotIcons[s - 1], slot.ImageAt(2).Sprite);
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public sealed class EquipmentListTests : BagTest
         Reply("getwuqi|0");
 
         Assert.Empty(D.Model.list_wuqi);
-        Assert.Empty(D.list_button_wuqi);
+        Assert.Empty(D.Bag.list_button_wuqi);
         Assert.DoesNotContain(D.ui.equipment_rows.Children, c => !c.IsDestroyPending);
         for (int s = 1; s <= 5; s++)
             AssertEmpty(s);
@@ -56,13 +56,13 @@ public sealed class EquipmentListTests : BagTest
         Bag("1[20[0[-2[1[1[0[0", "2[5[0[0[0[3[0[0");
         OpenBag();
 
-        Assert.Equal("爆裂战甲", Assert.Single(D.list_button_wuqi).Node.TextAt(0).Value);
+        Assert.Equal("爆裂战甲", Assert.Single(D.Bag.list_button_wuqi).Node.TextAt(0).Value);
         AssertEmpty(2);
 
         Tap(D.ui.tab_pet);
 
         Assert.Equal(["裁决战戒", "", "+0"], TextsOf(SlotOf(2), 3));
-        Assert.Single(D.list_button_wuqi);
+        Assert.Single(D.Bag.list_button_wuqi);
         Tap(D.ui.tab_self);
         AssertEmpty(2);
     }
@@ -100,12 +100,12 @@ public sealed class EquipmentListTests : BagTest
         OpenBag();
         await SentAsync();
 
-        Assert.Equal(["星辰战靴", "锁", "交", "+0"], TextsOf(D.list_button_wuqi[0].Node, 4));
-        Assert.Equal(["冰龙战戒", "", "", "+12"], TextsOf(D.list_button_wuqi[1].Node, 4));
+        Assert.Equal(["星辰战靴", "锁", "交", "+0"], TextsOf(D.Bag.list_button_wuqi[0].Node, 4));
+        Assert.Equal(["冰龙战戒", "", "", "+12"], TextsOf(D.Bag.list_button_wuqi[1].Node, 4));
         Assert.Equal((D.clo_sz2[3], D.clo_sz[3], "zb/xie_2"),
-            (D.list_button_wuqi[0].Node.ImageAt(0).Color, D.list_button_wuqi[0].Node.ImageAt(1).Color, D.list_button_wuqi[0].Node.ImageAt(2).Sprite));
+            (D.Bag.list_button_wuqi[0].Node.ImageAt(0).Color, D.Bag.list_button_wuqi[0].Node.ImageAt(1).Color, D.Bag.list_button_wuqi[0].Node.ImageAt(2).Sprite));
 
-        Tap(D.list_button_wuqi[1]);
+        Tap(D.Bag.list_button_wuqi[1]);
 
         Assert.Equal(["wuqiXq|9|0|s|z"], await SentAsync());
         Assert.Equal(2, D.Model.int_wuqi);
@@ -121,7 +121,7 @@ public sealed class EquipmentListTests : BagTest
         Reply("wuqi_add|2[30[0[0[2[4[0[0", "wq_sl|2");
 
         Assert.Equal(1, D.Model.wq_style);
-        Assert.Equal(["爆裂武器", "冥日战靴"], D.list_button_wuqi.Select(r => r.Node.TextAt(0).Value));
+        Assert.Equal(["爆裂武器", "冥日战靴"], D.Bag.list_button_wuqi.Select(r => r.Node.TextAt(0).Value));
         Assert.Equal("装备数量:2件,40件背包满了.", D.ui.count.Value);
     }
 
@@ -144,5 +144,30 @@ public sealed class EquipmentListTests : BagTest
         Tap(D.ui.tab_self);
         Tap(D.ui.earth);
         Assert.Equal("当前土属性增加防御:25%", D.ui.element_bonus.Value);
+    }
+
+    /// <summary>Tools drive the bag by the names it had before its panels were classes of their own.</summary>
+    [Fact]
+    public async Task The_automation_endpoint_reaches_the_bag_the_items_and_the_dialog_by_their_old_names()
+    {
+        Bag("1[35[0[0[4[0[0[3", "2[12[0[0[2[1[1[0");
+        Reply("get_wupin|5[7[3[0[0[0");
+        await SentAsync();
+        OpenBag();
+        await SentAsync();
+
+        Tap("list_button_wuqi[1]");
+        Assert.Equal(["wuqiXq|2|0|s|z"], await SentAsync());
+        Tap("list_button_wupin[0]");
+        Assert.True(Shown(D.ui.item_detail));
+        TapBeside(D.ui.item_detail);
+        Tap("arry_button[69]");
+        var names = new MainScreenNames(() => D);
+        Assert.True(names.TryReadField("xinxi_int", out var kind, out _));
+        Assert.Equal(ConfirmPanel.SellAllKind, kind);
+        Assert.True(names.TryResolve("ConfirmDialog", null, out var dialog, out var error), error);
+        Assert.Same(D.ui.confirm.Node, dialog);
+        Assert.True(names.TryReadField("list_wuqi", out var pieces, out _));
+        Assert.Equal(2, ((List<wuqi>)pieces!).Count);
     }
 }

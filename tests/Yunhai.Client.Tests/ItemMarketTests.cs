@@ -63,7 +63,7 @@ public sealed class ItemMarketTests : WorldTest
     {
         Reply("get_wupin|41[2[10[0[0[7");
         Tap(D.ui.open_bag);
-        Tap(D.list_button_wupin[0]);
+        Tap(D.Items.list_button_wupin[0]);
         await SentAsync();
     }
 
@@ -96,7 +96,7 @@ public sealed class ItemMarketTests : WorldTest
         var s = D.Model.list_wupin[0];
         Assert.Equal((7, 3, kept), (s.count, s.jcount, s.jiage));
         Assert.Equal(["7", "3", kept.ToString()], new[] { D.ItemMarket.HeldCountText, D.ItemMarket.OfferedCountText, D.ItemMarket.OfferedPriceText }.Select(t => t.Value));
-        Assert.Equal("X7", D.list_button_wupin[0].Node.TextAt(1).Value);
+        Assert.Equal("X7", D.Items.list_button_wupin[0].Node.TextAt(1).Value);
         Assert.Equal(["上架成功"], Toasts);
     }
 

@@ -3,7 +3,7 @@ namespace Yunhai.Client.Tests;
 /// <summary>The 32 item rows, the item detail and the replies that keep the stacks' counts.</summary>
 public sealed class ItemsTests : BagTest
 {
-    string[] Row(int r) => TextsOf(D.list_button_wupin[r].Node, 3);
+    string[] Row(int r) => TextsOf(D.Items.list_button_wupin[r].Node, 3);
 
     [Fact]
     public async Task The_item_list_fills_the_first_rows_blanks_the_rest_and_then_asks_for_the_equipment()
@@ -40,7 +40,7 @@ public sealed class ItemsTests : BagTest
         Reply("get_wupin|" + string.Join("|", Enumerable.Range(1, 33).Select(i => $"{i}[{i % 9}[{i}[1[0[0")));
 
         Assert.Equal(33, D.Model.list_wupin.Count);
-        Assert.Equal(32, D.list_button_wupin.Count);
+        Assert.Equal(32, D.Items.list_button_wupin.Count);
         Assert.Equal("X32", Row(31)[1]);
     }
 
@@ -70,7 +70,7 @@ public sealed class ItemsTests : BagTest
         OpenBag();
         await SentAsync();
 
-        Tap(D.list_button_wupin[0]);
+        Tap(D.Items.list_button_wupin[0]);
 
         Assert.Equal(["强化石", "用来打造强化装备的宝石", "5", "2", "30"], new[] { D.ui.item_detail_name, D.ui.item_detail_description, D.ui.held, D.ui.offered, D.ui.item_detail_price }.Select(t => t.Value));
         Assert.True(Shown(D.ui.bound));
@@ -78,12 +78,12 @@ public sealed class ItemsTests : BagTest
         Assert.Equal(0, D.Model.int_wupin);
         Close(D.ui.item_detail);
 
-        Tap(D.list_button_wupin[1]);
+        Tap(D.Items.list_button_wupin[1]);
         Assert.False(Shown(D.ui.bound));
         Assert.Equal("勾玉", D.ui.item_detail_name.Value);
         Close(D.ui.item_detail);
 
-        Tap(D.list_button_wupin[2]);
+        Tap(D.Items.list_button_wupin[2]);
         Assert.False(Shown(D.ui.item_detail));
         Assert.Equal(1, D.Model.int_wupin);
         Assert.Empty(await SentAsync());

@@ -16,8 +16,8 @@ public sealed class LongListTests : ShellTest
 
     public static TheoryData<string, string> Lists => new()
     {
-        { "equipment", GetWuqi.Reply(Ids.Select(Piece), Sent) },
-        { "items", GetWupin.Reply(Ids.Select(id => WupinRecord.Write(id, id % 9, 999, 1, 0, 0))) },
+        { "equipment", new BagContents([.. Ids.Select(Piece)], Fields.Int(Sent)).Write() },
+        { "items", new Stacks([.. Ids.Select(id => WupinRecord.Write(id, id % 9, 999, 1, 0, 0))]).Write() },
         { "mail", YoujianGet.Reply(Ids.Select(id => $"{id}^补偿邮件{id}")) },
         { "ranking", GetPaihang.Reply(Ids.Select(id => $"玩家{id}[Lv50")) },
         { "market", GetJiaoyi2.Reply(Ids.Select(Piece)) },
@@ -26,7 +26,7 @@ public sealed class LongListTests : ShellTest
 
     static (int Kept, int Drawn, long FirstId) Look(denglu d, string list) => list switch
     {
-        "equipment" => (d.Model.list_wuqi.Count, d.list_button_wuqi.Count, d.Model.list_wuqi[0].id),
+        "equipment" => (d.Model.list_wuqi.Count, d.Bag.list_button_wuqi.Count, d.Model.list_wuqi[0].id),
         "items" => (d.Model.list_wupin.Count, d.Model.list_wupin.Count, d.Model.list_wupin[0].id),
         "mail" => (d.Mail.list_youjian_id.Count, d.Mail.list_image_youjian.Count, d.Mail.list_youjian_id[0]),
         "ranking" => (d.Ranking.list_image_paihang.Count, d.Ranking.list_image_paihang.Count, 100_000),

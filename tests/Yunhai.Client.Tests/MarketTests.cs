@@ -156,7 +156,7 @@ public sealed class MarketTests() : WorldTest(featureSwitch: 1)
     {
         Reply("getwuqi|" + string.Join('|', pieces) + "|" + pieces.Length);
         Tap(D.ui.open_bag);
-        Tap(D.list_button_wuqi[0]);
+        Tap(D.Bag.list_button_wuqi[0]);
         Reply("wuqiXq|60|0|0|15|0|0|");
         await SentAsync();
     }

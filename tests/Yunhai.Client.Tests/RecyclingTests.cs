@@ -39,8 +39,12 @@ public sealed class RecyclingTests : BagTest
 
         Assert.Equal([false, false, true], Switches);
         Assert.Equal(["zidong_huishou|1|False|s|z", "zidong_huishou|2|True|s|z"], await SentAsync());
+        // The answer is taken whatever it carries, and changes nothing.
         Reply("zidong_huishou");
+        Reply("zidong_huishou|1");
         Assert.Equal([false, false, true], Switches);
+        Assert.Empty(Toasts);
+        Assert.Empty(await SentAsync());
         Close(D.ui.recycling);
         Assert.False(Shown(D.ui.recycling));
     }

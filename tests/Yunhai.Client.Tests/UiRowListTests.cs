@@ -54,7 +54,7 @@ public sealed class UiRowListTests : IDisposable
         var lists = new (List<Button> List, Node Container)[]
         {
             (d.Rooms.list_button_xzfj, d.ui.tiers), (d.list_button_tian, d.ui.plots), (d.Market.list_button_wqxz, d.ui.bands), (d.globe.list_button_rizhi, d.ui.log_rows),
-            (d.list_button_wupin, d.ui.items_rows), (d.ItemMarket.list_button_jy_wupin, d.ui.item_market_rows), (d.list_button_shenqi, d.ui.artifacts_rows),
+            (d.Items.list_button_wupin, d.ui.items_rows), (d.ItemMarket.list_button_jy_wupin, d.ui.item_market_rows), (d.list_button_shenqi, d.ui.artifacts_rows),
             (d.list_button_kuang, d.ui.land_rows), (d.list_button_pifu, d.ui.skins_rows), (d.list_button_battle, d.ui.slots),
         };
         foreach (var (list, container) in lists)

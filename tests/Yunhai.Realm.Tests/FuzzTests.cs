@@ -36,8 +36,8 @@ public class FuzzTests
     /// </summary>
     static readonly HashSet<string> Replies =
     [
-        Xinxi.Name, GetWuqi.Name, WqSl.Name, Wire.Chat.Name, "shuangbei", GoldPurse.Name, BoundPurse.Name, "xilian", WupinAdd.Name, WupinCount.More,
-        WupinCount.Fewer, GetJiaoyi3.Name, .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
+        Xinxi.Name, BagContents.Name, BagCount.Name, Wire.Chat.Name, "shuangbei", GoldPurse.Name, BoundPurse.Name, "xilian", StackAdded.Name, StackGrew.Name,
+        StackShrank.Name, GetJiaoyi3.Name, .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
         // the attribute panel, the tasks and what they grant
         "get_shuxing", "get_beibao", "wuxing", "chongzhi", "jy", "level", "zx_lingqu",
     ];

@@ -23,10 +23,10 @@ public class MetricsTests
         await c.JoinAsync("hero");
         Assert.Equal(1, await Soon(() => meters.Sum("yunhai_players_online"), 1));
 
-        await c.RequestAsync(GetWupin.Name);
-        await c.NextNamedAsync(GetWupin.Name);
-        await c.RequestAsync(GetWupin.Name, "surplus");
-        await c.SendAsync(Envelope.Plain(GetWupin.Name, "forged", "session"));
+        await c.RequestAsync(Stacks.Name);
+        await c.NextNamedAsync(Stacks.Name);
+        await c.RequestAsync(Stacks.Name, "surplus");
+        await c.SendAsync(Envelope.Plain(Stacks.Name, "forged", "session"));
         await c.RequestAsync("made_up_request_7f3a");
         foreach (var notice in new[] { Notices.Malformed, Notices.NotLoggedIn, Notices.NotOpen })
             Assert.Equal("xinxi|" + notice, await c.NextMatchingAsync(m => m.StartsWith("xinxi|", StringComparison.Ordinal)));

@@ -200,7 +200,7 @@ public class NodesTests
     /// <summary>Whether the client's session still answers a request; the "logged in elsewhere" notice is read past.</summary>
     static async Task<bool> AliveAsync(TestClient c)
     {
-        await c.RequestAsync(Wire.GetWupin.Name);
+        await c.RequestAsync(Wire.Stacks.Name);
         while (true)
         {
             var m = await c.NextAsync();

@@ -36,8 +36,8 @@ public class PrometheusTests
                 for (int i = 0; i < RequestsEach; i++)
                 {
                     long t0 = Stopwatch.GetTimestamp();
-                    await c.RequestAsync(GetWupin.Name);
-                    await c.NextNamedAsync(GetWupin.Name);
+                    await c.RequestAsync(Stacks.Name);
+                    await c.NextNamedAsync(Stacks.Name);
                     mine.Add(Stopwatch.GetElapsedTime(t0).TotalSeconds);
                     await Task.Delay(20);
                 }

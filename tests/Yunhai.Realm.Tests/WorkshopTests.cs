@@ -112,15 +112,15 @@ public class WorkshopTests
         Assert.Equal(0, (await bag.PieceAsync(id)).Bound);
         Assert.Equal("xinxi|" + EquipmentNotices.NoCandidate, await bag.AskOneAsync("tihuan", Fields.Int(id)));
         await bag.RichAsync(fragments: 100);
-        int atk = Fields.ParseInt(Fields.Split(await bag.AskOneAsync("wuqiXq", Fields.Int(id), "0"))[WuqiXq.Atk]);
+        int atk = ShownPiece.Read(Fields.Split(await bag.AskOneAsync("wuqiXq", Fields.Int(id), "0"))).Atk;
 
         int candidate = 0;
         for (int n = 1; candidate == 0 && n <= 60; n++)
         {
             var replies = await bag.AskAsync("xilian2", Fields.Int(id));
-            var reroll = Fields.Split(replies[0]);
-            Assert.Equal(("xilian", "1", "wupin_jian|8|1|" + (100 - n)), (reroll[0], reroll[Xilian.Bangding], replies[1]));
-            candidate = Fields.ParseInt(reroll[Xilian.Candidate]);
+            var reroll = MutationRerolled.Read(Fields.Split(replies[0]));
+            Assert.Equal((1, "wupin_jian|8|1|" + (100 - n)), (reroll.Bound, replies[1]));
+            candidate = reroll.Candidate;
         }
         Assert.InRange(candidate, 1, EquipmentRules.MaxMutation);
         Assert.Equal(1, (await bag.PieceAsync(id)).Bound);
@@ -130,8 +130,8 @@ public class WorkshopTests
 
         Assert.Equal("get_bianyi2|" + candidate + "|0", await bag.AskOneAsync("get_bianyi2", Fields.Int(id)));
         Assert.Equal("xinxi|" + EquipmentNotices.NoCandidate, await bag.AskOneAsync("tihuan", Fields.Int(id)));
-        var detail = Fields.Split(await bag.AskOneAsync("wuqiXq", Fields.Int(id), "0"));
-        Assert.Equal(atk * (100 + 10 * EquipmentRules.Grade(candidate)) / 100, Fields.ParseInt(detail[WuqiXq.Atk]));
-        Assert.Equal(Fields.Int(candidate), detail[WuqiXq.Mutation]);
+        var detail = ShownPiece.Read(Fields.Split(await bag.AskOneAsync("wuqiXq", Fields.Int(id), "0")));
+        Assert.Equal(atk * (100 + 10 * EquipmentRules.Grade(candidate)) / 100, detail.Atk);
+        Assert.Equal(candidate, detail.Mutation);
     }
 }

@@ -27,7 +27,9 @@ public class TypedMessageTests
         Assert.Equal(new GoldPurse(-7), GoldPurse.Read(["jb", "-7"]));
         Assert.Throws<FormatException>(() => GoldPurse.Read(["jb", "many"]));
         Assert.Equal(new PieceDecomposed(), PieceDecomposed.Read(["wuqi_fenjie"]));
-        Assert.Throws<FormatException>(() => PieceSold.Read(["chushou", "1"]));
+        Assert.Equal(new GoldPurse(8), GoldPurse.Read(["jb", "8", "extra", ""]));
+        Assert.Equal(new PieceSold(), PieceSold.Read(["chushou", "1"]));
+        Assert.Throws<FormatException>(() => GoldPurse.Read(["jb"]));
         Assert.Throws<FormatException>(() => PieceSold.Read(["wuqi_fenjie"]));
         Assert.Contains(SellPiece.Name, WireContract.Requests);
         Assert.Contains(PieceSold.Name, WireContract.Replies);

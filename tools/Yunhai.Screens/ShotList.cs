@@ -220,7 +220,7 @@ public sealed class ShotList
         foreach (var stack in new[] { "1[0[25[1[0[0", "2[7[38[1[0[0", "3[7[12[0[4[80", "4[8[6[1[0[0", "5[1[14[1[0[0", "6[3[9[1[0[0", "7[6[3[0[0[0" })
             d.fenxi_get("wupin_add|" + stack);
         d.fenxi_get("get_huishou|1|0|0");
-        d.list_button_wupin[2].Click();
+        d.Items.list_button_wupin[2].Click();
         d.ui.element_bonus.Value = d.wuxing_xg[3] + d.Model.wuxing_sz[3] * d.wuxing_add[3] + "%";
 
         // The purple armour in the bag beside the blue one worn: the realm's values for both.
@@ -228,7 +228,7 @@ public sealed class ShotList
         d.fenxi_get("wuqiXq|196|0|0|49|0|6|3]1|92|0|0|23|0|0");
         d.fenxi_get("get_bianyi2|6|9");
         d.Model.int_wuqi = 11;
-        d.xinxi_peizhi(5);
+        d.Confirm.xinxi_peizhi(5);
         d.Model.int_wuqi = 5;
         foreach (var panel in new[] { "arry_button[54]", "arry_button2[3]", "arry_button[41]", "arry_button[78]" })
             Show(N(panel), false);

@@ -22,7 +22,14 @@ public sealed partial class globe
 
     /// <summary>The name of a mutation index as a reply writes it; an index outside the table has none.</summary>
     /// <exception cref="FormatException">not a whole number</exception>
-    public static string MutationName(string index) => Entry(bianyi_sz, Wire.Fields.ParseInt(index));
+    public static string MutationName(string index) => MutationName(Wire.Fields.ParseInt(index));
+
+    public static string MutationName(int index) => Entry(bianyi_sz, index);
+
+    /// <summary>A material's name and description by its kind; a kind outside the tables has none.</summary>
+    public static string MaterialName(int wid) => Entry(wupin_name_sz, wid);
+
+    public static string MaterialNote(int wid) => Entry(wupin_shuoming_sz, wid);
 
     /// <summary>The sprite at a resource path, or none when nothing is there.</summary>
     public static string? Sprite(string path) => Sprites.Exists(path) ? path : null;
@@ -30,18 +37,18 @@ public sealed partial class globe
     static string Entry(IReadOnlyList<string> table, int index) => index >= 0 && index < table.Count ? table[index] : "";
 }
 
-public partial class denglu
+/// <summary>
+/// A row's or slot's quality look and icon: image 1 the strong quality colour, image 0 the faint one, image 2 the
+/// piece's icon. A quality outside the tables leaves the colours as they are.
+/// </summary>
+public sealed record PieceLooks(Rgba[] Strong, Rgba[] Faint)
 {
-    /// <summary>
-    /// A row's or slot's quality look and icon: image 1 the strong quality colour, image 0 the faint one, image 2
-    /// the piece's icon. A quality outside the table leaves the colours as they are.
-    /// </summary>
-    public void ShowPiece(Node row, wuqi w)
+    public void Show(Node row, wuqi w)
     {
-        if (w.pz >= 0 && w.pz < clo_sz.Length)
+        if (w.pz >= 0 && w.pz < Strong.Length)
         {
-            row.ImageAt(1).Color = clo_sz[w.pz];
-            row.ImageAt(0).Color = clo_sz2[w.pz];
+            row.ImageAt(1).Color = Strong[w.pz];
+            row.ImageAt(0).Color = Faint[w.pz];
         }
         row.ImageAt(2).Sprite = globe.Sprite(globe.IconPath(w));
     }

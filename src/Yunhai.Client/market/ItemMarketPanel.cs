@@ -99,8 +99,8 @@ public sealed class ItemMarketPanel
             return;
         int_jy_wupin = sz;
         var offer = list_wupin_jy[sz];
-        ItemOfferNameText.Value = denglu.MaterialName(offer.wid);
-        ItemOfferNoteText.Value = denglu.MaterialNote(offer.wid);
+        ItemOfferNameText.Value = globe.MaterialName(offer.wid);
+        ItemOfferNoteText.Value = globe.MaterialNote(offer.wid);
         ItemOfferQuantityText.Value = Fields.Int(offer.jcount);
         ItemOfferPriceText.Value = Fields.Int(offer.jiage);
         Visibility.Set(ItemOfferPanel.Node, true);
@@ -112,7 +112,7 @@ public sealed class ItemMarketPanel
         for (int i = 0; i < list_button_jy_wupin.Count; i++)
         {
             var row = list_button_jy_wupin[i].Node;
-            row.TextAt(0).Value = i < list_wupin_jy.Count ? denglu.MaterialName(list_wupin_jy[i].wid) : "";
+            row.TextAt(0).Value = i < list_wupin_jy.Count ? globe.MaterialName(list_wupin_jy[i].wid) : "";
             row.TextAt(1).Value = "";
             row.TextAt(2).Value = "";
             SpritePaths.Show(row.ImageAt(1), i < list_wupin_jy.Count ? SpritePaths.Material(list_wupin_jy[i].wid) : null);

@@ -16,10 +16,6 @@ public partial class denglu
         RouteLogin(routes);
         RouteChatLog(routes);
         RouteAccountChanges(routes);
-        RouteEquipmentList(routes);
-        RouteEquipmentDetail(routes);
-        RouteItems(routes);
-        RouteRecycling(routes);
         RouteDungeons(routes);
         RouteMaps(routes);
         RouteBattleResults(routes);

@@ -18,7 +18,7 @@ public partial class denglu
         SubmitTaps(LoginButton, AccountField, PasswordField);
         SubmitTaps(ChatSend, ChatField);
         SubmitTaps(BroadcastSend, BroadcastField);
-        SubmitTaps(ConfirmSend, PointsAmountField);
+        SubmitTaps(Confirm.ConfirmSend, Confirm.PointsAmountField);
         if (Scene is { } scene)
             scene.Input.UnhandledKey += OnKey;
     }
@@ -33,8 +33,8 @@ public partial class denglu
     {
         if (key == UiKey.Escape)
             CloseTopmost();
-        else if (key == UiKey.Enter && TopmostOverlay() == ConfirmDialog)
-            TapAsPlayer(ConfirmSend);
+        else if (key == UiKey.Enter && TopmostOverlay() == Confirm.ConfirmDialog)
+            TapAsPlayer(Confirm.ConfirmSend);
     }
 
     /// <summary>The crash notice first, then the toasts, then the topmost open overlay; nothing on the bare screen.</summary>

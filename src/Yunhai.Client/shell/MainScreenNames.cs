@@ -17,7 +17,8 @@ public sealed class MainScreenNames(Func<denglu?> screen) : IAutomationNames
         () => screen()?.Achievements, () => screen()?.Exchange, () => screen()?.RealmTime, () => screen()?.Bonus,
         () => screen()?.ItemMarket, () => screen()?.Rooms, () => screen()?.Cities, () => screen()?.Artifacts,
         () => screen()?.Skins, () => screen()?.Land, () => screen()?.Market, () => screen()?.FiveElements,
-        () => screen()?.Fruits, () => screen()?.Attributes);
+        () => screen()?.Fruits, () => screen()?.Attributes, () => screen()?.Bag, () => screen()?.Detail,
+        () => screen()?.Confirm, () => screen()?.Items, () => screen()?.Recycling);
 
     public bool TryResolve(string name, int? index, out Node? node, out string error)
     {

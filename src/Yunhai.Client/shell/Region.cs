@@ -51,7 +51,7 @@ public partial class denglu
         if (Visibility.AlphaOf(LoginView.Node) > 0f)
             chonglian();
         else
-            xinxi_peizhi(LogOutKind);
+            Confirm.xinxi_peizhi(ConfirmPanel.LogOutKind);
     }
 
     /// <summary>Reconnect: a new connection without re-login, and the login panel back so the player can log in.</summary>

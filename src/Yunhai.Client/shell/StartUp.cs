@@ -34,7 +34,6 @@ public partial class denglu
         CanvasGroup_image_dis(LoginView, 1);
         Services.KeepAwake();
         RestoreAccount();
-        wire_huishou();
         LoginButton.OnClick.Add(denglu_dj);
         RegisterButton.OnClick.Add(zhuce_dj);
         BuildRowPools();
@@ -67,9 +66,6 @@ public partial class denglu
         SettingsPanel.OnClick.Add(() => CanvasGroup_dis(SettingsPanel, 0));
         wire_chat();
         wire_world();
-        wire_equipment_list();
-        wire_equipment_detail();
-        wire_items();
         wire_ads();
         WireKeys();
     }
@@ -78,13 +74,7 @@ public partial class denglu
     // cannot share one hook between its features); a feature not written yet wires nothing.
     partial void wire_chat();
     partial void wire_world();
-    partial void wire_equipment_list();
-    partial void wire_equipment_detail();
-    partial void wire_items();
     partial void wire_ads();
-
-    /// <summary>The automatic-recycling toggles, wired after the stored account is back in its fields.</summary>
-    partial void wire_huishou();
 
     void ApplyFeatureSwitch()
     {

@@ -43,6 +43,16 @@ public partial class denglu
 
     public AttributesPanel Attributes { get; private set; } = null!;
 
+    public BagPanel Bag { get; private set; } = null!;
+
+    public EquipmentDetailPanel Detail { get; private set; } = null!;
+
+    public ConfirmPanel Confirm { get; private set; } = null!;
+
+    public ItemsPanel Items { get; private set; } = null!;
+
+    public RecyclingPanel Recycling { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -62,15 +72,20 @@ public partial class denglu
         DailyTask = new DailyTaskPanel(panels);
         Bonus = new BonusPanel(panels);
         Guarantee = new GuaranteeLine(panels);
-        ItemMarket = new ItemMarketPanel(panels, Model, wupin_dis);
+        Bag = new BagPanel(panels, Model, new PieceLooks(clo_sz, clo_sz2), wx_str, wuxing_xg, wuxing_add, i => Detail.wuqiXq(i));
+        Detail = new EquipmentDetailPanel(panels, Model, Bag, wx_str, () => Confirm.xinxi_peizhi(ConfirmPanel.DecomposeKind));
+        Items = new ItemsPanel(panels, Model, Bag.get_wuqi);
+        Recycling = new RecyclingPanel(panels, () => login);
+        ItemMarket = new ItemMarketPanel(panels, Model, Items.wupin_dis);
         Rooms = new RoomsPanel(panels, globe);
         Cities = new CitiesPanel(panels, () => (ditu_int_da, ditu_int_xiao));
         Artifacts = new ArtifactsPanel(panels, list_button_shenqi);
         Skins = new SkinsPanel(panels, list_button_pifu);
         Land = new LandPanel(panels, list_button_kuang, kuang_str);
-        Market = new MarketPanel(panels, Model, ShowPiece, wx_str, RemoveSelected);
+        Market = new MarketPanel(panels, Model, Bag.Looks.Show, wx_str, Detail.RemoveSelected);
         FiveElements = new FiveElementsLine(panels, Model, wx_str);
         Fruits = new FruitsPanel(panels, Market);
         Attributes = new AttributesPanel(panels, Model);
+        Confirm = new ConfirmPanel(panels, Model, Attributes, Detail, chonglian);
     }
 }

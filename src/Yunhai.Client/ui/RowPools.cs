@@ -7,7 +7,6 @@ namespace Yunhai.Client;
 public partial class denglu
 {
     public readonly List<Button> list_button_tian = [];
-    public readonly List<Button> list_button_wupin = [];
     public readonly List<Button> list_button_shenqi = [];
     public readonly List<Button> list_button_kuang = [];
     public readonly List<Button> list_button_pifu = [];
@@ -39,7 +38,6 @@ public partial class denglu
 
     // The operations the pool rows call; each feature implements its own.
     partial void chakan(int i);
-    partial void getwp_xq(int sz);
 
     /// <summary>
     /// Creates every fixed row pool. Runs once when the screen starts, before the connection opens, so that no reply
@@ -58,7 +56,7 @@ public partial class denglu
         FillPool(Market.list_button_wqxz, ChoiceRowTemplate, MarketLevelBands, 13, (row, i) => row.Node.TextAt(0).Value = globe.wuqi_name1_sz[i],
             i => Market.get_jiaoyi2(i, Market.int_jiaoyi_lx));
         FillPool(globe.list_button_rizhi, LogRowTemplate, LogRows, 15, (row, _) => row.Node.TextAt(0).Value = "", i => chakan(i));
-        FillPool(list_button_wupin, ItemRowTemplate, BagItemRows, 32, null, i => getwp_xq(i));
+        FillPool(Items.list_button_wupin, ItemRowTemplate, BagItemRows, 32, null, Items.getwp_xq);
         FillPool(ItemMarket.list_button_jy_wupin, ItemRowTemplate, MarketItemRows, 32, null, ItemMarket.getwp_jy_xq);
         FillPool(list_button_shenqi, ArtifactRowTemplate, ArtifactRows, 30, (row, i) =>
         {

@@ -132,13 +132,13 @@ sealed class BattleStreams(RealmContext realm)
         }
         if (o.Equipment is { } piece)
         {
-            c.Send(WuqiAdd.Reply(piece.ToWire()));
-            c.Send(WqSl.Reply(o.EquipmentCount));
+            c.Send(new PieceAdded(piece.ToWire()).Write());
+            c.Send(new BagCount(o.EquipmentCount).Write());
         }
         if (o.Stack is { } stack)
             c.Send(o.NewStack
-                ? WupinAdd.Reply(stack.ToWire())
-                : WupinCount.Reply(rose: true, stack.Kind, stack.Bound, stack.Count));
+                ? new StackAdded(stack.ToWire()).Write()
+                : new StackGrew(stack.Kind, stack.Bound, stack.Count).Write());
     }
 
     /// <summary>The experience line: progress towards the next level, or the bare total at the top level.</summary>

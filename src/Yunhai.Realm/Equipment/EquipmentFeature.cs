@@ -16,7 +16,7 @@ sealed partial class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
     public static IEnumerable<string> List(StoreTx tx, long player)
     {
         var pieces = Pieces.All(tx, player);
-        return [GetWuqi.Reply(pieces.Select(p => p.Piece.ToWire()), pieces.Count), WqSl.Reply(pieces.Count)];
+        return [new BagContents([.. pieces.Select(p => p.Piece.ToWire())], Fields.Int(pieces.Count)).Write(), new BagCount(pieces.Count).Write()];
     }
 
     [Route]
@@ -30,7 +30,7 @@ sealed partial class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
             (PieceValues, int)? worn = Pieces.InSlot(tx, r.Player, Pieces.Slot(piece.Piece.Kind, pet)) is { } w
                 ? (PieceStats.Of(w), w.Mutation)
                 : null;
-            tx.Tell(r.Player, WuqiXq.Reply(PieceStats.Of(piece), piece.Mutation, PieceStats.Elements(id), worn));
+            tx.Tell(r.Player, ShownPiece.Of(PieceStats.Of(piece), piece.Mutation, PieceStats.Elements(id), worn).Write());
         });
     }
 
@@ -43,7 +43,7 @@ sealed partial class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
         return r.Act(tx =>
         {
             PutOnOrOff(tx, r.Player, id, pet);
-            tx.Tell(r.Player, Envelope.Reply(WearPiece.Name));
+            tx.Tell(r.Player, new PieceWorn().Write());
             // The bag's element labels follow what is worn; without this they stay as they were until it reopens.
             tx.Tell(r.Player, Growth.Wearers.WuxingReply(tx, r.Player));
         });
@@ -70,7 +70,7 @@ sealed partial class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
         {
             int locked = Pieces.Owned(tx, r.Player, id).Piece.Locked == 0 ? 1 : 0;
             tx.Exec("UPDATE piece SET locked = $s WHERE id = $id", ("$s", locked), ("$id", id));
-            tx.Tell(r.Player, Suoding.Reply(locked));
+            tx.Tell(r.Player, new PieceLocked(locked).Write());
         });
     }
 

@@ -19,7 +19,7 @@ sealed partial class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
     static Task Mutations(Request r, ShowMutations m) => r.Act(tx =>
     {
         var p = Pieces.Owned(tx, r.Player, m.Piece);
-        tx.Tell(r.Player, GetBianyi2.Reply(p.Mutation, p.MutationCandidate));
+        tx.Tell(r.Player, new Mutations(p.Mutation, p.MutationCandidate).Write());
     });
 
     /// <summary>
@@ -49,7 +49,7 @@ sealed partial class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
             return;
         }
         tx.Exec("UPDATE piece SET upgrade_level = upgrade_level + 1, upgrade_paid = upgrade_paid + $g WHERE id = $id", ("$g", gold), ("$id", id));
-        tx.Tell(player, Envelope.Reply(UpgradePiece.Name));
+        tx.Tell(player, new PieceUpgraded().Write());
         tx.Raise(new GameEvent(player, EquipmentEvents.Upgraded, 1, w.UpgradeLevel + 1));
     }
 
@@ -65,7 +65,7 @@ sealed partial class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
             tx.SpendGold(r.Player, EquipmentRules.RerollGold(w.Level), EquipmentCauses.Reroll);
             int candidate = EquipmentRules.RollMutation(_dice);
             tx.Exec("UPDATE piece SET mutation_candidate = $c, bound = 1 WHERE id = $id", ("$c", candidate), ("$id", id));
-            tx.Tell(r.Player, [Xilian.Reply(candidate, 1), .. replies, .. Purse.Counters(tx, r.Player)]);
+            tx.Tell(r.Player, [new MutationRerolled(candidate, 1).Write(), .. replies, .. Purse.Counters(tx, r.Player)]);
         });
     }
 
@@ -79,7 +79,7 @@ sealed partial class WorkshopFeature(RealmContext realm) : RealmFeature(realm)
             if (p.MutationCandidate == 0)
                 throw new Refusal(EquipmentNotices.NoCandidate);
             tx.Exec("UPDATE piece SET mutation = mutation_candidate, mutation_candidate = 0 WHERE id = $id", ("$id", id));
-            tx.Tell(r.Player, Tihuan.Reply(p.MutationCandidate, 0));
+            tx.Tell(r.Player, new MutationReplaced(p.MutationCandidate, 0).Write());
         });
     }
 }

@@ -11,14 +11,14 @@ sealed partial class ItemsFeature(RealmContext realm) : RealmFeature(realm)
     async Task List(Request r, ListItems m)
     {
         var items = await Realm.Store.ItemsAsync(r.Player).ConfigureAwait(false);
-        r.Send(GetWupin.Reply(items.Select(i => i.ToWire())));
+        r.Send(new Stacks([.. items.Select(i => i.ToWire())]).Write());
     }
 
     [Route]
     static async Task ShowRecycling(Request r, ShowRecycling m)
     {
         int mask = await r.Act(tx => Recycling.Qualities(tx, r.Player)).ConfigureAwait(false);
-        r.Send(GetHuishou.Reply((mask & 1) != 0, (mask & 2) != 0, (mask & 4) != 0));
+        r.Send(RecyclingSwitches.Of((mask & 1) != 0, (mask & 2) != 0, (mask & 4) != 0).Write());
     }
 
     [Route]
@@ -36,6 +36,6 @@ sealed partial class ItemsFeature(RealmContext realm) : RealmFeature(realm)
             Recycling.Set(tx, r.Player, quality, on);
             return 0;
         }).ConfigureAwait(false);
-        r.Reply();
+        r.Send(new RecyclingSet([]).Write());
     }
 }

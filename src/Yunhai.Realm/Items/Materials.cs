@@ -25,7 +25,7 @@ public static class Materials
             if (take == 0)
                 continue;
             var after = tx.AddItem(player, kind, s.Bound, -take, cause);
-            replies.Add(WupinCount.Reply(rose: false, kind, s.Bound, after.Count));
+            replies.Add(new StackShrank(kind, s.Bound, after.Count).Write());
             left -= take;
         }
         return replies;
@@ -37,7 +37,7 @@ public static class Materials
         bool fresh = tx.Scalar("SELECT 1 FROM item_stack WHERE owner = $o AND kind = $w AND bound = $b",
             ("$o", player), ("$w", kind), ("$b", bound)) is null;
         var after = tx.AddItem(player, kind, bound, count, cause);
-        return fresh ? WupinAdd.Reply(after.ToWire()) : WupinCount.Reply(rose: true, kind, bound, after.Count);
+        return fresh ? new StackAdded(after.ToWire()).Write() : new StackGrew(kind, bound, after.Count).Write();
     }
 
     /// <summary>The bound flag a stack is kept under: any non-zero flag is bound.</summary>

@@ -16,13 +16,13 @@ static class Goods
         bool isNew = tx.Scalar("SELECT 1 FROM item_stack WHERE owner = $o AND kind = $w AND bound = $b",
             ("$o", player), ("$w", kind), ("$b", bound)) is null;
         var stack = tx.AddItem(player, kind, bound, count, cause);
-        return isNew ? WupinAdd.Reply(stack.ToWire()) : WupinCount.Reply(true, stack.Kind, stack.Bound, stack.Count);
+        return isNew ? new StackAdded(stack.ToWire()).Write() : new StackGrew(stack.Kind, stack.Bound, stack.Count).Write();
     }
 
     /// <summary>"wuqi_add" with the piece now in the player's bag, and the bag's new count.</summary>
     public static IEnumerable<string> PieceAdded(StoreTx tx, long player, long piece)
     {
         var w = Pieces.Find(tx, piece)?.Piece ?? throw new InvalidOperationException($"no piece {piece}");
-        return [WuqiAdd.Reply(w.ToWire()), WqSl.Reply(tx.EquipmentCount(player))];
+        return [new PieceAdded(w.ToWire()).Write(), new BagCount(tx.EquipmentCount(player)).Write()];
     }
 }

@@ -90,7 +90,7 @@ sealed partial class MarketFeature(RealmContext realm) : RealmFeature(realm)
                 """,
                 ("$s", seller), ("$w", id), ("$b", MarketRules.Band(w.Level)), ("$k", w.Kind), ("$p", price), ("$t", tx.NowMs),
                 ("$e", tx.NowMs + (long)MarketRules.OfferLifetime.TotalMilliseconds));
-            tx.Tell(seller, [Shangjia.Reply(id), WqSl.Reply(tx.EquipmentCount(seller))]);
+            tx.Tell(seller, [Shangjia.Reply(id), new BagCount(tx.EquipmentCount(seller)).Write()]);
         }).ConfigureAwait(false);
     }
 

@@ -20,6 +20,7 @@ sealed class CommandCache
     readonly SqliteConnection _db;
     readonly Dictionary<string, SqliteCommand> _idle = new(StringComparer.Ordinal);
     readonly Dictionary<string, Statement?> _statements = new(StringComparer.Ordinal);
+    KeptTransaction? _transaction;
 
     CommandCache(SqliteConnection db) => _db = db;
 
@@ -30,28 +31,35 @@ sealed class CommandCache
             cache.Dispose();
     }
 
+    /// <summary>Begins a transaction on <paramref name="db"/> with the one transaction object kept for it.</summary>
+    public static KeptTransaction Begin(SqliteConnection db, bool reading)
+    {
+        var cache = For(db);
+        return (cache._transaction ??= KeptTransaction.For(db)).Begin(reading);
+    }
+
     /// <summary>Runs <paramref name="sql"/> to its end; the rows it changed (-1 for a read), as ExecuteNonQuery counts them.</summary>
-    public static int Exec(SqliteConnection db, SqliteTransaction? tx, string sql, ReadOnlySpan<(string Name, object? Value)> args)
+    public static int Exec(SqliteConnection db, string sql, ReadOnlySpan<(string Name, object? Value)> args)
     {
         var cache = For(db);
         if (cache.StatementFor(sql, args) is { Busy: false } statement)
             return statement.Exec(args);
-        using var cmd = cache.Rent(tx, sql, args);
+        using var cmd = cache.Rent(sql, args);
         return cmd.ExecuteNonQuery();
     }
 
     /// <summary>The first column of the first row as ExecuteScalar gives it (DBNull for NULL), or null when there is no row.</summary>
-    public static object? Scalar(SqliteConnection db, SqliteTransaction? tx, string sql, ReadOnlySpan<(string Name, object? Value)> args)
+    public static object? Scalar(SqliteConnection db, string sql, ReadOnlySpan<(string Name, object? Value)> args)
     {
         var cache = For(db);
         if (cache.StatementFor(sql, args) is { Busy: false } statement)
             return statement.Scalar(args);
-        using var cmd = cache.Rent(tx, sql, args);
+        using var cmd = cache.Rent(sql, args);
         return cmd.ExecuteScalar();
     }
 
     /// <summary>Hands <paramref name="read"/> a reader over the rows of <paramref name="sql"/>.</summary>
-    public static void Read(SqliteConnection db, SqliteTransaction? tx, string sql, ReadOnlySpan<(string Name, object? Value)> args,
+    public static void Read(SqliteConnection db, string sql, ReadOnlySpan<(string Name, object? Value)> args,
         Action<System.Data.Common.DbDataReader> read)
     {
         var cache = For(db);
@@ -60,7 +68,7 @@ sealed class CommandCache
             statement.Read(args, read);
             return;
         }
-        using var cmd = cache.Rent(tx, sql, args);
+        using var cmd = cache.Rent(sql, args);
         using var r = cmd.ExecuteReader();
         read(r);
     }
@@ -75,14 +83,13 @@ sealed class CommandCache
     }
 
     /// <summary>A command for <paramref name="sql"/> with <paramref name="args"/> bound, to be given back by disposing it.</summary>
-    Rented Rent(SqliteTransaction? tx, string sql, ReadOnlySpan<(string Name, object? Value)> args)
+    Rented Rent(string sql, ReadOnlySpan<(string Name, object? Value)> args)
     {
         if (!_idle.Remove(sql, out var cmd))
         {
             cmd = _db.CreateCommand();
             cmd.CommandText = sql;
         }
-        cmd.Transaction = tx;
         Bind(cmd.Parameters, args);
         return new Rented(this, cmd);
     }
@@ -108,7 +115,6 @@ sealed class CommandCache
         // The values bound last are not kept alive by an idle command.
         foreach (SqliteParameter p in cmd.Parameters)
             p.Value = DBNull.Value;
-        cmd.Transaction = null;
         if (_idle.Count >= Limit || !_idle.TryAdd(cmd.CommandText, cmd))
             cmd.Dispose();
     }
@@ -121,6 +127,7 @@ sealed class CommandCache
         foreach (var statement in _statements.Values)
             statement?.Dispose();
         _statements.Clear();
+        _transaction?.Close();
         Caches.Remove(_db);
     }
 

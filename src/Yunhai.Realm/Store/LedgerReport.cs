@@ -5,8 +5,9 @@ namespace Yunhai.Realm.Store;
 
 /// <summary>
 /// The operator's view of one player's ledger: every change of gold, materials and pieces in order, with its
-/// cause, then the totals by asset and cause ("where did this gold come from"). Reads the database without
-/// writing, so it can run beside a live realm.
+/// cause, then the totals by asset and cause ("where did this gold come from"). Days older than the ledger's
+/// window are shown as the daily totals they were folded into, and count in the totals as their changes did.
+/// Reads the database without writing, so it can run beside a live realm.
 /// </summary>
 public static class LedgerReport
 {
@@ -39,6 +40,23 @@ public static class LedgerReport
             }
             long player = Convert.ToInt64(found, CultureInfo.InvariantCulture);
             output.WriteLine($"ledger of {account} (player {player})");
+            bool folded = false;
+            engine.Read(db, null, "SELECT day_ms, cause, asset, delta, balance, changes FROM ledger_day WHERE player = $p ORDER BY day_ms, last_id",
+                [("$p", player)], r =>
+                {
+                    while (r.Read())
+                    {
+                        if (!folded)
+                        {
+                            output.WriteLine("daily totals of the days before the ledger's window:");
+                            output.WriteLine($"{"day (UTC)",-24} {"cause",-12} {"asset",-12} {"delta",10} {"balance",12} {"changes",8}");
+                            folded = true;
+                        }
+                        output.WriteLine($"{Day(r.GetInt64(0)),-24} {r.GetString(1),-12} {r.GetString(2),-12} {Signed(r.GetInt64(3)),10} {r.GetInt64(4),12} {r.GetInt64(5),8}");
+                    }
+                });
+            if (folded)
+                output.WriteLine();
             output.WriteLine($"{"at (UTC)",-24} {"cause",-12} {"asset",-12} {"delta",10} {"balance",12} {"ref",8}");
             engine.Read(db, null, "SELECT at_ms, cause, asset, delta, balance, ref FROM ledger WHERE player = $p ORDER BY id", [("$p", player)], r =>
             {
@@ -48,11 +66,12 @@ public static class LedgerReport
 
             output.WriteLine();
             output.WriteLine("totals by asset and cause:");
-            engine.Read(db, null, "SELECT asset, cause, SUM(delta), COUNT(*) FROM ledger WHERE player = $p GROUP BY asset, cause ORDER BY asset, cause",
+            engine.Read(db, null, "SELECT asset, cause, SUM(delta), SUM(changes) FROM (SELECT asset, cause, delta, 1 AS changes FROM ledger WHERE player = $p" +
+                " UNION ALL SELECT asset, cause, delta, changes FROM ledger_day WHERE player = $p) booked GROUP BY asset, cause ORDER BY asset, cause",
                 [("$p", player)], r =>
                 {
                     while (r.Read())
-                        output.WriteLine($"{r.GetString(0),-12} {r.GetString(1),-12} {Signed(Convert.ToInt64(r.GetValue(2), CultureInfo.InvariantCulture)),10} in {r.GetInt64(3)} changes");
+                        output.WriteLine($"{r.GetString(0),-12} {r.GetString(1),-12} {Signed(Convert.ToInt64(r.GetValue(2), CultureInfo.InvariantCulture)),10} in {Convert.ToInt64(r.GetValue(3), CultureInfo.InvariantCulture)} changes");
                 });
             return true;
         }
@@ -63,6 +82,8 @@ public static class LedgerReport
     }
 
     static string When(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+
+    static string Day(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     static string Signed(long v) => v > 0 ? "+" + v.ToString(CultureInfo.InvariantCulture) : v.ToString(CultureInfo.InvariantCulture);
 }

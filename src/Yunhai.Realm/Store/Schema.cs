@@ -31,5 +31,6 @@ static class Schema
         Ranking.RankingSchema.Step2,
         Equipment.EquipmentSchema.UpgradePaid,
         Nodes.NodeSchema.Sessions,
+        LedgerCompaction.Schema,
     ];
 }

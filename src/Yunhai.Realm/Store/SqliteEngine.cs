@@ -25,8 +25,7 @@ public sealed class SqliteEngine(string path) : StoreEngine
 
     internal override DbConnection OpenReader() => Open(SqliteOpenMode.ReadOnly, "PRAGMA busy_timeout = 5000;");
 
-    // Deferred: a read takes no lock that would wait for the writer (an immediate transaction would).
-    internal override DbTransaction BeginRead(DbConnection db) => ((SqliteConnection)db).BeginTransaction(deferred: true);
+    internal override DbTransaction BeginRead(DbConnection db) => CommandCache.Begin((SqliteConnection)db, reading: true);
 
     SqliteConnection Open(SqliteOpenMode mode, string settings)
     {
@@ -66,17 +65,20 @@ public sealed class SqliteEngine(string path) : StoreEngine
         }
     }
 
-    internal override DbTransaction Begin(DbConnection db, bool ownRows) => db.BeginTransaction();
+    internal override DbTransaction Begin(DbConnection db, bool ownRows) => CommandCache.Begin((SqliteConnection)db, reading: false);
 
     // One file, one connection, one thread: its statements are prepared once and kept (see CommandCache).
     internal override int Exec(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args) =>
-        CommandCache.Exec((SqliteConnection)db, (SqliteTransaction?)tx, sql, args);
+        CommandCache.Exec((SqliteConnection)db, sql, args);
 
     internal override object? Scalar(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args) =>
-        CommandCache.Scalar((SqliteConnection)db, (SqliteTransaction?)tx, sql, args);
+        CommandCache.Scalar((SqliteConnection)db, sql, args);
 
     internal override void Read(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args, Action<DbDataReader> read) =>
-        CommandCache.Read((SqliteConnection)db, (SqliteTransaction?)tx, sql, args, read);
+        CommandCache.Read((SqliteConnection)db, sql, args, read);
+
+    // The connection has no transaction of its own to enlist in (see KeptTransaction).
+    internal override DbTransaction? Enlist(DbTransaction? tx) => null;
 
     internal override void Close(DbConnection db)
     {

@@ -60,12 +60,15 @@ public abstract class StoreEngine
     internal virtual DbCommand Command(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)
     {
         var cmd = db.CreateCommand();
-        cmd.Transaction = tx;
+        cmd.Transaction = Enlist(tx);
         cmd.CommandText = Translate(sql);
         foreach (var (name, value) in args)
             cmd.Parameters.Add(Parameter(cmd, name, value));
         return cmd;
     }
+
+    /// <summary>The transaction a command of <paramref name="tx"/> names: the same, where the engine's own commands need it.</summary>
+    internal virtual DbTransaction? Enlist(DbTransaction? tx) => tx;
 
     /// <summary>Runs <paramref name="sql"/> to its end; the rows it changed.</summary>
     internal virtual int Exec(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)

@@ -54,7 +54,7 @@ sealed partial class ExchangeFeature(RealmContext realm) : RealmFeature(realm)
             if (take == 0)
                 continue;
             var stack = tx.AddItem(player, Reward.FragmentWid, bound, -take, TaskCauses.Exchange, TaskNotices.NoFragments);
-            tx.Tell(player, WupinCount.Reply(false, Reward.FragmentWid, bound, stack.Count));
+            tx.Tell(player, new StackShrank(Reward.FragmentWid, bound, stack.Count).Write());
             left -= take;
         }
     }

@@ -37,8 +37,8 @@ sealed partial class GuaranteeFeature(RealmContext realm) : RealmFeature(realm)
             var piece = tx.GivePiece(id, new Piece(0, v.Player.Level, 0, 0, Quality, tx.Dice.Next(DisplayNames.EquipmentKinds.Length), 1, 0),
                 TaskCauses.Guarantee);
             v.RewardNotes.Add("保底获得装备" + DisplayNames.Equipment(piece.Level, piece.Kind));
-            tx.Tell(id, WuqiAdd.Reply(piece.ToWire()));
-            tx.Tell(id, WqSl.Reply(tx.EquipmentCount(id)));
+            tx.Tell(id, new PieceAdded(piece.ToWire()).Write());
+            tx.Tell(id, new BagCount(tx.EquipmentCount(id)).Write());
             since = 0;
         }
         // A full bag keeps the mark reached, so the next victory with room brings the piece.

@@ -55,6 +55,6 @@ public sealed record Reward(long Exp = 0, long Gold = 0, int Fruits = 0, int Fra
     {
         bool fresh = tx.Scalar("SELECT 1 FROM item_stack WHERE owner = $o AND kind = $w AND bound = 1", ("$o", player), ("$w", kind)) is null;
         var stack = tx.AddItem(player, kind, 1, count, cause);
-        tx.Tell(player, fresh ? WupinAdd.Reply(stack.ToWire()) : WupinCount.Reply(true, kind, 1, stack.Count));
+        tx.Tell(player, fresh ? new StackAdded(stack.ToWire()).Write() : new StackGrew(kind, 1, stack.Count).Write());
     }
 }

@@ -1,13 +1,23 @@
+using System.Globalization;
 using Yunhai.Realm.Store;
 
 namespace Yunhai.Realm.Tests.Invariant;
 
-/// <summary>The whole ledger of every player, summed by cause and asset: what each cause added and took away.</summary>
+/// <summary>
+/// The whole ledger of every player, summed by cause and asset: what each cause added and took away. A day folded
+/// into daily totals adds its totals; its largest row is gone, and a total's average change, the least that row can
+/// have been, stands for it.
+/// </summary>
 sealed record LedgerSums(IReadOnlyList<(string Cause, string Asset, long Sum, long MaxRow)> Rows)
 {
     public static LedgerSums Read(StoreTx tx) => new(tx.Query(
-        "SELECT cause, asset, SUM(delta), MAX(delta) FROM ledger GROUP BY cause, asset ORDER BY cause, asset",
-        r => (r.GetString(0), r.GetString(1), r.GetInt64(2), r.GetInt64(3))));
+        """
+        SELECT cause, asset, SUM(delta), MAX(largest) FROM (
+            SELECT cause, asset, delta, delta AS largest FROM ledger
+            UNION ALL SELECT cause, asset, delta, (delta + changes - 1) / changes FROM ledger_day) booked
+        GROUP BY cause, asset ORDER BY cause, asset
+        """,
+        r => (r.GetString(0), r.GetString(1), Convert.ToInt64(r.GetValue(2), CultureInfo.InvariantCulture), Convert.ToInt64(r.GetValue(3), CultureInfo.InvariantCulture))));
 
     /// <summary>
     /// The kind of value an asset is, for the rules of what may create it: a city's purses are gold of their kind,

@@ -10,7 +10,9 @@ namespace Yunhai.Realm.Tests.Invariant;
 /// <summary>
 /// Random requests of every feature from several players, each with two connections that take the session from each
 /// other, sent pipelined while the battle streams run and the realm's clock jumps; after every step each ledger
-/// balances, nothing is negative, bound stays bound and nothing appears but through the causes of the table.
+/// balances, nothing is negative, bound stays bound and nothing appears but through the causes of the table. The
+/// ledger keeps one day row by row and folds the days before into daily totals after every step, while the
+/// battle streams book beside it: the checks hold over the folded days too.
 /// More seeds: YUNHAI_INVARIANT_SEEDS=1-50 (ranges or single seeds, comma-separated), and YUNHAI_INVARIANT_STEPS for longer runs.
 /// </summary>
 [Collection(Alone.Name)]
@@ -47,6 +49,7 @@ public class RealmInvariantTests(ITestOutputHelper output)
         {
             o.Seed = seed;
             o.Clock = clock;
+            o.LedgerWindow = TimeSpan.FromDays(1);
             o.ChatBurst = 100_000;
             o.Log = log.Enqueue;
         });
@@ -78,6 +81,7 @@ public class RealmInvariantTests(ITestOutputHelper output)
         var moves = FeatureMoves.All;
         int total = moves.Sum(m => m.Weight);
         var checks = new InvariantChecks();
+        long folded = 0;
         for (int step = 0; step < Steps; step++)
         {
             var world = await realm.Server.Store.Transact(World.Read);
@@ -104,12 +108,15 @@ public class RealmInvariantTests(ITestOutputHelper output)
                 await lines[i].A.DrainAsync($"s{step}a");
                 await lines[i].B.DrainAsync($"s{step}b");
             }
+            folded += await realm.Server.CompactLedgerAsync();
             await realm.Server.Store.Transact(tx =>
             {
                 checks.Assert(tx);
                 return 0;
             });
         }
+        output.WriteLine($"{folded} ledger rows folded into daily totals");
+        Assert.True(folded > 0, "the run never reached a day past the ledger's window");
 
         foreach (var (a, b) in lines)
         {
