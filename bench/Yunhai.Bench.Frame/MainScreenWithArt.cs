@@ -18,13 +18,12 @@ public static class MainScreenWithArt
 
     public static Scene Build(ITextMeasurer measurer)
     {
-        Engine.Sprites.Source = Sprites;
         var registry = new BehaviourRegistry();
         registry.Register<Idle>("denglu");
         UiBehaviours.Register(registry);
         var layout = new LayoutLoader(registry).Load(ClientApp.ShippedLayouts(), ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements())
             .ThrowIfFaulty();
-        var scene = new Scene("bench", new LogHub { ConsoleSink = false }, measurer);
+        var scene = new Scene("bench", new LogHub { ConsoleSink = false }, measurer) { Sprites = Sprites };
         scene.Root.AddChild(layout.Root);
         var d = new denglu(new ClientSettings());
         d.TakeControls(new ZhuyeControls(layout.Tables));
@@ -40,8 +39,8 @@ public static class MainScreenWithArt
             var slot = d.list_button_battle[p];
             d.CanvasGroup_dis(slot, 1);
             slot.Node.TextAt(0).Value = names[p];
-            SpritePaths.Show(slot.Node.ImageAt(denglu.SlotPortrait), portraits[p]);
-            slot.Node.ImageAt(denglu.SlotHealthBar).FillAmount = 0.3f + 0.15f * p;
+            SpritePaths.Show(slot.Node.ImageAt(BattleView.SlotPortrait), portraits[p]);
+            slot.Node.ImageAt(BattleView.SlotHealthBar).FillAmount = 0.3f + 0.15f * p;
         }
         foreach (var row in d.globe.list_button_rizhi)
             row.Node.TextAt(0).Value = "<color=#B4B4B4><color=#FF0909>剑客:</color>战斗胜利,获得经验奖励:<color=#FF0909>120</color>,云铁X2</color>";

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Yunhai.Client;
+using Yunhai.Engine;
+using Yunhai.Engine.Layouts;
 
 namespace Yunhai.Bench.Net;
 
@@ -10,11 +12,29 @@ namespace Yunhai.Bench.Net;
 [MemoryDiagnoser]
 public class DispatchBench
 {
-    readonly denglu controller = new(new ClientSettings());
+    readonly denglu controller = WithControls();
     string text = "";
 
     [Params("battle", "long-list", "unknown")]
     public string Message { get; set; } = "battle";
+
+    sealed class Idle : Behaviour;
+
+    /// <summary>
+    /// A controller holding the shipped screen's controls, so that the replies its panels show are routed; it never
+    /// runs, so no battle is set up and every action is read and then dropped, without a queue that grows.
+    /// </summary>
+    internal static denglu WithControls()
+    {
+        var registry = new BehaviourRegistry();
+        registry.Register<Idle>("denglu");
+        UiBehaviours.Register(registry);
+        var layout = new LayoutLoader(registry).Load(ClientApp.ShippedLayouts(), ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements())
+            .ThrowIfFaulty();
+        var d = new denglu(new ClientSettings());
+        d.TakeControls(new ZhuyeControls(layout.Tables));
+        return d;
+    }
 
     [GlobalSetup]
     public void Setup() => text = Message switch

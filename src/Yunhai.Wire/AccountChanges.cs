@@ -1,26 +1,5 @@
 namespace Yunhai.Wire;
 
-/// <summary>"change_name|new name|sjs|szzz": a new character name, screened and unique; answered by the bare name.</summary>
-public static class ChangeName
-{
-    public const string Name = "change_name";
-    public static string Reply() => Name;
-}
-
-/// <summary>"change_mima|new password|sjs|szzz": answered by the bare name once only the new password opens the account.</summary>
-public static class ChangeMima
-{
-    public const string Name = "change_mima";
-    public static string Reply() => Name;
-}
-
-/// <summary>"change_zhanghao|new account|sjs|szzz": a new account name, unique; answered by the bare name.</summary>
-public static class ChangeZhanghao
-{
-    public const string Name = "change_zhanghao";
-    public static string Reply() => Name;
-}
-
 /// <summary>"change_name|new name": renames the character; the name is the player's typed text.</summary>
 [Request("change_name")]
 public sealed partial record RenameCharacter(string NewName);
@@ -33,9 +12,17 @@ public sealed partial record ChangePassword(string Password);
 [Request("change_zhanghao")]
 public sealed partial record ChangeAccount(string Account);
 
-public static class AccountChangesContract
-{
-    public static readonly FeatureContract Messages = new("account changes",
-        Requests: [RenameCharacter.Name, ChangePassword.Name, ChangeAccount.Name],
-        Replies: [ChangeName.Name, ChangeMima.Name, ChangeZhanghao.Name]);
-}
+// Each change is answered with the value the realm now holds, so that a client whose changes cross on the way
+// takes up the one confirmed, not the one it sent last. A bare answer, which names no value, confirms nothing.
+
+/// <summary>"change_name|name": the character is called this now (screened as the realm screens names).</summary>
+[Reply("change_name")]
+public sealed partial record CharacterRenamed(IReadOnlyList<string> Confirmed);
+
+/// <summary>"change_mima|password": only this password opens the account now.</summary>
+[Reply("change_mima")]
+public sealed partial record PasswordChanged(IReadOnlyList<string> Confirmed);
+
+/// <summary>"change_zhanghao|account": the account is called this now.</summary>
+[Reply("change_zhanghao")]
+public sealed partial record AccountRenamed(IReadOnlyList<string> Confirmed);

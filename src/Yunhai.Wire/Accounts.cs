@@ -16,7 +16,7 @@ public static class AccountRequest
     {
         int bar = request.IndexOf('|');
         var name = bar < 0 ? request.AsSpan() : request.AsSpan(0, bar);
-        return name is Login.Name or Login.Again or Zhuce.Name;
+        return name is Login.Name or Login.Again or Registered.Name;
     }
 
     /// <summary>The notice to a session that a newer login of the same account has ended.</summary>
@@ -27,40 +27,46 @@ public static class AccountRequest
 
     /// <summary>Whether a notice ends the session it reaches: the player must log in again.</summary>
     public static bool EndsSession(string notice) => notice is LoggedInElsewhere or CredentialsChanged;
+
+    // The realm's answers to a login other than "login" itself. After one of them no session follows, so the
+    // client stops waiting; any other notice that comes meanwhile is the realm talking about something else.
+    public const string WrongLogin = "账号或密码错误";
+    public const string BadFields = "账号或密码格式不对";
+    public const string TooManyFailures = "登录失败次数过多,请稍后再试";
+    public const string Malformed = "请求格式错误";
+    public const string TooFast = "操作太频繁,请稍后再试";
+    public const string HashBusy = "登录的人太多了,请稍后再试";
+    public const string Busy = "服务器繁忙,请稍后再试";
+
+    /// <summary>Whether a notice is the realm's refusal of a login.</summary>
+    public static bool RefusesLogin(string notice) =>
+        notice is WrongLogin or BadFields or TooManyFailures or Malformed or TooFast or HashBusy or Busy;
 }
 
-/// <summary>"login": the request (an <see cref="AccountRequest"/>) and the reply that installs the session.</summary>
-public static class Login
+/// <summary>
+/// "login|sjs|szzz|name": the reply that installs the session, to a login (an <see cref="AccountRequest"/>) or to
+/// the automatic re-login. The character's name is the first of <see cref="Character"/>: a reply that lacks it
+/// still installs the session before it fails, and one with more fields after it is understood.
+/// </summary>
+[Reply("login")]
+public sealed partial record Login(string Sjs, string Szzz, IReadOnlyList<string> Character)
 {
-    public const string Name = "login";
-
     /// <summary>The same request, sent by the automatic re-login after a lost connection.</summary>
     public const string Again = "login2";
-
-    public const int Sjs = 1, Szzz = 2, CharacterName = 3;
-
-    public static string Reply(string sjs, string szzz, string characterName) => Positions.Message(Name,
-        (Sjs, sjs), (Szzz, szzz), (CharacterName, characterName));
 }
 
-/// <summary>"zhuce": a registration (an <see cref="AccountRequest"/>); the reply is the name alone.</summary>
-public static class Zhuce
-{
-    public const string Name = "zhuce";
-}
+/// <summary>"zhuce": a registration (an <see cref="AccountRequest"/>) and its answer, the name alone.</summary>
+[Reply("zhuce")]
+public sealed partial record Registered;
 
-/// <summary>"xinxi": the realm's notice, shown as it stands; every refusal is one.</summary>
-public static class Xinxi
-{
-    public const string Name = "xinxi";
-    public const int Text = 1;
+/// <summary>"xinxi|text": the realm's notice, shown as it stands; every refusal is one.</summary>
+[Reply("xinxi")]
+public sealed partial record Notice(string Text);
 
-    public static string Reply(string text) => Positions.Message(Name, (Text, text));
-}
-
+/// <summary>The account requests, read raw before a session exists; their replies are typed.</summary>
 public static class AccountsContract
 {
     public static readonly FeatureContract Messages = new("accounts",
-        Requests: [Login.Name, Login.Again, Zhuce.Name],
-        Replies: [Login.Name, Zhuce.Name, Xinxi.Name]);
+        Requests: [Login.Name, Login.Again, Registered.Name],
+        Replies: []);
 }

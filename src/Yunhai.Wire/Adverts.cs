@@ -1,17 +1,18 @@
 namespace Yunhai.Wire;
 
-/// <summary>"get_ggt": the adverts left today and whether the player is a member.</summary>
-public static class GetGgt
+/// <summary>
+/// "get_ggt": the adverts left today, shown as they come, then whether the player is a member. The client shows the
+/// count before it reads the membership, so the membership and what may follow it travel as the run after the
+/// count: a reply whose membership is missing or does not read still shows the count and leaves the member state
+/// as it was. The realm writes exactly one membership field; any after it are not read.
+/// </summary>
+[Reply("get_ggt")]
+public sealed partial record AdvertCounters(string Remaining, IReadOnlyList<string> Membership)
 {
-    public const string Name = "get_ggt";
-    public const int Remaining = 1, Membership = 2;
-
     /// <summary>The membership field of a player who is not a member; any other value means a member.</summary>
     public const int NotMember = -1, Member = 1;
 
-    /// <summary>get_ggt|adverts left today|membership (-1 none, 1 member)</summary>
-    public static string Reply(int remaining, bool member) =>
-        Envelope.Reply(Name, Fields.Int(remaining), Fields.Int(member ? Member : NotMember));
+    public AdvertCounters(int remaining, bool member) : this(Fields.Int(remaining), [Fields.Int(member ? Member : NotMember)]) { }
 }
 
 /// <summary>"get_ggt": asks for the advert panel's counters.</summary>
@@ -27,19 +28,15 @@ public sealed partial record ClaimAdvert;
 public sealed partial record ShowMembership;
 
 /// <summary>"get_huiyuan": the days of membership left.</summary>
-public static class GetHuiyuan
+[Reply("get_huiyuan")]
+public sealed partial record MembershipDays(int Days);
+
+/// <summary>
+/// "shuangbei": the minutes of double battle rewards left, shown as they come once they read as a whole number, so
+/// they travel as text.
+/// </summary>
+[Reply("shuangbei")]
+public sealed partial record DoubleRewards(string Minutes)
 {
-    public const string Name = "get_huiyuan";
-    public const int Days = 1;
-
-    public static string Reply(int days) => Envelope.Reply(Name, Fields.Int(days));
-}
-
-/// <summary>"shuangbei": the minutes of double battle rewards left.</summary>
-public static class Shuangbei
-{
-    public const string Name = "shuangbei";
-    public const int Minutes = 1;
-
-    public static string Reply(int minutes) => Envelope.Reply(Name, Fields.Int(minutes));
+    public DoubleRewards(int minutes) : this(Fields.Int(minutes)) { }
 }

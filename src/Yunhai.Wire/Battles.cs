@@ -1,13 +1,8 @@
 namespace Yunhai.Wire;
 
-/// <summary>"ss_a": a new battle, one <see cref="Participant"/> per field from the first, the player's side first.</summary>
-public static class SsA
-{
-    public const string Name = "ss_a";
-    public const int FirstParticipant = 1;
-
-    public static string Reply(IEnumerable<string> participants) => Envelope.Reply(Name, [.. participants]);
-}
+/// <summary>"ss_a": a new battle, one <see cref="Participant"/> record per field, the player's side first; none is allowed.</summary>
+[Reply("ss_a")]
+public sealed partial record BattleSetUp(IReadOnlyList<string> Participants);
 
 /// <summary>One participant of a set-up as a record inside a field: side[name[name colour[health fraction[portrait.</summary>
 public static class Participant
@@ -22,22 +17,18 @@ public static class Participant
 }
 
 /// <summary>
-/// "bat_s": one action: bat_s|actor|targets|details, the targets a list inside the field ("["), the details a
+/// "bat_s": one action: the actor, the targets as a list inside the field ("["), and the <see cref="ActionDetails"/>
 /// record whose parts are separated by "]" and whose lists are again separated by "[".
 /// </summary>
-public static class BatS
+[Reply("bat_s")]
+public sealed partial record BattleAction(int Subject, string Targets, string Details)
 {
-    public const string Name = "bat_s";
-    public const int Subject = 1, Targets = 2, Details = 3;
-
-    /// <summary>The parts of the details: damage per target, the actor's health, each target's health, critical 1/0, healed, magic per target.</summary>
-    public const int Sh = 0, SubjectBfb = 1, TargetBfb = 2, Cri = 3, Rehp = 4, MatSh = 5, DetailsLength = 6;
-
     /// <summary>
-    /// Written in one pass straight from the numbers, in the order of the positions above (health fractions as
-    /// <see cref="Fields.Float"/> writes them): a realm sends thousands of these a second.
+    /// The reply as <see cref="Write"/> writes it, in one pass straight from the numbers (health fractions as
+    /// <see cref="Fields.Float"/> writes them): a realm sends thousands of these a second, and this way each costs
+    /// one string.
     /// </summary>
-    public static string Reply(int subject, ReadOnlySpan<int> targets, ReadOnlySpan<int> sh, float subjectBfb,
+    public static string Format(int subject, ReadOnlySpan<int> targets, ReadOnlySpan<int> sh, float subjectBfb,
         ReadOnlySpan<float> targetBfb, bool cri, int rehp, ReadOnlySpan<int> matSh)
     {
         Span<char> buffer = stackalloc char[64 + 24 * (targets.Length + sh.Length + targetBfb.Length + matSh.Length)];
@@ -107,32 +98,30 @@ public static class BatS
     }
 }
 
-/// <summary>"bat_js_sl": a victory below the top level: experience won, "exp/needed", the reward text.</summary>
-public static class BatJsSl
+/// <summary>The parts of an action's details: damage per target, the actor's health, each target's health, critical 1/0, healed, magic per target.</summary>
+public static class ActionDetails
 {
-    public const string Name = "bat_js_sl";
-    public const int Exp = 1, Progress = 2, Reward = 3;
+    public const int Sh = 0, SubjectBfb = 1, TargetBfb = 2, Cri = 3, Rehp = 4, MatSh = 5, Length = 6;
+}
 
-    public static string Reply(long exp, string progress, string reward) => Positions.Message(Name,
-        (Exp, Fields.Int(exp)), (Progress, progress), (Reward, reward));
+/// <summary>
+/// "bat_js_sl": a victory below the top level: experience won, "exp/needed", the reward text. The client shows
+/// all three as they come.
+/// </summary>
+[Reply("bat_js_sl")]
+public sealed partial record BattleWon(string Exp, string Progress, string Reward)
+{
+    public BattleWon(long exp, string progress, string reward) : this(Fields.Int(exp), progress, reward) { }
 }
 
 /// <summary>"bat_js_sl2": a victory at the top level, where experience no longer counts: the reward text.</summary>
-public static class BatJsSl2
-{
-    public const string Name = "bat_js_sl2";
-    public const int Reward = 1;
-
-    public static string Reply(string reward) => Positions.Message(Name, (Reward, reward));
-}
+[Reply("bat_js_sl2")]
+public sealed partial record BattleWonAtTop(string Reward);
 
 /// <summary>"bat_js_sb": a defeat; the name alone.</summary>
-public static class BatJsSb
-{
-    public const string Name = "bat_js_sb";
-}
+[Reply("bat_js_sb")]
+public sealed partial record BattleLost;
 
-/// <summary>The requests of the battle stream, neither with an argument nor with a reply of its own.</summary>
 /// <summary>"bat_start": starts the player's stream of battles, once per login.</summary>
 [Request("bat_start")]
 public sealed partial record StartBattles;
@@ -140,10 +129,3 @@ public sealed partial record StartBattles;
 /// <summary>"xintiao": the heartbeat.</summary>
 [Request("xintiao")]
 public sealed partial record Heartbeat;
-
-public static class BattlesContract
-{
-    public static readonly FeatureContract Messages = new("battles",
-        Requests: [StartBattles.Name, Heartbeat.Name],
-        Replies: [SsA.Name, BatS.Name, BatJsSl.Name, BatJsSl2.Name, BatJsSb.Name]);
-}

@@ -1,13 +1,8 @@
 namespace Yunhai.Wire;
 
-/// <summary>"level": the character's level, sent at login and on every level-up.</summary>
-public static class Level
-{
-    public const string Name = "level";
-    public const int Value = 1;
-
-    public static string Reply(int level) => Positions.Message(Name, (Value, Fields.Int(level)));
-}
+/// <summary>"level|level": the character's level, sent at login and on every level-up.</summary>
+[Reply("level")]
+public sealed partial record Level(int Value);
 
 /// <summary>"jb|gold": the gold purse.</summary>
 [Reply("jb")]
@@ -24,11 +19,4 @@ public static class Jy
     public const int Progress = 1;
 
     public static string Reply(string progress) => Positions.Message(Name, (Progress, progress));
-}
-
-public static class CharacterContract
-{
-    public static readonly FeatureContract Messages = new("character",
-        Requests: [],
-        Replies: [Level.Name, GoldPurse.Name, BoundPurse.Name]);
 }

@@ -1,41 +1,35 @@
 namespace Yunhai.Wire;
 
 /// <summary>
-/// "chat": one line of the world chat, broadcast to every player: chat|speaker|kind|..., where the kind decides
-/// the fields after it.
+/// "chat|speaker|kind|...": one line of the world chat, broadcast to every player. The kind decides what follows
+/// it: a player's line its text and the market item it links to, an announcement its text, a shared piece its id,
+/// level and kind (from which the client names it).
 /// </summary>
-public static class Chat
+[Reply("chat")]
+public sealed partial record ChatLine(string Speaker, string Kind, IReadOnlyList<string> Rest)
 {
-    public const string Name = "chat";
-    public const int Speaker = 1, Kind = 2;
-
     /// <summary>The kinds: a player's line, a shared piece of equipment, an announcement.</summary>
     public const string Said = "0", Shared = "1", Announced = "2";
 
-    /// <summary>A line or an announcement: its text.</summary>
-    public const int Text = 3;
+    public const long NoItem = -1;
 
-    /// <summary>A player's line: the market item it links to, "-1" for none.</summary>
-    public const int ItemLink = 4;
+    public static ChatLine Line(string speaker, string text, long item = NoItem) => new(speaker, Said, [text, Fields.Int(item)]);
 
-    /// <summary>A shared piece: its id, level and kind, from which the client names it.</summary>
-    public const int EquipmentId = 3, EquipmentLevel = 4, EquipmentWid = 5;
+    public static ChatLine Announcement(string speaker, string text) => new(speaker, Announced, [text]);
 
-    public const int NoItem = -1;
+    public static ChatLine Share(string speaker, long piece, int level, int kind) =>
+        new(speaker, Shared, [Fields.Int(piece), Fields.Int(level), Fields.Int(kind)]);
 
-    public static string Line(string speaker, string text) => Positions.Message(Name,
-        (Speaker, speaker), (Kind, Said), (Text, text), (ItemLink, Fields.Int(NoItem)));
+    /// <summary>A line's or an announcement's text.</summary>
+    public string Text => Rest[0];
 
-    /// <summary>A line that links to a market item (an offer the realm announces).</summary>
-    public static string LinkedLine(string speaker, string text, long item) => Positions.Message(Name,
-        (Speaker, speaker), (Kind, Said), (Text, text), (ItemLink, Fields.Int(item)));
+    /// <summary>The market item a line links to, <see cref="NoItem"/> for none.</summary>
+    public int ItemLink => Fields.ParseInt(Rest[1]);
 
-    public static string Announcement(string speaker, string text) => Positions.Message(Name,
-        (Speaker, speaker), (Kind, Announced), (Text, text));
-
-    public static string Share(string speaker, long equipmentId, int level, int wid) => Positions.Message(Name,
-        (Speaker, speaker), (Kind, Shared), (EquipmentId, Fields.Int(equipmentId)), (EquipmentLevel, Fields.Int(level)),
-        (EquipmentWid, Fields.Int(wid)));
+    /// <summary>The shared piece: its id, level and kind.</summary>
+    public int PieceId => Fields.ParseInt(Rest[0]);
+    public int PieceLevel => Fields.ParseInt(Rest[1]);
+    public int PieceKind => Fields.ParseInt(Rest[2]);
 }
 
 /// <summary>"fasonglt|text": a line for the world chat, as typed.</summary>
@@ -49,10 +43,3 @@ public sealed partial record Announce(string Text);
 /// <summary>"fenxiang|piece": shares one of the player's pieces of equipment.</summary>
 [Request("fenxiang")]
 public sealed partial record SharePiece(long Piece);
-
-public static class ChatContract
-{
-    public static readonly FeatureContract Messages = new("chat",
-        Requests: [SayLine.Name, Announce.Name, SharePiece.Name],
-        Replies: [Chat.Name]);
-}

@@ -1,48 +1,34 @@
 namespace Yunhai.Wire;
 
 /// <summary>
-/// "get_fuben": the dungeon panel, asked for by the request of the same name. The realm builds it with
-/// <see cref="Reply"/>, the client reads it by these positions.
+/// "get_fuben": the dungeon panel: "mm:ss" until the world boss may be challenged again, its level and the sky
+/// city's floor. The client shows the three as they come and reads the floor as a number only for its bonus, so
+/// they travel as text.
 /// </summary>
-public static class GetFuben
+[Reply("get_fuben")]
+public sealed partial record DungeonPanel(string Countdown, string BossLevel, string SkyFloor)
 {
-    public const string Name = "get_fuben";
-    public const int Countdown = 1, BossLevel = 2, SkyFloor = 3;
-
-    /// <param name="countdown">"mm:ss" until the world boss may be challenged again.</param>
-    public static string Reply(string countdown, int bossLevel, int skyFloor) => Positions.Message(Name,
-        (Countdown, countdown), (BossLevel, Fields.Int(bossLevel)), (SkyFloor, Fields.Int(skyFloor)));
+    public DungeonPanel(string countdown, int bossLevel, int skyFloor) : this(countdown, Fields.Int(bossLevel), Fields.Int(skyFloor)) { }
 }
 
-/// <summary>"get_mijing": the secret realm's floor, asked for by the request of the same name.</summary>
-public static class GetMijing
+/// <summary>"get_mijing": the secret realm's floor, shown as it comes and read as a number for its bonuses.</summary>
+[Reply("get_mijing")]
+public sealed partial record SecretRealmFloor(string Floor)
 {
-    public const string Name = "get_mijing";
-    public const int Floor = 1;
-
-    public static string Reply(int floor) => Positions.Message(Name, (Floor, Fields.Int(floor)));
+    public SecretRealmFloor(int floor) : this(Fields.Int(floor)) { }
 }
 
-/// <summary>
-/// "shijie_battle": a world boss fight is asked for with one argument that must be empty, and booked as the next
-/// battle of the stream; the reply carries nothing but the name.
-/// </summary>
-public static class ShijieBattle
-{
-    public const string Name = "shijie_battle";
-}
+/// <summary>"shijie_battle": the world boss fight is booked as the next battle of the stream; the name alone.</summary>
+[Reply("shijie_battle")]
+public sealed partial record WorldBossBooked;
 
-/// <summary>"tiankong_bat": a sky city fight, booked like the world boss; the reply is the name alone.</summary>
-public static class TiankongBat
-{
-    public const string Name = "tiankong_bat";
-}
+/// <summary>"tiankong_bat": a sky city fight is booked like the world boss.</summary>
+[Reply("tiankong_bat")]
+public sealed partial record SkyCityBooked;
 
-/// <summary>"mijing_bat": a secret realm fight, booked like the world boss; the reply is the name alone.</summary>
-public static class MijingBat
-{
-    public const string Name = "mijing_bat";
-}
+/// <summary>"mijing_bat": a secret realm fight is booked like the world boss.</summary>
+[Reply("mijing_bat")]
+public sealed partial record SecretRealmBooked;
 
 /// <summary>"get_fuben": asks for the dungeon panel.</summary>
 [Request("get_fuben")]
@@ -63,10 +49,3 @@ public sealed partial record FightSkyCity;
 /// <summary>"mijing_bat": asks for a secret realm fight.</summary>
 [Request("mijing_bat")]
 public sealed partial record FightSecretRealm;
-
-public static class DungeonsContract
-{
-    public static readonly FeatureContract Messages = new("dungeons",
-        Requests: [ShowDungeons.Name, ShowSecretRealm.Name, FightWorldBoss.Name, FightSkyCity.Name, FightSecretRealm.Name],
-        Replies: [GetFuben.Name, GetMijing.Name, ShijieBattle.Name, TiankongBat.Name, MijingBat.Name]);
-}

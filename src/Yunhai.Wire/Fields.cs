@@ -76,7 +76,10 @@ public static class Fields
         return v;
     }
 
-    public static bool TryParseInt(string? field, out int value)
+    public static bool TryParseInt(string? field, out int value) => TryParseInt(field.AsSpan(), out value);
+
+    /// <summary>A part of a field, read without copying it out (lists inside a field are checked this way).</summary>
+    public static bool TryParseInt(ReadOnlySpan<char> field, out int value)
     {
         value = 0;
         if (!TryParseLong(field, out long v) || v is < int.MinValue or > int.MaxValue)
@@ -85,12 +88,14 @@ public static class Fields
         return true;
     }
 
-    public static bool TryParseLong(string? field, out long value)
+    public static bool TryParseLong(string? field, out long value) => TryParseLong(field.AsSpan(), out value);
+
+    /// <inheritdoc cref="TryParseInt(ReadOnlySpan{char}, out int)"/>
+    public static bool TryParseLong(ReadOnlySpan<char> s, out long value)
     {
         value = 0;
-        if (string.IsNullOrEmpty(field))
+        if (s.IsEmpty)
             return false;
-        var s = field.AsSpan();
         int start = s[0] == '-' ? 1 : 0;
         if (start == s.Length)
             return false;
@@ -109,10 +114,13 @@ public static class Fields
         return v;
     }
 
-    public static bool TryParseFloat(string? field, out float value)
+    public static bool TryParseFloat(string? field, out float value) => TryParseFloat(field.AsSpan(), out value);
+
+    /// <inheritdoc cref="TryParseInt(ReadOnlySpan{char}, out int)"/>
+    public static bool TryParseFloat(ReadOnlySpan<char> field, out float value)
     {
         value = 0;
-        if (string.IsNullOrEmpty(field) || char.IsWhiteSpace(field[0]) || char.IsWhiteSpace(field[^1]))
+        if (field.IsEmpty || char.IsWhiteSpace(field[0]) || char.IsWhiteSpace(field[^1]))
             return false;
         return float.TryParse(field, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
                    CultureInfo.InvariantCulture, out value) && float.IsFinite(value);

@@ -1,11 +1,9 @@
 namespace Yunhai.Wire;
 
 /// <summary>"ditu_change": the reply naming the map the battles are now on.</summary>
-public static class DituChange
+[Reply("ditu_change")]
+public sealed partial record MapChanged(int Map)
 {
-    public const string Name = "ditu_change";
-    public const int Map = 1;
-
     /// <summary>Map names by number: the forest's six, then the continent's; the realm serves exactly these maps.</summary>
     public static readonly IReadOnlyList<string> MapNames =
     [
@@ -16,15 +14,8 @@ public static class DituChange
         "艾森大陆 Lv106-110", "艾森大陆 Lv111-115", "艾森大陆 Lv116-120", "艾森大陆 Lv121-125", "艾森大陆 Lv126-130",
         "艾森大陆 Lv131-135", "艾森大陆 Lv136-140", "艾森大陆 Lv141-145", "艾森大陆 Lv146-150",
     ];
-
-    public static string Reply(int map) => Positions.Message(Name, (Map, Fields.Int(map)));
 }
 
 /// <summary>"ditu_change|map": asks to fight on map n.</summary>
 [Request("ditu_change")]
 public sealed partial record ChangeMap(int Map);
-
-public static class MapsContract
-{
-    public static readonly FeatureContract Messages = new("maps", Requests: [ChangeMap.Name], Replies: [DituChange.Name]);
-}

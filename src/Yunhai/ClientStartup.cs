@@ -36,7 +36,7 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
     /// <summary>Registers the client's screens, behaviours and automation names, with the server table and services.</summary>
     public void Register()
     {
-        Engine.Sprites.Source = Sprites;
+        Stage.Sprites = Sprites;
         Client.ClientApp.Register(Stage,
             new Client.ClientSettings
             {
@@ -47,8 +47,16 @@ public sealed class ClientStartup(Stage stage, GameSettings settings, Preference
                 AdSlotCode = Settings.Adverts.Slot,
                 Adverts = Settings.Adverts.ToOptions(Settings.TicksPerSecond),
                 FeatureSwitch = Settings.DownInt,
+                ReloginTimeoutTicks = Settings.ReloginTimeoutSeconds * Settings.TicksPerSecond,
             },
-            new Client.ClientServices { Preferences = Preferences, Credentials = Credentials, Traffic = Traffic, CrashReport = CrashReport },
+            new Client.ClientServices
+            {
+                Preferences = Preferences, Credentials = Credentials, Traffic = Traffic, CrashReport = CrashReport,
+                // The window's host arrives after the screens are registered, so each call asks the stage for it.
+                Quit = () => Stage.Host.Quit(),
+                KeepAwake = () => Stage.Host.SetKeepAwake(true),
+                WindowTitle = detail => Stage.Host.SetTitleDetail(detail),
+            },
             Client.ClientApp.ShippedLayouts(), Shared);
     }
 }

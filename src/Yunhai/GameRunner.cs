@@ -107,7 +107,7 @@ public static class GameRunner
                 ScreenshotFrames = options.Frames ?? GameCommandLine.DefaultScreenshotFrames,
                 ScreenshotFolder = Path.Combine(paths.Data, "screenshots"),
             }, stage);
-            App.Host = new DesktopAppHost(game);
+            stage.Host = new DesktopAppHost(game);
             bool keepsWindow = options.ScreenshotPath == null;
             if (keepsWindow)
                 game.UiScaleChanged += _ => WindowMemory.Save(settingsFile, game.Placement, log.Warning);

@@ -26,6 +26,10 @@ public sealed class GameSettings
     [JsonPropertyName("ticks_per_second")]
     public int TicksPerSecond { get; set; } = 50;
 
+    /// <summary>How long the automatic re-login after a lost connection may go unanswered before the session ends.</summary>
+    [JsonPropertyName("relogin_timeout_seconds")]
+    public int ReloginTimeoutSeconds { get; set; } = 15;
+
     /// <summary>A font file ("file" or "file|face") used before the system's own CJK font.</summary>
     [JsonPropertyName("font_path")]
     public string? FontPath { get; set; }
@@ -112,6 +116,8 @@ public sealed class GameSettings
             Fail("qu_sz needs ports between 1 and 65535");
         if (TicksPerSecond is < 1 or > 1000)
             Fail("ticks_per_second must lie between 1 and 1000");
+        if (ReloginTimeoutSeconds is < 1 or > 600)
+            Fail("relogin_timeout_seconds must lie between 1 and 600");
         if (WindowWidth is < 64 or > 16384 || WindowHeight is < 64 or > 16384)
             Fail("window size must lie between 64 and 16384 pixels");
         if (!double.IsFinite(UiScale) || UiScale is < 0.25 or > 8)

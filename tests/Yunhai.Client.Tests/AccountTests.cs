@@ -83,11 +83,11 @@ public sealed class AccountTests : ShellTest
         screen.Tap(screen.D.ui.settings_rename);
         screen.D.ui.settings_new_name.Text = "李四";
 
-        await DeliverAsync(screen, server, "change_name");
+        await DeliverAsync(screen, server, "change_name|张三");
         await DeliverAsync(screen, server, "bat_js_sb");
 
         Assert.Equal("李四", screen.D.ui.block.Node.TextAt(0).Value);
-        // The character is called what was sent from now on, in the next battle line as well.
+        // The character is called what the realm confirmed from now on, in the next battle line as well.
         Assert.Contains("张三</color>战斗失败", globe.rizhi[0]);
     }
 
@@ -109,7 +109,7 @@ public sealed class AccountTests : ShellTest
         screen.Control<Engine.InputField>(field).Text = "new";
         screen.Tap(screen.Control<Engine.Button>(button));
         await server.NextRequestAsync();
-        await DeliverAsync(screen, server, reply);
+        await DeliverAsync(screen, server, reply + "|new");
         KeyringAnswered(screen);
 
         server.Close();
@@ -122,6 +122,43 @@ public sealed class AccountTests : ShellTest
         Assert.Equal((account, password), (d.ui.account.Text, d.ui.password.Text));
         Assert.Equal(account, Profile.Preferences().GetString("zhanghao"));
         Assert.Equal(password, Profile.Credentials.Get("mima"));
+    }
+
+    /// <summary>
+    /// Two changes tapped before the first answer, the second refused: the client takes up the value the realm
+    /// confirmed, not the one it sent last, or the next re-login and the next start would be refused.
+    /// </summary>
+    [Theory]
+    [InlineData(nameof(ZhuyeControls.change_password), nameof(ZhuyeControls.new_password), "change_mima|p2", "login2|amy|p2|1.2")]
+    [InlineData(nameof(ZhuyeControls.change_account), nameof(ZhuyeControls.new_account), "change_zhanghao|p2", "login2|p2|old|1.2")]
+    public async Task OfTwoChangesInFlightTheConfirmedOneIsKept(string button, string field, string confirmed, string relogin)
+    {
+        var (screen, server) = await StartedAsync();
+        var d = screen.D;
+        d.ui.account.Text = "amy";
+        d.ui.password.Text = "old";
+        screen.Tap(d.ui.login_button);
+        await server.NextRequestAsync();
+        await DeliverAsync(screen, server, "login|s|z|大侠");
+        for (int i = 0; i < 3; i++)
+            await server.NextRequestAsync();
+        OpenSettings(screen);
+        foreach (var value in new[] { "p2", "p3" })
+        {
+            screen.Control<Engine.InputField>(field).Text = value;
+            screen.Tap(screen.Control<Engine.Button>(button));
+            await server.NextRequestAsync();
+        }
+        await DeliverAsync(screen, server, confirmed, "xinxi|这个账号已经有人用了");
+        KeyringAnswered(screen);
+
+        server.Close();
+        await UntilAsync(() => !d.Connected, "the client to see the connection end");
+        screen.Ticks(1);
+
+        var again = await Peer.NextConnectionAsync();
+        Assert.Equal(relogin, await again.NextRequestAsync());
+        Assert.Equal((Fields.Split(relogin)[1], Fields.Split(relogin)[2]), (Profile.Preferences().GetString("zhanghao"), Profile.Credentials.Get("mima")));
     }
 
     [Theory]
@@ -149,7 +186,7 @@ public sealed class AccountTests : ShellTest
 
         screen.Tap(screen.D.ui.register);
 
-        Assert.Equal(AccountRequest.Text(Zhuce.Name, account, password, 1.2f), await server.NextRequestAsync());
+        Assert.Equal(AccountRequest.Text(Registered.Name, account, password, 1.2f), await server.NextRequestAsync());
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public abstract class AdvertTest(AdvertOptions options) : WorldTest(adverts: opt
 
     protected HouseAdOverlay? Overlay => Scene.Root.ComponentsInTree<HouseAdOverlay>().FirstOrDefault(o => !o.Node.IsDestroyed);
 
-    protected HouseAdProvider Provider => (HouseAdProvider)D.Adverts;
+    protected HouseAdProvider Provider => (HouseAdProvider)D.Ads.Adverts;
 
     protected void Tap(Button b) => Tap(b.Node);
 
@@ -81,10 +81,10 @@ public sealed class AdTests() : AdvertTest(Quick)
         Assert.True(Logged("rewardVideoAd complete  on main thread: True"));
         Assert.True(Logged("OnRewardArrived verify:True rewardType:0 extraInfo: on main thread: True"));
 
-        var played = D.rewardAd;
+        var played = D.Ads.rewardAd;
         Tap(Overlay!.Close);
         Assert.Null(Overlay);
-        Assert.Null(D.rewardAd);
+        Assert.Null(D.Ads.rewardAd);
         Assert.True(((HouseAd)played!).IsDisposed);
         Assert.True(Logged("rewardVideoAd close  on main thread: True"));
         Reply("get_ggt|9|-1", "shuangbei|30");
@@ -92,8 +92,8 @@ public sealed class AdTests() : AdvertTest(Quick)
         Assert.Equal("双倍:30", D.ui.@double.Value);
 
         Tap(D.ui.watch);
-        Assert.Equal(denglu.NotLoadedStatus, Status);
-        Assert.True(Toasted(denglu.NotLoadedToast));
+        Assert.Equal(AdvertsPanel.NotLoadedStatus, Status);
+        Assert.True(Toasted(AdvertsPanel.NotLoadedToast));
         Assert.Null(Overlay);
         Seconds(1);
         Assert.Equal("广告就绪:可以观看", Status);
@@ -114,7 +114,7 @@ public sealed class AdTests() : AdvertTest(Quick)
         Assert.Null(Overlay);
         Assert.Equal("verify:False amount:0 name:" + HouseAdProvider.RewardName + " rewardType:0 rewardPropose:0", Status);
         Assert.True(Logged("rewardVideoAd skip  on main thread: True"));
-        Assert.Null(D.rewardAd);
+        Assert.Null(D.Ads.rewardAd);
         Assert.Equal(["get_ggt" + Sent], await SentAsync());
     }
 
@@ -123,14 +123,14 @@ public sealed class AdTests() : AdvertTest(Quick)
     {
         OpenPanel();
         Seconds(1);
-        var first = D.rewardAd;
+        var first = D.Ads.rewardAd;
         TapOutside(D.ui.adverts);
         Assert.False(Shown(D.ui.adverts));
         Tap(D.ui.open_adverts);
-        Assert.Null(D.rewardAd);
+        Assert.Null(D.Ads.rewardAd);
         Seconds(1);
-        Assert.NotNull(D.rewardAd);
-        Assert.NotSame(first, D.rewardAd);
+        Assert.NotNull(D.Ads.rewardAd);
+        Assert.NotSame(first, D.Ads.rewardAd);
         Assert.Equal(["get_ggt" + Sent, "get_ggt" + Sent], await SentAsync());
     }
 
@@ -140,7 +140,7 @@ public sealed class AdTests() : AdvertTest(Quick)
         OpenPanel();
         Seconds(1);
         Reply("get_ggt|10|0");
-        Assert.Equal(1, D.huiyuan_int);
+        Assert.Equal(1, D.Ads.huiyuan_int);
         Tap(D.ui.watch);
         Assert.Null(Overlay);
 
@@ -156,6 +156,7 @@ public sealed class AdTests() : AdvertTest(Quick)
     [InlineData("get_ggt|5", "当前剩余广告次数5次", -1)]
     [InlineData("shuangbei|abc", "双倍:0", -1)]
     [InlineData("shuangbei|45", "双倍:45", -1)]
+    [InlineData("shuangbei|045", "双倍:045", -1)]
     [InlineData("get_huiyuan|007", "会员时间:7", -1)]
     [InlineData("get_huiyuan|x", "会员时间:0", -1)]
     public void The_counters_take_what_parses_and_a_malformed_field_leaves_the_rest(string reply, string text, int member)
@@ -165,7 +166,7 @@ public sealed class AdTests() : AdvertTest(Quick)
         Guard.Run(() => D.fenxi_get(reply), TestLog);
 
         Assert.Contains(text, shown.Select(t => t.Value));
-        Assert.Equal(member, D.huiyuan_int);
+        Assert.Equal(member, D.Ads.huiyuan_int);
     }
 
     [Fact]
@@ -184,31 +185,31 @@ public sealed class AdTests() : AdvertTest(Quick)
 
     public static TheoryData<string, Action<denglu>, string, string, LogType> MainThreadCallbacks() => new()
     {
-        { "again show", d => new denglu.RewardAgainAdInteractionListener(d).OnShown(), "again rewardVideoAd show",
+        { "again show", d => new AdvertsPanel.RewardAgainAdInteractionListener(d.Ads).OnShown(), "again rewardVideoAd show",
             "again rewardVideoAd show  on main thread: True", LogType.Message },
-        { "again reward", d => new denglu.RewardAgainAdInteractionListener(d).OnRewardArrived(true, 0, "x"),
+        { "again reward", d => new AdvertsPanel.RewardAgainAdInteractionListener(d.Ads).OnRewardArrived(true, 0, "x"),
             "again OnRewardArrived verify:True rewardType:0 extraInfo:x on main thread: True",
             "again OnRewardArrived verify:True rewardType:0 extraInfo:x on main thread: True", LogType.Message },
-        { "again close", d => new denglu.RewardAgainAdInteractionListener(d).OnClosed(), "",
+        { "again close", d => new AdvertsPanel.RewardAgainAdInteractionListener(d.Ads).OnClosed(), "",
             "again rewardVideoAd close  on main thread: True", LogType.Message },
-        { "again verify", d => new denglu.RewardAgainAdInteractionListener(d).OnRewardVerified(true, 5, "金币", 2, 0.5f),
+        { "again verify", d => new AdvertsPanel.RewardAgainAdInteractionListener(d.Ads).OnRewardVerified(true, 5, "金币", 2, 0.5f),
             "again verify:True amount:5 name:金币 rewardType:2 rewardPropose:0.5",
             "again rewardVideoAd verify:True amount:5 name:金币 on main thread: True", LogType.Message },
-        { "play error", d => new denglu.RewardAdInteractionListener(d).OnError(), "rewardVideoAd error",
+        { "play error", d => new AdvertsPanel.RewardAdInteractionListener(d.Ads).OnError(), "rewardVideoAd error",
             "rewardVideoAd error  on main thread: True", LogType.Error },
-        { "reward not valid", d => new denglu.RewardAdInteractionListener(d).OnRewardArrived(false, 0, ""), "",
+        { "reward not valid", d => new AdvertsPanel.RewardAdInteractionListener(d.Ads).OnRewardArrived(false, 0, ""), "",
             "OnRewardArrived verify:False rewardType:0 extraInfo: on main thread: True", LogType.Message },
-        { "load error", d => new denglu.RewardVideoAdListener(d).OnLoadError(5, "无广告{0}"), "OnRewardError: 无广告{0}",
+        { "load error", d => new AdvertsPanel.RewardVideoAdListener(d.Ads).OnLoadError(5, "无广告{0}"), "OnRewardError: 无广告{0}",
             "OnRewardError: 无广告{0}  on main thread: True", LogType.Error },
-        { "download active", d => new denglu.AppDownloadListener(d).OnActive(10, 1, "f", "a"), "下载中，点击下载区域暂停",
+        { "download active", d => new AdvertsPanel.AppDownloadListener(d.Ads).OnActive(10, 1, "f", "a"), "下载中，点击下载区域暂停",
             "下载中，点击下载区域暂停  on main thread: True", LogType.Message },
-        { "download paused", d => new denglu.AppDownloadListener(d).OnPaused(10, 1, "f", "a"), "下载暂停，点击下载区域继续",
+        { "download paused", d => new AdvertsPanel.AppDownloadListener(d.Ads).OnPaused(10, 1, "f", "a"), "下载暂停，点击下载区域继续",
             "下载暂停，点击下载区域继续  on main thread: True ", LogType.Message },
-        { "download failed", d => new denglu.AppDownloadListener(d).OnFailed(10, 1, "f", "a"), "下载失败，点击下载区域重新下载",
+        { "download failed", d => new AdvertsPanel.AppDownloadListener(d.Ads).OnFailed(10, 1, "f", "a"), "下载失败，点击下载区域重新下载",
             "下载失败，点击下载区域重新下载  on main thread: True", LogType.Error },
-        { "download finished", d => new denglu.AppDownloadListener(d).OnFinished(10, "f", "a"), "下载完成",
+        { "download finished", d => new AdvertsPanel.AppDownloadListener(d.Ads).OnFinished(10, "f", "a"), "下载完成",
             "下载完成  on main thread: True", LogType.Message },
-        { "download installed", d => new denglu.AppDownloadListener(d).OnInstalled("f", "a"), "安装完成，点击下载区域打开",
+        { "download installed", d => new AdvertsPanel.AppDownloadListener(d.Ads).OnInstalled("f", "a"), "安装完成，点击下载区域打开",
             "安装完成，点击下载区域打开  on main thread: True", LogType.Message },
     };
 
@@ -228,18 +229,18 @@ public sealed class AdTests() : AdvertTest(Quick)
 
     public static TheoryData<string, Action<denglu>> Callbacks() => new()
     {
-        { "load error", d => new denglu.RewardVideoAdListener(d).OnLoadError(1, "x") },
-        { "cached", d => new denglu.RewardVideoAdListener(d).OnCached() },
-        { "shown", d => new denglu.RewardAdInteractionListener(d).OnShown() },
-        { "bar", d => new denglu.RewardAdInteractionListener(d).OnBarClicked() },
-        { "skip", d => new denglu.RewardAdInteractionListener(d).OnSkipped() },
-        { "complete", d => new denglu.RewardAdInteractionListener(d).OnCompleted() },
-        { "error", d => new denglu.RewardAdInteractionListener(d).OnError() },
-        { "verify", d => new denglu.RewardAdInteractionListener(d).OnRewardVerified(true, 1, "n", 0, 0f) },
-        { "reward", d => new denglu.RewardAdInteractionListener(d).OnRewardArrived(true, 0, "") },
-        { "close", d => new denglu.RewardAdInteractionListener(d).OnClosed() },
-        { "again reward", d => new denglu.RewardAgainAdInteractionListener(d).OnRewardArrived(true, 0, "") },
-        { "download", d => new denglu.AppDownloadListener(d).OnFinished(1, "f", "a") },
+        { "load error", d => new AdvertsPanel.RewardVideoAdListener(d.Ads).OnLoadError(1, "x") },
+        { "cached", d => new AdvertsPanel.RewardVideoAdListener(d.Ads).OnCached() },
+        { "shown", d => new AdvertsPanel.RewardAdInteractionListener(d.Ads).OnShown() },
+        { "bar", d => new AdvertsPanel.RewardAdInteractionListener(d.Ads).OnBarClicked() },
+        { "skip", d => new AdvertsPanel.RewardAdInteractionListener(d.Ads).OnSkipped() },
+        { "complete", d => new AdvertsPanel.RewardAdInteractionListener(d.Ads).OnCompleted() },
+        { "error", d => new AdvertsPanel.RewardAdInteractionListener(d.Ads).OnError() },
+        { "verify", d => new AdvertsPanel.RewardAdInteractionListener(d.Ads).OnRewardVerified(true, 1, "n", 0, 0f) },
+        { "reward", d => new AdvertsPanel.RewardAdInteractionListener(d.Ads).OnRewardArrived(true, 0, "") },
+        { "close", d => new AdvertsPanel.RewardAdInteractionListener(d.Ads).OnClosed() },
+        { "again reward", d => new AdvertsPanel.RewardAgainAdInteractionListener(d.Ads).OnRewardArrived(true, 0, "") },
+        { "download", d => new AdvertsPanel.AppDownloadListener(d.Ads).OnFinished(1, "f", "a") },
     };
 
     [Theory]
@@ -248,7 +249,7 @@ public sealed class AdTests() : AdvertTest(Quick)
     {
         OpenPanel();
         Seconds(1);
-        var loaded = D.rewardAd;
+        var loaded = D.Ads.rewardAd;
         var before = D.ui.Tables.Table("arry_text").Select(t => t?.GetComponent<Text>()?.Value).ToArray();
 
         var other = new Thread(() => call(D));
@@ -257,7 +258,7 @@ public sealed class AdTests() : AdvertTest(Quick)
 
         Assert.True(what == "cached" || TestLog.Entries().Any(e => e.Text.Contains("on main thread: False", StringComparison.Ordinal)), what);
         Assert.Equal(before, D.ui.Tables.Table("arry_text").Select(t => t?.GetComponent<Text>()?.Value));
-        Assert.Same(loaded, D.rewardAd);
+        Assert.Same(loaded, D.Ads.rewardAd);
         Assert.False(((HouseAd)loaded!).IsDisposed, what);
         Assert.Equal(["get_ggt" + Sent], await SentAsync());
     }
@@ -276,11 +277,11 @@ public sealed class AdLoadFailureTests() : AdvertTest(Quick with { FailLoads = t
         Assert.True(Logged(error + "  on main thread: True", LogType.Error));
 
         Tap(D.ui.watch);
-        Assert.Equal(denglu.NotLoadedStatus, Status);
-        Assert.True(Toasted(denglu.NotLoadedToast));
+        Assert.Equal(AdvertsPanel.NotLoadedStatus, Status);
+        Assert.True(Toasted(AdvertsPanel.NotLoadedToast));
         Seconds(1);
         Assert.Equal(error, Status);
-        Assert.Null(D.rewardAd);
+        Assert.Null(D.Ads.rewardAd);
     }
 }
 
@@ -293,7 +294,7 @@ public sealed class AdOtherThreadTests() : AdvertTest(Quick with { CallbacksOffM
         OpenPanel();
         Seconds(1);
         Delivered();
-        Assert.NotNull(D.rewardAd);
+        Assert.NotNull(D.Ads.rewardAd);
         Assert.Equal("", Status);
         Assert.True(Logged("OnRewardVideoCached RewardVideoAd ad on main thread: False"));
 

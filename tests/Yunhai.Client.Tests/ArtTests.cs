@@ -61,7 +61,7 @@ public sealed class ArtTests : WorldTest
     public void APortraitWithoutArtLeavesItsPlaceEmptyAndTheNextKnownOneShows()
     {
         // The player's side fills slots from 0, the opponents from 2.
-        var portraits = new[] { 0, 2, 3 }.Select(k => D.list_button_battle[k].Node.ImageAt(denglu.SlotPortrait)).ToArray();
+        var portraits = new[] { 0, 2, 3 }.Select(k => D.list_button_battle[k].Node.ImageAt(BattleView.SlotPortrait)).ToArray();
 
         Reply("ss_a|0[大侠[1[1[touxiang/9|-1[狼[0[1[../../etc/passwd|-1[熊[0[1[guaiwu/1");
         Ticks(50);

@@ -14,7 +14,7 @@ public sealed class BattleTests : WorldTest
 
     float Height(int k) => Slot(k).Node.LocalPosition.Y;
 
-    float Health(int k) => Slot(k).Node.ImageAt(denglu.SlotHealthBar).FillAmount;
+    float Health(int k) => Slot(k).Node.ImageAt(BattleView.SlotHealthBar).FillAmount;
 
     /// <summary>The floating numbers on screen over slot k, in pool order.</summary>
     (string, Rgba)[] Numbers(int k) => Slot(k).Node.GetComponent<sh_pp2>()!.texts_list
@@ -34,8 +34,8 @@ public sealed class BattleTests : WorldTest
         Assert.Equal([("大侠", Green), ("狼Lv3", Rgba.White), ("熊Lv3", new Rgba(1f, 0f, 0f, 1f)), ("蛇Lv3", Rgba.White)],
             globe.list_battle.Select(s => (s.Node.TextAt(0).Value, s.Node.TextAt(0).Color)));
         Assert.Equal([1f, 1f, 0.5f, 0.25f], new[] { 0, 2, 3, 4 }.Select(Health));
-        Assert.Equal(["touxiang/1", "guaiwu/1", "guaiwu/2", null], globe.list_battle.Select(s => s.Node.ImageAt(denglu.SlotPortrait).Sprite));
-        Assert.Equal(1, D.dengluss);
+        Assert.Equal(["touxiang/1", "guaiwu/1", "guaiwu/2", null], globe.list_battle.Select(s => s.Node.ImageAt(BattleView.SlotPortrait).Sprite));
+        Assert.Equal(1, D.Battle.dengluss);
     }
 
     [Fact]

@@ -40,7 +40,7 @@ public sealed class ChatLogTests : WorldTest
     {
         Reply("bat_js_sl|120|3400|");
 
-        Assert.Equal("经验:3400", D.ui.block.Node.TextAt(denglu.CharacterExperienceText).Value);
+        Assert.Equal("经验:3400", D.ui.block.Node.TextAt(BattleResults.CharacterExperienceText).Value);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class ConsentTests() : ShellTest(consented: false)
         var services = profile.Services();
         var registry = new BehaviourRegistry();
         ClientBehaviours.Register(registry, Links, services);
-        var scene = new Scene(ClientApp.FirstScreen, TestLog);
+        var scene = new Scene(ClientApp.FirstScreen, TestLog) { Sprites = ShippedSprites.Folder };
         var layout = new LayoutLoader(registry).Load(ClientApp.ShippedLayouts(), "shouye.json", ClientApp.FirstScreenRequirements());
         var screen = ClientApp.BuildFirstScreen(scene, layout);
         scene.LoadAndStart();

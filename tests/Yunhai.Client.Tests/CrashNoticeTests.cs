@@ -33,8 +33,8 @@ public class CrashNoticeTests : IDisposable
     {
         var d = ui.Controller;
         var handled = new List<string>();
-        d.ReplaceReplyHandler("login", (_, _) => Fail("坏了"));
-        d.ReplaceReplyHandler("level", (_, f) => handled.Add(f[1]));
+        ReplyStandIn.Put(d, "login", _ => Fail("坏了"));
+        ReplyStandIn.Put(d, "level", f => handled.Add(f[1]));
         d.message.Enqueue("login|a|b|c");
         d.message.Enqueue("level|30");
 

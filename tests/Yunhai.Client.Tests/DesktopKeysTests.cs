@@ -12,9 +12,9 @@ public sealed class DesktopKeysTests : ShellTest
     {
         var prefs = Profile.Preferences();
         prefs.SetString(shouye.ConsentKey, "1");
-        prefs.SetString(denglu.ConsentKey, "1");
+        prefs.SetString(ConsentPanel.ConsentKey, "1");
         prefs.Save();
-        var stage = new Stage(TestLog);
+        var stage = new Stage(TestLog) { Sprites = ShippedSprites.Folder };
         var settings = new ClientSettings { RegionPorts = [Peer.Port, Peer.Port, Peer.Port] };
         try
         {

@@ -8,15 +8,10 @@ public class DispatcherTests : NetworkTest
     /// <summary>The replies still routed by name; the typed ones are <see cref="WireContract.Replies"/>, each bound by the build.</summary>
     static readonly string[] NamedReplies =
     [
-        "login", "level", "zhuce", "xinxi", "chat",
-        "change_name", "change_mima", "change_zhanghao",
         "get_jiaoyi", "get_jiaoyi2", "get_jiaoyi3", "wuqiXq_jiaoyi", "shangjia", "goumai_wq", "xiajia_wq",
         "youjian_get", "lingqu_youjian", "get_paihang",
         "get_room", "get_roomxq", "jinru_room",
         "wp_shangjia", "get_jy_wp", "goumai_wp",
-        "get_mijing", "mijing_bat", "tiankong_bat", "get_fuben", "ditu_change", "shijie_battle",
-        "bat_js_sb", "bat_js_sl", "bat_js_sl2",
-        "ss_a", "bat_s",
         "get_add_sanwei", "get_shuxing", "get_chongwu", "jy", "chongzhi", "get_beibao", "wuxing",
         "lingqu_jyc", "get_jyc", "get_renwu_zx", "zx_lingqu", "get_renwu", "get_baodi", "get_chengjiu", "get_jieyu",
         "cheng_shengji", "jiacheng_xilian", "lingqu_guolufei", "jinru_cheng", "shezhi_guolufei", "zhucheng_xq",
@@ -25,7 +20,6 @@ public class DispatcherTests : NetworkTest
         "get_pifu", "fangqi_send", "fangqi_get",
         "get_huoqu", "get_shenqi", "shenqi_bat", "get_shenqi_xq",
         "kuang_bat", "kuang_sh", "get_kuang_xq", "kuang_ss", "kuang_cj", "get_tian",
-        "get_ggt", "get_huiyuan", "shuangbei",
     ];
 
     /// <summary>The names a main screen routes once its panels hold their controls.</summary>
@@ -92,7 +86,7 @@ public class DispatcherTests : NetworkTest
     {
         var d = NewClient();
         string[]? got = null;
-        d.ReplaceReplyHandler("chat", (_, f) => got = f);
+        StandIn(d, "chat", f => got = f);
 
         d.fenxi_get(message);
 

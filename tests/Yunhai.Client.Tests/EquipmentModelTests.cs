@@ -63,9 +63,11 @@ public class EquipmentModelTests
     [Fact]
     public void A_sprite_path_with_nothing_behind_it_gives_no_sprite()
     {
-        // The tests see the shipped art, which has every tier from 1 on and nothing at tier 0.
-        Assert.False(Engine.Sprites.Exists("zb/wuqi_0"));
-        Assert.Null(globe.Sprite("zb/wuqi_0"));
-        Assert.Equal("zb/wuqi_1", globe.Sprite("zb/wuqi_1"));
+        // The shipped art has every tier from 1 on and nothing at tier 0; an image in no scene has no art at all.
+        var image = new Engine.Scene { Sprites = ShippedSprites.Folder }.Root.AddChild("icon");
+        Assert.False(Engine.Sprites.Has(ShippedSprites.Folder, "zb/wuqi_0"));
+        Assert.Null(globe.Sprite(image, "zb/wuqi_0"));
+        Assert.Equal("zb/wuqi_1", globe.Sprite(image, "zb/wuqi_1"));
+        Assert.Null(globe.Sprite(new Engine.Node("loose"), "zb/wuqi_1"));
     }
 }

@@ -154,7 +154,7 @@ public class LayoutZhuyeTests
     /// <summary>The main screen in a scene, with the controller's tables filled as the game fills them.</summary>
     static (Scene Scene, denglu Controller) Running()
     {
-        var scene = new Scene("zhuye", new LogHub { ConsoleSink = false });
+        var scene = new Scene("zhuye", new LogHub { ConsoleSink = false }) { Sprites = ShippedSprites.Folder };
         var d = ClientApp.BuildMainScreen(scene, ShippedLayouts.MainScreen());
         // Taken off its node, so the scene's steps never start it and nothing connects.
         d.Node.RemoveComponent(d);

@@ -66,11 +66,11 @@ public sealed class LoginPasswordTests : ShellTest
         screen.Tap(d.ui.login_button);
         Assert.Equal("login|amy|" + Secret + "|1.2", await server.NextRequestAsync());
         await DeliverAsync(screen, server, "login|s|z|大侠");
-        screen.Ticks(denglu.KeyringTimeoutTicks);
+        screen.Ticks(PasswordKeeper.KeyringTimeoutTicks);
 
-        Assert.False(d.KeyringBusy);
+        Assert.False(d.Login.Password.Busy);
         Assert.Contains(TestLog.Entries(), e => e.Type == Engine.LogType.Warning && e.Text.Contains("did not answer in time"));
-        Assert.Equal([denglu.KeyringToast], screen.Toasts);
+        Assert.Equal([PasswordKeeper.KeyringToast], screen.Toasts);
         store.Answer.Set();
         screen.Ticks(5);
         Assert.Equal(Secret, d.ui.password.Text);
@@ -90,7 +90,7 @@ public sealed class LoginPasswordTests : ShellTest
         screen.Tap(d.ui.login_button);
         KeyringAnswered(screen);
 
-        Assert.Equal([denglu.KeyringToast], screen.Toasts);
+        Assert.Equal([PasswordKeeper.KeyringToast], screen.Toasts);
         Assert.DoesNotContain(Secret, Profile.PlainFile);
     }
 
@@ -133,6 +133,19 @@ public sealed class LoginPasswordTests : ShellTest
 
         Assert.Equal(Secret, screen.D.ui.password.Text);
         Assert.DoesNotContain(Secret, Profile.PlainFile);
+    }
+
+    [Fact]
+    public async Task WhenBothStoresHoldAPasswordTheProtectedOneIsShownAndThePlainOneGoes()
+    {
+        StorePlainPassword("stale-plain");
+        Profile.Credentials.Set("mima", Secret);
+
+        var (screen, _) = await StartedAsync();
+
+        Assert.Equal(Secret, screen.D.ui.password.Text);
+        Assert.Equal(Secret, Profile.Credentials.Get("mima"));
+        Assert.DoesNotContain("stale-plain", Profile.PlainFile);
     }
 
     [Fact]

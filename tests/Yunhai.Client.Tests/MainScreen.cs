@@ -22,7 +22,7 @@ public sealed class MainScreen
         ClientBehaviours.Register(registry, settings, services, shared);
         var layout = new LayoutLoader(registry).Load(layouts ?? LayoutFiles.FromFolder(ShippedLayouts.LayoutsFolder),
             ClientApp.MainScreen + ".json", ClientApp.MainScreenRequirements());
-        Scene = new Scene(ClientApp.MainScreen, log);
+        Scene = new Scene(ClientApp.MainScreen, log) { Sprites = ShippedSprites.Folder };
         D = ClientApp.BuildMainScreen(Scene, layout);
     }
 

@@ -17,7 +17,7 @@ public sealed class MapTests : WorldTest
     {
         Tap(D.ui.open_map);
 
-        Reply(DituChange.Reply(map));
+        Reply(new MapChanged(map).Write());
 
         Assert.Equal(name, MapName);
         Assert.False(Shown(D.ui.world_overlays_map));
@@ -44,16 +44,16 @@ public sealed class MapTests : WorldTest
     public async Task AContinentRegionRelabelsItsSubMapsAndAsksForTheFirstOnesCities(int region, string[] labels)
     {
         Tap(D.ui.open_map);
-        D.ditu_xiao(3);
+        D.Map.ditu_xiao(3);
         await SentAsync();
 
-        Tap(D.list_button_dituda[region]);
+        Tap(D.Map.list_button_dituda[region]);
 
-        Assert.Equal(labels, D.list_button_dituxiao.Select(b => b.Node.TextAt(0).Value));
-        Assert.Equal((region, 0), (D.ditu_int_da, D.ditu_int_xiao));
-        Assert.Equal([false, true], D.list_image_dituda.Select(Shown));
-        Assert.Equal(region, D.list_button_dituda.FindIndex(Selected));
-        Assert.Equal([0], D.list_button_dituxiao.Select((b, i) => (b, i)).Where(p => Selected(p.b)).Select(p => p.i));
+        Assert.Equal(labels, D.Map.list_button_dituxiao.Select(b => b.Node.TextAt(0).Value));
+        Assert.Equal((region, 0), (D.Map.ditu_int_da, D.Map.ditu_int_xiao));
+        Assert.Equal([false, true], D.Map.list_image_dituda.Select(Shown));
+        Assert.Equal(region, D.Map.list_button_dituda.FindIndex(Selected));
+        Assert.Equal([0], D.Map.list_button_dituxiao.Select((b, i) => (b, i)).Where(p => Selected(p.b)).Select(p => p.i));
         Assert.Equal([$"get_cheng|{region}|0||s|z"], await SentAsync());
     }
 
@@ -61,15 +61,15 @@ public sealed class MapTests : WorldTest
     public async Task TheForestAfterAContinentKeepsTheLabelsAndAsksForNothing()
     {
         Tap(D.ui.open_map);
-        Tap(D.list_button_dituda[1]);
-        Tap(D.list_button_dituxiao[2]);
+        Tap(D.Map.list_button_dituda[1]);
+        Tap(D.Map.list_button_dituxiao[2]);
         Assert.Equal(["get_cheng|1|0||s|z", "get_cheng|1|2||s|z"], await SentAsync());
 
-        Tap(D.list_button_dituda[0]);
+        Tap(D.Map.list_button_dituda[0]);
 
-        Assert.Equal(["31-35", "36-40", "41-45"], D.list_button_dituxiao.Take(3).Select(b => b.Node.TextAt(0).Value));
-        Assert.Equal((0, 2), (D.ditu_int_da, D.ditu_int_xiao));
-        Assert.Equal([true, false], D.list_image_dituda.Select(Shown));
+        Assert.Equal(["31-35", "36-40", "41-45"], D.Map.list_button_dituxiao.Take(3).Select(b => b.Node.TextAt(0).Value));
+        Assert.Equal((0, 2), (D.Map.ditu_int_da, D.Map.ditu_int_xiao));
+        Assert.Equal([true, false], D.Map.list_image_dituda.Select(Shown));
         Assert.Empty(await SentAsync());
     }
 
@@ -77,17 +77,17 @@ public sealed class MapTests : WorldTest
     public void OpeningTheMapGoesBackToTheForestButKeepsTheSubMapChoice()
     {
         Tap(D.ui.open_map);
-        Tap(D.list_button_dituda[3]);
-        Tap(D.list_button_dituxiao[4]);
+        Tap(D.Map.list_button_dituda[3]);
+        Tap(D.Map.list_button_dituxiao[4]);
         TapBeside(D.ui.world_overlays_map);
 
         Tap(D.ui.open_map);
 
         Assert.True(Shown(D.ui.world_overlays_map));
-        Assert.Equal((0, 4), (D.ditu_int_da, D.ditu_int_xiao));
-        Assert.True(Selected(D.list_button_dituda[0]));
-        Assert.Equal([true, false], D.list_image_dituda.Select(Shown));
-        Assert.Equal("91-95", D.list_button_dituxiao[0].Node.TextAt(0).Value);
+        Assert.Equal((0, 4), (D.Map.ditu_int_da, D.Map.ditu_int_xiao));
+        Assert.True(Selected(D.Map.list_button_dituda[0]));
+        Assert.Equal([true, false], D.Map.list_image_dituda.Select(Shown));
+        Assert.Equal("91-95", D.Map.list_button_dituxiao[0].Node.TextAt(0).Value);
     }
 
     /// <summary>The taps that reach a button, the button last, by the names the endpoint answers, and the request it sends.</summary>
@@ -108,7 +108,7 @@ public sealed class MapTests : WorldTest
     public async Task EachButtonSendsItsRequest(string[] taps, string request)
     {
         // The secret realm and the sky city open at level 30.
-        Reply(Level.Reply(30));
+        Reply(new Level(30).Write());
         foreach (var step in taps[..^1])
             Tap(step);
         await SentAsync();
@@ -123,7 +123,7 @@ public sealed class MapTests : WorldTest
     [InlineData(nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.secret_realm))]
     public void TheDungeonOpenersShowTheirPanelsAndThePanelsCloseOnATap(string opener, string panel)
     {
-        Reply(Level.Reply(30));
+        Reply(new Level(30).Write());
         Tap(Control<Button>(opener));
         Assert.True(Shown(Control<Button>(panel)));
 
@@ -133,15 +133,15 @@ public sealed class MapTests : WorldTest
 
     /// <summary>A player has one panel open at a time: each answer against each panel it may close, opened by its button.</summary>
     [Theory]
-    [InlineData(ShijieBattle.Name, nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.dungeons), true)]
-    [InlineData(ShijieBattle.Name, nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.secret_realm), false)]
-    [InlineData(TiankongBat.Name, nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.dungeons), true)]
-    [InlineData(TiankongBat.Name, nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.secret_realm), false)]
-    [InlineData(MijingBat.Name, nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.dungeons), true)]
-    [InlineData(MijingBat.Name, nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.secret_realm), true)]
+    [InlineData(WorldBossBooked.Name, nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.dungeons), true)]
+    [InlineData(WorldBossBooked.Name, nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.secret_realm), false)]
+    [InlineData(SkyCityBooked.Name, nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.dungeons), true)]
+    [InlineData(SkyCityBooked.Name, nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.secret_realm), false)]
+    [InlineData(SecretRealmBooked.Name, nameof(ZhuyeControls.open_dungeons), nameof(ZhuyeControls.dungeons), true)]
+    [InlineData(SecretRealmBooked.Name, nameof(ZhuyeControls.open_secret_realm), nameof(ZhuyeControls.secret_realm), true)]
     public void AFightRequestAnsweredClosesItsPanels(string reply, string opener, string panel, bool closes)
     {
-        Reply(Level.Reply(30));
+        Reply(new Level(30).Write());
         Tap(Control<Button>(opener));
 
         Reply(reply);
@@ -155,7 +155,7 @@ public sealed class MapTests : WorldTest
     [InlineData(1, "天空之城 第1层", "经验加成0.5% 点击进入战斗")]
     public void TheDungeonReplyShowsTheBossAndTheSkyCityFloor(int floor, string floorText, string bonus)
     {
-        Reply(GetFuben.Reply("00:12:30", 45, floor));
+        Reply(new DungeonPanel("00:12:30", 45, floor).Write());
 
         Assert.Equal(["世界boss进入倒计时:00:12:30", "世界Boss:Lv45", floorText, bonus],
             new[] { D.ui.boss_countdown, D.ui.boss_level, D.ui.sky_floor, D.ui.sky_bonus }.Select(t => t.Value));
@@ -166,11 +166,11 @@ public sealed class MapTests : WorldTest
     [InlineData(5, "秘境第5层", "2.5")]
     public void TheSecretRealmReplyShowsTheFloorAndTheSameBonusFiveTimes(int floor, string floorText, string v)
     {
-        Reply(GetMijing.Reply(floor));
+        Reply(new SecretRealmFloor(floor).Write());
 
         Assert.Equal(floorText, D.ui.floor.Value);
         Assert.Equal([$"血量:+{v}%", $"速度:+{v}%", $"攻击:+{v}%", $"法伤:+{v}%", $"防御:+{v}%"],
-            D.SecretRealmBonusTexts.Select(t => t.Value));
+            D.Dungeons.SecretRealmBonusTexts.Select(t => t.Value));
     }
 
     [Theory]
@@ -182,5 +182,28 @@ public sealed class MapTests : WorldTest
 
         Assert.Equal([toast], D.texts_list.Select(t => t.Node.TextAt(1).Value));
         Assert.Empty(await SentAsync());
+    }
+
+    /// <summary>A sky city floor is shown as it comes and read as a number only for its bonus: a fraction is no fault.</summary>
+    [Fact]
+    public void AFractionalSkyCityFloorIsShownAsItCame()
+    {
+        Reply("get_fuben|00:00|45|2.5");
+
+        Assert.Equal(["天空之城 第2.5层", "经验加成1.25% 点击进入战斗"], new[] { D.ui.sky_floor, D.ui.sky_bonus }.Select(t => t.Value));
+    }
+
+    /// <summary>Tools drive the map by the names the controller always answered to, though its panel now holds them.</summary>
+    [Fact]
+    public async Task TheAutomationEndpointStillFindsTheMapByItsOldNames()
+    {
+        Tap("arry_button[87]");
+        Tap("list_button_dituda[2]");
+        Tap("list_button_dituxiao[1]");
+
+        var names = new MainScreenNames(() => D);
+        Assert.All(new[] { ("ditu_int_da", 2), ("ditu_int_xiao", 1), ("dengluss", 0), ("huiyuan_int", -1) },
+            f => Assert.Equal(f.Item2, names.TryReadField(f.Item1, out var value, out var error) ? value : error));
+        Assert.Equal(["get_cheng|2|0||s|z", "get_cheng|2|1||s|z"], await SentAsync());
     }
 }

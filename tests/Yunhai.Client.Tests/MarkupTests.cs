@@ -31,7 +31,7 @@ public sealed class MarkupTests : ShellTest
     {
         var (screen, server) = await StartedAsync();
 
-        await DeliverAsync(screen, server, Wire.Chat.Line("<color=#00FF00>hero</color>", "<color=#00FF00>hi</color>"));
+        await DeliverAsync(screen, server, Wire.ChatLine.Line("<color=#00FF00>hero</color>", "<color=#00FF00>hi</color>").Write());
 
         var row = new Text { Value = globe.liaotian.Single() };
         Assert.False(Paints(row, Green));

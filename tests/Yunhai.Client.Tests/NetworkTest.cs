@@ -59,9 +59,11 @@ public abstract class NetworkTest : IAsyncLifetime
     {
         var seen = new List<string>();
         foreach (var n in names)
-            d.ReplaceReplyHandler(n, (_, fields) => seen.Add(string.Join('|', fields)));
+            StandIn(d, n, fields => seen.Add(string.Join('|', fields)));
         return seen;
     }
+
+    protected static void StandIn(denglu d, string name, Action<string[]> handler) => ReplyStandIn.Put(d, name, handler);
 
     /// <summary>Waits for a condition another thread brings about, giving up after the peer's patience.</summary>
     protected static void Until(Func<bool> condition, string what) => TickUntil(static () => { }, condition, what);

@@ -61,8 +61,8 @@ public sealed class ReconnectTests : ShellTest
         AssertNoFault(screen);
     }
 
-    [Fact]
-    public async Task ARefusedReloginEndsTheSessionDropsWhatItHeldAndBringsTheLoginBack()
+    /// <summary>Logged in, the connection lost, a rename tapped and held, and the re-login sent on a new connection.</summary>
+    async Task<(MainScreen Screen, ScriptedPeer.Session Server)> ReloginWaitingAsync()
     {
         var (screen, first) = await LoggedInAsync();
         var d = screen.D;
@@ -72,16 +72,72 @@ public sealed class ReconnectTests : ShellTest
         d.ui.settings_new_name.Text = "你好";
         screen.Tap(d.ui.settings_rename);
         var second = await Peer.NextConnectionAsync();
-        await second.NextRequestAsync();
+        Assert.Equal("login2|amy|pw1|1.2", await second.NextRequestAsync());
+        Assert.Equal(1, d.WaitingRequests);
+        return (screen, second);
+    }
 
-        await DeliverAsync(screen, second, "xinxi|账号或密码错误");
+    public static TheoryData<string> LoginRefusals =>
+    [
+        Wire.AccountRequest.WrongLogin, Wire.AccountRequest.BadFields, Wire.AccountRequest.TooManyFailures,
+        Wire.AccountRequest.Malformed, Wire.AccountRequest.TooFast, Wire.AccountRequest.HashBusy, Wire.AccountRequest.Busy,
+    ];
+
+    [Theory]
+    [MemberData(nameof(LoginRefusals))]
+    public async Task ARefusedReloginEndsTheSessionSaysTheHeldTapsAreNotSentAndBringsTheLoginBack(string refusal)
+    {
+        var (screen, second) = await ReloginWaitingAsync();
+        var d = screen.D;
+
+        await DeliverAsync(screen, second, "xinxi|" + refusal);
 
         Assert.False(d.login);
         Assert.Equal(0, d.WaitingRequests);
         Assert.True(MainScreen.Shown(d.ui.login));
-        Assert.Equal(["账号或密码错误"], screen.Toasts);
+        Assert.Equal([refusal, LoginPanel.HeldTapsDroppedToast], screen.Toasts);
         screen.Ticks(2 * ServerLink.HeartbeatTicks);
         await AssertNothingSentAsync(screen, second);
+    }
+
+    [Fact]
+    public async Task AnotherNoticeWhileTheReloginWaitsIsOnlyShownAndTheHeldTapGoesOutAfterTheLogin()
+    {
+        var (screen, second) = await ReloginWaitingAsync();
+        var d = screen.D;
+
+        await DeliverAsync(screen, second, "xinxi|欢迎");
+
+        Assert.Equal(["欢迎"], screen.Toasts);
+        Assert.True(d.login);
+        Assert.False(MainScreen.Shown(d.ui.login));
+        Assert.Equal(1, d.WaitingRequests);
+        await DeliverAsync(screen, second, "login|s2|z2|大侠");
+        Assert.Equal("change_name|你好|s2|z2", await second.NextRequestAsync());
+        AssertNoFault(screen);
+    }
+
+    [Fact]
+    public async Task AReloginLeftUnansweredEndsTheSessionAtItsDeadlineAndSaysSo()
+    {
+        var (screen, second) = await ReloginWaitingAsync();
+        var d = screen.D;
+
+        screen.Ticks(d.Settings.ReloginTimeoutTicks - 1);
+        Assert.True(d.login, "the deadline came early");
+        Assert.Empty(screen.Toasts);
+        screen.Ticks(2);
+
+        Assert.False(d.login);
+        Assert.Equal(0, d.WaitingRequests);
+        Assert.True(MainScreen.Shown(d.ui.login));
+        Assert.Equal([LoginPanel.ReloginUnansweredToast, LoginPanel.HeldTapsDroppedToast], screen.Toasts);
+        Assert.Equal(denglu.ReconnectLabel, d.ui.reconnect.Node.TextAt(0).Value);
+        // A late answer is a login like any other; the rename of the old session never goes out.
+        await DeliverAsync(screen, second, "login|s2|z2|大侠");
+        Assert.Equal("get_wupin|s2|z2", await second.NextRequestAsync());
+        Assert.True(d.login);
+        AssertNoFault(screen);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class RoomTests : WorldTest
     /// <summary>The dungeon panel opened, where the lobby is; what the opening sent is drained.</summary>
     async Task OpenLobbyAsync()
     {
-        Tap(D.DungeonsOpener);
+        Tap(D.ui.open_dungeons);
         await SentAsync();
     }
 

@@ -4,7 +4,16 @@ public class RoundTripTests
 {
     long now;
 
-    RoundTrip Make() => new(() => now, new denglu(new ClientSettings()).Routes.Contains);
+    /// <summary>The reply names of a main screen whose panels hold their controls, as the game's link knows them.</summary>
+    static readonly Func<string, bool> Known = KnownReplies();
+
+    static Func<string, bool> KnownReplies()
+    {
+        using var profile = new TestProfile();
+        return new MainScreen(new ClientSettings(), profile.Services(), new Engine.LogHub { ConsoleSink = false }).D.Routes.Contains;
+    }
+
+    RoundTrip Make() => new(() => now, Known);
 
     [Fact]
     public void The_figure_is_the_median_of_answers_to_requests_of_the_same_name_and_refusals()

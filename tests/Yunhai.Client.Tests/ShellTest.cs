@@ -40,8 +40,8 @@ public abstract class ShellTest : NetworkTest, IDisposable
     /// </summary>
     protected static void KeyringAnswered(MainScreen screen)
     {
-        ((IAsyncResult)screen.D.KeyringCalls).AsyncWaitHandle.WaitOne(ScriptedPeer.Patience);
-        TickUntil(() => screen.Ticks(1), () => !screen.D.KeyringBusy, "the keyring to answer");
+        ((IAsyncResult)screen.D.Login.Password.Calls).AsyncWaitHandle.WaitOne(ScriptedPeer.Patience);
+        TickUntil(() => screen.Ticks(1), () => !screen.D.Login.Password.Busy, "the keyring to answer");
     }
 
     /// <summary>Sends server messages and ticks until the client has handled every one.</summary>

@@ -21,7 +21,7 @@ public sealed class StartShippedLayoutTests() : ShellTest(consented: false)
     /// <summary>Runs <paramref name="play"/> on a stage the client is registered on, then takes the registration back.</summary>
     async Task OnStageAsync(Func<Stage, IAutomationNames, Task> play, int? firstPort = null)
     {
-        var stage = new Stage(TestLog);
+        var stage = new Stage(TestLog) { Sprites = ShippedSprites.Folder };
         int port = firstPort ?? Peer.Port;
         var settings = new ClientSettings { RegionPorts = [port, port, port] };
         try
@@ -72,6 +72,10 @@ public sealed class StartShippedLayoutTests() : ShellTest(consented: false)
         // The automation endpoint reads the session out, but never the password typed at the login.
         Assert.True(names.TryReadField("globe.username", out var name, out _));
         Assert.Equal("大侠", name);
+        // The login's state is the login panel's now, still read by the names the screen always had.
+        Assert.True(names.TryReadField(nameof(denglu.login), out var loggedIn, out _));
+        Assert.True(names.TryReadField(nameof(denglu.zhuce_int), out var pending, out _));
+        Assert.Equal((true, 0), (loggedIn, pending));
         Assert.False(names.TryReadField("globe.password", out var password, out var refusal));
         Assert.Null(password);
         Assert.DoesNotContain("pw1", refusal);

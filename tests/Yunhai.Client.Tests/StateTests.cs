@@ -74,7 +74,6 @@ public class StateTests
         var d = new denglu(new ClientSettings());
 
         Assert.Equal("1.2", Yunhai.Wire.Fields.Float(d.vers));
-        Assert.Equal(-1, d.huiyuan_int);
         Assert.Equal(0, d.xuanqu_int);
         Assert.Equal(0, d.jc);
         Assert.False(d.login);
@@ -124,20 +123,31 @@ public class StateTests
     }
 
     /// <summary>
-    /// Two games side by side (two stages, or two tests at once) never meet: the client keeps nothing in a static
-    /// that can change, whether a settable field or a collection behind a read-only one.
+    /// Two games side by side (two stages, or two tests at once) never meet: neither the client nor the engine under
+    /// it keeps anything in a static that can change, whether a settable field or a collection behind a read-only one.
+    /// A thread's own statics are no one else's; the rest named here are the process's by nature.
     /// </summary>
     [Fact]
     public void TheClientKeepsNoStateThatChangesInAStatic()
     {
+        string[] processWide =
+        [
+            // The handlers of exceptions nobody caught belong to the process, so they are installed once in it.
+            "Log.s_capturing",
+            // Counters that only grow: a change in another game's tree makes this one's caches look again, no more.
+            "Node.s_version", "Node.s_layoutVersion",
+        ];
         const BindingFlags statics = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
         static bool Changeable(FieldInfo f) =>
-            !f.IsLiteral && (!f.IsInitOnly || f.FieldType.IsGenericType && f.FieldType.GetGenericTypeDefinition() is var g
+            !f.IsLiteral && !f.IsDefined(typeof(ThreadStaticAttribute)) && (!f.IsInitOnly || f.FieldType.IsGenericType
+                && f.FieldType.GetGenericTypeDefinition() is var g
                 && (g == typeof(List<>) || g == typeof(Dictionary<,>) || g == typeof(HashSet<>) || g == typeof(Queue<>)));
-        var found = typeof(denglu).Assembly.GetTypes()
-            .SelectMany(t => t.GetFields(statics).Where(f => !f.Name.Contains('<') && Changeable(f)).Select(f => $"{t.Name}.{f.Name}"));
+        var found = new[] { typeof(denglu).Assembly, typeof(Engine.Scene).Assembly, typeof(Engine.Desktop.DesktopGame).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .SelectMany(t => t.GetFields(statics).Where(f => !f.DeclaringType!.Name.StartsWith('<') && !f.Name.StartsWith("<>", StringComparison.Ordinal) && Changeable(f))
+                .Select(f => $"{t.Name}.{f.Name.Replace("k__BackingField", "").Trim('<', '>')}"));
 
-        Assert.Empty(found);
+        Assert.Equal(processWide.Order(), found.Order());
     }
 
     // The top grades are written with two different characters, and must stay so.

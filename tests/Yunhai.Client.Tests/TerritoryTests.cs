@@ -13,14 +13,14 @@ public sealed class TerritoryTests : WorldTest
     /// <summary>Opens an overlay as a player at <paramref name="level"/> does, through its taps; what they send is drained.</summary>
     async Task OpenAsync(int level, params Component[] taps)
     {
-        Reply(Level.Reply(level));
+        Reply(new Level(level).Write());
         foreach (var tap in taps)
             Tap(tap);
         await SentAsync();
     }
 
     /// <summary>The city list of the first continent region, on the map.</summary>
-    Task OpenCitiesAsync() => OpenAsync(1, D.ui.open_map, D.list_button_dituda[1]);
+    Task OpenCitiesAsync() => OpenAsync(1, D.ui.open_map, D.Map.list_button_dituda[1]);
 
     [Fact]
     public async Task A_city_list_fills_its_rows_and_a_row_opens_that_citys_detail()
@@ -60,8 +60,8 @@ public sealed class TerritoryTests : WorldTest
         D.ui.new_toll.Text = "";
         Tap(D.ui.set_toll);
         TapBeside(D.ui.city_detail);
-        D.ditu_int_da = 2;
-        D.ditu_int_xiao = 3;
+        D.Map.ditu_int_da = 2;
+        D.Map.ditu_int_xiao = 3;
         Tap(D.ui.found_city);
         D.ui.city_name.Text = "|;";
         Tap(D.ui.found);

@@ -53,16 +53,20 @@ public sealed class TestProfile : IDisposable
         },
         Quit = () => Quits++,
         KeepAwake = () => KeptAwake = true,
+        WindowTitle = Titles.Add,
         LoadScreen = ScreensLoaded.Add,
     };
 
     public bool KeptAwake { get; private set; }
 
+    /// <summary>What the window's title was told after the game's name, in order.</summary>
+    public List<string?> Titles { get; } = [];
+
     /// <summary>Agrees to the main screen's consent panel, as a returning player has, so that it covers nothing.</summary>
     public TestProfile Consented()
     {
         var preferences = Preferences();
-        preferences.SetString(denglu.ConsentKey, "1");
+        preferences.SetString(ConsentPanel.ConsentKey, "1");
         preferences.Save();
         return this;
     }

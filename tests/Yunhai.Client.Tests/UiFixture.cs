@@ -11,7 +11,7 @@ public sealed class UiFixture
     /// <summary>A controller that is never attached, so nothing connects.</summary>
     public denglu Controller { get; } = new(new ClientSettings());
 
-    public UiFixture() => Scene = new Scene("test", Log);
+    public UiFixture() => Scene = new Scene("test", Log) { Sprites = ShippedSprites.Folder };
 
     public static Node Plate(Node parent, string name, int texts = 1, int images = 1, bool shown = true)
     {

@@ -55,7 +55,7 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
         D.ui.account.Text = "hero01";
         D.ui.password.Text = "pw-1234";
         Tap(D.ui.register);
-        TickUntil(() => D.texts_list.Any(t => t.Node.TextAt(1).Value == denglu.RegisteredToast), "the registration");
+        TickUntil(() => D.texts_list.Any(t => t.Node.TextAt(1).Value == LoginPanel.RegisteredToast), "the registration");
         using (var db = new SqliteConnection($"Data Source={Path.Combine(realmFolder, "realm.db")};Pooling=False"))
         {
             db.Open();
@@ -131,7 +131,7 @@ public sealed class WorldRealmTests : WorldTest, IAsyncLifetime
         static bool IsBoss(Button s) => s.Node.TextAt(0).Value.StartsWith("世界Boss炎魔");
         TickUntil(() => globe.list_battle.Any(IsBoss), "the world boss in a battle");
         var boss = globe.list_battle.Single(IsBoss);
-        Assert.Equal(denglu.BattleNameColours[2], boss.Node.TextAt(0).Color);
+        Assert.Equal(BattleView.BattleNameColours[2], boss.Node.TextAt(0).Color);
         Assert.InRange(D.list_button_battle.IndexOf(boss), 2, 7);
         Assert.False(Shown(D.ui.dungeons));
     }

@@ -20,6 +20,7 @@ public sealed class CrashReportTests : IDisposable
         var d = new denglu(new ClientSettings(), new ClientServices
         {
             Preferences = Preferences.Open(_logs), Credentials = new MemoryCredentialStore(), CrashReport = () => reports.LastReport,
+            Quit = () => { }, KeepAwake = () => { }, WindowTitle = _ => { },
         }, _shared);
         var scene = new Scene("test", _log);
         var panel = scene.Root.AddChild("crash");

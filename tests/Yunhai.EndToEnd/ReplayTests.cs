@@ -112,6 +112,7 @@ public sealed class ReplayTests
         { "get_wupin|S|Z", true, "get_wupin|«sjs»|«szzz»" },
         { "fasonglt|S is my name|S|Z", true, "fasonglt|S is my name|«sjs»|«szzz»" },
         { "login|S|Z|amy", false, "login|«sjs»|«szzz»|amy" },
+        { "change_mima|newpw", false, "change_mima|«password»" },
         { "chat|amy|2|hello", false, "chat|amy|2|hello" },
     };
 

@@ -46,6 +46,7 @@ public sealed class SettingsTests() : SettingsFolder("yunhai-settings-")
     [InlineData("{\"ip_sz\": []}")]
     [InlineData("{\"qu_sz\": [0]}")]
     [InlineData("{\"ticks_per_second\": 0}")]
+    [InlineData("{\"relogin_timeout_seconds\": 0}")]
     [InlineData("{\"window_width\": 10}")]
     [InlineData("{\"ui_scale\": 100}")]
     [InlineData("{\"tls\": null}")]

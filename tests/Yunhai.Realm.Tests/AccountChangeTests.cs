@@ -7,8 +7,8 @@ namespace Yunhai.Realm.Tests;
 public class AccountChangeTests
 {
     [Theory]
-    [InlineData("新名字", "change_name", "新名字")]
-    [InlineData("  a[b]c^  ", "change_name", "abc")]
+    [InlineData("新名字", "change_name|新名字", "新名字")]
+    [InlineData("  a[b]c^  ", "change_name|abc", "abc")]
     [InlineData("[]^", "xinxi|名字不合适,要1到32个字", "hero")]
     [InlineData("x", "xinxi|这个名字已经有人用了", "hero")]
     public async Task A_new_name_is_screened_like_a_new_characters_and_must_be_free(string asked, string answer, string kept)
@@ -19,7 +19,7 @@ public class AccountChangeTests
         await using var c = await realm.ConnectAsync();
         await c.JoinAsync("hero");
 
-        await c.RequestAsync(ChangeName.Name, asked);
+        await c.RequestAsync(RenameCharacter.Name, asked);
 
         Assert.Equal(answer, await c.NextAsync());
         await using var again = await realm.ConnectAsync();
@@ -33,7 +33,7 @@ public class AccountChangeTests
         await using var c = await realm.ConnectAsync();
         await c.JoinAsync("hero");
 
-        await c.RequestAsync(ChangeName.Name, new string('名', Limits.Name + 1));
+        await c.RequestAsync(RenameCharacter.Name, new string('名', Limits.Name + 1));
 
         Assert.Equal("xinxi|名字不合适,要1到32个字", await c.NextAsync());
     }
@@ -44,8 +44,8 @@ public class AccountChangeTests
         await using var realm = await TestRealm.StartAsync();
         await using var c = await realm.ConnectAsync();
         await c.JoinAsync("hero");
-        await c.RequestAsync(ChangeName.Name, "大侠");
-        Assert.Equal("change_name", await c.NextAsync());
+        await c.RequestAsync(RenameCharacter.Name, "大侠");
+        Assert.Equal("change_name|大侠", await c.NextAsync());
 
         await c.RequestAsync("fasonglt", "你好");
 
@@ -59,8 +59,8 @@ public class AccountChangeTests
         await using (var c = await realm.ConnectAsync())
         {
             await c.JoinAsync("hero", "old-pw");
-            await c.RequestAsync(ChangeMima.Name, "new-secret-pw");
-            Assert.Equal("change_mima", await c.NextAsync());
+            await c.RequestAsync(ChangePassword.Name, "new-secret-pw");
+            Assert.Equal("change_mima|new-secret-pw", await c.NextAsync());
         }
 
         await realm.RestartAsync();
@@ -80,10 +80,10 @@ public class AccountChangeTests
         await using (var c = await realm.ConnectAsync())
         {
             await c.JoinAsync("hero");
-            await c.RequestAsync(ChangeName.Name, "大侠");
-            Assert.Equal("change_name", await c.NextAsync());
-            await c.RequestAsync(ChangeZhanghao.Name, "hero2");
-            Assert.Equal("change_zhanghao", await c.NextAsync());
+            await c.RequestAsync(RenameCharacter.Name, "大侠");
+            Assert.Equal("change_name|大侠", await c.NextAsync());
+            await c.RequestAsync(ChangeAccount.Name, "hero2");
+            Assert.Equal("change_zhanghao|hero2", await c.NextAsync());
         }
 
         await realm.RestartAsync();
@@ -133,10 +133,10 @@ public class AccountChangeTests
             await a.JoinAsync(account, "old");
             await using var b = await realm.ConnectAsync();
 
-            var change = a.RequestAsync(ChangeMima.Name, "new");
+            var change = a.RequestAsync(ChangePassword.Name, "new");
             var login = b.SendAsync(AccountRequest.Text(Login.Name, account, "old", 1.2f));
             await Task.WhenAll(change, login);
-            string changed = await a.NextMatchingAsync(m => m == "change_mima" || m == "xinxi|" + Notices.NotLoggedIn);
+            string changed = await a.NextMatchingAsync(m => m == "change_mima|new" || m == "xinxi|" + Notices.NotLoggedIn);
             string first = await b.NextMatchingAsync(m => m.StartsWith("login|", StringComparison.Ordinal) || m.StartsWith("xinxi|", StringComparison.Ordinal));
             if (first.StartsWith("login|", StringComparison.Ordinal))
                 b.Adopt(first);
@@ -146,7 +146,7 @@ public class AccountChangeTests
             string probe = await b.NextMatchingAsync(m => m.StartsWith("get_wupin", StringComparison.Ordinal) || m == "xinxi|" + Notices.NotLoggedIn);
             bool bLives = probe.StartsWith("get_wupin", StringComparison.Ordinal);
             // Refused: b's login came first and ended a's session, so b lives on a password that still holds.
-            if (changed == "change_mima")
+            if (changed == "change_mima|new")
                 Assert.False(bLives, $"round {round}: a session opened with the old password outlived the change ({first})");
         }
     }

@@ -19,9 +19,9 @@ public class DungeonTests
         await using var c = await realm.ConnectAsync();
         await c.JoinAsync("hero");
         await c.RequestAsync("get_fuben");
-        Assert.Equal(GetFuben.Reply("00:00", 10, 1), await c.NextAsync());
+        Assert.Equal(new DungeonPanel("00:00", 10, 1).Write(), await c.NextAsync());
         await c.RequestAsync("get_mijing");
-        Assert.Equal(GetMijing.Reply(1), await c.NextAsync());
+        Assert.Equal(new SecretRealmFloor(1).Write(), await c.NextAsync());
     }
 
     [Theory]
@@ -68,7 +68,7 @@ public class DungeonTests
         Assert.Equal("xinxi|" + Notices.FightWaiting, await c.NextAsync());
         clock.Now += TimeSpan.FromSeconds(61.5);
         await c.RequestAsync("get_fuben");
-        Assert.Equal(GetFuben.Reply("08:59", 10, 1), await c.NextAsync());
+        Assert.Equal(new DungeonPanel("08:59", 10, 1).Write(), await c.NextAsync());
 
         await c.RequestAsync("bat_start");
         Assert.Equal("ss_a|0[hero[1[1[touxiang/1|0[灵宠[1[1[touxiang/2|-1[世界Boss炎魔Lv10[2[1[guaiwu/14", await c.NextNamedAsync("ss_a"));
@@ -79,7 +79,7 @@ public class DungeonTests
 
         clock.Now += TimeSpan.FromMinutes(9);
         await c.RequestAsync("get_fuben");
-        Assert.Equal(GetFuben.Reply("00:00", 10, 1), await c.NextNamedAsync(GetFuben.Name));
+        Assert.Equal(new DungeonPanel("00:00", 10, 1).Write(), await c.NextNamedAsync(DungeonPanel.Name));
         await c.RequestAsync("shijie_battle", "");
         Assert.Equal("shijie_battle", await c.NextNamedAsync("shijie_battle"));
     }
@@ -114,9 +114,9 @@ public class DungeonTests
         await using var again = await realm.ConnectAsync();
         await again.LoginAsync("hero", "pw");
         await again.RequestAsync("get_fuben");
-        Assert.Equal(GetFuben.Reply("00:00", 10, skyFloor), await again.NextAsync());
+        Assert.Equal(new DungeonPanel("00:00", 10, skyFloor).Write(), await again.NextAsync());
         await again.RequestAsync("get_mijing");
-        Assert.Equal(GetMijing.Reply(mijingFloor), await again.NextAsync());
+        Assert.Equal(new SecretRealmFloor(mijingFloor).Write(), await again.NextAsync());
     }
 
     [Fact]

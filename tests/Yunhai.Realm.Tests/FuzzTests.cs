@@ -36,7 +36,7 @@ public class FuzzTests
     /// </summary>
     static readonly HashSet<string> Replies =
     [
-        Xinxi.Name, BagContents.Name, BagCount.Name, Wire.Chat.Name, "shuangbei", GoldPurse.Name, BoundPurse.Name, "xilian", StackAdded.Name, StackGrew.Name,
+        Notice.Name, BagContents.Name, BagCount.Name, ChatLine.Name, "shuangbei", GoldPurse.Name, BoundPurse.Name, "xilian", StackAdded.Name, StackGrew.Name,
         StackShrank.Name, GetJiaoyi3.Name, .. TestRealm.Routes.All.Select(r => r.Name), .. TestRealm.Routes.OpenNames,
         // the attribute panel, the tasks and what they grant
         "get_shuxing", "get_beibao", "wuxing", "chongzhi", "jy", "level", "zx_lingqu",
@@ -135,7 +135,7 @@ public class FuzzTests
         if (request == Envelope.Plain("bat_start", c.Sjs, c.Szzz) || request == Envelope.Plain("yijian", c.Sjs, c.Szzz))
             return true;
         var f = Fields.Split(request);
-        return f.Length == 4 && f[0] is ChangeName.Name or ChangeMima.Name or ChangeZhanghao.Name && f[2] == c.Sjs && f[3] == c.Szzz;
+        return f.Length == 4 && f[0] is RenameCharacter.Name or ChangePassword.Name or ChangeAccount.Name && f[2] == c.Sjs && f[3] == c.Szzz;
     }
 
     static bool IsValidHeartbeat(string request, TestClient c) => request == Envelope.Plain("xintiao", c.Sjs, c.Szzz);

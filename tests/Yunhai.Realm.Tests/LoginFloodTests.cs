@@ -40,7 +40,7 @@ public sealed class LoginFloodTests
                 var clock = Stopwatch.StartNew();
                 var reply = await honest.LoginAsync("player" + i, "pw" + i);
                 took.Add(clock.Elapsed.TotalMilliseconds);
-                if (reply[0] == Xinxi.Reply(Notices.HashBusy))
+                if (reply[0] == new Notice(Notices.HashBusy).Write())
                     refused++;
                 else
                     Assert.StartsWith("login|", reply[0]);

@@ -72,10 +72,10 @@ public class NodesTests
 
         await players[0].RequestAsync(SayLine.Name, "你好");
         foreach (var p in players)
-            Assert.Equal(Wire.Chat.Line("p0", "你好"), await p.NextNamedAsync(Wire.Chat.Name));
+            Assert.Equal(ChatLine.Line("p0", "你好").Write(), await p.NextNamedAsync(ChatLine.Name));
         await players[2].RequestAsync(Announce.Name, "公告");
         foreach (var p in players)
-            Assert.Equal(Wire.Chat.Announcement("p2", "公告"), await p.NextNamedAsync(Wire.Chat.Name));
+            Assert.Equal(ChatLine.Announcement("p2", "公告").Write(), await p.NextNamedAsync(ChatLine.Name));
 
         // Node 0 sent one chat line and node 2 one announcement; every node heard both of the other's.
         Assert.Equal(1, await OperatorHttp.Metric(world.OperatorPorts[0], "yunhai_node_messages_total{direction=\"sent\",kind=\"broadcast\"}"));
@@ -87,9 +87,9 @@ public class NodesTests
         Assert.Equal(NodeCount, status.Split('\n').Count(l => l.StartsWith("node ", StringComparison.Ordinal) && l.Contains("serving")));
 
         var again = await world.LoginAsync(2, "p0");
-        Assert.Equal(Xinxi.Reply(Notices.LoggedInElsewhere), await players[0].NextNamedAsync(Xinxi.Name));
+        Assert.Equal(new Notice(Notices.LoggedInElsewhere).Write(), await players[0].NextNamedAsync(Notice.Name));
         await again.RequestAsync(SayLine.Name, "还在");
-        Assert.Equal(Wire.Chat.Line("p0", "还在"), await players[1].NextNamedAsync(Wire.Chat.Name));
+        Assert.Equal(ChatLine.Line("p0", "还在").Write(), await players[1].NextNamedAsync(ChatLine.Name));
     }
 
     [PostgresFact]
@@ -116,7 +116,7 @@ public class NodesTests
         long gold = Fields.ParseLong(Fields.Split(reply[3])[1]);
         Assert.True(gold >= lastGold, $"{reply[3]} after {lastGold} was announced");
         // The newest login holds the account: the one on the third node was ended by it.
-        Assert.Equal(Xinxi.Reply(Notices.LoggedInElsewhere), await back.NextNamedAsync(Xinxi.Name));
+        Assert.Equal(new Notice(Notices.LoggedInElsewhere).Write(), await back.NextNamedAsync(Notice.Name));
     }
 
     [PostgresFact]
@@ -131,12 +131,12 @@ public class NodesTests
         // A load balancer finds the stopped node gone, and the others ready for its players.
         await Assert.ThrowsAsync<HttpRequestException>(() => OperatorHttp.Get(world.OperatorPorts[0], "/readyz"));
         Assert.Equal((System.Net.HttpStatusCode.OK, "ok"), await OperatorHttp.Get(world.OperatorPorts[2], "/readyz"));
-        Assert.Equal(Xinxi.Reply(NodeNotices.Draining), await hero.NextNamedAsync(Xinxi.Name));
+        Assert.Equal(new Notice(NodeNotices.Draining).Write(), await hero.NextNamedAsync(Notice.Name));
         Assert.True(await hero.ClosedByRealmAsync());
 
         var back = await world.LoginAsync(2, "hero");
         await back.RequestAsync(SayLine.Name, "回来了");
-        Assert.Equal(Wire.Chat.Line("hero", "回来了"), await other.NextNamedAsync(Wire.Chat.Name));
+        Assert.Equal(ChatLine.Line("hero", "回来了").Write(), await other.NextNamedAsync(ChatLine.Name));
     }
 
     [PostgresFact]
@@ -163,14 +163,14 @@ public class NodesTests
 
         await Task.WhenAll(buyers.Select(b => b.RequestAsync(GoumaiWq.Name, Fields.Int(piece), "2")));
         var outcomes = await Task.WhenAll(buyers.Select(b =>
-            b.NextMatchingAsync(m => m == GoumaiWq.Name || m.StartsWith(Xinxi.Name + "|", StringComparison.Ordinal))));
+            b.NextMatchingAsync(m => m == GoumaiWq.Name || m.StartsWith(Notice.Name + "|", StringComparison.Ordinal))));
 
         int winner = Array.IndexOf(outcomes, GoumaiWq.Name);
         Assert.Single(outcomes, o => o == GoumaiWq.Name);
-        Assert.All(outcomes.Where((_, i) => i != winner), o => Assert.Equal(Xinxi.Reply(MarketNotices.Gone), o));
+        Assert.All(outcomes.Where((_, i) => i != winner), o => Assert.Equal(new Notice(MarketNotices.Gone).Write(), o));
         Assert.Equal(await store.Transact(tx => Id(tx, "buyer" + winner)),
             await store.Transact(tx => tx.Long("SELECT owner FROM piece WHERE id = $w", ("$w", piece))));
-        Assert.Equal(Xinxi.Reply(MarketNotices.Sold), await seller.NextNamedAsync(Xinxi.Name));
+        Assert.Equal(new Notice(MarketNotices.Sold).Write(), await seller.NextNamedAsync(Notice.Name));
     }
 
     [PostgresFact]
@@ -204,9 +204,9 @@ public class NodesTests
         while (true)
         {
             var m = await c.NextAsync();
-            if (m == Xinxi.Reply(Notices.NotLoggedIn))
+            if (m == new Notice(Notices.NotLoggedIn).Write())
                 return false;
-            if (m != Xinxi.Reply(Notices.LoggedInElsewhere))
+            if (m != new Notice(Notices.LoggedInElsewhere).Write())
                 return true;
         }
     }

@@ -30,9 +30,9 @@ public class OutageTests
 
         await cluster.StopAsync();
         // The stream's next booking fails: its player hears the battle was not kept.
-        await hero.NextMatchingAsync(m => m == Xinxi.Reply(Notices.BattleNotKept), TimeSpan.FromSeconds(20));
+        await hero.NextMatchingAsync(m => m == new Notice(Notices.BattleNotKept).Write(), TimeSpan.FromSeconds(20));
         await using (var newcomer = await TestClient.ConnectAsync(idle.Port))
-            Assert.Equal(Xinxi.Reply(Notices.Busy), (await newcomer.LoginAsync("hero", "pw"))[0]);
+            Assert.Equal(new Notice(Notices.Busy).Write(), (await newcomer.LoginAsync("hero", "pw"))[0]);
         await Task.Delay(Outage);
         Assert.Null(busy.ExitCode);
         Assert.Null(idle.ExitCode);

@@ -44,8 +44,8 @@ public class RoomTests
         await using var b = await PlayerAsync(realm, "b");
         await a.RequestAsync(JinruRoom.Name, "0", "0", "");
         await StateAsync(a);
-        await a.RequestAsync(ChangeName.Name, "阿甲");
-        await a.NextNamedAsync(ChangeName.Name);
+        await a.RequestAsync(RenameCharacter.Name, "阿甲");
+        await a.NextNamedAsync(CharacterRenamed.Name);
 
         await b.RequestAsync(JinruRoom.Name, "0", "0", "");
         Assert.Equal("jinru_room|阿甲[1|b[1", await StateAsync(b));

@@ -33,7 +33,7 @@ public class StoreFaultTests
 
         await realm.Server.DrainAsync();
 
-        Assert.Equal(Wire.Xinxi.Reply(Nodes.NodeNotices.Draining), await c.NextNamedAsync(Wire.Xinxi.Name));
+        Assert.Equal(new Wire.Notice(Nodes.NodeNotices.Draining).Write(), await c.NextNamedAsync(Wire.Notice.Name));
         Assert.True(await c.ClosedByRealmAsync());
     }
 

@@ -35,7 +35,7 @@ var answers = await RealmSamples.CollectAsync();
 var shots = new ShotList(main.Tables, await TradeSession.RecordAsync()) { Answers = answers.Replies, Battle = answers.Battle };
 
 var sprites = new SpriteFolder(Path.Combine(layouts, "..", "sprites"));
-Sprites.Source = sprites;
+stage.Sprites = sprites;
 using var game = new DesktopGame(new DesktopOptions { WindowWidth = 540, WindowHeight = 960, SpriteSource = sprites.Open }, stage);
 var director = new Director(game, output, shots.All());
 stage.Screens.Register(ClientApp.FirstScreen, scene =>

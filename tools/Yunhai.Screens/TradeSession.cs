@@ -74,7 +74,7 @@ public static class TradeSession
         for (int i = 0; i < pieces.Count; i++)
             await seller.AskAsync(Shangjia.Name, Shangjia.Name, Fields.Int(pieces[i]), Fields.Int(prices[i]));
         foreach (var (count, price) in new[] { (10, 30), (5, 26), (8, 35) })
-            await seller.AskAsync(Xinxi.Name, OfferFruit.Name, "0", Fields.Int(count), Fields.Int(price));
+            await seller.AskAsync(Notice.Name, OfferFruit.Name, "0", Fields.Int(count), Fields.Int(price));
         var stacks = Fields.Split(await seller.AskAsync(Stacks.Name, Stacks.Name))[1..].Select(s => Fields.Split(s, Fields.Record))
             .Where(s => s[WupinRecord.Bangding] == "0").ToDictionary(s => s[WupinRecord.Wid], s => s[WupinRecord.Id]);
         await seller.AskAsync(WpShangjia.Name, WpShangjia.Name, stacks["2"], "25", "12");

@@ -6,14 +6,14 @@ namespace Yunhai.Client;
 
 // The provider's listeners. Each callback logs what it heard; only on the main thread does it touch controls or
 // send, because the provider may call from a thread of its own whatever it was asked.
-public partial class denglu
+public sealed partial class AdvertsPanel
 {
     const string OnMain = " on main thread: ";
 
     static string Flag(bool value) => Fields.Flag(value);
 
     /// <summary>The outcome of a load.</summary>
-    public sealed class RewardVideoAdListener(denglu d) : IRewardVideoAdListener
+    public sealed class RewardVideoAdListener(AdvertsPanel d) : IRewardVideoAdListener
     {
         public void OnLoadError(int code, string message)
         {
@@ -49,9 +49,9 @@ public partial class denglu
     /// What happens to an advert while it plays. The advert and the play-again advert hear the same callbacks and
     /// write the same texts (the latter behind "again "); they differ in what closing and a reward do.
     /// </summary>
-    public abstract class AdInteractionListener(denglu d, string prefix) : IRewardAdInteractionListener
+    public abstract class AdInteractionListener(AdvertsPanel d, string prefix) : IRewardAdInteractionListener
     {
-        protected denglu D { get; } = d;
+        protected AdvertsPanel D { get; } = d;
 
         /// <summary>
         /// Logs the callback (<paramref name="text"/> is what comes before the thread); true when it runs on the
@@ -98,7 +98,7 @@ public partial class denglu
     }
 
     /// <summary>The advert being played: its valid reward is what the client reports to the realm.</summary>
-    public sealed class RewardAdInteractionListener(denglu d) : AdInteractionListener(d, "")
+    public sealed class RewardAdInteractionListener(AdvertsPanel d) : AdInteractionListener(d, "")
     {
         public override void OnClosed()
         {
@@ -117,7 +117,7 @@ public partial class denglu
     }
 
     /// <summary>The provider's play-again advert: it only reports; it never closes the advert nor sends a reward.</summary>
-    public sealed class RewardAgainAdInteractionListener(denglu d) : AdInteractionListener(d, Again)
+    public sealed class RewardAgainAdInteractionListener(AdvertsPanel d) : AdInteractionListener(d, Again)
     {
         const string Again = "again ";
 
@@ -131,7 +131,7 @@ public partial class denglu
     }
 
     /// <summary>The download of an advertised app.</summary>
-    public sealed class AppDownloadListener(denglu d) : IAppDownloadListener
+    public sealed class AppDownloadListener(AdvertsPanel d) : IAppDownloadListener
     {
         void Heard(string text, string trailing = "", bool error = false)
         {

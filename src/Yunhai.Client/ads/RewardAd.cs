@@ -4,7 +4,7 @@ using Yunhai.Wire;
 namespace Yunhai.Client;
 
 // Loading and playing one rewarded video. The client grants nothing itself: a reward earned becomes "ad_send|".
-public partial class denglu
+public sealed partial class AdvertsPanel
 {
     public const string NotLoadedStatus = "广告未加载,刷新一下";
     public const string NotLoadedToast = "广告未加载,请重新尝试";
@@ -48,14 +48,16 @@ public partial class denglu
             return;
         }
         AdStatus(NotLoadedStatus);
-        text_dis_f(NotLoadedToast);
+        c.Toasts.Show(NotLoadedToast);
         LoadRewardAd(settings.AdSlotCode);
     }
 
-    public void ad_send() => SendRequest(ClaimAdvert.Name);
+    public void ad_send() => c.Link.Request(ClaimAdvert.Name);
 
     /// <summary>The advert status line, which keeps the last callback's text.</summary>
     void AdStatus(string text) => ui.status.Value = text;
 
-    bool OnMainThread => Environment.CurrentManagedThreadId == mainThreadId;
+    bool OnMainThread => onMainThread();
+
+    Engine.LogHub ScreenLog => c.Log();
 }

@@ -120,7 +120,7 @@ public sealed partial class BagPanel
             slot.TextAt(0).Value = slot.TextAt(1).Value = slot.TextAt(2).Value = "";
             slot.ImageAt(1).Color = EmptySlotPlate;
             slot.ImageAt(0).Color = EmptySlotBack;
-            slot.ImageAt(2).Sprite = globe.Sprite(EmptySlotIcons[s - 1]);
+            slot.ImageAt(2).Sprite = globe.Sprite(slot, EmptySlotIcons[s - 1]);
         }
         for (int a = 0; a < model.list_wuqi.Count; a++)
         {

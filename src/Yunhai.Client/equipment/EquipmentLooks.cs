@@ -31,8 +31,8 @@ public sealed partial class globe
 
     public static string MaterialNote(int wid) => Entry(wupin_shuoming_sz, wid);
 
-    /// <summary>The sprite at a resource path, or none when nothing is there.</summary>
-    public static string? Sprite(string path) => Sprites.Exists(path) ? path : null;
+    /// <summary>The sprite at a resource path for an image on <paramref name="on"/>, or none when its scene has nothing there.</summary>
+    public static string? Sprite(Node on, string path) => (on.Scene?.Sprites ?? Sprites.None).Has(path) ? path : null;
 
     static string Entry(IReadOnlyList<string> table, int index) => index >= 0 && index < table.Count ? table[index] : "";
 }
@@ -50,6 +50,6 @@ public sealed record PieceLooks(Rgba[] Strong, Rgba[] Faint)
             row.ImageAt(1).Color = Strong[w.pz];
             row.ImageAt(0).Color = Faint[w.pz];
         }
-        row.ImageAt(2).Sprite = globe.Sprite(globe.IconPath(w));
+        row.ImageAt(2).Sprite = globe.Sprite(row, globe.IconPath(w));
     }
 }

@@ -26,6 +26,12 @@ public sealed class ClientSettings
     /// </summary>
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(3);
 
+    /// <summary>
+    /// Fixed ticks the automatic re-login may go unanswered (15 s at 50 ticks a second) before the player is told
+    /// and the session ends: the taps it holds back cannot wait for ever behind a server that stays silent.
+    /// </summary>
+    public int ReloginTimeoutTicks { get; init; } = 750;
+
     /// <summary>The controller's feature switch <c>down_int</c>; 0 as the game is built.</summary>
     public int FeatureSwitch { get; init; }
 

@@ -187,7 +187,10 @@ public sealed partial class ServerLink
         thread.Start();
         SetState(LinkState.Connected);
         if (relogin is not null && TrySend(stream, relogin))
+        {
             awaitingRelogin = true;
+            relogins++;
+        }
         FlushWaiting();
     }
 

@@ -7,23 +7,11 @@ namespace Yunhai.Client;
 // Routing of every server message to its handler by the message's first field.
 public partial class denglu
 {
-    /// <summary>The reply names the client knows, each with the handler of the part of the screen that shows it.</summary>
+    /// <summary>
+    /// The reply names the client knows, each with the handler of the part of the screen that shows it; each panel
+    /// puts in its own as it is made.
+    /// </summary>
     public ReplyRoutes Routes { get; } = new();
-
-    /// <summary>Every part of the screen puts in the replies it shows; this is the one list of those parts.</summary>
-    void RouteReplies(ReplyRoutes routes)
-    {
-        RouteLogin(routes);
-        RouteChatLog(routes);
-        RouteAccountChanges(routes);
-        RouteDungeons(routes);
-        RouteMaps(routes);
-        RouteBattleResults(routes);
-        RouteBattleSetup(routes);
-        RouteAdPanel(routes);
-        // The typed replies of this class, each read into its record for its [Handles] method; the generator writes it.
-        RouteTypedReplies(routes);
-    }
 
     /// <summary>
     /// Handles one message (without its terminator). A name that matches nothing is ignored without a trace; the
@@ -35,7 +23,7 @@ public partial class denglu
         if (!Routes.TryGet(fields[0], out var handler))
             return;
         // Only a notice may colour what it says; anywhere else, markup in a server's field is drawn as typed.
-        if (fields[0] != Xinxi.Name)
+        if (fields[0] != Notice.Name)
             for (int i = 1; i < fields.Length; i++)
                 fields[i] = Engine.RichText.Literal(fields[i]);
         handler(fields);

@@ -19,6 +19,18 @@ public sealed partial class ServerLink
     // How many messages had been queued when the re-login went out: a notice queued after it answers it.
     long reloginMark;
 
+    // Re-logins sent so far (under linkLock); on the main thread, which of them the deadline is running for and the
+    // tick it started at.
+    int relogins;
+    int reloginWatched;
+    long reloginSince;
+
+    /// <summary>
+    /// A re-login went unanswered for <see cref="ClientSettings.ReloginTimeoutTicks"/>: the link no longer waits for
+    /// it and holds nothing back; the screen ends the session as for a refusal.
+    /// </summary>
+    public event Action? ReloginUnanswered;
+
     /// <summary>Requests waiting for the connection (or for the re-login's answer).</summary>
     public int WaitingRequests
     {
@@ -77,11 +89,39 @@ public sealed partial class ServerLink
         }
     }
 
-    /// <summary>Whether the notice being handled is the answer to an unanswered re-login: its refusal.</summary>
-    public bool AnswersRelogin()
+    /// <summary>
+    /// Whether <paramref name="notice"/>, being handled, is the refusal of an unanswered re-login: one of the
+    /// realm's refusals of a login, sent on the connection that carried it. Any other notice leaves the wait as it is.
+    /// </summary>
+    public bool RefusesRelogin(string notice)
     {
         lock (linkLock)
-            return awaitingRelogin && dispatchedCount > reloginMark;
+            return awaitingRelogin && dispatchedCount > reloginMark && AccountRequest.RefusesLogin(notice);
+    }
+
+    /// <summary>
+    /// Once per fixed tick: a server that took the connection but never answers the re-login would hold every tap
+    /// for ever, so the wait has a deadline.
+    /// </summary>
+    void WatchRelogin()
+    {
+        int waitingFor;
+        lock (linkLock)
+            waitingFor = awaitingRelogin ? relogins : 0;
+        if (waitingFor == 0)
+            return;
+        if (waitingFor != reloginWatched)
+        {
+            reloginWatched = waitingFor;
+            reloginSince = linkTicks;
+            return;
+        }
+        if (linkTicks - reloginSince < reloginTimeoutTicks)
+            return;
+        ScreenLog.Warning($"the server did not answer the re-login within {reloginTimeoutTicks} ticks; the session ends");
+        ReloginUnanswered?.Invoke();
+        // Whoever listens has told the player what was held; nothing of the old session may go out later.
+        DropWaiting(toast: null);
     }
 
     /// <summary>The link went offline or the session is gone: nothing waits any more, and the player is told once.</summary>

@@ -32,7 +32,8 @@ public sealed partial class ServerLink
     /// <summary>
     /// One fixed tick of the network. A burst of messages is worked off one per tick, in arrival order; while more
     /// than <see cref="ShortQueue"/> wait, the tick goes on taking them until the queue is short again or
-    /// <see cref="CatchUpBudget"/> is spent. A message is out of the queue before it is handled, so a handler that
+    /// <see cref="CatchUpBudget"/> is spent. One a tick alone would let a server that sends faster than 50 a second
+    /// grow the queue without end; catching up keeps it bounded by what the client can handle. A message is out of the queue before it is handled, so a handler that
     /// fails never sees it again.
     /// </summary>
     public void Pump()

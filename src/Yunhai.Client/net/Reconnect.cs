@@ -57,6 +57,7 @@ public sealed partial class ServerLink
         }
         if (failed is not null)
             Failed(failed);
+        WatchRelogin();
         if (retryAt >= 0 && linkTicks >= retryAt)
         {
             retryAt = -1;

@@ -25,7 +25,7 @@ public sealed class RoundTrip(Func<long> clockMs, Func<string, bool> answered)
     {
         var name = NameOf(message);
         // A request is answered by a reply of its own name, when the client knows that name as a reply.
-        if (answered(name) && name != "xinxi")
+        if (answered(name) && name != Wire.Notice.Name)
             _pending.AddLast((name, clockMs()));
     }
 
@@ -34,7 +34,7 @@ public sealed class RoundTrip(Func<long> clockMs, Func<string, bool> answered)
         var name = NameOf(message);
         for (var n = _pending.First; n is not null; n = n.Next)
         {
-            if (n.Value.Name != name && name != "xinxi")
+            if (n.Value.Name != name && name != Wire.Notice.Name)
                 continue;
             Sample(clockMs() - n.Value.At);
             _pending.Remove(n);

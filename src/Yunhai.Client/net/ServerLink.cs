@@ -39,12 +39,15 @@ public sealed partial class ServerLink : IServerLink
         qu_sz = [.. settings.RegionPorts];
         vers = settings.ProtocolVersion;
         connectTimeout = settings.ConnectTimeout;
+        reloginTimeoutTicks = settings.ReloginTimeoutTicks;
         maxMessageBytes = settings.MaxMessageBytes;
         roundTrip = new RoundTrip(() => Environment.TickCount64, answered);
     }
 
     /// <summary>Protocol version sent by the account requests.</summary>
     public float vers;
+
+    readonly int reloginTimeoutTicks;
 
     LogHub ScreenLog => log();
 

@@ -26,17 +26,13 @@ public sealed record ClientServices
     public Func<string, Task<bool>> OpenDocument { get; init; } = static path => DocumentLauncher.OpenAsync(path, Documents.Folder, Log.Warning);
 
     /// <summary>Ends the application.</summary>
-    public Action Quit { get; init; } = App.Quit;
+    public required Action Quit { get; init; }
 
-    /// <summary>Keeps the screen from dimming and the game running while the window is in the background.</summary>
-    public Action KeepAwake { get; init; } = static () =>
-    {
-        App.KeepAwake = true;
-        App.RunInBackground = true;
-    };
+    /// <summary>Keeps the screen from dimming while the game runs.</summary>
+    public required Action KeepAwake { get; init; }
 
     /// <summary>Names the character and region in the window's title after the game's name.</summary>
-    public Action<string?> WindowTitle { get; init; } = static detail => App.Host.SetTitleDetail(detail);
+    public required Action<string?> WindowTitle { get; init; }
 
     /// <summary>Sees every request and every handled message, for a recording of the session; null for none.</summary>
     public ITraffic? Traffic { get; init; }

@@ -15,9 +15,9 @@ public partial class denglu
         foreach (var b in Node.ComponentsInTree<Button>())
             if (b.Node.GetComponent<CanvasGroup>() is not null && b.Node.Size == Node.Size && b != endbutton)
                 overlays.Add(b);
-        SubmitTaps(LoginButton, AccountField, PasswordField);
-        SubmitTaps(ChatSend, ChatField);
-        SubmitTaps(BroadcastSend, BroadcastField);
+        SubmitTaps(Login.LoginButton, Login.AccountField, Login.PasswordField);
+        SubmitTaps(ChatLog.ChatSend, ChatLog.ChatField);
+        SubmitTaps(ChatLog.BroadcastSend, ChatLog.BroadcastField);
         SubmitTaps(Confirm.ConfirmSend, Confirm.PointsAmountField);
         if (Scene is { } scene)
             scene.Input.UnhandledKey += OnKey;

@@ -2,12 +2,20 @@ using Yunhai.Wire;
 
 namespace Yunhai.Client;
 
-// The two gold counters the server refreshes unasked; written even while hidden.
-public partial class denglu
+/// <summary>The two gold counters the server refreshes unasked; written even while hidden.</summary>
+public sealed partial class GoldCounters
 {
-    [Handles]
-    void on_jb(GoldPurse m) => GoldText.Value = "[金币]:" + Fields.Int(m.Gold);
+    readonly PanelContext c;
+
+    public GoldCounters(PanelContext c)
+    {
+        this.c = c;
+        RouteTypedReplies(c.Routes);
+    }
 
     [Handles]
-    void on_jb_b(BoundPurse m) => BoundGoldText.Value = "[金币 ]:" + Fields.Int(m.Gold);
+    void on_jb(GoldPurse m) => c.Ui.gold.Value = "[金币]:" + Fields.Int(m.Gold);
+
+    [Handles]
+    void on_jb_b(BoundPurse m) => c.Ui.gold2.Value = "[金币 ]:" + Fields.Int(m.Gold);
 }

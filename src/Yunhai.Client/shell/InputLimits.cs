@@ -11,10 +11,10 @@ public partial class denglu
     {
         foreach (var field in ui.Tables.Table("InputField").Select(n => n?.GetComponent<InputField>()).OfType<InputField>())
             field.CharacterLimit = Limits.Other;
-        AccountField.CharacterLimit = NewAccountField.CharacterLimit = Limits.Account;
-        PasswordField.CharacterLimit = NewPasswordField.CharacterLimit = Limits.Password;
-        NewNameField.CharacterLimit = Limits.Name;
-        ChatField.CharacterLimit = BroadcastField.CharacterLimit = Limits.Chat;
+        ui.account.CharacterLimit = ui.new_account.CharacterLimit = Limits.Account;
+        ui.password.CharacterLimit = ui.new_password.CharacterLimit = Limits.Password;
+        ui.settings_new_name.CharacterLimit = Limits.Name;
+        ui.chat_text.CharacterLimit = ui.broadcast_text.CharacterLimit = Limits.Chat;
         ui.city_name.CharacterLimit = ui.skin_detail_new_name.CharacterLimit = Limits.ShortName;
     }
 }

@@ -34,9 +34,8 @@ public partial class denglu
     public Button UpgradeButton => ui.equipment_detail_upgrade;
 
     public Text GoldText => ui.gold;
-    public Text BoundGoldText => ui.gold2;
     public Text MembershipTimeText => ui.time;
 
-    /// <summary>The character's block of the attribute panel: its name is text 0, its experience <see cref="CharacterExperienceText"/>.</summary>
+    /// <summary>The character's block of the attribute panel: its name is text 0, its experience <see cref="BattleResults.CharacterExperienceText"/>.</summary>
     public Image CharacterBlock => ui.block;
 }

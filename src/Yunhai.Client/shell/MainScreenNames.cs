@@ -18,7 +18,9 @@ public sealed class MainScreenNames(Func<denglu?> screen) : IAutomationNames
         () => screen()?.ItemMarket, () => screen()?.Rooms, () => screen()?.Cities, () => screen()?.Artifacts,
         () => screen()?.Skins, () => screen()?.Land, () => screen()?.Market, () => screen()?.FiveElements,
         () => screen()?.Fruits, () => screen()?.Attributes, () => screen()?.Bag, () => screen()?.Detail,
-        () => screen()?.Confirm, () => screen()?.Items, () => screen()?.Recycling);
+        () => screen()?.Confirm, () => screen()?.Items, () => screen()?.Recycling, () => screen()?.AccountChanges,
+        () => screen()?.ChatLog, () => screen()?.Regions, () => screen()?.Consent, () => screen()?.Login,
+        () => screen()?.Map, () => screen()?.Dungeons, () => screen()?.Battle, () => screen()?.Ads);
 
     public bool TryResolve(string name, int? index, out Node? node, out string error)
     {

@@ -15,11 +15,19 @@ public partial class denglu
     // Set by refusing consent: the application is on its way out and must not talk to the server any more.
     bool quitting;
 
+    /// <summary>Refusing consent ends the application without another word to the server.</summary>
+    void Quit()
+    {
+        quitting = true;
+        StopConnection();
+        Services.Quit();
+    }
+
     public override void Load()
     {
         InstallCrashNotice();
         mainThreadId = Environment.CurrentManagedThreadId;
-        if (Services.Preferences.HasKey(ConsentKey))
+        if (Services.Preferences.HasKey(Client.ConsentPanel.ConsentKey))
             CanvasGroup_dis(ConsentPanel, 0);
     }
 
@@ -33,15 +41,11 @@ public partial class denglu
         WireButtons();
         CanvasGroup_image_dis(LoginView, 1);
         Services.KeepAwake();
-        RestoreAccount();
-        LoginButton.OnClick.Add(denglu_dj);
-        RegisterButton.OnClick.Add(zhuce_dj);
+        Login.RestoreAccount();
         BuildRowPools();
-        CanvasGroup_image_dis(ChatView, 0);
-        heibai(LogTab, 0);
-        heibai(ChatTab, 1);
+        ChatLog.ShowLogFirst();
         ConnectToServer();
-        InitialiseAds();
+        Ads.InitialiseAds();
         ApplyFeatureSwitch();
     }
 
@@ -54,27 +58,17 @@ public partial class denglu
 
     void WireButtons()
     {
-        WireRegions();
-        WireConsentPanel();
+        Regions.ShowStored();
         ReconnectButton.OnClick.Add(ReconnectTapped);
         connectionStatus?.Retry.OnClick.Add(ReconnectNow);
-        WireAccountChanges();
         // Two panels that only open and close.
         NoticeOpener.OnClick.Add(() => CanvasGroup_dis(NoticePanel, 1));
         NoticePanel.OnClick.Add(() => CanvasGroup_dis(NoticePanel, 0));
         SettingsOpener.OnClick.Add(() => CanvasGroup_dis(SettingsPanel, 1));
         SettingsPanel.OnClick.Add(() => CanvasGroup_dis(SettingsPanel, 0));
-        wire_chat();
-        wire_world();
-        wire_ads();
+        Battle.EnsurePlayback(Node);
         WireKeys();
     }
-
-    // One hook per feature, each filled beside its feature's code (a partial method takes one body, so a folder
-    // cannot share one hook between its features); a feature not written yet wires nothing.
-    partial void wire_chat();
-    partial void wire_world();
-    partial void wire_ads();
 
     void ApplyFeatureSwitch()
     {
@@ -84,7 +78,7 @@ public partial class denglu
         CanvasGroup_dis(LandOpener, shown);
         CanvasGroup_dis(MarketOpener, shown);
         CanvasGroup_dis(SkinsOpener, shown);
-        CanvasGroup_dis(ChatTab, shown);
+        CanvasGroup_dis(ChatLog.ChatTab, shown);
         CanvasGroup_text_dis(MembershipTimeText, shown);
         CanvasGroup_text_dis(GoldText, shown);
         CanvasGroup_dis(SettingsOpener, 1);

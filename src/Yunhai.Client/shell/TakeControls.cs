@@ -53,6 +53,26 @@ public partial class denglu
 
     public RecyclingPanel Recycling { get; private set; } = null!;
 
+    public GoldCounters Gold { get; private set; } = null!;
+
+    public LoginPanel Login { get; private set; } = null!;
+
+    public AccountChangesPanel AccountChanges { get; private set; } = null!;
+
+    public RegionPanel Regions { get; private set; } = null!;
+
+    public ConsentPanel Consent { get; private set; } = null!;
+
+    public MapPanel Map { get; private set; } = null!;
+
+    public DungeonsPanel Dungeons { get; private set; } = null!;
+
+    public BattleView Battle { get; private set; } = null!;
+
+    public BattleResults BattleResults { get; private set; } = null!;
+
+    public AdvertsPanel Ads { get; private set; } = null!;
+
     /// <summary>
     /// Takes the controls of a loaded main screen, each reached by the name its layout gives it, and makes the
     /// panels that hold their own, which put the replies they show into the routes.
@@ -78,7 +98,12 @@ public partial class denglu
         Recycling = new RecyclingPanel(panels, () => login);
         ItemMarket = new ItemMarketPanel(panels, Model, Items.wupin_dis);
         Rooms = new RoomsPanel(panels, globe);
-        Cities = new CitiesPanel(panels, () => (ditu_int_da, ditu_int_xiao));
+        Map = new MapPanel(panels);
+        Dungeons = new DungeonsPanel(panels);
+        Battle = new BattleView(panels, globe, list_button_battle);
+        BattleResults = new BattleResults(panels, globe, rizhi_add);
+        Ads = new AdvertsPanel(panels, settings, () => Scene, () => Environment.CurrentManagedThreadId == mainThreadId);
+        Cities = new CitiesPanel(panels, () => (Map.ditu_int_da, Map.ditu_int_xiao));
         Artifacts = new ArtifactsPanel(panels, list_button_shenqi);
         Skins = new SkinsPanel(panels, list_button_pifu);
         Land = new LandPanel(panels, list_button_kuang, kuang_str);
@@ -86,6 +111,12 @@ public partial class denglu
         FiveElements = new FiveElementsLine(panels, Model, wx_str);
         Fruits = new FruitsPanel(panels, Market);
         Attributes = new AttributesPanel(panels, Model);
+        Gold = new GoldCounters(panels);
+        ChatLog = new ChatLogPanel(panels, globe, Model);
+        Login = new LoginPanel(panels, Link, globe, () => Services, ChatLog, this);
+        AccountChanges = new AccountChangesPanel(panels, Login);
+        Regions = new RegionPanel(panels, Link, () => Services);
+        Consent = new ConsentPanel(panels, settings, () => Services, () => documents, Quit);
         Confirm = new ConfirmPanel(panels, Model, Attributes, Detail, chonglian);
     }
 }

@@ -4,7 +4,7 @@ namespace Yunhai.Client;
 // screenshot of one, tell which game is which.
 public partial class denglu
 {
-    void ShowWindowTitle()
+    public void ShowWindowTitle()
     {
         string region = xuanqu_int >= 0 && xuanqu_int < list_xuanqu.Count ? list_xuanqu[xuanqu_int].Node.TextAt(0).Value : "";
         Services.WindowTitle(region.Length == 0 ? globe.username : globe.username + " · " + region);

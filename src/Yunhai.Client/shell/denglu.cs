@@ -6,13 +6,10 @@ namespace Yunhai.Client;
 /// The main screen's controller: it composes the server link, and owns the controls the layout names, the player's
 /// local model and every selection the player made. Lives exactly as long as the main screen.
 /// </summary>
-public partial class denglu : Behaviour
+public partial class denglu : Behaviour, ILoginHost
 {
     /// <summary>The main thread, recorded when the screen loads; callbacks from other threads compare against it.</summary>
     public int mainThreadId;
-
-    /// <summary>Asks the advertising calls to deliver their listeners on the main thread.</summary>
-    public bool callbackOnMainThread = true;
 
     /// <summary>The main screen's controls by their layout names, handed over before the screen starts.</summary>
     public ZhuyeControls ui = null!;
@@ -20,17 +17,21 @@ public partial class denglu : Behaviour
     /// <summary>The crash-notice panel.</summary>
     public Button? endbutton;
 
+    /// <summary>The panel that shows a document when no viewer can, when the layout has one.</summary>
+    public Documents? documents;
+
     /// <summary>The player's equipment, items and what the player has selected among them.</summary>
     public PlayerModel Model { get; } = new();
 
-    /// <summary>-1 not a member, 1 member; stays -1 until the server says otherwise, so the advert button plays adverts.</summary>
-    public int huiyuan_int = -1;
-
     /// <summary>1 while a registration is pending.</summary>
-    public int zhuce_int;
+    public int zhuce_int
+    {
+        get => Login.zhuce_int;
+        set => Login.zhuce_int = value;
+    }
 
-    /// <summary>The three region buttons, gathered when the screen starts.</summary>
-    public readonly List<Button> list_xuanqu = [];
+    /// <summary>The three region buttons, in region order.</summary>
+    public IReadOnlyList<Button> list_xuanqu => Regions.list_xuanqu;
 
     /// <summary>Quality colours by quality 0 to 4 (white, green, blue, purple, red).</summary>
     public readonly Rgba[] clo_sz =
@@ -64,16 +65,15 @@ public partial class denglu : Behaviour
     /// <summary>Percent per element point, in element order.</summary>
     public readonly int[] wuxing_add = [3, 3, 3, 3, 5];
 
-
     /// <param name="shared">The state this game's main screens share; a screen of its own when none is given.</param>
     public denglu(ClientSettings settings, ClientServices? services = null, globe? shared = null)
     {
         globe = shared ?? new globe();
         this.settings = settings;
         this.services = services;
+        crashNotice = new CrashNotice(() => endbutton, () => mainThreadId, () => services?.CrashReport());
         CrashContact = settings.CrashContact;
         down_int = settings.FeatureSwitch;
-        RouteReplies(Routes);
         Link = new ServerLink(settings, globe, () => ScreenLog, text_dis_f, () => quitting, services?.Traffic, fenxi_get,
             Routes.Contains);
     }
@@ -83,6 +83,7 @@ public partial class denglu : Behaviour
 
     readonly ClientSettings settings;
     readonly ClientServices? services;
+    readonly CrashNotice crashNotice;
 
     /// <summary>What the executable decided for this screen: servers, document links, the advert slot.</summary>
     public ClientSettings Settings => settings;
@@ -100,7 +101,8 @@ public partial class denglu : Behaviour
     {
         if (quitting)
             return;
-        WatchKeyring();
+        // A controller driven without its controls has no login panel, nor a keyring to wait for.
+        Login?.Password.Watch();
         documents?.Tick();
         Pump();
     }

@@ -24,11 +24,12 @@ public static class SpritePaths
 
     /// <summary>
     /// Shows the sprite at <paramref name="path"/> on an icon or portrait image; a path with no art (unknown, or
-    /// null) sets the sprite to none and leaves the place empty instead of drawing a bare plate.
+    /// null) sets the sprite to none and leaves the place empty instead of drawing a bare plate. Whether a path has
+    /// art is the image's scene's to say; an image in no scene has none.
     /// </summary>
     public static void Show(Image image, string? path)
     {
-        bool known = Sprites.Exists(path);
+        bool known = (image.Node.Scene?.Sprites ?? Sprites.None).Has(path);
         image.Sprite = known ? path : null;
         image.Color = known ? Rgba.White : Rgba.Clear;
     }

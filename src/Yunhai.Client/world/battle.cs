@@ -113,7 +113,7 @@ public sealed class battle : Behaviour
                 Float(target, critical ? "-" + sh[j] + "暴击" : "-" + sh[j] + "普攻", critical ? 2 : 0);
             if (j < mat.Length)
                 Float(target, "-" + mat[j] + "*法伤" + (critical ? "*暴击" : ""), 1);
-            target.Node.ImageAt(denglu.SlotHealthBar).FillAmount = fraction;
+            target.Node.ImageAt(BattleView.SlotHealthBar).FillAmount = fraction;
             if (target.Node.GetComponent<hong_bai>() is { } flash)
                 flash.tt = 1;
         }

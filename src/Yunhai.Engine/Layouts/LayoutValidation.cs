@@ -1,14 +1,16 @@
+using System.Collections.Frozen;
+
 namespace Yunhai.Engine.Layouts;
 
 /// <summary>The screen's tables: declaring them, filling them from the bindings, and the checks against what the game code requires.</summary>
 sealed partial class LayoutBuild
 {
     /// <summary>What an element of a table may be: a node with one of these components, or any node.</summary>
-    static readonly Dictionary<string, Type?> ElementKinds = new(StringComparer.Ordinal)
+    static readonly FrozenDictionary<string, Type?> ElementKinds = new Dictionary<string, Type?>
     {
         ["button"] = typeof(Button), ["toggle"] = typeof(Toggle), ["input"] = typeof(InputField),
         ["text"] = typeof(Text), ["image"] = typeof(Image), ["node"] = null,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     void ReadTables(System.Text.Json.Nodes.JsonObject declared, string path)
     {

@@ -121,13 +121,7 @@ public sealed class LogHub
 /// <summary>The process-wide log hub, for code that has no scene at hand.</summary>
 public static class Log
 {
-    private static LogHub s_hub = new();
-
-    public static LogHub Hub
-    {
-        get => Volatile.Read(ref s_hub);
-        set => Volatile.Write(ref s_hub, value ?? throw new ArgumentNullException(nameof(value)));
-    }
+    public static LogHub Hub { get; } = new();
 
     public static void Message(string text) => Hub.Message(text);
     public static void Warning(string text) => Hub.Warning(text);

@@ -44,31 +44,22 @@ public sealed class HeadlessAppHost : IAppHost
     public void SetTitleDetail(string? detail) => TitleDetail = detail;
 }
 
-/// <summary>Application services for game code: web addresses, quitting, keeping the screen awake.</summary>
+/// <summary>Web addresses for game code: only absolute http and https ones ever reach a host.</summary>
 public static class App
 {
-    private static IAppHost s_host = new HeadlessAppHost();
-    private static bool s_keepAwake;
-
-    public static IAppHost Host
-    {
-        get => Volatile.Read(ref s_host);
-        set => Volatile.Write(ref s_host, value ?? throw new ArgumentNullException(nameof(value)));
-    }
-
     /// <summary>
-    /// Opens a web address. Only absolute http and https addresses are passed on; anything else is
-    /// refused with a warning, so text from elsewhere can never become a local file, a program or an
-    /// option to the launcher.
+    /// Opens a web address through <paramref name="host"/>. Only absolute http and https addresses are passed on;
+    /// anything else is refused with a warning, so text from elsewhere can never become a local file, a program or
+    /// an option to the launcher.
     /// </summary>
-    public static bool OpenUrl(string address)
+    public static bool OpenUrl(this IAppHost host, string address, LogHub log)
     {
         if (!TryParseWebAddress(address, out var uri))
         {
-            Log.Warning($"Refused to open '{address}': not an http or https address.");
+            log.Warning($"Refused to open '{address}': not an http or https address.");
             return false;
         }
-        Host.OpenUrl(uri);
+        host.OpenUrl(uri);
         return true;
     }
 
@@ -81,17 +72,6 @@ public static class App
         uri = parsed;
         return true;
     }
-
-    public static void Quit() => Host.Quit();
-
-    public static bool KeepAwake
-    {
-        get => s_keepAwake;
-        set { s_keepAwake = value; Host.SetKeepAwake(value); }
-    }
-
-    /// <summary>Keep ticking while the window is in the background, as the game expects.</summary>
-    public static bool RunInBackground { get; set; } = true;
 }
 
 /// <summary>Knows which sprite resource paths exist; the window answers from the client's sprites folder.</summary>
@@ -100,21 +80,16 @@ public interface ISpriteSource
     bool Exists(string path);
 }
 
-/// <summary>Sprites by resource path: which paths have art. The executable points it at the client's sprites folder.</summary>
+/// <summary>Which sprite paths have art, asked of the source a stage hands its scenes.</summary>
 public static class Sprites
 {
-    private sealed class None : ISpriteSource
+    private sealed class NoArt : ISpriteSource
     {
         public bool Exists(string path) => false;
     }
 
-    private static ISpriteSource s_source = new None();
+    /// <summary>A source with no art at all, for a scene nobody gave one.</summary>
+    public static ISpriteSource None { get; } = new NoArt();
 
-    public static ISpriteSource Source
-    {
-        get => Volatile.Read(ref s_source);
-        set => Volatile.Write(ref s_source, value ?? throw new ArgumentNullException(nameof(value)));
-    }
-
-    public static bool Exists(string? path) => !string.IsNullOrEmpty(path) && Source.Exists(path);
+    public static bool Has(this ISpriteSource source, string? path) => !string.IsNullOrEmpty(path) && source.Exists(path);
 }

@@ -35,6 +35,12 @@ public sealed class Scene
     /// <summary>Measures text for layout, hit tests and drawing; the window sets its real font here.</summary>
     public ITextMeasurer Measurer { get; set; }
 
+    /// <summary>The window's services for this scene's game: its stage's, or a recording one.</summary>
+    public IAppHost Host { get; set; } = new HeadlessAppHost();
+
+    /// <summary>Which sprite paths have art: its stage's, or none.</summary>
+    public ISpriteSource Sprites { get; set; } = Engine.Sprites.None;
+
     public Node? Find(string path) => Root.Find(path);
 
     /// <summary>One fixed tick: pending loads and starts, then every enabled behaviour's FixedTick in tree order.</summary>

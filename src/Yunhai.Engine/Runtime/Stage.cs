@@ -28,6 +28,32 @@ public sealed class Stage
     /// <summary>Given to every scene the stage creates.</summary>
     public ITextMeasurer Measurer { get; set; }
 
+    /// <summary>The window's services (browser, clipboard, title, scale) for this game; given to its scenes.</summary>
+    public IAppHost Host
+    {
+        get => _host;
+        set
+        {
+            _host = value ?? throw new ArgumentNullException(nameof(value));
+            if (Scene is { } s) s.Host = value;
+        }
+    }
+
+    private IAppHost _host = new HeadlessAppHost();
+
+    /// <summary>Which sprite paths have art in this game; given to its scenes.</summary>
+    public ISpriteSource Sprites
+    {
+        get => _sprites;
+        set
+        {
+            _sprites = value ?? throw new ArgumentNullException(nameof(value));
+            if (Scene is { } s) s.Sprites = value;
+        }
+    }
+
+    private ISpriteSource _sprites = Engine.Sprites.None;
+
     /// <summary>The game's names for the automation endpoint, registered by the game; read on every request.</summary>
     public Automation.IAutomationNames? AutomationNames
     {
@@ -75,7 +101,7 @@ public sealed class Stage
     {
         var build = Screens.Builder(name);
         Scene?.Unload();
-        var scene = new Scene(name, Log, Measurer);
+        var scene = new Scene(name, Log, Measurer) { Host = Host, Sprites = Sprites };
         Scene = scene;
         if (!Guard.Run(() => build(scene), Log))
             Log.Error($"Screen '{name}' failed to build completely.");

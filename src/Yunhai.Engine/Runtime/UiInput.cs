@@ -28,15 +28,20 @@ public sealed class UiInput
     private Vector2 _lastPoint;
     private bool _pointerSeen;
 
-    internal UiInput(Scene scene) => _scene = scene;
+    internal UiInput(Scene scene)
+    {
+        _scene = scene;
+        Clipboard = () => scene.Host.GetClipboardText();
+        ClipboardWrite = text => scene.Host.SetClipboardText(text);
+    }
 
     public float DragThreshold { get; set; } = 12f;
 
     /// <summary>Where paste takes its text from; the window sets the system clipboard here.</summary>
-    public Func<string?> Clipboard { get; set; } = () => App.Host.GetClipboardText();
+    public Func<string?> Clipboard { get; set; }
 
     /// <summary>Where copy and cut put their text.</summary>
-    public Action<string> ClipboardWrite { get; set; } = text => App.Host.SetClipboardText(text);
+    public Action<string> ClipboardWrite { get; set; }
 
     /// <summary>
     /// Every pointer, wheel, key and text input as it arrives, for a recording; text that goes into a password

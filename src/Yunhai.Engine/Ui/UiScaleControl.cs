@@ -31,13 +31,14 @@ public sealed class UiScaleControl : Behaviour
 
     private void Step(int direction)
     {
-        App.Host.UiScale = Next(App.Host.UiScale, direction);
+        if (Scene?.Host is not { } host) return;
+        host.UiScale = Next(host.UiScale, direction);
         Show();
     }
 
     private void Show()
     {
-        if (_value is not null)
-            _value.Value = string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(App.Host.UiScale * 100f)}%");
+        if (_value is not null && Scene?.Host is { } host)
+            _value.Value = string.Create(CultureInfo.InvariantCulture, $"{MathF.Round(host.UiScale * 100f)}%");
     }
 }

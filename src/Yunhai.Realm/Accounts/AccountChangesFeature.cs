@@ -6,7 +6,7 @@ namespace Yunhai.Realm.Accounts;
 
 /// <summary>
 /// A logged-in player changes the character's name, the password or the account name. Each change is screened like
-/// the registration's, decided in one transaction, and answered with the request's name; after a password or an
+/// the registration's, decided in one transaction, and answered with the value now held; after a password or an
 /// account change no other session of the account lives on with the old one.
 /// </summary>
 sealed partial class AccountChangesFeature(RealmContext realm) : RealmFeature(realm)
@@ -25,7 +25,7 @@ sealed partial class AccountChangesFeature(RealmContext realm) : RealmFeature(re
             return tx.Exec("UPDATE player SET name = $n WHERE id = $id", ("$n", name), ("$id", r.Player));
         }).ConfigureAwait(false);
         r.Session.CharacterName = name;
-        r.Send(ChangeName.Reply());
+        r.Send(new CharacterRenamed([name]).Write());
     }
 
     /// <summary>The new password is stored only as its hash; hashing is paced like a login's.</summary>
@@ -49,7 +49,7 @@ sealed partial class AccountChangesFeature(RealmContext realm) : RealmFeature(re
         await r.Act(tx =>
             tx.Exec("UPDATE account SET password_hash = $h WHERE id = $id", ("$h", hash), ("$id", r.Player))).ConfigureAwait(false);
         EndOtherSessions(r);
-        r.Send(ChangeMima.Reply());
+        r.Send(new PasswordChanged([password]).Write());
     }
 
     /// <summary>A new account name follows the registration's rules and must be free.</summary>
@@ -66,7 +66,7 @@ sealed partial class AccountChangesFeature(RealmContext realm) : RealmFeature(re
             return tx.Exec("UPDATE account SET name = $n WHERE id = $id", ("$n", account), ("$id", r.Player));
         }).ConfigureAwait(false);
         EndOtherSessions(r);
-        r.Send(ChangeZhanghao.Reply());
+        r.Send(new AccountRenamed([account]).Write());
     }
 
     /// <summary>

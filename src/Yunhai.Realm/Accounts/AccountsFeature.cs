@@ -19,7 +19,7 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
     {
         routes.AddOpen(Wire.Login.Name, r => Hashing(r, Login));
         routes.AddOpen(Wire.Login.Again, r => Hashing(r, Login));
-        routes.AddOpen(Zhuce.Name, r => Hashing(r, Register));
+        routes.AddOpen(Registered.Name, r => Hashing(r, Register));
     }
 
     /// <summary>Both requests hash a password; when too many hashes are waiting, the player is told to come back.</summary>
@@ -110,7 +110,7 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
         if (result == Store.RegisterResult.Taken)
             c.Notice(Notices.AccountTaken);
         else
-            c.Send(Zhuce.Name);
+            c.Send(Registered.Name);
     }
 
     /// <summary>The account as a character name, screened like every name a player types; the store makes it unique.</summary>
@@ -199,11 +199,11 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
             c.Notice(Notices.WrongLogin);
             return;
         }
-        c.Send(Wire.Login.Reply(session.Sjs, session.Szzz, player.Name));
-        c.Send(Level.Reply(player.Level));
+        c.Send(new Wire.Login(session.Sjs, session.Szzz, [player.Name]).Write());
+        c.Send(new Level(player.Level).Write());
         c.Send(new GoldPurse(player.Gold).Write());
         c.Send(new BoundPurse(player.GoldBound).Write());
-        c.Send(DituChange.Reply(player.Map));
+        c.Send(new MapChanged(player.Map).Write());
         if (c.IsClosed && Realm.Online.Remove(found.Id, c))
             session.End();
     }

@@ -23,13 +23,13 @@ sealed partial class AdsFeature(RealmContext realm) : RealmFeature(realm)
 
     [Route]
     async Task Membership(Request r, ShowMembership m) =>
-        r.Send(GetHuiyuan.Reply((await Realm.Store.AdStandingAsync(r.Player).ConfigureAwait(false)).HuiyuanDays));
+        r.Send(new MembershipDays((await Realm.Store.AdStandingAsync(r.Player).ConfigureAwait(false)).HuiyuanDays).Write());
 
     /// <summary>Both counters of the advert panel; sent for the panel and again after every claim.</summary>
     static void Counters(Request r, AdStanding s)
     {
-        r.Send(GetGgt.Reply(s.Remaining, s.Member));
-        r.Send(Shuangbei.Reply(s.ShuangbeiMinutes));
+        r.Send(new AdvertCounters(s.Remaining, s.Member).Write());
+        r.Send(new DoubleRewards(s.ShuangbeiMinutes).Write());
     }
 
     public override void Victory(StoreTx tx, Victory victory)

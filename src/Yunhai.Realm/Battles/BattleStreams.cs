@@ -57,7 +57,7 @@ sealed class BattleStreams(RealmContext realm)
                             realm.Online.TrySend(player, message);
                     }
                     else
-                        c.Send(BatJsSb.Name);
+                        c.Send(new BattleLost().Write());
                     failures = 0;
                     await pacer.Wait(options.BattlePause).ConfigureAwait(false);
                 }
@@ -118,16 +118,16 @@ sealed class BattleStreams(RealmContext realm)
         var after = o.After;
         string progress = ExpText(after);
         if (o.Before.Level >= Rules.MaxLevel)
-            c.Send(BatJsSl2.Reply(reward));
+            c.Send(new BattleWonAtTop(reward).Write());
         else
-            c.Send(BatJsSl.Reply(o.Victory.Exp, progress, reward));
+            c.Send(new BattleWon(o.Victory.Exp, progress, reward).Write());
 
         // Both purses, so whichever counter the client shows is current; the battle gold is in the bound one.
         c.Send(new GoldPurse(after.Gold).Write());
         c.Send(new BoundPurse(after.GoldBound).Write());
         if (after.Level != o.Before.Level)
         {
-            c.Send(Level.Reply(after.Level));
+            c.Send(new Level(after.Level).Write());
             c.Send(Jy.Reply(progress));
         }
         if (o.Equipment is { } piece)

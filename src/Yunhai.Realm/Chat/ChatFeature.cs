@@ -60,7 +60,7 @@ sealed partial class ChatFeature(RealmContext realm) : RealmFeature(realm)
         if (!Allowed(r, kind))
             return;
         var name = r.Session.CharacterName;
-        Realm.Online.Broadcast(kind == 0 ? Wire.Chat.Line(name, text) : Wire.Chat.Announcement(name, text));
+        Realm.Online.Broadcast(kind == 0 ? ChatLine.Line(name, text).Write() : ChatLine.Announcement(name, text).Write());
     }
 
     [Route]
@@ -71,7 +71,7 @@ sealed partial class ChatFeature(RealmContext realm) : RealmFeature(realm)
             throw new Refusal(Notices.NoSuchEquipment);
         if (!Allowed(r, 1))
             return;
-        Realm.Online.Broadcast(Wire.Chat.Share(r.Session.CharacterName, piece.Id, piece.Level, piece.Kind));
+        Realm.Online.Broadcast(ChatLine.Share(r.Session.CharacterName, piece.Id, piece.Level, piece.Kind).Write());
     }
 
     public override void Sweep()

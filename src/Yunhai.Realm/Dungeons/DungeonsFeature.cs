@@ -14,21 +14,21 @@ sealed partial class DungeonsFeature(RealmContext realm) : RealmFeature(realm)
     async Task Show(Request r, ShowDungeons m)
     {
         var d = await Realm.Store.DungeonsAsync(r.Player).ConfigureAwait(false);
-        r.Send(GetFuben.Reply(Countdown(d.BossReadyMs - Realm.NowMs), d.WorldBossLevel, d.SkyFloor));
+        r.Send(new DungeonPanel(Countdown(d.BossReadyMs - Realm.NowMs), d.WorldBossLevel, d.SkyFloor).Write());
     }
 
     [Route]
     async Task Show(Request r, ShowSecretRealm m)
     {
         var d = await Realm.Store.DungeonsAsync(r.Player).ConfigureAwait(false);
-        r.Send(GetMijing.Reply(d.SecretFloor));
+        r.Send(new SecretRealmFloor(d.SecretFloor).Write());
     }
 
     [Route]
-    Task Enter(Request r, FightSkyCity m) => Enter(r, FightKind.SkyCity);
+    Task Enter(Request r, FightSkyCity m) => Enter(r, FightKind.SkyCity, new SkyCityBooked().Write());
 
     [Route]
-    Task Enter(Request r, FightSecretRealm m) => Enter(r, FightKind.SecretRealm);
+    Task Enter(Request r, FightSecretRealm m) => Enter(r, FightKind.SecretRealm, new SecretRealmBooked().Write());
 
     /// <summary>Minutes and seconds until the world boss can be challenged again, "00:00" once it can.</summary>
     public static string Countdown(long ms)
@@ -52,17 +52,17 @@ sealed partial class DungeonsFeature(RealmContext realm) : RealmFeature(realm)
             throw new Refusal(Notices.BossNotReady);
         if (!s.TryQueueFight(new QueuedFight(FightKind.WorldBoss, level)))
             throw new Refusal(Notices.FightWaiting);
-        r.Send(ShijieBattle.Name);
+        r.Send(new WorldBossBooked().Write());
     }
 
-    async Task Enter(Request r, FightKind kind)
+    async Task Enter(Request r, FightKind kind, string booked)
     {
         var player = await Realm.Store.LoadPlayerAsync(r.Player).ConfigureAwait(false);
         if (player.Level < Rules.DungeonLevel)
             throw new Refusal(Notices.DungeonLocked);
         if (!r.Session.TryQueueFight(new QueuedFight(kind)))
             throw new Refusal(Notices.FightWaiting);
-        r.Send(r.Name);
+        r.Send(booked);
     }
 
     /// <summary>A won dungeon fight moves the player a floor up, a won world boss fight the boss a level.</summary>

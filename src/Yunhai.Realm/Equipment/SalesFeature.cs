@@ -30,7 +30,7 @@ sealed partial class SalesFeature(RealmContext realm) : RealmFeature(realm)
             tx.DestroyPiece(r.Player, id, EquipmentCauses.Sale);
             Purse.Earn(tx, r.Player, price, EquipmentCauses.Sale);
             tx.Tell(r.Player, [new PieceSold().Write(), new BagCount(tx.EquipmentCount(r.Player)).Write(), .. Purse.Counters(tx, r.Player),
-                Xinxi.Reply(EquipmentNotices.Sold(price))]);
+                new Notice(EquipmentNotices.Sold(price)).Write()]);
         });
     }
 
@@ -50,7 +50,7 @@ sealed partial class SalesFeature(RealmContext realm) : RealmFeature(realm)
             Purse.Earn(tx, r.Player, price, EquipmentCauses.SaleAll);
         }
         tx.Tell(r.Player, [.. EquipmentFeature.List(tx, r.Player), .. Purse.Counters(tx, r.Player),
-            Xinxi.Reply(EquipmentNotices.SoldAll(sold.Count, gold))]);
+            new Notice(EquipmentNotices.SoldAll(sold.Count, gold)).Write()]);
     });
 
     /// <summary>Only a red piece decomposes: into fragments, bound as the piece was.</summary>
@@ -67,7 +67,7 @@ sealed partial class SalesFeature(RealmContext realm) : RealmFeature(realm)
             int fragments = EquipmentRules.Fragments(w.Level);
             string stack = Materials.Give(tx, r.Player, EquipmentRules.Fragment, Materials.Bound(w.Bound), fragments, EquipmentCauses.Decompose);
             tx.Tell(r.Player, [new PieceDecomposed().Write(), stack, new BagCount(tx.EquipmentCount(r.Player)).Write(),
-                Xinxi.Reply(EquipmentNotices.Decomposed(DisplayNames.Materials[EquipmentRules.Fragment], fragments))]);
+                new Notice(EquipmentNotices.Decomposed(DisplayNames.Materials[EquipmentRules.Fragment], fragments)).Write()]);
         });
     }
 }

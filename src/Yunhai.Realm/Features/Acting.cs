@@ -54,5 +54,5 @@ static class Acting
     }
 
     /// <summary>Queues a "xinxi" notice for the player after the commit.</summary>
-    public static void Notify(this StoreTx tx, long player, string text) => tx.Tell(player, Wire.Xinxi.Reply(text));
+    public static void Notify(this StoreTx tx, long player, string text) => tx.Tell(player, new Wire.Notice(text).Write());
 }

@@ -110,7 +110,7 @@ sealed class Online
         }
     }
 
-    public void Notice(long player, string text) => TrySend(player, Xinxi.Reply(text));
+    public void Notice(long player, string text) => TrySend(player, new Notice(text).Write());
 
     public void Broadcast(string text)
     {

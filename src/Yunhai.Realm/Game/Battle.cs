@@ -73,7 +73,7 @@ public static class BattleEngine
             };
         }
 
-        var setup = SsA.Reply(all.Select(f => Participant.Write(f.Opponent, f.Name, f.Colour, Fraction(f), f.Portrait)));
+        var setup = new BattleSetUp([.. all.Select(f => Participant.Write(f.Opponent, f.Name, f.Colour, Fraction(f), f.Portrait))]).Write();
 
         Span<int> maxHp = stackalloc int[all.Length];
         for (int i = 0; i < all.Length; i++)

@@ -85,7 +85,7 @@ public sealed class BattleActions : IReadOnlyList<string>
         while (withMagic > 0 && magic[withMagic - 1] == 0)
             withMagic--;
         int actor = d[0];
-        return BatS.Reply(actor, targets, sh, BattleEngine.HealthValue(d[1], _maxHp[actor]), left, d[2] == 1, d[3], magic[..withMagic]);
+        return BattleAction.Format(actor, targets, sh, BattleEngine.HealthValue(d[1], _maxHp[actor]), left, d[2] == 1, d[3], magic[..withMagic]);
     }
 
     public IEnumerator<string> GetEnumerator()

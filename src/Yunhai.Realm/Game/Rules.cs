@@ -8,7 +8,7 @@ public static class Rules
 {
     public const int MaxLevel = 150;
     /// <summary>The maps the client can name, and no more.</summary>
-    public static int MapCount => DituChange.MapNames.Count;
+    public static int MapCount => MapChanged.MapNames.Count;
 
     public const int BagLimit = 40;
     public const int StartingGold = 100;

@@ -16,7 +16,7 @@ public static class Levels
         tx.Exec("UPDATE player SET level = $l, exp = $e WHERE id = $id", ("$l", level), ("$e", left), ("$id", player));
         var after = before with { Level = level, Exp = left };
         if (level != before.Level)
-            tx.Outbox.Add((player, Level.Reply(level)));
+            tx.Outbox.Add((player, new Level(level).Write()));
         tx.Outbox.Add((player, Jy.Reply(BattleStreams.ExpText(after))));
         return after;
     }

@@ -86,8 +86,8 @@ sealed partial class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
             return (WpShangjia.Reply(left.Count, stack.OnOffer + count), id, stack.Kind);
         }).ConfigureAwait(false);
         r.Send(reply);
-        Realm.Online.Broadcast(Wire.Chat.LinkedLine(r.Session.CharacterName,
-            $"上架了{DisplayNames.Material(kind)}x{count},单价{price},点击查看", offer));
+        Realm.Online.Broadcast(ChatLine.Line(r.Session.CharacterName,
+            $"上架了{DisplayNames.Material(kind)}x{count},单价{price},点击查看", offer).Write());
     }
 
     [Route]

@@ -16,6 +16,6 @@ sealed partial class MapsFeature(RealmContext realm) : RealmFeature(realm)
             throw new Refusal(Notices.NoSuchMap);
         if (!await Realm.Store.ChangeMapAsync(r.Player, map, Rules.MapMinLevel(map)).ConfigureAwait(false))
             throw new Refusal(Notices.MapLocked);
-        r.Send(DituChange.Reply(map));
+        r.Send(new MapChanged(map).Write());
     }
 }

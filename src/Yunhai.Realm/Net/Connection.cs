@@ -258,7 +258,7 @@ sealed class Connection
     /// <summary>Closes a connection that has been silent too long, letting queued replies go first.</summary>
     public void DropIdle() => Drop(DropGrace);
 
-    public void Notice(string text) => Send(Xinxi.Reply(text));
+    public void Notice(string text) => Send(new Notice(text).Write());
 
     /// <summary>
     /// Applies the request rate. Over it, a request is refused with a notice at most once a second (answering each

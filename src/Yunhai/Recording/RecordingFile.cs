@@ -50,7 +50,7 @@ public static class RecordingFile
         try
         {
             var node = JsonNode.Parse(File.ReadAllText(file));
-            (node?["entries"] as JsonObject)?.Remove(Client.denglu.PasswordKey);
+            (node?["entries"] as JsonObject)?.Remove(Client.PasswordKeeper.PasswordKey);
             return node;
         }
         catch (JsonException)

@@ -51,7 +51,7 @@ public sealed class ReplaySession : IDisposable
     {
         var store = new MemoryCredentialStore();
         if (_entries.FirstOrDefault(e => e["stored_password"] is not null)?["stored_password"]?.GetValue<int>() is > 0 and var length)
-            store.Set(denglu.PasswordKey, new string('*', length));
+            store.Set(PasswordKeeper.PasswordKey, new string('*', length));
         return store;
     }
 

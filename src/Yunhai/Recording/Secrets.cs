@@ -15,7 +15,7 @@ public static class Secrets
     /// <summary>The requests whose second field is a password: the account requests and the password change.</summary>
     private static readonly Dictionary<string, int> PasswordField = new(StringComparer.Ordinal)
     {
-        ["login"] = 2, ["zhuce"] = 2, ["login2"] = 2, ["change_mima"] = 1,
+        [Wire.Login.Name] = 2, [Wire.Registered.Name] = 2, [Wire.Login.Again] = 2, [Wire.ChangePassword.Name] = 1,
     };
 
     /// <summary>
@@ -27,7 +27,10 @@ public static class Secrets
         var fields = text.Split('|');
         if (sent && PasswordField.TryGetValue(fields[0], out int at) && at < fields.Length)
             fields[at] = Password;
-        if (!sent && fields[0] == "login" && fields.Length > 2)
+        // The realm confirms a new password by repeating it.
+        if (!sent && fields[0] == Wire.PasswordChanged.Name && fields.Length > 1)
+            fields[1] = Password;
+        if (!sent && fields[0] == Wire.Login.Name && fields.Length > 2)
         {
             fields[1] = SessionValue;
             fields[2] = SessionCheck;

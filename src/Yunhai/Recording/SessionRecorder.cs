@@ -41,7 +41,7 @@ public sealed class SessionRecorder : ITraffic, IDisposable
     public void Received(string message)
     {
         var fields = message.Split('|');
-        if (fields[0] == "login" && fields.Length > 2)
+        if (fields[0] == Wire.Login.Name && fields.Length > 2)
             _session = (fields[1], fields[2]);
         Entry("received", Secrets.RedactMessage(message, _session, sent: false, _shared.password));
     }
@@ -94,7 +94,7 @@ public sealed class SessionRecorder : ITraffic, IDisposable
         public string? Get(string key)
         {
             string? secret = inner.Get(key);
-            if (key == denglu.PasswordKey && secret != null)
+            if (key == PasswordKeeper.PasswordKey && secret != null)
                 recorder.Write(new JsonObject { ["t"] = recorder._loop.FixedTicks, ["stored_password"] = InputField.CountCharacters(secret) });
             return secret;
         }

@@ -83,7 +83,7 @@ public sealed class SessionReplay : ITraffic
     public void Received(string message)
     {
         var fields = message.Split('|');
-        if (fields[0] == "login" && fields.Length > 2)
+        if (fields[0] == Wire.Login.Name && fields.Length > 2)
             _session = (fields[1], fields[2]);
     }
 
