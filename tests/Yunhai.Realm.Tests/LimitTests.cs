@@ -74,8 +74,8 @@ public class LimitTests
             Assert.False(await hasher.VerifyAsync("密码1", garbled));
     }
 
-    // Hashes stored by the realm's earlier Argon2id library, of several costs and lane counts: they must verify
-    // for as long as accounts keep them.
+    // Hashes stored by the realm, of several costs and lane counts: they must verify for as long as accounts keep
+    // them, whatever the realm's hashing code becomes.
     public static TheoryData<string, string> StoredHashes => new()
     {
         { "pw", "argon2id$m=8,t=1,p=1$5BbgpwGXJ3uZkRq2m8N1fg==$/bdUzLVh58mTPgZRSDQwP3xudcxN88LSxmhpUNqQDAI=" },
@@ -90,7 +90,7 @@ public class LimitTests
     [MemberData(nameof(StoredHashes))]
     public async Task Hashes_stored_before_verify_with_their_password_only(string password, string stored)
     {
-        // The hasher keeps its block memory, dirty from the hash before: that must not change a result.
+        // A wrong password in between must not change the result of the right one.
         var hasher = new PasswordHasher(64, 1, 1, 1);
         Assert.True(await hasher.VerifyAsync(password, stored));
         Assert.False(await hasher.VerifyAsync(password + "!", stored));

@@ -1,7 +1,7 @@
 using System.Runtime;
 using System.Security.Cryptography;
 using System.Text;
-using System.Collections.Concurrent;
+using Konscious.Security.Cryptography;
 
 namespace Yunhai.Realm.Accounts;
 
@@ -21,9 +21,9 @@ public sealed class PasswordHasher(int memoryKiB, int iterations, int parallelis
     Timer? _release;
 
     /// <summary>
-    /// Each hash works in <c>memoryKiB</c> of memory (19 MiB by default), kept for the next hash among the
-    /// collector's large objects. A realm inside the game sets this: a moment after the last hash, with none
-    /// running, the kept memory is let go and one full collection gives it back.
+    /// Each hash works in <c>memoryKiB</c> of fresh memory (19 MiB by default), which the collector keeps among its
+    /// large objects until a full collection, long after the login is over. A realm inside the game sets this: a
+    /// moment after the last hash, with none running, one full collection gives that memory back.
     /// </summary>
     public bool ReleaseMemoryWhenIdle { get; init; }
 
@@ -85,10 +85,8 @@ public sealed class PasswordHasher(int memoryKiB, int iterations, int parallelis
     {
         var timer = _release ??= new Timer(static h =>
         {
-            var hasher = (PasswordHasher)h!;
-            if (Interlocked.Read(ref hasher._pending) == 0)
+            if (Interlocked.Read(ref ((PasswordHasher)h!)._pending) == 0)
             {
-                hasher._memory.Clear();
                 GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             }
@@ -101,42 +99,22 @@ public sealed class PasswordHasher(int memoryKiB, int iterations, int parallelis
         await _gate.WaitAsync().ConfigureAwait(false);
         try
         {
-            return await Task.Run(() => Hash(password, salt, m, t, p)).ConfigureAwait(false);
+            return await Task.Run(() =>
+            {
+                using var argon = new Argon2id(Encoding.UTF8.GetBytes(password))
+                {
+                    Salt = salt,
+                    MemorySize = m,
+                    Iterations = t,
+                    DegreeOfParallelism = p,
+                };
+                return argon.GetBytes(HashBytes);
+            }).ConfigureAwait(false);
         }
         finally
         {
             _gate.Release();
         }
-    }
-
-    // Block memory kept between hashes: at most one array for each hash the gate lets run at once.
-    readonly ConcurrentBag<ulong[]> _memory = [];
-
-    byte[] Hash(string password, byte[] salt, int m, int t, int p)
-    {
-        int words = Argon2id.Blocks(m, p) * Argon2id.BlockWords;
-        var memory = TakeMemory(words);
-        try
-        {
-            var hash = new byte[HashBytes];
-            Argon2id.Hash(Encoding.UTF8.GetBytes(password), salt, m, t, p, memory, hash);
-            return hash;
-        }
-        finally
-        {
-            // What a password left in the blocks does not wait in the kept memory for the next hash.
-            Array.Clear(memory, 0, words);
-            _memory.Add(memory);
-        }
-    }
-
-    ulong[] TakeMemory(int words)
-    {
-        // One too small (a stored hash of a lower cost) is let go.
-        while (_memory.TryTake(out var kept))
-            if (kept.Length >= words)
-                return kept;
-        return new ulong[words];
     }
 
     static bool TryParse(string stored, out int m, out int t, out int p, out byte[] salt, out byte[] hash)
