@@ -8,8 +8,11 @@ public static class AccountRequest
 {
     public const int Account = 1, Password = 2, Version = 3, Length = 4;
 
-    public static string Text(string name, string account, string password, float version) => Positions.Message(name,
-        (Account, account), (Password, password), (Version, Fields.Float(version)));
+    public static string Text(string name, string account, string password, float version) =>
+        Envelope.Account(name, account, password, version);
+
+    /// <summary>Every account request, each served raw by the realm.</summary>
+    public static IReadOnlyList<string> Names { get; } = [Login.Name, Login.Again, Registered.Name];
 
     /// <summary>Whether <paramref name="request"/> is one of the account requests, which carry no session values.</summary>
     public static bool Is(string request)
@@ -62,11 +65,3 @@ public sealed partial record Registered;
 /// <summary>"xinxi|text": the realm's notice, shown as it stands; every refusal is one.</summary>
 [Reply("xinxi")]
 public sealed partial record Notice(string Text);
-
-/// <summary>The account requests, read raw before a session exists; their replies are typed.</summary>
-public static class AccountsContract
-{
-    public static readonly FeatureContract Messages = new("accounts",
-        Requests: [Login.Name, Login.Again, Registered.Name],
-        Replies: []);
-}

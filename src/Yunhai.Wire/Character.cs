@@ -12,11 +12,6 @@ public sealed partial record GoldPurse(long Gold);
 [Reply("jb_b")]
 public sealed partial record BoundPurse(long Gold);
 
-/// <summary>"jy": the experience line after a level-up, "exp/needed" (the bare total at the top level).</summary>
-public static class Jy
-{
-    public const string Name = "jy";
-    public const int Progress = 1;
-
-    public static string Reply(string progress) => Positions.Message(Name, (Progress, progress));
-}
+/// <summary>"jy|progress": the experience line after a level-up, "exp/needed" (the bare total at the top level).</summary>
+[Reply("jy")]
+public sealed partial record ExperienceLine(string Progress);

@@ -7,27 +7,16 @@ namespace Yunhai.Wire;
 /// </summary>
 public static class Positions
 {
-    /// <summary>A message: its name at position 0, then the fields at positions 1 to n, joined by "|".</summary>
-    public static string Message(string name, params ReadOnlySpan<(int At, string Value)> fields)
-    {
-        var parts = Place(fields, first: 1);
-        parts[0] = name;
-        return string.Join(Fields.Field, parts);
-    }
-
     /// <summary>A record inside one field: its parts at positions 0 to n - 1, joined by <paramref name="separator"/>.</summary>
-    public static string Record(char separator, params ReadOnlySpan<(int At, string Value)> fields) =>
-        string.Join(separator, Place(fields, first: 0));
-
-    static string[] Place(ReadOnlySpan<(int At, string Value)> fields, int first)
+    public static string Record(char separator, params ReadOnlySpan<(int At, string Value)> fields)
     {
-        var parts = new string[first + fields.Length];
+        var parts = new string[fields.Length];
         foreach (var (at, value) in fields)
         {
-            if (at < first || at >= parts.Length || parts[at] is not null)
-                throw new ArgumentException($"position {at} is given twice or lies outside {first} to {parts.Length - 1}");
+            if (at < 0 || at >= parts.Length || parts[at] is not null)
+                throw new ArgumentException($"position {at} is given twice or lies outside 0 to {parts.Length - 1}");
             parts[at] = value;
         }
-        return parts;
+        return string.Join(separator, parts);
     }
 }

@@ -5,12 +5,6 @@ namespace Yunhai.Client.Tests;
 /// <summary>Routing by the first field: the complete set of names, exact matches only.</summary>
 public class DispatcherTests : NetworkTest
 {
-    /// <summary>The replies still routed by name; the typed ones are <see cref="WireContract.Replies"/>, each bound by the build.</summary>
-    static readonly string[] NamedReplies =
-    [
-        "jy",
-    ];
-
     /// <summary>The names a main screen routes once its panels hold their controls.</summary>
     static IReadOnlyCollection<string> ReplyNames
     {
@@ -24,8 +18,7 @@ public class DispatcherTests : NetworkTest
     [Fact]
     public void EveryReplyNameHasAHandlerAndNoOtherNameDoes()
     {
-        Assert.Empty(NamedReplies.Intersect(WireContract.Replies));
-        Assert.Equal(NamedReplies.Concat(WireContract.Replies).Order(StringComparer.Ordinal), ReplyNames.Order(StringComparer.Ordinal));
+        Assert.Equal(WireContract.Replies.Order(StringComparer.Ordinal), ReplyNames.Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -35,17 +28,6 @@ public class DispatcherTests : NetworkTest
         routes.On("chat", _ => { });
 
         Assert.Throws<InvalidOperationException>(() => routes.On("chat", _ => { }));
-    }
-
-    public static TheoryData<string> FinishedFeatures => [.. FeatureContract.All.Select(c => c.Feature)];
-
-    [Theory]
-    [MemberData(nameof(FinishedFeatures))]
-    public void EveryReplyOfAFinishedFeatureHasItsHandler(string feature)
-    {
-        var replies = FeatureContract.All.Single(c => c.Feature == feature).Replies;
-
-        Assert.All(replies, name => Assert.Contains(name, ReplyNames));
     }
 
     [Theory]

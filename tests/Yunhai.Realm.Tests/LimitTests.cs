@@ -74,6 +74,29 @@ public class LimitTests
             Assert.False(await hasher.VerifyAsync("密码1", garbled));
     }
 
+    // Hashes stored by the realm, of several costs and lane counts: they must verify for as long as accounts keep
+    // them, whatever the realm's hashing code becomes.
+    public static TheoryData<string, string> StoredHashes => new()
+    {
+        { "pw", "argon2id$m=8,t=1,p=1$5BbgpwGXJ3uZkRq2m8N1fg==$/bdUzLVh58mTPgZRSDQwP3xudcxN88LSxmhpUNqQDAI=" },
+        { "x", "argon2id$m=64,t=1,p=1$SZu1yxzc2X2b9erofO/j8A==$Zve/3x8SEyV4Podhwz9p0+EXBuufkC0D9OTH6ibOrZw=" },
+        { "金币密码 long password with spaces 123", "argon2id$m=64,t=3,p=2$CgXgzHozooLCvPPnmJNeNw==$03gZe3bk/NaOzFoF4pDxQ9HzImTLs7hcJYSrqoHPTWk=" },
+        { "hunter2", "argon2id$m=1024,t=1,p=1$6Z6QVo0WwEsloWFdfk4m0A==$HTyTMX2da6X3u3FCspNL0NbZPvk0bgCpEIyiHgfCBfY=" },
+        { "four lanes", "argon2id$m=256,t=2,p=4$NsJw9Ya/9khrBG3lfdTIWw==$IQ5FWWs4WAzUxAssacT7m4pLQ0G0pWiWtFzjPbG2qZY=" },
+        { "the realm default cost", "argon2id$m=19456,t=2,p=2$yzRZI8/nYJi9ga1STs8lYw==$L3LFK9nraLIEG4QhqvaqduqNSRsLZrfazEyeYpmYVz8=" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredHashes))]
+    public async Task Hashes_stored_before_verify_with_their_password_only(string password, string stored)
+    {
+        // A wrong password in between must not change the result of the right one.
+        var hasher = new PasswordHasher(64, 1, 1, 1);
+        Assert.True(await hasher.VerifyAsync(password, stored));
+        Assert.False(await hasher.VerifyAsync(password + "!", stored));
+        Assert.True(await hasher.VerifyAsync(password, stored));
+    }
+
     [Fact]
     public async Task Stored_hashes_keep_their_own_cost_when_the_setting_changes()
     {

@@ -2,17 +2,15 @@ using Yunhai.Wire;
 
 namespace Yunhai.Realm.Tests;
 
-/// <summary>The features' route table against the wire contracts the client is built on.</summary>
+/// <summary>The features' route table against the wire the client is built on.</summary>
 public class RouteTableTests
 {
-    public static TheoryData<string> Contracts => [.. FeatureContract.All.Select(c => c.Feature)];
-
-    [Theory]
-    [MemberData(nameof(Contracts))]
-    public void Every_request_of_a_finished_feature_is_served(string feature)
+    [Fact]
+    public void Every_request_is_served_the_typed_ones_by_their_records_and_the_account_requests_raw()
     {
-        var served = TestRealm.Routes.All.Select(r => r.Name).Concat(TestRealm.Routes.OpenNames).ToHashSet();
+        var typed = TestRealm.Routes.All.Select(r => r.Name).ToHashSet();
 
-        Assert.All(FeatureContract.All.Single(c => c.Feature == feature).Requests, name => Assert.Contains(name, served));
+        Assert.All(WireContract.Requests, name => Assert.Contains(name, typed));
+        Assert.All(AccountRequest.Names, name => Assert.Contains(name, TestRealm.Routes.OpenNames));
     }
 }

@@ -1,3 +1,4 @@
+using Yunhai.Realm.Game;
 using Yunhai.Realm.Store;
 
 namespace Yunhai.Realm.Tests;
@@ -52,6 +53,28 @@ public class SharedDatabaseTests
         long total = await stores[0].Transact(tx =>
             tx.Long("SELECT SUM(delta) FROM ledger WHERE cause = 'test'"));
         Assert.Equal(20, total);
+    });
+
+    [PostgresFact]
+    public Task One_account_registered_on_three_nodes_at_once_is_created_once_and_its_gifts_booked_once() => WithStoresAsync(async stores =>
+    {
+        Func<StoreTx, (long, long, long, long)> count = tx => (
+            tx.Long("SELECT COUNT(*) FROM player"), tx.Long("SELECT COUNT(DISTINCT name) FROM player"),
+            tx.Long("SELECT COUNT(*) FROM piece"), tx.Long("SELECT COALESCE(SUM(delta), 0) FROM ledger WHERE asset = 'gold'"));
+        var before = await stores[0].Transact(count);
+        for (int round = 0; round < 10; round++)
+        {
+            string name = "same" + round;
+            // One account name and, for the other two, one character name: the races of a unique account and of
+            // a unique character.
+            var results = await Task.WhenAll(stores.Select((s, n) => Task.Run(() => s.RegisterAsync(name, "x", name))));
+            Assert.Single(results, r => r == RegisterResult.Created);
+            var others = await Task.WhenAll(stores.Select((s, n) => Task.Run(() => s.RegisterAsync(name + "-" + n, "x", name))));
+            Assert.All(others, r => Assert.Equal(RegisterResult.Created, r));
+        }
+        var after = await stores[0].Transact(count);
+        Assert.Equal((before.Item1 + 40, before.Item2 + 40, before.Item3 + 40 * Rules.StartingEquipment().Count(),
+            before.Item4 + 40 * Rules.StartingGold), after);
     });
 
     /// <summary>Runs <paramref name="test"/> with the stores of three nodes on one new database, dropped afterwards.</summary>

@@ -6,11 +6,6 @@ namespace Yunhai.Wire.Tests;
 /// </summary>
 public class ContractTests
 {
-    public static TheoryData<string, string, (int At, string Value)[]> Replies => new()
-    {
-        { "jy", Jy.Reply("5/100"), [(Jy.Progress, "5/100")] },
-    };
-
     /// <summary>Each kind of chat line, as its builder writes it and as the client's reader takes it back.</summary>
     public static TheoryData<string, string, string> ChatLines => new()
     {
@@ -41,17 +36,6 @@ public class ContractTests
             ChatLine.Announced => back.Text,
             _ => $"{back.PieceId} {back.PieceLevel} {back.PieceKind}",
         });
-    }
-
-    [Theory]
-    [MemberData(nameof(Replies))]
-    public void A_reply_reads_back_at_the_positions_its_contract_names(string reply, string message, (int At, string Value)[] fields)
-    {
-        var read = Fields.Split(message);
-
-        Assert.Equal(fields.Length + 1, read.Length);
-        Assert.Equal(reply.Split(' ')[0], read[0]);
-        Assert.All(fields, f => Assert.Equal(f.Value, read[f.At]));
     }
 
     public static TheoryData<string, string, char, (int At, string Value)[]> Records => new()
@@ -110,6 +94,7 @@ public class ContractTests
         { new ExchangeTerms(19207, 5, 10).Write(), "get_jyc|19207|5|10", f => ExchangeTerms.Read(f).Write() },
         { new GuaranteeCount("12/30").Write(), "get_baodi|12/30", f => GuaranteeCount.Read(f).Write() },
         { new RealmTime(90).Write(), "get_jieyu|90", f => RealmTime.Read(f).Write() },
+        { new ExperienceLine("5/100").Write(), "jy|5/100", f => ExperienceLine.Read(f).Write() },
         { AttributeLines.Write(true, [.. Enumerable.Range(0, 18).Select(i => "v" + i)]), "get_chongwu|" + string.Join("|", Enumerable.Range(0, 18).Select(i => "v" + i)),
             f => PetPanel.Read(f).Write() },
         { new CityShown("洛阳 城主:甲", 3, 4, 5, "城池等级:Lv2", 10, 30).Write(), "zhucheng_xq|洛阳 城主:甲|3|4|5|城池等级:Lv2|10|30", f => CityShown.Read(f).Write() },
@@ -146,27 +131,21 @@ public class ContractTests
     }
 
     [Theory]
-    [InlineData(new[] { 1, 1 })]
-    [InlineData(new[] { 1, 3 })]
-    [InlineData(new[] { 0, 1 })]
+    [InlineData(new[] { 0, 0 })]
+    [InlineData(new[] { 0, 2 })]
+    [InlineData(new[] { 1, 2 })]
     public void A_position_given_twice_or_leaving_a_gap_is_refused(int[] positions)
     {
         var fields = positions.Select(p => (p, "x")).ToArray();
 
-        Assert.Throws<ArgumentException>(() => Positions.Message("m", fields));
+        Assert.Throws<ArgumentException>(() => Positions.Record(Fields.Record, fields));
     }
 
     [Fact]
-    public void Every_contract_names_its_feature_once_and_each_message_once()
+    public void Every_message_name_is_one_record_or_one_request_shape()
     {
-        var all = FeatureContract.All;
-
-        Assert.NotEmpty(all);
-        Assert.Equal(all.Count, all.Select(c => c.Feature).Distinct().Count());
-        Assert.All(all, c =>
-        {
-            Assert.Equal(c.Requests.Count, c.Requests.Distinct().Count());
-            Assert.Equal(c.Replies.Count, c.Replies.Distinct().Count());
-        });
+        Assert.Equal(WireContract.Replies.Count, WireContract.Replies.Distinct().Count());
+        Assert.Equal(WireContract.Requests.Count, WireContract.Requests.Distinct().Count());
+        Assert.Empty(AccountRequest.Names.Intersect(WireContract.Requests));
     }
 }

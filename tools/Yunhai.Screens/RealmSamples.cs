@@ -13,11 +13,22 @@ public sealed record RealmAnswers(Dictionary<string, string> Replies, IReadOnlyL
 /// </summary>
 public static class RealmSamples
 {
-    static readonly string[] Asked =
+    /// <summary>Each panel's request, with the name of the reply that answers it.</summary>
+    static readonly (string Request, string[] Arguments, string Reply)[] Asked =
     [
-        "get_shuxing", "get_chongwu|", "get_renwu_zx", "get_renwu", "get_chengjiu|0", "get_jyc", "get_jieyu", "get_baodi",
-        "get_add_sanwei|0",
+        (ShowCharacter.Name, new ShowCharacter().Arguments(), CharacterPanel.Name),
+        (ShowPet.Name, new ShowPet("").Arguments(), PetPanel.Name),
+        (ShowMainTask.Name, new ShowMainTask().Arguments(), MainTask.Name),
+        (ShowDailyTask.Name, new ShowDailyTask().Arguments(), DailyTask.Name),
+        (ShowAchievements.Name, new ShowAchievements(0).Arguments(), AchievementRows.Name),
+        (ShowExchange.Name, new ShowExchange().Arguments(), ExchangeTerms.Name),
+        (ShowRealmTime.Name, new ShowRealmTime().Arguments(), RealmTime.Name),
+        (ShowGuarantee.Name, new ShowGuarantee().Arguments(), GuaranteeCount.Name),
+        (ShowBonus.Name, new ShowBonus(0).Arguments(), BonusLevel.Name),
     ];
+
+    static bool Is(string message, string reply) =>
+        message.StartsWith(reply, StringComparison.Ordinal) && (message.Length == reply.Length || message[reply.Length] == '|');
 
     /// <summary>
     /// The last reply of each name, after <paramref name="battles"/> battle results, and the last battle won of
@@ -38,42 +49,41 @@ public static class RealmSamples
             using var tcp = new TcpClient();
             await tcp.ConnectAsync("127.0.0.1", realm.Ports[0]);
             var link = new Link(tcp.GetStream());
-            await link.SendAsync(Envelope.Account("zhuce", "剑客", "screens-1", 1.2f));
-            await link.NextAsync(m => m == "zhuce");
-            await link.SendAsync(Envelope.Account("login", "剑客", "screens-1", 1.2f));
-            var login = Fields.Split(await link.NextAsync(m => m.StartsWith("login|", StringComparison.Ordinal)));
-            string sjs = login[1], szzz = login[2];
-            await link.SendAsync(Envelope.Plain("bat_start", sjs, szzz));
+            await link.SendAsync(AccountRequest.Text(Registered.Name, "剑客", "screens-1", 1.2f));
+            await link.NextAsync(m => m == Registered.Name);
+            await link.SendAsync(AccountRequest.Text(Login.Name, "剑客", "screens-1", 1.2f));
+            var login = Login.Read(Fields.Split(await link.NextAsync(m => Is(m, Login.Name))));
+            string sjs = login.Sjs, szzz = login.Szzz;
+            await link.SendAsync(Envelope.Plain(StartBattles.Name, sjs, szzz));
             List<string> streaming = [], battle = [];
             for (int won = 0; won < battles;)
             {
                 string m = await link.NextAsync(_ => true);
-                if (m.StartsWith("ss_a|", StringComparison.Ordinal))
+                if (Is(m, BattleSetUp.Name))
                     streaming = [];
                 streaming.Add(m);
-                if (m.StartsWith("bat_js_sl|", StringComparison.Ordinal))
+                if (Is(m, BattleWon.Name))
                 {
                     won++;
                     battle = streaming;
                 }
             }
             // Points the character earned by now go into strength and agility, the pet's into wisdom.
-            await link.SendAsync(Envelope.WithArguments("shiyong_guoshi", sjs, szzz, "0", "2"));
-            await link.SendAsync(Envelope.WithArguments("shiyong_guoshi", sjs, szzz, "1", "1"));
+            await link.SendAsync(Envelope.WithArguments(SpendCharacterPoints.Name, sjs, szzz, new SpendCharacterPoints(0, "2").Arguments()));
+            await link.SendAsync(Envelope.WithArguments(SpendCharacterPoints.Name, sjs, szzz, new SpendCharacterPoints(1, "1").Arguments()));
             // Half an hour of realm time, so its panel has some to show.
-            await link.SendAsync(Envelope.WithArguments("goumai_jieyu", sjs, szzz, "30"));
+            await link.SendAsync(Envelope.WithArguments(BuyRealmTime.Name, sjs, szzz, new BuyRealmTime("30").Arguments()));
             var replies = new Dictionary<string, string>();
-            foreach (var ask in Asked)
+            foreach (var (request, arguments, reply) in Asked)
             {
-                var f = Fields.Split(ask);
-                await link.SendAsync(Envelope.WithArguments(f[0], sjs, szzz, f[1..]));
-                replies[f[0]] = await link.NextAsync(m => m.StartsWith(f[0] + "|", StringComparison.Ordinal));
+                await link.SendAsync(Envelope.WithArguments(request, sjs, szzz, arguments));
+                replies[reply] = await link.NextAsync(m => Is(m, reply));
             }
-            await link.SendAsync(Envelope.Plain("get_shuxing", sjs, szzz));
-            replies["get_beibao"] = await link.NextAsync(m => m.StartsWith("get_beibao|", StringComparison.Ordinal));
-            replies["wuxing"] = await link.NextAsync(m => m.StartsWith("wuxing|", StringComparison.Ordinal));
-            return new RealmAnswers(replies, battle.Where(m => m.StartsWith("ss_a|", StringComparison.Ordinal)
-                || m.StartsWith("bat_s|", StringComparison.Ordinal) || m.StartsWith("bat_js", StringComparison.Ordinal)).ToList());
+            await link.SendAsync(Envelope.Plain(ShowCharacter.Name, sjs, szzz));
+            replies[FruitStock.Name] = await link.NextAsync(m => Is(m, FruitStock.Name));
+            replies[FiveElements.Name] = await link.NextAsync(m => Is(m, FiveElements.Name));
+            string[] shown = [BattleSetUp.Name, BattleAction.Name, BattleWon.Name, BattleWonAtTop.Name, BattleLost.Name];
+            return new RealmAnswers(replies, battle.Where(m => shown.Any(name => Is(m, name))).ToList());
         }
         finally
         {

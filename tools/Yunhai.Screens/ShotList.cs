@@ -1,6 +1,7 @@
 using Yunhai.Client;
 using Yunhai.Engine;
 using Yunhai.Engine.Layouts;
+using Yunhai.Wire;
 
 namespace Yunhai.Screens;
 
@@ -163,14 +164,14 @@ public sealed class ShotList
         }),
         Panel("room-detail", "arry_button[2]"),
         Panel("secret-realm", "arry_button2[92]"),
-        Answered("attributes", "arry_button[70]", "get_shuxing", "get_beibao"),
-        Answered("attributes-pet", "arry_button[70]", "get_chongwu"),
-        Answered("bonus", "arry_button2[81]", "get_add_sanwei"),
-        Answered("main-task", "arry_button2[97]", "get_renwu_zx"),
-        Answered("daily-task", "arry_button2[87]", "get_renwu"),
-        Answered("achievements", "arry_button[99]", "get_chengjiu"),
-        Answered("exchange", "arry_button2[100]", "get_jyc"),
-        Answered("realm-time", "arry_button[106]", "get_jieyu"),
+        Answered("attributes", "arry_button[70]", CharacterPanel.Name, FruitStock.Name),
+        Answered("attributes-pet", "arry_button[70]", PetPanel.Name),
+        Answered("bonus", "arry_button2[81]", BonusLevel.Name),
+        Answered("main-task", "arry_button2[97]", MainTask.Name),
+        Answered("daily-task", "arry_button2[87]", DailyTask.Name),
+        Answered("achievements", "arry_button[99]", AchievementRows.Name),
+        Answered("exchange", "arry_button2[100]", ExchangeTerms.Name),
+        Answered("realm-time", "arry_button[106]", RealmTime.Name),
         Panel("skins", "arry_button2[53]"),
         Panel("skin-detail", "arry_button2[57]"),
         Panel("skin-devour", "arry_button2[63]"),
@@ -215,18 +216,18 @@ public sealed class ShotList
             "6[35[0[0[3[3[0[4", "7[52[1[0[4[0[0[0", "8[33[0[0[0[1[0[0", "9[47[0[0[1[4[1[0", "10[60[0[0[2[2[0[1",
             "11[12[0[-1[1[0[1[0", "12[95[0[0[4[3[0[9",
         ];
-        d.fenxi_get("getwuqi|" + string.Join("|", pieces) + "|12");
-        d.fenxi_get("wq_sl|12");
+        d.fenxi_get(new BagContents(pieces, "12").Write());
+        d.fenxi_get(new BagCount(12).Write());
         foreach (var stack in new[] { "1[0[25[1[0[0", "2[7[38[1[0[0", "3[7[12[0[4[80", "4[8[6[1[0[0", "5[1[14[1[0[0", "6[3[9[1[0[0", "7[6[3[0[0[0" })
-            d.fenxi_get("wupin_add|" + stack);
-        d.fenxi_get("get_huishou|1|0|0");
+            d.fenxi_get(new StackAdded(stack).Write());
+        d.fenxi_get(new RecyclingSwitches("1", "0", "0").Write());
         d.Items.list_button_wupin[2].Click();
         d.ui.element_bonus.Value = d.wuxing_xg[3] + d.Model.wuxing_sz[3] * d.wuxing_add[3] + "%";
 
         // The purple armour in the bag beside the blue one worn: the realm's values for both.
         d.Model.int_wuqi = 5;
-        d.fenxi_get("wuqiXq|196|0|0|49|0|6|3]1|92|0|0|23|0|0");
-        d.fenxi_get("get_bianyi2|6|9");
+        d.fenxi_get(new ShownPiece(196, 0, 0, 49, 0, 6, "3]1", [92, 0, 0, 23, 0, 0]).Write());
+        d.fenxi_get(new Mutations(6, 9).Write());
         d.Model.int_wuqi = 11;
         d.Confirm.xinxi_peizhi(5);
         d.Model.int_wuqi = 5;

@@ -30,7 +30,6 @@ public sealed partial class AttributesPanel
         this.c = c;
         this.model = model;
         RouteTypedReplies(c.Routes);
-        c.Routes.On(Jy.Name, on_jy);
         PanelWiring.Open(AttributesOpener, Panel, get_shuxing,
             (AttributesClose, () => Visibility.Set(Panel.Node, false)), (WearerSwitch, qiehuan_shuxing));
     }
@@ -91,7 +90,8 @@ public sealed partial class AttributesPanel
     }
 
     /// <summary>The experience line alone; the rest of the panel keeps its values.</summary>
-    void on_jy(string[] str) => AttributeBlock.Node.TextAt(13).Value = shuxing_str[13] + str[Jy.Progress];
+    [Handles]
+    void on_jy(ExperienceLine m) => AttributeBlock.Node.TextAt(13).Value = shuxing_str[13] + m.Progress;
 
     [Handles]
     void on_chongzhi(PointsReset m)

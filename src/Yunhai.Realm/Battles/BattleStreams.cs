@@ -128,7 +128,7 @@ sealed class BattleStreams(RealmContext realm)
         if (after.Level != o.Before.Level)
         {
             c.Send(new Level(after.Level).Write());
-            c.Send(Jy.Reply(progress));
+            c.Send(new ExperienceLine(progress).Write());
         }
         if (o.Equipment is { } piece)
         {

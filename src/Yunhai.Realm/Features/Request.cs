@@ -26,8 +26,6 @@ sealed class Request(Connection connection, Session session, string name, string
 
     public void Send(string text) => Connection.Send(text);
 
-    public void Reply(params ReadOnlySpan<string> fields) => Connection.Send(Envelope.Reply(Name, fields));
-
     public void Notice(string text) => Connection.Notice(text);
 
     /// <summary>Refuses the request without ending its handler, as a thrown <see cref="Refusal"/> would: counted, and the player told.</summary>

@@ -17,7 +17,7 @@ public static class Levels
         var after = before with { Level = level, Exp = left };
         if (level != before.Level)
             tx.Outbox.Add((player, new Level(level).Write()));
-        tx.Outbox.Add((player, Jy.Reply(BattleStreams.ExpText(after))));
+        tx.Outbox.Add((player, new ExperienceLine(BattleStreams.ExpText(after)).Write()));
         return after;
     }
 

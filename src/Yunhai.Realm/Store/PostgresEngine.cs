@@ -54,6 +54,9 @@ public sealed class PostgresEngine(string connectionString) : StoreEngine
 
     internal override string NextEquipmentId => $"SELECT nextval('{EquipmentIds}')";
 
+    internal override long[] NextEquipmentIds(StoreTx tx, int count) =>
+        [.. tx.Query($"SELECT nextval('{EquipmentIds}') FROM generate_series(1, $n)", r => r.GetInt64(0), ("$n", count))];
+
     /// <summary>
     /// The store's settings on top of the operator's: each lane holds its connection for good (no pool, so a lost
     /// one is opened afresh, never handed back dead), and the statements it runs over and over are prepared on the

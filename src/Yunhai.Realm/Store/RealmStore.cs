@@ -206,21 +206,32 @@ public sealed partial class RealmStore : IDisposable
     Random _dice = Random.Shared;
 
 
+    /// <summary>
+    /// A new account with its character and the starting gifts, booked as every gift is. The character starts with
+    /// nothing, so each gift's balance is the gift itself: the writes wait for the commit and the registration
+    /// takes a few round trips to the database, not one for every purse, piece and stack.
+    /// </summary>
     public Task<RegisterResult> RegisterAsync(string account, string passwordHash, string characterName) =>
         Transact(0, tx =>
         {
-            if (tx.Scalar("SELECT 1 FROM account WHERE name = $n", ("$n", account)) is not null)
+            // A name taken, also by a registration committed meanwhile, inserts nothing.
+            if (tx.Scalar("INSERT OR IGNORE INTO account(name, password_hash, created_utc) VALUES($n, $h, $t) RETURNING id",
+                    ("$n", account), ("$h", passwordHash), ("$t", DateTime.UtcNow.ToString("O"))) is not { } created)
                 return RegisterResult.Taken;
-            long id = tx.Long("INSERT INTO account(name, password_hash, created_utc) VALUES($n, $h, $t) RETURNING id",
-                ("$n", account), ("$h", passwordHash), ("$t", DateTime.UtcNow.ToString("O")));
-            tx.Defer("INSERT INTO player(id, name, level, exp, gold, gold_bound, map) VALUES($id, $name, 1, 0, 0, 0, 0)",
-                ("$id", id), ("$name", UniqueName(tx, characterName, id)));
-            tx.AddGold(id, Rules.StartingGold, Causes.Start);
-            tx.AddGold(id, Rules.StartingGoldBound, Causes.Start, bound: true);
-            foreach (var w in Rules.StartingEquipment())
-                tx.GivePiece(id, w, Causes.Start);
+            long id = Convert.ToInt64(created, System.Globalization.CultureInfo.InvariantCulture);
+            tx.Defer("INSERT INTO player(id, name, level, exp, gold, gold_bound, map) VALUES($id, $name, 1, 0, $g, $gb, 0)",
+                ("$id", id), ("$name", UniqueName(tx, characterName, id)), ("$g", Rules.StartingGold), ("$gb", Rules.StartingGoldBound));
+            if (Rules.StartingGold != 0)
+                tx.Book(id, Causes.Start, "gold", Rules.StartingGold, Rules.StartingGold);
+            if (Rules.StartingGoldBound != 0)
+                tx.Book(id, Causes.Start, "gold_bound", Rules.StartingGoldBound, Rules.StartingGoldBound);
+            tx.GiveFirstPieces(id, [.. Rules.StartingEquipment()], Causes.Start);
             foreach (var p in Rules.StartingItems())
-                tx.AddItem(id, p.Kind, p.Bound, p.Count, Causes.Start);
+            {
+                long stack = tx.Long("INSERT INTO item_stack(owner, kind, count, bound, on_offer, price) VALUES($o, $w, $c, $b, 0, 0) RETURNING id",
+                    ("$o", id), ("$w", p.Kind), ("$c", p.Count), ("$b", p.Bound));
+                tx.Book(id, Causes.Start, StoreTx.ItemAsset(p.Kind, p.Bound), p.Count, p.Count, stack);
+            }
             return RegisterResult.Created;
         }, ownRows: true);
 

@@ -50,6 +50,13 @@ public abstract class StoreEngine
     /// <summary>The statement that hands out the next equipment id, never one given before.</summary>
     internal virtual string NextEquipmentId => "UPDATE realm_state SET value = value + 1 WHERE key = 'piece_last' RETURNING value";
 
+    /// <summary><paramref name="count"/> equipment ids, never given before, taken in one statement.</summary>
+    internal virtual long[] NextEquipmentIds(StoreTx tx, int count)
+    {
+        long last = tx.Long("UPDATE realm_state SET value = value + $n WHERE key = 'piece_last' RETURNING value", ("$n", count));
+        return [.. Enumerable.Range(0, count).Select(i => last - count + 1 + i)];
+    }
+
     internal virtual DbCommand Command(DbConnection db, DbTransaction? tx, string sql, (string Name, object? Value)[] args)
     {
         var cmd = db.CreateCommand();

@@ -254,16 +254,32 @@ public sealed class StoreTx
     public Piece GivePiece(long player, Piece w, string cause)
     {
         long id = Long(_store.Engine.NextEquipmentId);
-        Defer(
-            """
-            INSERT INTO piece(id, owner, level, locked, worn, quality, kind, bound, upgrade_level)
-            VALUES($id, $o, $l, $s, $u, $p, $w, $b, $q)
-            """,
-            ("$id", id), ("$o", player), ("$l", w.Level), ("$s", w.Locked), ("$u", w.Worn), ("$p", w.Quality), ("$w", w.Kind),
-            ("$b", w.Bound), ("$q", w.UpgradeLevel));
+        InsertPiece(player, w, id);
         Book(player, cause, "wuqi", 1, EquipmentCount(player), id);
         return w with { Id = id };
     }
+
+    /// <summary>
+    /// Puts the first pieces into the bag of a player who has none yet: their ids are taken in one statement and
+    /// the bag's count after each is known, so nothing waits for the database until the next statement looked at.
+    /// </summary>
+    internal void GiveFirstPieces(long player, IReadOnlyList<Piece> pieces, string cause)
+    {
+        var ids = _store.Engine.NextEquipmentIds(this, pieces.Count);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            InsertPiece(player, pieces[i], ids[i]);
+            Book(player, cause, "wuqi", 1, i + 1, ids[i]);
+        }
+    }
+
+    void InsertPiece(long player, Piece w, long id) => Defer(
+        """
+        INSERT INTO piece(id, owner, level, locked, worn, quality, kind, bound, upgrade_level)
+        VALUES($id, $o, $l, $s, $u, $p, $w, $b, $q)
+        """,
+        ("$id", id), ("$o", player), ("$l", w.Level), ("$s", w.Locked), ("$u", w.Worn), ("$p", w.Quality), ("$w", w.Kind),
+        ("$b", w.Bound), ("$q", w.UpgradeLevel));
 
     /// <summary>Destroys the player's piece <paramref name="id"/> (sold, decomposed, recycled); false if it is not the player's.</summary>
     public bool DestroyPiece(long player, long id, string cause)
