@@ -30,7 +30,8 @@ public sealed record SilentResult(int Asked, int Opened, int ClosedByServer, int
 static class LoadRun
 {
     // The realm's notices a load client reacts to.
-    const string BusyHash = "登录的人太多了", TooFast = "操作太频繁", Taken = "账号重复";
+    const string BusyHash = "登录的人太多了", TooFast = "操作太频繁";
+    public const string Taken = "账号重复";
 
     /// <summary>A run against <paramref name="nodes"/>, the nodes of one world, client i on node i modulo their number.</summary>
     public static async Task<LoadResult> RunAsync(LoadPlan plan, IReadOnlyList<ILoadTarget> nodes, bool realmProtocol, CancellationToken ct)
