@@ -168,10 +168,10 @@ static class LoadRun
 
             if (realm)
             {
-                await Account("zhuce", m => m == "zhuce" || m.Contains(Taken));
+                await Account(Registered.Name, m => m == Registered.Name || m.Contains(Taken));
                 long t0 = Stopwatch.GetTimestamp();
-                var login = await Account("login", m => m.StartsWith("login|"));
-                if (!login.StartsWith("login|"))
+                var login = await Account(Login.Name, m => m.StartsWith(Login.Name + "|", StringComparison.Ordinal));
+                if (!login.StartsWith(Login.Name + "|", StringComparison.Ordinal))
                 {
                     Interlocked.Increment(ref k.Failures);
                     return;
@@ -179,7 +179,7 @@ static class LoadRun
                 loginLatency(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 var f = Fields.Split(login);
                 (sjs, szzz) = (f[1], f[2]);
-                await Send(Envelope.Plain("bat_start", sjs, szzz));
+                await Send(Envelope.Plain(StartBattles.Name, sjs, szzz));
             }
             Interlocked.Increment(ref k.LoggedIn);
 
@@ -197,17 +197,17 @@ static class LoadRun
                     nextBeat += heartbeat;
                     await Send(Envelope.Plain("xintiao", sjs, szzz));
                     if (rng.NextDouble() < chatChance * heartbeat.TotalSeconds)
-                        await Send(Envelope.WithArguments("fasonglt", sjs, szzz, "大家好" + id));
+                        await Send(Envelope.WithArguments(SayLine.Name, sjs, szzz, "大家好" + id));
                 }
                 if (now >= nextItem)
                 {
                     nextItem += plan.ItemEvery;
                     long paused = OwnPauses.Stamp();
                     long t0 = Stopwatch.GetTimestamp();
-                    var ask = Envelope.Plain("get_wupin", sjs, szzz);
+                    var ask = Envelope.Plain(ListItems.Name, sjs, szzz);
                     await Send(ask);
                     // The realm answers with the item list; the echo server with the request itself.
-                    await conn.WaitForAsync(m => m.StartsWith("get_wupin|"), k, ct);
+                    await conn.WaitForAsync(m => m.StartsWith(Stacks.Name + "|", StringComparison.Ordinal), k, ct);
                     if (now >= measureFrom && OwnPauses.Since(paused))
                         Interlocked.Increment(ref k.ItemsInOwnPauses);
                     else if (now >= measureFrom)
@@ -217,8 +217,8 @@ static class LoadRun
                 {
                     nextRanking += plan.RankingEvery;
                     long t0 = Stopwatch.GetTimestamp();
-                    await Send(Envelope.WithArguments("get_paihang", sjs, szzz, Fields.Int(rng.Next(3))));
-                    await conn.WaitForAsync(m => m.StartsWith("get_paihang|", StringComparison.Ordinal), k, ct);
+                    await Send(Envelope.WithArguments(ShowRanking.Name, sjs, szzz, Fields.Int(rng.Next(3))));
+                    await conn.WaitForAsync(m => m.StartsWith(RankingRows.Name + "|", StringComparison.Ordinal), k, ct);
                     if (now >= measureFrom)
                         rankingLatency.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }
