@@ -136,7 +136,7 @@ static class LoadRun
         {
             await conn.SendAsync(Envelope.Account(name, account, "pw", 1.2f), ct);
             Interlocked.Increment(ref k.Requests);
-            var reply = await conn.WaitForAsync(m => done(m) || m.StartsWith("xinxi|"), k, ct);
+            var reply = await conn.WaitForAsync(m => done(m) || m.StartsWith(Notice.Name + "|", StringComparison.Ordinal), k, ct);
             if (done(reply) || attempt == 30 || !(reply.Contains(BusyHash) || reply.Contains(TooFast)))
                 return reply;
             await Task.Delay(TimeSpan.FromSeconds(1 + rng.NextDouble() * 2), ct);
