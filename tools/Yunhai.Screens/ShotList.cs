@@ -226,7 +226,7 @@ public sealed class ShotList
 
         // The purple armour in the bag beside the blue one worn: the realm's values for both.
         d.Model.int_wuqi = 5;
-        d.fenxi_get(new ShownPiece(196, 0, 0, 49, 0, 6, "3]1", [92, 0, 0, 23, 0, 0]).Write());
+        d.fenxi_get(new ShownPiece("196", "0", "0", "49", "0", 6, "3]1", ["92", "0", "0", "23", "0", "0"]).Write());
         d.fenxi_get(new Mutations(6, 9).Write());
         d.Model.int_wuqi = 11;
         d.Confirm.xinxi_peizhi(5);
