@@ -23,9 +23,12 @@ public sealed partial record ListPieces;
 [Reply("getwuqi")]
 public sealed partial record BagContents(IReadOnlyList<string> Records, string Count);
 
-/// <summary>"wq_sl|count": how many pieces the player owns, for the bag's count line.</summary>
+/// <summary>"wq_sl|count": how many pieces the player owns, for the bag's count line, which shows it as it came.</summary>
 [Reply("wq_sl")]
-public sealed partial record BagCount(int Count);
+public sealed partial record BagCount(string Count)
+{
+    public static BagCount Of(int count) => new(Fields.Int(count));
+}
 
 /// <summary>"wuqi_add|record": one piece that has just come into the bag.</summary>
 [Reply("wuqi_add")]
