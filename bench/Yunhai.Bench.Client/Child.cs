@@ -4,20 +4,22 @@ using System.Text.RegularExpressions;
 namespace Yunhai.Bench.Client;
 
 /// <summary>
-/// A program under measurement (the game or the bare app) in a fresh profile folder on the bench's display: when
-/// it drew its first frame (timed from the start of its process), its CPU time and its resident memory.
+/// A program under measurement (the game or the minimal app) in a fresh profile folder on the bench's display:
+/// when it drew its first full screen (timed from the start of its process), its CPU time and its resident memory.
 /// </summary>
 sealed partial class Child : IDisposable
 {
     readonly Process _process;
     readonly Stopwatch _since = Stopwatch.StartNew();
-    readonly TaskCompletionSource<TimeSpan> _firstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly TaskCompletionSource<TimeSpan> _firstScreen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly string _firstScreenLine;
     readonly TaskCompletionSource<(int Port, string? Token)> _automation = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly List<string> _lines = [];
 
-    Child(ProcessStartInfo psi, string? profile)
+    Child(ProcessStartInfo psi, string? profile, string firstScreen)
     {
         Profile = profile;
+        _firstScreenLine = $"screen {firstScreen} drawn";
         _process = Process.Start(psi) ?? throw new InvalidOperationException("did not start");
         _since.Restart();
         _process.OutputDataReceived += (_, e) => OnLine(e.Data);
@@ -37,8 +39,9 @@ sealed partial class Child : IDisposable
             return [.. _lines];
     }
 
-    /// <summary>The game at <paramref name="gameDll"/> with a profile prepared by <paramref name="prepare"/>.</summary>
-    public static Child Game(string display, string gameDll, string profile, params string[] args)
+    /// <summary>The game at <paramref name="gameDll"/> in <paramref name="profile"/>; its first full screen is
+    /// <paramref name="firstScreen"/>.</summary>
+    public static Child Game(string display, string gameDll, string profile, string firstScreen, params string[] args)
     {
         var psi = Psi(display, gameDll);
         psi.ArgumentList.Add("--profile");
@@ -47,15 +50,21 @@ sealed partial class Child : IDisposable
         psi.ArgumentList.Add("memory");
         foreach (var a in args)
             psi.ArgumentList.Add(a);
-        return new Child(psi, profile);
+        return new Child(psi, profile, firstScreen);
     }
 
-    public static Child Bare(string display, string face)
+    /// <summary>
+    /// The minimal app, published as the game's package is. It gets the software renderer's two threads that the
+    /// game gives itself, so that both draw with the same help and the baseline keeps no threads the game lacks.
+    /// </summary>
+    /// <param name="left">Where the window's left edge stands; null leaves the place to the window system.</param>
+    public static Child Minimal(string display, string executable, int? left = null)
     {
-        var psi = Psi(display, typeof(Child).Assembly.Location);
-        psi.ArgumentList.Add("--bare");
-        psi.ArgumentList.Add(face);
-        return new Child(psi, null);
+        var psi = Psi(display, executable);
+        if (left is { } x)
+            psi.ArgumentList.Add(x.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        psi.Environment["LP_NUM_THREADS"] = "2";
+        return new Child(psi, null, "minimal");
     }
 
     /// <summary>A build's Yunhai.dll runs under the dotnet host; a package's own executable (a self-contained one) runs as it is.</summary>
@@ -78,8 +87,8 @@ sealed partial class Child : IDisposable
             return;
         lock (_lines)
             _lines.Add(line);
-        if (line.Contains("first frame drawn", StringComparison.Ordinal))
-            _firstFrame.TrySetResult(_since.Elapsed);
+        if (line.Contains(_firstScreenLine, StringComparison.Ordinal))
+            _firstScreen.TrySetResult(_since.Elapsed);
         if (AutomationLine().Match(line) is { Success: true } m)
             _automation.TrySetResult((int.Parse(m.Groups[1].Value), m.Groups[2].Success ? m.Groups[2].Value : null));
     }
@@ -87,7 +96,7 @@ sealed partial class Child : IDisposable
     [GeneratedRegex(@"automation listening on 127\.0\.0\.1:(\d+)(?: token (\S+))?")]
     private static partial Regex AutomationLine();
 
-    public TimeSpan WaitForFirstFrame(TimeSpan timeout) => Wait(_firstFrame.Task, timeout, "its first frame");
+    public TimeSpan WaitForFirstScreen(TimeSpan timeout) => Wait(_firstScreen.Task, timeout, $"\"{_firstScreenLine}\"");
 
     /// <summary>The endpoint's port and the token its requests carry (none from a build that has no token).</summary>
     public (int Port, string? Token) WaitForAutomation(TimeSpan timeout) => Wait(_automation.Task, timeout, "its automation port");

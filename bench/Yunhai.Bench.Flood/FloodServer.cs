@@ -102,8 +102,8 @@ sealed class FloodServer : IHostileServer
             {
                 requests.Clear();
                 decoder.Feed(buffer.AsSpan(0, got), requests);
-                foreach (var r in requests.Where(r => r.StartsWith("login", StringComparison.Ordinal)))
-                    await Write(stream, gate, Frame.Encode(Envelope.Reply("login", "s", "z", "受害者")));
+                foreach (var r in requests.Where(r => r.StartsWith(Login.Name, StringComparison.Ordinal)))
+                    await Write(stream, gate, Frame.Encode(new Login("s", "z", ["受害者"]).Write()));
             }
         }
         catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException)

@@ -15,12 +15,12 @@ static class HostileServer
     public static IHostileServer Start(string kind, int? rate) => kind switch
     {
         "portraits" => new FloodServer(rate ?? 50, "battles", n =>
-            "ss_a" + string.Concat(Enumerable.Range(0, 8).Select(i => $"|{(i < 2 ? "0" : "-1")}[战士{i}[0[1[touxiang/p{n}x{i}"))),
+            BattleSetUp.Name + string.Concat(Enumerable.Range(0, 8).Select(i => $"|{(i < 2 ? "0" : "-1")}[战士{i}[0[1[touxiang/p{n}x{i}"))),
         "stall" => new StallingServer(TimeSpan.FromSeconds(5)),
         // A level that is no number, 300 KB long, each one a little different: every one fails its handler.
         "faults" => new FloodServer(rate ?? 30, "bad replies of 300 KB", n => Level.Name + "|" + new string('9', 300_000) + "x" + n),
         "lists" => new FloodServer(rate ?? 3, "lists of 30k to 50k records under 1 MiB", n => BigLists[(int)(n % BigLists.Length)]),
-        _ => new FloodServer(rate ?? 10_000, "chat lines", n => $"chat|路人{n % 5000}|0|第{n}句:刷屏刷屏刷屏|-1"),
+        _ => new FloodServer(rate ?? 10_000, "chat lines", n => ChatLine.Line($"路人{n % 5000}", $"第{n}句:刷屏刷屏刷屏").Write()),
     };
 
     /// <summary>Equipment, items, mail, ranking and market offers: each list far longer than a realm sends, each message under 1 MiB.</summary>

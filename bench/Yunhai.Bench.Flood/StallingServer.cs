@@ -63,8 +63,8 @@ sealed class StallingServer : IHostileServer
             {
                 requests.Clear();
                 decoder.Feed(buffer.AsSpan(0, got), requests);
-                foreach (var r in requests.Where(r => r.StartsWith("login", StringComparison.Ordinal)))
-                    await client.SendAsync(Frame.Encode(Envelope.Reply("login", "s", "z", "受害者")), SocketFlags.None);
+                foreach (var r in requests.Where(r => r.StartsWith(Login.Name, StringComparison.Ordinal)))
+                    await client.SendAsync(Frame.Encode(new Login("s", "z", ["受害者"]).Write()), SocketFlags.None);
             }
         }
         catch (Exception e) when (e is SocketException or ObjectDisposedException)

@@ -30,7 +30,8 @@ public sealed record SilentResult(int Asked, int Opened, int ClosedByServer, int
 static class LoadRun
 {
     // The realm's notices a load client reacts to.
-    const string BusyHash = "登录的人太多了", TooFast = "操作太频繁", Taken = "账号重复";
+    const string BusyHash = "登录的人太多了", TooFast = "操作太频繁";
+    public const string Taken = "账号重复";
 
     /// <summary>A run against <paramref name="nodes"/>, the nodes of one world, client i on node i modulo their number.</summary>
     public static async Task<LoadResult> RunAsync(LoadPlan plan, IReadOnlyList<ILoadTarget> nodes, bool realmProtocol, CancellationToken ct)
@@ -135,7 +136,7 @@ static class LoadRun
         {
             await conn.SendAsync(Envelope.Account(name, account, "pw", 1.2f), ct);
             Interlocked.Increment(ref k.Requests);
-            var reply = await conn.WaitForAsync(m => done(m) || m.StartsWith("xinxi|"), k, ct);
+            var reply = await conn.WaitForAsync(m => done(m) || m.StartsWith(Notice.Name + "|", StringComparison.Ordinal), k, ct);
             if (done(reply) || attempt == 30 || !(reply.Contains(BusyHash) || reply.Contains(TooFast)))
                 return reply;
             await Task.Delay(TimeSpan.FromSeconds(1 + rng.NextDouble() * 2), ct);
@@ -167,10 +168,10 @@ static class LoadRun
 
             if (realm)
             {
-                await Account("zhuce", m => m == "zhuce" || m.Contains(Taken));
+                await Account(Registered.Name, m => m == Registered.Name || m.Contains(Taken));
                 long t0 = Stopwatch.GetTimestamp();
-                var login = await Account("login", m => m.StartsWith("login|"));
-                if (!login.StartsWith("login|"))
+                var login = await Account(Login.Name, m => m.StartsWith(Login.Name + "|", StringComparison.Ordinal));
+                if (!login.StartsWith(Login.Name + "|", StringComparison.Ordinal))
                 {
                     Interlocked.Increment(ref k.Failures);
                     return;
@@ -178,7 +179,7 @@ static class LoadRun
                 loginLatency(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 var f = Fields.Split(login);
                 (sjs, szzz) = (f[1], f[2]);
-                await Send(Envelope.Plain("bat_start", sjs, szzz));
+                await Send(Envelope.Plain(StartBattles.Name, sjs, szzz));
             }
             Interlocked.Increment(ref k.LoggedIn);
 
@@ -196,17 +197,17 @@ static class LoadRun
                     nextBeat += heartbeat;
                     await Send(Envelope.Plain("xintiao", sjs, szzz));
                     if (rng.NextDouble() < chatChance * heartbeat.TotalSeconds)
-                        await Send(Envelope.WithArguments("fasonglt", sjs, szzz, "大家好" + id));
+                        await Send(Envelope.WithArguments(SayLine.Name, sjs, szzz, "大家好" + id));
                 }
                 if (now >= nextItem)
                 {
                     nextItem += plan.ItemEvery;
                     long paused = OwnPauses.Stamp();
                     long t0 = Stopwatch.GetTimestamp();
-                    var ask = Envelope.Plain("get_wupin", sjs, szzz);
+                    var ask = Envelope.Plain(ListItems.Name, sjs, szzz);
                     await Send(ask);
                     // The realm answers with the item list; the echo server with the request itself.
-                    await conn.WaitForAsync(m => m.StartsWith("get_wupin|"), k, ct);
+                    await conn.WaitForAsync(m => m.StartsWith(Stacks.Name + "|", StringComparison.Ordinal), k, ct);
                     if (now >= measureFrom && OwnPauses.Since(paused))
                         Interlocked.Increment(ref k.ItemsInOwnPauses);
                     else if (now >= measureFrom)
@@ -216,8 +217,8 @@ static class LoadRun
                 {
                     nextRanking += plan.RankingEvery;
                     long t0 = Stopwatch.GetTimestamp();
-                    await Send(Envelope.WithArguments("get_paihang", sjs, szzz, Fields.Int(rng.Next(3))));
-                    await conn.WaitForAsync(m => m.StartsWith("get_paihang|", StringComparison.Ordinal), k, ct);
+                    await Send(Envelope.WithArguments(ShowRanking.Name, sjs, szzz, Fields.Int(rng.Next(3))));
+                    await conn.WaitForAsync(m => m.StartsWith(RankingRows.Name + "|", StringComparison.Ordinal), k, ct);
                     if (now >= measureFrom)
                         rankingLatency.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }

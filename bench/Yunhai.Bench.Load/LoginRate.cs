@@ -20,7 +20,7 @@ static class LoginRate
         var k = new Counters();
         using (var victim = await OpenAsync(server.Port, ct))
         {
-            await victim.Connection.SendAsync(Envelope.Account("zhuce", Victim, Password, 1.2f), ct);
+            await victim.Connection.SendAsync(Envelope.Account(Registered.Name, Victim, Password, 1.2f), ct);
             await victim.Connection.WaitForAsync(_ => true, k, ct);
         }
         // A few registrations at a time, so that they never fill the realm's queue of hashes.
@@ -30,9 +30,9 @@ static class LoginRate
             await registering.WaitAsync(ct);
             using var turn = new Turn(registering);
             using var first = await OpenAsync(server.Port, ct);
-            await first.Connection.SendAsync(Envelope.Account("zhuce", "rate" + w, Password, 1.2f), ct);
+            await first.Connection.SendAsync(Envelope.Account(Registered.Name, "rate" + w, Password, 1.2f), ct);
             var answer = await first.Connection.WaitForAsync(_ => true, k, ct);
-            if (answer != "zhuce")
+            if (answer != Registered.Name)
                 throw new InvalidOperationException("an account was not registered: " + answer);
         }));
         var latencies = new List<double>();
@@ -52,9 +52,9 @@ static class LoginRate
                     for (int i = 0; i < LoginsPerConnection; i++)
                     {
                         long t0 = Stopwatch.GetTimestamp();
-                        await link.Connection.SendAsync(Envelope.Account("login", "rate" + w, Password, 1.2f), stop.Token);
-                        var m = await link.Connection.WaitForAsync(r => r.StartsWith("login|") || r.StartsWith("xinxi|"), k, stop.Token);
-                        if (m.StartsWith("login|"))
+                        await link.Connection.SendAsync(Envelope.Account(Login.Name, "rate" + w, Password, 1.2f), stop.Token);
+                        var m = await link.Connection.WaitForAsync(r => r.StartsWith(Login.Name + "|", StringComparison.Ordinal) || r.StartsWith(Notice.Name + "|", StringComparison.Ordinal), k, stop.Token);
+                        if (m.StartsWith(Login.Name + "|", StringComparison.Ordinal))
                             lock (latencies)
                                 latencies.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                         else if (m.Contains("太多"))
@@ -106,8 +106,8 @@ static class LoginRate
                 var c = new SimConnection(s, []);
                 for (int i = 0; i < LoginsPerConnection && !ct.IsCancellationRequested; i++)
                 {
-                    await c.SendAsync(Envelope.Account("login", Victim, "guess" + n++, 1.2f), ct);
-                    var m = await c.WaitForAsync(r => r.StartsWith("xinxi|") || r.StartsWith("login|"), k, ct);
+                    await c.SendAsync(Envelope.Account(Login.Name, Victim, "guess" + n++, 1.2f), ct);
+                    var m = await c.WaitForAsync(r => r.StartsWith(Notice.Name + "|", StringComparison.Ordinal) || r.StartsWith(Login.Name + "|", StringComparison.Ordinal), k, ct);
                     if (m.Contains("错误"))
                         Interlocked.Increment(ref t.Hashed);
                     else if (m.Contains("次数"))

@@ -6,7 +6,7 @@ using Yunhai.Wire;
 namespace Yunhai.Bench.Load;
 
 /// <summary>What the probe saw: item replies of its few clients during the measured phase.</summary>
-public sealed record ProbeResult(int Clients, int Samples, double P50, double P99, double Max, int InOwnPauses);
+public sealed record ProbeResult(int Clients, int Samples, double P50, double P99, double Max, int InOwnPauses, int Lost);
 
 /// <summary>
 /// The collector pauses of the process measuring. A latency whose send-to-reply window holds one of them carries
@@ -29,7 +29,7 @@ static class OwnPauses
 static class Probe
 {
     public const int Clients = 40;
-    static readonly TimeSpan Every = TimeSpan.FromMilliseconds(250);
+    static readonly TimeSpan Every = TimeSpan.FromMilliseconds(250), Heartbeat = TimeSpan.FromSeconds(3), Settle = TimeSpan.FromMilliseconds(20);
 
     /// <summary>Starts the probe process against a realm; it measures from <paramref name="after"/> on, for <paramref name="measure"/>.</summary>
     public static Running Start(string host, int port, TimeSpan after, TimeSpan measure)
@@ -83,30 +83,50 @@ static class Probe
         var clock = Stopwatch.StartNew();
         var samples = new List<double>[Clients];
         int inPauses = 0;
+        int lost = 0;
         var clients = Enumerable.Range(0, Clients).Select(i => Task.Run(async () =>
         {
             samples[i] = [];
+            try
+            {
+                await OneAsync(i);
+            }
+            catch (Exception e) when (e is IOException or SocketException)
+            {
+                Interlocked.Increment(ref lost);
+                Console.Error.WriteLine($"probe: client {i} lost after {samples[i].Count} samples: {e.Message}");
+            }
+        }, ct)).ToArray();
+
+        async Task OneAsync(int i)
+        {
             using var s = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
             await s.ConnectAsync(host, port, ct);
             var conn = new SimConnection(s, []);
             var k = new Counters();
-            string account = $"probe{Environment.ProcessId}x{i}";
-            await LoadRun.AccountAsync(conn, k, "zhuce", account, m => m == "zhuce", new Random(i), ct);
-            var login = await LoadRun.AccountAsync(conn, k, "login", account, m => m.StartsWith("login|", StringComparison.Ordinal), new Random(i), ct);
-            if (!login.StartsWith("login|", StringComparison.Ordinal))
+            // Short: a login name is cut to the wire's limit, and two cut to the same would take each other's session.
+            string account = $"pb{Environment.ProcessId % 10000}n{i}";
+            await LoadRun.AccountAsync(conn, k, Registered.Name, account, m => m == Registered.Name || m.Contains(LoadRun.Taken), new Random(i), ct);
+            var login = await LoadRun.AccountAsync(conn, k, Login.Name, account, m => m.StartsWith(Login.Name + "|", StringComparison.Ordinal), new Random(i), ct);
+            if (!login.StartsWith(Login.Name + "|", StringComparison.Ordinal))
                 throw new InvalidOperationException($"the probe's client {i} could not log in: {login}");
             var f = Fields.Split(login);
-            var ask = Envelope.Plain("get_wupin", f[1], f[2]);
+            var ask = Envelope.Plain(ListItems.Name, f[1], f[2]);
             var rng = new Random(i);
             var from = after + Every * rng.NextDouble();
-            if (from > clock.Elapsed)
-                await Task.Delay(from - clock.Elapsed, ct);
+            // Heartbeats until then, as a client's: the realm drops a connection silent for its idle timeout.
+            // (Not down to the last instant: a wait under a millisecond returns at once, and a loop of them floods.)
+            for (var wait = from - clock.Elapsed; wait > Settle; wait = from - clock.Elapsed)
+            {
+                await conn.SendAsync(Envelope.Plain("xintiao", f[1], f[2]), ct);
+                await conn.DrainAsync(wait < Heartbeat ? wait : Heartbeat, k, ct);
+            }
             while (clock.Elapsed < after + measure)
             {
                 long paused = OwnPauses.Stamp();
                 long t0 = Stopwatch.GetTimestamp();
                 await conn.SendAsync(ask, ct);
-                await conn.WaitForAsync(m => m.StartsWith("get_wupin|", StringComparison.Ordinal), k, ct);
+                await conn.WaitForAsync(m => m.StartsWith(Stacks.Name + "|", StringComparison.Ordinal), k, ct);
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (OwnPauses.Since(paused))
                     Interlocked.Increment(ref inPauses);
@@ -114,11 +134,11 @@ static class Probe
                     samples[i].Add(ms);
                 await Task.Delay(Every, ct);
             }
-        }, ct)).ToArray();
+        }
         await Task.WhenAll(clients);
         double[] all = [.. samples.SelectMany(l => l)];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"probe {Clients} {all.Length} {Report.Pct(all, 50):F3} {Report.Pct(all, 99):F3} {(all.Length == 0 ? double.NaN : all.Max()):F3} {inPauses}"));
+            $"probe {Clients} {all.Length} {Report.Pct(all, 50):F3} {Report.Pct(all, 99):F3} {(all.Length == 0 ? double.NaN : all.Max()):F3} {inPauses} {lost}"));
         return 0;
     }
 
@@ -127,6 +147,6 @@ static class Probe
         var f = line.Split(' ');
         double D(int i) => double.Parse(f[i], CultureInfo.InvariantCulture);
         return new ProbeResult(int.Parse(f[1], CultureInfo.InvariantCulture), int.Parse(f[2], CultureInfo.InvariantCulture), D(3), D(4), D(5),
-            int.Parse(f[6], CultureInfo.InvariantCulture));
+            int.Parse(f[6], CultureInfo.InvariantCulture), int.Parse(f[7], CultureInfo.InvariantCulture));
     }
 }

@@ -11,7 +11,7 @@ static class Report
             $"({r.ItemLatencyMs.Length} samples; {r.ItemsInOwnPauses} more left out, the generator paused for its collector while they were on the way)");
         if (r.Probe is { } p)
             Console.WriteLine($"   probe process, {p.Clients} clients: item reply ms p50 {p.P50:F2}, p99 {p.P99:F2}, max {p.Max:F2} " +
-                $"({p.Samples} samples; {p.InOwnPauses} left out for the probe's own pauses)");
+                $"({p.Samples} samples; {p.InOwnPauses} left out for the probe's own pauses; {p.Lost} clients lost)");
         if (r.RankingLatencyMs.Length > 0)
             Console.WriteLine($"   ranking reply latency ms with {r.StoredPlayers} stored players: p50 {Pct(r.RankingLatencyMs, 50):F2}, " +
                 $"p99 {Pct(r.RankingLatencyMs, 99):F2}, max {r.RankingLatencyMs.Max():F2} ({r.RankingLatencyMs.Length} samples)");

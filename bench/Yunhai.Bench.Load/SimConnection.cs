@@ -52,14 +52,14 @@ sealed class SimConnection(Socket socket, List<double> gaps)
         foreach (var m in _scratch)
         {
             Interlocked.Increment(ref k.Received);
-            if (m.StartsWith("bat_s|", StringComparison.Ordinal))
+            if (m.StartsWith(BattleAction.Name + "|", StringComparison.Ordinal))
             {
                 Interlocked.Increment(ref k.Actions);
                 if (_lastBattle != 0 && k.Measuring)
                     gaps.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_lastBattle, now).TotalMilliseconds);
                 _lastBattle = now;
             }
-            else if (m.StartsWith("ss_a|", StringComparison.Ordinal))
+            else if (m.StartsWith(BattleSetUp.Name + "|", StringComparison.Ordinal))
                 _lastBattle = now;
             else if (m.StartsWith("bat_js", StringComparison.Ordinal))
                 _lastBattle = 0;

@@ -24,10 +24,10 @@ static class UnreadClients
             var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
             await s.ConnectAsync("127.0.0.1", server.Port, ct);
             var c = new SimConnection(s, []);
-            await c.SendAsync(Envelope.Account("zhuce", "unread" + i, "pw-unread", 1.2f), ct);
+            await c.SendAsync(Envelope.Account(Registered.Name, "unread" + i, "pw-unread", 1.2f), ct);
             await c.WaitForAsync(_ => true, k, ct);
-            await c.SendAsync(Envelope.Account("login", "unread" + i, "pw-unread", 1.2f), ct);
-            var login = Fields.Split(await c.WaitForAsync(m => m.StartsWith("login|", StringComparison.Ordinal), k, ct));
+            await c.SendAsync(Envelope.Account(Login.Name, "unread" + i, "pw-unread", 1.2f), ct);
+            var login = Fields.Split(await c.WaitForAsync(m => m.StartsWith(Login.Name + "|", StringComparison.Ordinal), k, ct));
             players.Add((s, Envelope.EmptyArgument(ListMail.Name, login[1], login[2])));
         }
         string text = new('信', Mailbox.MaxTextLength);

@@ -46,7 +46,7 @@ public class HookBench
 
     /// <summary>A request: its clock read, then its count and duration under its route.</summary>
     [Benchmark]
-    public void Request() => _metrics.Request("get_wupin", RealmMetrics.Ok, _metrics.RequestClock());
+    public void Request() => _metrics.Request(Yunhai.Wire.ListItems.Name, RealmMetrics.Ok, _metrics.RequestClock());
 
     /// <summary>A battle action sent: its count and the gap since the stream's last one.</summary>
     [Benchmark]

@@ -15,7 +15,7 @@ public class BattleDispatchBench
 
     // A set-up with no participants is enough for actions to be queued; none is played here.
     [GlobalSetup]
-    public void Setup() => controller.fenxi_get("ss_a");
+    public void Setup() => controller.fenxi_get(Wire.BattleSetUp.Name);
 
     [Benchmark]
     public void ActionQueued()

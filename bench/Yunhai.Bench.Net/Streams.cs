@@ -9,7 +9,7 @@ static class Streams
     public const int TotalBytes = 1 << 20;
 
     // The actor, two targets, and the details: damage, the actor's health, the targets' health, critical, healed, magic.
-    public static string Battle(int i) => $"bat_s|{i % 8}|{(i + 1) % 8}[{(i + 3) % 8}|120[45]0.85]0.4[0.75]{i % 2}]0]30[0";
+    public static string Battle(int i) => $"{BattleAction.Name}|{i % 8}|{(i + 1) % 8}[{(i + 3) % 8}|120[45]0.85]0.4[0.75]{i % 2}]0]30[0";
 
     public static string LongList(int i)
     {

@@ -25,7 +25,7 @@ public sealed class DesktopGame : Game
     private SpriteTextures? _sprites;
     private SceneRenderer? _renderer;
     private bool _screenshotWritten;
-    private bool _firstFrameDrawn;
+    private Scene? _lastDrawnScene;
     private long _presentDue;
     private RetainedFrame? _frame;
     private const int RefreshMs = 500;
@@ -167,6 +167,12 @@ public sealed class DesktopGame : Game
     /// <summary>Raised once the device and fonts exist, before the first update: the moment to load the first screen,
     /// so that its layout is measured with the real font.</summary>
     public event Action? Ready;
+
+    /// <summary>
+    /// Lets the system take back the font files' pages read for the glyphs drawn so far; call it on the game's
+    /// thread (a screen's glyphs are in the atlas by then), not while the fonts may be disposed.
+    /// </summary>
+    public void ReleaseResidentFonts() => _fonts?.ReleaseResidentFaces();
 
     /// <summary>Asks for a screenshot at the end of the next drawn frame; <paramref name="done"/> gets null or the error.</summary>
     public void RequestScreenshot(string path, Action<string?> done) =>
@@ -316,11 +322,12 @@ public sealed class DesktopGame : Game
         else
             GraphicsDevice.Clear(BarColour);
         base.Draw(gameTime);
-        if (!_firstFrameDrawn)
+        if (Stage.Scene is { } shown && shown != _lastDrawnScene)
         {
-            // The start-up benchmark times the game to this line.
-            _firstFrameDrawn = true;
-            Log.Message("first frame drawn");
+            // Every draw is whole (glyphs and art are made before the frame is submitted), so the first frame of
+            // a screen is that screen complete; the start-up benchmark times the game to this line.
+            _lastDrawnScene = shown;
+            Log.Message($"screen {shown.Name} drawn");
         }
     }
 

@@ -2,9 +2,7 @@ using System.Runtime.InteropServices;
 using Yunhai.Engine;
 using Yunhai.Engine.Automation;
 using Yunhai.Engine.Desktop;
-using Yunhai.Engine.Demo;
 using Yunhai.Engine.Platform;
-using Yunhai.Realm;
 using Yunhai.Recording;
 
 namespace Yunhai;
@@ -58,8 +56,8 @@ public static class GameRunner
         // The embedded realm opens its database and its listeners while the window and its device are made; the
         // first screen waits for it.
         var realmStarting = options.StartsRealm(settings)
-            ? Task.Run(() => StartRealm(settings, paths, log))
-            : Task.FromResult<RealmServer?>(null);
+            ? EmbeddedRealm.StartBeside(settings, paths, log)
+            : Task.FromResult<IAsyncDisposable?>(null);
         try
         {
             var stage = new Stage(log) { Loop = { FixedRate = settings.TicksPerSecond } };
@@ -82,9 +80,10 @@ public static class GameRunner
             };
             using var settle = new MemorySettle(TimeSpan.FromSeconds(5));
             stage.SceneChanged += _ => settle.Soon();
-            EngineDemo.Register(stage);
             client.Register();
-            string first = options.Scene ?? client.FirstScreen ?? EngineDemo.ScreenName;
+            string first = options.Scene ?? client.FirstScreen ?? DemoScreen.Name;
+            if (first == DemoScreen.Name || !stage.Screens.Contains(first))
+                DemoScreen.Register(stage);
             if (!stage.Screens.Contains(first))
             {
                 Console.Error.WriteLine($"no screen is called '{first}'; there are: {string.Join(", ", stage.Screens.Names)}");
@@ -108,6 +107,7 @@ public static class GameRunner
                 ScreenshotFolder = Path.Combine(paths.Data, "screenshots"),
             }, stage);
             stage.Host = new DesktopAppHost(game);
+            settle.Settled += () => stage.Loop.Post(game.ReleaseResidentFonts);
             bool keepsWindow = options.ScreenshotPath == null;
             if (keepsWindow)
                 game.UiScaleChanged += _ => WindowMemory.Save(settingsFile, game.Placement, log.Warning);
@@ -161,31 +161,6 @@ public static class GameRunner
         Console.Out.WriteLine($"automation listening on 127.0.0.1:{automation.Port} token {token.Value} (also in {token.FilePath})");
         Console.Out.Flush();
         return (automation, token);
-    }
-
-    private static RealmServer? StartRealm(GameSettings settings, AppPaths paths, LogHub log)
-    {
-        try
-        {
-            var realm = RealmServer.StartAsync(new RealmOptions
-            {
-                DatabasePath = Path.Combine(paths.Data, "realm.db"),
-                Ports = [.. settings.qu_sz.Distinct()],
-                ReleaseHashMemoryWhenIdle = true,
-                Log = text => log.Message("realm: " + text),
-            }).GetAwaiter().GetResult();
-            // The standalone realm's line, so that one reading of the docs fits both.
-            foreach (int port in realm.Ports.Distinct())
-                log.Message($"realm listening on 127.0.0.1 port {port}");
-            return realm;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // Another copy of the game may already run one on these ports, and the client can play on that; or the
-            // realm's database cannot be used. Either way the window must still open and say what it can.
-            log.Warning($"the embedded realm did not start: {e.Message}");
-            return null;
-        }
     }
 
     /// <summary>The report of <c>--diagnostics</c>, printed and kept in the logs folder beside the log it quotes.</summary>

@@ -12,12 +12,16 @@ namespace Yunhai;
 /// </summary>
 public sealed class MemorySettle : IDisposable
 {
-    private readonly Timer _timer = new(_ => Settle(), null, Timeout.Infinite, Timeout.Infinite);
+    private readonly Timer _timer;
     private readonly TimeSpan _after;
 
     /// <param name="after">How long a screen has been up before its loading is over; long enough for the login's
     /// hashing to have ended too.</param>
-    public MemorySettle(TimeSpan after) => _after = after;
+    public MemorySettle(TimeSpan after) =>
+        (_after, _timer) = (after, new Timer(_ => { Settle(); Settled?.Invoke(); }, null, Timeout.Infinite, Timeout.Infinite));
+
+    /// <summary>Raised on a pool thread after each settling, for what else the game gives back then.</summary>
+    public event Action? Settled;
 
     /// <summary>Settles once, that long from now; a later call moves that moment on.</summary>
     public void Soon() => _timer.Change(_after, Timeout.InfiniteTimeSpan);

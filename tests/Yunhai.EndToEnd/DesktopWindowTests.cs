@@ -19,20 +19,8 @@ public sealed class DesktopWindowTests(XServerFixture x)
     private GameProcess Start(params string[] args) => StartWith("", args);
 
     /// <param name="settings">More of the settings file, as JSON members after the port table ("", or ", ...").</param>
-    private GameProcess StartWith(string settings, params string[] args)
-    {
-        int port = FreePort();
-        return GameProcess.Start(Display.Display, profile =>
-        {
-            string config = Path.Combine(profile, "config");
-            Directory.CreateDirectory(config);
-            File.WriteAllText(Path.Combine(config, GameSettings.FileName), $"{{\"qu_sz\": [{port}, {port}, {port}]{settings}}}");
-            var prefs = Preferences.Open(config);
-            prefs.SetString("yinsi1", "1");
-            prefs.SetString("yinsi2", "1");
-            prefs.Save();
-        }, ["--credentials", "memory", "--automation", "0", .. args]);
-    }
+    private GameProcess StartWith(string settings, params string[] args) =>
+        GameProcess.Start(Display.Display, GameProcess.Consented(FreePort(), settings), ["--credentials", "memory", "--automation", "0", .. args]);
 
     [WindowFact]
     public void EnterLogsInTabMovesOnEscapeClosesTheSettingsAndTheWheelAndDragScrollTheLog()

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Yunhai.Engine.Platform;
 
 namespace Yunhai.EndToEnd;
 
@@ -60,6 +61,20 @@ public sealed partial class GameProcess : IDisposable
         return new GameProcess(Process.Start(psi) ?? throw new InvalidOperationException("the game did not start"), profile);
     }
 
+    /// <summary>Prepares a profile whose embedded realm listens on <paramref name="port"/> and whose consent is
+    /// already given.</summary>
+    /// <param name="settings">More of the settings file, as JSON members after the port table ("", or ", ...").</param>
+    public static Action<string> Consented(int port, string settings = "") => profile =>
+    {
+        string config = Path.Combine(profile, "config");
+        Directory.CreateDirectory(config);
+        File.WriteAllText(Path.Combine(config, GameSettings.FileName), $"{{\"qu_sz\": [{port}, {port}, {port}]{settings}}}");
+        var prefs = Preferences.Open(config);
+        prefs.SetString("yinsi1", "1");
+        prefs.SetString("yinsi2", "1");
+        prefs.Save();
+    };
+
     private void OnLine(string? line)
     {
         if (line == null)
@@ -78,6 +93,18 @@ public sealed partial class GameProcess : IDisposable
         if (first == _automation.Task)
             return _automation.Task.Result;
         throw new TimeoutException((exited.IsCompleted ? "the game exited" : "the game did not listen in time") + ":\n" + Output);
+    }
+
+    /// <summary>Waits until the game has written a line containing <paramref name="text"/>.</summary>
+    public void WaitForLine(string text, TimeSpan timeout)
+    {
+        var deadline = Stopwatch.StartNew();
+        while (!Output.Contains(text, StringComparison.Ordinal))
+        {
+            if (_process.HasExited || deadline.Elapsed > timeout)
+                throw new TimeoutException($"no line with \"{text}\" ({(_process.HasExited ? "the game exited" : "in time")}):\n{Output}");
+            Thread.Sleep(50);
+        }
     }
 
     public int WaitForExit(TimeSpan timeout)

@@ -66,6 +66,24 @@ public class FontChainTests
         Assert.Equal(choice.Faces.Count, mapped.FaceCount);
         Assert.Contains(warnings, w => w.Contains("yunhai-no-such-font.ttc"));
     }
+
+    /// <summary>Giving back the mapped faces' resident pages loses nothing: glyphs seen before and glyphs first
+    /// asked for afterwards read as the library reads the face's bytes.</summary>
+    [ChineseFontFact]
+    public void FacesWhosePagesWereGivenBackStillReadEveryGlyph()
+    {
+        var choice = System();
+        using var mapped = FontChain.FromFiles(choice.Faces.Select(f => f.Face), _ => { });
+        using var library = new FontSystem();
+        foreach (var face in choice.Faces)
+            library.AddFont(face.Data);
+
+        const string before = "云海 Yunhai", after = "战斗胜利！背包 equipment";
+        Assert.Equal(library.GetFont(30f).MeasureString(before), mapped.Get(30f).MeasureString(before));
+        mapped.ReleaseResidentFaces();
+        foreach (float size in new[] { 30f, 47f })
+            Assert.Equal(library.GetFont(size).MeasureString(before + after), mapped.Get(size).MeasureString(before + after));
+    }
 }
 
 public class NoFontTests

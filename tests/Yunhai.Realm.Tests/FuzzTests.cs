@@ -23,9 +23,23 @@ public class FuzzTests
         .Where(f => f.IsLiteral && f.FieldType == typeof(string))
         .Select(f => (string)f.GetValue(null)!).ToArray();
 
-    /// <summary>A known notice, or one that starts with a known notice and goes on with a number (a wait in seconds).</summary>
+    /// <summary>
+    /// The notices those classes make from values ("sold N pieces for G gold"), each as a pattern: the method run with
+    /// marker values, the markers then standing for any number or text.
+    /// </summary>
+    static readonly System.Text.RegularExpressions.Regex[] KnownNoticeShapes = typeof(Notices).Assembly.GetTypes()
+        .Where(t => t.Name.EndsWith("Notices", StringComparison.Ordinal))
+        .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
+        .Where(m => m.ReturnType == typeof(string) && m.GetParameters().All(p => p.ParameterType == typeof(int) || p.ParameterType == typeof(long) || p.ParameterType == typeof(string)))
+        .Select(m => (string)m.Invoke(null, [.. m.GetParameters().Select(p => p.ParameterType == typeof(string) ? "\u00a7" : p.ParameterType == typeof(int) ? (object)7777 : 7777L)])!)
+        .Select(shape => new System.Text.RegularExpressions.Regex("^" + System.Text.RegularExpressions.Regex.Escape(shape)
+            .Replace("7777", "-?\\d+").Replace("\u00a7", ".+") + "$"))
+        .ToArray();
+
+    /// <summary>A known notice, one made from values, or one that starts with a known notice and goes on with a number (a wait in seconds).</summary>
     static bool IsKnownNotice(string text) =>
-        KnownNotices.Contains(text) || KnownNotices.Any(n => text.StartsWith(n, StringComparison.Ordinal) && text.Length > n.Length);
+        KnownNotices.Contains(text) || KnownNotices.Any(n => text.StartsWith(n, StringComparison.Ordinal) && text.Length > n.Length)
+        || KnownNoticeShapes.Any(r => r.IsMatch(text));
 
     /// <summary>Every name the realm serves, as its features declare them, and a few it must not mistake for one.</summary>
     static readonly string[] Names = [.. TestRealm.Routes.OpenNames, .. TestRealm.Routes.All.Select(r => r.Name), "", "LOGIN", "get_wupin ", "no_such_request"];

@@ -16,6 +16,8 @@ public class TimeOptionTests
     [InlineData("--health-interval", "1e300")]
     [InlineData("--action-interval", "2147483647")]
     [InlineData("--battle-pause", "2147483647")]
+    [InlineData("--ledger-days", "NaN")]
+    [InlineData("--ledger-days", "1e300")]
     public async Task An_impossible_time_is_refused_by_name_before_the_realm_starts(string option, string value)
     {
         string db = Path.Combine(TestRealm.NewFolder(), "realm.db");

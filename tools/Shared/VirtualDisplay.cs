@@ -19,7 +19,8 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The display's name, as DISPLAY takes it (":7").</summary>
     public string Name { get; }
 
-    public static VirtualDisplay Start()
+    /// <param name="width">The screen's width in pixels; wide enough for windows side by side when they must not cover each other.</param>
+    public static VirtualDisplay Start(int width = 1280)
     {
         var psi = new ProcessStartInfo("Xvfb")
         {
@@ -27,7 +28,7 @@ internal sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{width}x1024x24", "-nolisten", "tcp", "-noreset" })
             psi.ArgumentList.Add(a);
         var process = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
         process.ErrorDataReceived += (_, _) => { };

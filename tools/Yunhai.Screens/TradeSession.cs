@@ -45,8 +45,8 @@ public static class TradeSession
         for (int i = 0; i < names.Length; i++)
         {
             players[i] = await Line.ConnectAsync(port);
-            await players[i].SendAsync(Envelope.Account("zhuce", names[i], "pw-" + i, 1.2f));
-            await players[i].NextAsync("zhuce");
+            await players[i].SendAsync(AccountRequest.Text(Registered.Name, names[i], "pw-" + i, 1.2f));
+            await players[i].NextAsync(Registered.Name);
         }
         // What a few days of play would have left: pieces, stacks and fruit to sell, gold to buy with, levels.
         var pieces = new List<long>();
@@ -65,8 +65,8 @@ public static class TradeSession
             });
         for (int i = 0; i < names.Length; i++)
         {
-            await players[i].SendAsync(Envelope.Account("login", names[i], "pw-" + i, 1.2f));
-            players[i].Adopt(await players[i].NextAsync("login"));
+            await players[i].SendAsync(AccountRequest.Text(Login.Name, names[i], "pw-" + i, 1.2f));
+            players[i].Adopt(await players[i].NextAsync(Login.Name));
         }
         var (seller, buyer) = (players[0], players[1]);
 
@@ -142,7 +142,7 @@ public static class TradeSession
                 {
                     if (m == name || m.StartsWith(name + "|", StringComparison.Ordinal))
                         return m;
-                    if (m.StartsWith("xinxi|", StringComparison.Ordinal))
+                    if (m.StartsWith(Notice.Name + "|", StringComparison.Ordinal))
                         _notice = m;
                 }
                 int n;

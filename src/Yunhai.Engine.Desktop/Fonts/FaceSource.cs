@@ -100,6 +100,12 @@ internal sealed unsafe class FaceSource : IFontSource, IDisposable
         return (int)(kern * Scale(fontSize));
     }
 
+    /// <summary>
+    /// Lets the system take back the face's pages this process holds resident; the glyphs already in the atlas
+    /// need them no more, and a later glyph reads its few pages in again from the file (or the page cache).
+    /// </summary>
+    public void ReleaseResidentPages() => (_mapping as MappedView)?.ReleaseResidentPages();
+
     public void Dispose()
     {
         _font.Dispose();
@@ -130,6 +136,20 @@ internal sealed unsafe class FaceSource : IFontSource, IDisposable
         }
 
         public byte* Start { get; }
+
+        public void ReleaseResidentPages()
+        {
+            if (!OperatingSystem.IsLinux())
+                return;
+            // The view starts on a page; only the file's own length is given back, never a page past it.
+            byte* first = Start - _view.PointerOffset;
+            _ = Madvise(first, (nuint)(_view.Capacity + _view.PointerOffset), DontNeed);
+        }
+
+        private const int DontNeed = 4;
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "madvise")]
+        private static extern int Madvise(byte* start, nuint length, int advice);
 
         public void Dispose()
         {

@@ -90,6 +90,13 @@ public sealed class FontChain : IDisposable
             _warn($"no installed font has the character U+{codepoint:X4} '{char.ConvertFromUtf32(codepoint)}'; it is drawn as nothing");
     }
 
+    /// <summary>Gives back the resident pages of the faces' mapped files (see <see cref="FaceSource.ReleaseResidentPages"/>).</summary>
+    public void ReleaseResidentFaces()
+    {
+        foreach (var source in _sources)
+            source.ReleaseResidentPages();
+    }
+
     public void Dispose()
     {
         _system.Dispose();
@@ -135,6 +142,8 @@ public sealed class FontChain : IDisposable
 
         public int GetGlyphKernAdvance(int previousGlyphId, int glyphId, float fontSize) =>
             inner.GetGlyphKernAdvance(previousGlyphId, glyphId, fontSize);
+
+        public void ReleaseResidentPages() => (inner as FaceSource)?.ReleaseResidentPages();
 
         public void Dispose() => (inner as IDisposable)?.Dispose();
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Yunhai.Engine.Platform;
 
 /// <summary>Chooses the credential store named by the setting.</summary>
@@ -22,12 +24,20 @@ public static class CredentialStores
             case "file":
                 return new FileCredentialStore(AppPaths.Resolve(profileDir).Config, warn);
             case "system":
-                if (OperatingSystem.IsWindows()) return new DpapiCredentialStore(AppPaths.Resolve(profileDir).Config, warn);
-                if (OperatingSystem.IsMacOS()) return new KeychainCredentialStore(warn);
-                if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) return new SecretServiceCredentialStore(null, warn);
-                return new UnavailableCredentialStore("this system has no supported keyring", warn);
+                return SystemStore(profileDir, warn);
             default:
                 throw new ArgumentException($"Unknown credential store \"{kind}\"; use \"system\", \"file\" or \"memory\".", nameof(kind));
         }
+    }
+
+    // A method of its own, so that choosing another store never loads the keyrings' libraries (the bus client,
+    // the data protection) at start.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static ICredentialStore SystemStore(string? profileDir, Action<string> warn)
+    {
+        if (OperatingSystem.IsWindows()) return new DpapiCredentialStore(AppPaths.Resolve(profileDir).Config, warn);
+        if (OperatingSystem.IsMacOS()) return new KeychainCredentialStore(warn);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) return new SecretServiceCredentialStore(null, warn);
+        return new UnavailableCredentialStore("this system has no supported keyring", warn);
     }
 }
