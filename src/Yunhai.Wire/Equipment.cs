@@ -23,9 +23,12 @@ public sealed partial record ListPieces;
 [Reply("getwuqi")]
 public sealed partial record BagContents(IReadOnlyList<string> Records, string Count);
 
-/// <summary>"wq_sl|count": how many pieces the player owns, for the bag's count line.</summary>
+/// <summary>"wq_sl|count": how many pieces the player owns, for the bag's count line, which shows it as it came.</summary>
 [Reply("wq_sl")]
-public sealed partial record BagCount(int Count);
+public sealed partial record BagCount(string Count)
+{
+    public static BagCount Of(int count) => new(Fields.Int(count));
+}
 
 /// <summary>"wuqi_add|record": one piece that has just come into the bag.</summary>
 [Reply("wuqi_add")]
@@ -40,12 +43,15 @@ public readonly record struct PieceValues(int Hp, int Atk, int Mat, int Def, int
 /// piece's five values and mutation in the same order; with nothing worn there the reply ends at the tags.
 /// </summary>
 [Reply("wuqiXq")]
-public sealed partial record ShownPiece(int Hp, int Atk, int Mat, int Def, int Spd, int Mutation, string Elements, IReadOnlyList<int> Worn)
+public sealed partial record ShownPiece(string Hp, string Atk, string Mat, string Def, string Spd, int Mutation, string Elements, IReadOnlyList<string> Worn)
 {
     /// <summary>The values of a piece beside those of the one worn in its slot, if any.</summary>
     public static ShownPiece Of(PieceValues piece, int mutation, IEnumerable<int> elements, (PieceValues Values, int Mutation)? worn) =>
-        new(piece.Hp, piece.Atk, piece.Mat, piece.Def, piece.Spd, mutation, string.Join(Fields.List, elements.Select(e => Fields.Int(e))),
-            worn is { } w ? [w.Values.Hp, w.Values.Atk, w.Values.Mat, w.Values.Def, w.Values.Spd, w.Mutation] : []);
+        new(Fields.Int(piece.Hp), Fields.Int(piece.Atk), Fields.Int(piece.Mat), Fields.Int(piece.Def), Fields.Int(piece.Spd), mutation,
+            string.Join(Fields.List, elements.Select(e => Fields.Int(e))),
+            worn is { } w ? [.. Values(w.Values), Fields.Int(w.Mutation)] : []);
+
+    static string[] Values(PieceValues v) => [Fields.Int(v.Hp), Fields.Int(v.Atk), Fields.Int(v.Mat), Fields.Int(v.Def), Fields.Int(v.Spd)];
 }
 
 /// <summary>"wuqiXq|id|wearer": asks for a piece's values beside those of what the wearer shown (0 character, 1 pet) has in its slot.</summary>

@@ -28,10 +28,11 @@ public sealed class EquipmentDetailTests : BagTest
         Bag("2[12[0[0[4[2[0[3");
         OpenBag();
 
-        OpenDetail(0, "wuqiXq|1|2|3|4|5|16|");
+        // The values are shown as the realm wrote them, a fraction too.
+        OpenDetail(0, "wuqiXq|1.5|2|3|4|5|16|");
 
         Assert.Equal("星辰战盔 ID:2", D.ui.equipment_detail_title.Value);
-        Assert.Equal(["未穿戴", "血量:+1", "未穿戴", "攻击:+2", "未穿戴", "法伤:+3", "未穿戴", "防御:+4", "未穿戴", "速度:+5", "未穿戴", "变异:终级流血"],
+        Assert.Equal(["未穿戴", "血量:+1.5", "未穿戴", "攻击:+2", "未穿戴", "法伤:+3", "未穿戴", "防御:+4", "未穿戴", "速度:+5", "未穿戴", "变异:终级流血"],
             Block);
         Assert.True(Shown(D.ui.tradeable));
     }

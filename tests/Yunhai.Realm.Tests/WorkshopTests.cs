@@ -112,7 +112,7 @@ public class WorkshopTests
         Assert.Equal(0, (await bag.PieceAsync(id)).Bound);
         Assert.Equal("xinxi|" + EquipmentNotices.NoCandidate, await bag.AskOneAsync("tihuan", Fields.Int(id)));
         await bag.RichAsync(fragments: 100);
-        int atk = ShownPiece.Read(Fields.Split(await bag.AskOneAsync("wuqiXq", Fields.Int(id), "0"))).Atk;
+        int atk = Fields.ParseInt(ShownPiece.Read(Fields.Split(await bag.AskOneAsync("wuqiXq", Fields.Int(id), "0"))).Atk);
 
         int candidate = 0;
         for (int n = 1; candidate == 0 && n <= 60; n++)
@@ -131,7 +131,7 @@ public class WorkshopTests
         Assert.Equal("get_bianyi2|" + candidate + "|0", await bag.AskOneAsync("get_bianyi2", Fields.Int(id)));
         Assert.Equal("xinxi|" + EquipmentNotices.NoCandidate, await bag.AskOneAsync("tihuan", Fields.Int(id)));
         var detail = ShownPiece.Read(Fields.Split(await bag.AskOneAsync("wuqiXq", Fields.Int(id), "0")));
-        Assert.Equal(atk * (100 + 10 * EquipmentRules.Grade(candidate)) / 100, detail.Atk);
+        Assert.Equal(Fields.Int(atk * (100 + 10 * EquipmentRules.Grade(candidate)) / 100), detail.Atk);
         Assert.Equal(candidate, detail.Mutation);
     }
 }

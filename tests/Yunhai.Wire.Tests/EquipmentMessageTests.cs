@@ -55,7 +55,7 @@ public class EquipmentMessageTests
         Assert.Equal("wuqiXq|1|2|3|4|5|6|2]4", ShownPiece.Of(piece, 6, [2, 4], null).Write());
         Assert.Equal("wuqiXq|1|2|3|4|5|6||10|20|30|40|50|7", ShownPiece.Of(piece, 6, [], (new PieceValues(10, 20, 30, 40, 50), 7)).Write());
         var worn = ShownPiece.Read(Fields.Split("wuqiXq|1|2|3|4|5|6||10|20|30|40|50|7"));
-        Assert.Equal([10, 20, 30, 40, 50, 7], worn.Worn);
+        Assert.Equal(["10", "20", "30", "40", "50", "7"], worn.Worn);
         Assert.Equal("", worn.Elements);
         Assert.Throws<FormatException>(() => ShownPiece.Read(Fields.Split("wuqiXq|1|2|3|4|5|6")));
     }

@@ -217,7 +217,7 @@ public sealed class ShotList
             "11[12[0[-1[1[0[1[0", "12[95[0[0[4[3[0[9",
         ];
         d.fenxi_get(new BagContents(pieces, "12").Write());
-        d.fenxi_get(new BagCount(12).Write());
+        d.fenxi_get(BagCount.Of(12).Write());
         foreach (var stack in new[] { "1[0[25[1[0[0", "2[7[38[1[0[0", "3[7[12[0[4[80", "4[8[6[1[0[0", "5[1[14[1[0[0", "6[3[9[1[0[0", "7[6[3[0[0[0" })
             d.fenxi_get(new StackAdded(stack).Write());
         d.fenxi_get(new RecyclingSwitches("1", "0", "0").Write());
@@ -226,7 +226,7 @@ public sealed class ShotList
 
         // The purple armour in the bag beside the blue one worn: the realm's values for both.
         d.Model.int_wuqi = 5;
-        d.fenxi_get(new ShownPiece(196, 0, 0, 49, 0, 6, "3]1", [92, 0, 0, 23, 0, 0]).Write());
+        d.fenxi_get(new ShownPiece("196", "0", "0", "49", "0", 6, "3]1", ["92", "0", "0", "23", "0", "0"]).Write());
         d.fenxi_get(new Mutations(6, 9).Write());
         d.Model.int_wuqi = 11;
         d.Confirm.xinxi_peizhi(5);

@@ -94,7 +94,7 @@ public sealed partial class BagPanel
     }
 
     [Handles]
-    void on_wq_sl(BagCount m) => ui.count.Value = "装备数量:" + Fields.Int(m.Count) + "件,40件背包满了.";
+    void on_wq_sl(BagCount m) => ui.count.Value = "装备数量:" + m.Count + "件,40件背包满了.";
 
     [Handles]
     void on_wuqi_add(PieceAdded m)

@@ -94,12 +94,15 @@ public sealed partial class EquipmentDetailPanel
         var block = ui.equipment_detail_attributes.Node;
         for (int t = 3; t <= 14; t++)
             block.TextAt(t).Value = "";
-        int[] shown = [m.Hp, m.Atk, m.Mat, m.Def, m.Spd, m.Mutation];
-        for (int k = 0; k < 6; k++)
-            block.TextAt(4 + 2 * k).Value = DetailLabels[k] + DetailValue(shown[k], k);
+        // The five values are shown as the realm wrote them; only the mutation is a number, an index into its names.
+        string[] shown = [m.Hp, m.Atk, m.Mat, m.Def, m.Spd];
+        for (int k = 0; k < 5; k++)
+            block.TextAt(4 + 2 * k).Value = DetailLabels[k] + shown[k];
+        block.TextAt(14).Value = DetailLabels[5] + globe.MutationName(m.Mutation);
         bool worn = m.Worn.Count > 0;
-        for (int k = 0; k < 6; k++)
-            block.TextAt(3 + 2 * k).Value = worn ? DetailLabels[k] + DetailValue(m.Worn[k], k) : "未穿戴";
+        for (int k = 0; k < 5; k++)
+            block.TextAt(3 + 2 * k).Value = worn ? DetailLabels[k] + m.Worn[k] : "未穿戴";
+        block.TextAt(13).Value = worn ? DetailLabels[5] + globe.MutationName(Fields.ParseInt(m.Worn[5])) : "未穿戴";
         if (m.Elements != "")
             foreach (var t in Fields.Split(m.Elements, Fields.List))
             {
@@ -110,9 +113,6 @@ public sealed partial class EquipmentDetailPanel
         Visibility.Set(ui.tradeable.Node, p.bangding == 0);
         Visibility.Set(ui.equipment_detail.Node, true);
     }
-
-    /// <summary>Line k's value: a number for the five values, the mutation's name for the sixth.</summary>
-    static string DetailValue(int value, int k) => k < 5 ? Fields.Int(value) : globe.MutationName(value);
 
     /// <summary>
     /// Puts the selected piece on, into slot kind + 1 of the wearer shown (taking off what was there), or takes it

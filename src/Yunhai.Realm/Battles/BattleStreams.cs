@@ -133,7 +133,7 @@ sealed class BattleStreams(RealmContext realm)
         if (o.Equipment is { } piece)
         {
             c.Send(new PieceAdded(piece.ToWire()).Write());
-            c.Send(new BagCount(o.EquipmentCount).Write());
+            c.Send(BagCount.Of(o.EquipmentCount).Write());
         }
         if (o.Stack is { } stack)
             c.Send(o.NewStack

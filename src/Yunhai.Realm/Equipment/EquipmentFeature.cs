@@ -16,7 +16,7 @@ sealed partial class EquipmentFeature(RealmContext realm) : RealmFeature(realm)
     public static IEnumerable<string> List(StoreTx tx, long player)
     {
         var pieces = Pieces.All(tx, player);
-        return [new BagContents([.. pieces.Select(p => p.Piece.ToWire())], Fields.Int(pieces.Count)).Write(), new BagCount(pieces.Count).Write()];
+        return [new BagContents([.. pieces.Select(p => p.Piece.ToWire())], Fields.Int(pieces.Count)).Write(), BagCount.Of(pieces.Count).Write()];
     }
 
     [Route]

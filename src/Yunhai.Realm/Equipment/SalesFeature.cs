@@ -29,7 +29,7 @@ sealed partial class SalesFeature(RealmContext realm) : RealmFeature(realm)
             long price = EquipmentRules.SalePrice(w, Pieces.UpgradePaid(tx, id));
             tx.DestroyPiece(r.Player, id, EquipmentCauses.Sale);
             Purse.Earn(tx, r.Player, price, EquipmentCauses.Sale);
-            tx.Tell(r.Player, [new PieceSold().Write(), new BagCount(tx.EquipmentCount(r.Player)).Write(), .. Purse.Counters(tx, r.Player),
+            tx.Tell(r.Player, [new PieceSold().Write(), BagCount.Of(tx.EquipmentCount(r.Player)).Write(), .. Purse.Counters(tx, r.Player),
                 new Notice(EquipmentNotices.Sold(price)).Write()]);
         });
     }
@@ -66,7 +66,7 @@ sealed partial class SalesFeature(RealmContext realm) : RealmFeature(realm)
             tx.DestroyPiece(r.Player, id, EquipmentCauses.Decompose);
             int fragments = EquipmentRules.Fragments(w.Level);
             string stack = Materials.Give(tx, r.Player, EquipmentRules.Fragment, Materials.Bound(w.Bound), fragments, EquipmentCauses.Decompose);
-            tx.Tell(r.Player, [new PieceDecomposed().Write(), stack, new BagCount(tx.EquipmentCount(r.Player)).Write(),
+            tx.Tell(r.Player, [new PieceDecomposed().Write(), stack, BagCount.Of(tx.EquipmentCount(r.Player)).Write(),
                 new Notice(EquipmentNotices.Decomposed(DisplayNames.Materials[EquipmentRules.Fragment], fragments)).Write()]);
         });
     }

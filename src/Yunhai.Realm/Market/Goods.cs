@@ -23,6 +23,6 @@ static class Goods
     public static IEnumerable<string> PieceAdded(StoreTx tx, long player, long piece)
     {
         var w = Pieces.Find(tx, piece)?.Piece ?? throw new InvalidOperationException($"no piece {piece}");
-        return [new PieceAdded(w.ToWire()).Write(), new BagCount(tx.EquipmentCount(player)).Write()];
+        return [new PieceAdded(w.ToWire()).Write(), BagCount.Of(tx.EquipmentCount(player)).Write()];
     }
 }

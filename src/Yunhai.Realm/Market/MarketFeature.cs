@@ -90,7 +90,7 @@ sealed partial class MarketFeature(RealmContext realm) : RealmFeature(realm)
                 """,
                 ("$s", seller), ("$w", id), ("$b", MarketRules.Band(w.Level)), ("$k", w.Kind), ("$p", price), ("$t", tx.NowMs),
                 ("$e", tx.NowMs + (long)MarketRules.OfferLifetime.TotalMilliseconds));
-            tx.Tell(seller, [new PieceOffered(id).Write(), new BagCount(tx.EquipmentCount(seller)).Write()]);
+            tx.Tell(seller, [new PieceOffered(id).Write(), BagCount.Of(tx.EquipmentCount(seller)).Write()]);
         }).ConfigureAwait(false);
     }
 

@@ -38,7 +38,7 @@ sealed partial class GuaranteeFeature(RealmContext realm) : RealmFeature(realm)
                 TaskCauses.Guarantee);
             v.RewardNotes.Add("保底获得装备" + DisplayNames.Equipment(piece.Level, piece.Kind));
             tx.Tell(id, new PieceAdded(piece.ToWire()).Write());
-            tx.Tell(id, new BagCount(tx.EquipmentCount(id)).Write());
+            tx.Tell(id, BagCount.Of(tx.EquipmentCount(id)).Write());
             since = 0;
         }
         // A full bag keeps the mark reached, so the next victory with room brings the piece.
