@@ -63,6 +63,45 @@ public class PostgresStatementTests
         Assert.Equal([50L, 51L, 52L], await store.Read(tx => tx.Query("SELECT n FROM v ORDER BY n", x => x.GetInt64(0))));
     });
 
+    [PostgresFact]
+    public Task Reads_sent_ahead_answer_only_what_the_database_still_holds() => WithStoreAsync(async store =>
+    {
+        await store.Transact(tx => tx.Exec("CREATE TABLE v(n BIGINT, x BIGINT)"));
+        await store.Transact(tx => tx.Exec("INSERT INTO v(n, x) VALUES(1, 10), (2, 20)"));
+        var ahead = new ReadAhead(store.Engine);
+        // The second read depends on the first, the third takes the clock: each run must read what a plain one would.
+        static long[] Work(StoreTx tx)
+        {
+            long first = tx.Long("SELECT x FROM v WHERE n = $n", ("$n", 1L));
+            return
+            [
+                first,
+                .. tx.Query("SELECT x FROM v WHERE x > $x ORDER BY n", r => r.GetInt64(0), ("$x", first)),
+                tx.Long("SELECT COUNT(*) FROM v WHERE x < $now", ("$now", tx.NowMs)),
+            ];
+        }
+        async Task<(long[] Ahead, long[] Plain)> RunAsync() =>
+            (await store.Read(tx => ahead.Run(tx, 7, Work)), await store.Read(Work));
+
+        foreach (var change in new[]
+                 {
+                     "SELECT 1",
+                     "SELECT 1",
+                     "UPDATE v SET x = 15 WHERE n = 1",
+                     "INSERT INTO v(n, x) VALUES(3, 30)",
+                     "SELECT 1",
+                     "UPDATE v SET x = 25 WHERE n = 1",
+                     "DELETE FROM v WHERE n = 2",
+                 })
+        {
+            await store.Transact(tx => tx.Exec(change));
+            var (sent, plain) = await RunAsync();
+            Assert.Equal(plain, sent);
+        }
+        var last = (await RunAsync()).Ahead;
+        Assert.Equal([25L, 30L, 2L], last);
+    });
+
     /// <summary>Runs <paramref name="test"/> with a store with one writer on a new database, dropped afterwards.</summary>
     static async Task WithStoreAsync(Func<RealmStore, Task> test)
     {

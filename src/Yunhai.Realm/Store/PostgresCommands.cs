@@ -94,15 +94,45 @@ sealed class PostgresCommands
         }
         finally
         {
-            batch.BatchCommands.Clear();
-            batch.Transaction = null;
-            foreach (var (text, c) in _lent)
-                if (_idleBatch.TryGetValue(text, out var stack))
-                    stack.Push(c);
-                else if (_idleBatch.Count < Limit)
-                    _idleBatch[text] = new Stack<NpgsqlBatchCommand>([c]);
-            _lent.Clear();
+            GiveBack(batch);
         }
+    }
+
+    /// <summary>Runs the <paramref name="reads"/> as one round trip; the rows of each, kept, in their order.</summary>
+    public BufferedRows[] ReadAll(NpgsqlTransaction tx, Deferred[] reads)
+    {
+        var batch = _batch ??= new NpgsqlBatch(_db);
+        batch.Transaction = tx;
+        try
+        {
+            foreach (var d in reads)
+                batch.BatchCommands.Add(Lend(d.Sql, d.Args));
+            var rows = new BufferedRows[reads.Length];
+            using var r = batch.ExecuteReader();
+            for (int i = 0; i < rows.Length; i++)
+            {
+                if (i > 0 && !r.NextResult())
+                    throw new InvalidOperationException($"{reads.Length} reads sent, {i} results came back");
+                rows[i] = BufferedRows.From(r);
+            }
+            return rows;
+        }
+        finally
+        {
+            GiveBack(batch);
+        }
+    }
+
+    void GiveBack(NpgsqlBatch batch)
+    {
+        batch.BatchCommands.Clear();
+        batch.Transaction = null;
+        foreach (var (text, c) in _lent)
+            if (_idleBatch.TryGetValue(text, out var stack))
+                stack.Push(c);
+            else if (_idleBatch.Count < Limit)
+                _idleBatch[text] = new Stack<NpgsqlBatchCommand>([c]);
+        _lent.Clear();
     }
 
     NpgsqlBatchCommand Lend(string sql, ReadOnlySpan<(string Name, object? Value)> args)

@@ -185,6 +185,11 @@ public sealed class PostgresEngine(string connectionString) : StoreEngine
         Batch(db, tx, pending, null, [], null);
     }
 
+    internal override bool ReadsAhead => true;
+
+    internal override BufferedRows[] ReadAll(DbConnection db, DbTransaction tx, Deferred[] reads) =>
+        PostgresCommands.For((NpgsqlConnection)db).ReadAll((NpgsqlTransaction)tx, reads);
+
     static readonly Deferred CommitStatement = new("COMMIT", []);
 
     internal override int Batch(DbConnection db, DbTransaction tx, List<Deferred> pending, string? sql, (string Name, object? Value)[] args,

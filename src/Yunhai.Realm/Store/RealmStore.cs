@@ -51,6 +51,7 @@ public sealed partial class RealmStore : IDisposable
         }
         _writes = [.. Enumerable.Range(0, writers).Select(_ => new WorkQueue())];
         _hasReaders = readers > 0;
+        _teams = engine.ReadsAhead && _hasReaders ? new ReadAhead(engine) : null;
         _lanes =
         [
             .. _writes.Select((queue, i) => new StoreLane(engine, queue, engine.Open, opened[i], "realm-store")),
@@ -264,7 +265,10 @@ public sealed partial class RealmStore : IDisposable
         Equipment.Pieces.FindOwned(tx, owner, wuqiId)?.Piece);
 
     /// <summary>The player's side for the next battle, with every feature's contribution; read-only.</summary>
-    public Task<Team> LoadTeamAsync(long id) => Read(tx => TeamOf(tx, id));
+    public Task<Team> LoadTeamAsync(long id) => Read(tx => _teams is { } ahead ? ahead.Run(tx, id, t => TeamOf(t, id)) : TeamOf(tx, id));
+
+    // A battle's team is the node's most frequent read, a dozen statements, and the same ones each time for a player.
+    readonly ReadAhead? _teams;
 
     /// <summary>The player's side as <see cref="LoadTeamAsync"/> draws it up, inside the caller's transaction.</summary>
     internal Team TeamOf(StoreTx tx, long id, bool heroOnly = false)

@@ -107,6 +107,16 @@ public abstract class StoreEngine
     internal virtual int Batch(DbConnection db, DbTransaction tx, List<Deferred> pending, string? sql, (string Name, object? Value)[] args,
         Action<DbDataReader>? read) => throw new NotSupportedException("this engine runs every statement at once");
 
+    /// <summary>
+    /// Whether a read-only work's reads are worth learning and sending ahead in one batch (see <see cref="ReadAhead"/>):
+    /// over the network, not into a file.
+    /// </summary>
+    internal virtual bool ReadsAhead => false;
+
+    /// <summary>Runs the <paramref name="reads"/> as one round trip inside <paramref name="tx"/>; the rows of each, in their order.</summary>
+    internal virtual BufferedRows[] ReadAll(DbConnection db, DbTransaction tx, Deferred[] reads) =>
+        throw new NotSupportedException("this engine reads every statement at once");
+
     /// <summary>Runs the <paramref name="pending"/> statements, then commits <paramref name="tx"/>.</summary>
     internal virtual void Commit(DbConnection db, DbTransaction tx, List<Deferred> pending)
     {

@@ -50,17 +50,22 @@ public sealed class StoreTx
 
     readonly List<Deferred> _deferred = [];
 
+    /// <summary>The reads sent ahead for this work, when it runs under <see cref="ReadAhead"/>.</summary>
+    internal ReadAhead.Session? Ahead { get; set; }
+
     /// <summary>A command in this transaction, in the store engine's spelling of <paramref name="sql"/>.</summary>
     public DbCommand Command(string sql, params (string Name, object? Value)[] args)
     {
         Flush();
         Statement();
+        Ahead?.Stop();
         return _store.Engine.Command(Db, Tx, sql, args);
     }
 
     public int Exec(string sql, params (string, object?)[] args)
     {
         Statement();
+        Ahead?.Stop();
         return _deferred.Count == 0 ? _store.Engine.Exec(Db, Tx, sql, args) : _store.Engine.Batch(Db, Tx!, _deferred, sql, args, null);
     }
 
@@ -70,6 +75,7 @@ public sealed class StoreTx
     /// </summary>
     public void Defer(string sql, params (string Name, object? Value)[] args)
     {
+        Ahead?.Stop();
         if (_store.Engine.Defers)
             _deferred.Add(new Deferred(sql, args));
         else
@@ -89,7 +95,9 @@ public sealed class StoreTx
     void Read(string sql, (string, object?)[] args, Action<DbDataReader> read)
     {
         Statement();
-        if (_deferred.Count == 0)
+        if (Ahead?.Answer(sql, args) is { } rows)
+            read(rows);
+        else if (_deferred.Count == 0)
             _store.Engine.Read(Db, Tx, sql, args, read);
         else
             _store.Engine.Batch(Db, Tx!, _deferred, sql, args, read);
@@ -98,7 +106,7 @@ public sealed class StoreTx
     public object? Scalar(string sql, params (string, object?)[] args)
     {
         object? v = null;
-        if (_deferred.Count == 0)
+        if (_deferred.Count == 0 && Ahead is null)
         {
             Statement();
             v = _store.Engine.Scalar(Db, Tx, sql, args);
