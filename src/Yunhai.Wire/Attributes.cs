@@ -70,9 +70,14 @@ public sealed partial record RaiseBonusPercent(int Tab);
 [Reply("chongzhi")]
 public sealed partial record PointsReset;
 
-/// <summary>"get_beibao": the fruit lines of the attribute panel: held, on offer, the unit price, the stat and the fruits still needed for its next raise, less one.</summary>
+/// <summary>"get_beibao": the fruit lines of the attribute panel: held, on offer, the unit price, the stat and the fruits still needed for its next raise, less one;
+/// only that last one is counted on, the others are shown as they came.</summary>
 [Reply("get_beibao")]
-public sealed partial record FruitStock(int Count, int Listed, long Price, int Stat, int NeededLessOne);
+public sealed partial record FruitStock(string Count, string Listed, string Price, string Stat, int NeededLessOne)
+{
+    public static FruitStock Of(long count, long listed, long price, long stat, int neededLessOne) =>
+        new(Fields.Int(count), Fields.Int(listed), Fields.Int(price), Fields.Int(stat), neededLessOne);
+}
 
 /// <summary>"get_add_sanwei": the bonus level of a tab, a number the panel shows half of as a percentage.</summary>
 [Reply("get_add_sanwei")]

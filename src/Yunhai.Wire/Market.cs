@@ -24,10 +24,10 @@ public sealed partial record OwnOffers(IReadOnlyList<string> Pieces);
 /// elements joined by "]"; the answer to a piece on offer and to one shared in the chat alike.
 /// </summary>
 [Reply("wuqiXq_jiaoyi")]
-public sealed partial record OfferShown(int Hp, int Atk, int Mat, int Def, int Spd, int Mutation, string Price, string Elements)
+public sealed partial record OfferShown(string Hp, string Atk, string Mat, string Def, string Spd, int Mutation, string Price, string Elements)
 {
     public static OfferShown Of(PieceValues v, int mutation, string price, IEnumerable<int> elements) =>
-        new(v.Hp, v.Atk, v.Mat, v.Def, v.Spd, mutation, price, string.Join(Fields.List, elements.Select(e => Fields.Int(e))));
+        new(Fields.Int(v.Hp), Fields.Int(v.Atk), Fields.Int(v.Mat), Fields.Int(v.Def), Fields.Int(v.Spd), mutation, price, string.Join(Fields.List, elements.Select(e => Fields.Int(e))));
 }
 
 /// <summary>"shangjia": a piece of the bag is on offer; the bag's count follows.</summary>

@@ -53,9 +53,13 @@ public sealed partial record AchievementRows(IReadOnlyList<string> Rows)
         : throw new ArgumentException($"an achievement tab has {Count} rows", nameof(rows));
 }
 
-/// <summary>"get_jyc": the experience exchange's terms: experience an exchange gives, exchanges left today, fragments it takes.</summary>
+/// <summary>"get_jyc": the experience exchange's terms: experience an exchange gives, exchanges left today, fragments it takes,
+/// all shown as they came.</summary>
 [Reply("get_jyc")]
-public sealed partial record ExchangeTerms(long Experience, int Left, int Fragments);
+public sealed partial record ExchangeTerms(string Experience, string Left, string Fragments)
+{
+    public static ExchangeTerms Of(long experience, int left, int fragments) => new(Fields.Int(experience), Fields.Int(left), Fields.Int(fragments));
+}
 
 /// <summary>"lingqu_jyc": one exchange is made.</summary>
 [Reply("lingqu_jyc")]

@@ -10,17 +10,27 @@ public sealed partial record CityList(IReadOnlyList<string> Cities)
     public static string City(long id, string name) => Positions.Record(Fields.Record, (CityId, Fields.Int(id)), (CityName, name));
 }
 
-/// <summary>"zhucheng_xq": a city's detail; the purse shows only to its owner (0 to anyone else).</summary>
+/// <summary>"zhucheng_xq": a city's detail; the purse shows only to its owner (0 to anyone else); every field is shown as it came.</summary>
 [Reply("zhucheng_xq")]
-public sealed partial record CityShown(string Title, int Bonus0, int Bonus1, int Bonus2, string Level, long Toll, long Purse);
+public sealed partial record CityShown(string Title, string Bonus0, string Bonus1, string Bonus2, string Level, string Toll, string Purse)
+{
+    public static CityShown Of(string title, int bonus0, int bonus1, int bonus2, string level, long toll, long purse) =>
+        new(title, Fields.Int(bonus0), Fields.Int(bonus1), Fields.Int(bonus2), level, Fields.Int(toll), Fields.Int(purse));
+}
 
 /// <summary>"jiacheng_xilian": a city's three new bonuses.</summary>
 [Reply("jiacheng_xilian")]
-public sealed partial record CityRerolled(int Bonus0, int Bonus1, int Bonus2);
+public sealed partial record CityRerolled(string Bonus0, string Bonus1, string Bonus2)
+{
+    public static CityRerolled Of(int bonus0, int bonus1, int bonus2) => new(Fields.Int(bonus0), Fields.Int(bonus1), Fields.Int(bonus2));
+}
 
 /// <summary>"shezhi_guolufei": the toll now in force.</summary>
 [Reply("shezhi_guolufei")]
-public sealed partial record TollSet(long Toll);
+public sealed partial record TollSet(string Toll)
+{
+    public static TollSet Of(long toll) => new(Fields.Int(toll));
+}
 
 /// <summary>"cheng_shengji": the city is a level up; both purses follow.</summary>
 [Reply("cheng_shengji")]
@@ -63,20 +73,20 @@ public sealed partial record SkinMade(long Skin, string SkinName);
 
 /// <summary>"pifu_dianji": a skin's five bonuses, the sums of its entries of each kind.</summary>
 [Reply("pifu_dianji")]
-public sealed partial record SkinShown(long Speed, long Life, long Attack, long Magic, long Defence)
+public sealed partial record SkinShown(string Speed, string Life, string Attack, string Magic, string Defence)
 {
-    public static SkinShown Of(IReadOnlyList<long> b) => new(b[0], b[1], b[2], b[3], b[4]);
+    public static SkinShown Of(IReadOnlyList<long> b) => new(Fields.Int(b[0]), Fields.Int(b[1]), Fields.Int(b[2]), Fields.Int(b[3]), Fields.Int(b[4]));
 
-    public long[] Bonuses => [Speed, Life, Attack, Magic, Defence];
+    public string[] Bonuses => [Speed, Life, Attack, Magic, Defence];
 }
 
 /// <summary>"pifu_shuaxin": a skin's five bonuses as rolled anew.</summary>
 [Reply("pifu_shuaxin")]
-public sealed partial record SkinRerolled(long Speed, long Life, long Attack, long Magic, long Defence)
+public sealed partial record SkinRerolled(string Speed, string Life, string Attack, string Magic, string Defence)
 {
-    public static SkinRerolled Of(IReadOnlyList<long> b) => new(b[0], b[1], b[2], b[3], b[4]);
+    public static SkinRerolled Of(IReadOnlyList<long> b) => new(Fields.Int(b[0]), Fields.Int(b[1]), Fields.Int(b[2]), Fields.Int(b[3]), Fields.Int(b[4]));
 
-    public long[] Bonuses => [Speed, Life, Attack, Magic, Defence];
+    public string[] Bonuses => [Speed, Life, Attack, Magic, Defence];
 }
 
 /// <summary>"pifu_chuanxie": the skin is put on or off; the new list follows.</summary>
@@ -89,7 +99,10 @@ public sealed partial record SkinRenamed;
 
 /// <summary>"tunshi_send": the share of the devoured skin's bonuses inherited, in percent; the new list follows.</summary>
 [Reply("tunshi_send")]
-public sealed partial record SkinDevoured(int Share);
+public sealed partial record SkinDevoured(string Share)
+{
+    public static SkinDevoured Of(int share) => new(Fields.Int(share));
+}
 
 /// <summary>"fangqi_get": the entries of one bonus kind of a skin, joined by "]".</summary>
 [Reply("fangqi_get")]
@@ -141,7 +154,10 @@ public sealed partial record Recipe(IReadOnlyList<string> Ingredients)
 
 /// <summary>"get_huoqu": the artifact fights left today.</summary>
 [Reply("get_huoqu")]
-public sealed partial record ArtifactFightsLeft(int Left);
+public sealed partial record ArtifactFightsLeft(string Left)
+{
+    public static ArtifactFightsLeft Of(int left) => new(Fields.Int(left));
+}
 
 /// <summary>"shenqi_bat": the day's artifact fight is booked.</summary>
 [Reply("shenqi_bat")]
@@ -160,7 +176,11 @@ public sealed partial record MineList(IReadOnlyList<string> Mines)
 
 /// <summary>"get_kuang_xq": a mine's grade, discoverer, occupant, seconds to ripeness (or a note) and to the next occupation.</summary>
 [Reply("get_kuang_xq")]
-public sealed partial record MineShown(int Grade, string Discoverer, string Occupant, string Ripening, long Cooldown);
+public sealed partial record MineShown(int Grade, string Discoverer, string Occupant, string Ripening, string Cooldown)
+{
+    public static MineShown Of(int grade, string discoverer, string occupant, string ripening, long cooldown) =>
+        new(grade, discoverer, occupant, ripening, Fields.Int(cooldown));
+}
 
 /// <summary>"kuang_ss": a searched mine's grade.</summary>
 [Reply("kuang_ss")]

@@ -106,6 +106,7 @@ public sealed class AttributeTests : WorldTest
     [Theory]
     [InlineData("12|0|50|30|4", "力量果实 数量:12 上架数量:0", "当前力量:30,提升力量需要5颗力量果实,点击使用即可.")]
     [InlineData("1|1|80|7|0", "力量果实 数量:1 上架数量:1", "当前力量:7,提升力量需要1颗力量果实,点击使用即可.")]
+    [InlineData("12.5|0|50.5|30.5|4", "力量果实 数量:12.5 上架数量:0", "当前力量:30.5,提升力量需要5颗力量果实,点击使用即可.")]
     public void TheFruitLinesShowTheCountsAndWhatTheNextRaiseTakes(string fields, string count, string hint)
     {
         Reply("get_beibao|" + fields);

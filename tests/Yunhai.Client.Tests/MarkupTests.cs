@@ -9,21 +9,20 @@ public sealed class MarkupTests : ShellTest
 
     static bool Paints(Text text, Rgba colour) => text.Runs().Any(r => r.Color == colour);
 
-    /// <summary>A purse's field is a number: one that holds markup does not read, and the counter stays as it was.</summary>
+    /// <summary>A purse is shown as the realm wrote it: markup in it is drawn as its characters, in the counter's colour.</summary>
     [Theory]
-    [InlineData("jb|<color=#00FF00>9</color>")]
-    [InlineData("jb|<color=#00ff00>9</color>")]
-    [InlineData("jb|<color=#00FF00>9")]
-    public async Task A_number_field_holding_markup_is_not_drawn(string reply)
+    [InlineData("jb|<color=#00FF00>9</color>", "<color=#00FF00>9</color>")]
+    [InlineData("jb|<color=#00ff00>9</color>", "<color=#00ff00>9</color>")]
+    [InlineData("jb|<color=#00FF00>9", "<color=#00FF00>9")]
+    public async Task A_purse_holding_markup_draws_its_characters(string reply, string drawn)
     {
         var (screen, server) = await StartedAsync();
         var gold = screen.D.GoldText;
-        string before = gold.Value;
 
         await DeliverAsync(screen, server, reply);
 
-        Assert.Equal(before, gold.Value);
         Assert.False(Paints(gold, Green));
+        Assert.Equal("[金币]:" + drawn, string.Concat(gold.Runs().Select(r => r.Text)));
     }
 
     [Fact]

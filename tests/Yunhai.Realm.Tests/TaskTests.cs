@@ -182,7 +182,7 @@ public class TaskTests
         await j.C.RequestAsync("lingqu_jyc");
         Assert.Equal("xinxi|" + TaskNotices.ExchangeUsedUp, await j.C.NextNamedAsync("xinxi"));
         j.Clock.Now = j.Clock.Now.AddDays(1);
-        Assert.Equal(5, ExchangeTerms.Read(Fields.Split(await j.AskAsync("get_jyc"))).Left);
+        Assert.Equal("5", ExchangeTerms.Read(Fields.Split(await j.AskAsync("get_jyc"))).Left);
     }
 
     [Fact]

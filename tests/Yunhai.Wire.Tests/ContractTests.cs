@@ -86,19 +86,19 @@ public class ContractTests
     /// <summary>Typed replies whose texts peers already read: each is written as before and reads back to the same text.</summary>
     public static TheoryData<string, string, Func<string[], string>> TypedReplies => new()
     {
-        { new FruitStock(12, 3, 50, 30, 4).Write(), "get_beibao|12|3|50|30|4", f => FruitStock.Read(f).Write() },
+        { FruitStock.Of(12, 3, 50, 30, 4).Write(), "get_beibao|12|3|50|30|4", f => FruitStock.Read(f).Write() },
         { new BonusLevel("7").Write(), "get_add_sanwei|7", f => BonusLevel.Read(f).Write() },
         { FiveElements.Of([1, 2, 3, 4, 5], [6, 7, 8, 9, 0]).Write(), "wuxing|1]2]3]4]5|6]7]8]9]0", f => FiveElements.Read(f).Write() },
         { new MainTask("击败10只怪物", "3/10", "经验+50").Write(), "get_renwu_zx|击败10只怪物|3/10|经验+50", f => MainTask.Read(f).Write() },
         { new DailyTask("击败30只怪物", "0/30", "金币+60", "1/3").Write(), "get_renwu|击败30只怪物|0/30|金币+60|1/3", f => DailyTask.Read(f).Write() },
-        { new ExchangeTerms(19207, 5, 10).Write(), "get_jyc|19207|5|10", f => ExchangeTerms.Read(f).Write() },
+        { ExchangeTerms.Of(19207, 5, 10).Write(), "get_jyc|19207|5|10", f => ExchangeTerms.Read(f).Write() },
         { new GuaranteeCount("12/30").Write(), "get_baodi|12/30", f => GuaranteeCount.Read(f).Write() },
         { new RealmTime(90).Write(), "get_jieyu|90", f => RealmTime.Read(f).Write() },
         { new ExperienceLine("5/100").Write(), "jy|5/100", f => ExperienceLine.Read(f).Write() },
         { AttributeLines.Write(true, [.. Enumerable.Range(0, 18).Select(i => "v" + i)]), "get_chongwu|" + string.Join("|", Enumerable.Range(0, 18).Select(i => "v" + i)),
             f => PetPanel.Read(f).Write() },
-        { new CityShown("洛阳 城主:甲", 3, 4, 5, "城池等级:Lv2", 10, 30).Write(), "zhucheng_xq|洛阳 城主:甲|3|4|5|城池等级:Lv2|10|30", f => CityShown.Read(f).Write() },
-        { new MineShown(2, "甲", "乙", "0", 120).Write(), "get_kuang_xq|2|甲|乙|0|120", f => MineShown.Read(f).Write() },
+        { CityShown.Of("洛阳 城主:甲", 3, 4, 5, "城池等级:Lv2", 10, 30).Write(), "zhucheng_xq|洛阳 城主:甲|3|4|5|城池等级:Lv2|10|30", f => CityShown.Read(f).Write() },
+        { MineShown.Of(2, "甲", "乙", "0", 120).Write(), "get_kuang_xq|2|甲|乙|0|120", f => MineShown.Read(f).Write() },
         { Recipe.Of(null, null).Write(), "get_shenqi_xq||", f => Recipe.Read(f).Write() },
         { OfferShown.Of(new PieceValues(1, 2, 3, 4, 5), 6, "", [0, 3]).Write(), "wuqiXq_jiaoyi|1|2|3|4|5|6||0]3", f => OfferShown.Read(f).Write() },
         { SkinShown.Of([1, 2, 3, 4, 5]).Write(), "pifu_dianji|1|2|3|4|5", f => SkinShown.Read(f).Write() },

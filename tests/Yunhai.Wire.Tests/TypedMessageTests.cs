@@ -23,11 +23,12 @@ public class TypedMessageTests
         Assert.Equal(("chushou", 1), (SellPiece.Name, SellPiece.Arity));
         Assert.Equal(("yijian", 0), (SellAll.Name, SellAll.Arity));
         Assert.Equal("chushou", new PieceSold().Write());
-        Assert.Equal("jb_b|55", new BoundPurse(55).Write());
-        Assert.Equal(new GoldPurse(-7), GoldPurse.Read(["jb", "-7"]));
-        Assert.Throws<FormatException>(() => GoldPurse.Read(["jb", "many"]));
+        Assert.Equal("jb_b|55", BoundPurse.Of(55).Write());
+        Assert.Equal(new Level(-7), Level.Read(["level", "-7"]));
+        Assert.Throws<FormatException>(() => Level.Read(["level", "many"]));
+        Assert.Equal(new GoldPurse("12.5"), GoldPurse.Read(["jb", "12.5"]));
         Assert.Equal(new PieceDecomposed(), PieceDecomposed.Read(["wuqi_fenjie"]));
-        Assert.Equal(new GoldPurse(8), GoldPurse.Read(["jb", "8", "extra", ""]));
+        Assert.Equal(new GoldPurse("8"), GoldPurse.Read(["jb", "8", "extra", ""]));
         Assert.Equal(new PieceSold(), PieceSold.Read(["chushou", "1"]));
         Assert.Throws<FormatException>(() => GoldPurse.Read(["jb"]));
         Assert.Throws<FormatException>(() => PieceSold.Read(["wuqi_fenjie"]));

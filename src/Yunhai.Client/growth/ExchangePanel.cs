@@ -25,9 +25,9 @@ public sealed partial class ExchangePanel
     [Handles]
     void on_get_jyc(ExchangeTerms m)
     {
-        ui.experience.Value = "兑换一次可以获得经验:" + Fields.Int(m.Experience);
-        ui.left.Value = "剩余可兑换次数:" + Fields.Int(m.Left);
-        ui.fragments.Value = "兑换一次需要:" + Fields.Int(m.Fragments) + "个知识碎片";
+        ui.experience.Value = "兑换一次可以获得经验:" + m.Experience;
+        ui.left.Value = "剩余可兑换次数:" + m.Left;
+        ui.fragments.Value = "兑换一次需要:" + m.Fragments + "个知识碎片";
     }
 
     [Handles]

@@ -36,9 +36,9 @@ public sealed partial class FruitsPanel
     void on_get_beibao(FruitStock m)
     {
         string k = guoshi_str[market.int_beibao];
-        FruitCountText.Value = k + "果实 数量:" + Fields.Int(m.Count) + " 上架数量:" + Fields.Int(m.Listed);
-        FruitHintText.Value = "当前" + k + ":" + Fields.Int(m.Stat) + ",提升" + k + "需要"
+        FruitCountText.Value = k + "果实 数量:" + m.Count + " 上架数量:" + m.Listed;
+        FruitHintText.Value = "当前" + k + ":" + m.Stat + ",提升" + k + "需要"
             + Fields.Int(m.NeededLessOne + 1L) + "颗" + k + "果实,点击使用即可.";
-        market.FruitPriceField.Text = Fields.Int(m.Price);
+        market.FruitPriceField.Text = m.Price;
     }
 }

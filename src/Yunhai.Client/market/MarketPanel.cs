@@ -262,11 +262,11 @@ public sealed partial class MarketPanel
             title = globe.DisplayName(w) + " ID:" + w.id;
         }
         var values = OfferValues.Node.Texts();
-        values[1].Value = "血量:+" + Fields.Int(m.Hp);
-        values[2].Value = "攻击:+" + Fields.Int(m.Atk);
-        values[3].Value = "法伤:+" + Fields.Int(m.Mat);
-        values[4].Value = "防御:+" + Fields.Int(m.Def);
-        values[5].Value = "速度:+" + Fields.Int(m.Spd);
+        values[1].Value = "血量:+" + m.Hp;
+        values[2].Value = "攻击:+" + m.Atk;
+        values[3].Value = "法伤:+" + m.Mat;
+        values[4].Value = "防御:+" + m.Def;
+        values[5].Value = "速度:+" + m.Spd;
         values[6].Value = "变异:" + mutation;
         values[7].Value = market ? "价格:" + m.Price : "";
         Visibility.Set(OfferAction.Node, market);

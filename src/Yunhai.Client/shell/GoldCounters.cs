@@ -14,8 +14,8 @@ public sealed partial class GoldCounters
     }
 
     [Handles]
-    void on_jb(GoldPurse m) => c.Ui.gold.Value = "[金币]:" + Fields.Int(m.Gold);
+    void on_jb(GoldPurse m) => c.Ui.gold.Value = "[金币]:" + m.Gold;
 
     [Handles]
-    void on_jb_b(BoundPurse m) => c.Ui.gold2.Value = "[金币 ]:" + Fields.Int(m.Gold);
+    void on_jb_b(BoundPurse m) => c.Ui.gold2.Value = "[金币 ]:" + m.Gold;
 }

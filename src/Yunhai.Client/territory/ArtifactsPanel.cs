@@ -96,7 +96,7 @@ public sealed partial class ArtifactsPanel
     [Handles]
     void on_get_huoqu(ArtifactFightsLeft m)
     {
-        ui.fights.Value = "剩余战斗次数:" + Fields.Int(m.Left);
+        ui.fights.Value = "剩余战斗次数:" + m.Left;
         ui.dungeon.Value = globe.shenqi_name_sz[int_shenqi] + "掉落副本";
     }
 

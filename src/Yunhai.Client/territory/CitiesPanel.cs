@@ -95,22 +95,22 @@ public sealed partial class CitiesPanel
         ui.line1.Value = m.Title;
         ShowBonuses(m.Bonus0, m.Bonus1, m.Bonus2);
         ui.line5.Value = m.Level;
-        ui.toll.Value = Fields.Int(m.Toll);
-        ui.waiting.Value = Fields.Int(m.Purse);
+        ui.toll.Value = m.Toll;
+        ui.waiting.Value = m.Purse;
         Visibility.Set(ui.city_detail.Node, true);
     }
 
-    void ShowBonuses(int b0, int b1, int b2)
+    void ShowBonuses(string b0, string b1, string b2)
     {
-        ui.city_detail_bonus1.Value = Fields.Int(b0) + "%";
-        ui.city_detail_bonus2.Value = Fields.Int(b1) + "%";
-        ui.city_detail_bonus3.Value = Fields.Int(b2) + "%";
+        ui.city_detail_bonus1.Value = b0 + "%";
+        ui.city_detail_bonus2.Value = b1 + "%";
+        ui.city_detail_bonus3.Value = b2 + "%";
     }
 
     [Handles]
     void on_shezhi_guolufei(TollSet m)
     {
-        ui.toll.Value = Fields.Int(m.Toll);
+        ui.toll.Value = m.Toll;
         c.Toasts.Show("设置成功!");
     }
 

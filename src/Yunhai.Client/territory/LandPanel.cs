@@ -114,7 +114,7 @@ public sealed partial class LandPanel
         ui.finder.Value = "发现者:" + m.Discoverer;
         ui.occupant.Value = "占领者:" + m.Occupant;
         ui.ripening.Value = "成熟剩余时间:" + (m.Ripening == "0" ? "已成熟" : m.Ripening);
-        ui.cooldown.Value = "发起占领冷却:" + (m.Cooldown == 0 ? "已经完成" : Fields.Int(m.Cooldown));
+        ui.cooldown.Value = "发起占领冷却:" + (m.Cooldown == "0" ? "已经完成" : m.Cooldown);
     }
 
     [Handles]

@@ -133,10 +133,10 @@ public sealed partial class SkinsPanel
         pifu_dis();
     }
 
-    void ShowSkinBonuses(long[] bonuses)
+    void ShowSkinBonuses(string[] bonuses)
     {
         for (int k = 0; k < bonuses.Length; k++)
-            SkinBonusTexts[k].Value = PifuLabels[k] + Fields.Int(bonuses[k]);
+            SkinBonusTexts[k].Value = PifuLabels[k] + bonuses[k];
     }
 
     [Handles]
@@ -184,7 +184,7 @@ public sealed partial class SkinsPanel
     {
         Visibility.Set(ui.skin_detail.Node, false);
         Visibility.Set(ui.devour_choices.Node, false);
-        c.Toasts.Show("恭喜,成功吞噬,继承" + Fields.Int(m.Share) + "%属性.");
+        c.Toasts.Show("恭喜,成功吞噬,继承" + m.Share + "%属性.");
     }
 
     [Handles]

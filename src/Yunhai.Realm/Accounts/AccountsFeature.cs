@@ -201,8 +201,8 @@ sealed class AccountsFeature(RealmContext realm) : RealmFeature(realm)
         }
         c.Send(new Wire.Login(session.Sjs, session.Szzz, [player.Name]).Write());
         c.Send(new Level(player.Level).Write());
-        c.Send(new GoldPurse(player.Gold).Write());
-        c.Send(new BoundPurse(player.GoldBound).Write());
+        c.Send(GoldPurse.Of(player.Gold).Write());
+        c.Send(BoundPurse.Of(player.GoldBound).Write());
         c.Send(new MapChanged(player.Map).Write());
         if (c.IsClosed && Realm.Online.Remove(found.Id, c))
             session.End();

@@ -25,7 +25,7 @@ sealed partial class ArtifactsFeature(RealmContext realm) : RealmFeature(realm)
 
     [Route]
     async Task FightsLeft(Request r, ShowArtifactFights m) =>
-        r.Send(new ArtifactFightsLeft(await r.Act(tx => ArtifactRules.FightsPerDay - Used(tx, r.Player)).ConfigureAwait(false)).Write());
+        r.Send(ArtifactFightsLeft.Of(await r.Act(tx => ArtifactRules.FightsPerDay - Used(tx, r.Player)).ConfigureAwait(false)).Write());
 
     static string Counts(StoreTx tx, long player)
     {

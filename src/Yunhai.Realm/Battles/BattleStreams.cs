@@ -123,8 +123,8 @@ sealed class BattleStreams(RealmContext realm)
             c.Send(new BattleWon(o.Victory.Exp, progress, reward).Write());
 
         // Both purses, so whichever counter the client shows is current; the battle gold is in the bound one.
-        c.Send(new GoldPurse(after.Gold).Write());
-        c.Send(new BoundPurse(after.GoldBound).Write());
+        c.Send(GoldPurse.Of(after.Gold).Write());
+        c.Send(BoundPurse.Of(after.GoldBound).Write());
         if (after.Level != o.Before.Level)
         {
             c.Send(new Level(after.Level).Write());

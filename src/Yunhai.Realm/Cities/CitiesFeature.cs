@@ -38,7 +38,7 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
             if (c.Owner != r.Player)
                 Tolls.Quote(tx, r.Player, c);
             string owner = Convert.ToString(tx.Scalar("SELECT name FROM player WHERE id = $p", ("$p", c.Owner)))!;
-            return new CityShown(c.Name + " 城主:" + owner, c.Bonus0, c.Bonus1, c.Bonus2, "城池等级:Lv" + Fields.Int(c.Level),
+            return CityShown.Of(c.Name + " 城主:" + owner, c.Bonus0, c.Bonus1, c.Bonus2, "城池等级:Lv" + Fields.Int(c.Level),
                 c.Toll, c.Owner == r.Player ? c.Purse + c.PurseBound : 0).Write();
         }).ConfigureAwait(false);
         r.Send(text);
@@ -90,7 +90,7 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
             tx.Exec("UPDATE city SET toll = $t WHERE id = $id", ("$t", toll), ("$id", id));
             return 0;
         }).ConfigureAwait(false);
-        r.Send(new TollSet(toll).Write());
+        r.Send(TollSet.Of(toll).Write());
     }
 
     [Route]
@@ -140,7 +140,7 @@ sealed partial class CitiesFeature(RealmContext realm) : RealmFeature(realm)
                 ("$b0", b[0]), ("$b1", b[1]), ("$b2", b[2]), ("$id", id));
             return (b, Purses.Read(tx, r.Player));
         }).ConfigureAwait(false);
-        r.Send(new CityRerolled(b[0], b[1], b[2]).Write());
+        r.Send(CityRerolled.Of(b[0], b[1], b[2]).Write());
         purses.Send(r);
     }
 
@@ -206,7 +206,7 @@ readonly record struct Purses(long Gold, long GoldBound)
 
     public void Send(Request r)
     {
-        r.Send(new GoldPurse(Gold).Write());
-        r.Send(new BoundPurse(GoldBound).Write());
+        r.Send(GoldPurse.Of(Gold).Write());
+        r.Send(BoundPurse.Of(GoldBound).Write());
     }
 }

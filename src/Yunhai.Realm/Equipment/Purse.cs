@@ -26,6 +26,6 @@ public static class Purse
     public static IEnumerable<string> Counters(StoreTx tx, long player)
     {
         var (gold, bound) = tx.One("SELECT gold, gold_bound FROM player WHERE id = $p", r => (r.GetInt64(0), r.GetInt64(1)), ("$p", player));
-        return [new GoldPurse(gold).Write(), new BoundPurse(bound).Write()];
+        return [GoldPurse.Of(gold).Write(), BoundPurse.Of(bound).Write()];
     }
 }

@@ -44,7 +44,7 @@ sealed class Panel
         var s = Fruits.Read(tx, player, kind);
         var hero = tx.Store.TeamOf(tx, player, heroOnly: true).Hero;
         int stat = kind switch { 0 => hero.Strength, 1 => hero.Agility, _ => hero.Wisdom };
-        return new FruitStock((int)Math.Min(int.MaxValue, s.Count), (int)Math.Min(int.MaxValue, s.Listed),
+        return FruitStock.Of((int)Math.Min(int.MaxValue, s.Count), (int)Math.Min(int.MaxValue, s.Listed),
             s.Price > 0 ? s.Price : GrowthRules.FruitPrice, stat, s.Needed - 1).Write();
     }
 }

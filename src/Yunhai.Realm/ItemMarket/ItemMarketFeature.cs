@@ -111,7 +111,7 @@ sealed partial class ItemMarketFeature(RealmContext realm) : RealmFeature(realm)
             if (count > o.Left)
                 throw StoreTx.Refuse(MarketNotices.NotEnoughOffered);
             long cost = count * o.Price;
-            var told = new List<string> { new GoldPurse(tx.AddGold(buyer, -cost, BuyCause)).Write() };
+            var told = new List<string> { GoldPurse.Of(tx.AddGold(buyer, -cost, BuyCause)).Write() };
             tx.AddItem(MarketRules.Escrow, o.Kind, Unbound, -count, BuyCause);
             told.Add(Goods.Added(tx, buyer, o.Kind, Unbound, count, BuyCause));
             tx.Exec("UPDATE item_offer SET on_offer = on_offer - $c, state = CASE WHEN on_offer = $c THEN $sold ELSE state END WHERE id = $id",

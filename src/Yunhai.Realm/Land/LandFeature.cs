@@ -35,7 +35,7 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
         {
             var m = Mine.Read(tx, id);
             string ripening = m.RipeMs is not { } ripe ? LandNotices.NotSearched : Fields.Int(Seconds(ripe - tx.NowMs));
-            return new MineShown(m.Grade, Name(tx, m.Discoverer), m.Occupant is { } o ? Name(tx, o) : LandNotices.Nobody, ripening,
+            return MineShown.Of(m.Grade, Name(tx, m.Discoverer), m.Occupant is { } o ? Name(tx, o) : LandNotices.Nobody, ripening,
                 Seconds(m.OccupyReadyMs - tx.NowMs)).Write();
         }).ConfigureAwait(false));
     }
@@ -142,8 +142,8 @@ sealed partial class LandFeature(RealmContext realm) : RealmFeature(realm)
             return (g, tx.Long("SELECT gold_bound FROM player WHERE id = $p", ("$p", r.Player)));
         }).ConfigureAwait(false);
         r.Send(new MineHarvested().Write());
-        r.Send(new GoldPurse(gold).Write());
-        r.Send(new BoundPurse(bound).Write());
+        r.Send(GoldPurse.Of(gold).Write());
+        r.Send(BoundPurse.Of(bound).Write());
     }
 
     /// <summary>A won occupation hands the mine over, if it is still there (its holder may have harvested it meanwhile).</summary>

@@ -73,9 +73,9 @@ static class Mailbox
 
         var told = new List<string>();
         if (m.Gold != 0)
-            told.Add(new GoldPurse(tx.AddGold(player, m.Gold, ClaimCause)).Write());
+            told.Add(GoldPurse.Of(tx.AddGold(player, m.Gold, ClaimCause)).Write());
         if (m.GoldBound != 0)
-            told.Add(new BoundPurse(tx.AddGold(player, m.GoldBound, ClaimCause, bound: true)).Write());
+            told.Add(BoundPurse.Of(tx.AddGold(player, m.GoldBound, ClaimCause, bound: true)).Write());
         if (m.ItemCount > 0)
         {
             if (m.Escrowed)

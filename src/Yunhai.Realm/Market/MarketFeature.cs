@@ -115,7 +115,7 @@ sealed partial class MarketFeature(RealmContext realm) : RealmFeature(realm)
             Bag.EnsureRoom(tx, player);
             var told = new List<string>();
             if (buying)
-                told.Add(new GoldPurse(tx.AddGold(player, -offer.Price, BuyCause)).Write());
+                told.Add(GoldPurse.Of(tx.AddGold(player, -offer.Price, BuyCause)).Write());
             tx.MovePiece(id, MarketRules.Escrow, player, buying ? BuyCause : TakeDownCause);
             tx.Exec("UPDATE piece_offer SET state = $st, buyer = $b, closed_ms = $t WHERE id = $id",
                 ("$st", buying ? OfferState.Sold : OfferState.TakenDown), ("$b", buying ? player : null), ("$t", tx.NowMs),

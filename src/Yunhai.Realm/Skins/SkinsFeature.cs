@@ -146,7 +146,7 @@ sealed partial class SkinsFeature(RealmContext realm) : RealmFeature(realm)
             tx.Exec("DELETE FROM pifu WHERE id = $s", ("$s", eaten));
             return share;
         }).ConfigureAwait(false);
-        r.Send(new SkinDevoured(share).Write());
+        r.Send(SkinDevoured.Of(share).Write());
         await SendList(r).ConfigureAwait(false);
     }
 

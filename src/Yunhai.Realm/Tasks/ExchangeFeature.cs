@@ -21,7 +21,7 @@ sealed partial class ExchangeFeature(RealmContext realm) : RealmFeature(realm)
 
     int Today(StoreTx tx) => RealmDay.Of(tx.NowMs, Realm.Options.DayZone);
 
-    string Reply(StoreTx tx, long player) => new ExchangeTerms(ExpPerExchange(RealmStore.ReadPlayer(tx, player).Level),
+    string Reply(StoreTx tx, long player) => ExchangeTerms.Of(ExpPerExchange(RealmStore.ReadPlayer(tx, player).Level),
         PerDay - Daily.Today(tx, player, Today(tx)).Exchanges, Fragments).Write();
 
     internal static void Exchange(StoreTx tx, long player, int today)
