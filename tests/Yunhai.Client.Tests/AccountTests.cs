@@ -91,33 +91,45 @@ public sealed class AccountTests : ShellTest
         Assert.Contains("张三</color>战斗失败", globe.rizhi[0]);
     }
 
-    [Theory]
-    [InlineData(nameof(ZhuyeControls.change_password), nameof(ZhuyeControls.new_password), "change_mima", "login2|amy|new|1.2")]
-    [InlineData(nameof(ZhuyeControls.change_account), nameof(ZhuyeControls.new_account), "change_zhanghao", "login2|new|old|1.2")]
-    public async Task AfterAConfirmedChangeTheReLoginAndTheLoginPanelUseTheNewValue(string button, string field, string reply, string relogin)
+    /// <summary>Logged in as "amy" with the password "old", the login's own requests taken, the settings open.</summary>
+    async Task<(MainScreen Screen, ScriptedPeer.Session Server)> LoggedInWithSettingsOpenAsync()
     {
         var (screen, server) = await StartedAsync();
-        var d = screen.D;
-        d.ui.account.Text = "amy";
-        d.ui.password.Text = "old";
-        screen.Tap(d.ui.login_button);
+        screen.D.ui.account.Text = "amy";
+        screen.D.ui.password.Text = "old";
+        screen.Tap(screen.D.ui.login_button);
         await server.NextRequestAsync();
         await DeliverAsync(screen, server, "login|s|z|大侠");
         for (int i = 0; i < 3; i++)
             await server.NextRequestAsync();
         OpenSettings(screen);
+        return (screen, server);
+    }
+
+    /// <summary>The first request of the automatic re-login once the server has closed the connection.</summary>
+    async Task<string> ReloginAfterTheConnectionEndsAsync(MainScreen screen, ScriptedPeer.Session server)
+    {
+        server.Close();
+        await UntilAsync(() => !screen.D.Connected, "the client to see the connection end");
+        screen.Ticks(1);
+        var again = await Peer.NextConnectionAsync();
+        return await again.NextRequestAsync();
+    }
+
+    [Theory]
+    [InlineData(nameof(ZhuyeControls.change_password), nameof(ZhuyeControls.new_password), "change_mima", "login2|amy|new|1.2")]
+    [InlineData(nameof(ZhuyeControls.change_account), nameof(ZhuyeControls.new_account), "change_zhanghao", "login2|new|old|1.2")]
+    public async Task AfterAConfirmedChangeTheReLoginAndTheLoginPanelUseTheNewValue(string button, string field, string reply, string relogin)
+    {
+        var (screen, server) = await LoggedInWithSettingsOpenAsync();
+        var d = screen.D;
         screen.Control<Engine.InputField>(field).Text = "new";
         screen.Tap(screen.Control<Engine.Button>(button));
         await server.NextRequestAsync();
         await DeliverAsync(screen, server, reply + "|new");
         KeyringAnswered(screen);
 
-        server.Close();
-        await UntilAsync(() => !d.Connected, "the client to see the connection end");
-        screen.Ticks(1);
-
-        var again = await Peer.NextConnectionAsync();
-        Assert.Equal(relogin, await again.NextRequestAsync());
+        Assert.Equal(relogin, await ReloginAfterTheConnectionEndsAsync(screen, server));
         var (account, password) = (Fields.Split(relogin)[1], Fields.Split(relogin)[2]);
         Assert.Equal((account, password), (d.ui.account.Text, d.ui.password.Text));
         Assert.Equal(account, Profile.Preferences().GetString("zhanghao"));
@@ -133,16 +145,7 @@ public sealed class AccountTests : ShellTest
     [InlineData(nameof(ZhuyeControls.change_account), nameof(ZhuyeControls.new_account), "change_zhanghao|p2", "login2|p2|old|1.2")]
     public async Task OfTwoChangesInFlightTheConfirmedOneIsKept(string button, string field, string confirmed, string relogin)
     {
-        var (screen, server) = await StartedAsync();
-        var d = screen.D;
-        d.ui.account.Text = "amy";
-        d.ui.password.Text = "old";
-        screen.Tap(d.ui.login_button);
-        await server.NextRequestAsync();
-        await DeliverAsync(screen, server, "login|s|z|大侠");
-        for (int i = 0; i < 3; i++)
-            await server.NextRequestAsync();
-        OpenSettings(screen);
+        var (screen, server) = await LoggedInWithSettingsOpenAsync();
         foreach (var value in new[] { "p2", "p3" })
         {
             screen.Control<Engine.InputField>(field).Text = value;
@@ -152,12 +155,7 @@ public sealed class AccountTests : ShellTest
         await DeliverAsync(screen, server, confirmed, "xinxi|这个账号已经有人用了");
         KeyringAnswered(screen);
 
-        server.Close();
-        await UntilAsync(() => !d.Connected, "the client to see the connection end");
-        screen.Ticks(1);
-
-        var again = await Peer.NextConnectionAsync();
-        Assert.Equal(relogin, await again.NextRequestAsync());
+        Assert.Equal(relogin, await ReloginAfterTheConnectionEndsAsync(screen, server));
         Assert.Equal((Fields.Split(relogin)[1], Fields.Split(relogin)[2]), (Profile.Preferences().GetString("zhanghao"), Profile.Credentials.Get("mima")));
     }
 
