@@ -136,7 +136,7 @@ static class LoadRun
         {
             await conn.SendAsync(Envelope.Account(name, account, "pw", 1.2f), ct);
             Interlocked.Increment(ref k.Requests);
-            var reply = await conn.WaitForAsync(m => done(m) || m.StartsWith(Notice.Name + "|", StringComparison.Ordinal), k, ct);
+            var reply = await conn.WaitForAsync(m => done(m) || Fields.IsNamed(m, Notice.Name), k, ct);
             if (done(reply) || attempt == 30 || !(reply.Contains(BusyHash) || reply.Contains(TooFast)))
                 return reply;
             await Task.Delay(TimeSpan.FromSeconds(1 + rng.NextDouble() * 2), ct);
@@ -170,8 +170,8 @@ static class LoadRun
             {
                 await Account(Registered.Name, m => m == Registered.Name || m.Contains(Taken));
                 long t0 = Stopwatch.GetTimestamp();
-                var login = await Account(Login.Name, m => m.StartsWith(Login.Name + "|", StringComparison.Ordinal));
-                if (!login.StartsWith(Login.Name + "|", StringComparison.Ordinal))
+                var login = await Account(Login.Name, m => Fields.IsNamed(m, Login.Name));
+                if (!Fields.IsNamed(login, Login.Name))
                 {
                     Interlocked.Increment(ref k.Failures);
                     return;
@@ -207,7 +207,7 @@ static class LoadRun
                     var ask = Envelope.Plain(ListItems.Name, sjs, szzz);
                     await Send(ask);
                     // The realm answers with the item list; the echo server with the request itself.
-                    await conn.WaitForAsync(m => m.StartsWith(Stacks.Name + "|", StringComparison.Ordinal), k, ct);
+                    await conn.WaitForAsync(m => Fields.IsNamed(m, Stacks.Name), k, ct);
                     if (now >= measureFrom && OwnPauses.Since(paused))
                         Interlocked.Increment(ref k.ItemsInOwnPauses);
                     else if (now >= measureFrom)
@@ -218,7 +218,7 @@ static class LoadRun
                     nextRanking += plan.RankingEvery;
                     long t0 = Stopwatch.GetTimestamp();
                     await Send(Envelope.WithArguments(ShowRanking.Name, sjs, szzz, Fields.Int(rng.Next(3))));
-                    await conn.WaitForAsync(m => m.StartsWith(RankingRows.Name + "|", StringComparison.Ordinal), k, ct);
+                    await conn.WaitForAsync(m => Fields.IsNamed(m, RankingRows.Name), k, ct);
                     if (now >= measureFrom)
                         rankingLatency.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                 }

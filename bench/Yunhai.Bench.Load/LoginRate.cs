@@ -53,8 +53,8 @@ static class LoginRate
                     {
                         long t0 = Stopwatch.GetTimestamp();
                         await link.Connection.SendAsync(Envelope.Account(Login.Name, "rate" + w, Password, 1.2f), stop.Token);
-                        var m = await link.Connection.WaitForAsync(r => r.StartsWith(Login.Name + "|", StringComparison.Ordinal) || r.StartsWith(Notice.Name + "|", StringComparison.Ordinal), k, stop.Token);
-                        if (m.StartsWith(Login.Name + "|", StringComparison.Ordinal))
+                        var m = await link.Connection.WaitForAsync(r => Fields.IsNamed(r, Login.Name) || Fields.IsNamed(r, Notice.Name), k, stop.Token);
+                        if (Fields.IsNamed(m, Login.Name))
                             lock (latencies)
                                 latencies.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                         else if (m.Contains("太多"))
@@ -107,7 +107,7 @@ static class LoginRate
                 for (int i = 0; i < LoginsPerConnection && !ct.IsCancellationRequested; i++)
                 {
                     await c.SendAsync(Envelope.Account(Login.Name, Victim, "guess" + n++, 1.2f), ct);
-                    var m = await c.WaitForAsync(r => r.StartsWith(Notice.Name + "|", StringComparison.Ordinal) || r.StartsWith(Login.Name + "|", StringComparison.Ordinal), k, ct);
+                    var m = await c.WaitForAsync(r => Fields.IsNamed(r, Notice.Name) || Fields.IsNamed(r, Login.Name), k, ct);
                     if (m.Contains("错误"))
                         Interlocked.Increment(ref t.Hashed);
                     else if (m.Contains("次数"))

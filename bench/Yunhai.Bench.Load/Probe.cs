@@ -107,8 +107,8 @@ static class Probe
             // Short: a login name is cut to the wire's limit, and two cut to the same would take each other's session.
             string account = $"pb{Environment.ProcessId % 10000}n{i}";
             await LoadRun.AccountAsync(conn, k, Registered.Name, account, m => m == Registered.Name || m.Contains(LoadRun.Taken), new Random(i), ct);
-            var login = await LoadRun.AccountAsync(conn, k, Login.Name, account, m => m.StartsWith(Login.Name + "|", StringComparison.Ordinal), new Random(i), ct);
-            if (!login.StartsWith(Login.Name + "|", StringComparison.Ordinal))
+            var login = await LoadRun.AccountAsync(conn, k, Login.Name, account, m => Fields.IsNamed(m, Login.Name), new Random(i), ct);
+            if (!Fields.IsNamed(login, Login.Name))
                 throw new InvalidOperationException($"the probe's client {i} could not log in: {login}");
             var f = Fields.Split(login);
             var ask = Envelope.Plain(ListItems.Name, f[1], f[2]);
@@ -126,7 +126,7 @@ static class Probe
                 long paused = OwnPauses.Stamp();
                 long t0 = Stopwatch.GetTimestamp();
                 await conn.SendAsync(ask, ct);
-                await conn.WaitForAsync(m => m.StartsWith(Stacks.Name + "|", StringComparison.Ordinal), k, ct);
+                await conn.WaitForAsync(m => Fields.IsNamed(m, Stacks.Name), k, ct);
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 if (OwnPauses.Since(paused))
                     Interlocked.Increment(ref inPauses);

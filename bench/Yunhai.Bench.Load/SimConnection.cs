@@ -52,14 +52,14 @@ sealed class SimConnection(Socket socket, List<double> gaps)
         foreach (var m in _scratch)
         {
             Interlocked.Increment(ref k.Received);
-            if (m.StartsWith(BattleAction.Name + "|", StringComparison.Ordinal))
+            if (Fields.IsNamed(m, BattleAction.Name))
             {
                 Interlocked.Increment(ref k.Actions);
                 if (_lastBattle != 0 && k.Measuring)
                     gaps.Add(System.Diagnostics.Stopwatch.GetElapsedTime(_lastBattle, now).TotalMilliseconds);
                 _lastBattle = now;
             }
-            else if (m.StartsWith(BattleSetUp.Name + "|", StringComparison.Ordinal))
+            else if (Fields.IsNamed(m, BattleSetUp.Name))
                 _lastBattle = now;
             else if (m.StartsWith("bat_js", StringComparison.Ordinal))
                 _lastBattle = 0;

@@ -27,7 +27,7 @@ static class UnreadClients
             await c.SendAsync(Envelope.Account(Registered.Name, "unread" + i, "pw-unread", 1.2f), ct);
             await c.WaitForAsync(_ => true, k, ct);
             await c.SendAsync(Envelope.Account(Login.Name, "unread" + i, "pw-unread", 1.2f), ct);
-            var login = Fields.Split(await c.WaitForAsync(m => m.StartsWith(Login.Name + "|", StringComparison.Ordinal), k, ct));
+            var login = Fields.Split(await c.WaitForAsync(m => Fields.IsNamed(m, Login.Name), k, ct));
             players.Add((s, Envelope.EmptyArgument(ListMail.Name, login[1], login[2])));
         }
         string text = new('信', Mailbox.MaxTextLength);

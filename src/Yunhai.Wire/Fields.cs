@@ -51,6 +51,10 @@ public static class Fields
         return n;
     }
 
+    /// <summary>Whether <paramref name="message"/>'s name field is <paramref name="name"/>: "name" or "name|…", never "name2|…".</summary>
+    public static bool IsNamed(string message, string name) =>
+        message.StartsWith(name, StringComparison.Ordinal) && (message.Length == name.Length || message[name.Length] == Field);
+
     public static string Int(long value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>General form, up to 7 significant digits, "." always (1.2f is "1.2").</summary>

@@ -6,6 +6,15 @@ namespace Yunhai.Wire.Tests;
 
 public class FieldsTests
 {
+    [Theory]
+    [InlineData("login|s|z|甲", true)]
+    [InlineData("login", true)]
+    [InlineData("login2|a|b|1.2", false)]
+    [InlineData("logi", false)]
+    [InlineData("Login|s|z", false)]
+    public void A_message_is_named_by_its_whole_first_field(string message, bool named) =>
+        Assert.Equal(named, Fields.IsNamed(message, "login"));
+
     [Fact]
     public void EncodeAppendsTerminatorWithoutBom()
     {

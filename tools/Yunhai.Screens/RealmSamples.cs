@@ -27,9 +27,6 @@ public static class RealmSamples
         (ShowBonus.Name, new ShowBonus(0).Arguments(), BonusLevel.Name),
     ];
 
-    static bool Is(string message, string reply) =>
-        message.StartsWith(reply, StringComparison.Ordinal) && (message.Length == reply.Length || message[reply.Length] == '|');
-
     /// <summary>
     /// The last reply of each name, after <paramref name="battles"/> battle results, and the last battle won of
     /// those: its set-up, its actions and its result.
@@ -52,17 +49,17 @@ public static class RealmSamples
             await link.SendAsync(AccountRequest.Text(Registered.Name, "剑客", "screens-1", 1.2f));
             await link.NextAsync(m => m == Registered.Name);
             await link.SendAsync(AccountRequest.Text(Login.Name, "剑客", "screens-1", 1.2f));
-            var login = Login.Read(Fields.Split(await link.NextAsync(m => Is(m, Login.Name))));
+            var login = Login.Read(Fields.Split(await link.NextAsync(m => Fields.IsNamed(m, Login.Name))));
             string sjs = login.Sjs, szzz = login.Szzz;
             await link.SendAsync(Envelope.Plain(StartBattles.Name, sjs, szzz));
             List<string> streaming = [], battle = [];
             for (int won = 0; won < battles;)
             {
                 string m = await link.NextAsync(_ => true);
-                if (Is(m, BattleSetUp.Name))
+                if (Fields.IsNamed(m, BattleSetUp.Name))
                     streaming = [];
                 streaming.Add(m);
-                if (Is(m, BattleWon.Name))
+                if (Fields.IsNamed(m, BattleWon.Name))
                 {
                     won++;
                     battle = streaming;
@@ -77,13 +74,13 @@ public static class RealmSamples
             foreach (var (request, arguments, reply) in Asked)
             {
                 await link.SendAsync(Envelope.WithArguments(request, sjs, szzz, arguments));
-                replies[reply] = await link.NextAsync(m => Is(m, reply));
+                replies[reply] = await link.NextAsync(m => Fields.IsNamed(m, reply));
             }
             await link.SendAsync(Envelope.Plain(ShowCharacter.Name, sjs, szzz));
-            replies[FruitStock.Name] = await link.NextAsync(m => Is(m, FruitStock.Name));
-            replies[FiveElements.Name] = await link.NextAsync(m => Is(m, FiveElements.Name));
+            replies[FruitStock.Name] = await link.NextAsync(m => Fields.IsNamed(m, FruitStock.Name));
+            replies[FiveElements.Name] = await link.NextAsync(m => Fields.IsNamed(m, FiveElements.Name));
             string[] shown = [BattleSetUp.Name, BattleAction.Name, BattleWon.Name, BattleWonAtTop.Name, BattleLost.Name];
-            return new RealmAnswers(replies, battle.Where(m => shown.Any(name => Is(m, name))).ToList());
+            return new RealmAnswers(replies, battle.Where(m => shown.Any(name => Fields.IsNamed(m, name))).ToList());
         }
         finally
         {

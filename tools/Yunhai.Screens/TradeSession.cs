@@ -142,7 +142,7 @@ public static class TradeSession
                 {
                     if (m == name || m.StartsWith(name + "|", StringComparison.Ordinal))
                         return m;
-                    if (m.StartsWith(Notice.Name + "|", StringComparison.Ordinal))
+                    if (Fields.IsNamed(m, Notice.Name))
                         _notice = m;
                 }
                 int n;

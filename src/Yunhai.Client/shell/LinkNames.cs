@@ -100,10 +100,4 @@ public partial class denglu
 
     /// <summary>Queues a message as if the server had sent it, for a recording played back with no server.</summary>
     public void Deliver(string text) => Link.Deliver(text);
-
-    void SendRequest(string name) => Link.Request(name);
-
-    void SendRequest(string name, params ReadOnlySpan<string> args) => Link.Request(name, args);
-
-    void SendEmptyRequest(string name) => Link.RequestEmpty(name);
 }
